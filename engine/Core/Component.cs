@@ -1,0 +1,136 @@
+using System.Collections;
+
+namespace Engine;
+
+/// <summary>
+/// A piece of behaviour or data on a scene object. Handlers are called by the world in this order:
+/// <see cref="Awake"/> when the object is first active, <see cref="OnEnable"/>, <see cref="Start"/>
+/// before the first update, then each frame <see cref="FixedUpdate"/> (0.02 s steps),
+/// <see cref="Update"/>, routines, <see cref="LateUpdate"/>; <see cref="OnDisable"/> and
+/// <see cref="OnDestroy"/> at the end of the frame in which the component or its object was destroyed.
+/// An exception in one handler is logged and the frame goes on.
+/// </summary>
+public abstract class Component
+{
+    private bool _enabled = true;
+    internal bool Awoken;
+    internal bool Started;
+    internal bool EnabledCalled;
+    internal bool Destroyed;
+    internal bool DestroyQueued;
+    internal List<Routine>? Routines;
+
+    /// <summary>The object this component sits on.</summary>
+    public SceneObject Object { get; internal set; } = null!;
+
+    public Transform Transform => Object.Transform;
+
+    public string Name
+    {
+        get => Object.Name;
+        set => Object.Name = value;
+    }
+
+    /// <summary>A disabled component gets no frame calls; its routines keep running.</summary>
+    public bool Enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled == value) return;
+            _enabled = value;
+            if (Object is not null) World.Current.RefreshEnabled(this);
+        }
+    }
+
+    /// <summary>Enabled, and its object is active in the hierarchy.</summary>
+    public bool IsActiveAndEnabled => _enabled && !Destroyed && Object is { ActiveInHierarchy: true };
+
+    /// <summary>True once the component was destroyed (or its object was).</summary>
+    public bool IsDestroyed => Destroyed;
+
+    protected internal virtual void Awake() { }
+    protected internal virtual void OnEnable() { }
+    protected internal virtual void Start() { }
+    protected internal virtual void Update() { }
+    protected internal virtual void FixedUpdate() { }
+    protected internal virtual void LateUpdate() { }
+    protected internal virtual void OnDisable() { }
+    protected internal virtual void OnDestroy() { }
+    protected internal virtual void OnApplicationPause(bool paused) { }
+    protected internal virtual void OnApplicationFocus(bool focused) { }
+    protected internal virtual void OnApplicationQuit() { }
+
+    /// <summary>Whether the world should call Update, FixedUpdate or LateUpdate on this type at all.</summary>
+    internal virtual bool WantsFrameCalls => true;
+
+    /// <summary>
+    /// Called on the copy right after it was cloned from <paramref name="source"/>; the fields were
+    /// copied and references into the cloned tree already point at the copies.
+    /// </summary>
+    protected internal virtual void OnCloned(Component source, CloneContext context) { }
+
+    public T? GetComponent<T>() where T : class => Object.GetComponent<T>();
+    public T AddComponent<T>() where T : Component, new() => Object.AddComponent<T>();
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class =>
+        Object.GetComponentInChildren<T>(includeInactive);
+
+    /// <summary>Starts a routine owned by this component; it runs at once up to its first wait.</summary>
+    public Routine StartRoutine(IEnumerator body) => World.Current.StartRoutine(body, this);
+
+    public void StopRoutine(Routine? routine)
+    {
+        if (routine is null) return;
+        if (routine.Owner != this) throw new InvalidOperationException("the routine belongs to another component");
+        routine.Stop();
+    }
+
+    public void StopAllRoutines()
+    {
+        if (Routines is null) return;
+        foreach (var r in Routines.ToArray()) r.Stop();
+        Routines.Clear();
+    }
+
+    /// <summary>Calls the action once after a delay in scaled seconds, while this component lives.</summary>
+    public Routine Invoke(Action action, float delay) => StartRoutine(InvokeBody(action, delay, -1));
+
+    /// <summary>Calls the action after a delay and then every period (scaled seconds).</summary>
+    public Routine InvokeRepeating(Action action, float delay, float period) =>
+        StartRoutine(InvokeBody(action, delay, period));
+
+    private static IEnumerator InvokeBody(Action action, float delay, float period)
+    {
+        var due = Time.Elapsed + Math.Max(0, delay);
+        if (delay > 0) yield return Wait.Until(() => Time.Elapsed + 1e-9 >= due);
+        while (true)
+        {
+            try
+            {
+                action();
+            }
+            catch (Exception ex)
+            {
+                Log.Exception(ex, "timer");
+            }
+            if (period < 0) yield break;
+            due += Math.Max(period, 1e-4f);
+            // a period shorter than a frame fires as often as it was due
+            while (Time.Elapsed + 1e-9 >= due)
+            {
+                try
+                {
+                    action();
+                }
+                catch (Exception ex)
+                {
+                    Log.Exception(ex, "timer");
+                }
+                due += Math.Max(period, 1e-4f);
+            }
+            yield return Wait.Until(() => Time.Elapsed + 1e-9 >= due);
+        }
+    }
+
+    public override string ToString() => $"{GetType().Name} on {Object?.Name}";
+}

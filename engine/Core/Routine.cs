@@ -1,0 +1,162 @@
+using System.Collections;
+
+namespace Engine;
+
+/// <summary>
+/// A resumable routine over an <see cref="IEnumerator"/>. It runs at once up to its first wait; the
+/// world resumes it each frame once that wait is over. Stopping it disposes every enumerator of its
+/// nested stack, so their <c>finally</c> blocks run.
+/// </summary>
+public sealed class Routine
+{
+    private readonly Stack<IEnumerator> _stack = new();
+    private enum Phase { Frame, Fixed, EndOfFrame }
+    private Phase _phase;
+    private double _resumeAt;
+    private bool _scaledWait;
+    private Wait.ConditionWait? _condition;
+    private Routine? _awaited;
+
+    internal Routine(IEnumerator body, Component? owner)
+    {
+        _stack.Push(body);
+        Owner = owner;
+    }
+
+    /// <summary>The component that started it; none for routines of the world itself.</summary>
+    public Component? Owner { get; }
+
+    public bool IsRunning { get; private set; } = true;
+
+    /// <summary>Raised once when the routine ends, whether it ran to its end or was stopped.</summary>
+    public event Action<Routine>? Finished;
+
+    public void Stop()
+    {
+        if (!IsRunning) return;
+        IsRunning = false;
+        while (_stack.Count > 0)
+        {
+            var e = _stack.Pop();
+            try
+            {
+                (e as IDisposable)?.Dispose();
+            }
+            catch (Exception ex)
+            {
+                Log.Exception(ex, "routine clean-up");
+            }
+        }
+        RaiseFinished();
+    }
+
+    /// <summary>Resumes the routine if its wait is over; the world calls this in the right phase.</summary>
+    internal void Tick(World world, int phase)
+    {
+        if (!IsRunning || (int)_phase != phase) return;
+        if (_awaited is { IsRunning: true }) return;
+        if (_condition is not null && !Guard(_condition.Done)) return;
+        if (_resumeAt > 0)
+        {
+            var now = _scaledWait ? world.Clock.Elapsed : world.Clock.UnscaledElapsed;
+            if (now + 1e-9 < _resumeAt) return;
+        }
+        Advance(world);
+    }
+
+    internal void Advance(World world)
+    {
+        _awaited = null;
+        _condition = null;
+        _resumeAt = 0;
+        _phase = Phase.Frame;
+        while (IsRunning && _stack.Count > 0)
+        {
+            var top = _stack.Peek();
+            bool moved;
+            try
+            {
+                moved = top.MoveNext();
+            }
+            catch (Exception ex)
+            {
+                Log.Exception(ex, "routine");
+                Stop();
+                return;
+            }
+            if (!IsRunning) return; // stopped from inside its own body
+            if (!moved)
+            {
+                _stack.Pop();
+                (top as IDisposable)?.Dispose();
+                continue;
+            }
+            if (Accept(world, top.Current)) return;
+        }
+        if (IsRunning && _stack.Count == 0)
+        {
+            IsRunning = false;
+            RaiseFinished();
+        }
+    }
+
+    /// <summary>Takes a yielded value; true when the routine now waits, false to keep running.</summary>
+    private bool Accept(World world, object? yielded)
+    {
+        switch (yielded)
+        {
+            case null:
+                return true;
+            case Wait.SecondsWait s:
+                _scaledWait = s.Scaled;
+                _resumeAt = (s.Scaled ? world.Clock.Elapsed : world.Clock.UnscaledElapsed) + Math.Max(0, s.Duration);
+                if (_resumeAt <= 0) _resumeAt = 1e-12;
+                return true;
+            case Wait.ConditionWait c:
+                if (Guard(c.Done)) return false;
+                _condition = c;
+                return true;
+            case Wait.FixedStepWait:
+                _phase = Phase.Fixed;
+                return true;
+            case Wait.EndOfFrameWait:
+                _phase = Phase.EndOfFrame;
+                return true;
+            case Routine r:
+                if (!r.IsRunning) return false;
+                _awaited = r;
+                return true;
+            case IEnumerator nested:
+                _stack.Push(nested);
+                return false;
+            default:
+                return true; // any other value waits one frame
+        }
+    }
+
+    private bool Guard(Func<bool> condition)
+    {
+        try
+        {
+            return condition();
+        }
+        catch (Exception ex)
+        {
+            Log.Exception(ex, "routine wait condition");
+            Stop();
+            return false;
+        }
+    }
+
+    private void RaiseFinished()
+    {
+        try
+        {
+            Finished?.Invoke(this);
+        }
+        catch (Exception ex)
+        {
+            Log.Exception(ex, "routine finished handler");
+        }
+    }
+}

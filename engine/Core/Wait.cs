@@ -1,0 +1,43 @@
+namespace Engine;
+
+/// <summary>
+/// What a routine may yield besides <c>null</c> (next frame), another <see cref="System.Collections.IEnumerator"/>
+/// (run nested, resumed when it ends) and a started <see cref="Routine"/> (resumed when it ends).
+/// </summary>
+public abstract class Wait
+{
+    internal Wait() { }
+
+    /// <summary>Resumes once this many scaled seconds have passed.</summary>
+    public static Wait Seconds(double seconds) => new SecondsWait(seconds, scaled: true);
+
+    /// <summary>Resumes once this many real (unscaled) seconds have passed.</summary>
+    public static Wait RealSeconds(double seconds) => new SecondsWait(seconds, scaled: false);
+
+    /// <summary>Resumes in the first frame in which the condition holds (checked each frame).</summary>
+    public static Wait Until(Func<bool> condition) => new ConditionWait(condition, until: true);
+
+    /// <summary>Resumes in the first frame in which the condition no longer holds.</summary>
+    public static Wait While(Func<bool> condition) => new ConditionWait(condition, until: false);
+
+    /// <summary>Resumes after the next fixed step.</summary>
+    public static Wait FixedStep { get; } = new FixedStepWait();
+
+    /// <summary>Resumes at the end of this frame, after late updates.</summary>
+    public static Wait EndOfFrame { get; } = new EndOfFrameWait();
+
+    internal sealed class SecondsWait(double seconds, bool scaled) : Wait
+    {
+        public double Duration { get; } = seconds;
+        public bool Scaled { get; } = scaled;
+    }
+
+    internal sealed class ConditionWait(Func<bool> condition, bool until) : Wait
+    {
+        public bool Done() => condition() == until;
+    }
+
+    internal sealed class FixedStepWait : Wait;
+
+    internal sealed class EndOfFrameWait : Wait;
+}

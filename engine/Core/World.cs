@@ -1,0 +1,535 @@
+using System.Collections;
+
+namespace Engine;
+
+/// <summary>
+/// The running engine: every scene object, the clock and the frame loop. One world is current per
+/// process; tests make a fresh one with <see cref="Reset"/> and drive it by hand with <see cref="Step"/>.
+/// Everything here runs on the main thread (the thread that made the world).
+/// </summary>
+public sealed class World
+{
+    private static World _current = new();
+
+    private readonly List<SceneObject> _roots = [];
+    private readonly List<Component> _live = [];
+    private Component[] _liveSnapshot = [];
+    private bool _liveChanged;
+    private readonly List<Component> _startQueue = [];
+    private readonly List<Routine> _routines = [];
+    private readonly List<Routine> _newRoutines = [];
+    private readonly List<object> _destroyQueue = [];
+    private readonly List<(SceneObject obj, double at)> _delayedDestroys = [];
+    private readonly List<IFrameSystem> _systems = [];
+    private readonly Dictionary<Type, object> _services = [];
+
+    public World()
+    {
+        MainThreadId = Environment.CurrentManagedThreadId;
+    }
+
+    public static World Current => _current;
+
+    /// <summary>Replaces the current world with a fresh one (tests, and the app at start).</summary>
+    public static World Reset()
+    {
+        var old = _current;
+        _current = new World();
+        old.IsDisposed = true;
+        return _current;
+    }
+
+    public Clock Clock { get; } = new();
+
+    public int MainThreadId { get; private set; }
+
+    public bool IsMainThread => Environment.CurrentManagedThreadId == MainThreadId;
+
+    public bool IsPaused { get; private set; }
+
+    public bool HasFocus { get; private set; } = true;
+
+    public bool IsQuitting { get; private set; }
+
+    /// <summary>Set once something asked the app to end; the window loop ends the run.</summary>
+    public bool QuitRequested { get; private set; }
+
+    internal bool IsDisposed { get; private set; }
+
+    public IReadOnlyList<SceneObject> Roots => _roots;
+
+    internal List<SceneObject> RootList => _roots;
+
+    /// <summary>Raised at the end of every frame, after destroys (for window backends and tools).</summary>
+    public event Action? FrameEnded;
+
+    /// <summary>The thread that steps this world from now on (the app's window thread).</summary>
+    public void AdoptCurrentThread() => MainThreadId = Environment.CurrentManagedThreadId;
+
+    // ---- services ------------------------------------------------------------------------------
+
+    /// <summary>Registers an engine service (UI event system, tweens, audio, platform services).</summary>
+    public void SetService<T>(T service) where T : class => _services[typeof(T)] = service;
+
+    public T? GetService<T>() where T : class => _services.TryGetValue(typeof(T), out var s) ? (T)s : null;
+
+    /// <summary>Gets a service, making it with <paramref name="create"/> on first use.</summary>
+    public T Service<T>(Func<T> create) where T : class
+    {
+        if (_services.TryGetValue(typeof(T), out var s)) return (T)s;
+        var made = create();
+        _services[typeof(T)] = made;
+        return made;
+    }
+
+    /// <summary>Adds a per-frame system that runs beside the components, in order of its <see cref="IFrameSystem.Order"/>.</summary>
+    public void AddSystem(IFrameSystem system)
+    {
+        if (_systems.Contains(system)) return;
+        _systems.Add(system);
+        _systems.Sort((a, b) => a.Order.CompareTo(b.Order));
+    }
+
+    public void RemoveSystem(IFrameSystem system) => _systems.Remove(system);
+
+    // ---- the frame -----------------------------------------------------------------------------
+
+    /// <summary>Runs one frame of <paramref name="deltaTime"/> real seconds.</summary>
+    public void Step(float deltaTime)
+    {
+        if (deltaTime < 0) deltaTime = 0;
+        var c = Clock;
+        c.FrameCount++;
+        c.UnscaledDeltaTime = deltaTime;
+        c.DeltaTime = deltaTime * c.TimeScale;
+        c.UnscaledElapsed += deltaTime;
+        c.Elapsed += c.DeltaTime;
+
+        RunStarts();
+        FixedSteps();
+        RunStarts();
+
+        foreach (var s in _systems) Guard(s.EarlyUpdate, s);
+        var live = LiveSnapshot();
+        foreach (var comp in live)
+        {
+            if (comp.Started && comp.IsActiveAndEnabled) Call(comp, static x => x.Update());
+        }
+        TickRoutines(0);
+        foreach (var s in _systems) Guard(s.Update, s);
+        foreach (var comp in LiveSnapshot())
+        {
+            if (comp.Started && comp.IsActiveAndEnabled) Call(comp, static x => x.LateUpdate());
+        }
+        foreach (var s in _systems) Guard(s.LateUpdate, s);
+        TickRoutines(2);
+        DueDelayedDestroys();
+        FlushDestroys();
+        FrameEnded?.Invoke();
+    }
+
+    /// <summary>Runs <paramref name="frames"/> frames of <paramref name="deltaTime"/> each.</summary>
+    public void Step(float deltaTime, int frames)
+    {
+        for (var i = 0; i < frames; i++) Step(deltaTime);
+    }
+
+    /// <summary>Steps frames of <paramref name="deltaTime"/> until <paramref name="seconds"/> of real time passed.</summary>
+    public void Run(double seconds, float deltaTime = 1f / 60)
+    {
+        var end = Clock.UnscaledElapsed + seconds - 1e-9;
+        while (Clock.UnscaledElapsed < end) Step(deltaTime);
+    }
+
+    private void FixedSteps()
+    {
+        var c = Clock;
+        c.FixedAccumulator += c.DeltaTime;
+        var guard = 0;
+        while (c.FixedAccumulator + 1e-9 >= c.FixedDeltaTime && guard++ < 50)
+        {
+            c.FixedAccumulator -= c.FixedDeltaTime;
+            c.FixedElapsed += c.FixedDeltaTime;
+            c.InFixedStep = true;
+            try
+            {
+                foreach (var comp in LiveSnapshot())
+                {
+                    if (comp.Started && comp.IsActiveAndEnabled) Call(comp, static x => x.FixedUpdate());
+                }
+                foreach (var s in _systems) Guard(s.FixedUpdate, s);
+                TickRoutines(1);
+            }
+            finally
+            {
+                c.InFixedStep = false;
+            }
+        }
+        if (guard >= 50) c.FixedAccumulator = 0; // far behind: drop the backlog rather than freeze
+    }
+
+    private void RunStarts()
+    {
+        if (_startQueue.Count == 0) return;
+        var batch = _startQueue.ToArray();
+        _startQueue.Clear();
+        foreach (var comp in batch)
+        {
+            if (comp.Destroyed || comp.Started) continue;
+            if (!comp.IsActiveAndEnabled)
+            {
+                continue; // queued again when it is enabled
+            }
+            comp.Started = true;
+            Call(comp, static x => x.Start());
+        }
+    }
+
+    private Component[] LiveSnapshot()
+    {
+        if (_liveChanged)
+        {
+            _liveSnapshot = _live.ToArray();
+            _liveChanged = false;
+        }
+        return _liveSnapshot;
+    }
+
+    private void TickRoutines(int phase)
+    {
+        if (_newRoutines.Count > 0)
+        {
+            _routines.AddRange(_newRoutines);
+            _newRoutines.Clear();
+        }
+        var count = _routines.Count;
+        var removed = false;
+        for (var i = 0; i < count; i++)
+        {
+            var r = _routines[i];
+            if (!r.IsRunning) { removed = true; continue; }
+            if (r.Owner is { } owner && (owner.Destroyed || !owner.Object.ActiveInHierarchy)) continue;
+            r.Tick(this, phase);
+            if (!r.IsRunning) removed = true;
+        }
+        if (removed) _routines.RemoveAll(static r => !r.IsRunning);
+    }
+
+    private static void Call(Component comp, Action<Component> handler)
+    {
+        try
+        {
+            handler(comp);
+        }
+        catch (Exception ex)
+        {
+            Log.Exception(ex, comp.GetType().Name);
+        }
+    }
+
+    private static void Guard(Action action, IFrameSystem system)
+    {
+        try
+        {
+            action();
+        }
+        catch (Exception ex)
+        {
+            Log.Exception(ex, system.GetType().Name);
+        }
+    }
+
+    // ---- routines ------------------------------------------------------------------------------
+
+    /// <summary>Starts a routine; with no owner it lives until it ends or is stopped.</summary>
+    public Routine StartRoutine(IEnumerator body, Component? owner = null)
+    {
+        ArgumentNullException.ThrowIfNull(body);
+        var routine = new Routine(body, owner);
+        if (owner is not null)
+        {
+            if (owner.Destroyed || owner.Object is null || !owner.Object.ActiveInHierarchy)
+            {
+                throw new InvalidOperationException($"{owner} is inactive and cannot start a routine");
+            }
+            (owner.Routines ??= []).Add(routine);
+            routine.Finished += r => owner.Routines?.Remove(r);
+        }
+        _newRoutines.Add(routine);
+        routine.Advance(this);
+        return routine;
+    }
+
+    /// <summary>Stops every routine of the world (scene change of tests, quit).</summary>
+    public void StopAllRoutines()
+    {
+        foreach (var r in _routines.Concat(_newRoutines).ToArray()) r.Stop();
+    }
+
+    public int RunningRoutineCount => _routines.Count(r => r.IsRunning) + _newRoutines.Count(r => r.IsRunning);
+
+    // ---- lifecycle bookkeeping -----------------------------------------------------------------
+
+    internal void AddRoot(SceneObject obj) => _roots.Add(obj);
+    internal void RemoveRoot(SceneObject obj) => _roots.Remove(obj);
+    internal int RootIndex(SceneObject obj) => _roots.IndexOf(obj);
+
+    /// <summary>A component just added: wake it if its object is active.</summary>
+    internal void Wake(Component comp)
+    {
+        if (!comp.Object.ActiveInHierarchy) return;
+        Activate(comp);
+    }
+
+    private void Activate(Component comp)
+    {
+        if (comp.Destroyed) return;
+        if (!comp.Awoken)
+        {
+            comp.Awoken = true;
+            if (comp.WantsFrameCalls)
+            {
+                _live.Add(comp);
+                _liveChanged = true;
+            }
+            Call(comp, static x => x.Awake());
+            if (comp.Destroyed || !comp.Object.ActiveInHierarchy) return;
+        }
+        if (comp.Enabled && !comp.EnabledCalled)
+        {
+            comp.EnabledCalled = true;
+            Call(comp, static x => x.OnEnable());
+            if (!comp.Started) _startQueue.Add(comp);
+        }
+    }
+
+    private void Deactivate(Component comp)
+    {
+        if (!comp.EnabledCalled) return;
+        comp.EnabledCalled = false;
+        Call(comp, static x => x.OnDisable());
+    }
+
+    internal void RefreshEnabled(Component comp)
+    {
+        if (comp.Destroyed || !comp.Object.ActiveInHierarchy) return;
+        if (comp.Enabled) Activate(comp);
+        else Deactivate(comp);
+    }
+
+    /// <summary>Recomputes active-in-hierarchy below <paramref name="obj"/> and runs enable or disable handlers.</summary>
+    internal void RefreshActive(SceneObject obj)
+    {
+        var now = obj.ComputeActiveInHierarchy() && !obj.IsDestroyed;
+        var before = obj.ActiveInHierarchy;
+        obj.SetActiveInHierarchy(now);
+        if (before && !now)
+        {
+            foreach (var r in RoutinesOfSubtree(obj)) r.Stop();
+            foreach (var c in obj.Components.ToArray()) Deactivate(c);
+        }
+        else if (!before && now)
+        {
+            foreach (var c in obj.Components.ToArray()) Activate(c);
+        }
+        foreach (var child in obj.Children.ToArray()) RefreshActive(child);
+    }
+
+    private static IEnumerable<Routine> RoutinesOfSubtree(SceneObject obj)
+    {
+        foreach (var c in obj.Components)
+        {
+            if (c.Routines is null) continue;
+            foreach (var r in c.Routines.ToArray()) yield return r;
+        }
+    }
+
+    internal void QueueDestroy(object target)
+    {
+        switch (target)
+        {
+            case SceneObject o when !o.IsDestroyed:
+                if (!_destroyQueue.Contains(o)) _destroyQueue.Add(o);
+                break;
+            case Component c when !c.DestroyQueued:
+                c.DestroyQueued = true;
+                _destroyQueue.Add(c);
+                break;
+        }
+    }
+
+    internal void DestroyLater(SceneObject obj, float delay) => _delayedDestroys.Add((obj, Clock.Elapsed + delay));
+
+    private void DueDelayedDestroys()
+    {
+        if (_delayedDestroys.Count == 0) return;
+        var now = Clock.Elapsed + 1e-9;
+        for (var i = _delayedDestroys.Count - 1; i >= 0; i--)
+        {
+            if (_delayedDestroys[i].at <= now)
+            {
+                QueueDestroy(_delayedDestroys[i].obj);
+                _delayedDestroys.RemoveAt(i);
+            }
+        }
+    }
+
+    private void FlushDestroys()
+    {
+        while (_destroyQueue.Count > 0)
+        {
+            var batch = _destroyQueue.ToArray();
+            _destroyQueue.Clear();
+            foreach (var target in batch)
+            {
+                if (target is SceneObject o) DestroyNow(o);
+                else if (target is Component c) DestroyComponentNow(c);
+            }
+        }
+    }
+
+    internal void DestroyNow(SceneObject obj)
+    {
+        if (obj.IsDestroyed) return;
+        // children first see their object go inactive, then every component is destroyed
+        foreach (var r in RoutinesOfSubtree(obj)) r.Stop();
+        foreach (var child in obj.Children.ToArray()) DestroyNow(child);
+        if (obj.ActiveInHierarchy)
+        {
+            foreach (var c in obj.Components.ToArray()) Deactivate(c);
+        }
+        foreach (var c in obj.Components.ToArray()) Finish(c);
+        obj.IsDestroyed = true;
+        obj.SetActiveInHierarchy(false);
+        if (obj.Parent is null) _roots.Remove(obj);
+        else obj.Parent.RemoveChild(obj);
+    }
+
+    private void DestroyComponentNow(Component c)
+    {
+        if (c.Destroyed) return;
+        if (c.Object.ActiveInHierarchy) Deactivate(c);
+        Finish(c);
+        c.Object.RemoveComponent(c);
+    }
+
+    private void Finish(Component c)
+    {
+        if (c.Destroyed) return;
+        c.StopAllRoutines();
+        var wasAwake = c.Awoken;
+        c.Destroyed = true;
+        if (wasAwake) Call(c, static x => x.OnDestroy());
+        if (_live.Remove(c)) _liveChanged = true;
+    }
+
+    // ---- application events --------------------------------------------------------------------
+
+    public void SetPaused(bool paused)
+    {
+        if (IsPaused == paused) return;
+        IsPaused = paused;
+        foreach (var c in LiveSnapshot())
+        {
+            if (c.IsActiveAndEnabled) Call(c, x => x.OnApplicationPause(paused));
+        }
+    }
+
+    public void SetFocus(bool focused)
+    {
+        if (HasFocus == focused) return;
+        HasFocus = focused;
+        foreach (var c in LiveSnapshot())
+        {
+            if (c.IsActiveAndEnabled) Call(c, x => x.OnApplicationFocus(focused));
+        }
+    }
+
+    /// <summary>Asks the app to end; the run loop calls <see cref="Quit"/> at the end of the frame.</summary>
+    public void RequestQuit() => QuitRequested = true;
+
+    /// <summary>Raises the quit handlers once, then stops every routine.</summary>
+    public void Quit()
+    {
+        if (IsQuitting) return;
+        IsQuitting = true;
+        QuitRequested = true;
+        foreach (var c in LiveSnapshot())
+        {
+            if (c.IsActiveAndEnabled) Call(c, static x => x.OnApplicationQuit());
+        }
+        foreach (var s in _systems.ToArray()) Guard(s.Quit, s);
+        StopAllRoutines();
+    }
+
+    // ---- finding -------------------------------------------------------------------------------
+
+    /// <summary>An active object by root name or slash path ("Canvas/Panel").</summary>
+    public SceneObject? Find(string nameOrPath)
+    {
+        var slash = nameOrPath.IndexOf('/');
+        if (slash >= 0)
+        {
+            var rootName = nameOrPath[..slash];
+            foreach (var r in _roots)
+            {
+                if (r.Name != rootName || !r.ActiveInHierarchy) continue;
+                var found = r.Find(nameOrPath[(slash + 1)..]);
+                if (found is { ActiveInHierarchy: true }) return found;
+            }
+            return null;
+        }
+        foreach (var r in _roots)
+        {
+            var found = FindActive(r, nameOrPath);
+            if (found is not null) return found;
+        }
+        return null;
+
+        static SceneObject? FindActive(SceneObject o, string name)
+        {
+            if (!o.ActiveInHierarchy) return null;
+            if (o.Name == name) return o;
+            foreach (var c in o.Children)
+            {
+                var f = FindActive(c, name);
+                if (f is not null) return f;
+            }
+            return null;
+        }
+    }
+
+    public T? FindObjectOfType<T>(bool includeInactive = false) where T : class
+    {
+        foreach (var r in _roots)
+        {
+            var c = r.GetComponentInChildren<T>(includeInactive);
+            if (c is not null) return c;
+        }
+        return null;
+    }
+
+    public T[] FindObjectsOfType<T>(bool includeInactive = false) where T : class =>
+        _roots.SelectMany(r => r.GetComponentsInChildren<T>(includeInactive)).ToArray();
+
+    /// <summary>Destroys every root not kept across scenes (at once; the scene loader calls it).</summary>
+    public void DestroySceneObjects()
+    {
+        foreach (var r in _roots.ToArray())
+        {
+            if (!r.KeepAcrossScenes) DestroyNow(r);
+        }
+    }
+}
+
+/// <summary>An engine system stepped with the frame (tweens, UI events, audio, scene loading).</summary>
+public interface IFrameSystem
+{
+    /// <summary>Lower runs first.</summary>
+    int Order => 0;
+    void EarlyUpdate() { }
+    void FixedUpdate() { }
+    void Update() { }
+    void LateUpdate() { }
+    void Quit() { }
+}

@@ -1,0 +1,163 @@
+using System.Collections;
+using Engine;
+
+namespace Tests.Engine;
+
+public class CoreLifecycleTests : EngineTest
+{
+    private sealed class Recorder : Component
+    {
+        public List<string> Log = [];
+        public string Tag = "";
+        protected internal override void Awake() => Log.Add(Tag + "awake");
+        protected internal override void OnEnable() => Log.Add(Tag + "enable");
+        protected internal override void Start() => Log.Add(Tag + "start");
+        protected internal override void Update() => Log.Add(Tag + "update");
+        protected internal override void LateUpdate() => Log.Add(Tag + "late");
+        protected internal override void OnDisable() => Log.Add(Tag + "disable");
+        protected internal override void OnDestroy() => Log.Add(Tag + "destroy");
+    }
+
+    [Fact]
+    public void A_component_wakes_at_once_and_starts_before_its_first_update()
+    {
+        var o = new SceneObject("a");
+        var r = o.AddComponent<Recorder>();
+        Assert.Equal(["awake", "enable"], r.Log);
+        World.Step(Frame);
+        Assert.Equal(["awake", "enable", "start", "update", "late"], r.Log);
+    }
+
+    [Fact]
+    public void An_inactive_object_wakes_when_it_is_activated_and_destroy_waits_for_the_end_of_the_frame()
+    {
+        var parent = new SceneObject("p");
+        parent.SetActive(false);
+        var child = new SceneObject("c", parent);
+        var r = child.AddComponent<Recorder>();
+        Assert.Empty(r.Log);
+        parent.SetActive(true);
+        Assert.Equal(["awake", "enable"], r.Log);
+        SceneObject.Destroy(parent);
+        Assert.False(child.IsDestroyed);
+        World.Step(Frame);
+        Assert.True(child.IsDestroyed);
+        Assert.Equal(["awake", "enable", "start", "update", "late", "disable", "destroy"], r.Log);
+        Assert.Empty(World.Roots);
+    }
+
+    [Fact]
+    public void An_exception_in_one_handler_does_not_stop_the_frame()
+    {
+        var o = new SceneObject("a");
+        o.AddComponent<Thrower>();
+        var r = o.AddComponent<Recorder>();
+        World.Step(Frame);
+        Assert.Contains("update", r.Log);
+    }
+
+    private sealed class Thrower : Component
+    {
+        protected internal override void Update() => throw new InvalidOperationException("boom");
+    }
+
+    private sealed class RoutineHost : Component
+    {
+        public List<string> Steps = [];
+
+        public IEnumerator Outer()
+        {
+            Steps.Add("outer0");
+            yield return Inner();
+            Steps.Add("outer1");
+            try
+            {
+                yield return Wait.Seconds(0.5);
+                Steps.Add("outer2");
+                yield return Wait.Seconds(10);
+            }
+            finally
+            {
+                Steps.Add("finally");
+            }
+        }
+
+        private IEnumerator Inner()
+        {
+            Steps.Add("inner0");
+            yield return null;
+            Steps.Add("inner1");
+        }
+    }
+
+    [Fact]
+    public void A_nested_routine_resumes_on_the_right_frames_and_its_finally_runs_on_stop()
+    {
+        var host = new SceneObject("h").AddComponent<RoutineHost>();
+        var routine = host.StartRoutine(host.Outer());
+        Assert.Equal(["outer0", "inner0"], host.Steps);
+        World.Step(0.1f);
+        Assert.Equal(["outer0", "inner0", "inner1", "outer1"], host.Steps);
+        World.Step(0.25f);
+        Assert.Equal(4, host.Steps.Count);
+        World.Step(0.25f);
+        Assert.Equal("outer2", host.Steps[^1]);
+        routine.Stop();
+        Assert.Equal("finally", host.Steps[^1]);
+        Assert.False(routine.IsRunning);
+    }
+
+    [Fact]
+    public void Routines_stop_with_their_object()
+    {
+        var host = new SceneObject("h").AddComponent<RoutineHost>();
+        var routine = host.StartRoutine(host.Outer());
+        World.Step(0.1f);
+        SceneObject.Destroy(host.Object);
+        World.Step(0.1f);
+        Assert.False(routine.IsRunning);
+        Assert.Equal("finally", host.Steps[^1]);
+    }
+
+    private sealed class Linked : Component
+    {
+        public SceneObject? Other;
+        public Recorder? Rec;
+        public List<int> Values = [];
+    }
+
+    [Fact]
+    public void A_clone_keeps_names_and_order_and_points_inner_references_at_the_copies()
+    {
+        var root = new SceneObject("root");
+        var a = new SceneObject("a", root);
+        var b = new SceneObject("b", root);
+        var rec = b.AddComponent<Recorder>();
+        var link = a.AddComponent<Linked>();
+        link.Other = b;
+        link.Rec = rec;
+        link.Values.Add(7);
+        var outside = new SceneObject("outside");
+        var link2 = b.AddComponent<Linked>();
+        link2.Other = outside;
+
+        var copy = SceneObject.Instantiate(root);
+        Assert.Equal(["a", "b"], copy.Children.Select(c => c.Name));
+        var copiedLink = copy.Find("a")!.GetComponent<Linked>()!;
+        Assert.Same(copy.Find("b"), copiedLink.Other);
+        Assert.Same(copy.Find("b")!.GetComponent<Recorder>(), copiedLink.Rec);
+        Assert.NotSame(link.Values, copiedLink.Values);
+        Assert.Equal([7], copiedLink.Values);
+        Assert.Same(outside, copy.Find("b")!.GetComponent<Linked>()!.Other);
+    }
+
+    [Fact]
+    public void Repeating_timers_fire_after_the_delay_and_every_period()
+    {
+        var host = new SceneObject("h").AddComponent<RoutineHost>();
+        var times = new List<int>();
+        host.InvokeRepeating(() => times.Add(Time.FrameCount), 0.1f, 0.05f);
+        World.Step(0.05f, 6);
+        Assert.Equal([2, 3, 4, 5, 6], times);
+    }
+}
