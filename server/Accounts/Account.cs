@@ -1,4 +1,4 @@
-namespace Server.Accounts;
+namespace Hall.Server.Accounts;
 
 /// <summary>One account as the store keeps it. Only <see cref="AccountStore"/> touches it, under its lock.</summary>
 internal sealed class Account
@@ -15,6 +15,7 @@ internal sealed class Account
     public string? Token { get; set; }
     public string? SmsCode { get; set; }
     public DateTimeOffset SmsCodeExpires { get; set; }
+    public int WrongSmsCodes { get; set; }
 
     public AccountSnapshot Snapshot() =>
         new(Id, Name, Phone, NickName, Sex, Token ?? "", Coin, BankCoin, Head);

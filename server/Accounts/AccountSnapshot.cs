@@ -1,4 +1,4 @@
-namespace Server.Accounts;
+namespace Hall.Server.Accounts;
 
 /// <summary>A copy of an account's public fields, taken under the store's lock.</summary>
 public sealed record AccountSnapshot(

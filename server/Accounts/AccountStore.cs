@@ -1,7 +1,7 @@
 using System.Security.Cryptography;
 using System.Text.RegularExpressions;
 
-namespace Server.Accounts;
+namespace Hall.Server.Accounts;
 
 /// <summary>
 /// The accounts of one run, in memory. Every operation takes the one lock, so the store can be used
@@ -15,6 +15,9 @@ public sealed partial class AccountStore
 
     /// <summary>How long an SMS code stays valid.</summary>
     public static readonly TimeSpan SmsCodeLifetime = TimeSpan.FromMinutes(5);
+
+    /// <summary>Wrong codes after which the current code is used up, so a code cannot be guessed.</summary>
+    public const int MaxWrongSmsCodes = 5;
 
     private readonly object _lock = new();
     private readonly List<Account> _accounts = [];
@@ -182,11 +185,15 @@ public sealed partial class AccountStore
             }
             account.SmsCode = RandomNumberGenerator.GetInt32(0, 1_000_000).ToString("D6", System.Globalization.CultureInfo.InvariantCulture);
             account.SmsCodeExpires = _clock.GetUtcNow() + SmsCodeLifetime;
+            account.WrongSmsCodes = 0;
             return (account.Snapshot(), account.SmsCode);
         }
     }
 
-    /// <summary>Sets a new password when the code is the account's current one; the code is used up.</summary>
+    /// <summary>
+    /// Sets a new password when the code is the account's current one; the code is used up. After
+    /// <see cref="MaxWrongSmsCodes"/> wrong codes the code is void and a new one must be asked for.
+    /// </summary>
     public PasswordResetResult ResetPassword(string phone, string code, string newPassword)
     {
         lock (_lock)
@@ -203,6 +210,10 @@ public sealed partial class AccountStore
             }
             if (!PasswordEquals(account.SmsCode, code))
             {
+                if (++account.WrongSmsCodes >= MaxWrongSmsCodes)
+                {
+                    account.SmsCode = null;
+                }
                 return PasswordResetResult.WrongCode;
             }
             if (!IsValidPassword(newPassword))

@@ -1,4 +1,4 @@
-namespace Server.Accounts;
+namespace Hall.Server.Accounts;
 
 /// <summary>Outcome of a password change by SMS code.</summary>
 public enum PasswordResetResult

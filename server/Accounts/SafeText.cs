@@ -1,4 +1,4 @@
-namespace Server.Accounts;
+namespace Hall.Server.Accounts;
 
 /// <summary>
 /// Texts that end up inside a user record. The hall cleans some replies before parsing them by

@@ -1,4 +1,4 @@
-namespace Server.Accounts;
+namespace Hall.Server.Accounts;
 
 /// <summary>Outcome of a move of coins between the hand and the bank.</summary>
 public enum TransferResult

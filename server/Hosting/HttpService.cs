@@ -4,11 +4,15 @@ using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
+using Microsoft.AspNetCore.Http;
 using Microsoft.Extensions.DependencyInjection;
 
-namespace Server.Hosting;
+namespace Hall.Server.Hosting;
 
-/// <summary>One Kestrel server on 127.0.0.1 with the routes its owner maps.</summary>
+/// <summary>
+/// One Kestrel server on 127.0.0.1 that hands every request to one handler. A handler that throws is
+/// logged and answered with status 500 when nothing was sent yet, so a fault never ends the server.
+/// </summary>
 internal sealed class HttpService : IRunningService
 {
     private readonly WebApplication _app;
@@ -21,9 +25,9 @@ internal sealed class HttpService : IRunningService
 
     public int Port { get; }
 
-    /// <summary>Binds the port (0 picks a free one), maps the routes and starts serving.</summary>
+    /// <summary>Binds the port (0 picks a free one) and starts serving.</summary>
     /// <exception cref="IOException">The port cannot be bound.</exception>
-    public static async Task<HttpService> StartAsync(int port, long maxRequestBody, Action<WebApplication> map, CancellationToken ct)
+    public static async Task<HttpService> StartAsync(string name, int port, long maxRequestBody, RequestDelegate handle, Action<string> log, CancellationToken ct)
     {
         var builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions());
         builder.WebHost.UseKestrelCore().ConfigureKestrel(kestrel =>
@@ -32,10 +36,23 @@ internal sealed class HttpService : IRunningService
             kestrel.Limits.MaxRequestBodySize = maxRequestBody;
             kestrel.Listen(IPAddress.Loopback, port);
         });
-        builder.Services.AddRoutingCore();
         var app = builder.Build();
-        app.UseRouting();
-        map(app);
+        app.Run(async context =>
+        {
+            try
+            {
+                await handle(context);
+            }
+            catch (Exception e) when (e is not OperationCanceledException || !context.RequestAborted.IsCancellationRequested)
+            {
+                log($"[{name}] {context.Request.Method} {context.Request.Path} failed: {e}");
+                if (!context.Response.HasStarted)
+                {
+                    context.Response.Clear();
+                    context.Response.StatusCode = StatusCodes.Status500InternalServerError;
+                }
+            }
+        });
         try
         {
             await app.StartAsync(ct);
@@ -51,7 +68,7 @@ internal sealed class HttpService : IRunningService
 
     /// <summary>True when starting failed because the port is taken or not allowed.</summary>
     public static bool IsBindFailure(Exception e) =>
-        e is IOException || e.InnerException is SocketException || e is SocketException;
+        e is IOException or SocketException || e.InnerException is SocketException;
 
     public async ValueTask DisposeAsync()
     {

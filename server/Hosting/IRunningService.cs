@@ -1,4 +1,4 @@
-namespace Server.Hosting;
+namespace Hall.Server.Hosting;
 
 /// <summary>A service that listens on 127.0.0.1; disposing it stops it and closes its connections.</summary>
 public interface IRunningService : IAsyncDisposable

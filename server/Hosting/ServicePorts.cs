@@ -1,4 +1,4 @@
-namespace Server.Hosting;
+namespace Hall.Server.Hosting;
 
 /// <summary>
 /// Names and default ports of every service the local servers can run. A port name is what

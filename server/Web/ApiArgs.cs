@@ -2,7 +2,7 @@ using System.Globalization;
 using Newtonsoft.Json;
 using Newtonsoft.Json.Linq;
 
-namespace Server.Web;
+namespace Hall.Server.Web;
 
 /// <summary>
 /// The JSON object of a call's "args". Reads throw <see cref="ApiRefusal"/> naming the key when a

@@ -1,16 +1,18 @@
-namespace Server.Web;
+using Microsoft.AspNetCore.Http;
+
+namespace Hall.Server.Web;
 
 /// <summary>
 /// Runs the method a call names with its parsed arguments and always answers with an envelope: a
 /// missing or unknown method, unreadable arguments and a refusal are failures with a message, and an
 /// unexpected fault is logged and answered with state 3.
 /// </summary>
-internal sealed class ApiDispatcher(IReadOnlyDictionary<string, Func<ApiArgs, string>> methods, Action<string> log)
+internal sealed class ApiDispatcher(IReadOnlyDictionary<string, Func<ApiArgs, HttpRequest, string>> methods, Action<string> log)
 {
     public const string UnknownMethod = "未知的方法";
     public const string ServerError = "服务器错误";
 
-    public string Handle(string? method, string? args)
+    public string Handle(string? method, string? args, HttpRequest request)
     {
         try
         {
@@ -22,7 +24,7 @@ internal sealed class ApiDispatcher(IReadOnlyDictionary<string, Func<ApiArgs, st
             {
                 return ApiReply.Fail(UnknownMethod);
             }
-            return run(ApiArgs.Parse(args));
+            return run(ApiArgs.Parse(args), request);
         }
         catch (ApiRefusal refusal)
         {

@@ -1,4 +1,4 @@
-namespace Server.Web;
+namespace Hall.Server.Web;
 
 /// <summary>A call the server turns down; its message goes back to the player in the reply envelope.</summary>
 internal sealed class ApiRefusal(string message) : Exception(message)

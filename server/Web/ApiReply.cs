@@ -1,7 +1,7 @@
 using Newtonsoft.Json;
 using Newtonsoft.Json.Linq;
 
-namespace Server.Web;
+namespace Hall.Server.Web;
 
 /// <summary>The reply envelope of the web API: "state" (1 success), "message" and "data".</summary>
 internal static class ApiReply

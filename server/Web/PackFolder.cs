@@ -3,7 +3,7 @@ using System.Globalization;
 using System.Security.Cryptography;
 using System.Text.RegularExpressions;
 
-namespace Server.Web;
+namespace Hall.Server.Web;
 
 /// <summary>
 /// The folder the web site serves the sub-game packs from. A part is the file "&lt;game id&gt;_&lt;part&gt;.p".
@@ -28,12 +28,30 @@ internal sealed partial class PackFolder(string root)
 
     public string Root { get; } = Path.GetFullPath(root);
 
-    /// <summary>The full path of an existing file of the folder, or null for anything else.</summary>
+    /// <summary>
+    /// The words the hall tells a part index from in a pack-list address, by part index. The pack list
+    /// offers part n of game g as "g_word.p"; the folder keeps it as "g_n.p" and serves it under both names.
+    /// </summary>
+    public static readonly IReadOnlyList<string> PartWords = ["select", "game", "scene", "fgui1", "fgui2"];
+
+    /// <summary>The file name under which the pack list offers a part.</summary>
+    public static string ListedName(int gameId, int part) => string.Create(CultureInfo.InvariantCulture,
+        $"{gameId}_{(part < PartWords.Count ? PartWords[part] : part.ToString(CultureInfo.InvariantCulture))}.p");
+
+    /// <summary>
+    /// The full path of an existing file of the folder for a requested name (a stored name or the listed
+    /// name of a part), or null for anything else: only plain names directly inside the folder are served.
+    /// </summary>
     public string? Find(string? fileName)
     {
         if (string.IsNullOrEmpty(fileName) || !ServedName().IsMatch(fileName) || fileName.Contains("..", StringComparison.Ordinal))
         {
             return null;
+        }
+        var listed = ListedPart().Match(fileName);
+        if (listed.Success && IndexOfWord(listed.Groups[2].Value) is >= 0 and var part)
+        {
+            fileName = string.Create(CultureInfo.InvariantCulture, $"{listed.Groups[1].Value}_{part}.p");
         }
         var path = Path.GetFullPath(Path.Combine(Root, fileName));
         return Path.GetDirectoryName(path) == Root.TrimEnd(Path.DirectorySeparatorChar) && File.Exists(path) ? path : null;
@@ -80,6 +98,21 @@ internal sealed partial class PackFolder(string root)
         return md5;
     }
 
+    private static int IndexOfWord(string word)
+    {
+        for (var i = 0; i < PartWords.Count; i++)
+        {
+            if (PartWords[i] == word)
+            {
+                return i;
+            }
+        }
+        return -1;
+    }
+
     [GeneratedRegex("^[A-Za-z0-9_.-]+$")]
     private static partial Regex ServedName();
+
+    [GeneratedRegex("^([0-9]{1,3})_([a-z][a-z0-9]*)\\.p$")]
+    private static partial Regex ListedPart();
 }

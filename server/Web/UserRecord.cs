@@ -1,7 +1,7 @@
 using Newtonsoft.Json.Linq;
-using Server.Accounts;
+using Hall.Server.Accounts;
 
-namespace Server.Web;
+namespace Hall.Server.Web;
 
 /// <summary>The user record as the hall reads it from the "data" of a login or refresh reply.</summary>
 internal static class UserRecord
