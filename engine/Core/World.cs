@@ -26,6 +26,7 @@ public sealed class World
     public World()
     {
         MainThreadId = Environment.CurrentManagedThreadId;
+        Scenes = new SceneLoader(this);
     }
 
     public static World Current => _current;
@@ -40,6 +41,9 @@ public sealed class World
     }
 
     public Clock Clock { get; } = new();
+
+    /// <summary>The scene loading of this world.</summary>
+    public SceneLoader Scenes { get; }
 
     public int MainThreadId { get; private set; }
 
@@ -105,6 +109,7 @@ public sealed class World
         c.UnscaledElapsed += deltaTime;
         c.Elapsed += c.DeltaTime;
 
+        Scenes.Step();
         RunStarts();
         FixedSteps();
         RunStarts();

@@ -1,10 +1,12 @@
 using Engine;
+using Engine.Platform;
 
 namespace Tests.Engine;
 
 /// <summary>
 /// Tests that use the engine's world: each gets a fresh world, and they never run in parallel with
-/// one another (the world is process-wide, like the app's).
+/// one another (the world is process-wide, like the app's). The platform services are fresh
+/// recording fakes.
 /// </summary>
 [Collection(EngineCollection.Name)]
 public abstract class EngineTest : IDisposable
@@ -12,6 +14,7 @@ public abstract class EngineTest : IDisposable
     protected EngineTest()
     {
         World = World.Reset();
+        Platform.UseFakes();
     }
 
     protected World World { get; }

@@ -1,0 +1,22 @@
+namespace Engine;
+
+/// <summary>
+/// The window's drawable size in pixels. Screen space has its origin at the bottom-left corner with
+/// y up; the window backend sets the size when the window opens or is resized.
+/// </summary>
+public static class Screen
+{
+    public static int Width { get; private set; } = 1280;
+
+    public static int Height { get; private set; } = 720;
+
+    /// <summary>Dots per inch of the display (96 when unknown).</summary>
+    public static float Dpi { get; set; } = 96f;
+
+    public static void SetSize(int w, int h)
+    {
+        if (w <= 0 || h <= 0) throw new ArgumentOutOfRangeException(nameof(w), $"screen size {w}x{h} must be positive");
+        Width = w;
+        Height = h;
+    }
+}

@@ -1,0 +1,154 @@
+using System.Net;
+using System.Net.Http.Headers;
+
+namespace Engine.Platform.Desktop;
+
+/// <summary>HTTP over <see cref="HttpClient"/>. Every failure becomes a response with status 0 and an error text.</summary>
+public sealed class DesktopHttpService : IHttpService, IDisposable
+{
+    private const int CopyBufferSize = 81920;
+    private readonly HttpClient _client;
+
+    public DesktopHttpService(HttpMessageHandler? handler = null)
+    {
+        _client = new HttpClient(handler ?? new SocketsHttpHandler
+        {
+            AutomaticDecompression = DecompressionMethods.GZip | DecompressionMethods.Deflate,
+            PooledConnectionLifetime = TimeSpan.FromMinutes(5),
+        })
+        {
+            // each request carries its own time-out
+            Timeout = System.Threading.Timeout.InfiniteTimeSpan,
+        };
+    }
+
+    public async Task<HttpResponse> SendAsync(HttpRequest request, CancellationToken cancel = default)
+    {
+        using var timeout = LinkedTimeout(request, cancel);
+        try
+        {
+            using var message = Build(request);
+            using var reply = await _client.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, timeout.Token)
+                .ConfigureAwait(false);
+            var body = message.Method == HttpMethod.Head
+                ? []
+                : await reply.Content.ReadAsByteArrayAsync(timeout.Token).ConfigureAwait(false);
+            return Convert(reply, body);
+        }
+        catch (Exception ex)
+        {
+            return Fail(request, ex, cancel);
+        }
+    }
+
+    public async Task<HttpResponse> DownloadToFileAsync(HttpRequest request, string path, IProgress<long>? progress = null,
+        CancellationToken cancel = default)
+    {
+        using var timeout = LinkedTimeout(request, cancel);
+        try
+        {
+            using var message = Build(request);
+            using var reply = await _client.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, timeout.Token)
+                .ConfigureAwait(false);
+            if (!reply.IsSuccessStatusCode)
+            {
+                var errorBody = await reply.Content.ReadAsByteArrayAsync(timeout.Token).ConfigureAwait(false);
+                return Convert(reply, errorBody);
+            }
+            long start = 0;
+            if (reply.StatusCode == HttpStatusCode.PartialContent && request.RangeFrom is > 0)
+            {
+                var from = reply.Content.Headers.ContentRange?.From;
+                if (from is not null && from != request.RangeFrom)
+                {
+                    return HttpResponse.Failure($"the server sent bytes from {from}, not from {request.RangeFrom}");
+                }
+                start = request.RangeFrom.Value;
+            }
+            var folder = System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(path));
+            if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+            await using (var file = new FileStream(path, start > 0 ? FileMode.OpenOrCreate : FileMode.Create, FileAccess.Write,
+                             FileShare.Read, CopyBufferSize, useAsync: true))
+            {
+                file.SetLength(start);
+                file.Position = start;
+                progress?.Report(start);
+                await using var source = await reply.Content.ReadAsStreamAsync(timeout.Token).ConfigureAwait(false);
+                var buffer = new byte[CopyBufferSize];
+                while (true)
+                {
+                    var read = await source.ReadAsync(buffer, timeout.Token).ConfigureAwait(false);
+                    if (read == 0) break;
+                    await file.WriteAsync(buffer.AsMemory(0, read), timeout.Token).ConfigureAwait(false);
+                    progress?.Report(file.Position);
+                }
+            }
+            return Convert(reply, []);
+        }
+        catch (Exception ex)
+        {
+            return Fail(request, ex, cancel);
+        }
+    }
+
+    public void Dispose() => _client.Dispose();
+
+    private static CancellationTokenSource LinkedTimeout(HttpRequest request, CancellationToken cancel)
+    {
+        var cts = CancellationTokenSource.CreateLinkedTokenSource(cancel);
+        if (request.Timeout is { } t && t > TimeSpan.Zero) cts.CancelAfter(t);
+        return cts;
+    }
+
+    private static HttpRequestMessage Build(HttpRequest request)
+    {
+        var message = new HttpRequestMessage(new HttpMethod(request.Method), new Uri(request.Url, UriKind.Absolute));
+        if (request.Body is not null)
+        {
+            message.Content = new ByteArrayContent(request.Body);
+            if (request.ContentType is not null)
+            {
+                message.Content.Headers.TryAddWithoutValidation("Content-Type", request.ContentType);
+            }
+        }
+        foreach (var (name, value) in request.Headers)
+        {
+            if (!message.Headers.TryAddWithoutValidation(name, value))
+            {
+                message.Content ??= new ByteArrayContent([]);
+                message.Content.Headers.TryAddWithoutValidation(name, value);
+            }
+        }
+        if (request.RangeFrom is { } from) message.Headers.Range = new RangeHeaderValue(from, null);
+        return message;
+    }
+
+    private static HttpResponse Convert(HttpResponseMessage reply, byte[] body)
+    {
+        var headers = new Dictionary<string, string>(StringComparer.OrdinalIgnoreCase);
+        foreach (var (name, values) in reply.Headers) headers[name] = string.Join(", ", values);
+        foreach (var (name, values) in reply.Content.Headers) headers[name] = string.Join(", ", values);
+        return new HttpResponse
+        {
+            StatusCode = (int)reply.StatusCode,
+            Body = body,
+            Headers = headers,
+            ContentLength = reply.Content.Headers.ContentLength,
+        };
+    }
+
+    private static HttpResponse Fail(HttpRequest request, Exception ex, CancellationToken cancel)
+    {
+        var error = ex switch
+        {
+            OperationCanceledException when cancel.IsCancellationRequested => HttpResponse.AbortError,
+            OperationCanceledException => HttpResponse.TimeoutError,
+            HttpRequestException h => "network: " + h.Message,
+            UriFormatException or ArgumentException or NotSupportedException => "bad request: " + ex.Message,
+            IOException or UnauthorizedAccessException => "io: " + ex.Message,
+            _ => ex.GetType().Name + ": " + ex.Message,
+        };
+        Log.Debug($"http: {request} failed: {error}");
+        return HttpResponse.Failure(error);
+    }
+}

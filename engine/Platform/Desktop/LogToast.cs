@@ -1,0 +1,7 @@
+namespace Engine.Platform.Desktop;
+
+/// <summary>Toasts as log lines.</summary>
+public sealed class LogToast : IToastService
+{
+    public void Show(string text) => Log.Info("[toast] " + text);
+}

@@ -1,0 +1,91 @@
+using Engine.Platform.Desktop;
+using Engine.Platform.Fakes;
+
+namespace Engine.Platform;
+
+/// <summary>
+/// The current platform services. The app calls <see cref="UseDesktop"/> at start; tests call
+/// <see cref="UseFakes"/> and reach the recording fakes by casting (<c>(FakeHttpService)Platform.Http</c>).
+/// Until either is called the fakes are in place, so that nothing touches the disk by accident.
+/// </summary>
+public static class Platform
+{
+    private static bool _exitHooked;
+
+    static Platform() => UseFakes();
+
+    public static ISettingsStore Settings { get; set; } = null!;
+    public static IHttpService Http { get; set; } = null!;
+    public static IReachabilityService Reachability { get; set; } = null!;
+    public static IDeviceIdService DeviceId { get; set; } = null!;
+    public static IBrowserService Browser { get; set; } = null!;
+    public static IClipboardService Clipboard { get; set; } = null!;
+    public static IInstallerService Installer { get; set; } = null!;
+    public static IGalleryService Gallery { get; set; } = null!;
+    public static IToastService Toast { get; set; } = null!;
+    public static IPermissionsService Permissions { get; set; } = null!;
+    public static IMicrophoneService Microphone { get; set; } = null!;
+    public static ICommandLine CommandLine { get; set; } = null!;
+    public static IQuitService Quit { get; set; } = null!;
+
+    /// <summary>Puts a fresh recording fake behind every service.</summary>
+    public static void UseFakes()
+    {
+        Settings = new MemorySettingsStore();
+        Http = new FakeHttpService();
+        Reachability = new FakeReachability();
+        DeviceId = new FakeDeviceId();
+        Browser = new FakeBrowser();
+        Clipboard = new FakeClipboard();
+        Installer = new FakeInstaller();
+        Gallery = new FakeGallery();
+        Toast = new FakeToast();
+        Permissions = new FakePermissions();
+        Microphone = new FakeMicrophone();
+        CommandLine = new CommandLine([]);
+        Quit = new FakeQuit();
+    }
+
+    /// <summary>
+    /// Puts the desktop services in place over <paramref name="dataFolder"/> (which becomes
+    /// <see cref="Paths.DataFolder"/>). Settings changes not yet saved are saved when the process ends.
+    /// </summary>
+    public static void UseDesktop(string dataFolder)
+    {
+        Paths.DataFolder = dataFolder;
+        var folder = Paths.DataFolder;
+        (Http as IDisposable)?.Dispose();
+        Settings = new FileSettingsStore(folder);
+        Http = new DesktopHttpService();
+        Reachability = new DesktopReachability();
+        DeviceId = new FileDeviceId(folder);
+        Browser = new DesktopBrowser();
+        Clipboard = new ProcessClipboard();
+        Installer = new DesktopInstaller();
+        Gallery = new FolderGallery(folder);
+        Toast = new LogToast();
+        Permissions = new DesktopPermissions();
+        Microphone = new NoMicrophone();
+        CommandLine = Engine.Platform.CommandLine.FromProcess();
+        Quit = new WorldQuit();
+        if (!_exitHooked)
+        {
+            _exitHooked = true;
+            AppDomain.CurrentDomain.ProcessExit += (_, _) => SaveSettingsIfChanged();
+        }
+    }
+
+    /// <summary>Saves the settings store when it holds unsaved changes (the app calls it at quit).</summary>
+    public static void SaveSettingsIfChanged()
+    {
+        if (Settings is SettingsStoreBase { IsDirty: false }) return;
+        try
+        {
+            Settings.Save();
+        }
+        catch (Exception ex)
+        {
+            Log.Exception(ex, "settings save at exit");
+        }
+    }
+}

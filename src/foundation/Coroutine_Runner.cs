@@ -1,0 +1,6 @@
+using Engine;
+
+/// <summary>An empty component that hosts resumable routines.</summary>
+public sealed class Coroutine_Runner : Component
+{
+}

@@ -1,0 +1,480 @@
+using System.Net;
+using System.Net.Sockets;
+using System.Text;
+using Engine;
+
+namespace Brisk_IOCP;
+
+/// <summary>
+/// One TCP connection speaking the packet format: frames outgoing messages, keeps packets that asked for an
+/// acknowledgement until it arrives, cuts incoming bytes into packets, checks, acknowledges and
+/// de-duplicates them and hands each new payload to the owner through <see cref="OnReceiveData"/>.
+/// The owner connects the socket before building the connection. An owner's <see cref="Close"/> raises no
+/// close event; when the transport ends the connection itself it raises <see cref="OnClose"/> once.
+/// </summary>
+public class ClientSocket
+{
+    /// <summary>Size of the accumulation buffer and of the receive landing buffer.</summary>
+    public const int BufferSize = 1048576;
+
+    /// <summary>Largest legal value of the length field.</summary>
+    public const int MaxPacketLength = 16777216;
+
+    private Socket? _bindSocket;
+    private string? _HostIP;
+    private SocketAsyncEventArgs? RecevieSocketAsync;
+    private SocketAsyncEventArgs? SendSocketAsync;
+    private int _sendPakcetID;
+    private int IsSend;
+    private long _lastReceiveTime;
+    private long _lastSendTime;
+
+    // Start of the held bytes while one receive is being cut; the held bytes are moved back to the front of
+    // the buffer once the cutting of that receive ends.
+    private int _bufferStart;
+
+    // 1 once the connection was closed by its owner or ended by the transport; the close event is raised only
+    // by the call that moves it from 0 to 1 on the transport's behalf.
+    private int _ended;
+
+    /// <summary>Raised with the payload of each new data packet, on the receive-completion thread.</summary>
+    public event DataEvent? OnReceiveData;
+
+    /// <summary>Raised once when the transport found the connection ended.</summary>
+    public event MessageEvent? OnClose;
+
+    /// <summary>A connection over a connected socket, watched by <see cref="HeartManager.Default"/>; the three times are not used.</summary>
+    public ClientSocket(Socket socket, int timeOut, int timeHreat, int timeResend)
+        : this(socket, HeartManager.Default, null, null)
+    {
+    }
+
+    /// <summary>
+    /// The same, with the owner's handlers attached before the first receive starts, so that no packet can
+    /// arrive before the owner listens.
+    /// </summary>
+    public ClientSocket(Socket socket, int timeOut, int timeHreat, int timeResend, DataEvent? onReceiveData, MessageEvent? onClose)
+        : this(socket, HeartManager.Default, onReceiveData, onClose)
+    {
+    }
+
+    /// <summary>A connection watched by <see cref="HeartManager.Default"/>; the given manager is not used.</summary>
+    public ClientSocket(Socket socket, HeartManager heartManager)
+        : this(socket, HeartManager.Default, null, null)
+    {
+    }
+
+    private ClientSocket(Socket socket, HeartManager watcher, DataEvent? onReceiveData, MessageEvent? onClose)
+    {
+        Heartmanager = watcher;
+        BufferData = new byte[BufferSize];
+        DataManager = new DataManager(watcher.Clock);
+        _bindSocket = socket;
+        RecevieSocketAsync = new SocketAsyncEventArgs();
+        RecevieSocketAsync.SetBuffer(new byte[BufferSize], 0, BufferSize);
+        RecevieSocketAsync.Completed += OnCompleted;
+        SendSocketAsync = new SocketAsyncEventArgs();
+        SendSocketAsync.Completed += OnCompleted;
+        var now = watcher.Clock();
+        _lastSendTime = now;
+        _lastReceiveTime = now;
+        if (onReceiveData is not null) OnReceiveData += onReceiveData;
+        if (onClose is not null) OnClose += onClose;
+        if (socket.Connected) Receive();
+        watcher.AddClient(this);
+    }
+
+    /// <summary>
+    /// A connection watched by the given heartbeat manager instead of <see cref="HeartManager.Default"/>
+    /// (the local servers and the tests run managers with timings of their own).
+    /// </summary>
+    public static ClientSocket Create(Socket socket, HeartManager heartManager, DataEvent? onReceiveData = null, MessageEvent? onClose = null) =>
+        new(socket, heartManager, onReceiveData, onClose);
+
+    /// <summary>Send queue, unacknowledged list and recently delivered ids.</summary>
+    public DataManager DataManager { get; set; }
+
+    /// <summary>Bytes received and not yet cut into packets; also the lock of the receive path.</summary>
+    public byte[] BufferData { get; }
+
+    /// <summary>Number of bytes held in <see cref="BufferData"/>.</summary>
+    public int BufferDataLenght { get; private set; }
+
+    /// <summary>The last data-packet id used; the first data packet has id 1.</summary>
+    public int SendPakcetID => Volatile.Read(ref _sendPakcetID);
+
+    /// <summary>When the last valid packet arrived (milliseconds of the heartbeat manager's clock).</summary>
+    public long LastReceiveTime
+    {
+        get => Interlocked.Read(ref _lastReceiveTime);
+        private set => Interlocked.Exchange(ref _lastReceiveTime, value);
+    }
+
+    /// <summary>When a packet was last handed to the socket or its send completed.</summary>
+    public long LastSendTime
+    {
+        get => Interlocked.Read(ref _lastSendTime);
+        private set => Interlocked.Exchange(ref _lastSendTime, value);
+    }
+
+    /// <summary>The heartbeat manager that watches this connection.</summary>
+    public HeartManager Heartmanager { get; }
+
+    /// <summary>The bound socket; absent after <see cref="Close"/>.</summary>
+    public Socket? BindSocket => Volatile.Read(ref _bindSocket);
+
+    /// <summary>True while a socket is bound and connected.</summary>
+    public bool Connected => Volatile.Read(ref _bindSocket)?.Connected == true;
+
+    public bool IsWsConnecting => false;
+
+    /// <summary>The remote address, read from the socket once and cached.</summary>
+    public string? HostIP
+    {
+        get
+        {
+            if (_HostIP is not null) return _HostIP;
+            try
+            {
+                if (BindSocket?.RemoteEndPoint is IPEndPoint endPoint) _HostIP = endPoint.Address.ToString();
+            }
+            catch (ObjectDisposedException)
+            {
+            }
+            catch (SocketException)
+            {
+            }
+            return _HostIP;
+        }
+    }
+
+    /// <summary>True once the owner closed the connection or the transport ended it.</summary>
+    internal bool Ended => Volatile.Read(ref _ended) != 0;
+
+    public void Send(string data, bool lost, bool verify) => Send(Encoding.UTF8.GetBytes(data), lost, verify);
+
+    /// <summary>Frames <paramref name="data"/> as the next data packet, queues it and runs the send pump.</summary>
+    public void Send(byte[] data, bool lost, bool verify)
+    {
+        var id = Interlocked.Increment(ref _sendPakcetID);
+        DataManager.AddData(new DataPacket(id, lost, verify, data));
+        Send();
+    }
+
+    public void Send(byte[] data) => Send(data, false, false);
+
+    public void Send(string data) => Send(data, false, false);
+
+    /// <summary>Queues a heartbeat packet and runs the send pump.</summary>
+    public void SendHeard()
+    {
+        DataManager.AddData(new DataPacket(0));
+        Send();
+    }
+
+    /// <summary>
+    /// The send pump: one packet in flight at a time, in queue order. Packets that cannot be written go back
+    /// to the tail of the queue; on a closed connection they stay queued.
+    /// </summary>
+    public void Send()
+    {
+        while (true)
+        {
+            if (Interlocked.CompareExchange(ref IsSend, 1, 0) != 0) return;
+            var packet = DataManager.GetData();
+            if (packet is null)
+            {
+                Volatile.Write(ref IsSend, 0);
+                if (DataManager.HasData) continue;
+                return;
+            }
+
+            var args = Volatile.Read(ref SendSocketAsync);
+            bool pending;
+            try
+            {
+                var socket = Volatile.Read(ref _bindSocket) ?? throw new ObjectDisposedException(nameof(ClientSocket));
+                if (args is null) throw new ObjectDisposedException(nameof(ClientSocket));
+                var bytes = packet.ToArray();
+                args.SetBuffer(bytes, 0, bytes.Length);
+                LastSendTime = Heartmanager.Clock();
+                pending = socket.SendAsync(args);
+            }
+            catch (Exception)
+            {
+                DataManager.AddData(packet);
+                Volatile.Write(ref IsSend, 0);
+                return;
+            }
+            if (pending) return;
+            if (!SendCompleted(args)) return;
+        }
+    }
+
+    /// <summary>Starts an asynchronous receive when connected; completions re-arm receives themselves.</summary>
+    public void Receive()
+    {
+        while (true)
+        {
+            var socket = Volatile.Read(ref _bindSocket);
+            var args = Volatile.Read(ref RecevieSocketAsync);
+            if (socket is null || args is null || !socket.Connected || Ended) return;
+            bool pending;
+            try
+            {
+                pending = socket.ReceiveAsync(args);
+            }
+            catch (Exception)
+            {
+                EndByTransport();
+                return;
+            }
+            if (pending) return;
+            if (!ReceiveCompleted(args)) return;
+        }
+    }
+
+    /// <summary>
+    /// Shuts the socket down, releases both operations and unbinds it. Raises no close event, now or later.
+    /// Harmless when repeated or called from any thread.
+    /// </summary>
+    public void Close()
+    {
+        Interlocked.Exchange(ref _ended, 1);
+        Release();
+    }
+
+    /// <summary>Raises <see cref="OnClose"/> with this connection.</summary>
+    public void HandleClose(string text) => RaiseClose();
+
+    /// <summary>Does nothing: resends are driven by the heartbeat manager through <see cref="Brisk_IOCP.DataManager.CheckResend"/>.</summary>
+    public void CheckResend(int timeResend)
+    {
+    }
+
+    /// <summary>
+    /// The transport ends the connection: closes it and raises the close event, unless the owner closed it
+    /// before or the event was raised already.
+    /// </summary>
+    internal void EndByTransport()
+    {
+        if (Interlocked.Exchange(ref _ended, 1) != 0) return;
+        Release();
+        RaiseClose();
+    }
+
+    private void Release()
+    {
+        var socket = Interlocked.Exchange(ref _bindSocket, null);
+        if (socket is null) return;
+        try
+        {
+            socket.Shutdown(SocketShutdown.Both);
+        }
+        catch (Exception)
+        {
+            // the peer may be gone already
+        }
+        Interlocked.Exchange(ref RecevieSocketAsync, null)?.Dispose();
+        Interlocked.Exchange(ref SendSocketAsync, null)?.Dispose();
+        try
+        {
+            socket.Dispose();
+        }
+        catch (Exception)
+        {
+        }
+    }
+
+    private void RaiseClose()
+    {
+        try
+        {
+            OnClose?.Invoke(this);
+        }
+        catch (Exception ex)
+        {
+            // A failing close handler must not take down the completion or heartbeat thread.
+            Log.Error("ClientSocket close handler failed: " + ex);
+        }
+    }
+
+    private void OnCompleted(object? sender, SocketAsyncEventArgs e)
+    {
+        try
+        {
+            if (e.LastOperation == SocketAsyncOperation.Receive)
+            {
+                if (ReceiveCompleted(e)) Receive();
+            }
+            else if (e.LastOperation == SocketAsyncOperation.Send)
+            {
+                if (SendCompleted(e)) Send();
+            }
+        }
+        catch (Exception ex)
+        {
+            // Never let a completion thread die with an unhandled exception.
+            Log.Error("ClientSocket completion failed: " + ex);
+            EndByTransport();
+        }
+    }
+
+    /// <summary>Finishes one send; true when the pump may go on.</summary>
+    private bool SendCompleted(SocketAsyncEventArgs e)
+    {
+        if (Ended) return false;
+        if (e.SocketError != SocketError.Success)
+        {
+            EndByTransport();
+            return false;
+        }
+        LastSendTime = Heartmanager.Clock();
+        Volatile.Write(ref IsSend, 0);
+        return true;
+    }
+
+    /// <summary>Takes in one receive and cuts what it can; true when the next receive should start.</summary>
+    private bool ReceiveCompleted(SocketAsyncEventArgs e)
+    {
+        if (Ended) return false;
+        if (e.SocketError != SocketError.Success || e.BytesTransferred == 0)
+        {
+            EndByTransport();
+            return false;
+        }
+        var count = e.BytesTransferred;
+        lock (BufferData)
+        {
+            try
+            {
+                if (BufferDataLenght + count > BufferSize)
+                {
+                    BufferDataLenght = 0;
+                    EndByTransport();
+                    return false;
+                }
+                Buffer.BlockCopy(e.Buffer!, e.Offset, BufferData, BufferDataLenght, count);
+                BufferDataLenght += count;
+                _bufferStart = 0;
+                try
+                {
+                    while (IsDataLegal())
+                    {
+                    }
+                }
+                finally
+                {
+                    Compact();
+                }
+            }
+            catch (Exception)
+            {
+                BufferDataLenght = 0;
+                _bufferStart = 0;
+                EndByTransport();
+                return false;
+            }
+        }
+        return !Ended && Connected;
+    }
+
+    private void Compact()
+    {
+        if (_bufferStart == 0) return;
+        if (BufferDataLenght > 0) Buffer.BlockCopy(BufferData, _bufferStart, BufferData, 0, BufferDataLenght);
+        _bufferStart = 0;
+    }
+
+    private void Drop(int count)
+    {
+        _bufferStart += count;
+        BufferDataLenght -= count;
+    }
+
+    private void DropAll()
+    {
+        _bufferStart = 0;
+        BufferDataLenght = 0;
+    }
+
+    /// <summary>One pass of the packet cutter over the held bytes; true to run the next pass.</summary>
+    private bool IsDataLegal()
+    {
+        if (Ended)
+        {
+            DropAll();
+            return false;
+        }
+        var held = BufferDataLenght;
+        if (held < DataPacket.PACKET_LENGHT) return false;
+        var buffer = BufferData;
+        var s = _bufferStart;
+
+        if (buffer[s] != DataPacket.DATA_HEAD[0] || buffer[s + 1] != DataPacket.DATA_HEAD[1])
+        {
+            var found = buffer.AsSpan(s + 1, held - 1).IndexOf(DataPacket.DATA_HEAD);
+            if (found >= 0)
+            {
+                Drop(found + 1);
+                return true;
+            }
+            // Keep a last byte that may be the first half of a head mark split across receives.
+            if (buffer[s + held - 1] == DataPacket.DATA_HEAD[0]) Drop(held - 1);
+            else DropAll();
+            return false;
+        }
+
+        var headerCrc = Util.CreateCRC(buffer.AsSpan(s + 2, 10));
+        headerCrc = Util.CRC[(headerCrc + buffer[s + 13]) & 0xFF];
+        if (headerCrc != buffer[s + 12])
+        {
+            Drop(2);
+            return true;
+        }
+
+        var length = Util.ByteToInt4(buffer, s + 2);
+        if (length < DataPacket.PACKET_LENGHT || length > MaxPacketLength)
+        {
+            DropAll();
+            EndByTransport();
+            return false;
+        }
+        if (held < length) return false;
+
+        if (buffer[s + length - 2] != DataPacket.DATA_TAIL[0] || buffer[s + length - 1] != DataPacket.DATA_TAIL[1])
+        {
+            Drop(2);
+            return true;
+        }
+
+        if (length > DataPacket.PACKET_LENGHT && buffer[s + 11] == 1
+            && Util.CreateCRC(buffer.AsSpan(s + 14, length - DataPacket.PACKET_LENGHT)) != buffer[s + 13])
+        {
+            // Not acknowledged, so the sender sends it again.
+            Drop(length);
+            return true;
+        }
+
+        var bytes = buffer.AsSpan(s, length).ToArray();
+        Drop(length);
+        var packet = DataPacket.Format(bytes)!;
+        LastReceiveTime = Heartmanager.Clock();
+
+        if (packet.IsLost)
+        {
+            // The acknowledgement leaves at once rather than waiting for the next message or heartbeat.
+            DataManager.AddData(new DataPacket(packet.PacketID));
+            Send();
+        }
+
+        if (length == DataPacket.PACKET_LENGHT)
+        {
+            DataManager.AddReceive(packet);
+            return true;
+        }
+        if (DataManager.IsReceive(packet.PacketID)) return true;
+        OnReceiveData?.Invoke(this, packet.Data!);
+        return true;
+    }
+}

@@ -1,0 +1,112 @@
+namespace Brisk_IOCP;
+
+/// <summary>
+/// The bookkeeping of one connection: the send queue, the sent packets still waiting for their
+/// acknowledgement, and the ids of the most recently delivered data packets.
+/// </summary>
+public class DataManager
+{
+    /// <summary>Number of delivered ids kept before the oldest is forgotten (at most one more is held).</summary>
+    internal const int ReceiveWindow = 450;
+
+    private readonly Func<long> _clock;
+
+    public DataManager()
+        : this(HeartManager.SystemClock)
+    {
+    }
+
+    /// <param name="clock">milliseconds of the clock that stamps <see cref="DataPacket.SendTime"/></param>
+    public DataManager(Func<long> clock) => _clock = clock;
+
+    /// <summary>Packets waiting to be written; the queue is its own lock.</summary>
+    public Queue<DataPacket> SendPacket { get; set; } = new();
+
+    /// <summary>Sent packets that asked for an acknowledgement, in sending order; the list is its own lock.</summary>
+    public List<DataPacket> LostPacket { get; set; } = new();
+
+    /// <summary>Ids of the most recently delivered data packets, oldest first. Touched only by the receive path.</summary>
+    public List<int> ReceiverID { get; set; } = new(500);
+
+    public void AddData(DataPacket packet)
+    {
+        var queue = SendPacket;
+        lock (queue) queue.Enqueue(packet);
+    }
+
+    /// <summary>
+    /// Takes the next packet to write, or none. A packet that asks for an acknowledgement is stamped and
+    /// recorded as unacknowledged (the queue lock is released before the list lock is taken).
+    /// </summary>
+    public DataPacket? GetData()
+    {
+        DataPacket? packet;
+        var queue = SendPacket;
+        lock (queue)
+        {
+            if (!queue.TryDequeue(out packet)) return null;
+        }
+        if (packet.IsLost)
+        {
+            var lost = LostPacket;
+            lock (lost)
+            {
+                packet.SendTime = _clock();
+                lost.Add(packet);
+            }
+        }
+        return packet;
+    }
+
+    internal bool HasData
+    {
+        get
+        {
+            var queue = SendPacket;
+            lock (queue) return queue.Count > 0;
+        }
+    }
+
+    /// <summary>An acknowledgement arrived: every pending entry with its id is removed.</summary>
+    public void AddReceive(DataPacket packet)
+    {
+        var lost = LostPacket;
+        lock (lost)
+        {
+            for (var i = lost.Count - 1; i >= 0; i--)
+            {
+                if (lost[i].PacketID == packet.PacketID) lost.RemoveAt(i);
+            }
+        }
+    }
+
+    /// <summary>Whether <paramref name="id"/> was delivered recently; if not, it is remembered now.</summary>
+    public bool IsReceive(int id)
+    {
+        var ids = ReceiverID;
+        if (ids.Contains(id)) return true;
+        if (ids.Count > ReceiveWindow) ids.RemoveAt(0);
+        ids.Add(id);
+        return false;
+    }
+
+    /// <summary>
+    /// Puts every unacknowledged packet sent more than <paramref name="timeHeart"/> ms ago back at the tail of
+    /// the send queue, newest first. Takes the list lock, then the queue lock for each move; does not pump.
+    /// </summary>
+    public void CheckResend(int timeHeart)
+    {
+        var lost = LostPacket;
+        lock (lost)
+        {
+            var now = _clock();
+            for (var i = lost.Count - 1; i >= 0; i--)
+            {
+                var packet = lost[i];
+                if (now - packet.SendTime <= timeHeart) continue;
+                lost.RemoveAt(i);
+                AddData(packet);
+            }
+        }
+    }
+}

@@ -1,0 +1,222 @@
+using Engine;
+
+namespace Brisk_IOCP;
+
+/// <summary>
+/// Watches connections from one background thread: sends a heartbeat on a connection that has sent nothing
+/// for <see cref="TimeHeart"/> ms, puts overdue unacknowledged packets back into the send queue, drops
+/// connections whose socket is gone and closes connections that received nothing for <see cref="TimeOut"/> ms.
+/// Close events are raised after the table lock is released.
+/// </summary>
+public class HeartManager
+{
+    /// <summary>Milliseconds of a monotonic clock; the default clock of every manager.</summary>
+    public static readonly Func<long> SystemClock = () => Environment.TickCount64;
+
+    /// <summary>The shared manager of every connection: ticks every 500 ms, heartbeats after 5000 ms, time-out after 10000 ms.</summary>
+    public static HeartManager Default { get; } = new(10000, 5000, 3000, true);
+
+    private readonly Dictionary<ClientSocket, bool> _clients = new();
+    private readonly object _startGate = new();
+    private volatile bool _running;
+    private Thread? _checkThread;
+    private ManualResetEventSlim? _stopSignal;
+
+    public HeartManager(int timeOut, int timeHreat, int timeResend, bool autoRun)
+    {
+        TimeOut = timeOut;
+        TimeHeart = timeHreat;
+        TimeResend = timeResend;
+        _running = autoRun;
+    }
+
+    /// <summary>A manager that does not run until <see cref="StartHeart"/>.</summary>
+    public HeartManager(int timeOut, int timeHreat, int timeResend)
+        : this(timeOut, timeHreat, timeResend, false)
+    {
+    }
+
+    /// <summary>A connection that has received nothing for longer than this (ms) is closed.</summary>
+    public int TimeOut { get; set; }
+
+    /// <summary>A connection that has sent nothing for longer than this (ms) gets a heartbeat; also the resend age.</summary>
+    public int TimeHeart { get; set; }
+
+    /// <summary>Kept and readable; the resend age is <see cref="TimeHeart"/>.</summary>
+    public int TimeResend { get; set; }
+
+    /// <summary>Milliseconds between two ticks.</summary>
+    public int TickInterval { get; set; } = 500;
+
+    /// <summary>The clock of this manager and of the connections it watches, in milliseconds.</summary>
+    public Func<long> Clock { get; set; } = SystemClock;
+
+    /// <summary>A copy of the table of registered connections.</summary>
+    public IReadOnlyDictionary<ClientSocket, bool> Clients
+    {
+        get
+        {
+            lock (_clients) return new Dictionary<ClientSocket, bool>(_clients);
+        }
+    }
+
+    /// <summary>The heartbeat thread while one runs.</summary>
+    public Thread? CheckThread => Volatile.Read(ref _checkThread);
+
+    public bool IsRunning => _running;
+
+    public void AddClient(ClientSocket client)
+    {
+        lock (_clients) _clients[client] = true;
+        CheckRunning();
+    }
+
+    /// <summary>Starts the heartbeat thread when the manager should run and none is alive; at most one runs.</summary>
+    public void CheckRunning()
+    {
+        lock (_startGate)
+        {
+            if (!_running) return;
+            var thread = CheckThread;
+            if (thread is not null && thread.IsAlive) return;
+            Log.Info("心跳启动");
+            StartHeart();
+        }
+    }
+
+    public void StartHeart()
+    {
+        lock (_startGate)
+        {
+            StopHeart();
+            _running = true;
+            var signal = new ManualResetEventSlim(false);
+            var thread = new Thread(() => DoRun(signal))
+            {
+                IsBackground = true,
+                Name = "HeartManager",
+            };
+            _stopSignal = signal;
+            Volatile.Write(ref _checkThread, thread);
+            thread.Start();
+        }
+    }
+
+    /// <summary>Stops the heartbeat thread for good: later registrations do not start it again.</summary>
+    public void StopHeart()
+    {
+        try
+        {
+            Thread? thread;
+            ManualResetEventSlim? signal;
+            lock (_startGate)
+            {
+                _running = false;
+                thread = Interlocked.Exchange(ref _checkThread, null);
+                signal = _stopSignal;
+                _stopSignal = null;
+            }
+            if (thread is null) return;
+            signal?.Set();
+            if (thread != Thread.CurrentThread) thread.Join(100);
+        }
+        catch (Exception ex)
+        {
+            Log.Error("关闭心跳管理EX:" + ex);
+        }
+    }
+
+    public bool ExistsClient(ClientSocket client)
+    {
+        lock (_clients) return _clients.ContainsKey(client);
+    }
+
+    public void RemoveSocket(ClientSocket socket)
+    {
+        lock (_clients) _clients.Remove(socket);
+    }
+
+    private void DoRun(ManualResetEventSlim stop)
+    {
+        try
+        {
+            while (_running && !stop.IsSet)
+            {
+                TickOnce();
+                stop.Wait(Math.Max(1, TickInterval));
+            }
+        }
+        finally
+        {
+            Interlocked.CompareExchange(ref _checkThread, null, Thread.CurrentThread);
+        }
+    }
+
+    /// <summary>One check of every registered connection; does nothing while the manager is not running.</summary>
+    public void TickOnce()
+    {
+        if (!_running) return;
+        Tick();
+    }
+
+    /// <summary>The check itself, also used by tests that drive a manager by hand.</summary>
+    internal void Tick()
+    {
+        List<ClientSocket> drop;
+        List<ClientSocket> timedOut;
+        try
+        {
+            lock (_clients)
+            {
+                if (_clients.Count == 0) return;
+                var now = Clock();
+                drop = new List<ClientSocket>();
+                timedOut = new List<ClientSocket>();
+                foreach (var client in _clients.Keys)
+                {
+                    if (!client.Connected)
+                    {
+                        drop.Add(client);
+                    }
+                    else if (now - client.LastSendTime > TimeHeart)
+                    {
+                        client.SendHeard();
+                        client.DataManager.CheckResend(TimeHeart);
+                    }
+                    else if (now - client.LastReceiveTime > TimeOut)
+                    {
+                        timedOut.Add(client);
+                    }
+                    else
+                    {
+                        client.DataManager.CheckResend(TimeHeart);
+                    }
+                }
+                foreach (var client in drop) _clients.Remove(client);
+                foreach (var client in timedOut) _clients.Remove(client);
+            }
+        }
+        catch (Exception ex)
+        {
+            Log.Error("心跳检查异常:" + ex.Message);
+            return;
+        }
+
+        // A dropped connection that its owner closed raises nothing; one whose socket stopped being connected
+        // without a close reports it once. Timed-out connections are closed and reported.
+        foreach (var client in drop) EndConnection(client);
+        foreach (var client in timedOut) EndConnection(client);
+    }
+
+    private static void EndConnection(ClientSocket client)
+    {
+        try
+        {
+            client.EndByTransport();
+        }
+        catch (Exception ex)
+        {
+            Log.Error("心跳检查异常:" + ex.Message);
+        }
+    }
+}

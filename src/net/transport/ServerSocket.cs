@@ -1,0 +1,152 @@
+using System.Net;
+using System.Net.Sockets;
+
+namespace Brisk_IOCP;
+
+/// <summary>
+/// The accepting side of the packet transport: listens on a TCP port, wraps every accepted connection in a
+/// <see cref="ClientSocket"/> and forwards the connections' events to its owner.
+/// </summary>
+public class ServerSocket
+{
+    private Socket? ListenSocket;
+    private SocketAsyncEventArgs? socketAsyncEventArgs;
+
+    /// <summary>A connection was accepted.</summary>
+    public event SocketEvent? OnAccept;
+
+    /// <summary>An accepted connection ended (its own close event).</summary>
+    public event SocketEvent? OnClose;
+
+    /// <summary>A payload arrived on an accepted connection.</summary>
+    public event DataEvent? OnReceiveData;
+
+    public ServerSocket(string? ip, int port, int timeOut, int timeHreat, int timeResend)
+    {
+        IP = ip;
+        Port = port;
+        TimeOut = timeOut;
+        TimeResend = timeResend;
+        Heardmanager = new HeartManager(timeOut, timeHreat, timeResend);
+    }
+
+    /// <summary>Local address to bind; absent binds every address.</summary>
+    public string? IP { get; set; }
+
+    /// <summary>Local port; port 0 picks a free one, and <see cref="Start"/> then holds the port it got.</summary>
+    public int Port { get; set; }
+
+    public int TimeResend { get; set; }
+
+    public int TimeOut { get; set; }
+
+    /// <summary>Made with the constructor's times and never running; accepted connections do not use it.</summary>
+    public HeartManager Heardmanager { get; }
+
+    /// <summary>
+    /// The manager that watches accepted connections; absent means <see cref="HeartManager.Default"/>. The
+    /// local servers and the tests set one with timings of their own.
+    /// </summary>
+    public HeartManager? ClientHeartManager { get; set; }
+
+    public void Start()
+    {
+        var socket = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
+        try
+        {
+            var address = IP is null ? IPAddress.Any : IPAddress.Parse(IP);
+            socket.Bind(new IPEndPoint(address, Port));
+            socket.Listen(100);
+            Port = ((IPEndPoint)socket.LocalEndPoint!).Port;
+        }
+        catch
+        {
+            socket.Dispose();
+            throw;
+        }
+        var args = new SocketAsyncEventArgs();
+        args.Completed += (_, e) => AcceptCompleted(socket, e);
+        ListenSocket = socket;
+        socketAsyncEventArgs = args;
+        StartAccept(socket, args);
+    }
+
+    public void Stop()
+    {
+        var socket = Interlocked.Exchange(ref ListenSocket, null);
+        if (socket is null) return;
+        try
+        {
+            socket.Shutdown(SocketShutdown.Both);
+        }
+        catch (Exception ex)
+        {
+            Console.WriteLine(ex.Message);
+        }
+        socket.Close();
+        Interlocked.Exchange(ref socketAsyncEventArgs, null)?.Dispose();
+    }
+
+    private void StartAccept(Socket listener, SocketAsyncEventArgs args)
+    {
+        if (!BeginAccept(listener, args)) AcceptCompleted(listener, args);
+    }
+
+    /// <summary>Starts the next accept; false when it finished at once and its result waits to be handled.</summary>
+    private static bool BeginAccept(Socket listener, SocketAsyncEventArgs args)
+    {
+        try
+        {
+            args.AcceptSocket = null;
+            return listener.AcceptAsync(args);
+        }
+        catch (Exception)
+        {
+            // stopped meanwhile: nothing more to accept
+            return true;
+        }
+    }
+
+    private void AcceptCompleted(Socket listener, SocketAsyncEventArgs args)
+    {
+        while (true)
+        {
+            var accepted = args.AcceptSocket;
+            if (args.SocketError != SocketError.Success || accepted is null)
+            {
+                // A failed accept ends the accept loop; the owner restarts with Stop and Start.
+                accepted?.Dispose();
+                return;
+            }
+            ClientSocket? client = null;
+            try
+            {
+                client = Wrap(accepted);
+            }
+            catch (Exception)
+            {
+                accepted.Dispose();
+            }
+            var pending = BeginAccept(listener, args);
+            if (client is not null)
+            {
+                try
+                {
+                    OnAccept?.Invoke(client);
+                }
+                catch (Exception ex)
+                {
+                    Engine.Log.Error("ServerSocket accept handler failed: " + ex);
+                }
+            }
+            if (pending) return;
+        }
+    }
+
+    private ClientSocket Wrap(Socket accepted)
+    {
+        DataEvent received = (connection, data) => OnReceiveData?.Invoke(connection, data);
+        MessageEvent closed = connection => OnClose?.Invoke(connection);
+        return ClientSocket.Create(accepted, ClientHeartManager ?? HeartManager.Default, received, closed);
+    }
+}

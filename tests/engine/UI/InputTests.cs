@@ -1,0 +1,50 @@
+using System.Numerics;
+using Engine;
+using Engine.UI;
+
+namespace Tests.Engine.UI;
+
+public class InputTests : EngineTest
+{
+    [Fact]
+    public void Button_and_key_edges_last_one_frame_and_typed_text_and_scroll_clear_at_frame_end()
+    {
+        Input.FeedPointer(new Vector2(10, 20), true);
+        Input.FeedKey(Key.A, true);
+        Input.FeedText("ab");
+        Input.FeedText("c");
+        Input.FeedScroll(2);
+        var seen = new List<string>();
+        World.FrameEnded += () => seen.Add($"{Input.GetMouseButtonDown(0)} {Input.GetKeyDown(Key.A)}");
+        Assert.True(Input.GetMouseButtonDown(0));
+        Assert.True(Input.GetMouseButton(0));
+        Assert.False(Input.GetMouseButton(1));
+        Assert.Equal(1, Input.TouchCount);
+        Assert.Equal("abc", Input.TypedText);
+        Assert.Equal(2f, Input.ScrollDelta);
+        World.Step(Frame);
+        // held: no new edge, and the frame's text and wheel are gone
+        Assert.False(Input.GetMouseButtonDown(0));
+        Assert.False(Input.GetKeyDown(Key.A));
+        Assert.True(Input.GetKey(Key.A));
+        Assert.Equal("", Input.TypedText);
+        Assert.Equal(0f, Input.ScrollDelta);
+        Input.FeedPointer(new Vector2(11, 21), false);
+        Input.FeedKey(Key.A, false);
+        Assert.True(Input.GetMouseButtonUp(0));
+        Assert.True(Input.GetKeyUp(Key.A));
+        Assert.Equal(0, Input.TouchCount);
+        Assert.Equal(new Vector2(11, 21), Input.PointerPosition);
+        World.Step(Frame);
+        Assert.False(Input.GetMouseButtonUp(0));
+    }
+
+    [Fact]
+    public void A_new_world_starts_with_clean_input()
+    {
+        Input.FeedPointer(new Vector2(5, 5), true);
+        global::Engine.World.Reset();
+        Assert.False(Input.GetMouseButton(0));
+        Assert.Equal(Vector2.Zero, Input.PointerPosition);
+    }
+}
