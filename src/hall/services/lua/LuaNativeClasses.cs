@@ -9,6 +9,9 @@ public static class LuaNativeClasses
     private static readonly List<(Type Type, string? Path)> s_classes = new()
     {
         (typeof(LuaProgram), null),
+        (typeof(HallScenes), null),
+        (typeof(UseUIConfig), "UseUIConfig"),
+        (typeof(global::LuaMVC.Utils_LuaMVC), null),
         (typeof(LuaMonobehaviour), null),
         (typeof(global::LuaMVC.LuaMonobehaviour), null),
     };

@@ -57,7 +57,7 @@ public class LuaProgram : Component
     public static string? luaStartCode { get; set; }
 
     /// <summary>Called first at quit: stops the transport's heartbeat thread.</summary>
-    public static Action? StopTransport { get; set; }
+    public static Action? StopTransport { get; set; } = () => Brisk_IOCP.HeartManager.Default.StopHeart();
 
     /// <summary>Forgets the whole host (a fresh process, for tests).</summary>
     internal static void ResetForTests()
@@ -71,6 +71,7 @@ public class LuaProgram : Component
         s_quit = false;
         lastGCTime = 0;
         luaStartCode = null;
+        StopTransport = () => Brisk_IOCP.HeartManager.Default.StopHeart();
     }
 
     /// <summary>Delivers one notification to the scripts (main thread only).</summary>
@@ -99,7 +100,7 @@ public class LuaProgram : Component
             scriptEnv = env.NewEnvironment();
 
         if (luaStartCode is not null && env is not null)
-            env.DoString(luaStartCode, ActiveSceneName());
+            env.DoString(luaStartCode, SceneManager.ActiveScene.Name);
         else if (luaStartCode is null)
             Log.Error("luaStartCode 为 null");
 
@@ -114,8 +115,6 @@ public class LuaProgram : Component
         if (SendNotificationHandle is null)
             Log.Error("error");
     }
-
-    private static string ActiveSceneName() => "";
 
     protected override void Update()
     {

@@ -5,7 +5,7 @@
 function JmpGame(scene, script, flag)
     NextScript = script
     NextFlag = flag
-    HallScenes.Load(scene)
+    Game.Lua.HallScenes.Load(scene)
 end
 
 return true
