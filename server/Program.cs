@@ -1,6 +1,50 @@
-namespace Server;
+using System.Runtime.InteropServices;
+using Hall.Server.Hosting;
 
+namespace Hall.Server;
+
+/// <summary>
+/// Runs the local servers until Ctrl+C or SIGTERM. Prints one line "NAME PORT" per running service on
+/// standard output; log lines go to standard error.
+/// </summary>
 public static class Program
 {
-    public static int Main(string[] args) => 0;
+    public static async Task<int> Main(string[] args)
+    {
+        var (options, error) = CommandLine.Parse(args);
+        if (options is null)
+        {
+            Console.Error.WriteLine(error);
+            return error == CommandLine.Usage ? 0 : 2;
+        }
+        LocalServers servers;
+        try
+        {
+            servers = await LocalServers.StartAsync(options);
+        }
+        catch (Exception e) when (e is IOException or ArgumentException)
+        {
+            Console.Error.WriteLine(e.Message);
+            return 1;
+        }
+        await using (servers)
+        {
+            foreach (var (name, port) in servers.Ports)
+            {
+                Console.WriteLine($"{name} {port}");
+            }
+            Console.Out.Flush();
+            var stop = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+            void OnSignal(PosixSignalContext context)
+            {
+                context.Cancel = true;
+                stop.TrySetResult();
+            }
+            using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal);
+            using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal);
+            await stop.Task;
+            options.Log("stopping");
+        }
+        return 0;
+    }
 }

@@ -1,0 +1,73 @@
+namespace Engine.Audio;
+
+/// <summary>
+/// A sound. WAV clips are decoded here (their samples are in <see cref="Samples"/>); Ogg Vorbis clips
+/// keep their bytes for the backend and take their length from the Ogg headers.
+/// </summary>
+public sealed class AudioClip
+{
+    private AudioClip(string name, AudioEncoding encoding, byte[] bytes, int channels, int frequency, long frames, float[]? samples)
+    {
+        Name = name;
+        Encoding = encoding;
+        Bytes = bytes;
+        Channels = channels;
+        Frequency = frequency;
+        SampleFrames = frames;
+        Samples = samples;
+    }
+
+    public string Name { get; set; }
+
+    public AudioEncoding Encoding { get; }
+
+    /// <summary>The file bytes the clip was made from (WAV or Ogg).</summary>
+    public byte[] Bytes { get; }
+
+    public int Channels { get; }
+
+    /// <summary>Sample frames a second.</summary>
+    public int Frequency { get; }
+
+    /// <summary>Sample frames (one sample per channel each).</summary>
+    public long SampleFrames { get; }
+
+    /// <summary>Seconds.</summary>
+    public float Length => Frequency > 0 ? (float)((double)SampleFrames / Frequency) : 0f;
+
+    /// <summary>Decoded samples in -1..1, channels interleaved (WAV clips only).</summary>
+    public float[]? Samples { get; }
+
+    /// <summary>Backend data (a loaded sound); the backend owns it.</summary>
+    public object? BackendHandle { get; set; }
+
+    /// <exception cref="AudioFormatException">The bytes are not a WAV file the engine reads.</exception>
+    public static AudioClip FromWav(byte[] bytes, string name = "")
+    {
+        ArgumentNullException.ThrowIfNull(bytes);
+        var wav = WavFile.Decode(bytes);
+        return new AudioClip(name, AudioEncoding.Pcm, bytes, wav.Channels, wav.Frequency, wav.Samples.Length / wav.Channels, wav.Samples);
+    }
+
+    /// <exception cref="AudioFormatException">The bytes are not an Ogg Vorbis file.</exception>
+    public static AudioClip FromOgg(byte[] bytes, string name = "")
+    {
+        ArgumentNullException.ThrowIfNull(bytes);
+        var h = OggInfo.Read(bytes);
+        return new AudioClip(name, AudioEncoding.OggVorbis, bytes, h.Channels, h.Frequency, h.Frames, null);
+    }
+
+    /// <summary>A clip from WAV or Ogg bytes, told apart by their first bytes.</summary>
+    public static AudioClip FromBytes(byte[] bytes, string name = "")
+    {
+        ArgumentNullException.ThrowIfNull(bytes);
+        return bytes.AsSpan().StartsWith("OggS"u8) ? FromOgg(bytes, name) : FromWav(bytes, name);
+    }
+
+    /// <summary>A clip of generated samples (stored as 16-bit WAV bytes for the backend).</summary>
+    public static AudioClip Create(string name, float[] samples, int channels, int frequency) =>
+        FromWav(WavFile.Encode(samples, channels, frequency), name);
+
+    public override string ToString() =>
+        string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{Name} ({Length:0.###} s, {Channels} ch, {Frequency} Hz)");
+}

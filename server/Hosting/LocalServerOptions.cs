@@ -1,0 +1,59 @@
+namespace Hall.Server.Hosting;
+
+/// <summary>What <see cref="LocalServers.StartAsync"/> starts and with which test account.</summary>
+public sealed class LocalServerOptions
+{
+    /// <summary>
+    /// Ports by port name (<see cref="ServicePorts"/>); a name that is not listed gets its default port,
+    /// 0 picks a free port.
+    /// </summary>
+    public Dictionary<string, int> Ports { get; } = new(StringComparer.Ordinal);
+
+    public string UserName { get; set; } = "test01";
+    public string Password { get; set; } = "123456";
+
+    /// <summary>The phone number of the test account, for the SMS password reset.</summary>
+    public string UserPhone { get; set; } = "13800138000";
+
+    /// <summary>Coins in hand and in the bank of the test account at start.</summary>
+    public long UserCoin { get; set; } = 1_000_000;
+    public long UserBankCoin { get; set; } = 5_000_000;
+
+    /// <summary>The folder the web site serves the sub-game packs from ("&lt;game id&gt;_&lt;part&gt;.p").</summary>
+    public string PackFolder { get; set; } = Path.Combine(AppContext.BaseDirectory, "packs");
+
+    /// <summary>The file served at the installer address of the version document; none serves nothing there.</summary>
+    public string? InstallerFile { get; set; }
+
+    /// <summary>The newest app version the version document names.</summary>
+    public string AppVersion { get; set; } = "1.0.0";
+
+    /// <summary>The stored notices, listed by the notice call and sent round by the push timer.</summary>
+    public List<string> Notices { get; } = ["欢迎来到游戏大厅，祝您游戏愉快！"];
+
+    /// <summary>How often the push server sends the next stored notice to every entered client; zero sends none.</summary>
+    public TimeSpan NoticeInterval { get; set; } = TimeSpan.FromSeconds(60);
+
+    /// <summary>The seed of the game servers' random sources.</summary>
+    public int Seed { get; set; } = 1;
+
+    /// <summary>Where the servers write their log lines (from any thread).</summary>
+    public Action<string> Log { get; set; } = Console.Error.WriteLine;
+
+    /// <summary>The clock of timers and code expiry; tests pass a hand-driven one.</summary>
+    public TimeProvider Clock { get; set; } = TimeProvider.System;
+
+    /// <summary>The TCP game servers by port name; starts with every game server the program knows.</summary>
+    public Dictionary<string, GameServerFactory> GameServers { get; } = GameServerCatalog.Create();
+
+    /// <summary>Options with every service on a free port, as tests use them.</summary>
+    public static LocalServerOptions OnFreePorts()
+    {
+        var options = new LocalServerOptions();
+        foreach (var (name, _) in ServicePorts.Defaults)
+        {
+            options.Ports[name] = 0;
+        }
+        return options;
+    }
+}

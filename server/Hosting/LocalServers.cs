@@ -1,0 +1,158 @@
+using System.Globalization;
+using Hall.Server.Accounts;
+using Hall.Server.Notices;
+using Hall.Server.Web;
+
+namespace Hall.Server.Hosting;
+
+/// <summary>
+/// The local servers of one run on 127.0.0.1: the web API, the web site, the chat web service and the
+/// TCP servers, sharing one set of accounts. <see cref="StartAsync"/> binds every port and returns once
+/// all serve; disposing stops them all.
+/// </summary>
+public sealed class LocalServers : IAsyncDisposable
+{
+    /// <summary>The most an upload to the web API may carry (the avatar plus its form).</summary>
+    private const long MaxApiRequestBody = AvatarStore.MaxBytes + 64 * 1024;
+
+    private readonly List<(string Name, IRunningService Service)> _services = [];
+    private int _stopped;
+
+    private LocalServers(LocalServerOptions options, AccountStore accounts, NoticeBoard notices)
+    {
+        Options = options;
+        Accounts = accounts;
+        Notices = notices;
+    }
+
+    public LocalServerOptions Options { get; }
+
+    /// <summary>The accounts of the run; the test account is the first.</summary>
+    public AccountStore Accounts { get; }
+
+    /// <summary>The stored notices of the run.</summary>
+    public NoticeBoard Notices { get; }
+
+    /// <summary>The bound port of every running service by port name, in the order the program prints them.</summary>
+    public IReadOnlyList<KeyValuePair<string, int>> Ports =>
+        [.. _services.Select(s => new KeyValuePair<string, int>(s.Name, s.Service.Port)).OrderBy(p => ServicePorts.OrderOf(p.Key))];
+
+    /// <summary>The bound port of a running service.</summary>
+    /// <exception cref="KeyNotFoundException">No service of that name runs.</exception>
+    public int Port(string name) =>
+        _services.FirstOrDefault(s => s.Name == name).Service?.Port
+        ?? throw new KeyNotFoundException($"no service '{name}' is running");
+
+    /// <summary>
+    /// Starts every service: the three HTTP services always, each TCP server that has an implementation.
+    /// A port that cannot be bound stops what was started and fails with an <see cref="IOException"/>
+    /// naming the service, except the web site's default port 80, which falls back to 8088.
+    /// </summary>
+    public static async Task<LocalServers> StartAsync(LocalServerOptions options, CancellationToken cancel = default)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        foreach (var (name, port) in options.Ports)
+        {
+            if (!ServicePorts.IsKnown(name))
+            {
+                throw new ArgumentException($"unknown port name '{name}'", nameof(options));
+            }
+            if (port is < 0 or > 65535)
+            {
+                throw new ArgumentOutOfRangeException(nameof(options), port, $"port of '{name}' must be 0 to 65535");
+            }
+        }
+        var accounts = new AccountStore(options.Clock);
+        accounts.Add(options.UserName, options.Password, options.UserPhone, options.UserCoin, options.UserBankCoin);
+        var servers = new LocalServers(options, accounts, new NoticeBoard(options.Notices));
+        try
+        {
+            await servers.StartAllAsync(cancel);
+        }
+        catch
+        {
+            await servers.DisposeAsync();
+            throw;
+        }
+        return servers;
+    }
+
+    private int PortOf(string name) =>
+        Options.Ports.TryGetValue(name, out var port) ? port : ServicePorts.DefaultOf(name);
+
+    private async Task StartAllAsync(CancellationToken cancel)
+    {
+        var log = Options.Log;
+        var packs = new PackFolder(Options.PackFolder);
+        var avatars = new AvatarStore();
+
+        var webPort = PortOf(ServicePorts.Web);
+        var site = new WebSite(packs, Options.InstallerFile);
+        try
+        {
+            await StartHttpAsync(ServicePorts.Web, webPort, 0, site.HandleAsync, cancel);
+        }
+        catch (IOException) when (webPort == 80)
+        {
+            log($"[{ServicePorts.Web}] port 80 cannot be bound; using {ServicePorts.WebFallback}");
+            await StartHttpAsync(ServicePorts.Web, ServicePorts.WebFallback, 0, site.HandleAsync, cancel);
+        }
+
+        var chat = new ChatWebApi(Accounts, log);
+        await StartHttpAsync(ServicePorts.ChatWeb, PortOf(ServicePorts.ChatWeb), 0, chat.HandleAsync, cancel);
+
+        var auth = new AuthApi(Accounts, packs, Notices, () => Port(ServicePorts.Web), log);
+        var api = new ApiSite(new ApiDispatcher(auth.Methods(), log), Accounts, avatars, Options.AppVersion,
+            () => Port(ServicePorts.Api), () => Port(ServicePorts.Web));
+        await StartHttpAsync(ServicePorts.Api, PortOf(ServicePorts.Api), MaxApiRequestBody, api.HandleAsync, cancel);
+
+        foreach (var (name, factory) in Options.GameServers.OrderBy(g => ServicePorts.OrderOf(g.Key)))
+        {
+            if (!ServicePorts.IsKnown(name))
+            {
+                throw new ArgumentException($"unknown port name '{name}' of a game server");
+            }
+            var context = new GameServerContext(name, PortOf(name), Accounts, Options.Clock, Options.Seed, log);
+            await AddAsync(name, context.Port, () => factory(context, cancel));
+        }
+    }
+
+    private Task StartHttpAsync(string name, int port, long maxBody, Microsoft.AspNetCore.Http.RequestDelegate handle, CancellationToken cancel) =>
+        AddAsync(name, port, async () => await HttpService.StartAsync(name, port, maxBody, handle, Options.Log, cancel));
+
+    private async Task AddAsync(string name, int port, Func<Task<IRunningService>> start)
+    {
+        IRunningService service;
+        try
+        {
+            service = await start();
+        }
+        catch (Exception e) when (HttpService.IsBindFailure(e))
+        {
+            throw new IOException(string.Create(CultureInfo.InvariantCulture, $"{name}: port {port} cannot be bound ({e.Message})"), e);
+        }
+        _services.Add((name, service));
+    }
+
+    /// <summary>Stops every service; further calls do nothing.</summary>
+    public async Task StopAsync()
+    {
+        if (Interlocked.Exchange(ref _stopped, 1) == 1)
+        {
+            return;
+        }
+        for (var i = _services.Count - 1; i >= 0; i--)
+        {
+            try
+            {
+                await _services[i].Service.DisposeAsync();
+            }
+            catch (Exception e)
+            {
+                Options.Log($"[{_services[i].Name}] stopping failed: {e.Message}");
+            }
+        }
+    }
+
+    public async ValueTask DisposeAsync() => await StopAsync();
+}

@@ -1,0 +1,250 @@
+using Game_Pasik.GameManager.V;
+
+namespace Game_Pasik.GameManager.Gdx;
+
+/// <summary>
+/// 2D geometric tests, above all the separating-axis overlap of convex polygons that decides every
+/// bullet hit. Single precision throughout except <see cref="Detd"/>. The overlap test allocates nothing.
+/// </summary>
+public static class Intersector
+{
+    public static readonly int WIDTH = 1360;
+    public static readonly int HEIGHT = 760;
+    public static readonly Polygon screenP = new([0, 0, WIDTH, 0, WIDTH, HEIGHT, 0, HEIGHT]);
+    public static readonly Polygon screenPLock = new([0, 0, 1200, 0, 1200, 520, 0, 520]);
+
+    private static readonly Vector3 v0 = new();
+    private static readonly Vector3 v1 = new();
+    private static readonly Vector3 v2 = new();
+
+    public static bool OverlapConvexPolygons(Polygon p1, Polygon p2) =>
+        OverlapConvexPolygons(p1.getTransformedVertices(), p2.getTransformedVertices());
+
+    public static bool OverlapConvexPolygons(float[] verts1, float[] verts2) =>
+        OverlapConvexPolygons(verts1, 0, verts1.Length, verts2, 0, verts2.Length);
+
+    /// <summary>
+    /// True unless an edge normal of either shape separates their projections. Touching counts as
+    /// overlapping; an edge of length 0 gives a not-a-number axis and the answer false.
+    /// </summary>
+    public static bool OverlapConvexPolygons(float[] verts1, int offset1, int count1, float[] verts2, int offset2,
+        int count2)
+    {
+        var end1 = offset1 + count1;
+        var end2 = offset2 + count2;
+        CheckRange(verts1, offset1, end1);
+        CheckRange(verts2, offset2, end2);
+        return SeparatedOnNoEdge(verts1, offset1, end1, count1, verts1, offset1, end1, verts2, offset2, end2) &&
+               SeparatedOnNoEdge(verts2, offset2, end2, count2, verts1, offset1, end1, verts2, offset2, end2);
+    }
+
+    private static void CheckRange(float[] verts, int offset, int end)
+    {
+        if (offset < 0 || end > verts.Length || end - offset < 2 || ((end - offset) & 1) != 0)
+        {
+            throw new ArgumentOutOfRangeException(nameof(verts), "a vertex list needs whole x, y pairs inside the array");
+        }
+    }
+
+    /// <summary>Projects both shapes on every edge normal of <paramref name="edges"/>; false at the first gap.</summary>
+    private static bool SeparatedOnNoEdge(float[] edges, int edgeStart, int edgeEnd, int edgeCount, float[] a,
+        int aStart, int aEnd, float[] b, int bStart, int bEnd)
+    {
+        for (var i = edgeStart; i < edgeEnd; i += 2)
+        {
+            var x1 = edges[i];
+            var y1 = edges[i + 1];
+            var next = i + 2;
+            if (next >= edgeCount) next %= edgeCount;
+            var nextY = i + 3;
+            if (nextY >= edgeCount) nextY %= edgeCount;
+            var x2 = edges[next];
+            var y2 = edges[nextY];
+
+            var axisX = y1 - y2;
+            var axisY = -(x1 - x2);
+            var length = MathF.Sqrt(axisX * axisX + axisY * axisY);
+            axisX /= length;
+            axisY /= length;
+
+            var min1 = axisX * a[0] + axisY * a[1];
+            var max1 = min1;
+            for (var j = aStart; j < aEnd; j += 2)
+            {
+                var p = axisX * a[j] + axisY * a[j + 1];
+                if (p < min1) min1 = p;
+                else if (p > max1) max1 = p;
+            }
+
+            var min2 = axisX * b[0] + axisY * b[1];
+            var max2 = min2;
+            for (var j = bStart; j < bEnd; j += 2)
+            {
+                var p = axisX * b[j] + axisY * b[j + 1];
+                if (p < min2) min2 = p;
+                else if (p > max2) max2 = p;
+            }
+
+            if (!((min1 <= min2 && max1 >= min2) || (min2 <= min1 && max2 >= min1))) return false;
+        }
+        return true;
+    }
+
+    /// <summary>Whether the point lies in the triangle (3D form, through the scratch vectors).</summary>
+    public static bool IsPointInTriangle(Vector3 point, Vector3 t1, Vector3 t2, Vector3 t3)
+    {
+        v0.set(t1).sub(point);
+        v1.set(t2).sub(point);
+        v2.set(t3).sub(point);
+
+        var ab = v0.dot(v1);
+        var ac = v0.dot(v2);
+        var bc = v1.dot(v2);
+        var cc = v2.dot(v2);
+
+        if (bc * ac - cc * ab < 0) return false;
+        var bb = v1.dot(v1);
+        if (ab * bc - ac * bb < 0) return false;
+        return true;
+    }
+
+    public static bool IsPointInTriangle(Vector2 p, Vector2 a, Vector2 b, Vector2 c) =>
+        IsPointInTriangle(p.x, p.y, a.x, a.y, b.x, b.y, c.x, c.y);
+
+    public static bool IsPointInTriangle(float px, float py, float ax, float ay, float bx, float by, float cx, float cy)
+    {
+        var pxA = px - ax;
+        var pyA = py - ay;
+        var side12 = (bx - ax) * pyA - (by - ay) * pxA > 0;
+        if ((cx - ax) * pyA - (cy - ay) * pxA > 0 == side12) return false;
+        if ((cx - bx) * (py - by) - (cy - by) * (px - bx) > 0 != side12) return false;
+        return true;
+    }
+
+    /// <summary>Crossing count over the vertex list, starting with the edge from the last vertex to the first.</summary>
+    public static bool IsPointInPolygon(IReadOnlyList<Vector2> polygon, Vector2 point)
+    {
+        var last = polygon[polygon.Count - 1];
+        var oddNodes = false;
+        for (var i = 0; i < polygon.Count; i++)
+        {
+            var vertex = polygon[i];
+            if ((vertex.y < point.y && last.y >= point.y) || (last.y < point.y && vertex.y >= point.y))
+            {
+                if (vertex.x + (point.y - vertex.y) / (last.y - vertex.y) * (last.x - vertex.x) < point.x) oddNodes = !oddNodes;
+            }
+            last = vertex;
+        }
+        return oddNodes;
+    }
+
+    public static bool IsPointInPolygon(float[] polygon, int offset, int count, float x, float y)
+    {
+        var oddNodes = false;
+        var lastIndex = offset + count - 2;
+        var lastX = polygon[lastIndex];
+        var lastY = polygon[lastIndex + 1];
+        for (var i = offset; i <= lastIndex; i += 2)
+        {
+            var vx = polygon[i];
+            var vy = polygon[i + 1];
+            if ((vy < y && lastY >= y) || (lastY < y && vy >= y))
+            {
+                if (vx + (y - vy) / (lastY - vy) * (lastX - vx) < x) oddNodes = !oddNodes;
+            }
+            lastX = vx;
+            lastY = vy;
+        }
+        return oddNodes;
+    }
+
+    /// <summary>The point of the segment nearest to <paramref name="point"/>, written into <paramref name="nearest"/>.</summary>
+    public static Vector2 NearestSegmentPoint(Vector2 start, Vector2 end, Vector2 point, Vector2 nearest) =>
+        NearestSegmentPoint(start.x, start.y, end.x, end.y, point.x, point.y, nearest);
+
+    public static Vector2 NearestSegmentPoint(float startX, float startY, float endX, float endY, float pointX,
+        float pointY, Vector2 nearest)
+    {
+        var xDiff = endX - startX;
+        var yDiff = endY - startY;
+        var length2 = xDiff * xDiff + yDiff * yDiff;
+        if (length2 == 0) return nearest.set(startX, startY);
+        var t = ((pointX - startX) * xDiff + (pointY - startY) * yDiff) / length2;
+        if (t < 0) return nearest.set(startX, startY);
+        if (t > 1) return nearest.set(endX, endY);
+        return nearest.set(startX + t * xDiff, startY + t * yDiff);
+    }
+
+    /// <summary>Intersection of the lines through (x1, y1)-(x2, y2) and (x3, y3)-(x4, y4); false when parallel.</summary>
+    public static bool IntersectLines(float x1, float y1, float x2, float y2, float x3, float y3, float x4, float y4,
+        Vector2? intersection)
+    {
+        var d = (x2 - x1) * (y4 - y3) - (y2 - y1) * (x4 - x3);
+        if (d == 0) return false;
+        if (intersection is not null)
+        {
+            var ua = ((x4 - x3) * (y1 - y3) - (y4 - y3) * (x1 - x3)) / d;
+            intersection.set(x1 + (x2 - x1) * ua, y1 + (y2 - y1) * ua);
+        }
+        return true;
+    }
+
+    public static bool IntersectSegments(Vector2 p1, Vector2 p2, Vector2 p3, Vector2 p4, Vector2? intersection) =>
+        IntersectSegments(p1.x, p1.y, p2.x, p2.y, p3.x, p3.y, p4.x, p4.y, intersection);
+
+    public static bool IntersectSegments(float x1, float y1, float x2, float y2, float x3, float y3, float x4,
+        float y4, Vector2? intersection)
+    {
+        var d = (x2 - x1) * (y4 - y3) - (y2 - y1) * (x4 - x3);
+        if (d == 0) return false;
+        var ua = ((x4 - x3) * (y1 - y3) - (y4 - y3) * (x1 - x3)) / d;
+        if (ua < 0 || ua > 1) return false;
+        var ub = ((x2 - x1) * (y1 - y3) - (y2 - y1) * (x1 - x3)) / d;
+        if (ub < 0 || ub > 1) return false;
+        intersection?.set(x1 + (x2 - x1) * ua, y1 + (y2 - y1) * ua);
+        return true;
+    }
+
+    /// <summary>Whether the infinite line through p1 and p2 crosses an edge of the transformed shape.</summary>
+    public static bool IntersectLinePolygon(Vector2 p1, Vector2 p2, Polygon polygon) =>
+        CrossesAnEdge(p1, p2, polygon, segment: false);
+
+    /// <summary>Whether the segment p1 to p2 crosses an edge of the transformed shape.</summary>
+    public static bool IntersectSegmentPolygon(Vector2 p1, Vector2 p2, Polygon polygon) =>
+        CrossesAnEdge(p1, p2, polygon, segment: true);
+
+    private static bool CrossesAnEdge(Vector2 p1, Vector2 p2, Polygon polygon, bool segment)
+    {
+        var vertices = polygon.getTransformedVertices();
+        var x3 = p1.x;
+        var y3 = p1.y;
+        var x4 = p2.x;
+        var y4 = p2.y;
+        var n = vertices.Length;
+        var x1 = vertices[n - 2];
+        var y1 = vertices[n - 1];
+        for (var i = 0; i < n; i += 2)
+        {
+            var x2 = vertices[i];
+            var y2 = vertices[i + 1];
+            var d = (x2 - x1) * (y4 - y3) - (y2 - y1) * (x4 - x3);
+            if (d != 0)
+            {
+                var ua = ((x4 - x3) * (y1 - y3) - (y4 - y3) * (x1 - x3)) / d;
+                if (ua >= 0 && ua <= 1)
+                {
+                    if (!segment) return true;
+                    var ub = ((x2 - x1) * (y1 - y3) - (y2 - y1) * (x1 - x3)) / d;
+                    if (ub >= 0 && ub <= 1) return true;
+                }
+            }
+            x1 = x2;
+            y1 = y2;
+        }
+        return false;
+    }
+
+    public static float Det(float a, float b, float c, float d) => a * d - b * c;
+
+    public static double Detd(double a, double b, double c, double d) => a * d - b * c;
+}

@@ -1,0 +1,176 @@
+namespace Game_Pasik.GameManager.Gdx;
+
+/// <summary>
+/// A hit shape: integer vertices in its own frame (the array is held, not copied, so shapes of one
+/// kind share it), placed by position, origin, rotation and scale. The transformed vertices are
+/// cached and rebuilt only after a change.
+/// </summary>
+public class Polygon
+{
+    private int[] localVertices;
+    private float[] worldVertices;
+    private float x;
+    private float y;
+    private float originX;
+    private float originY;
+    private float rotation;
+    private float scaleX = 1;
+    private float scaleY = 1;
+    private bool isDirty = true;
+
+    public Polygon()
+    {
+        localVertices = [];
+        worldVertices = [];
+    }
+
+    public Polygon(int[] vertices)
+    {
+        CheckVertices(vertices);
+        localVertices = vertices;
+        worldVertices = new float[vertices.Length];
+    }
+
+    private static void CheckVertices(int[] vertices)
+    {
+        if (vertices.Length < 6) throw new ArgumentException("polygons must contain at least 3 points.");
+    }
+
+    public int[] getVertices() => localVertices;
+
+    /// <summary>The vertices after scale, rotation and position; the same array until its length must change.</summary>
+    public float[] getTransformedVertices()
+    {
+        if (!isDirty) return worldVertices;
+        isDirty = false;
+
+        var local = localVertices;
+        if (worldVertices is null || worldVertices.Length != local.Length) worldVertices = new float[local.Length];
+
+        var world = worldVertices;
+        var positionX = x;
+        var positionY = y;
+        var oX = originX;
+        var oY = originY;
+        var sX = scaleX;
+        var sY = scaleY;
+        var scale = sX != 1 || sY != 1;
+        var rot = rotation;
+        var cos = MathUtils.cosDeg(rot);
+        var sin = MathUtils.sinDeg(rot);
+
+        for (int i = 0, n = local.Length; i < n; i += 2)
+        {
+            var u = local[i] - oX;
+            var v = local[i + 1] - oY;
+            if (scale)
+            {
+                u *= sX;
+                v *= sY;
+            }
+            if (rot != 0)
+            {
+                var oldU = u;
+                u = cos * u - sin * v;
+                v = sin * oldU + cos * v;
+            }
+            world[i] = positionX + u + oX;
+            world[i + 1] = positionY + v + oY;
+        }
+        return world;
+    }
+
+    public void setOrigin(float originX, float originY)
+    {
+        if (this.originX == originX && this.originY == originY) return;
+        this.originX = originX;
+        this.originY = originY;
+        isDirty = true;
+    }
+
+    public void setPosition(float x, float y)
+    {
+        if (this.x == x && this.y == y) return;
+        this.x = x;
+        this.y = y;
+        isDirty = true;
+    }
+
+    public void setVertices(int[] vertices)
+    {
+        CheckVertices(vertices);
+        localVertices = vertices;
+        isDirty = true;
+    }
+
+    public void translate(float x, float y)
+    {
+        this.x += x;
+        this.y += y;
+        isDirty = true;
+    }
+
+    public void setRotation(float degrees)
+    {
+        if (rotation == degrees) return;
+        rotation = degrees;
+        isDirty = true;
+    }
+
+    public void rotate(float degrees)
+    {
+        if (degrees == 0) return;
+        rotation += degrees;
+        isDirty = true;
+    }
+
+    public void setScale(float scaleX, float scaleY)
+    {
+        if (this.scaleX == scaleX && this.scaleY == scaleY) return;
+        this.scaleX = scaleX;
+        this.scaleY = scaleY;
+        isDirty = true;
+    }
+
+    public void scale(float amount)
+    {
+        if (amount == 0) return;
+        scaleX += amount;
+        scaleY += amount;
+        isDirty = true;
+    }
+
+    public void dirty() => isDirty = true;
+
+    /// <summary>Whether the point lies inside the transformed shape (crossing count).</summary>
+    public bool contains(float x, float y)
+    {
+        var vertices = getTransformedVertices();
+        var numFloats = vertices.Length;
+        var intersects = 0;
+
+        for (var i = 0; i < numFloats; i += 2)
+        {
+            var x1 = vertices[i];
+            var y1 = vertices[i + 1];
+            var x2 = vertices[(i + 2) % numFloats];
+            var y2 = vertices[(i + 3) % numFloats];
+            if (((y1 <= y && y2 > y) || (y1 > y && y2 <= y)) && x < x1 + (y - y1) * ((x2 - x1) / (y2 - y1))) intersects++;
+        }
+        return (intersects & 1) == 1;
+    }
+
+    public float getX() => x;
+
+    public float getY() => y;
+
+    public float getOriginX() => originX;
+
+    public float getOriginY() => originY;
+
+    public float getRotation() => rotation;
+
+    public float getScaleX() => scaleX;
+
+    public float getScaleY() => scaleY;
+}

@@ -1,0 +1,256 @@
+using Brisk_IOCP;
+using Engine;
+using Game.Default;
+using Game.Lua;
+using Newtonsoft.Json.Linq;
+using NLua;
+
+namespace Game.NetManager;
+
+/// <summary>
+/// The connection of a script-driven game to its server: connects to the host and port its Lua module
+/// names, enters with the login token, hands each message to the handler the scripts registered for
+/// its command, closes on pause and reopens on resume, and reconnects after the transport drops it.
+/// </summary>
+public class NetManager : Component
+{
+    public const int EnterCmd = 10000;
+    public const int FailedCmd = CmdMessage.LocalConnectFailed;
+
+    /// <summary>Wait before reconnecting after the transport ended the connection.</summary>
+    public const float ReconnectDelay = 1f;
+
+    public LuaTable? scriptEnv;
+    public string host = "";
+    public int port;
+    public readonly Dictionary<int, OnData> CmdMap = new();
+    public volatile bool isQuiteOrPause;
+    private ClientSocket? _client;
+    public bool isFirst = true;
+
+    private readonly object _connectLock = new();
+    private Routine? _enterRoutine;
+
+    public ClientSocket? Client
+    {
+        get => Volatile.Read(ref _client);
+        private set => Volatile.Write(ref _client, value);
+    }
+
+    public virtual void Init(string scriptName)
+    {
+        var bound = ScriptSocketBinding.Bind(scriptName, this, Open, Stop);
+        scriptEnv = bound.Env;
+        host = bound.Host;
+        port = bound.Port;
+    }
+
+    public void Open()
+    {
+        isQuiteOrPause = false;
+        var held = Client;
+        if (held is not null)
+        {
+            held.Close();
+            Client = null;
+        }
+        new Thread(ConnectThread) { IsBackground = true, Name = "connect " + host + ":" + port }.Start();
+    }
+
+    public virtual void Stop()
+    {
+        var held = Client;
+        if (held is null)
+            return;
+        isQuiteOrPause = true;
+        held.Close();
+        Client = null;
+    }
+
+    public virtual void SendMsg(string msg)
+    {
+        var client = Client ?? throw new InvalidOperationException("not connected");
+        client.Send(msg, true, true);
+    }
+
+    public virtual void Add(int cmd, OnData onData)
+    {
+        if (!CmdMap.TryAdd(cmd, onData))
+            Log.Info(" allready contains this cmd : " + cmd);
+    }
+
+    /// <summary>The scripts' form: a Lua function as the handler.</summary>
+    public void Add(int cmd, LuaFunction onData) => Add(cmd, ScriptSocketBinding.Wrap(onData));
+
+    public virtual void Remove(int cmd) => CmdMap.Remove(cmd);
+
+    public virtual void Clear() => CmdMap.Clear();
+
+    public void HandleCmd(int cmd, JObject? obj)
+    {
+        if (CmdMap.TryGetValue(cmd, out var handler))
+            handler(obj?.ToString());
+    }
+
+    public void EnterGame() => Loom.InvokeSync(() =>
+    {
+        if (Object is null || IsDestroyed)
+            return;
+        _enterRoutine = StartRoutine(EnterGameIe());
+    });
+
+    public void SendEnterGame()
+    {
+        var message = CmdMessage.Create(EnterCmd);
+        message[CmdMessage.Data]![CmdMessage.Token] = Context.USER_DATA?.Token;
+        SendMsg(CmdMessage.ToText(message));
+    }
+
+    private void ConnectThread()
+    {
+        try
+        {
+            lock (_connectLock)
+            {
+                if (Client is not null)
+                    return;
+                var socket = ScriptSocketBinding.Connect(host, port);
+                Client = new ClientSocket(socket, 10000, 5000, 3000, OnReceive, OnClosed);
+            }
+            EnterGame();
+        }
+        catch (Exception e)
+        {
+            Log.Error("host:" + host + ",port:" + port + "----------" + e);
+            Loom.InvokeSync(() => HandleCmd(FailedCmd, null));
+        }
+    }
+
+    private void OnReceive(ClientSocket socket, byte[] data)
+    {
+        if (socket != Client)
+        {
+            Log.Info("socket连接不同");
+            return;
+        }
+        string text;
+        JObject message;
+        try
+        {
+            text = CmdMessage.DecodeText(data);
+            message = CmdMessage.ParseText(text);
+        }
+        catch (Exception e)
+        {
+            Log.Error("消息解析失败：" + e.Message);
+            return;
+        }
+        if (message[CmdMessage.Cmd] is not JValue cmdValue || cmdValue.Type != JTokenType.Integer)
+        {
+            Log.Error("错误的消息格式：" + text);
+            return;
+        }
+        var cmd = cmdValue.Value<int>();
+        Loom.InvokeSync(() =>
+        {
+            try
+            {
+                HandleCmd(cmd, message);
+            }
+            catch (Exception e)
+            {
+                Log.Error("执行消息错误,消息id：" + cmd + "       错误信息：" + e);
+            }
+        });
+    }
+
+    private void OnClosed(ClientSocket socket)
+    {
+        if (socket != Client)
+            return;
+        Client = null;
+        if (!isQuiteOrPause)
+            Loom.InvokeDelay(() =>
+            {
+                if (!isQuiteOrPause && Client is null && !IsDestroyed)
+                    Open();
+            }, ReconnectDelay);
+    }
+
+    private System.Collections.IEnumerator EnterGameIe()
+    {
+        yield return Wait.Seconds(0.1f);
+        var i = 0;
+        while (i < 5)
+        {
+            Remove(EnterCmd);
+            if (Client is null)
+            {
+                yield return Wait.Seconds(2f);
+                i++;
+                continue;
+            }
+
+            JObject? reply = null;
+            Add(EnterCmd, data =>
+            {
+                reply = JObject.Parse((string)data!);
+                return true;
+            });
+            SendEnterGame();
+            var sent = Time.Elapsed;
+            while (reply is null && Time.Elapsed - sent <= 5.0)
+                yield return Wait.Seconds(0.1f);
+
+            if (reply is null)
+            {
+                yield return Wait.Seconds(2f);
+                i++;
+                continue;
+            }
+
+            var status = reply[CmdMessage.Data]?[CmdMessage.Status];
+            Log.Info("cmd.test2 ：" + reply + "jd.data.status：" + status);
+            if (status is JValue { Type: JTokenType.Integer } s1 && s1.Value<int>() == 1)
+            {
+                Log.Info("服务器登录成功 ： 10000      " + reply);
+                if (reply[CmdMessage.Data] is JObject data)
+                    data[CmdMessage.IsFirst] = isFirst;
+                LuaProgram.SendNotification("Login", reply, null);
+                isFirst = false;
+                yield break;
+            }
+            if (status is JValue { Type: JTokenType.Integer } s2 && s2.Value<int>() == 2)
+                Log.Info("cmd 10000 失败 ：" + reply);
+            else
+                Log.Info("cmd 10000 失败 ： " + reply);
+            i++;
+        }
+        HandleCmd(FailedCmd, null);
+    }
+
+    protected override void OnApplicationPause(bool paused)
+    {
+        if (paused)
+        {
+            StopRoutine(_enterRoutine);
+            _enterRoutine = null;
+            isQuiteOrPause = true;
+            Stop();
+        }
+        else
+        {
+            Open();
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        if (Client is not null)
+            Stop();
+        isQuiteOrPause = true;
+        scriptEnv?.Dispose();
+        scriptEnv = null;
+        CmdMap.Clear();
+    }
+}

@@ -1,0 +1,72 @@
+using System.Collections.Concurrent;
+using Brisk_IOCP;
+using Game.Default;
+using Newtonsoft.Json.Linq;
+
+namespace Tests.Hall.Services;
+
+/// <summary>
+/// A game server that only knows the enter request: it answers 10000 with the next status of its
+/// script (or stays silent once the script is used up), and can drop every connection.
+/// </summary>
+internal sealed class EnterPeer : IDisposable
+{
+    private readonly ServerSocket _server;
+    private readonly HeartManager _hearts = new(60000, 1000, 3000, true);
+    private readonly ConcurrentQueue<int?> _statuses;
+    private readonly ConcurrentDictionary<ClientSocket, byte> _connections = new();
+
+    public EnterPeer(params int?[] statuses)
+    {
+        _statuses = new ConcurrentQueue<int?>(statuses);
+        _server = new ServerSocket("127.0.0.1", 0, 60000, 1000, 3000) { ClientHeartManager = _hearts };
+        _server.OnAccept += c => { _connections[c] = 0; Interlocked.Increment(ref _accepted); };
+        _server.OnReceiveData += OnData;
+        _server.OnClose += c => _connections.TryRemove(c, out _);
+        _server.Start();
+    }
+
+    private int _accepted;
+    private int _enters;
+
+    public int Port => _server.Port;
+    public int Accepted => Volatile.Read(ref _accepted);
+    public int Enters => Volatile.Read(ref _enters);
+    public ConcurrentQueue<string> Tokens { get; } = new();
+
+    /// <summary>Sends a message to every connection.</summary>
+    public void Broadcast(string text)
+    {
+        foreach (var c in _connections.Keys)
+            c.Send(text, true, true);
+    }
+
+    public void DropAll()
+    {
+        foreach (var c in _connections.Keys)
+        {
+            _connections.TryRemove(c, out _);
+            c.Close();
+        }
+    }
+
+    private void OnData(ClientSocket socket, byte[] data)
+    {
+        var message = CmdMessage.Parse(data);
+        if (message.Value<int?>(CmdMessage.Cmd) != 10000)
+            return;
+        Tokens.Enqueue(message[CmdMessage.Data]?[CmdMessage.Token]?.ToString() ?? "");
+        Interlocked.Increment(ref _enters);
+        if (!_statuses.TryDequeue(out var status) || status is null)
+            return;
+        var reply = CmdMessage.Create(10000, new JObject { [CmdMessage.Status] = status.Value });
+        CmdMessage.Send(socket, reply);
+    }
+
+    public void Dispose()
+    {
+        _server.Stop();
+        DropAll();
+        _hearts.StopHeart();
+    }
+}

@@ -1,0 +1,98 @@
+using Game.Lua;
+
+namespace Tests.Hall.Services;
+
+/// <summary>The built-in framework scripts: loading order, the facade, JSON.</summary>
+public class LuaScriptSetTests : LuaTestHost
+{
+    /// <summary>The framework modules in the order the login scene loads them.</summary>
+    private const string LoadFramework = """
+        local function use(name) return package.loaded[name] or require(name) end
+        use('LuaScripts/PureMVC/class')
+        use('LuaScripts/PureMVC/UtilLua/UIBase')
+        use('LuaScripts/PureMVC/UtilLua/Extension')
+        use('LuaScripts/PureMVC/UtilLua/Global')
+        Controller = Controller or use('LuaScripts/PureMVC/Core/Controller')
+        Model = Model or use('LuaScripts/PureMVC/Core/Model')
+        View = View or use('LuaScripts/PureMVC/Core/View')
+        Notification = Notification or use('LuaScripts/PureMVC/Patterns/Observer/Notification')
+        use('LuaScripts/PureMVC/UtilLua/ComponentOperation')
+        use('LuaScripts/PureMVC/UtilLua/luaJson')
+        """;
+
+    public LuaScriptSetTests()
+    {
+        Lua.AddLoader(BuiltInScripts.Find);
+        Lua.DoString(LoadFramework, "LoadPublicMoudle");
+    }
+
+    [Fact]
+    public void Framework_loads_and_notifications_reach_a_mediator_through_the_host()
+    {
+        Lua.DoString("""
+            local Facade = require('LuaScripts/PureMVC/Patterns/Facade/Facade')
+            got = {}
+            local mediator = {}
+            function mediator:GetMediatorName() return 'Lobby' end
+            function mediator:ListNotificationInterests() return { 'Login', 'ReleaseDelegate' } end
+            function mediator:HandleNotification(n) got[#got + 1] = n:GetName() .. ':' .. tostring(n:GetBody()) end
+            Facade.Instance():RegisterMediator(mediator)
+            """, "test");
+        new global::Engine.SceneObject("host").AddComponent<LuaProgram>();
+        World.Step(Frame);
+
+        LuaProgram.SendNotification("Login", "yes", null);
+        LuaProgram.SendNotification("Other", "no", null);
+
+        Assert.Equal("Login:yes", Lua.DoString("return table.concat(got, ',')", "test")[0]);
+    }
+
+    [Fact]
+    public void Commands_run_for_their_notification_and_clean_forgets_them()
+    {
+        var result = Lua.DoString("""
+            local Facade = require('LuaScripts/PureMVC/Patterns/Facade/Facade')
+            local runs = 0
+            local Command = class('Command')
+            function Command:Execute(n) runs = runs + n:GetBody() end
+            local f = Facade.Instance()
+            f:RegisterCommand('Add', Command)
+            f:SendNotification('Add', 2)
+            f:SendNotification('Add', 3)
+            f:Clean()
+            f:SendNotification('Add', 100)
+            return runs, f:HasCommand('Add')
+            """, "test");
+        Assert.Equal(5L, result[0]);
+        Assert.Equal(false, result[1]);
+    }
+
+    private string RoundTrip(string text) =>
+        (string)Lua.DoString("return luaJson.encode(luaJson.decode('" + LuaComponentBase.QuoteForLua(text) + "'))", "test")[0];
+
+    [Theory]
+    [InlineData("""{"Cmd":10000,"Data":{"Status":1,"Token":"ab\"c","List":[1,2.5,true,null,-3.25e2]}}""")]
+    [InlineData("""{"Text":"\u6b22\u8fce \ud83d\ude00 \n","Nested":[[1],{"k":"v"}]}""")]
+    public void Json_round_trips(string text) =>
+        Assert.True(Newtonsoft.Json.Linq.JToken.DeepEquals(
+            Newtonsoft.Json.Linq.JToken.Parse(text), Newtonsoft.Json.Linq.JToken.Parse(RoundTrip(text))));
+
+    [Fact]
+    public void Json_decodes_escaped_chinese()
+    {
+        const string text = """ "\u6b22\u8fce\ud83d\ude00" """;
+        Assert.Equal("欢迎😀", Lua.DoString("return luaJson.decode('" + LuaComponentBase.QuoteForLua(text) + "')", "test")[0]);
+    }
+
+    [Theory]
+    [InlineData("{\"a\":}")]
+    [InlineData("[1,2")]
+    [InlineData("\"open")]
+    [InlineData("{} extra")]
+    public void Json_refuses_broken_text(string text) =>
+        Assert.ThrowsAny<Exception>(() => Lua.DoString("return luaJson.decode('" + LuaComponentBase.QuoteForLua(text) + "')", "test"));
+
+    [Fact]
+    public void Split_keeps_empty_parts() =>
+        Assert.Equal(4L, Lua.DoString("return #string.split('a,,b,', ',')", "test")[0]);
+}

@@ -1,0 +1,163 @@
+using Engine;
+using Newtonsoft.Json.Linq;
+
+namespace Tests.Hall.Services;
+
+public class NetManagerTests : ScriptSocketTestHost
+{
+    private readonly List<EnterPeer> _peers = new();
+
+    private EnterPeer Peer(params int?[] statuses)
+    {
+        var peer = new EnterPeer(statuses);
+        _peers.Add(peer);
+        return peer;
+    }
+
+    private Game.NetManager.NetManager Client(EnterPeer peer, string module = "Games/Bjl/BjlNet")
+    {
+        AddGameModule(LuaModuleName(module), peer.Port);
+        Modules[module] = Modules[LuaModuleName(module)];
+        var client = new SceneObject("net").AddComponent<Game.NetManager.NetManager>();
+        client.Init(module);
+        return client;
+    }
+
+    private static string LuaModuleName(string module) => module[(module.LastIndexOf('/') + 1)..];
+
+    private bool FirstFlag(int index) =>
+        ((JObject)Bodies[index]!)["Data"]!["isFirst"]!.Value<bool>();
+
+    [Fact]
+    public void Enter_sends_the_token_and_the_first_login_carries_is_first()
+    {
+        var peer = Peer(1);
+        var client = Client(peer);
+        Assert.Equal(peer.Port, client.port);
+        Assert.Equal("127.0.0.1", client.host);
+
+        Lua.DoString("BjlNet.Open()", "test");
+        StepUntil(() => Count("Login") == 1);
+
+        Assert.True(peer.Tokens.TryPeek(out var token));
+        Assert.Equal("token-1", token);
+        Assert.True(FirstFlag(0));
+    }
+
+    [Fact]
+    public void Status_two_is_retried_at_once_and_login_comes_after_the_fourth_request()
+    {
+        var peer = Peer(2, 2, 2, 1);
+        var client = Client(peer);
+        client.Open();
+        StepUntil(() => Count("Login") == 1);
+        Assert.Equal(4, peer.Enters);
+        StepFor(1f);
+        Assert.Equal(1, Count("Login"));
+    }
+
+    [Fact]
+    public void Silent_server_gets_five_requests_then_the_scripts_get_10004()
+    {
+        var peer = Peer();
+        var client = Client(peer);
+        var failed = 0;
+        client.Add(10004, _ => { failed++; return true; });
+        client.Open();
+        StepUntil(() => failed == 1, dt: 0.1f, maxSeconds: 60f);
+        Assert.Equal(5, peer.Enters);
+        Assert.Equal(0, Count("Login"));
+    }
+
+    [Fact]
+    public void After_a_drop_it_reconnects_and_the_second_login_is_not_first()
+    {
+        var peer = Peer(1, 1);
+        var client = Client(peer);
+        client.Open();
+        StepUntil(() => Count("Login") == 1);
+        peer.DropAll();
+        StepUntil(() => Count("Login") == 2);
+        Assert.True(FirstFlag(0));
+        Assert.False(FirstFlag(1));
+        Assert.Equal(2, peer.Accepted);
+    }
+
+    [Fact]
+    public void Connect_failure_raises_10004_without_retry()
+    {
+        var peer = Peer();
+        var port = peer.Port;
+        peer.Dispose();
+        _peers.Remove(peer);
+        Modules["DeadNet"] = $"DeadNet = {{}} function DeadNet.port() return {port} end function DeadNet.host() return '127.0.0.1' end";
+        var client = new SceneObject("net").AddComponent<Game.NetManager.NetManager>();
+        client.Init("DeadNet");
+        var failed = 0;
+        client.Add(10004, _ => { failed++; return true; });
+        client.Open();
+        StepUntil(() => failed == 1);
+        StepFor(3f);
+        Assert.Equal(1, failed);
+    }
+
+    [Fact]
+    public void Messages_reach_their_handler_and_bad_ones_are_dropped_without_closing()
+    {
+        var peer = Peer(1);
+        var client = Client(peer);
+        var got = new List<string>();
+        client.Open();
+        StepUntil(() => Count("Login") == 1);
+        client.Add(2001, data => { got.Add((string)data!); return true; });
+        client.Add(2001, _ => throw new InvalidOperationException("second handler must not replace the first"));
+
+        peer.Broadcast("{\"Data\":{}}");         // no Cmd
+        peer.Broadcast("not json at all");        // does not parse
+        peer.Broadcast("{\"Cmd\":2001,\"Data\":{\"Text\":\"\\u4f60\\u597d\"}}");
+        StepUntil(() => got.Count == 1);
+
+        Assert.Contains("你好", got[0]);
+        Assert.NotNull(client.Client);
+        Assert.True(client.Client!.Connected);
+    }
+
+    [Fact]
+    public void Two_opens_in_a_row_leave_one_connection()
+    {
+        var peer = Peer(1, 1);
+        var client = Client(peer);
+        client.Open();
+        client.Open();
+        StepUntil(() => Count("Login") >= 1);
+        StepFor(0.5f);
+        Assert.NotNull(client.Client);
+        Assert.True(peer.Accepted <= 2);
+        var held = client.Client;
+        StepFor(0.5f);
+        Assert.Same(held, client.Client);
+    }
+
+    [Fact]
+    public void Pause_closes_without_reconnecting_and_resume_reopens()
+    {
+        var peer = Peer(1, 1);
+        var client = Client(peer);
+        client.Open();
+        StepUntil(() => Count("Login") == 1);
+        World.SetPaused(true);
+        Assert.Null(client.Client);
+        StepFor(3f);
+        Assert.Equal(1, peer.Accepted);
+        World.SetPaused(false);
+        StepUntil(() => Count("Login") == 2);
+        Assert.False(FirstFlag(1));
+    }
+
+    public override void Dispose()
+    {
+        foreach (var peer in _peers)
+            peer.Dispose();
+        base.Dispose();
+    }
+}

@@ -1,0 +1,251 @@
+using System.Text;
+using Brisk_IOCP;
+using static Tests.Net.Transport.LoopbackPair;
+
+namespace Tests.Net.Transport;
+
+/// <summary>The receive path, acknowledgements and closing, over loopback with a manager that never ticks.</summary>
+public class ClientSocketTests
+{
+    private static byte[] Text(string text) => Encoding.UTF8.GetBytes(text);
+
+    private static LoopbackPair OpenPair() => Open(ManualManager(new ManualClock()));
+
+    /// <summary>16 bytes with a valid header checksum and tail for any length field.</summary>
+    private static byte[] Header(int length, int id = 1)
+    {
+        var packet = new DataPacket(id) { Lenght = length };
+        packet.PacketCRC = Util.CreateCRC(packet.GetVeryftPakcetData());
+        return packet.ToArray();
+    }
+
+    private static byte[] Corrupt(byte[] bytes, int index)
+    {
+        var copy = (byte[])bytes.Clone();
+        copy[index] ^= 0x5A;
+        return copy;
+    }
+
+    /// <summary>Collects every payload up to the sentinel packet written last.</summary>
+    private static List<string> PayloadsUntilEnd(LoopbackPair pair)
+    {
+        var payloads = new List<string>();
+        while (true)
+        {
+            var text = Encoding.UTF8.GetString(pair.NextPayload());
+            if (text == "end") return payloads;
+            payloads.Add(text);
+        }
+    }
+
+    public static TheoryData<string, byte[], string[]> Streams
+    {
+        get
+        {
+            var a = Data(1, Text("a"));
+            var b = Data(2, Text("b"));
+            return new()
+            {
+                { "merged", [.. a, .. b], ["a", "b"] },
+                { "garbage before", [0x00, 0x11, 0x22, .. a], ["a"] },
+                { "head mark at offset 1", [0x00, .. a], ["a"] },
+                { "stray head bytes between", [.. a, 0xB7, 0x00, 0x55, 0xB7, .. b], ["a", "b"] },
+                { "false head mark with a bad header", [0xB7, 0x55, .. Enumerable.Repeat((byte)0x33, 20), .. b], ["b"] },
+                { "bad header checksum", [.. Corrupt(a, 12), .. b], ["b"] },
+                { "bad tail mark", [.. Corrupt(a, a.Length - 1), .. b], ["b"] },
+                { "bad payload checksum", [.. Corrupt(a, 14), .. b], ["b"] },
+                { "payload unchecked without verify", [.. Corrupt(Data(1, Text("a"), verify: false), 14), .. b], [";", "b"] },
+                { "16-byte data packet is control", [.. Data(3, []), .. b], ["b"] },
+            };
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Streams))]
+    public void Stream_is_cut_into_packets_and_resyncs_after_garbage(string name, byte[] stream, string[] expected)
+    {
+        using var pair = OpenPair();
+        pair.Write(stream, Data(99, Text("end")));
+        Assert.Equal(expected, PayloadsUntilEnd(pair));
+        Assert.True(pair.Connection.Connected, name);
+        Assert.Equal(0, pair.CloseCount);
+    }
+
+    [Fact]
+    public void Packet_split_over_receives_is_assembled_and_a_trailing_head_byte_is_kept()
+    {
+        using var pair = OpenPair();
+        var packet = Data(1, Text("split across receives"));
+        pair.Write(packet[..5]);
+        WaitUntil(() => pair.Connection.BufferDataLenght == 5, "first part held");
+        pair.Write(packet[5..20]);
+        WaitUntil(() => pair.Connection.BufferDataLenght == 20, "second part held");
+        pair.Write(packet[20..]);
+        Assert.Equal("split across receives", Encoding.UTF8.GetString(pair.NextPayload()));
+
+        // Garbage of 19 bytes whose last byte starts the next head mark.
+        var next = Data(2, Text("after garbage"));
+        pair.Write([.. new byte[18], next[0]]);
+        WaitUntil(() => pair.Connection.BufferDataLenght == 1, "head byte kept");
+        pair.Write(next[1..]);
+        Assert.Equal("after garbage", Encoding.UTF8.GetString(pair.NextPayload()));
+    }
+
+    [Fact]
+    public void Acknowledgement_leaves_at_once_and_bad_payload_gets_none_until_sent_whole()
+    {
+        using var pair = OpenPair();
+        var packet = Data(1, Text("hello"));
+        pair.Write(Corrupt(packet, 15), packet);
+        Assert.Equal("hello", Encoding.UTF8.GetString(pair.NextPayload()));
+        Assert.Equal(Ack(1), pair.ReadPacket());
+        Assert.True(pair.FarReadsNothing(), "only the good copy is acknowledged");
+
+        pair.Write(Data(2, Text("no ack wanted"), lost: false));
+        Assert.Equal("no ack wanted", Encoding.UTF8.GetString(pair.NextPayload()));
+        Assert.True(pair.FarReadsNothing());
+    }
+
+    [Fact]
+    public void Duplicates_are_acknowledged_not_delivered_within_the_last_451_ids()
+    {
+        using var pair = OpenPair();
+        var stream = new List<byte>();
+        stream.AddRange(Data(1, Text("1")));
+        stream.AddRange(Data(1, Text("1")));
+        for (var id = 2; id <= 451; id++) stream.AddRange(Data(id, Text(id.ToString())));
+        stream.AddRange(Data(1, Text("1")));
+        stream.AddRange(Data(452, Text("452")));
+        stream.AddRange(Data(1, Text("1")));
+        pair.Write([.. stream], Data(999, Text("end")));
+
+        var expected = new List<string> { "1" };
+        for (var id = 2; id <= 452; id++) expected.Add(id.ToString());
+        expected.Add("1");
+        Assert.Equal(expected, PayloadsUntilEnd(pair));
+        Assert.Equal(Ack(1), pair.ReadPacket());
+        Assert.Equal(Ack(1), pair.ReadPacket());
+        Assert.Equal(Ack(2), pair.ReadPacket());
+    }
+
+    [Fact]
+    public void Acknowledgement_removes_the_pending_packet_and_a_stranger_changes_nothing()
+    {
+        using var pair = OpenPair();
+        pair.Connection.Send("ping", true, true);
+        var sent = pair.ReadPacket();
+        Assert.Equal(Data(1, Text("ping")), sent);
+        Assert.Single(pair.Connection.DataManager.LostPacket);
+
+        pair.Write(Ack(7), new DataPacket(0).ToArray(), Data(1, Text("end"), lost: false));
+        Assert.Equal("end", Encoding.UTF8.GetString(pair.NextPayload()));
+        Assert.Single(pair.Connection.DataManager.LostPacket);
+
+        pair.Write(Ack(1));
+        WaitUntil(() => pair.Connection.DataManager.LostPacket.Count == 0, "acknowledged packet removed");
+    }
+
+    [Fact]
+    public void Packet_ids_rise_by_one_from_one_and_unacknowledged_packets_are_not_kept()
+    {
+        using var pair = OpenPair();
+        pair.Connection.Send("a", true, true);
+        pair.Connection.Send(Text("b"));
+        pair.Connection.Send("c");
+        Assert.Equal(Data(1, Text("a")), pair.ReadPacket());
+        Assert.Equal(Data(2, Text("b"), false, false), pair.ReadPacket());
+        Assert.Equal(Data(3, Text("c"), false, false), pair.ReadPacket());
+        Assert.Equal(3, pair.Connection.SendPakcetID);
+        Assert.Single(pair.Connection.DataManager.LostPacket);
+    }
+
+    public static TheoryData<string, byte[]> Fatal => new()
+    {
+        { "length below 16", Header(15) },
+        { "length zero", Header(0) },
+        { "length one above the limit", Header(ClientSocket.MaxPacketLength + 1) },
+        { "length with the top bit set", Header(unchecked((int)0x80000010)) },
+    };
+
+    [Theory]
+    [MemberData(nameof(Fatal))]
+    public void Illegal_length_closes_with_one_close_event(string name, byte[] header)
+    {
+        using var pair = OpenPair();
+        pair.Write(header);
+        pair.WaitClosed();
+        Assert.False(pair.Connection.Connected, name);
+        Assert.Equal(0, pair.Connection.BufferDataLenght);
+        Assert.Equal(0, pair.Far.Receive(new byte[1]));
+        Assert.Equal(1, pair.CloseCount);
+    }
+
+    [Fact]
+    public void Full_buffer_is_held_and_one_more_byte_closes()
+    {
+        using var pair = OpenPair();
+        var filler = new byte[ClientSocket.BufferSize - 16];
+        pair.Write(Header(ClientSocket.MaxPacketLength), filler);
+        WaitUntil(() => pair.Connection.BufferDataLenght == ClientSocket.BufferSize, "whole buffer held");
+        Assert.True(pair.Connection.Connected);
+        pair.Write([0]);
+        pair.WaitClosed();
+        Assert.Equal(0, pair.Connection.BufferDataLenght);
+        Assert.Equal(1, pair.CloseCount);
+    }
+
+    [Fact]
+    public void Peer_closing_mid_packet_gives_one_close_event()
+    {
+        using var pair = OpenPair();
+        pair.Write(Data(1, Text("whole")), Data(2, Text("cut short"))[..12]);
+        Assert.Equal("whole", Encoding.UTF8.GetString(pair.NextPayload()));
+        pair.Far.Shutdown(System.Net.Sockets.SocketShutdown.Both);
+        pair.WaitClosed();
+        pair.Manager.Tick();
+        Assert.False(pair.Connection.Connected);
+        Assert.False(pair.Manager.ExistsClient(pair.Connection));
+        Assert.Equal(1, pair.CloseCount);
+    }
+
+    [Fact]
+    public void Failing_data_handler_closes_with_one_close_event()
+    {
+        using var pair = OpenPair();
+        pair.OnData = _ => throw new InvalidOperationException("handler fault");
+        pair.Write(Data(1, Text("boom")), Data(2, Text("never")));
+        pair.WaitClosed();
+        Assert.False(pair.Connection.Connected);
+        Assert.Equal(0, pair.Connection.BufferDataLenght);
+        Assert.Equal(1, pair.CloseCount);
+    }
+
+    [Fact]
+    public void Owner_close_raises_nothing_now_or_later()
+    {
+        using var pair = OpenPair();
+        var connection = pair.Connection;
+        connection.Close();
+        connection.Close();
+        Assert.False(connection.Connected);
+        Assert.Null(connection.BindSocket);
+        connection.Send("queued on a closed connection", true, true);
+        Assert.Single(connection.DataManager.SendPacket);
+
+        pair.Far.Shutdown(System.Net.Sockets.SocketShutdown.Both);
+        pair.Manager.Tick();
+        Assert.False(pair.Manager.ExistsClient(connection));
+        Assert.False(pair.Closed.Wait(200));
+        Assert.Equal(0, pair.CloseCount);
+    }
+
+    [Fact]
+    public void Host_address_is_read_and_cached()
+    {
+        using var pair = OpenPair();
+        Assert.Equal("127.0.0.1", pair.Connection.HostIP);
+        pair.Connection.Close();
+        Assert.Equal("127.0.0.1", pair.Connection.HostIP);
+        Assert.False(pair.Connection.IsWsConnecting);
+    }
+}
