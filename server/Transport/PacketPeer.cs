@@ -64,6 +64,9 @@ public sealed class PacketPeer : IDisposable
     /// <summary>The open connections, in no particular order.</summary>
     public IReadOnlyList<PeerConnection> Connections => _connections.Values.Where(c => c.Connected).ToList();
 
+    /// <summary>Number of connections the peer still holds (those it closed or saw end are gone).</summary>
+    public int HeldConnections => _connections.Count;
+
     /// <summary>Sets the handler of a command number, replacing any earlier one.</summary>
     public void On(int cmd, Action<PeerMessage> handler) => _handlers[cmd] = handler;
 
@@ -120,7 +123,7 @@ public sealed class PacketPeer : IDisposable
             if (_connections.TryGetValue(socket, out var known)) return known;
             // Ended before it was seen: nothing to announce.
             if (socket.BindSocket is null || !_started) return null;
-            var connection = new PeerConnection(socket);
+            var connection = new PeerConnection(socket, c => _connections.TryRemove(c.Socket, out _));
             _connections[socket] = connection;
             Guard(() => Connected?.Invoke(connection), "connect handler");
             return connection;

@@ -9,9 +9,12 @@ public sealed class PeerConnection
 {
     private static int _lastId;
 
-    internal PeerConnection(ClientSocket socket)
+    private readonly Action<PeerConnection> _forget;
+
+    internal PeerConnection(ClientSocket socket, Action<PeerConnection> forget)
     {
         Socket = socket;
+        _forget = forget;
         Id = Interlocked.Increment(ref _lastId);
     }
 
@@ -41,7 +44,11 @@ public sealed class PeerConnection
     }
 
     /// <summary>Closes the connection; the peer raises no disconnect event for it.</summary>
-    public void Close() => Socket.Close();
+    public void Close()
+    {
+        Socket.Close();
+        _forget(this);
+    }
 
     public override string ToString() => "connection " + Id + " (" + (Socket.HostIP ?? "?") + ")";
 }

@@ -147,7 +147,7 @@ public sealed class PacketPeerTests : IDisposable
     }
 
     [Fact]
-    public void Disconnect_is_reported_once_for_a_peer_that_goes_and_stop_closes_the_rest()
+    public void Only_a_transport_end_is_reported_and_closed_connections_are_forgotten()
     {
         var gone = new BlockingCollection<PeerConnection>();
         var seen = new BlockingCollection<PeerConnection>();
@@ -155,19 +155,24 @@ public sealed class PacketPeerTests : IDisposable
         _peer.Disconnected += gone.Add;
         var (first, _, _) = Connect();
         var (_, _, secondClosed) = Connect();
-        Assert.True(seen.TryTake(out _, Patience));
-        Assert.True(seen.TryTake(out _, Patience));
-        Assert.Equal(2, _peer.Connections.Count);
+        var (_, _, thirdClosed) = Connect();
+        for (var i = 0; i < 3; i++) Assert.True(seen.TryTake(out _, Patience));
+        Assert.Equal(3, _peer.Connections.Count);
 
+        // The client goes: reported once, then forgotten.
         first.Close();
         Assert.True(gone.TryTake(out var connection, Patience));
         Assert.False(connection!.Connected);
         Assert.False(connection.Send(1));
-        WaitUntil(() => _peer.Connections.Count == 1, "one connection left");
+        Assert.Equal(2, _peer.HeldConnections);
 
+        // The server closes one itself, then stops: no reports, nothing held.
+        _peer.Connections[0].Close();
+        Assert.Equal(1, _peer.HeldConnections);
         _peer.Stop();
         Assert.True(secondClosed.Wait(Patience));
-        Assert.Empty(_peer.Connections);
+        Assert.True(thirdClosed.Wait(Patience));
+        Assert.Equal(0, _peer.HeldConnections);
         Assert.False(gone.TryTake(out _, 100));
     }
 }
