@@ -9,6 +9,7 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        if (args.Contains("--gallery")) return Gallery.GalleryApp.Run(args);
         World.Reset();
         Platform.UseDesktop(Paths.DataFolderFrom(args));
         SceneManager.Register(StartSceneName, _ => { });
