@@ -1,10 +1,23 @@
+using Engine;
+using Engine.Platform;
+
 namespace App;
 
 public static class Program
 {
+    public const string StartSceneName = "Start";
+
     public static int Main(string[] args)
     {
-        Console.WriteLine("hall: nothing to show yet");
+        if (args.Contains("--gallery")) return Gallery.GalleryApp.Run(args);
+        World.Reset();
+        Platform.UseDesktop(Paths.DataFolderFrom(args));
+        SceneManager.Register(StartSceneName, _ => { });
+        SceneManager.LoadScene(StartSceneName);
+        var world = World.Current;
+        for (var frame = 0; frame < 3 && !world.QuitRequested; frame++) world.Step(1f / 60);
+        world.Quit();
+        Platform.SaveSettingsIfChanged();
         return 0;
     }
 }

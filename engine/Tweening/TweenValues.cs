@@ -13,6 +13,9 @@ internal static class TweenValues
     public static readonly TweenValueOps<Vector3> Vector3 =
         new((a, b, t) => a + (b - a) * t, (a, b) => a + b);
 
+    public static readonly TweenValueOps<Color> Color =
+        new((a, b, t) => Engine.Color.LerpUnclamped(a, b, t), (a, b) => a + b);
+
     public static readonly TweenValueOps<Quaternion> Quaternion = new(LerpRotation, (a, b) => a * b);
 
     /// <summary>Spherical mix; past 1 the whole turn from a to b is applied again for each full round.</summary>

@@ -20,6 +20,9 @@ public static class Tweens
     public static Tweener<Quaternion> To(Func<Quaternion> getter, Action<Quaternion> setter, Quaternion endValue, float duration) =>
         Register(new Tweener<Quaternion>(getter, setter, endValue, duration, TweenValues.Quaternion));
 
+    public static Tweener<Color> To(Func<Color> getter, Action<Color> setter, Color endValue, float duration) =>
+        Register(new Tweener<Color>(getter, setter, endValue, duration, TweenValues.Color));
+
     public static Sequence Sequence() => Register(new Sequence());
 
     /// <summary>Calls <paramref name="callback"/> after <paramref name="delay"/> seconds (an empty sequence).</summary>

@@ -1,10 +1,20 @@
+using Hall.Server.Tcp;
+
 namespace Hall.Server.Hosting;
 
 /// <summary>
-/// The game servers the program runs, by port name. Each sub-game's server adds its line here; the
-/// ports without a line are not opened.
+/// The TCP game servers the program runs, by port name. Each sub-game's server adds its line here; the
+/// ports without a line are not opened. The script-driven card games and the chat room answer the enter
+/// handshake; their game logic lives in their scripts' servers.
 /// </summary>
 public static class GameServerCatalog
 {
-    public static Dictionary<string, GameServerFactory> Create() => new(StringComparer.Ordinal);
+    public static Dictionary<string, GameServerFactory> Create() => new(StringComparer.Ordinal)
+    {
+        ["bjl"] = EnterServer.Factory(),
+        ["lh"] = EnterServer.Factory(),
+        ["dx"] = EnterServer.Factory(),
+        ["brnn"] = EnterServer.Factory(),
+        ["chat"] = EnterServer.Factory(allowAction: true),
+    };
 }

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Hall.Server.Accounts;
 using Hall.Server.Notices;
+using Hall.Server.Tcp;
 using Hall.Server.Web;
 
 namespace Hall.Server.Hosting;
@@ -32,6 +33,9 @@ public sealed class LocalServers : IAsyncDisposable
 
     /// <summary>The stored notices of the run.</summary>
     public NoticeBoard Notices { get; }
+
+    /// <summary>The push server, which sends notices to the entered clients.</summary>
+    public PushServer Push { get; private set; } = null!;
 
     /// <summary>The bound port of every running service by port name, in the order the program prints them.</summary>
     public IReadOnlyList<KeyValuePair<string, int>> Ports =>
@@ -105,6 +109,13 @@ public sealed class LocalServers : IAsyncDisposable
         var api = new ApiSite(new ApiDispatcher(auth.Methods(), log), Accounts, avatars, Options.AppVersion,
             () => Port(ServicePorts.Api), () => Port(ServicePorts.Web));
         await StartHttpAsync(ServicePorts.Api, PortOf(ServicePorts.Api), MaxApiRequestBody, api.HandleAsync, cancel);
+
+        var pushPort = PortOf(ServicePorts.Push);
+        await AddAsync(ServicePorts.Push, pushPort, () =>
+        {
+            Push = PushServer.Start(pushPort, Accounts, Notices, Options.Clock, Options.NoticeInterval, log);
+            return Task.FromResult<IRunningService>(Push);
+        });
 
         foreach (var (name, factory) in Options.GameServers.OrderBy(g => ServicePorts.OrderOf(g.Key)))
         {

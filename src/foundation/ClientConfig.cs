@@ -19,7 +19,7 @@ public static class ClientConfig
     public const string CRWeb_Path = "/app/User.ashx";
     public const string SceneWin64_Path = "/SceneWin64/";
     public const string GAME_BUNDLE_VERSION = "7.7";
-    public const bool IsProduction = true;
+    public static readonly bool IsProduction = true;
 
     /// <summary>Base addresses of the hot-update file sets (TLS file hosts, ending in "/").</summary>
     public const string HotUpdateURL_Production = "https://hot.hall.invalid/";

@@ -36,23 +36,15 @@ public static class CollectionHelper
     }
 
     /// <summary>Sorts in place, ascending, by an exchange sort that computes both keys anew for every pair.</summary>
-    public static void OrderBy<T, TKey>(T[] array, SelectHandler<T, TKey> handler) where TKey : IComparable<TKey>
-    {
-        var n = array.Length;
-        if (n <= 1) return;
-        for (var i = 0; i < n - 1; i++)
-        {
-            for (var j = i + 1; j < n; j++)
-            {
-                var first = handler(array[i]);
-                var second = handler(array[j]);
-                if (first.CompareTo(second) > 0) (array[i], array[j]) = (array[j], array[i]);
-            }
-        }
-    }
+    public static void OrderBy<T, TKey>(T[] array, SelectHandler<T, TKey> handler) where TKey : IComparable<TKey> =>
+        ExchangeSort(array, handler, (first, second) => first.CompareTo(second) > 0);
 
     /// <summary>Sorts in place, descending, with the same exchange sort.</summary>
-    public static void OrderByDescending<T, TKey>(T[] array, SelectHandler<T, TKey> handler) where TKey : IComparable
+    public static void OrderByDescending<T, TKey>(T[] array, SelectHandler<T, TKey> handler) where TKey : IComparable =>
+        ExchangeSort(array, handler, (first, second) => first.CompareTo(second) < 0);
+
+    /// <summary>For every pair i &lt; j, swaps the elements when <paramref name="swap"/> holds for their keys.</summary>
+    private static void ExchangeSort<T, TKey>(T[] array, SelectHandler<T, TKey> handler, Func<TKey, TKey, bool> swap)
     {
         var n = array.Length;
         if (n <= 1) return;
@@ -62,7 +54,7 @@ public static class CollectionHelper
             {
                 var first = handler(array[i]);
                 var second = handler(array[j]);
-                if (first.CompareTo(second) < 0) (array[i], array[j]) = (array[j], array[i]);
+                if (swap(first, second)) (array[i], array[j]) = (array[j], array[i]);
             }
         }
     }

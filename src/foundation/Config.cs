@@ -3,8 +3,9 @@ namespace Assets.Code;
 /// <summary>Build switches of the hall and the table from game id to the game's update name.</summary>
 public static class Config
 {
-    public const bool DEBUG = true;
-    public const bool CHECK_UPDATE = true;
+    // Read-only statics rather than constants, so that code testing them does not compile to unreachable branches.
+    public static readonly bool DEBUG = true;
+    public static readonly bool CHECK_UPDATE = true;
     public const string UPDATE_GAME_PLATFORM = "Android";
 
     /// <summary>Update name of each game, indexed by game id; an empty slot is no game.</summary>

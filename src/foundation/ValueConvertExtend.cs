@@ -84,8 +84,9 @@ public static class ValueConvertExtend
             bool b => b ? "True" : "False",
             double d => d.ToString("R", CultureInfo.InvariantCulture),
             float f => f.ToString("R", CultureInfo.InvariantCulture),
-            DateTime dt => dt.ToString("o", CultureInfo.InvariantCulture),
-            DateTimeOffset dto => dto.ToString("o", CultureInfo.InvariantCulture),
+            // Dates that the document model took from ISO texts are written back in that form.
+            DateTime dt => JsonConvert.ToString(dt).Trim('"'),
+            DateTimeOffset dto => JsonConvert.ToString(dto).Trim('"'),
             IFormattable formattable => formattable.ToString(null, CultureInfo.InvariantCulture),
             _ => value.ToString() ?? "",
         };

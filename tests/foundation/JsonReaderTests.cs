@@ -55,6 +55,7 @@ public class JsonReaderTests
     [InlineData("""{"Msg": false}""", "False")]
     [InlineData("""{"Msg": 1.25}""", "1.25")]
     [InlineData("""{"Msg": "hi"}""", "hi")]
+    [InlineData("""{"Msg": "2024-01-02T03:04:05"}""", "2024-01-02T03:04:05")]
     [InlineData("""{"Msg": null}""", "")]
     [InlineData("""{"Msg": ""}""", "")]
     [InlineData("""{}""", "default")]

@@ -45,3 +45,16 @@ public class SpriteTextCacheTests
         Assert.Equal(488890, totalTags);
     }
 }
+
+public class InlineSpriteRecordTests
+{
+    [Fact]
+    public void NewRecordsHaveThePlaceholderDefaults()
+    {
+        var group = new SpriteInforGroup();
+        Assert.Equal(("", 0, 1f, 24f), (group.tag, group.listSpriteInfor.Count, group.width, group.size));
+        Assert.Equal(4, new SpriteTagInfo()._Pos.Length);
+        Assert.Empty(new SpriteAsset().listSpriteGroup);
+        Assert.Empty(new SpriteInfor().uv);
+    }
+}

@@ -1,10 +1,10 @@
 using System.Net;
-using System.Net.Sockets;
 using System.Text;
 using Engine.Platform;
 using Engine.Platform.Desktop;
 using Game.Default;
 using Newtonsoft.Json.Linq;
+using Tests.Engine;
 using WebClient = Game.Default.WebClient;
 
 namespace Tests.Foundation;
@@ -17,93 +17,50 @@ namespace Tests.Foundation;
 public sealed class WebApiLoopbackTests : IDisposable
 {
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "hallapi-" + Guid.NewGuid().ToString("N"));
-    private readonly HttpListener _listener;
+    private readonly LocalHttpServer _server;
     private readonly IHttpService _previousHttp;
     private readonly DesktopHttpService _http = new();
     private readonly List<(string Method, string Path, string RawQuery)> _received = new();
-    private readonly Task _serving;
 
     public WebApiLoopbackTests()
     {
         Directory.CreateDirectory(_folder);
-        (_listener, var port) = StartListener();
+        _server = new LocalHttpServer(AnswerAsync);
         ServerOverrides.Reset();
-        ServerOverrides.Apply(new[] { "--server", "127.0.0.1", "--port", $"api={port}" }, _folder);
+        ServerOverrides.Apply(new[] { "--server", "127.0.0.1", "--port", $"api={_server.Port}" }, _folder);
         _previousHttp = Platform.Http;
         Platform.Http = _http;
-        _serving = Task.Run(ServeAsync);
     }
 
     public void Dispose()
     {
         Platform.Http = _previousHttp;
         ServerOverrides.Reset();
-        _listener.Close();
-        try
-        {
-            _serving.Wait(TimeSpan.FromSeconds(10));
-        }
-        catch (AggregateException)
-        {
-        }
+        _server.Dispose();
         _http.Dispose();
         Directory.Delete(_folder, true);
     }
 
-    private static (HttpListener, int) StartListener()
+    /// <summary>Records the request and answers with a success envelope naming the method.</summary>
+    private async Task AnswerAsync(HttpListenerContext context)
     {
-        for (var attempt = 0; ; attempt++)
-        {
-            var probe = new TcpListener(IPAddress.Loopback, 0);
-            probe.Start();
-            var port = ((IPEndPoint)probe.LocalEndpoint).Port;
-            probe.Stop();
-            var listener = new HttpListener();
-            listener.Prefixes.Add($"http://127.0.0.1:{port}/");
-            try
-            {
-                listener.Start();
-                return (listener, port);
-            }
-            catch (HttpListenerException) when (attempt < 10)
-            {
-                listener.Close();
-            }
-        }
-    }
+        var raw = context.Request.RawUrl ?? "";
+        var cut = raw.IndexOf('?');
+        var path = cut < 0 ? raw : raw.Substring(0, cut);
+        var query = cut < 0 ? "" : raw.Substring(cut + 1);
+        lock (_received) _received.Add((context.Request.HttpMethod, path, query));
 
-    private async Task ServeAsync()
-    {
-        while (_listener.IsListening)
+        var methodName = query.Split('&').FirstOrDefault(p => p.StartsWith("methods=", StringComparison.Ordinal))?.Substring(8) ?? "";
+        var reply = new JObject
         {
-            HttpListenerContext context;
-            try
-            {
-                context = await _listener.GetContextAsync();
-            }
-            catch (Exception e) when (e is HttpListenerException or ObjectDisposedException or InvalidOperationException)
-            {
-                return;
-            }
-            var raw = context.Request.RawUrl ?? "";
-            var cut = raw.IndexOf('?');
-            var path = cut < 0 ? raw : raw.Substring(0, cut);
-            var query = cut < 0 ? "" : raw.Substring(cut + 1);
-            lock (_received) _received.Add((context.Request.HttpMethod, path, query));
-
-            var methodName = query.Split('&').FirstOrDefault(p => p.StartsWith("methods=", StringComparison.Ordinal))?.Substring(8) ?? "";
-            var reply = new JObject
-            {
-                ["state"] = 1,
-                ["message"] = "收到",
-                ["data"] = new JObject { ["Method"] = methodName, ["TokenTime"] = "2026-01-01" },
-            };
-            var body = Encoding.UTF8.GetBytes(reply.ToString());
-            context.Response.ContentType = "application/json; charset=utf-8";
-            context.Response.ContentLength64 = body.Length;
-            await context.Response.OutputStream.WriteAsync(body);
-            context.Response.Close();
-        }
+            ["state"] = 1,
+            ["message"] = "收到",
+            ["data"] = new JObject { ["Method"] = methodName, ["TokenTime"] = "2026-01-01" },
+        };
+        var body = Encoding.UTF8.GetBytes(reply.ToString());
+        context.Response.ContentType = "application/json; charset=utf-8";
+        context.Response.ContentLength64 = body.Length;
+        await context.Response.OutputStream.WriteAsync(body);
     }
 
     public static TheoryData<string, string, string> Requests => new()

@@ -80,7 +80,19 @@ public class ClientSocket
         _lastReceiveTime = now;
         if (onReceiveData is not null) OnReceiveData += onReceiveData;
         if (onClose is not null) OnClose += onClose;
-        if (socket.Connected) Receive();
+        if (socket.Connected)
+        {
+            // Small packets leave at once: an acknowledgement followed by a reply would otherwise wait for the
+            // peer's delayed TCP acknowledgement.
+            try
+            {
+                socket.NoDelay = true;
+            }
+            catch (SocketException)
+            {
+            }
+            Receive();
+        }
         watcher.AddClient(this);
     }
 

@@ -120,6 +120,18 @@ public class TweenTests : EngineTest
     }
 
     [Fact]
+    public void Colours_and_vectors_mix_channel_by_channel()
+    {
+        var colour = new Color(1, 0, 0, 1);
+        var v2 = Vector2.Zero;
+        Tweens.To(() => colour, c => colour = c, new Color(0, 0, 1, 0), 1f).SetEase(Ease.Linear);
+        Tweens.To(() => v2, v => v2 = v, new Vector2(4, -8), 1f).SetEase(Ease.Linear);
+        World.Step(0.25f);
+        Assert.Equal(new Color(0.75f, 0, 0.25f, 0.75f), colour);
+        Assert.Equal(new Vector2(1, -2), v2);
+    }
+
+    [Fact]
     public void A_relative_tween_adds_its_end_value_to_the_start()
     {
         _value = 3f;

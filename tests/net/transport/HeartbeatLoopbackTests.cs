@@ -44,23 +44,17 @@ public class HeartbeatLoopbackTests
     {
         var manager = Running(timeOut: 200, timeHeart: 60000);
         var pairs = new List<LoopbackPair>();
-        var closeThreads = new ConcurrentBag<int>();
         try
         {
-            for (var i = 0; i < 40; i++)
-            {
-                var pair = Open(manager);
-                pair.Connection.OnClose += _ => closeThreads.Add(Environment.CurrentManagedThreadId);
-                pairs.Add(pair);
-            }
+            for (var i = 0; i < 40; i++) pairs.Add(Open(manager));
             var heartThread = manager.CheckThread!;
             foreach (var pair in pairs) pair.WaitClosed();
             WaitUntil(() => manager.Clients.Count == 0, "all connections left the table");
             Assert.Same(heartThread, manager.CheckThread);
-            Assert.All(closeThreads, id => Assert.Equal(heartThread.ManagedThreadId, id));
+            Assert.All(pairs, pair => Assert.Equal(heartThread.ManagedThreadId, pair.CloseThreadId));
             Assert.All(pairs, pair => Assert.Equal(0, pair.Far.Receive(new byte[1])));
             Assert.False(SpinWait.SpinUntil(() => pairs.Any(p => p.CloseCount > 1), 200));
-            Assert.Equal(40, closeThreads.Count);
+            Assert.All(pairs, pair => Assert.Equal(1, pair.CloseCount));
         }
         finally
         {
@@ -72,7 +66,7 @@ public class HeartbeatLoopbackTests
     [Fact]
     public void Two_connections_keep_each_other_alive_and_only_the_peer_of_an_owner_close_reports_it()
     {
-        var manager = Running(timeOut: 300, timeHeart: 50);
+        var manager = Running(timeOut: 500, timeHeart: 50);
         using var listener = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
         listener.Bind(new IPEndPoint(IPAddress.Loopback, 0));
         listener.Listen(1);
@@ -86,7 +80,7 @@ public class HeartbeatLoopbackTests
         {
             // Well past the time-out: heartbeats alone keep both open.
             var start = Environment.TickCount64;
-            WaitUntil(() => Environment.TickCount64 - start > 1000, "time passed");
+            WaitUntil(() => Environment.TickCount64 - start > 1200, "time passed");
             Assert.True(a.Connected && b.Connected);
 
             a.Send("to b", true, true);

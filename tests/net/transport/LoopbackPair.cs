@@ -66,8 +66,12 @@ internal sealed class LoopbackPair : IDisposable
         Received.Add(data);
     }
 
+    /// <summary>The thread that raised the (last) close event.</summary>
+    public int CloseThreadId { get; private set; }
+
     private void CountClose(ClientSocket socket)
     {
+        CloseThreadId = Environment.CurrentManagedThreadId;
         Interlocked.Increment(ref _closeCount);
         Closed.Set();
     }

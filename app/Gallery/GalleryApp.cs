@@ -1,0 +1,66 @@
+using System.Globalization;
+using Engine;
+using Engine.Window;
+
+namespace App.Gallery;
+
+/// <summary>
+/// <c>--gallery</c>: opens the window on a scene that shows every UI widget, a Chinese text, an
+/// animation and a sound. <c>--frames N</c> ends after N frames; <c>--screenshot PATH</c> writes a PNG
+/// of the last frame (after N frames, 30 by default) and ends. <c>--font FILE</c> names a font;
+/// <c>--size WxH</c> sets the window size.
+/// </summary>
+public static class GalleryApp
+{
+    public static int Run(string[] args)
+    {
+        int? frames = null;
+        string? screenshot = null;
+        var options = new WindowOptions { Title = "Hall gallery" };
+        for (var i = 0; i < args.Length; i++)
+        {
+            string Next() => i + 1 < args.Length ? args[++i] : throw new ArgumentException($"{args[i]} needs a value");
+            switch (args[i])
+            {
+                case "--frames":
+                    frames = int.Parse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture);
+                    break;
+                case "--screenshot":
+                    screenshot = Next();
+                    break;
+                case "--font":
+                    options.FontPath = Next();
+                    break;
+                case "--size":
+                    var parts = Next().Split('x');
+                    options.Width = int.Parse(parts[0], CultureInfo.InvariantCulture);
+                    options.Height = int.Parse(parts[1], CultureInfo.InvariantCulture);
+                    break;
+            }
+        }
+        if (screenshot is not null) frames ??= 30;
+
+        World.Reset();
+        using var host = new WindowHost(options);
+        try
+        {
+            host.Open();
+        }
+        catch (WindowUnavailableException ex)
+        {
+            Console.Error.WriteLine("gallery: " + ex.Message);
+            return 2;
+        }
+        GalleryScene.Build();
+        Exception? shotError = null;
+        while (frames is null || host.FramesDrawn < frames.Value)
+        {
+            if (screenshot is not null && host.FramesDrawn == frames!.Value - 1)
+            {
+                host.RequestScreenshot(screenshot, (_, e) => shotError = e);
+            }
+            if (!host.RunFrame()) break;
+        }
+        return shotError is null ? 0 : 1;
+    }
+}

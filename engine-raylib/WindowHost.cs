@@ -1,0 +1,209 @@
+using System.Diagnostics;
+using System.Numerics;
+using Engine.Audio;
+using Engine.UI;
+using RL = Raylib_cs;
+
+namespace Engine.Window;
+
+/// <summary>
+/// The app's native window: it opens the window, then each frame feeds the engine's input and screen
+/// size, steps the current world by the real time that passed, and draws the UI. Minimising pauses
+/// the world, focus changes reach it as focus events, and closing the window quits it. The frame
+/// rate follows <see cref="Time.TargetFrameRate"/>.
+/// </summary>
+public sealed class WindowHost : IDisposable
+{
+    private readonly WindowOptions _options;
+    private readonly Stopwatch _clock = new();
+    private readonly UIRenderer _renderer = new();
+    private double _lastFrame;
+    private int _appliedFrameRate = int.MinValue;
+    private bool _minimised;
+    private bool _focused = true;
+    private string? _screenshotPath;
+    private Action<string, Exception?>? _screenshotDone;
+    private bool _open;
+
+    public WindowHost(WindowOptions? options = null) => _options = options ?? new WindowOptions();
+
+    /// <summary>The font backend in use once the window is open (null when no font file was found).</summary>
+    public RaylibFontBackend? Fonts { get; private set; }
+
+    public int FramesDrawn { get; private set; }
+
+    public bool IsOpen => _open;
+
+    /// <summary>Opens the window and the sound device and installs the real font backend.</summary>
+    /// <exception cref="WindowUnavailableException">No display could be opened.</exception>
+    public void Open()
+    {
+        if (_open) return;
+        RL.Raylib.SetTraceLogLevel(RL.TraceLogLevel.Error); // the engine logs what matters itself
+        RL.ConfigFlags flags = 0;
+        if (_options.Resizable) flags |= RL.ConfigFlags.ResizableWindow;
+        RL.Raylib.SetConfigFlags(flags);
+        RL.Raylib.InitWindow(_options.Width, _options.Height, _options.Title);
+        if (!RL.Raylib.IsWindowReady())
+        {
+            throw new WindowUnavailableException(
+                "the window could not be opened (no display: set DISPLAY or run under Xvfb)");
+        }
+        _open = true;
+        World.Current.AdoptCurrentThread();
+        RL.Raylib.SetExitKey(RL.KeyboardKey.Null);
+        RL.Raylib.SetWindowMinSize(320, 240);
+        Screen.SetSize(RL.Raylib.GetScreenWidth(), RL.Raylib.GetScreenHeight());
+        try
+        {
+            Fonts = new RaylibFontBackend(_options.FontPath);
+            FontBackend.Current = Fonts;
+        }
+        catch (FileNotFoundException ex)
+        {
+            Log.Error("font: " + ex.Message + "; texts are measured but not drawn");
+        }
+        if (_options.Audio) AudioBackend.Use(() => new RaylibAudioBackend());
+        _clock.Start();
+        _lastFrame = 0;
+    }
+
+    /// <summary>Writes a PNG of the next drawn frame to <paramref name="path"/>; <paramref name="done"/> is called after.</summary>
+    public void RequestScreenshot(string path, Action<string, Exception?>? done = null)
+    {
+        _screenshotPath = Path.GetFullPath(path);
+        _screenshotDone = done;
+    }
+
+    /// <summary>Runs frames until the window is closed or the world asks to quit, or <paramref name="maxFrames"/> ran.</summary>
+    public void Run(int maxFrames = -1)
+    {
+        Open();
+        while (maxFrames < 0 || FramesDrawn < maxFrames)
+        {
+            if (!RunFrame()) break;
+        }
+    }
+
+    /// <summary>One frame: events, input, world step, sound, drawing. False once the app should end.</summary>
+    public bool RunFrame()
+    {
+        if (!_open) throw new InvalidOperationException("the window is not open");
+        var world = World.Current;
+        if (RL.Raylib.WindowShouldClose() || world.QuitRequested) return false;
+
+        ApplyFrameRate();
+        WindowEvents(world);
+        FeedInput();
+
+        var now = _clock.Elapsed.TotalSeconds;
+        var dt = (float)Math.Clamp(now - _lastFrame, 0, 0.25);
+        _lastFrame = now;
+        world.Step(dt);
+        try
+        {
+            AudioBackend.Current.Update();
+        }
+        catch (Exception ex)
+        {
+            Log.Exception(ex, "audio");
+        }
+
+        RL.Raylib.BeginDrawing();
+        var bg = _options.Background;
+        RL.Raylib.ClearBackground(UIRenderer.ToRaylib(bg));
+        if (!_minimised) _renderer.Draw(Fonts);
+        if (_screenshotPath is not null) SaveScreenshot();
+        RL.Raylib.EndDrawing();
+        FramesDrawn++;
+        return !world.QuitRequested;
+    }
+
+    private void ApplyFrameRate()
+    {
+        var target = Time.TargetFrameRate;
+        if (target == _appliedFrameRate) return;
+        _appliedFrameRate = target;
+        RL.Raylib.SetTargetFPS(target <= 0 ? 0 : target);
+    }
+
+    private void WindowEvents(World world)
+    {
+        var minimised = RL.Raylib.IsWindowMinimized();
+        if (minimised != _minimised)
+        {
+            _minimised = minimised;
+            world.SetPaused(minimised);
+        }
+        var focused = RL.Raylib.IsWindowFocused();
+        if (focused != _focused)
+        {
+            _focused = focused;
+            world.SetFocus(focused);
+        }
+        int w = RL.Raylib.GetScreenWidth(), h = RL.Raylib.GetScreenHeight();
+        if (w > 0 && h > 0 && (w != Screen.Width || h != Screen.Height)) Screen.SetSize(w, h);
+    }
+
+    private static void FeedInput()
+    {
+        var m = RL.Raylib.GetMousePosition();
+        Input.FeedPointer(new Vector2(m.X, Screen.Height - m.Y), RL.Raylib.IsMouseButtonDown(RL.MouseButton.Left));
+        var wheel = RL.Raylib.GetMouseWheelMove();
+        if (wheel != 0) Input.FeedScroll(wheel);
+        foreach (var (key, code) in KeyMap.Pairs) Input.FeedKey(key, RL.Raylib.IsKeyDown(code));
+        var typed = new System.Text.StringBuilder();
+        for (var c = RL.Raylib.GetCharPressed(); c > 0; c = RL.Raylib.GetCharPressed())
+        {
+            if (c >= 0x20 && c != 0x7F && c <= 0x10FFFF && (c < 0xD800 || c > 0xDFFF)) typed.Append(char.ConvertFromUtf32(c));
+        }
+        if (typed.Length > 0) Input.FeedText(typed.ToString());
+    }
+
+    private void SaveScreenshot()
+    {
+        var path = _screenshotPath!;
+        var done = _screenshotDone;
+        _screenshotPath = null;
+        _screenshotDone = null;
+        Exception? error = null;
+        try
+        {
+            RL.Rlgl.DrawRenderBatchActive();
+            var dir = Path.GetDirectoryName(path);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            var image = RL.Raylib.LoadImageFromScreen();
+            try
+            {
+                if (!RL.Raylib.ExportImage(image, path)) error = new IOException($"the screenshot could not be written to {path}");
+            }
+            finally
+            {
+                RL.Raylib.UnloadImage(image);
+            }
+        }
+        catch (Exception ex)
+        {
+            error = ex;
+        }
+        if (error is null) Log.Info("screenshot: " + path);
+        else Log.Error("screenshot: " + error.Message);
+        done?.Invoke(path, error);
+    }
+
+    /// <summary>Quits the world, releases sound, textures and fonts, and closes the window.</summary>
+    public void Dispose()
+    {
+        if (!_open) return;
+        _open = false;
+        World.Current.Quit();
+        AudioBackend.Shutdown();
+        RaylibTextures.UnloadAll();
+        if (Fonts is not null)
+        {
+            if (ReferenceEquals(FontBackend.Current, Fonts)) FontBackend.Current = new HeadlessFontBackend();
+            Fonts.Dispose();
+        }
+        RL.Raylib.CloseWindow();
+    }
+}

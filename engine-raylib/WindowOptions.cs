@@ -1,0 +1,23 @@
+namespace Engine.Window;
+
+/// <summary>How the window opens.</summary>
+public sealed class WindowOptions
+{
+    /// <summary>Client width in pixels (landscape by default; give a taller size for portrait).</summary>
+    public int Width { get; set; } = 1366;
+
+    public int Height { get; set; } = 768;
+
+    public string Title { get; set; } = "Hall";
+
+    public bool Resizable { get; set; } = true;
+
+    /// <summary>A font file to use first; otherwise a CJK system font is searched for.</summary>
+    public string? FontPath { get; set; }
+
+    /// <summary>Colour behind everything drawn.</summary>
+    public Color Background { get; set; } = new(0.08f, 0.08f, 0.1f, 1f);
+
+    /// <summary>Open the sound device (off: the silent backend).</summary>
+    public bool Audio { get; set; } = true;
+}

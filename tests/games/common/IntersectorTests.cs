@@ -1,0 +1,138 @@
+using Game_Pasik.GameManager.Gdx;
+using Game_Pasik.GameManager.V;
+
+namespace Tests.Games.Common;
+
+public class IntersectorTests
+{
+    private static Polygon Shape(int[] vertices, float x = 0, float y = 0, float rotation = 0)
+    {
+        var p = new Polygon(vertices);
+        p.setPosition(x, y);
+        p.setRotation(rotation);
+        return p;
+    }
+
+    private static readonly int[] Square = [0, 0, 1, 0, 1, 1, 0, 1];
+    private static readonly int[] Big = [0, 0, 100, 0, 100, 100, 0, 100];
+    private static readonly int[] Octagon = [20, 0, 40, 0, 60, 20, 60, 40, 40, 60, 20, 60, 0, 40, 0, 20];
+    private static readonly int[] Bullet = [0, 0, 10, 0, 10, 4, 0, 4];
+
+    public static TheoryData<string, Polygon, Polygon, bool> Cases => new()
+    {
+        { "sharing an edge", Shape(Square), Shape(Square, 1, 0), true },
+        { "sharing a corner", Shape(Square), Shape(Square, 1, 1), true },
+        { "0.001 apart", Shape(Square), Shape(Square, 1.001f, 0), false },
+        { "separated above", Shape(Square), Shape(Square, 0, 3), false },
+        { "overlapping", Shape(Square), Shape(Square, 0.5f, 0.5f), true },
+        { "contained", Shape(Big), Shape(Square, 40, 40), true },
+        { "containing", Shape(Square, 40, 40), Shape(Big), true },
+        { "rotated square reaching in", Shape(Square, 2, 0), Shape(Square, 1.6f, 0.2f, 45), true },
+        { "rotated square staying out", Shape(Square, 2, 0), Shape(Square, 0.5f, 0.2f, 45), false },
+        { "bullet across an octagon corner", Shape(Octagon, 100, 100), Shape(Bullet, 95, 115, 10), true },
+        { "bullet beside the octagon's cut corner", Shape(Octagon, 100, 100), Shape(Bullet, 101, 101, 135), false },
+        { "bullet turned through the octagon", Shape(Octagon, 100, 100), Shape(Bullet, 125, 125, 137), true },
+    };
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void Convex_overlap(string name, Polygon a, Polygon b, bool expected)
+    {
+        Assert.True(expected == Intersector.OverlapConvexPolygons(a, b), name);
+        Assert.True(expected == Intersector.OverlapConvexPolygons(b, a), name + " (swapped)");
+    }
+
+    [Fact]
+    public void A_repeated_vertex_never_overlaps()
+    {
+        var degenerate = Shape([0, 0, 1, 0, 1, 0, 1, 1, 0, 1]);
+        Assert.False(Intersector.OverlapConvexPolygons(degenerate, Shape(Square)));
+        Assert.False(Intersector.OverlapConvexPolygons(Shape(Square), degenerate));
+        var closed = Shape([0, 0, 1, 0, 1, 1, 0, 0]); // last vertex equal to the first
+        Assert.False(Intersector.OverlapConvexPolygons(closed, Shape(Square)));
+    }
+
+    [Fact]
+    public void The_array_forms_agree_and_allocate_nothing()
+    {
+        var a = Shape(Octagon, 100, 100);
+        var b = Shape(Bullet, 125, 125, 137);
+        var va = a.getTransformedVertices();
+        var vb = b.getTransformedVertices();
+        Assert.True(Intersector.OverlapConvexPolygons(va, vb));
+        Assert.True(Intersector.OverlapConvexPolygons(va, 0, va.Length, vb, 0, vb.Length));
+
+        Intersector.OverlapConvexPolygons(a, b);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var hits = 0;
+        for (var i = 0; i < 1000; i++)
+        {
+            b.setPosition(60 + i % 160, 130);
+            if (Intersector.OverlapConvexPolygons(a, b)) hits++;
+        }
+        Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
+        Assert.InRange(hits, 1, 999);
+        Assert.Throws<ArgumentOutOfRangeException>(() => Intersector.OverlapConvexPolygons(va, 0, va.Length + 2, vb, 0, vb.Length));
+    }
+
+    [Theory]
+    [InlineData(0.25f, 0.25f, true)]
+    [InlineData(0.9f, 0.9f, false)]
+    [InlineData(-0.1f, 0.1f, false)]
+    public void Point_in_triangle_forms(float px, float py, bool inside)
+    {
+        Assert.Equal(inside, Intersector.IsPointInTriangle(px, py, 0, 0, 1, 0, 0, 1));
+        Assert.Equal(inside, Intersector.IsPointInTriangle(new Vector2(px, py), new Vector2(0, 0), new Vector2(1, 0), new Vector2(0, 1)));
+        Assert.Equal(inside, Intersector.IsPointInTriangle(new Vector3(px, py, 0), new Vector3(0, 0, 0), new Vector3(1, 0, 0), new Vector3(0, 1, 0)));
+        // the winding does not matter
+        Assert.Equal(inside, Intersector.IsPointInTriangle(px, py, 0, 0, 0, 1, 1, 0));
+    }
+
+    [Theory]
+    [InlineData(0.5f, 0.5f, true)]
+    [InlineData(2.5f, 0.5f, false)]
+    [InlineData(1.5f, 1.5f, false)] // in the notch of the L
+    [InlineData(1.5f, 0.5f, true)]
+    public void Point_in_polygon_forms(float x, float y, bool inside)
+    {
+        float[] flat = [0, 0, 2, 0, 2, 1, 1, 1, 1, 2, 0, 2];
+        var list = new List<Vector2>();
+        for (var i = 0; i < flat.Length; i += 2) list.Add(new Vector2(flat[i], flat[i + 1]));
+        Assert.Equal(inside, Intersector.IsPointInPolygon(list, new Vector2(x, y)));
+        Assert.Equal(inside, Intersector.IsPointInPolygon(flat, 0, flat.Length, x, y));
+        float[] padded = [9, 9, .. flat];
+        Assert.Equal(inside, Intersector.IsPointInPolygon(padded, 2, flat.Length, x, y));
+    }
+
+    [Fact]
+    public void Segments_and_lines()
+    {
+        var n = Intersector.NearestSegmentPoint(new Vector2(0, 0), new Vector2(10, 0), new Vector2(3, 5), new Vector2());
+        Assert.Equal((3f, 0f), (n.x, n.y));
+        n = Intersector.NearestSegmentPoint(0, 0, 10, 0, -3, 5, new Vector2());
+        Assert.Equal((0f, 0f), (n.x, n.y));
+        n = Intersector.NearestSegmentPoint(0, 0, 10, 0, 30, 5, new Vector2());
+        Assert.Equal((10f, 0f), (n.x, n.y));
+        n = Intersector.NearestSegmentPoint(2, 2, 2, 2, 30, 5, new Vector2());
+        Assert.Equal((2f, 2f), (n.x, n.y));
+
+        var hit = new Vector2();
+        Assert.True(Intersector.IntersectLines(0, 0, 1, 0, 5, -1, 5, 1, hit));
+        Assert.Equal((5f, 0f), (hit.x, hit.y));
+        Assert.False(Intersector.IntersectLines(0, 0, 1, 0, 0, 1, 1, 1, hit));
+        Assert.True(Intersector.IntersectLines(0, 0, 1, 0, 5, -1, 5, 1, null));
+        Assert.False(Intersector.IntersectSegments(0, 0, 1, 0, 5, -1, 5, 1, hit));
+        Assert.True(Intersector.IntersectSegments(new Vector2(0, 0), new Vector2(10, 0), new Vector2(5, -1), new Vector2(5, 1), hit));
+        Assert.Equal((5f, 0f), (hit.x, hit.y));
+
+        var square = Shape(Square, 10, 10);
+        Assert.True(Intersector.IntersectLinePolygon(new Vector2(0, 10.5f), new Vector2(1, 10.5f), square));
+        Assert.False(Intersector.IntersectSegmentPolygon(new Vector2(0, 10.5f), new Vector2(1, 10.5f), square));
+        Assert.True(Intersector.IntersectSegmentPolygon(new Vector2(0, 10.5f), new Vector2(10.5f, 10.5f), square));
+        Assert.False(Intersector.IntersectLinePolygon(new Vector2(0, 20), new Vector2(1, 20), square));
+
+        Assert.Equal(-2f, Intersector.Det(1, 2, 3, 4));
+        Assert.Equal(-2.0, Intersector.Detd(1, 2, 3, 4));
+        Assert.Equal(new float[] { 0, 0, 1360, 0, 1360, 760, 0, 760 }, Intersector.screenP.getTransformedVertices());
+    }
+}

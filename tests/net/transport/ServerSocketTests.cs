@@ -1,0 +1,92 @@
+using System.Collections.Concurrent;
+using System.Net;
+using System.Net.Sockets;
+using System.Text;
+using Brisk_IOCP;
+using static Tests.Net.Transport.LoopbackPair;
+
+namespace Tests.Net.Transport;
+
+public class ServerSocketTests
+{
+    [Theory]
+    [InlineData(null)]
+    [InlineData("127.0.0.1")]
+    public void Accepted_connections_forward_their_data_and_close_events(string? ip)
+    {
+        var manager = ManualManager(new ManualClock());
+        var server = new ServerSocket(ip, 0, 10000, 5000, 3000) { ClientHeartManager = manager };
+        var accepted = new BlockingCollection<ClientSocket>();
+        var data = new BlockingCollection<(ClientSocket, string)>();
+        var closed = new BlockingCollection<ClientSocket>();
+        server.OnAccept += accepted.Add;
+        server.OnReceiveData += (c, d) => data.Add((c, Encoding.UTF8.GetString(d)));
+        server.OnClose += closed.Add;
+        server.Start();
+        try
+        {
+            Assert.NotEqual(0, server.Port);
+            var clients = new List<Socket>();
+            var connections = new List<ClientSocket>();
+            for (var i = 0; i < 3; i++)
+            {
+                var client = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
+                client.Connect(new IPEndPoint(IPAddress.Loopback, server.Port));
+                client.Send(Data(1, Encoding.UTF8.GetBytes("from " + i)));
+                clients.Add(client);
+                Assert.True(accepted.TryTake(out var connection, Patience));
+                connections.Add(connection!);
+                Assert.True(data.TryTake(out var got, Patience));
+                Assert.Same(connection, got.Item1);
+                Assert.Equal("from " + i, got.Item2);
+            }
+            Assert.All(connections, c => Assert.True(manager.ExistsClient(c)));
+            Assert.False(HeartManager.Default.ExistsClient(connections[0]));
+
+            clients[1].Shutdown(SocketShutdown.Both);
+            clients[1].Dispose();
+            Assert.True(closed.TryTake(out var gone, Patience));
+            Assert.Same(connections[1], gone);
+
+            foreach (var client in clients) client.Dispose();
+            foreach (var connection in connections) connection.Close();
+        }
+        finally
+        {
+            server.Stop();
+        }
+        Assert.Throws<SocketException>(() =>
+        {
+            using var late = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
+            late.Connect(new IPEndPoint(IPAddress.Loopback, server.Port));
+        });
+        server.Stop();
+    }
+
+    [Fact]
+    public void Connection_whose_data_arrives_at_once_loses_nothing()
+    {
+        var manager = ManualManager(new ManualClock());
+        var server = new ServerSocket("127.0.0.1", 0, 10000, 5000, 3000) { ClientHeartManager = manager };
+        var data = new BlockingCollection<string>();
+        server.OnReceiveData += (_, d) => data.Add(Encoding.UTF8.GetString(d));
+        server.Start();
+        try
+        {
+            var stream = new List<byte>();
+            for (var id = 1; id <= 100; id++) stream.AddRange(Data(id, Encoding.UTF8.GetBytes(id.ToString())));
+            using var client = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
+            client.Connect(new IPEndPoint(IPAddress.Loopback, server.Port));
+            client.Send([.. stream]);
+            for (var id = 1; id <= 100; id++)
+            {
+                Assert.True(data.TryTake(out var text, Patience));
+                Assert.Equal(id.ToString(), text);
+            }
+        }
+        finally
+        {
+            server.Stop();
+        }
+    }
+}
