@@ -49,11 +49,7 @@ public sealed class MoveTools : Component
     /// </summary>
     public void MoveGameObject(SceneObject? go, Vector2 startPos, Vector2 endPos, float time, Action? callBackMethod, float delay)
     {
-        if (delay != 0)
-        {
-            WaitExecute(() => MoveGameObject(go, startPos, endPos, time, callBackMethod, 0), delay);
-            return;
-        }
+        if (Deferred(delay, () => MoveGameObject(go, startPos, endPos, time, callBackMethod, 0))) return;
         // a 2D move that cannot start is dropped without a word, as its callers expect
         if (go is null || go.IsDestroyed || go.Transform is not RectTransform rt) return;
         rt.AnchoredPosition = startPos;
@@ -64,49 +60,31 @@ public sealed class MoveTools : Component
     /// <summary>Moves the local position from <paramref name="startPos"/> to <paramref name="endPos"/> in <paramref name="time"/> seconds.</summary>
     public void MoveGameObject(SceneObject go, Vector3 startPos, Vector3 endPos, float time, Action? callBackMethod, float delay)
     {
-        if (delay != 0)
-        {
-            WaitExecute(() => MoveGameObject(go, startPos, endPos, time, callBackMethod, 0), delay);
-            return;
-        }
-        var t = Start(go);
-        t.LocalPosition = startPos;
-        go.SetActive(true);
+        if (Deferred(delay, () => MoveGameObject(go, startPos, endPos, time, callBackMethod, 0))) return;
+        var t = Begin(go, static (t, v) => t.LocalPosition = v, startPos);
         Add(MovePosition, t, endPos, MathF.Abs(Vector3.Distance(startPos, endPos) / time), time, callBackMethod);
     }
 
     /// <summary>Moves the local position at <paramref name="speed"/> units a second.</summary>
     public void MoveGameObject(SceneObject go, Vector3 startPos, Vector3 endPos, int speed, Action? callBackMethod, float delay)
     {
-        if (delay != 0)
-        {
-            WaitExecute(() => MoveGameObject(go, startPos, endPos, speed, callBackMethod, 0), delay);
-            return;
-        }
-        var t = Start(go);
-        t.LocalPosition = startPos;
-        go.SetActive(true);
+        if (Deferred(delay, () => MoveGameObject(go, startPos, endPos, speed, callBackMethod, 0))) return;
+        var t = Begin(go, static (t, v) => t.LocalPosition = v, startPos);
         Add(MovePosition, t, endPos, Math.Abs(speed), Vector3.Distance(startPos, endPos) / speed, callBackMethod);
     }
 
     /// <summary>Turns from the current local Euler angles to <paramref name="endRotate"/> in <paramref name="time"/> seconds.</summary>
     public void RotateGameObject(SceneObject go, Vector3 endRotate, float time, Action? callBackMethod)
     {
-        var t = Start(go);
+        var t = Live(go);
         var current = t.LocalEulerAngles;
         Add(Turn, t, endRotate, MathF.Abs(Vector3.Distance(current, endRotate) / time), time, callBackMethod);
     }
 
     public void ScaleGameObject(SceneObject go, Vector3 startScale, Vector3 endScale, float time, Action? callBackMethod, float delay)
     {
-        if (delay != 0)
-        {
-            WaitExecute(() => ScaleGameObject(go, startScale, endScale, time, callBackMethod, 0), delay);
-            return;
-        }
-        var t = Start(go);
-        t.LocalScale = startScale;
-        go.SetActive(true);
+        if (Deferred(delay, () => ScaleGameObject(go, startScale, endScale, time, callBackMethod, 0))) return;
+        var t = Begin(go, static (t, v) => t.LocalScale = v, startScale);
         Add(Resize, t, endScale, MathF.Abs(Vector3.Distance(startScale, endScale) / time), time, callBackMethod);
     }
 
@@ -134,9 +112,7 @@ public sealed class MoveTools : Component
                     list.RemoveAt(i);
                     continue;
                 }
-                Snap(item);
-                item.callBackMethod?.Invoke();
-                if (i < list.Count && list[i] == item) list.RemoveAt(i);
+                Complete(list, i, item);
             }
             items = [];
         }
@@ -159,9 +135,7 @@ public sealed class MoveTools : Component
             }
             if (item.time <= 0)
             {
-                Snap(item);
-                item.callBackMethod?.Invoke(); // a failure ends this pass; the job completes again next frame
-                if (i < list.Count && list[i] == item) list.RemoveAt(i);
+                Complete(list, i, item); // a failing callback ends this pass; the job completes again next frame
                 continue;
             }
             item.time -= dt;
@@ -172,11 +146,36 @@ public sealed class MoveTools : Component
     private void Add(int type, Transform? rt, Vector3 end, float speed, float time, Action? callBackMethod) =>
         items.Add(new Item { type = type, rt = rt, end = end, speed = speed, time = time, callBackMethod = callBackMethod });
 
-    private static Transform Start(SceneObject go)
+    /// <summary>With a delay other than 0, adds a wait that makes the call again without one.</summary>
+    private bool Deferred(float delay, Action again)
+    {
+        if (delay == 0) return false;
+        WaitExecute(again, delay);
+        return true;
+    }
+
+    /// <summary>Puts the object at its start value and activates it.</summary>
+    private static Transform Begin(SceneObject go, Action<Transform, Vector3> place, Vector3 start)
+    {
+        var t = Live(go);
+        place(t, start);
+        go.SetActive(true);
+        return t;
+    }
+
+    private static Transform Live(SceneObject go)
     {
         ArgumentNullException.ThrowIfNull(go);
         if (go.IsDestroyed) throw new InvalidOperationException($"{go.Name} was destroyed");
         return go.Transform;
+    }
+
+    /// <summary>Snaps the job to its end, runs its callback, then removes it.</summary>
+    private static void Complete(List<Item> list, int index, Item item)
+    {
+        Snap(item);
+        item.callBackMethod?.Invoke();
+        if (index < list.Count && list[index] == item) list.RemoveAt(index);
     }
 
     private static bool IsGone(Item item) => item.rt is null || item.rt.IsDestroyed || item.rt.Object.IsDestroyed;
