@@ -3,19 +3,19 @@ using Tests.Engine;
 
 namespace Tests.Foundation;
 
-public sealed class Bullet : Component
-{
-    public int Shots;
-}
-
-public sealed class Coin : Component;
-
-public sealed class NeverRegistered : Component;
-
-public sealed class SceneRegistry : Component;
-
 public class PoolTests : EngineTest
 {
+    public sealed class Bullet : Component
+    {
+        public int Shots;
+    }
+
+    public sealed class Coin : Component;
+
+    public sealed class NeverRegistered : Component;
+
+    public sealed class SceneRegistry : Component;
+
     private readonly Bullet _template;
 
     public PoolTests()
@@ -226,7 +226,7 @@ public class PoolTests : EngineTest
         Assert.Same(second, PoolManager<Bullet>.MyObtain());
     }
 
-    private const string Warning = "An instance of Tests.Foundation.SceneRegistry is needed in the scene, but there is none.";
+    private const string Warning = "An instance of Tests.Foundation.PoolTests+SceneRegistry is needed in the scene, but there is none.";
 
     [Fact]
     public void The_scene_singleton_warns_while_missing_keeps_the_first_found_and_looks_again_after_destroy()
