@@ -231,13 +231,7 @@ public sealed class Template
     public static Template FromBytes(ReadOnlyMemory<byte> data, string source)
     {
         var r = new ByteReader(data, source);
-        if (r.Remaining < Magic.Length + 2 || !data.Span[..Magic.Length].SequenceEqual(Magic))
-        {
-            throw new PackFormatException($"{source}: not a template");
-        }
-        r.Skip(Magic.Length);
-        var version = r.ReadUInt16();
-        if (version != FormatVersion) throw new PackFormatException($"{source}: template format {version} is not supported");
+        r.ReadHeader(Magic, FormatVersion, "template");
         var count = r.ReadCount(12);
         if (count == 0) throw r.Damaged("no objects");
         var nodes = new TemplateNode[count];
