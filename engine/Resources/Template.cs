@@ -80,9 +80,11 @@ public sealed class Template
                 var type = c.GetType();
                 nodes[i].Components.Add(new TemplateComponent
                 {
-                    TypeName = type.FullName + ", " + type.Assembly.GetName().Name,
+                    TypeName = c is NamedComponent named ? named.TypeName : type.FullName + ", " + type.Assembly.GetName().Name,
                     Enabled = c.Enabled,
-                    Fields = TemplateFields.EncodeComponent(c, map),
+                    Fields = c is NamedComponent byName
+                        ? TemplateFields.EncodeValues(byName.Values, map)
+                        : TemplateFields.EncodeComponent(c, map),
                 });
             }
         }
