@@ -1,4 +1,6 @@
 using System.Collections;
+using System.Collections.Concurrent;
+using System.Reflection;
 
 namespace Engine;
 
@@ -19,6 +21,34 @@ public abstract class Component
     internal bool Destroyed;
     internal bool DestroyQueued;
     internal List<Routine>? Routines;
+    internal readonly FrameCall FrameCalls;
+
+    private static readonly ConcurrentDictionary<Type, FrameCall> FrameCallsByType = new();
+
+    protected Component()
+    {
+        FrameCalls = FrameCallsByType.GetOrAdd(GetType(), static type =>
+        {
+            var calls = FrameCall.None;
+            if (Overrides(type, nameof(Update))) calls |= FrameCall.Update;
+            if (Overrides(type, nameof(LateUpdate))) calls |= FrameCall.LateUpdate;
+            if (Overrides(type, nameof(FixedUpdate))) calls |= FrameCall.FixedUpdate;
+            return calls;
+        });
+    }
+
+    /// <summary>The per-frame handlers a type overrides; the world calls only those.</summary>
+    [Flags]
+    internal enum FrameCall : byte
+    {
+        None = 0,
+        Update = 1,
+        LateUpdate = 2,
+        FixedUpdate = 4,
+    }
+
+    private static bool Overrides(Type type, string name) =>
+        type.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes)?.DeclaringType != typeof(Component);
 
     /// <summary>The object this component sits on.</summary>
     public SceneObject Object { get; internal set; } = null!;

@@ -21,6 +21,7 @@ public sealed class World
     private readonly List<object> _destroyQueue = [];
     private readonly List<(SceneObject obj, double at)> _delayedDestroys = [];
     private readonly List<IFrameSystem> _systems = [];
+    private IFrameSystem[] _systemsSnapshot = [];
     private readonly Dictionary<Type, object> _services = [];
 
     public World()
@@ -90,11 +91,17 @@ public sealed class World
     public void AddSystem(IFrameSystem system)
     {
         if (_systems.Contains(system)) return;
-        _systems.Add(system);
-        _systems.Sort((a, b) => a.Order.CompareTo(b.Order));
+        // after every system of the same or a lower order: equal orders run in the order added
+        var at = _systems.FindLastIndex(x => x.Order <= system.Order) + 1;
+        _systems.Insert(at, system);
+        _systemsSnapshot = _systems.ToArray();
     }
 
-    public void RemoveSystem(IFrameSystem system) => _systems.Remove(system);
+    /// <summary>Removes a system; systems may be added and removed from inside a frame.</summary>
+    public void RemoveSystem(IFrameSystem system)
+    {
+        if (_systems.Remove(system)) _systemsSnapshot = _systems.ToArray();
+    }
 
     // ---- the frame -----------------------------------------------------------------------------
 
@@ -114,19 +121,19 @@ public sealed class World
         FixedSteps();
         RunStarts();
 
-        foreach (var s in _systems) Guard(s.EarlyUpdate, s);
+        foreach (var s in _systemsSnapshot) Guard(s, static x => x.EarlyUpdate());
         var live = LiveSnapshot();
         foreach (var comp in live)
         {
-            if (comp.Started && comp.IsActiveAndEnabled) Call(comp, static x => x.Update());
+            if ((comp.FrameCalls & Component.FrameCall.Update) != 0 && comp.Started && comp.IsActiveAndEnabled) Call(comp, static x => x.Update());
         }
         TickRoutines(0);
-        foreach (var s in _systems) Guard(s.Update, s);
+        foreach (var s in _systemsSnapshot) Guard(s, static x => x.Update());
         foreach (var comp in LiveSnapshot())
         {
-            if (comp.Started && comp.IsActiveAndEnabled) Call(comp, static x => x.LateUpdate());
+            if ((comp.FrameCalls & Component.FrameCall.LateUpdate) != 0 && comp.Started && comp.IsActiveAndEnabled) Call(comp, static x => x.LateUpdate());
         }
-        foreach (var s in _systems) Guard(s.LateUpdate, s);
+        foreach (var s in _systemsSnapshot) Guard(s, static x => x.LateUpdate());
         TickRoutines(2);
         DueDelayedDestroys();
         FlushDestroys();
@@ -160,9 +167,9 @@ public sealed class World
             {
                 foreach (var comp in LiveSnapshot())
                 {
-                    if (comp.Started && comp.IsActiveAndEnabled) Call(comp, static x => x.FixedUpdate());
+                    if ((comp.FrameCalls & Component.FrameCall.FixedUpdate) != 0 && comp.Started && comp.IsActiveAndEnabled) Call(comp, static x => x.FixedUpdate());
                 }
-                foreach (var s in _systems) Guard(s.FixedUpdate, s);
+                foreach (var s in _systemsSnapshot) Guard(s, static x => x.FixedUpdate());
                 TickRoutines(1);
             }
             finally
@@ -232,11 +239,12 @@ public sealed class World
         }
     }
 
-    private static void Guard(Action action, IFrameSystem system)
+    // a static handler per call site, so that a frame allocates no delegates
+    private static void Guard(IFrameSystem system, Action<IFrameSystem> handler)
     {
         try
         {
-            action();
+            handler(system);
         }
         catch (Exception ex)
         {
@@ -463,7 +471,7 @@ public sealed class World
         {
             if (c.IsActiveAndEnabled) Call(c, static x => x.OnApplicationQuit());
         }
-        foreach (var s in _systems.ToArray()) Guard(s.Quit, s);
+        foreach (var s in _systemsSnapshot) Guard(s, static x => x.Quit());
         StopAllRoutines();
     }
 

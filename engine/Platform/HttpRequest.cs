@@ -11,7 +11,7 @@ public sealed class HttpRequest
     public string Url { get; set; } = "";
 
     /// <summary>Extra request headers; names compare case-insensitively.</summary>
-    public Dictionary<string, string> Headers { get; } = new(StringComparer.OrdinalIgnoreCase);
+    public Dictionary<string, string> Headers { get; set; } = new(StringComparer.OrdinalIgnoreCase);
 
     public byte[]? Body { get; set; }
 

@@ -27,6 +27,18 @@ internal sealed class ByteReader(ReadOnlyMemory<byte> data, string source)
         return span;
     }
 
+    /// <summary>Checks the magic and the format version at the start; <paramref name="what"/> names the format in errors.</summary>
+    public void ReadHeader(ReadOnlySpan<byte> magic, ushort version, string what)
+    {
+        if (Remaining < magic.Length + 2 || !data.Span.Slice(_position, magic.Length).SequenceEqual(magic))
+        {
+            throw new PackFormatException($"{source}: not a {what}");
+        }
+        _position += magic.Length;
+        var found = ReadUInt16();
+        if (found != version) throw new PackFormatException($"{source}: {what} format {found} is not supported");
+    }
+
     public byte ReadByte() => Take(1)[0];
 
     public bool ReadBool() => ReadByte() switch

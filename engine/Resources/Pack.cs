@@ -26,13 +26,7 @@ public sealed class Pack : IAssetSource
         Source = source;
         _data = data;
         var r = new ByteReader(data, source);
-        if (r.Remaining < Magic.Length + 4 || !data.Span[..Magic.Length].SequenceEqual(Magic))
-        {
-            throw new PackFormatException($"{source}: not a pack file");
-        }
-        r.Skip(Magic.Length);
-        var version = r.ReadUInt16();
-        if (version != FormatVersion) throw new PackFormatException($"{source}: pack format {version} is not supported");
+        r.ReadHeader(Magic, FormatVersion, "pack file");
         r.ReadUInt16(); // reserved
         var count = r.ReadCount(MinEntrySize);
         var entries = new (string Path, AssetKind Kind, string Meta, long Length)[count];

@@ -80,9 +80,11 @@ public sealed class Template
                 var type = c.GetType();
                 nodes[i].Components.Add(new TemplateComponent
                 {
-                    TypeName = type.FullName + ", " + type.Assembly.GetName().Name,
+                    TypeName = c is NamedComponent named ? named.TypeName : type.FullName + ", " + type.Assembly.GetName().Name,
                     Enabled = c.Enabled,
-                    Fields = TemplateFields.EncodeComponent(c, map),
+                    Fields = c is NamedComponent byName
+                        ? TemplateFields.EncodeValues(byName.Values, map)
+                        : TemplateFields.EncodeComponent(c, map),
                 });
             }
         }
@@ -231,13 +233,7 @@ public sealed class Template
     public static Template FromBytes(ReadOnlyMemory<byte> data, string source)
     {
         var r = new ByteReader(data, source);
-        if (r.Remaining < Magic.Length + 2 || !data.Span[..Magic.Length].SequenceEqual(Magic))
-        {
-            throw new PackFormatException($"{source}: not a template");
-        }
-        r.Skip(Magic.Length);
-        var version = r.ReadUInt16();
-        if (version != FormatVersion) throw new PackFormatException($"{source}: template format {version} is not supported");
+        r.ReadHeader(Magic, FormatVersion, "template");
         var count = r.ReadCount(12);
         if (count == 0) throw r.Damaged("no objects");
         var nodes = new TemplateNode[count];

@@ -43,6 +43,24 @@ public sealed class TemplateBuilder
         return this;
     }
 
+    /// <summary>
+    /// Adds a component by type name ("Namespace.Type, Assembly") with field values by name, for types
+    /// the builder's code cannot name; the stand-in it hands back can be referred to by other fields.
+    /// </summary>
+    public TemplateBuilder AddNamed(string typeName, IReadOnlyDictionary<string, object?>? values, out NamedComponent component)
+    {
+        component = Object.AddComponent<NamedComponent>();
+        component.TypeName = typeName;
+        if (values is not null)
+        {
+            foreach (var (k, v) in values) component.Values[k] = v;
+        }
+        return this;
+    }
+
+    public TemplateBuilder AddNamed(string typeName, IReadOnlyDictionary<string, object?>? values = null) =>
+        AddNamed(typeName, values, out _);
+
     /// <summary>The first component of a type on this object (the transform, or one added before).</summary>
     public T Get<T>() where T : class =>
         Object.GetComponent<T>() ?? throw new InvalidOperationException($"{Object.Name} has no {typeof(T).Name}");

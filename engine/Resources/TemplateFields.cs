@@ -62,15 +62,22 @@ internal static class TemplateFields
         return EncodeFields(component, fields, map, 0);
     }
 
-    private static byte[] EncodeFields(object owner, (string Key, FieldInfo Field)[] fields, CaptureMap map, int depth)
+    /// <summary>Field values given by name (a <see cref="NamedComponent"/>), each stored as its own type.</summary>
+    public static byte[] EncodeValues(IReadOnlyDictionary<string, object?> values, CaptureMap map) =>
+        EncodeFields(values.Select(v => (v.Key, v.Value?.GetType() ?? typeof(object), v.Value, "field " + v.Key)), map, 0);
+
+    private static byte[] EncodeFields(object owner, (string Key, FieldInfo Field)[] fields, CaptureMap map, int depth) =>
+        EncodeFields(fields.Select(f => (f.Key, f.Field.FieldType, f.Field.GetValue(owner), $"{owner.GetType().Name}.{f.Field.Name}")), map, depth);
+
+    private static byte[] EncodeFields(IEnumerable<(string Key, Type Type, object? Value, string Where)> fields, CaptureMap map, int depth)
     {
         using var stream = new MemoryStream();
         using var w = new BinaryWriter(stream, Encoding.UTF8, leaveOpen: true);
         var count = 0;
         w.Write(0); // count, patched below
-        foreach (var (key, field) in fields)
+        foreach (var (key, type, fieldValue, where) in fields)
         {
-            var value = Encode(field.GetValue(owner), field.FieldType, map, depth + 1, $"{owner.GetType().Name}.{field.Name}");
+            var value = Encode(fieldValue, type, map, depth + 1, where);
             if (value is null) continue;
             w.Write(key);
             w.Write(value.Length);
@@ -208,7 +215,8 @@ internal static class TemplateFields
             var key = reader.ReadString();
             var length = reader.ReadInt32();
             var block = reader.ReadBlock(length);
-            var field = Array.Find(fields, f => f.Key == key).Field;
+            // a value stored by a property's name goes to its backing field
+            var field = Array.Find(fields, f => f.Key == key).Field ?? Array.Find(fields, f => f.Key == "<" + key + ">k__BackingField").Field;
             if (field is null) continue; // a field this build does not have
             var sub = new ByteReader(block, context.Source);
             if (TryRead(sub, field.FieldType, context, depth + 1, out var value))

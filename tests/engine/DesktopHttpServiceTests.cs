@@ -178,6 +178,17 @@ public sealed class DesktopHttpServiceTests : IDisposable
     }
 
     [Fact]
+    public async Task A_ranged_download_beyond_the_end_of_the_file_is_refused_without_touching_it()
+    {
+        var file = _folder.File("short.p");
+        File.WriteAllBytes(file, Data[..10]);
+        var reply = await _http.DownloadToFileAsync(new HttpRequest { Url = _server.Url("/data"), RangeFrom = 5000 }, file).WaitAsync(Guard);
+        Assert.Equal(0, reply.StatusCode);
+        Assert.StartsWith("io:", reply.Error);
+        Assert.Equal(Data[..10], File.ReadAllBytes(file));
+    }
+
+    [Fact]
     public async Task A_download_with_an_error_status_leaves_the_file_alone()
     {
         var file = _folder.File("keep.bin");

@@ -341,6 +341,33 @@ public class TemplatePackTests : EngineTest
     }
 
     [Fact]
+    public void Components_named_by_type_name_become_the_real_components_with_their_values()
+    {
+        var built = Template.Build("Scene", root =>
+        {
+            root.Child("Game", out var game);
+            game.AddNamed(typeof(Counter).FullName + ", Tests", new Dictionary<string, object?>
+            {
+                ["Total"] = 4, ["LastName"] = "局", ["Flag"] = true, ["NotAField"] = 1,
+            }, out var counter);
+            game.AddNamed("Nowhere.Missing, Nowhere");
+            root.Add<Holder>(h => { h.Counter = null; h.OnClick.AddPersistentCall(counter, nameof(Counter.Hit)); h.Items = [game.Object]; });
+            root.AddNamed(typeof(Holder).FullName + ", Tests", new Dictionary<string, object?> { ["Target"] = game.Object, ["Counter"] = counter });
+        });
+        var copy = Pack.LoadFromMemory(new PackWriter().AddTemplate("s.tpl", built).ToArray()).LoadTemplate("s.tpl")!.Instantiate();
+
+        var real = copy.Find("Game")!.GetComponent<Counter>()!;
+        Assert.Equal((4, "局", true), (real.Total, real.LastName, real.Flag));
+        Assert.Equal(2, copy.Find("Game")!.Components.Count); // transform and counter; the unknown type is left out
+        var holders = copy.GetComponents<Holder>();
+        Assert.Equal(2, holders.Length);
+        Assert.Same(real, holders[1].Counter);
+        Assert.Same(copy.Find("Game"), holders[1].Target);
+        holders[0].OnClick.Invoke();
+        Assert.Equal(1, real.Hits);
+    }
+
+    [Fact]
     public void A_template_refuses_references_that_leave_its_tree()
     {
         var outside = new SceneObject("Elsewhere");

@@ -64,6 +64,12 @@ public sealed class DesktopHttpService : IHttpService, IDisposable
                     return HttpResponse.Failure($"the server sent bytes from {from}, not from {request.RangeFrom}");
                 }
                 start = request.RangeFrom.Value;
+                var have = File.Exists(path) ? new FileInfo(path).Length : 0;
+                if (have < start)
+                {
+                    // appending would leave a hole of unknown bytes in the file
+                    return HttpResponse.Failure($"io: {System.IO.Path.GetFileName(path)} holds {have} bytes, fewer than the range start {start}");
+                }
             }
             var folder = System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(path));
             if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
