@@ -19,6 +19,10 @@ public sealed class LocalServers : IAsyncDisposable
     private readonly List<(string Name, IRunningService Service)> _services = [];
     private int _stopped;
 
+    // Read by request threads while later services are still starting, so kept apart from the list.
+    private volatile int _webPort;
+    private volatile int _apiPort;
+
     private LocalServers(LocalServerOptions options, AccountStore accounts, NoticeBoard notices)
     {
         Options = options;
@@ -101,14 +105,16 @@ public sealed class LocalServers : IAsyncDisposable
             log($"[{ServicePorts.Web}] port 80 cannot be bound; using {ServicePorts.WebFallback}");
             await StartHttpAsync(ServicePorts.Web, ServicePorts.WebFallback, 0, site.HandleAsync, cancel);
         }
+        _webPort = Port(ServicePorts.Web);
 
         var chat = new ChatWebApi(Accounts, log);
         await StartHttpAsync(ServicePorts.ChatWeb, PortOf(ServicePorts.ChatWeb), 0, chat.HandleAsync, cancel);
 
-        var auth = new AuthApi(Accounts, packs, Notices, () => Port(ServicePorts.Web), log);
+        var auth = new AuthApi(Accounts, packs, Notices, () => _webPort, log);
         var api = new ApiSite(new ApiDispatcher(auth.Methods(), log), Accounts, avatars, Options.AppVersion,
-            () => Port(ServicePorts.Api), () => Port(ServicePorts.Web));
+            () => _apiPort, () => _webPort);
         await StartHttpAsync(ServicePorts.Api, PortOf(ServicePorts.Api), MaxApiRequestBody, api.HandleAsync, cancel);
+        _apiPort = Port(ServicePorts.Api);
 
         var pushPort = PortOf(ServicePorts.Push);
         await AddAsync(ServicePorts.Push, pushPort, () =>
