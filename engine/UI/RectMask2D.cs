@@ -1,0 +1,11 @@
+namespace Engine.UI;
+
+/// <summary>Clips the children to this object's rectangle (its screen bounds), without a graphic of its own.</summary>
+public sealed class RectMask2D : Component
+{
+    public RectTransform RectTransform => RectTransform.Of(Object);
+
+    internal override bool WantsFrameCalls => false;
+
+    protected internal override void Awake() => RectTransform.Of(Object);
+}

@@ -1,0 +1,21 @@
+namespace Engine.UI;
+
+/// <summary>
+/// One laid-out character: its index in the source string, its code point (0 for an inline quad),
+/// its ink rectangle in the text's local space, its line, its pen position and advance, its baseline
+/// and its colour (rich-text colour, else the text's).
+/// </summary>
+public readonly record struct TextCharacter(
+    int Index,
+    int Codepoint,
+    Rect Rect,
+    int Line,
+    float PenX,
+    float Advance,
+    float Baseline,
+    Color Color,
+    bool IsQuad)
+{
+    /// <summary>Whitespace and quads have nothing for the font to draw.</summary>
+    public bool IsDrawn => !IsQuad && Rect.width > 0 && Rect.height > 0;
+}

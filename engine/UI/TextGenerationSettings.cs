@@ -1,0 +1,19 @@
+using System.Numerics;
+
+namespace Engine.UI;
+
+/// <summary>Everything text layout depends on besides the text itself.</summary>
+public record struct TextGenerationSettings(
+    Font Font,
+    int FontSize,
+    float LineSpacing,
+    TextAnchor Alignment,
+    HorizontalWrapMode HorizontalOverflow,
+    VerticalWrapMode VerticalOverflow,
+    bool RichText,
+    bool ResizeTextForBestFit,
+    int ResizeTextMinSize,
+    int ResizeTextMaxSize,
+    Vector2 Extents,
+    Vector2 Pivot,
+    Color Color);

@@ -1,0 +1,143 @@
+using System.Numerics;
+using Engine;
+using Engine.UI;
+
+namespace Tests.Engine.UI;
+
+public class RectTransformTests : UITest
+{
+    [Fact]
+    public void Nested_rects_under_a_scaled_canvas_have_the_hand_computed_world_corners()
+    {
+        Screen.SetSize(1920, 1080);
+        var canvas = MakeCanvas();
+        var scaler = canvas.Object.AddComponent<CanvasScaler>();
+        scaler.UiScaleMode = CanvasScaler.ScaleMode.ScaleWithScreenSize;
+        scaler.ReferenceResolution = new Vector2(1280, 720);
+        Assert.Equal(1.5f, canvas.ScaleFactor, 4);
+        Assert.Equal(new Vector2(1280, 720), canvas.RectTransform.SizeDelta);
+
+        // stretched with 10/20 in from the lower-left and 30/40 in from the upper-right
+        var panel = RectTransform.Create("Panel", canvas.Transform);
+        panel.AnchorMin = Vector2.Zero;
+        panel.AnchorMax = Vector2.One;
+        panel.OffsetMin = new Vector2(10, 20);
+        panel.OffsetMax = new Vector2(-30, -40);
+        Assert.Equal(new Rect(-620, -330, 1240, 660), panel.Rect);
+        Assert.Equal(new Vector2(-10, -10), panel.AnchoredPosition);
+        var c = Corners(panel);
+        AssertNear(new Vector3(15, 30, 0), c[0]);
+        AssertNear(new Vector3(15, 1020, 0), c[1]);
+        AssertNear(new Vector3(1875, 1020, 0), c[2]);
+        AssertNear(new Vector3(1875, 30, 0), c[3]);
+
+        // pinned to the panel's upper-right corner by its own upper-right pivot, scaled twice
+        var badge = RectTransform.Create("Badge", panel);
+        badge.AnchorMin = badge.AnchorMax = badge.Pivot = Vector2.One;
+        badge.SizeDelta = new Vector2(100, 50);
+        badge.AnchoredPosition = new Vector2(-5, -5);
+        badge.LocalScale = new Vector3(2, 2, 1);
+        c = Corners(badge);
+        AssertNear(new Vector3(1567.5f, 862.5f, 0), c[0]);
+        AssertNear(new Vector3(1867.5f, 1012.5f, 0), c[2]);
+
+        // a resize of the screen moves the stretched panel and the pinned badge with it
+        Screen.SetSize(1280, 720);
+        Assert.Equal(1f, canvas.ScaleFactor, 4);
+        c = Corners(badge);
+        AssertNear(new Vector3(1245 - 200, 675 - 100, 0), c[0]);
+        Assert.Equal(new Vector2(1240, 660), panel.Rect.size);
+    }
+
+    [Fact]
+    public void Local_position_size_helpers_and_pivot_changes_follow_the_anchor_rules()
+    {
+        var canvas = MakeCanvas();
+        var parent = Child(canvas.Transform, "Parent", new Vector2(400, 200));
+        var rt = Child(parent, "Rt", new Vector2(50, 20), new Vector2(10, 5));
+        Assert.Equal(new Vector3(10, 5, 0), rt.LocalPosition);
+
+        // setting the local position moves the anchored position
+        rt.LocalPosition = new Vector3(-30, 40, 7);
+        Assert.Equal(new Vector2(-30, 40), rt.AnchoredPosition);
+
+        // a pivot change keeps the anchored position, so the rectangle moves around it
+        rt.Pivot = new Vector2(0, 1);
+        Assert.Equal(new Rect(0, -20, 50, 20), rt.Rect);
+        Assert.Equal(new Vector3(-30, 40, 7), rt.LocalPosition);
+
+        // horizontally stretched: the size is measured against the parent's width
+        rt.AnchorMin = new Vector2(0, 0.5f);
+        rt.AnchorMax = new Vector2(1, 0.5f);
+        rt.SetSizeWithCurrentAnchors(RectTransform.Axis.Horizontal, 300);
+        Assert.Equal(-100f, rt.SizeDelta.X);
+        Assert.Equal(300f, rt.Rect.width);
+
+        rt.SetInsetAndSizeFromParentEdge(RectTransform.Edge.Right, 20, 60);
+        Assert.Equal((1f, 1f), (rt.AnchorMin.X, rt.AnchorMax.X));
+        Assert.Equal(new Vector2(-80, 40), rt.AnchoredPosition);
+        var c = new Vector3[4];
+        rt.GetLocalCorners(c);
+        Assert.Equal(new Vector3(0, -20, 0), c[0]);
+        // the right edge is 20 in from the parent's right edge (local x 200)
+        Assert.Equal(180f, rt.LocalPosition.X + rt.Rect.xMax, 3);
+
+        rt.SetInsetAndSizeFromParentEdge(RectTransform.Edge.Top, 10, 30);
+        Assert.Equal(100f - 10f, rt.LocalPosition.Y + rt.Rect.yMax, 3);
+    }
+
+    [Fact]
+    public void A_resized_parent_re_places_stretched_children_and_reparenting_uses_the_new_parent()
+    {
+        var canvas = MakeCanvas();
+        var a = Child(canvas.Transform, "A", new Vector2(200, 100));
+        var b = Child(canvas.Transform, "B", new Vector2(600, 300));
+        var fill = RectTransform.Create("Fill", a);
+        fill.AnchorMin = Vector2.Zero;
+        fill.AnchorMax = Vector2.One;
+        fill.SizeDelta = Vector2.Zero;
+        Assert.Equal(new Vector2(200, 100), fill.Rect.size);
+        a.SizeDelta = new Vector2(250, 120);
+        Assert.Equal(new Vector2(250, 120), fill.Rect.size);
+        fill.SetParent(b, false);
+        Assert.Equal(new Vector2(600, 300), fill.Rect.size);
+        Assert.Equal(new Vector3(0, 0, 0), fill.LocalPosition);
+    }
+
+    [Fact]
+    public void Screen_points_convert_into_rotated_and_scaled_rectangles()
+    {
+        var canvas = MakeCanvas();
+        var rt = Child(canvas.Transform, "R", new Vector2(100, 40));
+        rt.LocalEulerAngles = new Vector3(0, 0, 90);
+        rt.LocalScale = new Vector3(2, 2, 1);
+        // canvas centre is the screen centre (640, 360); the rectangle stands upright, 80 wide and 200 high
+        Assert.True(RectTransformUtility.ScreenPointToLocalPointInRectangle(rt, new Vector2(640, 460), out var local));
+        AssertNear(new Vector2(50, 0), local);
+        Assert.True(RectTransformUtility.RectangleContainsScreenPoint(rt, new Vector2(670, 450)));
+        Assert.False(RectTransformUtility.RectangleContainsScreenPoint(rt, new Vector2(700, 360)));
+        Assert.Equal(new Vector2(3, 4), RectTransformUtility.WorldToScreenPoint(new Vector3(3, 4, 5)));
+    }
+
+    [Theory]
+    [InlineData(CanvasScaler.ScaleMode.ScaleWithScreenSize, CanvasScaler.ScreenMatchMode.MatchWidthOrHeight, 0f, 1920, 1080, 1.5f)]
+    [InlineData(CanvasScaler.ScaleMode.ScaleWithScreenSize, CanvasScaler.ScreenMatchMode.MatchWidthOrHeight, 1f, 1280, 1440, 2f)]
+    [InlineData(CanvasScaler.ScaleMode.ScaleWithScreenSize, CanvasScaler.ScreenMatchMode.MatchWidthOrHeight, 0.5f, 2560, 720, 1.41421f)]
+    [InlineData(CanvasScaler.ScaleMode.ScaleWithScreenSize, CanvasScaler.ScreenMatchMode.Expand, 0f, 2560, 720, 1f)]
+    [InlineData(CanvasScaler.ScaleMode.ScaleWithScreenSize, CanvasScaler.ScreenMatchMode.Shrink, 0f, 2560, 720, 2f)]
+    [InlineData(CanvasScaler.ScaleMode.ConstantPixelSize, CanvasScaler.ScreenMatchMode.MatchWidthOrHeight, 0f, 2560, 720, 2f)]
+    public void Scaler_modes_give_the_scale_factor_and_the_canvas_size(CanvasScaler.ScaleMode mode, CanvasScaler.ScreenMatchMode match, float weight, int w, int h, float expected)
+    {
+        Screen.SetSize(w, h);
+        var canvas = MakeCanvas();
+        var scaler = canvas.Object.AddComponent<CanvasScaler>();
+        scaler.UiScaleMode = mode;
+        scaler.MatchMode = match;
+        scaler.MatchWidthOrHeight = weight;
+        scaler.ReferenceResolution = new Vector2(1280, 720);
+        scaler.ScaleFactor = 2;
+        Assert.Equal(expected, canvas.ScaleFactor, 4);
+        AssertNear(new Vector2(w / expected, h / expected), canvas.RectTransform.Rect.size, 0.05f);
+        AssertNear(new Vector3(w / 2f, h / 2f, 0), canvas.Transform.Position);
+    }
+}
