@@ -10,7 +10,114 @@ namespace Engine.Window;
 /// </summary>
 internal sealed class UIRenderer
 {
-    public void Draw(RaylibFontBackend? fonts) { }
+    private const int Quads = 0x0007;
+    private readonly List<DrawCommand> _commands = [];
+
+    public int LastCommandCount { get; private set; }
+
+    public void Draw(RaylibFontBackend? fonts)
+    {
+        _commands.Clear();
+        UIRenderList.Collect(_commands);
+        LastCommandCount = _commands.Count;
+        var height = Screen.Height;
+        var scissor = false;
+        RL.Rlgl.DrawRenderBatchActive();
+        RL.Rlgl.DisableBackfaceCulling(); // cut quads of fills may come in either winding
+        foreach (var cmd in _commands)
+        {
+            switch (cmd.Kind)
+            {
+                case DrawKind.Quad:
+                    DrawQuad(cmd, height);
+                    break;
+                case DrawKind.Glyph:
+                    if (fonts is not null) DrawGlyph(cmd, fonts, height);
+                    break;
+                case DrawKind.PushClip:
+                case DrawKind.PopClip:
+                    scissor = Clip(cmd.Clip, height, scissor);
+                    break;
+            }
+        }
+        if (scissor) RL.Raylib.EndScissorMode();
+        RL.Rlgl.DrawRenderBatchActive();
+        RL.Rlgl.EnableBackfaceCulling();
+    }
+
+    private static bool Clip(Rect clip, int height, bool active)
+    {
+        var whole = clip.xMin <= 0 && clip.yMin <= 0 && clip.xMax >= Screen.Width && clip.yMax >= height;
+        if (whole)
+        {
+            if (active) RL.Raylib.EndScissorMode();
+            return false;
+        }
+        var x = (int)MathF.Floor(clip.xMin);
+        var top = (int)MathF.Floor(height - clip.yMax);
+        var w = Math.Max(0, (int)MathF.Ceiling(clip.xMax) - x);
+        var h = Math.Max(0, (int)MathF.Ceiling(height - clip.yMin) - top);
+        RL.Raylib.BeginScissorMode(x, top, w, h);
+        return true;
+    }
+
+    private static void DrawQuad(in DrawCommand cmd, int height)
+    {
+        uint texture;
+        if (cmd.Texture is null)
+        {
+            texture = RL.Rlgl.GetTextureIdDefault();
+        }
+        else
+        {
+            var t = RaylibTextures.Get(cmd.Texture);
+            if (t is null) return;
+            texture = t.Value.Id;
+        }
+        // engine v = 0 is the bottom of the image; GL rows start at the top
+        Emit(texture, cmd.Color, height,
+            cmd.C1, new Vector2(cmd.Uv1.X, 1 - cmd.Uv1.Y),
+            cmd.C0, new Vector2(cmd.Uv0.X, 1 - cmd.Uv0.Y),
+            cmd.C3, new Vector2(cmd.Uv3.X, 1 - cmd.Uv3.Y),
+            cmd.C2, new Vector2(cmd.Uv2.X, 1 - cmd.Uv2.Y));
+    }
+
+    private static void DrawGlyph(in DrawCommand cmd, RaylibFontBackend fonts, int height)
+    {
+        var g = fonts.Find(cmd.Font ?? Font.Default, cmd.Codepoint, cmd.PixelSize);
+        if (g.Page < 0 || g.W == 0) return;
+        var texture = fonts.Atlas.Texture(g.Page).Id;
+        const float p = GlyphAtlas.PageSize;
+        float u0 = g.X / p, u1 = (g.X + g.W) / p, v0 = g.Y / p, v1 = (g.Y + g.H) / p;
+        Emit(texture, cmd.Color, height,
+            cmd.C1, new Vector2(u0, v0),
+            cmd.C0, new Vector2(u0, v1),
+            cmd.C3, new Vector2(u1, v1),
+            cmd.C2, new Vector2(u1, v0));
+    }
+
+    /// <summary>One quad in raylib's order: top-left, bottom-left, bottom-right, top-right.</summary>
+    private static void Emit(uint texture, Color color, int height,
+        Vector2 tl, Vector2 tlUv, Vector2 bl, Vector2 blUv, Vector2 br, Vector2 brUv, Vector2 tr, Vector2 trUv)
+    {
+        var c = ToRaylib(color);
+        if (c.A == 0) return;
+        RL.Rlgl.CheckRenderBatchLimit(4);
+        RL.Rlgl.SetTexture(texture);
+        RL.Rlgl.Begin(Quads);
+        RL.Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        RL.Rlgl.Normal3f(0, 0, 1);
+        RL.Rlgl.TexCoord2f(tlUv.X, tlUv.Y);
+        RL.Rlgl.Vertex2f(tl.X, height - tl.Y);
+        RL.Rlgl.TexCoord2f(blUv.X, blUv.Y);
+        RL.Rlgl.Vertex2f(bl.X, height - bl.Y);
+        RL.Rlgl.TexCoord2f(brUv.X, brUv.Y);
+        RL.Rlgl.Vertex2f(br.X, height - br.Y);
+        RL.Rlgl.TexCoord2f(trUv.X, trUv.Y);
+        RL.Rlgl.Vertex2f(tr.X, height - tr.Y);
+        RL.Rlgl.End();
+        RL.Rlgl.SetTexture(0);
+    }
 
     public static RL.Color ToRaylib(Color c) => new(
         (byte)Math.Clamp(MathF.Round(c.r * 255f), 0, 255),

@@ -53,8 +53,14 @@ public static class GalleryApp
         }
         GalleryScene.Build();
         Exception? shotError = null;
+        var reported = false;
         while (frames is null || host.FramesDrawn < frames.Value)
         {
+            if (!reported && host.FramesDrawn == 2)
+            {
+                ReportTitleArea();
+                reported = true;
+            }
             if (screenshot is not null && host.FramesDrawn == frames!.Value - 1)
             {
                 host.RequestScreenshot(screenshot, (_, e) => shotError = e);
@@ -62,5 +68,18 @@ public static class GalleryApp
             if (!host.RunFrame()) break;
         }
         return shotError is null ? 0 : 1;
+    }
+
+    /// <summary>Prints where the title is drawn, in image pixels from the top-left (for screenshot checks).</summary>
+    private static void ReportTitleArea()
+    {
+        if (GalleryScene.TitleText is not { } title) return;
+        var corners = new System.Numerics.Vector3[4];
+        title.RectTransform.GetWorldCorners(corners);
+        var x = (int)MathF.Round(corners.Min(c => c.X));
+        var top = (int)MathF.Round(Screen.Height - corners.Max(c => c.Y));
+        var w = (int)MathF.Round(corners.Max(c => c.X)) - x;
+        var h = (int)MathF.Round(Screen.Height - corners.Min(c => c.Y)) - top;
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"gallery-text-area: {x} {top} {w} {h}"));
     }
 }

@@ -1,0 +1,97 @@
+using System.Diagnostics;
+using System.Globalization;
+using SkiaSharp;
+
+namespace Tests.Window;
+
+/// <summary>Runs the app's gallery in a real window on the test display and checks what it drew.</summary>
+[Collection(WindowCollection.Name)]
+public class GalleryScreenshotTests(XvfbDisplay display)
+{
+    [Fact]
+    public void The_gallery_draws_its_widgets_and_readable_chinese_text()
+    {
+        var shot = Path.Combine(Path.GetTempPath(), $"gallery-{Guid.NewGuid():N}.png");
+        try
+        {
+            var (code, output) = RunApp(["--gallery", "--frames", "40", "--screenshot", shot]);
+            Assert.True(code == 0, $"the app ended with {code}:\n{output}");
+            Assert.True(File.Exists(shot), "no screenshot was written:\n" + output);
+
+            using var bitmap = SKBitmap.Decode(shot);
+            Assert.Equal((1366, 768), (bitmap.Width, bitmap.Height));
+
+            var colours = new HashSet<int>();
+            for (var y = 0; y < bitmap.Height; y += 3)
+            {
+                for (var x = 0; x < bitmap.Width; x += 3)
+                {
+                    var c = bitmap.GetPixel(x, y);
+                    colours.Add((c.Red >> 4) << 8 | (c.Green >> 4) << 4 | c.Blue >> 4);
+                }
+            }
+            Assert.True(colours.Count >= 12, $"only {colours.Count} distinct colours: the frame looks blank");
+
+            // the gallery reports where its Chinese title sits (image pixels, top-left origin)
+            var area = output.Split('\n').Select(l => l.Trim()).FirstOrDefault(l => l.StartsWith("gallery-text-area:", StringComparison.Ordinal));
+            Assert.True(area is not null, "the gallery did not report its text area:\n" + output);
+            var n = area["gallery-text-area:".Length..].Split(' ', StringSplitOptions.RemoveEmptyEntries)
+                .Select(s => int.Parse(s, CultureInfo.InvariantCulture)).ToArray();
+            int dark = 0, light = 0, total = 0;
+            for (var y = n[1]; y < n[1] + n[3]; y++)
+            {
+                for (var x = n[0]; x < n[0] + n[2]; x++)
+                {
+                    var c = bitmap.GetPixel(x, y);
+                    var luma = 0.299 * c.Red + 0.587 * c.Green + 0.114 * c.Blue;
+                    if (luma < 90) dark++;
+                    if (luma > 200) light++;
+                    total++;
+                }
+            }
+            // dark strokes of glyphs on the light panel: neither nothing nor a solid block
+            Assert.True(dark > total / 50, $"{dark} of {total} pixels dark in the text area: no glyphs drawn");
+            Assert.True(light > total / 4, $"{light} of {total} pixels light in the text area: no panel behind the text");
+        }
+        finally
+        {
+            File.Delete(shot);
+        }
+    }
+
+    private (int Code, string Output) RunApp(string[] args)
+    {
+        var app = AppPath();
+        var info = new ProcessStartInfo("dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        info.ArgumentList.Add(app);
+        foreach (var a in args) info.ArgumentList.Add(a);
+        info.Environment["DISPLAY"] = display.Display;
+        using var p = Process.Start(info)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(TimeSpan.FromSeconds(120)))
+        {
+            p.Kill(true);
+            throw new TimeoutException("the gallery did not end within 120 s");
+        }
+        p.WaitForExit();
+        return (p.ExitCode, stdout.Result + "\n" + stderr.Result);
+    }
+
+    /// <summary>HallApp.dll of the same configuration as the tests (the solution builds it first).</summary>
+    private static string AppPath()
+    {
+        var dir = new DirectoryInfo(AppContext.BaseDirectory);
+        while (dir is not null && !File.Exists(Path.Combine(dir.FullName, "Hall.sln"))) dir = dir.Parent;
+        Assert.True(dir is not null, "repository root not found above " + AppContext.BaseDirectory);
+        var configuration = AppContext.BaseDirectory.Contains($"{Path.DirectorySeparatorChar}Debug{Path.DirectorySeparatorChar}") ? "Debug" : "Release";
+        var path = Path.Combine(dir.FullName, "app", "bin", configuration, "net10.0", "HallApp.dll");
+        Assert.True(File.Exists(path), $"{path} is missing: build the solution first");
+        return path;
+    }
+}
