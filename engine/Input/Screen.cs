@@ -13,6 +13,15 @@ public static class Screen
     /// <summary>Dots per inch of the display (96 when unknown).</summary>
     public static float Dpi { get; set; } = 96f;
 
+    /// <summary>The orientation the app asks for; the window backend shapes the window to it.</summary>
+    public static ScreenOrientation Orientation { get; set; } = ScreenOrientation.Landscape;
+
+    /// <summary>Seconds without input before the display may sleep; <see cref="NeverSleep"/> keeps it awake.</summary>
+    public static int SleepTimeout { get; set; } = SystemSetting;
+
+    public const int NeverSleep = -1;
+    public const int SystemSetting = -2;
+
     public static void SetSize(int w, int h)
     {
         if (w <= 0 || h <= 0) throw new ArgumentOutOfRangeException(nameof(w), $"screen size {w}x{h} must be positive");

@@ -17,6 +17,9 @@ public class LuaProgram : Component
 
     public const float GCInterval = 1.0f;
 
+    /// <summary>The chunk "print" that mutes the scripts' printing in builds without debugging.</summary>
+    public const string MutePrintChunk = "print = function(...) end";
+
     private const string BusChunk =
         "local facade = require('" + FacadeModule + "')\n" +
         "local instance = facade and facade.Instance()\n" +

@@ -58,6 +58,8 @@ public sealed class LuaRuntime : IDisposable
         var luanet = (LuaTable)_lua["luanet"];
         _loadAssembly = (LuaFunction)luanet["load_assembly"];
         _importType = (LuaFunction)luanet["import_type"];
+        // typeof(Class) gives the native type of a registered class, for calls that take a type.
+        _lua["typeof"] = luanet["ctype"];
         luanet.Dispose();
         _lua["luanet"] = null;
     }
