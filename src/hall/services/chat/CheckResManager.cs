@@ -1,0 +1,188 @@
+using System.Collections;
+using System.Globalization;
+using Assets.Code;
+using Engine;
+using Engine.Platform;
+using Engine.UI;
+using Game.Download;
+using Game.Load;
+using Game.Lua;
+
+namespace Game.Chat;
+
+/// <summary>
+/// Entry of the chat-room launcher scene: portrait screen, a network check, the chat scene's file set
+/// brought up to date, then the chat room's Lua program started on a Lua host added to the scene's
+/// root. It removes itself once the chat room has started.
+/// </summary>
+public class CheckResManager : Component
+{
+    public const string Code = "Scene_LTS";
+    public const string NoNetwork = "当前没有网络！";
+    public const string StartCode = "require('Scene_LTS/LuaScripts/Main') Main()";
+    public const string CheckRoutineName = "CheckExtractResource";
+
+    private static CheckResManager? s_instance;
+
+    public Text? text;
+    public SceneObject? tipGo;
+    public Text? tipText;
+    public Button? enter_Btn;
+    public Button? quit_Btn;
+    public bool isUpdateDone;
+
+    public Action? action;
+    public Action<int, int, float>? progress_Action;
+    public Action<float>? unzip_Action;
+    public Action<string>? error_Action;
+    public Dictionary<string, string>? needUpdateInfo;
+    public List<string>? tmpZipFile;
+    public long needUpdateSize;
+    public long updatedSize;
+    public object? lockA;
+
+    private Routine? _check;
+    private Routine? _watch;
+
+    public static CheckResManager Instance
+    {
+        get
+        {
+            if (s_instance is null || s_instance.IsDestroyed)
+                s_instance = new SceneObject("CheckResManager").AddComponent<CheckResManager>();
+            return s_instance;
+        }
+    }
+
+    protected override void Awake()
+    {
+        Time.TargetFrameRate = 45;
+        s_instance = this;
+        Screen.Orientation = ScreenOrientation.Portrait;
+        Log.Enabled = Config.DEBUG;
+        if (!Config.DEBUG)
+            LuaProgram.luaEnv?.DoString(LuaProgram.MutePrintChunk, "print");
+        Screen.SleepTimeout = Screen.NeverSleep;
+        needUpdateInfo = new Dictionary<string, string>(StringComparer.Ordinal);
+        tmpZipFile = new List<string>();
+        lockA = new object();
+    }
+
+    protected override void Start()
+    {
+        quit_Btn?.OnClick.AddListener(() => Platform.Quit.RequestQuit());
+        enter_Btn?.OnClick.AddListener(OnConfirm);
+        StartCheck();
+    }
+
+    private static bool NetworkReachable => Platform.Reachability.Current != NetworkReachability.NotReachable;
+
+    private void StartCheck()
+    {
+        StopRoutine(_check);
+        _check = StartRoutine(CheckExtractResource());
+    }
+
+    /// <summary>The check: with a network, the asset check; without, the tip.</summary>
+    public IEnumerator CheckExtractResource()
+    {
+        if (NetworkReachable)
+        {
+            _watch = StartRoutine(WatchNetwork());
+            UpdateFile(Code,
+                OnResourceInited,
+                (current, all, fraction) => SetStatus(string.Format(CultureInfo.InvariantCulture, "（{0}/{1}）  {2}%", current, all, (fraction * 100).ToString("0.00", CultureInfo.InvariantCulture))),
+                value => SetStatus(string.Format(CultureInfo.InvariantCulture, "正在解压...   {0}%", (Math.Min(value, 1f) * 100).ToString("0.00", CultureInfo.InvariantCulture))),
+                _ => StartCheck());
+        }
+        else
+        {
+            ShowTip(NoNetwork);
+        }
+        yield break;
+    }
+
+    private void SetStatus(string status)
+    {
+        if (text is not null)
+            text.Value = status;
+    }
+
+    private void ShowTip(string message)
+    {
+        Log.Info(message);
+        if (tipText is not null)
+            tipText.Value = message;
+        tipGo?.SetActive(true);
+    }
+
+    private IEnumerator WatchNetwork()
+    {
+        while (!isUpdateDone && (tipGo is null || !tipGo.ActiveSelf))
+        {
+            if (!NetworkReachable)
+            {
+                ShowTip(NoNetwork);
+                StopAllRoutines();
+                yield break;
+            }
+            yield return null;
+        }
+    }
+
+    private void OnConfirm()
+    {
+        tipGo?.SetActive(false);
+        if (tipText is not null && tipText.Value == NoNetwork)
+            StartCheck();
+    }
+
+    /// <summary>Brings the file sets up to date; with the update mode off there is nothing to fetch and it is done at once.</summary>
+    public void UpdateFile(string code, Action done, Action<int, int, float>? progress, Action<float>? unzip, Action<string>? error) =>
+        UpdateFile(new[] { code }, done, progress, unzip, error);
+
+    public void UpdateFile(string[] codes, Action done, Action<int, int, float>? progress, Action<float>? unzip, Action<string>? error)
+    {
+        action = done;
+        progress_Action = progress;
+        unzip_Action = unzip;
+        error_Action = error;
+        action?.Invoke();
+        EndRun();
+    }
+
+    private void EndRun()
+    {
+        action = null;
+        progress_Action = null;
+        unzip_Action = null;
+        error_Action = null;
+        SceneObject.Destroy(this);
+    }
+
+    /// <summary>The update is done: in the update mode the set's manifest is read first.</summary>
+    public void OnResourceInited()
+    {
+        if (AppConst.UpdateMode)
+            ResourcesManager.Instance.Initialize(Code, OnInitialize);
+        else
+            OnInitialize();
+    }
+
+    /// <summary>Starts the chat room's Lua program on a Lua host on the root of this hierarchy.</summary>
+    public void OnInitialize()
+    {
+        Log.Info("资源初始化结束");
+        LuaProgram.luaStartCode = StartCode;
+        var root = Object;
+        while (root.Parent is not null)
+            root = root.Parent;
+        root.AddComponent<LuaProgram>();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (s_instance == this)
+            s_instance = null;
+    }
+}
