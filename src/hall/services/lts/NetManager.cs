@@ -180,17 +180,7 @@ public class NetManager : Component
             cmd = a.Value<int>();
         else
             return;
-        Loom.InvokeSync(() =>
-        {
-            try
-            {
-                HandleCmd(cmd, message);
-            }
-            catch (Exception e)
-            {
-                Log.Error("执行消息错误,消息id：" + cmd + "       错误信息：" + e);
-            }
-        });
+        ScriptSocketBinding.HandleOnMainThread(cmd, message, HandleCmd);
     }
 
     private void OnClosed(ClientSocket socket)

@@ -151,17 +151,7 @@ public class NetManager : Component
             return;
         }
         var cmd = cmdValue.Value<int>();
-        Loom.InvokeSync(() =>
-        {
-            try
-            {
-                HandleCmd(cmd, message);
-            }
-            catch (Exception e)
-            {
-                Log.Error("执行消息错误,消息id：" + cmd + "       错误信息：" + e);
-            }
-        });
+        ScriptSocketBinding.HandleOnMainThread(cmd, message, HandleCmd);
     }
 
     private void OnClosed(ClientSocket socket)

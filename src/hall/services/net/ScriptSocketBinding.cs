@@ -41,6 +41,20 @@ public static class ScriptSocketBinding
         return result.Length > 0 && result[0] is true;
     };
 
+    /// <summary>Hands a received message to the scripts' handler on the main thread; a failing handler is logged.</summary>
+    public static void HandleOnMainThread(int cmd, Newtonsoft.Json.Linq.JObject message, Action<int, Newtonsoft.Json.Linq.JObject?> handle) =>
+        Game.Default.Loom.InvokeSync(() =>
+        {
+            try
+            {
+                handle(cmd, message);
+            }
+            catch (Exception e)
+            {
+                Engine.Log.Error("执行消息错误,消息id：" + cmd + "       错误信息：" + e);
+            }
+        });
+
     /// <summary>A blocking IPv4 connect.</summary>
     public static Socket Connect(string host, int port)
     {
