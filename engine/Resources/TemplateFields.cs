@@ -110,6 +110,11 @@ internal static class TemplateFields
             return true;
         }
         var type = value.GetType();
+        if (value is SceneObject { IsDestroyed: true } or Component { IsDestroyed: true })
+        {
+            w.Write((byte)Tag.Null); // a destroyed object reads as none
+            return true;
+        }
         switch (value)
         {
             case bool b:

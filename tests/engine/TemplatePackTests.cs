@@ -367,6 +367,26 @@ public class TemplatePackTests : EngineTest
         Assert.Equal(1, real.Hits);
     }
 
+    public sealed class Placed : Transform
+    {
+        public Vector2 Anchor;
+        [NonCloned] public int LayoutCache = -1;
+    }
+
+    [Fact]
+    public void A_transform_of_another_type_replaces_the_plain_one_with_its_fields_and_placement()
+    {
+        var template = Template.Build("Panel", root => root
+            .Add<Placed>(p => { p.Anchor = new Vector2(0.5f, 1); p.LayoutCache = 5; })
+            .Position(new Vector3(7, 8, 0))
+            .Child("Inner", c => c.Add<Placed>().Scale(new Vector3(2, 2, 2))));
+        var copy = template.Instantiate();
+        var placed = Assert.IsType<Placed>(copy.Transform);
+        Assert.Equal((new Vector2(0.5f, 1), -1, new Vector3(7, 8, 0)), (placed.Anchor, placed.LayoutCache, placed.LocalPosition));
+        Assert.Single(copy.Components);
+        Assert.Equal(new Vector3(2, 2, 2), Assert.IsType<Placed>(copy.Find("Inner")!.Transform).LocalScale);
+    }
+
     [Fact]
     public void A_template_refuses_references_that_leave_its_tree()
     {
