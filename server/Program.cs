@@ -17,6 +17,9 @@ public static class Program
             Console.Error.WriteLine(error);
             return error == CommandLine.Usage ? 0 : 2;
         }
+        // Standard output carries only the port lines: the transport's own log goes with the servers' log.
+        Engine.Log.RemoveConsole();
+        Engine.Log.Subscribe((_, message) => options.Log(message));
         LocalServers servers;
         try
         {

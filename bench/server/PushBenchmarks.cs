@@ -1,13 +1,15 @@
 using BenchmarkDotNet.Attributes;
 using Hall.Server.Hosting;
 using Hall.Server.Tcp;
-using Newtonsoft.Json.Linq;
 
 namespace Bench.Server;
 
 /// <summary>
 /// 200 concurrent push connections: connecting and entering all of them, and one notice delivered to
-/// all 200 that stay open. Op/s counts connections (enter) and deliveries (notice).
+/// all 200 that stay open. Op/s counts connections (enter) and deliveries (notice). A connect completes
+/// as soon as the system queues it, so with many connects in flight a short pause of the accepting
+/// thread overflows the listening socket's backlog of 100 and the overflow waits for the system's
+/// connect retry (about 1 s); the run with 10 handshakes in flight shows the cost without that wait.
 /// </summary>
 [Config(typeof(ServerBenchConfig))]
 public class PushBenchmarks
@@ -18,17 +20,15 @@ public class PushBenchmarks
     private string _token = "";
     private List<PacketClient> _open = [];
 
+    [Params(10, 200)]
+    public int HandshakesInFlight { get; set; }
+
     [GlobalSetup]
     public async Task Setup()
     {
-        var options = LocalServerOptions.OnFreePorts();
-        options.Log = _ => { };
-        options.NoticeInterval = TimeSpan.Zero;
-        _servers = await LocalServers.StartAsync(options);
+        _servers = await BenchServers.StartAsync(options => options.NoticeInterval = TimeSpan.Zero);
         using var http = new HttpClient();
-        var login = JObject.Parse(await http.GetStringAsync(
-            $"http://127.0.0.1:{_servers.Port(ServicePorts.Api)}/app/Auth.ashx?methods=Login&args={Uri.EscapeDataString("""{"Name":"test01","Password":"123456"}""")}"));
-        _token = (string)login["data"]!["Token"]!;
+        _token = await BenchServers.LoginAsync(http, _servers);
         _open = await ConnectAll();
     }
 
@@ -42,14 +42,23 @@ public class PushBenchmarks
     private async Task<List<PacketClient>> ConnectAll()
     {
         var port = _servers.Port(ServicePorts.Push);
+        using var gate = new SemaphoreSlim(HandshakesInFlight);
         var clients = await Task.WhenAll(Enumerable.Range(0, Connections).Select(async _ =>
         {
-            var client = await PacketClient.ConnectAsync(port);
-            if ((int?)(await client.EnterAsync(_token))["Status"] != 1)
+            await gate.WaitAsync();
+            try
             {
-                throw new InvalidOperationException("enter refused");
+                var client = await PacketClient.ConnectAsync(port);
+                if ((int?)(await client.EnterAsync(_token))["Status"] != 1)
+                {
+                    throw new InvalidOperationException("enter refused");
+                }
+                return client;
             }
-            return client;
+            finally
+            {
+                gate.Release();
+            }
         }));
         return [.. clients];
     }

@@ -1,6 +1,5 @@
 using BenchmarkDotNet.Attributes;
 using Hall.Server.Hosting;
-using Newtonsoft.Json.Linq;
 
 namespace Bench.Server;
 
@@ -22,17 +21,11 @@ public class WebApiBenchmarks
     [GlobalSetup]
     public async Task Setup()
     {
-        var options = LocalServerOptions.OnFreePorts();
-        options.Log = _ => { };
-        options.UserCoin = long.MaxValue / 2;
-        _servers = await LocalServers.StartAsync(options);
+        _servers = await BenchServers.StartAsync(options => options.UserCoin = long.MaxValue / 2);
         _http = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = Callers });
-        var api = $"http://127.0.0.1:{_servers.Port(ServicePorts.Api)}/app/Auth.ashx";
-        var login = JObject.Parse(await _http.GetStringAsync(
-            $"{api}?methods=Login&args={Uri.EscapeDataString("""{"Name":"test01","Password":"123456"}""")}"));
-        var token = (string)login["data"]!["Token"]!;
-        _refreshUrl = $"{api}?methods=GetUserData&args={Uri.EscapeDataString($$"""{"Token":"{{token}}"}""")}";
-        _depositUrl = $"{api}?methods=ChangreBack&args={Uri.EscapeDataString($$"""{"Coins":1,"Token":"{{token}}"}""")}";
+        var token = await BenchServers.LoginAsync(_http, _servers);
+        _refreshUrl = BenchServers.Call(_servers, "GetUserData", $$"""{"Token":"{{token}}"}""");
+        _depositUrl = BenchServers.Call(_servers, "ChangreBack", $$"""{"Coins":1,"Token":"{{token}}"}""");
     }
 
     [GlobalCleanup]

@@ -22,6 +22,6 @@ internal static partial class RequestHost
     public static string Address(HttpRequest request, int port, string pathAndQuery) =>
         string.Create(CultureInfo.InvariantCulture, $"http://{Of(request)}:{port}{pathAndQuery}");
 
-    [GeneratedRegex(@"^(?:[A-Za-z0-9](?:[A-Za-z0-9.-]{0,251}[A-Za-z0-9])?|\[[0-9A-Fa-f:.]{2,45}\])$")]
+    [GeneratedRegex(@"^(?:[A-Za-z0-9](?:[A-Za-z0-9.-]{0,98}[A-Za-z0-9])?|\[[0-9A-Fa-f:.]{2,45}\])$")]
     private static partial Regex PlainHost();
 }

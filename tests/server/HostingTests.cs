@@ -9,7 +9,7 @@ public sealed class HostingTests
     public static TheoryData<string[], string?> Flags => new()
     {
         { [], null },
-        { ["--port", "api=0", "--port", "push=1999", "--user", "alice", "--password", "pw"], null },
+        { ["--port", "api=0", "--port", "push=1999", "--user", "alice", "--password", "pw", "--packs", "/p", "--installer", "/i.apk"], null },
         { ["--port", "nope=1"], "unknown port name 'nope'" },
         { ["--port", "api"], "the port must be a number" },
         { ["--port", "api=70000"], "the port must be a number" },
@@ -42,6 +42,7 @@ public sealed class HostingTests
             Assert.Equal(0, options.Ports["api"]);
             Assert.Equal(1999, options.Ports["push"]);
             Assert.Equal(("alice", "pw"), (options.UserName, options.Password));
+            Assert.Equal(("/p", "/i.apk"), (options.PackFolder, options.InstallerFile));
         }
     }
 

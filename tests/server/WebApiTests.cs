@@ -333,6 +333,23 @@ public sealed class WebApiTests : ServerTest
         Assert.Equal(await File.ReadAllBytesAsync(InstallerFile), await Http.GetByteArrayAsync(installer));
     }
 
+    [Theory]
+    [InlineData("localhost", "localhost")]
+    [InlineData("[::1]", "[::1]")]
+    [InlineData("hall.test", "hall.test")]
+    [InlineData("a_b", "127.0.0.1")]
+    [InlineData("-x", "127.0.0.1")]
+    public async Task Addresses_in_replies_use_the_host_the_client_asked_for_when_it_is_plain(string host, string expected)
+    {
+        var request = new HttpRequestMessage(HttpMethod.Get, $"{Api}/update/version.js?id=1");
+        request.Headers.TryAddWithoutValidation("Host", host);
+
+        using var response = await Http.SendAsync(request);
+        var document = JObject.Parse(await response.Content.ReadAsStringAsync());
+
+        Assert.Equal($"http://{expected}:{Servers.Port("web")}/download/hall.apk", (string?)document["androidUrl"]);
+    }
+
     [Fact]
     public async Task The_chat_web_service_answers_in_the_same_envelope()
     {
