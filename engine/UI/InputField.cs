@@ -83,7 +83,7 @@ public class InputField : Selectable, IUpdateSelectedHandler, IPointerClickHandl
         }
     }
 
-    public InputType Input
+    public InputType InputMode
     {
         get => _inputType;
         set { _inputType = value; UpdateLabel(); }

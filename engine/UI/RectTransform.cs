@@ -277,25 +277,14 @@ public class RectTransform : Transform
     /// <summary>A direct change of the local position moves the anchored position with it.</summary>
     protected override void Changed()
     {
-        if (_applying || Object is null || !_placed) return;
-        var parentSize = _parentSize;
-        var anchorRef = -_parentPivot * parentSize + (_anchorMin + (_anchorMax - _anchorMin) * _pivot) * parentSize;
+        if (_applying || Object is null) return;
+        var parent = ParentRect;
+        parent?.EnsurePlaced();
+        var parentSize = parent?._rect.size ?? Vector2.Zero;
+        var parentPivot = parent?._pivot ?? Vector2.Zero;
+        var anchorRef = -parentPivot * parentSize + (_anchorMin + (_anchorMax - _anchorMin) * _pivot) * parentSize;
         var p = LocalPosition;
         _anchoredPosition = new Vector2(p.X, p.Y) - anchorRef;
-    }
-
-    internal override void KeepWorldPlacement(Matrix4x4 oldWorld)
-    {
-        base.KeepWorldPlacement(oldWorld);
-        // the world position stays: re-express it against the new parent's rectangle
-        var parent = ParentRect;
-        _placedIn = parent;
-        _placedAsRoot = parent is null;
-        if (parent is not null) parent.EnsurePlaced();
-        _parentSize = parent?._rect.size ?? Vector2.Zero;
-        _parentPivot = parent?._pivot ?? Vector2.Zero;
-        _placed = true;
-        Changed();
         Place(true);
     }
 

@@ -141,3 +141,29 @@ public class RectTransformTests : UITest
         AssertNear(new Vector3(w / 2f, h / 2f, 0), canvas.Transform.Position);
     }
 }
+
+public class RectTransformPlacementTests : UITest
+{
+    [Fact]
+    public void A_world_position_kept_through_a_new_parent_becomes_its_anchored_position()
+    {
+        var canvas = MakeCanvas();
+        var a = Child(canvas.Transform, "A", new Vector2(200, 100), new Vector2(-300, 0));
+        var b = Child(canvas.Transform, "B", new Vector2(400, 300), new Vector2(200, 100));
+        var item = Child(a, "Item", new Vector2(10, 10), new Vector2(5, 5));
+        item.SetParent(b, true);
+        AssertNear(new Vector3(640 - 295, 365, 0), item.Position);
+        AssertNear(new Vector2(-495, -95), item.AnchoredPosition);
+
+        // a local position set while the parent's size changed under it uses the new size
+        var inactive = Child(canvas.Transform, "Inactive", new Vector2(100, 100));
+        inactive.Object.SetActive(false);
+        var pinned = Child(inactive, "Pinned", new Vector2(10, 10));
+        pinned.AnchorMin = pinned.AnchorMax = Vector2.One;
+        inactive.SizeDelta = new Vector2(300, 300);
+        pinned.LocalPosition = new Vector3(150, 150, 0);
+        Assert.Equal(Vector2.Zero, pinned.AnchoredPosition);
+        inactive.Object.SetActive(true);
+        Assert.Equal(new Vector3(150, 150, 0), pinned.LocalPosition);
+    }
+}
