@@ -9,7 +9,7 @@ namespace Engine.Window;
 /// uses the first CJK font found, with the other fonts found as fallbacks for missing characters;
 /// a font whose name is a file path uses that file first. A pixel size is pixels per em, so a CJK
 /// character advances about the pixel size. Each glyph is rasterised once per pixel size, when it is
-/// first measured, into the shared <see cref="GlyphAtlas"/>.
+/// first measured, into a <see cref="TextureAtlas"/> (the window's, shared with small images).
 /// </summary>
 public sealed unsafe class RaylibFontBackend : IFontBackend, IDisposable
 {
@@ -22,14 +22,23 @@ public sealed unsafe class RaylibFontBackend : IFontBackend, IDisposable
 
     internal readonly record struct Glyph(GlyphMetrics Metrics, int Page, int X, int Y, int W, int H);
 
-    internal GlyphAtlas Atlas { get; } = new();
+    private readonly bool _ownsAtlas;
+
+    internal TextureAtlas Atlas { get; }
 
     /// <summary>The font files in use, best first.</summary>
     public IReadOnlyList<string> FontPaths => _chain.Select(f => f.Path).ToArray();
 
     /// <exception cref="FileNotFoundException">No usable font file was found.</exception>
     public RaylibFontBackend(string? fontPath = null, IEnumerable<string>? searchRoots = null)
+        : this(fontPath, searchRoots, null)
     {
+    }
+
+    internal RaylibFontBackend(string? fontPath, IEnumerable<string>? searchRoots, TextureAtlas? atlas)
+    {
+        _ownsAtlas = atlas is null;
+        Atlas = atlas ?? new TextureAtlas();
         _chain = [];
         foreach (var path in FontFile.Discover(fontPath, searchRoots))
         {
@@ -135,7 +144,7 @@ public sealed unsafe class RaylibFontBackend : IFontBackend, IDisposable
                 if (info->AdvanceX <= 0) return null;
                 return new Glyph(new GlyphMetrics(info->AdvanceX, 0, 0, 0, 0), -1, 0, 0, 0, 0);
             }
-            var (page, x, y) = Atlas.Add(pixels, w, h);
+            var (page, x, y) = Atlas.AddCoverage(pixels, w, h);
             var metrics = new GlyphMetrics(info->AdvanceX, w, h, info->OffsetX, ascent - info->OffsetY);
             return new Glyph(metrics, page, x, y, w, h);
         }
@@ -145,5 +154,8 @@ public sealed unsafe class RaylibFontBackend : IFontBackend, IDisposable
         }
     }
 
-    public void Dispose() => Atlas.Dispose();
+    public void Dispose()
+    {
+        if (_ownsAtlas) Atlas.Dispose();
+    }
 }

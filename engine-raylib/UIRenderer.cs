@@ -8,7 +8,7 @@ namespace Engine.Window;
 /// Draws the UI render list: textured or solid quads, glyphs from the font atlas, and clip rectangles
 /// as scissor areas. Engine screen space has y up; raylib's has y down, so every y is flipped here.
 /// </summary>
-internal sealed class UIRenderer
+internal sealed class UIRenderer(TextureCache textures)
 {
     private const int Quads = 0x0007;
     private readonly List<DrawCommand> _commands = [];
@@ -29,7 +29,7 @@ internal sealed class UIRenderer
             switch (cmd.Kind)
             {
                 case DrawKind.Quad:
-                    DrawQuad(cmd, height);
+                    DrawQuad(cmd, textures, height);
                     break;
                 case DrawKind.Glyph:
                     if (fonts is not null) DrawGlyph(cmd, fonts, height);
@@ -61,33 +61,30 @@ internal sealed class UIRenderer
         return true;
     }
 
-    private static void DrawQuad(in DrawCommand cmd, int height)
+    private static void DrawQuad(in DrawCommand cmd, TextureCache textures, int height)
     {
-        uint texture;
         if (cmd.Texture is null)
         {
-            texture = RL.Rlgl.GetTextureIdDefault();
+            var white = RL.Rlgl.GetTextureIdDefault();
+            Emit(white, cmd.Color, height, cmd.C1, Vector2.Zero, cmd.C0, Vector2.Zero, cmd.C3, Vector2.Zero, cmd.C2, Vector2.Zero);
+            return;
         }
-        else
-        {
-            var t = RaylibTextures.Get(cmd.Texture);
-            if (t is null) return;
-            texture = t.Value.Id;
-        }
+        var tiling = Outside(cmd.Uv0) || Outside(cmd.Uv1) || Outside(cmd.Uv2) || Outside(cmd.Uv3);
+        if (textures.Get(cmd.Texture, tiling) is not { } place) return;
+        var a = place.Area;
         // engine v = 0 is the bottom of the image; GL rows start at the top
-        Emit(texture, cmd.Color, height,
-            cmd.C1, new Vector2(cmd.Uv1.X, 1 - cmd.Uv1.Y),
-            cmd.C0, new Vector2(cmd.Uv0.X, 1 - cmd.Uv0.Y),
-            cmd.C3, new Vector2(cmd.Uv3.X, 1 - cmd.Uv3.Y),
-            cmd.C2, new Vector2(cmd.Uv2.X, 1 - cmd.Uv2.Y));
+        Vector2 Map(Vector2 uv) => new(a.X + uv.X * (a.Z - a.X), a.Y + (1 - uv.Y) * (a.W - a.Y));
+        Emit(place.Id, cmd.Color, height, cmd.C1, Map(cmd.Uv1), cmd.C0, Map(cmd.Uv0), cmd.C3, Map(cmd.Uv3), cmd.C2, Map(cmd.Uv2));
     }
+
+    private static bool Outside(Vector2 uv) => uv.X < -1e-4f || uv.Y < -1e-4f || uv.X > 1.0001f || uv.Y > 1.0001f;
 
     private static void DrawGlyph(in DrawCommand cmd, RaylibFontBackend fonts, int height)
     {
         var g = fonts.Find(cmd.Font ?? Font.Default, cmd.Codepoint, cmd.PixelSize);
         if (g.Page < 0 || g.W == 0) return;
         var texture = fonts.Atlas.Texture(g.Page).Id;
-        const float p = GlyphAtlas.PageSize;
+        const float p = TextureAtlas.PageSize;
         float u0 = g.X / p, u1 = (g.X + g.W) / p, v0 = g.Y / p, v1 = (g.Y + g.H) / p;
         Emit(texture, cmd.Color, height,
             cmd.C1, new Vector2(u0, v0),

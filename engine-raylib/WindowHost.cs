@@ -16,7 +16,9 @@ public sealed class WindowHost : IDisposable
 {
     private readonly WindowOptions _options;
     private readonly Stopwatch _clock = new();
-    private readonly UIRenderer _renderer = new();
+    private TextureAtlas? _atlas;
+    private TextureCache? _textures;
+    private UIRenderer? _renderer;
     private double _lastFrame;
     private int _appliedFrameRate = int.MinValue;
     private bool _minimised;
@@ -54,9 +56,12 @@ public sealed class WindowHost : IDisposable
         RL.Raylib.SetExitKey(RL.KeyboardKey.Null);
         RL.Raylib.SetWindowMinSize(320, 240);
         Screen.SetSize(RL.Raylib.GetScreenWidth(), RL.Raylib.GetScreenHeight());
+        _atlas = new TextureAtlas();
+        _textures = new TextureCache(_atlas);
+        _renderer = new UIRenderer(_textures);
         try
         {
-            Fonts = new RaylibFontBackend(_options.FontPath);
+            Fonts = new RaylibFontBackend(_options.FontPath, null, _atlas);
             FontBackend.Current = Fonts;
         }
         catch (FileNotFoundException ex)
@@ -112,7 +117,7 @@ public sealed class WindowHost : IDisposable
         RL.Raylib.BeginDrawing();
         var bg = _options.Background;
         RL.Raylib.ClearBackground(UIRenderer.ToRaylib(bg));
-        if (!_minimised) _renderer.Draw(Fonts);
+        if (!_minimised) _renderer!.Draw(Fonts);
         if (_screenshotPath is not null) SaveScreenshot();
         RL.Raylib.EndDrawing();
         FramesDrawn++;
@@ -198,12 +203,13 @@ public sealed class WindowHost : IDisposable
         _open = false;
         World.Current.Quit();
         AudioBackend.Shutdown();
-        RaylibTextures.UnloadAll();
         if (Fonts is not null)
         {
             if (ReferenceEquals(FontBackend.Current, Fonts)) FontBackend.Current = new HeadlessFontBackend();
             Fonts.Dispose();
         }
+        _textures?.Dispose();
+        _atlas?.Dispose();
         RL.Raylib.CloseWindow();
     }
 }

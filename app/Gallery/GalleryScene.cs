@@ -83,7 +83,7 @@ public static class GalleryScene
         source.Volume = 0.5f;
         speaker.SetActive(true);
 
-        GalleryWidgets.Build(root, panelSprite);
+        GalleryWidgets.Build(root, panelSprite, source);
     }
 
     internal static RectTransform Panel(RectTransform parent, string name, Sprite sprite, Color color, Vector2 position, Vector2 size)

@@ -1,0 +1,112 @@
+using System.Numerics;
+using RL = Raylib_cs;
+using Texture2D = Engine.UI.Texture2D;
+
+namespace Engine.Window;
+
+/// <summary>
+/// Uploads engine textures on first draw and keeps where they went in their <c>BackendHandle</c>.
+/// Small textures go into the shared <see cref="TextureAtlas"/>; large ones, and any texture drawn
+/// with coordinates outside 0..1 (tiling), get a texture of their own.
+/// </summary>
+internal sealed unsafe class TextureCache(TextureAtlas atlas) : IDisposable
+{
+    private static int _sessions;
+    private readonly int _session = Interlocked.Increment(ref _sessions);
+    private readonly List<RL.Texture2D> _loaded = [];
+
+    /// <summary>Where a texture is: a GL texture and the part of it that holds the picture (GL rows from the top).</summary>
+    public readonly record struct Place(uint Id, Vector4 Area);
+
+    private sealed class Handle(int session)
+    {
+        public int Session { get; } = session;
+        public Place? InAtlas;
+        public Place? Own;
+        public int Page = -1;
+        public bool Failed;
+        public byte[]? Pixels;
+    }
+
+    /// <summary>The texture's place; <paramref name="tiling"/> asks for a texture of its own. Null: not drawable.</summary>
+    public Place? Get(Texture2D texture, bool tiling)
+    {
+        if (texture.BackendHandle is not Handle h || h.Session != _session)
+        {
+            h = new Handle(_session);
+            texture.BackendHandle = h;
+        }
+        if (h.Failed) return null;
+        if (!tiling && h.InAtlas is { } placed)
+        {
+            atlas.Texture(h.Page); // uploads what was added since
+            return placed;
+        }
+        if (h.Own is { } own) return own;
+
+        var pixels = h.Pixels ?? Decode(texture);
+        if (pixels is null)
+        {
+            h.Failed = true;
+            Log.Warning($"texture {texture.Name}: the image could not be decoded; it is not drawn");
+            return null;
+        }
+        if (!tiling && texture.Width <= TextureAtlas.MaxPicture && texture.Height <= TextureAtlas.MaxPicture)
+        {
+            var (page, x, y) = atlas.AddRgba(pixels, texture.Width, texture.Height);
+            const float p = TextureAtlas.PageSize;
+            h.Page = page;
+            h.Pixels = pixels; // kept in case the texture is also drawn tiled
+            var id = atlas.Texture(page).Id;
+            h.InAtlas = new Place(id, new Vector4(x / p, y / p, (x + texture.Width) / p, (y + texture.Height) / p));
+            return h.InAtlas;
+        }
+        h.Pixels = null;
+        h.Own = Upload(pixels, texture.Width, texture.Height);
+        return h.Own;
+    }
+
+    private Place Upload(byte[] pixels, int w, int h)
+    {
+        RL.Texture2D t;
+        fixed (byte* data = pixels)
+        {
+            var image = new RL.Image { Data = data, Width = w, Height = h, Mipmaps = 1, Format = RL.PixelFormat.UncompressedR8G8B8A8 };
+            t = RL.Raylib.LoadTextureFromImage(image);
+        }
+        RL.Raylib.SetTextureFilter(t, RL.TextureFilter.Bilinear);
+        RL.Raylib.SetTextureWrap(t, RL.TextureWrap.Repeat);
+        _loaded.Add(t);
+        return new Place(t.Id, new Vector4(0, 0, 1, 1));
+    }
+
+    /// <summary>RGBA pixels, rows from the top; null when encoded bytes cannot be decoded.</summary>
+    private static byte[]? Decode(Texture2D texture)
+    {
+        if (texture.Rgba is { } rgba) return rgba;
+        if (texture.EncodedBytes is not { } bytes) return null;
+        var type = bytes.Length > 2 && bytes[0] == 0xFF && bytes[1] == 0xD8 ? ".jpg" : ".png";
+        RL.Image image;
+        fixed (byte* data = bytes) image = RL.Raylib.LoadImageFromMemory(type.ToSbyte(), data, bytes.Length);
+        if (image.Data is null) return null;
+        try
+        {
+            RL.Raylib.ImageFormat(&image, RL.PixelFormat.UncompressedR8G8B8A8);
+            if (image.Width != texture.Width || image.Height != texture.Height) return null;
+            return new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4).ToArray();
+        }
+        finally
+        {
+            RL.Raylib.UnloadImage(image);
+        }
+    }
+
+    public void Dispose()
+    {
+        if (RL.Raylib.IsWindowReady())
+        {
+            foreach (var t in _loaded) RL.Raylib.UnloadTexture(t);
+        }
+        _loaded.Clear();
+    }
+}
