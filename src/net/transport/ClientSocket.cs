@@ -37,6 +37,11 @@ public class ClientSocket
     // by the call that moves it from 0 to 1 on the transport's behalf.
     private int _ended;
 
+    // While the heartbeat walk of this thread holds its table lock: the connections it ended, whose close
+    // events wait until the lock is released.
+    [ThreadStatic]
+    private static List<ClientSocket>? t_heldCloses;
+
     /// <summary>Raised with the payload of each new data packet, on the receive-completion thread.</summary>
     public event DataEvent? OnReceiveData;
 
@@ -272,8 +277,23 @@ public class ClientSocket
     {
         if (Interlocked.Exchange(ref _ended, 1) != 0) return;
         Release();
-        RaiseClose();
+        if (t_heldCloses is { } held) held.Add(this);
+        else RaiseClose();
     }
+
+    /// <summary>From now on the close events of connections that this thread ends are held back.</summary>
+    internal static void HoldCloseEvents() => t_heldCloses = new List<ClientSocket>();
+
+    /// <summary>Stops holding close events back and gives the connections whose events were held.</summary>
+    internal static List<ClientSocket> TakeHeldCloseEvents()
+    {
+        var held = t_heldCloses ?? new List<ClientSocket>();
+        t_heldCloses = null;
+        return held;
+    }
+
+    /// <summary>Raises the close event of a connection that was ended while its event was held back.</summary>
+    internal void RaiseHeldClose() => RaiseClose();
 
     private void Release()
     {

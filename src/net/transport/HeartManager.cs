@@ -162,8 +162,12 @@ public class HeartManager
     /// <summary>The check itself, also used by tests that drive a manager by hand.</summary>
     internal void Tick()
     {
-        List<ClientSocket> drop;
-        List<ClientSocket> timedOut;
+        List<ClientSocket>? drop = null;
+        List<ClientSocket>? timedOut = null;
+        List<ClientSocket> failedSends;
+        // A heartbeat whose send fails at once ends its connection inside the walk; that close event is
+        // raised with the others, once the table lock is released.
+        ClientSocket.HoldCloseEvents();
         try
         {
             lock (_clients)
@@ -199,9 +203,15 @@ public class HeartManager
         catch (Exception ex)
         {
             Log.Error("心跳检查异常:" + ex.Message);
-            return;
+            drop = timedOut = null;
+        }
+        finally
+        {
+            failedSends = ClientSocket.TakeHeldCloseEvents();
         }
 
+        foreach (var client in failedSends) client.RaiseHeldClose();
+        if (drop is null || timedOut is null) return;
         // A dropped connection that its owner closed raises nothing; one whose socket stopped being connected
         // without a close reports it once. Timed-out connections are closed and reported.
         foreach (var client in drop) EndConnection(client);

@@ -176,6 +176,24 @@ public class HeartManagerTests
     }
 
     [Fact]
+    public void Heartbeat_send_that_fails_at_once_reports_the_close_after_the_table_lock_is_released()
+    {
+        var clock = new ManualClock();
+        using var pair = Open(ManualManager(clock));
+        var connection = pair.Connection;
+        bool? tableFree = null;
+        connection.OnClose += _ => tableFree = Task.Run(() => pair.Manager.ExistsClient(connection)).Wait(Patience / 2);
+        NativeSocket.ShutdownSending(connection.BindSocket!);
+        Assert.True(connection.Connected);
+
+        clock.Advance(5001);
+        pair.Manager.Tick();
+        Assert.Equal(1, pair.CloseCount);
+        Assert.True(tableFree, "the close handler could reach the table");
+        Assert.False(connection.Connected);
+    }
+
+    [Fact]
     public void Manager_that_is_not_running_does_not_tick()
     {
         var manager = ManualManager(new ManualClock());
