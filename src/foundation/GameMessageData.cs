@@ -7,12 +7,15 @@ public class GameMessageData
 
     public string Message { get; set; } = "";
 
-    /// <summary>Reads a JSON array of {"Title", "Message"} objects; null when the text or any element cannot be read.</summary>
+    /// <summary>
+    /// Reads a JSON array of {"Title", "Message"} objects (date-like texts kept as they stand); null when the
+    /// text or any element cannot be read.
+    /// </summary>
     public static List<GameMessageData>? Format(string msgArr)
     {
         try
         {
-            var array = JArray.Parse(msgArr);
+            var array = ValueConvertExtend.ParseArray(msgArr);
             var list = new List<GameMessageData>(array.Count);
             foreach (var element in array)
             {

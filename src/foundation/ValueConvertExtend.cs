@@ -48,20 +48,25 @@ public static class ValueConvertExtend
     public static bool Exists(JToken jToken, string key) => Reparse(jToken).ContainsKey(key);
 
     /// <summary>Parses JSON text as an object, keeping date-like texts as texts.</summary>
-    internal static JObject ParseObject(string json)
+    internal static JObject ParseObject(string json) => Parse(json, JObject.Load);
+
+    /// <summary>Parses JSON text as an array, keeping date-like texts as texts.</summary>
+    internal static JArray ParseArray(string json) => Parse(json, JArray.Load);
+
+    private static T Parse<T>(string json, Func<JsonReader, T> load)
     {
         using var reader = new JsonTextReader(new StringReader(json))
         {
             DateParseHandling = DateParseHandling.None,
             FloatParseHandling = FloatParseHandling.Double,
         };
-        var obj = JObject.Load(reader);
+        var token = load(reader);
         while (reader.Read())
         {
             if (reader.TokenType != JsonToken.Comment)
                 throw new JsonReaderException("Additional text found in JSON string after parsing content.");
         }
-        return obj;
+        return token;
     }
 
     private static JObject Reparse(JToken token)

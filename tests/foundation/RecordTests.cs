@@ -13,6 +13,16 @@ public class RecordTests
     }
 
     [Theory]
+    [InlineData("2024-01-02T03:04:05+08:00")]
+    [InlineData("2024-01-02T03:04:05.1234567Z")]
+    [InlineData("2024-01-02")]
+    public void MessageTextsThatLookLikeDatesKeepTheirCharacters(string text)
+    {
+        var one = Assert.Single(GameMessageData.Format($$"""[{"Title":"{{text}}","Message":"{{text}}"}]""")!);
+        Assert.Equal((text, text), (one.Title, one.Message));
+    }
+
+    [Theory]
     [InlineData("""[{"Title":"t"}, 5]""")]
     [InlineData("""{"Title":"t"}""")]
     [InlineData("not json")]
