@@ -151,7 +151,7 @@ public static class GalleryWidgets
         field.TargetGraphic = bg;
         field.TextComponent = text;
         field.Placeholder = placeholder;
-        field.Input = type;
+        field.InputMode = type;
         field.Text = value;
     }
 }
