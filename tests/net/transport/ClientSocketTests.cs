@@ -221,6 +221,23 @@ public class ClientSocketTests
     }
 
     [Fact]
+    public void Acknowledgement_that_cannot_be_sent_ends_the_connection_and_nothing_is_delivered_after_its_close()
+    {
+        using var pair = OpenPair();
+        var events = new System.Collections.Concurrent.ConcurrentQueue<string>();
+        pair.Connection.OnReceiveData += (_, data) => events.Enqueue("data " + Encoding.UTF8.GetString(data));
+        pair.Connection.OnClose += _ => events.Enqueue("close");
+        NativeSocket.ShutdownSending(pair.Connection.BindSocket!);
+
+        pair.Write(Data(1, Text("wants an ack")), Data(2, Text("behind it")));
+        pair.WaitClosed();
+        Assert.False(pair.Connection.Connected);
+        Assert.False(SpinWait.SpinUntil(() => events.Count > 1, 200));
+        Assert.Equal(["close"], events);
+        Assert.Equal(1, pair.CloseCount);
+    }
+
+    [Fact]
     public void Owner_close_raises_nothing_now_or_later()
     {
         using var pair = OpenPair();
