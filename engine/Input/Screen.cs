@@ -13,9 +13,10 @@ public static class Screen
     /// <summary>Dots per inch of the display (96 when unknown).</summary>
     public static float Dpi { get; set; } = 96f;
 
+    /// <summary>Sets the size; an empty size (a minimised window) keeps the last real one.</summary>
     public static void SetSize(int w, int h)
     {
-        if (w <= 0 || h <= 0) throw new ArgumentOutOfRangeException(nameof(w), $"screen size {w}x{h} must be positive");
+        if (w <= 0 || h <= 0) return;
         Width = w;
         Height = h;
     }
