@@ -16,6 +16,7 @@ public sealed class Routine
     private bool _scaledWait;
     private Wait.ConditionWait? _condition;
     private Routine? _awaited;
+    private int _suspendedInFrame = -1;
 
     internal Routine(IEnumerator body, Component? owner)
     {
@@ -54,6 +55,8 @@ public sealed class Routine
     internal void Tick(World world, int phase)
     {
         if (!IsRunning || (int)_phase != phase) return;
+        // a wait begun in this frame (in an update, a start, a click) lasts at least until the next one
+        if (_phase == Phase.Frame && world.Clock.FrameCount == _suspendedInFrame) return;
         if (_awaited is { IsRunning: true }) return;
         if (_condition is not null && !Guard(_condition.Done)) return;
         if (_resumeAt > 0)
@@ -91,7 +94,11 @@ public sealed class Routine
                 (top as IDisposable)?.Dispose();
                 continue;
             }
-            if (Accept(world, top.Current)) return;
+            if (Accept(world, top.Current))
+            {
+                _suspendedInFrame = world.Clock.FrameCount;
+                return;
+            }
         }
         if (IsRunning && _stack.Count == 0)
         {
