@@ -46,6 +46,133 @@ public class CoreLifecycleTests : EngineTest
         Assert.Empty(World.Roots);
     }
 
+    private sealed class Destroyer : Component
+    {
+        public Func<object>? Target;
+        public int AtFrame = 2;
+        public List<string> Seen = [];
+        protected internal override void Update()
+        {
+            if (Time.FrameCount != AtFrame || Target is null) return;
+            switch (Target())
+            {
+                case SceneObject o: SceneObject.Destroy(o); SceneObject.Destroy(o); break;
+                case Component c: SceneObject.Destroy(c); SceneObject.Destroy(c); break;
+            }
+        }
+
+        protected internal override void LateUpdate()
+        {
+            if (Time.FrameCount == AtFrame) Seen.Add($"late: found={World.Current.Find("victim") is not null}");
+        }
+    }
+
+    [Theory]
+    [InlineData("object")]
+    [InlineData("component")]
+    public void A_destroy_asked_during_an_update_takes_effect_at_the_end_of_that_frame_once(string what)
+    {
+        var victim = new SceneObject("victim");
+        var child = new SceneObject("child", victim);
+        var rec = victim.AddComponent<Recorder>();
+        var childRec = child.AddComponent<Recorder>();
+        childRec.Tag = "child.";
+        var destroyer = new SceneObject("destroyer").AddComponent<Destroyer>();
+        destroyer.Target = what == "object" ? () => victim : () => rec;
+        var ended = new List<bool>();
+        World.FrameEnded += () => ended.Add(rec.IsDestroyed);
+        World.Step(Frame);
+        rec.Log.Clear();
+        childRec.Log.Clear();
+
+        World.Step(Frame);
+        Assert.Equal(["late: found=True"], destroyer.Seen);
+        Assert.Equal(["update", "late", "disable", "destroy"], rec.Log);
+        Assert.Equal([false, true], ended);
+        Assert.True(rec.IsDestroyed);
+        Assert.Null(victim.GetComponent<Recorder>());
+        if (what == "object")
+        {
+            Assert.True(victim.IsDestroyed && child.IsDestroyed);
+            Assert.Equal(["child.update", "child.late", "child.disable", "child.destroy"], childRec.Log);
+            Assert.Null(World.Find("victim"));
+            Assert.Equal(["destroyer"], World.Roots.Select(r => r.Name));
+        }
+        else
+        {
+            // only the component goes; its object and the rest of the tree stay
+            Assert.False(victim.IsDestroyed);
+            Assert.Equal(["child.update", "child.late"], childRec.Log);
+            Assert.Equal([typeof(Transform)], victim.Components.Select(c => c.GetType()));
+        }
+
+        World.Step(Frame, 2);
+        Assert.Equal(["update", "late", "disable", "destroy"], rec.Log);
+    }
+
+    [Fact]
+    public void A_destroy_with_a_delay_waits_for_scaled_time()
+    {
+        var o = new SceneObject("later");
+        SceneObject.Destroy(o, 0.5f);
+        Time.TimeScale = 0.5f;
+        World.Step(0.25f, 3);
+        Assert.False(o.IsDestroyed);
+        World.Step(0.25f);
+        Assert.True(o.IsDestroyed);
+    }
+
+    private sealed class Spawner : Component
+    {
+        public Recorder? Made;
+        protected internal override void Update()
+        {
+            if (Time.FrameCount == 2) Made = Object.AddComponent<Recorder>();
+        }
+    }
+
+    [Fact]
+    public void A_component_added_during_an_update_wakes_at_once_and_starts_in_the_next_frame()
+    {
+        var spawner = new SceneObject("s").AddComponent<Spawner>();
+        World.Step(Frame, 2);
+        Assert.Equal(["awake", "enable"], spawner.Made!.Log);
+        World.Step(Frame);
+        Assert.Equal(["awake", "enable", "start", "update", "late"], spawner.Made.Log);
+    }
+
+    private sealed class AppEvents : Component
+    {
+        public List<string> Heard = [];
+        protected internal override void OnApplicationPause(bool paused) => Heard.Add("pause " + paused);
+        protected internal override void OnApplicationFocus(bool focused) => Heard.Add("focus " + focused);
+        protected internal override void OnApplicationQuit() => Heard.Add("quit");
+    }
+
+    [Fact]
+    public void Pause_focus_and_quit_reach_active_enabled_components_once_per_change()
+    {
+        var on = new SceneObject("on").AddComponent<AppEvents>();
+        var disabled = new SceneObject("disabled").AddComponent<AppEvents>();
+        disabled.Enabled = false;
+        var hidden = new SceneObject("hidden").AddComponent<AppEvents>();
+        hidden.Object.SetActive(false);
+
+        World.SetPaused(true);
+        World.SetPaused(true);
+        World.SetFocus(false);
+        World.SetPaused(false);
+        World.SetFocus(true);
+        World.SetFocus(true);
+        World.Quit();
+        World.Quit();
+
+        Assert.Equal(["pause True", "focus False", "pause False", "focus True", "quit"], on.Heard);
+        Assert.Empty(disabled.Heard);
+        Assert.Empty(hidden.Heard);
+        Assert.True(World.IsQuitting && World.QuitRequested);
+    }
+
     [Fact]
     public void An_exception_in_one_handler_does_not_stop_the_frame()
     {
