@@ -99,6 +99,138 @@ public class PlatformServicesTests : EngineTest
         Assert.Equal(["in.png"], Directory.GetFiles(_folder.Path).Select(Path.GetFileName));
     }
 
+    private static Type[] ServiceTypes() =>
+    [
+        Platform.Settings.GetType(), Platform.Http.GetType(), Platform.Reachability.GetType(), Platform.DeviceId.GetType(),
+        Platform.Browser.GetType(), Platform.Clipboard.GetType(), Platform.Installer.GetType(), Platform.Gallery.GetType(),
+        Platform.Toast.GetType(), Platform.Permissions.GetType(), Platform.Microphone.GetType(), Platform.Quit.GetType(),
+    ];
+
+    [Fact]
+    public void Fakes_and_desktop_forms_stand_behind_every_service_and_fresh_fakes_forget_what_came_before()
+    {
+        Platform.Clipboard.SetText("left over");
+        Settings.SetInt("left", 1);
+        Platform.UseFakes();
+        Assert.Equal(
+            [typeof(MemorySettingsStore), typeof(FakeHttpService), typeof(FakeReachability), typeof(FakeDeviceId), typeof(FakeBrowser),
+             typeof(FakeClipboard), typeof(FakeInstaller), typeof(FakeGallery), typeof(FakeToast), typeof(FakePermissions),
+             typeof(FakeMicrophone), typeof(FakeQuit)],
+            ServiceTypes());
+        Assert.Equal("", Platform.Clipboard.GetText());
+        Assert.False(Settings.HasKey("left"));
+
+        try
+        {
+            Platform.UseDesktop(_folder.Path);
+            Assert.Equal(
+                [typeof(FileSettingsStore), typeof(DesktopHttpService), typeof(DesktopReachability), typeof(FileDeviceId), typeof(DesktopBrowser),
+                 typeof(ProcessClipboard), typeof(DesktopInstaller), typeof(FolderGallery), typeof(LogToast), typeof(DesktopPermissions),
+                 typeof(NoMicrophone), typeof(WorldQuit)],
+                ServiceTypes());
+        }
+        finally
+        {
+            Platform.UseFakes();
+            Paths.DataFolder = Paths.DefaultDataFolder();
+        }
+    }
+
+    [Fact]
+    public void Desktop_forms_answer_as_a_desktop_without_phone_services_does()
+    {
+        var lines = new List<string>();
+        void Into(LogLevel level, string line) => lines.Add($"{level} {line}");
+        Log.Subscribe(Into);
+        try
+        {
+            Assert.False(new DesktopInstaller().Install("/downloads/hall-2.apk"));
+            Assert.Contains(lines, l => l.StartsWith("Warning installer:", StringComparison.Ordinal) && l.Contains("hall-2.apk", StringComparison.Ordinal));
+            new LogToast().Show("已复制");
+            Assert.Contains("Info [toast] 已复制", lines);
+
+            var permissions = new DesktopPermissions();
+            permissions.RequestPermission("android.permission.RECORD_AUDIO");
+            Assert.Equal((0, true), (permissions.ApiLevel, permissions.HasPermission("android.permission.RECORD_AUDIO")));
+
+            var mic = new NoMicrophone();
+            Assert.Empty(mic.Devices);
+            Assert.False(mic.Start(null, 10, 8000));
+            Assert.Equal((false, 0, 0), (mic.IsRecording(null), mic.GetPosition(null), mic.End(null).Length));
+
+            var clipboard = new ProcessClipboard();
+            clipboard.SetText("邀请码 123");
+            Assert.Equal("邀请码 123", clipboard.GetText());
+            clipboard.SetText(null!);
+            Assert.Equal("", clipboard.GetText());
+
+            // the loopback interface counts, so local servers are reachable without a network
+            Assert.Equal(NetworkReachability.ReachableViaLocalAreaNetwork, new DesktopReachability().Current);
+
+            Assert.False(World.QuitRequested);
+            new WorldQuit().RequestQuit();
+            Assert.True(World.QuitRequested);
+            Assert.False(World.IsQuitting);
+        }
+        finally
+        {
+            Log.Unsubscribe(Into);
+        }
+    }
+
+    [Theory]
+    [InlineData(200, null, "new", "new")]
+    [InlineData(206, 3L, "def", "abcdef")]
+    [InlineData(200, 3L, "whole", "whole")]
+    [InlineData(404, null, "missing", "abcxyz")]
+    [InlineData(0, null, "", "abcxyz")]
+    public async Task The_fake_download_follows_the_contract_of_the_real_one(int status, long? rangeFrom, string body, string fileAfter)
+    {
+        var path = _folder.File("sub/pack.p");
+        Directory.CreateDirectory(_folder.File("sub"));
+        File.WriteAllText(path, "abcxyz");
+        var http = (FakeHttpService)Platform.Http;
+        http.Handler = _ => status == 0 ? HttpResponse.Failure(HttpResponse.TimeoutError) : HttpResponse.FromText(status, body);
+        var progress = new List<long>();
+
+        var reply = await http.DownloadToFileAsync(new HttpRequest { Url = "http://host/pack.p", RangeFrom = rangeFrom }, path,
+            new SyncProgress(progress.Add));
+
+        Assert.Equal(status, reply.StatusCode);
+        Assert.Equal(fileAfter, File.ReadAllText(path));
+        Assert.Equal(reply.IsSuccess ? [fileAfter.Length] : [], progress);
+        using var cancelled = new CancellationTokenSource();
+        await cancelled.CancelAsync();
+        Assert.Equal(HttpResponse.AbortError, (await http.SendAsync(HttpRequest.Get("http://host/x"), cancelled.Token)).Error);
+    }
+
+    private sealed class SyncProgress(Action<long> report) : IProgress<long>
+    {
+        public void Report(long value) => report(value);
+    }
+
+    [Fact]
+    public void The_fake_microphone_and_permissions_behave_as_a_device_would()
+    {
+        var mic = (FakeMicrophone)Platform.Microphone;
+        Assert.False(mic.Start(null, 1, 4));
+        mic.DeviceNames.Add("built-in");
+        Assert.True(mic.Start(null, 1, 4));
+        mic.Samples.AddRange([0.1f, 0.2f, 0.3f]);
+        Assert.Equal((true, 3), (mic.IsRecording(null), mic.GetPosition(null)));
+        mic.Samples.AddRange([0.4f, 0.5f]);
+        Assert.Equal((false, 4), (mic.IsRecording(null), mic.GetPosition(null)));
+        Assert.Equal([0.1f, 0.2f, 0.3f, 0.4f], mic.End(null));
+
+        var permissions = (FakePermissions)Platform.Permissions;
+        permissions.RequestPermission("camera");
+        Assert.False(permissions.HasPermission("camera"));
+        permissions.GrantOnRequest = true;
+        permissions.RequestPermission("camera");
+        Assert.True(permissions.HasPermission("camera"));
+        Assert.Equal(["camera", "camera"], permissions.Requested);
+    }
+
     [Fact]
     public async Task The_fakes_record_what_was_asked_of_them()
     {

@@ -53,6 +53,57 @@ public class SceneTests : EngineTest
         Assert.False(keeper.IsDestroyed);
     }
 
+    private IEnumerator Ticking(string name, List<string> into)
+    {
+        try
+        {
+            while (true)
+            {
+                into.Add($"{name}@{Time.FrameCount}");
+                yield return null;
+            }
+        }
+        finally
+        {
+            into.Add(name + " finally");
+        }
+    }
+
+    [Fact]
+    public void A_scene_load_ends_the_old_scene_and_its_routines_and_keeps_a_persistent_tree_running()
+    {
+        SceneManager.Register("A", _ => Make("a"));
+        SceneManager.Register("B", _ => Make("b"));
+        SceneManager.LoadScene("A");
+        World.Step(Frame);
+        var keeper = new SceneObject("keeper");
+        var keptChild = Make("kept-child", keeper);
+        keeper.MarkKeepAcrossScenes();
+        var ticks = new List<string>();
+        World.Find("a")!.GetComponent<Recorder>()!.StartRoutine(Ticking("old", ticks));
+        keptChild.GetComponent<Recorder>()!.StartRoutine(Ticking("kept", ticks));
+
+        var op = SceneManager.LoadSceneAsync("B");
+        op.AllowSceneActivation = false;
+        World.Step(Frame, 2);
+        var madeWhileWaiting = Make("made-while-waiting");
+        _log.Clear();
+        ticks.Clear();
+        op.AllowSceneActivation = true;
+        World.Step(Frame);
+
+        Assert.Equal(4, Time.FrameCount);
+        Assert.Equal(["old finally", "kept@4"], ticks);
+        Assert.True(madeWhileWaiting.IsDestroyed);
+        Assert.Equal(["keeper", "b"], World.Roots.Select(r => r.Name));
+        Assert.Same(keptChild, World.Find("keeper/kept-child"));
+        Assert.DoesNotContain(_log, l => l.StartsWith("kept-child.", StringComparison.Ordinal) && l != "kept-child.update");
+        Assert.Contains("kept-child.update", _log);
+        Assert.Equal(["made-while-waiting.disable", "made-while-waiting.destroy"], _log.Where(l => l.StartsWith("made", StringComparison.Ordinal)));
+        World.Step(Frame);
+        Assert.Equal(["old finally", "kept@4", "kept@5"], ticks);
+    }
+
     [Fact]
     public void An_async_load_waits_at_ninety_percent_until_activation_is_allowed()
     {

@@ -37,9 +37,11 @@ public class SettingsStoreTests : EngineTest
 
     [Theory]
     [MemberData(nameof(Mismatches))]
-    public void A_read_of_another_type_gives_the_default_in_both_stores(string stored, string read)
+    public void A_read_of_another_type_gives_the_default_in_both_stores_and_after_a_restart(string stored, string read)
     {
-        foreach (var store in new SettingsStoreBase[] { new MemorySettingsStore(), new FileSettingsStore(_folder.Path) })
+        var memory = new MemorySettingsStore();
+        var file = new FileSettingsStore(_folder.Path);
+        foreach (var store in new SettingsStoreBase[] { memory, file })
         {
             switch (stored)
             {
@@ -47,15 +49,30 @@ public class SettingsStoreTests : EngineTest
                 case "string": store.SetString("k", "7"); break;
                 default: store.SetFloat("k", 7f); break;
             }
+        }
+        file.Save();
+
+        foreach (var store in new SettingsStoreBase[] { memory, file, new FileSettingsStore(_folder.Path) })
+        {
             Assert.True(store.HasKey("k"));
-            switch (read)
-            {
-                case "int": Assert.Equal(-1, store.GetInt("k", -1)); break;
-                case "string": Assert.Equal("none", store.GetString("k", "none")); break;
-                default: Assert.Equal(-1f, store.GetFloat("k", -1f)); break;
-            }
+            Assert.Equal(Value(stored, present: true), ReadAs(store, stored));
+            Assert.Equal(Value(read, present: false), ReadAs(store, read));
         }
     }
+
+    private static object ReadAs(ISettingsStore store, string type) => type switch
+    {
+        "int" => store.GetInt("k", -1),
+        "string" => store.GetString("k", "none"),
+        _ => store.GetFloat("k", -1f),
+    };
+
+    private static object Value(string type, bool present) => type switch
+    {
+        "int" => present ? 7 : -1,
+        "string" => present ? "7" : "none",
+        _ => present ? 7f : -1f,
+    };
 
     [Fact]
     public void The_static_facade_forwards_to_the_platform_store()
@@ -123,6 +140,22 @@ public class SettingsStoreTests : EngineTest
         Assert.Equal(3, reopened.GetInt("region"));
         Assert.False(File.Exists(tempPath));
         Assert.Null(reopened.SetAsidePath);
+    }
+
+    [Fact]
+    public void A_first_save_torn_before_its_rename_leaves_an_empty_store_and_nothing_set_aside()
+    {
+        File.WriteAllText(_folder.File(FileSettingsStore.FileName + ".tmp"), "{\"version\":1,\"entr");
+
+        var store = new FileSettingsStore(_folder.Path);
+
+        Assert.Empty(store.Keys);
+        Assert.Null(store.SetAsidePath);
+        Assert.Equal([], Directory.GetFiles(_folder.Path));
+        store.SetString("account", "carol");
+        store.Save();
+        Assert.Equal("carol", new FileSettingsStore(_folder.Path).GetString("account"));
+        Assert.Equal([FileSettingsStore.FileName], Directory.GetFiles(_folder.Path).Select(Path.GetFileName));
     }
 
     [Theory]
