@@ -39,7 +39,8 @@ public class ClientSocket
 
     // 1 while a close event is due and not yet raised. A thread that ends the connection while the receive
     // path is cutting (and perhaps delivering) leaves the event to the receive path, which raises it when it
-    // lets go of the receive lock, so that no payload is ever delivered after or during the close event.
+    // lets go of the receive lock, so that no payload is ever delivered after or during the close event. An
+    // owner's Close in the meantime cancels it.
     private int _closeOwed;
 
     // While the heartbeat walk of this thread holds its table lock: the connections it ended, whose close
@@ -273,6 +274,7 @@ public class ClientSocket
     public void Close()
     {
         Interlocked.Exchange(ref _ended, 1);
+        Interlocked.Exchange(ref _closeOwed, 0);
         Release();
     }
 
@@ -291,6 +293,7 @@ public class ClientSocket
     internal void EndByTransport()
     {
         if (Interlocked.Exchange(ref _ended, 1) != 0) return;
+        Interlocked.Exchange(ref _closeOwed, 1);
         Release();
         if (t_heldCloses is { } held) held.Add(this);
         else RaiseCloseOutsideDelivery();
@@ -317,7 +320,6 @@ public class ClientSocket
     /// </summary>
     private void RaiseCloseOutsideDelivery()
     {
-        Interlocked.Exchange(ref _closeOwed, 1);
         if (!Monitor.TryEnter(BufferData)) return;
         Monitor.Exit(BufferData);
         RaiseOwedClose();

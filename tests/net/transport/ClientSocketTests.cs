@@ -240,8 +240,10 @@ public class ClientSocketTests
         Assert.Equal(1, pair.CloseCount);
     }
 
-    [Fact]
-    public void Time_out_found_during_a_delivery_is_reported_after_it_returns_and_nothing_follows()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Time_out_found_during_a_delivery_is_reported_after_it_returns_and_nothing_follows(bool ownerClosesInHandler)
     {
         var clock = new ManualClock();
         using var pair = Open(ManualManager(clock, timeOut: 1000, timeHeart: 60000));
@@ -253,6 +255,7 @@ public class ClientSocketTests
             events.Enqueue("data " + Encoding.UTF8.GetString(data));
             inside.Set();
             Assert.True(release.Wait(Patience));
+            if (ownerClosesInHandler) pair.Connection.Close();
             events.Enqueue("returned");
         };
         pair.Connection.OnClose += _ => events.Enqueue("close");
@@ -266,6 +269,15 @@ public class ClientSocketTests
         Assert.False(pair.Closed.IsSet, "close event raised while a payload was being delivered");
 
         release.Set();
+        if (ownerClosesInHandler)
+        {
+            // The owner's close came before the event could be raised: it is never raised.
+            WaitUntil(() => events.Count == 2, "handler returned");
+            Assert.False(pair.Closed.Wait(200));
+            Assert.Equal(["data first", "returned"], events);
+            Assert.Equal(0, pair.CloseCount);
+            return;
+        }
         pair.WaitClosed();
         Assert.False(SpinWait.SpinUntil(() => events.Count > 3, 200));
         Assert.Equal(["data first", "returned", "close"], events);
