@@ -174,13 +174,24 @@ public class CoreLifecycleTests : EngineTest
     }
 
     [Fact]
-    public void An_exception_in_one_handler_does_not_stop_the_frame()
+    public void An_exception_in_one_handler_is_logged_and_does_not_stop_the_frame()
     {
-        var o = new SceneObject("a");
-        o.AddComponent<Thrower>();
-        var r = o.AddComponent<Recorder>();
-        World.Step(Frame);
-        Assert.Contains("update", r.Log);
+        var lines = new List<string>();
+        void Into(LogLevel level, string line) => lines.Add($"{level} {line}");
+        Log.Subscribe(Into);
+        try
+        {
+            var o = new SceneObject("a");
+            o.AddComponent<Thrower>();
+            var r = o.AddComponent<Recorder>();
+            World.Step(Frame, 2);
+            Assert.Equal(["awake", "enable", "start", "update", "late", "update", "late"], r.Log);
+            Assert.Equal(2, lines.Count(l => l.StartsWith("Error Thrower: System.InvalidOperationException: boom", StringComparison.Ordinal)));
+        }
+        finally
+        {
+            Log.Unsubscribe(Into);
+        }
     }
 
     private sealed class Thrower : Component

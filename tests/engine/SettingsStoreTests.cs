@@ -110,6 +110,11 @@ public class SettingsStoreTests : EngineTest
         Assert.False(second.HasKey("gone"));
         Assert.False(second.HasKey("later"));
         Assert.Equal(["min", "name", "odd", "vol"], second.Keys.Order(StringComparer.Ordinal));
+
+        second.DeleteAll();
+        Assert.Equal(4, new FileSettingsStore(_folder.Path).Keys.Count);
+        second.Save();
+        Assert.Empty(new FileSettingsStore(_folder.Path).Keys);
     }
 
     [Theory]
