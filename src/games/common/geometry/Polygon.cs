@@ -17,6 +17,8 @@ public class Polygon
     private float scaleX = 1;
     private float scaleY = 1;
     private bool isDirty = true;
+    private float[] edgeAxes = [];
+    private bool axesDirty = true;
 
     public Polygon()
     {
@@ -43,6 +45,7 @@ public class Polygon
     {
         if (!isDirty) return worldVertices;
         isDirty = false;
+        axesDirty = true;
 
         var local = localVertices;
         if (worldVertices is null || worldVertices.Length != local.Length) worldVertices = new float[local.Length];
@@ -78,6 +81,23 @@ public class Polygon
             world[i + 1] = positionY + v + oY;
         }
         return world;
+    }
+
+    /// <summary>
+    /// The unit normals of the transformed edges (x, y per edge, edge i from vertex i to the next),
+    /// rebuilt with the transformed vertices, for the overlap test.
+    /// </summary>
+    internal float[] GetEdgeAxes()
+    {
+        var world = getTransformedVertices();
+        if (!axesDirty && edgeAxes.Length == world.Length) return edgeAxes;
+        axesDirty = false;
+        if (edgeAxes.Length != world.Length) edgeAxes = new float[world.Length];
+        for (var i = 0; i + 1 < world.Length; i += 2)
+        {
+            Intersector.EdgeAxis(world, i, world.Length, out edgeAxes[i], out edgeAxes[i + 1]);
+        }
+        return edgeAxes;
     }
 
     public void setOrigin(float originX, float originY)
