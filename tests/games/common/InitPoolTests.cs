@@ -21,8 +21,8 @@ public class InitPoolTests : EngineTest
         var table = new SceneObject("Table");
         _pools = new SceneObject("Pools", table).AddComponent<InitPool>();
         _template = new SceneObject("Fish");
+        _template.SetActive(false); // before the component, so that the template itself never wakes
         _template.AddComponent<Counted>();
-        _template.SetActive(false);
     }
 
     private void Setup(string name, int preload = 0, int cap = 100, bool fifo = true, bool cull = true, int cullAbove = 100,
