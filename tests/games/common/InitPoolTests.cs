@@ -58,6 +58,10 @@ public class InitPoolTests : EngineTest
     }
 
     [Fact]
+    public void The_table_reaches_its_pools_through_the_scene_lookup() =>
+        Assert.Same(_pools, SingletonInit<InitPool>.Instance);
+
+    [Fact]
     public void A_second_init_of_a_name_changes_nothing()
     {
         Setup("netPool", preload: 2, cap: 5);

@@ -66,7 +66,20 @@ public class PolygonsFormXMLTests
     [InlineData("<bodydef><bodies><body name=\"1\"><polygon>1,2,3,</polygon></body></bodies></bodydef>")]
     [InlineData("<bodydef><bodies><body name=\"1\"><polygon>1,,3</polygon></body></bodies></bodydef>")]
     [InlineData("<bodydef><bodies><body name=\"1\"><polygon></polygon></body></bodies></bodydef>")]
+    [InlineData("<bodydef><bodies><body name=\"1\"><polygon>1,NaN,3</polygon></body></bodies></bodydef>")]
+    [InlineData("<bodydef><bodies><body name=\"1\"><polygon>1,-Infinity,3</polygon></body></bodies></bodydef>")]
     public void A_faulty_file_fails(string xml) => Assert.ThrowsAny<Exception>(() => PolygonsFormXML.CreateInt(xml));
+
+    [Theory]
+    [InlineData("12.9", 12)]
+    [InlineData("-3.7", -3)]
+    [InlineData("-0.2", 0)]
+    [InlineData("+7", 7)]
+    [InlineData("1.5e2", 150)]
+    [InlineData("2.9999999999", 2)] // the written value is truncated, not its nearest float
+    [InlineData("16777217", 16777217)]
+    public void Numbers_truncate_toward_zero(string text, int expected) =>
+        Assert.Equal([expected], PolygonsFormXML.CreateInt(File($"<body name=\"1\"><polygon>{text}</polygon></body>"))["1"]);
 
     [Fact]
     public void An_odd_number_of_values_reads()

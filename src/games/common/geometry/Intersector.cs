@@ -274,9 +274,9 @@ public static class Intersector
         var d = (x2 - x1) * (y4 - y3) - (y2 - y1) * (x4 - x3);
         if (d == 0) return false;
         var ua = ((x4 - x3) * (y1 - y3) - (y4 - y3) * (x1 - x3)) / d;
-        if (ua < 0 || ua > 1) return false;
+        if (!(ua >= 0 && ua <= 1)) return false;
         var ub = ((x2 - x1) * (y1 - y3) - (y2 - y1) * (x1 - x3)) / d;
-        if (ub < 0 || ub > 1) return false;
+        if (!(ub >= 0 && ub <= 1)) return false;
         intersection?.set(x1 + (x2 - x1) * ua, y1 + (y2 - y1) * ua);
         return true;
     }

@@ -61,7 +61,7 @@ public class PolygonsFormXML
         {
             if (node.Name == "polygon")
             {
-                foreach (var piece in Pieces(node)) points.Add(ParseNumber(piece));
+                foreach (var piece in Pieces(node)) points.Add(ParseFloat(piece));
             }
             else if (node.HasChildNodes)
             {
@@ -92,8 +92,19 @@ public class PolygonsFormXML
 
     private static string[] Pieces(XmlNode polygon) => polygon.InnerText.Trim().Split(',');
 
-    private static float ParseNumber(string piece) =>
-        float.TryParse(piece, NumberStyles.Float, CultureInfo.InvariantCulture, out var value)
+    /// <summary>
+    /// A plain decimal number (optional sign, decimal point and exponent, blanks around it); read in
+    /// double precision so that the int lists truncate the written value itself.
+    /// </summary>
+    private static double ParseNumber(string piece) =>
+        double.TryParse(piece, NumberStyles.Float, CultureInfo.InvariantCulture, out var value) && double.IsFinite(value)
             ? value
-            : throw new FormatException($"\"{piece}\" in the body file is not a number");
+            : throw NotANumber(piece);
+
+    private static float ParseFloat(string piece) =>
+        float.TryParse(piece, NumberStyles.Float, CultureInfo.InvariantCulture, out var value) && float.IsFinite(value)
+            ? value
+            : throw NotANumber(piece);
+
+    private static FormatException NotANumber(string piece) => new($"\"{piece}\" in the body file is not a number");
 }
