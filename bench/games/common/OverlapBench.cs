@@ -11,17 +11,21 @@ namespace Bench.Games.Common;
 /// The hit test's inner step: convex fish bodies of 8 to 16 vertices against bullet rectangles.
 /// "Field" spreads fish and bullets over the whole 1366 by 768 table, as a real hit-test tick sees
 /// them; "Close" crowds them into one small square, so many pairs need every axis (the worst case).
-/// The goal is 10 million tests a second on one core.
+/// The table of the benchmark holds 200 fish and 64 bullets, as a crowded hit-test tick does.
+/// "OverlapTests" runs on shapes whose caches are built; "AfterMoving" moves every shape first, as
+/// between two ticks, so it includes the cache rebuilds. The goal is 10 million tests a second on
+/// one core.
 /// </summary>
 [Config(typeof(OverlapConfig))]
 [MemoryDiagnoser]
 public class OverlapBench
 {
-    private const int Fish = 64;
-    private const int Bullets = 32;
+    private const int Fish = 200;
+    private const int Bullets = 64;
     public const int Pairs = Fish * Bullets;
 
     private Polygon[] _fish = [];
+    private int _tick;
     private Polygon[] _bullets = [];
 
     [Params(8, 12, 16)]
@@ -54,7 +58,7 @@ public class OverlapBench
         }
         if (Layout == "Close")
         {
-            // a crowd: every fish and bullet inside one 160 by 160 square, about a third of the pairs overlap
+            // a crowd: every fish and bullet inside one 160 by 160 square, so most pairs overlap and need every axis
             foreach (var p in _fish) p.setPosition(rnd.Next(600, 760), rnd.Next(300, 460));
             foreach (var p in _bullets) p.setPosition(rnd.Next(600, 760), rnd.Next(300, 460));
         }
@@ -90,6 +94,16 @@ public class OverlapBench
             }
         }
         return hits;
+    }
+
+    [Benchmark(OperationsPerInvoke = Pairs)]
+    public int AfterMoving()
+    {
+        // back and forth by half a unit, so the layout stays as set up
+        var step = (++_tick & 1) == 0 ? 0.5f : -0.5f;
+        foreach (var p in _fish) p.translate(step, 0);
+        foreach (var p in _bullets) p.translate(0, step);
+        return OverlapTests();
     }
 
     private sealed class OverlapConfig : ManualConfig

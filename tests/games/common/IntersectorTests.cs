@@ -118,13 +118,19 @@ public class IntersectorTests
         {
             var a = RandomShape(rnd);
             var b = RandomShape(rnd);
+            if (n % 53 == 0) a.setRotation(float.NaN); // a shape whose every vertex is not a number
+            if (n % 59 == 0) b.setPosition(float.PositiveInfinity, 10);
             var va = a.getTransformedVertices();
             var vb = b.getTransformedVertices();
             if (n % 97 == 0) va[rnd.Next(va.Length)] = float.NaN; // stray not-a-number coordinates too
             var expected = PlainOverlap(va, vb);
             Assert.Equal(expected, Intersector.OverlapConvexPolygons(va, vb));
             Assert.Equal(expected, Intersector.OverlapConvexPolygons(va, 0, va.Length, vb, 0, vb.Length));
-            if (n % 97 != 0) Assert.Equal(expected, Intersector.OverlapConvexPolygons(a, b));
+            if (n % 97 != 0)
+            {
+                Assert.Equal(expected, Intersector.OverlapConvexPolygons(a, b));
+                Assert.Equal(expected, Intersector.OverlapConvexPolygons(b, a));
+            }
             checkedPairs++;
         }
         Assert.Equal(4000, checkedPairs);
@@ -141,7 +147,9 @@ public class IntersectorTests
             v[2 * i] = (int)(r * Math.Cos(angle));
             v[2 * i + 1] = (int)(r * Math.Sin(angle));
         }
-        return Shape(v, rnd.Next(0, 100), rnd.Next(0, 100), rnd.Next(0, 360));
+        // quarter turns at whole positions give exactly touching shapes now and then
+        var rotation = rnd.Next(4) == 0 ? 90 * rnd.Next(4) : rnd.Next(0, 360);
+        return Shape(v, rnd.Next(0, 100), rnd.Next(0, 100), rotation);
     }
 
     [Theory]

@@ -20,8 +20,9 @@ public static class Intersector
     private static readonly Vector3 v2 = new();
 
     /// <summary>
-    /// The overlap test on the transformed vertices of both shapes. Their edge normals come from the
-    /// shapes' caches, built from those same vertices with the same arithmetic as the array forms.
+    /// The overlap test on the transformed vertices of both shapes. Each shape's edge normals and its
+    /// own projection interval on each come from the shape's cache, built from those same vertices
+    /// with the same arithmetic as the array forms, so only the other shape is projected per axis.
     /// </summary>
     public static bool OverlapConvexPolygons(Polygon p1, Polygon p2)
     {
@@ -29,20 +30,56 @@ public static class Intersector
         var verts2 = p2.getTransformedVertices();
         CheckRange(verts1, 0, verts1.Length);
         CheckRange(verts2, 0, verts2.Length);
-        var axes1 = p1.GetEdgeAxes();
-        var axes2 = p2.GetEdgeAxes();
-        if (axes2.Length < axes1.Length)
-        {
-            return NoAxisSeparates(axes2, verts1, verts2) && NoAxisSeparates(axes1, verts1, verts2);
-        }
-        return NoAxisSeparates(axes1, verts1, verts2) && NoAxisSeparates(axes2, verts1, verts2);
+        // The answer is the conjunction over every axis of both shapes, so the order only changes how
+        // soon a separating axis is found. The axes of the shape with more edges go first: each costs
+        // a projection of the smaller shape only.
+        if (verts1.Length >= verts2.Length) return NoAxisSeparates(p1, verts2) && NoAxisSeparates(p2, verts1);
+        return NoAxisSeparates(p2, verts1) && NoAxisSeparates(p1, verts2);
     }
 
-    private static bool NoAxisSeparates(float[] axes, float[] a, float[] b)
+    /// <summary>
+    /// Whether the projections of <paramref name="other"/> meet the owner's own interval on every edge
+    /// normal of the owner. Four axes at a time where the processor allows: the same products and
+    /// sums per projection as the scalar form, and the x86 minimum and maximum return their second
+    /// operand unless the first is strictly beyond it, which keeps the running-interval rule (a
+    /// not-a-number projection is skipped, a not-a-number start stays).
+    /// </summary>
+    private static bool NoAxisSeparates(Polygon owner, float[] other)
     {
-        for (var i = 0; i + 1 < axes.Length; i += 2)
+        owner.GetAxes(out var normalX, out var normalY, out var ownMin, out var ownMax);
+        if (Sse.IsSupported)
         {
-            if (!OverlapOnAxis(axes[i], axes[i + 1], a, 0, a.Length, b, 0, b.Length)) return false;
+            var firstX = Vector128.Create(other[0]);
+            var firstY = Vector128.Create(other[1]);
+            for (var k = 0; k < normalX.Length; k += 4)
+            {
+                var ax = Vector128.Create(normalX.AsSpan(k, 4));
+                var ay = Vector128.Create(normalY.AsSpan(k, 4));
+                var lo = Sse.Add(Sse.Multiply(ax, firstX), Sse.Multiply(ay, firstY));
+                var hi = lo;
+                for (var j = 0; j + 1 < other.Length; j += 2)
+                {
+                    var p = Sse.Add(Sse.Multiply(ax, Vector128.Create(other[j])), Sse.Multiply(ay, Vector128.Create(other[j + 1])));
+                    lo = Sse.Min(p, lo);
+                    hi = Sse.Max(p, hi);
+                }
+                var min1 = Vector128.Create(ownMin.AsSpan(k, 4));
+                var max1 = Vector128.Create(ownMax.AsSpan(k, 4));
+                var meet = Sse.Or(
+                    Sse.And(Sse.CompareLessThanOrEqual(min1, lo), Sse.CompareGreaterThanOrEqual(max1, lo)),
+                    Sse.And(Sse.CompareLessThanOrEqual(lo, min1), Sse.CompareGreaterThanOrEqual(hi, min1)));
+                if (Sse.MoveMask(meet) != 0b1111) return false;
+            }
+            return true;
+        }
+        for (var k = 0; k < normalX.Length; k++)
+        {
+            var ax = normalX[k];
+            var ay = normalY[k];
+            Project(other, ax, ay, ax * other[0] + ay * other[1], out var min2, out var max2);
+            var min1 = ownMin[k];
+            var max1 = ownMax[k];
+            if (!((min1 <= min2 && max1 >= min2) || (min2 <= min1 && max2 >= min1))) return false;
         }
         return true;
     }
@@ -130,7 +167,7 @@ public static class Intersector
     /// Running several intervals side by side changes at most the sign of a zero bound, which no
     /// comparison of the overlap test can see.
     /// </summary>
-    private static void Project(ReadOnlySpan<float> points, float axisX, float axisY, float first, out float min,
+    internal static void Project(ReadOnlySpan<float> points, float axisX, float axisY, float first, out float min,
         out float max)
     {
         min = first;

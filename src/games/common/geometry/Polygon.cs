@@ -17,7 +17,14 @@ public class Polygon
     private float scaleX = 1;
     private float scaleY = 1;
     private bool isDirty = true;
-    private float[] edgeAxes = [];
+
+    // Separating-axis data of the transformed shape for the overlap test, one entry per edge: the
+    // edge's unit normal and the shape's own projection interval on it. Padded to a multiple of four
+    // entries by repeating the first edge, which changes no answer of the test.
+    private float[] axisX = [];
+    private float[] axisY = [];
+    private float[] ownMin = [];
+    private float[] ownMax = [];
     private bool axesDirty = true;
 
     public Polygon()
@@ -84,20 +91,43 @@ public class Polygon
     }
 
     /// <summary>
-    /// The unit normals of the transformed edges (x, y per edge, edge i from vertex i to the next),
-    /// rebuilt with the transformed vertices, for the overlap test.
+    /// The edge normals of the transformed shape and the shape's own projection interval on each
+    /// (see the field comment), rebuilt with the transformed vertices. Needs at least one vertex pair.
     /// </summary>
-    internal float[] GetEdgeAxes()
+    internal void GetAxes(out float[] normalX, out float[] normalY, out float[] min, out float[] max)
     {
         var world = getTransformedVertices();
-        if (!axesDirty && edgeAxes.Length == world.Length) return edgeAxes;
-        axesDirty = false;
-        if (edgeAxes.Length != world.Length) edgeAxes = new float[world.Length];
-        for (var i = 0; i + 1 < world.Length; i += 2)
+        var edges = world.Length / 2;
+        var padded = (edges + 3) & ~3;
+        if (axesDirty || axisX.Length != padded)
         {
-            Intersector.EdgeAxis(world, i, world.Length, out edgeAxes[i], out edgeAxes[i + 1]);
+            axesDirty = false;
+            if (axisX.Length != padded)
+            {
+                axisX = new float[padded];
+                axisY = new float[padded];
+                ownMin = new float[padded];
+                ownMax = new float[padded];
+            }
+            for (var k = 0; k < edges; k++)
+            {
+                Intersector.EdgeAxis(world, 2 * k, world.Length, out var ax, out var ay);
+                Intersector.Project(world, ax, ay, ax * world[0] + ay * world[1], out ownMin[k], out ownMax[k]);
+                axisX[k] = ax;
+                axisY[k] = ay;
+            }
+            for (var k = edges; k < padded; k++)
+            {
+                axisX[k] = axisX[0];
+                axisY[k] = axisY[0];
+                ownMin[k] = ownMin[0];
+                ownMax[k] = ownMax[0];
+            }
         }
-        return edgeAxes;
+        normalX = axisX;
+        normalY = axisY;
+        min = ownMin;
+        max = ownMax;
     }
 
     public void setOrigin(float originX, float originY)
