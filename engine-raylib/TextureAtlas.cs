@@ -39,6 +39,9 @@ internal sealed unsafe class TextureAtlas : IDisposable
 
     public int PageCount => _pages.Count;
 
+    /// <summary>The page's pixels in memory (RGBA, rows from the top).</summary>
+    internal ReadOnlySpan<byte> PixelsOf(int page) => _pages[page].Pixels;
+
     /// <summary>Copies an 8-bit coverage bitmap in as white with that alpha; returns its page and place.</summary>
     public (int Page, int X, int Y) AddCoverage(ReadOnlySpan<byte> coverage, int width, int height)
     {

@@ -22,9 +22,10 @@ public static class Screen
     public const int NeverSleep = -1;
     public const int SystemSetting = -2;
 
+    /// <summary>Sets the size; an empty size (a minimised window) keeps the last real one.</summary>
     public static void SetSize(int w, int h)
     {
-        if (w <= 0 || h <= 0) throw new ArgumentOutOfRangeException(nameof(w), $"screen size {w}x{h} must be positive");
+        if (w <= 0 || h <= 0) return;
         Width = w;
         Height = h;
     }

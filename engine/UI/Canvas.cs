@@ -32,7 +32,19 @@ public sealed class Canvas : Component
         set => _overrideSorting = value;
     }
 
-    public float ReferencePixelsPerUnit { get; set; } = 100f;
+    private float _referencePixelsPerUnit = 100f;
+
+    /// <summary>Sprite pixels per canvas unit at a sprite's own 100 pixels per unit; a root's scaler sets it.</summary>
+    public float ReferencePixelsPerUnit
+    {
+        get
+        {
+            var root = RootCanvas;
+            var scaler = root.Object.GetComponent<CanvasScaler>();
+            return scaler is { IsActiveAndEnabled: true } ? scaler.ReferencePixelsPerUnit : root._referencePixelsPerUnit;
+        }
+        set => _referencePixelsPerUnit = value;
+    }
 
     /// <summary>The factor from canvas units to screen pixels; nested canvases share their root's.</summary>
     public float ScaleFactor

@@ -52,7 +52,7 @@ public class Image : Graphic, ILayoutElement
     public ImageType Type
     {
         get => _type;
-        set { if (_type == value) return; _type = value; SetVerticesDirty(); }
+        set { if (_type == value) return; _type = value; SetAllDirty(); }
     }
 
     public bool PreserveAspect
@@ -125,10 +125,11 @@ public class Image : Graphic, ILayoutElement
     // ---- layout ------------------------------------------------------------------------------
 
     public virtual float MinWidth => 0;
-    public virtual float PreferredWidth => _sprite is null ? 0 : _sprite.Rect.width / PixelsPerUnit;
+    /// <summary>The sprite's size; for a sliced image the size of its borders.</summary>
+    public virtual float PreferredWidth => _sprite is null ? 0 : (_type == ImageType.Sliced ? _sprite.Border.X + _sprite.Border.Z : _sprite.Rect.width) / PixelsPerUnit;
     public virtual float FlexibleWidth => -1;
     public virtual float MinHeight => 0;
-    public virtual float PreferredHeight => _sprite is null ? 0 : _sprite.Rect.height / PixelsPerUnit;
+    public virtual float PreferredHeight => _sprite is null ? 0 : (_type == ImageType.Sliced ? _sprite.Border.Y + _sprite.Border.W : _sprite.Rect.height) / PixelsPerUnit;
     public virtual float FlexibleHeight => -1;
     public virtual int LayoutPriority => 0;
     public virtual void CalculateLayoutInputHorizontal() { }

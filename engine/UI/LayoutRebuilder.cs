@@ -7,7 +7,7 @@ namespace Engine.UI;
 /// </summary>
 public static class LayoutRebuilder
 {
-    private static readonly List<(int Depth, int Order, ILayoutController Controller)> Sorted = [];
+    private static readonly List<(int Depth, int Kind, int Index, ILayoutController Controller)> Sorted = [];
 
     /// <summary>Asks for a rebuild before the next draw or raycast.</summary>
     public static void MarkLayoutForRebuild(RectTransform rect) => UIRegistry.Current.MarkLayoutDirty();
@@ -27,26 +27,26 @@ public static class LayoutRebuilder
         try
         {
             Sorted.Clear();
-            var order = 0;
+            var index = 0;
             foreach (var c in registry.Controllers)
             {
                 if (c is not Component { IsActiveAndEnabled: true } comp) continue;
                 var depth = 0;
                 for (var o = comp.Object.Parent; o is not null; o = o.Parent) depth++;
-                // self controllers go before the groups of the same object
-                Sorted.Add((depth, (c is ILayoutSelfController ? 0 : 1) + 2 * order++, c));
+                // parents before children; at one depth, size fitters before layout groups
+                Sorted.Add((depth, c is ILayoutSelfController ? 0 : 1, index++, c));
             }
-            Sorted.Sort(static (a, b) => a.Depth != b.Depth ? a.Depth.CompareTo(b.Depth) : (a.Order & 1).CompareTo(b.Order & 1) is var k && k != 0 ? k : a.Order.CompareTo(b.Order));
+            Sorted.Sort(static (a, b) => (a.Depth, a.Kind, a.Index).CompareTo((b.Depth, b.Kind, b.Index)));
             for (var i = Sorted.Count - 1; i >= 0; i--)
             {
                 if (Sorted[i].Controller is ILayoutElement e) e.CalculateLayoutInputHorizontal();
             }
-            foreach (var (_, _, c) in Sorted) c.SetLayoutHorizontal();
+            foreach (var (_, _, _, c) in Sorted) c.SetLayoutHorizontal();
             for (var i = Sorted.Count - 1; i >= 0; i--)
             {
                 if (Sorted[i].Controller is ILayoutElement e) e.CalculateLayoutInputVertical();
             }
-            foreach (var (_, _, c) in Sorted) c.SetLayoutVertical();
+            foreach (var (_, _, _, c) in Sorted) c.SetLayoutVertical();
         }
         finally
         {

@@ -38,6 +38,15 @@ public static class Utils
     /// <summary>True when the network is reached over a local area network.</summary>
     public static bool IsWifi => Platform.Reachability.Current == NetworkReachability.ReachableViaLocalAreaNetwork;
 
+    /// <summary>
+    /// Re-binds the shaders of a material, or of the materials of the UI images on and under a scene
+    /// object, to the shaders of the same names. This engine draws images without materials, so no
+    /// object yields a material and nothing changes; scripts may still call it.
+    /// </summary>
+    public static void ResetShader(object? obj)
+    {
+    }
+
     /// <summary>The packaged script folder address: "jar:file://" + the app's folder + "!/assets/Script/".</summary>
     public static string AppContentPath() =>
         "jar:file://" + AppContext.BaseDirectory.Replace('\\', '/').TrimEnd('/') + "!/assets/Script/";

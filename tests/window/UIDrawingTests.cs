@@ -1,0 +1,77 @@
+using System.Numerics;
+using Engine;
+using Engine.UI;
+using Engine.Window;
+using SkiaSharp;
+
+namespace Tests.Window;
+
+/// <summary>What the window draws for the UI render list: placement with y up, texture orientation, tiling, clipping.</summary>
+[Collection(WindowCollection.Name)]
+public class UIDrawingTests
+{
+    public UIDrawingTests(XvfbDisplay display) => NativeEnvironment.Set("DISPLAY", display.Display);
+
+    private static RectTransform At(Transform parent, string name, float x, float y, float w, float h)
+    {
+        var rt = RectTransform.Create(name, parent);
+        rt.AnchorMin = rt.AnchorMax = rt.Pivot = Vector2.Zero;
+        rt.AnchoredPosition = new Vector2(x, y);
+        rt.SizeDelta = new Vector2(w, h);
+        return rt;
+    }
+
+    [Fact]
+    public void Quads_land_where_screen_space_puts_them_with_textures_upright_tiled_and_clipped()
+    {
+        World.Reset();
+        Screen.SetSize(400, 300);
+        var shot = Path.Combine(Path.GetTempPath(), $"ui-{Guid.NewGuid():N}.png");
+        var host = new WindowHost(new WindowOptions { Width = 400, Height = 300, Audio = false, Background = Color.black });
+        try
+        {
+            host.Open();
+            var canvas = RectTransform.Create("Canvas");
+            canvas.Object.AddComponent<Canvas>();
+            // rows from the top: red green / blue white
+            var quad = Texture2D.FromRgba(2, 2, [255, 0, 0, 255, 0, 255, 0, 255, 0, 0, 255, 255, 255, 255, 255, 255]);
+
+            At(canvas, "solid", 10, 10, 50, 50).Object.AddComponent<Image>().Color = Color.red;
+            At(canvas, "sprite", 100, 100, 100, 100).Object.AddComponent<Image>().Sprite = new Sprite(quad);
+            var tiled = At(canvas, "tiled", 220, 100, 160, 80).Object.AddComponent<RawImage>();
+            tiled.Texture = quad;
+            tiled.UvRect = new Rect(0, 0, 2, 1);
+            var mask = At(canvas, "mask", 10, 220, 100, 50);
+            mask.Object.AddComponent<RectMask2D>();
+            var inside = At(mask, "inside", -10, -20, 200, 90).Object.AddComponent<Image>();
+            inside.Color = Color.green;
+
+            host.RequestScreenshot(shot);
+            host.RunFrame();
+            host.RunFrame();
+            using var bmp = SKBitmap.Decode(shot);
+            (int, int, int) At2(int x, int screenY)
+            {
+                var c = bmp.GetPixel(x, 300 - 1 - screenY);
+                return (c.Red, c.Green, c.Blue);
+            }
+
+            Assert.Equal((255, 0, 0), At2(35, 35)); // bottom-left of the screen
+            Assert.Equal((0, 0, 0), At2(35, 265));
+            Assert.Equal((255, 0, 0), At2(125, 175)); // top-left texel at the top-left
+            Assert.Equal((0, 255, 0), At2(175, 175));
+            Assert.Equal((0, 0, 255), At2(125, 125));
+            Assert.Equal((255, 255, 255), At2(175, 125));
+            Assert.Equal((255, 0, 0), At2(240, 160)); // the texture repeats across the raw image
+            Assert.Equal((255, 0, 0), At2(320, 160));
+            Assert.Equal((0, 255, 0), At2(60, 245)); // inside the mask
+            Assert.Equal((0, 0, 0), At2(150, 245)); // cut off by it
+            Assert.Equal((0, 0, 0), At2(60, 285));
+        }
+        finally
+        {
+            host.Dispose();
+            File.Delete(shot);
+        }
+    }
+}
