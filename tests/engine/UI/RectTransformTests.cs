@@ -167,3 +167,78 @@ public class RectTransformPlacementTests : UITest
         Assert.Equal(new Vector3(150, 150, 0), pinned.LocalPosition);
     }
 }
+
+public class RectTransformAnchorTableTests : UITest
+{
+    /// <summary>
+    /// A 1920×1080 screen with a 1280×720 reference (scale 1.5); the parent is stretched over the middle
+    /// half of the canvas width and its full height, 10/20 in from its anchors, with its pivot at its
+    /// lower-left corner: 620×680, lower-left corner at screen (495, 30). A parent-local point (x, y)
+    /// lies at screen (495 + 1.5x, 30 + 1.5y).
+    /// </summary>
+    private static RectTransform ScaledParent()
+    {
+        Screen.SetSize(1920, 1080);
+        var canvas = MakeCanvas();
+        var scaler = canvas.Object.AddComponent<CanvasScaler>();
+        scaler.UiScaleMode = CanvasScaler.ScaleMode.ScaleWithScreenSize;
+        scaler.ReferenceResolution = new Vector2(1280, 720);
+        var parent = RectTransform.Create("Parent", canvas.Transform);
+        parent.AnchorMin = new Vector2(0.25f, 0);
+        parent.AnchorMax = new Vector2(0.75f, 1);
+        parent.Pivot = Vector2.Zero;
+        parent.OffsetMin = new Vector2(10, 20);
+        parent.OffsetMax = new Vector2(-10, -20);
+        return parent;
+    }
+
+    [Theory]
+    // anchors min, anchors max, pivot, size delta, anchored position -> screen lower-left and upper-right
+    [InlineData(0.5f, 0.5f, 0.5f, 0.5f, 0.5f, 0.5f, 100f, 50f, 0f, 0f, 885f, 502.5f, 1035f, 577.5f)]
+    [InlineData(0f, 0f, 0f, 0f, 0f, 0f, 100f, 50f, 20f, 30f, 525f, 75f, 675f, 150f)]
+    [InlineData(1f, 1f, 1f, 1f, 1f, 1f, 100f, 50f, -20f, -30f, 1245f, 930f, 1395f, 1005f)]
+    [InlineData(0.5f, 0.5f, 0.5f, 0.5f, 0.2f, 0.8f, 100f, 50f, 10f, -10f, 945f, 465f, 1095f, 540f)]
+    [InlineData(0f, 0f, 1f, 1f, 0.5f, 0.5f, -40f, -60f, 5f, 5f, 532.5f, 82.5f, 1402.5f, 1012.5f)]
+    [InlineData(0f, 1f, 1f, 1f, 0.5f, 1f, 0f, 40f, 0f, 0f, 495f, 990f, 1425f, 1050f)]
+    [InlineData(0.1f, 0.5f, 0.6f, 0.5f, 0f, 0.5f, -10f, 30f, 0f, 0f, 588f, 517.5f, 1038f, 562.5f)]
+    [InlineData(0f, 0f, 1f, 1f, 1f, 0f, -20f, -20f, 0f, 0f, 525f, 30f, 1425f, 1020f)]
+    public void Anchors_pivots_and_offsets_give_the_hand_computed_corners_under_a_scaled_canvas(
+        float minX, float minY, float maxX, float maxY, float pivotX, float pivotY, float sizeX, float sizeY, float posX, float posY,
+        float left, float bottom, float right, float top)
+    {
+        var parent = ScaledParent();
+        Assert.Equal(new Rect(0, 0, 620, 680), parent.Rect);
+        AssertNear(new Vector3(495, 30, 0), Corners(parent)[0]);
+
+        var rt = RectTransform.Create("Child", parent);
+        rt.AnchorMin = new Vector2(minX, minY);
+        rt.AnchorMax = new Vector2(maxX, maxY);
+        rt.Pivot = new Vector2(pivotX, pivotY);
+        rt.SizeDelta = new Vector2(sizeX, sizeY);
+        rt.AnchoredPosition = new Vector2(posX, posY);
+
+        var c = Corners(rt);
+        AssertNear(new Vector3(left, bottom, 0), c[0]);
+        AssertNear(new Vector3(left, top, 0), c[1]);
+        AssertNear(new Vector3(right, top, 0), c[2]);
+        AssertNear(new Vector3(right, bottom, 0), c[3]);
+        // the local rectangle is the world one undone by the canvas scale, around the pivot
+        var size = new Vector2(right - left, top - bottom) / 1.5f;
+        AssertNear(size, rt.Rect.size);
+        AssertNear(-rt.Pivot * size, rt.Rect.position);
+
+        // a screen point converts back into the child's, the parent's and the canvas's own space
+        var centre = new Vector2((left + right) / 2, (bottom + top) / 2);
+        Assert.True(RectTransformUtility.ScreenPointToLocalPointInRectangle(rt, centre, out var local));
+        AssertNear(rt.Rect.center, local);
+        Assert.True(RectTransformUtility.RectangleContainsScreenPoint(rt, centre));
+        Assert.False(RectTransformUtility.RectangleContainsScreenPoint(rt, new Vector2(right + 1, top + 1)));
+        Assert.True(RectTransformUtility.ScreenPointToLocalPointInRectangle(parent, centre, out var inParent));
+        AssertNear(new Vector2((centre.X - 495) / 1.5f, (centre.Y - 30) / 1.5f), inParent);
+        var canvas = parent.ParentRect!;
+        Assert.True(RectTransformUtility.ScreenPointToLocalPointInRectangle(canvas, centre, out var inCanvas));
+        AssertNear((centre - new Vector2(960, 540)) / 1.5f, inCanvas);
+        Assert.True(RectTransformUtility.ScreenPointToWorldPointInRectangle(rt, centre, out var world));
+        AssertNear(new Vector3(centre, 0), world);
+    }
+}
