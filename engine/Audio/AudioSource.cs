@@ -166,8 +166,9 @@ public sealed class AudioSource : Component
                 _oneShots.RemoveAt(i);
             }
         }
+        // the master volume may have changed: every voice of this source follows it, one-shots too
+        if ((_voice is not null || _oneShots.Count > 0) && Math.Abs(_appliedVolume - EffectiveVolume) > 1e-6f) ApplyVolume();
         if (!_playing || Clip is null) return;
-        if (Math.Abs(_appliedVolume - EffectiveVolume) > 1e-6f) ApplyVolume();
         _time += step;
         var length = Clip.Length;
         if (_time < length) return;

@@ -242,3 +242,39 @@ public class RectTransformAnchorTableTests : UITest
         AssertNear(new Vector3(centre, 0), world);
     }
 }
+
+public class RectTransformCloneTests : UITest
+{
+    [Fact]
+    public void A_resource_tree_instantiated_under_a_canvas_keeps_its_anchors_offsets_and_scale()
+    {
+        var canvas = MakeCanvas();
+        // made outside any canvas, as a loaded resource is
+        var prefab = RectTransform.Create("Panel");
+        prefab.AnchorMin = Vector2.Zero;
+        prefab.AnchorMax = Vector2.One;
+        prefab.SizeDelta = new Vector2(-40, -20);
+        prefab.LocalScale = new Vector3(0.5f, 0.5f, 1);
+        var badge = RectTransform.Create("Badge", prefab);
+        badge.AnchorMin = badge.AnchorMax = badge.Pivot = Vector2.One;
+        badge.SizeDelta = new Vector2(100, 50);
+        badge.AnchoredPosition = new Vector2(-5, -5);
+        prefab.Object.SetActive(false);
+
+        var copy = RectTransform.Of(SceneObject.Instantiate(prefab.Object, canvas.Object));
+        copy.Object.SetActive(true);
+        Assert.Equal(new Vector2(1240, 700), copy.Rect.size);
+        Assert.Equal(new Vector2(-40, -20), copy.SizeDelta);
+        Assert.Equal(Vector2.Zero, copy.AnchoredPosition);
+        Assert.Equal(new Vector3(0.5f, 0.5f, 1), copy.LocalScale);
+        var copiedBadge = RectTransform.Of(copy.Object.Find("Badge")!);
+        Assert.Equal(new Vector2(-5, -5), copiedBadge.AnchoredPosition);
+        // the badge's upper-right corner is 5 in from the panel's: 620 - 5 and 350 - 5, halved about the centre
+        AssertNear(new Vector3(640 + 307.5f, 360 + 172.5f, 0), Corners(copiedBadge)[2]);
+
+        // a copy of a placed child next to it keeps its anchored position in the same parent
+        var again = RectTransform.Of(SceneObject.Instantiate(copiedBadge.Object, copy.Object));
+        Assert.Equal(new Vector2(-5, -5), again.AnchoredPosition);
+        Assert.Equal(copiedBadge.LocalPosition, again.LocalPosition);
+    }
+}
