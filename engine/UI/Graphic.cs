@@ -145,8 +145,14 @@ public abstract class Graphic : Component
     /// <summary>Whether the screen point hits this graphic drawn with <paramref name="world"/>.</summary>
     internal bool Hits(Vector2 screenPoint, in Matrix4x4 world)
     {
+        var rect = RectTransform.Rect;
+        // the rectangle's screen bounds hold every point that can hit it: a cheap test before the inversion
+        var bounds = RectTransformUtility.ScreenBounds(rect, world);
+        const float Slack = 0.01f;
+        if (screenPoint.X < bounds.xMin - Slack || screenPoint.X > bounds.xMax + Slack ||
+            screenPoint.Y < bounds.yMin - Slack || screenPoint.Y > bounds.yMax + Slack) return false;
         if (!RectTransformUtility.ScreenToLocal(world, screenPoint, out var local)) return false;
-        if (!RectTransform.Rect.Contains(local)) return false;
+        if (!rect.Contains(local)) return false;
         return IsRaycastLocationValid(screenPoint);
     }
 

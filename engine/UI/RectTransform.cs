@@ -268,9 +268,10 @@ public class RectTransform : Transform
         if (sizeChanged) UIRegistry.Current.MarkLayoutDirty();
         if (!resized && !sizeMayChange) return;
         if (!resized) return;
-        foreach (var child in Object.Children)
+        var children = Object.Children;
+        for (var i = 0; i < children.Count; i++)
         {
-            if (child.Transform is RectTransform rt && rt._placed) rt.Place(true);
+            if (children[i].Transform is RectTransform rt && rt._placed) rt.Place(true);
         }
     }
 
