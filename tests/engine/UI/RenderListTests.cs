@@ -114,6 +114,25 @@ public class RenderListTests : UITest
     }
 
     [Fact]
+    public void A_raw_image_draws_the_chosen_part_of_its_texture_and_takes_its_native_size()
+    {
+        var canvas = MakeCanvas();
+        var raw = WithComponent<RawImage>(canvas.Transform, "Photo", new Vector2(100, 100));
+        Assert.Null(Assert.Single(Draw()).Texture); // no texture yet: a solid quad
+        var texture = Texture2D.FromRgba(64, 32, new byte[64 * 32 * 4]);
+        raw.Texture = texture;
+        raw.UvRect = new Rect(0.5f, 0, 0.5f, 1);
+        raw.Color = new Color(1, 1, 1, 0.5f);
+        var quad = Assert.Single(Draw());
+        Assert.Same(texture, quad.Texture);
+        Assert.Equal(new Vector4(0.5f, 0, 1, 1), quad.Uv);
+        Assert.Equal(0.5f, quad.Color.a);
+        raw.SetNativeSize();
+        Assert.Equal(new Vector2(32, 32), raw.RectTransform.Rect.size);
+        Assert.Equal(new Vector2(640 - 16, 360 - 16), Draw()[0].C0);
+    }
+
+    [Fact]
     public void Group_alpha_multiplies_down_and_nested_canvases_draw_in_place_or_by_their_own_order()
     {
         var back = MakeCanvas("Back", sortingOrder: 1);
