@@ -104,6 +104,33 @@ public class ControlTests : UITest
         Assert.Equal(text, field.Text);
     }
 
+    [Theory]
+    // the limit counts text units; a character made of two never goes in by halves
+    [InlineData(3, "ab\U0001F600", "ab")]
+    [InlineData(3, "a\U0001F600", "a\U0001F600")]
+    [InlineData(3, "a\U0001F600b", "a\U0001F600")]
+    public void Typed_or_set_text_never_splits_a_two_unit_character(int limit, string typed, string text)
+    {
+        var field = MakeField(limit, InputField.ContentType.Standard);
+        Click(640, 360);
+        Type(typed);
+        Assert.Equal(text, field.Text);
+        field.Text = "";
+        field.Text = typed;
+        Assert.Equal(text, field.Text);
+
+        // a lower limit cuts the text before a character it would split
+        field.CharacterLimit = 0;
+        field.Text = "a\U0001F600b";
+        field.CharacterLimit = 2;
+        Assert.Equal("a", field.Text);
+
+        // halves of a pair on their own are dropped (built here: test data cannot carry them)
+        field.CharacterLimit = 0;
+        field.Text = "x" + '\uD83D' + "y" + '\uDE00' + "z";
+        Assert.Equal("xyz", field.Text);
+    }
+
     [Fact]
     public void Editing_keys_move_the_caret_and_enter_or_escape_end_the_edit()
     {
