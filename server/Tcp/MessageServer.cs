@@ -79,8 +79,8 @@ public sealed class MessageServer : IRunningService
         return sent;
     }
 
-    // The listening socket attaches its handlers before the first receive, so a packet can arrive
-    // before the accept event: both paths make the peer on first sight.
+    // The accept event comes before the connection's first packet; the receive path still makes the
+    // peer on first sight, should one ever arrive without it.
     private MessagePeer PeerOf(ClientSocket socket) => _peers.GetOrAdd(socket, s => new MessagePeer(s));
 
     private void Received(ClientSocket socket, byte[] payload)

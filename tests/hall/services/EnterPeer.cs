@@ -20,13 +20,14 @@ internal sealed class EnterPeer : IDisposable
     {
         _statuses = new ConcurrentQueue<int?>(statuses);
         _server = new ServerSocket("127.0.0.1", 0, 60000, 1000, 3000) { ClientHeartManager = _hearts };
-        _server.OnAccept += c => { _connections[c] = 0; Interlocked.Increment(ref _accepted); };
+        _server.OnAccept += c => { Track(c); Interlocked.Increment(ref _accepted); };
         _server.OnReceiveData += OnData;
         _server.OnClose += c => _connections.TryRemove(c, out _);
         _server.Start();
     }
 
     private int _accepted;
+    private volatile bool _disposed;
     private int _enters;
 
     public int Port => _server.Port;
@@ -50,8 +51,17 @@ internal sealed class EnterPeer : IDisposable
         }
     }
 
+    // A connection's first message can arrive before its accept event, so both register it.
+    private void Track(ClientSocket socket)
+    {
+        _connections.TryAdd(socket, 0);
+        if (_disposed && _connections.TryRemove(socket, out _))
+            socket.Close();
+    }
+
     private void OnData(ClientSocket socket, byte[] data)
     {
+        Track(socket);
         var message = CmdMessage.Parse(data);
         if (message.Value<int?>(CmdMessage.Cmd) != 10000)
             return;
@@ -65,6 +75,7 @@ internal sealed class EnterPeer : IDisposable
 
     public void Dispose()
     {
+        _disposed = true;
         _server.Stop();
         DropAll();
         _hearts.StopHeart();
