@@ -129,9 +129,11 @@ public abstract class Graphic : Component
     }
 
     /// <summary>The current mesh, rebuilt when it is dirty or the rectangle changed.</summary>
-    public UIMesh GetMesh()
+    public UIMesh GetMesh() => GetMesh(RectTransform.Rect);
+
+    /// <summary>The mesh for <paramref name="rect"/>, the rectangle the caller knows to be current.</summary>
+    private UIMesh GetMesh(Rect rect)
     {
-        var rect = RectTransform.Rect;
         if (_verticesDirty || rect != _meshRect)
         {
             _verticesDirty = false;
@@ -142,10 +144,10 @@ public abstract class Graphic : Component
         return _mesh;
     }
 
-    /// <summary>Whether the screen point hits this graphic drawn with <paramref name="world"/>.</summary>
+    /// <summary>Whether the screen point hits this graphic drawn with <paramref name="world"/>, just after a tree walk placed it.</summary>
     internal bool Hits(Vector2 screenPoint, in Matrix4x4 world)
     {
-        var rect = RectTransform.Rect;
+        var rect = RectTransform.PlacedRect;
         // the rectangle's screen bounds hold every point that can hit it: a cheap test before the inversion
         var bounds = RectTransformUtility.ScreenBounds(rect, world);
         const float Slack = 0.01f;
@@ -159,7 +161,8 @@ public abstract class Graphic : Component
     /// <summary>Appends the draw commands of this graphic.</summary>
     internal virtual void Emit(List<DrawCommand> into, in Matrix4x4 world, float alpha, Rect clip)
     {
-        var mesh = GetMesh();
+        // the tree walk placed the rectangle on its way down
+        var mesh = GetMesh(RectTransform.PlacedRect);
         if (mesh.CurrentIndexCount == 0) return;
         var tint = _rendererColor;
         tint.a *= alpha;

@@ -117,6 +117,9 @@ public class RectTransform : Transform
         get { EnsurePlaced(); return _rect; }
     }
 
+    /// <summary>The rectangle as last placed, for tree walks that placed it themselves on the way down.</summary>
+    internal Rect PlacedRect => _rect;
+
     /// <summary>The parent's rect transform, when the parent has one.</summary>
     public RectTransform? ParentRect => Object.Parent?.Transform as RectTransform;
 

@@ -145,6 +145,33 @@ public class RectTransformTests : UITest
 public class RectTransformPlacementTests : UITest
 {
     [Fact]
+    public void A_scaler_setting_or_screen_change_gives_a_new_factor_and_canvas_size_at_once()
+    {
+        Screen.SetSize(2560, 720);
+        var canvas = MakeCanvas();
+        var scaler = canvas.Object.AddComponent<CanvasScaler>();
+        scaler.UiScaleMode = CanvasScaler.ScaleMode.ScaleWithScreenSize;
+        scaler.ReferenceResolution = new Vector2(1280, 720);
+        var stretched = Child(canvas.Transform, "Full", Vector2.Zero);
+        stretched.AnchorMin = Vector2.Zero;
+        stretched.AnchorMax = Vector2.One;
+        Assert.Equal(2f, canvas.ScaleFactor, 4);
+        scaler.MatchWidthOrHeight = 1;
+        Assert.Equal(1f, canvas.ScaleFactor, 4);
+        Assert.Equal(new Vector2(2560, 720), stretched.Rect.size);
+        scaler.MatchMode = CanvasScaler.ScreenMatchMode.Shrink;
+        Assert.Equal(2f, canvas.ScaleFactor, 4);
+        scaler.ReferenceResolution = new Vector2(640, 720);
+        Assert.Equal(4f, canvas.ScaleFactor, 4);
+        Screen.SetSize(1280, 1440);
+        Assert.Equal(2f, canvas.ScaleFactor, 4);
+        Assert.Equal(new Vector2(640, 720), stretched.Rect.size);
+        scaler.UiScaleMode = CanvasScaler.ScaleMode.ConstantPixelSize;
+        scaler.ScaleFactor = 0.5f;
+        Assert.Equal(new Vector2(2560, 2880), stretched.Rect.size);
+    }
+
+    [Fact]
     public void A_world_position_kept_through_a_new_parent_becomes_its_anchored_position()
     {
         var canvas = MakeCanvas();
