@@ -93,6 +93,8 @@ public sealed class AudioSource : Component
     {
         StopVoice();
         _time = 0;
+        // one-shots held by a pause go on with the new play
+        if (_paused) foreach (var s in _oneShots) s.Voice.Resume();
         _paused = false;
         if (Clip is null)
         {

@@ -156,6 +156,19 @@ public class AudioTests : EngineTest
     }
 
     [Fact]
+    public void Play_after_a_pause_lets_the_held_one_shots_go_on()
+    {
+        var s = NewSource(Tone("bgm", 2f));
+        s.PlayOneShot(Tone("fanfare", 1f));
+        s.Pause();
+        s.Play();
+        Assert.Equal(["play fanfare v=1 loop=False at=0", "pause fanfare", "resume fanfare", "play bgm v=1 loop=False at=0"], _backend.Calls);
+        World.Step(1.1f);
+        Assert.Equal("stop fanfare", _backend.Calls[^1]);
+        Assert.True(s.IsPlaying);
+    }
+
+    [Fact]
     public void The_silent_backend_runs_the_same_state_machine()
     {
         AudioBackend.Current = new SilentAudioBackend();
