@@ -305,6 +305,49 @@ public class TemplatePackTests : EngineTest
         Assert.Contains("download 7_2", fromMemory.Message);
     }
 
+    [Fact]
+    public void Any_one_damaged_byte_gives_a_pack_format_error_or_assets_that_still_load()
+    {
+        var bytes = File.ReadAllBytes(WritePack());
+        var odd = new List<string>();
+        var (loaded, refused) = (0, 0);
+        for (var at = 0; at < bytes.Length; at++)
+        {
+            foreach (var flip in new[] { (byte)0, (byte)0xFF, (byte)(bytes[at] ^ 1), (byte)(bytes[at] ^ 0x80) })
+            {
+                var copy = bytes.ToArray();
+                copy[at] = flip;
+                try
+                {
+                    var pack = Pack.LoadFromMemory(copy, "fuzz");
+                    foreach (var name in pack.GetAllAssetNames())
+                    {
+                        switch (pack.KindOf(name))
+                        {
+                            case AssetKind.Template:
+                                var t = pack.LoadTemplate(name)!;
+                                SceneObject.DestroyImmediate(t.Instantiate());
+                                break;
+                            case AssetKind.Text: pack.LoadText(name); break;
+                            default: pack.LoadBytes(name); break;
+                        }
+                    }
+                    loaded++;
+                }
+                catch (PackFormatException)
+                {
+                    refused++;
+                }
+                catch (Exception e)
+                {
+                    odd.Add($"{at}/{flip}: {e.GetType().Name}: {e.Message.Split('\n')[0]}");
+                }
+            }
+        }
+        Assert.True(odd.Count == 0, odd.Count + " other failures:\n" + string.Join("\n", odd.Take(40)));
+        Assert.True(loaded > 0 && refused > 0, $"{loaded} loaded, {refused} refused");
+    }
+
     private static byte[] Patch(byte[] data, int at, byte[] with)
     {
         var copy = data.ToArray();
