@@ -122,9 +122,18 @@ public sealed class CloneContext
     {
         foreach (var field in FieldsOf(source.GetType()))
         {
-            field.SetValue(target, MapValue(field.GetValue(source)));
+            var value = field.GetValue(source);
+            // runtime collections other than lists (dictionaries, sets, queues) are not shared with the
+            // original: the copy keeps the one its constructor made, as an instance of a template does
+            if (IsRuntimeCollection(value)) continue;
+            field.SetValue(target, MapValue(value));
         }
     }
+
+    private static bool IsRuntimeCollection(object? value) =>
+        value is IEnumerable and not Array &&
+        value.GetType() is var type && type.Namespace?.StartsWith("System.Collections", StringComparison.Ordinal) == true &&
+        !(type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>));
 
     private static FieldInfo[] FieldsOf(Type type)
     {

@@ -289,6 +289,41 @@ public class CoreLifecycleTests : EngineTest
         Assert.Same(outside, copy.Find("b")!.GetComponent<Linked>()!.Other);
     }
 
+    private sealed class Registry : Component
+    {
+        public Dictionary<string, int> ByName = new();
+        public HashSet<int> Seen = [];
+        public Queue<string> Pending = new();
+        public List<int> Values = [];
+        protected internal override void Awake()
+        {
+            ByName.Add(Name, 1);
+            Seen.Add(1);
+            Pending.Enqueue(Name);
+        }
+    }
+
+    [Fact]
+    public void A_clone_of_a_live_object_has_its_own_runtime_collections_and_wakes_without_clashes()
+    {
+        var prefab = new SceneObject("fish");
+        var original = prefab.AddComponent<Registry>();
+        original.Values.Add(3);
+
+        var copy = SceneObject.Instantiate(prefab).GetComponent<Registry>()!;
+        copy.Name = "fish 2";
+        copy.ByName["extra"] = 2;
+        copy.Values.Add(4);
+
+        Assert.Equal(["fish"], original.ByName.Keys);
+        Assert.Equal(["fish", "extra"], copy.ByName.Keys);
+        Assert.NotSame(original.Seen, copy.Seen);
+        Assert.NotSame(original.Pending, copy.Pending);
+        Assert.Equal([1], copy.Seen);
+        Assert.Equal([3], original.Values);
+        Assert.Equal([3, 4], copy.Values);
+    }
+
     [Fact]
     public void Repeating_timers_fire_after_the_delay_and_every_period()
     {
