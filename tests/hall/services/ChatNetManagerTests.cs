@@ -116,13 +116,15 @@ public class ChatNetManagerTests : ScriptSocketTestHost
         client.Open();
         StepUntil(() => client.isFirst == false);
 
-        peer.Broadcast("{\"Data\":{}}");
+        peer.Broadcast("{\"Data\":{\"Marker\":\"neither\"}}");
         peer.Broadcast("{\"Action\":302,\"Data\":{}}");
         peer.Broadcast("{\"Cmd\":301,\"Action\":302}");
         StepUntil(() => got.Count == 2);
         StepFor(0.2f);
 
         Assert.Equal(new[] { 302, 301 }, got);
+        lock (Logged)
+            Assert.DoesNotContain(Logged, l => l.Text.Contains("neither"));
     }
 
     public override void Dispose()

@@ -149,6 +149,7 @@ public class NetManagerTests : ScriptSocketTestHost
         StepUntil(() => got.Count == 1);
 
         Assert.Contains("你好", got[0]);
+        Assert.True(LoggedError("错误的消息格式：{\"Data\":{}}"));
         Assert.NotNull(client.Client);
         Assert.True(client.Client!.Connected);
     }
