@@ -33,7 +33,12 @@ internal sealed class EnterPeer : IDisposable
     public int Port => _server.Port;
     public int Accepted => Volatile.Read(ref _accepted);
     public int Enters => Volatile.Read(ref _enters);
+    /// <summary>Connections the server holds open.</summary>
+    public int Open => _connections.Count;
     public ConcurrentQueue<string> Tokens { get; } = new();
+
+    /// <summary>Further members of every answer's "Data", next to "Status".</summary>
+    public JObject? ReplyData { get; set; }
 
     /// <summary>Sends a message to every connection.</summary>
     public void Broadcast(string text)
@@ -69,7 +74,10 @@ internal sealed class EnterPeer : IDisposable
         Interlocked.Increment(ref _enters);
         if (!_statuses.TryDequeue(out var status) || status is null)
             return;
-        var reply = CmdMessage.Create(10000, new JObject { [CmdMessage.Status] = status.Value });
+        var answer = new JObject { [CmdMessage.Status] = status.Value };
+        if (ReplyData is { } extra)
+            answer.Merge(extra);
+        var reply = CmdMessage.Create(10000, answer);
         CmdMessage.Send(socket, reply);
     }
 
