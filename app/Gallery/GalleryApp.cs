@@ -8,7 +8,7 @@ namespace App.Gallery;
 /// <c>--gallery</c>: opens the window on a scene that shows every UI widget, a Chinese text, an
 /// animation and a sound. <c>--frames N</c> ends after N frames; <c>--screenshot PATH</c> writes a PNG
 /// of the last frame (after N frames, 30 by default) and ends. <c>--font FILE</c> names a font;
-/// <c>--size WxH</c> sets the window size.
+/// <c>--size WxH</c> sets the window size (taller than wide: portrait).
 /// </summary>
 public static class GalleryApp
 {
@@ -35,6 +35,7 @@ public static class GalleryApp
                     var parts = Next().Split('x');
                     options.Width = int.Parse(parts[0], CultureInfo.InvariantCulture);
                     options.Height = int.Parse(parts[1], CultureInfo.InvariantCulture);
+                    Screen.Orientation = options.Height > options.Width ? ScreenOrientation.Portrait : ScreenOrientation.Landscape;
                     break;
             }
         }
