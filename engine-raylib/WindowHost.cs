@@ -172,14 +172,14 @@ public sealed class WindowHost : IDisposable
     }
 
     /// <summary>
-    /// The size scaled down, keeping its proportions, to fit in nine tenths of the display (room for
-    /// window borders and panels); a size that fits, or an unknown display, stays as it is.
+    /// A size that fits the display (or any size on an unknown display) as it is; a larger one scaled
+    /// down, keeping its proportions, to nine tenths of the display (room for window borders and panels).
     /// </summary>
     internal static (int Width, int Height) FitToDisplay(int width, int height, int displayWidth, int displayHeight)
     {
         if (displayWidth <= 0 || displayHeight <= 0 || width <= 0 || height <= 0) return (width, height);
-        var scale = Math.Min(1.0, Math.Min(displayWidth * 0.9 / width, displayHeight * 0.9 / height));
-        if (scale >= 1.0) return (width, height);
+        if (width <= displayWidth && height <= displayHeight) return (width, height);
+        var scale = Math.Min(displayWidth * 0.9 / width, displayHeight * 0.9 / height);
         return (Math.Max(1, (int)Math.Floor(width * scale)), Math.Max(1, (int)Math.Floor(height * scale)));
     }
 

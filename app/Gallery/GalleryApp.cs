@@ -1,5 +1,6 @@
 using System.Globalization;
 using Engine;
+using Engine.UI;
 using Engine.Window;
 
 namespace App.Gallery;
@@ -60,10 +61,12 @@ public static class GalleryApp
             if (!reported && host.FramesDrawn == 2)
             {
                 ReportTitleArea();
+                ReportScene();
                 reported = true;
             }
             if (screenshot is not null && host.FramesDrawn == frames!.Value - 1)
             {
+                ReportTween();
                 host.RequestScreenshot(screenshot, (_, e) => shotError = e);
             }
             if (!host.RunFrame()) break;
@@ -75,12 +78,36 @@ public static class GalleryApp
     private static void ReportTitleArea()
     {
         if (GalleryScene.TitleText is not { } title) return;
+        Console.WriteLine("gallery-text-area: " + Area(title.RectTransform));
+    }
+
+    /// <summary>Prints where each kind of widget is drawn, whether the sound plays and what the password field shows.</summary>
+    private static void ReportScene()
+    {
+        foreach (var (kind, rect) in GalleryScene.Shown) Console.WriteLine($"gallery-widget: {Area(rect)} {kind}");
+        if (GalleryScene.Speaker is { } speaker)
+        {
+            Console.WriteLine($"gallery-sound: {(speaker.IsPlaying ? "playing" : "stopped")} {speaker.Clip?.Name} ({(Engine.Audio.AudioBackend.IsSilent ? "no sound device" : "sound device")})");
+        }
+        if (GalleryScene.PasswordField?.TextComponent is { } shown) Console.WriteLine("gallery-password-shows: " + shown.Value);
+        ReportTween();
+    }
+
+    /// <summary>Prints where the sliding box is now (it moves between frames).</summary>
+    private static void ReportTween()
+    {
+        if (GalleryScene.SlidingBox is { } box) Console.WriteLine("gallery-tween: " + Area(box));
+    }
+
+    /// <summary>x, y, width and height of the rectangle on screen, in image pixels from the top-left.</summary>
+    private static string Area(RectTransform rect)
+    {
         var corners = new System.Numerics.Vector3[4];
-        title.RectTransform.GetWorldCorners(corners);
+        rect.GetWorldCorners(corners);
         var x = (int)MathF.Round(corners.Min(c => c.X));
         var top = (int)MathF.Round(Screen.Height - corners.Max(c => c.Y));
         var w = (int)MathF.Round(corners.Max(c => c.X)) - x;
         var h = (int)MathF.Round(Screen.Height - corners.Min(c => c.Y)) - top;
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"gallery-text-area: {x} {top} {w} {h}"));
+        return string.Create(CultureInfo.InvariantCulture, $"{x} {top} {w} {h}");
     }
 }

@@ -107,10 +107,11 @@ public class WindowHostTests : IDisposable
     }
 
     [Theory]
-    [InlineData(1366, 768, ScreenOrientation.Portrait, 1920, 1200, 607, 1080)] // 1366 upright is more than 0.9 of 1200
+    [InlineData(1366, 768, ScreenOrientation.Portrait, 1920, 1200, 607, 1080)] // too tall: 0.9 of the display's height
     [InlineData(1366, 768, ScreenOrientation.Landscape, 1920, 1200, 1366, 768)]
     [InlineData(768, 1366, ScreenOrientation.Landscape, 1920, 1200, 1366, 768)]
     [InlineData(1366, 768, ScreenOrientation.Landscape, 1280, 720, 1152, 647)] // the width decides: 1152 = 0.9 x 1280
+    [InlineData(1366, 768, ScreenOrientation.Landscape, 1366, 768, 1366, 768)] // just fits
     [InlineData(400, 700, ScreenOrientation.Portrait, 0, 0, 400, 700)] // display unknown: as asked
     [InlineData(500, 500, ScreenOrientation.Portrait, 1920, 1200, 500, 500)]
     public void Window_size_for_an_orientation_on_a_display(int w, int h, ScreenOrientation o, int displayW, int displayH, int expectedW, int expectedH)
