@@ -52,7 +52,10 @@ public sealed class WindowHost : IDisposable
         RL.Raylib.SetConfigFlags(flags);
         _orientation = Screen.Orientation;
         _wanted = Shape(_options.Width, _options.Height, _orientation);
-        RL.Raylib.InitWindow(_wanted.W, _wanted.H, _options.Title);
+        using (DisplayCheck.Hold())
+        {
+            RL.Raylib.InitWindow(_wanted.W, _wanted.H, _options.Title);
+        }
         if (!RL.Raylib.IsWindowReady())
         {
             throw new WindowUnavailableException(

@@ -54,6 +54,7 @@ public static class GalleryApp
             return 2;
         }
         GalleryScene.Build();
+        ReportSound(); // the beep starts as the scene is built
         Exception? shotError = null;
         var reported = false;
         while (frames is null || host.FramesDrawn < frames.Value)
@@ -81,16 +82,18 @@ public static class GalleryApp
         Console.WriteLine("gallery-text-area: " + Area(title.RectTransform));
     }
 
-    /// <summary>Prints where each kind of widget is drawn, whether the sound plays and what the password field shows.</summary>
+    /// <summary>Prints where each kind of widget is drawn and what the password field shows.</summary>
     private static void ReportScene()
     {
         foreach (var (kind, rect) in GalleryScene.Shown) Console.WriteLine($"gallery-widget: {Area(rect)} {kind}");
-        if (GalleryScene.Speaker is { } speaker)
-        {
-            Console.WriteLine($"gallery-sound: {(speaker.IsPlaying ? "playing" : "stopped")} {speaker.Clip?.Name} ({(Engine.Audio.AudioBackend.IsSilent ? "no sound device" : "sound device")})");
-        }
         if (GalleryScene.PasswordField?.TextComponent is { } shown) Console.WriteLine("gallery-password-shows: " + shown.Value);
         ReportTween();
+    }
+
+    private static void ReportSound()
+    {
+        if (GalleryScene.Speaker is not { } speaker) return;
+        Console.WriteLine($"gallery-sound: {(speaker.IsPlaying ? "playing" : "stopped")} {speaker.Clip?.Name} ({(Engine.Audio.AudioBackend.IsSilent ? "no sound device" : "sound device")})");
     }
 
     /// <summary>Prints where the sliding box is now (it moves between frames).</summary>

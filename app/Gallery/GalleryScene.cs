@@ -124,7 +124,7 @@ public static class GalleryScene
             Label(card.RectTransform, "Text", captions[i], 24, Ink, Vector2.Zero, new Vector2(260, 80), TextAnchor.MiddleCenter);
             if (i == 0)
             {
-                group.DOFade(0.25f, 1.2f).SetLoops(-1, LoopType.Yoyo).SetEase(Ease.InOutSine);
+                group.DOFade(0.35f, 1.2f).SetLoops(-1, LoopType.Yoyo).SetEase(Ease.InOutSine);
             }
             else
             {

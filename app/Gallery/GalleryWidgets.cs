@@ -100,7 +100,8 @@ public static class GalleryWidgets
         handleArea.AnchorMin = Vector2.Zero;
         handleArea.AnchorMax = Vector2.One;
         handleArea.SizeDelta = new Vector2(-20, 0);
-        var handle = ImageAt(handleArea, "Handle", panel, Color.white, Vector2.Zero, new Vector2(28, 28));
+        // the slider stretches the handle over the slide area's height (20): 8 more makes it 28 tall
+        var handle = ImageAt(handleArea, "Handle", panel, Color.white, Vector2.Zero, new Vector2(28, 8));
         var s = slider.Object.AddComponent<Slider>();
         s.FillRect = fill.RectTransform;
         s.HandleRect = handle.RectTransform;

@@ -100,7 +100,15 @@ public class GalleryScreenshotTests(XvfbDisplay display)
         }
     }
 
-    private (int Code, string Output) RunApp(string[] args)
+    [Fact]
+    public void Without_a_display_the_gallery_ends_with_a_clear_error()
+    {
+        var (code, output) = RunApp(["--gallery", "--frames", "5"], withDisplay: false);
+        Assert.True(code == 2, $"the app ended with {code}:\n{output}");
+        Assert.Contains("no display", output);
+    }
+
+    private (int Code, string Output) RunApp(string[] args, bool withDisplay = true)
     {
         var app = AppPath();
         var info = new ProcessStartInfo("dotnet")
@@ -111,7 +119,15 @@ public class GalleryScreenshotTests(XvfbDisplay display)
         };
         info.ArgumentList.Add(app);
         foreach (var a in args) info.ArgumentList.Add(a);
-        info.Environment["DISPLAY"] = display.Display;
+        if (withDisplay)
+        {
+            info.Environment["DISPLAY"] = display.Display;
+        }
+        else
+        {
+            info.Environment.Remove("DISPLAY");
+            info.Environment.Remove("WAYLAND_DISPLAY");
+        }
         using var p = Process.Start(info)!;
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();

@@ -12,7 +12,13 @@ public class WindowHostTests : IDisposable
 {
     private readonly ScreenOrientation _savedOrientation = Screen.Orientation;
 
-    public WindowHostTests(XvfbDisplay display) => NativeEnvironment.Set("DISPLAY", display.Display);
+    private readonly XvfbDisplay _display;
+
+    public WindowHostTests(XvfbDisplay display)
+    {
+        _display = display;
+        NativeEnvironment.Set("DISPLAY", display.Display);
+    }
 
     public void Dispose()
     {
@@ -103,6 +109,81 @@ public class WindowHostTests : IDisposable
         {
             host.Dispose();
             File.Delete(shot);
+        }
+    }
+
+    [Fact]
+    public void A_click_and_typing_on_the_display_reach_the_ui_as_a_touch_and_text()
+    {
+        World.Reset();
+        Screen.Orientation = ScreenOrientation.Landscape;
+        var host = new WindowHost(new WindowOptions { Width = 400, Height = 300, Audio = false });
+        try
+        {
+            host.Open();
+            var canvas = RectTransform.Create("Canvas");
+            canvas.Object.AddComponent<Canvas>();
+            canvas.Object.AddComponent<GraphicRaycaster>();
+            RectTransform At(string name, float x, float y)
+            {
+                var rt = RectTransform.Create(name, canvas);
+                rt.AnchorMin = rt.AnchorMax = rt.Pivot = System.Numerics.Vector2.Zero;
+                rt.AnchoredPosition = new System.Numerics.Vector2(x, y);
+                rt.SizeDelta = new System.Numerics.Vector2(120, 60);
+                return rt;
+            }
+            // the button sits low on the screen and the field high: a pointer that is not turned
+            // from the window's rows (y down) to screen space (y up) reaches neither
+            var low = At("Low", 20, 20);
+            var button = low.Object.AddComponent<Button>();
+            button.TargetGraphic = low.Object.AddComponent<Image>();
+            var clicks = 0;
+            button.OnClick.AddListener(() => clicks++);
+            var high = At("High", 20, 220);
+            var field = high.Object.AddComponent<InputField>();
+            field.TargetGraphic = high.Object.AddComponent<Image>();
+            var label = RectTransform.Create("Text", high);
+            field.TextComponent = label.Object.AddComponent<Text>();
+
+            using var x = new XTest(_display.Display);
+            var origin = RL.Raylib.GetWindowPosition();
+            bool FramesUntil(Func<bool> done)
+            {
+                for (var i = 0; i < 120; i++)
+                {
+                    host.RunFrame();
+                    if (done()) return true;
+                }
+                return false;
+            }
+            void Click(int screenX, int screenY)
+            {
+                x.MoveTo((int)origin.X + screenX, (int)origin.Y + (300 - screenY));
+                Assert.True(FramesUntil(() => Math.Abs(Input.PointerPosition.Y - screenY) < 1), $"the pointer did not arrive: {Input.PointerPosition}");
+                x.Button(down: true);
+                Assert.True(FramesUntil(() => Input.GetMouseButton(0)), "the press did not arrive");
+                x.Button(down: false);
+                Assert.True(FramesUntil(() => !Input.GetMouseButton(0)), "the release did not arrive");
+                host.RunFrame();
+            }
+
+            Click(80, 50);
+            Assert.Equal(1, clicks);
+
+            Click(80, 250);
+            Assert.Equal(1, clicks);
+            Assert.True(field.IsFocused, "the field was not selected by the click");
+            foreach (var c in "ab1")
+            {
+                x.Key(c, down: true);
+                x.Key(c, down: false);
+                host.RunFrame();
+            }
+            Assert.True(FramesUntil(() => field.Text == "ab1"), $"typed \"ab1\", the field holds \"{field.Text}\"");
+        }
+        finally
+        {
+            host.Dispose();
         }
     }
 

@@ -18,6 +18,8 @@ public sealed class XvfbDisplay : IDisposable
             Display = existing;
             return;
         }
+        // -noreset: a server resets when its last client leaves and meanwhile refuses new ones, which
+        // would fail a test that opens its window just after another closed one.
         // Xvfb runs under a small shell that ends it once its input closes: when the test host ends,
         // even by a crash, the pipe closes and the server goes with it instead of staying behind.
         var info = new ProcessStartInfo("/bin/sh")
@@ -31,7 +33,7 @@ public sealed class XvfbDisplay : IDisposable
         info.ArgumentList.Add("command -v Xvfb >/dev/null || { echo 'Xvfb is not installed (apt-get install xvfb)' >&2; exit 127; }; " +
                               "Xvfb \"$@\" </dev/null & x=$!; cat >/dev/null; kill $x 2>/dev/null; wait $x");
         info.ArgumentList.Add("xvfb");
-        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1920x1200x24", "-nolisten", "tcp" }) info.ArgumentList.Add(a);
+        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1920x1200x24", "-nolisten", "tcp", "-noreset" }) info.ArgumentList.Add(a);
         try
         {
             _server = Process.Start(info) ?? throw new InvalidOperationException("Xvfb did not start");
