@@ -38,7 +38,7 @@ public static class GalleryScene
         var scaler = canvasRt.Object.AddComponent<CanvasScaler>();
         scaler.UiScaleMode = CanvasScaler.ScaleMode.ScaleWithScreenSize;
         scaler.ReferenceResolution = new Vector2(1366, 768);
-        scaler.MatchWidthOrHeight = 1f;
+        scaler.MatchMode = CanvasScaler.ScreenMatchMode.Expand; // the whole reference stays in view, in portrait too
         canvasRt.Object.AddComponent<GraphicRaycaster>();
         var root = canvasRt;
 
