@@ -11,7 +11,17 @@ public static class Program
     {
         if (args.Contains("--gallery")) return Gallery.GalleryApp.Run(args);
         World.Reset();
-        Platform.UseDesktop(Paths.DataFolderFrom(args));
+        var dataFolder = Paths.DataFolderFrom(args);
+        Platform.UseDesktop(dataFolder);
+        try
+        {
+            Game.Default.ServerOverrides.Apply(args, dataFolder);
+        }
+        catch (Exception e) when (e is ArgumentException or IOException or Newtonsoft.Json.JsonException)
+        {
+            Console.Error.WriteLine(e.Message);
+            return 2;
+        }
         SceneManager.Register(StartSceneName, _ => { });
         SceneManager.LoadScene(StartSceneName);
         var world = World.Current;

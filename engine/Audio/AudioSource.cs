@@ -93,6 +93,8 @@ public sealed class AudioSource : Component
     {
         StopVoice();
         _time = 0;
+        // one-shots held by a pause go on with the new play
+        if (_paused) foreach (var s in _oneShots) s.Voice.Resume();
         _paused = false;
         if (Clip is null)
         {
@@ -166,8 +168,9 @@ public sealed class AudioSource : Component
                 _oneShots.RemoveAt(i);
             }
         }
+        // the master volume may have changed: every voice of this source follows it, one-shots too
+        if ((_voice is not null || _oneShots.Count > 0) && Math.Abs(_appliedVolume - EffectiveVolume) > 1e-6f) ApplyVolume();
         if (!_playing || Clip is null) return;
-        if (Math.Abs(_appliedVolume - EffectiveVolume) > 1e-6f) ApplyVolume();
         _time += step;
         var length = Clip.Length;
         if (_time < length) return;

@@ -36,7 +36,20 @@ public sealed class CanvasScaler : Component
 
     public float ComputeScaleFactor() => ComputeScaleFactor(new Vector2(Screen.Width, Screen.Height));
 
+    // the factor is asked for on every placement under the canvas: the last answer is kept
+    [NonCloned] private (Vector2 Screen, ScaleMode Mode, ScreenMatchMode Match, float Weight, Vector2 Reference, float Constant) _lastInput;
+    [NonCloned] private float _lastFactor = -1;
+
     public float ComputeScaleFactor(Vector2 screen)
+    {
+        var input = (screen, UiScaleMode, MatchMode, MatchWidthOrHeight, ReferenceResolution, ScaleFactor);
+        if (_lastFactor > 0 && input == _lastInput) return _lastFactor;
+        _lastFactor = Compute(screen);
+        _lastInput = input;
+        return _lastFactor;
+    }
+
+    private float Compute(Vector2 screen)
     {
         float scale;
         if (UiScaleMode == ScaleMode.ConstantPixelSize)

@@ -129,9 +129,11 @@ public abstract class Graphic : Component
     }
 
     /// <summary>The current mesh, rebuilt when it is dirty or the rectangle changed.</summary>
-    public UIMesh GetMesh()
+    public UIMesh GetMesh() => GetMesh(RectTransform.Rect);
+
+    /// <summary>The mesh for <paramref name="rect"/>, the rectangle the caller knows to be current.</summary>
+    private UIMesh GetMesh(Rect rect)
     {
-        var rect = RectTransform.Rect;
         if (_verticesDirty || rect != _meshRect)
         {
             _verticesDirty = false;
@@ -142,18 +144,25 @@ public abstract class Graphic : Component
         return _mesh;
     }
 
-    /// <summary>Whether the screen point hits this graphic drawn with <paramref name="world"/>.</summary>
+    /// <summary>Whether the screen point hits this graphic drawn with <paramref name="world"/>, just after a tree walk placed it.</summary>
     internal bool Hits(Vector2 screenPoint, in Matrix4x4 world)
     {
+        var rect = RectTransform.PlacedRect;
+        // the rectangle's screen bounds hold every point that can hit it: a cheap test before the inversion
+        var bounds = RectTransformUtility.ScreenBounds(rect, world);
+        const float Slack = 0.01f;
+        if (screenPoint.X < bounds.xMin - Slack || screenPoint.X > bounds.xMax + Slack ||
+            screenPoint.Y < bounds.yMin - Slack || screenPoint.Y > bounds.yMax + Slack) return false;
         if (!RectTransformUtility.ScreenToLocal(world, screenPoint, out var local)) return false;
-        if (!RectTransform.Rect.Contains(local)) return false;
+        if (!rect.Contains(local)) return false;
         return IsRaycastLocationValid(screenPoint);
     }
 
     /// <summary>Appends the draw commands of this graphic.</summary>
     internal virtual void Emit(List<DrawCommand> into, in Matrix4x4 world, float alpha, Rect clip)
     {
-        var mesh = GetMesh();
+        // the tree walk placed the rectangle on its way down
+        var mesh = GetMesh(RectTransform.PlacedRect);
         if (mesh.CurrentIndexCount == 0) return;
         var tint = _rendererColor;
         tint.a *= alpha;

@@ -68,7 +68,7 @@ public class InputField : Selectable, IUpdateSelectedHandler, IPointerClickHandl
         set
         {
             _characterLimit = Math.Max(0, value);
-            if (_characterLimit > 0 && _text.Length > _characterLimit) SetText(_text[.._characterLimit], true);
+            if (_characterLimit > 0 && _text.Length > _characterLimit) SetText(_text, true);
         }
     }
 
@@ -210,6 +210,17 @@ public class InputField : Selectable, IUpdateSelectedHandler, IPointerClickHandl
         eventData.Use();
     }
 
+    /// <summary>
+    /// The UTF-16 units of the character at <paramref name="i"/>: 2 for a surrogate pair, 1 otherwise, 0 for
+    /// half a pair on its own. A pair is taken or refused whole, so the limit never splits one.
+    /// </summary>
+    private static int UnitLength(string s, int i)
+    {
+        var ch = s[i];
+        if (char.IsHighSurrogate(ch)) return i + 1 < s.Length && char.IsLowSurrogate(s[i + 1]) ? 2 : 0;
+        return char.IsLowSurrogate(ch) ? 0 : 1;
+    }
+
     private int LengthAt(int index) =>
         index + 1 < _text.Length && char.IsHighSurrogate(_text[index]) && char.IsLowSurrogate(_text[index + 1]) ? 2 : 1;
 
@@ -218,13 +229,18 @@ public class InputField : Selectable, IUpdateSelectedHandler, IPointerClickHandl
     {
         var sb = new StringBuilder(_text);
         var caret = _caret;
-        foreach (var ch in typed)
+        for (var i = 0; i < typed.Length; i++)
         {
-            if (char.IsControl(ch)) continue;
-            if (_characterLimit > 0 && sb.Length >= _characterLimit) break;
-            if (!Accepts(sb, caret, ch)) continue;
-            sb.Insert(caret, ch);
-            caret++;
+            var ch = typed[i];
+            var width = UnitLength(typed, i);
+            if (width == 0 || char.IsControl(ch)) continue;
+            if (_characterLimit > 0 && sb.Length + width > _characterLimit) break;
+            if (Accepts(sb, caret, ch))
+            {
+                sb.Insert(caret, typed.AsSpan(i, width));
+                caret += width;
+            }
+            i += width - 1;
         }
         _caret = caret;
         ReplaceText(sb.ToString());
@@ -267,11 +283,14 @@ public class InputField : Selectable, IUpdateSelectedHandler, IPointerClickHandl
     {
         value ??= "";
         var sb = new StringBuilder(value.Length);
-        foreach (var ch in value)
+        for (var i = 0; i < value.Length; i++)
         {
-            if (_characterLimit > 0 && sb.Length >= _characterLimit) break;
-            if (ch == '\n' || ch == '\r') continue;
-            if (Accepts(sb, sb.Length, ch)) sb.Append(ch);
+            var ch = value[i];
+            var width = UnitLength(value, i);
+            if (width == 0 || ch == '\n' || ch == '\r') continue;
+            if (_characterLimit > 0 && sb.Length + width > _characterLimit) break;
+            if (Accepts(sb, sb.Length, ch)) sb.Append(value, i, width);
+            i += width - 1;
         }
         var filtered = sb.ToString();
         if (filtered == _text)

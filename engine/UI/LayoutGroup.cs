@@ -63,12 +63,17 @@ public abstract class LayoutGroup : Component, ILayoutElement, ILayoutController
     public virtual void CalculateLayoutInputHorizontal()
     {
         _rectChildren.Clear();
-        foreach (var child in Object.Children)
+        // indexed loops: the lists' interface enumerators would allocate for every child
+        var children = Object.Children;
+        for (var i = 0; i < children.Count; i++)
         {
+            var child = children[i];
             if (!child.ActiveInHierarchy || child.Transform is not RectTransform rt) continue;
             var ignored = false;
-            foreach (var c in child.Components)
+            var components = child.Components;
+            for (var k = 0; k < components.Count; k++)
             {
+                var c = components[k];
                 if (c is ILayoutIgnorer { IgnoreLayout: true } && c.IsActiveAndEnabled) { ignored = true; break; }
             }
             if (!ignored) _rectChildren.Add(rt);

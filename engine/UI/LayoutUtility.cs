@@ -28,8 +28,10 @@ public static class LayoutUtility
         ArgumentNullException.ThrowIfNull(rect);
         var value = defaultValue;
         var best = int.MinValue;
-        foreach (var c in rect.Object.Components)
+        var components = rect.Object.Components;
+        for (var i = 0; i < components.Count; i++)
         {
+            var c = components[i];
             if (c is not ILayoutElement e || !c.IsActiveAndEnabled) continue;
             var priority = e.LayoutPriority;
             if (priority < best) continue;

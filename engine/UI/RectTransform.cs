@@ -117,6 +117,9 @@ public class RectTransform : Transform
         get { EnsurePlaced(); return _rect; }
     }
 
+    /// <summary>The rectangle as last placed, for tree walks that placed it themselves on the way down.</summary>
+    internal Rect PlacedRect => _rect;
+
     /// <summary>The parent's rect transform, when the parent has one.</summary>
     public RectTransform? ParentRect => Object.Parent?.Transform as RectTransform;
 
@@ -268,9 +271,10 @@ public class RectTransform : Transform
         if (sizeChanged) UIRegistry.Current.MarkLayoutDirty();
         if (!resized && !sizeMayChange) return;
         if (!resized) return;
-        foreach (var child in Object.Children)
+        var children = Object.Children;
+        for (var i = 0; i < children.Count; i++)
         {
-            if (child.Transform is RectTransform rt && rt._placed) rt.Place(true);
+            if (children[i].Transform is RectTransform rt && rt._placed) rt.Place(true);
         }
     }
 

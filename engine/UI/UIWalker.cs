@@ -86,7 +86,8 @@ internal sealed class UIWalker
             WalkObject(obj, parentWorld, GroupAlphaAbove(obj, out var blocks), blocks, canvas, batch, _screen, false, true);
             return;
         }
-        foreach (var child in obj.Children) FindRootCanvases(child);
+        var children = obj.Children;
+        for (var i = 0; i < children.Count; i++) FindRootCanvases(children[i]);
     }
 
     /// <summary>The alpha and raycast blocking of the canvas groups above a canvas's object.</summary>

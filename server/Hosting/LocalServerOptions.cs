@@ -34,6 +34,9 @@ public sealed class LocalServerOptions
     /// <summary>How often the push server sends the next stored notice to every entered client; zero sends none.</summary>
     public TimeSpan NoticeInterval { get; set; } = TimeSpan.FromSeconds(60);
 
+    /// <summary>Where the web site goes when port 80 cannot be bound; tests pick a free one (0).</summary>
+    internal int WebFallbackPort { get; set; } = ServicePorts.WebFallback;
+
     /// <summary>The seed of the game servers' random sources.</summary>
     public int Seed { get; set; } = 1;
 

@@ -102,8 +102,8 @@ public sealed class LocalServers : IAsyncDisposable
         }
         catch (IOException) when (webPort == 80)
         {
-            log($"[{ServicePorts.Web}] port 80 cannot be bound; using {ServicePorts.WebFallback}");
-            await StartHttpAsync(ServicePorts.Web, ServicePorts.WebFallback, 0, site.HandleAsync, cancel);
+            await StartHttpAsync(ServicePorts.Web, Options.WebFallbackPort, 0, site.HandleAsync, cancel);
+            log(string.Create(CultureInfo.InvariantCulture, $"[{ServicePorts.Web}] port 80 cannot be bound; the web site is on port {Port(ServicePorts.Web)}"));
         }
         _webPort = Port(ServicePorts.Web);
 

@@ -1,6 +1,6 @@
 using Brisk_IOCP;
-using Game.Default;
 using Hall.Server.Accounts;
+using Hall.Server.Transport;
 using Newtonsoft.Json.Linq;
 
 namespace Hall.Server.Tcp;
@@ -10,9 +10,14 @@ public sealed class MessagePeer
 {
     private AccountSnapshot? _account;
 
-    internal MessagePeer(ClientSocket socket) => Socket = socket;
+    internal MessagePeer(PeerConnection connection) => Connection = connection;
 
-    public ClientSocket Socket { get; }
+    /// <summary>The packet peer's connection underneath.</summary>
+    public PeerConnection Connection { get; }
+
+    public ClientSocket Socket => Connection.Socket;
+
+    public bool Connected => Connection.Connected;
 
     /// <summary>The account that entered on this connection (command 10000); none before.</summary>
     public AccountSnapshot? Account
@@ -24,15 +29,9 @@ public sealed class MessagePeer
     /// <summary>A game server's own state of this connection.</summary>
     public object? State { get; set; }
 
-    /// <summary>Sends {"Cmd": cmd, "Data": data}, acknowledged and with payload checksum; nothing when closed.</summary>
-    public void Send(int cmd, JObject data)
-    {
-        if (Socket.Connected)
-        {
-            CmdMessage.Send(Socket, CmdMessage.Create(cmd, data));
-        }
-    }
+    /// <summary>Sends {"Cmd": cmd, "Data": data}, acknowledged and with payload checksum; false when closed.</summary>
+    public bool Send(int cmd, JObject data) => Connection.Send(cmd, data);
 
-    /// <summary>Closes the connection from the server's side.</summary>
-    public void Close() => Socket.Close();
+    /// <summary>Closes the connection from the server's side; the server forgets it without a close event.</summary>
+    public void Close() => Connection.Close();
 }

@@ -1,15 +1,15 @@
-using System.Collections.Concurrent;
+using System.Globalization;
 using Brisk_IOCP;
-using Game.Default;
 using Hall.Server.Hosting;
+using Hall.Server.Transport;
 using Newtonsoft.Json.Linq;
 
 namespace Hall.Server.Tcp;
 
 /// <summary>
-/// A TCP server on 127.0.0.1 that speaks the message envelope over the packet transport's listening
-/// socket: every data packet is one JSON object whose "Cmd" (or "Action", where allowed) picks the
-/// handler. Handlers run on the connection's receive thread; a message that cannot be read or has no
+/// A TCP server on 127.0.0.1 that speaks the message envelope through the transport's packet peer:
+/// every data packet is one JSON object whose "Cmd" (or "Action", where allowed) picks the handler.
+/// Handlers run one at a time on the transport's threads; a message that cannot be read or has no
 /// handler is logged and dropped, and a failing handler is logged, so no peer can stop the server.
 /// </summary>
 public sealed class MessageServer : IRunningService
@@ -17,11 +17,9 @@ public sealed class MessageServer : IRunningService
     private readonly string _name;
     private readonly Action<string> _log;
     private readonly bool _allowAction;
-    private readonly ConcurrentDictionary<int, Action<MessagePeer, JObject>> _handlers = new();
-    private readonly ConcurrentDictionary<ClientSocket, MessagePeer> _peers = new();
+    private readonly Dictionary<int, Action<MessagePeer, JObject>> _handlers = [];
     private readonly HeartManager _heart = new(10000, 5000, 3000);
-    private ServerSocket? _listener;
-    private int _port;
+    private PacketPeer? _peer;
 
     /// <param name="name">The port name, for the log.</param>
     /// <param name="allowAction">Take the number from "Action" when "Cmd" is absent.</param>
@@ -33,83 +31,71 @@ public sealed class MessageServer : IRunningService
     }
 
     /// <summary>The bound port (the real one when port 0 was asked for).</summary>
-    public int Port => _port;
+    public int Port { get; private set; }
 
     /// <summary>The connections that are open now.</summary>
-    public IReadOnlyList<MessagePeer> Peers => [.. _peers.Values];
+    public IReadOnlyList<MessagePeer> Peers =>
+        _peer is { } peer ? [.. peer.Connections.Select(PeerOf)] : [];
 
-    /// <summary>Raised on the transport's thread when a connection ended, by either side.</summary>
+    /// <summary>Raised on the transport's thread when a connection ended from the client's side or went silent.</summary>
     public event Action<MessagePeer>? Closed;
 
-    /// <summary>Sets the handler of a command number, replacing an earlier one.</summary>
-    public void On(int cmd, Action<MessagePeer, JObject> handler) => _handlers[cmd] = handler;
+    /// <summary>Sets the handler of a command number, replacing an earlier one. Set them all before <see cref="Start"/>.</summary>
+    public void On(int cmd, Action<MessagePeer, JObject> handler)
+    {
+        if (_peer is not null)
+        {
+            throw new InvalidOperationException("handlers are set before the server starts");
+        }
+        _handlers[cmd] = handler;
+    }
 
     /// <summary>Binds the port (0 picks a free one) and starts accepting.</summary>
     /// <exception cref="System.Net.Sockets.SocketException">The port cannot be bound.</exception>
     public void Start(int port)
     {
-        var listener = new ServerSocket("127.0.0.1", port, 10000, 5000, 3000) { ClientHeartManager = _heart };
-        listener.OnAccept += socket => PeerOf(socket);
-        listener.OnReceiveData += Received;
-        listener.OnClose += socket =>
+        var peer = new PacketPeer(port, "127.0.0.1", _heart) { ReadAction = _allowAction };
+        peer.Connected += connection => PeerOf(connection);
+        peer.Disconnected += connection => RaiseClosed(PeerOf(connection));
+        peer.Unreadable += (connection, _) => _log($"[{_name}] unreadable message from {connection}");
+        peer.Unrouted += message => _log($"[{_name}] no handler for command {message.Cmd.ToString(CultureInfo.InvariantCulture)}");
+        foreach (var (cmd, handler) in _handlers)
         {
-            if (_peers.TryRemove(socket, out var peer))
-            {
-                RaiseClosed(peer);
-            }
-        };
-        listener.Start();
+            peer.On(cmd, message => Run(cmd, handler, message));
+        }
+        peer.Start();
         _heart.StartHeart();
-        _port = listener.Port;
-        _listener = listener;
+        Port = peer.Port;
+        _peer = peer;
     }
 
     /// <summary>Sends a message to every open connection that <paramref name="to"/> accepts; returns how many got it.</summary>
-    public int Broadcast(int cmd, JObject data, Func<MessagePeer, bool> to)
+    public int Broadcast(int cmd, JObject data, Func<MessagePeer, bool> to) =>
+        _peer?.Broadcast(cmd, data, connection => to(PeerOf(connection))) ?? 0;
+
+    // The connect event of the packet peer makes the peer before the first message; the fallback covers a
+    // connection looked at from another thread in between.
+    private static MessagePeer PeerOf(PeerConnection connection)
     {
-        var sent = 0;
-        foreach (var peer in _peers.Values)
+        if (connection.State is MessagePeer known)
         {
-            if (peer.Socket.Connected && to(peer))
-            {
-                peer.Send(cmd, (JObject)data.DeepClone());
-                sent++;
-            }
+            return known;
         }
-        return sent;
+        lock (connection)
+        {
+            return connection.State as MessagePeer ?? (MessagePeer)(connection.State = new MessagePeer(connection));
+        }
     }
 
-    // The listening socket attaches its handlers before the first receive, so a packet can arrive
-    // before the accept event: both paths make the peer on first sight.
-    private MessagePeer PeerOf(ClientSocket socket) => _peers.GetOrAdd(socket, s => new MessagePeer(s));
-
-    private void Received(ClientSocket socket, byte[] payload)
+    private void Run(int cmd, Action<MessagePeer, JObject> handler, PeerMessage message)
     {
-        var peer = PeerOf(socket);
-        JObject message;
-        int? cmd;
         try
         {
-            message = CmdMessage.Parse(payload);
-            cmd = CmdMessage.GetCmd(message, _allowAction);
+            handler(PeerOf(message.From), message.Message);
         }
         catch (Exception e)
         {
-            _log($"[{_name}] unreadable message from {socket.HostIP}: {e.Message}");
-            return;
-        }
-        if (cmd is not { } number || !_handlers.TryGetValue(number, out var handler))
-        {
-            _log($"[{_name}] no handler for command {cmd?.ToString(System.Globalization.CultureInfo.InvariantCulture) ?? "(none)"}");
-            return;
-        }
-        try
-        {
-            handler(peer, message);
-        }
-        catch (Exception e)
-        {
-            _log($"[{_name}] command {number} failed: {e}");
+            _log($"[{_name}] command {cmd.ToString(CultureInfo.InvariantCulture)} failed: {e}");
         }
     }
 
@@ -128,16 +114,8 @@ public sealed class MessageServer : IRunningService
     /// <summary>Stops accepting and closes every connection.</summary>
     public ValueTask DisposeAsync()
     {
-        Interlocked.Exchange(ref _listener, null)?.Stop();
+        Interlocked.Exchange(ref _peer, null)?.Stop();
         _heart.StopHeart();
-        foreach (var socket in _peers.Keys)
-        {
-            if (_peers.TryRemove(socket, out var peer))
-            {
-                peer.Close();
-                RaiseClosed(peer);
-            }
-        }
         return ValueTask.CompletedTask;
     }
 }

@@ -55,13 +55,17 @@ public sealed class CoroutineManager : Component
             if (!mCoroutineQueue.TryDequeue(out var next)) return;
             mCurrentWork = next;
         }
+        var work = mCurrentWork;
         try
         {
-            if (!mCurrentWork.MoveNext())
+            var more = work.MoveNext();
+            // A step that stopped or restarted the queue has already replaced the current work.
+            if (!ReferenceEquals(mCurrentWork, work)) return;
+            if (!more)
             {
                 mCurrentWork = null;
             }
-            else if (mCurrentWork.Current is IEnumerator nested)
+            else if (work.Current is IEnumerator nested)
             {
                 mCurrentWork = nested;
             }

@@ -43,8 +43,8 @@ public static class ServerOverrides
     /// <summary>Sets the server host of every address.</summary>
     public static void SetServer(string host)
     {
-        if (string.IsNullOrWhiteSpace(host) || host.Trim() != host || host.IndexOfAny(new[] { '/', '?', '#', '@', ' ' }) >= 0)
-            throw new ArgumentException($"The server host \"{host}\" is not a host name.");
+        if (string.IsNullOrWhiteSpace(host) || host.Trim() != host || host.IndexOfAny(new[] { '/', '?', '#', '@', ' ', ':' }) >= 0)
+            throw new ArgumentException($"The server host \"{host}\" is not a host name (ports are set with --port NAME=N).");
         ClientConfig.APIServer = host;
         RefreshDerived();
     }

@@ -136,6 +136,36 @@ public class CoroutineManagerTests : EngineTest
         Assert.Equal(["c end"], Frames(1));
     }
 
+    private IEnumerator StopsTheQueue(bool restart)
+    {
+        _steps.Add(restart ? "restarts" : "stops");
+        if (restart)
+        {
+            _manager.Continue();
+            _manager.EnqueueWork(Steps("after", 0));
+        }
+        else
+        {
+            _manager.Stop();
+        }
+        yield return Steps("nested", 1);
+        _steps.Add("resumed");
+    }
+
+    [Theory]
+    [InlineData(false, new[] { "stops", "", "" })]
+    [InlineData(true, new[] { "restarts", "after end", "" })]
+    public void A_routine_that_stops_or_restarts_the_queue_is_not_reported_as_failed(bool restart, string[] frames)
+    {
+        using var log = new LogCapture();
+        _manager.EnqueueWork(StopsTheQueue(restart));
+        _manager.EnqueueWork(Steps("dropped", 0));
+        Assert.Equal(frames, Frames(3));
+        Assert.Empty(log.StartingWith("携程队列"));
+        Assert.Null(_manager.mCurrentWork);
+        Assert.Equal(restart, _manager.isContinue);
+    }
+
     [Fact]
     public void Continue_drops_what_was_queued_before()
     {

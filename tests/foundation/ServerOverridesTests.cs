@@ -77,6 +77,7 @@ public sealed class ServerOverridesTests : IDisposable
     [InlineData("--port", null)]
     [InlineData("--server", "")]
     [InlineData("--server", "http://h/")]
+    [InlineData("--server", "h:9000")]
     [InlineData("--server", null)]
     public void BadFlagsFailWithAClearMessage(string flag, string? value)
     {

@@ -10,18 +10,22 @@ namespace Bench.Games.Common;
 /// <summary>
 /// The hit test's inner step: convex fish bodies of 8 to 16 vertices against bullet rectangles.
 /// "Field" spreads fish and bullets over the whole 1366 by 768 table, as a real hit-test tick sees
-/// them; "Close" puts every bullet within a fish's reach, so most pairs need every axis.
-/// The goal is 10 million tests a second on one core.
+/// them; "Close" crowds them into one small square, so many pairs need every axis (the worst case).
+/// The table of the benchmark holds 200 fish and 64 bullets, as a crowded hit-test tick does.
+/// "OverlapTests" runs on shapes whose caches are built; "AfterMoving" moves every shape first, as
+/// between two ticks, so it includes the cache rebuilds. The goal is 10 million tests a second on
+/// one core.
 /// </summary>
 [Config(typeof(OverlapConfig))]
 [MemoryDiagnoser]
 public class OverlapBench
 {
-    private const int Fish = 64;
-    private const int Bullets = 32;
+    private const int Fish = 200;
+    private const int Bullets = 64;
     public const int Pairs = Fish * Bullets;
 
     private Polygon[] _fish = [];
+    private int _tick;
     private Polygon[] _bullets = [];
 
     [Params(8, 12, 16)]
@@ -48,27 +52,15 @@ public class OverlapBench
         for (var i = 0; i < Bullets; i++)
         {
             var p = new Polygon(bullet);
-            if (Layout == "Field")
-            {
-                p.setPosition(rnd.Next(0, 1366), rnd.Next(0, 768));
-            }
-            else
-            {
-                // every bullet sits within reach of the fish it is tested against most often
-                var f = _fish[i % Fish];
-                p.setPosition(f.getX() + rnd.Next(-60, 60), f.getY() + rnd.Next(-60, 60));
-            }
+            p.setPosition(rnd.Next(0, 1366), rnd.Next(0, 768));
             p.setRotation(rnd.Next(0, 360));
             _bullets[i] = p;
         }
         if (Layout == "Close")
         {
-            // the close layout tests each bullet against fish placed around it
-            for (var i = 0; i < Fish; i++)
-            {
-                var b = _bullets[i % Bullets];
-                _fish[i].setPosition(b.getX() + rnd.Next(-70, 70), b.getY() + rnd.Next(-70, 70));
-            }
+            // a crowd: every fish and bullet inside one 160 by 160 square, so most pairs overlap and need every axis
+            foreach (var p in _fish) p.setPosition(rnd.Next(600, 760), rnd.Next(300, 460));
+            foreach (var p in _bullets) p.setPosition(rnd.Next(600, 760), rnd.Next(300, 460));
         }
         foreach (var p in _fish) p.getTransformedVertices();
         foreach (var p in _bullets) p.getTransformedVertices();
@@ -102,6 +94,16 @@ public class OverlapBench
             }
         }
         return hits;
+    }
+
+    [Benchmark(OperationsPerInvoke = Pairs)]
+    public int AfterMoving()
+    {
+        // back and forth by half a unit, so the layout stays as set up
+        var step = (++_tick & 1) == 0 ? 0.5f : -0.5f;
+        foreach (var p in _fish) p.translate(step, 0);
+        foreach (var p in _bullets) p.translate(0, step);
+        return OverlapTests();
     }
 
     private sealed class OverlapConfig : ManualConfig

@@ -37,6 +37,12 @@ public class ClientSocket
     // by the call that moves it from 0 to 1 on the transport's behalf.
     private int _ended;
 
+    // 1 while a close event is due and not yet raised. A thread that ends the connection while the receive
+    // path is cutting (and perhaps delivering) leaves the event to the receive path, which raises it when it
+    // lets go of the receive lock, so that no payload is ever delivered after or during the close event. An
+    // owner's Close in the meantime cancels it.
+    private int _closeOwed;
+
     // While the heartbeat walk of this thread holds its table lock: the connections it ended, whose close
     // events wait until the lock is released.
     [ThreadStatic]
@@ -50,7 +56,7 @@ public class ClientSocket
 
     /// <summary>A connection over a connected socket, watched by <see cref="HeartManager.Default"/>; the three times are not used.</summary>
     public ClientSocket(Socket socket, int timeOut, int timeHreat, int timeResend)
-        : this(socket, HeartManager.Default, null, null)
+        : this(socket, HeartManager.Default, null, null, true)
     {
     }
 
@@ -59,17 +65,17 @@ public class ClientSocket
     /// arrive before the owner listens.
     /// </summary>
     public ClientSocket(Socket socket, int timeOut, int timeHreat, int timeResend, DataEvent? onReceiveData, MessageEvent? onClose)
-        : this(socket, HeartManager.Default, onReceiveData, onClose)
+        : this(socket, HeartManager.Default, onReceiveData, onClose, true)
     {
     }
 
     /// <summary>A connection watched by <see cref="HeartManager.Default"/>; the given manager is not used.</summary>
     public ClientSocket(Socket socket, HeartManager heartManager)
-        : this(socket, HeartManager.Default, null, null)
+        : this(socket, HeartManager.Default, null, null, true)
     {
     }
 
-    private ClientSocket(Socket socket, HeartManager watcher, DataEvent? onReceiveData, MessageEvent? onClose)
+    private ClientSocket(Socket socket, HeartManager watcher, DataEvent? onReceiveData, MessageEvent? onClose, bool startReceiving)
     {
         Heartmanager = watcher;
         BufferData = new byte[BufferSize];
@@ -96,7 +102,7 @@ public class ClientSocket
             catch (SocketException)
             {
             }
-            Receive();
+            if (startReceiving) Receive();
         }
         watcher.AddClient(this);
     }
@@ -106,7 +112,17 @@ public class ClientSocket
     /// (the local servers and the tests run managers with timings of their own).
     /// </summary>
     public static ClientSocket Create(Socket socket, HeartManager heartManager, DataEvent? onReceiveData = null, MessageEvent? onClose = null) =>
-        new(socket, heartManager, onReceiveData, onClose);
+        new(socket, heartManager, onReceiveData, onClose, true);
+
+    /// <summary>
+    /// The same, but nothing is received until <see cref="StartReceiving"/>: the listening socket tells its
+    /// owner about a connection before the connection's first payload can arrive.
+    /// </summary>
+    internal static ClientSocket CreateNotReceiving(Socket socket, HeartManager heartManager, DataEvent? onReceiveData, MessageEvent? onClose) =>
+        new(socket, heartManager, onReceiveData, onClose, false);
+
+    /// <summary>Starts the first receive of a connection made by <see cref="CreateNotReceiving"/>.</summary>
+    internal void StartReceiving() => Receive();
 
     /// <summary>Send queue, unacknowledged list and recently delivered ids.</summary>
     public DataManager DataManager { get; set; }
@@ -258,6 +274,7 @@ public class ClientSocket
     public void Close()
     {
         Interlocked.Exchange(ref _ended, 1);
+        Interlocked.Exchange(ref _closeOwed, 0);
         Release();
     }
 
@@ -276,9 +293,10 @@ public class ClientSocket
     internal void EndByTransport()
     {
         if (Interlocked.Exchange(ref _ended, 1) != 0) return;
+        Interlocked.Exchange(ref _closeOwed, 1);
         Release();
         if (t_heldCloses is { } held) held.Add(this);
-        else RaiseClose();
+        else RaiseCloseOutsideDelivery();
     }
 
     /// <summary>From now on the close events of connections that this thread ends are held back.</summary>
@@ -293,7 +311,24 @@ public class ClientSocket
     }
 
     /// <summary>Raises the close event of a connection that was ended while its event was held back.</summary>
-    internal void RaiseHeldClose() => RaiseClose();
+    internal void RaiseHeldClose() => RaiseCloseOutsideDelivery();
+
+    /// <summary>
+    /// Raises the close event now when no payload is being delivered, or else leaves it to the receive path,
+    /// which raises it as soon as the delivery under way has returned. The receive path itself (which holds
+    /// the receive lock already) raises it at once.
+    /// </summary>
+    private void RaiseCloseOutsideDelivery()
+    {
+        if (!Monitor.TryEnter(BufferData)) return;
+        Monitor.Exit(BufferData);
+        RaiseOwedClose();
+    }
+
+    private void RaiseOwedClose()
+    {
+        if (Interlocked.Exchange(ref _closeOwed, 0) == 1) RaiseClose();
+    }
 
     private void Release()
     {
@@ -376,6 +411,20 @@ public class ClientSocket
             return false;
         }
         var count = e.BytesTransferred;
+        try
+        {
+            return CutReceived(e, count);
+        }
+        finally
+        {
+            // A close that another thread found while this receive was being cut (left to the outermost
+            // holder of the receive lock, should a handler have started a receive of its own).
+            if (!Monitor.IsEntered(BufferData)) RaiseOwedClose();
+        }
+    }
+
+    private bool CutReceived(SocketAsyncEventArgs e, int count)
+    {
         lock (BufferData)
         {
             try
@@ -493,20 +542,15 @@ public class ClientSocket
         var packet = DataPacket.Format(bytes)!;
         LastReceiveTime = Heartmanager.Clock();
 
-        if (packet.IsLost)
-        {
-            // The acknowledgement leaves at once rather than waiting for the next message or heartbeat.
-            DataManager.AddData(new DataPacket(packet.PacketID));
-            Send();
-        }
+        if (packet.IsLost) DataManager.AddData(new DataPacket(packet.PacketID));
 
-        if (length == DataPacket.PACKET_LENGHT)
-        {
-            DataManager.AddReceive(packet);
-            return true;
-        }
-        if (DataManager.IsReceive(packet.PacketID)) return true;
-        OnReceiveData?.Invoke(this, packet.Data!);
+        if (length == DataPacket.PACKET_LENGHT) DataManager.AddReceive(packet);
+        else if (!DataManager.IsReceive(packet.PacketID) && !Ended) OnReceiveData?.Invoke(this, packet.Data!);
+
+        // The acknowledgement leaves at once rather than waiting for the next message or heartbeat (a reply
+        // sent by the handler has taken it along already). It goes after the delivery: when it cannot be sent
+        // the connection ends here, and nothing held behind this packet is delivered after its close event.
+        if (packet.IsLost) Send();
         return true;
     }
 }

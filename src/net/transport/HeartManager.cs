@@ -6,7 +6,8 @@ namespace Brisk_IOCP;
 /// Watches connections from one background thread: sends a heartbeat on a connection that has sent nothing
 /// for <see cref="TimeHeart"/> ms, puts overdue unacknowledged packets back into the send queue, drops
 /// connections whose socket is gone and closes connections that received nothing for <see cref="TimeOut"/> ms.
-/// Close events are raised after the table lock is released.
+/// Close events are raised after the table lock is released; a connection that is delivering a payload at
+/// that moment reports its close on its receive thread once that delivery has returned.
 /// </summary>
 public class HeartManager
 {

@@ -138,6 +138,9 @@ public class ServerSocket
                 {
                     Engine.Log.Error("ServerSocket accept handler failed: " + ex);
                 }
+                // Only now, so that an owner that takes the connection in on its accept event has it before
+                // the connection's first payload or close event.
+                client.StartReceiving();
             }
             if (pending) return;
         }
@@ -147,6 +150,6 @@ public class ServerSocket
     {
         DataEvent received = (connection, data) => OnReceiveData?.Invoke(connection, data);
         MessageEvent closed = connection => OnClose?.Invoke(connection);
-        return ClientSocket.Create(accepted, ClientHeartManager ?? HeartManager.Default, received, closed);
+        return ClientSocket.CreateNotReceiving(accepted, ClientHeartManager ?? HeartManager.Default, received, closed);
     }
 }

@@ -131,6 +131,44 @@ public class AudioTests : EngineTest
     }
 
     [Fact]
+    public void Music_and_sound_sources_keep_their_own_volumes_under_the_master_volume()
+    {
+        var music = NewSource(Tone("bgm", 10f));
+        music.Loop = true;
+        music.Volume = 0.6f;
+        music.Play();
+        var sounds = NewSource(null);
+        sounds.PlayOneShot(Tone("coin", 5f), 0.5f);
+        _backend.Calls.Clear();
+
+        music.Volume = 0.3f; // the music slider leaves the sounds alone
+        Assert.Equal(["volume bgm 0.3"], _backend.Calls);
+        sounds.Volume = 0.2f;
+        Assert.Equal("volume coin 0.1", _backend.Calls[^1]);
+
+        // the master volume reaches every voice on the next frame, one-shots included
+        _backend.Calls.Clear();
+        AudioListener.Volume = 0.5f;
+        World.Step(0.1f);
+        Assert.Equal(["volume coin 0.05", "volume bgm 0.15"], _backend.Calls.OrderBy(c => c.Contains("bgm")));
+        World.Step(0.1f);
+        Assert.Equal(2, _backend.Calls.Count);
+    }
+
+    [Fact]
+    public void Play_after_a_pause_lets_the_held_one_shots_go_on()
+    {
+        var s = NewSource(Tone("bgm", 2f));
+        s.PlayOneShot(Tone("fanfare", 1f));
+        s.Pause();
+        s.Play();
+        Assert.Equal(["play fanfare v=1 loop=False at=0", "pause fanfare", "resume fanfare", "play bgm v=1 loop=False at=0"], _backend.Calls);
+        World.Step(1.1f);
+        Assert.Equal("stop fanfare", _backend.Calls[^1]);
+        Assert.True(s.IsPlaying);
+    }
+
+    [Fact]
     public void The_silent_backend_runs_the_same_state_machine()
     {
         AudioBackend.Current = new SilentAudioBackend();

@@ -293,6 +293,63 @@ public class TweenTests : EngineTest
     }
 
     [Fact]
+    public void Inserted_and_delayed_parts_run_at_their_own_times_and_complete_once()
+    {
+        var other = 0f;
+        var third = 0f;
+        var done = new List<string>();
+        var s = Tweens.Sequence()
+            .Append(Linear(10f, 1f))
+            .Insert(0.5f, Tweens.To(() => other, v => other = v, 4f, 1f).SetEase(Ease.Linear).OnComplete(() => done.Add("inserted")))
+            .Append(Tweens.To(() => third, v => third = v, 1f, 0.5f).SetEase(Ease.Linear).SetDelay(0.5f).OnStart(() => done.Add("third-start")));
+        s.OnComplete(() => done.Add("sequence"));
+        Assert.Equal(2.5f, s.Duration, 4);
+
+        World.Step(0.75f);
+        Assert.Equal((7.5f, 1f), (_value, other));
+        World.Step(0.75f);
+        Assert.Equal((10f, 4f, 0f), (_value, other, third));
+        Assert.Equal(["inserted"], done);
+        World.Step(0.5f); // the third part's delay has run out
+        Assert.Equal(0f, third, 4);
+        World.Step(0.25f);
+        Assert.Equal(0.5f, third, 4);
+        World.Step(1f);
+        Assert.Equal(1f, third);
+        Assert.Equal(["inserted", "third-start", "sequence"], done);
+        Assert.False(s.IsActive());
+    }
+
+    [Fact]
+    public void Killing_a_sequence_stops_its_parts_where_they_are()
+    {
+        var kills = 0;
+        var part = Linear(10f, 1f).OnKill(() => kills++);
+        var s = Tweens.Sequence().Append(part).AppendCallback(() => kills += 100);
+        World.Step(0.5f);
+        s.Kill();
+        World.Step(1f);
+        Assert.Equal(5f, _value, 4);
+        Assert.Equal(1, kills);
+        Assert.False(part.IsActive());
+    }
+
+    [Fact]
+    public void Delayed_calls_wait_on_the_scaled_or_the_unscaled_clock()
+    {
+        var fired = new List<string>();
+        Tweens.DelayedCall(1f, () => fired.Add("scaled"));
+        Tweens.DelayedCall(1f, () => fired.Add("unscaled"), unscaled: true);
+        Time.TimeScale = 0.5f;
+        World.Step(1f);
+        Assert.Equal(["unscaled"], fired);
+        World.Step(1f);
+        Assert.Equal(["unscaled", "scaled"], fired);
+        World.Step(5f);
+        Assert.Equal(2, fired.Count);
+    }
+
+    [Fact]
     public void A_looping_sequence_rewinds_its_parts_and_fires_callbacks_once_a_round()
     {
         var hits = 0;

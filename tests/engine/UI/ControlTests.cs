@@ -104,6 +104,33 @@ public class ControlTests : UITest
         Assert.Equal(text, field.Text);
     }
 
+    [Theory]
+    // the limit counts text units; a character made of two never goes in by halves
+    [InlineData(3, "ab\U0001F600", "ab")]
+    [InlineData(3, "a\U0001F600", "a\U0001F600")]
+    [InlineData(3, "a\U0001F600b", "a\U0001F600")]
+    public void Typed_or_set_text_never_splits_a_two_unit_character(int limit, string typed, string text)
+    {
+        var field = MakeField(limit, InputField.ContentType.Standard);
+        Click(640, 360);
+        Type(typed);
+        Assert.Equal(text, field.Text);
+        field.Text = "";
+        field.Text = typed;
+        Assert.Equal(text, field.Text);
+
+        // a lower limit cuts the text before a character it would split
+        field.CharacterLimit = 0;
+        field.Text = "a\U0001F600b";
+        field.CharacterLimit = 2;
+        Assert.Equal("a", field.Text);
+
+        // halves of a pair on their own are dropped (built here: test data cannot carry them)
+        field.CharacterLimit = 0;
+        field.Text = "x" + '\uD83D' + "y" + '\uDE00' + "z";
+        Assert.Equal("xyz", field.Text);
+    }
+
     [Fact]
     public void Editing_keys_move_the_caret_and_enter_or_escape_end_the_edit()
     {
@@ -146,9 +173,9 @@ public class ControlTests : UITest
         Assert.True(field.Placeholder!.Enabled);
     }
 
-    private static Slider MakeSlider(Transform canvas, Slider.SliderDirection direction)
+    private static Slider MakeSlider(Transform canvas, Slider.SliderDirection direction, Vector2? size = null)
     {
-        var root = WithComponent<Image>(canvas, "Slider", new Vector2(200, 20));
+        var root = WithComponent<Image>(canvas, "Slider", size ?? new Vector2(200, 20));
         var fillArea = RectTransform.Create("Fill Area", root.Transform);
         fillArea.AnchorMin = Vector2.Zero;
         fillArea.AnchorMax = Vector2.One;
@@ -199,6 +226,32 @@ public class ControlTests : UITest
         reversed.NormalizedValue = 0.25f;
         Assert.Equal(new Vector2(0.75f, 0), reversed.FillRect!.AnchorMin);
         Assert.Equal(Vector2.One, reversed.FillRect.AnchorMax);
+    }
+
+    [Theory]
+    // a press a quarter of the way along the track from its left or bottom end
+    [InlineData(Slider.SliderDirection.LeftToRight, 590f, 360f, 0.25f)]
+    [InlineData(Slider.SliderDirection.RightToLeft, 590f, 360f, 0.75f)]
+    [InlineData(Slider.SliderDirection.BottomToTop, 640f, 310f, 0.25f)]
+    [InlineData(Slider.SliderDirection.TopToBottom, 640f, 310f, 0.75f)]
+    public void A_press_sets_the_value_along_the_sliders_direction_and_the_fill_grows_from_its_start(Slider.SliderDirection direction, float x, float y, float expected)
+    {
+        var canvas = MakeCanvas();
+        var vertical = direction is Slider.SliderDirection.BottomToTop or Slider.SliderDirection.TopToBottom;
+        var slider = MakeSlider(canvas.Transform, direction, vertical ? new Vector2(20, 200) : new Vector2(200, 20));
+        Pointer(x, y, false);
+        Pointer(x, y, true);
+        Assert.Equal(expected, slider.NormalizedValue, 4);
+        var axis = vertical ? 1 : 0;
+        float Along(Vector2 v) => axis == 0 ? v.X : v.Y;
+        // the handle sits where the pointer is; the fill spans from the start end to it
+        Assert.Equal(0.25f, Along(slider.HandleRect!.AnchorMin), 4);
+        Assert.Equal(0.25f, Along(slider.HandleRect.AnchorMax), 4);
+        var reversed = direction is Slider.SliderDirection.RightToLeft or Slider.SliderDirection.TopToBottom;
+        Assert.Equal(reversed ? (0.25f, 1f) : (0f, 0.25f), (Along(slider.FillRect!.AnchorMin), Along(slider.FillRect.AnchorMax)));
+        // dragging past the end stops at the end
+        Pointer(x - (vertical ? 0 : 500), y - (vertical ? 500 : 0), true);
+        Assert.Equal(reversed ? 1f : 0f, slider.NormalizedValue, 4);
     }
 
     [Fact]

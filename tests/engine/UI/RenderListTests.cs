@@ -113,6 +113,47 @@ public class RenderListTests : UITest
         Assert.Equal(new Vector2(640 - 25, 360 - 25), quad.C0);
     }
 
+    [Theory]
+    [InlineData(100f, 100f, 40f, 20f)]
+    [InlineData(200f, 100f, 20f, 10f)]
+    [InlineData(100f, 200f, 80f, 40f)]
+    [InlineData(50f, 100f, 80f, 40f)]
+    public void Native_size_is_the_sprites_pixels_over_its_pixels_per_unit_against_the_root_scalers(float spritePpu, float referencePpu, float w, float h)
+    {
+        var canvas = MakeCanvas();
+        canvas.Object.AddComponent<CanvasScaler>().ReferencePixelsPerUnit = referencePpu;
+        // inside a nested canvas: the root's scaler still decides
+        var inner = Child(canvas.Transform, "Inner", new Vector2(300, 300));
+        inner.Object.AddComponent<Canvas>();
+        var image = WithComponent<Image>(inner, "Icon", new Vector2(1, 1));
+        var sprite = MakeSprite(40, 20);
+        sprite.PixelsPerUnit = spritePpu;
+        image.Sprite = sprite;
+        image.SetNativeSize();
+        Assert.Equal(new Vector2(w, h), image.RectTransform.Rect.size);
+        Assert.Equal(w, image.PreferredWidth);
+        Assert.Equal(h, image.PreferredHeight);
+    }
+
+    [Fact]
+    public void A_raw_image_draws_the_chosen_part_of_its_texture_and_takes_its_native_size()
+    {
+        var canvas = MakeCanvas();
+        var raw = WithComponent<RawImage>(canvas.Transform, "Photo", new Vector2(100, 100));
+        Assert.Null(Assert.Single(Draw()).Texture); // no texture yet: a solid quad
+        var texture = Texture2D.FromRgba(64, 32, new byte[64 * 32 * 4]);
+        raw.Texture = texture;
+        raw.UvRect = new Rect(0.5f, 0, 0.5f, 1);
+        raw.Color = new Color(1, 1, 1, 0.5f);
+        var quad = Assert.Single(Draw());
+        Assert.Same(texture, quad.Texture);
+        Assert.Equal(new Vector4(0.5f, 0, 1, 1), quad.Uv);
+        Assert.Equal(0.5f, quad.Color.a);
+        raw.SetNativeSize();
+        Assert.Equal(new Vector2(32, 32), raw.RectTransform.Rect.size);
+        Assert.Equal(new Vector2(640 - 16, 360 - 16), Draw()[0].C0);
+    }
+
     [Fact]
     public void Group_alpha_multiplies_down_and_nested_canvases_draw_in_place_or_by_their_own_order()
     {

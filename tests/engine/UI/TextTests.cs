@@ -103,6 +103,39 @@ public class TextTests : UITest
         Assert.Equal("ab<quad size=28.8 width=1 />c".Length, text.Layout.Characters.Count);
     }
 
+    [Theory]
+    // 20 px font in a 100 × 25 box: one line of ten half-width or five wide characters
+    [InlineData("abcdefghijklmnopqrst", 10)]
+    [InlineData("abcdefghij", 10)]
+    [InlineData("short", 5)]
+    [InlineData("中文字符测试一下中文", 5)]
+    [InlineData("ab cd efghijkl", 6)]
+    [InlineData("", 0)]
+    public void A_string_laid_out_off_screen_tells_how_many_characters_the_box_shows_and_the_cut_fits(string value, int shown)
+    {
+        var text = MakeText("kept", new Vector2(100, 25));
+        var settings = text.GetGenerationSettings(text.RectTransform.Rect.size);
+        var layout = TextGenerator.Generate(value, settings);
+        Assert.Equal(shown, layout.CharacterCountVisible);
+        Assert.Equal("kept", text.Value);
+        if (shown >= value.Length) return;
+
+        // the first shown - 1 characters and an ellipsis take no more room than what was shown
+        text.Value = value[..(shown - 1)] + "\u2026";
+        Assert.Equal(text.Value.Length, text.CharacterCountVisible);
+        Assert.Equal(1, text.Layout.TotalLineCount);
+        Assert.Equal(0x2026, text.Layout.Characters[^1].Codepoint);
+    }
+
+    [Fact]
+    public void A_box_lower_than_one_line_shows_no_character()
+    {
+        var text = MakeText("abc", new Vector2(100, 10));
+        Assert.Equal(0, TextGenerator.Generate("abc", text.GetGenerationSettings(text.RectTransform.Rect.size)).CharacterCountVisible);
+        text.VerticalOverflow = VerticalWrapMode.Overflow;
+        Assert.Equal(3, TextGenerator.Generate("abc", text.GetGenerationSettings(text.RectTransform.Rect.size)).CharacterCountVisible);
+    }
+
     [Fact]
     public void Best_fit_picks_the_largest_size_that_fits()
     {

@@ -75,6 +75,83 @@ public class IntersectorTests
         Assert.Throws<ArgumentOutOfRangeException>(() => Intersector.OverlapConvexPolygons(va, 0, va.Length + 2, vb, 0, vb.Length));
     }
 
+    /// <summary>The overlap test as plainly written: one running interval, axes in shape order.</summary>
+    private static bool PlainOverlap(float[] v1, float[] v2)
+    {
+        return Side(v1) && Side(v2);
+
+        bool Side(float[] e)
+        {
+            for (var i = 0; i < e.Length; i += 2)
+            {
+                float x1 = e[i], y1 = e[i + 1], x2 = e[(i + 2) % e.Length], y2 = e[(i + 3) % e.Length];
+                var ax = y1 - y2;
+                var ay = -(x1 - x2);
+                var len = MathF.Sqrt((x1 - x2) * (x1 - x2) + (y1 - y2) * (y1 - y2));
+                ax /= len;
+                ay /= len;
+                Interval(v1, ax, ay, out var min1, out var max1);
+                Interval(v2, ax, ay, out var min2, out var max2);
+                if (!((min1 <= min2 && max1 >= min2) || (min2 <= min1 && max2 >= min1))) return false;
+            }
+            return true;
+        }
+
+        static void Interval(float[] v, float ax, float ay, out float min, out float max)
+        {
+            min = max = ax * v[0] + ay * v[1];
+            for (var j = 0; j < v.Length; j += 2)
+            {
+                var p = ax * v[j] + ay * v[j + 1];
+                if (p < min) min = p;
+                else if (p > max) max = p;
+            }
+        }
+    }
+
+    [Fact]
+    public void Every_form_agrees_with_the_plain_test()
+    {
+        var rnd = new Random(4242);
+        var checkedPairs = 0;
+        for (var n = 0; n < 4000; n++)
+        {
+            var a = RandomShape(rnd);
+            var b = RandomShape(rnd);
+            if (n % 53 == 0) a.setRotation(float.NaN); // a shape whose every vertex is not a number
+            if (n % 59 == 0) b.setPosition(float.PositiveInfinity, 10);
+            var va = a.getTransformedVertices();
+            var vb = b.getTransformedVertices();
+            if (n % 97 == 0) va[rnd.Next(va.Length)] = float.NaN; // stray not-a-number coordinates too
+            var expected = PlainOverlap(va, vb);
+            Assert.Equal(expected, Intersector.OverlapConvexPolygons(va, vb));
+            Assert.Equal(expected, Intersector.OverlapConvexPolygons(va, 0, va.Length, vb, 0, vb.Length));
+            if (n % 97 != 0)
+            {
+                Assert.Equal(expected, Intersector.OverlapConvexPolygons(a, b));
+                Assert.Equal(expected, Intersector.OverlapConvexPolygons(b, a));
+            }
+            checkedPairs++;
+        }
+        Assert.Equal(4000, checkedPairs);
+    }
+
+    private static Polygon RandomShape(Random rnd)
+    {
+        var count = rnd.Next(3, 17);
+        var v = new int[count * 2];
+        for (var i = 0; i < count; i++)
+        {
+            var angle = 2 * Math.PI * i / count;
+            var r = rnd.Next(5, 40);
+            v[2 * i] = (int)(r * Math.Cos(angle));
+            v[2 * i + 1] = (int)(r * Math.Sin(angle));
+        }
+        // quarter turns at whole positions give exactly touching shapes now and then
+        var rotation = rnd.Next(4) == 0 ? 90 * rnd.Next(4) : rnd.Next(0, 360);
+        return Shape(v, rnd.Next(0, 100), rnd.Next(0, 100), rotation);
+    }
+
     [Theory]
     [InlineData(0.25f, 0.25f, true)]
     [InlineData(0.9f, 0.9f, false)]

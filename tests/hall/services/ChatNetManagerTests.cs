@@ -94,6 +94,18 @@ public class ChatNetManagerTests : ScriptSocketTestHost
     }
 
     [Fact]
+    public void A_connection_made_after_the_client_went_is_closed()
+    {
+        var peer = Peer(1);
+        var client = Client(peer.Port);
+        client.Open();
+        SceneObject.DestroyImmediate(client.Object);
+        StepUntil(() => peer.Accepted == 1);
+        StepUntil(() => peer.Open == 0);
+        Assert.Equal(0, peer.Enters);
+    }
+
+    [Fact]
     public void Action_dispatches_when_cmd_is_absent_and_neither_reaches_nothing()
     {
         var peer = Peer(1);
@@ -104,13 +116,15 @@ public class ChatNetManagerTests : ScriptSocketTestHost
         client.Open();
         StepUntil(() => client.isFirst == false);
 
-        peer.Broadcast("{\"Data\":{}}");
+        peer.Broadcast("{\"Data\":{\"Marker\":\"neither\"}}");
         peer.Broadcast("{\"Action\":302,\"Data\":{}}");
         peer.Broadcast("{\"Cmd\":301,\"Action\":302}");
         StepUntil(() => got.Count == 2);
         StepFor(0.2f);
 
         Assert.Equal(new[] { 302, 301 }, got);
+        lock (Logged)
+            Assert.DoesNotContain(Logged, l => l.Text.Contains("neither"));
     }
 
     public override void Dispose()

@@ -20,19 +20,25 @@ internal sealed class EnterPeer : IDisposable
     {
         _statuses = new ConcurrentQueue<int?>(statuses);
         _server = new ServerSocket("127.0.0.1", 0, 60000, 1000, 3000) { ClientHeartManager = _hearts };
-        _server.OnAccept += c => { _connections[c] = 0; Interlocked.Increment(ref _accepted); };
+        _server.OnAccept += c => { Track(c); Interlocked.Increment(ref _accepted); };
         _server.OnReceiveData += OnData;
         _server.OnClose += c => _connections.TryRemove(c, out _);
         _server.Start();
     }
 
     private int _accepted;
+    private volatile bool _disposed;
     private int _enters;
 
     public int Port => _server.Port;
     public int Accepted => Volatile.Read(ref _accepted);
     public int Enters => Volatile.Read(ref _enters);
+    /// <summary>Connections the server holds open.</summary>
+    public int Open => _connections.Count;
     public ConcurrentQueue<string> Tokens { get; } = new();
+
+    /// <summary>Further members of every answer's "Data", next to "Status".</summary>
+    public JObject? ReplyData { get; set; }
 
     /// <summary>Sends a message to every connection.</summary>
     public void Broadcast(string text)
@@ -50,8 +56,17 @@ internal sealed class EnterPeer : IDisposable
         }
     }
 
+    // A connection's first message can arrive before its accept event, so both register it.
+    private void Track(ClientSocket socket)
+    {
+        _connections.TryAdd(socket, 0);
+        if (_disposed && _connections.TryRemove(socket, out _))
+            socket.Close();
+    }
+
     private void OnData(ClientSocket socket, byte[] data)
     {
+        Track(socket);
         var message = CmdMessage.Parse(data);
         if (message.Value<int?>(CmdMessage.Cmd) != 10000)
             return;
@@ -59,12 +74,16 @@ internal sealed class EnterPeer : IDisposable
         Interlocked.Increment(ref _enters);
         if (!_statuses.TryDequeue(out var status) || status is null)
             return;
-        var reply = CmdMessage.Create(10000, new JObject { [CmdMessage.Status] = status.Value });
+        var answer = new JObject { [CmdMessage.Status] = status.Value };
+        if (ReplyData is { } extra)
+            answer.Merge(extra);
+        var reply = CmdMessage.Create(10000, answer);
         CmdMessage.Send(socket, reply);
     }
 
     public void Dispose()
     {
+        _disposed = true;
         _server.Stop();
         DropAll();
         _hearts.StopHeart();

@@ -74,12 +74,16 @@ public class LuaComponentTests : LuaTestHost
             Hall_Icon.self:SetUpdate(function() calls[#calls + 1] = 'own update' end)
             Hall_Icon.self:SetOnApplicationPause(function(p) calls[#calls + 1] = 'pause ' .. tostring(p) end)
             Hall_Icon.self:SetOnApplicationFocus(function(f) calls[#calls + 1] = 'focus ' .. tostring(f) end)
+            Hall_Icon.self:SetOnDisable(function() calls[#calls + 1] = 'disable' end)
+            Hall_Icon.self:SetOnEnable(function() calls[#calls + 1] = 'enable' end)
             """, "test");
         World.Step(Frame);
         World.SetPaused(true);
         World.SetFocus(false);
+        component.Object.SetActive(false);
+        component.Object.SetActive(true);
 
-        Assert.Equal("awake,start,own update,pause true,focus false", Calls());
+        Assert.Equal("awake,start,own update,pause true,focus false,disable,enable", Calls());
     }
 
     [Fact]

@@ -8,6 +8,8 @@ public class LuaNativeClassTests : LuaTestHost
         var result = Lua.DoString("""
             local url = Game.Default.WebClient.FromUnicodeString('\\u4f60\\u597d')
             local md5 = LuaMVC.Utils_LuaMVC.md5('')
+            LuaMVC.Utils_LuaMVC.ResetShader(Engine.SceneObject('Loaded'))
+            LuaMVC.Utils_LuaMVC.ResetShader(nil)
             return url, md5, UseUIConfig ~= nil
             """, "test");
         Assert.Equal("你好", result[0]);

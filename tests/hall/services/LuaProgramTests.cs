@@ -56,6 +56,20 @@ public class LuaProgramTests : LuaTestHost
     }
 
     [Fact]
+    public void Built_in_facade_installs_the_bus_before_the_framework_is_loaded()
+    {
+        Lua.AddLoader(BuiltInScripts.Find);
+        StartHost();
+        Assert.NotNull(LuaProgram.SendNotificationHandle);
+        Lua.DoString("""
+            local f = require('LuaScripts/PureMVC/Patterns/Facade/Facade').Instance()
+            f:RegisterObserver('Login', {}, function(_, n) got = n:GetBody() end)
+            """, "test");
+        LuaProgram.SendNotification("Login", "yes", null);
+        Assert.Equal("yes", Lua.DoString("return got", "test")[0]);
+    }
+
+    [Fact]
     public void Missing_facade_leaves_no_handle_and_notifications_are_dropped()
     {
         var host = new SceneObject("host").AddComponent<LuaProgram>();

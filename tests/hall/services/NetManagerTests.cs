@@ -45,6 +45,37 @@ public class NetManagerTests : ScriptSocketTestHost
     }
 
     [Fact]
+    public void Login_body_keeps_date_like_texts_of_the_reply_as_they_came()
+    {
+        const string time = "2026-12-28T10:00:00.000+08:00";
+        var peer = Peer(1);
+        peer.ReplyData = new JObject { ["Time"] = time };
+        var client = Client(peer);
+        client.Open();
+        StepUntil(() => Count("Login") == 1);
+
+        var sent = ((JObject)Bodies[0]!)["Data"]!["Time"]!;
+        Assert.Equal(JTokenType.String, sent.Type);
+        Assert.Equal(time, sent.Value<string>());
+    }
+
+    [Fact]
+    public void A_drop_during_the_enter_leaves_only_the_new_connection_entering()
+    {
+        var peer = Peer(null, 1, 1); // the first request goes unanswered
+        var client = Client(peer);
+        client.Open();
+        StepUntil(() => peer.Enters == 1);
+        peer.DropAll();
+        StepUntil(() => Count("Login") == 1);
+        StepFor(12f, dt: 0.1f); // past the first routine's reply wait and retry pause
+
+        Assert.Equal(1, Count("Login"));
+        Assert.Equal(2, peer.Enters);
+        Assert.Equal(2, peer.Accepted);
+    }
+
+    [Fact]
     public void Status_two_is_retried_at_once_and_login_comes_after_the_fourth_request()
     {
         var peer = Peer(2, 2, 2, 1);
@@ -118,6 +149,7 @@ public class NetManagerTests : ScriptSocketTestHost
         StepUntil(() => got.Count == 1);
 
         Assert.Contains("你好", got[0]);
+        Assert.True(LoggedError("错误的消息格式：{\"Data\":{}}"));
         Assert.NotNull(client.Client);
         Assert.True(client.Client!.Connected);
     }
@@ -136,6 +168,18 @@ public class NetManagerTests : ScriptSocketTestHost
         var held = client.Client;
         StepFor(0.5f);
         Assert.Same(held, client.Client);
+    }
+
+    [Fact]
+    public void A_connection_made_after_the_client_went_is_closed()
+    {
+        var peer = Peer(1);
+        var client = Client(peer);
+        client.Open();
+        SceneObject.DestroyImmediate(client.Object);
+        StepUntil(() => peer.Accepted == 1);
+        StepUntil(() => peer.Open == 0);
+        Assert.Equal(0, Count("Login"));
     }
 
     [Fact]

@@ -18,7 +18,8 @@ public class ResourcesManagerUpdateModeTests : LuaTestHost
         _manager.UpdateMode = true;
     }
 
-    private string Folder => LuaMVC.Utils_LuaMVC.GetRelativePath() + Code + "/";
+    // The hot update puts a file set under the data folder + "/File/" + its code.
+    private string Folder => _data + "/File/" + Code + "/";
 
     private void WritePack(string name, Action<PackWriter> fill)
     {

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Text;
 using Brisk_IOCP;
 using static Tests.Net.Transport.LoopbackPair;
@@ -224,16 +225,62 @@ public class ClientSocketTests
     public void Acknowledgement_that_cannot_be_sent_ends_the_connection_and_nothing_is_delivered_after_its_close()
     {
         using var pair = OpenPair();
-        var events = new System.Collections.Concurrent.ConcurrentQueue<string>();
+        var events = new ConcurrentQueue<string>();
         pair.Connection.OnReceiveData += (_, data) => events.Enqueue("data " + Encoding.UTF8.GetString(data));
         pair.Connection.OnClose += _ => events.Enqueue("close");
         NativeSocket.ShutdownSending(pair.Connection.BindSocket!);
 
+        // The packet itself was whole and valid, so it is delivered; its acknowledgement then fails and ends
+        // the connection, and the packet behind it is never delivered.
         pair.Write(Data(1, Text("wants an ack")), Data(2, Text("behind it")));
         pair.WaitClosed();
         Assert.False(pair.Connection.Connected);
-        Assert.False(SpinWait.SpinUntil(() => events.Count > 1, 200));
-        Assert.Equal(["close"], events);
+        Assert.False(SpinWait.SpinUntil(() => events.Count > 2, 200));
+        Assert.Equal(["data wants an ack", "close"], events);
+        Assert.Equal(1, pair.CloseCount);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Time_out_found_during_a_delivery_is_reported_after_it_returns_and_nothing_follows(bool ownerClosesInHandler)
+    {
+        var clock = new ManualClock();
+        using var pair = Open(ManualManager(clock, timeOut: 1000, timeHeart: 60000));
+        var events = new ConcurrentQueue<string>();
+        using var inside = new ManualResetEventSlim();
+        using var release = new ManualResetEventSlim();
+        pair.OnData = data =>
+        {
+            events.Enqueue("data " + Encoding.UTF8.GetString(data));
+            inside.Set();
+            Assert.True(release.Wait(Patience));
+            if (ownerClosesInHandler) pair.Connection.Close();
+            events.Enqueue("returned");
+        };
+        pair.Connection.OnClose += _ => events.Enqueue("close");
+
+        pair.Write(Data(1, Text("first")), Data(2, Text("second")));
+        Assert.True(inside.Wait(Patience), "first payload delivered");
+        clock.Advance(1001);
+        pair.Manager.Tick();
+        Assert.False(pair.Connection.Connected);
+        Assert.False(pair.Manager.ExistsClient(pair.Connection));
+        Assert.False(pair.Closed.IsSet, "close event raised while a payload was being delivered");
+
+        release.Set();
+        if (ownerClosesInHandler)
+        {
+            // The owner's close came before the event could be raised: it is never raised.
+            WaitUntil(() => events.Count == 2, "handler returned");
+            Assert.False(pair.Closed.Wait(200));
+            Assert.Equal(["data first", "returned"], events);
+            Assert.Equal(0, pair.CloseCount);
+            return;
+        }
+        pair.WaitClosed();
+        Assert.False(SpinWait.SpinUntil(() => events.Count > 3, 200));
+        Assert.Equal(["data first", "returned", "close"], events);
         Assert.Equal(1, pair.CloseCount);
     }
 

@@ -64,6 +64,42 @@ public class ServerSocketTests
     }
 
     [Fact]
+    public void Accept_event_comes_before_the_first_payload_of_a_connection()
+    {
+        var manager = ManualManager(new ManualClock());
+        var server = new ServerSocket("127.0.0.1", 0, 10000, 5000, 3000) { ClientHeartManager = manager };
+        var events = new ConcurrentQueue<string>();
+        var known = new HashSet<ClientSocket>();
+        var packet = Data(1, Encoding.UTF8.GetBytes("at once"));
+        server.OnAccept += connection =>
+        {
+            // Wait until the payload is in: it is either delivered already or waiting in the socket.
+            SpinWait.SpinUntil(() => !events.IsEmpty || connection.BindSocket?.Available >= packet.Length, Patience);
+            lock (known) known.Add(connection);
+            events.Enqueue("accept");
+        };
+        server.OnReceiveData += (connection, data) =>
+        {
+            bool seen;
+            lock (known) seen = known.Contains(connection);
+            events.Enqueue((seen ? "data " : "data of an unknown connection ") + Encoding.UTF8.GetString(data));
+        };
+        server.Start();
+        try
+        {
+            using var client = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
+            client.Connect(new IPEndPoint(IPAddress.Loopback, server.Port));
+            client.Send(packet);
+            WaitUntil(() => events.Count == 2, "accept and payload");
+            Assert.Equal(["accept", "data at once"], events);
+        }
+        finally
+        {
+            server.Stop();
+        }
+    }
+
+    [Fact]
     public void Connection_whose_data_arrives_at_once_loses_nothing()
     {
         var manager = ManualManager(new ManualClock());

@@ -1,3 +1,5 @@
+using System.Runtime.Intrinsics;
+using System.Runtime.Intrinsics.X86;
 using Game_Pasik.GameManager.V;
 
 namespace Game_Pasik.GameManager.Gdx;
@@ -17,8 +19,100 @@ public static class Intersector
     private static readonly Vector3 v1 = new();
     private static readonly Vector3 v2 = new();
 
-    public static bool OverlapConvexPolygons(Polygon p1, Polygon p2) =>
-        OverlapConvexPolygons(p1.getTransformedVertices(), p2.getTransformedVertices());
+    /// <summary>
+    /// The overlap test on the transformed vertices of both shapes. Each shape's edge normals and its
+    /// own projection interval on each come from the shape's cache, built from those same vertices
+    /// with the same arithmetic as the array forms, so only the other shape is projected per axis.
+    /// </summary>
+    public static bool OverlapConvexPolygons(Polygon p1, Polygon p2)
+    {
+        var verts1 = p1.getTransformedVertices();
+        var verts2 = p2.getTransformedVertices();
+        CheckRange(verts1, 0, verts1.Length);
+        CheckRange(verts2, 0, verts2.Length);
+        // The answer is the conjunction over every axis of both shapes, so the order only changes how
+        // soon a separating axis is found. The axes of the shape with more edges go first: each costs
+        // a projection of the smaller shape only.
+        if (verts1.Length >= verts2.Length) return NoAxisSeparates(p1, verts2) && NoAxisSeparates(p2, verts1);
+        return NoAxisSeparates(p2, verts1) && NoAxisSeparates(p1, verts2);
+    }
+
+    /// <summary>
+    /// Whether the projections of <paramref name="other"/> meet the owner's own interval on every edge
+    /// normal of the owner. Four axes at a time where the processor allows: the same products and
+    /// sums per projection as the scalar form, and the x86 minimum and maximum return their second
+    /// operand unless the first is strictly beyond it, which keeps the running-interval rule (a
+    /// not-a-number projection is skipped, a not-a-number start stays).
+    /// </summary>
+    private static bool NoAxisSeparates(Polygon owner, float[] other)
+    {
+        owner.GetAxes(out var normalX, out var normalY, out var ownMin, out var ownMax);
+        if (Sse.IsSupported)
+        {
+            var firstX = Vector128.Create(other[0]);
+            var firstY = Vector128.Create(other[1]);
+            for (var k = 0; k < normalX.Length; k += 4)
+            {
+                var ax = Vector128.Create(normalX.AsSpan(k, 4));
+                var ay = Vector128.Create(normalY.AsSpan(k, 4));
+                var lo = Sse.Add(Sse.Multiply(ax, firstX), Sse.Multiply(ay, firstY));
+                var hi = lo;
+                for (var j = 0; j + 1 < other.Length; j += 2)
+                {
+                    var p = Sse.Add(Sse.Multiply(ax, Vector128.Create(other[j])), Sse.Multiply(ay, Vector128.Create(other[j + 1])));
+                    lo = Sse.Min(p, lo);
+                    hi = Sse.Max(p, hi);
+                }
+                var min1 = Vector128.Create(ownMin.AsSpan(k, 4));
+                var max1 = Vector128.Create(ownMax.AsSpan(k, 4));
+                var meet = Sse.Or(
+                    Sse.And(Sse.CompareLessThanOrEqual(min1, lo), Sse.CompareGreaterThanOrEqual(max1, lo)),
+                    Sse.And(Sse.CompareLessThanOrEqual(lo, min1), Sse.CompareGreaterThanOrEqual(hi, min1)));
+                if (Sse.MoveMask(meet) != 0b1111) return false;
+            }
+            return true;
+        }
+        for (var k = 0; k < normalX.Length; k++)
+        {
+            var ax = normalX[k];
+            var ay = normalY[k];
+            Project(other, ax, ay, ax * other[0] + ay * other[1], out var min2, out var max2);
+            var min1 = ownMin[k];
+            var max1 = ownMax[k];
+            if (!((min1 <= min2 && max1 >= min2) || (min2 <= min1 && max2 >= min1))) return false;
+        }
+        return true;
+    }
+
+    /// <summary>The unit normal of the edge from pair <paramref name="i"/> to the next pair (modulo the count).</summary>
+    internal static void EdgeAxis(float[] verts, int i, int count, out float axisX, out float axisY)
+    {
+        var x1 = verts[i];
+        var y1 = verts[i + 1];
+        var next = i + 2;
+        if (next >= count) next %= count;
+        var nextY = i + 3;
+        if (nextY >= count) nextY %= count;
+        var x2 = verts[next];
+        var y2 = verts[nextY];
+
+        axisX = y1 - y2;
+        axisY = -(x1 - x2);
+        var length = MathF.Sqrt(axisX * axisX + axisY * axisY);
+        axisX /= length;
+        axisY /= length;
+    }
+
+    /// <summary>Whether the projections of both shapes on the axis meet (touching counts).</summary>
+    private static bool OverlapOnAxis(float axisX, float axisY, float[] a, int aStart, int aEnd, float[] b, int bStart,
+        int bEnd)
+    {
+        Project(new ReadOnlySpan<float>(a, aStart, aEnd - aStart), axisX, axisY, axisX * a[0] + axisY * a[1],
+            out var min1, out var max1);
+        Project(new ReadOnlySpan<float>(b, bStart, bEnd - bStart), axisX, axisY, axisX * b[0] + axisY * b[1],
+            out var min2, out var max2);
+        return (min1 <= min2 && max1 >= min2) || (min2 <= min1 && max2 >= min1);
+    }
 
     public static bool OverlapConvexPolygons(float[] verts1, float[] verts2) =>
         OverlapConvexPolygons(verts1, 0, verts1.Length, verts2, 0, verts2.Length);
@@ -34,6 +128,13 @@ public static class Intersector
         var end2 = offset2 + count2;
         CheckRange(verts1, offset1, end1);
         CheckRange(verts2, offset2, end2);
+        // The answer is the conjunction over every axis of both shapes, so the order of the axes only
+        // changes how soon a separating one is found: the shape with fewer edges (a bullet) goes first.
+        if (count2 < count1)
+        {
+            return SeparatedOnNoEdge(verts2, offset2, end2, count2, verts1, offset1, end1, verts2, offset2, end2) &&
+                   SeparatedOnNoEdge(verts1, offset1, end1, count1, verts1, offset1, end1, verts2, offset2, end2);
+        }
         return SeparatedOnNoEdge(verts1, offset1, end1, count1, verts1, offset1, end1, verts2, offset2, end2) &&
                SeparatedOnNoEdge(verts2, offset2, end2, count2, verts1, offset1, end1, verts2, offset2, end2);
     }
@@ -52,42 +153,54 @@ public static class Intersector
     {
         for (var i = edgeStart; i < edgeEnd; i += 2)
         {
-            var x1 = edges[i];
-            var y1 = edges[i + 1];
-            var next = i + 2;
-            if (next >= edgeCount) next %= edgeCount;
-            var nextY = i + 3;
-            if (nextY >= edgeCount) nextY %= edgeCount;
-            var x2 = edges[next];
-            var y2 = edges[nextY];
-
-            var axisX = y1 - y2;
-            var axisY = -(x1 - x2);
-            var length = MathF.Sqrt(axisX * axisX + axisY * axisY);
-            axisX /= length;
-            axisY /= length;
-
-            var min1 = axisX * a[0] + axisY * a[1];
-            var max1 = min1;
-            for (var j = aStart; j < aEnd; j += 2)
-            {
-                var p = axisX * a[j] + axisY * a[j + 1];
-                if (p < min1) min1 = p;
-                else if (p > max1) max1 = p;
-            }
-
-            var min2 = axisX * b[0] + axisY * b[1];
-            var max2 = min2;
-            for (var j = bStart; j < bEnd; j += 2)
-            {
-                var p = axisX * b[j] + axisY * b[j + 1];
-                if (p < min2) min2 = p;
-                else if (p > max2) max2 = p;
-            }
-
-            if (!((min1 <= min2 && max1 >= min2) || (min2 <= min1 && max2 >= min1))) return false;
+            EdgeAxis(edges, i, edgeCount, out var axisX, out var axisY);
+            if (!OverlapOnAxis(axisX, axisY, a, aStart, aEnd, b, bStart, bEnd)) return false;
         }
         return true;
+    }
+
+    /// <summary>
+    /// The interval of the points' projections on the axis, starting from <paramref name="first"/>.
+    /// A projection replaces a bound only when strictly beyond it, so a not-a-number projection is
+    /// skipped and a not-a-number start stays. The vector path keeps that rule: the x86 minimum and
+    /// maximum instructions return their second operand unless the first is strictly beyond it.
+    /// Running several intervals side by side changes at most the sign of a zero bound, which no
+    /// comparison of the overlap test can see.
+    /// </summary>
+    internal static void Project(ReadOnlySpan<float> points, float axisX, float axisY, float first, out float min,
+        out float max)
+    {
+        min = first;
+        max = first;
+        var j = 0;
+        if (Sse3.IsSupported && points.Length >= 8)
+        {
+            var axis = Vector128.Create(axisX, axisY, axisX, axisY);
+            var lo = Vector128.Create(first);
+            var hi = lo;
+            for (; j + 7 < points.Length; j += 8)
+            {
+                var a = Sse.Multiply(Vector128.Create(points.Slice(j, 4)), axis);
+                var b = Sse.Multiply(Vector128.Create(points.Slice(j + 4, 4)), axis);
+                // four projections: ax·x + ay·y of each vertex
+                var p = Sse3.HorizontalAdd(a, b);
+                lo = Sse.Min(p, lo);
+                hi = Sse.Max(p, hi);
+            }
+            // every lane started from the first projection, so the lanes' extremes are the bounds
+            lo = Sse.Min(lo, Sse.Shuffle(lo, lo, 0b01_00_11_10));
+            hi = Sse.Max(hi, Sse.Shuffle(hi, hi, 0b01_00_11_10));
+            lo = Sse.Min(lo, Sse.Shuffle(lo, lo, 0b10_11_00_01));
+            hi = Sse.Max(hi, Sse.Shuffle(hi, hi, 0b10_11_00_01));
+            min = lo.ToScalar();
+            max = hi.ToScalar();
+        }
+        for (; j + 1 < points.Length; j += 2)
+        {
+            var p = axisX * points[j] + axisY * points[j + 1];
+            if (p < min) min = p;
+            else if (p > max) max = p;
+        }
     }
 
     /// <summary>Whether the point lies in the triangle (3D form, through the scratch vectors).</summary>
@@ -198,9 +311,9 @@ public static class Intersector
         var d = (x2 - x1) * (y4 - y3) - (y2 - y1) * (x4 - x3);
         if (d == 0) return false;
         var ua = ((x4 - x3) * (y1 - y3) - (y4 - y3) * (x1 - x3)) / d;
-        if (ua < 0 || ua > 1) return false;
+        if (!(ua >= 0 && ua <= 1)) return false;
         var ub = ((x2 - x1) * (y1 - y3) - (y2 - y1) * (x1 - x3)) / d;
-        if (ub < 0 || ub > 1) return false;
+        if (!(ub >= 0 && ub <= 1)) return false;
         intersection?.set(x1 + (x2 - x1) * ua, y1 + (y2 - y1) * ua);
         return true;
     }

@@ -18,6 +18,15 @@ public class Polygon
     private float scaleY = 1;
     private bool isDirty = true;
 
+    // Separating-axis data of the transformed shape for the overlap test, one entry per edge: the
+    // edge's unit normal and the shape's own projection interval on it. Padded to a multiple of four
+    // entries by repeating the first edge, which changes no answer of the test.
+    private float[] axisX = [];
+    private float[] axisY = [];
+    private float[] ownMin = [];
+    private float[] ownMax = [];
+    private bool axesDirty = true;
+
     public Polygon()
     {
         localVertices = [];
@@ -43,6 +52,7 @@ public class Polygon
     {
         if (!isDirty) return worldVertices;
         isDirty = false;
+        axesDirty = true;
 
         var local = localVertices;
         if (worldVertices is null || worldVertices.Length != local.Length) worldVertices = new float[local.Length];
@@ -78,6 +88,46 @@ public class Polygon
             world[i + 1] = positionY + v + oY;
         }
         return world;
+    }
+
+    /// <summary>
+    /// The edge normals of the transformed shape and the shape's own projection interval on each
+    /// (see the field comment), rebuilt with the transformed vertices. Needs at least one vertex pair.
+    /// </summary>
+    internal void GetAxes(out float[] normalX, out float[] normalY, out float[] min, out float[] max)
+    {
+        var world = getTransformedVertices();
+        var edges = world.Length / 2;
+        var padded = (edges + 3) & ~3;
+        if (axesDirty || axisX.Length != padded)
+        {
+            axesDirty = false;
+            if (axisX.Length != padded)
+            {
+                axisX = new float[padded];
+                axisY = new float[padded];
+                ownMin = new float[padded];
+                ownMax = new float[padded];
+            }
+            for (var k = 0; k < edges; k++)
+            {
+                Intersector.EdgeAxis(world, 2 * k, world.Length, out var ax, out var ay);
+                Intersector.Project(world, ax, ay, ax * world[0] + ay * world[1], out ownMin[k], out ownMax[k]);
+                axisX[k] = ax;
+                axisY[k] = ay;
+            }
+            for (var k = edges; k < padded; k++)
+            {
+                axisX[k] = axisX[0];
+                axisY[k] = axisY[0];
+                ownMin[k] = ownMin[0];
+                ownMax[k] = ownMax[0];
+            }
+        }
+        normalX = axisX;
+        normalY = axisY;
+        min = ownMin;
+        max = ownMax;
     }
 
     public void setOrigin(float originX, float originY)

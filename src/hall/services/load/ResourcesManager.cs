@@ -58,7 +58,7 @@ public class ResourcesManager : Component
             done?.Invoke();
             return;
         }
-        m_BaseDownloadingURL = LuaMVC.Utils_LuaMVC.GetRelativePath() + code + "/";
+        m_BaseDownloadingURL = Game.Default.Utils.GetRelativePath() + code + "/";
         LoadAsset(typeof(TextAsset), code + AppConst.manifestFileName, new[] { AssetBundleManifest.AssetName }, objects =>
         {
             if (objects.Length > 0 && objects[0] is TextAsset text)

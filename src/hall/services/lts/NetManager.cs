@@ -126,7 +126,13 @@ public class NetManager : Component
     public void EnterGame() => Loom.InvokeSync(() =>
     {
         if (IsDestroyed)
+        {
+            // connected after the component went: nobody will use or close this connection
+            var late = Client;
+            Client = null;
+            late?.Close();
             return;
+        }
         StopRoutine(_enterRoutine);
         _enterRoutine = StartRoutine(EnterGameIe());
     });

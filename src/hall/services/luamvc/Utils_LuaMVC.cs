@@ -37,5 +37,12 @@ public static class Utils_LuaMVC
 
     public static bool IsWifi => Platform.Reachability.Current == NetworkReachability.ReachableViaLocalAreaNetwork;
 
+    /// <summary>
+    /// Re-binds the shaders of a material, or of the active images' materials on and under a scene
+    /// object, to the shaders of the same names; this engine's images carry no materials, so nothing
+    /// changes.
+    /// </summary>
+    public static void ResetShader(object? obj) => Game.Default.Utils.ResetShader(obj);
+
     public static string AppContentPath() => "jar:file://" + AppContext.BaseDirectory.TrimEnd('/') + "!/assets/Script/";
 }

@@ -57,6 +57,19 @@ public class NetManager : Component
         new Thread(ConnectThread) { IsBackground = true, Name = "connect " + host + ":" + port }.Start();
     }
 
+    public virtual void Add(int cmd, OnData onData)
+    {
+        if (!CmdMap.TryAdd(cmd, onData))
+            Log.Info(" allready contains this cmd : " + cmd);
+    }
+
+    /// <summary>The scripts' form: a Lua function as the handler.</summary>
+    public void Add(int cmd, LuaFunction onData) => Add(cmd, ScriptSocketBinding.Wrap(onData));
+
+    public virtual void Remove(int cmd) => CmdMap.Remove(cmd);
+
+    public virtual void Clear() => CmdMap.Clear();
+
     public virtual void Stop()
     {
         var held = Client;
@@ -73,31 +86,36 @@ public class NetManager : Component
         client.Send(msg, true, true);
     }
 
-    public virtual void Add(int cmd, OnData onData)
-    {
-        if (!CmdMap.TryAdd(cmd, onData))
-            Log.Info(" allready contains this cmd : " + cmd);
-    }
-
-    /// <summary>The scripts' form: a Lua function as the handler.</summary>
-    public void Add(int cmd, LuaFunction onData) => Add(cmd, ScriptSocketBinding.Wrap(onData));
-
-    public virtual void Remove(int cmd) => CmdMap.Remove(cmd);
-
-    public virtual void Clear() => CmdMap.Clear();
-
     public void HandleCmd(int cmd, JObject? obj)
     {
         if (CmdMap.TryGetValue(cmd, out var handler))
             handler(obj?.ToString());
     }
 
+    /// <summary>
+    /// Starts the enter routine on the main thread. A routine still running for an earlier connection
+    /// is stopped first, so that only the current connection enters and "Login" comes once per enter.
+    /// </summary>
     public void EnterGame() => Loom.InvokeSync(() =>
     {
         if (Object is null || IsDestroyed)
+        {
+            // connected after the component went: nobody will use or close this connection
+            CloseLate();
             return;
+        }
+        StopRoutine(_enterRoutine);
         _enterRoutine = StartRoutine(EnterGameIe());
     });
+
+    private void CloseLate()
+    {
+        var held = Client;
+        if (held is null)
+            return;
+        Client = null;
+        held.Close();
+    }
 
     public void SendEnterGame()
     {
@@ -184,7 +202,7 @@ public class NetManager : Component
             JObject? reply = null;
             Add(EnterCmd, data =>
             {
-                reply = JObject.Parse((string)data!);
+                reply = CmdMessage.ParseText((string)data!);
                 return true;
             });
             SendEnterGame();

@@ -1,4 +1,5 @@
 -- Commands run for notification names.
+local class = require('LuaScripts/PureMVC/class')
 local Controller = class('Controller')
 
 function Controller:ctor(view)

@@ -1,4 +1,5 @@
 -- Proxies (the scripts' data holders) by name.
+local class = require('LuaScripts/PureMVC/class')
 local Model = class('Model')
 
 function Model:ctor()

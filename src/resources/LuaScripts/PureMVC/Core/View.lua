@@ -1,4 +1,5 @@
 -- Observers by notification name, and the mediators that listen through them.
+local class = require('LuaScripts/PureMVC/class')
 local Notification = require('LuaScripts/PureMVC/Patterns/Observer/Notification')
 
 local View = class('View')

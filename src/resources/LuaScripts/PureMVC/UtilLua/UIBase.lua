@@ -1,4 +1,5 @@
 -- Base of the scripts' views: a view table bound to a scene object through the native view component.
+local class = require('LuaScripts/PureMVC/class')
 local UIBase = class('UIBase')
 
 function UIBase:ctor(gameObject)

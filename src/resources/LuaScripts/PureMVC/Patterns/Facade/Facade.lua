@@ -1,5 +1,6 @@
 -- The one facade of the scripts: commands, proxies and mediators, and the notifications that reach
 -- them, from other scripts and from native code.
+local class = require('LuaScripts/PureMVC/class')
 local View = require('LuaScripts/PureMVC/Core/View')
 local Model = require('LuaScripts/PureMVC/Core/Model')
 local Controller = require('LuaScripts/PureMVC/Core/Controller')

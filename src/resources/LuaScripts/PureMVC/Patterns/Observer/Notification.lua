@@ -1,4 +1,5 @@
 -- A named notification with an optional body and type.
+local class = require('LuaScripts/PureMVC/class')
 local Notification = class('Notification')
 
 function Notification:ctor(name, body, type)
