@@ -6,7 +6,7 @@ using SkiaSharp;
 
 namespace Tests.Window;
 
-/// <summary>What the window draws for the UI render list: placement with y up, texture orientation, tiling, clipping.</summary>
+/// <summary>What the window draws for the UI render list: placement with y up, texture orientation, tiling, clipping, encoded pictures.</summary>
 [Collection(WindowCollection.Name)]
 public class UIDrawingTests
 {
@@ -19,6 +19,15 @@ public class UIDrawingTests
         rt.AnchoredPosition = new Vector2(x, y);
         rt.SizeDelta = new Vector2(w, h);
         return rt;
+    }
+
+    private static Texture2D Encoded(SKEncodedImageFormat format, SKColor colour)
+    {
+        using var bitmap = new SKBitmap(16, 16);
+        bitmap.Erase(colour);
+        using var image = SKImage.FromBitmap(bitmap);
+        using var data = image.Encode(format, 95);
+        return Texture2D.FromEncoded(data.ToArray(), format.ToString());
     }
 
     [Fact]
@@ -45,6 +54,10 @@ public class UIDrawingTests
             mask.Object.AddComponent<RectMask2D>();
             var inside = At(mask, "inside", -10, -20, 200, 90).Object.AddComponent<Image>();
             inside.Color = Color.green;
+
+            // encoded pictures are decoded by the window when first drawn
+            At(canvas, "png", 230, 220, 60, 60).Object.AddComponent<RawImage>().Texture = Encoded(SKEncodedImageFormat.Png, new SKColor(250, 160, 20));
+            At(canvas, "jpeg", 310, 220, 60, 60).Object.AddComponent<RawImage>().Texture = Encoded(SKEncodedImageFormat.Jpeg, new SKColor(30, 60, 200));
 
             host.RequestScreenshot(shot);
             host.RunFrame();
@@ -76,6 +89,8 @@ public class UIDrawingTests
             Near((0, 0, 0), At2(5, 245));
             Near((0, 0, 0), At2(60, 285));
             Near((0, 0, 0), At2(60, 210));
+            Near((250, 160, 20), At2(260, 250));
+            Near((30, 60, 200), At2(340, 250));
         }
         finally
         {
