@@ -9,7 +9,7 @@ namespace Bench;
 /// <summary>
 /// One drawn window frame (world step, UI layout and collection, drawing) with 2,000 images and 200
 /// texts on screen; the goal is 60 frames a second, so under 16.7 ms. Needs a display (DISPLAY, or
-/// run under xvfb-run); without one it says so and measures nothing.
+/// run under xvfb-run); without one the benchmark fails rather than report a figure for nothing.
 /// </summary>
 [MemoryDiagnoser]
 public class WindowFrameBenchmark
@@ -21,23 +21,14 @@ public class WindowFrameBenchmark
     {
         World.Reset();
         _host = new WindowHost(new WindowOptions { Width = 1366, Height = 768, Audio = false, Title = "bench" });
-        try
-        {
-            _host.Open();
-        }
-        catch (WindowUnavailableException ex)
-        {
-            Console.WriteLine("WindowFrameBenchmark skipped: " + ex.Message);
-            _host = null;
-            return;
-        }
+        _host.Open(); // throws WindowUnavailableException without a display
         Time.TargetFrameRate = -1; // as fast as it can: the benchmark measures the frame, not the cap
         Build(images: 2000, texts: 200);
         for (var i = 0; i < 5; i++) _host.RunFrame(); // glyphs rasterised, textures uploaded
     }
 
     [Benchmark(Description = "frame: 2000 images + 200 texts")]
-    public void Frame() => _host?.RunFrame();
+    public void Frame() => _host!.RunFrame();
 
     private readonly List<DrawCommand> _commands = [];
 
@@ -45,7 +36,6 @@ public class WindowFrameBenchmark
     [Benchmark(Description = "step + render list only")]
     public int StepAndCollect()
     {
-        if (_host is null) return 0;
         World.Current.Step(1f / 60);
         UIRenderList.Collect(_commands);
         return _commands.Count;

@@ -44,16 +44,20 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
         return voice;
     }
 
+    /// <summary>A clip's sound as this backend loaded it (a handle from an earlier, shut down backend is not used).</summary>
+    private sealed record LoadedSound(RaylibAudioBackend Owner, RL.Sound Sound);
+
     private RL.Sound Sound(AudioClip clip)
     {
-        if (clip.BackendHandle is RL.Sound s) return s;
+        if (clip.BackendHandle is LoadedSound loaded && ReferenceEquals(loaded.Owner, this)) return loaded.Sound;
+        RL.Sound s;
         fixed (byte* data = clip.Bytes)
         {
             var wave = RL.Raylib.LoadWaveFromMemory(".wav".ToSbyte(), data, clip.Bytes.Length);
             s = RL.Raylib.LoadSoundFromWave(wave);
             RL.Raylib.UnloadWave(wave);
         }
-        clip.BackendHandle = s;
+        clip.BackendHandle = new LoadedSound(this, s);
         _loaded.Add(s);
         return s;
     }

@@ -86,11 +86,20 @@ internal sealed class UIRenderer(TextureCache textures)
         var texture = fonts.Atlas.Texture(g.Page).Id;
         const float p = TextureAtlas.PageSize;
         float u0 = g.X / p, u1 = (g.X + g.W) / p, v0 = g.Y / p, v1 = (g.Y + g.H) / p;
+        Vector2 c0 = cmd.C0, c1 = cmd.C1, c2 = cmd.C2, c3 = cmd.C3;
+        // an upright glyph drawn at its raster size goes on whole pixels, one texel to a pixel, so it stays sharp
+        if (c0.X == c1.X && c0.Y == c3.Y && MathF.Abs(c3.X - c0.X - g.W) < 0.05f && MathF.Abs(c1.Y - c0.Y - g.H) < 0.05f)
+        {
+            c0 = new Vector2(MathF.Round(c0.X), MathF.Round(c0.Y));
+            c1 = c0 with { Y = c0.Y + g.H };
+            c2 = new Vector2(c0.X + g.W, c0.Y + g.H);
+            c3 = c0 with { X = c0.X + g.W };
+        }
         Emit(texture, cmd.Color, height,
-            cmd.C1, new Vector2(u0, v0),
-            cmd.C0, new Vector2(u0, v1),
-            cmd.C3, new Vector2(u1, v1),
-            cmd.C2, new Vector2(u1, v0));
+            c1, new Vector2(u0, v0),
+            c0, new Vector2(u0, v1),
+            c3, new Vector2(u1, v1),
+            c2, new Vector2(u1, v0));
     }
 
     /// <summary>One quad in raylib's order: top-left, bottom-left, bottom-right, top-right.</summary>

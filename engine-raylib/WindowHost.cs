@@ -10,7 +10,9 @@ namespace Engine.Window;
 /// The app's native window: it opens the window, then each frame feeds the engine's input and screen
 /// size, steps the current world by the real time that passed, and draws the UI. Minimising pauses
 /// the world, focus changes reach it as focus events, and closing the window quits it. The frame
-/// rate follows <see cref="Time.TargetFrameRate"/>.
+/// rate follows <see cref="Time.TargetFrameRate"/>. The window takes the shape that
+/// <see cref="Screen.Orientation"/> asks for (portrait: taller than wide), scaled down to fit the
+/// display, and changes shape when the app changes it.
 /// </summary>
 public sealed class WindowHost : IDisposable
 {
@@ -26,6 +28,9 @@ public sealed class WindowHost : IDisposable
     private string? _screenshotPath;
     private Action<string, Exception?>? _screenshotDone;
     private bool _open;
+    private ScreenOrientation _orientation;
+    private (int W, int H) _wanted; // the size asked for (by the options or by resizing), before fitting
+    private (int W, int H) _applied; // the size given to the window for it
 
     public WindowHost(WindowOptions? options = null) => _options = options ?? new WindowOptions();
 
@@ -45,7 +50,12 @@ public sealed class WindowHost : IDisposable
         RL.ConfigFlags flags = 0;
         if (_options.Resizable) flags |= RL.ConfigFlags.ResizableWindow;
         RL.Raylib.SetConfigFlags(flags);
-        RL.Raylib.InitWindow(_options.Width, _options.Height, _options.Title);
+        _orientation = Screen.Orientation;
+        _wanted = Shape(_options.Width, _options.Height, _orientation);
+        using (DisplayCheck.Hold())
+        {
+            RL.Raylib.InitWindow(_wanted.W, _wanted.H, _options.Title);
+        }
         if (!RL.Raylib.IsWindowReady())
         {
             throw new WindowUnavailableException(
@@ -54,8 +64,7 @@ public sealed class WindowHost : IDisposable
         _open = true;
         World.Current.AdoptCurrentThread();
         RL.Raylib.SetExitKey(RL.KeyboardKey.Null);
-        RL.Raylib.SetWindowMinSize(320, 240);
-        Screen.SetSize(RL.Raylib.GetScreenWidth(), RL.Raylib.GetScreenHeight());
+        ApplyShape();
         _atlas = new TextureAtlas();
         _textures = new TextureCache(_atlas);
         _renderer = new UIRenderer(_textures);
@@ -147,7 +156,55 @@ public sealed class WindowHost : IDisposable
             world.SetFocus(focused);
         }
         int w = RL.Raylib.GetScreenWidth(), h = RL.Raylib.GetScreenHeight();
+        if (Screen.Orientation != _orientation && !_minimised)
+        {
+            _orientation = Screen.Orientation;
+            if (w > 0 && h > 0 && (w, h) != _applied) _wanted = (w, h); // resized by hand: turn that size
+            _wanted = Shape(_wanted.W, _wanted.H, _orientation);
+            ApplyShape();
+            return;
+        }
         if (w > 0 && h > 0 && (w != Screen.Width || h != Screen.Height)) Screen.SetSize(w, h);
+    }
+
+    /// <summary>The size's sides arranged for the orientation: the long side across in landscape, upright in portrait.</summary>
+    internal static (int Width, int Height) Shape(int width, int height, ScreenOrientation orientation)
+    {
+        int longSide = Math.Max(width, height), shortSide = Math.Min(width, height);
+        return orientation == ScreenOrientation.Portrait ? (shortSide, longSide) : (longSide, shortSide);
+    }
+
+    /// <summary>
+    /// A size that fits the display (or any size on an unknown display) as it is; a larger one scaled
+    /// down, keeping its proportions, to nine tenths of the display (room for window borders and panels).
+    /// </summary>
+    internal static (int Width, int Height) FitToDisplay(int width, int height, int displayWidth, int displayHeight)
+    {
+        if (displayWidth <= 0 || displayHeight <= 0 || width <= 0 || height <= 0) return (width, height);
+        if (width <= displayWidth && height <= displayHeight) return (width, height);
+        var scale = Math.Min(displayWidth * 0.9 / width, displayHeight * 0.9 / height);
+        return (Math.Max(1, (int)Math.Floor(width * scale)), Math.Max(1, (int)Math.Floor(height * scale)));
+    }
+
+    /// <summary>Sizes the window to the wanted size fitted to its display, centres it there, and tells the engine the new size.</summary>
+    private void ApplyShape()
+    {
+        var monitor = RL.Raylib.GetCurrentMonitor();
+        int displayWidth = RL.Raylib.GetMonitorWidth(monitor), displayHeight = RL.Raylib.GetMonitorHeight(monitor);
+        var (w, h) = FitToDisplay(_wanted.W, _wanted.H, displayWidth, displayHeight);
+        _applied = (w, h);
+        if (_orientation == ScreenOrientation.Portrait) RL.Raylib.SetWindowMinSize(240, 320);
+        else RL.Raylib.SetWindowMinSize(320, 240);
+        if (w != RL.Raylib.GetScreenWidth() || h != RL.Raylib.GetScreenHeight())
+        {
+            RL.Raylib.SetWindowSize(w, h);
+            if (displayWidth > w && displayHeight > h)
+            {
+                var origin = RL.Raylib.GetMonitorPosition(monitor);
+                RL.Raylib.SetWindowPosition((int)origin.X + (displayWidth - w) / 2, (int)origin.Y + (displayHeight - h) / 2);
+            }
+        }
+        Screen.SetSize(w, h);
     }
 
     private static void FeedInput()

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Engine;
+using Engine.UI;
 using Engine.Window;
 
 namespace App.Gallery;
@@ -8,7 +9,7 @@ namespace App.Gallery;
 /// <c>--gallery</c>: opens the window on a scene that shows every UI widget, a Chinese text, an
 /// animation and a sound. <c>--frames N</c> ends after N frames; <c>--screenshot PATH</c> writes a PNG
 /// of the last frame (after N frames, 30 by default) and ends. <c>--font FILE</c> names a font;
-/// <c>--size WxH</c> sets the window size.
+/// <c>--size WxH</c> sets the window size (taller than wide: portrait).
 /// </summary>
 public static class GalleryApp
 {
@@ -35,6 +36,7 @@ public static class GalleryApp
                     var parts = Next().Split('x');
                     options.Width = int.Parse(parts[0], CultureInfo.InvariantCulture);
                     options.Height = int.Parse(parts[1], CultureInfo.InvariantCulture);
+                    Screen.Orientation = options.Height > options.Width ? ScreenOrientation.Portrait : ScreenOrientation.Landscape;
                     break;
             }
         }
@@ -52,6 +54,7 @@ public static class GalleryApp
             return 2;
         }
         GalleryScene.Build();
+        ReportSound(); // the beep starts as the scene is built
         Exception? shotError = null;
         var reported = false;
         while (frames is null || host.FramesDrawn < frames.Value)
@@ -59,10 +62,12 @@ public static class GalleryApp
             if (!reported && host.FramesDrawn == 2)
             {
                 ReportTitleArea();
+                ReportScene();
                 reported = true;
             }
             if (screenshot is not null && host.FramesDrawn == frames!.Value - 1)
             {
+                ReportTween();
                 host.RequestScreenshot(screenshot, (_, e) => shotError = e);
             }
             if (!host.RunFrame()) break;
@@ -74,12 +79,38 @@ public static class GalleryApp
     private static void ReportTitleArea()
     {
         if (GalleryScene.TitleText is not { } title) return;
+        Console.WriteLine("gallery-text-area: " + Area(title.RectTransform));
+    }
+
+    /// <summary>Prints where each kind of widget is drawn and what the password field shows.</summary>
+    private static void ReportScene()
+    {
+        foreach (var (kind, rect) in GalleryScene.Shown) Console.WriteLine($"gallery-widget: {Area(rect)} {kind}");
+        if (GalleryScene.PasswordField?.TextComponent is { } shown) Console.WriteLine("gallery-password-shows: " + shown.Value);
+        ReportTween();
+    }
+
+    private static void ReportSound()
+    {
+        if (GalleryScene.Speaker is not { } speaker) return;
+        Console.WriteLine($"gallery-sound: {(speaker.IsPlaying ? "playing" : "stopped")} {speaker.Clip?.Name} ({(Engine.Audio.AudioBackend.IsSilent ? "no sound device" : "sound device")})");
+    }
+
+    /// <summary>Prints where the sliding box is now (it moves between frames).</summary>
+    private static void ReportTween()
+    {
+        if (GalleryScene.SlidingBox is { } box) Console.WriteLine("gallery-tween: " + Area(box));
+    }
+
+    /// <summary>x, y, width and height of the rectangle on screen, in image pixels from the top-left.</summary>
+    private static string Area(RectTransform rect)
+    {
         var corners = new System.Numerics.Vector3[4];
-        title.RectTransform.GetWorldCorners(corners);
+        rect.GetWorldCorners(corners);
         var x = (int)MathF.Round(corners.Min(c => c.X));
         var top = (int)MathF.Round(Screen.Height - corners.Max(c => c.Y));
         var w = (int)MathF.Round(corners.Max(c => c.X)) - x;
         var h = (int)MathF.Round(Screen.Height - corners.Min(c => c.Y)) - top;
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"gallery-text-area: {x} {top} {w} {h}"));
+        return string.Create(CultureInfo.InvariantCulture, $"{x} {top} {w} {h}");
     }
 }

@@ -8,7 +8,7 @@ namespace App.Gallery;
 
 /// <summary>
 /// The gallery's scene: one of each widget, images with fills, a raw image, a Chinese title, running
-/// animations and a beep. Laid out in screen pixels on a 1366 x 768 reference.
+/// animations, canvas groups and a beep. Laid out in screen pixels on a 1366 x 768 reference.
 /// </summary>
 public static class GalleryScene
 {
@@ -20,14 +20,25 @@ public static class GalleryScene
     /// <summary>The title's text object (for reporting where it is drawn).</summary>
     public static Text? TitleText { get; private set; }
 
+    /// <summary>One object of each kind of widget shown, by kind (for reporting where each is drawn).</summary>
+    public static List<(string Kind, RectTransform Rect)> Shown { get; } = [];
+
+    /// <summary>The box that slides to and fro, the beeping source and the password field (for the reports).</summary>
+    public static RectTransform? SlidingBox { get; private set; }
+
+    public static AudioSource? Speaker { get; private set; }
+
+    public static InputField? PasswordField { get; internal set; }
+
     public static void Build()
     {
+        Shown.Clear();
         var canvasRt = RectTransform.Create("Canvas");
         canvasRt.Object.AddComponent<Canvas>();
         var scaler = canvasRt.Object.AddComponent<CanvasScaler>();
         scaler.UiScaleMode = CanvasScaler.ScaleMode.ScaleWithScreenSize;
         scaler.ReferenceResolution = new Vector2(1366, 768);
-        scaler.MatchWidthOrHeight = 1f;
+        scaler.MatchMode = CanvasScaler.ScreenMatchMode.Expand; // the whole reference stays in view, in portrait too
         canvasRt.Object.AddComponent<GraphicRaycaster>();
         var root = canvasRt;
 
@@ -36,6 +47,7 @@ public static class GalleryScene
         // title on a light panel
         var titlePanel = Panel(root, "TitlePanel", panelSprite, Paper, new Vector2(-343, 330), new Vector2(640, 80));
         TitleText = Label(titlePanel, "Title", Title, 44, Ink, Vector2.Zero, new Vector2(620, 70), TextAnchor.MiddleCenter);
+        Shown.Add(("Text", TitleText.RectTransform));
 
         // images: simple, sliced, filled (horizontal, vertical, radial) and an encoded PNG
         var images = Panel(root, "Images", panelSprite, new Color(0.2f, 0.24f, 0.32f), new Vector2(-343, 150), new Vector2(640, 240));
@@ -53,18 +65,23 @@ public static class GalleryScene
         fillRadial.Method = Image.FillMethod.Radial360;
         fillRadial.FillAmount = 0.75f;
         fillRadial.DOFillAmount(0.1f, 2f).SetLoops(-1, LoopType.Yoyo).SetEase(Ease.InOutSine);
+        Shown.Add(("Image", simple.RectTransform));
+        Shown.Add(("Image (sliced)", sliced.RectTransform));
+        Shown.Add(("Image (filled)", fillH.RectTransform));
 
         // raw image
         var raw = RectTransform.Create("RawImage", images);
         raw.SizeDelta = new Vector2(560, 24);
         raw.AnchoredPosition = new Vector2(0, -96);
         raw.Object.AddComponent<RawImage>().Texture = GalleryArt.Stripes();
+        Shown.Add(("RawImage", raw));
 
         // animations: a box that slides, a spinner that turns, a colour that pulses
         var motion = Panel(root, "Motion", panelSprite, new Color(0.16f, 0.3f, 0.24f), new Vector2(-343, -90), new Vector2(640, 200));
         Label(motion, "MotionLabel", "动画 Tweens", 22, Color.white, new Vector2(0, 75), new Vector2(600, 30), TextAnchor.MiddleLeft);
         var slider = ImageAt(motion, "Slide", panelSprite, new Color(1f, 0.85f, 0.2f), new Vector2(-250, 25), new Vector2(50, 50));
         slider.RectTransform.DOAnchorPosX(250, 1.5f).SetLoops(-1, LoopType.Yoyo).SetEase(Ease.InOutQuad);
+        SlidingBox = slider.RectTransform;
         var spinner = ImageAt(motion, "Spin", wheel, Color.white, new Vector2(-120, -50), new Vector2(70, 70));
         spinner.Transform.DORotate(new Vector3(0, 0, -360), 2f, RotateMode.FastBeyond360).SetLoops(-1).SetEase(Ease.Linear);
         var pulse = ImageAt(motion, "Pulse", panelSprite, new Color(0.9f, 0.3f, 0.4f), new Vector2(120, -50), new Vector2(60, 60));
@@ -82,8 +99,41 @@ public static class GalleryScene
         source.Clip = GalleryArt.Beep();
         source.Volume = 0.5f;
         speaker.SetActive(true);
+        Speaker = source;
 
+        Groups(root, panelSprite);
         GalleryWidgets.Build(root, panelSprite, source);
+    }
+
+    /// <summary>Canvas groups: one fading in and out, one half transparent and not interactable.</summary>
+    private static void Groups(RectTransform root, Sprite panelSprite)
+    {
+        var box = Panel(root, "Groups", panelSprite, new Color(0.32f, 0.22f, 0.16f), new Vector2(-343, -292), new Vector2(640, 168));
+        Label(box, "GroupsLabel", "画布组 Canvas groups", 22, Color.white, new Vector2(0, 59), new Vector2(600, 30), TextAnchor.MiddleLeft);
+        string[] captions = ["淡入淡出 Fading", "不可用 Disabled"];
+        for (var i = 0; i < 2; i++)
+        {
+            var area = RectTransform.Create("Group" + i, box);
+            area.SizeDelta = new Vector2(290, 100);
+            area.AnchoredPosition = new Vector2(-150 + i * 300, -20);
+            var group = area.Object.AddComponent<CanvasGroup>();
+            var card = ImageAt(area, "Card", panelSprite, i == 0 ? new Color(0.95f, 0.75f, 0.3f) : new Color(0.55f, 0.8f, 0.95f), Vector2.Zero, new Vector2(280, 90));
+            card.Type = Image.ImageType.Sliced;
+            var button = card.Object.AddComponent<Button>();
+            button.TargetGraphic = card;
+            Label(card.RectTransform, "Text", captions[i], 24, Ink, Vector2.Zero, new Vector2(260, 80), TextAnchor.MiddleCenter);
+            if (i == 0)
+            {
+                group.DOFade(0.35f, 1.2f).SetLoops(-1, LoopType.Yoyo).SetEase(Ease.InOutSine);
+            }
+            else
+            {
+                group.Alpha = 0.5f;
+                group.Interactable = false;
+                group.BlocksRaycasts = false;
+            }
+            Shown.Add(("CanvasGroup" + (i == 0 ? "" : " (not interactable)"), area));
+        }
     }
 
     internal static RectTransform Panel(RectTransform parent, string name, Sprite sprite, Color color, Vector2 position, Vector2 size)

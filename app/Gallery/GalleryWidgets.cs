@@ -30,6 +30,7 @@ public static class GalleryWidgets
             button.TargetGraphic = b;
             Label(b.RectTransform, "Text", caption, 24, Color.white, Vector2.Zero, new Vector2(210, 50), TextAnchor.MiddleCenter);
             var rt = b.RectTransform;
+            if (i == 0) Shown.Add(("Button", rt));
             button.OnClick.AddListener(() =>
             {
                 speaker.PlayOneShot(speaker.Clip!);
@@ -56,6 +57,7 @@ public static class GalleryWidgets
             toggle.Graphic = check;
             toggle.IsOn = i == 0; // before joining, so the group keeps the first one on
             toggle.Group = group;
+            Shown.Add(("Toggle " + (i + 1) + " (group)", t));
         }
 
         // dropdown with its inactive list template
@@ -81,6 +83,7 @@ public static class GalleryWidgets
         dropdown.CaptionText = caption2;
         dropdown.ItemText = itemText;
         dropdown.AddOptions(["一号厅 Hall 1", "二号厅 Hall 2", "三号厅 Hall 3"]);
+        Shown.Add(("Dropdown", dd.RectTransform));
 
         // slider
         var slider = RectTransform.Create("Slider", box);
@@ -97,16 +100,19 @@ public static class GalleryWidgets
         handleArea.AnchorMin = Vector2.Zero;
         handleArea.AnchorMax = Vector2.One;
         handleArea.SizeDelta = new Vector2(-20, 0);
-        var handle = ImageAt(handleArea, "Handle", panel, Color.white, Vector2.Zero, new Vector2(28, 28));
+        // the slider stretches the handle over the slide area's height (20): 8 more makes it 28 tall
+        var handle = ImageAt(handleArea, "Handle", panel, Color.white, Vector2.Zero, new Vector2(28, 8));
         var s = slider.Object.AddComponent<Slider>();
         s.FillRect = fill.RectTransform;
         s.HandleRect = handle.RectTransform;
         s.TargetGraphic = handle;
         s.Value = 0.65f;
+        Shown.Add(("Slider", slider));
 
         // input fields: plain with a placeholder, and a password
-        InputAt(box, panel, "Account", new Vector2(-150, 80), "", "请输入账号", InputField.InputType.Standard);
-        InputAt(box, panel, "Password", new Vector2(150, 80), "secret12", "密码", InputField.InputType.Password);
+        Shown.Add(("InputField", Rect(InputAt(box, panel, "Account", new Vector2(-150, 80), "", "请输入账号", InputField.InputType.Standard))));
+        PasswordField = InputAt(box, panel, "Password", new Vector2(150, 80), "secret12", "密码", InputField.InputType.Password);
+        Shown.Add(("InputField (password)", RectTransform.Of(PasswordField.Object)));
 
         // scroll view with a vertical layout of rows
         var scroll = ImageAt(box, "Scroll View", panel, new Color(0.16f, 0.13f, 0.2f), new Vector2(0, -160), new Vector2(580, 360));
@@ -139,9 +145,12 @@ public static class GalleryWidgets
         sr.Viewport = viewport;
         sr.Content = content;
         sr.Horizontal = false;
+        Shown.Add(("ScrollView", scroll.RectTransform));
     }
 
-    private static void InputAt(RectTransform parent, Sprite panel, string name, Vector2 position, string value, string hint, InputField.InputType type)
+    private static RectTransform Rect(Component c) => RectTransform.Of(c.Object);
+
+    private static InputField InputAt(RectTransform parent, Sprite panel, string name, Vector2 position, string value, string hint, InputField.InputType type)
     {
         var bg = ImageAt(parent, name, panel, Field, position, new Vector2(260, 44));
         bg.Type = Image.ImageType.Sliced;
@@ -153,5 +162,6 @@ public static class GalleryWidgets
         field.Placeholder = placeholder;
         field.InputMode = type;
         field.Text = value;
+        return field;
     }
 }

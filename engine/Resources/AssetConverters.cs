@@ -11,6 +11,12 @@ public static class AssetConverters
 {
     private static readonly ConcurrentDictionary<Type, Func<AssetData, object?>> Converters = new();
 
+    static AssetConverters()
+    {
+        UI.TextureAssets.Register();
+        Audio.AudioAssets.Register();
+    }
+
     public static void Register<T>(Func<AssetData, T?> convert) where T : class =>
         Converters[typeof(T)] = data => convert(data);
 

@@ -232,11 +232,21 @@ public class Text : Graphic, ILayoutElement
         if (tint.a <= 0 || layout.CharacterList.Count == 0) return;
         var scale = new Vector2(world.M11, world.M12).Length();
         var pixelSize = Math.Max(1, (int)MathF.Round(layout.FontSizeUsed * scale));
+        // a scaled text draws glyphs rasterised at its size on screen; their ink boxes are not quite the
+        // layout size's boxes scaled, so each is placed from its own metrics at the pen and baseline
+        var rescaled = pixelSize != layout.FontSizeUsed && scale > 0;
+        var fonts = FontBackend.Current;
         tint = Color * tint;
         foreach (var ch in layout.CharacterList)
         {
             if (!ch.IsDrawn) continue;
             var r = ch.Rect;
+            if (rescaled)
+            {
+                var g = fonts.GetGlyph(_font, ch.Codepoint, pixelSize);
+                var k = ch.Rect.width > 0 && ch.Rect.height > 0 ? 1f / scale : 0f;
+                if (g.Width > 0 && g.Height > 0) r = new Rect(ch.PenX + g.BearingX * k, ch.Baseline + (g.BearingY - g.Height) * k, g.Width * k, g.Height * k);
+            }
             // a rich-text colour is multiplied by the text colour
             var c = ch.Color;
             into.Add(new DrawCommand

@@ -32,11 +32,15 @@ public class GalleryScreenshotTests(XvfbDisplay display)
             }
             Assert.True(colours.Count >= 12, $"only {colours.Count} distinct colours: the frame looks blank");
 
-            // the gallery reports where its Chinese title sits (image pixels, top-left origin)
-            var area = output.Split('\n').Select(l => l.Trim()).FirstOrDefault(l => l.StartsWith("gallery-text-area:", StringComparison.Ordinal));
-            Assert.True(area is not null, "the gallery did not report its text area:\n" + output);
-            var n = area["gallery-text-area:".Length..].Split(' ', StringSplitOptions.RemoveEmptyEntries)
+            var lines = output.Split('\n').Select(l => l.Trim()).ToArray();
+            string[] Reported(string key) => lines.Where(l => l.StartsWith(key + ":", StringComparison.Ordinal)).Select(l => l[(key.Length + 1)..].Trim()).ToArray();
+            static int[] Numbers(string text, int count) => text.Split(' ', StringSplitOptions.RemoveEmptyEntries).Take(count)
                 .Select(s => int.Parse(s, CultureInfo.InvariantCulture)).ToArray();
+
+            // the gallery reports where its Chinese title sits (image pixels, top-left origin)
+            var area = Reported("gallery-text-area").FirstOrDefault();
+            Assert.True(area is not null, "the gallery did not report its text area:\n" + output);
+            var n = Numbers(area, 4);
             int dark = 0, light = 0, total = 0;
             for (var y = n[1]; y < n[1] + n[3]; y++)
             {
@@ -52,6 +56,43 @@ public class GalleryScreenshotTests(XvfbDisplay display)
             // dark strokes of glyphs on the light panel: neither nothing nor a solid block
             Assert.True(dark > total / 50, $"{dark} of {total} pixels dark in the text area: no glyphs drawn");
             Assert.True(light > total / 4, $"{light} of {total} pixels light in the text area: no panel behind the text");
+
+            // every kind of widget is on screen, drawn, and clear of the others
+            var widgets = Reported("gallery-widget").Select(l => (Area: Numbers(l, 4), Kind: string.Join(' ', l.Split(' ').Skip(4)))).ToArray();
+            Assert.Equal(
+                ["Button", "CanvasGroup", "CanvasGroup (not interactable)", "Dropdown", "Image", "Image (filled)", "Image (sliced)",
+                 "InputField", "InputField (password)", "RawImage", "ScrollView", "Slider", "Text", "Toggle 1 (group)", "Toggle 2 (group)", "Toggle 3 (group)"],
+                widgets.Select(w => w.Kind).Order(StringComparer.Ordinal));
+            foreach (var (a, kind) in widgets)
+            {
+                Assert.True(a[0] >= 0 && a[1] >= 0 && a[2] > 0 && a[3] > 0 && a[0] + a[2] <= bitmap.Width && a[1] + a[3] <= bitmap.Height,
+                    $"{kind} at {string.Join(' ', a)} is not wholly on screen");
+                var seen = new HashSet<int>();
+                for (var y = a[1]; y < a[1] + a[3]; y += 2)
+                {
+                    for (var x = a[0]; x < a[0] + a[2]; x += 2)
+                    {
+                        var c = bitmap.GetPixel(x, y);
+                        seen.Add((c.Red >> 4) << 8 | (c.Green >> 4) << 4 | c.Blue >> 4);
+                    }
+                }
+                Assert.True(seen.Count >= 3, $"{kind} at {string.Join(' ', a)} shows only {seen.Count} colours: not drawn");
+                foreach (var (b, other) in widgets)
+                {
+                    if (ReferenceEquals(a, b)) continue;
+                    var overlap = a[0] < b[0] + b[2] && b[0] < a[0] + a[2] && a[1] < b[1] + b[3] && b[1] < a[1] + a[3];
+                    Assert.False(overlap, $"{kind} at {string.Join(' ', a)} overlaps {other} at {string.Join(' ', b)}");
+                }
+            }
+
+            // the password is shown masked; the sound started (the test display has no sound device); the box slides
+            var password = Assert.Single(Reported("gallery-password-shows"));
+            Assert.Matches("^[*]{8}$", password);
+            Assert.StartsWith("playing beep", Assert.Single(Reported("gallery-sound")));
+            var slides = Reported("gallery-tween").Select(t => Numbers(t, 4)).ToArray();
+            Assert.Equal(2, slides.Length);
+            Assert.True(Math.Abs(slides[1][0] - slides[0][0]) > 20, $"the box did not slide: x {slides[0][0]} then {slides[1][0]}");
+            Assert.Equal(slides[0][1], slides[1][1]);
         }
         finally
         {
@@ -59,7 +100,15 @@ public class GalleryScreenshotTests(XvfbDisplay display)
         }
     }
 
-    private (int Code, string Output) RunApp(string[] args)
+    [Fact]
+    public void Without_a_display_the_gallery_ends_with_a_clear_error()
+    {
+        var (code, output) = RunApp(["--gallery", "--frames", "5"], withDisplay: false);
+        Assert.True(code == 2, $"the app ended with {code}:\n{output}");
+        Assert.Contains("no display", output);
+    }
+
+    private (int Code, string Output) RunApp(string[] args, bool withDisplay = true)
     {
         var app = AppPath();
         var info = new ProcessStartInfo("dotnet")
@@ -70,7 +119,15 @@ public class GalleryScreenshotTests(XvfbDisplay display)
         };
         info.ArgumentList.Add(app);
         foreach (var a in args) info.ArgumentList.Add(a);
-        info.Environment["DISPLAY"] = display.Display;
+        if (withDisplay)
+        {
+            info.Environment["DISPLAY"] = display.Display;
+        }
+        else
+        {
+            info.Environment.Remove("DISPLAY");
+            info.Environment.Remove("WAYLAND_DISPLAY");
+        }
         using var p = Process.Start(info)!;
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();

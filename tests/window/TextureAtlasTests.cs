@@ -11,8 +11,8 @@ public class TextureAtlasTests
         byte[] rgba = [10, 20, 30, 255, 40, 50, 60, 255]; // 2 x 1
         var (page, x, y) = atlas.AddRgba(rgba, 2, 1);
         Assert.Equal(0, page);
-        var pixels = atlas.PixelsOf(page).ToArray();
-        byte[] Px(int px, int py) => pixels.AsSpan(((py * TextureAtlas.PageSize) + px) * 4, 4).ToArray();
+        // read the page as it is now, after whatever was added since
+        byte[] Px(int px, int py) => atlas.PixelsOf(page).Slice(((py * TextureAtlas.PageSize) + px) * 4, 4).ToArray();
         Assert.Equal(new byte[] { 10, 20, 30, 255 }, Px(x, y));
         Assert.Equal(new byte[] { 10, 20, 30, 255 }, Px(x - 1, y - 1)); // repeated corner
         Assert.Equal(new byte[] { 40, 50, 60, 255 }, Px(x + 2, y + 1));
@@ -21,6 +21,8 @@ public class TextureAtlasTests
         Assert.Equal(0, p2);
         Assert.True(gx >= x + 2 + 1 || gy >= y + 1 + 1, "the glyph overlaps the picture");
         Assert.Equal(new byte[] { 255, 255, 255, 128 }, Px(gx + 1, gy));
+        Assert.Equal(new byte[] { 255, 255, 255, 7 }, Px(gx + 1, gy + 1));
+        Assert.Equal(new byte[] { 40, 50, 60, 255 }, Px(x + 2, y + 1)); // the glyph left the picture's edge alone
 
         // fill the rest of the page with large pictures: the next one starts page 2
         var big = new byte[TextureAtlas.MaxPicture * TextureAtlas.MaxPicture * 4];

@@ -6,7 +6,7 @@ using SkiaSharp;
 
 namespace Tests.Window;
 
-/// <summary>What the window draws for the UI render list: placement with y up, texture orientation, tiling, clipping.</summary>
+/// <summary>What the window draws for the UI render list: placement with y up, texture orientation, tiling, clipping, encoded pictures.</summary>
 [Collection(WindowCollection.Name)]
 public class UIDrawingTests
 {
@@ -19,6 +19,15 @@ public class UIDrawingTests
         rt.AnchoredPosition = new Vector2(x, y);
         rt.SizeDelta = new Vector2(w, h);
         return rt;
+    }
+
+    private static Texture2D Encoded(SKEncodedImageFormat format, SKColor colour)
+    {
+        using var bitmap = new SKBitmap(16, 16);
+        bitmap.Erase(colour);
+        using var image = SKImage.FromBitmap(bitmap);
+        using var data = image.Encode(format, 95);
+        return Texture2D.FromEncoded(data.ToArray(), format.ToString());
     }
 
     [Fact]
@@ -46,27 +55,42 @@ public class UIDrawingTests
             var inside = At(mask, "inside", -10, -20, 200, 90).Object.AddComponent<Image>();
             inside.Color = Color.green;
 
+            // encoded pictures are decoded by the window when first drawn
+            At(canvas, "png", 230, 220, 60, 60).Object.AddComponent<RawImage>().Texture = Encoded(SKEncodedImageFormat.Png, new SKColor(250, 160, 20));
+            At(canvas, "jpeg", 310, 220, 60, 60).Object.AddComponent<RawImage>().Texture = Encoded(SKEncodedImageFormat.Jpeg, new SKColor(30, 60, 200));
+
             host.RequestScreenshot(shot);
             host.RunFrame();
             host.RunFrame();
             using var bmp = SKBitmap.Decode(shot);
+            // the quads are filtered, so a sample near a texel's centre may take a little of its neighbour
+            static void Near((int R, int G, int B) expected, (int R, int G, int B) actual)
+            {
+                var far = Math.Max(Math.Abs(expected.R - actual.R), Math.Max(Math.Abs(expected.G - actual.G), Math.Abs(expected.B - actual.B)));
+                Assert.True(far <= 12, $"expected {expected}, got {actual}");
+            }
             (int, int, int) At2(int x, int screenY)
             {
                 var c = bmp.GetPixel(x, 300 - 1 - screenY);
                 return (c.Red, c.Green, c.Blue);
             }
 
-            Assert.Equal((255, 0, 0), At2(35, 35)); // bottom-left of the screen
-            Assert.Equal((0, 0, 0), At2(35, 265));
-            Assert.Equal((255, 0, 0), At2(125, 175)); // top-left texel at the top-left
-            Assert.Equal((0, 255, 0), At2(175, 175));
-            Assert.Equal((0, 0, 255), At2(125, 125));
-            Assert.Equal((255, 255, 255), At2(175, 125));
-            Assert.Equal((255, 0, 0), At2(240, 160)); // the texture repeats across the raw image
-            Assert.Equal((255, 0, 0), At2(320, 160));
-            Assert.Equal((0, 255, 0), At2(60, 245)); // inside the mask
-            Assert.Equal((0, 0, 0), At2(150, 245)); // cut off by it
-            Assert.Equal((0, 0, 0), At2(60, 285));
+            Near((255, 0, 0), At2(35, 35)); // bottom-left of the screen
+            Near((0, 0, 0), At2(35, 280)); // not flipped to the top (and above the mask)
+            Near((255, 0, 0), At2(125, 175)); // top-left texel at the top-left
+            Near((0, 255, 0), At2(175, 175));
+            Near((0, 0, 255), At2(125, 125));
+            Near((255, 255, 255), At2(175, 125));
+            Near((255, 0, 0), At2(240, 160)); // the texture repeats across the raw image
+            Near((255, 0, 0), At2(320, 160));
+            Near((0, 255, 0), At2(60, 245)); // inside the mask
+            // the child reaches past the mask on every side and is cut off on each
+            Near((0, 0, 0), At2(150, 245));
+            Near((0, 0, 0), At2(5, 245));
+            Near((0, 0, 0), At2(60, 285));
+            Near((0, 0, 0), At2(60, 210));
+            Near((250, 160, 20), At2(260, 250));
+            Near((30, 60, 200), At2(340, 250));
         }
         finally
         {

@@ -292,7 +292,7 @@ public class AudioTests : EngineTest
         return bytes;
     }
 
-    private static byte[] IdentificationPacket(int channels, int rate)
+    internal static byte[] IdentificationPacket(int channels, int rate)
     {
         var p = new byte[30];
         p[0] = 1;
@@ -302,7 +302,7 @@ public class AudioTests : EngineTest
         return p;
     }
 
-    private static byte[] OggPage(long granule, byte[] packet)
+    internal static byte[] OggPage(long granule, byte[] packet)
     {
         var page = new byte[27 + 1 + packet.Length];
         "OggS"u8.CopyTo(page);
