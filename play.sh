@@ -7,4 +7,6 @@ dotnet run --no-build -c Release --project server &
 server=$!
 trap 'kill $server 2>/dev/null || true' EXIT
 sleep 2
-dotnet run --no-build -c Release --project app -- "$@"
+# The hall's own screens (sign-in, lobby, games) are not built yet; until they are, the window shows
+# the UI gallery, and the servers can be tried by hand (see the README).
+dotnet run --no-build -c Release --project app -- --gallery "$@"
