@@ -16,7 +16,7 @@ public class AppBootTests
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        info.ArgumentList.Add(AppPath());
+        info.ArgumentList.Add(AppBinary.Path());
         info.ArgumentList.Add("--data");
         info.ArgumentList.Add(data);
         info.Environment.Remove("DISPLAY");
@@ -40,17 +40,5 @@ public class AppBootTests
         Assert.Equal("", errors);
         Assert.True(Directory.Exists(data));
         Assert.Empty(Directory.GetFiles(data, "*.tmp", SearchOption.AllDirectories));
-    }
-
-    /// <summary>HallApp.dll of the same configuration as the tests (the solution builds it first).</summary>
-    private static string AppPath()
-    {
-        var dir = new DirectoryInfo(AppContext.BaseDirectory);
-        while (dir is not null && !File.Exists(Path.Combine(dir.FullName, "Hall.sln"))) dir = dir.Parent;
-        Assert.True(dir is not null, "repository root not found above " + AppContext.BaseDirectory);
-        var configuration = AppContext.BaseDirectory.Contains($"{Path.DirectorySeparatorChar}Debug{Path.DirectorySeparatorChar}") ? "Debug" : "Release";
-        var path = Path.Combine(dir.FullName, "app", "bin", configuration, "net10.0", "HallApp.dll");
-        Assert.True(File.Exists(path), $"{path} is missing: build the solution first");
-        return path;
     }
 }

@@ -1,3 +1,4 @@
+using Tests.App;
 using System.Diagnostics;
 using System.Globalization;
 using SkiaSharp;
@@ -110,7 +111,7 @@ public class GalleryScreenshotTests(XvfbDisplay display)
 
     private (int Code, string Output) RunApp(string[] args, bool withDisplay = true)
     {
-        var app = AppPath();
+        var app = AppBinary.Path();
         var info = new ProcessStartInfo("dotnet")
         {
             RedirectStandardOutput = true,
@@ -138,17 +139,5 @@ public class GalleryScreenshotTests(XvfbDisplay display)
         }
         p.WaitForExit();
         return (p.ExitCode, stdout.Result + "\n" + stderr.Result);
-    }
-
-    /// <summary>HallApp.dll of the same configuration as the tests (the solution builds it first).</summary>
-    private static string AppPath()
-    {
-        var dir = new DirectoryInfo(AppContext.BaseDirectory);
-        while (dir is not null && !File.Exists(Path.Combine(dir.FullName, "Hall.sln"))) dir = dir.Parent;
-        Assert.True(dir is not null, "repository root not found above " + AppContext.BaseDirectory);
-        var configuration = AppContext.BaseDirectory.Contains($"{Path.DirectorySeparatorChar}Debug{Path.DirectorySeparatorChar}") ? "Debug" : "Release";
-        var path = Path.Combine(dir.FullName, "app", "bin", configuration, "net10.0", "HallApp.dll");
-        Assert.True(File.Exists(path), $"{path} is missing: build the solution first");
-        return path;
     }
 }
