@@ -261,11 +261,13 @@ public class Vector3
 
     // ---- blends and limits ---------------------------------------------------------------------
 
+    /// <summary>this · (1 − alpha) + target · alpha, as in 2D, so alpha 1 lands on the target exactly.</summary>
     public Vector3 lerp(Vector3 target, float alpha)
     {
-        x += alpha * (target.x - x);
-        y += alpha * (target.y - y);
-        z += alpha * (target.z - z);
+        var invAlpha = 1.0f - alpha;
+        x = x * invAlpha + target.x * alpha;
+        y = y * invAlpha + target.y * alpha;
+        z = z * invAlpha + target.z * alpha;
         return this;
     }
 
