@@ -303,6 +303,29 @@ public class MatrixTests
         }
     }
 
+    public static TheoryData<float, float, float> UnusualVectors => new()
+    {
+        { -0f, 1f, -0f },
+        { float.PositiveInfinity, -2f, 0.5f },
+        { float.NaN, float.NegativeInfinity, -0f },
+        { 0.3f, -1.7f, 2.9f },
+    };
+
+    [Theory]
+    [MemberData(nameof(UnusualVectors))]
+    public void No_turn_leaves_the_vector_bit_for_bit(float x, float y, float z)
+    {
+        var bits = (BitConverter.SingleToInt32Bits(x), BitConverter.SingleToInt32Bits(y), BitConverter.SingleToInt32Bits(z));
+        (int, int, int) Bits(Vector3 v) =>
+            (BitConverter.SingleToInt32Bits(v.x), BitConverter.SingleToInt32Bits(v.y), BitConverter.SingleToInt32Bits(v.z));
+
+        Assert.Equal(bits, Bits(new Vector3(x, y, z).rotate(Vector3.X, 0)));
+        Assert.Equal(bits, Bits(new Vector3(x, y, z).rotate(0, 0, 1, 0)));
+        Assert.Equal(bits, Bits(new Vector3(x, y, z).rotateRad(new Vector3(), 1.5f)));
+        Assert.Equal(bits, Bits(new Vector3(x, y, z).rotateRad(-2f, 0, 0, 0)));
+        Assert.Equal(bits, Bits(new Vector3(x, y, z).rotate(90, 1e-30f, 0, 0))); // too short to have a length
+    }
+
     [Fact]
     public void Projection_divides_by_the_fourth_row()
     {
