@@ -52,6 +52,10 @@ public class MatrixTests
         Assert.Same(nan, nan.rotateRad(0));
         Assert.True(float.IsNaN(nan.val[0]));
         Assert.Throws<ArgumentException>(() => new Matrix3(new float[8]));
+        var kept = new Matrix3().setToTranslation(2, 3);
+        Assert.Throws<ArgumentException>(() => kept.set([9, 9, 9, 9, 9, 9, 9, 9]));
+        Assert.Equal(new Matrix3().setToTranslation(2, 3).val, kept.val);
+        Assert.Equal(new float[] { 1, 2, 3, 4, 5, 6, 7, 8, 9 }, new Matrix3().set([1, 2, 3, 4, 5, 6, 7, 8, 9, 10]).val);
 
         // m.mul(m) squares m
         var r = new Matrix3().setToRotation(30);
@@ -279,6 +283,10 @@ public class MatrixTests
         Assert.Equal((5f, 6f, 1f, 0f), (widened[Matrix4.M03], widened[Matrix4.M13], widened[Matrix4.M22], widened[Matrix4.M23]));
         Assert.Equal("[1|0|0|0]\n[0|1|0|0]\n[0|0|1|0]\n[0|0|0|1]\n", new Matrix4().toString());
         Assert.Throws<ArgumentException>(() => new Matrix4(new float[15]));
+        var kept = new Matrix4().setToTranslation(2, 3, 4);
+        Assert.Throws<ArgumentException>(() => kept.set(new float[15]));
+        Assert.Equal(new Matrix4().setToTranslation(2, 3, 4).val, kept.val);
+        Assert.Throws<IndexOutOfRangeException>(() => kept.extract4x3Matrix(new float[11]));
 
         var mm = new Matrix4().setToRotation(0, 0, 1, 30);
         var squared = mm.cpy().mul(mm);
