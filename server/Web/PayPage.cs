@@ -7,7 +7,9 @@ namespace Hall.Server.Web;
 /// <summary>
 /// The pay page the recharge panel opens: it shows the amount in coins and money and the account name.
 /// Both come from the address and are HTML-escaped; an amount that is not a whole number of coins is
-/// answered with 400 and a page that says so.
+/// answered with 400 and a page that says so. The hall appends the name as it stands, after the amount,
+/// so the name is the rest of the address after "name=" with only its percent-escapes decoded: a plus
+/// sign or an ampersand in a name stays part of it.
 /// </summary>
 internal static class PayPage
 {
@@ -18,7 +20,7 @@ internal static class PayPage
     {
         var query = context.Request.Query;
         var coinText = query["coin"].ToString();
-        var name = query["name"].ToString();
+        var name = RawName(context.Request.QueryString.Value);
         string body;
         if (long.TryParse(coinText, NumberStyles.None, CultureInfo.InvariantCulture, out var coins))
         {
@@ -33,6 +35,28 @@ internal static class PayPage
         context.Response.ContentType = "text/html; charset=utf-8";
         await context.Response.WriteAsync(
             $"<!DOCTYPE html>\n<html>\n<head><meta charset=\"utf-8\"><title>{Title}</title></head>\n<body>\n<h1>{Title}</h1>\n{body}\n</body>\n</html>\n");
+    }
+
+    /// <summary>Everything after the first "name=" parameter of the raw query, percent-decoded; empty without one.</summary>
+    internal static string RawName(string? query)
+    {
+        const string key = "name=";
+        var text = query ?? "";
+        var start = text.StartsWith('?') ? 1 : 0;
+        while (start < text.Length)
+        {
+            if (string.CompareOrdinal(text, start, key, 0, key.Length) == 0)
+            {
+                return Uri.UnescapeDataString(text[(start + key.Length)..]);
+            }
+            var next = text.IndexOf('&', start);
+            if (next < 0)
+            {
+                break;
+            }
+            start = next + 1;
+        }
+        return "";
     }
 
     private static string Escape(string text) => WebUtility.HtmlEncode(text);

@@ -19,6 +19,22 @@ public sealed class WebSiteTests : ServerTest
     }
 
     [Theory]
+    [InlineData("test+01", "test+01")]
+    [InlineData("a&b=c", "a&amp;b=c")]
+    [InlineData("玩家 1", "玩家 1")]
+    [InlineData("100%", "100%")]
+    [InlineData("%E7%8E%A9", "玩")]
+    public async Task The_pay_page_shows_the_name_as_the_hall_appends_it_unescaped(string name, string shown)
+    {
+        // The recharge panel puts the account name after "&name=" as it stands; the browser only
+        // percent-escapes what may not stand in an address (the blank, non-ASCII letters).
+        var html = await Http.GetStringAsync($"{Web}/pay.html?coin=500000&name={name}");
+
+        Assert.Contains($"<p class=\"name\">账号: {shown}</p>", html);
+        Assert.Contains("500000", html);
+    }
+
+    [Theory]
     [InlineData("")]
     [InlineData("abc")]
     [InlineData("-5")]
