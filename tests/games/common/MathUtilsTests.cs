@@ -116,6 +116,7 @@ public class MathUtilsTests
     [InlineData(2.5f, 2, 3, 3, 2)]
     [InlineData(1e-8f, 0, 1, 0, 0)]
     [InlineData(7f, 7, 7, 7, 7)]
+    [InlineData(-20000.5f, -20000, -19999, -20000, -20000)] // below -16384 the offset no longer covers it: one too high
     public void Floor_ceil_and_round_by_offset(float x, int floor, int ceil, int round, int floorPositive)
     {
         Assert.Equal(floor, MathUtils.floor(x));
