@@ -1,3 +1,4 @@
+using Game_Pasik.GameManager.Gdx;
 using Game_Pasik.GameManager.V;
 
 namespace Tests.Games.Common;
@@ -75,6 +76,83 @@ public class QuaternionTests
         Assert.True(float.IsNaN(qz.getAngleAround(1, 0, 0)));
         Assert.Equal(89.99999f, qz.getAngleAround(0, 0, 1), 4);
         Assert.Equal(0f, new Quaternion(0, 0, 0, 0).getAngleAround(Vector3.Z));
+    }
+
+    [Fact]
+    public void Slerp_ends_shorter_arc_and_linear_weights_for_close_turns()
+    {
+        var qz = new Quaternion().setFromAxis(0, 0, 1, 90);
+        var start = new Quaternion().slerp(qz, 0);
+        Assert.True(start.equals(new Quaternion()));
+        var end = new Quaternion().slerp(qz, 1);
+        Assert.True(end.cpy().mulLeft(qz.cpy().conjugate()).isIdentity(1e-7f));
+
+        // -qz is the same turn: the blend takes the shorter arc and gives the same quaternion
+        var negated = new Quaternion().slerp(qz.cpy().mul(-1f), 0.5f);
+        Assert.Equal(Q(new Quaternion().slerp(qz, 0.5f)), Q(negated));
+
+        // within 1 - 0.1 of each other the weights stay linear and nothing is normalised
+        var q10 = new Quaternion().setFromAxis(0, 0, 1, 10);
+        var close = new Quaternion().slerp(q10, 0.5f);
+        Assert.Equal((0f, 0f, 0.5f * q10.z, 0.5f + 0.5f * q10.w), Q(close));
+        Assert.True(close.len() < 1f);
+    }
+
+    [Fact]
+    public void Turning_vectors()
+    {
+        // a non-unit quaternion also scales by its squared length
+        var scaled = new Quaternion(0, 0, 0, 2).transform(new Vector3(1, 2, 3));
+        Assert.Equal((4f, 8f, 12f), (scaled.x, scaled.y, scaled.z));
+
+        var rnd = new Random(11);
+        for (var n = 0; n < 50; n++)
+        {
+            var q = new Quaternion((float)rnd.NextDouble() - 0.5f, (float)rnd.NextDouble() - 0.5f,
+                (float)rnd.NextDouble() - 0.5f, (float)rnd.NextDouble() - 0.5f).nor();
+            var v = new Vector3((float)rnd.NextDouble() * 4 - 2, (float)rnd.NextDouble() * 4 - 2, 1);
+
+            // the two matrix layouts of one quaternion agree bit for bit
+            var m = new float[16];
+            q.toMatrix(m);
+            var matrix = new Matrix4().set(q);
+            Assert.Equal(matrix.val, m);
+
+            // q and -q are the same turn, and the turn matches the matrix
+            var byQ = q.transform(v.cpy());
+            var byNegQ = q.cpy().mul(-1f).transform(v.cpy());
+            Assert.Equal((byQ.x, byQ.y, byQ.z), (byNegQ.x, byNegQ.y, byNegQ.z));
+            Assert.True(byQ.epsilonEquals(v.cpy().mul(matrix), 1e-5f));
+            Assert.Equal(v.len(), byQ.len(), 1e-5f);
+        }
+    }
+
+    [Fact]
+    public void Axis_angle_read_back_normalises_a_long_quaternion_first()
+    {
+        var q = new Quaternion(0, 0, 1.4142135f, 1.4142135f);
+        var axis = new Vector3();
+        Assert.Equal(90f, q.getAxisAngle(axis), 4);
+        Assert.Equal((0f, 0f, 1f), (axis.x, axis.y, MathF.Round(axis.z, 6)));
+        Assert.Equal(1f, q.len(), 6);
+        Assert.Equal(90f, new Quaternion(0, 0, 1.4142135f, 1.4142135f).getAngle(), 4);
+
+        // no turn: the axis is the vector part as it stands
+        var none = new Vector3(9, 9, 9);
+        Assert.Equal(0f, new Quaternion().getAxisAngle(none));
+        Assert.Equal((0f, 0f, 0f), (none.x, none.y, none.z));
+    }
+
+    [Theory]
+    [InlineData(0.70710677f, 0.70710677f, 1, 180f, 90f)]
+    [InlineData(0.70710677f, -0.70710677f, -1, 180f, -90f)]
+    public void Euler_angles_at_the_gimbal_poles(float x, float y, int pole, float roll, float pitch)
+    {
+        var q = new Quaternion(x, y, 0, 0);
+        Assert.Equal(pole, q.getGimbalPole());
+        Assert.Equal(roll, q.getRoll(), 3);
+        Assert.Equal(pitch, q.getPitch(), 3);
+        Assert.Equal(0f, q.getYaw());
     }
 
     [Fact]

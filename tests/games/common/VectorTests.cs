@@ -61,6 +61,79 @@ public class VectorTests
     public void Angle_in_degrees(float x, float y, float expected) => Assert.Equal(expected, new Vector2(x, y).angle(), 4);
 
     [Fact]
+    public void Zero_vectors_keep_angle_0_whatever_the_signs_of_their_zeros()
+    {
+        // xunit folds -0 into 0 in inline data, so the signed zeros are listed here
+        foreach (var (x, y) in new[] { (-0f, 0f), (-0f, -0f), (0f, -0f) })
+        {
+            Assert.True(float.IsNegative(x) || float.IsNegative(y));
+            Assert.Equal(0f, new Vector2(x, y).angle());
+        }
+        Assert.Equal(180f, new Vector2(-1, -0f).angle());
+        Assert.Equal(0f, new Vector2(0, 0).scl(-1).angle());
+        Assert.Equal(0f, new Vector2(0, 0).rotate90(1).angle());
+    }
+
+    [Theory]
+    [InlineData(0.1f, 1e-9f)]
+    [InlineData(-3.7f, 1e20f)]
+    [InlineData(123456.7f, 0.3f)]
+    public void Linear_blends_land_on_both_ends_exactly(float from, float to)
+    {
+        var a2 = new Vector2(from, -from).lerp(new Vector2(to, -to), 0);
+        Assert.Equal((from, -from), (a2.x, a2.y));
+        var b2 = new Vector2(from, -from).lerp(new Vector2(to, -to), 1);
+        Assert.Equal((to, -to), (b2.x, b2.y));
+        var a3 = new Vector3(from, -from, 2 * from).lerp(new Vector3(to, -to, 2 * to), 0);
+        Assert.Equal((from, -from, 2 * from), (a3.x, a3.y, a3.z));
+        var b3 = new Vector3(from, -from, 2 * from).lerp(new Vector3(to, -to, 2 * to), 1);
+        Assert.Equal((to, -to, 2 * to), (b3.x, b3.y, b3.z));
+        var mid = new Vector3(0, 0, 0).lerp(new Vector3(2, 4, 6), 0.25f);
+        Assert.Equal((0.5f, 1f, 1.5f), (mid.x, mid.y, mid.z));
+    }
+
+    [Theory]
+    [InlineData(1f, 0f, 0f, 0f, 1f, 0f)]
+    [InlineData(0.6f, 0.8f, 0f, 0f, 0.6f, 0.8f)]
+    [InlineData(0f, 0f, 1f, 0.8f, 0f, -0.6f)]
+    public void Spherical_blend_ends(float ax, float ay, float az, float bx, float by, float bz)
+    {
+        var start = new Vector3(ax, ay, az).slerp(new Vector3(bx, by, bz), 0);
+        Assert.True(start.epsilonEquals(ax, ay, az, 1e-7f), start.toString());
+        var end = new Vector3(ax, ay, az).slerp(new Vector3(bx, by, bz), 1);
+        Assert.True(end.epsilonEquals(bx, by, bz, 2e-7f), end.toString());
+        Assert.True(end.isUnit(1e-6f));
+    }
+
+    [Fact]
+    public void Unit_test_margin()
+    {
+        Assert.False(new Vector3(1.0000001f, 0, 0).isUnit());
+        Assert.True(new Vector3(1.0000001f, 0, 0).isUnit(1e-6f));
+        Assert.False(new Vector2(0.99999994f, 0).isUnit());
+        Assert.True(new Vector2(0, -1).isUnit());
+        Assert.True(new Vector2(1e-4f, 0).isZero(1e-7f));
+        Assert.False(new Vector2(1e-4f, 0).isZero());
+    }
+
+    [Fact]
+    public void Quarter_turns_products_and_directions_of_the_2D_vector()
+    {
+        var v = new Vector2(2, 3).mulAdd(new Vector2(1, 2), new Vector2(3, 4));
+        Assert.Equal((5f, 11f), (v.x, v.y));
+        var back = new Vector2(2, 3).rotate90(1).rotate90(-1);
+        Assert.Equal((2f, 3f), (back.x, back.y));
+        var twice = new Vector2(2, 3).rotate90(0).rotate90(5);
+        Assert.Equal((-2f, -3f), (twice.x, twice.y));
+        Assert.Equal(-3f, new Vector2(1, 2).crs(new Vector2(3, 3)));
+        Assert.True(new Vector2(1, 0).hasSameDirection(new Vector2(1, 5)));
+        Assert.True(new Vector2(1, 0).hasOppositeDirection(new Vector2(-0.1f, 5)));
+        Assert.False(new Vector2(1, 0).isCollinear(new Vector2(-3, 0)));
+        var limited = new Vector3(0, 3, 4).limit(2.5f);
+        Assert.Equal((0f, 1.5f, 2f), (limited.x, limited.y, limited.z));
+    }
+
+    [Fact]
     public void Turns()
     {
         var r = new Vector2(1, 0).rotate(90);

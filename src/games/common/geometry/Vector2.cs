@@ -178,9 +178,10 @@ public class Vector2
 
     public float crs(float x, float y) => this.x * y - this.y * x;
 
-    /// <summary>Direction in degrees in [0, 360).</summary>
+    /// <summary>Direction in degrees in [0, 360); the zero vector, with either sign of zero, gives 0.</summary>
     public float angle()
     {
+        if (x == 0 && y == 0) return 0f;
         var a = (float)Math.Atan2(y, x) * MathUtils.radiansToDegrees;
         if (a < 0) a += 360;
         return a;

@@ -209,23 +209,21 @@ public class Vector3
         return unrotate(matrix);
     }
 
+    // No angle or no axis is the identity turn. Applying the identity matrix would still turn a
+    // negative zero into a positive one and an infinite component into not-a-number, so such a
+    // turn returns the vector as it is.
+    private static bool IsNoTurn(float angle, float axisX, float axisY, float axisZ) =>
+        angle == 0 || len(axisX, axisY, axisZ) == 0;
+
     public Vector3 rotate(float degrees, float axisX, float axisY, float axisZ) =>
-        mul(tmpMat.setToRotation(axisX, axisY, axisZ, degrees));
+        IsNoTurn(degrees, axisX, axisY, axisZ) ? this : mul(tmpMat.setToRotation(axisX, axisY, axisZ, degrees));
 
     public Vector3 rotateRad(float radians, float axisX, float axisY, float axisZ) =>
-        mul(tmpMat.setToRotationRad(axisX, axisY, axisZ, radians));
+        IsNoTurn(radians, axisX, axisY, axisZ) ? this : mul(tmpMat.setToRotationRad(axisX, axisY, axisZ, radians));
 
-    public Vector3 rotate(Vector3 axis, float degrees)
-    {
-        tmpMat.setToRotation(axis, degrees);
-        return mul(tmpMat);
-    }
+    public Vector3 rotate(Vector3 axis, float degrees) => rotate(degrees, axis.x, axis.y, axis.z);
 
-    public Vector3 rotateRad(Vector3 axis, float radians)
-    {
-        tmpMat.setToRotationRad(axis, radians);
-        return mul(tmpMat);
-    }
+    public Vector3 rotateRad(Vector3 axis, float radians) => rotateRad(radians, axis.x, axis.y, axis.z);
 
     // ---- tests ---------------------------------------------------------------------------------
 
@@ -261,11 +259,13 @@ public class Vector3
 
     // ---- blends and limits ---------------------------------------------------------------------
 
+    /// <summary>this · (1 − alpha) + target · alpha, as in 2D, so alpha 1 lands on the target exactly.</summary>
     public Vector3 lerp(Vector3 target, float alpha)
     {
-        x += alpha * (target.x - x);
-        y += alpha * (target.y - y);
-        z += alpha * (target.z - z);
+        var invAlpha = 1.0f - alpha;
+        x = x * invAlpha + target.x * alpha;
+        y = y * invAlpha + target.y * alpha;
+        z = z * invAlpha + target.z * alpha;
         return this;
     }
 
