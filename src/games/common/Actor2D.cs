@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Engine.UI;
 
 /// <summary>
 /// Base of every table actor (fish, bullets, cannons, nets, coins, ...): a 2D element of the table's
@@ -29,15 +30,28 @@ public abstract class Actor2D : Component
     /// <summary>The actor's own set-up, once per scene object when it wakes.</summary>
     protected abstract void MyInit();
 
+    /// <summary>
+    /// The anchored position: the pivot's offset from the anchor in the parent element (for an
+    /// element without a layout rectangle of its own, its local position).
+    /// </summary>
+    private Vector2 Anchored => Rect is RectTransform rt
+        ? rt.AnchoredPosition
+        : new Vector2(Rect.LocalPosition.X, Rect.LocalPosition.Y);
+
     /// <summary>X of the anchored position.</summary>
-    public float X => Rect.LocalPosition.X;
+    public float X => Anchored.X;
 
     /// <summary>Y of the anchored position.</summary>
-    public float Y => Rect.LocalPosition.Y;
+    public float Y => Anchored.Y;
 
     public void SetPosition(float x, float y)
     {
         var rect = Rect;
+        if (rect is RectTransform rt)
+        {
+            rt.AnchoredPosition = new Vector2(x, y);
+            return;
+        }
         rect.LocalPosition = new Vector3(x, y, rect.LocalPosition.Z);
     }
 

@@ -73,8 +73,9 @@ public static class Brisk_MathUtil
             step[0] = 0 - Cos(b) * len;
             step[1] = Sin(b) * len;
         }
-        else if (a == 0)
+        else if (a == 0 || a == 360)
         {
+            // a tiny negative angle lifted by 360 rounds to 360 itself: that is the +x axis as well
             step[0] = 0 - len;
         }
         else if (a == 90)

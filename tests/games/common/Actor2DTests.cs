@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Engine.UI;
 using Tests.Engine;
 
 namespace Tests.Games.Common;
@@ -57,6 +58,27 @@ public class Actor2DTests : EngineTest
         fish.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2);
         Assert.Equal(90f, fish.Rotation, 3);
     }
+
+    [Fact]
+    public void Position_is_the_anchored_position_in_the_parent_element()
+    {
+        // a table field with its pivot in the middle; the actor is anchored at its bottom-left corner
+        var table = RectTransform.Create("Table");
+        table.SizeDelta = new Vector2(1366, 768);
+        var rect = RectTransform.Create("Fish", table);
+        rect.AnchorMin = rect.AnchorMax = Vector2.Zero;
+        var fish = rect.Object.AddComponent<Ring>();
+
+        fish.SetPosition(100, 50);
+        Assert.Equal(new Vector2(100, 50), rect.AnchoredPosition);
+        Assert.Equal((100f, 50f), (fish.X, fish.Y));
+        Assert.Equal(new Vector3(100 - 683, 50 - 384, 0), rect.LocalPosition);
+
+        rect.AnchoredPosition = new Vector2(1366, 768); // placed by the table's own code
+        Assert.Equal((1366f, 768f), (fish.X, fish.Y));
+        fish.SetPosition(new Vector2(7, 8));
+        Assert.Equal(new Vector2(7, 8), rect.AnchoredPosition);
+    }
 }
 
 public class Brisk_MathUtilTests
@@ -82,6 +104,7 @@ public class Brisk_MathUtilTests
     [InlineData(-90f, 2f, 0f, 2f)]
     [InlineData(360f, 2f, -2f, 0f)]
     [InlineData(720f, 2f, -2f, 0f)]
+    [InlineData(-1e-5f, 2f, -2f, 0f)] // lifted by 360 it rounds to 360 itself
     [InlineData(45f, 1f, -0.70710677f, -0.70710677f)]
     [InlineData(float.NaN, 1f, 0f, 0f)]
     [InlineData(float.PositiveInfinity, 1f, 0f, 0f)]

@@ -181,6 +181,25 @@ public class IntersectorTests
         Assert.Equal(inside, Intersector.IsPointInPolygon(padded, 2, flat.Length, x, y));
     }
 
+    [Theory]
+    [InlineData(0f, 0f, 10f, 0f, 5f, -1f, 5f, 1f, true)] // crossing
+    [InlineData(0f, 0f, 10f, 0f, 10f, -1f, 10f, 1f, true)] // through the first one's end
+    [InlineData(0f, 0f, 10f, 0f, 5f, 0f, 5f, 3f, true)] // starting on the first one
+    [InlineData(0f, 0f, 10f, 0f, 11f, -1f, 11f, 1f, false)] // beyond the first one's end
+    [InlineData(0f, 0f, 10f, 0f, 5f, 1f, 5f, 3f, false)] // the second one stops short
+    [InlineData(0f, 0f, 10f, 0f, 0f, 1f, 10f, 1f, false)] // parallel
+    [InlineData(0f, 0f, 10f, float.NaN, 5f, -1f, 5f, 1f, false)]
+    [InlineData(0f, 0f, float.PositiveInfinity, 0f, 5f, -1f, 5f, 1f, false)] // the parameters are not numbers
+    public void Segments_cross_only_inside_both(float x1, float y1, float x2, float y2, float x3, float y3, float x4,
+        float y4, bool expected)
+    {
+        var hit = new Vector2(-7, -7);
+        Assert.Equal(expected, Intersector.IntersectSegments(x1, y1, x2, y2, x3, y3, x4, y4, hit));
+        Assert.Equal(expected, Intersector.IntersectSegments(new Vector2(x1, y1), new Vector2(x2, y2), new Vector2(x3, y3),
+            new Vector2(x4, y4), null));
+        if (!expected) Assert.Equal((-7f, -7f), (hit.x, hit.y)); // untouched when they do not cross
+    }
+
     [Fact]
     public void Segments_and_lines()
     {

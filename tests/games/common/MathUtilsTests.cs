@@ -18,6 +18,33 @@ public class MathUtilsTests
         Assert.Equal(16383, MathUtils.SIN_MASK);
     }
 
+    public static TheoryData<string, object, object> Fields => new()
+    {
+        { "nanoToSec", MathUtils.nanoToSec, 1e-9f },
+        { "FLOAT_ROUNDING_ERROR", MathUtils.FLOAT_ROUNDING_ERROR, 1e-6f },
+        { "PI", MathUtils.PI, 3.1415927f },
+        { "PI2", MathUtils.PI2, 6.2831855f },
+        { "E", MathUtils.E, 2.7182817f },
+        { "SIN_BITS", MathUtils.SIN_BITS, 14 },
+        { "SIN_COUNT", MathUtils.SIN_COUNT, 16384 },
+        { "radFull", MathUtils.radFull, 6.2831855f },
+        { "degFull", MathUtils.degFull, 360f },
+        { "radDeg", MathUtils.radDeg, 57.295776f },
+        { "degRad", MathUtils.degRad, 0.017453292f },
+        { "ATAN2_BITS", MathUtils.ATAN2_BITS, 7 },
+        { "ATAN2_BITS2", MathUtils.ATAN2_BITS2, 14 },
+        { "BIG_ENOUGH_INT", MathUtils.BIG_ENOUGH_INT, 16384 },
+        { "BIG_ENOUGH_FLOOR", MathUtils.BIG_ENOUGH_FLOOR, 16384.0 },
+        { "CEIL", MathUtils.CEIL, 0.9999999 },
+        { "BIG_ENOUGH_CEIL", MathUtils.BIG_ENOUGH_CEIL, 16384.999999999996 },
+        { "BIG_ENOUGH_ROUND", MathUtils.BIG_ENOUGH_ROUND, 16384.5 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Fields))]
+    public void Other_fields_have_their_values(string name, object actual, object expected) =>
+        Assert.True(expected.Equals(actual), $"{name}: {actual} (expected {expected})");
+
     [Theory]
     [InlineData(90f, 1f)]
     [InlineData(-90f, -1f)]
@@ -89,6 +116,7 @@ public class MathUtilsTests
     [InlineData(2.5f, 2, 3, 3, 2)]
     [InlineData(1e-8f, 0, 1, 0, 0)]
     [InlineData(7f, 7, 7, 7, 7)]
+    [InlineData(-20000.5f, -20000, -19999, -20000, -20000)] // below -16384 the offset no longer covers it: one too high
     public void Floor_ceil_and_round_by_offset(float x, int floor, int ceil, int round, int floorPositive)
     {
         Assert.Equal(floor, MathUtils.floor(x));

@@ -68,6 +68,8 @@ public class PolygonsFormXMLTests
     [InlineData("<bodydef><bodies><body name=\"1\"><polygon></polygon></body></bodies></bodydef>")]
     [InlineData("<bodydef><bodies><body name=\"1\"><polygon>1,NaN,3</polygon></body></bodies></bodydef>")]
     [InlineData("<bodydef><bodies><body name=\"1\"><polygon>1,-Infinity,3</polygon></body></bodies></bodydef>")]
+    [InlineData("<bodydef><bodies><body name=\"1\"><polygon>1,3e9,3</polygon></body></bodies></bodydef>")]
+    [InlineData("<bodydef><bodies><body name=\"1\"><polygon>1,-2147483649,3</polygon></body></bodies></bodydef>")]
     public void A_faulty_file_fails(string xml) => Assert.ThrowsAny<Exception>(() => PolygonsFormXML.CreateInt(xml));
 
     [Theory]
@@ -78,6 +80,8 @@ public class PolygonsFormXMLTests
     [InlineData("1.5e2", 150)]
     [InlineData("2.9999999999", 2)] // the written value is truncated, not its nearest float
     [InlineData("16777217", 16777217)]
+    [InlineData("2147483647.9", 2147483647)]
+    [InlineData("-2147483648.9", -2147483648)]
     public void Numbers_truncate_toward_zero(string text, int expected) =>
         Assert.Equal([expected], PolygonsFormXML.CreateInt(File($"<body name=\"1\"><polygon>{text}</polygon></body>"))["1"]);
 

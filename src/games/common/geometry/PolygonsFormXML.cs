@@ -46,7 +46,7 @@ public class PolygonsFormXML
         {
             if (node.Name == "polygon")
             {
-                foreach (var piece in Pieces(node)) points.Add((int)ParseNumber(piece));
+                foreach (var piece in Pieces(node)) points.Add(ParseInt(piece));
             }
             else if (node.HasChildNodes)
             {
@@ -100,6 +100,17 @@ public class PolygonsFormXML
         double.TryParse(piece, NumberStyles.Float, CultureInfo.InvariantCulture, out var value) && double.IsFinite(value)
             ? value
             : throw NotANumber(piece);
+
+    /// <summary>The number truncated toward zero; one that no int can hold is refused, not clipped.</summary>
+    private static int ParseInt(string piece)
+    {
+        var value = ParseNumber(piece);
+        if (value <= -2147483649.0 || value >= 2147483648.0)
+        {
+            throw new FormatException($"\"{piece}\" in the body file is out of range for a coordinate");
+        }
+        return (int)value;
+    }
 
     private static float ParseFloat(string piece) =>
         float.TryParse(piece, NumberStyles.Float, CultureInfo.InvariantCulture, out var value) && float.IsFinite(value)
