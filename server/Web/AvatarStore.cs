@@ -10,7 +10,7 @@ namespace Hall.Server.Web;
 /// </summary>
 internal sealed partial class AvatarStore
 {
-    public const int MaxBytes = 2 * 1024 * 1024;
+    public const int MaxBytes = 12 * 1024 * 1024; // a full-size photo re-encoded as JPEG fits
     public const string Folder = "/face/";
 
     private readonly ConcurrentDictionary<string, byte[]> _files = new(StringComparer.Ordinal);
