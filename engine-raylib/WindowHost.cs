@@ -143,18 +143,7 @@ public sealed class WindowHost : IDisposable
 
     private void WindowEvents(World world)
     {
-        var minimised = RL.Raylib.IsWindowMinimized();
-        if (minimised != _minimised)
-        {
-            _minimised = minimised;
-            world.SetPaused(minimised);
-        }
-        var focused = RL.Raylib.IsWindowFocused();
-        if (focused != _focused)
-        {
-            _focused = focused;
-            world.SetFocus(focused);
-        }
+        ApplyWindowState(world, RL.Raylib.IsWindowMinimized(), RL.Raylib.IsWindowFocused());
         int w = RL.Raylib.GetScreenWidth(), h = RL.Raylib.GetScreenHeight();
         if (Screen.Orientation != _orientation && !_minimised)
         {
@@ -165,6 +154,21 @@ public sealed class WindowHost : IDisposable
             return;
         }
         if (w > 0 && h > 0 && (w != Screen.Width || h != Screen.Height)) Screen.SetSize(w, h);
+    }
+
+    /// <summary>Minimise and restore become the app's pause and resume, focus changes its focus events, once per change.</summary>
+    internal void ApplyWindowState(World world, bool minimised, bool focused)
+    {
+        if (minimised != _minimised)
+        {
+            _minimised = minimised;
+            world.SetPaused(minimised);
+        }
+        if (focused != _focused)
+        {
+            _focused = focused;
+            world.SetFocus(focused);
+        }
     }
 
     /// <summary>The size's sides arranged for the orientation: the long side across in landscape, upright in portrait.</summary>
