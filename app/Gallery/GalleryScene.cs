@@ -70,9 +70,7 @@ public static class GalleryScene
         Shown.Add(("Image (filled)", fillH.RectTransform));
 
         // raw image
-        var raw = RectTransform.Create("RawImage", images);
-        raw.SizeDelta = new Vector2(560, 24);
-        raw.AnchoredPosition = new Vector2(0, -96);
+        var raw = Placed("RawImage", images, new Vector2(0, -96), new Vector2(560, 24));
         raw.Object.AddComponent<RawImage>().Texture = GalleryArt.Stripes();
         Shown.Add(("RawImage", raw));
 
@@ -113,9 +111,7 @@ public static class GalleryScene
         string[] captions = ["淡入淡出 Fading", "不可用 Disabled"];
         for (var i = 0; i < 2; i++)
         {
-            var area = RectTransform.Create("Group" + i, box);
-            area.SizeDelta = new Vector2(290, 100);
-            area.AnchoredPosition = new Vector2(-150 + i * 300, -20);
+            var area = Placed("Group" + i, box, new Vector2(-150 + i * 300, -20), new Vector2(290, 100));
             var group = area.Object.AddComponent<CanvasGroup>();
             var card = ImageAt(area, "Card", panelSprite, i == 0 ? new Color(0.95f, 0.75f, 0.3f) : new Color(0.55f, 0.8f, 0.95f), Vector2.Zero, new Vector2(280, 90));
             card.Type = Image.ImageType.Sliced;
@@ -143,11 +139,18 @@ public static class GalleryScene
         return image.RectTransform;
     }
 
-    internal static Image ImageAt(RectTransform parent, string name, Sprite? sprite, Color color, Vector2 position, Vector2 size)
+    /// <summary>A rect transform under the parent, placed at its anchored position with its size.</summary>
+    internal static RectTransform Placed(string name, RectTransform parent, Vector2 position, Vector2 size)
     {
         var rt = RectTransform.Create(name, parent);
         rt.SizeDelta = size;
         rt.AnchoredPosition = position;
+        return rt;
+    }
+
+    internal static Image ImageAt(RectTransform parent, string name, Sprite? sprite, Color color, Vector2 position, Vector2 size)
+    {
+        var rt = Placed(name, parent, position, size);
         var image = rt.Object.AddComponent<Image>();
         image.Sprite = sprite;
         image.Color = color;
@@ -156,9 +159,7 @@ public static class GalleryScene
 
     internal static Text Label(RectTransform parent, string name, string value, int size, Color color, Vector2 position, Vector2 box, TextAnchor alignment)
     {
-        var rt = RectTransform.Create(name, parent);
-        rt.SizeDelta = box;
-        rt.AnchoredPosition = position;
+        var rt = Placed(name, parent, position, box);
         var text = rt.Object.AddComponent<Text>();
         text.Value = value;
         text.FontSize = size;

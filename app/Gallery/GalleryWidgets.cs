@@ -45,9 +45,7 @@ public static class GalleryWidgets
         string[] names = ["音乐", "音效", "震动"];
         for (var i = 0; i < names.Length; i++)
         {
-            var t = RectTransform.Create("Toggle" + i, box);
-            t.SizeDelta = new Vector2(160, 40);
-            t.AnchoredPosition = new Vector2(-200 + i * 180, 220);
+            var t = Placed("Toggle" + i, box, new Vector2(-200 + i * 180, 220), new Vector2(160, 40));
             var background = ImageAt(t, "Background", panel, Field, new Vector2(-60, 0), new Vector2(34, 34));
             background.Type = Image.ImageType.Sliced;
             var check = ImageAt(background.RectTransform, "Checkmark", panel, Accent, Vector2.Zero, new Vector2(22, 22));
@@ -67,9 +65,7 @@ public static class GalleryWidgets
         Label(dd.RectTransform, "Arrow", "▼", 18, Ink, new Vector2(110, 0), new Vector2(30, 40), TextAnchor.MiddleCenter);
         var template = ImageAt(dd.RectTransform, "Template", panel, Color.white, new Vector2(0, -92), new Vector2(260, 140));
         template.Type = Image.ImageType.Sliced;
-        var item = RectTransform.Create("Item", template.RectTransform);
-        item.SizeDelta = new Vector2(250, 40);
-        item.AnchoredPosition = new Vector2(0, 45);
+        var item = Placed("Item", template.RectTransform, new Vector2(0, 45), new Vector2(250, 40));
         var itemBg = ImageAt(item, "Item Background", null, new Color(0.9f, 0.93f, 1f), Vector2.Zero, new Vector2(250, 40));
         var itemCheck = ImageAt(item, "Item Checkmark", panel, Accent, new Vector2(-105, 0), new Vector2(16, 16));
         var itemText = Label(item, "Item Label", "", 20, Ink, new Vector2(15, 0), new Vector2(200, 36), TextAnchor.MiddleLeft);
@@ -86,9 +82,7 @@ public static class GalleryWidgets
         Shown.Add(("Dropdown", dd.RectTransform));
 
         // slider
-        var slider = RectTransform.Create("Slider", box);
-        slider.SizeDelta = new Vector2(260, 20);
-        slider.AnchoredPosition = new Vector2(160, 150);
+        var slider = Placed("Slider", box, new Vector2(160, 150), new Vector2(260, 20));
         ImageAt(slider, "Background", panel, new Color(0.15f, 0.12f, 0.2f), Vector2.Zero, new Vector2(260, 12)).Type = Image.ImageType.Sliced;
         var fillArea = RectTransform.Create("Fill Area", slider);
         fillArea.AnchorMin = Vector2.Zero;
