@@ -62,7 +62,8 @@ public sealed class LocalHttpServer : IDisposable
 
     public void Dispose()
     {
-        _listener.Stop();
+        // One close only: a second stop/close asks the listener to bind the port again
+        // to unregister, which fails once another test has taken the port.
         _listener.Close();
         _loop.Wait(TimeSpan.FromSeconds(5));
     }
