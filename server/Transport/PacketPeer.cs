@@ -18,7 +18,7 @@ public sealed class PacketPeer : IDisposable
     private readonly ServerSocket _server;
     private readonly ConcurrentDictionary<ClientSocket, PeerConnection> _connections = new();
     private readonly ConcurrentDictionary<int, Action<PeerMessage>> _handlers = new();
-    private bool _started;
+    private volatile bool _started;
 
     /// <param name="port">the port to listen on; 0 picks a free one (read <see cref="Port"/> after <see cref="Start"/>)</param>
     /// <param name="ip">the address to listen on; loopback unless told otherwise, absent for every address</param>
@@ -94,8 +94,12 @@ public sealed class PacketPeer : IDisposable
         if (!_started) return;
         _started = false;
         _server.Stop();
-        foreach (var connection in _connections.Values) connection.Close();
-        _connections.Clear();
+        // Under the gate, so that a connection taken in at this moment is either closed here or refused.
+        lock (SyncRoot)
+        {
+            foreach (var connection in _connections.Values) connection.Close();
+            _connections.Clear();
+        }
     }
 
     public void Dispose() => Stop();
@@ -122,7 +126,13 @@ public sealed class PacketPeer : IDisposable
         {
             if (_connections.TryGetValue(socket, out var known)) return known;
             // Ended before it was seen: nothing to announce.
-            if (socket.BindSocket is null || !_started) return null;
+            if (socket.BindSocket is null) return null;
+            // Accepted while the peer stopped: not kept, so not left open either.
+            if (!_started)
+            {
+                socket.Close();
+                return null;
+            }
             var connection = new PeerConnection(socket, c => _connections.TryRemove(c.Socket, out _));
             _connections[socket] = connection;
             Guard(() => Connected?.Invoke(connection), "connect handler");

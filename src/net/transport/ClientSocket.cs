@@ -33,15 +33,14 @@ public class ClientSocket
     // the buffer once the cutting of that receive ends.
     private int _bufferStart;
 
-    // 1 once the connection was closed by its owner or ended by the transport; the close event is raised only
-    // by the call that moves it from 0 to 1 on the transport's behalf.
-    private int _ended;
-
-    // 1 while a close event is due and not yet raised. A thread that ends the connection while the receive
-    // path is cutting (and perhaps delivering) leaves the event to the receive path, which raises it when it
-    // lets go of the receive lock, so that no payload is ever delivered after or during the close event. An
-    // owner's Close in the meantime cancels it.
-    private int _closeOwed;
+    // Open, then Closed (by the owner), CloseOwed (ended by the transport, its close event not yet raised) or
+    // CloseRaised. One field, changed atomically, so that an owner's Close and the transport's end cannot
+    // interleave: once Close has returned no close event follows. A thread that ends the connection while the
+    // receive path is cutting (and perhaps delivering) leaves the event owed to the receive path, which raises
+    // it when it lets go of the receive lock, so that no payload is ever delivered after or during the close
+    // event. An owner's Close in the meantime cancels it.
+    private const int Open = 0, Closed = 1, CloseOwed = 2, CloseRaised = 3;
+    private int _state;
 
     // While the heartbeat walk of this thread holds its table lock: the connections it ended, whose close
     // events wait until the lock is released.
@@ -182,7 +181,7 @@ public class ClientSocket
     }
 
     /// <summary>True once the owner closed the connection or the transport ended it.</summary>
-    internal bool Ended => Volatile.Read(ref _ended) != 0;
+    internal bool Ended => Volatile.Read(ref _state) != Open;
 
     public void Send(string data, bool lost, bool verify) => Send(Encoding.UTF8.GetBytes(data), lost, verify);
 
@@ -273,8 +272,7 @@ public class ClientSocket
     /// </summary>
     public void Close()
     {
-        Interlocked.Exchange(ref _ended, 1);
-        Interlocked.Exchange(ref _closeOwed, 0);
+        Interlocked.Exchange(ref _state, Closed);
         Release();
     }
 
@@ -292,8 +290,7 @@ public class ClientSocket
     /// </summary>
     internal void EndByTransport()
     {
-        if (Interlocked.Exchange(ref _ended, 1) != 0) return;
-        Interlocked.Exchange(ref _closeOwed, 1);
+        if (Interlocked.CompareExchange(ref _state, CloseOwed, Open) != Open) return;
         Release();
         if (t_heldCloses is { } held) held.Add(this);
         else RaiseCloseOutsideDelivery();
@@ -327,7 +324,7 @@ public class ClientSocket
 
     private void RaiseOwedClose()
     {
-        if (Interlocked.Exchange(ref _closeOwed, 0) == 1) RaiseClose();
+        if (Interlocked.CompareExchange(ref _state, CloseRaised, CloseOwed) == CloseOwed) RaiseClose();
     }
 
     private void Release()

@@ -187,6 +187,10 @@ public class HeartManager
                     {
                         client.SendHeard();
                         client.DataManager.CheckResend(TimeHeart);
+                        // The overdue packets leave behind the heartbeat, as they would with the pump that the
+                        // heartbeat's send completion runs; a send that completed at once has run it already,
+                        // and without this they would wait for the next heartbeat.
+                        client.Send();
                     }
                     else if (now - client.LastReceiveTime > TimeOut)
                     {

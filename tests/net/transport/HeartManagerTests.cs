@@ -133,6 +133,42 @@ public class HeartManagerTests
     }
 
     [Fact]
+    public void Packet_damaged_on_the_way_gets_no_acknowledgement_and_its_resend_with_the_same_bytes_is_delivered_once()
+    {
+        // The far sides of two connections are joined by the test, which damages the first copy of a packet
+        // in its payload on the way from the sender to the receiver.
+        var clock = new ManualClock();
+        var manager = ManualManager(clock);
+        using var sender = Open(manager);
+        using var receiver = Open(manager);
+        sender.Connection.Send("carried across", true, true);
+        var sent = sender.ReadPacket();
+        var damaged = (byte[])sent.Clone();
+        damaged[15] ^= 0x20;
+        receiver.Write(damaged);
+        Assert.True(receiver.FarReadsNothing(), "a damaged packet is not acknowledged");
+        Assert.Empty(receiver.Received);
+
+        clock.Advance(5001);
+        manager.Tick();
+        var resent = sender.ReadNonHeartbeat();
+        Assert.Equal(sent, resent);
+        receiver.Write(resent);
+        Assert.Equal("carried across", Encoding.UTF8.GetString(receiver.NextPayload()));
+        var ack = receiver.ReadNonHeartbeat();
+        Assert.Equal(Ack(1), ack);
+
+        sender.Write(ack);
+        WaitUntil(() => sender.Connection.DataManager.LostPacket.Count == 0, "acknowledged packet removed");
+        clock.Advance(5001);
+        manager.Tick();
+        sender.Connection.Send();
+        Assert.Equal([Heartbeat], PacketsBeforeMarker(sender));
+        Assert.Empty(receiver.Received);
+        Assert.Equal(0, sender.CloseCount + receiver.CloseCount);
+    }
+
+    [Fact]
     public void Owner_closed_connection_leaves_the_table_without_an_event()
     {
         var clock = new ManualClock();
