@@ -254,6 +254,10 @@ public class ClientSocket
             bool pending;
             try
             {
+                // Take in no more than the held bytes leave room for, so that a burst waiting in the socket is
+                // read over several receives; only a packet that cannot fit in the buffer at all overflows it
+                // (with the buffer full, one more byte is asked for, and that byte ends the connection).
+                args.SetBuffer(0, Math.Max(1, BufferSize - BufferDataLenght));
                 pending = socket.ReceiveAsync(args);
             }
             catch (Exception)

@@ -196,6 +196,40 @@ public class ClientSocketTests
     }
 
     [Fact]
+    public void Burst_that_piles_up_while_a_handler_is_busy_is_taken_in_whole_without_closing()
+    {
+        // More than the accumulation buffer waits in the socket while a packet is held in part: the next
+        // receive must take in only what fits, never overflow a buffer that legal packets would fit in.
+        const int count = 1000;
+        const int backlog = 2 * ClientSocket.BufferSize;
+        using var pair = Open(ManualManager(new ManualClock()), receiveBuffer: 4 * ClientSocket.BufferSize);
+        var payload = new byte[4096];
+        new Random(3).NextBytes(payload);
+        var stream = new List<byte>();
+        for (var id = 1; id <= count; id++) stream.AddRange(Data(id, [.. BitConverter.GetBytes(id), .. payload], lost: false));
+        using var written = new ManualResetEventSlim();
+        var writer = new Thread(() =>
+        {
+            pair.Write([.. stream]);
+            written.Set();
+        }) { IsBackground = true };
+        writer.Start();
+        var first = true;
+        pair.OnData = _ =>
+        {
+            if (!first) return;
+            first = false;
+            SpinWait.SpinUntil(() => written.IsSet || pair.Connection.BindSocket?.Available >= backlog, Patience);
+        };
+
+        for (var id = 1; id <= count; id++) Assert.Equal(id, BitConverter.ToInt32(pair.NextPayload(), 0));
+        Assert.True(written.Wait(Patience));
+        Assert.True(pair.Connection.Connected);
+        Assert.Equal(0, pair.CloseCount);
+        Assert.Equal(0, pair.Connection.BufferDataLenght);
+    }
+
+    [Fact]
     public void Peer_closing_mid_packet_gives_one_close_event()
     {
         using var pair = OpenPair();

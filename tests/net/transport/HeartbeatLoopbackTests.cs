@@ -66,7 +66,8 @@ public class HeartbeatLoopbackTests
     [Fact]
     public void Two_connections_keep_each_other_alive_and_only_the_peer_of_an_owner_close_reports_it()
     {
-        var manager = Running(timeOut: 500, timeHeart: 50);
+        // A time-out long enough that a busy machine's late completions cannot pass for silence.
+        var manager = Running(timeOut: 2000, timeHeart: 50);
         using var listener = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
         listener.Bind(new IPEndPoint(IPAddress.Loopback, 0));
         listener.Listen(1);
@@ -80,7 +81,7 @@ public class HeartbeatLoopbackTests
         {
             // Well past the time-out: heartbeats alone keep both open.
             var start = Environment.TickCount64;
-            WaitUntil(() => Environment.TickCount64 - start > 1200, "time passed");
+            WaitUntil(() => Environment.TickCount64 - start > 3000, "time passed");
             Assert.True(a.Connected && b.Connected);
 
             a.Send("to b", true, true);

@@ -47,12 +47,14 @@ internal sealed class LoopbackPair : IDisposable
     public static HeartManager ManualManager(ManualClock clock, int timeOut = 10000, int timeHeart = 5000) =>
         new(timeOut, timeHeart, 3000) { Clock = () => clock.Now };
 
-    public static LoopbackPair Open(HeartManager manager)
+    /// <param name="receiveBuffer">the kernel receive buffer of the connection's socket, when not the default</param>
+    public static LoopbackPair Open(HeartManager manager, int? receiveBuffer = null)
     {
         using var listener = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
         listener.Bind(new IPEndPoint(IPAddress.Loopback, 0));
         listener.Listen(1);
         var near = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
+        if (receiveBuffer is { } size) near.ReceiveBufferSize = size;
         near.Connect(listener.LocalEndPoint!);
         var far = listener.Accept();
         var pair = new LoopbackPair(far, manager);
