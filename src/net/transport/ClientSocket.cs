@@ -538,9 +538,9 @@ public class ClientSocket
             return true;
         }
 
-        var bytes = buffer.AsSpan(s, length).ToArray();
+        // The payload checksum was checked above, so it is not summed a second time.
+        var packet = DataPacket.FromChecked(buffer.AsSpan(s, length));
         Drop(length);
-        var packet = DataPacket.Format(bytes)!;
         LastReceiveTime = Heartmanager.Clock();
 
         if (packet.IsLost) DataManager.AddData(new DataPacket(packet.PacketID));

@@ -27,6 +27,18 @@ public class DataPacket
         PacketCRC = Util.CreateCRC(GetVeryftPakcetData());
     }
 
+    // A data packet whose payload checksum is known already.
+    private DataPacket(int packetID, bool lost, bool verify, byte[] data, byte dataCrc)
+    {
+        PacketID = packetID;
+        IsLost = lost;
+        IsVerify = verify;
+        Data = data;
+        Lenght = data.Length + PACKET_LENGHT;
+        DataCRC = dataCrc;
+        PacketCRC = Util.CreateCRC(GetVeryftPakcetData());
+    }
+
     /// <summary>A control packet: the heartbeat (id 0) or the acknowledgement of data packet <paramref name="packetID"/>.</summary>
     public DataPacket(int packetID)
     {
@@ -100,5 +112,17 @@ public class DataPacket
         if (bytes.Length == PACKET_LENGHT) return new DataPacket(id);
         var data = bytes.AsSpan(14, bytes.Length - PACKET_LENGHT).ToArray();
         return new DataPacket(id, bytes[10] == 1, bytes[11] == 1, data);
+    }
+
+    /// <summary>
+    /// The packet that <see cref="Format"/> gives for one whole packet whose payload checksum the reader has
+    /// checked already (when its verify flag is 1): the payload is copied once and not summed again.
+    /// </summary>
+    internal static DataPacket FromChecked(ReadOnlySpan<byte> wire)
+    {
+        var id = (wire[6] << 24) | (wire[7] << 16) | (wire[8] << 8) | wire[9];
+        if (wire.Length == PACKET_LENGHT) return new DataPacket(id);
+        var verify = wire[11] == 1;
+        return new DataPacket(id, wire[10] == 1, verify, wire[14..^2].ToArray(), verify ? wire[13] : (byte)0);
     }
 }

@@ -9,6 +9,10 @@ public static class Util
     /// <summary>The 256-entry checksum table, built once when the class is first used.</summary>
     public static readonly byte[] CRC = BuildTable();
 
+    // The table twice over, so that the running value plus the byte (at most 510) indexes it without the
+    // reduction modulo 256: one step less on the chain that every byte waits for.
+    private static readonly byte[] s_crcTwice = [.. CRC, .. CRC];
+
     private static byte[] BuildTable()
     {
         var table = new byte[256];
@@ -34,10 +38,10 @@ public static class Util
     /// </summary>
     public static byte CreateCRC(ReadOnlySpan<byte> data)
     {
-        var table = CRC;
+        var table = s_crcTwice;
         var c = 0;
         foreach (var b in data)
-            c = table[(c + b) & 0xFF];
+            c = table[c + b];
         return (byte)c;
     }
 

@@ -45,6 +45,14 @@ public class PacketFormatTests
         Assert.Equal(Hex("00 91 E3 72 07 96 E4 75 0E 9F ED 7C 09 98 EA 7B"), Util.CRC.Take(16).ToArray());
         Assert.Equal(0xE0, Util.CRC[0x80]);
         Assert.Equal(0xCF, Util.CRC[0xFF]);
+        // Every byte value, after every running value: the sum of the two indexes the table modulo 256.
+        var bytes = new byte[70000];
+        new Random(11).NextBytes(bytes);
+        var expected = 0;
+        foreach (var b in bytes) expected = Util.CRC[(expected + b) % 256];
+        Assert.Equal(expected, Util.CreateCRC(bytes));
+        Assert.Equal(Util.CRC[0xFF], Util.CreateCRC([0xFF]));
+
         var data = new DataPacket(1, true, true, Encoding.ASCII.GetBytes("abc"));
         Assert.Equal(Hex("00 00 00 13 00 00 00 01 01 01 B8"), data.GetVeryftPakcetData());
         Assert.Equal(0x28, Util.CreateCRC(data.GetVeryftPakcetData()));
@@ -77,6 +85,29 @@ public class PacketFormatTests
         Assert.Equal(lost, read.IsLost);
         Assert.Equal(verify, read.IsVerify);
         Assert.Equal(new byte[] { 1, 2, 3 }, read.Data);
+    }
+
+    [Theory]
+    [InlineData(1, 1, 1, 5)]
+    [InlineData(0, 1, 9, 300)]
+    [InlineData(1, 0, 2, 1)]
+    [InlineData(2, 0, 3, 4096)]
+    [InlineData(0, 0, 0, 0)]
+    [InlineData(1, 1, 7, 0)]
+    public void Packet_read_by_the_receive_path_is_the_one_Format_gives(byte lostByte, byte verifyByte, int id, int size)
+    {
+        var payload = new byte[size];
+        new Random(size).NextBytes(payload);
+        var wire = new DataPacket(id, lostByte == 1, verifyByte == 1, payload).ToArray();
+        wire[10] = lostByte;
+        wire[11] = verifyByte;
+        var expected = DataPacket.Format(wire)!;
+        var read = DataPacket.FromChecked(wire);
+        Assert.Equal(expected.ToArray(), read.ToArray());
+        Assert.Equal(
+            (expected.Lenght, expected.PacketID, expected.IsLost, expected.IsVerify, expected.PacketCRC, expected.DataCRC),
+            (read.Lenght, read.PacketID, read.IsLost, read.IsVerify, read.PacketCRC, read.DataCRC));
+        Assert.Equal(expected.Data, read.Data);
     }
 
     [Fact]
