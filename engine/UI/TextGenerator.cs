@@ -211,6 +211,10 @@ public static class TextGenerator
         return false;
     }
 
+    /// <summary>
+    /// A number attribute of a tag. Tags are often written with the number's default text form, so the
+    /// current culture's form is read as well as the invariant one ("28,8" and "28.8" alike).
+    /// </summary>
     private static float? Attribute(ReadOnlySpan<char> tag, string name)
     {
         var text = tag.ToString();
@@ -218,8 +222,14 @@ public static class TextGenerator
         if (at < 0) return null;
         var start = at + name.Length + 1;
         var end = start;
-        while (end < text.Length && (char.IsDigit(text[end]) || text[end] is '.' or '-' or '+' or 'e' or 'E')) end++;
-        return float.TryParse(text.AsSpan(start, end - start), NumberStyles.Float, CultureInfo.InvariantCulture, out var v) ? v : null;
+        while (end < text.Length && !char.IsWhiteSpace(text[end]) && text[end] != '/') end++;
+        var token = text.AsSpan(start, end - start).Trim('"');
+        if (float.TryParse(token, NumberStyles.Float, CultureInfo.CurrentCulture, out var v)) return v;
+        if (float.TryParse(token, NumberStyles.Float, CultureInfo.InvariantCulture, out v)) return v;
+        // otherwise the number it begins with
+        var digits = 0;
+        while (digits < token.Length && (char.IsAsciiDigit(token[digits]) || token[digits] is '.' or '-' or '+' or 'e' or 'E')) digits++;
+        return float.TryParse(token[..digits], NumberStyles.Float, CultureInfo.InvariantCulture, out v) ? v : null;
     }
 
     /// <summary>#rgb, #rgba, #rrggbb, #rrggbbaa or a basic colour name.</summary>
