@@ -250,7 +250,7 @@ public class NetManager : Component
         }
         else
         {
-            var reply = JObject.Parse(replyText);
+            var reply = CmdMessage.ParseText(replyText);
             // a "Data" that is no object, or a status no number reads, is a failed enter like any other
             if (ScriptSocketBinding.ReadNumber((reply[CmdMessage.Data] as JObject)?[CmdMessage.Status]) == 1)
             {
