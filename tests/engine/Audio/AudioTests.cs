@@ -287,7 +287,11 @@ public class AudioTests : EngineTest
     public void A_backend_that_cannot_open_its_device_falls_back_to_silence_with_one_log_line()
     {
         var lines = new List<string>();
-        void Sink(LogLevel level, string line) => lines.Add(line);
+        var thread = Environment.CurrentManagedThreadId; // other tests' threads may log meanwhile
+        void Sink(LogLevel level, string line)
+        {
+            if (Environment.CurrentManagedThreadId == thread) lines.Add(line);
+        }
         Log.Subscribe(Sink);
         try
         {
