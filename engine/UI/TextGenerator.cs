@@ -19,6 +19,7 @@ public static class TextGenerator
         public float Advance;
         public GlyphMetrics Glyph;
         public Color Color;
+        public bool RichColor;
         public bool IsQuad;
         public float QuadHeight;
         public bool NewLine;
@@ -125,7 +126,7 @@ public static class TextGenerator
                 Rect ink;
                 if (it.IsQuad) ink = new Rect(x, baseline - metrics.Descent, it.Advance, it.QuadHeight);
                 else ink = new Rect(x + it.Glyph.BearingX, baseline + it.Glyph.BearingY - it.Glyph.Height, it.Glyph.Width, it.Glyph.Height);
-                layout.CharacterList.Add(new TextCharacter(it.Index, it.IsQuad ? 0 : it.Codepoint, ink, li, x, it.Advance, baseline, it.Color, it.IsQuad));
+                layout.CharacterList.Add(new TextCharacter(it.Index, it.IsQuad ? 0 : it.Codepoint, ink, li, x, it.Advance, baseline, it.Color, it.IsQuad, it.RichColor));
                 x += it.Advance;
             }
             layout.LineList.Add(new TextLine(first, layout.CharacterList.Count - first, sourceStart, lineTop, lineHeight, width));
@@ -151,7 +152,7 @@ public static class TextGenerator
                 var close = text.IndexOf('>', i + 1);
                 if (close > i && TryTag(text.AsSpan(i + 1, close - i - 1), ref color, colors, out var quad))
                 {
-                    if (quad is { } q) items.Add(new Item { Index = i, Codepoint = 0, Advance = q.Width, QuadHeight = q.Height, IsQuad = true, Color = color });
+                    if (quad is { } q) items.Add(new Item { Index = i, Codepoint = 0, Advance = q.Width, QuadHeight = q.Height, IsQuad = true, Color = color, RichColor = colors.Count > 0 });
                     i = close;
                     continue;
                 }
@@ -172,7 +173,7 @@ public static class TextGenerator
                 g = backend.GetGlyph(font, cp, size);
                 glyphs[cp] = g;
             }
-            items.Add(new Item { Index = i, Codepoint = cp, Advance = g.Advance, Glyph = g, Color = color });
+            items.Add(new Item { Index = i, Codepoint = cp, Advance = g.Advance, Glyph = g, Color = color, RichColor = colors.Count > 0 });
             if (cp > 0xFFFF) i++;
         }
     }

@@ -104,6 +104,18 @@ public class TextTests : UITest
         Assert.Equal("ab<quad size=28.8 width=1 />c".Length, text.Layout.Characters.Count);
     }
 
+    [Fact]
+    public void A_colour_tag_draws_its_characters_in_its_colour_in_a_text_of_any_colour_and_the_texts_alpha_fades_them()
+    {
+        var text = MakeText("<color=#FF0000>r</color>g<color=white>w</color>", new Vector2(300, 50));
+        text.Color = Color.black;
+        Assert.Equal([Color.red, Color.black, Color.white], Draw().Select(c => c.Color));
+        text.Color = new Color(0, 0, 1, 0.5f);
+        Assert.Equal([new Color(1, 0, 0, 0.5f), new Color(0, 0, 1, 0.5f), new Color(1, 1, 1, 0.5f)], Draw().Select(c => c.Color));
+        text.CrossFadeColor(new Color(1, 1, 0, 1), 0, true, true);
+        Assert.Equal([new Color(1, 0, 0, 0.5f), new Color(0, 0, 0, 0.5f), new Color(1, 1, 0, 0.5f)], Draw().Select(c => c.Color));
+    }
+
     /// <summary>A quad written with the numbers' default text form of the culture the app runs in reads back alike.</summary>
     [Theory]
     [InlineData("de-DE", "28,8", "1,5")]
