@@ -25,7 +25,6 @@ internal sealed unsafe class TextureCache(TextureAtlas atlas) : IDisposable
         public Place? Own;
         public int Page = -1;
         public bool Failed;
-        public byte[]? Pixels;
     }
 
     /// <summary>The texture's place; <paramref name="tiling"/> asks for a texture of its own. Null: not drawable.</summary>
@@ -44,7 +43,7 @@ internal sealed unsafe class TextureCache(TextureAtlas atlas) : IDisposable
         }
         if (h.Own is { } own) return own;
 
-        var pixels = h.Pixels ?? Decode(texture);
+        var pixels = Decode(texture);
         if (pixels is null)
         {
             h.Failed = true;
@@ -56,12 +55,11 @@ internal sealed unsafe class TextureCache(TextureAtlas atlas) : IDisposable
             var (page, x, y) = atlas.AddRgba(pixels, texture.Width, texture.Height);
             const float p = TextureAtlas.PageSize;
             h.Page = page;
-            h.Pixels = pixels; // kept in case the texture is also drawn tiled
+            // no copy of the pixels is kept: the texture holds its own bytes, decoded again if it is ever drawn tiled
             var id = atlas.Texture(page).Id;
             h.InAtlas = new Place(id, new Vector4(x / p, y / p, (x + texture.Width) / p, (y + texture.Height) / p));
             return h.InAtlas;
         }
-        h.Pixels = null;
         h.Own = Upload(pixels, texture.Width, texture.Height);
         return h.Own;
     }

@@ -20,6 +20,16 @@ public static class Program
         // Standard output carries only the port lines: the transport's own log goes with the servers' log.
         Engine.Log.RemoveConsole();
         Engine.Log.Subscribe((_, message) => options.Log(message));
+        // Taken before anything starts, so a signal that comes while the ports are bound or just printed
+        // stops the servers cleanly instead of ending the process the default way.
+        var stop = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        void OnSignal(PosixSignalContext context)
+        {
+            context.Cancel = true;
+            stop.TrySetResult();
+        }
+        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal);
+        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal);
         LocalServers servers;
         try
         {
@@ -37,14 +47,6 @@ public static class Program
                 Console.WriteLine($"{name} {port}");
             }
             Console.Out.Flush();
-            var stop = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
-            void OnSignal(PosixSignalContext context)
-            {
-                context.Cancel = true;
-                stop.TrySetResult();
-            }
-            using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal);
-            using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal);
             await stop.Task;
             options.Log("stopping");
         }

@@ -96,10 +96,12 @@ public static class GalleryApp
         Console.WriteLine($"gallery-sound: {(speaker.IsPlaying ? "playing" : "stopped")} {speaker.Clip?.Name} ({(Engine.Audio.AudioBackend.IsSilent ? "no sound device" : "sound device")})");
     }
 
-    /// <summary>Prints where the sliding box is now (it moves between frames).</summary>
+    /// <summary>Prints where the sliding box is now (it moves between frames) and how long its animation has run.</summary>
     private static void ReportTween()
     {
-        if (GalleryScene.SlidingBox is { } box) Console.WriteLine("gallery-tween: " + Area(box));
+        if (GalleryScene.SlidingBox is not { } box) return;
+        var elapsed = Engine.Tweening.Tweens.Of(box).FirstOrDefault()?.Elapsed ?? 0;
+        Console.WriteLine("gallery-tween: " + Area(box) + " " + elapsed.ToString("0.######", CultureInfo.InvariantCulture));
     }
 
     /// <summary>x, y, width and height of the rectangle on screen, in image pixels from the top-left.</summary>

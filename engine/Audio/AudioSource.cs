@@ -25,7 +25,24 @@ public sealed class AudioSource : Component
         public float VolumeScale { get; } = volumeScale;
     }
 
-    public AudioClip? Clip { get; set; }
+    private AudioClip? _clip;
+
+    /// <summary>The clip <see cref="Play"/> plays. Another clip given while one plays stops it (one-shots go on).</summary>
+    public AudioClip? Clip
+    {
+        get => _clip;
+        set
+        {
+            if (ReferenceEquals(_clip, value)) return;
+            _clip = value;
+            if (!_playing) return;
+            // the device would go on with the old clip while the source timed the new one
+            StopVoice();
+            _playing = false;
+            _time = 0;
+            if (_oneShots.Count == 0) _paused = false;
+        }
+    }
 
     public bool Loop { get; set; }
 

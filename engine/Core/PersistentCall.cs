@@ -4,7 +4,7 @@ using System.Reflection;
 namespace Engine;
 
 /// <summary>
-/// One stored call of a <see cref="PersistentEvent"/>: a public instance method (or property setter)
+/// One stored call of a <see cref="PersistentEvent"/> or a button's click: a public instance method (or property setter)
 /// of the target component that takes no argument or exactly the one fixed argument.
 /// </summary>
 public sealed class PersistentCall

@@ -72,8 +72,11 @@ public sealed class SceneObject
     public void SetSiblingIndex(int index)
     {
         var list = Parent?._children ?? World.RootList;
+        var before = list.IndexOf(this);
         list.Remove(this);
-        list.Insert(Math.Clamp(index, 0, list.Count), this);
+        var at = Math.Clamp(index, 0, list.Count);
+        list.Insert(at, this);
+        if (at != before) Transform.HierarchyChanged();
     }
 
     public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
@@ -140,6 +143,7 @@ public sealed class SceneObject
         if (parent is null) World.AddRoot(this);
         else parent._children.Add(this);
         if (worldPositionStays) Transform.KeepWorldPlacement(world);
+        Transform.HierarchyChanged();
         World.RefreshActive(this);
     }
 

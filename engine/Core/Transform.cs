@@ -136,6 +136,9 @@ public class Transform : Component
     /// <summary>Called whenever the placement changes; layout-aware transforms override it.</summary>
     protected virtual void Changed() { }
 
+    /// <summary>Called when the object moved to another parent or to another place among its siblings.</summary>
+    internal virtual void HierarchyChanged() { }
+
     internal override bool WantsFrameCalls => false;
 }
 

@@ -184,6 +184,9 @@ public class RectTransform : Transform
 
     protected internal override void OnDisable() => UIRegistry.Current.MarkLayoutDirty();
 
+    /// <summary>A move among the siblings or to another parent changes what a layout group places where.</summary>
+    internal override void HierarchyChanged() => UIRegistry.Current.MarkLayoutDirty();
+
     /// <summary>Recomputes the placement when the parent changed or its rectangle moved under it.</summary>
     internal void EnsurePlaced()
     {

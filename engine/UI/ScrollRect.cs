@@ -118,7 +118,9 @@ public class ScrollRect : Component, IInitializePotentialDragHandler, IBeginDrag
         var view = RectTransform.Get(_viewBounds.Size, axis);
         var viewMin = RectTransform.Get(_viewBounds.Min, axis);
         var contentMin = RectTransform.Get(_contentBounds.Min, axis);
-        if (content <= view) return viewMin > contentMin ? 1 : 0;
+        // a content as large as the view (within rounding of the corners' trip through world space)
+        // has nothing to scroll: the ratio of two rounding errors would be a meaningless position
+        if (content <= view + 0.001f) return viewMin > contentMin + 0.001f ? 1 : 0;
         return (viewMin - contentMin) / (content - view);
     }
 

@@ -236,7 +236,7 @@ public class Text : Graphic, ILayoutElement
         // layout size's boxes scaled, so each is placed from its own metrics at the pen and baseline
         var rescaled = pixelSize != layout.FontSizeUsed && scale > 0;
         var fonts = FontBackend.Current;
-        tint = Color * tint;
+        var textTint = Color * tint;
         foreach (var ch in layout.CharacterList)
         {
             if (!ch.IsDrawn) continue;
@@ -247,8 +247,8 @@ public class Text : Graphic, ILayoutElement
                 var k = ch.Rect.width > 0 && ch.Rect.height > 0 ? 1f / scale : 0f;
                 if (g.Width > 0 && g.Height > 0) r = new Rect(ch.PenX + g.BearingX * k, ch.Baseline + (g.BearingY - g.Height) * k, g.Width * k, g.Height * k);
             }
-            // a rich-text colour is multiplied by the text colour
-            var c = ch.Color;
+            // a rich-text colour stands instead of the text's colour; the text's alpha still fades it
+            var c = ch.HasRichColor ? ch.Color.WithAlpha(ch.Color.a * Color.a) * tint : ch.Color * textTint;
             into.Add(new DrawCommand
             {
                 Kind = DrawKind.Glyph,
@@ -261,7 +261,7 @@ public class Text : Graphic, ILayoutElement
                 Uv1 = new Vector2(0, 1),
                 Uv2 = new Vector2(1, 1),
                 Uv3 = new Vector2(1, 0),
-                Color = c * tint,
+                Color = c,
                 Font = _font,
                 Codepoint = ch.Codepoint,
                 PixelSize = pixelSize,

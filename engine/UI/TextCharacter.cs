@@ -3,7 +3,8 @@ namespace Engine.UI;
 /// <summary>
 /// One laid-out character: its index in the source string, its code point (0 for an inline quad),
 /// its ink rectangle in the text's local space, its line, its pen position and advance, its baseline
-/// and its colour (rich-text colour, else the text's).
+/// and its colour (rich-text colour, else the text's); <see cref="HasRichColor"/> tells that a colour
+/// tag gave it, so it is drawn in that colour whatever colour the text has.
 /// </summary>
 public readonly record struct TextCharacter(
     int Index,
@@ -14,7 +15,8 @@ public readonly record struct TextCharacter(
     float Advance,
     float Baseline,
     Color Color,
-    bool IsQuad)
+    bool IsQuad,
+    bool HasRichColor = false)
 {
     /// <summary>Whitespace and quads have nothing for the font to draw.</summary>
     public bool IsDrawn => !IsQuad && Rect.width > 0 && Rect.height > 0;

@@ -19,6 +19,7 @@ public static class TextGenerator
         public float Advance;
         public GlyphMetrics Glyph;
         public Color Color;
+        public bool RichColor;
         public bool IsQuad;
         public float QuadHeight;
         public bool NewLine;
@@ -125,7 +126,7 @@ public static class TextGenerator
                 Rect ink;
                 if (it.IsQuad) ink = new Rect(x, baseline - metrics.Descent, it.Advance, it.QuadHeight);
                 else ink = new Rect(x + it.Glyph.BearingX, baseline + it.Glyph.BearingY - it.Glyph.Height, it.Glyph.Width, it.Glyph.Height);
-                layout.CharacterList.Add(new TextCharacter(it.Index, it.IsQuad ? 0 : it.Codepoint, ink, li, x, it.Advance, baseline, it.Color, it.IsQuad));
+                layout.CharacterList.Add(new TextCharacter(it.Index, it.IsQuad ? 0 : it.Codepoint, ink, li, x, it.Advance, baseline, it.Color, it.IsQuad, it.RichColor));
                 x += it.Advance;
             }
             layout.LineList.Add(new TextLine(first, layout.CharacterList.Count - first, sourceStart, lineTop, lineHeight, width));
@@ -151,7 +152,7 @@ public static class TextGenerator
                 var close = text.IndexOf('>', i + 1);
                 if (close > i && TryTag(text.AsSpan(i + 1, close - i - 1), ref color, colors, out var quad))
                 {
-                    if (quad is { } q) items.Add(new Item { Index = i, Codepoint = 0, Advance = q.Width, QuadHeight = q.Height, IsQuad = true, Color = color });
+                    if (quad is { } q) items.Add(new Item { Index = i, Codepoint = 0, Advance = q.Width, QuadHeight = q.Height, IsQuad = true, Color = color, RichColor = colors.Count > 0 });
                     i = close;
                     continue;
                 }
@@ -172,7 +173,7 @@ public static class TextGenerator
                 g = backend.GetGlyph(font, cp, size);
                 glyphs[cp] = g;
             }
-            items.Add(new Item { Index = i, Codepoint = cp, Advance = g.Advance, Glyph = g, Color = color });
+            items.Add(new Item { Index = i, Codepoint = cp, Advance = g.Advance, Glyph = g, Color = color, RichColor = colors.Count > 0 });
             if (cp > 0xFFFF) i++;
         }
     }
@@ -211,6 +212,10 @@ public static class TextGenerator
         return false;
     }
 
+    /// <summary>
+    /// A number attribute of a tag. Tags are often written with the number's default text form, so the
+    /// current culture's form is read as well as the invariant one ("28,8" and "28.8" alike).
+    /// </summary>
     private static float? Attribute(ReadOnlySpan<char> tag, string name)
     {
         var text = tag.ToString();
@@ -218,8 +223,14 @@ public static class TextGenerator
         if (at < 0) return null;
         var start = at + name.Length + 1;
         var end = start;
-        while (end < text.Length && (char.IsDigit(text[end]) || text[end] is '.' or '-' or '+' or 'e' or 'E')) end++;
-        return float.TryParse(text.AsSpan(start, end - start), NumberStyles.Float, CultureInfo.InvariantCulture, out var v) ? v : null;
+        while (end < text.Length && !char.IsWhiteSpace(text[end]) && text[end] != '/') end++;
+        var token = text.AsSpan(start, end - start).Trim('"');
+        if (float.TryParse(token, NumberStyles.Float, CultureInfo.CurrentCulture, out var v)) return v;
+        if (float.TryParse(token, NumberStyles.Float, CultureInfo.InvariantCulture, out v)) return v;
+        // otherwise the number it begins with
+        var digits = 0;
+        while (digits < token.Length && (char.IsAsciiDigit(token[digits]) || token[digits] is '.' or '-' or '+' or 'e' or 'E')) digits++;
+        return float.TryParse(token[..digits], NumberStyles.Float, CultureInfo.InvariantCulture, out v) ? v : null;
     }
 
     /// <summary>#rgb, #rgba, #rrggbb, #rrggbbaa or a basic colour name.</summary>

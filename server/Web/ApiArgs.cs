@@ -23,7 +23,14 @@ internal sealed class ApiArgs
         }
         try
         {
-            return JToken.Parse(text) is JObject args ? new ApiArgs(args) : throw ApiRefusal.BadArgument("args");
+            // Texts that look like dates (a password such as "2020-01-01T00:00:00") stay texts.
+            using var reader = new JsonTextReader(new StringReader(text)) { DateParseHandling = DateParseHandling.None };
+            var parsed = JToken.ReadFrom(reader);
+            if (reader.Read() && reader.TokenType != JsonToken.Comment)
+            {
+                throw ApiRefusal.BadArgument("args");
+            }
+            return parsed is JObject args ? new ApiArgs(args) : throw ApiRefusal.BadArgument("args");
         }
         catch (JsonException)
         {

@@ -15,8 +15,8 @@ public sealed class MoveTools : Component
         /// <summary>0 local position, 1 local rotation (Euler degrees), 2 wait, 3 anchored position, 4 local scale.</summary>
         public int type;
 
-        /// <summary>The transform moved (a rectangle transform for anchored moves); none for a wait.</summary>
-        public Transform? rt;
+        /// <summary>The rectangle transform moved; none for a wait.</summary>
+        public RectTransform? rt;
 
         public Vector3 end;
         public float speed;
@@ -143,7 +143,7 @@ public sealed class MoveTools : Component
         }
     }
 
-    private void Add(int type, Transform? rt, Vector3 end, float speed, float time, Action? callBackMethod) =>
+    private void Add(int type, RectTransform? rt, Vector3 end, float speed, float time, Action? callBackMethod) =>
         items.Add(new Item { type = type, rt = rt, end = end, speed = speed, time = time, callBackMethod = callBackMethod });
 
     /// <summary>With a delay other than 0, adds a wait that makes the call again without one.</summary>
@@ -155,7 +155,7 @@ public sealed class MoveTools : Component
     }
 
     /// <summary>Puts the object at its start value and activates it.</summary>
-    private static Transform Begin(SceneObject go, Action<Transform, Vector3> place, Vector3 start)
+    private static RectTransform Begin(SceneObject go, Action<Transform, Vector3> place, Vector3 start)
     {
         var t = Live(go);
         place(t, start);
@@ -163,11 +163,13 @@ public sealed class MoveTools : Component
         return t;
     }
 
-    private static Transform Live(SceneObject go)
+    /// <summary>The object's rectangle transform; a missing object or rectangle transform fails to the caller.</summary>
+    private static RectTransform Live(SceneObject go)
     {
         ArgumentNullException.ThrowIfNull(go);
         if (go.IsDestroyed) throw new InvalidOperationException($"{go.Name} was destroyed");
-        return go.Transform;
+        return go.Transform as RectTransform
+            ?? throw new InvalidOperationException($"{go.Name} has no RectTransform to move");
     }
 
     /// <summary>Snaps the job to its end, runs its callback, then removes it.</summary>
@@ -191,7 +193,7 @@ public sealed class MoveTools : Component
                 item.rt!.LocalEulerAngles = item.end;
                 break;
             case MoveAnchored:
-                ((RectTransform)item.rt!).AnchoredPosition = new Vector2(item.end.X, item.end.Y);
+                item.rt!.AnchoredPosition = new Vector2(item.end.X, item.end.Y);
                 break;
             case Resize:
                 item.rt!.LocalScale = item.end;
@@ -210,7 +212,7 @@ public sealed class MoveTools : Component
                 item.rt!.LocalEulerAngles = MoveTowards(item.rt.LocalEulerAngles, item.end, step);
                 break;
             case MoveAnchored:
-                var rect = (RectTransform)item.rt!;
+                var rect = item.rt!;
                 var moved = MoveTowards(new Vector3(rect.AnchoredPosition, 0), new Vector3(item.end.X, item.end.Y, 0), step);
                 rect.AnchoredPosition = new Vector2(moved.X, moved.Y);
                 break;

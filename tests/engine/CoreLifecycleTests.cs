@@ -177,7 +177,11 @@ public class CoreLifecycleTests : EngineTest
     public void An_exception_in_one_handler_is_logged_and_does_not_stop_the_frame()
     {
         var lines = new List<string>();
-        void Into(LogLevel level, string line) => lines.Add($"{level} {line}");
+        var thread = Environment.CurrentManagedThreadId; // other tests' threads may log meanwhile
+        void Into(LogLevel level, string line)
+        {
+            if (Environment.CurrentManagedThreadId == thread) lines.Add($"{level} {line}");
+        }
         Log.Subscribe(Into);
         try
         {

@@ -136,7 +136,9 @@ public sealed class DesktopHttpServiceTests : IDisposable
         var aborted = await pending.WaitAsync(Guard);
         Assert.Equal(HttpResponse.AbortError, aborted.Error);
 
-        var refused = await _http.SendAsync(HttpRequest.Get($"http://127.0.0.1:{LocalHttpServer.FreePort()}/")).WaitAsync(Guard);
+        var closedPort = LocalHttpServer.RefusingPort(out var hold);
+        using var held = hold;
+        var refused = await _http.SendAsync(HttpRequest.Get($"http://127.0.0.1:{closedPort}/")).WaitAsync(Guard);
         Assert.Equal(0, refused.StatusCode);
         Assert.False(refused.IsSuccess);
         Assert.StartsWith("network:", refused.Error);

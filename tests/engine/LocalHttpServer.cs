@@ -6,22 +6,56 @@ namespace Tests.Engine;
 /// <summary>An <see cref="HttpListener"/> on a free loopback port that answers with a handler.</summary>
 public sealed class LocalHttpServer : IDisposable
 {
-    private readonly HttpListener _listener = new();
+    private HttpListener _listener = new();
     private readonly Func<HttpListenerContext, Task> _handler;
     private readonly Task _loop;
 
     public LocalHttpServer(Func<HttpListenerContext, Task> handler)
     {
         _handler = handler;
-        Port = FreePort();
-        _listener.Prefixes.Add($"http://127.0.0.1:{Port}/");
-        _listener.Start();
+        // the listener cannot take port 0 itself: a free port is probed, and another test may take
+        // it before the listener binds it, so a taken port is tried again with a new one
+        for (var attempt = 1; ; attempt++)
+        {
+            Port = FreePort();
+            _listener.Prefixes.Clear();
+            _listener.Prefixes.Add($"http://127.0.0.1:{Port}/");
+            try
+            {
+                _listener.Start();
+                break;
+            }
+            catch (HttpListenerException) when (attempt < 10)
+            {
+                try
+                {
+                    _listener.Close();
+                }
+                catch (Exception ex) when (ex is HttpListenerException or ObjectDisposedException)
+                {
+                    // it never started
+                }
+                _listener = new HttpListener();
+            }
+        }
         _loop = Task.Run(Loop);
     }
 
-    public int Port { get; }
+    public int Port { get; private set; }
 
     public string Url(string path) => $"http://127.0.0.1:{Port}{path}";
+
+    /// <summary>
+    /// A loopback port nothing listens on while <paramref name="hold"/> is kept: it is bound but not
+    /// listening, so connections to it are refused and no other test can take it meanwhile.
+    /// </summary>
+    public static int RefusingPort(out IDisposable hold)
+    {
+        var socket = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
+        socket.Bind(new IPEndPoint(IPAddress.Loopback, 0));
+        hold = socket;
+        return ((IPEndPoint)socket.LocalEndPoint!).Port;
+    }
 
     public static int FreePort()
     {

@@ -12,10 +12,19 @@ public class LogTests : EngineTest
     private readonly bool _wasEnabled = Log.Enabled;
     private readonly LogLevel _wasMinimum = Log.MinimumLevel;
 
+    // threads of other tests that are still winding down may log meanwhile: only this test's lines count
+    private readonly int _thread = Environment.CurrentManagedThreadId;
+
     public LogTests()
     {
-        _intoFirst = (level, line) => _first.Add($"{level} {line}");
-        _intoSecond = (level, line) => _second.Add($"{level} {line}");
+        _intoFirst = (level, line) =>
+        {
+            if (Environment.CurrentManagedThreadId == _thread) _first.Add($"{level} {line}");
+        };
+        _intoSecond = (level, line) =>
+        {
+            if (Environment.CurrentManagedThreadId == _thread) _second.Add($"{level} {line}");
+        };
         Log.Subscribe(_intoFirst);
         Log.Subscribe(_failing);
         Log.Subscribe(_intoSecond);

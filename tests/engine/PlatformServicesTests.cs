@@ -140,7 +140,11 @@ public class PlatformServicesTests : EngineTest
     public void Desktop_forms_answer_as_a_desktop_without_phone_services_does()
     {
         var lines = new List<string>();
-        void Into(LogLevel level, string line) => lines.Add($"{level} {line}");
+        var thread = Environment.CurrentManagedThreadId; // other tests' threads may log meanwhile
+        void Into(LogLevel level, string line)
+        {
+            if (Environment.CurrentManagedThreadId == thread) lines.Add($"{level} {line}");
+        }
         Log.Subscribe(Into);
         try
         {

@@ -135,6 +135,15 @@ public class FileOrderTests
             Assert.Same(GetFileCommon.fileList, listed);
             Assert.Equal(3, listed.Count);
             Assert.Contains(Path.Combine(root, "sub", "deep"), listed);
+
+            // with files: every entry (".meta" files too) as a relative path, folders descended while the count lasts
+            GetFileCommon.fileList.Clear();
+            var all = GetFileCommon.GetListFile(root, 10, true);
+            var rootSlash = root.Replace('\\', '/');
+            Assert.Equal(
+                new[] { "/a.png", "/a.png.meta", "/b.txt", "/empty", "/sub", "/sub/C.png", "/sub/deep", "/sub/deep/d.png" },
+                all.Select(f => f.Substring(rootSlash.Length)).OrderBy(f => f, StringComparer.Ordinal));
+            GetFileCommon.fileList.Clear();
         }
         finally
         {

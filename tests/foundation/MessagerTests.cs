@@ -145,6 +145,86 @@ public class MessagerTests
     }
 
     [Fact]
+    public void ThreadsMayUseTheBusTogetherAndHandlersMayUseItFromInsideABroadcast()
+    {
+        var e = NewEvent();
+        var other = NewEvent();
+        var calls = 0;
+        var inner = 0;
+        var failures = new System.Collections.Concurrent.ConcurrentQueue<Exception>();
+        Callback keeper = _ => Interlocked.Increment(ref calls);
+        Callback counter = _ => Interlocked.Increment(ref inner);
+        Messager.AddListener(e, keeper, -1, true);
+
+        var threads = Enumerable.Range(0, 4).Select(t => new Thread(() =>
+        {
+            try
+            {
+                for (var i = 0; i < 500; i++)
+                {
+                    Callback? transient = null;
+                    transient = _ =>
+                    {
+                        // inside the broadcast, holding the live table's lock: both tables stay usable
+                        Messager.RemoveListener(e, transient);
+                        Messager.AddListener(other, counter, 0, true);
+                        Messager.Boardcast(other, Array.Empty<object>());
+                        Messager.RemoveListener(other, counter);
+                    };
+                    Messager.AddListener(e, transient, i % 2 == 0 ? -1 : 0, false);
+                    Messager.Boardcast(e, Array.Empty<object>());
+                    Messager.MarkAsPermanent(other, counter);
+                    if (t == 0 && i % 100 == 0) Messager.ClearUp();
+                    Messager.RemoveListener(e, transient);
+                }
+            }
+            catch (Exception ex)
+            {
+                failures.Enqueue(ex);
+            }
+        })).ToList();
+        threads.ForEach(th => th.Start());
+        Assert.All(threads, th => Assert.True(th.Join(TimeSpan.FromSeconds(60))));
+
+        Assert.Empty(failures);
+        Assert.True(calls >= 2000); // the permanent listener heard every thread's broadcasts
+        Assert.True(inner > 0);
+        Assert.Equal(new Callback?[] { keeper }, Messager.m_eventTable[e]);
+        Assert.Equal(new Callback?[] { counter }, Messager.m_permanentMessages[other]);
+    }
+
+    [Fact]
+    public void MarkingPermanentNeedsOnlyThePermanentTableWhileABroadcastHoldsTheLiveOne()
+    {
+        var e = NewEvent();
+        var marked = NewEvent();
+        using var inside = new ManualResetEventSlim();
+        using var markedMeanwhile = new ManualResetEventSlim();
+        var markedInTime = false;
+        Messager.AddListener(e, _ =>
+        {
+            inside.Set();
+            markedInTime = markedMeanwhile.Wait(TimeSpan.FromSeconds(10));
+            if (markedInTime) Messager.AddListener(marked, Recorder("late"), -1, true); // the permanent table is free again
+        });
+
+        var broadcaster = new Thread(() => Messager.Boardcast(e, Array.Empty<object>())) { IsBackground = true };
+        broadcaster.Start();
+        Assert.True(inside.Wait(TimeSpan.FromSeconds(30)));
+        var marker = new Thread(() =>
+        {
+            Messager.MarkAsPermanent(marked, Recorder("P"));
+            markedMeanwhile.Set();
+        }) { IsBackground = true };
+        marker.Start();
+        Assert.True(broadcaster.Join(TimeSpan.FromSeconds(60)));
+        Assert.True(marker.Join(TimeSpan.FromSeconds(30)));
+
+        Assert.True(markedInTime);
+        Assert.Equal(2, Messager.m_permanentMessages[marked].Count);
+    }
+
+    [Fact]
     public void AHandlerMayRemoveListenersDuringABroadcastWithoutChangingIt()
     {
         var e = NewEvent();

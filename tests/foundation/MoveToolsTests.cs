@@ -284,10 +284,25 @@ public class MoveToolsTests : EngineTest
         Assert.Throws<ArgumentNullException>(() => _tools.RotateGameObject(null!, Vector3.One, 1f, null));
     }
 
+    public static TheoryData<string> ThreeDimensionalForms => new() { "position", "speed", "scale", "rotation" };
+
+    [Theory]
+    [MemberData(nameof(ThreeDimensionalForms))]
+    public void The_other_forms_fail_to_the_caller_without_a_rectangle_transform_and_add_nothing(string kind)
+    {
+        var plain = new SceneObject("plain");
+        plain.SetActive(false);
+        var ex = Assert.Throws<InvalidOperationException>(() => StartJob(kind, plain));
+        Assert.Contains("RectTransform", ex.Message);
+        Assert.Empty(_tools.items);
+        Assert.False(plain.ActiveSelf);
+        Assert.Equal(Vector3.Zero, plain.Transform.LocalPosition);
+    }
+
     [Fact]
     public void Rotation_moves_the_euler_angles_as_a_plain_vector()
     {
-        var go = new SceneObject("wheel");
+        var go = Ui("wheel");
         go.Transform.LocalEulerAngles = new Vector3(0, 0, 10);
         _tools.RotateGameObject(go, new Vector3(0, 0, 90), 0.25f, Done("turned"));
         Assert.Equal(320f, _tools.items[0].speed, 3);

@@ -78,13 +78,25 @@ public sealed class HostingTests
         using var taken = new TcpListener(IPAddress.Loopback, 0);
         taken.Start();
         var port = ((IPEndPoint)taken.LocalEndpoint).Port;
+        // The web site starts before the API: it must be stopped again when the API cannot start.
+        var webPort = FreePort();
         var options = LocalServerOptions.OnFreePorts();
         options.Log = _ => { };
         options.Ports[ServicePorts.Api] = port;
+        options.Ports[ServicePorts.Web] = webPort;
 
         var error = await Assert.ThrowsAsync<IOException>(() => LocalServers.StartAsync(options));
 
         Assert.Contains($"api: port {port}", error.Message);
+        using var again = new TcpListener(IPAddress.Loopback, webPort);
+        again.Start();
+    }
+
+    private static int FreePort()
+    {
+        using var probe = new TcpListener(IPAddress.Loopback, 0);
+        probe.Start();
+        return ((IPEndPoint)probe.LocalEndpoint).Port;
     }
 
     [Theory]

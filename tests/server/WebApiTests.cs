@@ -39,6 +39,8 @@ public sealed class WebApiTests : ServerTest
     [InlineData(User, "")]
     [InlineData("nobody", Password)]
     [InlineData("TEST01", Password)]
+    [InlineData(User, "2020-01-01T00:00:00")]
+    [InlineData("2020-01-01T00:00:00Z", Password)]
     public async Task Login_refuses_a_wrong_name_or_password(string name, string password)
     {
         AssertRefused(await CallAsync("Login", new { Name = name, Password = password }), AuthApi.LoginRefused);
@@ -261,11 +263,13 @@ public sealed class WebApiTests : ServerTest
         AssertOk(send);
         var code = CodeFromLog();
 
-        AssertRefused(await CallAsync("SMSChangePassword", new { UserName = Phone, Password = "newpass", Code = code == "000000" ? "111111" : "000000" }), AuthApi.WrongCode);
-        AssertOk(await CallAsync("SMSChangePassword", new { UserName = Phone, Password = "newpass", Code = code }));
+        // A password that looks like a date is a text like any other.
+        const string newPassword = "2026-12-29T08:00:00";
+        AssertRefused(await CallAsync("SMSChangePassword", new { UserName = Phone, Password = newPassword, Code = code == "000000" ? "111111" : "000000" }), AuthApi.WrongCode);
+        AssertOk(await CallAsync("SMSChangePassword", new { UserName = Phone, Password = newPassword, Code = code }));
 
         AssertRefused(await CallAsync("Login", new { Name = User, Password = Password }), AuthApi.LoginRefused);
-        await LoginAsync("newpass");
+        await LoginAsync(newPassword);
         // The code is used up.
         AssertRefused(await CallAsync("SMSChangePassword", new { UserName = Phone, Password = "other", Code = code }), AuthApi.NoCode);
     }

@@ -1,7 +1,8 @@
-using Tests.App;
 using System.Diagnostics;
 using System.Globalization;
+using Engine.Tweening;
 using SkiaSharp;
+using Tests.App;
 
 namespace Tests.Window;
 
@@ -90,10 +91,23 @@ public class GalleryScreenshotTests(XvfbDisplay display)
             var password = Assert.Single(Reported("gallery-password-shows"));
             Assert.Matches("^[*]{8}$", password);
             Assert.StartsWith("playing beep", Assert.Single(Reported("gallery-sound")));
-            var slides = Reported("gallery-tween").Select(t => Numbers(t, 4)).ToArray();
+            // the box slides 500 units to and fro, 1.5 s each way, eased: where it is follows from how long it ran,
+            // however fast or slow the frames came (a busy machine may bring it back to where it was)
+            var slides = Reported("gallery-tween").Select(t => (Area: Numbers(t, 4), Elapsed: double.Parse(t.Split(' ')[4], CultureInfo.InvariantCulture))).ToArray();
             Assert.Equal(2, slides.Length);
-            Assert.True(Math.Abs(slides[1][0] - slides[0][0]) > 20, $"the box did not slide: x {slides[0][0]} then {slides[1][0]}");
-            Assert.Equal(slides[0][1], slides[1][1]);
+            static double Slid(double elapsed)
+            {
+                var round = (int)Math.Floor(elapsed / 1.5);
+                var p = (float)(elapsed / 1.5 - round);
+                if (round % 2 == 1) p = 1 - p;
+                return 500 * EaseMath.Evaluate(Ease.InOutQuad, p);
+            }
+            var (first, last) = (slides[0], slides[1]);
+            Assert.True(last.Elapsed > first.Elapsed + 0.3, $"the animation ran from {first.Elapsed} s to {last.Elapsed} s only");
+            var expected = Slid(last.Elapsed) - Slid(first.Elapsed);
+            Assert.True(Math.Abs(last.Area[0] - first.Area[0] - expected) <= 2,
+                $"the box went from x {first.Area[0]} to {last.Area[0]}; {expected:0.#} was due from {first.Elapsed} s to {last.Elapsed} s");
+            Assert.Equal(first.Area[1], last.Area[1]);
         }
         finally
         {

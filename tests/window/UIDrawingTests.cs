@@ -56,7 +56,12 @@ public class UIDrawingTests
             inside.Color = Color.green;
 
             // encoded pictures are decoded by the window when first drawn
-            At(canvas, "png", 230, 220, 60, 60).Object.AddComponent<RawImage>().Texture = Encoded(SKEncodedImageFormat.Png, new SKColor(250, 160, 20));
+            var png = Encoded(SKEncodedImageFormat.Png, new SKColor(250, 160, 20));
+            At(canvas, "png", 230, 220, 60, 60).Object.AddComponent<RawImage>().Texture = png;
+            // the same picture drawn tiled as well: decoded again for a texture of its own
+            var pngTiled = At(canvas, "png-tiled", 70, 10, 20, 40).Object.AddComponent<RawImage>();
+            pngTiled.Texture = png;
+            pngTiled.UvRect = new Rect(0, 0, 2, 2);
             At(canvas, "jpeg", 310, 220, 60, 60).Object.AddComponent<RawImage>().Texture = Encoded(SKEncodedImageFormat.Jpeg, new SKColor(30, 60, 200));
 
             host.RequestScreenshot(shot);
@@ -90,6 +95,7 @@ public class UIDrawingTests
             Near((0, 0, 0), At2(60, 285));
             Near((0, 0, 0), At2(60, 210));
             Near((250, 160, 20), At2(260, 250));
+            Near((250, 160, 20), At2(80, 30));
             Near((30, 60, 200), At2(340, 250));
         }
         finally

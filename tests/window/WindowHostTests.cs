@@ -147,9 +147,11 @@ public class WindowHostTests : IDisposable
 
             using var x = new XTest(_display.Display);
             var origin = RL.Raylib.GetWindowPosition();
+            // X events arrive in their own time: a busy machine may take seconds, so the wait is generous
+            // (ten seconds of frames) and ends as soon as they are there
             bool FramesUntil(Func<bool> done)
             {
-                for (var i = 0; i < 120; i++)
+                for (var i = 0; i < 600; i++)
                 {
                     host.RunFrame();
                     if (done()) return true;

@@ -87,6 +87,35 @@ public class AudioTests : EngineTest
     }
 
     [Fact]
+    public void Another_clip_given_while_one_plays_stops_it_and_the_next_play_starts_the_new_one()
+    {
+        var s = NewSource(Tone("bgm", 2f));
+        s.Loop = true;
+        s.Play();
+        s.PlayOneShot(Tone("click", 0.5f));
+        World.Step(0.25f);
+        s.Clip = Tone("bgm2", 3f);
+        Assert.Equal("stop bgm", _backend.Calls[^1]);
+        Assert.Equal(0f, s.Time);
+        Assert.True(s.IsPlaying); // the click goes on
+        World.Step(0.25f);
+        Assert.False(s.IsPlaying);
+        s.Play();
+        World.Step(0.5f, 4);
+        Assert.True(s.IsPlaying);
+        Assert.Equal(2f, s.Time, 3);
+        Assert.Equal("play bgm2 v=1 loop=True at=0", _backend.Calls[^1]);
+
+        // the same clip again changes nothing; a clip given to a stopped source starts nothing
+        s.Clip = s.Clip;
+        Assert.True(s.IsPlaying);
+        s.Stop();
+        s.Clip = Tone("bgm3", 1f);
+        Assert.False(s.IsPlaying);
+        Assert.Equal("stop bgm2", _backend.Calls[^1]);
+    }
+
+    [Fact]
     public void A_looping_source_wraps_and_the_time_scale_does_not_slow_sound()
     {
         var s = NewSource(Tone("loop", 1f));
@@ -258,7 +287,11 @@ public class AudioTests : EngineTest
     public void A_backend_that_cannot_open_its_device_falls_back_to_silence_with_one_log_line()
     {
         var lines = new List<string>();
-        void Sink(LogLevel level, string line) => lines.Add(line);
+        var thread = Environment.CurrentManagedThreadId; // other tests' threads may log meanwhile
+        void Sink(LogLevel level, string line)
+        {
+            if (Environment.CurrentManagedThreadId == thread) lines.Add(line);
+        }
         Log.Subscribe(Sink);
         try
         {

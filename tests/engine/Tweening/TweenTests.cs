@@ -391,7 +391,11 @@ public class TweenTests : EngineTest
     public void A_failing_callback_is_logged_and_the_tween_goes_on()
     {
         var lines = new List<string>();
-        void Sink(LogLevel level, string line) => lines.Add(line);
+        var thread = Environment.CurrentManagedThreadId; // other tests' threads may log meanwhile
+        void Sink(LogLevel level, string line)
+        {
+            if (Environment.CurrentManagedThreadId == thread) lines.Add(line);
+        }
         Log.Subscribe(Sink);
         try
         {

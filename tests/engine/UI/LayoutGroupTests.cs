@@ -112,4 +112,40 @@ public class LayoutGroupTests : UITest
         LayoutRebuilder.ForceRebuildLayoutImmediate(list);
         Assert.Equal(4 * 30 + 3 * 5f, list.Rect.height);
     }
+
+    [Fact]
+    public void A_move_among_the_siblings_or_into_the_group_lays_it_out_again_and_changes_what_is_on_top()
+    {
+        var canvas = MakeCanvas();
+        var row = Child(canvas.Transform, "Row", new Vector2(300, 100));
+        var group = row.Object.AddComponent<HorizontalLayoutGroup>();
+        group.ChildControlWidth = group.ChildControlHeight = false;
+        group.ChildForceExpandWidth = group.ChildForceExpandHeight = false;
+        var a = Child(row, "a", new Vector2(100, 40));
+        var b = Child(row, "b", new Vector2(100, 40));
+        var c = Child(row, "c", new Vector2(100, 40));
+        var elsewhere = Child(canvas.Transform, "Elsewhere", new Vector2(300, 100));
+        var d = Child(elsewhere, "d", new Vector2(100, 40));
+        World.Step(Frame);
+        Assert.Equal([-100f, 0f, 100f], new[] { a, b, c }.Select(t => t.LocalPosition.X));
+
+        c.Object.SetAsFirstSibling();
+        World.Step(Frame);
+        Assert.Equal([-100f, 0f, 100f], new[] { c, a, b }.Select(t => t.LocalPosition.X));
+
+        b.Object.SetActive(false);
+        d.SetParent(row, false);
+        World.Step(Frame);
+        Assert.Equal([-100f, 0f, 100f], new[] { c, a, d }.Select(t => t.LocalPosition.X));
+
+        // the last sibling draws last and takes the pointer where two pop-ups overlap
+        var first = WithComponent<Image>(canvas.Transform, "first", new Vector2(200, 200));
+        first.Color = Color.red;
+        WithComponent<Image>(canvas.Transform, "second", new Vector2(200, 200));
+        Assert.Equal(Color.white, Draw()[^1].Color);
+        Assert.Equal("second", EventSystem.Current.Raycast(new Vector2(640, 360)).Object?.Name);
+        first.Object.SetAsLastSibling();
+        Assert.Equal("first", EventSystem.Current.Raycast(new Vector2(640, 360)).Object?.Name);
+        Assert.Equal(Color.red, Draw()[^1].Color);
+    }
 }

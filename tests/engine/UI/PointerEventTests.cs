@@ -144,4 +144,41 @@ public class PointerEventTests : UITest
         Assert.Equal(0f, image.RendererColor.a, 3);
         Assert.Empty(Draw());
     }
+
+    /// <summary>A pop-up that closes at the next release of the button, as a toast does.</summary>
+    private sealed class CloseOnRelease : Component
+    {
+        public int ReleasesSeen;
+
+        protected internal override void Update()
+        {
+            if (!Input.GetMouseButtonUp(0)) return;
+            ReleasesSeen++;
+            SceneObject.Destroy(Object);
+        }
+    }
+
+    [Fact]
+    public void A_pop_up_opened_by_a_click_stays_through_that_release_and_closes_at_the_next_one()
+    {
+        var canvas = MakeCanvas();
+        var image = WithComponent<Image>(canvas.Transform, "button", new Vector2(200, 80));
+        var button = image.Object.AddComponent<Button>();
+        var opened = new List<CloseOnRelease>();
+        button.OnClick.AddListener(() => opened.Add(Child(canvas.Transform, "toast", new Vector2(300, 60)).Object.AddComponent<CloseOnRelease>()));
+
+        Click(640, 360);
+        var toast = Assert.Single(opened);
+        Assert.Equal(0, toast.ReleasesSeen);
+        World.Step(Frame, 3);
+        Assert.False(toast.IsDestroyed);
+
+        // a release anywhere closes it, at the end of that frame; a click on the button opens the next
+        Click(100, 100);
+        Assert.Equal(1, toast.ReleasesSeen);
+        Assert.True(toast.IsDestroyed);
+        Click(640, 360);
+        Assert.Equal(2, opened.Count);
+        Assert.False(opened[1].IsDestroyed);
+    }
 }

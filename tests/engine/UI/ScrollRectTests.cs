@@ -119,4 +119,39 @@ public class ScrollRectTests : UITest
         World.Step(Frame);
         Assert.Equal(0f, content.AnchoredPosition.Y, 3);
     }
+
+    /// <summary>Screen sizes and view places whose corners come back from world space with rounding errors.</summary>
+    [Theory]
+    [InlineData(1366, 768, 0f, 0f)]
+    [InlineData(1366, 768, 13.37f, -7.1f)]
+    [InlineData(1920, 1080, 333.3f, 111.1f)]
+    [InlineData(1000, 777, 0.3f, 0.7f)]
+    public void A_content_that_fills_its_view_reads_as_an_end_and_not_as_a_ratio_of_rounding_errors(int w, int h, float x, float y)
+    {
+        Screen.SetSize(w, h);
+        var canvas = MakeCanvas();
+        var scaler = canvas.Object.AddComponent<CanvasScaler>();
+        scaler.UiScaleMode = CanvasScaler.ScaleMode.ScaleWithScreenSize;
+        scaler.ReferenceResolution = new Vector2(1280, 720);
+        scaler.MatchWidthOrHeight = 1;
+        var view = WithComponent<Image>(canvas.Transform, "View", new Vector2(546.3f, 77.7f), new Vector2(x, y));
+        var content = RectTransform.Create("Content", view.Transform);
+        content.AnchorMin = Vector2.Zero;
+        content.AnchorMax = Vector2.One;
+        content.SizeDelta = Vector2.Zero;
+        var scroll = view.Object.AddComponent<ScrollRect>();
+        scroll.Content = content;
+        World.Step(Frame);
+        Assert.Equal(0f, scroll.HorizontalNormalizedPosition);
+        Assert.Equal(0f, scroll.VerticalNormalizedPosition);
+        // nothing to scroll: a set position leaves the content where it is
+        scroll.NormalizedPosition = new Vector2(0.5f, 1);
+        Assert.Equal(Vector2.Zero, content.AnchoredPosition);
+
+        // one unit wider than the view it scrolls by that unit
+        content.SizeDelta = new Vector2(1, 0);
+        scroll.HorizontalNormalizedPosition = 1;
+        Assert.Equal(-0.5f, content.AnchoredPosition.X, 2);
+        Assert.Equal(1f, scroll.HorizontalNormalizedPosition, 2);
+    }
 }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Engine;
 using Engine.UI;
@@ -101,6 +102,44 @@ public class TextTests : UITest
 
         text.SupportRichText = false;
         Assert.Equal("ab<quad size=28.8 width=1 />c".Length, text.Layout.Characters.Count);
+    }
+
+    [Fact]
+    public void A_colour_tag_draws_its_characters_in_its_colour_in_a_text_of_any_colour_and_the_texts_alpha_fades_them()
+    {
+        var text = MakeText("<color=#FF0000>r</color>g<color=white>w</color>", new Vector2(300, 50));
+        text.Color = Color.black;
+        Assert.Equal([Color.red, Color.black, Color.white], Draw().Select(c => c.Color));
+        text.Color = new Color(0, 0, 1, 0.5f);
+        Assert.Equal([new Color(1, 0, 0, 0.5f), new Color(0, 0, 1, 0.5f), new Color(1, 1, 1, 0.5f)], Draw().Select(c => c.Color));
+        text.CrossFadeColor(new Color(1, 1, 0, 1), 0, true, true);
+        Assert.Equal([new Color(1, 0, 0, 0.5f), new Color(0, 0, 0, 0.5f), new Color(1, 1, 0, 0.5f)], Draw().Select(c => c.Color));
+    }
+
+    /// <summary>A quad written with the numbers' default text form of the culture the app runs in reads back alike.</summary>
+    [Theory]
+    [InlineData("de-DE", "28,8", "1,5")]
+    [InlineData("de-DE", "28.8", "1.5")]
+    [InlineData("en-US", "28.8", "1.5")]
+    [InlineData("fr-FR", "28,8", "1,5")]
+    [InlineData("", "28.8", "1.5")]
+    [InlineData("", "\"28.8\"", "1.5")]
+    public void Quad_sizes_read_back_in_the_culture_they_were_written_in(string culture, string size, string width)
+    {
+        var before = CultureInfo.CurrentCulture;
+        CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo(culture);
+        try
+        {
+            var text = MakeText($"ab<quad size={size} width={width} />c", new Vector2(300, 50));
+            var quad = text.Layout.Characters[2];
+            Assert.True(quad.IsQuad);
+            Assert.Equal(28.8f * 1.5f, quad.Rect.width, 3);
+            Assert.Equal(28.8f, quad.Rect.height, 3);
+        }
+        finally
+        {
+            CultureInfo.CurrentCulture = before;
+        }
     }
 
     [Theory]

@@ -77,6 +77,24 @@ public class MatrixTests
         for (var i = 0; i < 9; i++) Assert.Equal(plain[i], axis[i], 2e-4f); // table sine and cosine
     }
 
+    [Theory]
+    [InlineData(1f, 0f, 0f, 90f)]
+    [InlineData(0f, 1f, 0f, 30f)]
+    [InlineData(0.26726124f, 0.5345225f, 0.8017837f, 75f)] // (1, 2, 3) of unit length
+    [InlineData(-0.6f, 0f, 0.8f, -140f)]
+    public void Matrix3_axis_rotation_is_the_transpose_of_the_right_handed_turn(float ax, float ay, float az, float degrees)
+    {
+        var radians = degrees * MathUtils.degreesToRadians;
+        var axis = new Vector3(ax, ay, az);
+        var built = new Matrix3().setToRotation(axis, (float)Math.Cos(radians), (float)Math.Sin(radians));
+        var rightHanded = new Matrix3().set(new Matrix4().setToRotationRad(axis, radians)).transpose().val;
+        for (var i = 0; i < 9; i++) Assert.Equal(rightHanded[i], built.val[i], 1e-6f);
+
+        // the axis itself stays put
+        var kept = axis.cpy().mul(built);
+        Assert.True(kept.epsilonEquals(axis, 1e-6f), kept.toString());
+    }
+
     [Fact]
     public void Matrix3_builders_act_first_on_points()
     {

@@ -165,6 +165,13 @@ public class QuaternionTests
         Assert.True(back.cpy().mulLeft(q.cpy().conjugate()).isIdentity(1e-5f));
         Assert.Equal(0f, twist.x);
         Assert.Equal(0f, twist.z);
+
+        // a turn against the axis: the twist keeps the negative sign it gets and is not flipped
+        var against = new Quaternion().setFromAxis(Vector3.Y, -60);
+        against.getSwingTwist(0, 1, 0, swing, twist);
+        Assert.Equal(-0.5f, twist.y, 6);
+        Assert.Equal(0.8660254f, twist.w, 6);
+        Assert.True(swing.isIdentity(1e-6f));
     }
 
     [Fact]

@@ -89,6 +89,21 @@ public class ChatLauncherTests : LuaTestHost
         Assert.Equal(1, ((FakeQuit)Platform.Quit).RequestCount);
     }
 
+    [Theory]
+    [InlineData(1, 3, 0.5f, "（1/3）  50.00%")]
+    [InlineData(3, 3, 1.25f, "（3/3）  125.00%")] // files fetched again push the fraction past 1
+    [InlineData(2, 4, 0.123456f, "（2/4）  12.35%")]
+    public void Download_text_shows_the_fraction_as_reported(int current, int all, float fraction, string text) =>
+        Assert.Equal(text, CheckResManager.DownloadText(current, all, fraction));
+
+    [Theory]
+    [InlineData(0f, "正在解压...   0.00%")]
+    [InlineData(0.5f, "正在解压...   50.00%")]
+    [InlineData(1f, "正在解压...   100.00%")]
+    [InlineData(100f, "正在解压...   100.00%")] // the updater's last report
+    public void Unpack_text_never_passes_one_hundred_percent(float value, string text) =>
+        Assert.Equal(text, CheckResManager.UnpackText(value));
+
     public override void Dispose()
     {
         Screen.Orientation = _savedOrientation;

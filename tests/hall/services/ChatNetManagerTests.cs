@@ -45,12 +45,50 @@ public class ChatNetManagerTests : ScriptSocketTestHost
         StepUntil(() => client.isFirst == false);
         peer.Dispose();
         _peer = null;
+        WaitForNetwork(() => client.Client is null);
+        var dropped = Time.Elapsed;
 
         StepUntil(() => Count("NetError") == 1, dt: 0.1f, maxSeconds: 70f);
+        Assert.InRange(Time.Elapsed - dropped, 49.5, 51.5); // ten checks 5 s apart: nine reconnects, then the failure
+        Assert.Equal(9, Reconnects());
+        Assert.True(LoggedError("socket连接失败进行重新登录"));
         Assert.True(Assets.LTS.NetManager.isQuiteOrPause);
         StepFor(12f, dt: 0.1f);
         Assert.Equal(1, Count("NetError"));
+        Assert.Equal(9, Reconnects());
         Assert.Equal(0, client.m_nReconnectCounter);
+    }
+
+    private int Reconnects()
+    {
+        lock (Logged)
+            return Logged.Count(l => l.Level == LogLevel.Error && l.Text == "开始重连");
+    }
+
+    /// <summary>Waits in real time, without engine time passing, for the network threads.</summary>
+    private static void WaitForNetwork(Func<bool> condition)
+    {
+        var until = DateTime.UtcNow.AddSeconds(20);
+        while (!condition())
+        {
+            Assert.True(DateTime.UtcNow < until, "the network threads did not get there");
+            Thread.Sleep(1);
+        }
+    }
+
+    [Theory]
+    [InlineData("{\"Cmd\":10000,\"Data\":5}")]
+    [InlineData("{\"Cmd\":10000,\"Data\":{\"Status\":30000000000}}")]
+    public void A_reply_without_a_readable_status_is_a_failed_enter_and_the_check_tries_again(string reply)
+    {
+        var peer = Peer(1);
+        peer.RawReplies.Enqueue(reply);
+        var client = Client(peer.Port);
+        client.Open();
+        StepUntil(() => client.isFirst == false, maxSeconds: 15f);
+        Assert.Equal(2, peer.Enters);
+        Assert.Equal(1, Reconnects());
+        Assert.True(client.IsConnected());
     }
 
     [Fact]
@@ -118,11 +156,13 @@ public class ChatNetManagerTests : ScriptSocketTestHost
 
         peer.Broadcast("{\"Data\":{\"Marker\":\"neither\"}}");
         peer.Broadcast("{\"Action\":302,\"Data\":{}}");
+        peer.Broadcast("{\"Cmd\":3000000000,\"Data\":{}}"); // no command number
         peer.Broadcast("{\"Cmd\":301,\"Action\":302}");
         StepUntil(() => got.Count == 2);
         StepFor(0.2f);
 
         Assert.Equal(new[] { 302, 301 }, got);
+        Assert.True(client.IsConnected());
         lock (Logged)
             Assert.DoesNotContain(Logged, l => l.Text.Contains("neither"));
     }

@@ -37,6 +37,9 @@ internal sealed class EnterPeer : IDisposable
     public int Open => _connections.Count;
     public ConcurrentQueue<string> Tokens { get; } = new();
 
+    /// <summary>Answers sent as they stand, before the statuses are used.</summary>
+    public ConcurrentQueue<string> RawReplies { get; } = new();
+
     /// <summary>Further members of every answer's "Data", next to "Status".</summary>
     public JObject? ReplyData { get; set; }
 
@@ -72,6 +75,11 @@ internal sealed class EnterPeer : IDisposable
             return;
         Tokens.Enqueue(message[CmdMessage.Data]?[CmdMessage.Token]?.ToString() ?? "");
         Interlocked.Increment(ref _enters);
+        if (RawReplies.TryDequeue(out var raw))
+        {
+            socket.Send(raw, true, true);
+            return;
+        }
         if (!_statuses.TryDequeue(out var status) || status is null)
             return;
         var answer = new JObject { [CmdMessage.Status] = status.Value };

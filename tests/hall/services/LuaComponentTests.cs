@@ -110,6 +110,29 @@ public class LuaComponentTests : LuaTestHost
         Assert.Null(component.monoLuaTable);
     }
 
+    [Fact]
+    public void Mvc_variant_passes_the_table_before_the_pause_and_focus_flags()
+    {
+        Modules["Views/ShopView"] = "ShopView = {} calls = {}";
+        var component = new SceneObject("root").AddComponent<LuaMVC.LuaMonobehaviour>();
+        component.Init("Views/ShopView");
+        Lua.DoString("""
+            local V = { name = 'V' }
+            local function note(text) calls[#calls + 1] = text end
+            ShopView.self:SetOnEnable(function(t) note('enable ' .. t.name) end, V)
+            ShopView.self:SetOnApplicationPause(function(t, p) note('pause ' .. t.name .. ' ' .. tostring(p)) end, V)
+            ShopView.self:SetOnApplicationFocus(function(t, f) note('focus ' .. t.name .. ' ' .. tostring(f)) end, V)
+            """, "test");
+        World.Step(Frame);
+        World.SetPaused(true);
+        World.SetPaused(false);
+        World.SetFocus(false);
+        component.Object.SetActive(false);
+        component.Object.SetActive(true);
+
+        Assert.Equal("pause V true,pause V false,focus V false,enable V", Calls());
+    }
+
     [Theory]
     [InlineData("a/b/c", "c")]
     [InlineData("plain", "plain")]

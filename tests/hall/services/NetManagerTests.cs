@@ -14,13 +14,39 @@ public class NetManagerTests : ScriptSocketTestHost
         return peer;
     }
 
-    private Game.NetManager.NetManager Client(EnterPeer peer, string module = "Games/Bjl/BjlNet")
+    private Game.NetManager.NetManager Client(EnterPeer peer, string module = "Games/Bjl/BjlNet") =>
+        Client<Game.NetManager.NetManager>(peer, module);
+
+    private T Client<T>(EnterPeer peer, string module = "Games/Bjl/BjlNet") where T : Game.NetManager.NetManager, new()
     {
         AddGameModule(LuaModuleName(module), peer.Port);
         Modules[module] = Modules[LuaModuleName(module)];
-        var client = new SceneObject("net").AddComponent<Game.NetManager.NetManager>();
+        var client = new SceneObject("net").AddComponent<T>();
         client.Init(module);
         return client;
+    }
+
+    /// <summary>A client that notes the engine time of every message it sends.</summary>
+    private sealed class TimedClient : Game.NetManager.NetManager
+    {
+        public readonly List<double> SentAt = new();
+
+        public override void SendMsg(string msg)
+        {
+            SentAt.Add(Time.Elapsed);
+            base.SendMsg(msg);
+        }
+    }
+
+    /// <summary>Waits in real time, without engine time passing, for the network threads.</summary>
+    private static void WaitForNetwork(Func<bool> condition)
+    {
+        var until = DateTime.UtcNow.AddSeconds(20);
+        while (!condition())
+        {
+            Assert.True(DateTime.UtcNow < until, "the network threads did not get there");
+            Thread.Sleep(1);
+        }
     }
 
     private static string LuaModuleName(string module) => module[(module.LastIndexOf('/') + 1)..];
@@ -91,13 +117,54 @@ public class NetManagerTests : ScriptSocketTestHost
     public void Silent_server_gets_five_requests_then_the_scripts_get_10004()
     {
         var peer = Peer();
-        var client = Client(peer);
+        var client = Client<TimedClient>(peer);
         var failed = 0;
-        client.Add(10004, _ => { failed++; return true; });
+        var failedAt = 0.0;
+        client.Add(10004, _ => { failed++; failedAt = Time.Elapsed; return true; });
         client.Open();
         StepUntil(() => failed == 1, dt: 0.1f, maxSeconds: 60f);
         Assert.Equal(5, peer.Enters);
         Assert.Equal(0, Count("Login"));
+
+        // up to 5 s waiting for the reply, then 2 s, between requests and before the failure
+        Assert.Equal(5, client.SentAt.Count);
+        var gaps = client.SentAt.Skip(1).Append(failedAt).Zip(client.SentAt, (later, earlier) => later - earlier);
+        Assert.All(gaps, gap => Assert.InRange(gap, 6.9, 7.4));
+    }
+
+    [Theory]
+    [InlineData("{\"Cmd\":10000,\"Data\":5}")]
+    [InlineData("{\"Cmd\":10000,\"Data\":{\"Status\":30000000000}}")]
+    [InlineData("{\"Cmd\":10000,\"Data\":{\"Status\":\"1\"}}")]
+    [InlineData("{\"Cmd\":10000}")]
+    public void A_reply_without_a_readable_status_is_a_failed_enter_and_the_next_one_goes_at_once(string reply)
+    {
+        var peer = Peer(1);
+        peer.RawReplies.Enqueue(reply);
+        var client = Client(peer);
+        client.Open();
+        StepUntil(() => Count("Login") == 1, maxSeconds: 5f);
+        Assert.Equal(2, peer.Enters);
+        lock (Logged)
+            Assert.Contains(Logged, l => l.Text.StartsWith("cmd 10000 失败 ： ", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void After_a_drop_the_reconnect_waits_one_second_of_engine_time()
+    {
+        var peer = Peer(1, 1);
+        var client = Client(peer);
+        client.Open();
+        StepUntil(() => Count("Login") == 1);
+        peer.DropAll();
+        WaitForNetwork(() => client.Client is null);
+
+        StepFor(0.9f);
+        Assert.Equal(1, peer.Accepted);
+        Assert.Null(client.Client);
+        StepFor(0.3f);
+        WaitForNetwork(() => client.Client is not null);
+        StepUntil(() => Count("Login") == 2);
     }
 
     [Fact]
@@ -145,11 +212,13 @@ public class NetManagerTests : ScriptSocketTestHost
 
         peer.Broadcast("{\"Data\":{}}");         // no Cmd
         peer.Broadcast("not json at all");        // does not parse
+        peer.Broadcast("{\"Cmd\":3000000000,\"Data\":{}}"); // no command number
         peer.Broadcast("{\"Cmd\":2001,\"Data\":{\"Text\":\"\\u4f60\\u597d\"}}");
         StepUntil(() => got.Count == 1);
 
         Assert.Contains("你好", got[0]);
         Assert.True(LoggedError("错误的消息格式：{\"Data\":{}}"));
+        Assert.True(LoggedError("错误的消息格式：{\"Cmd\":3000000000,\"Data\":{}}"));
         Assert.NotNull(client.Client);
         Assert.True(client.Client!.Connected);
     }

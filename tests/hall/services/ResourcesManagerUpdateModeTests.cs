@@ -143,6 +143,25 @@ public class ResourcesManagerUpdateModeTests : LuaTestHost
             Assert.Contains(Logged, l => l.Text.StartsWith("场景加载失败: "));
     }
 
+    [Fact]
+    public void Scene_file_that_holds_no_pack_is_logged_without_a_callback()
+    {
+        WriteSet();
+        File.WriteAllText(Folder + "ui/broken.p", "not a pack");
+        var called = false;
+        _manager.LoadScene("ui/broken.p", "Broken", () => called = true);
+        for (var i = 0; i < 200; i++)
+        {
+            World.Step(Frame);
+            lock (Logged)
+                if (Logged.Exists(l => l.Text == "获取 AssetBundle 失败！"))
+                    break;
+            Thread.Sleep(1);
+        }
+        Assert.False(called);
+        Assert.True(LoggedError("获取 AssetBundle 失败！"));
+    }
+
     public override void Dispose()
     {
         Paths.DataFolder = _savedData;

@@ -91,8 +91,8 @@ public class CheckResManager : Component
             _watch = StartRoutine(WatchNetwork());
             UpdateFile(Code,
                 OnResourceInited,
-                (current, all, fraction) => SetStatus(string.Format(CultureInfo.InvariantCulture, "（{0}/{1}）  {2}%", current, all, (fraction * 100).ToString("0.00", CultureInfo.InvariantCulture))),
-                value => SetStatus(string.Format(CultureInfo.InvariantCulture, "正在解压...   {0}%", (Math.Min(value, 1f) * 100).ToString("0.00", CultureInfo.InvariantCulture))),
+                (current, all, fraction) => SetStatus(DownloadText(current, all, fraction)),
+                value => SetStatus(UnpackText(value)),
                 _ => StartCheck());
         }
         else
@@ -101,6 +101,14 @@ public class CheckResManager : Component
         }
         yield break;
     }
+
+    /// <summary>The download progress line: file number, file count and the fraction as the updater reports it.</summary>
+    internal static string DownloadText(int current, int all, float fraction) =>
+        string.Format(CultureInfo.InvariantCulture, "（{0}/{1}）  {2}%", current, all, (fraction * 100).ToString("0.00", CultureInfo.InvariantCulture));
+
+    /// <summary>The unpack progress line; the reported value is capped at 1, so it never shows more than 100.00%.</summary>
+    internal static string UnpackText(float value) =>
+        string.Format(CultureInfo.InvariantCulture, "正在解压...   {0}%", (Math.Min(value, 1f) * 100).ToString("0.00", CultureInfo.InvariantCulture));
 
     private void SetStatus(string status)
     {

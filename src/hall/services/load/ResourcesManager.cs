@@ -279,10 +279,10 @@ public class ResourcesManager : Component
         {
             pack = Pack.LoadFromMemory(read.Result, abName);
         }
-        catch (PackFormatException e)
+        catch (PackFormatException)
         {
-            Log.Error("场景加载失败: " + e.Message);
-            yield break;
+            // the file came, but it holds no pack
+            pack = null;
         }
         if (pack is null)
         {

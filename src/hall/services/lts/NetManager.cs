@@ -179,14 +179,10 @@ public class NetManager : Component
             Log.Error("消息解析失败：" + e.Message);
             return;
         }
-        int cmd;
-        if (message[CmdMessage.Cmd] is JValue { Type: JTokenType.Integer } c)
-            cmd = c.Value<int>();
-        else if (message[CmdMessage.Action] is JValue { Type: JTokenType.Integer } a)
-            cmd = a.Value<int>();
-        else
+        var cmd = ScriptSocketBinding.ReadNumber(message[CmdMessage.Cmd]) ?? ScriptSocketBinding.ReadNumber(message[CmdMessage.Action]);
+        if (cmd is null)
             return;
-        ScriptSocketBinding.HandleOnMainThread(cmd, message, HandleCmd);
+        ScriptSocketBinding.HandleOnMainThread(cmd.Value, message, HandleCmd);
     }
 
     private void OnClosed(ClientSocket socket)
@@ -254,8 +250,9 @@ public class NetManager : Component
         }
         else
         {
-            var reply = JObject.Parse(replyText);
-            if (reply[CmdMessage.Data]?[CmdMessage.Status] is JValue { Type: JTokenType.Integer } s && s.Value<int>() == 1)
+            var reply = CmdMessage.ParseText(replyText);
+            // a "Data" that is no object, or a status no number reads, is a failed enter like any other
+            if (ScriptSocketBinding.ReadNumber((reply[CmdMessage.Data] as JObject)?[CmdMessage.Status]) == 1)
             {
                 Log.Info("服务器登录成功 ： 10000      " + replyText);
                 if (reply[CmdMessage.Data] is JObject data)

@@ -163,12 +163,11 @@ public class NetManager : Component
             Log.Error("消息解析失败：" + e.Message);
             return;
         }
-        if (message[CmdMessage.Cmd] is not JValue cmdValue || cmdValue.Type != JTokenType.Integer)
+        if (ScriptSocketBinding.ReadNumber(message[CmdMessage.Cmd]) is not { } cmd)
         {
             Log.Error("错误的消息格式：" + text);
             return;
         }
-        var cmd = cmdValue.Value<int>();
         ScriptSocketBinding.HandleOnMainThread(cmd, message, HandleCmd);
     }
 
@@ -217,9 +216,11 @@ public class NetManager : Component
                 continue;
             }
 
-            var status = reply[CmdMessage.Data]?[CmdMessage.Status];
+            // a "Data" that is no object, or a status no number reads, is a failed enter like any other
+            var status = (reply[CmdMessage.Data] as JObject)?[CmdMessage.Status];
             Log.Info("cmd.test2 ：" + reply + "jd.data.status：" + status);
-            if (status is JValue { Type: JTokenType.Integer } s1 && s1.Value<int>() == 1)
+            var code = ScriptSocketBinding.ReadNumber(status);
+            if (code == 1)
             {
                 Log.Info("服务器登录成功 ： 10000      " + reply);
                 if (reply[CmdMessage.Data] is JObject data)
@@ -228,7 +229,7 @@ public class NetManager : Component
                 isFirst = false;
                 yield break;
             }
-            if (status is JValue { Type: JTokenType.Integer } s2 && s2.Value<int>() == 2)
+            if (code == 2)
                 Log.Info("cmd 10000 失败 ：" + reply);
             else
                 Log.Info("cmd 10000 失败 ： " + reply);

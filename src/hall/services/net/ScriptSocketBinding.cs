@@ -55,6 +55,15 @@ public static class ScriptSocketBinding
             }
         });
 
+    /// <summary>
+    /// A command number or status of a received message: a JSON integer that fits 32 bits, else absent
+    /// (so that no number the peer sends can throw on the receive thread or in an enter routine).
+    /// </summary>
+    public static int? ReadNumber(Newtonsoft.Json.Linq.JToken? token) =>
+        token is Newtonsoft.Json.Linq.JValue { Type: Newtonsoft.Json.Linq.JTokenType.Integer, Value: long n } && n is >= int.MinValue and <= int.MaxValue
+            ? (int)n
+            : null;
+
     /// <summary>A blocking IPv4 connect.</summary>
     public static Socket Connect(string host, int port)
     {
