@@ -144,8 +144,11 @@ internal sealed class UpdateRun
             _counters.Add(counter);
             if (File.Exists(temp))
             {
-                if (File.Exists(target))
-                    File.Delete(target);
+                if (!DeleteTarget(target))
+                {
+                    Interlocked.Increment(ref unpackFailures);
+                    continue;
+                }
                 var thread = new Thread(() =>
                 {
                     if (FastLZFile.DecompressFile(temp, target, true, counter) == 1)
@@ -196,8 +199,34 @@ internal sealed class UpdateRun
             }
         }
         for (var i = 0; i < _listPaths.Count; i++)
-            File.WriteAllBytes(_listPaths[i], _listBytes[i]);
+        {
+            try
+            {
+                File.WriteAllBytes(_listPaths[i], _listBytes[i]);
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                // the set stays unlisted, so the next run compares it again
+                Log.Error(_listPaths[i] + " " + ex.Message);
+                _error?.Invoke(ex.Message);
+            }
+        }
         Finished = true;
+    }
+
+    private static bool DeleteTarget(string target)
+    {
+        try
+        {
+            if (File.Exists(target))
+                File.Delete(target);
+            return true;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Error(target + " " + ex.Message);
+            return false;
+        }
     }
 
     private static int Count(List<bool> marks)
@@ -264,7 +293,20 @@ internal sealed class UpdateRun
             }
             yield break;
         }
-        var bytes = reply.Body;
+        try
+        {
+            ApplyList(code, folder, temp, reply.Body);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            // the set's folder cannot be read or written: the code is left as it is
+            Log.Error(code + " " + ex.Message);
+            _error?.Invoke(ex.Message);
+        }
+    }
+
+    private void ApplyList(string code, string folder, string temp, byte[] bytes)
+    {
         var fresh = Encoding.UTF8.GetString(bytes).Split('\n');
         var stored = folder + ListName;
         Dictionary<string, FileListLine> toFetch;
@@ -272,7 +314,7 @@ internal sealed class UpdateRun
         {
             var old = File.ReadAllText(stored).Split('\n');
             if (old[0] == fresh[0])
-                yield break;
+                return;
             toFetch = Lines(fresh, code);
             foreach (var line in Lines(old, code).Values)
             {
@@ -283,7 +325,7 @@ internal sealed class UpdateRun
                 }
                 else
                 {
-                    var gone = folder + line.Path;
+                    var gone = (folder + line.Path).Trim();
                     if (File.Exists(gone))
                         File.Delete(gone);
                 }
