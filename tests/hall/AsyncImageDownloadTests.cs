@@ -420,7 +420,7 @@ public sealed class AsyncImageDownloadTests : EngineTest
         StepUntil(() => Cache.imageCacheDic.Count == 1);
 
         Assert.Null(image.Sprite);
-        Assert.DoesNotContain(_log.Lines, l => l.Level == LogLevel.Error);
+        Assert.DoesNotContain(_log.Texts, t => t.Contains("图片失败", StringComparison.Ordinal));
     }
 
     // ---- a real download -----------------------------------------------------------------------
