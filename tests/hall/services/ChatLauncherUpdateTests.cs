@@ -152,4 +152,21 @@ public sealed class ChatLauncherUpdateTests : LuaTestHost
         Assert.Contains(_host.Gets(served), r => !r.EndsWith(" from 0", StringComparison.Ordinal));
         Assert.Equal(content, File.ReadAllBytes(Folder + "lua/scripts.p"));
     }
+
+    [Fact]
+    public void A_list_that_cannot_be_fetched_starts_the_check_again_and_the_chat_room_starts_without_the_update()
+    {
+        // no list is published; the set's manifest is already in place from an earlier update
+        Directory.CreateDirectory(Folder);
+        File.WriteAllBytes(Folder + CheckResManager.Code + "_manifest", Manifest());
+        var launcher = Launcher();
+
+        StepUntil(() => launcher.IsDestroyed);
+
+        Assert.Equal(CheckResManager.StartCode, LuaProgram.luaStartCode);
+        Assert.Single(_root.GetComponents<LuaProgram>());
+        // the error started a second check, whose run ended with the launcher
+        StepUntil(() => _host.Requests.Count(r => r.EndsWith("/files.txt", StringComparison.Ordinal)) == 2);
+        Assert.Single(_root.GetComponents<LuaProgram>());
+    }
 }
