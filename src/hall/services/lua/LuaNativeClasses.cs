@@ -27,6 +27,7 @@ public static class LuaNativeClasses
         (typeof(global::Game.Default.WebClient), null),
         (typeof(global::Game.Default.UserData), null),
         (typeof(global::Game.Default.Context), null),
+        (typeof(global::Game.Default.GameSwitches), null),
         (typeof(global::Brisk_IOCP.ClientSocket), null),
         (typeof(global::Engine.SceneObject), null),
     };
