@@ -28,6 +28,8 @@ public static class LuaNativeClasses
         (typeof(global::Game.Default.UserData), null),
         (typeof(global::Game.Default.Context), null),
         (typeof(global::Game.Default.GameSwitches), null),
+        (typeof(MessagePanel), "MessagePanel"),
+        (typeof(TipWindowsPanel), "TipWindowsPanel"),
         (typeof(global::Brisk_IOCP.ClientSocket), null),
         (typeof(global::Engine.SceneObject), null),
     };
