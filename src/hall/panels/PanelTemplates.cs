@@ -37,6 +37,18 @@ public static class PanelTemplates
             if (_registered) return;
             _registered = true;
         }
+        RegisterAll();
+    }
+
+    /// <summary>Registers every template again, replacing what else was registered at their paths (tests).</summary>
+    internal static void RegisterAgain()
+    {
+        lock (Gate) _registered = true;
+        RegisterAll();
+    }
+
+    private static void RegisterAll()
+    {
         for (var skin = 0; skin < SkinColours.Length; skin++)
         {
             var colour = SkinColours[skin];

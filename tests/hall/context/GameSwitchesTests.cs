@@ -3,6 +3,7 @@ using Tests.Foundation;
 
 namespace Tests.Hall.HallContext;
 
+[Collection(Tests.Engine.EngineCollection.Name)]
 public class GameSwitchesTests
 {
     private static (Dictionary<string, bool> Map, IReadOnlyList<string> Errors) Read(string? text)

@@ -10,7 +10,7 @@ public abstract class PanelTest : UITest
 {
     protected PanelTest()
     {
-        PanelTemplates.Register();
+        PanelTemplates.RegisterAgain();
         UseUIConfig.SetConfig(0);
         Canvas = MakeCanvas();
         var scaler = Canvas.Object.AddComponent<CanvasScaler>();
