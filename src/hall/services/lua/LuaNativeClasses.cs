@@ -33,6 +33,7 @@ public static class LuaNativeClasses
         (typeof(global::Game.Chat.Convenient), null),
         (typeof(MessagePanel), "MessagePanel"),
         (typeof(TipWindowsPanel), "TipWindowsPanel"),
+        (typeof(AudioManager), "AudioManager"),
         (typeof(global::Brisk_IOCP.ClientSocket), null),
         (typeof(global::Engine.SceneObject), null),
     };
