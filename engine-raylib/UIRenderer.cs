@@ -66,7 +66,8 @@ internal sealed class UIRenderer(TextureCache textures)
         if (cmd.Texture is null)
         {
             var white = RL.Rlgl.GetTextureIdDefault();
-            Emit(white, cmd.Color, height, cmd.C1, Vector2.Zero, cmd.C0, Vector2.Zero, cmd.C3, Vector2.Zero, cmd.C2, Vector2.Zero);
+            if (cmd.HasCornerColors) EmitBlended(white, cmd, height, Vector2.Zero, Vector2.Zero, Vector2.Zero, Vector2.Zero);
+            else Emit(white, cmd.Color, height, cmd.C1, Vector2.Zero, cmd.C0, Vector2.Zero, cmd.C3, Vector2.Zero, cmd.C2, Vector2.Zero);
             return;
         }
         var tiling = Outside(cmd.Uv0) || Outside(cmd.Uv1) || Outside(cmd.Uv2) || Outside(cmd.Uv3);
@@ -74,7 +75,31 @@ internal sealed class UIRenderer(TextureCache textures)
         var a = place.Area;
         // engine v = 0 is the bottom of the image; GL rows start at the top
         Vector2 Map(Vector2 uv) => new(a.X + uv.X * (a.Z - a.X), a.Y + (1 - uv.Y) * (a.W - a.Y));
-        Emit(place.Id, cmd.Color, height, cmd.C1, Map(cmd.Uv1), cmd.C0, Map(cmd.Uv0), cmd.C3, Map(cmd.Uv3), cmd.C2, Map(cmd.Uv2));
+        if (cmd.HasCornerColors) EmitBlended(place.Id, cmd, height, Map(cmd.Uv0), Map(cmd.Uv1), Map(cmd.Uv2), Map(cmd.Uv3));
+        else Emit(place.Id, cmd.Color, height, cmd.C1, Map(cmd.Uv1), cmd.C0, Map(cmd.Uv0), cmd.C3, Map(cmd.Uv3), cmd.C2, Map(cmd.Uv2));
+    }
+
+    /// <summary>A quad whose corners have colours of their own, in raylib's order like <see cref="Emit"/>.</summary>
+    private static void EmitBlended(uint texture, in DrawCommand cmd, int height, Vector2 uv0, Vector2 uv1, Vector2 uv2, Vector2 uv3)
+    {
+        RL.Rlgl.CheckRenderBatchLimit(4);
+        RL.Rlgl.SetTexture(texture);
+        RL.Rlgl.Begin(Quads);
+        RL.Rlgl.Normal3f(0, 0, 1);
+        Corner(cmd.Color1, uv1, cmd.C1, height);
+        Corner(cmd.Color0, uv0, cmd.C0, height);
+        Corner(cmd.Color3, uv3, cmd.C3, height);
+        Corner(cmd.Color2, uv2, cmd.C2, height);
+        RL.Rlgl.End();
+        RL.Rlgl.SetTexture(0);
+
+        static void Corner(Color color, Vector2 uv, Vector2 p, int height)
+        {
+            var c = ToRaylib(color);
+            RL.Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+            RL.Rlgl.TexCoord2f(uv.X, uv.Y);
+            RL.Rlgl.Vertex2f(p.X, height - p.Y);
+        }
     }
 
     private static bool Outside(Vector2 uv) => uv.X < -1e-4f || uv.Y < -1e-4f || uv.X > 1.0001f || uv.Y > 1.0001f;

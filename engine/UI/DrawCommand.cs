@@ -9,6 +9,9 @@ namespace Engine.UI;
 /// <see cref="Uv0"/> to <see cref="Uv3"/> give each corner's own coordinate and are always filled, so
 /// cut quads (fills, custom meshes) map their texture exactly. A quad without texture is solid colour.
 /// <see cref="Clip"/> is the screen rectangle drawing is limited to (the whole screen when unclipped).
+/// A quad whose mesh corners have colours of their own sets <see cref="HasCornerColors"/> and gives
+/// them in <see cref="Color0"/> to <see cref="Color3"/>, blended across the quad; <see cref="Color"/>
+/// then holds the first corner's.
 /// </summary>
 public struct DrawCommand
 {
@@ -28,6 +31,11 @@ public struct DrawCommand
     public Vector2 Uv1;
     public Vector2 Uv2;
     public Vector2 Uv3;
+    public bool HasCornerColors;
+    public Color Color0;
+    public Color Color1;
+    public Color Color2;
+    public Color Color3;
 
     public override readonly string ToString() => Kind switch
     {

@@ -194,6 +194,15 @@ public abstract class Graphic : Component
                 Color = va.Color * tint,
                 Clip = clip,
             };
+            if (va.Color != vb.Color || va.Color != vc.Color || va.Color != vd.Color)
+            {
+                // a mesh with colours per vertex (a gradient, a fan from a centre) blends them across the quad
+                cmd.HasCornerColors = true;
+                cmd.Color0 = cmd.Color;
+                cmd.Color1 = vb.Color * tint;
+                cmd.Color2 = vc.Color * tint;
+                cmd.Color3 = vd.Color * tint;
+            }
             var min = Vector2.Min(Vector2.Min(va.Uv, vb.Uv), Vector2.Min(vc.Uv, vd.Uv));
             var max = Vector2.Max(Vector2.Max(va.Uv, vb.Uv), Vector2.Max(vc.Uv, vd.Uv));
             cmd.Uv = new Vector4(min.X, min.Y, max.X, max.Y);

@@ -6,42 +6,48 @@ namespace Tests.Engine;
 /// <summary>An <see cref="HttpListener"/> on a free loopback port that answers with a handler.</summary>
 public sealed class LocalHttpServer : IDisposable
 {
-    private HttpListener _listener = new();
+    private readonly HttpListener _listener;
     private readonly Func<HttpListenerContext, Task> _handler;
     private readonly Task _loop;
 
     public LocalHttpServer(Func<HttpListenerContext, Task> handler)
     {
         _handler = handler;
+        _listener = StartListener(out var port);
+        Port = port;
+        _loop = Task.Run(Loop);
+    }
+
+    public int Port { get; }
+
+    /// <summary>A started listener on a free loopback port.</summary>
+    public static HttpListener StartListener(out int port)
+    {
         // the listener cannot take port 0 itself: a free port is probed, and another test may take
         // it before the listener binds it, so a taken port is tried again with a new one
         for (var attempt = 1; ; attempt++)
         {
-            Port = FreePort();
-            _listener.Prefixes.Clear();
-            _listener.Prefixes.Add($"http://127.0.0.1:{Port}/");
+            port = FreePort();
+            var listener = new HttpListener();
+            listener.Prefixes.Add($"http://127.0.0.1:{port}/");
             try
             {
-                _listener.Start();
-                break;
+                listener.Start();
+                return listener;
             }
             catch (HttpListenerException) when (attempt < 10)
             {
                 try
                 {
-                    _listener.Close();
+                    listener.Close();
                 }
                 catch (Exception ex) when (ex is HttpListenerException or ObjectDisposedException)
                 {
                     // it never started
                 }
-                _listener = new HttpListener();
             }
         }
-        _loop = Task.Run(Loop);
     }
-
-    public int Port { get; private set; }
 
     public string Url(string path) => $"http://127.0.0.1:{Port}{path}";
 

@@ -1,6 +1,5 @@
 using System.Collections.Concurrent;
 using System.Net;
-using System.Net.Sockets;
 using System.Text;
 
 namespace Tests.Foundation;
@@ -15,7 +14,7 @@ public sealed class FormPostTests : IDisposable
         public bool Has(string name) => values.ContainsKey(name);
     }
 
-    private readonly HttpListener _listener = new();
+    private readonly HttpListener _listener;
     private readonly BlockingCollection<Seen> _seen = new();
     private readonly CancellationTokenSource _stop = new();
     private readonly ManualResetEventSlim _release = new();
@@ -26,13 +25,8 @@ public sealed class FormPostTests : IDisposable
 
     public FormPostTests()
     {
-        var probe = new TcpListener(IPAddress.Loopback, 0);
-        probe.Start();
-        var port = ((IPEndPoint)probe.LocalEndpoint).Port;
-        probe.Stop();
+        _listener = Tests.Engine.LocalHttpServer.StartListener(out var port);
         _url = $"http://127.0.0.1:{port}/";
-        _listener.Prefixes.Add(_url);
-        _listener.Start();
         _ = Task.Run(Serve);
     }
 
@@ -201,10 +195,8 @@ public sealed class FormPostTests : IDisposable
     [Fact]
     public void A_refused_connection_reaches_the_caller()
     {
-        var probe = new TcpListener(IPAddress.Loopback, 0);
-        probe.Start();
-        var port = ((IPEndPoint)probe.LocalEndpoint).Port;
-        probe.Stop();
+        var port = Tests.Engine.LocalHttpServer.RefusingPort(out var hold);
+        using var _ = hold;
         Assert.Throws<HttpRequestException>(() => new FormPost().Post($"http://127.0.0.1:{port}/", "a=1"));
     }
 

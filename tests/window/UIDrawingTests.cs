@@ -104,4 +104,40 @@ public class UIDrawingTests
             File.Delete(shot);
         }
     }
+    [Fact]
+    public void A_fan_with_colours_per_vertex_blends_from_its_centre_to_its_rim()
+    {
+        World.Reset();
+        Screen.SetSize(200, 200);
+        var shot = Path.Combine(Path.GetTempPath(), $"ui-{Guid.NewGuid():N}.png");
+        var host = new WindowHost(new WindowOptions { Width = 200, Height = 200, Audio = false, Background = Color.black });
+        try
+        {
+            host.Open();
+            var canvas = RectTransform.Create("Canvas");
+            canvas.Object.AddComponent<Canvas>();
+            // a red rim all round and a white centre
+            var circle = At(canvas, "circle", 50, 50, 100, 100).Object.AddComponent<CircleImage>();
+            circle.Color = Color.red;
+
+            host.RequestScreenshot(shot);
+            host.RunFrame();
+            host.RunFrame();
+            using var bmp = SKBitmap.Decode(shot);
+            SKColor Pixel(int x, int y) => bmp.GetPixel(x, 200 - 1 - y);
+
+            var centre = Pixel(100, 100);
+            Assert.True(centre.Green > 230 && centre.Blue > 230, $"centre {centre}");
+            var half = Pixel(125, 100);
+            Assert.True(half.Red > 240 && half.Green is > 90 and < 165, $"half way {half}");
+            var rim = Pixel(147, 100);
+            Assert.True(rim.Red > 240 && rim.Green < 30, $"rim {rim}");
+            Assert.Equal(SKColors.Black, Pixel(55, 55)); // a corner of the rectangle, outside the disc
+        }
+        finally
+        {
+            host.Dispose();
+            File.Delete(shot);
+        }
+    }
 }

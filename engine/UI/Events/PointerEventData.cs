@@ -7,6 +7,9 @@ public sealed class PointerEventData : BaseEventData
 {
     public PointerEventData(EventSystem eventSystem) : base(eventSystem) { }
 
+    /// <summary>Which pointer this is; there is one pointer (the left button or the first touch), id 0.</summary>
+    public int PointerId { get; set; }
+
     /// <summary>Screen position now (pixels, origin bottom-left).</summary>
     public Vector2 Position { get; set; }
 

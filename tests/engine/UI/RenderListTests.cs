@@ -81,6 +81,41 @@ public class RenderListTests : UITest
         }
     }
 
+    /// <summary>A quad with a red bottom edge and a blue top edge, and a plain white quad.</summary>
+    private sealed class Gradient : Graphic
+    {
+        protected override void OnPopulateMesh(UIMesh mesh)
+        {
+            var r = RectTransform.Rect;
+            mesh.AddQuad(
+                new UIVertex(new Vector3(r.xMin, r.yMin, 0), Color.red, Vector2.Zero),
+                new UIVertex(new Vector3(r.xMin, r.yMax, 0), Color.blue, Vector2.Zero),
+                new UIVertex(new Vector3(r.xMax, r.yMax, 0), Color.blue, Vector2.Zero),
+                new UIVertex(new Vector3(r.xMax, r.yMin, 0), Color.red, Vector2.Zero));
+            mesh.AddRect(r, new Vector4(0, 0, 1, 1), Color.white);
+        }
+    }
+
+    [Fact]
+    public void Vertex_colours_of_a_mesh_reach_the_quad_corners_tinted()
+    {
+        var canvas = MakeCanvas();
+        var g = WithComponent<Gradient>(canvas.Transform, "gradient", new Vector2(100, 100));
+        g.RendererColor = new Color(1, 1, 1, 0.5f);
+        var list = Draw();
+        Assert.Equal(2, list.Count);
+        var blended = list[0];
+        Assert.True(blended.HasCornerColors);
+        Assert.Equal(new Color(1, 0, 0, 0.5f), blended.Color0);
+        Assert.Equal(new Color(0, 0, 1, 0.5f), blended.Color1);
+        Assert.Equal(new Color(0, 0, 1, 0.5f), blended.Color2);
+        Assert.Equal(new Color(1, 0, 0, 0.5f), blended.Color3);
+        Assert.Equal(blended.Color0, blended.Color);
+        // one colour for all corners stays a plain quad
+        Assert.False(list[1].HasCornerColors);
+        Assert.Equal(new Color(1, 1, 1, 0.5f), list[1].Color);
+    }
+
     [Fact]
     public void Empty_full_and_sliced_images_draw_the_expected_quads()
     {

@@ -15,7 +15,7 @@ namespace Game.Chat;
 /// brought up to date, then the chat room's Lua program started on a Lua host added to the scene's
 /// root. It removes itself once the chat room has started.
 /// </summary>
-public class CheckResManager : Component
+public class CheckResManager : FileSetUpdater
 {
     public const string Code = "Scene_LTS";
     public const string NoNetwork = "当前没有网络！";
@@ -30,16 +30,6 @@ public class CheckResManager : Component
     public Button? enter_Btn;
     public Button? quit_Btn;
     public bool isUpdateDone;
-
-    public Action? action;
-    public Action<int, int, float>? progress_Action;
-    public Action<float>? unzip_Action;
-    public Action<string>? error_Action;
-    public Dictionary<string, string>? needUpdateInfo;
-    public List<string>? tmpZipFile;
-    public long needUpdateSize;
-    public long updatedSize;
-    public object? lockA;
 
     private Routine? _check;
     private Routine? _watch;
@@ -63,10 +53,12 @@ public class CheckResManager : Component
         if (!Config.DEBUG)
             LuaProgram.luaEnv?.DoString(LuaProgram.MutePrintChunk, "print");
         Screen.SleepTimeout = Screen.NeverSleep;
-        needUpdateInfo = new Dictionary<string, string>(StringComparer.Ordinal);
-        tmpZipFile = new List<string>();
-        lockA = new object();
+        ResetTables();
     }
+
+    protected override bool LongSizes => true;
+
+    protected override bool LogsListSteps => false;
 
     protected override void Start()
     {
@@ -89,11 +81,12 @@ public class CheckResManager : Component
         if (NetworkReachable)
         {
             _watch = StartRoutine(WatchNetwork());
-            UpdateFile(Code,
+            // the run belongs to the launcher: it ends when the launcher goes
+            StartRoutine(UpdateFile(Code,
                 OnResourceInited,
                 (current, all, fraction) => SetStatus(DownloadText(current, all, fraction)),
                 value => SetStatus(UnpackText(value)),
-                _ => StartCheck());
+                _ => StartCheck()));
         }
         else
         {
@@ -132,6 +125,7 @@ public class CheckResManager : Component
             {
                 ShowTip(NoNetwork);
                 StopAllRoutines();
+                StopDownloads();
                 yield break;
             }
             yield return null;
@@ -145,33 +139,10 @@ public class CheckResManager : Component
             StartCheck();
     }
 
-    /// <summary>Brings the file sets up to date; with the update mode off there is nothing to fetch and it is done at once.</summary>
-    public void UpdateFile(string code, Action done, Action<int, int, float>? progress, Action<float>? unzip, Action<string>? error) =>
-        UpdateFile(new[] { code }, done, progress, unzip, error);
-
-    public void UpdateFile(string[] codes, Action done, Action<int, int, float>? progress, Action<float>? unzip, Action<string>? error)
-    {
-        action = done;
-        progress_Action = progress;
-        unzip_Action = unzip;
-        error_Action = error;
-        action?.Invoke();
-        EndRun();
-    }
-
-    private void EndRun()
-    {
-        action = null;
-        progress_Action = null;
-        unzip_Action = null;
-        error_Action = null;
-        SceneObject.Destroy(this);
-    }
-
     /// <summary>The update is done: in the update mode the set's manifest is read first.</summary>
     public void OnResourceInited()
     {
-        if (AppConst.UpdateMode)
+        if (UpdateMode)
             ResourcesManager.Instance.Initialize(Code, OnInitialize);
         else
             OnInitialize();
@@ -192,5 +163,6 @@ public class CheckResManager : Component
     {
         if (s_instance == this)
             s_instance = null;
+        base.OnDestroy();
     }
 }

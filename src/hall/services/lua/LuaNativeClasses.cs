@@ -36,6 +36,13 @@ public static class LuaNativeClasses
         (typeof(AudioManager), "AudioManager"),
         (typeof(global::Brisk_IOCP.ClientSocket), null),
         (typeof(global::Engine.SceneObject), null),
+        // UI components that scripts attach, wire and drive
+        (typeof(global::UIEventListener), null),
+        (typeof(global::NewButton), null),
+        (typeof(global::NewDrag), null),
+        (typeof(global::ADRollAndDrag), null),
+        (typeof(global::Brag_Sieve_Drag.DragScript), null),
+        (typeof(global::InlineText), null),
     };
 
     /// <summary>Adds a class to the list; runtimes made afterwards see it.</summary>
