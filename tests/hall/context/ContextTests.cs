@@ -165,6 +165,22 @@ public sealed class ContextTests : EngineTest
     }
 
     [Fact]
+    public void A_scene_template_keeps_its_list_of_objects_pointed_at_the_copy()
+    {
+        var template = Template.Build("Hall", root =>
+        {
+            root.Add<Convenient>(out var convenient);
+            root.Child("BtnOk", out var button);
+            root.Child("Icon", icon => convenient.convenient.Add(icon.Add<Image>(out _).Get<Image>()));
+            convenient.convenient.Insert(0, button.Object);
+        });
+        var copy = template.Instantiate();
+        var table = copy.GetComponent<Convenient>()!;
+        Assert.Same(copy.Find("BtnOk"), table.GetObject<SceneObject>("BtnOk"));
+        Assert.Same(copy.Find("Icon")!.GetComponent<Image>(), table.GetObject<Image>("Icon"));
+    }
+
+    [Fact]
     public void The_global_paths_start_under_the_data_folder()
     {
         Assert.EndsWith("/MulPhotos/", NolveyGlobalData.VideoPath);
