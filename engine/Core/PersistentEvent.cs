@@ -5,7 +5,7 @@ namespace Engine;
 /// same tree, a public method of it and an optional fixed argument, as a template stores them (a
 /// button's click). Listeners added in code run after them and are neither stored nor cloned.
 /// </summary>
-public sealed class PersistentEvent : ICloneFixup
+public class PersistentEvent : ICloneFixup
 {
     /// <summary>The stored calls, in order.</summary>
     public List<PersistentCall> Calls = [];
@@ -14,6 +14,9 @@ public sealed class PersistentEvent : ICloneFixup
     private List<Action>? _listeners;
 
     public int PersistentCallCount => Calls.Count;
+
+    /// <summary>The listeners added in code (the stored calls not counted).</summary>
+    public int ListenerCount => _listeners?.Count ?? 0;
 
     /// <summary>Adds a stored call of a method without argument.</summary>
     public PersistentCall AddPersistentCall(Component target, string methodName) =>
@@ -32,7 +35,11 @@ public sealed class PersistentEvent : ICloneFixup
         Add(new PersistentCall { Target = target, MethodName = methodName, Argument = PersistentArgument.Bool, BoolArgument = argument });
 
     /// <summary>Adds a listener in code (not stored in templates, not copied by clones).</summary>
-    public void AddListener(Action listener) => (_listeners ??= []).Add(listener);
+    public void AddListener(Action listener)
+    {
+        ArgumentNullException.ThrowIfNull(listener);
+        (_listeners ??= []).Add(listener);
+    }
 
     public void RemoveListener(Action listener) => _listeners?.Remove(listener);
 
@@ -57,13 +64,19 @@ public sealed class PersistentEvent : ICloneFixup
         }
     }
 
-    object ICloneFixup.CloneFor(CloneContext context) => new PersistentEvent
+    object ICloneFixup.CloneFor(CloneContext context)
     {
-        Calls = Calls.Select(c => c.CopyFor(context)).ToList(),
-    };
+        var copy = CreateEmpty();
+        copy.Calls = Calls.Select(c => c.CopyFor(context)).ToList();
+        return copy;
+    }
+
+    /// <summary>A new event of the same kind, for clones.</summary>
+    protected virtual PersistentEvent CreateEmpty() => new();
 
     private PersistentCall Add(PersistentCall call)
     {
+        ArgumentNullException.ThrowIfNull(call.Target);
         Calls.Add(call);
         return call;
     }

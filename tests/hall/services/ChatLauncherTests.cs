@@ -23,9 +23,13 @@ public class ChatLauncherTests : LuaTestHost
         AddRecordingFacade();
     }
 
-    private CheckResManager Launcher()
+    private CheckResManager Launcher() => Build(_root);
+
+    /// <summary>The launcher scene: status text, tip with its text and enter button, quit button; the
+    /// tip hidden. <paramref name="configure"/> runs before the launcher joins the scene.</summary>
+    internal static CheckResManager Build(SceneObject root, Action<CheckResManager>? configure = null)
     {
-        var scene = new SceneObject("Launcher", _root);
+        var scene = new SceneObject("Launcher", root);
         var tip = new SceneObject("Tip", scene);
         var launcher = new CheckResManager
         {
@@ -35,6 +39,7 @@ public class ChatLauncherTests : LuaTestHost
             enter_Btn = new SceneObject("Enter", tip).AddComponent<Button>(),
             quit_Btn = new SceneObject("Quit", scene).AddComponent<Button>(),
         };
+        configure?.Invoke(launcher);
         tip.SetActive(false);
         scene.AddComponent(launcher);
         return launcher;

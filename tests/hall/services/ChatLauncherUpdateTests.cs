@@ -55,24 +55,11 @@ public sealed class ChatLauncherUpdateTests : LuaTestHost
 
     private string Folder => _data.Path + "/File/" + CheckResManager.Code + "/";
 
-    private CheckResManager Launcher()
+    private CheckResManager Launcher() => ChatLauncherTests.Build(_root, launcher =>
     {
-        var scene = new SceneObject("Launcher", _root);
-        var tip = new SceneObject("Tip", scene);
-        var launcher = new CheckResManager
-        {
-            text = new SceneObject("Status", scene).AddComponent<Text>(),
-            tipGo = tip,
-            tipText = new SceneObject("TipText", tip).AddComponent<Text>(),
-            enter_Btn = new SceneObject("Enter", tip).AddComponent<Button>(),
-            quit_Btn = new SceneObject("Quit", scene).AddComponent<Button>(),
-        };
         launcher.UpdateMode = true;
         launcher.WebUrl = _host.Root;
-        tip.SetActive(false);
-        scene.AddComponent(launcher);
-        return launcher;
-    }
+    });
 
     private static byte[] Manifest() =>
         new PackWriter().AddText(AssetBundleManifest.AssetName, """{"lua/scripts.p": []}""").ToArray();
