@@ -5,11 +5,13 @@ using Engine.UI;
 
 /// <summary>
 /// The built-in templates of the lobby's larger panels: the bank panel of every skin and the hall's
-/// own, and the recharge panel. Their controls carry no stored calls: the panels look them up by path
+/// own, the recharge panel and the notice marquee. Their controls carry no stored calls: the panels look them up by path
 /// and wire them when they are first shown.
 /// </summary>
 internal static class LobbyPanelTemplates
 {
+    public const string NoticePanelPath = "AB/Panel_Notice";
+
     /// <summary>Amounts of the recharge buttons, in money units.</summary>
     internal static readonly int[] RechargeAmounts = [10, 50, 100, 500, 1000, 5000];
 
@@ -26,6 +28,7 @@ internal static class LobbyPanelTemplates
         }
         Resources.RegisterTemplate(UserBankPanel.HallPath, b => BuildUserBankPanel(b, PanelTemplates.SkinColours[0]));
         Resources.RegisterTemplate(RechargePanel.ResourcePath, b => BuildRechargePanel(b, PanelTemplates.SkinColours[0]));
+        Resources.RegisterTemplate(NoticePanelPath, BuildNoticePanel);
     }
 
     private static void Box(TemplateBuilder b, Vector2 size, Vector2 at, Color colour, bool catchesTouches = true)
@@ -132,6 +135,31 @@ internal static class LobbyPanelTemplates
                 var at = new Vector2(-210 + 210 * (i % 3), 50 - 120 * (i / 3));
                 panel.Child(amount, btn => PlainButton(btn, amount + "元", new Vector2(180, 90), at));
             }
+        });
+    }
+
+    /// <summary>
+    /// The marquee: a panel filling its parent, whose first child is the strip that clips the moving
+    /// texts; the template text (inactive) has its pivot on its left edge, where a notice starts.
+    /// </summary>
+    private static void BuildNoticePanel(TemplateBuilder root)
+    {
+        root.Add<RectTransform>(PanelTemplates.FullScreen);
+        root.Add<NoticePanelController>(out var controller);
+        root.Child("Strip", strip =>
+        {
+            Box(strip, new Vector2(controller.bgWith, 44), Vector2.Zero, new Color(0.08f, 0.08f, 0.12f, 0.7f), catchesTouches: false);
+            strip.Add<RectMask2D>();
+            strip.Child("Text", t =>
+            {
+                var text = PanelTemplates.Label(t, "", 26, new Color(1f, 0.92f, 0.6f), new Vector2(100, 40), Vector2.Zero);
+                text.Alignment = TextAnchor.MiddleLeft;
+                text.HorizontalOverflow = HorizontalWrapMode.Overflow;
+                t.Get<RectTransform>().Pivot = new Vector2(0, 0.5f);
+                t.Position(new Vector3(controller.startX, 0, 0));
+                t.Active(false);
+                controller.item = text;
+            });
         });
     }
 }
