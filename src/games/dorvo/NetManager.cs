@@ -143,7 +143,14 @@ public static class NetManager
                     return;
                 }
                 // The handlers are attached before the first receive starts, so no message can slip past.
-                Client = new ClientSocket(socket, 10000, 5000, 3000, Client_OnReceiveData, Client_OnClose);
+                var client = new ClientSocket(socket, 10000, 5000, 3000, Client_OnReceiveData, Client_OnClose);
+                if (!client.Connected)
+                {
+                    // Ended while it was being built, its close event already spent on nobody: a failed connect.
+                    client.Close();
+                    throw new SocketException((int)SocketError.ConnectionReset);
+                }
+                Client = client;
             }
         }
         catch (Exception e)

@@ -227,8 +227,7 @@ public sealed class DorvoNetManagerTests : IDisposable
     [Fact]
     public void A_reply_handler_replaced_during_its_call_leaves_its_successor_registered()
     {
-        OnData? successor = null;
-        successor = _ => false;
+        OnData successor = _ => false;
         NetManager.Add(UserCmd.UserJoinRoom, _ =>
         {
             NetManager.Add(UserCmd.UserJoinRoom, successor);
@@ -344,6 +343,22 @@ public sealed class DorvoNetManagerTests : IDisposable
         var second = Take(_accepted, "no second connection");
         second.Send(UserCmd.BroadcastFishCreate, new JObject());
         WaitUntil(() => _log.Texts.Contains("没有找到对应的指令响应:30005"), "the old handler was still registered");
+    }
+
+    [Fact]
+    public void A_connection_the_server_drops_at_once_ends_with_no_connection_and_a_notice_of_it()
+    {
+        _peer.Connected += c => c.Close();
+        NetManager.Add(NetManager.CMD_OPEN, d => { _opened.Add(d); return false; });
+        NetManager.Add(NetManager.CMD_CLOSE, d => { _closed.Add(d); return false; });
+
+        NetManager.Open();
+
+        // Either the connect itself fails, or it succeeds and the close follows.
+        var opened = (bool)Take(_opened, "no connect notice");
+        if (opened) Take(_closed, "no close notice after a successful connect");
+        WaitUntil(() => NetManager.Client is null, "a dead connection stayed");
+        Assert.False(NetManager.IsConnected());
     }
 
     [Fact]
