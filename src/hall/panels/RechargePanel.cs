@@ -56,15 +56,9 @@ public class RechargePanel : Component
 
     private static RechargePanel? Make(Vector3 itemScale)
     {
-        var made = PopupPlacement.Instantiate(ResourcePath, nameof(RechargePanel));
-        if (made is null) return null;
-        var panel = made.GetComponent<RechargePanel>();
-        if (panel is null)
-        {
-            Log.Error($"{nameof(RechargePanel)}: \"{ResourcePath}\" has no {nameof(RechargePanel)}");
-            SceneObject.Destroy(made);
-            return null;
-        }
+        var panel = PopupPlacement.Instantiate<RechargePanel>(ResourcePath);
+        if (panel is null) return null;
+        var made = panel.Object;
         made.SetActive(true);
         if (made.Find(QuitPath)?.GetComponent<Button>() is { } quit)
         {

@@ -111,15 +111,8 @@ public class UserBankPanel : Component
     private static UserBankPanel? Make(string path, bool hallMode, Action<bool, long, Action>? bankAction,
         Action<int, int, long, Action>? rechargeAction, Vector3 bankScale, Vector3 rechargeScale, Vector3 messageScale)
     {
-        var made = PopupPlacement.Instantiate(path, nameof(UserBankPanel));
-        if (made is null) return null;
-        var panel = made.GetComponent<UserBankPanel>();
-        if (panel is null)
-        {
-            Log.Error($"{nameof(UserBankPanel)}: \"{path}\" has no {nameof(UserBankPanel)}");
-            SceneObject.Destroy(made);
-            return null;
-        }
+        var panel = PopupPlacement.Instantiate<UserBankPanel>(path);
+        if (panel is null) return null;
         panel.initMain = hallMode;
         panel.Init(true, bankAction, rechargeAction, rechargeScale, messageScale);
         panel.PopIn(bankScale);
