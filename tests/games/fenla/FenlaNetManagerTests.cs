@@ -251,4 +251,31 @@ public sealed class FenlaNetManagerTests : FenlaTest
         Assert.NotEqual(World.MainThreadId, threads.Single());
         Assert.IsType<ClientSocket>(NetManager.Client);
     }
+
+    [Fact]
+    public void An_enter_answered_by_the_server_ends_the_wait_on_the_main_thread_and_fills_the_room_tables()
+    {
+        _server.Peer.On(UserCmd.EnterGame, m => m.Reply(new JObject
+        {
+            ["Status"] = 1,
+            ["Message"] = "",
+            ["Token"] = m.Data["Token"],
+            ["LevelCoinRate"] = new JArray(100, 1000, 10000, 100000),
+            ["FastShootMs"] = 250,
+            ["SlowShootMs"] = 700,
+        }));
+        Connect();
+        var wait = new ReplyWait(UserCmd.EnterGame, ReplyWait.TileEnterTimeOut);
+        World.StartRoutine(wait.Run(() => NetManager.EnterGame("token-9")));
+
+        WaitForNetwork(() => wait.Reply is not null);
+        Assert.Equal(ReplyWaitResult.Waiting, wait.Result); // the socket thread only stored it
+        World.Step(Frame);
+
+        Assert.True(wait.Succeeded);
+        Assert.Equal("token-9", FenlaReply.DataOf(wait.Reply)!["Token"]!.Value<string>());
+        Fenla_LevelInfo.FromEnterGame(FenlaReply.DataOf(wait.Reply));
+        Assert.Equal("1币=100分", Fenla_LevelInfo.RateText(0));
+        Assert.Equal(0.25f, Context_Fenla.SHOOT_TIME, 6);
+    }
 }
