@@ -31,8 +31,11 @@ public static class NetManager
 
     private static ClientSocket? _client;
 
+    // How much of an unreadable message goes into the log.
+    private const int ShownTextLength = 300;
+
     /// <summary>Serialises <see cref="Stop"/>, the close notice and the taking over of a new connection.</summary>
-    public static readonly object socketObj = new();
+    private static readonly object socketObj = new();
 
     /// <summary>The current connection: none until the first open succeeds, and again after a close notice.</summary>
     public static ClientSocket? Client
@@ -157,7 +160,8 @@ public static class NetManager
         }
         catch (Exception e)
         {
-            Log.Error("Pasik: unreadable message dropped: " + e.Message + " | " + text);
+            var shown = text.Length <= ShownTextLength ? text : text[..ShownTextLength] + "…";
+            Log.Error("Pasik: unreadable message dropped: " + e.Message + " | " + shown);
         }
     }
 
