@@ -22,6 +22,7 @@ public static class Program
             Console.Error.WriteLine(e.Message);
             return 2;
         }
+        PanelTemplates.Register();
         SceneManager.Register(StartSceneName, _ => { });
         SceneManager.LoadScene(StartSceneName);
         var world = World.Current;

@@ -7,7 +7,8 @@ namespace Engine;
 
 /// <summary>
 /// Encodes and decodes the fields of template components. Stored: primitives, texts, enums, structs
-/// (by their fields: vectors, quaternions, colours, rectangles), arrays and lists of these, plain
+/// (by their fields: vectors, quaternions, colours, rectangles), arrays and lists of these (a list of
+/// plain objects holds objects and components of the tree, by what each item is), plain
 /// classes with a parameterless constructor (by their fields), references to objects and components
 /// of the same tree, and assets with a known path (<see cref="AssetPaths"/>). Fields of other types,
 /// delegates and fields marked <see cref="NonSerializedAttribute"/> or <see cref="NonClonedAttribute"/>
@@ -105,7 +106,7 @@ internal static class TemplateFields
     {
         if (value is null)
         {
-            if (!IsStorableType(declared)) return false;
+            if (!IsStorableType(declared) && declared != typeof(object)) return false;
             w.Write((byte)Tag.Null);
             return true;
         }
@@ -181,7 +182,8 @@ internal static class TemplateFields
         }
         if (ElementTypeOf(type) is { } element)
         {
-            if (!IsStorableType(element)) return false;
+            // a list of any objects keeps its items by what each one is (objects and components of the tree)
+            if (!IsStorableType(element) && element != typeof(object)) return false;
             var list = (IList)value;
             var items = new List<byte[]>(list.Count);
             for (var i = 0; i < list.Count; i++)

@@ -451,7 +451,7 @@ public class TemplatePackTests : EngineTest
             File.WriteAllBytes(_folder.File("res/AB/btnSound.wav"), [1, 2, 3]);
             File.WriteAllBytes(_folder.File("res/AB/Coin.png"), Png);
             Resources.Root = _folder.File("res");
-            Resources.RegisterTemplate("AB/MessagePanel", t => t.Child("Text", c => c.Add<Counter>()));
+            Resources.RegisterTemplate("AB/SamplePanel", t => t.Child("Text", c => c.Add<Counter>()));
 
             Assert.Equal("{\"fenla\":true}", Resources.LoadText("GameSwitches")!.Text);
             Assert.Equal("return {}", Resources.LoadText("LuaScripts/PureMVC/View.lua")!.Text);
@@ -461,14 +461,14 @@ public class TemplatePackTests : EngineTest
             Assert.Null(Resources.LoadText("AB/Nothing"));
             Assert.Null(Resources.LoadText("../res/GameSwitches"));
             Assert.Throws<InvalidCastException>(() => Resources.LoadTemplate("AB/btnSound"));
-            Assert.True(Resources.Exists("AB/MessagePanel"));
+            Assert.True(Resources.Exists("AB/SamplePanel"));
 
             var canvas = new SceneObject("Canvas");
-            var panel = Resources.Instantiate("AB/MessagePanel", canvas)!;
-            Assert.Equal("MessagePanel", panel.Name);
+            var panel = Resources.Instantiate("AB/SamplePanel", canvas)!;
+            Assert.Equal("SamplePanel", panel.Name);
             Assert.Same(canvas, panel.Parent);
             Assert.NotNull(panel.Find("Text")!.GetComponent<Counter>());
-            Assert.Same(Resources.LoadTemplate("AB/MessagePanel"), Resources.LoadTemplate("ab/messagepanel"));
+            Assert.Same(Resources.LoadTemplate("AB/SamplePanel"), Resources.LoadTemplate("ab/samplepanel"));
         }
         finally
         {

@@ -27,6 +27,13 @@ public static class LuaNativeClasses
         (typeof(global::Game.Default.WebClient), null),
         (typeof(global::Game.Default.UserData), null),
         (typeof(global::Game.Default.Context), null),
+        (typeof(global::Game.Default.GameSwitches), null),
+        (typeof(global::Game.Default.NolveyGlobalData), null),
+        (typeof(global::Game.Default.Convenient), null),
+        (typeof(global::Game.Chat.Convenient), null),
+        (typeof(MessagePanel), "MessagePanel"),
+        (typeof(TipWindowsPanel), "TipWindowsPanel"),
+        (typeof(AudioManager), "AudioManager"),
         (typeof(global::Brisk_IOCP.ClientSocket), null),
         (typeof(global::Engine.SceneObject), null),
         // UI components that scripts attach, wire and drive

@@ -1,0 +1,41 @@
+using System.Reflection;
+using Engine;
+
+namespace Game.Default;
+
+/// <summary>The name table shared by the hall's and the chat room's <c>Convenient</c>.</summary>
+internal static class ConvenientLookup
+{
+    /// <summary>
+    /// Builds the table from the list in order, skipping empty and destroyed entries. A name that stands
+    /// twice is logged as an error and ends the table there: the entries before it stay, the rest are left out.
+    /// </summary>
+    public static Dictionary<string, object> Build(IEnumerable<object?> entries)
+    {
+        var table = new Dictionary<string, object>(StringComparer.Ordinal);
+        try
+        {
+            foreach (var entry in entries)
+            {
+                if (entry is null || entry is SceneObject { IsDestroyed: true } || entry is Component { IsDestroyed: true }) continue;
+                var name = NameOf(entry);
+                if (table.ContainsKey(name))
+                    throw new ArgumentException(string.Format("含有相同的key  {0}       type:    {1}    ", name, entry.GetType()));
+                table.Add(name, entry);
+            }
+        }
+        catch (ArgumentException ex)
+        {
+            Log.Error(ex.ToString());
+        }
+        return table;
+    }
+
+    /// <summary>An engine object's name: an object's own, a component's object's, else a public Name of the asset.</summary>
+    public static string NameOf(object entry) => entry switch
+    {
+        SceneObject o => o.Name,
+        Component c => c.Object.Name,
+        _ => entry.GetType().GetProperty("Name", BindingFlags.Public | BindingFlags.Instance)?.GetValue(entry) as string ?? "",
+    };
+}

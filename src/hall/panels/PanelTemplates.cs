@@ -1,0 +1,194 @@
+using System.Numerics;
+using Engine;
+using Engine.UI;
+
+/// <summary>
+/// The built-in templates of the hall's small pop-ups, registered by path: the toast, the confirmation
+/// and the download question of every skin, the loading overlay and the network toast. Each skin's
+/// pop-ups share one layout and differ in their colours. The lobby's larger panels are registered with
+/// them (<see cref="LobbyPanelTemplates"/>).
+/// </summary>
+public static class PanelTemplates
+{
+    public const string LoadingPanelPath = "AB/LoadingPanel";
+    public const string NetMessagePath = "AB/NetMessage";
+    public const string FixedMessagePanelPath = "AB/MessagePanel";
+
+    private static readonly object Gate = new();
+    private static bool _registered;
+
+    /// <summary>Box colours of the five skins, in skin order.</summary>
+    internal static readonly Color[] SkinColours =
+    [
+        new(0.96f, 0.93f, 0.86f),
+        new(0.88f, 0.93f, 0.98f),
+        new(0.93f, 0.88f, 0.98f),
+        new(0.90f, 0.97f, 0.90f),
+        new(0.99f, 0.91f, 0.80f),
+    ];
+
+    internal static readonly Color Shade = new(0, 0, 0, 0.55f);
+    internal static readonly Color ButtonFace = new(0.86f, 0.55f, 0.16f);
+
+    /// <summary>Registers every template once; later calls do nothing.</summary>
+    public static void Register()
+    {
+        lock (Gate)
+        {
+            if (_registered) return;
+            _registered = true;
+        }
+        RegisterAll();
+    }
+
+    /// <summary>Registers every template again, replacing what else was registered at their paths (tests).</summary>
+    internal static void RegisterAgain()
+    {
+        lock (Gate) _registered = true;
+        RegisterAll();
+    }
+
+    private static void RegisterAll()
+    {
+        for (var skin = 0; skin < SkinColours.Length; skin++)
+        {
+            var colour = SkinColours[skin];
+            Resources.RegisterTemplate(UseUIConfig.MessagePanelPaths[skin], b => BuildMessagePanel(b, colour));
+            Resources.RegisterTemplate(UseUIConfig.TipWindowsPanelPaths[skin], b => BuildTipWindowsPanel(b, colour));
+            Resources.RegisterTemplate(UseUIConfig.IsDownPanelPaths[skin], b => BuildIsDownPanel(b, colour));
+        }
+        Resources.RegisterTemplate(LoadingPanelPath, BuildLoadingPanel);
+        Resources.RegisterTemplate(NetMessagePath, BuildNetMessage);
+        LobbyPanelTemplates.RegisterAll();
+    }
+
+    internal static void FullScreen(RectTransform rt)
+    {
+        rt.AnchorMin = Vector2.Zero;
+        rt.AnchorMax = Vector2.One;
+        rt.SizeDelta = Vector2.Zero;
+    }
+
+    internal static Text Label(TemplateBuilder b, string value, int size, Color colour, Vector2 box, Vector2 at)
+    {
+        b.Add<RectTransform>(rt =>
+        {
+            rt.SizeDelta = box;
+            rt.AnchoredPosition = at;
+        });
+        b.Add<Text>(out var text);
+        text.Value = value;
+        text.FontSize = size;
+        text.Color = colour;
+        text.Alignment = TextAnchor.MiddleCenter;
+        text.RaycastTarget = false;
+        return text;
+    }
+
+    /// <summary>A button with a face and a label, its click wired to a method of the panel's component.</summary>
+    private static Button Button(TemplateBuilder b, string label, Vector2 at, Component target, string method)
+    {
+        b.Add<RectTransform>(rt =>
+        {
+            rt.SizeDelta = new Vector2(180, 64);
+            rt.AnchoredPosition = at;
+        });
+        b.Add<Image>(out var face);
+        face.Color = ButtonFace;
+        b.Add<Button>(out var button);
+        button.TargetGraphic = face;
+        button.OnClick.AddPersistentCall(target, method);
+        b.Child("Text", t => Label(t, label, 28, Color.white, new Vector2(180, 64), Vector2.Zero));
+        return button;
+    }
+
+    private static void BuildMessagePanel(TemplateBuilder root, Color colour)
+    {
+        // the toast lets touches through: it closes on any release, wherever it lands
+        root.Add<RectTransform>(FullScreen);
+        root.Add<MessagePanel>(out var panel);
+        root.Child("Item", item =>
+        {
+            item.Add<RectTransform>(rt => rt.SizeDelta = new Vector2(640, 96));
+            item.Add<Image>(image =>
+            {
+                image.Color = colour;
+                image.RaycastTarget = false;
+            });
+            panel.item = item.Get<RectTransform>();
+            item.Child("Txt", t => panel.Txt = Label(t, "", 30, Color.black, new Vector2(600, 80), Vector2.Zero));
+        });
+    }
+
+    private static void BuildTipWindowsPanel(TemplateBuilder root, Color colour)
+    {
+        root.Add<RectTransform>(FullScreen);
+        root.Add<TipWindowsPanel>(out var panel);
+        root.Child("Bg", bg =>
+        {
+            bg.Add<RectTransform>(FullScreen);
+            bg.Add<Image>(out var shade);
+            shade.Color = Shade;
+            bg.Add<Button>(out var button);
+            button.TargetGraphic = shade;
+            button.TransitionMode = Selectable.Transition.None;
+            button.OnClick.AddPersistentCall(panel, nameof(TipWindowsPanel.OnClick_BtnBg));
+        });
+        root.Child("Item", item =>
+        {
+            item.Add<RectTransform>(rt => rt.SizeDelta = new Vector2(600, 340));
+            item.Add<Image>(image => image.Color = colour);
+            panel.item = item.Get<RectTransform>();
+            item.Child("txtContent", t => panel.txtContent = Label(t, "", 30, Color.black, new Vector2(540, 200), new Vector2(0, 50)));
+            item.Child("BtnCanel", btn => panel.BtnCanel = Button(btn, "取消", new Vector2(-140, -110), panel, nameof(TipWindowsPanel.OnClick_BtnCanel)));
+            item.Child("BtnExit", btn => panel.BtnExit = Button(btn, "确定", new Vector2(140, -110), panel, nameof(TipWindowsPanel.OnClick_BtnExit)));
+        });
+    }
+
+    private static void BuildIsDownPanel(TemplateBuilder root, Color colour)
+    {
+        root.Add<RectTransform>(FullScreen);
+        root.Add<Image>(shade => shade.Color = Shade);
+        root.Add<IsDownPanel>(out var panel);
+        root.Child("Item", item =>
+        {
+            item.Add<RectTransform>(rt => rt.SizeDelta = new Vector2(600, 340));
+            item.Add<Image>(image => image.Color = colour);
+            item.Child("Txt", t => panel.Txt = Label(t, "", 30, Color.black, new Vector2(540, 200), new Vector2(0, 50)));
+            item.Child("BtnCancel", btn => Button(btn, "取消", new Vector2(-140, -110), panel, nameof(IsDownPanel.Btn_Click_Cancel)));
+            item.Child("BtnOK", btn => Button(btn, "下载", new Vector2(140, -110), panel, nameof(IsDownPanel.Btn_Click_OK)));
+        });
+    }
+
+    private static void BuildLoadingPanel(TemplateBuilder root)
+    {
+        // the overlay holds back touches while something loads
+        root.Add<RectTransform>(FullScreen);
+        root.Add<Image>(shade => shade.Color = new Color(0, 0, 0, 0.4f));
+        root.Add<LoadingPanel>(out var panel);
+        root.Child("Img", img =>
+        {
+            img.Add<RectTransform>(rt =>
+            {
+                rt.SizeDelta = new Vector2(72, 72);
+                rt.AnchoredPosition = new Vector2(0, 30);
+            });
+            img.Add<Image>(out var spinner);
+            spinner.Color = new Color(1f, 0.8f, 0.2f);
+            spinner.RaycastTarget = false;
+            panel.Img = spinner;
+        });
+        root.Child("Txt", t => panel.Txt = Label(t, "", 26, Color.white, new Vector2(600, 50), new Vector2(0, -40)));
+    }
+
+    private static void BuildNetMessage(TemplateBuilder root)
+    {
+        root.Add<RectTransform>(rt => rt.SizeDelta = new Vector2(420, 64));
+        root.Add<Image>(out var back);
+        back.Color = new Color(0.1f, 0.1f, 0.12f, 0.85f);
+        back.RaycastTarget = false;
+        root.Add<NetMessage>(out var net);
+        net.back = back;
+        root.Child("Text", t => net.message = Label(t, "", 30, Color.white, new Vector2(400, 60), Vector2.Zero));
+    }
+}
