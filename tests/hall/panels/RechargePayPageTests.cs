@@ -19,13 +19,7 @@ public sealed class RechargePayPageTests : IAsyncLifetime
 
     public async Task InitializeAsync()
     {
-        var options = LocalServerOptions.OnFreePorts();
-        options.PackFolder = Path.GetTempPath();
-        options.Log = _ => { };
-        _servers = await LocalServers.StartAsync(options);
-        ServerOverrides.Reset();
-        ServerOverrides.SetServer("127.0.0.1");
-        ServerOverrides.SetPort("web", _servers.Port(ServicePorts.Web));
+        _servers = await HallServers.StartAsync(ServicePorts.Web);
         World.Reset();
         Platform.UseFakes();
         PanelTemplates.RegisterAgain();
