@@ -222,17 +222,35 @@ public static class Orbak_NetManager
     internal static void Connect(int attempt)
     {
         Socket? socket = null;
-        ClientSocket? client = null;
         try
         {
             socket = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
             socket.Connect(HOST, PORT);
+        }
+        catch (Exception e)
+        {
+            socket?.Dispose();
+            Failed(attempt, e);
+            return;
+        }
+        Adopt(socket, attempt);
+    }
+
+    /// <summary>
+    /// Wraps the connected socket of an attempt as the current connection and queues its open notice; an
+    /// attempt that was overtaken closes it instead, and one whose connection ended already is a failure.
+    /// </summary>
+    internal static void Adopt(Socket socket, int attempt)
+    {
+        ClientSocket? client = null;
+        try
+        {
             lock (ConnectLock)
             {
                 // The handlers are attached before the first receive starts, so nothing the server sends at
-                // once is missed; a close found before the connection is current is caught below.
+                // once is missed. A close that the transport finds while the connection is not yet current is
+                // not reported by the close handler, so a connection already gone is caught here.
                 client = new ClientSocket(socket, 10000, 5000, 3000, Client_OnReceiveData, Client_OnClose);
-                socket = null;
                 if (attempt != _attempt)
                 {
                     // A later Open or Stop overtook this attempt: nobody wants this connection.
@@ -250,16 +268,22 @@ public static class Orbak_NetManager
         }
         catch (Exception e)
         {
-            client?.Close();
-            socket?.Dispose();
-            Log.Warning("[Orbak] 连接失败:" + e.Message);
-            MainActions.Enqueue(() =>
-            {
-                bool latest;
-                lock (ConnectLock) latest = attempt == _attempt && _client is null;
-                if (latest) OnOpen?.Invoke(false);
-            });
+            if (client is not null) client.Close();
+            else socket.Dispose();
+            Failed(attempt, e);
         }
+    }
+
+    /// <summary>Logs a failed attempt and queues its notice, which only the latest attempt raises.</summary>
+    private static void Failed(int attempt, Exception e)
+    {
+        Log.Warning("[Orbak] 连接失败:" + e.Message);
+        MainActions.Enqueue(() =>
+        {
+            bool latest;
+            lock (ConnectLock) latest = attempt == _attempt && _client is null;
+            if (latest) OnOpen?.Invoke(false);
+        });
     }
 
     private static void Client_OnReceiveData(ClientSocket socket, byte[] data) => Receive(data);

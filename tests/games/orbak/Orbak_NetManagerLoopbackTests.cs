@@ -1,3 +1,5 @@
+using System.Net;
+using System.Net.Sockets;
 using Engine;
 using Game_Orbak.Client;
 using Newtonsoft.Json.Linq;
@@ -184,6 +186,24 @@ public class Orbak_NetManagerLoopbackTests : OrbakNetTest
         Orbak_NetManager.BetCancel(); // dropped without a connection
         Orbak_NetManager.PumpMainThread();
         Assert.Equal(1, Closes);
+    }
+
+    [Fact]
+    public void A_connection_that_ended_before_it_became_current_is_no_open_connection()
+    {
+        using var listener = new TcpListener(IPAddress.Loopback, 0);
+        listener.Start();
+        var socket = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
+        socket.Connect(IPAddress.Loopback, ((IPEndPoint)listener.LocalEndpoint).Port);
+        listener.AcceptSocket().Close();
+        WaitFor(() => socket.Poll(0, SelectMode.SelectRead)); // the server's close has arrived
+
+        Orbak_NetManager.Adopt(socket, Orbak_NetManager.Attempt);
+        PumpUntil(() => Opens.Count + Closes > 0);
+
+        Assert.DoesNotContain(true, Opens);
+        Assert.Null(Orbak_NetManager.Client);
+        Assert.False(Orbak_NetManager.IsConnected);
     }
 
     [Fact]
