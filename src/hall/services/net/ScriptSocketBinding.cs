@@ -65,9 +65,9 @@ public static class ScriptSocketBinding
             : null;
 
     /// <summary>A blocking IPv4 connect.</summary>
-    public static Socket Connect(string host, int port)
+    public static System.Net.Sockets.Socket Connect(string host, int port)
     {
-        var socket = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
+        var socket = new System.Net.Sockets.Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
         try
         {
             socket.Connect(host, port);

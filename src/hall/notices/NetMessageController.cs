@@ -1,0 +1,244 @@
+using System.Collections;
+using System.Runtime.CompilerServices;
+using System.Globalization;
+using Engine;
+using Game.Default;
+using Newtonsoft.Json.Linq;
+
+namespace Game.Socket;
+
+/// <summary>
+/// Starts the push socket, enters with the login token after every connect, turns pushed notices into
+/// entries of the marquee queue (<see cref="GlobalData.noticeMegs"/>), fetches the stored notices once,
+/// and closes and reopens the connection with the app's pause and resume.
+/// </summary>
+public class NetMessageController : Component
+{
+    public const string EnteredLog = "连接聊天室成功：";
+    public const string SystemCode = "System";
+    public const string SelvatCode = "Selvat";
+    public const string SelvatScene = "Game_Selvat";
+
+    /// <summary>How often a "System" notice with a play count of 0 is queued, before the cap.</summary>
+    public const int EndlessPlayCount = 99;
+
+    /// <summary>The most copies of one pushed notice that are queued, whatever count the server sends.</summary>
+    public const int MaxPlayCount = 10;
+
+    public const int EnterAttempts = 5;
+    public const double EnterWaitSeconds = 2.0;
+    public const float PullDelaySeconds = 1.5f;
+
+    /// <summary>The component that woke last.</summary>
+    public static NetMessageController? instance;
+
+    /// <summary>True once the push socket has been started in this run.</summary>
+    public static bool isInfinite;
+
+    /// <summary>True until the first pause notification.</summary>
+    public bool isFirst = true;
+
+    private Routine? _enterRoutine;
+
+    /// <summary>
+    /// The start call (made by the scripts once the lobby runs): the first call of the run registers the
+    /// notice handler, opens the push socket and fetches the stored notices; later calls do nothing.
+    /// </summary>
+    public static void OnHandle()
+    {
+        if (isInfinite) return;
+        isInfinite = true;
+        SocketManager.Add(SelfUseApi.SystemMessageType.GameInfomation, OnNotice);
+        SocketManager.Open();
+        SelfUseApi.isQuiteOrCancel = true;
+        if (instance is { IsDestroyed: false } current) current.StartRoutine(current.PullGlobalMessages());
+    }
+
+    protected override void Awake()
+    {
+        instance = this;
+        SocketManager.charConnect += OnConnected;
+    }
+
+    protected override void OnDestroy()
+    {
+        SocketManager.charConnect -= OnConnected;
+        if (instance == this) instance = null;
+    }
+
+    private void OnConnected() => Loom.InvokeSync(() =>
+    {
+        if (!IsDestroyed) StartEnter();
+    });
+
+    /// <summary>Starts the enter routine, stopping one that still runs.</summary>
+    public void StartEnter()
+    {
+        StopRoutine(_enterRoutine);
+        _enterRoutine = StartRoutine(ConnectEnter());
+    }
+
+    /// <summary>Up to five enter requests, each waiting 2 s for its reply; after five failures the connection is closed.</summary>
+    public IEnumerator ConnectEnter()
+    {
+        if (SocketManager.Client is null || !SelfUseApi.isQuiteOrCancel) yield break;
+        for (var attempt = 0; attempt < EnterAttempts; attempt++)
+        {
+            var reply = new StrongBox<string?>();
+            SocketManager.Remove(UserCmd.EnterGame);
+            SocketManager.Add(UserCmd.EnterGame, data =>
+            {
+                Volatile.Write(ref reply.Value, data as string);
+                SocketManager.Remove(UserCmd.EnterGame);
+                return true;
+            });
+            SocketManager.EnterGame(Context.USER_DATA?.Token);
+            var sent = Time.Elapsed;
+            string? text;
+            while ((text = Volatile.Read(ref reply.Value)) is null && Time.Elapsed - sent <= EnterWaitSeconds)
+                yield return null;
+            if (text is null) continue;
+            if (EnterStatus(text) == CmdMessage.StatusSuccess)
+            {
+                Log.Info(EnteredLog + text);
+                yield break;
+            }
+            Log.Info("push enter refused: " + text);
+        }
+        SocketManager.Remove(UserCmd.EnterGame);
+        SocketManager.Stop();
+    }
+
+    private static int? EnterStatus(string text)
+    {
+        try
+        {
+            return Game.NetManager.ScriptSocketBinding.ReadNumber((CmdMessage.ParseText(text)[CmdMessage.Data] as JObject)?[CmdMessage.Status]);
+        }
+        catch (Exception)
+        {
+            return null;
+        }
+    }
+
+    // On the receive thread: the notice is queued on the main thread; the handler stays registered.
+    private static bool OnNotice(object? data)
+    {
+        var text = data as string;
+        Loom.InvokeSync(() => AddNotice(text));
+        return true;
+    }
+
+    /// <summary>
+    /// Queues a pushed notice by its game code; fails (and queues nothing) when the play count, user id,
+    /// game code or text is missing or the numbers are no integer texts. The marquee is asked to show in
+    /// every case that reads.
+    /// </summary>
+    public static void AddNotice(string? text)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        var data = CmdMessage.ParseText(text)[CmdMessage.Data] as JObject
+            ?? throw new FormatException("the notice has no data");
+        var playCount = ReadIntText(data, "PlayCount");
+        var userId = ReadIntText(data, "UserId");
+        var gameCode = data["GameCode"]?.Type == JTokenType.String ? (string)data["GameCode"]! : throw new FormatException("the notice has no game code");
+        var notice = data["Text"]?.Type == JTokenType.String ? (string)data["Text"]! : throw new FormatException("the notice has no text");
+
+        var queue = GlobalData.noticeMegs;
+        if (gameCode == SystemCode)
+        {
+            Insert(queue, notice, playCount == 0 ? EndlessPlayCount : playCount, atFront: true);
+        }
+        else if (gameCode == SelvatCode)
+        {
+            Insert(queue, notice, playCount, atFront: SceneManager.ActiveScene.Name == SelvatScene);
+        }
+        else if (GlobalData.sameRoomID.Count == 0)
+        {
+            Insert(queue, notice, playCount, atFront: false);
+        }
+        else if (GlobalData.sameRoomID.Contains(userId))
+        {
+            Insert(queue, notice, playCount, atFront: true);
+        }
+        NoticeManager.Instance?.ShowNoticePanel();
+    }
+
+    private static int ReadIntText(JObject data, string name)
+    {
+        var token = data[name] ?? throw new FormatException("the notice has no " + name);
+        return int.Parse(token.ToString(), NumberStyles.Integer, CultureInfo.InvariantCulture);
+    }
+
+    private static void Insert(List<string> queue, string notice, int count, bool atFront)
+    {
+        count = Math.Clamp(count, 0, MaxPlayCount);
+        for (var i = 0; i < count; i++)
+        {
+            if (atFront) queue.Insert(0, notice);
+            else queue.Add(notice);
+        }
+    }
+
+    /// <summary>Fetches the stored notices 1.5 s after the start call and appends them to the marquee queue; failures end quietly.</summary>
+    public IEnumerator PullGlobalMessages()
+    {
+        yield return Wait.Seconds(PullDelaySeconds);
+        var token = Context.USER_DATA?.Token;
+        if (string.IsNullOrEmpty(token)) yield break;
+        Engine.Platform.HttpResponse? response = null;
+        yield return RecordRequest.Get(WebClient.CreateUrl("GetMessage", new JObject { ["Token"] = token }), r => response = r);
+        if (response is not { IsSuccess: true }) yield break;
+        JArray? list;
+        try
+        {
+            var reply = CmdMessage.ParseText(response.Text);
+            list = reply["state"]?.ToString() == "1" ? reply["data"] as JArray : null;
+        }
+        catch (Exception)
+        {
+            yield break;
+        }
+        if (list is not { Count: > 0 }) yield break;
+        foreach (var item in list)
+        {
+            if (item is JObject { } entry && entry["Message"] is { Type: JTokenType.String } message && (string)message! is { Length: > 0 } notice)
+                GlobalData.noticeMegs.Add(notice);
+        }
+        NoticeManager.Instance?.ShowNoticePanel();
+    }
+
+    protected override void OnApplicationPause(bool paused)
+    {
+        if (isFirst)
+        {
+            isFirst = false;
+            return;
+        }
+        if (paused)
+        {
+            StopRoutine(_enterRoutine);
+            _enterRoutine = null;
+            SocketManager.Stop();
+        }
+        else
+        {
+            var scene = SceneManager.ActiveScene.Name;
+            if (scene != "Start" && scene != "Login") SocketManager.Open();
+        }
+    }
+
+    protected override void OnApplicationFocus(bool focused)
+    {
+        if (focused && !isFirst && Context.IsSignedIn) StartRoutine(UserData.GetUserData());
+    }
+
+    protected override void OnApplicationQuit() => SocketManager.Stop();
+
+    /// <summary>Forgets the run's start call and the woken component.</summary>
+    internal static void ResetForTests()
+    {
+        isInfinite = false;
+        instance = null;
+    }
+}
