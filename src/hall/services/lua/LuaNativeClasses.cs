@@ -35,6 +35,9 @@ public static class LuaNativeClasses
         (typeof(TipWindowsPanel), "TipWindowsPanel"),
         (typeof(AudioManager), "AudioManager"),
         (typeof(global::Brisk_IOCP.ClientSocket), null),
+        (typeof(global::Game.Socket.NetMessageController), null),
+        (typeof(global::Game.Socket.SelfUseApi), null),
+        (typeof(global::Game.Socket.UserCmd), null),
         (typeof(global::Engine.SceneObject), null),
         // UI components that scripts attach, wire and drive
         (typeof(global::UIEventListener), null),
