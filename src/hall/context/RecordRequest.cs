@@ -5,20 +5,22 @@ using Engine.Platform;
 namespace Game.Default;
 
 /// <summary>
-/// One GET of a web API address inside a routine. The request ends after 15 s of the frame clock (or of
-/// the HTTP client) when no reply came, as a failure without a reply.
+/// One GET of a web API address inside a routine. The request ends after 15 s (or the given limit) of the
+/// frame clock (or of the HTTP client) when no reply came, as a failure without a reply.
 /// </summary>
 internal static class RecordRequest
 {
     public const double TimeoutSeconds = 15;
 
-    public static IEnumerator Get(string url, Action<HttpResponse> done)
+    public static IEnumerator Get(string url, Action<HttpResponse> done) => Get(url, done, TimeoutSeconds);
+
+    public static IEnumerator Get(string url, Action<HttpResponse> done, double timeoutSeconds)
     {
         using var cancel = new CancellationTokenSource();
         var request = HttpRequest.Get(url);
-        request.Timeout = TimeSpan.FromSeconds(TimeoutSeconds);
+        request.Timeout = TimeSpan.FromSeconds(timeoutSeconds);
         var task = Platform.Http.SendAsync(request, cancel.Token);
-        var deadline = Time.UnscaledElapsed + TimeoutSeconds;
+        var deadline = Time.UnscaledElapsed + timeoutSeconds;
         yield return Wait.Until(() => task.IsCompleted || Time.UnscaledElapsed >= deadline);
         if (!task.IsCompleted)
         {

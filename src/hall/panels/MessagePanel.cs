@@ -28,15 +28,8 @@ public class MessagePanel : BasePanel
 
     private static MessagePanel? Show(string text, Color colour, Vector3? messageScale)
     {
-        var made = PopupPlacement.Instantiate(UseUIConfig.MessagePanelPath, nameof(MessagePanel));
-        if (made is null) return null;
-        var panel = made.GetComponent<MessagePanel>();
-        if (panel is null)
-        {
-            Log.Error($"{nameof(MessagePanel)}: \"{UseUIConfig.MessagePanelPath}\" has no {nameof(MessagePanel)}");
-            SceneObject.Destroy(made);
-            return null;
-        }
+        var panel = PopupPlacement.Instantiate<MessagePanel>(UseUIConfig.MessagePanelPath);
+        if (panel is null) return null;
         panel.IsHide = true;
         if (panel.Txt is { } txt)
         {

@@ -5,7 +5,8 @@ using Engine.UI;
 /// <summary>
 /// The built-in templates of the hall's small pop-ups, registered by path: the toast, the confirmation
 /// and the download question of every skin, the loading overlay and the network toast. Each skin's
-/// pop-ups share one layout and differ in their colours.
+/// pop-ups share one layout and differ in their colours. The lobby's larger panels are registered with
+/// them (<see cref="LobbyPanelTemplates"/>).
 /// </summary>
 public static class PanelTemplates
 {
@@ -17,7 +18,7 @@ public static class PanelTemplates
     private static bool _registered;
 
     /// <summary>Box colours of the five skins, in skin order.</summary>
-    private static readonly Color[] SkinColours =
+    internal static readonly Color[] SkinColours =
     [
         new(0.96f, 0.93f, 0.86f),
         new(0.88f, 0.93f, 0.98f),
@@ -26,8 +27,8 @@ public static class PanelTemplates
         new(0.99f, 0.91f, 0.80f),
     ];
 
-    private static readonly Color Shade = new(0, 0, 0, 0.55f);
-    private static readonly Color ButtonFace = new(0.86f, 0.55f, 0.16f);
+    internal static readonly Color Shade = new(0, 0, 0, 0.55f);
+    internal static readonly Color ButtonFace = new(0.86f, 0.55f, 0.16f);
 
     /// <summary>Registers every template once; later calls do nothing.</summary>
     public static void Register()
@@ -58,16 +59,17 @@ public static class PanelTemplates
         }
         Resources.RegisterTemplate(LoadingPanelPath, BuildLoadingPanel);
         Resources.RegisterTemplate(NetMessagePath, BuildNetMessage);
+        LobbyPanelTemplates.RegisterAll();
     }
 
-    private static void FullScreen(RectTransform rt)
+    internal static void FullScreen(RectTransform rt)
     {
         rt.AnchorMin = Vector2.Zero;
         rt.AnchorMax = Vector2.One;
         rt.SizeDelta = Vector2.Zero;
     }
 
-    private static Text Label(TemplateBuilder b, string value, int size, Color colour, Vector2 box, Vector2 at)
+    internal static Text Label(TemplateBuilder b, string value, int size, Color colour, Vector2 box, Vector2 at)
     {
         b.Add<RectTransform>(rt =>
         {

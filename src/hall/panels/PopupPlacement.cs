@@ -27,4 +27,22 @@ internal static class PopupPlacement
         made.SetAsLastSibling();
         return made;
     }
+
+    /// <summary>
+    /// As <see cref="Instantiate(string, string)"/>, and gives the panel component of type
+    /// <typeparamref name="T"/> on the made object; a resource without one is destroyed again and logged.
+    /// </summary>
+    public static T? Instantiate<T>(string path) where T : Component
+    {
+        var what = typeof(T).Name;
+        var made = Instantiate(path, what);
+        if (made is null) return null;
+        var panel = made.GetComponent<T>();
+        if (panel is null)
+        {
+            Log.Error($"{what}: \"{path}\" has no {what}");
+            SceneObject.Destroy(made);
+        }
+        return panel;
+    }
 }

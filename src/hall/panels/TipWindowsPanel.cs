@@ -30,15 +30,8 @@ public class TipWindowsPanel : Component
     public static TipWindowsPanel? ShowTipWindowsPanel(int btnType, bool bgOnClick, string content, Action? canelAction,
         Action? exitAction, Vector3 itemScale, int fontSize = -1)
     {
-        var made = PopupPlacement.Instantiate(UseUIConfig.TipWindowsPanelPath, nameof(TipWindowsPanel));
-        if (made is null) return null;
-        var panel = made.GetComponent<TipWindowsPanel>();
-        if (panel is null)
-        {
-            Log.Error($"{nameof(TipWindowsPanel)}: \"{UseUIConfig.TipWindowsPanelPath}\" has no {nameof(TipWindowsPanel)}");
-            SceneObject.Destroy(made);
-            return null;
-        }
+        var panel = PopupPlacement.Instantiate<TipWindowsPanel>(UseUIConfig.TipWindowsPanelPath);
+        if (panel is null) return null;
         if (panel.txtContent is { } txt)
         {
             txt.Value = content;

@@ -26,13 +26,7 @@ public sealed class UserRefreshTests : IAsyncLifetime
 
     public async Task InitializeAsync()
     {
-        var options = LocalServerOptions.OnFreePorts();
-        options.PackFolder = Path.GetTempPath();
-        options.Log = _ => { };
-        _servers = await LocalServers.StartAsync(options);
-        ServerOverrides.Reset();
-        ServerOverrides.SetServer("127.0.0.1");
-        ServerOverrides.SetPort("api", _servers.Port(ServicePorts.Api));
+        _servers = await HallServers.StartAsync(ServicePorts.Api);
 
         _world = World.Reset();
         Platform.UseFakes();
