@@ -10,7 +10,7 @@ using Tests.Engine;
 using Tests.Foundation;
 using HallCtx = Game.Default.Context;
 
-namespace Tests.Hall.Bridges;
+namespace Tests.Hall;
 
 /// <summary>The bridges on the recording platform fakes: HTTP answered by hand, the dialog stood in for.</summary>
 [Collection(HallConfigCollection.Name)]

@@ -3,7 +3,7 @@ using Engine.Platform.Fakes;
 using Tests.Foundation;
 using Tests.Hall.Services;
 
-namespace Tests.Hall.Bridges;
+namespace Tests.Hall;
 
 /// <summary>The scripts reach the device services by the class's name.</summary>
 [Collection(HallConfigCollection.Name)] // apart from the other tests of the tool, which is one per process

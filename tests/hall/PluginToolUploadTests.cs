@@ -9,7 +9,7 @@ using Tests.Engine;
 using Tests.Foundation;
 using HallCtx = Game.Default.Context;
 
-namespace Tests.Hall.Bridges;
+namespace Tests.Hall;
 
 /// <summary>The avatar upload and its refresh against the local servers' web API, on free ports.</summary>
 [Collection(HallConfigCollection.Name)]
