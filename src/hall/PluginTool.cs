@@ -42,8 +42,8 @@ public sealed class PluginTool : Component
         }
     }
 
-    /// <summary>The upload address of the signed-in user's avatar (the token goes as it is).</summary>
-    public static string UploadUrl => ClientConfig.QuorvexAPI_Base + UploadPath + Context.USER_DATA?.Token;
+    /// <summary>The upload address of the signed-in user's avatar; the token is escaped for the query.</summary>
+    public static string UploadUrl => ClientConfig.QuorvexAPI_Base + UploadPath + Uri.EscapeDataString(Context.USER_DATA?.Token ?? "");
 
     /// <summary>Puts a text on the clipboard through the app's clipboard plugin.</summary>
     public void CopyTextToClipboard(string text)

@@ -142,6 +142,14 @@ public sealed class PluginToolUploadTests : IAsyncLifetime
     }
 
     [Fact]
+    public void The_token_is_escaped_in_the_upload_address()
+    {
+        var record = SignIn();
+        record.Token = "a&b=c d";
+        Assert.EndsWith("/uploadface.ashx?token=a%26b%3Dc%20d", PluginTool.UploadUrl);
+    }
+
+    [Fact]
     public void A_refused_upload_tells_the_scripts_the_error_and_refreshes_nothing()
     {
         var before = SignIn();
