@@ -220,6 +220,20 @@ public sealed class PackListFetchTests : EngineTest
         routine.Stop();
     }
 
+    [Fact]
+    public void Leaving_the_login_scene_ends_the_fetch_with_games_outstanding()
+    {
+        var pending = new PendingHttp();
+        Platform.Http = pending;
+        var routine = Start();
+        World.Step(Frame);
+        SceneObject.Destroy(World.Roots.Single(r => r.Name == "Login"));
+        World.Run(40, 0.5f);
+        Assert.False(routine.IsRunning);
+        Assert.Equal(1, pending.Count);
+        Assert.Empty(_log.StartingWith("[GetUpdateData"));
+    }
+
     private sealed class PendingHttp : IHttpService
     {
         private int _count;
