@@ -17,4 +17,12 @@ public interface IHttpService
     /// </summary>
     Task<HttpResponse> DownloadToFileAsync(HttpRequest request, string path, IProgress<long>? progress = null,
         CancellationToken cancel = default);
+
+    /// <summary>
+    /// Sends the request and hands over the reply once its headers are in; the body is read from the
+    /// reply's stream (worker threads read it in their own chunks). <see cref="HttpRequest.Timeout"/>
+    /// limits the wait for the headers. Services that cannot stream give the whole body as a stream.
+    /// </summary>
+    async Task<HttpStreamResponse> OpenReadAsync(HttpRequest request, CancellationToken cancel = default) =>
+        HttpStreamResponse.FromResponse(await SendAsync(request, cancel).ConfigureAwait(false));
 }

@@ -97,6 +97,39 @@ public sealed class DesktopHttpService : IHttpService, IDisposable
         }
     }
 
+    public async Task<HttpStreamResponse> OpenReadAsync(HttpRequest request, CancellationToken cancel = default)
+    {
+        HttpRequestMessage? message = null;
+        HttpResponseMessage? reply = null;
+        try
+        {
+            message = Build(request);
+            using (var timeout = LinkedTimeout(request, cancel))
+            {
+                reply = await _client.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, timeout.Token)
+                    .ConfigureAwait(false);
+            }
+            var body = await reply.Content.ReadAsStreamAsync(cancel).ConfigureAwait(false);
+            var head = Convert(reply, []);
+            return new HttpStreamResponse(head.StatusCode, body, head.Headers, head.ContentLength, new Both(reply, message));
+        }
+        catch (Exception ex)
+        {
+            reply?.Dispose();
+            message?.Dispose();
+            return HttpStreamResponse.Failure(Fail(request, ex, cancel).Error!);
+        }
+    }
+
+    private sealed class Both(IDisposable first, IDisposable second) : IDisposable
+    {
+        public void Dispose()
+        {
+            first.Dispose();
+            second.Dispose();
+        }
+    }
+
     public void Dispose() => _client.Dispose();
 
     private static CancellationTokenSource LinkedTimeout(HttpRequest request, CancellationToken cancel)

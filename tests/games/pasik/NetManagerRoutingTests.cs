@@ -65,9 +65,10 @@ public sealed class NetManagerRoutingTests : PasikNetTest
             var open = new Recorder(NetManager.CMD_OPEN, oneShot: true);
             var closed = new Recorder(NetManager.CMD_CLOSE, oneShot: true);
             NetManager.Open();
-            // either the connect failed, or it succeeded and its close notice followed
-            Eventually(() => Equals(open.Last, false) || (Equals(open.Last, true) && closed.Calls == 1));
-            Assert.Null(NetManager.Client);
+            // either the connect failed, or it succeeded and its close notice followed; the close
+            // raises its notice before it forgets the connection, so the test waits for both
+            Eventually(() => (Equals(open.Last, false) || (Equals(open.Last, true) && closed.Calls == 1))
+                && NetManager.Client is null);
             NetManager.Clear();
         }
     }

@@ -43,6 +43,8 @@ public static class LuaNativeClasses
         (typeof(global::ADRollAndDrag), null),
         (typeof(global::Brag_Sieve_Drag.DragScript), null),
         (typeof(global::InlineText), null),
+        // device services: clipboard, gallery, avatar upload
+        (typeof(global::PluginTool), null),
     };
 
     /// <summary>Adds a class to the list; runtimes made afterwards see it.</summary>

@@ -1,0 +1,13 @@
+using Engine;
+
+/// <summary>A scene component without behaviour.</summary>
+public sealed class OpenFileAtWindow : Component
+{
+    protected override void Start()
+    {
+    }
+
+    protected override void Update()
+    {
+    }
+}
