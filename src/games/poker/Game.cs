@@ -522,7 +522,7 @@ public sealed class Game : Component
     // ---- plain operations -----------------------------------------------------------------------
 
     /// <summary>Hands the coins, credit, rate, pools and room limits of a reply to the credit settings.</summary>
-    public static void ApplyDisplay(JObject? data)
+    public void ApplyDisplay(JObject? data)
     {
         var settings = Settings;
         var coin = GetLong(data, "Coin", -1);

@@ -647,11 +647,13 @@ public class GameTests : PokerNetTestHost, IDisposable
 public class GameReadsTests : IDisposable
 {
     private readonly List<string> _calls = new();
+    private readonly RoundClient _game;
 
     public GameReadsTests()
     {
         World.Reset();
         RoundClient.Settings = new Recorder(_calls);
+        _game = new SceneObject("PokerGame").AddComponent<RoundClient>();
     }
 
     public void Dispose()
@@ -682,17 +684,17 @@ public class GameReadsTests : IDisposable
         new[] { "credit 0 0 700", "pools 1 2 3 4 5", "room 9 1,2" })]
     public void The_display_figures_of_a_reply_go_to_the_credit_settings_only_where_present(string data, string[] calls)
     {
-        RoundClient.ApplyDisplay(JObject.Parse(data));
+        _game.ApplyDisplay(JObject.Parse(data));
         Assert.Equal(calls, _calls);
     }
 
     [Fact]
     public void Without_data_or_settings_the_display_figures_change_nothing()
     {
-        RoundClient.ApplyDisplay(null);
+        _game.ApplyDisplay(null);
         Assert.Empty(_calls);
         RoundClient.Settings = null;
-        RoundClient.ApplyDisplay(JObject.Parse("""{"Coin":5,"Credit":6,"MaxBet":1}"""));
+        _game.ApplyDisplay(JObject.Parse("""{"Coin":5,"Credit":6,"MaxBet":1}"""));
         Assert.Empty(_calls);
     }
 
@@ -752,7 +754,7 @@ public class GameReadsTests : IDisposable
     [Fact]
     public void The_first_round_client_stays_across_scenes_and_a_later_one_removes_itself()
     {
-        var first = new SceneObject("first").AddComponent<RoundClient>();
+        var first = _game;
         Assert.Same(first, RoundClient.Instance);
         Assert.True(first.Object.KeepAcrossScenes);
         var second = new SceneObject("second").AddComponent<RoundClient>();
