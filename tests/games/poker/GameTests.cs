@@ -409,14 +409,16 @@ public class GameTests : PokerNetTestHost, IDisposable
         Assert.False(_game.InFlight);
     }
 
-    [Fact]
-    public void A_close_notice_ends_the_reply_wait_at_once_and_the_request_reconnects()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_close_notice_ends_the_reply_wait_at_once_and_the_request_reconnects_or_gives_up(bool closeBoth)
     {
         var nexts = 0;
         Peer.On(Poker_UserCmd.NextRound, m =>
         {
             lock (Requests) Requests.Add(m);
-            if (Interlocked.Increment(ref nexts) == 1) m.From.Close();
+            if (Interlocked.Increment(ref nexts) == 1 || closeBoth) m.From.Close();
             else m.Reply(Ok());
             Interlocked.Increment(ref _answered);
         });
@@ -428,9 +430,14 @@ public class GameTests : PokerNetTestHost, IDisposable
 
         Run(_game.CoNext());
 
-        Assert.True(_game.LastOk, _game.LastError);
         Assert.Equal([10012, 10000, 10008, 10012], Cmds());
         Assert.True(_arrivals[1].Time < 3, "reconnected at " + _arrivals[1].Time);
+        Assert.Equal(!closeBoth, _game.LastOk);
+        Assert.Equal(0, _game.Gaming);
+        if (!closeBoth) return;
+        Assert.Equal("与游戏服务端断开连接", _game.LastError);
+        Assert.True(World.Clock.Elapsed < 4, "gave up at " + World.Clock.Elapsed);
+        Assert.Null(Poker_NetManager.Client);
     }
 
     [Fact]
