@@ -285,12 +285,14 @@ public class RectTransform : Transform
     protected override void Changed()
     {
         if (_applying || Object is null) return;
+        // the new position is read first: bringing a stale parent up to date re-places its children,
+        // this one too, from the anchored position it had before the move
+        var p = LocalPosition;
         var parent = ParentRect;
         parent?.EnsurePlaced();
         var parentSize = parent?._rect.size ?? Vector2.Zero;
         var parentPivot = parent?._pivot ?? Vector2.Zero;
         var anchorRef = -parentPivot * parentSize + (_anchorMin + (_anchorMax - _anchorMin) * _pivot) * parentSize;
-        var p = LocalPosition;
         _anchoredPosition = new Vector2(p.X, p.Y) - anchorRef;
         Place(true);
     }

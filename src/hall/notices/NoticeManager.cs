@@ -126,9 +126,6 @@ public class NoticeManager : Component
         }
         if (parent is not null) panel.SetParent(parent, worldPositionStays: false);
         if (panel.ChildCount == 0) return;
-        // Lay the panel out in its new parent first: moving the strip inside a panel that has not been laid
-        // out yet would be undone by that layout.
-        if (panel.Transform is RectTransform rect) _ = rect.Rect;
         var strip = panel.GetChild(0).Transform;
         if (stripAt is { } position) strip.LocalPosition = position;
         s_stripY = strip.LocalPosition.Y;

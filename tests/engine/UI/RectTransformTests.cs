@@ -105,6 +105,28 @@ public class RectTransformTests : UITest
     }
 
     [Fact]
+    public void A_move_inside_a_panel_just_moved_to_a_new_parent_stands()
+    {
+        var canvas = MakeCanvas();
+        var a = Child(canvas.Transform, "A", new Vector2(200, 100));
+        var b = Child(canvas.Transform, "B", new Vector2(600, 300));
+        var panel = RectTransform.Create("Panel", a);
+        panel.AnchorMin = Vector2.Zero;
+        panel.AnchorMax = Vector2.One;
+        panel.SizeDelta = Vector2.Zero;
+        var strip = RectTransform.Create("Strip", panel);
+        strip.AnchorMin = strip.AnchorMax = new Vector2(0, 0.5f);
+        strip.SizeDelta = new Vector2(40, 20);
+        Assert.Equal(new Vector3(-100, 0, 0), strip.LocalPosition);
+
+        panel.SetParent(b, false);
+        strip.LocalPosition = new Vector3(5, 7, 0);
+
+        Assert.Equal(new Vector3(5, 7, 0), strip.LocalPosition);
+        Assert.Equal(new Vector2(305, 7), strip.AnchoredPosition);
+    }
+
+    [Fact]
     public void Screen_points_convert_into_rotated_and_scaled_rectangles()
     {
         var canvas = MakeCanvas();
