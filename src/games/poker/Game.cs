@@ -39,7 +39,7 @@ public sealed class Game : Component
     /// <summary>The live round client.</summary>
     public static Game? Instance { get; private set; }
 
-    /// <summary>The credit and bet settings that take the display figures of each reply, or none.</summary>
+    /// <summary>The credit and bet settings that take the display figures of each reply: the live <see cref="Init"/> once it wakes, or none.</summary>
     public static ICreditSettings? Settings { get; set; }
 
     /// <summary>Round state: 0 none, 1 dealt (waiting for the draw), 2 drawn, 3 double-up.</summary>
