@@ -255,18 +255,26 @@ public sealed class FenlaNetManagerTests : FenlaTest
     [Fact]
     public void An_enter_answered_by_the_server_ends_the_wait_on_the_main_thread_and_fills_the_room_tables()
     {
-        _server.Peer.On(UserCmd.EnterGame, m => m.Reply(new JObject
+        // the server answers only once the routine has made its first check, so the reply is seen
+        // arriving between frames
+        using var started = new ManualResetEventSlim();
+        _server.Peer.On(UserCmd.EnterGame, m =>
         {
-            ["Status"] = 1,
-            ["Message"] = "",
-            ["Token"] = m.Data["Token"],
-            ["LevelCoinRate"] = new JArray(100, 1000, 10000, 100000),
-            ["FastShootMs"] = 250,
-            ["SlowShootMs"] = 700,
-        }));
+            started.Wait(TimeSpan.FromSeconds(10));
+            m.Reply(new JObject
+            {
+                ["Status"] = 1,
+                ["Message"] = "",
+                ["Token"] = m.Data["Token"],
+                ["LevelCoinRate"] = new JArray(100, 1000, 10000, 100000),
+                ["FastShootMs"] = 250,
+                ["SlowShootMs"] = 700,
+            });
+        });
         Connect();
         var wait = new ReplyWait(UserCmd.EnterGame, ReplyWait.TileEnterTimeOut);
         World.StartRoutine(wait.Run(() => NetManager.EnterGame("token-9")));
+        started.Set();
 
         WaitForNetwork(() => wait.Reply is not null);
         Assert.Equal(ReplyWaitResult.Waiting, wait.Result); // the socket thread only stored it

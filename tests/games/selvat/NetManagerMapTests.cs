@@ -134,7 +134,7 @@ public sealed class NetManagerMapTests : IDisposable
                     switch (i % 4)
                     {
                         case 0: NetManager.Add(cmd, _ => { Interlocked.Increment(ref handled); return i % 3 == 0; }); break;
-                        case 1: NetManager.HandleCmd(cmd, null); break;
+                        case 1: NetManager.HandleCmd(cmd - 1, null); break; // the command this thread just registered
                         case 2: NetManager.Sub(cmd + 1); break;
                         default: if (i % 400 == 3) NetManager.Clear(); else NetManager.HandleCmd(cmd - 1, null); break;
                     }

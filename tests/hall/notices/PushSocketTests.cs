@@ -178,8 +178,16 @@ public sealed class PushSocketTests : IAsyncLifetime
         var peer = Peer(); // never answers by itself
         SignIn();
         SocketManager.Open();
-        StepUntil(() => peer.Enters == 1);
+        // the request leaves in the frame that registers its reply handler; the time is taken there,
+        // not when the server has counted it, which a busy machine may see frames later
+        StepUntil(() => { lock (SocketManager.CmdMap) return SocketManager.CmdMap.ContainsKey(UserCmd.EnterGame); });
         var sent = _world.Clock.Elapsed;
+        var watch = Stopwatch.StartNew();
+        while (peer.Enters < 1)
+        {
+            Assert.True(watch.Elapsed < TimeSpan.FromSeconds(20), "the enter request did not reach the server");
+            Thread.Sleep(1);
+        }
         while (_world.Clock.Elapsed - sent < after) _world.Step(Dt);
 
         SocketManager.HandleCmd(UserCmd.EnterGame, """{"Cmd":10000,"Data":{"Status":1}}""");
