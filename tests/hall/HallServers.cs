@@ -1,3 +1,6 @@
+using Engine;
+using Engine.Platform;
+using Engine.UI;
 using Game.Default;
 using Hall.Server.Hosting;
 
@@ -17,5 +20,33 @@ public static class HallServers
         ServerOverrides.SetServer("127.0.0.1");
         foreach (var name in portNames) ServerOverrides.SetPort(name, servers.Port(name));
         return servers;
+    }
+
+    /// <summary>
+    /// A fresh world for the hall's panels against those servers: fake platform services but the given
+    /// HTTP service, the built-in panel templates, the first skin, one canvas and no signed-in user.
+    /// </summary>
+    public static World ResetWorld(IHttpService http)
+    {
+        var world = World.Reset();
+        Platform.UseFakes();
+        Platform.Http = http;
+        Input.Reset();
+        PanelTemplates.RegisterAgain();
+        UseUIConfig.SetConfig(0);
+        RectTransform.Create("Canvas").Object.AddComponent<Canvas>();
+        Context.USER_DATA = null;
+        return world;
+    }
+
+    /// <summary>Undoes <see cref="ResetWorld"/> and <see cref="StartAsync"/>.</summary>
+    public static async Task StopAsync(LocalServers servers, IDisposable http)
+    {
+        Context.USER_DATA = null;
+        UseUIConfig.Clear();
+        ServerOverrides.Reset();
+        Platform.UseFakes();
+        http.Dispose();
+        await servers.DisposeAsync();
     }
 }

@@ -28,29 +28,16 @@ public sealed class UserRefreshTests : IAsyncLifetime
     {
         _servers = await HallServers.StartAsync(ServicePorts.Api);
 
-        _world = World.Reset();
-        Platform.UseFakes();
-        Platform.Http = _http;
-        Input.Reset();
-        PanelTemplates.RegisterAgain();
-        UseUIConfig.SetConfig(0);
-        var canvas = RectTransform.Create("Canvas");
-        canvas.Object.AddComponent<Canvas>();
+        _world = HallServers.ResetWorld(_http);
         _host = new SceneObject("host");
         _host.AddComponent<Host>();
-        HallCtx.USER_DATA = null;
         UserData.Instance = null;
     }
 
     public async Task DisposeAsync()
     {
-        HallCtx.USER_DATA = null;
         UserData.Instance = null;
-        UseUIConfig.Clear();
-        ServerOverrides.Reset();
-        Platform.UseFakes();
-        _http.Dispose();
-        await _servers.DisposeAsync();
+        await HallServers.StopAsync(_servers, _http);
     }
 
     public sealed class Host : Component;

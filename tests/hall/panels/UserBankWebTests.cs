@@ -28,24 +28,12 @@ public sealed class UserBankWebTests : IAsyncLifetime
     {
         _servers = await HallServers.StartAsync(ServicePorts.Api);
 
-        _world = World.Reset();
-        Platform.UseFakes();
-        Platform.Http = _http;
-        Input.Reset();
-        PanelTemplates.RegisterAgain();
-        UseUIConfig.SetConfig(0);
-        RectTransform.Create("Canvas").Object.AddComponent<Canvas>();
-        HallCtx.USER_DATA = null;
+        _world = HallServers.ResetWorld(_http);
     }
 
     public async Task DisposeAsync()
     {
-        HallCtx.USER_DATA = null;
-        UseUIConfig.Clear();
-        ServerOverrides.Reset();
-        Platform.UseFakes();
-        _http.Dispose();
-        await _servers.DisposeAsync();
+        await HallServers.StopAsync(_servers, _http);
     }
 
     /// <summary>Signs in on the server and keeps a record of the server's balances (1000000 in hand, 5000000 in the bank).</summary>
