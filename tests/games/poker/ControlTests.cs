@@ -432,6 +432,13 @@ public class ControlTests : PokerNetTestHost, IDisposable
 
         _init.SetFromServer(10, 12345, 0);
         Assert.Equal("12345", _scene.CreditText.Value);
+        Assert.Equal("12345", _scene.Guess!.Object.Find("Panel/Credit/Amount")!.GetComponent<Text>()!.Value);
+
+        _init.Credit = 5_000_000_000;
+        _init.pool[0] = 1;
+        _init.SendMessege();
+        Assert.Equal(int.MaxValue.ToString(), _scene.CreditText.Value);
+        Assert.Equal(["9000", "4000", "20", "1"], Enumerable.Range(0, 4).Select(i => _scene.Pool(i).Value));
         _scene.BetText.Value = "25";
         Assert.Equal(25, Screen.CurrentBet);
         _scene.BetText.Value = "x";
