@@ -40,10 +40,14 @@ internal sealed class PackHttp : IHttpService
 
     public IReadOnlyList<HttpRequest> Gets => Requests.Where(r => r.Request.Method == "GET").Select(r => r.Request).ToArray();
 
+    /// <summary>While set, HEAD answers wait for this task to end.</summary>
+    public Task? HeadHold { get; set; }
+
     public Task<HttpResponse> SendAsync(HttpRequest request, CancellationToken cancel = default)
     {
         Record(request);
-        return Task.FromResult(Head?.Invoke(request) ?? HttpResponse.FromText(404, ""));
+        HttpResponse Answer() => Head?.Invoke(request) ?? HttpResponse.FromText(404, "");
+        return HeadHold is { } hold ? hold.ContinueWith(_ => Answer(), TaskScheduler.Default) : Task.FromResult(Answer());
     }
 
     public Task<HttpResponse> DownloadToFileAsync(HttpRequest request, string path, IProgress<long>? progress = null,
