@@ -46,6 +46,11 @@ public sealed class GameDownloadServiceTests : EngineTest
 
     private static string Md5(byte[] body) => Convert.ToHexStringLower(System.Security.Cryptography.MD5.HashData(body));
 
+    /// <summary>The path and query of a pack-folder address (the host may be pointed elsewhere by loopback tests meanwhile).</summary>
+    private static string Folder(int game, int part) => "/gamebundles_android/" + game + "_" + part + ".p?v=7.7";
+
+    private static string PathOf(string url) => new Uri(url).PathAndQuery;
+
     private static int Marker(string key) => Settings.GetInt(key);
 
     /// <summary>Runs frames of <paramref name="frame"/> seconds until <paramref name="seconds"/> passed, letting the downloads take in what they were given after each.</summary>
@@ -146,7 +151,6 @@ public sealed class GameDownloadServiceTests : EngineTest
         Assert.Equal(2, gets.Length);
         var fallback = new Uri(gets[0]);
         Assert.Equal(("/gamebundles_android/10_1.p", "?v=7.7"), (fallback.AbsolutePath, fallback.Query));
-        Assert.Equal(HallCtx.GetGameDownloadUrl(10, 1), gets[0]);
         Assert.Equal(Listed, gets[1]);
         Assert.Equal(bodies[gets[0]], File.ReadAllBytes(HallCtx.GetGameSavePath(10, 1)));
         Assert.Equal(bodies[Listed], File.ReadAllBytes(HallCtx.GetGameSavePath(10, 2)));
@@ -174,7 +178,7 @@ public sealed class GameDownloadServiceTests : EngineTest
 
         Assert.Single(_http.Gets);
         Assert.True(task.Done);
-        Assert.Empty(_log.StartingWith("[下载]"));
+        Assert.Empty(_log.StartingWith("[下载] 停滞"));
         Assert.Equal(body, File.ReadAllBytes(HallCtx.GetGameSavePath(7, 0)));
     }
 
@@ -188,11 +192,13 @@ public sealed class GameDownloadServiceTests : EngineTest
         var task = Begin(7, 1);
 
         Advance(15);
-        Assert.Empty(_log.StartingWith("[下载]")); // 15 s without a byte: not more than 15 s yet
+        Assert.Empty(_log.StartingWith("[下载] 停滞")); // 15 s without a byte: not more than 15 s yet
         Assert.False(stalled.IsDisposed);
         Advance(0.25);
-        Assert.Equal(["[下载] 停滞15秒放弃本次: " + HallCtx.GetGameDownloadUrl(7, 0)], _log.StartingWith("[下载]"));
-        Assert.Single(_log.Lines, l => l.Level == LogLevel.Error && l.Text.StartsWith("[下载]", StringComparison.Ordinal));
+        var stall = Assert.Single(_log.StartingWith("[下载] 停滞"));
+        Assert.StartsWith("[下载] 停滞15秒放弃本次: http", stall, StringComparison.Ordinal);
+        Assert.EndsWith(Folder(7, 0), stall, StringComparison.Ordinal);
+        Assert.Single(_log.Lines, l => l.Level == LogLevel.Error && l.Text.StartsWith("[下载] 停滞", StringComparison.Ordinal));
         Advance(3);
 
         var gets = _http.Requests.Where(r => r.Request.Method == "GET").ToArray();
@@ -230,7 +236,7 @@ public sealed class GameDownloadServiceTests : EngineTest
         Assert.False(task.Done);
         Assert.InRange(failedAt, 4, 4.75); // two pauses of 2 s between three attempts
         Assert.Equal(3, _http.Gets.Count);
-        Assert.All(_http.Gets, r => Assert.Equal(HallCtx.GetGameDownloadUrl(11, 0), r.Url));
+        Assert.All(_http.Gets, r => Assert.Equal(Folder(11, 0), PathOf(r.Url)));
         Assert.False(HallCtx.IsHasGamePath(11, 0));
         Assert.False(Settings.HasKey("Game_Is_Down_11_0"));
         Assert.False(Settings.HasKey("Game_Is_Down_11"));
@@ -269,7 +275,7 @@ public sealed class GameDownloadServiceTests : EngineTest
     public void Parts_done_before_a_failure_keep_their_files_and_markers_and_the_next_download_resumes_after_them()
     {
         var broken = true;
-        _http.Get = request => broken && request.Url == HallCtx.GetGameDownloadUrl(0, 1)
+        _http.Get = request => broken && PathOf(request.Url) == Folder(0, 1)
             ? new PackHttp.Reply(404, new FeedStream(), 0)
             : PackHttp.Whole(Body(2048));
 
@@ -287,7 +293,7 @@ public sealed class GameDownloadServiceTests : EngineTest
         var second = Begin(0, 3);
         Advance(1);
         Assert.True(second.Done);
-        Assert.Equal([HallCtx.GetGameDownloadUrl(0, 1), HallCtx.GetGameDownloadUrl(0, 2)], _http.Gets.Skip(before).Select(r => r.Url));
+        Assert.Equal([Folder(0, 1), Folder(0, 2)], _http.Gets.Skip(before).Select(r => PathOf(r.Url)));
         Assert.Equal(1, Marker("Game_Is_Down_0"));
     }
 

@@ -265,7 +265,7 @@ public sealed class GameItemBaseTests : PanelTest
     {
         OnDisk(10, 0, marked: true);
         Prefs.SetGameDownUrl(10, 1, "http://packs.test/10_game.p"); // the size is asked of the pack folder all the same
-        _http.Head = request => request.Url == HallCtx.GetGameDownloadUrl(10, 1) ? Length(1048576) : Length(314573);
+        _http.Head = request => new Uri(request.Url).PathAndQuery == "/gamebundles_android/10_1.p?v=7.7" ? Length(1048576) : Length(314573);
         var tile = MakeTile(10);
         var hold = new TaskCompletionSource();
         _http.HeadHold = hold.Task;
@@ -278,7 +278,8 @@ public sealed class GameItemBaseTests : PanelTest
         World.Step(Frame);
         hold.SetResult();
         StepUntil(() => dialog.Txt.Value == Megabytes(1.30));
-        Assert.Equal([HallCtx.GetGameDownloadUrl(10, 1), HallCtx.GetGameDownloadUrl(10, 2)], _http.Requests.Select(r => r.Request.Url));
+        Assert.Equal(["/gamebundles_android/10_1.p?v=7.7", "/gamebundles_android/10_2.p?v=7.7"],
+            _http.Requests.Select(r => new Uri(r.Request.Url).PathAndQuery));
         Assert.All(_http.Requests, r => Assert.Equal("HEAD", r.Request.Method));
     }
 

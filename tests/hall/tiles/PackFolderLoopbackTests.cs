@@ -126,7 +126,7 @@ public sealed class PackFolderLoopbackTests : IAsyncLifetime
         Assert.False(HallCtx.IsHasGamePath(7, 1));
         Assert.False(Settings.HasKey("Game_Is_Down_7_1"));
         Assert.False(Settings.HasKey("Game_Is_Down_7"));
-        Assert.Empty(log.StartingWith("[下载]"));
+        Assert.DoesNotContain(log.StartingWith("[下载]"), l => l.Contains(HallCtx.GetGameDownloadUrl(7, 1), StringComparison.Ordinal)); // nothing stalled
     }
 
     [Fact]
