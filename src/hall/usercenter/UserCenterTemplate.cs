@@ -125,13 +125,14 @@ public static class UserCenterTemplate
         named.convenient.Add(setting.Object);
         setting.Child("Box", box =>
         {
-            Box(box, new Vector2(600, 380), Vector2.Zero, PanelTemplates.SkinColours[(int)UseUIConfig.UIName.Vasto2]);
-            box.Child("Title", t => PanelTemplates.Label(t, "设置", 34, Ink, new Vector2(300, 50), new Vector2(0, 145)));
-            box.Child("MusicLabel", t => PanelTemplates.Label(t, "音乐", 28, Ink, new Vector2(120, 44), new Vector2(-180, 55)));
-            box.Child("MusicSlider", s => named.convenient.Add(VolumeSlider(s, new Vector2(60, 55))));
-            box.Child("SoundLabel", t => PanelTemplates.Label(t, "音效", 28, Ink, new Vector2(120, 44), new Vector2(-180, -35)));
-            box.Child("SoundToggle", t => named.convenient.Add(OnOffToggle(t, new Vector2(-30, -35))));
-            box.Child("BtnCloseSetting", b => named.convenient.Add(PlainButton(b, "关闭", new Vector2(180, 64), new Vector2(0, -135))));
+            // above the strip where the marquee runs (it draws over everything when a notice starts)
+            Box(box, new Vector2(600, 340), new Vector2(0, 70), PanelTemplates.SkinColours[(int)UseUIConfig.UIName.Vasto2]);
+            box.Child("Title", t => PanelTemplates.Label(t, "设置", 34, Ink, new Vector2(300, 50), new Vector2(0, 125)));
+            box.Child("MusicLabel", t => PanelTemplates.Label(t, "音乐", 28, Ink, new Vector2(120, 44), new Vector2(-180, 45)));
+            box.Child("MusicSlider", s => named.convenient.Add(VolumeSlider(s, new Vector2(60, 45))));
+            box.Child("SoundLabel", t => PanelTemplates.Label(t, "音效", 28, Ink, new Vector2(120, 44), new Vector2(-180, -30)));
+            box.Child("SoundToggle", t => named.convenient.Add(OnOffToggle(t, new Vector2(-30, -30))));
+            box.Child("BtnCloseSetting", b => named.convenient.Add(PlainButton(b, "关闭", new Vector2(180, 64), new Vector2(0, -110))));
         });
         setting.Active(false);
     }
