@@ -34,16 +34,17 @@ public sealed class LobbyScreenshotTests
             var token = servers.Accounts.Login("test01", "123456")!.Token;
             lobby.SignIn(token, "test01", "玩家一号", gold: 1_234_567, bank: 5_000_000, head: "3");
             lobby.EnterLobby();
+            // the stored notice comes in and scrolls until a good part of it is inside the strip
             var notice = servers.Options.Notices[0];
             var deadline = DateTime.UtcNow.AddSeconds(30);
-            while (!lobby.World.FindObjectsOfType<NoticePanelController>().Any(c => c.noticeText.Any(t => t.Object.ActiveInHierarchy && t.Value == notice)))
+            bool Entered() => lobby.World.FindObjectsOfType<NoticePanelController>().Any(c => c.noticeText.Any(t =>
+                t.Object.ActiveInHierarchy && t.Value == notice && t.Transform.LocalPosition.X < c.startX - 150));
+            while (!Entered())
             {
                 Assert.True(DateTime.UtcNow < deadline, "the marquee did not show the stored notice");
                 Assert.True(host.RunFrame());
                 Thread.Sleep(5);
             }
-            // let the notice scroll into the strip
-            for (var i = 0; i < 40; i++) host.RunFrame();
             host.RequestScreenshot(shot);
             host.RunFrame();
             host.RunFrame();

@@ -127,6 +127,18 @@ public sealed class UserCenterSceneTests : IAsyncLifetime
     }
 
     [Fact]
+    public void Without_a_record_the_lobby_shows_empty_figures_until_one_is_stored()
+    {
+        _lobby.EnterLobby();
+        Assert.Equal(("", "0.00", "0.00"), (_lobby.Shown("NickName"), _lobby.Shown("Gold"), _lobby.Shown("BankCoin")));
+
+        _lobby.SignIn(Token(), User, "玩家", gold: 10_000, bank: 20_000);
+        _lobby.Step();
+        Assert.Equal(("玩家", "1.00", "2.00"), (_lobby.Shown("NickName"), _lobby.Shown("Gold"), _lobby.Shown("BankCoin")));
+        Assert.NotNull(_lobby.Named<Image>("Head").Sprite);
+    }
+
+    [Fact]
     public void The_sound_settings_show_the_stored_volumes_and_store_and_apply_changes()
     {
         Settings.SetFloat(AudioManager.MusicValueKey, 0.25f);
