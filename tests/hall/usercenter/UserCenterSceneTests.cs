@@ -94,6 +94,22 @@ public sealed class UserCenterSceneTests : IAsyncLifetime
     }
 
     [Fact]
+    public void A_deposit_made_in_the_bank_shows_in_the_lobby_s_figures()
+    {
+        _lobby.SignIn(Token(), User, User, gold: 1_000_000, bank: 5_000_000);
+        _lobby.EnterLobby();
+        _lobby.Click(_lobby.Named<Button>("BtnBank"));
+        _lobby.Step(10);
+        var bank = Assert.Single(Live<UserBankPanel>());
+
+        _lobby.Click(bank.toggles[3]!); // everything in hand
+        _lobby.Click(bank.BtnSave!);
+        _lobby.StepUntil(() => _lobby.Shown("BankCoin") == "600.00");
+        Assert.Equal("0.00", _lobby.Shown("Gold"));
+        Assert.Equal(("0.00", "600.00"), (bank.CanSaveCoinCount!.Value, bank.CanTakeCoinCount!.Value));
+    }
+
+    [Fact]
     public void The_recharge_panel_opens_from_the_lobby()
     {
         _lobby.SignIn(Token(), User, User, gold: 0, bank: 0);
