@@ -403,6 +403,38 @@ public sealed class ChatTransferTests : EngineTest
     }
 
     [Fact]
+    public void A_download_ends_with_the_object_that_runs_it_and_lets_go_of_its_file()
+    {
+        _override = async c =>
+        {
+            if (c.Request.HttpMethod != "GET") return false;
+            c.Response.StatusCode = 206;
+            c.Response.ContentLength64 = _file.Length;
+            await c.Response.OutputStream.WriteAsync(_file.AsMemory(0, 500));
+            await c.Response.OutputStream.FlushAsync();
+            await Task.Run(() => _release.Wait(TimeSpan.FromSeconds(30)));
+            return true;
+        };
+        var path = _data.File("app.apk");
+        var owner = new SceneObject("chat view").AddComponent<AudioSource>();
+        var progress = new List<float>();
+        var done = 0;
+        var routine = owner.StartRoutine(LuaHelper.DownloadApk(Url("/app.apk"), path, progress.Add, () => done++));
+        var watch = Stopwatch.StartNew();
+        while (!(progress.Count > 0 && progress[^1] > 0) && watch.Elapsed < TimeSpan.FromSeconds(30))
+        {
+            World.Step(0.001f);
+            Thread.Sleep(1);
+        }
+        SceneObject.Destroy(owner.Object);
+        World.Step(Frame);
+        Assert.False(routine.IsRunning);
+        Assert.Equal(0, done);
+        using (var alone = new FileStream(path, FileMode.Open, FileAccess.ReadWrite, FileShare.None))
+            Assert.Equal(500, alone.Length);
+    }
+
+    [Fact]
     public void A_download_to_a_path_outside_the_data_folder_asks_nothing()
     {
         var (progress, done) = Download("../outside.apk");
