@@ -217,7 +217,6 @@ public class GameDownloadService : Component
                 while (!request.IsDone && Time.UnscaledElapsed < grace) yield return null;
                 yield break;
             }
-            if (request.IsDone) task.PartProgress = request.DownloadProgress;
             outcome[0] = request.IsSuccess && IsWholePack(path) && DigestMatches(request, address, path, expectedMd5);
         }
         finally
