@@ -113,6 +113,24 @@ public sealed class GamingLayoutTests : SelvatScreenTest
         Assert.Contains(Playing(), n => n.StartsWith("banker", StringComparison.Ordinal) || n.StartsWith("gambler", StringComparison.Ordinal));
     }
 
+    [Fact]
+    public void While_the_player_chooses_banker_and_gambler_voices_take_turns_each_for_its_length()
+    {
+        EnterAndWaitForChoice(1000);
+        var voices = new List<string>();
+        for (var frame = 0; frame < 60 * 3; frame++)
+        {
+            if (_screen.NowAc?.Clip?.Name is { } name && (voices.Count == 0 || voices[^1] != name)) voices.Add(name);
+            World.Current.Step(Frame);
+        }
+
+        // 0.5 s clips: six voices in three seconds, by turns
+        Assert.InRange(voices.Count, 6, 7);
+        for (var i = 0; i < voices.Count; i++)
+            Assert.StartsWith(i % 2 == 0 ? "banker" : "gambler", voices[i]);
+        Assert.All(voices.Where(v => v.StartsWith("banker", StringComparison.Ordinal)), v => Assert.InRange(int.Parse(v[6..]), 0, 5));
+    }
+
     [Theory]
     [InlineData(1, "Big", 4000)]
     [InlineData(-1, "Small", 4000)]
