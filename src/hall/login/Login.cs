@@ -322,21 +322,38 @@ public partial class Login : Component
             update_Text?.Object.SetActive(false);
             return;
         }
-        StartRoutine(CheckResManager.Instance.UpdateFile(UseUIConfig.usercenterfileName, ShowLoginPanel,
+        var failed = false;
+        // the updater ends with done after an error too; a failed update keeps the scene on the update panel
+        StartRoutine(CheckResManager.Instance.UpdateFile(UseUIConfig.usercenterfileName, () =>
+            {
+                if (!failed) ShowLoginPanel();
+            },
             (current, all, progress) =>
             {
                 if (update_slider is not null) update_slider.Value = progress;
-                if (update_Text is not null) update_Text.Value = DownloadProgressText(current, all, progress);
+                SetStatus(DownloadProgressText(current, all, progress));
             },
             progress =>
             {
                 if (update_slider is not null) update_slider.Value = progress;
-                if (update_Text is not null) update_Text.Value = UnpackProgressText(progress);
+                SetStatus(UnpackProgressText(progress));
             },
             _ =>
             {
-                if (update_Text is not null) update_Text.Value = UpdateFailedText;
+                failed = true;
+                SetStatus(UpdateFailedText);
             }));
+    }
+
+    /// <summary>
+    /// Writes the status line. The checking animation, left to finish its cycle, would write over it
+    /// (and over a failure for good), so it ends here.
+    /// </summary>
+    private void SetStatus(string text)
+    {
+        tip_Enable = false;
+        StopRoutine(_tip);
+        if (update_Text is not null) update_Text.Value = text;
     }
 
     private static string Required(JObject document, string name) =>
@@ -622,7 +639,20 @@ public partial class Login : Component
         private string? _contentLength;
         private long? _announced;
 
-        public BodyDownload(HttpRequest request) => _task = Task.Run(() => Run(request));
+        /// <summary>Sends the request at once; the reply's body is read on a worker.</summary>
+        public BodyDownload(HttpRequest request)
+        {
+            Task<HttpStreamResponse> open;
+            try
+            {
+                open = Platform.Http.OpenReadAsync(request, _cancel.Token);
+            }
+            catch (Exception e)
+            {
+                open = Task.FromException<HttpStreamResponse>(e);
+            }
+            _task = Task.Run(() => Run(open));
+        }
 
         public bool IsDone => _task.IsCompleted;
 
@@ -646,12 +676,12 @@ public partial class Login : Component
             lock (_body) return _body.ToArray();
         }
 
-        private async Task Run(HttpRequest request)
+        private async Task Run(Task<HttpStreamResponse> open)
         {
             HttpStreamResponse? reply = null;
             try
             {
-                reply = await Platform.Http.OpenReadAsync(request, _cancel.Token).ConfigureAwait(false);
+                reply = await open.ConfigureAwait(false);
                 _status = reply.StatusCode;
                 _error = reply.Error;
                 _announced = reply.ContentLength;

@@ -16,56 +16,8 @@ namespace Tests.Hall.Login;
 /// The login scene's start: its status line and message box, the network wait, the version check
 /// against version.js and what follows it, on the hand-driven clock with a fake web host.
 /// </summary>
-public sealed class LoginSceneTests : EngineTest
+public sealed class LoginSceneTests : LoginTest
 {
-    private readonly TempFolder _data = new();
-    private readonly string _savedData = Paths.DataFolder;
-    private readonly string _savedVersion = Application.Version;
-    private readonly bool _logWas = Log.Enabled;
-    private readonly LogCapture _log = new();
-    private readonly FakeHttpService _http = new();
-
-    /// <summary>The reply to version.js; none: a failure without a reply.</summary>
-    private Func<HttpResponse> _version = () => HttpResponse.FromText(200, """{"android":"1.0.0","androidUrl":"http://127.0.0.1/download/hall.apk"}""");
-
-    public LoginSceneTests()
-    {
-        LuaProgram.ResetForTests();
-        Paths.DataFolder = _data.Path;
-        Application.Version = "1.0.0";
-        UseUIConfig.SetConfig(4);
-        _http.Handler = request => request.Url.Contains("/update/version.js", StringComparison.Ordinal)
-            ? _version()
-            : HttpResponse.FromText(200, """{"state":1,"data":[]}""");
-        Platform.Http = _http;
-        Templates.Register();
-    }
-
-    public override void Dispose()
-    {
-        Log.Enabled = _logWas;
-        _log.Dispose();
-        UseUIConfig.Clear();
-        Application.Version = _savedVersion;
-        Paths.DataFolder = _savedData;
-        LuaProgram.ResetForTests();
-        _data.Dispose();
-        base.Dispose();
-    }
-
-    private FakeQuit Quit => (FakeQuit)Platform.Quit;
-
-    private FakeReachability Network => (FakeReachability)Platform.Reachability;
-
-    private LoginScreen Build() => Game.Login.LoginScene.Build();
-
-    private void Steps(int frames)
-    {
-        for (var i = 0; i < frames; i++) World.Step(Frame);
-    }
-
-    private int VersionRequests => _http.Requests.Count(r => r.Url.Contains("/update/version.js", StringComparison.Ordinal));
-
     [Fact]
     public void Waking_shows_the_update_panel_builds_the_key_map_and_animates_the_status_line()
     {
@@ -133,6 +85,22 @@ public sealed class LoginSceneTests : EngineTest
         Assert.Equal(!update, login.login_Panel!.ActiveSelf);
         Assert.Equal(update, login.update_panel!.ActiveSelf);
         Assert.Equal(update ? 0 : 1, _log.Texts.Count(t => t == "更新完成"));
+        Assert.Equal(0, Quit.RequestCount);
+    }
+
+    [Fact]
+    public void A_failed_hot_update_says_so_on_the_status_line_and_keeps_the_login_panel_hidden()
+    {
+        var web = _http.Handler!;
+        _http.Handler = request => request.Url.StartsWith("https://hot", StringComparison.Ordinal) ? HttpResponse.FromText(404, "") : web(request);
+        Game.Download.CheckResManager.Instance.UpdateMode = true;
+        var login = Build();
+        Steps(120); // past the end of the status line's running cycle
+
+        Assert.Equal("更新失败", login.update_Text!.Value);
+        Assert.True(login.update_panel!.ActiveSelf, string.Join("\n", _log.Texts));
+        Assert.False(login.login_Panel!.ActiveSelf);
+        Assert.DoesNotContain("更新完成", _log.Texts);
         Assert.Equal(0, Quit.RequestCount);
     }
 
