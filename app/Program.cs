@@ -8,7 +8,8 @@ using Game.Start;
 namespace App;
 
 /// <summary>
-/// The hall: opens the window on the start scene (logos, then the login scene) and runs it from real
+/// The hall: opens the window on the start scene (logos, then the login scene, from which the sign-in
+/// leads into the user centre) and runs it from real
 /// time until the window is closed or the app quits. <c>--frames N</c> ends after N frames;
 /// <c>--screenshot PATH</c> writes a PNG of the last frame (after N frames, 30 by default) and ends.
 /// <c>--font FILE</c> names a font, <c>--size WxH</c> the window size, <c>--data DIR</c> the data
@@ -76,6 +77,7 @@ public static class Program
         PanelTemplates.Register();
         StartScene.Register(Skin);
         LoginScene.Register();
+        Game.UserCenter.UserCenterScene.Register();
 
         using var host = new WindowHost(options);
         try

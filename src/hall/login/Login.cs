@@ -73,9 +73,6 @@ public partial class Login : Component
     public Slider? update_Slider;
     public Text? progress_Text;
     public string updateUrl = "";
-    public SceneObject? msgPanel;
-    public Text? msg_Text;
-    public Button? msg_Btn;
     public Button? notice_Btn;
     public SceneObject? notice_Obj;
     public Button? notice_Close_Btn;
@@ -86,13 +83,6 @@ public partial class Login : Component
     public VideoPlayer? videoPlayer;
     public RawImage? video_RawImage;
     public SceneObject? video_mask;
-    public SceneObject? login_Panel;
-    public Button? login_Btn;
-
-    /// <summary>Settings keys by alias, built when the component wakes.</summary>
-    [NonSerialized]
-    public Dictionary<string, string> key = new(StringComparer.Ordinal);
-
     // the installer download's state
     public long existingLength;
     public long totalSize;
@@ -125,14 +115,7 @@ public partial class Login : Component
         Log.Enabled = DebugBuild;
         if (!DebugBuild) RunChunk(MutePrintChunk, "print");
         Screen.SleepTimeout = Screen.NeverSleep;
-        key = new Dictionary<string, string>(StringComparer.Ordinal)
-        {
-            ["loginSave"] = "Login_Save",
-            ["loginUser"] = "loginUser",
-            ["loginPass"] = "Login_Pass",
-            ["phoneRegion"] = "PhoneRegion",
-            ["loginAccount"] = "LoginAccount",
-        };
+        BuildKeyMap();
         update_panel?.SetActive(true);
         login_Panel?.SetActive(false);
         _assetCheck = StartRoutine(CheckAsset());
@@ -140,20 +123,17 @@ public partial class Login : Component
 
     protected override void Start()
     {
-        PurgeStoredPasswords();
+        OnPurgeStoredPasswords();
         SetUpPanels();
         RunChunk(LoadPublicModules, "LoadPublicMoudle");
         StartRoutine(GetUpdateData());
     }
 
-    /// <summary>The one-time purge of passwords that earlier versions stored (sign-in side).</summary>
-    partial void PurgeStoredPasswords();
+    /// <summary>The sign-in side's one-time purge of passwords that earlier versions stored, first thing at start.</summary>
+    partial void OnPurgeStoredPasswords();
 
-    /// <summary>Sets up the login panel and the password-reset panel (sign-in side).</summary>
-    partial void SetUpSignInPanels();
-
-    /// <summary>Called once the login panel has been shown (sign-in side).</summary>
-    partial void OnLoginPanelShown();
+    /// <summary>The sign-in side's set-up of the login panel and the password-reset panel.</summary>
+    partial void OnSetUpSignInPanels();
 
     private void SetUpPanels()
     {
@@ -162,7 +142,7 @@ public partial class Login : Component
         ment_Btn?.OnClick.AddListener(() => ment_Obj?.SetActive(true));
         ment_Close_Btn?.OnClick.AddListener(() => ment_Obj?.SetActive(false));
         if (version_Text is not null) version_Text.Value = Application.Version;
-        SetUpSignInPanels();
+        OnSetUpSignInPanels();
         msg_Btn?.OnClick.AddListener(() => msgPanel?.SetActive(false));
         update_pass_Btn?.OnClick.AddListener(QuitApp);
         update_enter_Btn?.OnClick.AddListener(OnUpdateEnter);
@@ -178,14 +158,7 @@ public partial class Login : Component
         _download = StartRoutine(DownloadApp());
     }
 
-    // ---- message box and status line ------------------------------------------------------------
-
-    /// <summary>Shows <paramref name="str"/> in the scene's message box.</summary>
-    public void MessageShow(string str)
-    {
-        if (msg_Text is not null) msg_Text.Value = str;
-        msgPanel?.SetActive(true);
-    }
+    // ---- status line ------------------------------------------------------------------------------
 
     /// <summary>
     /// Animates the status line: the text with one, two and three dots, 0.3 s each, cycle after cycle
@@ -326,7 +299,7 @@ public partial class Login : Component
         // the updater ends with done after an error too; a failed update keeps the scene on the update panel
         StartRoutine(CheckResManager.Instance.UpdateFile(UseUIConfig.usercenterfileName, () =>
             {
-                if (!failed) ShowLoginPanel();
+                if (!failed) EnterLoginPanel();
             },
             (current, all, progress) =>
             {
@@ -370,13 +343,11 @@ public partial class Login : Component
     private static string Percent(float progress) => Math.Min(progress * 100, 99).ToString("F0", CultureInfo.InvariantCulture);
 
     /// <summary>The end of the checks: the update panel gives way to the login panel and its button.</summary>
-    public void ShowLoginPanel()
+    private void EnterLoginPanel()
     {
-        login_Btn?.Object.SetActive(true);
         update_panel?.SetActive(false);
-        login_Panel?.SetActive(true);
+        ShowLoginPanel();
         Log.Info("更新完成");
-        OnLoginPanelShown();
     }
 
     private IEnumerator QuitAfterMessage()

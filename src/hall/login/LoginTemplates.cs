@@ -9,8 +9,8 @@ namespace Game.Login;
 /// The built-in template of the login screen, registered by path. Its root carries the
 /// <see cref="Login"/> component over a full-screen layout on a 1280 x 720 reference: the background
 /// video and its mask, the title, the notice and information buttons with their panels, the installed
-/// version, the update panel with the status line and progress, the login panel (hidden until the
-/// checks are done; the sign-in controls go into it), the app-update box and the message box on top.
+/// version, the update panel with the status line and progress, the app-update box, then the sign-in
+/// side's login and password-reset panels, and the message box on top.
 /// </summary>
 public static partial class LoginTemplates
 {
@@ -56,7 +56,7 @@ public static partial class LoginTemplates
             login.video_mask = mask.Object;
         });
 
-        root.Child("Title", t => Label(t, "欢乐游戏大厅", 64, Color.white, new Vector2(900, 100), new Vector2(0, 230)));
+        root.Child("Title", t => Label(t, "欢乐游戏大厅", 56, Color.white, new Vector2(900, 90), new Vector2(0, 298)));
         root.Child("version_Text", t =>
         {
             login.version_Text = Label(t, "", 22, Color.white, new Vector2(300, 36), new Vector2(-20, 16));
@@ -79,18 +79,6 @@ public static partial class LoginTemplates
             login.update_panel = panel.Object;
             panel.Child("update_Text", t => login.update_Text = Label(t, "", 28, Color.white, new Vector2(740, 44), new Vector2(0, 26)));
             panel.Child("update_slider", s => login.update_slider = ProgressBar(s, new Vector2(700, 18), new Vector2(0, -24)));
-        });
-
-        root.Child("login_Panel", panel =>
-        {
-            panel.Add<RectTransform>(rt =>
-            {
-                rt.SizeDelta = new Vector2(560, 400);
-                rt.AnchoredPosition = new Vector2(0, -60);
-            });
-            panel.Add<Image>(i => i.Color = new Color(Paper.r, Paper.g, Paper.b, 0.94f));
-            panel.Active(false);
-            login.login_Panel = panel.Object;
         });
 
         root.Child("notice_Obj", o => login.notice_Close_Btn = InfoPanel(o, "公告",

@@ -49,7 +49,7 @@ public sealed class AppUpdateLoopbackTests : IAsyncLifetime
         Paths.DataFolder = _data.File("app");
         LuaProgram.ResetForTests();
         UseUIConfig.SetConfig(4);
-        Game.Login.LoginTemplates.Register();
+        LoginTest.RegisterTemplate();
     }
 
     public async Task DisposeAsync()

@@ -83,6 +83,7 @@ public sealed class LoginSceneTests : LoginTest
         Assert.Equal(update, login.updateAppObj!.ActiveSelf);
         Assert.Equal(!update, login.update_Text!.Object.ActiveSelf);
         Assert.Equal(!update, login.login_Panel!.ActiveSelf);
+        Assert.Equal(!update, login.login_Btn!.Object.ActiveSelf);
         Assert.Equal(update, login.update_panel!.ActiveSelf);
         Assert.Equal(update ? 0 : 1, _log.Texts.Count(t => t == "更新完成"));
         Assert.Equal(0, Quit.RequestCount);
@@ -213,6 +214,22 @@ public sealed class LoginSceneTests : LoginTest
         var missing = "LuaScripts/Nothing/Here";
         Assert.Null(login.LoadLuaFromAssetbundle(ref missing));
         Assert.Contains("not find this lua script: LuaScripts/Nothing/Here", _log.Texts);
+    }
+
+    [Fact]
+    public void The_modules_and_loader_the_scene_sets_up_carry_the_jump_into_the_user_centre()
+    {
+        Game.UserCenter.UserCenterScene.Register();
+        Build();
+        Steps(2);
+
+        SceneJumps.Run(SceneJumps.BackToLobby);
+        for (var i = 0; i < 10 && SceneManager.ActiveScene.Name != "UserCenter_Vasto2"; i++) World.Step(Frame);
+        Steps(3);
+
+        Assert.Equal("UserCenter_Vasto2", SceneManager.ActiveScene.Name);
+        Assert.NotNull(World.Find("Canvas/" + Game.UserCenter.UserCenterTemplate.RootName)?.GetComponent<LuaMonobehaviour>());
+        Assert.DoesNotContain(_log.Lines, l => l.Level == LogLevel.Error && l.Text.Contains("lua", StringComparison.OrdinalIgnoreCase));
     }
 
     [Fact]

@@ -36,7 +36,7 @@ public abstract class LoginTest : EngineTest
             ? _version()
             : HttpResponse.FromText(200, """{"state":1,"data":[]}""");
         Platform.Http = _http;
-        Templates.Register();
+        RegisterTemplate();
     }
 
     public override void Dispose()
@@ -56,6 +56,28 @@ public abstract class LoginTest : EngineTest
     protected FakeReachability Network => (FakeReachability)Platform.Reachability;
 
     protected LoginScreen Build() => Game.Login.LoginScene.Build();
+
+    /// <summary>
+    /// Registers the login screen's template, with a login panel and its button added when the sign-in
+    /// side adds none, so that what the checks do to the panel shows.
+    /// </summary>
+    internal static void RegisterTemplate() => Resources.RegisterTemplate(Templates.LoginPath, root =>
+    {
+        Templates.Build(root);
+        var login = root.Get<LoginScreen>();
+        if (login.login_Panel is not null) return;
+        root.Child("login_Panel", panel =>
+        {
+            panel.Active(false);
+            login.login_Panel = panel.Object;
+            panel.Child("login_Btn", button =>
+            {
+                button.Active(false);
+                button.Add<global::Engine.UI.Button>(out var b);
+                login.login_Btn = b;
+            });
+        });
+    });
 
     protected void Steps(int frames)
     {
