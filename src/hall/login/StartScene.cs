@@ -1,19 +1,24 @@
 using System.Numerics;
 using Engine;
 using Engine.UI;
+using Game.Default;
 
 namespace Game.Start;
 
 /// <summary>
 /// The app's first scene, built by code: a canvas holding the <see cref="StartMain"/> object with its
 /// four children, the old background "Image", the new background "bg" (hidden), and the two logos
-/// "logo" and "logo1" (transparent; the second hidden).
+/// "logo" and "logo1" (transparent; the second hidden). It also makes the objects that live for the
+/// whole run and survive every scene load: the main-thread dispatcher "Loom" and the sound player.
 /// </summary>
 public static class StartScene
 {
     public const string SceneName = "Start";
     public const string CanvasName = "Canvas";
     public const string ObjectName = "StartMain";
+
+    /// <summary>The dispatcher's object, to which the sign-in adds the push controller and the marquee.</summary>
+    public const string LoomName = "Loom";
 
     /// <summary>The canvas's reference size.</summary>
     public static readonly Vector2 ReferenceResolution = new(1280, 720);
@@ -24,6 +29,10 @@ public static class StartScene
     /// <summary>Makes the scene's objects in the current world; the start component is found on the object "StartMain".</summary>
     public static StartMain Build(UseUIConfig.UIName skin)
     {
+        if (Loom.Instance is not { IsDestroyed: false } loom || loom.Object.World != World.Current)
+            new SceneObject(LoomName).AddComponent<Loom>();
+        if (AudioManager.Instance is null) new SceneObject(AudioManager.ObjectName).AddComponent<AudioManager>();
+
         var canvas = RectTransform.Create(CanvasName);
         canvas.Object.AddComponent<Canvas>();
         var scaler = canvas.Object.AddComponent<CanvasScaler>();

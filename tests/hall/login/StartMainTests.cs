@@ -64,6 +64,9 @@ public sealed class StartMainTests : EngineTest
         Assert.True(startObject.IsDestroyed);
         Assert.False(bg.ActiveSelf); // the first fade was cut short
         Assert.Empty(_log.StartingWith("Failed to load scene"));
+        // the run's dispatcher and sound player were made with the first scene and stay
+        Assert.NotNull(World.Find("Loom")?.GetComponent<Game.Default.Loom>());
+        Assert.NotNull(World.Find(AudioManager.ObjectName)?.GetComponent<AudioManager>());
     }
 
     [Fact]
