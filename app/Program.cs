@@ -1,4 +1,3 @@
-using System.Globalization;
 using Engine;
 using Engine.Platform;
 using Engine.Window;
@@ -9,11 +8,9 @@ namespace App;
 
 /// <summary>
 /// The hall: opens the window on the start scene (logos, then the login scene, from which the sign-in
-/// leads into the user centre) and runs it from real
-/// time until the window is closed or the app quits. <c>--frames N</c> ends after N frames;
-/// <c>--screenshot PATH</c> writes a PNG of the last frame (after N frames, 30 by default) and ends.
-/// <c>--font FILE</c> names a font, <c>--size WxH</c> the window size, <c>--data DIR</c> the data
-/// folder; <c>--server HOST</c> and <c>--port NAME=N</c> point the hall at other servers.
+/// leads into the user centre) and runs it from real time until the window is closed or the app
+/// quits. The window flags are those of <see cref="WindowFlags"/>; <c>--data DIR</c> names the data
+/// folder, <c>--server HOST</c> and <c>--port NAME=N</c> point the hall at other servers.
 /// <c>--gallery</c> shows the UI gallery instead.
 /// </summary>
 public static class Program
@@ -26,41 +23,18 @@ public static class Program
     public static int Main(string[] args)
     {
         if (args.Contains("--gallery")) return Gallery.GalleryApp.Run(args);
-        int? frames = null;
-        string? screenshot = null;
-        var options = new WindowOptions { Title = "游戏大厅" };
+        WindowFlags flags;
         try
         {
-            for (var i = 0; i < args.Length; i++)
-            {
-                string Next() => i + 1 < args.Length ? args[++i] : throw new ArgumentException($"{args[i]} needs a value");
-                switch (args[i])
-                {
-                    case "--frames":
-                        frames = int.Parse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture);
-                        if (frames < 1) throw new ArgumentException("--frames needs a count of at least 1");
-                        break;
-                    case "--screenshot":
-                        screenshot = Next();
-                        break;
-                    case "--font":
-                        options.FontPath = Next();
-                        break;
-                    case "--size":
-                        var parts = Next().Split('x');
-                        if (parts.Length != 2) throw new ArgumentException("--size expects WxH, e.g. 1280x720");
-                        options.Width = int.Parse(parts[0], NumberStyles.Integer, CultureInfo.InvariantCulture);
-                        options.Height = int.Parse(parts[1], NumberStyles.Integer, CultureInfo.InvariantCulture);
-                        break;
-                }
-            }
+            flags = WindowFlags.Parse(args, "游戏大厅");
         }
-        catch (Exception e) when (e is ArgumentException or FormatException or OverflowException)
+        catch (ArgumentException e)
         {
             Console.Error.WriteLine("hall: " + e.Message);
             return 2;
         }
-        if (screenshot is not null) frames ??= 30;
+        var frames = flags.Frames;
+        var screenshot = flags.Screenshot;
 
         World.Reset();
         var dataFolder = Paths.DataFolderFrom(args);
@@ -79,7 +53,7 @@ public static class Program
         LoginScene.Register();
         Game.UserCenter.UserCenterScene.Register();
 
-        using var host = new WindowHost(options);
+        using var host = new WindowHost(flags.Options);
         try
         {
             host.Open();

@@ -91,7 +91,6 @@ public partial class Login : Component
     public int maxRetry = 3;
 
     private Routine? _tip;
-    private Routine? _assetCheck;
     private Routine? _download;
 
     /// <summary>Whether this is a debug build (the engine log is on exactly then).</summary>
@@ -118,7 +117,7 @@ public partial class Login : Component
         BuildKeyMap();
         update_panel?.SetActive(true);
         login_Panel?.SetActive(false);
-        _assetCheck = StartRoutine(CheckAsset());
+        StartRoutine(CheckAsset());
     }
 
     protected override void Start()
@@ -526,6 +525,13 @@ public partial class Login : Component
         if (bytes < 1048576) return string.Format(CultureInfo.InvariantCulture, "{0:F2} KB", size / 1024);
         if (bytes < 1073741824) return string.Format(CultureInfo.InvariantCulture, "{0:F2} MB", size / 1048576);
         return string.Format(CultureInfo.InvariantCulture, "{0:F2} GB", size / 1073741824);
+    }
+
+    /// <summary>Uncovers the background video half a second after it starts; the scene may start it.</summary>
+    public IEnumerator ShowVideo()
+    {
+        yield return Wait.Seconds(0.5);
+        video_mask?.SetActive(false);
     }
 
     // ---- scripts ----------------------------------------------------------------------------------

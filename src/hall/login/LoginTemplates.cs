@@ -86,75 +86,39 @@ public static partial class LoginTemplates
         root.Child("ment_Obj", o => login.ment_Close_Btn = InfoPanel(o, "说明",
             "本游戏仅供娱乐。\n请合理安排游戏时间，注意休息。", out login.ment_Obj));
 
-        root.Child("updateAppObj", box =>
+        root.Child("updateAppObj", box => login.updateAppObj = ShadedBox(box, new Vector2(640, 360), bg =>
         {
-            box.Add<RectTransform>(FullScreen);
-            box.Add<Image>(i => i.Color = Shade);
-            box.Active(false);
-            login.updateAppObj = box.Object;
-            box.Child("bg", bg =>
+            bg.Child("Title", t => Label(t, "发现新版本", 36, Ink, new Vector2(600, 60), new Vector2(0, 130)));
+            bg.Child("Text", t => Label(t, "请更新到最新版本后继续游戏", 26, Ink, new Vector2(600, 50), new Vector2(0, 60)));
+            bg.Child("update_enter_Btn", b => login.update_enter_Btn = TextButton(b, "立即更新", new Vector2(200, 64), new Vector2(-130, -110), new Vector2(0.5f, 0.5f)));
+            bg.Child("update_pass_Btn", b => login.update_pass_Btn = TextButton(b, "退出游戏", new Vector2(200, 64), new Vector2(130, -110), new Vector2(0.5f, 0.5f)));
+            bg.Child("updateSlider_Obj", group =>
             {
-                bg.Add<RectTransform>(rt => rt.SizeDelta = new Vector2(640, 360));
-                bg.Add<Image>(i => i.Color = Paper);
-                bg.Child("Title", t => Label(t, "发现新版本", 36, Ink, new Vector2(600, 60), new Vector2(0, 130)));
-                bg.Child("Text", t => Label(t, "请更新到最新版本后继续游戏", 26, Ink, new Vector2(600, 50), new Vector2(0, 60)));
-                bg.Child("update_enter_Btn", b => login.update_enter_Btn = TextButton(b, "立即更新", new Vector2(200, 64), new Vector2(-130, -110), new Vector2(0.5f, 0.5f)));
-                bg.Child("update_pass_Btn", b => login.update_pass_Btn = TextButton(b, "退出游戏", new Vector2(200, 64), new Vector2(130, -110), new Vector2(0.5f, 0.5f)));
-                bg.Child("updateSlider_Obj", group =>
+                group.Add<RectTransform>(rt =>
                 {
-                    group.Add<RectTransform>(rt =>
-                    {
-                        rt.SizeDelta = new Vector2(560, 80);
-                        rt.AnchoredPosition = new Vector2(0, -20);
-                    });
-                    group.Active(false);
-                    login.updateSlider_Obj = group.Object;
-                    group.Child("update_Slider", s => login.update_Slider = ProgressBar(s, new Vector2(540, 18), new Vector2(0, 16)));
-                    group.Child("progress_Text", t => login.progress_Text = Label(t, "", 22, Ink, new Vector2(540, 34), new Vector2(0, -18)));
+                    rt.SizeDelta = new Vector2(560, 80);
+                    rt.AnchoredPosition = new Vector2(0, -20);
                 });
+                group.Active(false);
+                login.updateSlider_Obj = group.Object;
+                group.Child("update_Slider", s => login.update_Slider = ProgressBar(s, new Vector2(540, 18), new Vector2(0, 16)));
+                group.Child("progress_Text", t => login.progress_Text = Label(t, "", 22, Ink, new Vector2(540, 34), new Vector2(0, -18)));
             });
-        });
+        }));
 
         AddSignInPanels(root);
 
-        root.Child("msgPanel", box =>
+        root.Child("msgPanel", box => login.msgPanel = ShadedBox(box, new Vector2(560, 300), bg =>
         {
-            box.Add<RectTransform>(FullScreen);
-            box.Add<Image>(i => i.Color = Shade);
-            box.Active(false);
-            login.msgPanel = box.Object;
-            box.Child("bg", bg =>
-            {
-                bg.Add<RectTransform>(rt => rt.SizeDelta = new Vector2(560, 300));
-                bg.Add<Image>(i => i.Color = Paper);
-                bg.Child("msg_Text", t => login.msg_Text = Label(t, "", 30, Ink, new Vector2(500, 150), new Vector2(0, 40)));
-                bg.Child("msg_Btn", b => login.msg_Btn = TextButton(b, "确定", new Vector2(200, 64), new Vector2(0, -90), new Vector2(0.5f, 0.5f)));
-            });
-        });
+            bg.Child("msg_Text", t => login.msg_Text = Label(t, "", 30, Ink, new Vector2(500, 150), new Vector2(0, 40)));
+            bg.Child("msg_Btn", b => login.msg_Btn = TextButton(b, "确定", new Vector2(200, 64), new Vector2(0, -90), new Vector2(0.5f, 0.5f)));
+        }));
     }
 
-    internal static void FullScreen(RectTransform rt)
-    {
-        rt.AnchorMin = Vector2.Zero;
-        rt.AnchorMax = Vector2.One;
-        rt.SizeDelta = Vector2.Zero;
-    }
+    private static void FullScreen(RectTransform rt) => PanelTemplates.FullScreen(rt);
 
-    internal static Text Label(TemplateBuilder b, string value, int size, Color colour, Vector2 box, Vector2 at)
-    {
-        b.Add<RectTransform>(rt =>
-        {
-            rt.SizeDelta = box;
-            rt.AnchoredPosition = at;
-        });
-        b.Add<Text>(out var text);
-        text.Value = value;
-        text.FontSize = size;
-        text.Color = colour;
-        text.Alignment = TextAnchor.MiddleCenter;
-        text.RaycastTarget = false;
-        return text;
-    }
+    private static Text Label(TemplateBuilder b, string value, int size, Color colour, Vector2 box, Vector2 at) =>
+        PanelTemplates.Label(b, value, size, colour, box, at);
 
     /// <summary>A button with a gold face and a white label, anchored at <paramref name="anchor"/>.</summary>
     internal static Button TextButton(TemplateBuilder b, string label, Vector2 size, Vector2 at, Vector2 anchor)
@@ -212,18 +176,27 @@ public static partial class LoginTemplates
         return slider;
     }
 
+    /// <summary>A full-screen shade with a paper box of <paramref name="size"/> in the middle ("bg"); hidden at first.</summary>
+    private static SceneObject ShadedBox(TemplateBuilder shade, Vector2 size, Action<TemplateBuilder> content)
+    {
+        shade.Add<RectTransform>(FullScreen);
+        shade.Add<Image>(i => i.Color = Shade);
+        shade.Active(false);
+        shade.Child("bg", bg =>
+        {
+            bg.Add<RectTransform>(rt => rt.SizeDelta = size);
+            bg.Add<Image>(i => i.Color = Paper);
+            content(bg);
+        });
+        return shade.Object;
+    }
+
     /// <summary>A shaded panel with a title, a text and a close button; hidden at first.</summary>
     private static Button InfoPanel(TemplateBuilder o, string title, string body, out SceneObject? panel)
     {
-        o.Add<RectTransform>(FullScreen);
-        o.Add<Image>(i => i.Color = Shade);
-        o.Active(false);
-        panel = o.Object;
         Button? close = null;
-        o.Child("bg", bg =>
+        panel = ShadedBox(o, new Vector2(720, 420), bg =>
         {
-            bg.Add<RectTransform>(rt => rt.SizeDelta = new Vector2(720, 420));
-            bg.Add<Image>(i => i.Color = Paper);
             bg.Child("Title", t => Label(t, title, 36, Ink, new Vector2(680, 60), new Vector2(0, 160)));
             bg.Child("Text", t => Label(t, body, 28, Ink, new Vector2(640, 220), new Vector2(0, 10)));
             bg.Child("Close", b => close = TextButton(b, "关闭", new Vector2(180, 60), new Vector2(0, -160), new Vector2(0.5f, 0.5f)));

@@ -89,6 +89,16 @@ public sealed class InstallerDownloadTests : LoginTest
     }
 
     [Fact]
+    public void A_second_press_while_the_download_runs_starts_no_second_download_into_the_same_file()
+    {
+        var login = Press();
+        login.update_enter_Btn!.OnClick.Invoke();
+        Assert.Single(InstallerRequests);
+        RunDownload(login);
+        Assert.Equal(3, InstallerRequests.Length); // the one download's three attempts
+    }
+
+    [Fact]
     public void A_partial_file_of_an_earlier_run_is_resumed_with_a_range()
     {
         Directory.CreateDirectory(Folder);

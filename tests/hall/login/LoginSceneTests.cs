@@ -173,6 +173,20 @@ public sealed class LoginSceneTests : LoginTest
     }
 
     [Fact]
+    public void ShowVideo_uncovers_the_video_after_half_a_second_and_nothing_starts_it_by_itself()
+    {
+        var login = Build();
+        Steps(60);
+        Assert.True(login.video_mask!.ActiveSelf);
+
+        login.StartRoutine(login.ShowVideo());
+        World.Step(0.45f);
+        Assert.True(login.video_mask.ActiveSelf);
+        World.Step(0.1f);
+        Assert.False(login.video_mask.ActiveSelf);
+    }
+
+    [Fact]
     public void A_new_animation_ends_the_running_one_and_a_cleared_flag_ends_it_after_its_cycle()
     {
         Network.Current = NetworkReachability.NotReachable;
