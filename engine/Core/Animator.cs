@@ -7,7 +7,9 @@ namespace Engine;
 /// </summary>
 public sealed class Animator : Component
 {
+    [NonSerialized]
     private Dictionary<string, bool> _bools = new(StringComparer.Ordinal);
+    [NonSerialized]
     private HashSet<string> _triggers = new(StringComparer.Ordinal);
 
     /// <summary>Playback speed: 0 freezes, 1 is normal speed.</summary>
