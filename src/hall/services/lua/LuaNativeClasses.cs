@@ -34,6 +34,11 @@ public static class LuaNativeClasses
         (typeof(MessagePanel), "MessagePanel"),
         (typeof(TipWindowsPanel), "TipWindowsPanel"),
         (typeof(AudioManager), "AudioManager"),
+        (typeof(UserBankPanel), "UserBankPanel"),
+        (typeof(RechargePanel), "RechargePanel"),
+        (typeof(global::AsyncImageDownload), "AsyncImageDownload"),
+        (typeof(global::Engine.Settings), null),
+        (typeof(System.Numerics.Vector3), "Vector3"),
         (typeof(global::Brisk_IOCP.ClientSocket), null),
         (typeof(global::Game.Socket.NetMessageController), null),
         (typeof(global::Game.Socket.SelfUseApi), null),
@@ -48,6 +53,10 @@ public static class LuaNativeClasses
         (typeof(global::InlineText), null),
         // device services: clipboard, gallery, avatar upload
         (typeof(global::PluginTool), null),
+        // chat media: voice recording, buffers and files, uploads and downloads, the chat scenes' pointer relay
+        (typeof(global::Game.Default.MicPhone), null),
+        (typeof(global::Game.Default.LuaHelper), null),
+        (typeof(global::Game.Default.NewButton), null),
     };
 
     /// <summary>Adds a class to the list; runtimes made afterwards see it.</summary>
