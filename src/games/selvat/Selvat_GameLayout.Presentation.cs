@@ -53,7 +53,7 @@ public sealed partial class Selvat_GameLayout
                     }
                     anim?.SetActive(true);
                 }
-                SelvatAssets.Play("A_Line", SoundVolume);
+                PlaySound(MusicLine);
                 yield return Wait.Seconds(1);
                 foreach (var cell in cells)
                     if (shown.TryGetValue(cell, out var anim))
@@ -114,7 +114,7 @@ public sealed partial class Selvat_GameLayout
     public IEnumerator HandleScore()
     {
         var done = false;
-        var panel = SelvatAssets.Instance("WinScoreLayout")?.GetComponent<Selvat_WinScorePanel>();
+        var panel = WinPanel();
         if (panel is null)
         {
             // Without its panel the win is still paid, at once.
@@ -138,7 +138,25 @@ public sealed partial class Selvat_GameLayout
     }
 
     /// <summary>The sound of symbol <paramref name="i"/>; none for a symbol without one.</summary>
-    public AudioClip? GetItemSound(int i) => SelvatAssets.Clip("Item", i);
+    public AudioClip? GetItemSound(int i) => Selvat_Sounds.Clip(MyResources.ListAddSound[3], i);
+
+    /// <summary>A new counting panel; none (logged) when its template is not registered.</summary>
+    private static Selvat_WinScorePanel? WinPanel()
+    {
+        var name = MyResources.GameLayoutPrefabsName[3];
+        try
+        {
+            var made = MyResources.Get<SceneObject>(name);
+            if (made.GetComponent<Selvat_WinScorePanel>() is { } panel)
+                return panel;
+            SceneObject.Destroy(made);
+        }
+        catch (Exception e) when (e is KeyNotFoundException or InvalidCastException or InvalidOperationException)
+        {
+            Log.Error("Selvat: no win panel " + name + ": " + e.Message);
+        }
+        return null;
+    }
 
     /// <summary>One counted chunk: into the pending win and the balance.</summary>
     private void Pay(int chunk)
@@ -192,18 +210,17 @@ public sealed partial class Selvat_GameLayout
             sounds[symbol] = GetItemSound(symbol);
     }
 
-    private static void PlaySounds(Dictionary<int, AudioClip?> sounds)
+    private void PlaySounds(Dictionary<int, AudioClip?> sounds)
     {
         foreach (var clip in sounds.Values)
             if (clip is not null)
-                AudioManager.PlaySound(clip, SoundVolume, 1);
+                AudioManager.PlaySound(clip, Volume, 1);
     }
 
     /// <summary>The banner of a full-screen win at the win layer's origin; none when the kind has no banner sprite.</summary>
     private SceneObject? FullBanner(int kind)
     {
-        var sprites = SelvatAssets.SpriteArray("FullSprite");
-        if (sprites is null || kind < 0 || kind >= sprites.Length || sprites[kind] is not { } sprite)
+        if (FullSprite(kind) is not { } sprite)
         {
             Log.Warning("Selvat: no banner for full-screen win " + kind);
             return null;
@@ -214,5 +231,20 @@ public sealed partial class Selvat_GameLayout
         image.Sprite = sprite;
         image.SetNativeSize();
         return banner.Object;
+    }
+
+    /// <summary>The registered banner sprite of a full-screen win kind; none when there is no such banner.</summary>
+    private static Sprite? FullSprite(int kind)
+    {
+        try
+        {
+            return kind >= 0 && MyResources.ContainsKey(MyResources.FullSprite) && kind < MyResources.GetLength(MyResources.FullSprite)
+                ? MyResources.Get<Sprite>(MyResources.FullSprite, kind)
+                : null;
+        }
+        catch (Exception e) when (e is KeyNotFoundException or InvalidOperationException or InvalidCastException)
+        {
+            return null;
+        }
     }
 }

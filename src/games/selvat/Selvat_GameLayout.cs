@@ -43,8 +43,8 @@ public sealed partial class Selvat_GameLayout : Component
     /// <summary>The reels stop one by one in this order: column by column, top to bottom within a column.</summary>
     public static readonly int[] StopOrder = { 0, 5, 10, 1, 6, 11, 2, 7, 12, 3, 8, 13, 4, 9, 14 };
 
-    /// <summary>The volume of every sound the table plays: the scene's volume, which stays at full.</summary>
-    private const float SoundVolume = 1f;
+    // The table's entries of the game's music list.
+    private const int MusicTurn = 3, MusicTurnLoop = 4, MusicStop = 5, MusicLine = 6;
 
     private static readonly int[] SpinSpeeds = { 1, 0, 1 };
     private static readonly int[] IdleSpeeds = { 0, 1, 0 };
@@ -70,6 +70,9 @@ public sealed partial class Selvat_GameLayout : Component
     public Sprite?[] OtherSprite = Array.Empty<Sprite?>();
 
     public Selvat_UserData? userData;
+
+    /// <summary>The scene controller above the table; its volume is the volume of every sound the table plays.</summary>
+    public Selvat_GameMain? main;
     public Selvat_MoveItemManager? moveItemManager;
 
     /// <summary>The symbol sprites by symbol number.</summary>
@@ -100,6 +103,7 @@ public sealed partial class Selvat_GameLayout : Component
     /// <summary>Finds the table's parts, reads its sprites from the game's registered assets and opens at the room's highest bet.</summary>
     public void LoadPrefabs()
     {
+        main = Object.GetComponentInParent<Selvat_GameMain>();
         NowLine = FindText("TxtLine");
         NowScore = FindText("TxtScore");
         NowTotalScore = FindText("TxtTotalScore");
@@ -125,8 +129,8 @@ public sealed partial class Selvat_GameLayout : Component
         topAnim?.InitComponent();
         BonusItems = Object.FindDeep("BonusItems");
 
-        SpriteItems = SelvatAssets.Sprites("Icon");
-        OtherSprite = SelvatAssets.Sprites("ButtonIcon");
+        SpriteItems = RegisteredSprites(MyResources.Icon);
+        OtherSprite = RegisteredSprites("ButtonIcon");
 
         moveItemManager = Object.FindDeep("MoveItems")?.GetComponent<Selvat_MoveItemManager>();
         moveItemManager?.InitComponent();
@@ -300,6 +304,7 @@ public sealed partial class Selvat_GameLayout : Component
     /// <summary>The double-up button: the pending win is handed on as the stake and the table's pending win is cleared.</summary>
     public void OnClick_Gaming()
     {
+        main?.StartGaming(Read(NowGetScore));
         SetText(NowGetScore, "0");
         SetText(NowGetScore1, "0");
         CheckUserScore();
@@ -340,14 +345,13 @@ public sealed partial class Selvat_GameLayout : Component
         var t0 = Time.Elapsed;
         var bet = Bet;
         var lines = Lines;
-        SelvatAssets.Play("M_Turn", SoundVolume);
-        var loop = SelvatAssets.Play("M_Turn_1", SoundVolume, 0);
+        PlaySound(MusicTurn);
+        var loop = PlaySound(MusicTurnLoop, 0);
         TopAnimChange(true);
         moveItemManager?.StartMove();
         Charge(bet * lines);
 
-        var waiter = new ReplySlot();
-        NetManager.Add(UserCmd.GetGameData, waiter.Store);
+        var waiter = Selvat_ReplySlot.Register(UserCmd.GetGameData);
         NetManager.GetGameData(Token, Context_Selvat.Level, bet, lines);
         while (waiter.Reply is null)
             yield return null;
@@ -364,7 +368,7 @@ public sealed partial class Selvat_GameLayout : Component
         var stopped = GameStep == 2;
         SetInteractable(BtnStart, false);
         GameStep = 2;
-        SelvatAssets.Play("M_Stop", SoundVolume);
+        PlaySound(MusicStop);
         StopSound(loop);
         ShowResult(gd);
         if (stopped)
@@ -384,6 +388,8 @@ public sealed partial class Selvat_GameLayout : Component
             SetInteractable(BtnStart, true);
             yield return HandleScore();
         }
+        if (gd.Mario > 0)
+            StartMario(gd);
     }
 
     /// <summary>One automatic spin; each starts the next until auto play has been switched off, and the last one restores the buttons.</summary>
@@ -398,8 +404,8 @@ public sealed partial class Selvat_GameLayout : Component
         var bet = Bet;
         var lines = Lines;
         TopAnimChange(true);
-        SelvatAssets.Play("M_Turn", SoundVolume);
-        var loop = SelvatAssets.Play("M_Turn_1", SoundVolume, 0);
+        PlaySound(MusicTurn);
+        var loop = PlaySound(MusicTurnLoop, 0);
         moveItemManager?.StartMove();
         Charge(bet * lines);
         SetText(NowGetScore, "0");
@@ -407,8 +413,7 @@ public sealed partial class Selvat_GameLayout : Component
         SetFace(BtnRatio, FaceRatioOff);
         SetInteractable(BtnRatio, false);
 
-        var waiter = new ReplySlot();
-        NetManager.Add(UserCmd.GetGameData, waiter.Store);
+        var waiter = Selvat_ReplySlot.Register(UserCmd.GetGameData);
         NetManager.GetGameData(Token, Context_Selvat.Level, bet, lines);
         while (waiter.Reply is null)
             yield return null;
@@ -421,7 +426,7 @@ public sealed partial class Selvat_GameLayout : Component
         }
 
         yield return Until(t0 + 1.0);
-        SelvatAssets.Play("M_Stop", SoundVolume);
+        PlaySound(MusicStop);
         StopSound(loop);
         ShowResult(gd);
         yield return StaggeredStop();
@@ -431,19 +436,26 @@ public sealed partial class Selvat_GameLayout : Component
             yield return HandleScore();
         if (Gold < Bet * Lines)
             IsAutoGame = false;
-        if (gd.Mario > 0)
-            IsAutoGame = false;
+        if (gd.Mario <= 0)
+        {
+            StartRoutine(AutoStartGame());
+            yield break;
+        }
+        IsAutoGame = false;
         StartRoutine(AutoStartGame());
+        yield return Wait.Seconds(0.5);
+        StartMario(gd);
     }
 
     /// <summary>The log request: sent once, the reply picked up once a frame.</summary>
     public IEnumerator GetGameLog()
     {
-        var waiter = new ReplySlot();
-        NetManager.Add(UserCmd.GetGameLog, waiter.Store);
+        var waiter = Selvat_ReplySlot.Register(UserCmd.GetGameLog);
         NetManager.GetGameLog(Token);
         while (waiter.Reply is null)
             yield return null;
+        if (waiter.Succeeded)
+            main?.ShowHistoryEffectLayout(waiter.Reply);
     }
 
     /// <summary>The way back to room selection, under the loading overlay.</summary>
@@ -478,6 +490,28 @@ public sealed partial class Selvat_GameLayout : Component
     }
 
     // ---- the spin's steps ------------------------------------------------------------------------------
+
+    /// <summary>Hands the bonus games to the scene controller with the balance read back from the header and the spin's total bet.</summary>
+    private void StartMario(GameData gd)
+    {
+        var gold = userData?.UserGold is { } shown ? long.Parse(shown.Value, NumberStyles.Integer, CultureInfo.InvariantCulture) : Gold;
+        // The bonus round keeps the balance as a 32-bit value; a larger balance is shown at its ceiling.
+        main?.StartMario(gd.Mario, (int)Math.Min(gold, int.MaxValue), Read(NowTotalScore));
+    }
+
+    private AudioSource? PlaySound(int music, int loop = 1) =>
+        Selvat_Sounds.Clip(MyResources.GameLayoutMusic[music]) is { } clip ? AudioManager.PlaySound(clip, Volume, loop) : null;
+
+    private float Volume => main?.volume ?? 1f;
+
+    /// <summary>Every element of a registered sprite array, in order (empty entries stay empty).</summary>
+    private static Sprite?[] RegisteredSprites(string name)
+    {
+        var sprites = new Sprite?[MyResources.GetLength(name)];
+        for (var i = 0; i < sprites.Length; i++)
+            sprites[i] = MyResources.Get<Sprite>(name, i);
+        return sprites;
+    }
 
     /// <summary>The buttons once auto play has ended.</summary>
     private void RestoreAfterAuto()
@@ -638,18 +672,4 @@ public sealed partial class Selvat_GameLayout : Component
     private Text? FindText(string name) => Object.FindDeep(name)?.GetComponent<Text>();
 
     private Button? FindButton(string name) => Object.FindDeep(name)?.GetComponent<Button>();
-
-    /// <summary>The slot a one-shot reply handler fills on a transport thread and a routine reads once a frame.</summary>
-    private sealed class ReplySlot
-    {
-        private JObject? _reply;
-
-        public JObject? Reply => Volatile.Read(ref _reply);
-
-        public bool Store(object? obj)
-        {
-            Volatile.Write(ref _reply, obj as JObject ?? new JObject());
-            return true;
-        }
-    }
 }

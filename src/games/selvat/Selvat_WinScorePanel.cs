@@ -1,4 +1,5 @@
 using System.Collections;
+using Assets.Code.Selvat;
 using Engine;
 using Engine.UI;
 using Game.Default;
@@ -58,7 +59,8 @@ public class Selvat_WinScorePanel : BasePanel
     {
         if (IsAutoSub)
             yield return Wait.Seconds(WaitSecond);
-        SelvatAssets.Play("defen", AudioManager.Instance?.Volume ?? 1f);
+        if (Selvat_Sounds.Clip(MyResources.GameLayoutMusic[2]) is { } sound)
+            AudioManager.PlaySound(sound, 1);
         // More than a nineteenth, so nineteen chunks use the amount up and the last steps pay 0.
         var size = (int)(Score / 19f + 1f);
         for (var i = 0; i < 20; i++)

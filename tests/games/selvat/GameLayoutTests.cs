@@ -192,14 +192,36 @@ public sealed class GameLayoutTests : SelvatTableHost
         Assert.Equal(User.Gold.ToString(), Shown("UserGold"));
         Assert.Equal(Context.GetCoinToMoneyString(User.Gold), Shown("UserGold (1)"));
 
-        // The double-up takes the pending win away from the table.
+        // The double-up takes the pending win away from the table as its stake; the table hides.
         Table.OnClick_Gaming();
+        Assert.Equal(100_000, Main.gamingLayout!.NowScore);
+        Assert.True(Main.gamingLayout.Object.ActiveSelf);
+        Assert.False(Table.Object.ActiveSelf);
         Assert.Equal(("0", "0"), (Shown("TxtGetScore"), Shown("TxtGetScore (1)")));
         Assert.False(Table.BtnRatio.Interactable);
+        Assert.Equal(1_000_000 - 90_000 + 100_000, User.Gold);
 
-        // The next spin clears nothing more: the pending win starts at 0 again.
+        Main.EndGaming();
+        Assert.True(Table.Object.ActiveSelf);
+        Assert.False(Main.gamingLayout.Object.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(2000)]
+    public void Bonus_games_won_by_a_manual_spin_start_the_bonus_round_after_the_count(int score)
+    {
         Table.OnClick_Start();
-        Assert.Equal("0", Shown("TxtGetScore"));
+        var spin = NextSpin();
+        Answer(spin, Result(Symbols(8), score: score, mario: 3));
+
+        RunUntil(() => Main.marioLayout!.Object.ActiveSelf, 10, "the bonus round never started");
+        var mario = Main.marioLayout!;
+        Assert.Equal(3, mario.GameNum);
+        Assert.Equal(1_000_000 - 90_000 + score, mario.TotalScore);
+        Assert.Equal(90_000, mario.PreScore);
+        Assert.False(Table.Object.ActiveSelf);
+        Assert.Equal(0, Table.GameStep);
     }
 
     [Fact]
@@ -288,16 +310,28 @@ public sealed class GameLayoutTests : SelvatTableHost
         Answer(spin, Result(Symbols(6), mario: bonus ? 3 : 0));
 
         RunUntil(() => !Table.IsAutoGame && Table.BtnAuto!.Interactable == bonus, 6, "auto play did not end");
-        Run(0.1);
+        var ended = Now;
         Assert.Equal("自动", AutoLabel);
-        Assert.Empty(Spins);
         Assert.Equal(bonus, Table.BtnStart!.Interactable);
         Assert.Equal(bonus ? Selvat_GameLayout.FaceStart : Selvat_GameLayout.FaceStartOff, StartFace);
+        if (bonus)
+        {
+            RunUntil(() => Main.marioLayout!.Object.ActiveSelf, 1, "the bonus round never started");
+            Assert.InRange(Now - ended, 0.49, 0.52);
+            Assert.Equal(3, Main.marioLayout!.GameNum);
+        }
+        else
+        {
+            Run(1);
+            Assert.False(Main.marioLayout!.Object.ActiveSelf);
+        }
+        Assert.Empty(Spins);
     }
 
     [Fact]
     public void History_presses_within_a_second_send_one_log_request()
     {
+        Peer.On(UserCmd.GetGameLog, m => { lock (Requests) Requests.Add(m); });
         Table.BtnHistoryOnClick();
         Table.BtnHistoryOnClick();
 
@@ -305,6 +339,28 @@ public sealed class GameLayoutTests : SelvatTableHost
         Thread.Sleep(200);
         Assert.Single(RequestsOf(UserCmd.GetGameLog));
         Assert.Equal(Token, (string)RequestsOf(UserCmd.GetGameLog)[0].Data["Token"]!);
+    }
+
+    [Theory]
+    [InlineData(1, true)]
+    [InlineData(0, false)]
+    public void An_accepted_log_reply_goes_to_the_log_pages_and_a_refused_one_shows_nothing(int status, bool shown)
+    {
+        PeerMessage? request = null;
+        Peer.On(UserCmd.GetGameLog, m => Volatile.Write(ref request, m));
+        Table.BtnHistoryOnClick();
+        var until = DateTime.UtcNow.AddSeconds(10);
+        while (Volatile.Read(ref request) is null)
+        {
+            Assert.True(DateTime.UtcNow < until, "no log request");
+            Thread.Sleep(1);
+        }
+
+        Answer(request!, new JObject { ["Status"] = status, ["GameData"] = new JArray() });
+        World.Step(Frame);
+
+        Assert.Equal(shown, Main.historyEffectLayout!.Object.ActiveSelf);
+        Assert.True(Table.Object.ActiveSelf);
     }
 
     [Fact]

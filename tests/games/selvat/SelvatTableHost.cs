@@ -45,6 +45,9 @@ public abstract class SelvatTableHost : IDisposable
     protected readonly Sprite[] Icons;
     protected readonly Sprite[] Faces;
     protected readonly SceneObject Canvas;
+
+    /// <summary>The scene controller above the table, with bare dice, bonus and log screens standing hidden beside it.</summary>
+    protected readonly Selvat_GameMain Main;
     private readonly Action<LogLevel, string> _sink;
     private readonly UserData? _savedUser;
     private readonly (int Level, int Min, int Max, int NowScore) _savedContext;
@@ -90,7 +93,12 @@ public abstract class SelvatTableHost : IDisposable
         ServerOverrides.SetPort("selvat", Peer.Port);
         Connect();
 
-        Table = BuildTable(Canvas);
+        Main = new SceneObject("Scene", Canvas).AddComponent<Selvat_GameMain>();
+        Main.gamingLayout = HiddenScreen<Selvat_GamingLayout>("GamingLayout");
+        Main.marioLayout = HiddenScreen<Selvat_MarioLayout>("MarioLayout");
+        Main.historyEffectLayout = HiddenScreen<Selvat_HistoryEffectLayout>("HistoryEffectLayout");
+        Table = BuildTable(Main.Object);
+        Main.gameLayout = Table;
         Table.AnimItems = Enumerable.Range(0, 10).Select(i => AnimTemplate(i)).ToArray();
         Table.LoadPrefabs();
         World.Step(Frame);
@@ -108,7 +116,7 @@ public abstract class SelvatTableHost : IDisposable
         NetManager.Clear();
         Peer.Dispose();
         ServerOverrides.Reset();
-        ResourcesManager.RemoveAssets(SelvatAssets.Group);
+        ResourcesManager.RemoveAssets(MyResources.ASSETS_NAME);
         Context.USER_DATA = _savedUser;
         (Context_Selvat.Level, Context_Selvat.Min_Score, Context_Selvat.Max_Score, Context_Selvat.NowScore) = _savedContext;
         AudioBackend.Current = new SilentAudioBackend();
@@ -245,10 +253,10 @@ public abstract class SelvatTableHost : IDisposable
 
     private void RegisterAssets()
     {
-        var group = SelvatAssets.Group;
+        var group = MyResources.ASSETS_NAME;
         ResourcesManager.Add(group, "Icon", Icons);
         ResourcesManager.Add(group, "ButtonIcon", Faces);
-        foreach (var name in new[] { "M_Hall", "B_Background", "defen", "M_Turn", "M_Turn_1", "M_Stop", "A_Line", "A_start", "A_win" })
+        foreach (var name in MyResources.GameLayoutMusic)
             ResourcesManager.Add(group, name, Clip(name));
         ResourcesManager.Add(group, "Item", Enumerable.Range(0, 10).Select(i => Clip("Item" + i)).ToArray());
         ResourcesManager.Add(group, "FullSprite", new[] { Sprite("Full_0"), Sprite("Full_1") });
@@ -264,6 +272,13 @@ public abstract class SelvatTableHost : IDisposable
     {
         b.Child("Item", c => c.Add<Animator>());
     });
+
+    private T HiddenScreen<T>(string name) where T : Component, new()
+    {
+        var screen = new SceneObject(name, Main.Object);
+        screen.SetActive(false);
+        return screen.AddComponent<T>();
+    }
 
     private static Text Label(Transform parent, string name, string value = "")
     {
@@ -284,9 +299,9 @@ public abstract class SelvatTableHost : IDisposable
     }
 
     /// <summary>The reel table's tree with the names and child orders its set-up looks up.</summary>
-    private static Selvat_GameLayout BuildTable(SceneObject canvas)
+    private static Selvat_GameLayout BuildTable(SceneObject main)
     {
-        var root = RectTransform.Create("GameLayout", canvas.Transform);
+        var root = RectTransform.Create("GameLayout", main.Transform);
         var down = RectTransform.Create("DownScore", root);
         Label(down, "TxtLine");
         Label(down, "TxtScore");
