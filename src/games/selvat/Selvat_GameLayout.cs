@@ -94,6 +94,9 @@ public sealed partial class Selvat_GameLayout : Component
     /// <summary>Parent of the win animations and banners.</summary>
     public SceneObject? BonusItems;
 
+    [NonSerialized, NonCloned]
+    private AudioSource? _turnLoop;
+
     /// <summary>When the history button was last accepted (wall clock).</summary>
     public DateTime historyOnClickTime = DateTime.MinValue;
 
@@ -346,22 +349,23 @@ public sealed partial class Selvat_GameLayout : Component
         var bet = Bet;
         var lines = Lines;
         PlaySound(MusicTurn);
-        var loop = PlaySound(MusicTurnLoop, 0);
+        StartTurnLoop();
         TopAnimChange(true);
         moveItemManager?.StartMove();
-        Charge(bet * lines);
+        var stake = Charge(bet * lines);
 
         var waiter = Selvat_ReplySlot.Register(UserCmd.GetGameData);
         NetManager.GetGameData(Token, Context_Selvat.Level, bet, lines);
         while (waiter.Reply is null)
             yield return null;
-        if (!TryReadSpin(waiter.Reply, out var gd))
+        var accepted = TryReadSpin(waiter.Reply, out var gd);
+        yield return Until(t0 + 0.6);
+        if (!accepted)
         {
-            EndRefusedSpin(waiter.Reply, bet * lines, loop);
+            EndRefusedSpin(waiter.Reply, stake);
             yield break;
         }
 
-        yield return Until(t0 + 0.6);
         while (GameStep != 2 && Time.Elapsed + 1e-9 < t0 + 1.5)
             yield return null;
 
@@ -369,7 +373,7 @@ public sealed partial class Selvat_GameLayout : Component
         SetInteractable(BtnStart, false);
         GameStep = 2;
         PlaySound(MusicStop);
-        StopSound(loop);
+        StopTurnLoop();
         ShowResult(gd);
         if (stopped)
             moveItemManager?.StopMove();
@@ -405,9 +409,9 @@ public sealed partial class Selvat_GameLayout : Component
         var lines = Lines;
         TopAnimChange(true);
         PlaySound(MusicTurn);
-        var loop = PlaySound(MusicTurnLoop, 0);
+        StartTurnLoop();
         moveItemManager?.StartMove();
-        Charge(bet * lines);
+        var stake = Charge(bet * lines);
         SetText(NowGetScore, "0");
         SetText(NowGetScore1, "0");
         SetFace(BtnRatio, FaceRatioOff);
@@ -417,17 +421,18 @@ public sealed partial class Selvat_GameLayout : Component
         NetManager.GetGameData(Token, Context_Selvat.Level, bet, lines);
         while (waiter.Reply is null)
             yield return null;
-        if (!TryReadSpin(waiter.Reply, out var gd))
+        var accepted = TryReadSpin(waiter.Reply, out var gd);
+        yield return Until(t0 + 1.0);
+        if (!accepted)
         {
             IsAutoGame = false;
-            EndRefusedSpin(waiter.Reply, bet * lines, loop);
+            EndRefusedSpin(waiter.Reply, stake);
             RestoreAfterAuto();
             yield break;
         }
 
-        yield return Until(t0 + 1.0);
         PlaySound(MusicStop);
-        StopSound(loop);
+        StopTurnLoop();
         ShowResult(gd);
         yield return StaggeredStop();
 
@@ -561,9 +566,9 @@ public sealed partial class Selvat_GameLayout : Component
     /// stake taken from the shown balance is given back, the server's message is shown and the table is
     /// idle again.
     /// </summary>
-    private void EndRefusedSpin(JObject reply, int stake, AudioSource? loop)
+    private void EndRefusedSpin(JObject reply, long stake)
     {
-        StopSound(loop);
+        StopTurnLoop();
         moveItemManager?.StopMove();
         TopAnimChange(false);
         if (Context.USER_DATA is { } user)
@@ -602,16 +607,30 @@ public sealed partial class Selvat_GameLayout : Component
             yield return Wait.Seconds(left);
     }
 
-    private static void StopSound(AudioSource? source)
+    /// <summary>The spin loop sound, held so that it ends with the spin or, at the latest, with the table.</summary>
+    private void StartTurnLoop()
     {
-        if (source is not null && !source.IsDestroyed)
-            SceneObject.Destroy(source.Object);
+        StopTurnLoop();
+        _turnLoop = PlaySound(MusicTurnLoop, 0);
     }
 
-    private static void Charge(int coins)
+    private void StopTurnLoop()
     {
-        if (Context.USER_DATA is { } user)
-            user.Gold -= coins;
+        if (_turnLoop is { IsDestroyed: false } source)
+            SceneObject.Destroy(source.Object);
+        _turnLoop = null;
+    }
+
+    protected override void OnDestroy() => StopTurnLoop();
+
+    /// <summary>Takes the stake from the shown balance (never below 0); gives what was taken.</summary>
+    private static long Charge(int coins)
+    {
+        if (Context.USER_DATA is not { } user)
+            return 0;
+        var before = user.Gold;
+        user.Gold -= coins;
+        return before - user.Gold;
     }
 
     // ---- the bet texts ---------------------------------------------------------------------------------

@@ -56,6 +56,8 @@ public sealed class Selvat_GameMoveItem : Component
     /// <summary>Shows the strips, starts the scrolling and drops the shown symbol away, parking it above the window.</summary>
     public void StartMove()
     {
+        // A landing still under way would hide the strips of this spin.
+        Tweens.Kill(this);
         foreach (var strip in Strips())
             strip.Object.SetActive(true);
         Move = true;
@@ -76,6 +78,9 @@ public sealed class Selvat_GameMoveItem : Component
         if (NowImgs is not { } now)
             return;
         var t = now.Transform;
+        // A start drop still under way would move the landed symbol away again when it completes.
+        Tweens.Kill(t);
+        Tweens.Kill(this);
         Tweens.Sequence()
             .Append(t.DOLocalMoveY(RestY, 0.1f).SetEase(Ease.OutQuart))
             .AppendCallback(HideStrips)

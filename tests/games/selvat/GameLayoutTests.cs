@@ -251,17 +251,38 @@ public sealed class GameLayoutTests : SelvatTableHost
     [Fact]
     public void A_refused_spin_stops_the_reels_gives_the_stake_back_and_shows_the_servers_message()
     {
+        var t0 = Now;
         Table.OnClick_Start();
         var spin = NextSpin();
         Answer(spin, new JObject { ["Status"] = 0, ["Message"] = "房间已关闭" });
         World.Step(Frame);
 
+        // The reels still turn out the shortest spin, so that the start drop ends before the stop.
+        Assert.All(Cells, c => Assert.True(c.IsMove()));
+        RunUntil(() => !Cells[0].IsMove(), 1, "the reels never stopped");
+        Assert.InRange(Now - t0, 0.6, 0.62);
+        Assert.DoesNotContain(SoundsPlaying(), n => n == "M_Turn_1");
         Assert.Equal(0, Table.GameStep);
         Assert.Equal(1_000_000, User.Gold);
         Assert.Equal(1, Toasts("房间已关闭"));
         Assert.All(Cells, c => Assert.False(c.IsMove()));
         Assert.Equal(Selvat_GameLayout.FaceStart, StartFace);
         Assert.True(Table.BtnAuto!.Interactable);
+    }
+
+    [Fact]
+    public void The_spin_loop_sound_ends_with_the_table_when_it_goes_away_mid_spin()
+    {
+        Table.OnClick_Start();
+        NextSpin();
+        World.Step(Frame);
+        Assert.Contains("M_Turn_1", SoundsPlaying());
+
+        SceneObject.Destroy(Table.Object);
+        World.Step(Frame);
+        World.Step(Frame);
+
+        Assert.DoesNotContain("M_Turn_1", SoundsPlaying());
     }
 
     [Fact]

@@ -73,6 +73,46 @@ public sealed class ReelPartsTests : UITest
         Assert.All(cell.MoveImgs, s => Assert.True(s.Object.ActiveSelf));
     }
 
+    [Theory]
+    [InlineData(0.2)]
+    [InlineData(0.5)]
+    public void A_stop_during_the_start_drop_still_leaves_the_symbol_at_rest(double after)
+    {
+        var cell = Cell(RectTransform.Create("Row"));
+        cell.InitComponent();
+
+        cell.StartMove();
+        Run(after);
+        cell.StopMove();
+        var highest = float.MinValue;
+        for (var i = 0; i < 120; i++)
+        {
+            World.Step(Frame);
+            highest = Math.Max(highest, Y(cell.NowImgs!));
+        }
+
+        Assert.InRange(highest, 70f, 85.01f); // no jump back above the window
+        Assert.Equal(Selvat_GameMoveItem.RestY, Y(cell.NowImgs!));
+    }
+
+    [Fact]
+    public void A_start_during_the_landing_keeps_the_strips_shown()
+    {
+        var cell = Cell(RectTransform.Create("Row"));
+        cell.InitComponent();
+        cell.StartMove();
+        Run(0.6);
+        cell.StopMove();
+        Run(0.05);
+
+        cell.StartMove();
+        Run(0.3);
+
+        Assert.All(cell.MoveImgs, s => Assert.True(s.Object.ActiveSelf));
+        Run(0.4);
+        Assert.Equal(270f, Y(cell.NowImgs!));
+    }
+
     [Fact]
     public void Spinning_strips_move_80_units_a_frame_and_leapfrog_so_the_column_stays_joined()
     {

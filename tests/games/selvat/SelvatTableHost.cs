@@ -236,6 +236,13 @@ public abstract class SelvatTableHost : IDisposable
 
     protected Selvat_GameMoveItem[] Cells => Table.moveItemManager!.MoveTtems!.Select(c => c!).ToArray();
 
+    /// <summary>The clips of the sounds the sound player holds now.</summary>
+    protected static List<string> SoundsPlaying() =>
+        AudioManager.Instance!.Object.Children
+            .Where(c => !c.IsDestroyed)
+            .Select(c => c.GetComponent<AudioSource>()?.Clip?.Name ?? "")
+            .ToList();
+
     protected int Toasts(string text) =>
         Canvas.GetComponentsInChildren<MessagePanel>(true).Count(p => !p.IsDestroyed && p.Txt?.Value == text);
 
