@@ -499,7 +499,7 @@ public sealed partial class Selvat_GameLayout : Component
     /// <summary>Hands the bonus games to the scene controller with the balance read back from the header and the spin's total bet.</summary>
     private void StartMario(GameData gd)
     {
-        var gold = userData?.UserGold is { } shown ? long.Parse(shown.Value, NumberStyles.Integer, CultureInfo.InvariantCulture) : Gold;
+        var gold = userData?.UserGold is { } shown && long.TryParse(shown.Value, NumberStyles.Integer, CultureInfo.InvariantCulture, out var read) ? read : Gold;
         // The bonus round keeps the balance as a 32-bit value; a larger balance is shown at its ceiling.
         main?.StartMario(gd.Mario, (int)Math.Min(gold, int.MaxValue), Read(NowTotalScore));
     }

@@ -320,6 +320,26 @@ public sealed class GameLayoutTests : SelvatTableHost
         Assert.Empty(Spins);
     }
 
+    [Fact]
+    public void Auto_play_ended_with_the_balance_exactly_at_the_total_bet_leaves_the_start_button_ready()
+    {
+        User.Gold = 180_000;
+        Table.OnClick_AutoStart();
+        var spin = NextSpin();
+        Table.OnClick_AutoStart(); // the auto button again: auto play ends after this spin
+        Assert.False(Table.IsAutoGame);
+        Assert.False(Table.BtnAuto!.Interactable);
+
+        Answer(spin, Result(Symbols(5)));
+        RunUntil(() => Table.BtnAuto.Interactable, 6, "auto play never handed the buttons back");
+
+        Assert.Equal(90_000, User.Gold);
+        Assert.True(Table.BtnStart!.Interactable);
+        Assert.Equal(Selvat_GameLayout.FaceStart, StartFace);
+        Assert.Equal("自动", AutoLabel);
+        Assert.Equal(0, Toasts("余额不足请充值！"));
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
