@@ -4,10 +4,12 @@ using Engine;
 using Game.Default;
 using Hall.Server.Transport;
 using Newtonsoft.Json.Linq;
+using Tests.Foundation;
 
 namespace Tests.Games.Selvat;
 
 /// <summary>The reel table's bets, buttons and spin cycle against a game-server stand-in.</summary>
+[Collection(HallConfigCollection.Name)]
 public sealed class GameLayoutTests : SelvatTableHost
 {
     [Theory]

@@ -2,10 +2,12 @@ using Assets.Code.Selvat;
 using Assets.Scritp.Game_Selvat;
 using Engine;
 using Engine.UI;
+using Tests.Foundation;
 
 namespace Tests.Games.Selvat;
 
 /// <summary>The win presentation of the reel table, run on its own on the hand-driven clock.</summary>
+[Collection(HallConfigCollection.Name)]
 public sealed class PresentationTests : SelvatTableHost
 {
     private static GameData Spin(int[] items, int score = 0, int full = -1, params (int Id, int[] Cells)[] lines) => new()
