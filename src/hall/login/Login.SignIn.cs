@@ -322,7 +322,7 @@ public partial class Login
         {
             state = value.Value<long>();
         }
-        catch (OverflowException)
+        catch (Exception ex) when (ex is OverflowException or InvalidCastException)
         {
             return false;
         }

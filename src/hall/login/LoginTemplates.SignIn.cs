@@ -10,7 +10,7 @@ public static partial class LoginTemplates
     static partial void AddSignInPanels(TemplateBuilder loginRoot);
 
     /// <summary>The region captions of both region dropdowns, the dial prefix after the "+".</summary>
-    public static readonly string[] RegionCaptions = ["中国 +86", "中国香港 +852", "中国澳门 +853", "中国台湾 +886"];
+    public static readonly IReadOnlyList<string> RegionCaptions = ["中国 +86", "中国香港 +852", "中国澳门 +853", "中国台湾 +886"];
 
     static partial void AddSignInPanels(TemplateBuilder loginRoot) => BuildSignInPanels(loginRoot);
 
@@ -36,16 +36,16 @@ public static partial class LoginTemplates
         panel.Active(false);
         panel.Child("Title", t => SignInWidgets.Label(t, "账号登录", 36, Color.white, new Vector2(400, 60), new Vector2(0, 190)));
 
-        panel.Child("areaCode_Drop", d => login.areaCode_Drop = SignInWidgets.RegionDropdown(d, new Vector2(190, 60), new Vector2(-255, 110)));
-        panel.Child("user_Input", f => login.user_Input = SignInWidgets.MakeInput(f, "请输入账号", new Vector2(450, 60), new Vector2(95, 110), InputField.ContentType.Standard));
-        panel.Child("num_Drop", d => login.num_Drop = SignInWidgets.AccountDropdown(d, new Vector2(60, 60), new Vector2(290, 110), login));
+        panel.Child("areaCode_Drop", d => login.areaCode_Drop = SignInWidgets.RegionDropdown(d, new Vector2(190, 60), new Vector2(-235, 110)));
+        panel.Child("user_Input", f => login.user_Input = SignInWidgets.MakeInput(f, "请输入账号", new Vector2(390, 60), new Vector2(65, 110), InputField.ContentType.Standard));
+        panel.Child("num_Drop", d => login.num_Drop = SignInWidgets.AccountDropdown(d, new Vector2(70, 60), new Vector2(295, 110), login));
         panel.Child("pass_Input", f => login.pass_Input = SignInWidgets.MakeInput(f, "请输入密码", new Vector2(660, 60), new Vector2(0, 30), InputField.ContentType.Password));
 
-        panel.Child("remeber_Toggle", t => login.remeber_Toggle = SignInWidgets.MakeToggle(t, "记住密码", new Vector2(-230, -50)));
-        panel.Child("forget_Btn", b => login.forget_Btn = SignInWidgets.MakeButton(b, "忘记密码", new Vector2(180, 52), new Vector2(60, -50)));
+        panel.Child("remeber_Toggle", t => login.remeber_Toggle = SignInWidgets.MakeToggle(t, "记住密码", new Vector2(-220, -50)));
+        panel.Child("forget_Btn", b => login.forget_Btn = SignInWidgets.MakeButton(b, "忘记密码", new Vector2(180, 52), new Vector2(50, -50)));
         panel.Child("change_Btn", b =>
         {
-            login.change_Btn = SignInWidgets.MakeButton(b, "找回密码", new Vector2(180, 52), new Vector2(250, -50));
+            login.change_Btn = SignInWidgets.MakeButton(b, "找回密码", new Vector2(180, 52), new Vector2(240, -50));
             b.Add<LoginPanelOpener>(out var open);
             login.change_Btn.OnClick.AddPersistentCall(open, nameof(LoginPanelOpener.Open));
             opener = open;
@@ -62,7 +62,7 @@ public static partial class LoginTemplates
         panel.Child("Title", t => SignInWidgets.Label(t, "找回密码", 36, Color.white, new Vector2(400, 60), new Vector2(0, 230)));
 
         panel.Child("forget_area_drop", d => login.forget_area_drop = SignInWidgets.RegionDropdown(d, new Vector2(190, 60), new Vector2(-235, 150)));
-        panel.Child("forget_Phone_Input", f => login.forget_Phone_Input = SignInWidgets.MakeInput(f, "请输入手机号码", new Vector2(470, 60), new Vector2(95, 150), InputField.ContentType.IntegerNumber));
+        panel.Child("forget_Phone_Input", f => login.forget_Phone_Input = SignInWidgets.MakeInput(f, "请输入手机号码", new Vector2(450, 60), new Vector2(105, 150), InputField.ContentType.IntegerNumber));
         panel.Child("forget_verifyCode_Input", f => login.forget_verifyCode_Input = SignInWidgets.MakeInput(f, "请输入验证码", new Vector2(440, 60), new Vector2(-110, 70), InputField.ContentType.IntegerNumber));
         panel.Child("getVerifyCode_Btn", b => login.getVerifyCode_Btn = SignInWidgets.MakeButton(b, "获取验证码", new Vector2(200, 60), new Vector2(230, 70)));
         panel.Child("sixty", s =>
@@ -85,7 +85,7 @@ public static partial class LoginTemplates
     /// <summary>The controls of the two panels, drawn in the hall's placeholder style.</summary>
     private static class SignInWidgets
     {
-        public static readonly Color PanelColour = new(0.13f, 0.16f, 0.27f, 0.94f);
+        public static readonly Color PanelColour = new(0.13f, 0.16f, 0.27f);
         public static readonly Color FieldColour = new(0.96f, 0.96f, 0.98f);
         public static readonly Color Ink = new(0.1f, 0.1f, 0.14f);
         public static readonly Color Hint = new(0.5f, 0.5f, 0.56f);
@@ -191,7 +191,7 @@ public static partial class LoginTemplates
         {
             var face = Box(b, size, at, FieldColour);
             b.Child("Arrow", t => Label(t, "▼", 22, Ink, size, Vector2.Zero));
-            var dropdown = ListOf(b, 450, login, new Vector2(-195, 0));
+            var dropdown = ListOf(b, 460, login, new Vector2(-195, 0));
             dropdown.TargetGraphic = face;
             return dropdown;
         }
@@ -214,7 +214,6 @@ public static partial class LoginTemplates
                     rt.SizeDelta = new Vector2(width, rowHeight * 4);
                     rt.AnchoredPosition = offset;
                 });
-                template.Add<Image>(image => image.Color = FieldColour);
                 template.Active(false);
                 template.Child("Content", content =>
                 {
@@ -225,6 +224,8 @@ public static partial class LoginTemplates
                         rt.Pivot = new Vector2(0.5f, 1);
                         rt.SizeDelta = new Vector2(0, rowHeight);
                     });
+                    // the list opens as tall as its rows
+                    content.Add<Image>(image => image.Color = FieldColour);
                     content.Child("Item", item =>
                     {
                         item.Add<RectTransform>(rt =>
