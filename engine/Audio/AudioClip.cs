@@ -64,9 +64,20 @@ public sealed class AudioClip
         return bytes.AsSpan().StartsWith("OggS"u8) ? FromOgg(bytes, name) : FromWav(bytes, name);
     }
 
-    /// <summary>A clip of generated samples (stored as 16-bit WAV bytes for the backend).</summary>
-    public static AudioClip Create(string name, float[] samples, int channels, int frequency) =>
-        FromWav(WavFile.Encode(samples, channels, frequency), name);
+    /// <summary>
+    /// A clip of generated samples (channels interleaved). <see cref="Samples"/> reads back the values as
+    /// given; the backend gets them as 16-bit WAV bytes.
+    /// </summary>
+    public static AudioClip Create(string name, float[] samples, int channels, int frequency)
+    {
+        ArgumentNullException.ThrowIfNull(samples);
+        if (channels is < 1 or > 8) throw new ArgumentOutOfRangeException(nameof(channels), channels, "a clip has 1 to 8 channels");
+        if (frequency <= 0) throw new ArgumentOutOfRangeException(nameof(frequency), frequency, "a clip's rate must be positive");
+        if (samples.Length % channels != 0)
+            throw new ArgumentException($"{samples.Length} samples do not make whole frames of {channels} channels", nameof(samples));
+        var bytes = WavFile.Encode(samples, channels, frequency);
+        return new AudioClip(name, AudioEncoding.Pcm, bytes, channels, frequency, samples.Length / channels, (float[])samples.Clone());
+    }
 
     public override string ToString() =>
         string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{Name} ({Length:0.###} s, {Channels} ch, {Frequency} Hz)");

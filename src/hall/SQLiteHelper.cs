@@ -320,17 +320,25 @@ public partial class SQLiteHelper
         Settings.DeleteKey(key);
         try
         {
-            var t = DateTime.Parse(text, Invariant);
-            var now = Now();
-            if (WeekStart(t) != WeekStart(now)) return t.ToString("yyyy-MM-dd HH:mm:ss", Invariant);
-            if (t.DayOfWeek == now.DayOfWeek) return t.ToString("HH:mm:ss", Invariant);
-            return WeekdayNames[(int)t.DayOfWeek] + " " + t.ToString("HH:mm:ss", Invariant);
+            return ChatTimeText(DateTime.Parse(text, Invariant));
         }
         catch (Exception ex)
         {
             Log.Error("GetChatMessageDate: " + text + " " + ex.Message);
             return null;
         }
+    }
+
+    /// <summary>
+    /// The chat lists' text of a time: the full date and time outside the current week (weeks start on
+    /// Sunday), the time alone for today, else the weekday's name and the time.
+    /// </summary>
+    internal static string ChatTimeText(DateTime t)
+    {
+        var now = Now();
+        if (WeekStart(t) != WeekStart(now)) return t.ToString("yyyy-MM-dd HH:mm:ss", Invariant);
+        if (t.DayOfWeek == now.DayOfWeek) return t.ToString("HH:mm:ss", Invariant);
+        return WeekdayNames[(int)t.DayOfWeek] + " " + t.ToString("HH:mm:ss", Invariant);
     }
 
     private static DateTime WeekStart(DateTime day) => day.Date.AddDays(-(int)day.DayOfWeek);

@@ -48,6 +48,10 @@ public static class LuaNativeClasses
         (typeof(global::InlineText), null),
         // device services: clipboard, gallery, avatar upload
         (typeof(global::PluginTool), null),
+        // chat media: voice recording, buffers and files, uploads and downloads, the chat scenes' pointer relay
+        (typeof(global::Game.Default.MicPhone), null),
+        (typeof(global::Game.Default.LuaHelper), null),
+        (typeof(global::Game.Default.NewButton), null),
     };
 
     /// <summary>Adds a class to the list; runtimes made afterwards see it.</summary>
