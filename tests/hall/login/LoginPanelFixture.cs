@@ -110,6 +110,8 @@ internal sealed class LoginPanelFixture : IDisposable
 
     public void Dispose()
     {
+        // the push controller a sign-in adds listens to the process-wide push socket until it is destroyed
+        if (!Loom.IsDestroyed) SceneObject.DestroyImmediate(Loom);
         LuaProgram.ResetForTests();
         UseUIConfig.Clear();
         Context.USER_DATA = null;
