@@ -101,7 +101,8 @@ public static class ResourcesManager
 
     /// <summary>
     /// The engine's object copy: a template or scene object becomes a new tree at the scene's top level,
-    /// a component is copied with its object, sprites and texts become new assets of the same content.
+    /// a component is copied with its object, sprites and texts become new assets of the same content; a
+    /// sound clip, which nothing changes once loaded, is handed out itself.
     /// </summary>
     private static object? Copy(object? value) => value switch
     {
@@ -117,6 +118,7 @@ public static class ResourcesManager
             Name = sprite.Name,
         },
         TextAsset text => new TextAsset(text.Name, text.Bytes),
+        Engine.Audio.AudioClip clip => clip,
         _ => throw new InvalidOperationException($"a {value.GetType().Name} cannot be copied"),
     };
 }

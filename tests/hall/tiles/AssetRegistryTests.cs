@@ -78,7 +78,7 @@ public sealed class AssetRegistryTests : EngineTest
         Registry.Add(Group, "Fish", Fish("Fish", 1));
         Registry.Add<object?[]>(Group, "School", [Fish("A", 0), Fish("B", 0)]);
         Registry.Add<object?>(Group, "Nothing", null);
-        Registry.Add(Group, "Clip", global::Engine.Audio.AudioClip.Create("clip", new float[10], 1, 1000));
+        Registry.Add(Group, "Odd", new System.Text.StringBuilder("no engine object"));
         var roots = LiveRoots();
         Action call = read switch
         {
@@ -86,7 +86,7 @@ public sealed class AssetRegistryTests : EngineTest
             "Get: missing name" => () => Registry.Get<SceneObject>(Group, "Shark"),
             "Get: an array" => () => Registry.Get<SceneObject>(Group, "School"),
             "Get: a stored nothing" => () => Registry.Get<SceneObject>(Group, "Nothing"),
-            "Get: a value of no copyable kind" => () => Registry.Get<global::Engine.Audio.AudioClip>(Group, "Clip"),
+            "Get: a value of no copyable kind" => () => Registry.Get<System.Text.StringBuilder>(Group, "Odd"),
             "Get: copy of another type" => () => Registry.Get<Image>(Group, "Fish"),
             "Get index: missing group" => () => Registry.Get<SceneObject>("Game_NoSuchGroup", "School", 0),
             "Get index: not an array" => () => Registry.Get<SceneObject>(Group, "Fish", 0),
@@ -133,6 +133,17 @@ public sealed class AssetRegistryTests : EngineTest
         Registry.Add<object?[]>(Group, "Gaps", [null, Fish("A", 0)]);
         Assert.Null(Registry.Get<SceneObject>(Group, "Gaps", 0));
         Assert.Equal(2, Registry.GetLength(Group, "Gaps"));
+    }
+
+    [Fact]
+    public void A_sound_clip_is_read_as_itself_alone_and_as_an_array_element()
+    {
+        var clip = global::Engine.Audio.AudioClip.Create("clip", new float[10], 1, 1000);
+        Registry.Add(Group, "Clip", clip);
+        Registry.Add(Group, "Clips", new[] { clip });
+
+        Assert.Same(clip, Registry.Get<global::Engine.Audio.AudioClip>(Group, "Clip"));
+        Assert.Same(clip, Registry.Get<global::Engine.Audio.AudioClip>(Group, "Clips", 0));
     }
 
     [Fact]

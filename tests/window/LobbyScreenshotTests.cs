@@ -1,0 +1,99 @@
+using Engine;
+using Engine.Platform.Desktop;
+using Engine.UI;
+using Game.Default;
+using Engine.Window;
+using Hall.Server.Hosting;
+using SkiaSharp;
+using Tests.Hall;
+using Tests.Hall.UserCenter;
+
+namespace Tests.Window;
+
+/// <summary>
+/// Draws the lobby in a real window against the local servers and checks the picture. With the
+/// variable LOBBY_SCREENSHOT set to a file path, the picture is kept there to be looked at.
+/// </summary>
+[Collection(WindowCollection.Name)]
+public sealed class LobbyScreenshotTests
+{
+    public LobbyScreenshotTests(XvfbDisplay display) => NativeEnvironment.Set("DISPLAY", display.Display);
+
+    [Fact]
+    public async Task The_lobby_draws_the_player_s_bar_the_tile_row_the_buttons_and_the_marquee()
+    {
+        var kept = Environment.GetEnvironmentVariable("LOBBY_SCREENSHOT");
+        var shot = string.IsNullOrEmpty(kept) ? Path.Combine(Path.GetTempPath(), $"lobby-{Guid.NewGuid():N}.png") : Path.GetFullPath(kept);
+        var servers = await HallServers.StartAsync(ServicePorts.Api, ServicePorts.Push);
+        var http = new DesktopHttpService();
+        var lobby = new LobbyFixture(http);
+        var host = new WindowHost(new WindowOptions { Width = 1280, Height = 720, Audio = false, Resizable = false });
+        try
+        {
+            host.Open();
+            var token = servers.Accounts.Login("test01", "123456")!.Token;
+            lobby.SignIn(token, "test01", "玩家一号", gold: 1_234_567, bank: 5_000_000, head: "3");
+            lobby.EnterLobby();
+            // the stored notice comes in and scrolls until a good part of it is inside the strip
+            var notice = servers.Options.Notices[0];
+            var deadline = DateTime.UtcNow.AddSeconds(30);
+            bool Entered() => lobby.World.FindObjectsOfType<NoticePanelController>().Any(c => c.noticeText.Any(t =>
+                t.Object.ActiveInHierarchy && t.Value == notice && t.Transform.LocalPosition.X < c.startX - 150));
+            while (!Entered())
+            {
+                Assert.True(DateTime.UtcNow < deadline, "the marquee did not show the stored notice");
+                Assert.True(host.RunFrame());
+                Thread.Sleep(5);
+            }
+            host.RequestScreenshot(shot);
+            host.RunFrame();
+            host.RunFrame();
+
+            using var bitmap = SKBitmap.Decode(shot);
+            Assert.Equal((1280, 720), (bitmap.Width, bitmap.Height));
+            // image rows run from the top; the canvas is at scale 1 with its centre at (640, 360)
+            (int R, int G, int B) At(float x, float y)
+            {
+                var c = bitmap.GetPixel((int)(640 + x), (int)(360 - y));
+                return (c.Red, c.Green, c.Blue);
+            }
+            static void Near((int, int, int) expected, (int R, int G, int B) actual)
+            {
+                var (r, g, b) = expected;
+                Assert.True(Math.Abs(r - actual.R) <= 16 && Math.Abs(g - actual.G) <= 16 && Math.Abs(b - actual.B) <= 16,
+                    $"expected about {expected}, got {actual}");
+            }
+            var face = PanelTemplates.ButtonFace;
+            var button = ((int)(face.r * 255), (int)(face.g * 255), (int)(face.b * 255));
+            Near(button, At(-280 - 95, -305 + 30)); // the bank button, off its label
+            Near(button, At(280 + 95, -305 + 30)); // the setting button
+            Assert.NotEqual(At(-570, 300), At(-570 - 44, 305)); // an avatar picture inside its frame
+
+            // the texts are drawn: dark glyph strokes on the light label of a button, light ones on the bar
+            static int Count(SKBitmap b, int x0, int y0, int w, int h, Func<SKColor, bool> test)
+            {
+                var n = 0;
+                for (var y = y0; y < y0 + h; y++)
+                    for (var x = x0; x < x0 + w; x++)
+                        if (test(b.GetPixel(x, y))) n++;
+                return n;
+            }
+            var nameGlyphs = Count(bitmap, 640 - 510, 360 - 305 - 20, 240, 40, c => c.Red > 200 && c.Green > 200 && c.Blue > 200);
+            Assert.True(nameGlyphs > 60, $"only {nameGlyphs} light pixels where the name is written");
+            var goldGlyphs = Count(bitmap, 640 + 40 - 50, 360 - 305 - 20, 190, 40, c => c.Red > 200 && c.Green > 150 && c.Blue < 140);
+            Assert.True(goldGlyphs > 40, $"only {goldGlyphs} gold pixels where the coins in hand are written");
+            // the marquee strip below the tile row carries moving text
+            var marqueeGlyphs = Count(bitmap, 640 - 270, 360 + 130 - 20, 540, 40, c => c.Red > 200 && c.Green > 190 && c.Blue < 190);
+            Assert.True(marqueeGlyphs > 20, $"only {marqueeGlyphs} text pixels in the marquee strip");
+        }
+        finally
+        {
+            host.Dispose();
+            lobby.Dispose();
+            ServerOverrides.Reset();
+            http.Dispose();
+            await servers.DisposeAsync();
+            if (string.IsNullOrEmpty(kept)) File.Delete(shot);
+        }
+    }
+}
