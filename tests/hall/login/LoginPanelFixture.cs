@@ -3,9 +3,11 @@ using Engine;
 using Engine.Platform;
 using Engine.UI;
 using Game.Default;
+using Game.Load;
 using Game.Lua;
 using Game.Login;
 using Newtonsoft.Json.Linq;
+using Tests.Hall.UserCenter;
 using LoginScene = Game.Login.Login;
 
 namespace Tests.Hall.Login;
@@ -19,12 +21,25 @@ internal sealed class LoginPanelFixture : IDisposable
 {
     public const int Vasto2 = 4;
 
-    public LoginPanelFixture()
+    /// <param name="builtInScripts">
+    /// Load the built-in script framework (the real jump) and give "Loom" its dispatcher, instead of a JmpGame
+    /// that only records.
+    /// </param>
+    public LoginPanelFixture(bool builtInScripts = false)
     {
         UseUIConfig.SetConfig(Vasto2);
         LuaProgram.ResetForTests();
-        LuaProgram.luaEnv!.DoString("jumps = {} function JmpGame(scene, file, flag) jumps[#jumps + 1] = scene .. '|' .. file end", "test");
         Loom = new SceneObject(LoginScene.LoomObjectName);
+        if (builtInScripts)
+        {
+            LuaProgram.luaEnv!.AddLoader(ResourcesManager.LoadLuaFromAssetbundle);
+            LuaProgram.luaEnv.DoString(LobbyFixture.LoadFramework, "LoadPublicMoudle");
+            Loom.AddComponent<Game.Default.Loom>();
+        }
+        else
+        {
+            LuaProgram.luaEnv!.DoString("jumps = {} function JmpGame(scene, file, flag) jumps[#jumps + 1] = scene .. '|' .. file end", "test");
+        }
         var template = Template.Build("Login_Vasto2", root =>
         {
             root.Add<RectTransform>(rt =>

@@ -5,6 +5,9 @@ using Engine;
 using Engine.Platform;
 using Engine.Platform.Desktop;
 using Game.Default;
+using Game.Socket;
+using Game.UserCenter;
+using Engine.UI;
 using Hall.Server.Hosting;
 using Tests.Foundation;
 using LoginScene = Game.Login.Login;
@@ -67,6 +70,50 @@ public sealed partial class SignInLoopbackTests : IAsyncLifetime
         Login.pass_Input!.Text = pass;
         LoginPanelFixture.Click(Login.login_Btn);
         RunUntil(() => !Login.login_Again, "the sign-in");
+    }
+
+    [Fact]
+    public void A_press_of_the_login_button_signs_in_and_lands_in_the_lobby()
+    {
+        _scene.Dispose();
+        _world = World.Reset();
+        Platform.Http = _http;
+        Input.Reset();
+        Screen.SetSize(1280, 720);
+        ServerOverrides.SetPort(ServicePorts.Push, _servers.Port(ServicePorts.Push));
+        PanelTemplates.RegisterAgain();
+        UserCenterScene.Register();
+        _scene = new LoginPanelFixture(builtInScripts: true);
+        try
+        {
+            _scene.Begin();
+            _world.Step(0.02f);
+            Login.user_Input!.Text = "test01";
+            Login.pass_Input!.Text = "123456";
+            var corners = new System.Numerics.Vector3[4];
+            RectTransform.Of(Login.login_Btn!.Object).GetWorldCorners(corners);
+            var middle = new System.Numerics.Vector2((corners[0].X + corners[2].X) / 2, (corners[0].Y + corners[2].Y) / 2);
+            Input.FeedPointer(middle, true);
+            _world.Step(0.02f);
+            Input.FeedPointer(middle, false);
+            _world.Step(0.02f);
+            Assert.True(Login.login_Again);
+
+            RunUntil(() => SceneManager.ActiveScene.Name == UserCenterScene.SceneName
+                           && _world.Find("Canvas/" + UserCenterTemplate.RootName) is not null, "the jump into the lobby");
+            Assert.Equal("test01", Context.USER_DATA!.Name);
+            Assert.NotNull(_scene.Loom.GetComponent<NetMessageController>());
+            Assert.NotNull(_scene.Loom.GetComponent<NoticeManager>());
+            Assert.Null(_world.Find("Login_Vasto2"));
+        }
+        finally
+        {
+            SocketManager.ResetForTests();
+            NetMessageController.ResetForTests();
+            NoticeManager.ResetForTests();
+            SelfUseApi.isQuiteOrCancel = false;
+            Input.Reset();
+        }
     }
 
     [GeneratedRegex(@"\[sms\] code for (\S+) \(account (\S+)\): (\d{6})")]
