@@ -10,6 +10,9 @@ namespace PokerMachine;
 /// </summary>
 public sealed class BetSwitch : Component
 {
+    /// <summary>The click of the bet and step buttons.</summary>
+    public const string SwitchClip = "切换押注按钮点击音效";
+
     /// <summary>The bet button.</summary>
     public Button? myButton;
 
@@ -42,6 +45,7 @@ public sealed class BetSwitch : Component
         curBet = (int)Math.Max(MinBet, Math.Min(credit, Math.Min(cap, curBet + step)));
         Show();
         init?.UpdataBet(curBet);
+        Sound.Instance?.Play(SwitchClip);
     }
 
     /// <summary>Back to the minimum bet.</summary>

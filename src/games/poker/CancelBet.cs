@@ -12,5 +12,6 @@ public sealed class CancelBet : Component
     {
         if (Game.Instance is { Gaming: not 0 }) return;
         World.Current.FindObjectOfType<BetSwitch>()?.ResetBet();
+        Sound.Instance?.Play(Control.ButtonClip);
     }
 }

@@ -6,7 +6,8 @@ namespace PokerMachine;
 /// The money figures and bet settings of the machine the player sits at: coins, credit, the room's
 /// score rate, the bet, its step and maximum, the jackpot pools and the step lists per room level.
 /// The server fills them from its replies (through <see cref="Game.Settings"/>, which the live
-/// instance takes when it wakes); the bet controls read them. A scene singleton kept across scenes.
+/// instance takes when it wakes); the bet controls read them, and the credit and the pools are pushed
+/// to the machine screen and the credit to the double-up panel. A scene singleton kept across scenes.
 /// </summary>
 public sealed class Init : Component, ICreditSettings
 {
@@ -60,7 +61,11 @@ public sealed class Init : Component, ICreditSettings
         Object.MarkKeepAcrossScenes();
     }
 
-    protected override void Start() => Bet = 10;
+    protected override void Start()
+    {
+        Bet = 10;
+        SendMessege();
+    }
 
     protected override void OnDestroy()
     {
@@ -97,12 +102,13 @@ public sealed class Init : Component, ICreditSettings
         ServerSteps = steps.ToArray();
     }
 
-    /// <summary>The coins and credit of a reply, and its score rate when that is above 0.</summary>
+    /// <summary>The coins and credit of a reply, and its score rate when that is above 0; the screens show the credit.</summary>
     public void SetFromServer(long coin, long credit, int rate)
     {
         Coin = coin;
         Credit = credit;
         if (rate > 0) Rate = rate;
+        ShowCredit();
     }
 
     /// <summary>The four jackpot pools and the progress figure.</summary>
@@ -113,6 +119,7 @@ public sealed class Init : Component, ICreditSettings
         pool[2] = sf;
         pool[3] = p4k;
         pool[4] = progress;
+        Control.Instance?.SetPool(pool);
     }
 
     /// <summary>The credit as a 32-bit number, held at the ends of its range rather than wrapped.</summary>
@@ -123,6 +130,24 @@ public sealed class Init : Component, ICreditSettings
     {
         if (B != -1) Bet = B;
         return B;
+    }
+
+    /// <summary>Shows the credit and the pools on the machine screen.</summary>
+    public void SendMessege()
+    {
+        if (Control.Instance is not { } screen) return;
+        screen.SetCredit(GetYE());
+        screen.SetPool(pool);
+    }
+
+    /// <summary>Shows the credit again on the machine screen and the double-up panel.</summary>
+    public void Recycling(int add) => ShowCredit();
+
+    private void ShowCredit()
+    {
+        var credit = GetYE();
+        Control.Instance?.SetCredit(credit);
+        Guess.Instance?.SetCredit(credit);
     }
 
     /// <summary>Whether the credit covers <paramref name="Bet"/>.</summary>

@@ -47,6 +47,7 @@ public sealed class StepSwitch : Component
         p = Index(p + 1, steps.Count);
         if (Init.Instance is { } init) init.Step = steps[p];
         Refresh();
+        Sound.Instance?.Play(BetSwitch.SwitchClip);
     }
 
     private static int Index(int i, int count) => (i % count + count) % count;
