@@ -122,17 +122,11 @@ public partial class Login : Component
 
     protected override void Start()
     {
-        OnPurgeStoredPasswords();
+        PurgeStoredPasswords();
         SetUpPanels();
         RunChunk(LoadPublicModules, "LoadPublicMoudle");
         StartRoutine(GetUpdateData());
     }
-
-    /// <summary>The sign-in side's one-time purge of passwords that earlier versions stored, first thing at start.</summary>
-    partial void OnPurgeStoredPasswords();
-
-    /// <summary>The sign-in side's set-up of the login panel and the password-reset panel.</summary>
-    partial void OnSetUpSignInPanels();
 
     private void SetUpPanels()
     {
@@ -141,7 +135,8 @@ public partial class Login : Component
         ment_Btn?.OnClick.AddListener(() => ment_Obj?.SetActive(true));
         ment_Close_Btn?.OnClick.AddListener(() => ment_Obj?.SetActive(false));
         if (version_Text is not null) version_Text.Value = Application.Version;
-        OnSetUpSignInPanels();
+        InitLoginPanel();
+        InitForgetPanel();
         msg_Btn?.OnClick.AddListener(() => msgPanel?.SetActive(false));
         update_pass_Btn?.OnClick.AddListener(QuitApp);
         update_enter_Btn?.OnClick.AddListener(OnUpdateEnter);
