@@ -127,7 +127,11 @@ public static class MyResources
     /// Registers the sounds, sound groups and sprites of slot 1 and fills the reel table's animated
     /// symbol templates, spread over frames; marks the game pack as registered.
     /// </summary>
-    public static IEnumerator InitGame(Selvat_GameMain? main) => InitGame(main, _ => { });
+    public static IEnumerator InitGame(Selvat_GameMain? main) =>
+        InitGame(main, items =>
+        {
+            if (main?.gameLayout is { } table) table.AnimItems = items;
+        });
 
     /// <summary>As <see cref="InitGame(Selvat_GameMain)"/>; <paramref name="animItems"/> receives the animated symbol templates by symbol number.</summary>
     internal static IEnumerator InitGame(Selvat_GameMain? main, Action<Template?[]> animItems)

@@ -106,6 +106,7 @@ public class Selvat_SelectLayout : Component
         }
         yield return MyResources.InitGameLayout(main);
         yield return MyResources.InitGame(main);
+        main?.gameLayout?.LoadPrefabs();
         if (overlay is not null) SceneObject.Destroy(overlay.Object);
 
         if (main?.StartLogo is { } logo)

@@ -243,12 +243,12 @@ public sealed class GameItemSelvatTests : IDisposable
             () => _log.Lines.Any(l => l.Text.StartsWith("Selvat game connection failed", StringComparison.Ordinal)), Patience),
             "the connect did not fail");
         Thread.Sleep(50); // the connect thread hands the result on right after its log line
-        World.Current.Step(Frame);
-        for (var i = 0; i < 5; i++) World.Current.Step(Frame);
+        // frames of a hundredth of a second: the result is seen in the first, the toast follows 0.1 s later
+        const float frame = 0.0101f;
+        for (var i = 0; i < 8; i++) World.Current.Step(frame);
         Assert.Empty(Toasts());
         Assert.Single(Overlays());
-        World.Current.Step(Frame);
-        World.Current.Step(Frame);
+        for (var i = 0; i < 3; i++) World.Current.Step(frame);
 
         var toast = Assert.Single(Toasts());
         Assert.Equal(GameItem_Selvat.ConnectFailedText, toast.Txt!.Value);

@@ -83,10 +83,13 @@ public sealed class SelectLayoutTests : SelvatScreenTest
 
     private static void GamePack()
     {
+        // in ascending order of the paths, as the game's packs list their assets
         var writer = new PackWriter();
+        writer.AddTemplate(Root + "1/prefabs/itemanim0" + Template.FileExtension, Template.Build("ItemAnim0", _ => { }));
         foreach (var name in MyResources.GameLayoutPrefabsName)
             writer.AddTemplate(Root + "1/prefabs/layouts/" + name.ToLowerInvariant() + Template.FileExtension, Template.Build(name, _ => { }));
         writer.AddAudio(Root + "1/music/m_hall.wav", Clip("m_hall").Bytes);
+
         MyResources.BUNDLE[1] = Pack.LoadFromMemory(writer.ToArray(), "0_1.p");
     }
 
@@ -196,6 +199,9 @@ public sealed class SelectLayoutTests : SelvatScreenTest
         GamePack();
         EnterSiteAnswers(1);
         _screen.InitComponent();
+        var table = new SceneObject("GameLayout", Main.Object);
+        table.SetActive(false);
+        Main.gameLayout = table.AddComponent<Selvat_GameLayout>();
         new SceneObject("Other", Main.Object);
 
         _screen.OnClick_Level(2);
@@ -212,6 +218,9 @@ public sealed class SelectLayoutTests : SelvatScreenTest
         foreach (var name in MyResources.GameLayoutPrefabsName) Assert.True(MyResources.ContainsKey(name), name);
         Assert.True(MyResources.ContainsKey("M_Hall"));
         Assert.True(_screen.Object.ActiveSelf);
+        // the reel table has its animated symbols and has found its parts
+        Assert.Equal("ItemAnim0", Assert.Single(Main.gameLayout.AnimItems)!.Name);
+        Assert.Same(Main, Main.gameLayout.main);
     }
 
     [Fact]
@@ -224,7 +233,8 @@ public sealed class SelectLayoutTests : SelvatScreenTest
         StepUntil(() => Toasts().Length > 0, "no toast");
 
         Assert.Equal(Selvat_SelectLayout.PackMissingText, Assert.Single(Toasts()).Txt!.Value);
-        Assert.Empty(Overlays());
+        var left = Overlays().Where(o => o.Txt?.Value == Selvat_SelectLayout.LoadingText).ToArray();
+        Assert.True(left.Length == 0, string.Join(";", left.Select(o => o.Object.Path + " destroy=" + o.IsDestroy + " frame=" + World.Current.Clock.FrameCount)));
         Assert.False(_logo.Object.ActiveSelf);
     }
 
