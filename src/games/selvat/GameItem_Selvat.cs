@@ -11,12 +11,16 @@ namespace Assets.Scritp.Game_Selvat;
 /// The slot game's lobby tile (game id 0). On a click on the ready game it opens the game connection,
 /// enters the game server with the login token, loads the scene pack and the selection pack into the
 /// game's store and jumps into the game scene; the connection stays open for the scene. It waits for
-/// the connect result and the enter reply as long as they take.
+/// the connect result as long as it takes, and 15 s for the enter reply.
 /// </summary>
 public class GameItem_Selvat : GameItemBase
 {
     public const string ConnectFailedText = "连接游戏服务器失败";
     public const string DisconnectedText = "游戏服务器断开";
+    public const string EnterTimeoutText = "进入游戏超时，请重试";
+
+    /// <summary>Seconds the tile waits for the enter reply before it gives up and closes the connection.</summary>
+    public const float EnterTimeout = 15f;
 
     /// <summary>The engine's pack file ending.</summary>
     public const string PackFileExtension = ".p";
@@ -90,6 +94,7 @@ public class GameItem_Selvat : GameItemBase
             return true;
         });
         NetManager.EnterGame(Context.USER_DATA?.Token ?? "");
+        var waited = 0f;
         while (state.jd is null)
         {
             if (state.isOpen == 1)
@@ -98,7 +103,16 @@ public class GameItem_Selvat : GameItemBase
                 MessagePanel.ShowErrorMessage(DisconnectedText);
                 yield break;
             }
+            if (waited >= EnterTimeout)
+            {
+                // a server that keeps the connection but never answers would hold the overlay up for good
+                HideOverlay();
+                NetManager.Stop();
+                MessagePanel.ShowErrorMessage(EnterTimeoutText);
+                yield break;
+            }
             yield return null;
+            waited += Time.DeltaTime;
         }
 
         var data = CmdMessage.GetData(state.jd);

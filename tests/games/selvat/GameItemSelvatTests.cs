@@ -232,6 +232,27 @@ public sealed class GameItemSelvatTests : IDisposable
     }
 
     [Fact]
+    public void An_enter_request_without_a_reply_gives_up_after_15_s_and_closes_the_connection()
+    {
+        EnterAnswers(_ => null);
+        var tile = ReadyTile();
+
+        Click(tile);
+        StepUntil(() => _enters.Count > 0, "no enter request");
+        // the request reached the server a few frames after it went out
+        for (var i = 0; i < 145; i++) World.Current.Step(0.1f);
+        Assert.Empty(Toasts());
+        Assert.Single(Overlays());
+        for (var i = 0; i < 10; i++) World.Current.Step(0.1f);
+
+        var toast = Assert.Single(Toasts());
+        Assert.Equal(GameItem_Selvat.EnterTimeoutText, toast.Txt!.Value);
+        Assert.Empty(Overlays());
+        Assert.Equal("", Jumps());
+        Assert.True(SpinWait.SpinUntil(() => NetManager.Client is not { Connected: true }, Patience));
+    }
+
+    [Fact]
     public void A_refused_connection_shows_its_toast_a_tenth_of_a_second_after_the_connect_result()
     {
         _peer.Stop();
