@@ -55,7 +55,6 @@ public class GameItem_Selvat : GameItemBase
     /// <summary>The loading overlay of the running entry.</summary>
     private LoadingPanel? _overlay;
 
-
     public override IEnumerator Loading()
     {
         var state = new EnterState();
