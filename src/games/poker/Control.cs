@@ -51,6 +51,9 @@ public sealed class Control : Component
     /// <summary>The live screen.</summary>
     public static Control? Instance { get; private set; }
 
+    /// <summary>Lets go of the live instance; the room screen does so when it ends the machine.</summary>
+    internal static void ForgetInstance() => Instance = null;
+
     /// <summary>The start button: deal, then draw.</summary>
     public Button? StarButton;
 

@@ -37,6 +37,9 @@ public sealed class Guess : Component
     /// <summary>The live panel.</summary>
     public static Guess? Instance { get; private set; }
 
+    /// <summary>Lets go of the live instance; the room screen does so when it ends the machine.</summary>
+    internal static void ForgetInstance() => Instance = null;
+
     /// <summary>Rolled cards and decoration cards.</summary>
     public Random random = new();
 

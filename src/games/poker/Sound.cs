@@ -16,6 +16,9 @@ public sealed class Sound : Component
     /// <summary>The live sound player.</summary>
     public static Sound? Instance { get; private set; }
 
+    /// <summary>Lets go of the live instance; the room screen does so when it ends the machine.</summary>
+    internal static void ForgetInstance() => Instance = null;
+
     /// <summary>The background music, with its clip.</summary>
     public AudioSource? BGM;
 

@@ -18,6 +18,7 @@ public abstract class PokerHallTestHost : PokerNetTestHost
     private readonly TempFolder _data = new();
     private readonly string _savedData = Paths.DataFolder;
     internal readonly PackHttp Http = new();
+    private readonly bool _hallPlayerMade = Assets.Code.Default.Mervo_Resources.IsInit;
 
     protected PokerHallTestHost()
     {
@@ -63,6 +64,7 @@ public abstract class PokerHallTestHost : PokerNetTestHost
 
     public override void Dispose()
     {
+        Assets.Code.Default.Mervo_Resources.IsInit = _hallPlayerMade;
         Poker_MyResources.AllDispose();
         LuaProgram.ResetForTests();
         UseUIConfig.Clear();

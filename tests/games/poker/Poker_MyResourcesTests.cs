@@ -14,10 +14,13 @@ public sealed class Poker_MyResourcesTests : EngineTest
 {
     private const string Root = PokerPacks.Main + "1/image/";
 
+    private readonly bool _hallPlayerMade = Assets.Code.Default.Mervo_Resources.IsInit;
+
     public Poker_MyResourcesTests() => Poker_MyResources.AllDispose();
 
     public override void Dispose()
     {
+        Assets.Code.Default.Mervo_Resources.IsInit = _hallPlayerMade;
         Poker_MyResources.AllDispose();
         foreach (var o in World.Roots.ToArray()) SceneObject.DestroyImmediate(o);
         base.Dispose();
