@@ -244,11 +244,11 @@ internal sealed class PokerTable
             return Refuse(NoDrawText, stateError: true);
         }
         if (request["Holds"] is not JArray { Count: PokerRules.HandSize } entries
-            || entries.Any(e => e is not JValue { Type: JTokenType.Integer, Value: long and (0 or 1) }))
+            || entries.Any(e => IntOf(e) is not (0 or 1)))
         {
             return Refuse(ApiRefusal.BadArgument("Holds").Message);
         }
-        var holds = entries.Select(e => (int)(long)((JValue)e).Value!).ToArray();
+        var holds = entries.Select(e => IntOf(e)!.Value).ToArray();
         var next = PokerRules.HandSize;
         for (var i = 0; i < PokerRules.HandSize; i++)
         {
@@ -532,8 +532,12 @@ internal sealed class PokerTable
     }
 
     /// <summary>A whole number of 32 bits under <paramref name="key"/>; none for anything else.</summary>
-    private static int? ReadInt(JObject request, string key) =>
-        request[key] is JValue { Type: JTokenType.Integer } value && value.Value is long n && n is >= int.MinValue and <= int.MaxValue
+    private static int? ReadInt(JObject request, string key) => IntOf(request[key]);
+
+    private static int? IntOf(JToken? token) =>
+        token is JValue { Type: JTokenType.Integer } value
+        && value.Value switch { long l => l, int i => i, _ => (long?)null } is { } n
+        && n is >= int.MinValue and <= int.MaxValue
             ? (int)n
             : null;
 
