@@ -11,7 +11,14 @@ namespace Hall.Server.Games.Poker;
 /// The video poker machine's game server (port name "poker"). Every request is answered under its own
 /// command number. A connection enters with its login token (10000); every later request must carry
 /// the current token of the account that entered on that connection, else it is refused with "Status" 2.
-/// The rules of the game are those of <see cref="PokerTable"/> and <see cref="PokerRules"/>.
+///
+/// The game in short (details in <see cref="PokerTable"/> and <see cref="PokerRules"/>): five-card draw
+/// from one plain deck; levels 0 to 3 with bet limits 50, 200, 500, 1000 and 100, 1000, 2000, 5000
+/// coins per credit; every deal lights one of three pay columns at random, paying per credit staked
+/// (royal flush, straight flush, four of a kind, full house, flush, straight, three of a kind, two
+/// pairs, jacks or better) 250/50/25/9/6/4/3/2/1, 250/50/25/8/5/4/3/2/1 or 200/40/20/7/5/4/3/2/1, and
+/// five of a kind (which a plain deck never gives) 500, 400 or 300. Double-up: small ace to 7, big 8 to
+/// king, a won guess doubles, the fifth pays 32 times at once.
 /// </summary>
 public static class PokerServer
 {
