@@ -16,5 +16,6 @@ public static class GameServerCatalog
         ["dx"] = EnterServer.Factory(),
         ["brnn"] = EnterServer.Factory(),
         ["chat"] = EnterServer.Factory(allowAction: true),
+        ["poker"] = Games.Poker.PokerServer.Factory(),
     };
 }
