@@ -86,26 +86,31 @@ public static class UserCenterTemplate
 
     private static void PokerTile(TemplateBuilder tile)
     {
-        var size = new Vector2(200, 260);
+        var size = new Vector2(185, 240);
         var ready = Resources.Load<Sprite>("newHallIcon/Games/poker_on");
         var notReady = Resources.Load<Sprite>("newHallIcon/Games/poker_off");
         tile.Add<RectTransform>(rt => rt.SizeDelta = size);
+        tile.Add<LayoutElement>(e =>
+        {
+            e.PreferredWidth = size.X;
+            e.PreferredHeight = size.Y;
+        });
         tile.Add<Image>(out var picture);
         picture.Sprite = notReady;
         tile.Add<Button>(button => button.TargetGraphic = picture);
-        tile.Child("Name", t => PanelTemplates.Label(t, "视频扑克", 26, Color.white, new Vector2(200, 36), new Vector2(0, -152)));
+        tile.Child("Name", t => PanelTemplates.Label(t, "视频扑克", 24, Color.white, new Vector2(200, 34), new Vector2(0, -136)));
         SceneObject? badge = null;
         tile.Child("Download", d =>
         {
-            Box(d, new Vector2(44, 44), new Vector2(70, 100), new Color(0.9f, 0.35f, 0.1f), catchesTouches: false);
-            d.Child("Arrow", a => PanelTemplates.Label(a, "↓", 30, Color.white, new Vector2(44, 44), Vector2.Zero));
+            Box(d, new Vector2(40, 40), new Vector2(64, 92), new Color(0.9f, 0.35f, 0.1f), catchesTouches: false);
+            d.Child("Arrow", a => PanelTemplates.Label(a, "↓", 30, Color.white, new Vector2(40, 40), Vector2.Zero));
             d.Active(false);
             badge = d.Object;
         });
         Image? bar = null;
         tile.Child("Progress", p =>
         {
-            Box(p, new Vector2(140, 16), new Vector2(0, -98), Color.white, catchesTouches: false);
+            Box(p, new Vector2(130, 16), new Vector2(0, -90), Color.white, catchesTouches: false);
             bar = p.Get<Image>();
             bar.Type = Image.ImageType.Filled;
             bar.Method = Image.FillMethod.Horizontal;
@@ -115,7 +120,7 @@ public static class UserCenterTemplate
         Text? percent = null;
         tile.Child("Percent", t =>
         {
-            percent = PanelTemplates.Label(t, "0%", 24, Gold, new Vector2(140, 30), new Vector2(0, -72));
+            percent = PanelTemplates.Label(t, "0%", 24, Gold, new Vector2(130, 30), new Vector2(0, -64));
             t.Active(false);
         });
         tile.Add<Assets.Code.Poker.GameItem_Poker>(item =>
