@@ -318,8 +318,9 @@ public sealed class SelvatServerTests : ServerTest, IDisposable
         raw.Send(UserCmd.GetGameData, new JObject { ["Token"] = token, ["Level"] = "0", ["Score"] = 100, ["Line"] = 9 });
         raw.Send(UserCmd.GetGameData, new JObject { ["Token"] = token, ["Level"] = 0, ["Score"] = 1e12, ["Line"] = 9 });
         raw.Send(UserCmd.GetGamingData, new JObject { ["Token"] = token, ["Level"] = 0, ["Score"] = 99_999_999_999L, ["Size"] = 1 });
+        raw.SendRaw($$$"""{"Cmd":10002,"Data":{"Token":"{{{token}}}","Level":0,"Score":100000000000000000000000000000,"Line":9}}""");
 
-        for (var i = 0; i < 4; i++)
+        for (var i = 0; i < 5; i++)
         {
             var reply = raw.Next();
             Assert.Equal(2, (int)reply["Data"]!["Status"]!);

@@ -16,7 +16,9 @@ namespace Hall.Server.Games.Selvat;
 /// stands up (10009) and leaves (10001). Every request carries the token; it must be the current one of
 /// the account that entered on the connection. Stakes are taken from and wins paid into the account's
 /// hand at once, so the web API's user record follows every round. A refused request is answered with
-/// "Status" 2 and a "Message" and changes nothing. Outcomes come from one random source seeded at start.
+/// "Status" 2 and a "Message" and changes nothing. Bonus games a player leaves unplayed are played out
+/// and paid at its next spin, when it stands up or when it leaves, so none is lost. Outcomes come from
+/// one random source seeded at start.
 /// </summary>
 public sealed class SelvatServer : IRunningService
 {
@@ -166,8 +168,8 @@ public sealed class SelvatServer : IRunningService
 
     /// <summary>A whole number in the 32-bit range under the key, or a refusal.</summary>
     private static int Number(JObject data, string key) =>
-        data[key] is JValue { Type: JTokenType.Integer } value && (long)value is >= int.MinValue and <= int.MaxValue
-            ? (int)(long)value
+        data[key] is JValue { Type: JTokenType.Integer, Value: long value } && value is >= int.MinValue and <= int.MaxValue
+            ? (int)value
             : throw new RefusedException(BadRequest);
 
     private static int SeatedRoom(SelvatPlayer player, JObject data)
