@@ -7,6 +7,6 @@ dotnet run --no-build -c Release --project server &
 server=$!
 trap 'kill $server 2>/dev/null || true' EXIT
 sleep 2
-# The hall's own screens (sign-in, lobby, games) are not built yet; until they are, the window shows
-# the UI gallery, and the servers can be tried by hand (see the README).
-dotnet run --no-build -c Release --project app -- --gallery "$@"
+# The hall in its window: the start scene's logos, then the login scene, which checks the app version
+# against the local web API. Extra arguments go to the app (e.g. --size 1600x900, --font FILE).
+dotnet run --no-build -c Release --project app -- "$@"

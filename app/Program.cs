@@ -1,15 +1,41 @@
 using Engine;
 using Engine.Platform;
+using Engine.Window;
+using Game.Login;
+using Game.Start;
 
 namespace App;
 
+/// <summary>
+/// The hall: opens the window on the start scene (logos, then the login scene, from which the sign-in
+/// leads into the user centre) and runs it from real time until the window is closed or the app
+/// quits. The window flags are those of <see cref="WindowFlags"/>; <c>--data DIR</c> names the data
+/// folder, <c>--server HOST</c> and <c>--port NAME=N</c> point the hall at other servers.
+/// <c>--gallery</c> shows the UI gallery instead.
+/// </summary>
 public static class Program
 {
-    public const string StartSceneName = "Start";
+    public const string StartSceneName = StartScene.SceneName;
+
+    /// <summary>The hall skin this build starts with.</summary>
+    public const UseUIConfig.UIName Skin = UseUIConfig.UIName.Vasto2;
 
     public static int Main(string[] args)
     {
         if (args.Contains("--gallery")) return Gallery.GalleryApp.Run(args);
+        WindowFlags flags;
+        try
+        {
+            flags = WindowFlags.Parse(args, "游戏大厅");
+        }
+        catch (ArgumentException e)
+        {
+            Console.Error.WriteLine("hall: " + e.Message);
+            return 2;
+        }
+        var frames = flags.Frames;
+        var screenshot = flags.Screenshot;
+
         World.Reset();
         var dataFolder = Paths.DataFolderFrom(args);
         Platform.UseDesktop(dataFolder);
@@ -23,12 +49,30 @@ public static class Program
             return 2;
         }
         PanelTemplates.Register();
-        SceneManager.Register(StartSceneName, _ => { });
+        StartScene.Register(Skin);
+        LoginScene.Register();
+        Game.UserCenter.UserCenterScene.Register();
+
+        using var host = new WindowHost(flags.Options);
+        try
+        {
+            host.Open();
+        }
+        catch (WindowUnavailableException ex)
+        {
+            Console.Error.WriteLine("hall: " + ex.Message);
+            return 2;
+        }
         SceneManager.LoadScene(StartSceneName);
-        var world = World.Current;
-        for (var frame = 0; frame < 3 && !world.QuitRequested; frame++) world.Step(1f / 60);
-        world.Quit();
+        Exception? shotError = null;
+        while (frames is null || host.FramesDrawn < frames.Value)
+        {
+            if (screenshot is not null && host.FramesDrawn == frames!.Value - 1)
+                host.RequestScreenshot(screenshot, (_, e) => shotError = e);
+            if (!host.RunFrame()) break;
+        }
+        World.Current.Quit();
         Platform.SaveSettingsIfChanged();
-        return 0;
+        return shotError is null ? 0 : 1;
     }
 }

@@ -15,35 +15,21 @@ public static class GalleryApp
 {
     public static int Run(string[] args)
     {
-        int? frames = null;
-        string? screenshot = null;
-        var options = new WindowOptions { Title = "Hall gallery" };
-        for (var i = 0; i < args.Length; i++)
+        WindowFlags flags;
+        try
         {
-            string Next() => i + 1 < args.Length ? args[++i] : throw new ArgumentException($"{args[i]} needs a value");
-            switch (args[i])
-            {
-                case "--frames":
-                    frames = int.Parse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture);
-                    break;
-                case "--screenshot":
-                    screenshot = Next();
-                    break;
-                case "--font":
-                    options.FontPath = Next();
-                    break;
-                case "--size":
-                    var parts = Next().Split('x');
-                    options.Width = int.Parse(parts[0], CultureInfo.InvariantCulture);
-                    options.Height = int.Parse(parts[1], CultureInfo.InvariantCulture);
-                    Screen.Orientation = options.Height > options.Width ? ScreenOrientation.Portrait : ScreenOrientation.Landscape;
-                    break;
-            }
+            flags = WindowFlags.Parse(args, "Hall gallery");
         }
-        if (screenshot is not null) frames ??= 30;
+        catch (ArgumentException e)
+        {
+            Console.Error.WriteLine("gallery: " + e.Message);
+            return 2;
+        }
+        var frames = flags.Frames;
+        var screenshot = flags.Screenshot;
 
         World.Reset();
-        using var host = new WindowHost(options);
+        using var host = new WindowHost(flags.Options);
         try
         {
             host.Open();

@@ -4,12 +4,13 @@ namespace Hall.Server.Hosting;
 
 /// <summary>
 /// Reads the program's flags into options: <c>--port NAME=N</c> (repeatable, N 0 to 65535, 0 a free
-/// port), <c>--user NAME</c>, <c>--password P</c>, <c>--packs DIR</c> and <c>--installer FILE</c>.
+/// port), <c>--user NAME</c>, <c>--password P</c>, <c>--packs DIR</c>, <c>--installer FILE</c> and
+/// <c>--app-version V</c> (the newest app version that version.js names).
 /// </summary>
 public static class CommandLine
 {
     public const string Usage =
-        "usage: Server [--port NAME=N ...] [--user NAME --password P] [--packs DIR] [--installer FILE]\n" +
+        "usage: Server [--port NAME=N ...] [--user NAME --password P] [--packs DIR] [--installer FILE] [--app-version V]\n" +
         "port names: api, web, chatweb, push, bjl, lh, dx, brnn, chat, selvat, selvathandsel, fenla, pasik, dorvo, orbak, poker";
 
     /// <summary>The options the flags give, or an error text (null options) for a flag that cannot be read.</summary>
@@ -23,7 +24,7 @@ public static class CommandLine
             {
                 return (null, Usage);
             }
-            if (flag is not ("--port" or "--user" or "--password" or "--packs" or "--installer"))
+            if (flag is not ("--port" or "--user" or "--password" or "--packs" or "--installer" or "--app-version"))
             {
                 return (null, $"unknown flag '{flag}'\n{Usage}");
             }
@@ -55,6 +56,9 @@ public static class CommandLine
                     break;
                 case "--packs":
                     options.PackFolder = value;
+                    break;
+                case "--app-version":
+                    options.AppVersion = value;
                     break;
                 default:
                     options.InstallerFile = value;

@@ -9,7 +9,7 @@ public sealed class HostingTests
     public static TheoryData<string[], string?> Flags => new()
     {
         { [], null },
-        { ["--port", "api=0", "--port", "push=1999", "--user", "alice", "--password", "pw", "--packs", "/p", "--installer", "/i.apk"], null },
+        { ["--port", "api=0", "--port", "push=1999", "--user", "alice", "--password", "pw", "--packs", "/p", "--installer", "/i.apk", "--app-version", "2.0.1"], null },
         { ["--port", "nope=1"], "unknown port name 'nope'" },
         { ["--port", "api"], "the port must be a number" },
         { ["--port", "api=70000"], "the port must be a number" },
@@ -36,6 +36,7 @@ public sealed class HostingTests
         {
             Assert.Empty(options.Ports);
             Assert.Equal(("test01", "123456"), (options.UserName, options.Password));
+            Assert.Equal("1.0.0", options.AppVersion);
         }
         else
         {
@@ -43,6 +44,7 @@ public sealed class HostingTests
             Assert.Equal(1999, options.Ports["push"]);
             Assert.Equal(("alice", "pw"), (options.UserName, options.Password));
             Assert.Equal(("/p", "/i.apk"), (options.PackFolder, options.InstallerFile));
+            Assert.Equal("2.0.1", options.AppVersion);
         }
     }
 

@@ -12,6 +12,9 @@ namespace Assets.Scritp.Game_Selvat;
 /// </summary>
 public class Selvat_GameMain : Component
 {
+    /// <summary>The reel table while it exists.</summary>
+    public Selvat_GameLayout? gameLayout;
+
     /// <summary>The double-up dice game.</summary>
     public Selvat_GamingLayout? gamingLayout;
 
@@ -31,6 +34,7 @@ public class Selvat_GameMain : Component
     public void StartGaming(int score)
     {
         if (gamingLayout is null) return;
+        gameLayout?.Object.SetActive(false);
         gamingLayout.Object.SetActive(true);
         gamingLayout.SetDefault();
         gamingLayout.SetScore(score);
@@ -39,6 +43,7 @@ public class Selvat_GameMain : Component
     /// <summary>Back from the dice game to the reel table.</summary>
     public void EndGaming()
     {
+        gameLayout?.Object.SetActive(true);
         gamingLayout?.Object.SetActive(false);
         PlayTableMusic();
     }
@@ -47,6 +52,7 @@ public class Selvat_GameMain : Component
     public void StartMario(int gameNum, int totalScore, int preScore)
     {
         if (marioLayout is null) return;
+        gameLayout?.Object.SetActive(false);
         marioLayout.Object.SetActive(true);
         marioLayout.SetGameNumber(gameNum, totalScore, preScore);
         marioLayout.InitComponent();
@@ -55,6 +61,7 @@ public class Selvat_GameMain : Component
     /// <summary>Back from the bonus round to the reel table.</summary>
     public void EndMario()
     {
+        gameLayout?.Object.SetActive(true);
         marioLayout?.Object.SetActive(false);
         PlayTableMusic();
     }

@@ -64,8 +64,7 @@ public sealed class PackListFetchTests : EngineTest
 
     private Routine Start()
     {
-        var login = new SceneObject("Login").AddComponent<LoginScene>();
-        return login.StartRoutine(login.GetUpdateData());
+        return PackListHost.StartFetch();
     }
 
     private Routine RunToEnd()

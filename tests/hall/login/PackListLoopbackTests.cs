@@ -69,8 +69,7 @@ public sealed class PackListLoopbackTests : IAsyncLifetime
         prefs.SetGameDownPackageNum(7, 3); // the server has no Dorvo packs: the old count stays
 
         using var log = new LogCapture();
-        var login = new SceneObject("Login").AddComponent<LoginScene>();
-        var routine = login.StartRoutine(login.GetUpdateData());
+        var routine = PackListHost.StartFetch();
         var watch = Stopwatch.StartNew();
         while (routine.IsRunning)
         {

@@ -1,0 +1,43 @@
+using System.Numerics;
+using Engine;
+using Engine.UI;
+
+namespace Game.Login;
+
+/// <summary>
+/// The login scene of the skin that defines one, built by code: a "Canvas" on a 1280 x 720 reference
+/// holding the login screen made from its built-in template.
+/// </summary>
+public static class LoginScene
+{
+    /// <summary>The skin whose login scene this is.</summary>
+    public const int Skin = (int)UseUIConfig.UIName.Vasto2;
+
+    public static string SceneName => UseUIConfig.loginSceneNames[Skin];
+
+    public static readonly Vector2 ReferenceResolution = new(1280, 720);
+
+    /// <summary>Registers the template and the scene.</summary>
+    public static void Register()
+    {
+        LoginTemplates.Register();
+        SceneManager.Register(SceneName, _ => Build());
+    }
+
+    /// <summary>Makes the scene's objects in the current world and gives the login component.</summary>
+    public static Login Build()
+    {
+        var canvas = RectTransform.Create(PopupPlacement.CanvasName);
+        canvas.Object.AddComponent<Canvas>();
+        var scaler = canvas.Object.AddComponent<CanvasScaler>();
+        scaler.UiScaleMode = CanvasScaler.ScaleMode.ScaleWithScreenSize;
+        scaler.ReferenceResolution = ReferenceResolution;
+        scaler.MatchMode = CanvasScaler.ScreenMatchMode.Expand;
+        canvas.Object.AddComponent<GraphicRaycaster>();
+        var screen = Resources.Instantiate(LoginTemplates.LoginPath, canvas.Object)
+                     ?? throw new InvalidOperationException("no built-in template " + LoginTemplates.LoginPath);
+        var login = screen.GetComponent<Login>() ?? throw new InvalidOperationException(LoginTemplates.LoginPath + " has no login component");
+        if (login.videoPlayer is { } player) player.Clip = LoginArt.Background;
+        return login;
+    }
+}
