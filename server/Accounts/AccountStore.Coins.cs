@@ -2,12 +2,20 @@ namespace Hall.Server.Accounts;
 
 public sealed partial class AccountStore
 {
+    public AccountSnapshot? FindById(int id)
+    {
+        lock (_lock)
+        {
+            return _accounts.FirstOrDefault(a => a.Id == id)?.Snapshot();
+        }
+    }
+
     /// <summary>
-    /// Adds <paramref name="delta"/> coins (negative: takes them) to the hand of the account with the id,
-    /// the game servers' stakes and wins. Refused, changing nothing, for an unknown account, for a take
-    /// of more than the hand holds and for a sum that would overflow.
+    /// Adds <paramref name="delta"/> coins to the hand of the account (a negative delta takes them), for
+    /// a game's stakes and wins. Nothing changes when the account is unknown, when the hand holds fewer
+    /// coins than a negative delta takes, or when the sum would overflow.
     /// </summary>
-    public bool TryChangeCoin(int accountId, long delta, out AccountSnapshot? after)
+    public TransferResult AddCoin(int accountId, long delta, out AccountSnapshot? after)
     {
         after = null;
         lock (_lock)
@@ -15,33 +23,23 @@ public sealed partial class AccountStore
             var account = _accounts.FirstOrDefault(a => a.Id == accountId);
             if (account is null)
             {
-                return false;
+                return TransferResult.BadToken;
             }
-            long coin;
-            try
+            if (delta == long.MinValue)
             {
-                coin = checked(account.Coin + delta);
+                return TransferResult.BadAmount;
             }
-            catch (OverflowException)
+            if (delta < 0 && account.Coin < -delta)
             {
-                return false;
+                return TransferResult.NotEnough;
             }
-            if (coin < 0)
+            if (delta > 0 && account.Coin > long.MaxValue - delta)
             {
-                return false;
+                return TransferResult.BadAmount;
             }
-            account.Coin = coin;
+            account.Coin += delta;
             after = account.Snapshot();
-            return true;
-        }
-    }
-
-    /// <summary>The account with the id, or none.</summary>
-    public AccountSnapshot? FindById(int accountId)
-    {
-        lock (_lock)
-        {
-            return _accounts.FirstOrDefault(a => a.Id == accountId)?.Snapshot();
+            return TransferResult.Done;
         }
     }
 }

@@ -227,7 +227,7 @@ public sealed class SelvatServer : IRunningService
         }
         SettleBonus(accountId, player);
         var total = (long)bet * lines;
-        if (!_accounts.TryChangeCoin(accountId, -total, out var charged))
+        if (_accounts.AddCoin(accountId, -total, out var charged) != TransferResult.Done)
         {
             throw new RefusedException(NotEnough);
         }
@@ -325,7 +325,7 @@ public sealed class SelvatServer : IRunningService
         {
             throw new RefusedException(StakeTooHigh);
         }
-        if (!_accounts.TryChangeCoin(accountId, -stake, out _))
+        if (_accounts.AddCoin(accountId, -stake, out _) != TransferResult.Done)
         {
             throw new RefusedException(NotEnough);
         }
@@ -368,7 +368,7 @@ public sealed class SelvatServer : IRunningService
         {
             return null;
         }
-        if (!_accounts.TryChangeCoin(accountId, coins, out var after))
+        if (_accounts.AddCoin(accountId, coins, out var after) != TransferResult.Done)
         {
             // Only an account that vanished or a hand near the 64-bit limit lands here.
             _log(string.Create(CultureInfo.InvariantCulture, $"account {accountId}: a win of {coins} coins could not be paid"));
