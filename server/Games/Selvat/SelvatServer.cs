@@ -79,18 +79,6 @@ public sealed class SelvatServer : IRunningService
         return selvat;
     }
 
-    /// <summary>The room the account sits in, or none.</summary>
-    public int? SeatOf(int accountId) =>
-        _players.TryGetValue(accountId, out var player) ? WithLock(player, () => player.Seat) : null;
-
-    private static T WithLock<T>(SelvatPlayer player, Func<T> read)
-    {
-        lock (player.Lock)
-        {
-            return read();
-        }
-    }
-
     private SelvatPlayer PlayerOf(int accountId) => _players.GetOrAdd(accountId, _ => new SelvatPlayer());
 
     private void OnEnterGame(MessagePeer peer, JObject message)
