@@ -11,6 +11,7 @@ public static class GameServerCatalog
 {
     public static Dictionary<string, GameServerFactory> Create() => new(StringComparer.Ordinal)
     {
+        ["selvat"] = Games.Selvat.SelvatServer.Factory(),
         ["bjl"] = EnterServer.Factory(),
         ["lh"] = EnterServer.Factory(),
         ["dx"] = EnterServer.Factory(),
