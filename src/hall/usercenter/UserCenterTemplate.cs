@@ -23,14 +23,14 @@ public static class UserCenterTemplate
     /// <summary>The holder under "Canvas" of the tiles' download dialogs: "Game(Clone)/Panel".</summary>
     public const string GameHolderName = "Game(Clone)";
 
-    /// <summary>The slot game's tile in the row.</summary>
-    public const string SelvatTileName = "GameItem_Selvat";
+    /// <summary>The slot game's tile in the row, named by its switch key.</summary>
+    public const string SelvatTileName = "selvat";
 
     /// <summary>The slot game's tile pictures among the built-in resources.</summary>
-    public const string SelvatEnablePicture = "newHallIcon/GameItem/selvat_enable";
-    public const string SelvatDisablePicture = "newHallIcon/GameItem/selvat_disable";
+    public const string SelvatEnablePicture = "newHallIcon/Games/selvat_on";
+    public const string SelvatDisablePicture = "newHallIcon/Games/selvat_off";
 
-    private static readonly Vector2 TileSize = new(220, 260);
+    private static readonly Vector2 TileSize = new(185, 240);
 
     public static readonly Vector2 ReferenceSize = new(1280, 720);
 
@@ -81,6 +81,7 @@ public static class UserCenterTemplate
                     });
                     named.convenient.Add(list.Object);
                     list.Child(SelvatTileName, tile => Tile<GameItem_Selvat>(tile, 0, SelvatEnablePicture, SelvatDisablePicture));
+                    list.Child(PokerTileName, PokerTile);
                 });
                 panel.Child("Bottom", bottom =>
                 {
@@ -120,9 +121,9 @@ public static class UserCenterTemplate
         tile.Child("DownLoad", b =>
         {
             // a down arrow: stem and head in the hall's gold on a dark disc-like square
-            Box(b, new Vector2(56, 56), new Vector2(80, 100), new Color(0f, 0f, 0f, 0.6f), catchesTouches: false);
-            b.Child("Stem", t => Box(t, new Vector2(10, 24), new Vector2(0, 6), Gold, catchesTouches: false));
-            b.Child("Head", t => Box(t, new Vector2(30, 8), new Vector2(0, -10), Gold, catchesTouches: false));
+            Box(b, new Vector2(44, 44), new Vector2(64, 92), new Color(0f, 0f, 0f, 0.6f), catchesTouches: false);
+            b.Child("Stem", t => Box(t, new Vector2(8, 20), new Vector2(0, 5), Gold, catchesTouches: false));
+            b.Child("Head", t => Box(t, new Vector2(24, 7), new Vector2(0, -9), Gold, catchesTouches: false));
             b.Active(false);
             badge = b.Object;
         });
@@ -152,6 +153,59 @@ public static class UserCenterTemplate
             item.GameID = gameId;
             item.ImageEnable = enable;
             item.ImageDisenable = disable;
+            item.ImageDowmLoad = badge;
+            item.prgImg = bar;
+            item.prgTxt = percent;
+        });
+    }
+
+    /// <summary>The video poker machine's tile, named by its switch key.</summary>
+    public const string PokerTileName = "poker";
+
+    private static void PokerTile(TemplateBuilder tile)
+    {
+        var size = new Vector2(185, 240);
+        var ready = Resources.Load<Sprite>("newHallIcon/Games/poker_on");
+        var notReady = Resources.Load<Sprite>("newHallIcon/Games/poker_off");
+        tile.Add<RectTransform>(rt => rt.SizeDelta = size);
+        tile.Add<LayoutElement>(e =>
+        {
+            e.PreferredWidth = size.X;
+            e.PreferredHeight = size.Y;
+        });
+        tile.Add<Image>(out var picture);
+        picture.Sprite = notReady;
+        tile.Add<Button>(button => button.TargetGraphic = picture);
+        tile.Child("Name", t => PanelTemplates.Label(t, "视频扑克", 24, Color.white, new Vector2(200, 34), new Vector2(0, -136)));
+        SceneObject? badge = null;
+        tile.Child("Download", d =>
+        {
+            Box(d, new Vector2(40, 40), new Vector2(64, 92), new Color(0.9f, 0.35f, 0.1f), catchesTouches: false);
+            d.Child("Arrow", a => PanelTemplates.Label(a, "↓", 30, Color.white, new Vector2(40, 40), Vector2.Zero));
+            d.Active(false);
+            badge = d.Object;
+        });
+        Image? bar = null;
+        tile.Child("Progress", p =>
+        {
+            Box(p, new Vector2(130, 16), new Vector2(0, -90), Color.white, catchesTouches: false);
+            bar = p.Get<Image>();
+            bar.Type = Image.ImageType.Filled;
+            bar.Method = Image.FillMethod.Horizontal;
+            bar.FillAmount = 0;
+            p.Active(false);
+        });
+        Text? percent = null;
+        tile.Child("Percent", t =>
+        {
+            percent = PanelTemplates.Label(t, "0%", 24, Gold, new Vector2(130, 30), new Vector2(0, -64));
+            t.Active(false);
+        });
+        tile.Add<Assets.Code.Poker.GameItem_Poker>(item =>
+        {
+            item.GameID = Assets.Code.Poker.GameItem_Poker.PokerGameID;
+            item.ImageEnable = ready;
+            item.ImageDisenable = notReady;
             item.ImageDowmLoad = badge;
             item.prgImg = bar;
             item.prgTxt = percent;
