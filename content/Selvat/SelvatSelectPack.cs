@@ -1,0 +1,101 @@
+using System.Globalization;
+using Content.Packs;
+using Content.Sound;
+using Content.Templates;
+using Engine;
+using Engine.UI;
+using SkiaSharp;
+using static Content.Art.Painter;
+
+namespace Content.Selvat;
+
+/// <summary>
+/// Part 0 of the slot game, the selection pack: the room selection "0/prefabs/SelectLevelLayout", the
+/// logo "0/prefabs/StartLogo" and the selection music "0/music/M_enter".
+/// </summary>
+public static class SelvatSelectPack
+{
+    public const int Part = 0;
+
+    public static readonly string[] RoomNames = ["初级场", "中级场", "高级场", "土豪场"];
+
+    /// <summary>The rooms' bet per line, lowest and highest, in coins.</summary>
+    public static readonly (int Min, int Max)[] RoomBets = [(100, 1000), (500, 5000), (1000, 10000), (5000, 50000)];
+
+    private static readonly Color Pale = Ui.Rgb(0xE3F2FD);
+    private static readonly Color GoldText = Ui.Rgb(0xFFD54F);
+
+    public static PackContents Build(string mainPath)
+    {
+        var a = new PackAssets(new PackContents(SelvatPacks.GameId, Part), mainPath);
+        a.Template("0/prefabs/SelectLevelLayout.tpl", Template.Build("SelectLevelLayout", b => SelectLevelLayout(b, a)));
+        a.Template("0/prefabs/StartLogo.tpl", Template.Build("StartLogo", b => StartLogo(b, a)));
+        a.Sound("0/music/M_enter.wav", Tones.Tune(220, [0, 7, 12, 7, 5, 9, 12, 9, 3, 7, 10, 7, 2, 5, 7, 11], 0.25f));
+        return a.Pack;
+    }
+
+    private static void SelectLevelLayout(TemplateBuilder root, PackAssets a)
+    {
+        Ui.Stretch(root);
+        Ui.Image(root, SelvatArt.Backdrop(a, "0/image/bg.png", new SKColor(0x28, 0x35, 0x93), new SKColor(0x0D, 0x12, 0x3F)));
+        root.AddNamed(SelvatTypes.SelectLayout, null, out var select);
+        root.Child("Title", t => Ui.Label(t, "选择房间", 56, GoldText, 800, 90, 0, 330));
+
+        var panel = SelvatArt.PanelPicture(a, "0/image/header.png", 420, 110, new SKColor(0x0B, 0x10, 0x2A), new SKColor(0x5C, 0x6B, 0xC0));
+        var head = a.Picture("0/image/head.png", 100, 100, c =>
+        {
+            using var fill = Fill(new SKColor(0x90, 0xA4, 0xAE));
+            c.DrawCircle(50, 50, 48, fill);
+        });
+        root.Child("UserData", u =>
+        {
+            Ui.Picture(u, panel, 420, 110, -690, 470);
+            u.AddNamed(SelvatTypes.UserData);
+            u.Child("UserHead", h => Ui.Picture(h, head, 90, 90, -150, 0));
+            u.Child("UserNick", t => Ui.Label(t, "", 28, Pale, 280, 40, 50, 22, TextAnchor.MiddleLeft));
+            u.Child("UserGold", t => { Ui.Label(t, "0", 28, GoldText, 280, 40, 50, -22, TextAnchor.MiddleLeft); t.Active(false); });
+            u.Child("UserGold (1)", t => Ui.Label(t, "0.00", 28, GoldText, 280, 40, 50, -22, TextAnchor.MiddleLeft));
+            u.Child("UserDiamond", t => { Ui.Label(t, "0", 28, Pale, 280, 40, 50, -22, TextAnchor.MiddleLeft); t.Active(false); });
+        });
+
+        SKColor[] colours = [new(0x2E, 0x7D, 0x32), new(0x15, 0x65, 0xC0), new(0x6A, 0x1B, 0x9A), new(0xC6, 0x28, 0x28)];
+        root.Child("Rooms", rooms =>
+        {
+            Ui.Rect(rooms, 1600, 420, 0, -20);
+            for (var level = 0; level < RoomNames.Length; level++)
+            {
+                var l = level;
+                var face = a.Picture($"0/image/room_{l}.png", 340, 400, c =>
+                {
+                    Panel(c, new SKRect(0, 0, 340, 400), colours[l], SelvatArt.Gold, 30, 8);
+                    for (var k = 0; k <= l; k++) DrawShape(c, Shape.Star, new SKRect(170 - (l + 1) * 30 + k * 60 + 4, 60, 170 - (l + 1) * 30 + k * 60 + 56, 112), SelvatArt.Gold);
+                });
+                rooms.Child("BtnLevel" + l, b =>
+                {
+                    var button = Ui.Button(b, face, 340, 400, -570 + l * 380, 0);
+                    button.OnClick.AddPersistentCall(select, "OnClick_Level", l);
+                    b.Child("Name", t => Ui.Label(t, RoomNames[l], 48, Color.white, 320, 70, 0, 20));
+                    b.Child("Bet", t => Ui.Label(t, "单线 " + Money(RoomBets[l].Min) + " - " + Money(RoomBets[l].Max), 28, GoldText, 320, 50, 0, -80));
+                });
+            }
+        });
+        var exit = SelvatArt.RoundButton(a, "0/image/exit.png", 100, new SKColor(0xC6, 0x28, 0x28), Shape.Cross, SKColors.White);
+        root.Child("ExitButton", b => Ui.Button(b, exit, 100, 100, 890, 475));
+    }
+
+    private static string Money(int coins) => (coins / 10000m).ToString("0.00", CultureInfo.InvariantCulture);
+
+    private static void StartLogo(TemplateBuilder root, PackAssets a)
+    {
+        Ui.Stretch(root);
+        Ui.Image(root, null, new Color(0, 0, 0, 0.6f), catchesTouches: true);
+        root.Add<Animator>();
+        root.AddNamed(SelvatTypes.StartLogo);
+        var logo = a.Picture("0/image/logo.png", 900, 420, c =>
+        {
+            Panel(c, new SKRect(0, 0, 900, 420), new SKColor(0x4A, 0x14, 0x8C), SelvatArt.Gold, 60, 12);
+            for (var i = 0; i < 5; i++) SelvatArt.DrawSymbol(c, (i * 2 + 1) % SelvatArt.SymbolCount, new SKRect(80 + i * 150, 140, 210 + i * 150, 270));
+        });
+        root.Child("Logo", l => Ui.Picture(l, logo, 900, 420));
+    }
+}
