@@ -1,0 +1,17 @@
+using Content.Packs;
+using Engine;
+
+namespace Tests.Content;
+
+/// <summary>The slot game's packs, built once for the tests that read them.</summary>
+internal static class BuiltPacks
+{
+    private static readonly Lazy<IReadOnlyList<(PackContents Contents, byte[] Bytes)>> Selvat = new(() =>
+        global::Content.Selvat.SelvatPacks.Build().Select(p => (p, p.ToBytes())).ToList());
+
+    public static IReadOnlyList<(PackContents Contents, byte[] Bytes)> SelvatParts => Selvat.Value;
+
+    public static Pack SelvatPart(int part) => Pack.LoadFromMemory(SelvatParts[part].Bytes, $"0_{part}.p");
+
+    public const string Main = "assets/uiassets/game_selvat/";
+}
