@@ -9,7 +9,8 @@ namespace Content.Selvat;
 /// <summary>The slot game's placeholder pictures, each drawn into the pack part that uses it.</summary>
 public static class SelvatArt
 {
-    public const int SymbolCount = 10;
+    /// <summary>Symbols 0 to 6 are plain, 7 the wild, 8 the scatter.</summary>
+    public const int SymbolCount = 9;
 
     /// <summary>One symbol pitch of the reel strips, in reel-cell units.</summary>
     public const int Pitch = 140;
@@ -23,12 +24,11 @@ public static class SelvatArt
         (Shape.Square, new SKColor(0xFB, 0x8C, 0x00)),
         (Shape.Triangle, new SKColor(0xFD, 0xD8, 0x35)),
         (Shape.Diamond, new SKColor(0x43, 0xA0, 0x47)),
-        (Shape.Star, new SKColor(0x00, 0xAC, 0xC1)),
         (Shape.Hexagon, new SKColor(0x1E, 0x88, 0xE5)),
         (Shape.Cross, new SKColor(0x8E, 0x24, 0xAA)),
-        (Shape.Ring, new SKColor(0xD8, 0x1B, 0x60)),
-        (Shape.Heart, new SKColor(0xC0, 0xCA, 0x33)),
-        (Shape.Bars, new SKColor(0xEC, 0xEF, 0xF1)),
+        (Shape.Heart, new SKColor(0x00, 0xAC, 0xC1)),
+        (Shape.Star, new SKColor(0xFF, 0xC8, 0x3D)),
+        (Shape.Ring, new SKColor(0xF0, 0x62, 0x92)),
     ];
 
     public static readonly SKColor Gold = new(0xFF, 0xC8, 0x3D);
@@ -61,11 +61,11 @@ public static class SelvatArt
     public static Sprite Symbol(PackAssets a, string folder, int i) =>
         a.Picture($"{folder}/{i}.png", Pitch, Pitch, c => DrawSymbol(c, i, new SKRect(0, 0, Pitch, Pitch)));
 
-    /// <summary>A reel strip: all symbols stacked from the top, in the order the offset rotates.</summary>
+    /// <summary>A reel strip: all symbols stacked from the top, every second one, starting at <paramref name="offset"/>.</summary>
     public static Sprite Strip(PackAssets a, string name, int offset) =>
         a.Picture($"1/image/game/reel/{name}.png", Pitch, Pitch * SymbolCount, c =>
         {
-            for (var k = 0; k < SymbolCount; k++) DrawSymbol(c, (k * 3 + offset) % SymbolCount, new SKRect(0, k * Pitch, Pitch, (k + 1) * Pitch));
+            for (var k = 0; k < SymbolCount; k++) DrawSymbol(c, (k * 2 + offset) % SymbolCount, new SKRect(0, k * Pitch, Pitch, (k + 1) * Pitch));
         });
 
     /// <summary>A flat rounded panel picture.</summary>

@@ -43,6 +43,15 @@ public static class SelvatGamePack
     public static readonly (string Name, int Count)[] SoundGroups =
         [("BigAndSmall", 11), ("Banker", 6), ("Gambler", 10), ("Item", SelvatArt.SymbolCount)];
 
+    /// <summary>
+    /// The symbol of each of the 24 bonus ring cells, as the slot server places them; <see cref="RingExit"/>
+    /// marks the four exit cells.
+    /// </summary>
+    public static readonly int[] RingKinds =
+        [7, 0, 2, 8, 5, 3, 1, 0, 6, 8, 4, 2, 0, 3, 5, 8, 4, 1, 0, 2, 6, 8, 3, 1];
+
+    public const int RingExit = 8;
+
     /// <summary>Column x and row y of the reel cells around the reels' centre.</summary>
     public static Vector2 CellCentre(int cell) => new(cell % 5 * 260 - 520, 224 - cell / 5 * 240);
 
@@ -402,6 +411,15 @@ public static class SelvatGamePack
         return new Vector2(-525 + at.Col * 150, 365 - at.Row * 130);
     }
 
+    private static Sprite RingIcon(GameArt art, int cell) =>
+        RingKinds[cell] == RingExit
+            ? art.Assets.Picture("1/image/mario/exit.png", 120, 110, c =>
+            {
+                Art.Painter.Panel(c, new SKRect(0, 0, 120, 110), new SKColor(0x21, 0x21, 0x21), new SKColor(0xC6, 0x28, 0x28), 14, 4);
+                DrawShape(c, Shape.Cross, new SKRect(30, 25, 90, 85), new SKColor(0xC6, 0x28, 0x28));
+            })
+            : art.Icons[RingKinds[cell]];
+
     private static void MarioLayout(TemplateBuilder root, GameArt art)
     {
         Ui.Stretch(root);
@@ -413,7 +431,7 @@ public static class SelvatGamePack
             for (var i = 0; i < 24; i++)
             {
                 var p = RingCell(i);
-                var icon = art.Icons[i % SelvatArt.SymbolCount];
+                var icon = RingIcon(art, i);
                 g.Child("Back" + i, c => Ui.Picture(c, icon, 120, 110, p.X, p.Y, new Color(0.3f, 0.3f, 0.35f)));
             }
         });
@@ -429,7 +447,7 @@ public static class SelvatGamePack
             for (var i = 0; i < 24; i++)
             {
                 var p = RingCell(i);
-                var icon = art.Icons[i % SelvatArt.SymbolCount];
+                var icon = RingIcon(art, i);
                 g.Child("Grid" + i, c =>
                 {
                     Ui.Picture(c, lamp, 130, 120, p.X, p.Y);

@@ -66,15 +66,15 @@ public sealed class SelvatPacksTests : EngineTest
         // The animated symbols numbered 0, 1, 2, ... are the first paths of "1/prefabs/", one per symbol.
         var prefabs = Folder("1/prefabs/");
         var icons = Folder("1/image/game/icon/");
-        Assert.Equal(10, icons.Length);
+        Assert.Equal(9, icons.Length);
         Assert.Equal(Enumerable.Range(0, icons.Length).Select(i => "itemanim" + i), prefabs.Take(icons.Length).Select(AssetNames.NameOf));
-        Assert.Equal(Enumerable.Range(0, 10).Select(i => i.ToString()), icons.Select(AssetNames.NameOf));
+        Assert.Equal(Enumerable.Range(0, 9).Select(i => i.ToString()), icons.Select(AssetNames.NameOf));
 
-        // Sound groups: the called sums 2 to 12, six banker and ten gambler voices, one clip a symbol.
+        // Sound groups: the called sums 2 to 12, six banker and ten gambler voices, one clip for each of the nine symbols.
         Assert.Equal(11, Folder("1/music/bigandsmall/").Length);
         Assert.Equal(6, Folder("1/music/banker/").Length);
         Assert.Equal(10, Folder("1/music/gambler/").Length);
-        Assert.Equal(10, Folder("1/music/item/").Length);
+        Assert.Equal(9, Folder("1/music/item/").Length);
     }
 
     private SceneObject Make(int part, string path)
@@ -141,7 +141,7 @@ public sealed class SelvatPacksTests : EngineTest
     [Fact]
     public void Each_animated_symbol_shows_its_symbol_on_an_animated_child_Item()
     {
-        for (var i = 0; i < 10; i++)
+        for (var i = 0; i < 9; i++)
         {
             var anim = Make(1, $"1/prefabs/itemanim{i}.tpl");
             Assert.Equal("ItemAnim" + i, anim.Name);

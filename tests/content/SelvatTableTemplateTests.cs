@@ -54,7 +54,7 @@ public sealed class SelvatTableTemplateTests : IDisposable
         Assert.Equal(("9", "1.00", "9.00", "0"), (Shown("TxtLine"), Shown("TxtScore (1)"), Shown("TxtTotalScore (1)"), Shown("TxtGetScore (1)")));
         Assert.Equal("begin_btn", table.BtnStart!.Image!.Sprite!.Name);
         Assert.Equal("bibei_btnnor", table.BtnRatio!.Image!.Sprite!.Name);
-        Assert.Equal(10, table.SpriteItems.Length);
+        Assert.Equal(9, table.SpriteItems.Length);
         Assert.Equal(15, table.moveItemManager!.MoveTtems!.Length);
         Assert.All(table.moveItemManager.MoveTtems, c => Assert.Equal(2, c!.MoveImgs.Count));
         Assert.Equal(9, table.lineManager!.lineSwitchs.Count(s => s is { Hit: not null }));
