@@ -55,7 +55,7 @@ public static class SelvatGamePack
     /// <summary>Column x and row y of the reel cells around the reels' centre.</summary>
     public static Vector2 CellCentre(int cell) => new(cell % 5 * 260 - 520, 224 - cell / 5 * 240);
 
-    private static readonly Vector2 ReelCentre = new(0, 30);
+    private static readonly Vector2 ReelCentre = new(0, 45);
     private static readonly Color Pale = Ui.Rgb(0xE3F2FD);
     private static readonly Color GoldText = Ui.Rgb(0xFFD54F);
 
@@ -105,7 +105,7 @@ public static class SelvatGamePack
 
         public Sprite Arrow(bool right) => SelvatArt.Arrow(Assets, right ? "1/image/button/right.png" : "1/image/button/left.png", 110, new SKColor(0x37, 0x47, 0x8F), right);
 
-        public Sprite Back => SelvatArt.RoundButton(Assets, "1/image/button/back.png", 100, new SKColor(0x37, 0x47, 0x8F), Shape.Triangle, SKColors.White);
+        public Sprite Back => SelvatArt.Arrow(Assets, "1/image/button/back.png", 100, new SKColor(0x37, 0x47, 0x8F), right: false);
 
         public Sprite History => SelvatArt.RoundButton(Assets, "1/image/button/history.png", 100, new SKColor(0x37, 0x47, 0x8F), Shape.Bars, SKColors.White);
 
@@ -178,7 +178,7 @@ public static class SelvatGamePack
         Ui.Stretch(root);
         Ui.Image(root, art.Backdrop("game/bg", new SKColor(0x1A, 0x23, 0x7E), new SKColor(0x0D, 0x12, 0x3F)));
         root.AddNamed(SelvatTypes.GameLayout, null, out var table);
-        root.Child("ReelFrame", f => Ui.Picture(f, art.Panel("reels", 1340, 760, new SKColor(0x0B, 0x10, 0x2A), SelvatArt.Gold), 1340, 760, ReelCentre.X, ReelCentre.Y - 16));
+        root.Child("ReelFrame", f => Ui.Picture(f, art.Panel("reels", 1340, 740, new SKColor(0x0B, 0x10, 0x2A), SelvatArt.Gold), 1340, 740, ReelCentre.X, ReelCentre.Y - 16));
         root.Child("MoveItems", m =>
         {
             Ui.Rect(m, 0, 0, ReelCentre.X, ReelCentre.Y);
@@ -190,7 +190,7 @@ public static class SelvatGamePack
             }
         });
         root.Child("ShowPanel", out var showPanel);
-        Ui.Picture(showPanel, null, 1340, 760, ReelCentre.X, ReelCentre.Y - 16, new Color(0, 0, 0, 0.45f));
+        Ui.Picture(showPanel, null, 1340, 740, ReelCentre.X, ReelCentre.Y - 16, new Color(0, 0, 0, 0.45f));
         root.Child("Lines", l =>
         {
             Ui.Rect(l, 0, 0, ReelCentre.X, ReelCentre.Y);
@@ -213,71 +213,71 @@ public static class SelvatGamePack
         root.Child("BonusItems", bi => Ui.Rect(bi, 0, 0, ReelCentre.X, ReelCentre.Y));
         root.Child("TopAnim", t =>
         {
-            Ui.Rect(t, 1100, 120, 0, 465);
+            Ui.Rect(t, 1100, 120, 0, 478);
             t.AddNamed(SelvatTypes.GameTopAnim);
-            t.Child("Anim0", x => { Ui.Picture(x, art.Lights, 1100, 40, 0, -58); x.Add<Animator>(); });
-            t.Child("Anim1", x => { Ui.Picture(x, art.Banner("idle", new SKColor(0x4A, 0x14, 0x8C), 3), 900, 110); x.Add<Animator>(); });
-            t.Child("Anim2", x => { Ui.Picture(x, art.Banner("spin", new SKColor(0xD8, 0x43, 0x15), 5), 900, 110); x.Add<Animator>(); x.Active(false); });
+            t.Child("Anim0", x => { Ui.Picture(x, art.Lights, 1100, 40, 0, -66); x.Add<Animator>(); });
+            t.Child("Anim1", x => { Ui.Picture(x, art.Banner("idle", new SKColor(0x4A, 0x14, 0x8C), 3), 860, 110); x.Add<Animator>(); });
+            t.Child("Anim2", x => { Ui.Picture(x, art.Banner("spin", new SKColor(0xD8, 0x43, 0x15), 5), 860, 110); x.Add<Animator>(); x.Active(false); });
         });
         root.Child("UserData", u => Header(u, art));
-        root.Child("BtnBack", b => Ui.Button(b, art.Back, 100, 100, -890, 475));
-        root.Child("BtnHistory", b => Ui.Button(b, art.History, 100, 100, 890, 475));
-        root.Child("BottomBar", b => Ui.Picture(b, art.Panel("bottom", 1900, 190, new SKColor(0x0B, 0x10, 0x2A), new SKColor(0x5C, 0x6B, 0xC0)), 1900, 190, 0, -440));
+        root.Child("BtnBack", b => Ui.Button(b, art.Back, 100, 100, -895, 480));
+        root.Child("BtnHistory", b => Ui.Button(b, art.History, 100, 100, 895, 480));
+        root.Child("BottomBar", b => Ui.Picture(b, art.Panel("bottom", 1900, 170, new SKColor(0x0B, 0x10, 0x2A), new SKColor(0x5C, 0x6B, 0xC0)), 1900, 170, 0, -455));
 
-        Caption(root, "线数", -760);
-        Stepper(root, art, "BtnSubLine", "BtnAddLine", -760, table, "SubLine", "AddLine");
-        root.Child("TxtLine", t => Ui.Label(t, "9", 40, GoldText, 100, 60, -760, -460));
-        Caption(root, "单线押注", -460);
-        Stepper(root, art, "BtnSubScore", "BtnAddScore", -460, table, "SubScore", "AddScore");
-        Amount(root, "TxtScore", -460, 130);
-        Caption(root, "总押注", -160);
-        Amount(root, "TxtTotalScore", -160, 220);
-        Caption(root, "赢分", 110);
-        Amount(root, "TxtGetScore", 110, 220);
+        Caption(root, "线数", -790);
+        Stepper(root, art, "BtnSubLine", "BtnAddLine", -790, table, "SubLine", "AddLine");
+        root.Child("TxtLine", t => Ui.Label(t, "9", 40, GoldText, 100, 60, -790, -470));
+        Caption(root, "单线押注", -450);
+        Stepper(root, art, "BtnSubScore", "BtnAddScore", -450, table, "SubScore", "AddScore");
+        Amount(root, "TxtScore", -450, 130);
+        Caption(root, "总押注", -140);
+        Amount(root, "TxtTotalScore", -140, 220);
+        Caption(root, "赢分", 120);
+        Amount(root, "TxtGetScore", 120, 220);
 
         root.Child("BtnRaio", b =>
         {
-            Ui.Button(b, art.Faces[3], 150, 150, 380, -440, table, "OnClick_Gaming");
-            b.Child("Text", t => Ui.Label(t, "比倍", 30, Color.white, 150, 40, 0, -92));
+            Ui.Button(b, art.Faces[3], 130, 130, 380, -440, table, "OnClick_Gaming");
+            b.Child("Text", t => Ui.Label(t, "比倍", 30, Color.white, 130, 40, 0, 0));
         });
         root.Child("BtnAuto", b =>
         {
-            Ui.Button(b, art.Sign("auto", 160, 90, new SKColor(0x15, 0x65, 0xC0), ""), 160, 90, 590, -440, table, "OnClick_AutoStart");
+            Ui.Button(b, art.Sign("auto", 160, 90, new SKColor(0x15, 0x65, 0xC0), ""), 160, 90, 590, -455, table, "OnClick_AutoStart");
             b.Child("Text", t => Ui.Label(t, "自动", 34, Color.white, 160, 90));
         });
-        root.Child("BtnStart", b => Ui.Button(b, art.Faces[0], 190, 190, 820, -425, table, "OnClick_Start"));
+        root.Child("BtnStart", b => Ui.Button(b, art.Faces[0], 180, 180, 825, -430, table, "OnClick_Start"));
 
         table.Values["ShowPanel"] = showPanel.Object;
     }
 
     private static void Header(TemplateBuilder u, GameArt art)
     {
-        Ui.Rect(u, 420, 110, -690, 470);
-        Ui.Image(u, art.Panel("header", 420, 110, new SKColor(0x0B, 0x10, 0x2A), new SKColor(0x5C, 0x6B, 0xC0)));
+        Ui.Rect(u, 360, 110, -645, 478);
+        Ui.Image(u, art.Panel("header", 360, 110, new SKColor(0x0B, 0x10, 0x2A), new SKColor(0x5C, 0x6B, 0xC0)));
         u.AddNamed(SelvatTypes.UserData);
-        u.Child("UserHead", h => Ui.Picture(h, art.Head, 90, 90, -150, 0));
-        u.Child("UserNick", t => Ui.Label(t, "", 28, Pale, 280, 40, 50, 22, TextAnchor.MiddleLeft));
-        u.Child("UserGold", t => { Ui.Label(t, "0", 28, GoldText, 280, 40, 50, -22, TextAnchor.MiddleLeft); t.Active(false); });
-        u.Child("UserGold (1)", t => Ui.Label(t, "0.00", 28, GoldText, 280, 40, 50, -22, TextAnchor.MiddleLeft));
-        u.Child("UserDiamond", t => { Ui.Label(t, "0", 28, Pale, 280, 40, 50, -22, TextAnchor.MiddleLeft); t.Active(false); });
+        u.Child("UserHead", h => Ui.Picture(h, art.Head, 90, 90, -120, 0));
+        u.Child("UserNick", t => Ui.Label(t, "", 28, Pale, 220, 40, 45, 22, TextAnchor.MiddleLeft));
+        u.Child("UserGold", t => { Ui.Label(t, "0", 28, GoldText, 220, 40, 45, -22, TextAnchor.MiddleLeft); t.Active(false); });
+        u.Child("UserGold (1)", t => Ui.Label(t, "0.00", 28, GoldText, 220, 40, 45, -22, TextAnchor.MiddleLeft));
+        u.Child("UserDiamond", t => { Ui.Label(t, "0", 28, Pale, 220, 40, 45, -22, TextAnchor.MiddleLeft); t.Active(false); });
     }
 
     private static void Caption(TemplateBuilder root, string text, float x) =>
-        root.Child("Caption", t => Ui.Label(t, text, 26, Pale, 240, 36, x, -385));
+        root.Child("Caption", t => Ui.Label(t, text, 26, Pale, 240, 36, x, -405));
 
     private static void Stepper(TemplateBuilder root, GameArt art, string sub, string add, float x, Component table, string subMethod, string addMethod)
     {
         var minus = art.Sign("minus", 70, 60, new SKColor(0x37, 0x47, 0x8F), "-");
         var plus = art.Sign("plus", 70, 60, new SKColor(0x37, 0x47, 0x8F), "+");
-        root.Child(sub, b => Ui.Button(b, minus, 70, 60, x - 115, -460, table, subMethod));
-        root.Child(add, b => Ui.Button(b, plus, 70, 60, x + 115, -460, table, addMethod));
+        root.Child(sub, b => Ui.Button(b, minus, 70, 60, x - 115, -470, table, subMethod));
+        root.Child(add, b => Ui.Button(b, plus, 70, 60, x + 115, -470, table, addMethod));
     }
 
     /// <summary>A hidden integer text and its shown money twin "Name (1)".</summary>
     private static void Amount(TemplateBuilder root, string name, float x, float width)
     {
-        root.Child(name, t => Ui.Label(t, "0", 36, GoldText, width, 60, x, -460));
-        root.Child(name + " (1)", t => Ui.Label(t, "0.00", 36, GoldText, width, 60, x, -460));
+        root.Child(name, t => Ui.Label(t, "0", 36, GoldText, width, 60, x, -470));
+        root.Child(name + " (1)", t => Ui.Label(t, "0.00", 36, GoldText, width, 60, x, -470));
     }
 
     private static void ItemAnim(TemplateBuilder root, GameArt art, int symbol)
@@ -322,7 +322,8 @@ public static class SelvatGamePack
 
         var faces = Enumerable.Range(1, 6).Select(d => SelvatArt.DieFace(a, $"1/image/gaming/dice/{d}.png", 100, d)).ToArray();
         root.Child("Boson", out var bosonObject);
-        Ui.Picture(bosonObject, null, 240, 130, 0, 10);
+        var boson0 = SelvatArt.DicePair(a, "1/image/gaming/pair/11.png", 1, 1);
+        Ui.Picture(bosonObject, boson0, 240, 130, 0, 10);
         bosonObject.AddNamed(SelvatTypes.GamingBoson, null, out var boson);
         Image? die1 = null, die2 = null;
         bosonObject.Child("Dice1", d => die1 = Ui.Picture(d, faces[0], 100, 100, -60, -130));
@@ -416,7 +417,7 @@ public static class SelvatGamePack
             ? art.Assets.Picture("1/image/mario/exit.png", 120, 110, c =>
             {
                 Art.Painter.Panel(c, new SKRect(0, 0, 120, 110), new SKColor(0x21, 0x21, 0x21), new SKColor(0xC6, 0x28, 0x28), 14, 4);
-                DrawShape(c, Shape.Cross, new SKRect(30, 25, 90, 85), new SKColor(0xC6, 0x28, 0x28));
+                DrawShape(c, Shape.Bars, new SKRect(30, 25, 90, 85), new SKColor(0xC6, 0x28, 0x28));
             })
             : art.Icons[RingKinds[cell]];
 

@@ -49,7 +49,7 @@ public static class SelvatSelectPack
         });
         root.Child("UserData", u =>
         {
-            Ui.Picture(u, panel, 420, 110, -690, 470);
+            Ui.Picture(u, panel, 420, 110, -690, 478);
             u.AddNamed(SelvatTypes.UserData);
             u.Child("UserHead", h => Ui.Picture(h, head, 90, 90, -150, 0));
             u.Child("UserNick", t => Ui.Label(t, "", 28, Pale, 280, 40, 50, 22, TextAnchor.MiddleLeft));
@@ -79,7 +79,7 @@ public static class SelvatSelectPack
                 });
             }
         });
-        var exit = SelvatArt.RoundButton(a, "0/image/exit.png", 100, new SKColor(0xC6, 0x28, 0x28), Shape.Cross, SKColors.White);
+        var exit = SelvatArt.Arrow(a, "0/image/exit.png", 100, new SKColor(0xC6, 0x28, 0x28), right: false);
         root.Child("ExitButton", b => Ui.Button(b, exit, 100, 100, 890, 475));
     }
 
