@@ -77,6 +77,32 @@ public sealed class SelvatPacksTests : EngineTest
         Assert.Equal(9, Folder("1/music/item/").Length);
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void Every_picture_and_sound_of_a_part_loads_and_is_named_by_its_file(int part)
+    {
+        var pack = BuiltPacks.SelvatPart(part);
+        foreach (var path in pack.GetAllAssetNames())
+        {
+            Assert.StartsWith(Main + part + "/", path);
+            switch (pack.KindOf(path))
+            {
+                case AssetKind.Texture:
+                    var sprite = pack.LoadAsset<Sprite>(path);
+                    Assert.True(sprite is { Texture.Width: > 0 }, path);
+                    Assert.Equal(AssetNames.NameOf(path), sprite!.Name);
+                    break;
+                case AssetKind.Audio:
+                    var clip = pack.LoadAsset<global::Engine.Audio.AudioClip>(path);
+                    Assert.True(clip is { Length: > 0.05f }, path);
+                    Assert.Equal(AssetNames.NameOf(path), clip!.Name);
+                    break;
+            }
+        }
+    }
+
     private SceneObject Make(int part, string path)
     {
         var holder = new SceneObject("Holder");
