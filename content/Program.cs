@@ -33,7 +33,7 @@ public static class Program
     }
 
     /// <summary>Every game's packs.</summary>
-    public static IEnumerable<PackContents> AllPacks() => SelvatPacks.Build();
+    public static IEnumerable<PackContents> AllPacks() => [.. SelvatPacks.Build(SlotGame.Selvat), .. SelvatPacks.Build(SlotGame.SelvatHandsel)];
 
     /// <summary>Builds and writes every pack into <paramref name="folder"/>; the written files and their sizes.</summary>
     public static IReadOnlyList<(string File, long Bytes)> WriteAll(string folder)

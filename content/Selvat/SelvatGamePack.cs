@@ -59,13 +59,13 @@ public static class SelvatGamePack
     private static readonly Color Pale = Ui.Rgb(0xE3F2FD);
     private static readonly Color GoldText = Ui.Rgb(0xFFD54F);
 
-    public static PackContents Build(string mainPath)
+    public static PackContents Build(SlotGame game)
     {
-        var a = new PackAssets(new PackContents(SelvatPacks.GameId, Part), mainPath);
-        var art = new GameArt(a);
+        var a = new PackAssets(new PackContents(game.GameId, Part), game.MainPath);
+        var art = new GameArt(a, game);
         a.Template("1/prefabs/layouts/GameLayout.tpl", Template.Build("GameLayout", b => GameLayout(b, art)));
         a.Template("1/prefabs/layouts/GamingLayout.tpl", Template.Build("GamingLayout", b => GamingLayout(b, art)));
-        a.Template("1/prefabs/layouts/MarioLayout.tpl", Template.Build("MarioLayout", b => MarioLayout(b, art)));
+        if (game.HasBonus) a.Template("1/prefabs/layouts/MarioLayout.tpl", Template.Build("MarioLayout", b => MarioLayout(b, art)));
         a.Template("1/prefabs/layouts/WinScoreLayout.tpl", Template.Build("WinScoreLayout", b => WinScoreLayout(b, art)));
         a.Template("1/prefabs/layouts/HistoryEffectLayout.tpl", Template.Build("HistoryEffectLayout", b => HistoryLayout(b, art)));
         for (var i = 0; i < SelvatArt.SymbolCount; i++)
@@ -79,9 +79,11 @@ public static class SelvatGamePack
     }
 
     /// <summary>The pictures of the game pack, drawn on first use.</summary>
-    private sealed class GameArt(PackAssets a)
+    private sealed class GameArt(PackAssets a, SlotGame game)
     {
         public readonly PackAssets Assets = a;
+        public readonly SlotGame Game = game;
+        public SelvatTypes Types => Game.Types;
         public readonly Sprite[] Icons = Enumerable.Range(0, SelvatArt.SymbolCount).Select(i => SelvatArt.Symbol(a, "1/image/game/icon", i)).ToArray();
         public readonly Sprite StripA = SelvatArt.Strip(a, "strip_a", 0);
         public readonly Sprite StripB = SelvatArt.Strip(a, "strip_b", 5);
@@ -177,16 +179,16 @@ public static class SelvatGamePack
     {
         Ui.Stretch(root);
         Ui.Image(root, art.Backdrop("game/bg", new SKColor(0x1A, 0x23, 0x7E), new SKColor(0x0D, 0x12, 0x3F)));
-        root.AddNamed(SelvatTypes.GameLayout, null, out var table);
+        root.AddNamed(art.Types.GameLayout, null, out var table);
         root.Child("ReelFrame", f => Ui.Picture(f, art.Panel("reels", 1340, 740, new SKColor(0x0B, 0x10, 0x2A), SelvatArt.Gold), 1340, 740, ReelCentre.X, ReelCentre.Y - 16));
         root.Child("MoveItems", m =>
         {
             Ui.Rect(m, 0, 0, ReelCentre.X, ReelCentre.Y);
-            m.AddNamed(SelvatTypes.MoveItemManager);
+            m.AddNamed(art.Types.MoveItemManager);
             for (var cell = 0; cell < 15; cell++)
             {
                 var k = cell;
-                m.Child("Item" + k, c => SelvatReels.Cell(c, CellCentre(k), 1.6f, art.StripA, art.StripB, art.Icons[(k * 7 + 3) % SelvatArt.SymbolCount]));
+                m.Child("Item" + k, c => SelvatReels.Cell(c, art.Types, CellCentre(k), 1.6f, art.StripA, art.StripB, art.Icons[(k * 7 + 3) % SelvatArt.SymbolCount]));
             }
         });
         root.Child("ShowPanel", out var showPanel);
@@ -194,7 +196,7 @@ public static class SelvatGamePack
         root.Child("Lines", l =>
         {
             Ui.Rect(l, 0, 0, ReelCentre.X, ReelCentre.Y);
-            l.AddNamed(SelvatTypes.LineManager);
+            l.AddNamed(art.Types.LineManager);
             var onRow = new int[3];
             for (var i = 0; i < PayLines.Length; i++)
             {
@@ -204,7 +206,7 @@ public static class SelvatGamePack
                 l.Child("Line" + line, s =>
                 {
                     Ui.Rect(s, 0, 0);
-                    s.AddNamed(SelvatTypes.LineSwitch);
+                    s.AddNamed(art.Types.LineSwitch);
                     s.Child("Normal", n => Ui.Picture(n, art.LineTab(line), 60, 50, -700, tabY));
                     s.Child("Hit", h => Ui.Picture(h, art.LineHit(line), 1340, 760, 0, -16));
                 });
@@ -214,7 +216,7 @@ public static class SelvatGamePack
         root.Child("TopAnim", t =>
         {
             Ui.Rect(t, 1100, 120, 0, 478);
-            t.AddNamed(SelvatTypes.GameTopAnim);
+            t.AddNamed(art.Types.GameTopAnim);
             t.Child("Anim0", x => { Ui.Picture(x, art.Lights, 1100, 40, 0, -66); x.Add<Animator>(); });
             t.Child("Anim1", x => { Ui.Picture(x, art.Banner("idle", new SKColor(0x4A, 0x14, 0x8C), 3), 860, 110); x.Add<Animator>(); });
             t.Child("Anim2", x => { Ui.Picture(x, art.Banner("spin", new SKColor(0xD8, 0x43, 0x15), 5), 860, 110); x.Add<Animator>(); x.Active(false); });
@@ -247,6 +249,14 @@ public static class SelvatGamePack
         });
         root.Child("BtnStart", b => Ui.Button(b, art.Faces[0], 180, 180, 825, -430, table, "OnClick_Start"));
 
+        if (art.Game.HasPool)
+        {
+            root.Child("Caijin", c =>
+            {
+                Ui.Picture(c, art.Panel("caijin", 520, 90, new SKColor(0x4A, 0x14, 0x8C), SelvatArt.Gold), 520, 90, 0, 478);
+                c.Child("Text", t => Ui.Label(t, "0.00", 44, GoldText, 500, 80));
+            });
+        }
         table.Values["ShowPanel"] = showPanel.Object;
     }
 
@@ -254,7 +264,7 @@ public static class SelvatGamePack
     {
         Ui.Rect(u, 360, 110, -645, 478);
         Ui.Image(u, art.Panel("header", 360, 110, new SKColor(0x0B, 0x10, 0x2A), new SKColor(0x5C, 0x6B, 0xC0)));
-        u.AddNamed(SelvatTypes.UserData);
+        u.AddNamed(art.Types.UserData);
         u.Child("UserHead", h => Ui.Picture(h, art.Head, 90, 90, -120, 0));
         u.Child("UserNick", t => Ui.Label(t, "", 28, Pale, 220, 40, 45, 22, TextAnchor.MiddleLeft));
         u.Child("UserGold", t => { Ui.Label(t, "0", 28, GoldText, 220, 40, 45, -22, TextAnchor.MiddleLeft); t.Active(false); });
@@ -304,7 +314,7 @@ public static class SelvatGamePack
         var a = art.Assets;
         Ui.Stretch(root);
         Ui.Image(root, art.Backdrop("gaming/bg", new SKColor(0x1B, 0x5E, 0x20), new SKColor(0x0A, 0x2E, 0x0F)));
-        root.AddNamed(SelvatTypes.GamingLayout, null, out var gaming);
+        root.AddNamed(art.Types.GamingLayout, null, out var gaming);
         Animator Figure(string name, SKColor colour, float x, float y)
         {
             Animator? animator = null;
@@ -324,7 +334,7 @@ public static class SelvatGamePack
         root.Child("Boson", out var bosonObject);
         var boson0 = SelvatArt.DicePair(a, "1/image/gaming/pair/11.png", 1, 1);
         Ui.Picture(bosonObject, boson0, 240, 130, 0, 10);
-        bosonObject.AddNamed(SelvatTypes.GamingBoson, null, out var boson);
+        bosonObject.AddNamed(art.Types.GamingBoson, null, out var boson);
         Image? die1 = null, die2 = null;
         bosonObject.Child("Dice1", d => die1 = Ui.Picture(d, faces[0], 100, 100, -60, -130));
         bosonObject.Child("Dice2", d => die2 = Ui.Picture(d, faces[1], 100, 100, 60, -130));
@@ -339,7 +349,7 @@ public static class SelvatGamePack
         root.Child("Size", out var size);
         Ui.Rect(size, 900, 150, 0, -330);
         size.Add<Animator>(out var sizeAnimator);
-        size.AddNamed(SelvatTypes.GamingSize, null, out var sizeComponent);
+        size.AddNamed(art.Types.GamingSize, null, out var sizeComponent);
         ChoiceButton(size, art, "BtnBig", "大", -300, gaming, "ClickBig", sizeComponent, "Big");
         ChoiceButton(size, art, "BtnEquals", "和", 0, gaming, "ClickEquals", sizeComponent, "Equals");
         ChoiceButton(size, art, "BtnSmall", "小", 300, gaming, "ClickSmall", sizeComponent, "Small");
@@ -425,7 +435,7 @@ public static class SelvatGamePack
     {
         Ui.Stretch(root);
         Ui.Image(root, art.Backdrop("mario/bg", new SKColor(0x4A, 0x14, 0x8C), new SKColor(0x1A, 0x05, 0x33)));
-        root.AddNamed(SelvatTypes.MarioLayout, null, out var mario);
+        root.AddNamed(art.Types.MarioLayout, null, out var mario);
         root.Child("GridBack", g =>
         {
             Ui.Rect(g, 0, 0);
@@ -444,7 +454,7 @@ public static class SelvatGamePack
         root.Child("GridItems", g =>
         {
             Ui.Rect(g, 0, 0);
-            g.AddNamed(SelvatTypes.GridItemManager);
+            g.AddNamed(art.Types.GridItemManager);
             for (var i = 0; i < 24; i++)
             {
                 var p = RingCell(i);
@@ -459,11 +469,11 @@ public static class SelvatGamePack
         root.Child("MoveItems", m =>
         {
             Ui.Rect(m, 0, 0, 0, 130);
-            m.AddNamed(SelvatTypes.MoveItemManager);
+            m.AddNamed(art.Types.MoveItemManager);
             for (var k = 0; k < 4; k++)
             {
                 var cell = k;
-                m.Child("Item" + cell, c => SelvatReels.Cell(c, new Vector2(-240 + cell * 160, 0), 1.0f, art.StripA, art.StripB, art.Icons[cell]));
+                m.Child("Item" + cell, c => SelvatReels.Cell(c, art.Types, new Vector2(-240 + cell * 160, 0), 1.0f, art.StripA, art.StripB, art.Icons[cell]));
             }
         });
         Text Field(string name, string caption, string value, float x, float y)
@@ -486,7 +496,7 @@ public static class SelvatGamePack
     {
         Ui.Stretch(root);
         Ui.Image(root, null, new Color(0, 0, 0, 0.5f), catchesTouches: true);
-        root.AddNamed(SelvatTypes.WinScorePanel, null, out var panel);
+        root.AddNamed(art.Types.WinScorePanel, null, out var panel);
         root.Child("Panel", p => Ui.Picture(p, art.Panel("win", 720, 320, new SKColor(0xB7, 0x1C, 0x1C), SelvatArt.Gold), 720, 320));
         root.Child("Title", t => Ui.Label(t, "赢分", 44, GoldText, 600, 70, 0, 80));
         root.Child("Txt", out var txt);
@@ -500,7 +510,7 @@ public static class SelvatGamePack
     {
         Ui.Stretch(root);
         Ui.Image(root, art.Backdrop("history/bg", new SKColor(0x26, 0x32, 0x38), new SKColor(0x10, 0x16, 0x1A)), catchesTouches: true);
-        root.AddNamed(SelvatTypes.HistoryEffectLayout);
+        root.AddNamed(art.Types.HistoryEffectLayout);
         root.Child("Title", t => Ui.Label(t, "游戏记录", 44, GoldText, 600, 70, 0, 470));
         root.Child("BtnBack", b => Ui.Button(b, art.Back, 100, 100, 890, 475));
         root.Child("NoData", n => { Ui.Label(n, "暂无记录", 44, Pale, 600, 80); n.Active(false); });
@@ -549,10 +559,10 @@ public static class SelvatGamePack
                     Ui.Rect(d, 0, 0, 0, -330);
                     PageText(d, "TextSite", "房间", -600);
                     PageText(d, "TextFull", "全屏", -360);
-                    PageText(d, "TextMarioCount", "小玛丽", -120);
+                    if (art.Game.HasBonus) PageText(d, "TextMarioCount", "小玛丽", -120);
                     PageText(d, "TextBeforeCoins", "之前金币", 120);
                     PageText(d, "TextAfterCoins", "之后金币", 360);
-                    PageText(d, "TextMarioData", "小玛丽赢分", 600);
+                    PageText(d, "TextMarioData", art.Game.HasBonus ? "小玛丽赢分" : "彩金", 600);
                 });
                 page.Active(false);
             });

@@ -2,18 +2,18 @@ using Content.Packs;
 
 namespace Content.Selvat;
 
-/// <summary>The three pack parts of the slot game Selvat (game id 0): 0 selection, 1 game, 2 scene.</summary>
+/// <summary>
+/// The three pack parts of a reel slot game: 0 selection, 1 game, 2 scene. The slot game Selvat is game
+/// 0, its jackpot twin SelvatHandsel game 12.
+/// </summary>
 public static class SelvatPacks
 {
-    public const int GameId = 0;
-
-    /// <summary>The game's folder inside its packs.</summary>
-    public const string MainPath = "Assets/UIAssets/Game_Selvat/";
-
-    public static IReadOnlyList<PackContents> Build() =>
+    public static IReadOnlyList<PackContents> Build(SlotGame game) =>
     [
-        SelvatSelectPack.Build(MainPath),
-        SelvatGamePack.Build(MainPath),
-        SelvatScenePack.Build(MainPath),
+        SelvatSelectPack.Build(game),
+        SelvatGamePack.Build(game),
+        SelvatScenePack.Build(game),
     ];
+
+    public static IReadOnlyList<PackContents> Build() => Build(SlotGame.Selvat);
 }

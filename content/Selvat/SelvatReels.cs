@@ -18,14 +18,14 @@ public static class SelvatReels
     /// Builds one cell: pivot at the bottom centre, so the window spans y 0 to one pitch; the strips stand
     /// one above the other from y = 0, the result symbol in the middle of the window.
     /// </summary>
-    public static void Cell(TemplateBuilder cell, Vector2 centre, float scale, Sprite stripA, Sprite stripB, Sprite? now)
+    public static void Cell(TemplateBuilder cell, SelvatTypes types, Vector2 centre, float scale, Sprite stripA, Sprite stripB, Sprite? now)
     {
         var pitch = SelvatArt.Pitch;
         var rt = Ui.Rect(cell, pitch + 10, pitch, centre.X, centre.Y - RestY * scale);
         rt.Pivot = new Vector2(0.5f, 0f);
         cell.Scale(new Vector3(scale, scale, 1));
         cell.Add<RectMask2D>();
-        cell.AddNamed(SelvatTypes.GameMoveItem);
+        cell.AddNamed(types.GameMoveItem);
         Strip(cell, stripA, 0);
         Strip(cell, stripB, pitch * SelvatArt.SymbolCount);
         cell.Child("NowImg", n =>

@@ -19,9 +19,9 @@ public static class SelvatScenePack
     /// <summary>The size the screens are laid out for.</summary>
     public static readonly Vector2 ReferenceSize = new(1920, 1080);
 
-    public static PackContents Build(string mainPath)
+    public static PackContents Build(SlotGame game)
     {
-        var a = new PackAssets(new PackContents(SelvatPacks.GameId, Part), mainPath);
+        var a = new PackAssets(new PackContents(game.GameId, Part), game.MainPath);
         var backdrop = SelvatArt.Backdrop(a, "2/image/bg.png", new SKColor(0x1A, 0x23, 0x7E), new SKColor(0x05, 0x08, 0x1A));
         a.Template("2/Scene.tpl", Template.Build("Scene", scene =>
         {
@@ -44,7 +44,7 @@ public static class SelvatScenePack
                 canvas.Child("GameMain", main =>
                 {
                     Ui.Stretch(main);
-                    main.AddNamed(SelvatTypes.GameMain);
+                    main.AddNamed(game.Types.GameMain);
                 });
             });
         }));

@@ -25,20 +25,21 @@ public static class SelvatSelectPack
     private static readonly Color Pale = Ui.Rgb(0xE3F2FD);
     private static readonly Color GoldText = Ui.Rgb(0xFFD54F);
 
-    public static PackContents Build(string mainPath)
+    public static PackContents Build(SlotGame game)
     {
-        var a = new PackAssets(new PackContents(SelvatPacks.GameId, Part), mainPath);
-        a.Template("0/prefabs/SelectLevelLayout.tpl", Template.Build("SelectLevelLayout", b => SelectLevelLayout(b, a)));
-        a.Template("0/prefabs/StartLogo.tpl", Template.Build("StartLogo", b => StartLogo(b, a)));
+        var a = new PackAssets(new PackContents(game.GameId, Part), game.MainPath);
+        a.Template("0/prefabs/SelectLevelLayout.tpl", Template.Build("SelectLevelLayout", b => SelectLevelLayout(b, a, game.Types)));
+        a.Template("0/prefabs/StartLogo.tpl", Template.Build("StartLogo", b => StartLogo(b, a, game.Types)));
+        if (game.HasPool) a.Template("0/prefabs/MaskPanel.tpl", Template.Build("MaskPanel", MaskPanel));
         a.Sound("0/music/M_enter.wav", Tones.Tune(220, [0, 7, 12, 7, 5, 9, 12, 9, 3, 7, 10, 7, 2, 5, 7, 11], 0.25f));
         return a.Pack;
     }
 
-    private static void SelectLevelLayout(TemplateBuilder root, PackAssets a)
+    private static void SelectLevelLayout(TemplateBuilder root, PackAssets a, SelvatTypes types)
     {
         Ui.Stretch(root);
         Ui.Image(root, SelvatArt.Backdrop(a, "0/image/bg.png", new SKColor(0x28, 0x35, 0x93), new SKColor(0x0D, 0x12, 0x3F)));
-        root.AddNamed(SelvatTypes.SelectLayout, null, out var select);
+        root.AddNamed(types.SelectLayout, null, out var select);
         root.Child("Title", t => Ui.Label(t, "选择房间", 56, GoldText, 800, 90, 0, 330));
 
         var panel = SelvatArt.PanelPicture(a, "0/image/header.png", 420, 110, new SKColor(0x0B, 0x10, 0x2A), new SKColor(0x5C, 0x6B, 0xC0));
@@ -50,7 +51,7 @@ public static class SelvatSelectPack
         root.Child("UserData", u =>
         {
             Ui.Picture(u, panel, 420, 110, -690, 478);
-            u.AddNamed(SelvatTypes.UserData);
+            u.AddNamed(types.UserData);
             u.Child("UserHead", h => Ui.Picture(h, head, 90, 90, -150, 0));
             u.Child("UserNick", t => Ui.Label(t, "", 28, Pale, 280, 40, 50, 22, TextAnchor.MiddleLeft));
             u.Child("UserGold", t => { Ui.Label(t, "0", 28, GoldText, 280, 40, 50, -22, TextAnchor.MiddleLeft); t.Active(false); });
@@ -83,14 +84,21 @@ public static class SelvatSelectPack
         root.Child("ExitButton", b => Ui.Button(b, exit, 100, 100, 890, 475));
     }
 
+    /// <summary>The overlay the twin's scene controller lays over its canvas: a thin frame that takes no touches.</summary>
+    private static void MaskPanel(TemplateBuilder root)
+    {
+        Ui.Stretch(root);
+        Ui.Image(root, null, new Color(0, 0, 0, 0f));
+    }
+
     private static string Money(int coins) => (coins / 10000m).ToString("0.00", CultureInfo.InvariantCulture);
 
-    private static void StartLogo(TemplateBuilder root, PackAssets a)
+    private static void StartLogo(TemplateBuilder root, PackAssets a, SelvatTypes types)
     {
         Ui.Stretch(root);
         Ui.Image(root, null, new Color(0, 0, 0, 0.6f), catchesTouches: true);
         root.Add<Animator>();
-        root.AddNamed(SelvatTypes.StartLogo);
+        root.AddNamed(types.StartLogo);
         var logo = a.Picture("0/image/logo.png", 900, 420, c =>
         {
             Panel(c, new SKRect(0, 0, 900, 420), new SKColor(0x4A, 0x14, 0x8C), SelvatArt.Gold, 60, 12);

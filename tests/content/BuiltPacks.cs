@@ -9,7 +9,17 @@ internal static class BuiltPacks
     private static readonly Lazy<IReadOnlyList<(PackContents Contents, byte[] Bytes)>> Selvat = new(() =>
         global::Content.Selvat.SelvatPacks.Build().Select(p => (p, p.ToBytes())).ToList());
 
+    private static readonly Lazy<IReadOnlyList<(PackContents Contents, byte[] Bytes)>> Twin = new(() =>
+        global::Content.Selvat.SelvatPacks.Build(global::Content.Selvat.SlotGame.SelvatHandsel).Select(p => (p, p.ToBytes())).ToList());
+
     public static IReadOnlyList<(PackContents Contents, byte[] Bytes)> SelvatParts => Selvat.Value;
+
+    /// <summary>The parts of the jackpot twin (game 12).</summary>
+    public static IReadOnlyList<(PackContents Contents, byte[] Bytes)> TwinParts => Twin.Value;
+
+    public static Pack TwinPart(int part) => Pack.LoadFromMemory(TwinParts[part].Bytes, $"12_{part}.p");
+
+    public const string TwinMain = "assets/uiassets/game_selvathandsel/";
 
     public static Pack SelvatPart(int part) => Pack.LoadFromMemory(SelvatParts[part].Bytes, $"0_{part}.p");
 
