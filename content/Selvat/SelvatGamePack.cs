@@ -11,7 +11,7 @@ using static Content.Art.Painter;
 namespace Content.Selvat;
 
 /// <summary>
-/// Part 1 of the slot game, the game pack: the five screen templates under "1/prefabs/layouts/", the
+/// Pack part 1 of a slot game, the game pack: the five screen templates under "1/prefabs/layouts/", the
 /// animated symbols "ItemAnim0".. under "1/prefabs/", the symbol sprites under "1/image/game/icon/",
 /// the seven button faces, the full-screen banners "1/Image/Game/Full_n.png", the table's sounds under
 /// "1/music/" and the four sound groups in their own folders below it.

@@ -8,7 +8,7 @@ using SkiaSharp;
 namespace Content.Selvat;
 
 /// <summary>
-/// Part 2 of the slot game, the scene pack: the scene template "2/Scene" that the hall's scene loader
+/// Pack part 2 of a slot game, the scene pack: the scene template "2/Scene" that the hall's scene loader
 /// copies into the game scene. Its root "Scene" holds the "Canvas" the game's pop-ups go under, and in
 /// it the scene controller's object, under which the screens are built.
 /// </summary>

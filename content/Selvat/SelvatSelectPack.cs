@@ -10,7 +10,7 @@ using static Content.Art.Painter;
 namespace Content.Selvat;
 
 /// <summary>
-/// Part 0 of the slot game, the selection pack: the room selection "0/prefabs/SelectLevelLayout", the
+/// Pack part 0 of a slot game, the selection pack: the room selection "0/prefabs/SelectLevelLayout", the
 /// logo "0/prefabs/StartLogo" and the selection music "0/music/M_enter".
 /// </summary>
 public static class SelvatSelectPack

@@ -49,7 +49,7 @@ public sealed class SelvatPacksTests : EngineTest
         }
     }
 
-    /// <summary>The paths of part 1 below a folder of the game, in listing order, as the store selects them.</summary>
+    /// <summary>The paths of pack part 1 below a folder of the game, in listing order, as the store selects them.</summary>
     private static string[] Folder(string folder) =>
         BuiltPacks.SelvatPart(1).GetAllAssetNames().Where(p => p.Contains(Main + folder, StringComparison.Ordinal)).ToArray();
 
