@@ -264,6 +264,8 @@ public sealed class SelvatPacksTests : EngineTest
     public void The_selection_screen_has_the_header_four_room_buttons_and_the_exit_and_the_logo_an_animator()
     {
         var screen = Make(0, "0/prefabs/selectlevellayout.tpl");
+        var select = screen.GetComponent<Selvat_SelectLayout>();
+        Assert.NotNull(select);
         Assert.NotNull(screen.Find("UserData")!.GetComponent<Selvat_UserData>());
         foreach (var name in new[] { "UserHead", "UserNick", "UserGold", "UserGold (1)", "UserDiamond" })
             Assert.NotNull(screen.Find("UserData/" + name));
@@ -271,7 +273,7 @@ public sealed class SelvatPacksTests : EngineTest
         for (var level = 0; level < 4; level++)
         {
             var call = Call(screen.Find("Rooms/BtnLevel" + level)!);
-            Assert.Equal(("OnClick_Level", PersistentArgument.Int, level), (call.MethodName, call.Argument, call.IntArgument));
+            Assert.Equal((select, "OnClick_Level", PersistentArgument.Int, level), (call.Target, call.MethodName, call.Argument, call.IntArgument));
         }
         var logo = Make(0, "0/prefabs/startlogo.tpl");
         Assert.Equal("StartLogo", logo.Name);
