@@ -82,6 +82,66 @@ public static class SelvatSelectPack
         });
         var exit = SelvatArt.Arrow(a, "0/image/exit.png", 100, new SKColor(0xC6, 0x28, 0x28), right: false);
         root.Child("ExitButton", b => Ui.Button(b, exit, 100, 100, 890, 475));
+        root.Child("Help", h => HelpPager(h, a, types));
+    }
+
+    /// <summary>The help pager's pages: a title, a line of text and the pictures shown beside it.</summary>
+    private static readonly (string Title, string Text)[] HelpPages =
+    [
+        ("九条线", "从最左列起连续三个、四个或五个相同图案即中奖"),
+        ("百搭与散布", "7 可代替任意普通图案；三个及以上 8 赢得小玛丽"),
+        ("小玛丽", "灯光停在与中间图案相同的格子即得奖，停在出口结束"),
+        ("比倍", "小 2-6，和 7，大 8-12；猜中大小翻倍，猜中和六倍"),
+    ];
+
+    /// <summary>
+    /// The help pager below the rooms: a horizontal scroll view of four pages (the pager's component turns
+    /// and snaps the pages when a drag ends).
+    /// </summary>
+    private static void HelpPager(TemplateBuilder help, PackAssets a, SelvatTypes types)
+    {
+        const float width = 1400, height = 230;
+        Ui.Rect(help, width, height, 0, -395);
+        Ui.Image(help, SelvatArt.PanelPicture(a, "0/image/help/panel.png", 1400, 230, new SKColor(0x0B, 0x10, 0x2A), new SKColor(0x5C, 0x6B, 0xC0)),
+            catchesTouches: true);
+        help.Add<ScrollRect>(out var scroll);
+        help.AddNamed(types.Instructions);
+        var icons = Enumerable.Range(0, SelvatArt.SymbolCount).Select(i => SelvatArt.Symbol(a, "0/image/help/icon", i)).ToArray();
+        help.Child("Viewport", viewport =>
+        {
+            scroll.Viewport = Ui.Stretch(viewport);
+            viewport.Add<RectMask2D>();
+            viewport.Child("Content", content =>
+            {
+                var rt = Ui.Rect(content, width * HelpPages.Length, height);
+                rt.AnchorMin = new System.Numerics.Vector2(0, 0.5f);
+                rt.AnchorMax = new System.Numerics.Vector2(0, 0.5f);
+                rt.Pivot = new System.Numerics.Vector2(0, 0.5f);
+                scroll.Content = rt;
+                for (var p = 0; p < HelpPages.Length; p++)
+                {
+                    var page = p;
+                    content.Child("Page" + page, pg =>
+                    {
+                        var r = Ui.Rect(pg, width, height, page * width + width / 2, 0);
+                        r.AnchorMin = r.AnchorMax = new System.Numerics.Vector2(0, 0.5f);
+                        pg.Child("Title", t => Ui.Label(t, HelpPages[page].Title, 36, GoldText, width - 100, 50, 0, 75));
+                        pg.Child("Text", t => Ui.Label(t, HelpPages[page].Text, 28, Pale, width - 100, 44, 0, 25));
+                        int[] shown = page switch { 0 => [0, 0, 0], 1 => [7, 8], 2 => [0, 1, 2, 3], _ => [] };
+                        for (var k = 0; k < shown.Length; k++)
+                        {
+                            var icon = icons[shown[k]];
+                            var x = (k - (shown.Length - 1) / 2f) * 100;
+                            pg.Child("Icon" + k, i => Ui.Picture(i, icon, 90, 90, x, -55));
+                        }
+                    });
+                }
+            });
+        });
+        scroll.Horizontal = true;
+        scroll.Vertical = false;
+        scroll.Movement = ScrollRect.MovementType.Clamped;
+        scroll.Inertia = false;
     }
 
     /// <summary>The overlay the twin's scene controller lays over its canvas: a thin frame that takes no touches.</summary>

@@ -29,4 +29,5 @@ public sealed class SelvatTypes(string scripts, string prefix)
     public string GridItemManager => Of("GridItemManager");
     public string WinScorePanel => Of("WinScorePanel");
     public string HistoryEffectLayout => Of("HistoryEffectLayout");
+    public string Instructions => Of("Instructions");
 }

@@ -261,7 +261,7 @@ public sealed class SelvatPacksTests : EngineTest
     }
 
     [Fact]
-    public void The_selection_screen_has_the_header_four_room_buttons_and_the_exit_and_the_logo_an_animator()
+    public void The_selection_screen_has_the_header_four_room_buttons_the_exit_and_a_four_page_help_pager_and_the_logo_an_animator()
     {
         var screen = Make(0, "0/prefabs/selectlevellayout.tpl");
         var select = screen.GetComponent<Selvat_SelectLayout>();
@@ -275,6 +275,12 @@ public sealed class SelvatPacksTests : EngineTest
             var call = Call(screen.Find("Rooms/BtnLevel" + level)!);
             Assert.Equal((select, "OnClick_Level", PersistentArgument.Int, level), (call.Target, call.MethodName, call.Argument, call.IntArgument));
         }
+        var help = screen.Find("Help")!;
+        Assert.NotNull(help.GetComponent<Selvat_Instructions>());
+        var scroll = help.GetComponent<ScrollRect>()!;
+        Assert.Same(help.Find("Viewport/Content")!.Transform, scroll.Content);
+        Assert.Equal((true, false), (scroll.Horizontal, scroll.Vertical));
+        Assert.Equal(["Page0", "Page1", "Page2", "Page3"], ChildNames(help.Find("Viewport/Content")!));
         var logo = Make(0, "0/prefabs/startlogo.tpl");
         Assert.Equal("StartLogo", logo.Name);
         Assert.NotNull(logo.GetComponent<Animator>());
