@@ -55,6 +55,9 @@ public abstract class FenlaSceneTest : PanelTest
         base.Dispose();
     }
 
+    /// <summary>The jump back to the user centre as the recorder notes it (the first skin names no user-centre scene).</summary>
+    protected const string UserCentre = "||nil;";
+
     /// <summary>The scene jumps run so far, each "scene|file|flag;".</summary>
     protected static string Jumps => LuaProgram.luaEnv!.Get("jumps") as string ?? "";
 
