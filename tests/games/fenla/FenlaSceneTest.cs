@@ -64,6 +64,7 @@ public abstract class FenlaSceneTest : PanelTest
     protected static void ResetStore()
     {
         MyResources.AllDispose();
+        MyResources.ClearNeedAdd();
         MyResources.isInit = false;
         MyResources.currentIndex = 0;
         MyResources.allAsset = null;

@@ -183,11 +183,17 @@ public class Fenla_SelectRoomLayout : Component
 
         var desk = new ReplyWait(UserCmd.UserJoinDesk, float.PositiveInfinity, watchClose: false);
         yield return desk.Run(() => NetManager.JoinDesk(Context.USER_DATA?.Token));
+        AfterJoinDesk(main, desk);
+    }
+
+    // Hiding the list stops the entry's routine; the hand-over runs outside it to its end.
+    private static void AfterJoinDesk(Fenla_Game_Main main, ReplyWait desk)
+    {
         if (FenlaReply.ApplyJoinDesk(desk.Reply))
         {
             main.HideSelect();
             main.SelectToGame();
-            yield break;
+            return;
         }
         GameItem_Fenla.ShowFixedToast(desk.Message);
         main.EorrerBackSelect = true;
@@ -206,7 +212,7 @@ public class Fenla_SelectRoomLayout : Component
         UserHead?.Object.SetActive(false);
         UserNick?.Object.SetActive(false);
         UserGold?.Object.SetActive(false);
-        World.Current.StartRoutine(ExitLater());
+        StartRoutine(ExitLater());
     }
 
     private static IEnumerator ExitLater()

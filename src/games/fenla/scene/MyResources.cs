@@ -134,6 +134,9 @@ public static class MyResources
         return prefabPathList;
     }
 
+    /// <summary>Drops every listener of the progress reports (tests).</summary>
+    internal static void ClearNeedAdd() => NeedAdd = null;
+
     /// <summary>Whether the loading bar listens to the progress reports.</summary>
     public static bool HasListener => NeedAdd is not null;
 
