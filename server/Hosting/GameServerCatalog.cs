@@ -11,10 +11,12 @@ public static class GameServerCatalog
 {
     public static Dictionary<string, GameServerFactory> Create() => new(StringComparer.Ordinal)
     {
+        ["selvat"] = Games.Selvat.SelvatServer.Factory(),
         ["bjl"] = EnterServer.Factory(),
         ["lh"] = EnterServer.Factory(),
         ["dx"] = EnterServer.Factory(),
         ["brnn"] = EnterServer.Factory(),
         ["chat"] = EnterServer.Factory(allowAction: true),
+        ["poker"] = Games.Poker.PokerServer.Factory(),
     };
 }

@@ -67,6 +67,7 @@ public static class UserCenterTemplate
                         row.ChildForceExpandHeight = false;
                     });
                     named.convenient.Add(list.Object);
+                    list.Child(PokerTileName, PokerTile);
                 });
                 panel.Child("Bottom", bottom =>
                 {
@@ -77,6 +78,59 @@ public static class UserCenterTemplate
                 });
                 panel.Child("SettingPanel", setting => SettingPanel(setting, named));
             });
+        });
+    }
+
+    /// <summary>The video poker machine's tile, named by its switch key.</summary>
+    public const string PokerTileName = "poker";
+
+    private static void PokerTile(TemplateBuilder tile)
+    {
+        var size = new Vector2(185, 240);
+        var ready = Resources.Load<Sprite>("newHallIcon/Games/poker_on");
+        var notReady = Resources.Load<Sprite>("newHallIcon/Games/poker_off");
+        tile.Add<RectTransform>(rt => rt.SizeDelta = size);
+        tile.Add<LayoutElement>(e =>
+        {
+            e.PreferredWidth = size.X;
+            e.PreferredHeight = size.Y;
+        });
+        tile.Add<Image>(out var picture);
+        picture.Sprite = notReady;
+        tile.Add<Button>(button => button.TargetGraphic = picture);
+        tile.Child("Name", t => PanelTemplates.Label(t, "视频扑克", 24, Color.white, new Vector2(200, 34), new Vector2(0, -136)));
+        SceneObject? badge = null;
+        tile.Child("Download", d =>
+        {
+            Box(d, new Vector2(40, 40), new Vector2(64, 92), new Color(0.9f, 0.35f, 0.1f), catchesTouches: false);
+            d.Child("Arrow", a => PanelTemplates.Label(a, "↓", 30, Color.white, new Vector2(40, 40), Vector2.Zero));
+            d.Active(false);
+            badge = d.Object;
+        });
+        Image? bar = null;
+        tile.Child("Progress", p =>
+        {
+            Box(p, new Vector2(130, 16), new Vector2(0, -90), Color.white, catchesTouches: false);
+            bar = p.Get<Image>();
+            bar.Type = Image.ImageType.Filled;
+            bar.Method = Image.FillMethod.Horizontal;
+            bar.FillAmount = 0;
+            p.Active(false);
+        });
+        Text? percent = null;
+        tile.Child("Percent", t =>
+        {
+            percent = PanelTemplates.Label(t, "0%", 24, Gold, new Vector2(130, 30), new Vector2(0, -64));
+            t.Active(false);
+        });
+        tile.Add<Assets.Code.Poker.GameItem_Poker>(item =>
+        {
+            item.GameID = Assets.Code.Poker.GameItem_Poker.PokerGameID;
+            item.ImageEnable = ready;
+            item.ImageDisenable = notReady;
+            item.ImageDowmLoad = badge;
+            item.prgImg = bar;
+            item.prgTxt = percent;
         });
     }
 

@@ -205,8 +205,10 @@ public sealed class PushSocketTests : IAsyncLifetime
         var peer = Peer(2, null, 2);
         SignIn();
         SocketManager.Open();
-        StepUntil(() => peer.Enters == 1);
+        // a refused enter is followed by the next one within a frame, so the count may pass 1 between two looks
+        StepUntil(() => peer.Enters >= 1);
         StepUntil(() => SocketManager.Client is null, maxSeconds: 15f);
+        StepUntil(() => peer.Enters >= 5, maxSeconds: 2f);
 
         Assert.Equal(5, peer.Enters);
         Assert.False(Entered());

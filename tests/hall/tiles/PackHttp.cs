@@ -79,9 +79,17 @@ internal sealed class PackHttp : IHttpService
                 Thread.Sleep(1);
             }
         }
-        // a released body is the last step of its request; give the request the moment to end
-        if (bodies.Any(b => b.IsDisposed)) Thread.Sleep(2);
+        // a released body is the last step of its request; give the request's worker a moment to end it
+        // (once per release, and long enough for a busy machine) before the frame clock moves on
+        var released = bodies.Count(b => b.IsDisposed);
+        if (released > _settledReleases)
+        {
+            _settledReleases = released;
+            Thread.Sleep(50);
+        }
     }
+
+    private int _settledReleases;
 
     private void Record(HttpRequest request)
     {
@@ -98,11 +106,12 @@ internal sealed class FeedStream : Stream
     private int _waiting;
     private int _queued;
     private volatile bool _disposed;
+    private volatile bool _cancelled;
 
     public bool IsDisposed => _disposed;
 
-    /// <summary>A read is waiting and nothing is queued for it.</summary>
-    public bool IsStarved => Volatile.Read(ref _waiting) == 1 && Volatile.Read(ref _queued) == 0;
+    /// <summary>A read is waiting and nothing is queued for it (a cancelled read is on its way out, not waiting).</summary>
+    public bool IsStarved => Volatile.Read(ref _waiting) == 1 && Volatile.Read(ref _queued) == 0 && !_cancelled;
 
     public void Push(byte[] piece)
     {
@@ -121,6 +130,7 @@ internal sealed class FeedStream : Stream
         if (_current is null || _offset >= _current.Length)
         {
             Volatile.Write(ref _waiting, 1);
+            using var cancelled = cancellationToken.Register(() => _cancelled = true);
             try
             {
                 _current = await _pieces.Reader.ReadAsync(cancellationToken).ConfigureAwait(false);

@@ -60,7 +60,7 @@ public sealed class UserCenterSceneTests : IAsyncLifetime
         Assert.Equal(HallCtx.GetUserHead("3")!.Texture, head.Texture);
         var tiles = _lobby.Named<SceneObject>(UserCenterTemplate.GameListName);
         Assert.Equal("Canvas/UserCenter/Panel/GameList", tiles.Path);
-        Assert.Equal(0, tiles.ChildCount);
+        Assert.NotNull(tiles.Find(UserCenterTemplate.PokerTileName)?.GetComponent<Assets.Code.Poker.GameItem_Poker>());
 
         // the lobby made the push start call: the socket enters, and the stored notice comes in after 1.5 s
         var notice = _servers.Options.Notices[0];

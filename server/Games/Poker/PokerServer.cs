@@ -1,0 +1,92 @@
+using Game.Default;
+using Hall.Server.Accounts;
+using Hall.Server.Hosting;
+using Hall.Server.Tcp;
+using Hall.Server.Web;
+using Newtonsoft.Json.Linq;
+
+namespace Hall.Server.Games.Poker;
+
+/// <summary>
+/// The video poker machine's game server (port name "poker"). Every request is answered under its own
+/// command number. A connection enters with its login token (10000); every later request must carry
+/// the current token of the account that entered on that connection, else it is refused with "Status" 2.
+///
+/// The game in short (details in <see cref="PokerTable"/> and <see cref="PokerRules"/>): five-card draw
+/// from one plain deck; levels 0 to 3 with bet limits 50, 200, 500, 1000 and 100, 1000, 2000, 5000
+/// coins per credit; every deal lights one of three pay columns at random, paying per credit staked
+/// (royal flush, straight flush, four of a kind, full house, flush, straight, three of a kind, two
+/// pairs, jacks or better) 250/50/25/9/6/4/3/2/1, 250/50/25/8/5/4/3/2/1 or 200/40/20/7/5/4/3/2/1, and
+/// five of a kind (which a plain deck never gives) 500, 400 or 300. Double-up: small ace to 7, big 8 to
+/// king, a won guess doubles, the fifth pays 32 times at once.
+/// </summary>
+public static class PokerServer
+{
+    public const int EnterGame = 10000;
+    public const int LeaveGame = 10001;
+    public const int GetGameData = 10002;
+    public const int GuessBet = 10003;
+    public const int EnterSite = 10008;
+    public const int ExitSite = 10009;
+    public const int DrawCard = 10010;
+    public const int CollectScore = 10011;
+    public const int NextRound = 10012;
+    public const int GuessEnter = 10013;
+    public const int HoldRoom = 10014;
+
+    public const string NotEnteredText = "请先进入游戏";
+
+    public static GameServerFactory Factory() => (context, _) =>
+    {
+        var server = Create(context.Name, context.Accounts, new PokerTable(context.Accounts, context.Clock, new Random(context.Seed)), context.Log);
+        server.Start(context.Port);
+        return Task.FromResult<IRunningService>(server);
+    };
+
+    internal static MessageServer Create(string name, AccountStore accounts, PokerTable table, Action<string> log)
+    {
+        var server = new MessageServer(name, log);
+        server.On(EnterGame, (peer, message) =>
+        {
+            var account = accounts.FindByToken(TokenOf(message));
+            if (account is null)
+            {
+                peer.Send(EnterGame, PokerTable.Refuse(ApiRefusal.BadToken));
+                return;
+            }
+            peer.Account = account;
+            peer.Send(EnterGame, table.Enter(account));
+        });
+        On(server, accounts, LeaveGame, (id, _) => table.Leave(id));
+        On(server, accounts, EnterSite, table.EnterSite);
+        On(server, accounts, ExitSite, (id, _) => table.ExitSite(id));
+        On(server, accounts, HoldRoom, (id, _) => table.Hold(id));
+        On(server, accounts, GetGameData, table.Deal);
+        On(server, accounts, DrawCard, table.Draw);
+        On(server, accounts, CollectScore, table.Collect);
+        On(server, accounts, NextRound, table.NextRound);
+        On(server, accounts, GuessEnter, table.GuessEnter);
+        On(server, accounts, GuessBet, table.Guess);
+        return server;
+    }
+
+    /// <summary>A request of an entered connection whose token is still that account's; refused otherwise.</summary>
+    private static void On(MessageServer server, AccountStore accounts, int cmd, Func<int, JObject, JObject> handle) =>
+        server.On(cmd, (peer, message) =>
+        {
+            if (peer.Account is not { } entered)
+            {
+                peer.Send(cmd, PokerTable.Refuse(NotEnteredText));
+                return;
+            }
+            if (accounts.FindByToken(TokenOf(message)) is not { } account || account.Id != entered.Id)
+            {
+                peer.Send(cmd, PokerTable.Refuse(ApiRefusal.BadToken));
+                return;
+            }
+            peer.Send(cmd, handle(account.Id, CmdMessage.GetData(message) ?? new JObject()));
+        });
+
+    private static string? TokenOf(JObject message) =>
+        CmdMessage.GetData(message)?[CmdMessage.Token] is JValue { Type: JTokenType.String } value ? (string?)value : null;
+}

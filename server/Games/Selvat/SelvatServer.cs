@@ -1,0 +1,371 @@
+using System.Collections.Concurrent;
+using System.Globalization;
+using Game.Default;
+using Hall.Server.Accounts;
+using Hall.Server.Hosting;
+using Hall.Server.Tcp;
+using Hall.Server.Web;
+using Newtonsoft.Json.Linq;
+
+namespace Hall.Server.Games.Selvat;
+
+/// <summary>
+/// The reel slot game's server (rules in <see cref="SelvatRules"/>). A player enters with the login
+/// token (10000), sits down in a room (10008), spins (10002), may stake the spin's win on the dice
+/// (10003) and plays the bonus games a spin won (10004), reads the log of its recent spins (10006),
+/// stands up (10009) and leaves (10001). Every request carries the token; it must be the current one of
+/// the account that entered on the connection. Stakes are taken from and wins paid into the account's
+/// hand at once, so the web API's user record follows every round. A refused request is answered with
+/// "Status" 2 and a "Message" and changes nothing. Bonus games a player leaves unplayed are played out
+/// and paid at its next spin, when it stands up or when it leaves, so none is lost. Outcomes come from
+/// one random source seeded at start.
+/// </summary>
+public sealed class SelvatServer : IRunningService
+{
+    public const int EnterGame = 10000;
+    public const int LeaveGame = 10001;
+    public const int Spin = 10002;
+    public const int DoubleUp = 10003;
+    public const int Bonus = 10004;
+    public const int GameLog = 10006;
+    public const int EnterSite = 10008;
+    public const int ExitSite = 10009;
+
+    public const int Refused = 2;
+    public const string NotEntered = "请先进入游戏";
+    public const string BadRequest = "请求参数错误";
+    public const string NoRoom = "房间不存在";
+    public const string NotSeated = "请先进入房间";
+    public const string BadBet = "下注分数不正确";
+    public const string BadLines = "下注线数不正确";
+    public const string NotEnough = "余额不足请充值！";
+    public const string BadGuess = "请选择大、小或和";
+    public const string NothingToDouble = "没有可以比倍的分数";
+    public const string StakeTooHigh = "比倍分数超出可比倍的分数";
+    public const string NoBonus = "没有小玛丽游戏";
+
+    private readonly MessageServer _server;
+    private readonly AccountStore _accounts;
+    private readonly Action<string> _log;
+    private readonly Random _random;
+    private readonly ConcurrentDictionary<int, SelvatPlayer> _players = new();
+
+    private SelvatServer(MessageServer server, AccountStore accounts, int seed, Action<string> log)
+    {
+        _server = server;
+        _accounts = accounts;
+        _random = new Random(seed);
+        _log = log;
+    }
+
+    public int Port => _server.Port;
+
+    public static GameServerFactory Factory() => (context, _) => Task.FromResult<IRunningService>(Start(context));
+
+    /// <summary>Binds the context's port and serves.</summary>
+    public static SelvatServer Start(GameServerContext context)
+    {
+        var server = new MessageServer(context.Name, context.Log);
+        var selvat = new SelvatServer(server, context.Accounts, context.Seed, message => context.Log($"[{context.Name}] {message}"));
+        server.On(EnterGame, selvat.OnEnterGame);
+        selvat.On(LeaveGame, selvat.OnLeaveGame);
+        selvat.On(Spin, selvat.OnSpin);
+        selvat.On(DoubleUp, selvat.OnDoubleUp);
+        selvat.On(Bonus, selvat.OnBonus);
+        selvat.On(GameLog, selvat.OnGameLog);
+        selvat.On(EnterSite, selvat.OnEnterSite);
+        selvat.On(ExitSite, selvat.OnExitSite);
+        server.Start(context.Port);
+        return selvat;
+    }
+
+    private SelvatPlayer PlayerOf(int accountId) => _players.GetOrAdd(accountId, _ => new SelvatPlayer());
+
+    private void OnEnterGame(MessagePeer peer, JObject message)
+    {
+        var account = _accounts.FindByToken(TokenOf(message));
+        if (account is null)
+        {
+            Refuse(peer, EnterGame, ApiRefusal.BadToken);
+            return;
+        }
+        peer.Account = account;
+        var player = PlayerOf(account.Id);
+        var reply = new JObject
+        {
+            [CmdMessage.Status] = CmdMessage.StatusSuccess,
+            [CmdMessage.Message] = EnterCommand.EnteredText,
+            ["UserId"] = account.Id,
+        };
+        lock (player.Lock)
+        {
+            if (player.Seat is { } seat)
+            {
+                reply["Level"] = seat;
+            }
+        }
+        peer.Send(EnterGame, reply);
+    }
+
+    /// <summary>Registers a request handler that runs only for the entered account's current token, under the player's lock.</summary>
+    private void On(int cmd, Func<int, SelvatPlayer, JObject, JObject> handle) =>
+        _server.On(cmd, (peer, message) =>
+        {
+            var data = CmdMessage.GetData(message);
+            var account = _accounts.FindByToken(TokenOf(message));
+            if (data is null)
+            {
+                Refuse(peer, cmd, BadRequest);
+                return;
+            }
+            if (account is null)
+            {
+                Refuse(peer, cmd, ApiRefusal.BadToken);
+                return;
+            }
+            if (peer.Account?.Id != account.Id)
+            {
+                Refuse(peer, cmd, NotEntered);
+                return;
+            }
+            var player = PlayerOf(account.Id);
+            JObject reply;
+            try
+            {
+                lock (player.Lock)
+                {
+                    reply = handle(account.Id, player, data);
+                }
+            }
+            catch (RefusedException refused)
+            {
+                reply = Refusal(refused.Message);
+            }
+            peer.Send(cmd, reply);
+        });
+
+    private static string? TokenOf(JObject message) =>
+        CmdMessage.GetData(message)?[CmdMessage.Token] is JValue { Type: JTokenType.String } value ? (string?)value : null;
+
+    private static JObject Refusal(string text) =>
+        new() { [CmdMessage.Status] = Refused, [CmdMessage.Message] = text };
+
+    private static void Refuse(MessagePeer peer, int cmd, string text) => peer.Send(cmd, Refusal(text));
+
+    private static JObject Success() => new() { [CmdMessage.Status] = CmdMessage.StatusSuccess };
+
+    /// <summary>A whole number in the 32-bit range under the key, or a refusal.</summary>
+    private static int Number(JObject data, string key) =>
+        data[key] is JValue { Type: JTokenType.Integer, Value: long value } && value is >= int.MinValue and <= int.MaxValue
+            ? (int)value
+            : throw new RefusedException(BadRequest);
+
+    private static int SeatedRoom(SelvatPlayer player, JObject data)
+    {
+        var level = Number(data, "Level");
+        return player.Seat == level ? level : throw new RefusedException(NotSeated);
+    }
+
+    private JObject OnEnterSite(int accountId, SelvatPlayer player, JObject data)
+    {
+        var level = Number(data, "Level");
+        if (!SelvatRules.IsRoom(level))
+        {
+            throw new RefusedException(NoRoom);
+        }
+        if (player.Seat != level)
+        {
+            player.DoubleUpAllowance = 0;
+        }
+        player.Seat = level;
+        return Success();
+    }
+
+    private JObject OnExitSite(int accountId, SelvatPlayer player, JObject data)
+    {
+        StandUp(accountId, player);
+        return Success();
+    }
+
+    private JObject OnLeaveGame(int accountId, SelvatPlayer player, JObject data)
+    {
+        StandUp(accountId, player);
+        return Success();
+    }
+
+    private void StandUp(int accountId, SelvatPlayer player)
+    {
+        SettleBonus(accountId, player);
+        player.Seat = null;
+        player.DoubleUpAllowance = 0;
+    }
+
+    private JObject OnSpin(int accountId, SelvatPlayer player, JObject data)
+    {
+        var level = SeatedRoom(player, data);
+        var bet = Number(data, "Score");
+        var lines = Number(data, "Line");
+        if (!SelvatRules.IsBet(level, bet))
+        {
+            throw new RefusedException(BadBet);
+        }
+        if (!SelvatRules.IsLines(lines))
+        {
+            throw new RefusedException(BadLines);
+        }
+        SettleBonus(accountId, player);
+        var total = (long)bet * lines;
+        if (_accounts.AddCoin(accountId, -total, out var charged) != TransferResult.Done)
+        {
+            throw new RefusedException(NotEnough);
+        }
+        SpinResult spin;
+        lock (_random)
+        {
+            spin = SelvatRules.Evaluate(SelvatRules.DrawGrid(_random), bet, lines);
+        }
+        var after = Pay(accountId, spin.Score) ?? charged!.Coin;
+        var record = new SelvatRecord
+        {
+            Spin = spin,
+            Level = level,
+            Lines = lines,
+            Bet = bet,
+            BeforeCoins = charged!.Coin + total,
+            AfterCoins = after,
+        };
+        player.AddRecord(record);
+        player.DoubleUpAllowance = spin.Score;
+        if (spin.BonusGames > 0)
+        {
+            player.BonusGamesLeft = spin.BonusGames;
+            player.BonusTotalBet = total;
+            player.BonusRecord = record;
+        }
+        var reply = Success();
+        reply["GameData"] = SelvatJson.Spin(spin);
+        return reply;
+    }
+
+    private JObject OnBonus(int accountId, SelvatPlayer player, JObject data)
+    {
+        SeatedRoom(player, data);
+        // The bet of the spin that won the games is the server's own; the client's copy is not trusted.
+        Number(data, "Score");
+        if (player.BonusGamesLeft <= 0)
+        {
+            throw new RefusedException(NoBonus);
+        }
+        var turn = PlayBonusTurn(accountId, player);
+        var reply = Success();
+        reply["MarioData"] = SelvatJson.Bonus(turn);
+        return reply;
+    }
+
+    private BonusTurn PlayBonusTurn(int accountId, SelvatPlayer player)
+    {
+        BonusTurn turn;
+        lock (_random)
+        {
+            turn = SelvatRules.PlayBonusTurn(_random, player.BonusTotalBet);
+        }
+        Pay(accountId, turn.Score);
+        player.BonusRecord?.BonusTurns.Add(turn);
+        if (turn.IsOver && --player.BonusGamesLeft == 0)
+        {
+            player.BonusRecord = null;
+            player.BonusTotalBet = 0;
+        }
+        return turn;
+    }
+
+    /// <summary>Plays out and pays bonus games the player left unplayed, so that none is lost.</summary>
+    private void SettleBonus(int accountId, SelvatPlayer player)
+    {
+        if (player.BonusGamesLeft <= 0)
+        {
+            return;
+        }
+        var games = player.BonusGamesLeft;
+        long won = 0;
+        while (player.BonusGamesLeft > 0)
+        {
+            won += PlayBonusTurn(accountId, player).Score;
+        }
+        _log(string.Create(CultureInfo.InvariantCulture, $"account {accountId}: {games} unplayed bonus games played out, {won} coins paid"));
+    }
+
+    private JObject OnDoubleUp(int accountId, SelvatPlayer player, JObject data)
+    {
+        var stake = Number(data, "Score");
+        SeatedRoom(player, data);
+        var size = Number(data, "Size");
+        if (size is not (SelvatRules.SmallGuess or SelvatRules.EqualGuess or SelvatRules.BigGuess))
+        {
+            throw new RefusedException(BadGuess);
+        }
+        if (stake <= 0 || player.DoubleUpAllowance <= 0)
+        {
+            throw new RefusedException(NothingToDouble);
+        }
+        var payBack = (long)stake * SelvatRules.PayBackMultiple(size);
+        if (stake > player.DoubleUpAllowance || payBack > int.MaxValue)
+        {
+            throw new RefusedException(StakeTooHigh);
+        }
+        if (_accounts.AddCoin(accountId, -stake, out _) != TransferResult.Done)
+        {
+            throw new RefusedException(NotEnough);
+        }
+        int sum;
+        lock (_random)
+        {
+            sum = _random.Next(1, 7) + _random.Next(1, 7);
+        }
+        var isWin = SelvatRules.IsRight(size, sum);
+        var reply = Success();
+        reply["IsWin"] = isWin;
+        reply["Value"] = sum;
+        if (isWin)
+        {
+            Pay(accountId, payBack);
+            player.DoubleUpAllowance = payBack;
+            reply["WinScore"] = payBack - stake;
+            reply["PressureScore"] = stake;
+        }
+        else
+        {
+            player.DoubleUpAllowance = 0;
+            reply["WinScore"] = 0;
+            reply["PressureScore"] = 0;
+        }
+        return reply;
+    }
+
+    private JObject OnGameLog(int accountId, SelvatPlayer player, JObject data)
+    {
+        var reply = Success();
+        reply["GameData"] = player.LogJson();
+        return reply;
+    }
+
+    /// <summary>Pays a win into the hand; the hand after it, or none for nothing to pay.</summary>
+    private long? Pay(int accountId, long coins)
+    {
+        if (coins <= 0)
+        {
+            return null;
+        }
+        if (_accounts.AddCoin(accountId, coins, out var after) != TransferResult.Done)
+        {
+            // Only an account that vanished or a hand near the 64-bit limit lands here.
+            _log(string.Create(CultureInfo.InvariantCulture, $"account {accountId}: a win of {coins} coins could not be paid"));
+            return null;
+        }
+        return after!.Coin;
+    }
+
+    public ValueTask DisposeAsync() => _server.DisposeAsync();
+
+    private sealed class RefusedException(string message) : Exception(message);
+}
