@@ -83,6 +83,25 @@ public sealed class FenlaRoomSelectionTests : FenlaSceneTest
     }
 
     [Fact]
+    public void Each_time_the_list_shows_the_user_record_is_asked_for_a_second_later()
+    {
+        var http = (global::Engine.Platform.Fakes.FakeHttpService)global::Engine.Platform.Platform.Http;
+        int Asks() => http.Requests.Count(r => r.Url.Contains("GetUserData", StringComparison.Ordinal));
+        var list = MakeList();
+        World.Step(0.5f);
+        Assert.Equal(0, Asks());
+        World.Step(0.6f);
+        Assert.Equal(1, Asks());
+
+        list.Object.SetActive(false);
+        list.Object.SetActive(true);
+        World.Step(0.9f);
+        Assert.Equal(1, Asks());
+        World.Step(0.2f);
+        Assert.Equal(2, Asks());
+    }
+
+    [Fact]
     public void A_room_entry_joins_loads_the_game_pack_behind_the_bar_joins_a_desk_and_hands_over()
     {
         FenlaScreens.CacheGamePack(20);
