@@ -18,7 +18,7 @@ public sealed class FenlaLoadingRoutineTests : FenlaSceneTest
         _main = Canvas.Object.AddComponent<Fenla_Game_Main>();
         World.Step(Frame);
         _bar = _main.fenla_loadLayout!;
-        MyResources.BUNDLE[1] = Pack.LoadFromMemory(FenlaScreens.GamePackBytes(41), "game"); // 50 assets
+        MyResources.BUNDLE[1] = Pack.LoadFromMemory(FenlaScreens.GamePackBytes(39), "game"); // 50 assets
     }
 
     private int Frames(System.Collections.IEnumerator body)
@@ -77,7 +77,7 @@ public sealed class FenlaLoadingRoutineTests : FenlaSceneTest
         Frames(MyResources.InitGame(_main));
         var first = MyResources.prefabPathList.Take(8).ToList();
         MyResources.Dispose(1);
-        MyResources.BUNDLE[1] = Pack.LoadFromMemory(FenlaScreens.GamePackBytes(41), "game");
+        MyResources.BUNDLE[1] = Pack.LoadFromMemory(FenlaScreens.GamePackBytes(39), "game");
         Frames(MyResources.InitGame(_main));
         Assert.Equal(18, MyResources.prefabPathList.Count);
         Assert.Equal(first, MyResources.prefabPathList.Take(8));

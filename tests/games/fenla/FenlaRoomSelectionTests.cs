@@ -134,6 +134,12 @@ public sealed class FenlaRoomSelectionTests : FenlaSceneTest
         Assert.True(list.IsDestroyed);
         Assert.True(Main.againGame);
         Assert.False(Main.NoGameLayout);
+        // the table and its button bar from the catalogue's templates, the table right above the mask panel
+        Assert.True(Main.GameLayoutR!.Object.ActiveSelf);
+        Assert.True(Main.ButtonR!.Object.ActiveSelf);
+        Assert.Same(Main.Transform, Main.GameLayoutR.Parent);
+        Assert.Equal(0, Main.maskPanel!.SiblingIndex);
+        Assert.Equal(1, Main.GameLayoutR.Object.SiblingIndex);
     }
 
     [Fact]
@@ -169,6 +175,8 @@ public sealed class FenlaRoomSelectionTests : FenlaSceneTest
         Assert.False(MyResources.isInit);
         Assert.NotNull(Main.SelectRoomLayoutR);
         Assert.True(Main.NoGameLayout);
+        Assert.Null(Main.GameLayoutR);
+        Assert.Null(Main.ButtonR);
 
         OnJoinDesk(new JObject { ["Status"] = 1, ["DeskID"] = 1, ["OrderID"] = 0, ["SceneID"] = 0 });
         var again = list.StartRoutine(list.EnterNormalGame(1));
@@ -234,7 +242,7 @@ public sealed class FenlaRoomSelectionTests : FenlaSceneTest
         for (var i = 0; i < registrations; i++) MyResources.NeedAdd += load.SetFillAmountValueByOther;
         try
         {
-            MyResources.BUNDLE[1] = Pack.LoadFromMemory(FenlaScreens.GamePackBytes(591)); // 600 assets
+            MyResources.BUNDLE[1] = Pack.LoadFromMemory(FenlaScreens.GamePackBytes(589)); // 600 assets
             MyResources.allAsset = MyResources.BUNDLE[1]!.GetAllAssetNames().ToArray();
             // the 30th load reports 30 / 600 = 0.05
             for (var i = 0; i < 30; i++) MyResources.LoadAsset<string>(FenlaScreens.Root + "1/data/1.txt", 1);

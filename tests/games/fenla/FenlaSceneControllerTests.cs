@@ -69,6 +69,7 @@ public sealed class FenlaSceneControllerTests : FenlaSceneTest
         Assert.Equal(0, main.maskPanel!.SiblingIndex);
         Assert.Equal(new Vector2(1280, 720), Fenla_Game_Main.ScreenSize);
         Assert.Equal(10, main.GameID);
+        Assert.Same(main.Object, main.fenla_NewLoad!.Object);
         Assert.True(main.NoGameLayout);
         Assert.False(main.againGame);
     }

@@ -48,11 +48,13 @@ internal static class FenlaScreens
     public static Pack SelectPack() =>
         Pack.LoadFromMemory(new PackWriter().AddTemplate(Root + "0/maskpanel.tpl", Plain("MaskPanel")).ToArray(), "select");
 
-    /// <summary>The game pack: the table's templates and <paramref name="others"/> further assets.</summary>
+    /// <summary>The game pack: the table's templates, the table and button bar screens and <paramref name="others"/> further assets (11 + others in all).</summary>
     public static byte[] GamePackBytes(int others = 0)
     {
         var writer = new PackWriter();
         foreach (var name in TableTemplateNames) writer.AddTemplate(Root + "1/prefabs/" + name.ToLowerInvariant() + ".tpl", Plain(name));
+        writer.AddTemplate(Root + "1/ui/button.tpl", Plain("Button"));
+        writer.AddTemplate(Root + "1/ui/gamelayout.tpl", Plain("GameLayout"));
         for (var i = 0; i < others; i++) writer.AddText(Root + "1/data/" + i + ".txt", "x");
         return writer.ToArray();
     }

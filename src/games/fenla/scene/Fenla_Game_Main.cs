@@ -66,6 +66,9 @@ public class Fenla_Game_Main : Component
     /// <summary>The design size of the screen.</summary>
     public static Vector2 ScreenSize = new(1366, 768);
 
+    /// <summary>The sprite catalogue and the source of the table and button bar templates.</summary>
+    public Fenla_NewLoad? fenla_NewLoad;
+
     public SceneObject? maskPanel;
 
     /// <summary>The back-key confirmation is on screen.</summary>
@@ -85,6 +88,7 @@ public class Fenla_Game_Main : Component
         GameID = GameItem_Fenla.FenlaGameID;
         if (World.Current.Find(CanvasName)?.GetComponent<CanvasScaler>() is { } scaler) ScreenSize = scaler.ReferenceResolution;
         MakeMaskPanel();
+        fenla_NewLoad = GetComponent<Fenla_NewLoad>() ?? AddComponent<Fenla_NewLoad>();
     }
 
     protected override void Start()
@@ -142,6 +146,28 @@ public class Fenla_Game_Main : Component
         SelectRoomLayoutR?.Object.SetActive(true);
         ButtonR?.Object.SetActive(false);
         SelectRoomLayoutR?.Object.GetComponent<Fenla_SelectRoomLayout>()?.SetDefault();
+    }
+
+    /// <summary>Makes the button bar and the table from the catalogue's templates (both hidden): mask panel first, table second.</summary>
+    public void FindGameLayout()
+    {
+        var catalogue = fenla_NewLoad ?? throw new InvalidOperationException("the Fenla scene has no sprite catalogue");
+        var button = catalogue.GetButtonObj();
+        var table = catalogue.GetGameLayoutObj();
+        button.Transform.SetParent(Transform, false);
+        table.Transform.SetParent(Transform, false);
+        button.SetActive(false);
+        table.SetActive(false);
+        ButtonR = button.Transform as RectTransform;
+        GameLayoutR = table.Transform as RectTransform;
+        maskPanel?.SetAsFirstSibling();
+        table.SetSiblingIndex(maskPanel is null ? 0 : 1);
+    }
+
+    /// <summary>Shows the table.</summary>
+    public void ShowGame()
+    {
+        GameLayoutR?.Object.SetActive(true);
     }
 
     /// <summary>Hides the room selection and the loading bar and shows the button bar.</summary>

@@ -178,8 +178,11 @@ public class Fenla_SelectRoomLayout : Component
             yield break;
         }
         yield return MyResources.AddListenNeed();
+        if (main.fenla_NewLoad is { } catalogue) yield return catalogue.InitSprite();
         yield return MyResources.InitGameLayout(main);
+        main.FindGameLayout();
         yield return MyResources.InitGame(main);
+        main.ShowGame();
 
         var desk = new ReplyWait(UserCmd.UserJoinDesk, float.PositiveInfinity, watchClose: false);
         yield return desk.Run(() => NetManager.JoinDesk(Context.USER_DATA?.Token));
