@@ -282,6 +282,33 @@ public sealed class FenlaSceneControllerTests : FenlaSceneTest
         Assert.False(ResourcesManagerHasGroup());
     }
 
+    [Theory]
+    [InlineData("refused", "连接游戏服务器失败")]
+    [InlineData("closed", "游戏服务器断开")]
+    [InlineData("status 2", "维护中")]
+    public void Entering_the_scene_without_a_connection_shows_why_it_could_not_enter(string how, string toast)
+    {
+        switch (how)
+        {
+            case "refused":
+                var gone = new FenlaPeer();
+                gone.Dispose();
+                break;
+            case "closed":
+                _server.Peer.On(UserCmd.EnterGame, m => m.From.Close());
+                break;
+            default:
+                _server.Peer.On(UserCmd.EnterGame, m => m.Reply(new JObject { ["Status"] = 2, ["Message"] = "维护中" }));
+                break;
+        }
+        var holder = new SceneObject("Holder");
+        holder.SetActive(false);
+        var main = holder.AddComponent<Fenla_Game_Main>();
+        var routine = World.StartRoutine(main.TestSocket());
+        StepUntil(() => !routine.IsRunning);
+        Assert.Equal([toast], Toasts());
+    }
+
     [Fact]
     public void Entering_the_scene_without_a_connection_connects_and_enters()
     {
