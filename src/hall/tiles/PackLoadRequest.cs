@@ -25,15 +25,24 @@ public sealed class PackLoadRequest : IDisposable
     private PackLoadRequest(string url, IHttpService http)
     {
         Url = url;
+        if (url.Length == 0)
+        {
+            _error = "no pack address";
+            _task = Task.CompletedTask;
+            return;
+        }
         _task = url.StartsWith(FileScheme, StringComparison.OrdinalIgnoreCase)
             ? Task.Run(() => ReadFile(url[FileScheme.Length..], _cancel.Token))
             : Fetch(http, _cancel.Token);
     }
 
     /// <summary>Starts loading the pack at <paramref name="url"/>; the web is reached through the platform's HTTP service.</summary>
-    public static PackLoadRequest Start(string url) => new(url ?? throw new ArgumentNullException(nameof(url)), Platform.Http);
+    public static PackLoadRequest Start(string? url) => new(url ?? "", Platform.Http);
 
     public string Url { get; }
+
+    /// <summary>The address the pack is loaded from.</summary>
+    public string Address => Url;
 
     /// <summary>The load has ended: loaded, failed or aborted.</summary>
     public bool IsDone => _task.IsCompleted;

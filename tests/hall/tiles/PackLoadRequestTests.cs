@@ -69,6 +69,17 @@ public sealed class PackLoadRequestTests : EngineTest
         return feed;
     }
 
+    [Theory]
+    [InlineData(null)]
+    [InlineData("")]
+    public void Without_an_address_the_load_fails_at_once(string? address)
+    {
+        using var request = PackLoadRequest.Start(address);
+        Assert.True(request.IsDone);
+        Assert.Equal("no pack address", request.Error);
+        Assert.Empty(_http.Requests);
+    }
+
     [Fact]
     public void An_aborted_load_fails_with_the_abort_error_at_once()
     {
