@@ -78,6 +78,7 @@ public sealed class GameMainTableTests : SelvatTableHost
     {
         Table.OnClick_BackSelect();
         StepUntil(() => Toasts().Length > 0, "no toast");
+        World.Step(Frame);
 
         Assert.Equal(Selvat_SelectLayout.PackMissingText, Toasts()[0].Txt!.Value);
         Assert.Empty(Overlays());
