@@ -4,6 +4,7 @@ using Engine;
 using Engine.UI;
 using Game.Default;
 using Game.Lua;
+using Newtonsoft.Json.Linq;
 using Tests.Foundation;
 
 namespace Tests.Games.Selvat;
@@ -12,6 +13,8 @@ namespace Tests.Games.Selvat;
 [Collection(HallConfigCollection.Name)]
 public sealed class GameMainTests : SelvatScreenTest
 {
+    private readonly (int, int, int) _savedRoom = (Context_Selvat.Level, Context_Selvat.Min_Score, Context_Selvat.Max_Score);
+
     public GameMainTests()
     {
         LuaProgram.ResetForTests();
@@ -21,6 +24,7 @@ public sealed class GameMainTests : SelvatScreenTest
 
     public override void Dispose()
     {
+        (Context_Selvat.Level, Context_Selvat.Min_Score, Context_Selvat.Max_Score) = _savedRoom;
         LuaProgram.ResetForTests();
         base.Dispose();
     }
@@ -59,6 +63,75 @@ public sealed class GameMainTests : SelvatScreenTest
 
         Tap();
         Assert.Equal(1L, Jumps());
+    }
+
+    /// <summary>The server lets the player in with room <paramref name="level"/> and seats them; the seat requests' rooms are recorded.</summary>
+    private List<int> ServerSeats(int level)
+    {
+        var seated = new List<int>();
+        Peer.On(UserCmd.EnterGame, m =>
+        {
+            lock (_asked) _asked.Add(m.Cmd);
+            m.Reply(Success(new JObject { ["Level"] = level }));
+        });
+        Peer.On(UserCmd.EnterSite, m =>
+        {
+            lock (seated) seated.Add(m.Data.Value<int>("Level"));
+            m.Reply(Success());
+        });
+        return seated;
+    }
+
+    private static int[] Seats(List<int> seated)
+    {
+        lock (seated) return seated.ToArray();
+    }
+
+    [Fact]
+    public void A_room_named_while_the_selection_screen_is_up_is_pressed_as_its_room_button()
+    {
+        var seated = ServerSeats(3);
+        var select = new SceneObject("SelectLevelLayout", Main.Object).AddComponent<Selvat_SelectLayout>();
+        select.main = Main;
+        Main.selectLayout = select;
+
+        LoseConnection();
+        StepUntil(() => !Main.IsClose, "the connection was not restored");
+        StepUntil(() => Seats(seated).Length > 0, "no room entry");
+
+        Assert.Equal(new[] { 3 }, Seats(seated));
+        Assert.Equal((3, 5000, 50000), (Context_Selvat.Level, Context_Selvat.Min_Score, Context_Selvat.Max_Score));
+        Assert.DoesNotContain(Overlays(), o => o.Txt?.Value != Selvat_SelectLayout.LoadingText);
+    }
+
+    [Fact]
+    public void A_loss_during_the_logo_waits_for_the_logo_to_end_before_the_room_is_entered_again()
+    {
+        var seated = ServerSeats(3);
+        Main.selectLayout = new SceneObject("SelectLevelLayout", Main.Object).AddComponent<Selvat_SelectLayout>();
+        var table = new SceneObject("GameLayout", Main.Object);
+        table.SetActive(false);
+        Main.gameLayout = table.AddComponent<Selvat_GameLayout>();
+
+        LoseConnection();
+        StepUntil(() => Requests(UserCmd.EnterGame) > 0, "no enter request");
+        Step(1f);
+        Assert.Empty(Seats(seated));
+        Assert.True(Main.IsClose);
+
+        Main.StartLogoOver();
+        StepUntil(() => !Main.IsClose, "the connection was not restored");
+
+        Assert.Equal(new[] { 3 }, Seats(seated));
+        Assert.Equal(3, Context_Selvat.Level);
+        Assert.Equal(0, Main.gameLayout.GameStep);
+    }
+
+    private readonly List<int> _asked = new();
+
+    private int Requests(int cmd)
+    {
+        lock (_asked) return _asked.Count(c => c == cmd);
     }
 
     [Fact]
