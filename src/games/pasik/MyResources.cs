@@ -67,11 +67,8 @@ public static class MyResources
     // Short name (file name without folder and extension, lower case) to the pack paths that carry it, per pack.
     private static readonly ConditionalWeakTable<Pack, Dictionary<string, List<string>>> ShortNames = new();
 
-    /// <summary>Whether anyone listens to the progress reports.</summary>
-    public static bool HasListener => NeedAdd is not null;
-
-    /// <summary>How many subscriptions the progress event has.</summary>
-    public static int ListenerCount => NeedAdd?.GetInvocationList().Length ?? 0;
+    /// <summary>How many subscriptions of the progress event are handlers of <paramref name="target"/>.</summary>
+    public static int SubscriptionsOf(object target) => NeedAdd?.GetInvocationList().Count(d => d.Target == target) ?? 0;
 
     /// <summary>
     /// The asset of type T that the pack in slot <paramref name="id"/> holds under <paramref name="path"/>: a
