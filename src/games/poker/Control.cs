@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Assets.Code.Default;
+using Assets.Code.Poker;
 using Engine;
 using Engine.UI;
 
@@ -27,7 +28,7 @@ public sealed class Control : Component
     public const string MessagePanelPath = "AB/MessagePanel";
 
     /// <summary>Registry group of the poker machine's pictures.</summary>
-    public const string AssetGroup = "Game_Poker";
+    public const string AssetGroup = Assets.Code.Poker.Poker_MyResources.ASSETS_NAME;
 
     /// <summary>The face-down back and the idle back of a card slot.</summary>
     public const int Back = 55;
@@ -49,6 +50,9 @@ public sealed class Control : Component
 
     /// <summary>The live screen.</summary>
     public static Control? Instance { get; private set; }
+
+    /// <summary>Lets go of the live instance; the room screen does so when it ends the machine.</summary>
+    internal static void ForgetInstance() => Instance = null;
 
     /// <summary>The start button: deal, then draw.</summary>
     public Button? StarButton;
@@ -424,7 +428,7 @@ public sealed class Control : Component
         {
             var id = ID[i];
             var slot = CardImage(i);
-            var sprite = CardSprite(id);
+            var sprite = Poker_MyResources.GetCard(id);
             var face = id != Back && id != IdleBack;
             if (slot is not null && sprite is not null && face && !ReferenceEquals(slot.Sprite, sprite))
             {
@@ -463,7 +467,7 @@ public sealed class Control : Component
             if (Child(Child(_pokerarea, i), 1) is not { } overlay) continue;
             overlay.SetActive(ID[i] != -1);
             if (ID[i] == -1) continue;
-            if (SuitSprite(ID[i]) is { } sprite && overlay.GetComponent<Image>() is { } image) image.Sprite = sprite;
+            if (Poker_MyResources.GetSuit(ID[i]) is { } sprite && overlay.GetComponent<Image>() is { } image) image.Sprite = sprite;
         }
     }
 
@@ -819,25 +823,6 @@ public sealed class Control : Component
     }
 
     // ---- helpers ----------------------------------------------------------------------------------
-
-    /// <summary>The picture of card <paramref name="id"/> ("poker/" and two digits) from the machine's pictures.</summary>
-    public static Sprite? CardSprite(int id) => PokerSprite("poker/" + id.ToString("00", CultureInfo.InvariantCulture));
-
-    /// <summary>The suit overlay picture ("花色/" and two digits).</summary>
-    public static Sprite? SuitSprite(int id) => PokerSprite("花色/" + id.ToString("00", CultureInfo.InvariantCulture));
-
-    /// <summary>A picture the poker packs registered; none when it is missing.</summary>
-    private static Sprite? PokerSprite(string name)
-    {
-        try
-        {
-            return ResourcesManager.ContainsKey(AssetGroup, name) ? ResourcesManager.GetPrefab<Sprite>(AssetGroup, name) : null;
-        }
-        catch (Exception)
-        {
-            return null; // no group yet, or not a picture
-        }
-    }
 
     /// <summary>The smoothstep t²(3 − 2t) of t clamped to 0..1.</summary>
     public static float Smooth(float t)

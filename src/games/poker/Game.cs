@@ -39,6 +39,9 @@ public sealed class Game : Component
     /// <summary>The live round client.</summary>
     public static Game? Instance { get; private set; }
 
+    /// <summary>Lets go of the live instance; the room screen does so when it ends the machine.</summary>
+    internal static void ForgetInstance() => Instance = null;
+
     /// <summary>The credit and bet settings that take the display figures of each reply: the live <see cref="Init"/> once it wakes, or none.</summary>
     public static ICreditSettings? Settings { get; set; }
 

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
+using Assets.Code.Poker;
 using Engine;
 using Engine.UI;
 
@@ -35,6 +36,9 @@ public sealed class Guess : Component
 
     /// <summary>The live panel.</summary>
     public static Guess? Instance { get; private set; }
+
+    /// <summary>Lets go of the live instance; the room screen does so when it ends the machine.</summary>
+    internal static void ForgetInstance() => Instance = null;
 
     /// <summary>Rolled cards and decoration cards.</summary>
     public Random random = new();
@@ -153,7 +157,7 @@ public sealed class Guess : Component
     /// <summary>Deals six distinct decoration cards, one after the other.</summary>
     public IEnumerator 显示装饰()
     {
-        var back = Control.CardSprite(Control.Back);
+        var back = Poker_MyResources.GetCard(Control.Back);
         for (var i = 0; i < 6; i++) SetCard(DecorationCard(i), back);
         yield return Wait.Seconds(0.2);
 
@@ -175,7 +179,7 @@ public sealed class Guess : Component
                     image.Transform.LocalScale = scale with { X = (1 - Control.Smooth(t / DealHalf)) * scale.X };
                     yield return null;
                 }
-                SetCard(image, Control.CardSprite(ZS[i]));
+                SetCard(image, Poker_MyResources.GetCard(ZS[i]));
                 for (float t = 0; t < DealHalf;)
                 {
                     t += Time.DeltaTime;
@@ -240,7 +244,7 @@ public sealed class Guess : Component
             double rolled = 0;
             while (rolled < RollTime)
             {
-                SetCard(big, Control.CardSprite(DrawCardATo10()));
+                SetCard(big, Poker_MyResources.GetCard(DrawCardATo10()));
                 var x = (float)(rolled / RollTime);
                 var s = x * x * (3 - 2 * x);
                 var d = s < 0 ? 0.05f : 0.05f + 0.25f * MathF.Min(s, 1);
@@ -259,7 +263,7 @@ public sealed class Guess : Component
                     break;
                 }
             }
-            SetCard(big, Control.CardSprite(res));
+            SetCard(big, Poker_MyResources.GetCard(res));
             sound?.StopRoll();
 
             if (!Wins(SorB, BS))
@@ -344,7 +348,7 @@ public sealed class Guess : Component
         YX = false;
         if (Game.Instance is { } game) game.GuessRun = false;
         Sound.Instance?.Play(Control.ButtonClip);
-        SetCard(BigCard, Control.CardSprite(Control.Back));
+        SetCard(BigCard, Poker_MyResources.GetCard(Control.Back));
         LoseBadge?.SetActive(false);
         WinBadge?.SetActive(false);
         StartRoutine(显示装饰());

@@ -14,6 +14,9 @@ public sealed class Init : Component, ICreditSettings
     /// <summary>The live instance.</summary>
     public static Init? Instance { get; private set; }
 
+    /// <summary>Lets go of the live instance; the room screen does so when it ends the machine.</summary>
+    internal static void ForgetInstance() => Instance = null;
+
     /// <summary>"Pool5K", "PoolRoyal", "PoolSF", "Pool4K" and the jackpot progress, in this order.</summary>
     public long[] pool = new long[5];
 

@@ -1,3 +1,6 @@
+using System.Collections;
+using Assets.Code;
+using Assets.Code.Poker;
 using Engine;
 using Engine.Audio;
 
@@ -12,6 +15,9 @@ public sealed class Sound : Component
 {
     /// <summary>The live sound player.</summary>
     public static Sound? Instance { get; private set; }
+
+    /// <summary>Lets go of the live instance; the room screen does so when it ends the machine.</summary>
+    internal static void ForgetInstance() => Instance = null;
 
     /// <summary>The background music, with its clip.</summary>
     public AudioSource? BGM;
@@ -79,5 +85,58 @@ public sealed class Sound : Component
     public void StopRoll()
     {
         if (Roll is { IsDestroyed: false } roll && roll.IsPlaying) roll.Stop();
+    }
+
+    /// <summary>
+    /// Takes the clips of the slots, the music and the roll loop anew from the game pack, by their names,
+    /// each loaded in the background; the music starts again when it is not playing. Stops when the game
+    /// pack is not loaded.
+    /// </summary>
+    public IEnumerator CoReloadClipsAsync()
+    {
+        yield return null;
+        if (Poker_MyResources.BUNDLE[1] is not { IsUnloaded: false } pack) yield break;
+        for (var i = 0; i < clips.Count; i++)
+        {
+            if (clips[i] is not { } old) continue;
+            var load = LoadClip(pack, old.Name);
+            yield return Wait.Until(() => load.IsCompleted);
+            if (Loaded(load) is { } clip) clips[i] = clip;
+        }
+        if (BGM is { IsDestroyed: false, Clip: { } music })
+        {
+            var load = LoadClip(pack, music.Name);
+            yield return Wait.Until(() => load.IsCompleted);
+            if (Loaded(load) is { } clip && BGM is { IsDestroyed: false } bgm)
+            {
+                bgm.Clip = clip;
+                if (!bgm.IsPlaying) bgm.Play();
+            }
+        }
+        if (Roll is { IsDestroyed: false, Clip: { } roll })
+        {
+            var load = LoadClip(pack, roll.Name);
+            yield return Wait.Until(() => load.IsCompleted);
+            if (Loaded(load) is { } clip && Roll is { IsDestroyed: false } source) source.Clip = clip;
+        }
+    }
+
+    /// <summary>The sound of the pack whose file name is <paramref name="name"/>, loaded on a worker thread; none when the pack has none.</summary>
+    private static Task<AudioClip?> LoadClip(Pack pack, string name) => Task.Run(() =>
+    {
+        foreach (var path in pack.GetAllAssetNames())
+        {
+            if (pack.KindOf(path) != AssetKind.Audio) continue;
+            if (!string.Equals(GetFileCommon.GetFileNameWithoutExtension(path), name, StringComparison.InvariantCultureIgnoreCase)) continue;
+            return pack.LoadAsset<AudioClip>(path);
+        }
+        return null;
+    });
+
+    private static AudioClip? Loaded(Task<AudioClip?> load)
+    {
+        if (load.IsCompletedSuccessfully) return load.Result;
+        Log.Warning("[Poker] a sound could not be reloaded: " + load.Exception?.GetBaseException().Message);
+        return null;
     }
 }

@@ -214,9 +214,16 @@ public class GuessTests : PokerNetTestHost, IDisposable
     public void A_refused_guess_offers_big_and_small_again()
     {
         Open();
-        Reply(Poker_UserCmd.GuessBet, new JObject { ["Status"] = 0, ["Message"] = "忙" });
+        using var held = new ManualResetEventSlim();
+        Peer.On(Poker_UserCmd.GuessBet, m =>
+        {
+            held.Wait(TimeSpan.FromSeconds(10)); // the refusal comes only after the button has been looked at
+            m.Reply(new JObject { ["Status"] = 0, ["Message"] = "忙" });
+            Interlocked.Increment(ref _answered);
+        });
         _guess.GUESSSmall();
         Assert.False(Button(0).ActiveSelf);
+        held.Set();
         Drive(() => !_guess.YX);
         Assert.True(Button(0).ActiveSelf && Button(1).ActiveSelf);
         Assert.False(_guess.DH);

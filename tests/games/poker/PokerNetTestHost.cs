@@ -108,7 +108,7 @@ public abstract class PokerNetTestHost : IDisposable
         lock (Logged) return Logged.Exists(l => l.Level == level && l.Text.StartsWith(start, StringComparison.Ordinal));
     }
 
-    public void Dispose()
+    public virtual void Dispose()
     {
         Poker_NetManager.Stop();
         Poker_NetManager.Clear();

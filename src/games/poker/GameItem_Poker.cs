@@ -1,0 +1,244 @@
+using System.Collections;
+using System.Globalization;
+using Engine;
+using Game.Default;
+using Game.Lua;
+using Newtonsoft.Json.Linq;
+
+namespace Assets.Code.Poker;
+
+/// <summary>
+/// The lobby tile of the video poker machine (game id 1). A touch of the ready tile shows the loading
+/// overlay, opens the game connection, enters the game, loads the scene and selection packs into
+/// <see cref="Poker_MyResources"/> (three attempts each, a download without new bytes for 15 s is
+/// given up) and jumps into the poker scene; every failure hides the overlay and shows a toast. The
+/// game pack is loaded later, by the room screen's first level entry. Main thread only.
+/// </summary>
+public sealed class GameItem_Poker : GameItemBase
+{
+    public const int PokerGameID = 1;
+
+    public const float ConnectLimit = 8f;
+    public const float ConnectSettle = 0.1f;
+    public const float EnterLimit = 15f;
+    public const float StallLimit = 15f;
+    public const float RetryPause = 2f;
+    public const int Attempts = 3;
+
+    public const string ConnectFailedText = "连接游戏服务器失败，请重试";
+    public const string ClosedText = "游戏服务器断开";
+    public const string EnterTimeoutText = "进入游戏超时，请重试";
+    public const string PacksFailedText = "资源加载失败，请检查网络后重试";
+
+    /// <summary>The jump into the poker scene.</summary>
+    public const string JumpChunk = "JmpGame('Game_Poker','Game_Poker',1)";
+
+    /// <summary>A pack part failed after all its attempts.</summary>
+    public bool loadAssetFailed;
+
+    /// <summary>The last load error: the request's error text, " | " and the address.</summary>
+    public string? lastAssetError;
+
+    public GameItem_Poker() => GameID = PokerGameID;
+
+    public override IEnumerator Loading()
+    {
+        var overlay = PopupPlacement.Instantiate<LoadingPanel>(PanelTemplates.LoadingPanelPath);
+        if (overlay is not null)
+        {
+            overlay.IsTimeOut = false;
+            overlay.IsHide = false;
+        }
+
+        var opened = new Mailbox();
+        Poker_NetManager.Add(Poker_NetManager.CMD_OPEN, d => { opened.Open = d is true ? 1 : 2; return true; });
+        Poker_NetManager.Open();
+        var until = Time.Elapsed + ConnectLimit;
+        yield return Wait.Until(() => opened.Open != 0 || Time.Elapsed >= until);
+        yield return Wait.Seconds(ConnectSettle);
+        if (opened.Open != 1)
+        {
+            HideOverlay(overlay);
+            Poker_NetManager.Stop();
+            MessagePanel.ShowErrorMessage(ConnectFailedText);
+            yield break;
+        }
+
+        var entry = new Mailbox();
+        Poker_NetManager.Add(Poker_NetManager.CMD_COLSE, _ => { entry.Closed = true; return true; });
+        Poker_NetManager.Add(Poker_UserCmd.EnterGame, d => { entry.Message = d; return true; });
+        Poker_NetManager.EnterGame(Context.USER_DATA?.Token);
+        until = Time.Elapsed + EnterLimit;
+        yield return Wait.Until(() => entry.Closed || entry.Message is not null || Time.Elapsed >= until);
+        if (entry.Closed)
+        {
+            HideOverlay(overlay);
+            MessagePanel.ShowErrorMessage(ClosedText);
+            yield break;
+        }
+        if (entry.Message is not JObject reply)
+        {
+            HideOverlay(overlay);
+            Poker_NetManager.Stop();
+            MessagePanel.ShowErrorMessage(EnterTimeoutText);
+            yield break;
+        }
+
+        var data = reply["Data"] as JObject;
+        if (!IsStatusOne(data))
+        {
+            HideOverlay(overlay);
+            var toast = PopupPlacement.Instantiate<MessagePanel>(PanelTemplates.FixedMessagePanelPath);
+            if (toast is not null)
+            {
+                toast.IsHide = true;
+                if (toast.Txt is { } txt) txt.Value = data?["Message"]?.ToString() ?? "";
+            }
+            yield break;
+        }
+
+        PokerLevelInfo.FromEnterGame(data);
+        loadAssetFailed = false;
+        lastAssetError = null;
+        yield return LoadAssetsBundle(LoadScene.ScenePart);
+        yield return LoadAssetsBundle(0);
+        if (loadAssetFailed)
+        {
+            HideOverlay(overlay);
+            MessagePanel.ShowErrorMessage(PacksFailedText + "\n" + lastAssetError);
+            yield break;
+        }
+
+        Resources.UnloadUnusedAssets();
+        try
+        {
+            SceneJumps.Run(JumpChunk);
+        }
+        catch (Exception e)
+        {
+            // the overlay does not time out: without the jump it would stay up for good
+            Log.Error("[Poker] the jump into the poker scene failed: " + e.Message);
+            HideOverlay(overlay);
+        }
+    }
+
+    public override IEnumerator LoadAssetsBundle(int count)
+    {
+        if (count < 0 || count >= Poker_MyResources.BUNDLE.Length || Poker_MyResources.BUNDLE[count] is not null) yield break;
+        var address = Context.GetGameLoadPath(GameID, count);
+        for (var attempt = 1; attempt <= Attempts; attempt++)
+        {
+            yield return GameDownloadService.ProbePartSize(address);
+            var request = Poker_PackRequest.Load(address);
+            try
+            {
+                var lastBytes = 0L;
+                var lastChange = Time.Elapsed;
+                while (!request.IsDone)
+                {
+                    var bytes = request.DownloadedBytes;
+                    if (bytes != lastBytes)
+                    {
+                        lastBytes = bytes;
+                        lastChange = Time.Elapsed;
+                        ShowProgress(request.Progress);
+                    }
+                    else if (Time.Elapsed - lastChange > StallLimit)
+                    {
+                        Log.Error("资源下载停滞15秒，放弃本次尝试：" + address);
+                        request.Abort();
+                        break;
+                    }
+                    yield return null;
+                }
+                if (request.Pack is { } pack)
+                {
+                    Poker_MyResources.BUNDLE[count] = pack;
+                    Log.Info("资源加载成功");
+                    yield break;
+                }
+                var error = request.Error ?? "";
+                Log.Error(error + "---" + address + " (attempt " + attempt.ToString(CultureInfo.InvariantCulture) + "/3)");
+                lastAssetError = error + " | " + address;
+            }
+            finally
+            {
+                request.Dispose();
+            }
+            if (attempt < Attempts)
+            {
+                Log.Info("资源加载重试第" + attempt.ToString(CultureInfo.InvariantCulture) + "次：" + address);
+                yield return Wait.Seconds(RetryPause);
+            }
+        }
+        loadAssetFailed = true;
+    }
+
+    public override void GetDownUrl()
+    {
+        DownUrl =
+        [
+            WebClient.ASSETSS_Selvat + "poker_select" + PackFile,
+            WebClient.ASSETSS_Selvat + "poker_game" + PackFile,
+            WebClient.ASSETSS_Selvat + "poker_scene" + PackFile,
+        ];
+    }
+
+    public override bool IsPackLoaded(int index) =>
+        index >= 0 && index < Poker_MyResources.BUNDLE.Length && Poker_MyResources.BUNDLE[index] is not null;
+
+    private const string PackFile = ".p";
+
+    private void ShowProgress(float p)
+    {
+        GameDownloadService.ReportPartProgress(GameID, p);
+        if (GameDownloadService.IsDownloading(GameID)) return;
+        if (prgImg is not null) prgImg.FillAmount = p;
+        if (prgTxt is not null)
+            prgTxt.Value = ((int)Math.Round(p * 100d, MidpointRounding.ToEven)).ToString(CultureInfo.InvariantCulture) + "%";
+    }
+
+    private static bool IsStatusOne(JObject? data)
+    {
+        try
+        {
+            return data?["Status"] is { Type: not (JTokenType.Null or JTokenType.Undefined) } status && status.Value<long>() == 1;
+        }
+        catch (Exception e) when (e is FormatException or InvalidCastException or OverflowException or ArgumentException)
+        {
+            return false;
+        }
+    }
+
+    private static void HideOverlay(LoadingPanel? overlay)
+    {
+        if (overlay is { IsDestroyed: false }) overlay.Hide();
+    }
+
+    /// <summary>What a network handler hands to the routine that waits for it.</summary>
+    private sealed class Mailbox
+    {
+        private object? _message;
+        private volatile bool _closed;
+        private volatile int _open;
+
+        public object? Message
+        {
+            get => Volatile.Read(ref _message);
+            set => Volatile.Write(ref _message, value);
+        }
+
+        public bool Closed
+        {
+            get => _closed;
+            set => _closed = value;
+        }
+
+        /// <summary>Connect result: 0 none yet, 1 connected, 2 failed.</summary>
+        public int Open
+        {
+            get => _open;
+            set => _open = value;
+        }
+    }
+}
