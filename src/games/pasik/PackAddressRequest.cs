@@ -4,9 +4,11 @@ using Engine.Platform;
 namespace Assets.Code.Pasik;
 
 /// <summary>
-/// One load of a pack from an address: a "file://" address is read from the disk, any other is fetched with
-/// a GET through the platform's HTTP service. It runs in the background; routines poll <see cref="IsDone"/>
-/// and <see cref="DownloadProgress"/> each frame and then take <see cref="Pack"/> or <see cref="Error"/>.
+/// One load of a Pasik pack from an address that tells how far its download has come, for the loading
+/// screen's bar: a "file://" address is read from the disk, any other is fetched with a GET through the
+/// platform's HTTP service, its body read as it arrives. It runs in the background; routines poll
+/// <see cref="IsDone"/> and <see cref="DownloadProgress"/> each frame and then take <see cref="Pack"/> or
+/// <see cref="Error"/>.
 /// </summary>
 public sealed class PackAddressRequest
 {

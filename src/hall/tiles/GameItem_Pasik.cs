@@ -122,7 +122,7 @@ public class GameItem_Pasik : GameItemBase
     {
         if (MyResources.BUNDLE[count] is not null) yield break;
         var address = Context.GetGameLoadPath(GameID, count);
-        var request = PackAddressRequest.Start(address);
+        var request = PackLoadRequest.Start(address);
         while (!request.IsDone) yield return null;
         if (request.Pack is { } pack)
         {
