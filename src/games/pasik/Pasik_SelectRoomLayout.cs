@@ -168,7 +168,19 @@ public class Pasik_SelectRoomLayout : Component
 
     private static JObject DataOf(JObject? reply) => reply?["Data"] as JObject ?? new JObject();
 
-    private static int StatusOf(JObject data) => data["Status"] is JValue status ? ValueConvertExtend.ConvertTo(status.Value, 0) : 0;
+    /// <summary>The reply's status as a whole number; one that is no number is logged and counts as a refusal.</summary>
+    private static int StatusOf(JObject data)
+    {
+        try
+        {
+            return data["Status"] is JValue status ? ValueConvertExtend.ConvertTo(status.Value, 0) : 0;
+        }
+        catch (Exception e) when (e is FormatException or OverflowException or InvalidCastException)
+        {
+            Log.Error("Pasik join: unreadable Status " + data["Status"]);
+            return 0;
+        }
+    }
 
     private static string MessageOf(JObject data) => data["Message"] is JValue { Value: { } text } ? Convert.ToString(text, CultureInfo.InvariantCulture) ?? "" : "";
 

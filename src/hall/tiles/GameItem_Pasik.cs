@@ -102,7 +102,7 @@ public class GameItem_Pasik : GameItemBase
         }
 
         var reply = wait.Jd["Data"] as JObject ?? new JObject();
-        if (ValueConvertExtend.ConvertTo(reply["Status"] is JValue status ? status.Value : null, 0) == 1)
+        if (StatusOf(reply) == 1)
         {
             yield return LoadAssetsBundle(0);
             yield return LoadAssetsBundle(2);
@@ -116,6 +116,20 @@ public class GameItem_Pasik : GameItemBase
         if (toast is null) yield break;
         toast.IsHide = true;
         if (toast.Txt is not null) toast.Txt.Value = reply["Message"]?.Type == JTokenType.Null ? "" : reply["Message"]?.ToString() ?? "";
+    }
+
+    /// <summary>The reply's status as a whole number; one that is no number is logged and counts as a refusal.</summary>
+    private static int StatusOf(JObject data)
+    {
+        try
+        {
+            return data["Status"] is JValue status ? ValueConvertExtend.ConvertTo(status.Value, 0) : 0;
+        }
+        catch (Exception e) when (e is FormatException or OverflowException or InvalidCastException)
+        {
+            Log.Error("Pasik enter: unreadable Status " + data["Status"]);
+            return 0;
+        }
     }
 
     public override IEnumerator LoadAssetsBundle(int count)

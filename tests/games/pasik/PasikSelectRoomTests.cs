@@ -98,6 +98,7 @@ public sealed class PasikSelectRoomTests : PasikNetTest
         { "room refused", "x" },
         { "desk silent", Pasik_SelectRoomLayout.TimeOutText },
         { "desk refused", "y" },
+        { "room status no number", "z" },
     };
 
     [Theory]
@@ -105,6 +106,7 @@ public sealed class PasikSelectRoomTests : PasikNetTest
     public void A_silent_or_refusing_server_is_told_in_the_toast_and_the_seat_is_not_taken(string way, string text)
     {
         if (way == "room refused") Peer.Answer(UserCmd.UserJoinRoom, _ => Status(0, "x"));
+        if (way == "room status no number") Peer.Answer(UserCmd.UserJoinRoom, _ => new JObject { ["Status"] = "abc", ["Message"] = "z" });
         else if (way.StartsWith("desk", StringComparison.Ordinal)) Peer.Answer(UserCmd.UserJoinRoom, _ => Status(1));
         if (way == "desk refused") Peer.Answer(UserCmd.UserJoinDesk, _ => Status(0, "y"));
         Connect();

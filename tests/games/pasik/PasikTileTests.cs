@@ -148,10 +148,12 @@ public sealed class PasikTileTests : PasikNetTest
         Assert.All(MyResources.BUNDLE, Assert.Null);
     }
 
-    [Fact]
-    public void A_refused_entry_shows_the_servers_message_as_it_stands_in_the_fixed_toast_and_leaves_the_connection_open()
+    [Theory]
+    [InlineData(0)]
+    [InlineData("abc")] // no number: a refusal, not a routine that dies with the overlay up
+    public void A_refused_entry_shows_the_servers_message_as_it_stands_in_the_fixed_toast_and_leaves_the_connection_open(object status)
     {
-        Peer.Answer(UserCmd.EnterGame, _ => new JObject { ["Status"] = 0, ["Message"] = "x" });
+        Peer.Answer(UserCmd.EnterGame, _ => new JObject { ["Status"] = JToken.FromObject(status), ["Message"] = "x" });
         var tile = Tile();
 
         RunToEnd(tile.StartRoutine(tile.Loading()));
