@@ -32,7 +32,7 @@ public class Pasik_LoadGameLayout : Component
     }
 
     /// <summary>The bar follows a pack request: a quarter of its progress while it runs, full for a second once it is done.</summary>
-    public IEnumerator SetFillAmountValueByAsset(PackAddressRequest? request)
+    public IEnumerator SetFillAmountValueByAsset(PackLoadRequest? request)
     {
         if (loadSlider is null)
         {

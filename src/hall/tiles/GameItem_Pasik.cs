@@ -136,7 +136,7 @@ public class GameItem_Pasik : GameItemBase
     {
         if (MyResources.BUNDLE[count] is not null) yield break;
         var address = Context.GetGameLoadPath(GameID, count);
-        var request = PackLoadRequest.Start(address);
+        using var request = PackLoadRequest.Start(address);
         while (!request.IsDone) yield return null;
         if (request.Pack is { } pack)
         {

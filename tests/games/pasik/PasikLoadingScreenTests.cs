@@ -85,7 +85,7 @@ public sealed class PasikLoadingScreenTests : EngineTest
         using var http = new PipeHttp(1000);
         Platform.Http = http;
         var screen = Screen();
-        var request = PackAddressRequest.Start("http://127.0.0.1:1/2_1.p");
+        using var request = PackLoadRequest.Start("http://127.0.0.1:1/2_1.p");
         var routine = screen.StartRoutine(screen.SetFillAmountValueByAsset(request));
         Assert.Equal(0f, Fill(screen));
 
