@@ -83,7 +83,8 @@ public static class PokerPacks
         }
         var music = SceneClip(w, MusicClip, PokerArt.Tone(3, 1.5f));
         var roll = SceneClip(w, RollClip, PokerArt.Tone(9, 0.5f));
-        w.AddTemplate(SceneTemplatePath, PokerSceneTemplate.Build(clips, music, roll));
+        var idle = SceneSprite(w, Main + "2/image/poker/56.png", PokerArt.Card(56));
+        w.AddTemplate(SceneTemplatePath, PokerSceneTemplate.Build(clips, music, roll, idle));
         return w.ToArray();
     }
 
@@ -97,6 +98,14 @@ public static class PokerPacks
         var clip = AudioClip.FromBytes(bytes, name);
         AssetPaths.Remember(clip, path);
         return clip;
+    }
+
+    /// <summary>A picture stored in the scene pack, loaded back from it so that template fields refer to it by its path.</summary>
+    private static Sprite SceneSprite(PackWriter w, string path, byte[] png)
+    {
+        w.AddTexture(path, png);
+        var alone = Pack.LoadFromMemory(new PackWriter().AddTexture(path, png).ToArray(), "scene picture");
+        return alone.LoadAsset<Sprite>(path) ?? throw new InvalidOperationException("the picture " + path + " does not load");
     }
 
     private static string Two(int n) => n.ToString("00", CultureInfo.InvariantCulture);

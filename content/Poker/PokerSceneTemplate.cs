@@ -20,9 +20,13 @@ internal static class PokerSceneTemplate
     private static readonly Color Felt = new(0.05f, 0.32f, 0.18f, 1f);
     private static readonly Color Panel = new(0.04f, 0.10f, 0.22f, 0.92f);
 
-    public static Template Build(IReadOnlyList<AudioClip> clips, AudioClip music, AudioClip roll) =>
+    /// <summary>The picture the card slots show until the machine deals (the idle back).</summary>
+    [ThreadStatic] private static Sprite? _idleBack;
+
+    public static Template Build(IReadOnlyList<AudioClip> clips, AudioClip music, AudioClip roll, Sprite idleBack) =>
         Template.Build("Scene", root =>
         {
+            _idleBack = idleBack;
             root.Child("PokerGame", g => g
                 .AddNamed("PokerMachine.Game" + Hall)
                 .AddNamed("PokerMachine.Init" + Hall));
@@ -69,7 +73,7 @@ internal static class PokerSceneTemplate
         });
         m.Child("Start", b =>
         {
-            start = ButtonBox(b, "开始", new Vector2(720, -430), new Vector2(260, 110), new Color(0.75f, 0.1f, 0.1f, 1f), 44);
+            start = ButtonBox(b, "开始", new Vector2(330, -460), new Vector2(260, 110), new Color(0.75f, 0.1f, 0.1f, 1f), 44);
         });
         m.AddNamed("PokerMachine.Control" + Hall, new Dictionary<string, object?> { ["StarButton"] = start });
     }
@@ -79,13 +83,13 @@ internal static class PokerSceneTemplate
         Stretch(t);
         t.Child("CREDIT", c =>
         {
-            Box(c, new Vector2(-640, -430), new Vector2(420, 90), Panel);
+            Box(c, new Vector2(-330, -460), new Vector2(420, 90), Panel);
             c.Child("Label", l => Label(l, "CREDIT", 26, Gold, new Vector2(400, 30), new Vector2(0, 28)));
             c.Child("CREDIT", v => Label(v, "0", 44, Color.white, new Vector2(400, 56), new Vector2(0, -14)));
         });
         t.Child("BET", b =>
         {
-            Box(b, new Vector2(-160, -430), new Vector2(240, 90), Panel);
+            Box(b, new Vector2(800, -220), new Vector2(240, 90), Panel);
             b.Add<Button>(out var button);
             button.TargetGraphic = b.Get<Image>();
             b.Child("Label", l => Label(l, "BET", 26, Gold, new Vector2(220, 30), new Vector2(0, 28)));
@@ -97,7 +101,7 @@ internal static class PokerSceneTemplate
         });
         t.Child("Switch", s =>
         {
-            Box(s, new Vector2(-400, -430), new Vector2(200, 90), Panel);
+            Box(s, new Vector2(-800, -470), new Vector2(200, 90), Panel);
             s.Add<Button>(out var button);
             button.TargetGraphic = s.Get<Image>();
             s.Child("Label", l => Label(l, "STEP", 24, Gold, new Vector2(180, 30), new Vector2(0, 28)));
@@ -106,7 +110,7 @@ internal static class PokerSceneTemplate
         });
         t.Child("CancelBet", c =>
         {
-            ButtonBox(c, "清除", new Vector2(80, -430), new Vector2(180, 90), new Color(0.3f, 0.3f, 0.35f, 1f), 34);
+            ButtonBox(c, "清除", new Vector2(820, -485), new Vector2(200, 70), new Color(0.3f, 0.3f, 0.35f, 1f), 34);
             c.AddNamed("PokerMachine.CancelBet" + Hall);
         });
     }
@@ -121,6 +125,7 @@ internal static class PokerSceneTemplate
             {
                 Box(card, new Vector2(230 * i - 460, 0), new Vector2(200, 280), Color.white);
                 card.Get<Image>().RaycastTarget = false;
+                card.Get<Image>().Sprite = _idleBack;
                 card.Child("Hold", h =>
                 {
                     Box(h, new Vector2(0, 170), new Vector2(160, 46), new Color(0.9f, 0.1f, 0.1f, 0.95f));
@@ -231,10 +236,10 @@ internal static class PokerSceneTemplate
                 holds.Child("Hold" + i, h => ButtonBox(h, "保留", new Vector2(x, 0), new Vector2(180, 64), new Color(0.85f, 0.6f, 0.1f, 1f), 32));
             }
         });
-        var place = new Vector2(430, -430);
+        var place = new Vector2(820, -380);
         var size = new Vector2(240, 100);
         bu.Child("Collect", b => { ButtonBox(b, "收分", place, size, new Color(0.1f, 0.5f, 0.2f, 1f), 38); b.Active(false); });
-        bu.Child("Double", b => { ButtonBox(b, "比倍", new Vector2(180, -430), size, new Color(0.55f, 0.2f, 0.6f, 1f), 38); b.Active(false); });
+        bu.Child("Double", b => { ButtonBox(b, "比倍", new Vector2(-800, -360), size, new Color(0.55f, 0.2f, 0.6f, 1f), 38); b.Active(false); });
         bu.Child("Next", b => { ButtonBox(b, "继续", place, size, new Color(0.2f, 0.4f, 0.7f, 1f), 38); b.Active(false); });
         bu.Child("Idle", b =>
         {
@@ -389,6 +394,8 @@ internal static class PokerSceneTemplate
         text.FontSize = size;
         text.Color = colour;
         text.Alignment = alignment;
+        text.HorizontalOverflow = HorizontalWrapMode.Overflow;
+        text.VerticalOverflow = VerticalWrapMode.Overflow;
         text.RaycastTarget = false;
         return text;
     }
