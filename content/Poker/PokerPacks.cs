@@ -51,7 +51,7 @@ public static class PokerPacks
         var w = new PackWriter();
         w.AddTexture(Main + "0/image/select_bg.png",
             PokerArt.Panel(960, 540, new SKColor(20, 70, 40), new SKColor(5, 25, 15), "", 0));
-        string[] names = ["新手场", "初级场", "中级场", "高级场"];
+        string[] names = ["ROOM 1", "ROOM 2", "ROOM 3", "ROOM 4"];
         SKColor[] tops = [new(40, 140, 70), new(40, 80, 170), new(120, 60, 170), new(170, 120, 40)];
         for (var i = 0; i < 4; i++)
             w.AddTexture(Main + "0/image/level_" + i + ".png", PokerArt.Panel(360, 480, tops[i], new SKColor(15, 15, 25), names[i], 48));
