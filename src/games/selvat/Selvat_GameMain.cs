@@ -30,6 +30,15 @@ public class Selvat_GameMain : Component
     /// <summary>The hall's game id of this game.</summary>
     public int GameID = 0;
 
+    /// <summary>The logo played between room entry and the reel table.</summary>
+    public Animator? StartLogo;
+
+    /// <summary>A reel table has been built at least once in this scene.</summary>
+    public bool againGame;
+
+    /// <summary>No reel table exists.</summary>
+    public bool notGameLayout = true;
+
     /// <summary>Shows the dice game with <paramref name="score"/> as its stake.</summary>
     public void StartGaming(int score)
     {

@@ -122,12 +122,18 @@ public class GameDownloadService : Component
     /// The request's own progress when above 0; otherwise, with a probed size for the address, the bytes
     /// so far over that size, clamped to 0..1.
     /// </summary>
-    public static float PartProgressOf(string? address, PackRequest request)
+    public static float PartProgressOf(string? address, PackRequest request) =>
+        PartProgressOf(address, request.DownloadProgress, request.DownloadedBytes);
+
+    /// <summary>The same for a load of a pack part into memory.</summary>
+    public static float PartProgressOf(string? address, PackLoadRequest request) =>
+        PartProgressOf(address, request.DownloadProgress, request.DownloadedBytes);
+
+    private static float PartProgressOf(string? address, float progress, long downloadedBytes)
     {
-        var progress = request.DownloadProgress;
         if (progress > 0 || string.IsNullOrEmpty(address) || !_partSize.TryGetValue(address, out var size) || size <= 0)
             return progress;
-        return (float)Math.Clamp((double)request.DownloadedBytes / size, 0, 1);
+        return (float)Math.Clamp((double)downloadedBytes / size, 0, 1);
     }
 
     /// <summary>The marker key of a whole game.</summary>

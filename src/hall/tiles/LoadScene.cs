@@ -28,6 +28,8 @@ public class LoadScene : Component
     /// <summary>The resource store of every game whose scene the loader can fill, by game id.</summary>
     internal static readonly Dictionary<int, SceneStore> Stores = new()
     {
+        [0] = new SceneStore(() => Assets.Code.Selvat.MyResources.MainPath,
+            (path, part) => Assets.Code.Selvat.MyResources.LoadAsset<Template>(path, part)),
         [1] = new SceneStore(() => Assets.Code.Poker.Poker_MyResources.MainPath,
             (path, part) => Assets.Code.Poker.Poker_MyResources.LoadAsset<Template>(path, part)),
         [10] = new SceneStore(() => Assets.Code.Fenla.MyResources.MainPath,

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Assets.Scritp.Game_Selvat;
 using Engine;
 using Engine.UI;
 using Game.Default;
@@ -18,6 +19,18 @@ public static class UserCenterTemplate
 
     /// <summary>The row the game tiles are placed in.</summary>
     public const string GameListName = "GameList";
+
+    /// <summary>The holder under "Canvas" of the tiles' download dialogs: "Game(Clone)/Panel".</summary>
+    public const string GameHolderName = "Game(Clone)";
+
+    /// <summary>The slot game's tile in the row, named by its switch key.</summary>
+    public const string SelvatTileName = "selvat";
+
+    /// <summary>The slot game's tile pictures among the built-in resources.</summary>
+    public const string SelvatEnablePicture = "newHallIcon/Games/selvat_on";
+    public const string SelvatDisablePicture = "newHallIcon/Games/selvat_off";
+
+    private static readonly Vector2 TileSize = new(185, 240);
 
     public static readonly Vector2 ReferenceSize = new(1280, 720);
 
@@ -67,6 +80,7 @@ public static class UserCenterTemplate
                         row.ChildForceExpandHeight = false;
                     });
                     named.convenient.Add(list.Object);
+                    list.Child(SelvatTileName, tile => Tile<GameItem_Selvat>(tile, 0, SelvatEnablePicture, SelvatDisablePicture));
                     list.Child(PokerTileName, PokerTile);
                 });
                 panel.Child("Bottom", bottom =>
@@ -78,6 +92,70 @@ public static class UserCenterTemplate
                 });
                 panel.Child("SettingPanel", setting => SettingPanel(setting, named));
             });
+        });
+        canvas.Child(GameHolderName, holder =>
+        {
+            holder.Add<RectTransform>(PanelTemplates.FullScreen);
+            holder.Child("Panel", dialogs => dialogs.Add<RectTransform>(PanelTemplates.FullScreen));
+        });
+    }
+
+    /// <summary>
+    /// A game's tile: its picture and button, the badge of a game still to be downloaded, the progress
+    /// bar (filled from the left) with its percentage, and the game's tile component wired to them.
+    /// </summary>
+    private static void Tile<T>(TemplateBuilder tile, int gameId, string enablePicture, string disablePicture) where T : GameItemBase, new()
+    {
+        var enable = Resources.Load<Sprite>(enablePicture);
+        var disable = Resources.Load<Sprite>(disablePicture);
+        tile.Add<RectTransform>(rt => rt.SizeDelta = TileSize);
+        tile.Add<LayoutElement>(size =>
+        {
+            size.PreferredWidth = TileSize.X;
+            size.PreferredHeight = TileSize.Y;
+        });
+        tile.Add<Image>(image => image.Sprite = disable);
+        tile.Add<Button>(out var button);
+        button.TargetGraphic = tile.Get<Image>();
+        SceneObject? badge = null;
+        tile.Child("DownLoad", b =>
+        {
+            // a down arrow: stem and head in the hall's gold on a dark disc-like square
+            Box(b, new Vector2(44, 44), new Vector2(64, 92), new Color(0f, 0f, 0f, 0.6f), catchesTouches: false);
+            b.Child("Stem", t => Box(t, new Vector2(8, 20), new Vector2(0, 5), Gold, catchesTouches: false));
+            b.Child("Head", t => Box(t, new Vector2(24, 7), new Vector2(0, -9), Gold, catchesTouches: false));
+            b.Active(false);
+            badge = b.Object;
+        });
+        Image? bar = null;
+        tile.Child("Progress", p =>
+        {
+            p.Add<RectTransform>(rt => Stretch(rt, Vector2.Zero));
+            p.Add<Image>(image =>
+            {
+                image.Sprite = enable;
+                image.Type = Image.ImageType.Filled;
+                image.Method = Image.FillMethod.Horizontal;
+                image.FillAmount = 0;
+                image.RaycastTarget = false;
+            });
+            p.Active(false);
+            bar = p.Get<Image>();
+        });
+        Text? percent = null;
+        tile.Child("Percent", t =>
+        {
+            percent = PanelTemplates.Label(t, "0%", 30, Color.white, new Vector2(200, 44), new Vector2(0, -20));
+            t.Active(false);
+        });
+        tile.Add<T>(item =>
+        {
+            item.GameID = gameId;
+            item.ImageEnable = enable;
+            item.ImageDisenable = disable;
+            item.ImageDowmLoad = badge;
+            item.prgImg = bar;
+            item.prgTxt = percent;
         });
     }
 

@@ -47,7 +47,7 @@ public abstract class FenlaTest : IDisposable
     }
 
     /// <summary>The game context and room tables as a fresh process has them.</summary>
-    private static void ResetStatics()
+    internal static void ResetStatics()
     {
         int[][] initial =
         {

@@ -60,6 +60,8 @@ public sealed class UserCenterSceneTests : IAsyncLifetime
         Assert.Equal(HallCtx.GetUserHead("3")!.Texture, head.Texture);
         var tiles = _lobby.Named<SceneObject>(UserCenterTemplate.GameListName);
         Assert.Equal("Canvas/UserCenter/Panel/GameList", tiles.Path);
+        Assert.Equal([UserCenterTemplate.SelvatTileName, UserCenterTemplate.PokerTileName], tiles.Children.Select(c => c.Name));
+        Assert.NotNull(tiles.Find(UserCenterTemplate.SelvatTileName)?.GetComponent<Assets.Scritp.Game_Selvat.GameItem_Selvat>());
         Assert.NotNull(tiles.Find(UserCenterTemplate.PokerTileName)?.GetComponent<Assets.Code.Poker.GameItem_Poker>());
 
         // the lobby made the push start call: the socket enters, and the stored notice comes in after 1.5 s
@@ -69,6 +71,42 @@ public sealed class UserCenterSceneTests : IAsyncLifetime
         Assert.True(SocketManager.IsConnected());
         var marquee = Live<NoticePanelController>().Single();
         Assert.Equal("Canvas", marquee.Object.Parent!.Name);
+    }
+
+    [Fact]
+    public void The_slot_games_tile_stands_in_the_game_row_and_offers_the_download_in_the_lobbys_dialog_holder()
+    {
+        using var data = new Tests.Engine.TempFolder();
+        var saved = Paths.DataFolder;
+        Paths.DataFolder = data.Path;
+        try
+        {
+            _lobby.SignIn(Token(), User, User, gold: 1_000_000, bank: 0);
+            _lobby.EnterLobby();
+
+            var tile = _lobby.World.Find("Canvas/UserCenter/Panel/GameList/" + UserCenterTemplate.SelvatTileName)!
+                .GetComponent<Assets.Scritp.Game_Selvat.GameItem_Selvat>()!;
+            Assert.Equal(0, tile.GameID);
+            Assert.Equal(0, tile.GameStatus);
+            Assert.Equal(3, tile.Count);
+            Assert.NotNull(tile.ImageEnable);
+            Assert.NotNull(tile.ImageDisenable);
+            Assert.Same(tile.ImageDisenable, tile.Img!.Sprite);
+            Assert.True(tile.ImageDowmLoad!.ActiveSelf);
+            Assert.False(tile.prgImg!.Object.ActiveSelf);
+            Assert.False(tile.prgTxt!.Object.ActiveSelf);
+
+            _lobby.Click(tile);
+            _lobby.Step(3);
+
+            var dialog = Assert.Single(Live<IsDownPanel>());
+            Assert.Equal("Canvas/Game(Clone)/Panel", dialog.Object.Parent!.Path);
+            Assert.True(dialog.Object.ActiveInHierarchy);
+        }
+        finally
+        {
+            Paths.DataFolder = saved;
+        }
     }
 
     [Fact]

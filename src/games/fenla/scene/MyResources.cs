@@ -1,3 +1,4 @@
+using System.Collections;
 using Assets.Code.Default;
 using Engine;
 
@@ -132,6 +133,67 @@ public static class MyResources
         }
         return prefabPathList;
     }
+
+    /// <summary>Drops every listener of the progress reports (tests).</summary>
+    internal static void ClearNeedAdd() => NeedAdd = null;
+
+    /// <summary>Whether the loading bar listens to the progress reports.</summary>
+    public static bool HasListener => NeedAdd is not null;
+
+    /// <summary>
+    /// Before the room entry loads the game pack's assets: when nobody listens yet, the scene controller's
+    /// loading bar (on "Canvas") starts listening and <see cref="allAsset"/> takes slot 1's paths.
+    /// </summary>
+    public static IEnumerator AddListenNeed()
+    {
+        if (NeedAdd is null)
+        {
+            var bar = World.Current.Find(CanvasName)?.GetComponent<Fenla_Game_Main>()?.fenla_loadLayout;
+            if (bar is not null) NeedAdd += bar.SetFillAmountValueByOther;
+            allAsset = Slot(1).GetAllAssetNames().ToArray();
+        }
+        yield return null;
+    }
+
+    /// <summary>
+    /// Before the table's templates load: the controller's loading bar listens once more (so each
+    /// report reaches it twice until it lets one registration go).
+    /// </summary>
+    public static IEnumerator InitGameLayout(Fenla_Game_Main gameMain)
+    {
+        if (isInit) yield break;
+        if (allAsset is null || allAsset.Length == 0) allAsset = Slot(1).GetAllAssetNames().ToArray();
+        if (gameMain.fenla_loadLayout is { } bar) NeedAdd += bar.SetFillAmountValueByOther;
+        yield return null;
+    }
+
+    /// <summary>
+    /// Loads the table's templates from the game pack, one a frame, then fills the loading bar a quarter a
+    /// frame and marks the templates installed. Positions 1 to 7 of the template paths are, in order, the
+    /// bullet, ring, coin, fish, muzzle flash, net and floating score.
+    /// </summary>
+    public static IEnumerator InitGame(Fenla_Game_Main gameMain)
+    {
+        if (isInit) yield break;
+        var paths = CollectPrefabPaths();
+        yield return null;
+        for (var position = 1; position <= TableTemplateCount; position++)
+        {
+            if (position < paths.Count) _ = LoadAsset<Template>(paths[position], 1);
+            yield return null;
+        }
+        while (gameMain.fenla_loadLayout is { } bar && bar.slider is { } slider && slider.Value < 1)
+        {
+            slider.Value += 0.25f;
+            yield return null;
+        }
+        isInit = true;
+    }
+
+    /// <summary>Template paths from position 1 on that the table takes.</summary>
+    public const int TableTemplateCount = 7;
+
+    private const string CanvasName = "Canvas";
 
     /// <summary>Unloads the pack of a slot with every object loaded from it; slot 1 also clears <see cref="isInit"/>.</summary>
     public static void Dispose(int id)

@@ -1,0 +1,161 @@
+using System.Collections;
+using Assets.Code.Selvat;
+using Engine;
+using Game.Default;
+using Game.Lua;
+using Newtonsoft.Json.Linq;
+
+namespace Assets.Scritp.Game_Selvat;
+
+/// <summary>
+/// The slot game's lobby tile (game id 0). On a click on the ready game it opens the game connection,
+/// enters the game server with the login token, loads the scene pack and the selection pack into the
+/// game's store and jumps into the game scene; the connection stays open for the scene. It waits for
+/// the connect result as long as it takes, and 15 s for the enter reply.
+/// </summary>
+public class GameItem_Selvat : GameItemBase
+{
+    public const string ConnectFailedText = "连接游戏服务器失败";
+    public const string DisconnectedText = "游戏服务器断开";
+    public const string EnterTimeoutText = "进入游戏超时，请重试";
+
+    /// <summary>Seconds the tile waits for the enter reply before it gives up and closes the connection.</summary>
+    public const float EnterTimeout = 15f;
+
+    /// <summary>The engine's pack file ending.</summary>
+    public const string PackFileExtension = ".p";
+
+    /// <summary>The pack file names of the three parts on the game's pack folder.</summary>
+    public static readonly string[] PackNames = { "selvat_select", "selvat_game", "selvat_scene" };
+
+    /// <summary>The scene pack, then the selection pack.</summary>
+    public static readonly int[] EnterParts = { 2, 0 };
+
+    /// <summary>What the connect and enter handlers report to <see cref="Loading"/>, across threads.</summary>
+    private sealed class EnterState
+    {
+        private int _isOpen;
+        private JObject? _jd;
+
+        /// <summary>While connecting: 0 waiting, 1 connected, 2 failed. While entering: 0 waiting, 1 closed.</summary>
+        public int isOpen
+        {
+            get => Volatile.Read(ref _isOpen);
+            set => Volatile.Write(ref _isOpen, value);
+        }
+
+        /// <summary>The enter reply once it arrived.</summary>
+        public JObject? jd
+        {
+            get => Volatile.Read(ref _jd);
+            set => Volatile.Write(ref _jd, value);
+        }
+    }
+
+    /// <summary>The loading overlay of the running entry.</summary>
+    private LoadingPanel? _overlay;
+
+    public override IEnumerator Loading()
+    {
+        var state = new EnterState();
+        _overlay = PopupPlacement.Instantiate<LoadingPanel>(PanelTemplates.LoadingPanelPath);
+        if (_overlay is not null)
+        {
+            _overlay.IsTimeOut = false;
+            _overlay.IsHide = false;
+        }
+
+        NetManager.Add(NetManager.CMD_OPEN, obj =>
+        {
+            state.isOpen = obj is true ? 1 : 2;
+            return true;
+        });
+        NetManager.Open();
+        while (state.isOpen == 0) yield return null;
+        yield return Wait.Seconds(0.1);
+        if (state.isOpen == 2)
+        {
+            HideOverlay();
+            MessagePanel.ShowErrorMessage(ConnectFailedText);
+            yield break;
+        }
+
+        state.jd = null;
+        state.isOpen = 0;
+        NetManager.Add(NetManager.CMD_COLSE, _ =>
+        {
+            state.isOpen = 1;
+            return true;
+        });
+        NetManager.Add(UserCmd.EnterGame, obj =>
+        {
+            if (obj is JObject reply) state.jd = reply;
+            return true;
+        });
+        NetManager.EnterGame(Context.USER_DATA?.Token ?? "");
+        var waited = 0f;
+        while (state.jd is null)
+        {
+            if (state.isOpen == 1)
+            {
+                HideOverlay();
+                MessagePanel.ShowErrorMessage(DisconnectedText);
+                yield break;
+            }
+            if (waited >= EnterTimeout)
+            {
+                // a server that keeps the connection but never answers would hold the overlay up for good
+                HideOverlay();
+                NetManager.Stop();
+                MessagePanel.ShowErrorMessage(EnterTimeoutText);
+                yield break;
+            }
+            yield return null;
+            waited += Time.DeltaTime;
+        }
+
+        var data = CmdMessage.GetData(state.jd);
+        if (data is not null && CmdMessage.IsSuccess(data))
+        {
+            foreach (var part in EnterParts) yield return LoadAssetsBundle(part);
+            Resources.UnloadUnusedAssets();
+            SceneJumps.Run(SceneJumps.IntoGame("Selvat"));
+            yield break;
+        }
+
+        HideOverlay();
+        var toast = PopupPlacement.Instantiate<MessagePanel>(PanelTemplates.FixedMessagePanelPath);
+        if (toast is null) yield break;
+        toast.IsHide = true;
+        if (toast.Txt is { } txt) txt.Value = data?["Message"]?.ToString() ?? "";
+    }
+
+    private void HideOverlay()
+    {
+        if (_overlay is { IsDestroyed: false, IsDestroy: false }) _overlay.Hide();
+        _overlay = null;
+    }
+
+    public override IEnumerator LoadAssetsBundle(int count)
+    {
+        if (MyResources.BUNDLE[count] is not null) yield break;
+        var address = Context.GetGameLoadPath(GameID, count);
+        var request = PackLoadRequest.Start(address);
+        while (!request.IsDone) yield return null;
+        if (request.Pack is { } pack)
+        {
+            // a load of the same part that ended first keeps its pack
+            if (MyResources.BUNDLE[count] is null) MyResources.BUNDLE[count] = pack;
+            Log.Info("资源加载成功");
+        }
+        else
+        {
+            Log.Error(request.Error + "---" + address);
+        }
+    }
+
+    public override void GetDownUrl()
+    {
+        DownUrl = PackNames.Select(name => WebClient.ASSETSS_Selvat + name + PackFileExtension).ToList();
+    }
+}

@@ -1,0 +1,244 @@
+using System.Collections;
+using System.Globalization;
+using Assets.Code;
+using Assets.Code.Fenla;
+using Engine;
+using Game.Default;
+using Game.Download;
+using Game.Lua;
+using Newtonsoft.Json.Linq;
+
+/// <summary>
+/// The Fenla game's lobby tile: on a touch of a ready tile it connects to the game server, enters with
+/// the login token, keeps what the enter reply carries, loads the select and scene packs into the game's
+/// store and jumps into the game scene. The connection it opens carries over into the game scene.
+/// Main thread only.
+/// </summary>
+public class GameItem_Fenla : GameItemBase
+{
+    public const int FenlaGameID = 10;
+
+    public const string ConnectFailedText = "连接游戏服务器失败，请重试";
+    public const string DisconnectedText = "游戏服务器断开";
+    public const string EnterTimedOutText = "进入游戏超时，请重试";
+    public const string LoadFailedText = "资源加载失败，请检查网络后重试\n";
+    public const string StalledLog = "资源下载停滞15秒，放弃本次尝试：";
+    public const string LoadedLog = "资源加载成功";
+    public const string RetryLog = "资源加载重试第";
+
+    /// <summary>Tries per pack part.</summary>
+    public const int Attempts = 3;
+
+    /// <summary>A load whose byte count stands still for longer than this is given up.</summary>
+    public const double StallSeconds = 15;
+
+    /// <summary>The pause before another try of a part.</summary>
+    public const double RetryPauseSeconds = 2;
+
+    /// <summary>The pack parts of the game as the web pack folder names them, in part order.</summary>
+    public static readonly string[] PackFileNames = { "fenla_select", "fenla_game", "fenla_scene" };
+
+    /// <summary>A pack part failed in all its tries; reset before the packs load.</summary>
+    public bool loadAssetFailed;
+
+    /// <summary>The last load failure: the error, " | " and the address.</summary>
+    public string? lastAssetError;
+
+    public GameItem_Fenla()
+    {
+        GameID = FenlaGameID;
+    }
+
+    /// <summary>The enter sequence: connect, enter, keep the reply's tables, load the packs, jump into the game.</summary>
+    public override IEnumerator Loading()
+    {
+        var overlay = PopupPlacement.Instantiate<LoadingPanel>(PanelTemplates.LoadingPanelPath);
+        if (overlay is not null)
+        {
+            overlay.IsTimeOut = false;
+            overlay.IsHide = false;
+        }
+
+        // connect: notice 0 tells how it went
+        var isOpen = 0;
+        OnData onOpen = data =>
+        {
+            Volatile.Write(ref isOpen, data is true ? 1 : 2);
+            return true;
+        };
+        NetManager.Add(NetManager.CMD_OPEN, onOpen);
+        NetManager.Open();
+        var start = Time.Elapsed;
+        while (Volatile.Read(ref isOpen) == 0 && Time.Elapsed - start < ReplyWait.TileConnectTimeOut)
+            yield return null;
+        if (Volatile.Read(ref isOpen) != 1)
+        {
+            NetManager.Sub(NetManager.CMD_OPEN, onOpen);
+            Close(overlay);
+            NetManager.Stop();
+            MessagePanel.ShowErrorMessage(ConnectFailedText);
+            yield break;
+        }
+
+        // enter: a close, the reply or the time-out ends the wait
+        var enter = new ReplyWait(UserCmd.EnterGame, ReplyWait.TileEnterTimeOut);
+        yield return enter.Run(() => NetManager.EnterGame(Context.USER_DATA?.Token));
+        switch (enter.Result)
+        {
+            case ReplyWaitResult.Closed:
+                Close(overlay);
+                MessagePanel.ShowErrorMessage(DisconnectedText);
+                yield break;
+            case ReplyWaitResult.TimedOut:
+                Close(overlay);
+                NetManager.Stop();
+                MessagePanel.ShowErrorMessage(EnterTimedOutText);
+                yield break;
+        }
+        if (!enter.Succeeded)
+        {
+            Close(overlay);
+            ShowFixedToast(enter.Message);
+            yield break;
+        }
+
+        try
+        {
+            KeepEnterData(FenlaReply.DataOf(enter.Reply)!);
+        }
+        catch (Exception ex) when (ex is FormatException or OverflowException or InvalidCastException or ArgumentException)
+        {
+            // a reply the tables cannot take: nothing to play with, so the lobby stays usable
+            Log.Error("[GameItem_Fenla] 进入游戏数据错误: " + ex.Message);
+            Close(overlay);
+            NetManager.Stop();
+            MessagePanel.ShowErrorMessage(ConnectFailedText);
+            yield break;
+        }
+
+        loadAssetFailed = false;
+        lastAssetError = null;
+        yield return LoadAssetsBundle(0);
+        yield return LoadAssetsBundle(2);
+        if (loadAssetFailed)
+        {
+            Close(overlay);
+            MessagePanel.ShowErrorMessage(LoadFailedText + lastAssetError);
+            yield break;
+        }
+        Resources.UnloadUnusedAssets();
+        // the overlay goes with the lobby scene
+        SceneJumps.Run(SceneJumps.IntoGame("Fenla"));
+    }
+
+    /// <summary>The enter reply's group speeds, energy time, room tables and shot intervals.</summary>
+    public static void KeepEnterData(JObject data)
+    {
+        var speeds = new List<int>();
+        if (data["GroupSpeed"] is JArray groups)
+        {
+            foreach (var element in groups)
+                speeds.Add(int.Parse(element.ToString(), NumberStyles.Integer, CultureInfo.InvariantCulture));
+        }
+        GlobalData.groupSpeed.Clear();
+        GlobalData.groupSpeed.AddRange(speeds);
+        if (data["EnergyTime"] is JValue { Value: not null } energy)
+            GlobalData.energyTime = Convert.ToSingle(energy.Value, CultureInfo.InvariantCulture);
+        Fenla_LevelInfo.FromEnterGame(data);
+    }
+
+    /// <summary>Loads pack part <paramref name="count"/> into its slot of the store unless the slot holds a pack already.</summary>
+    public override IEnumerator LoadAssetsBundle(int count)
+    {
+        if (count < 0 || count >= MyResources.BUNDLE.Length)
+        {
+            Log.Error("[GameItem_Fenla] no pack part " + count);
+            yield break;
+        }
+        if (MyResources.BUNDLE[count] is not null) yield break;
+        var address = Context.GetGameLoadPath(GameID, count);
+        for (var attempt = 0; ;)
+        {
+            yield return GameDownloadService.ProbePartSize(address);
+            var request = PackLoadRequest.Start(address);
+            try
+            {
+                var lastCount = 0L;
+                var lastChange = Time.UnscaledElapsed;
+                while (!request.IsDone)
+                {
+                    var bytes = request.DownloadedBytes;
+                    if (bytes == lastCount)
+                    {
+                        if (Time.UnscaledElapsed - lastChange > StallSeconds)
+                        {
+                            Log.Error(StalledLog + address);
+                            request.Abort();
+                            break;
+                        }
+                    }
+                    else
+                    {
+                        lastCount = bytes;
+                        lastChange = Time.UnscaledElapsed;
+                        ShowProgress(GameDownloadService.PartProgressOf(address, request));
+                    }
+                    yield return null;
+                }
+                if (request.IsSuccess)
+                {
+                    MyResources.BUNDLE[count] = request.Pack;
+                    Log.Info(LoadedLog);
+                    yield break;
+                }
+                var error = request.Error ?? "";
+                Log.Error(error + "---" + address + " (attempt " + (attempt + 1).ToString(CultureInfo.InvariantCulture) + "/3)");
+                lastAssetError = error + " | " + address;
+            }
+            finally
+            {
+                request.Dispose();
+            }
+            attempt += 1;
+            if (attempt >= Attempts)
+            {
+                loadAssetFailed = true;
+                yield break;
+            }
+            Log.Info(RetryLog + attempt.ToString(CultureInfo.InvariantCulture) + "次：" + address);
+            yield return Wait.RealSeconds(RetryPauseSeconds);
+        }
+    }
+
+    private void ShowProgress(float progress)
+    {
+        GameDownloadService.ReportPartProgress(GameID, progress);
+        if (GameDownloadService.IsDownloading(GameID)) return;
+        if (prgImg is not null) prgImg.FillAmount = progress;
+        if (prgTxt is not null)
+            prgTxt.Value = ((int)Math.Round(progress * 100d, MidpointRounding.ToEven)).ToString(CultureInfo.InvariantCulture) + "%";
+    }
+
+    /// <summary>The three pack addresses in the game's web pack folder.</summary>
+    public override void GetDownUrl()
+    {
+        DownUrl = PackFileNames.Select(name => WebClient.ASSETSS_Fenla + name + AppConst.ExtName).ToList();
+    }
+
+    /// <summary>Whether slot <paramref name="index"/> (0 to 2) of the store holds a pack.</summary>
+    public override bool IsPackLoaded(int index) => index is >= 0 and <= 2 && MyResources.BUNDLE[index] is not null;
+
+    private static void Close(LoadingPanel? overlay)
+    {
+        if (overlay is { IsDestroyed: false, Object.IsDestroyed: false }) overlay.Hide();
+    }
+
+    /// <summary>The built-in toast under "Canvas", closing on the next touch.</summary>
+    internal static void ShowFixedToast(string text)
+    {
+        var toast = PopupPlacement.Instantiate<MessagePanel>(PanelTemplates.FixedMessagePanelPath);
+        if (toast is null) return;
+        toast.IsHide = true;
+        if (toast.Txt is { } txt) txt.Value = text;
+    }
+}
