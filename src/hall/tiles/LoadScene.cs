@@ -34,6 +34,8 @@ public class LoadScene : Component
             (path, part) => Assets.Code.Poker.Poker_MyResources.LoadAsset<Template>(path, part)),
         [10] = new SceneStore(() => Assets.Code.Fenla.MyResources.MainPath,
             (path, part) => Assets.Code.Fenla.MyResources.LoadAsset<Template>(path, part)),
+        [2] = new SceneStore(() => Assets.Code.Pasik.MyResources.MainPath,
+            (path, part) => Assets.Code.Pasik.MyResources.LoadAsset<Template>(path, part)),
     };
 
     protected override void Start()
