@@ -64,8 +64,11 @@ public static class BroadcastJson
     private static bool IsEmpty(JToken? t) =>
         t is null || t.Type == JTokenType.Null || t.Type == JTokenType.String && (string?)t == "";
 
+    // NaN and Infinity are accepted by the parser but are no JSON numbers.
     private static JValue Numeric(JObject jd, string key) =>
-        jd[key] is JValue { Type: JTokenType.Integer or JTokenType.Float } t ? t : throw Wrong(key, "a number");
+        jd[key] is JValue { Type: JTokenType.Integer or JTokenType.Float } t && t.Value is not (double and (double.NaN or double.PositiveInfinity or double.NegativeInfinity))
+            ? t
+            : throw Wrong(key, "a number");
 
     private static JValue Value(JObject jd, string key, JTokenType type, string kind) =>
         jd[key] is JValue t && t.Type == type ? t : throw Wrong(key, kind);

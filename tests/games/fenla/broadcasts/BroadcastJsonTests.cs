@@ -47,8 +47,8 @@ public sealed class BroadcastJsonTests
         { "int", null }, { "int", "null" }, { "int", "\"5\"" }, { "int", "1.5" }, { "int", "3.0" }, { "int", "true" },
         { "int", "2147483648" }, { "int", "-2147483649" }, { "int", "[1]" }, { "int", "{}" }, { "int", "\"\"" },
         { "long", null }, { "long", "\"1\"" }, { "long", "1.0" }, { "long", "18446744073709551616" }, { "long", "false" },
-        { "number", null }, { "number", "\"1.5\"" }, { "number", "true" }, { "number", "null" }, { "number", "[]" },
-        { "single", null }, { "single", "\"2\"" }, { "single", "false" },
+        { "number", null }, { "number", "\"1.5\"" }, { "number", "true" }, { "number", "null" }, { "number", "[]" }, { "number", "NaN" }, { "number", "Infinity" }, { "number", "-Infinity" },
+        { "single", null }, { "single", "\"2\"" }, { "single", "false" }, { "single", "NaN" },
         { "bool", null }, { "bool", "1" }, { "bool", "\"true\"" }, { "bool", "null" },
         { "int default", "\"7\"" }, { "int default", "\"x\"" }, { "int default", "1.5" }, { "int default", "true" },
     };
