@@ -3,7 +3,10 @@
 set -euo pipefail
 cd "$(dirname "$0")"
 dotnet build Hall.sln -c Release --nologo -v quiet
-dotnet run --no-build -c Release --project server &
+# The sub-game packs the local web site serves, built from content/.
+packs="$PWD/content/bin/packs"
+dotnet run --no-build -c Release --project content -- --out "$packs" >/dev/null
+dotnet run --no-build -c Release --project server -- --packs "$packs" &
 server=$!
 trap 'kill $server 2>/dev/null || true' EXIT
 sleep 2

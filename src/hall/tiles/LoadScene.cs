@@ -36,6 +36,8 @@ public class LoadScene : Component
             (path, part) => Assets.Code.Dorvo.MyResources.LoadAsset<Template>(path, part)),
         [10] = new SceneStore(() => Assets.Code.Fenla.MyResources.MainPath,
             (path, part) => Assets.Code.Fenla.MyResources.LoadAsset<Template>(path, part)),
+        [2] = new SceneStore(() => Assets.Code.Pasik.MyResources.MainPath,
+            (path, part) => Assets.Code.Pasik.MyResources.LoadAsset<Template>(path, part)),
     };
 
     protected override void Start()

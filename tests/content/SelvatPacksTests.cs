@@ -1,0 +1,297 @@
+using Assets.Scritp.Game_Selvat;
+using Engine;
+using Engine.UI;
+using Tests.Engine;
+
+namespace Tests.Content;
+
+/// <summary>
+/// The slot game's packs as its screens read them: which part holds what, the listing order the store
+/// relies on, and templates that instantiate into the game's components with the children they look up.
+/// </summary>
+public sealed class SelvatPacksTests : EngineTest
+{
+    private const string Main = BuiltPacks.Main;
+
+    [Fact]
+    public void Building_twice_gives_the_same_bytes_and_the_served_file_names()
+    {
+        var again = global::Content.Selvat.SelvatPacks.Build();
+        Assert.Equal(["0_0.p", "0_1.p", "0_2.p"], BuiltPacks.SelvatParts.Select(p => p.Contents.FileName));
+        for (var part = 0; part < 3; part++) Assert.Equal(BuiltPacks.SelvatParts[part].Bytes, again[part].ToBytes());
+    }
+
+    public static TheoryData<int, string, AssetKind> Assets()
+    {
+        var data = new TheoryData<int, string, AssetKind>
+        {
+            { 0, "0/prefabs/selectlevellayout.tpl", AssetKind.Template },
+            { 0, "0/prefabs/startlogo.tpl", AssetKind.Template },
+            { 0, "0/music/m_enter.wav", AssetKind.Audio },
+            { 2, "2/scene.tpl", AssetKind.Template },
+        };
+        foreach (var name in new[] { "gamelayout", "gaminglayout", "mariolayout", "winscorelayout", "historyeffectlayout" })
+            data.Add(1, $"1/prefabs/layouts/{name}.tpl", AssetKind.Template);
+        foreach (var name in new[] { "m_hall", "b_background", "defen", "m_turn", "m_turn_1", "m_stop", "a_line", "lose", "win", "yaosaizi", "b_makerswin", "b_makerslose", "a_start", "a_win" })
+            data.Add(1, $"1/music/{name}.wav", AssetKind.Audio);
+        for (var n = 0; n < 3; n++) data.Add(1, $"1/image/game/full_{n}.png", AssetKind.Texture);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(Assets))]
+    public void Each_asset_the_screens_name_is_in_its_part(int part, string path, AssetKind kind)
+    {
+        for (var p = 0; p < 3; p++)
+        {
+            var pack = BuiltPacks.SelvatPart(p);
+            Assert.Equal(p == part ? kind : null, pack.KindOf(Main + path));
+        }
+    }
+
+    /// <summary>The paths of pack part 1 below a folder of the game, in listing order, as the store selects them.</summary>
+    private static string[] Folder(string folder) =>
+        BuiltPacks.SelvatPart(1).GetAllAssetNames().Where(p => p.Contains(Main + folder, StringComparison.Ordinal)).ToArray();
+
+    [Fact]
+    public void The_game_pack_lists_its_assets_in_the_order_the_store_indexes_them()
+    {
+        var names = BuiltPacks.SelvatPart(1).GetAllAssetNames();
+        Assert.Equal(names.Order(StringComparer.Ordinal), names);
+
+        // Button faces by listing order are the reel table's face indexes.
+        string[] faces = ["begin_btn", "begin_btn_dis", "bibei_btn", "bibei_btnnor", "getscoce_btn", "stop_btn", "stop_btndis"];
+        Assert.Equal(faces, names.Select(AssetNames.NameOf).Where(faces.Contains));
+
+        // The animated symbols numbered 0, 1, 2, ... are the first paths of "1/prefabs/", one per symbol.
+        var prefabs = Folder("1/prefabs/");
+        var icons = Folder("1/image/game/icon/");
+        Assert.Equal(9, icons.Length);
+        Assert.Equal(Enumerable.Range(0, icons.Length).Select(i => "itemanim" + i), prefabs.Take(icons.Length).Select(AssetNames.NameOf));
+        Assert.Equal(Enumerable.Range(0, 9).Select(i => i.ToString()), icons.Select(AssetNames.NameOf));
+
+        // Sound groups: the called sums 2 to 12, six banker and ten gambler voices, one clip for each of the nine symbols.
+        Assert.Equal(11, Folder("1/music/bigandsmall/").Length);
+        Assert.Equal(6, Folder("1/music/banker/").Length);
+        Assert.Equal(10, Folder("1/music/gambler/").Length);
+        Assert.Equal(9, Folder("1/music/item/").Length);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void Every_picture_and_sound_of_a_part_loads_and_is_named_by_its_file(int part)
+    {
+        var pack = BuiltPacks.SelvatPart(part);
+        foreach (var path in pack.GetAllAssetNames())
+        {
+            Assert.StartsWith(Main + part + "/", path);
+            switch (pack.KindOf(path))
+            {
+                case AssetKind.Texture:
+                    var sprite = pack.LoadAsset<Sprite>(path);
+                    Assert.True(sprite is { Texture.Width: > 0 }, path);
+                    Assert.Equal(AssetNames.NameOf(path), sprite!.Name);
+                    break;
+                case AssetKind.Audio:
+                    var clip = pack.LoadAsset<global::Engine.Audio.AudioClip>(path);
+                    Assert.True(clip is { Length: > 0.05f }, path);
+                    Assert.Equal(AssetNames.NameOf(path), clip!.Name);
+                    break;
+            }
+        }
+    }
+
+    private SceneObject Make(int part, string path)
+    {
+        var holder = new SceneObject("Holder");
+        holder.SetActive(false);
+        var template = BuiltPacks.SelvatPart(part).LoadTemplate(Main + path);
+        Assert.NotNull(template);
+        return template.Instantiate(holder);
+    }
+
+    private static string[] ChildNames(SceneObject o) => o.Children.Select(c => c.Name).ToArray();
+
+    private static PersistentCall Call(SceneObject button) => Assert.Single(button.GetComponent<Button>()!.OnClick.Calls);
+
+    [Fact]
+    public void The_reel_table_has_its_cells_lines_banner_header_and_wired_buttons()
+    {
+        var table = Make(1, "1/prefabs/layouts/gamelayout.tpl");
+        var layout = table.GetComponent<Selvat_GameLayout>();
+        Assert.NotNull(layout);
+        Assert.Same(table.Find("ShowPanel"), layout.ShowPanel);
+
+        var cells = table.Find("MoveItems")!;
+        Assert.NotNull(cells.GetComponent<Selvat_MoveItemManager>());
+        Assert.Equal(15, cells.ChildCount);
+        foreach (var cell in cells.Children)
+        {
+            Assert.NotNull(cell.GetComponent<Selvat_GameMoveItem>());
+            Assert.Equal(["MoveImage", "MoveImage", "NowImg"], ChildNames(cell));
+            Assert.All(cell.Children, c => Assert.NotNull(c.GetComponent<Image>()!.Sprite));
+        }
+        var lines = table.Find("Lines")!;
+        Assert.NotNull(lines.GetComponent<Selvat_LineManager>());
+        Assert.Equal(9, lines.ChildCount);
+        Assert.All(lines.Children, l => Assert.Equal(["Normal", "Hit"], ChildNames(l)));
+        Assert.All(lines.Children, l => Assert.NotNull(l.GetComponent<Selvat_LineSwitch>()));
+        var top = table.Find("TopAnim")!;
+        Assert.NotNull(top.GetComponent<Selvat_GameTopAnim>());
+        Assert.Equal(3, top.ChildCount);
+        Assert.All(top.Children, c => Assert.NotNull(c.GetComponent<Animator>()));
+        Assert.NotNull(table.Find("UserData")!.GetComponent<Selvat_UserData>());
+        foreach (var name in new[] { "UserHead", "UserNick", "UserGold", "UserGold (1)", "UserDiamond" })
+            Assert.NotNull(table.Find("UserData/" + name));
+        Assert.NotNull(table.Find("BonusItems"));
+        foreach (var text in new[] { "TxtLine", "TxtScore", "TxtTotalScore", "TxtGetScore", "TxtScore (1)", "TxtTotalScore (1)", "TxtGetScore (1)" })
+            Assert.NotNull(table.Find(text)!.GetComponent<Text>());
+        Assert.Equal("自动", table.Find("BtnAuto")!.GetChild(0).GetComponent<Text>()!.Value);
+        Assert.NotNull(table.Find("BtnBack")!.GetComponent<Button>());
+        Assert.NotNull(table.Find("BtnHistory")!.GetComponent<Button>());
+
+        foreach (var (button, method) in new[]
+                 {
+                     ("BtnStart", "OnClick_Start"), ("BtnAuto", "OnClick_AutoStart"), ("BtnRaio", "OnClick_Gaming"),
+                     ("BtnAddScore", "AddScore"), ("BtnSubScore", "SubScore"), ("BtnAddLine", "AddLine"), ("BtnSubLine", "SubLine"),
+                 })
+        {
+            var call = Call(table.Find(button)!);
+            Assert.Same(layout, call.Target);
+            Assert.Equal(method, call.MethodName);
+        }
+    }
+
+    [Fact]
+    public void Each_animated_symbol_shows_its_symbol_on_an_animated_child_Item()
+    {
+        for (var i = 0; i < 9; i++)
+        {
+            var anim = Make(1, $"1/prefabs/itemanim{i}.tpl");
+            Assert.Equal("ItemAnim" + i, anim.Name);
+            var item = anim.Find("Item")!;
+            Assert.NotNull(item.GetComponent<Animator>());
+            Assert.Equal($"{Main}1/image/game/icon/{i}.png", AssetPaths.Of(item.GetComponent<Image>()!.Sprite!));
+        }
+    }
+
+    [Fact]
+    public void The_dice_game_has_its_figures_choice_panel_dice_and_texts_wired()
+    {
+        var screen = Make(1, "1/prefabs/layouts/gaminglayout.tpl");
+        var gaming = screen.GetComponent<Selvat_GamingLayout>()!;
+        Assert.Same(screen.Find("Makers")!.GetComponent<Animator>(), gaming.AnimMakers);
+        Assert.Same(screen.Find("Left")!.GetComponent<Animator>(), gaming.AnimLeft);
+        Assert.Same(screen.Find("Right")!.GetComponent<Animator>(), gaming.AnimRight);
+        Assert.Same(screen.Find("Size")!.GetComponent<Animator>(), gaming.AnimSize);
+        Assert.Same(screen.Find("OverPanel"), gaming.OverPanel);
+        Assert.Same(screen.Find("OverPanel/BtnNext")!.GetComponent<Button>(), gaming.BtnNext);
+        Assert.NotNull(gaming.NowTotalScore);
+        Assert.NotNull(gaming.NowGetlScore);
+        Assert.NotNull(gaming.NowWinScore);
+
+        var boson = gaming.Boson!;
+        Assert.Same(screen.Find("Boson")!.GetComponent<Selvat_GamingBoson>(), boson);
+        Assert.Equal(6, boson.AllBoson.Count(s => s is not null));
+        Assert.Equal([screen.Find("Boson/Dice1")!.GetComponent<Image>(), screen.Find("Boson/Dice2")!.GetComponent<Image>()], boson.Boson);
+        int[] pairs = [1, 1, 2, 2, 3, 3, 3, 2, 2, 1, 1];
+        Sprite[][] pictures = [boson.Num2, boson.Num3, boson.Num4, boson.Num5, boson.Num6, boson.Num7, boson.Num8, boson.Num9, boson.Num10, boson.Num11, boson.Num12];
+        Assert.Equal(pairs, pictures.Select(p => p.Count(s => s is not null)));
+        Assert.Equal(["25", "16", "34"], boson.Num7.Select(s => s.Name));
+
+        var size = screen.Find("Size")!.GetComponent<Selvat_GamingSize>();
+        foreach (var (button, method, flag) in new[] { ("BtnBig", "ClickBig", "Big"), ("BtnSmall", "ClickSmall", "Small"), ("BtnEquals", "ClickEquals", "Equals") })
+        {
+            var calls = screen.Find("Size/" + button)!.GetComponent<Button>()!.OnClick.Calls;
+            Assert.Equal([(gaming as Component, method), (size, flag)], calls.Select(c => (c.Target, c.MethodName)));
+        }
+        Assert.Equal("Next", Call(screen.Find("OverPanel/BtnNext")!).MethodName);
+        Assert.Equal("Exit", Call(screen.Find("OverPanel/BtnExit")!).MethodName);
+    }
+
+    [Fact]
+    public void The_bonus_round_has_a_ring_of_24_lamps_four_inner_reels_and_its_texts()
+    {
+        var screen = Make(1, "1/prefabs/layouts/mariolayout.tpl");
+        var mario = screen.GetComponent<Selvat_MarioLayout>()!;
+        var ring = screen.Find("GridItems")!;
+        Assert.NotNull(ring.GetComponent<Selvat_GridItemManager>());
+        Assert.Equal(24, ring.ChildCount);
+        var reels = screen.Find("MoveItems")!;
+        Assert.NotNull(reels.GetComponent<Selvat_MoveItemManager>());
+        Assert.Equal(4, reels.ChildCount);
+        Assert.All(reels.Children, c => Assert.Equal(["MoveImage", "MoveImage", "NowImg"], ChildNames(c)));
+        Assert.All(new[] { mario.NowTotalScore, mario.NowWinScore, mario.NowPreScore, mario.GameNumber }, Assert.NotNull);
+        Assert.Equal(1f, mario.WaitSecond);
+    }
+
+    [Fact]
+    public void The_win_panel_shows_its_count_in_Txt()
+    {
+        var panel = Make(1, "1/prefabs/layouts/winscorelayout.tpl").GetComponent<Selvat_WinScorePanel>()!;
+        Assert.Same(panel.Object.Find("Txt")!.GetComponent<Text>(), panel.Txt);
+        Assert.Equal(1f, panel.WaitSecond);
+    }
+
+    [Fact]
+    public void The_log_pages_find_their_buttons_page_template_grids_lines_and_texts()
+    {
+        var screen = Make(1, "1/prefabs/layouts/historyeffectlayout.tpl");
+        var log = screen.GetComponent<Selvat_HistoryEffectLayout>()!;
+        log.Init();
+        Assert.NotNull(log.btnBack);
+        Assert.NotNull(log.btnLeft);
+        Assert.NotNull(log.btnRight);
+        Assert.NotNull(log.haveDataGo);
+        Assert.NotNull(log.noDataGo);
+        var page = log.surrogateMother!;
+        Assert.Equal(["MoveItems", "ResultItems", "Lines", "DownScore", "GameData"], ChildNames(page));
+        for (var k = 0; k < 15; k++)
+        {
+            Assert.NotNull(page.Find($"MoveItems/Item{k}/NowImg")!.GetComponent<Image>());
+            Assert.NotNull(page.Find($"ResultItems/Item{k}/NowImg")!.GetComponent<Image>());
+            Assert.NotNull(page.Find($"ResultItems/Item{k}/WinningImg"));
+        }
+        for (var i = 0; i < 9; i++) Assert.NotNull(page.Find($"Lines/Line{i}/Hit"));
+        foreach (var t in new[] { "DownScore/TxtGetScore", "DownScore/TxtTotalScore", "DownScore/TxtScore", "DownScore/TxtLine",
+                     "GameData/TextSite", "GameData/TextFull", "GameData/TextMarioCount", "GameData/TextBeforeCoins", "GameData/TextAfterCoins", "GameData/TextMarioData" })
+            Assert.NotNull(page.Find(t)!.GetComponent<Text>());
+    }
+
+    [Fact]
+    public void The_selection_screen_has_the_header_four_room_buttons_the_exit_and_a_four_page_help_pager_and_the_logo_an_animator()
+    {
+        var screen = Make(0, "0/prefabs/selectlevellayout.tpl");
+        var select = screen.GetComponent<Selvat_SelectLayout>();
+        Assert.NotNull(select);
+        Assert.NotNull(screen.Find("UserData")!.GetComponent<Selvat_UserData>());
+        foreach (var name in new[] { "UserHead", "UserNick", "UserGold", "UserGold (1)", "UserDiamond" })
+            Assert.NotNull(screen.Find("UserData/" + name));
+        Assert.NotNull(screen.Find("ExitButton")!.GetComponent<Button>());
+        for (var level = 0; level < 4; level++)
+        {
+            var call = Call(screen.Find("Rooms/BtnLevel" + level)!);
+            Assert.Equal((select, "OnClick_Level", PersistentArgument.Int, level), (call.Target, call.MethodName, call.Argument, call.IntArgument));
+        }
+        var help = screen.Find("Help")!;
+        Assert.NotNull(help.GetComponent<Selvat_Instructions>());
+        var scroll = help.GetComponent<ScrollRect>()!;
+        Assert.Same(help.Find("Viewport/Content")!.Transform, scroll.Content);
+        Assert.Equal((true, false), (scroll.Horizontal, scroll.Vertical));
+        Assert.Equal(["Page0", "Page1", "Page2", "Page3"], ChildNames(help.Find("Viewport/Content")!));
+        var logo = Make(0, "0/prefabs/startlogo.tpl");
+        Assert.Equal("StartLogo", logo.Name);
+        Assert.NotNull(logo.GetComponent<Animator>());
+    }
+
+    [Fact]
+    public void The_scene_template_holds_the_canvas_and_the_scene_controller()
+    {
+        var scene = Make(2, "2/scene.tpl");
+        Assert.Equal("Scene", scene.Name);
+        Assert.NotNull(scene.Find("Canvas")!.GetComponent<Canvas>());
+        Assert.NotNull(scene.Find("Canvas/GameMain")!.GetComponent<Selvat_GameMain>());
+    }
+}
