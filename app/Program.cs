@@ -53,6 +53,7 @@ public static class Program
         LoginScene.Register();
         Game.UserCenter.UserCenterScene.Register();
         Assets.Scritp.Game_Selvat.SelvatScene.Register();
+        Assets.Code.Poker.PokerScene.Register();
 
         using var host = new WindowHost(flags.Options);
         try

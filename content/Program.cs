@@ -1,4 +1,5 @@
 using Content.Packs;
+using Content.Poker;
 using Content.Selvat;
 
 namespace Content;
@@ -40,15 +41,18 @@ public static class Program
     {
         Directory.CreateDirectory(folder);
         var written = new List<(string, long)>();
-        foreach (var pack in AllPacks())
+        void Write(string fileName, byte[] bytes)
         {
-            var bytes = pack.ToBytes();
-            var path = Path.Combine(folder, pack.FileName);
+            var path = Path.Combine(folder, fileName);
             var temp = path + ".tmp";
             File.WriteAllBytes(temp, bytes);
             File.Move(temp, path, overwrite: true);
             written.Add((path, bytes.LongLength));
         }
+        foreach (var pack in AllPacks()) Write(pack.FileName, pack.ToBytes());
+        Write(PokerPacks.FileName(0), PokerPacks.Select());
+        Write(PokerPacks.FileName(1), PokerPacks.GamePart());
+        Write(PokerPacks.FileName(2), PokerPacks.ScenePart());
         return written;
     }
 }

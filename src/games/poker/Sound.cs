@@ -55,14 +55,17 @@ public sealed class Sound : Component
         if (Instance == this) Instance = null;
     }
 
-    /// <summary>Plays the first clip named <paramref name="name"/> once; a name no clip carries plays nothing.</summary>
+    /// <summary>
+    /// Plays the first clip named <paramref name="name"/> once; a name no clip carries plays nothing. Clips
+    /// loaded from a pack carry its lower-cased names ("5.k" for "5.K"), so the case of a name does not count.
+    /// </summary>
     public void Play(string name)
     {
         if (SE is not { IsDestroyed: false } se) return;
         foreach (var clip in clips)
         {
             if (clip is null) continue;
-            if (!string.Equals(clip.Name, name, StringComparison.InvariantCulture)) continue;
+            if (!string.Equals(clip.Name, name, StringComparison.InvariantCultureIgnoreCase)) continue;
             se.PlayOneShot(clip);
             return;
         }

@@ -32,8 +32,12 @@ public class LoadScene : Component
             (path, part) => Assets.Code.Selvat.MyResources.LoadAsset<Template>(path, part)),
         [1] = new SceneStore(() => Assets.Code.Poker.Poker_MyResources.MainPath,
             (path, part) => Assets.Code.Poker.Poker_MyResources.LoadAsset<Template>(path, part)),
+        [7] = new SceneStore(() => Assets.Code.Dorvo.MyResources.MainPath,
+            (path, part) => Assets.Code.Dorvo.MyResources.LoadAsset<Template>(path, part)),
         [10] = new SceneStore(() => Assets.Code.Fenla.MyResources.MainPath,
             (path, part) => Assets.Code.Fenla.MyResources.LoadAsset<Template>(path, part)),
+        [2] = new SceneStore(() => Assets.Code.Pasik.MyResources.MainPath,
+            (path, part) => Assets.Code.Pasik.MyResources.LoadAsset<Template>(path, part)),
     };
 
     protected override void Start()

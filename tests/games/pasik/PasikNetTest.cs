@@ -100,7 +100,7 @@ public abstract class PasikNetTest : IDisposable
         return port;
     }
 
-    public void Dispose()
+    public virtual void Dispose()
     {
         Log.Unsubscribe(_sink);
         NetManager.ResetForTests();

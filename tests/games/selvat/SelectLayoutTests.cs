@@ -240,6 +240,7 @@ public sealed class SelectLayoutTests : SelvatScreenTest
 
         _screen.OnClick_Level(0);
         StepUntil(() => Toasts().Length > 0, "no toast");
+        World.Current.Step(Frame); // a quick reply can end the entry within the click's own frame: let that frame end
 
         Assert.Equal(Selvat_SelectLayout.PackMissingText, Assert.Single(Toasts()).Txt!.Value);
         var left = Overlays().Where(o => o.Txt?.Value == Selvat_SelectLayout.LoadingText).ToArray();

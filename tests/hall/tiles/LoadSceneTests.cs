@@ -1,6 +1,7 @@
 using Engine;
 using Tests.Engine;
 using Tests.Foundation;
+using Dorvo = Assets.Code.Dorvo.MyResources;
 using Fenla = Assets.Code.Fenla.MyResources;
 
 namespace Tests.Hall.Tiles;
@@ -15,6 +16,7 @@ public sealed class LoadSceneTests : EngineTest
     public override void Dispose()
     {
         Fenla.BUNDLE[2] = null;
+        Dorvo.BUNDLE[2] = null;
         LoadScene.Stores.Remove(12);
         _log.Dispose();
         base.Dispose();
@@ -24,6 +26,19 @@ public sealed class LoadSceneTests : EngineTest
     {
         var template = Template.Build("Scene", root => root.Child("Table"));
         Fenla.BUNDLE[2] = Pack.LoadFromMemory(new PackWriter().AddTemplate(FenlaScenePath, template).ToArray(), "10_2.p");
+    }
+
+    /// <summary>The scene pack of a game with a store, in that store's slot 2.</summary>
+    private static void ScenePack(int gameId)
+    {
+        if (gameId == 10)
+        {
+            FenlaScenePack();
+            return;
+        }
+        var template = Template.Build("Scene", root => root.Child("Table"));
+        Dorvo.BUNDLE[2] = Pack.LoadFromMemory(
+            new PackWriter().AddTemplate("assets/uiassets/game_dorvo/2/scene.tpl", template).ToArray(), "7_2.p");
     }
 
     private LoadScene Loader(int gameId)
@@ -39,11 +54,13 @@ public sealed class LoadSceneTests : EngineTest
 
     private int Contents() => World.Roots.Count(r => r.Name == "Scene" && !r.IsDestroyed);
 
-    [Fact]
-    public void A_game_scene_without_content_gets_a_copy_of_the_scene_template_and_the_loader_goes_3_s_later()
+    [Theory]
+    [InlineData(10)]
+    [InlineData(7)]
+    public void A_game_scene_without_content_gets_a_copy_of_the_scene_template_and_the_loader_goes_3_s_later(int gameId)
     {
-        FenlaScenePack();
-        var loader = Loader(10);
+        ScenePack(gameId);
+        var loader = Loader(gameId);
 
         var content = Assert.Single(World.Roots, r => r.Name == "Scene");
         Assert.Null(content.Parent);

@@ -1,0 +1,191 @@
+using System.Runtime.CompilerServices;
+using Assets.Code.Default;
+using Engine;
+using Engine.Audio;
+using Engine.UI;
+
+namespace Assets.Code.Pasik;
+
+/// <summary>
+/// The Pasik game's store of its three resource packs: slot 0 the room selection (select pack), slot 1 the
+/// table (game pack), slot 2 the game scene (scene pack). It loads single assets out of the slots by full
+/// path or by short name, files the select templates in the hall's asset registry under
+/// <see cref="ASSETS_NAME"/>, and counts the loads from the game pack so that the loading bar can follow
+/// them. The tile and the scene controller fill the slots; the store only reads and empties them. Main
+/// thread only.
+/// </summary>
+public static class MyResources
+{
+    /// <summary>The asset registry group of the game.</summary>
+    public const string ASSETS_NAME = "Game_Pasik";
+
+    public const string BF = "BF";
+    public const string BigBubble = "BigBubble";
+    public const string Circle = "Circle";
+    public const string CoinMaterials = "CoinMaterials";
+    public const string BG = "BG";
+
+    /// <summary>File names (compared in lower case) of the table's actor templates under "1/prefabs".</summary>
+    public static readonly string[] prefabNameList =
+    {
+        "FishController", "Bubble", "Bullet", "Net", "Score", "BigFishBubble", "Flower", "Arrow", "Circle", "Explode", "Sycee",
+    };
+
+    /// <summary>The layout templates of the game pack.</summary>
+    public static readonly string[] gameLayoutListName = { "Button", "GameLayout", "Particle" };
+
+    /// <summary>File names of the room selection and the loading screen in slot 0; also their registry names.</summary>
+    public static readonly string[] selectRoomLayoutListName = { "SelectRoomLayout", "LoadGameLayout" };
+
+    /// <summary>The table's actor templates are bound for the loaded game pack.</summary>
+    public static bool isInit;
+
+    /// <summary>Path prefix of the game's assets; pack paths use it lower-cased.</summary>
+    public static string MainPath = "Assets/UIAssets/Game_Pasik/";
+
+    /// <summary>The loaded packs by slot; an empty slot is null.</summary>
+    public static readonly Pack?[] BUNDLE = new Pack?[3];
+
+    /// <summary>
+    /// Pack paths of the matched actor templates; every binding run appends to it and nothing clears it, so
+    /// the first run's entries keep their positions.
+    /// </summary>
+    public static readonly List<string> PrefabsList = new();
+
+    /// <summary>Progress reports for the loading screen; a handler subscribed twice runs twice per report.</summary>
+    public static event CountHelper? NeedAdd;
+
+    /// <summary>Game-pack loads counted since the last report.</summary>
+    public static int currentIndex;
+
+    /// <summary>Divisor of the report test.</summary>
+    public static int nextIndex = 1;
+
+    /// <summary>Every asset path of slot 1: the denominator of the progress; read once and kept.</summary>
+    public static string[]? allAsset;
+
+    // Short name (file name without folder and extension, lower case) to the pack paths that carry it, per pack.
+    private static readonly ConditionalWeakTable<Pack, Dictionary<string, List<string>>> ShortNames = new();
+
+    /// <summary>How many subscriptions of the progress event are handlers of <paramref name="target"/>.</summary>
+    public static int SubscriptionsOf(object target) => NeedAdd?.GetInvocationList().Count(d => d.Target == target) ?? 0;
+
+    /// <summary>
+    /// The asset of type T that the pack in slot <paramref name="id"/> holds under <paramref name="path"/>: a
+    /// full pack path, or a short name that the pack resolves to the first listed path of that file name and
+    /// of a kind T can be loaded from. Null when the pack has no such asset; an empty slot fails. A load from
+    /// slot 1 is counted for the loading screen while anyone listens.
+    /// </summary>
+    public static T? LoadAsset<T>(string path, int id) where T : class
+    {
+        if (id == 1 && NeedAdd is not null) Count();
+        var pack = Slot(id);
+        return pack.LoadAsset<T>(Resolve(pack, path, typeof(T)));
+    }
+
+    private static void Count()
+    {
+        currentIndex += 1;
+        if (currentIndex / nextIndex != 30 && !isInit) return;
+        var share = allAsset is { Length: >= 2 } ? (float)currentIndex / allAsset.Length : 0f;
+        currentIndex = 0;
+        NeedAdd?.Invoke(share);
+    }
+
+    /// <summary>The pack path that <paramref name="path"/> names in <paramref name="pack"/>; the path itself when it is none.</summary>
+    private static string Resolve(Pack pack, string path, Type type)
+    {
+        if (pack.Contains(path)) return path;
+        var index = ShortNames.GetValue(pack, BuildIndex);
+        if (!index.TryGetValue(AssetNames.Key(path), out var paths)) return path;
+        foreach (var candidate in paths)
+        {
+            if (Fits(pack.KindOf(candidate), type)) return candidate;
+        }
+        return path;
+    }
+
+    private static Dictionary<string, List<string>> BuildIndex(Pack pack)
+    {
+        var index = new Dictionary<string, List<string>>(StringComparer.Ordinal);
+        foreach (var name in pack.GetAllAssetNames())
+        {
+            var shortName = AssetNames.NameOf(name);
+            if (!index.TryGetValue(shortName, out var paths)) index[shortName] = paths = new List<string>();
+            paths.Add(name);
+        }
+        return index;
+    }
+
+    private static bool Fits(AssetKind? kind, Type type)
+    {
+        if (kind is null) return false;
+        if (type == typeof(Template)) return kind == AssetKind.Template;
+        if (type == typeof(Sprite) || type == typeof(Texture2D)) return kind == AssetKind.Texture;
+        if (type == typeof(AudioClip)) return kind == AssetKind.Audio;
+        if (type == typeof(string)) return kind == AssetKind.Text;
+        if (type == typeof(TextAsset)) return kind is AssetKind.Text or AssetKind.Bytes;
+        return true;
+    }
+
+    /// <summary>The loaded pack of a slot; an empty or unknown slot fails.</summary>
+    private static Pack Slot(int id)
+    {
+        if (id < 0 || id >= BUNDLE.Length)
+            throw new ArgumentOutOfRangeException(nameof(id), id, $"the Pasik packs have slots 0 to {BUNDLE.Length - 1}");
+        return BUNDLE[id] ?? throw new InvalidOperationException($"Pasik pack slot {id} is not loaded");
+    }
+
+    public static void Add<T>(string name, T ob) => ResourcesManager.Add(ASSETS_NAME, name, ob);
+
+    /// <summary>A new copy of the registered template or object.</summary>
+    public static T Get<T>(string name) where T : class => ResourcesManager.Get<T>(ASSETS_NAME, name);
+
+    /// <summary>A new copy of element <paramref name="index"/> of the registered array; none when the name is not registered.</summary>
+    public static T? Get<T>(string name, int index) where T : class => ResourcesManager.Get<T>(ASSETS_NAME, name, index);
+
+    public static void Remove(string name) => ResourcesManager.Remove(ASSETS_NAME, name);
+
+    public static int GetLength(string name) => ResourcesManager.GetLength(ASSETS_NAME, name);
+
+    public static bool ContainsKey(string key) => ResourcesManager.ContainsKey(ASSETS_NAME, key);
+
+    /// <summary>Drops the game's registry group.</summary>
+    public static void RemoveAssets() => ResourcesManager.RemoveAssets(ASSETS_NAME);
+
+    /// <summary>
+    /// Files the room selection and loading screen templates of slot 0 under their names, after making sure
+    /// the hall's sound player exists; registering again replaces the entries.
+    /// </summary>
+    public static void InitSelect()
+    {
+        Mervo_Resources.Init();
+        foreach (var path in Slot(0).GetAllAssetNames())
+        {
+            var name = GetFileCommon.GetFileNameWithoutExtension(path);
+            foreach (var entry in selectRoomLayoutListName)
+            {
+                if (name == entry.ToLowerInvariant()) Add(entry, LoadAsset<Template>(path, 0));
+            }
+        }
+    }
+
+    /// <summary>Unloads the pack of a slot with every object loaded from it; slot 1 also clears <see cref="isInit"/>.</summary>
+    public static void Dispose(int id)
+    {
+        if (id < 0 || id >= BUNDLE.Length)
+            throw new ArgumentOutOfRangeException(nameof(id), id, $"the Pasik packs have slots 0 to {BUNDLE.Length - 1}");
+        if (id == 1) isInit = false;
+        if (BUNDLE[id] is not { } pack) return;
+        pack.Unload(true);
+        BUNDLE[id] = null;
+    }
+
+    /// <summary>Unloads every slot and drops the game's registry group.</summary>
+    public static void AllDispose()
+    {
+        isInit = false;
+        for (var id = 0; id < BUNDLE.Length; id++) Dispose(id);
+        RemoveAssets();
+    }
+}

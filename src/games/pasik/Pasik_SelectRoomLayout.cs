@@ -1,0 +1,228 @@
+using System.Collections;
+using System.Globalization;
+using Assets.Code;
+using Assets.Code.Pasik;
+using Engine;
+using Engine.UI;
+using Game.Default;
+using Game.Lua;
+using Newtonsoft.Json.Linq;
+
+namespace Assets.Scritp.Game_Pasik;
+
+/// <summary>
+/// The room selection of the Pasik game scene: the player's avatar, nickname and coins (kept fresh from the
+/// user record), the room buttons and the exit. Choosing a room joins it and then joins a desk, keeping the
+/// desk, seat and table scene the server gives; a refusal or a silent server is told in the toast. The exit
+/// tells the server, jumps back to the user centre a second later and unloads the game's packs.
+/// </summary>
+public class Pasik_SelectRoomLayout : Component
+{
+    public const string TimeOutText = "连接超时";
+
+    /// <summary>Seconds a room or desk join waits for its reply.</summary>
+    public const double ReplyTimeOut = 10;
+
+    public const string HelpIconName = "HelpIcon";
+
+    public EventQueue MyEventQueue = new();
+
+    public Image? UserHead;
+    public Text? UserNick;
+    public Text? UserGold;
+    public Text? UserDiamond;
+    public Button? HelpIcon;
+
+    public int AddTime;
+
+    private OnData? _leaveHandler;
+
+    /// <summary>What one join request and its handler share; the handler writes it on the receive thread.</summary>
+    private sealed class ReplyRecord
+    {
+        private JObject? _jd;
+        private int _isBack;
+
+        public JObject? Jd => Volatile.Read(ref _jd);
+
+        public bool IsBack => Volatile.Read(ref _isBack) == 1;
+
+        /// <summary>Publishes the reply (null when it was no JSON object), then marks it arrived.</summary>
+        public void Set(object payload)
+        {
+            Volatile.Write(ref _jd, payload as JObject);
+            Volatile.Write(ref _isBack, 1);
+        }
+    }
+
+    private static string Token => Context.USER_DATA?.Token ?? "";
+
+    protected override void OnEnable() => StartRoutine(GetUserData());
+
+    protected override void Start()
+    {
+        SetDefault();
+        if (UserNick is not null) UserNick.Value = Context.USER_DATA?.NickName ?? "";
+        HelpIcon = Object.FindDeep(HelpIconName)?.GetComponent<Button>();
+    }
+
+    protected override void FixedUpdate()
+    {
+        if (UserGold is not null) UserGold.Value = Context.GetCoinToMoneyString(Context.USER_DATA?.Gold ?? 0);
+        MyEventQueue.Update(this);
+    }
+
+    /// <summary>The avatar: a built-in head for a short head value, else the picture at that address.</summary>
+    public void SetDefault()
+    {
+        var head = Context.USER_DATA?.Head ?? "";
+        if (head.Length < 4)
+        {
+            if (UserHead is not null) UserHead.Sprite = Context.GetUserHead(head);
+        }
+        else
+        {
+            AsyncImageDownload.Instance.SetAsyncImage(head, UserHead);
+        }
+    }
+
+    /// <summary>Refreshes the user record a second after the selection is shown.</summary>
+    public IEnumerator GetUserData()
+    {
+        yield return Wait.Seconds(1);
+        yield return UserData.GetUserData();
+    }
+
+    /// <summary>A room button: enters the room of <paramref name="level"/>.</summary>
+    public void Btn_Level_OnClick(int level) => StartRoutine(EnterNormalGame(level));
+
+    /// <summary>Joins the room, then a desk, and keeps the desk, seat and table scene of the reply.</summary>
+    public IEnumerator EnterNormalGame(int level)
+    {
+        Context_Pasik.Level = level;
+        var room = new ReplyRecord();
+        NetManager.Add(UserCmd.UserJoinRoom, data =>
+        {
+            room.Set(data);
+            return true;
+        });
+        NetManager.JoinRoom(level, Token);
+        var timedOut = false;
+        yield return AwaitReply(room, () => timedOut = true);
+        if (timedOut)
+        {
+            ShowToast(TimeOutText);
+            yield break;
+        }
+        var roomData = DataOf(room.Jd);
+        if (StatusOf(roomData) != 1)
+        {
+            ShowToast(MessageOf(roomData));
+            yield break;
+        }
+
+        var desk = new ReplyRecord();
+        NetManager.Add(UserCmd.UserJoinDesk, data =>
+        {
+            desk.Set(data);
+            return true;
+        });
+        NetManager.JoinDesk(Token);
+        yield return AwaitReply(desk, () => timedOut = true);
+        if (timedOut)
+        {
+            ShowToast(TimeOutText);
+            yield break;
+        }
+        var deskData = DataOf(desk.Jd);
+        if (StatusOf(deskData) == 1)
+        {
+            Context_Pasik.DeskID = ValueConvertExtend.GetJsonValue(deskData, "DeskID", 0);
+            Context_Pasik.OrderID = ValueConvertExtend.GetJsonValue(deskData, "OrderID", 0);
+            Context_Pasik.SceneID = ValueConvertExtend.GetJsonValue(deskData, "SceneID", 0);
+            yield break;
+        }
+        ShowToast(MessageOf(deskData));
+    }
+
+    /// <summary>
+    /// Looks at the record in the frame of the request and then once per frame; on each later frame the time
+    /// since the request is tested first, so a reply first seen after the limit counts as none.
+    /// </summary>
+    private static IEnumerator AwaitReply(ReplyRecord record, Action timedOut)
+    {
+        var sent = Time.Elapsed;
+        var first = true;
+        while (true)
+        {
+            if (!first && Time.Elapsed - sent > ReplyTimeOut)
+            {
+                timedOut();
+                yield break;
+            }
+            if (record.IsBack) yield break;
+            first = false;
+            yield return null;
+        }
+    }
+
+    private static JObject DataOf(JObject? reply) => reply?["Data"] as JObject ?? new JObject();
+
+    /// <summary>The reply's status as a whole number; one that is no number is logged and counts as a refusal.</summary>
+    private static int StatusOf(JObject data)
+    {
+        try
+        {
+            return data["Status"] is JValue status ? ValueConvertExtend.ConvertTo(status.Value, 0) : 0;
+        }
+        catch (Exception e) when (e is FormatException or OverflowException or InvalidCastException)
+        {
+            Log.Error("Pasik join: unreadable Status " + data["Status"]);
+            return 0;
+        }
+    }
+
+    private static string MessageOf(JObject data) => data["Message"] is JValue { Value: { } text } ? Convert.ToString(text, CultureInfo.InvariantCulture) ?? "" : "";
+
+    /// <summary>The fixed-path toast under "Canvas" with its own text colour, dismissed by the next touch.</summary>
+    private static void ShowToast(string text)
+    {
+        var toast = PopupPlacement.Instantiate<MessagePanel>(PanelTemplates.FixedMessagePanelPath);
+        if (toast is null) return;
+        toast.IsHide = true;
+        if (toast.Txt is not null) toast.Txt.Value = text;
+    }
+
+    /// <summary>Leaves the game: tells the server (its reply stops the connection) and jumps back a second later.</summary>
+    public void Btn_Exit_OnClick()
+    {
+        _leaveHandler ??= _ =>
+        {
+            NetManager.Stop();
+            return true;
+        };
+        NetManager.Add(UserCmd.LeaveGame, _leaveHandler);
+        NetManager.LeaveGame(Token);
+        UserHead?.Object.SetActive(false);
+        UserNick?.Object.SetActive(false);
+        UserGold?.Object.SetActive(false);
+        StartRoutine(ToExit());
+    }
+
+    /// <summary>The jump back to the user centre after a second, then the game's packs and assets go.</summary>
+    public IEnumerator ToExit()
+    {
+        yield return Wait.Seconds(1);
+        SceneJumps.Run(SceneJumps.BackToLobby);
+        MyResources.Dispose(0);
+        MyResources.Dispose(1);
+        MyResources.RemoveAssets();
+    }
+
+    /// <summary>Counts up and logs the count it had.</summary>
+    public void GetCodeCountDown()
+    {
+        Log.Info(AddTime.ToString(CultureInfo.InvariantCulture));
+        AddTime += 1;
+    }
+}
