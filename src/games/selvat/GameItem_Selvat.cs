@@ -31,27 +31,6 @@ public class GameItem_Selvat : GameItemBase
     /// <summary>The scene pack, then the selection pack.</summary>
     public static readonly int[] EnterParts = { 2, 0 };
 
-    /// <summary>What the connect and enter handlers report to <see cref="Loading"/>, across threads.</summary>
-    private sealed class EnterState
-    {
-        private int _isOpen;
-        private JObject? _jd;
-
-        /// <summary>While connecting: 0 waiting, 1 connected, 2 failed. While entering: 0 waiting, 1 closed.</summary>
-        public int isOpen
-        {
-            get => Volatile.Read(ref _isOpen);
-            set => Volatile.Write(ref _isOpen, value);
-        }
-
-        /// <summary>The enter reply once it arrived.</summary>
-        public JObject? jd
-        {
-            get => Volatile.Read(ref _jd);
-            set => Volatile.Write(ref _jd, value);
-        }
-    }
-
     /// <summary>The loading overlay of the running entry.</summary>
     private LoadingPanel? _overlay;
 
@@ -65,14 +44,9 @@ public class GameItem_Selvat : GameItemBase
             _overlay.IsHide = false;
         }
 
-        NetManager.Add(NetManager.CMD_OPEN, obj =>
-        {
-            state.isOpen = obj is true ? 1 : 2;
-            return true;
-        });
+        NetManager.Add(NetManager.CMD_OPEN, state.OnOpen);
         NetManager.Open();
-        while (state.isOpen == 0) yield return null;
-        yield return Wait.Seconds(0.1);
+        yield return state.WaitForOpen(0.1);
         if (state.isOpen == 2)
         {
             HideOverlay();

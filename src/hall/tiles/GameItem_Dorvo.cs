@@ -27,27 +27,6 @@ public class GameItem_Dorvo : GameItemBase
     /// <summary>The pack parts of the game as the web pack folder names them, in part order.</summary>
     public static readonly string[] PackFileNames = { "dorvo_select", "dorvo_game", "dorvo_scene" };
 
-    /// <summary>What the connect, close and enter handlers report to <see cref="Loading"/>, across threads.</summary>
-    private sealed class EnterState
-    {
-        private int _isOpen;
-        private JObject? _jd;
-
-        /// <summary>While connecting: 0 waiting, 1 connected, 2 failed. While entering: 0 waiting, 1 closed.</summary>
-        public int isOpen
-        {
-            get => Volatile.Read(ref _isOpen);
-            set => Volatile.Write(ref _isOpen, value);
-        }
-
-        /// <summary>The enter reply once it arrived.</summary>
-        public JObject? jd
-        {
-            get => Volatile.Read(ref _jd);
-            set => Volatile.Write(ref _jd, value);
-        }
-    }
-
     public GameItem_Dorvo()
     {
         GameID = DorvoGameID;
@@ -64,14 +43,9 @@ public class GameItem_Dorvo : GameItemBase
             overlay.IsHide = false;
         }
 
-        NetManager.Add(NetManager.CMD_OPEN, obj =>
-        {
-            state.isOpen = obj is true ? 1 : 2;
-            return true;
-        });
+        NetManager.Add(NetManager.CMD_OPEN, state.OnOpen);
         NetManager.Open();
-        while (state.isOpen == 0) yield return null;
-        yield return Wait.Seconds(AfterConnectSeconds);
+        yield return state.WaitForOpen(AfterConnectSeconds);
         if (state.isOpen != 1)
         {
             Close(overlay);
