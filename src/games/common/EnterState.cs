@@ -35,4 +35,18 @@ internal sealed class EnterState
         while (isOpen == 0) yield return null;
         yield return Wait.Seconds(pause);
     }
+
+    /// <summary>The close handler while entering: records the closed connection in <see cref="isOpen"/>.</summary>
+    public bool OnClosed(object? obj)
+    {
+        isOpen = 1;
+        return true;
+    }
+
+    /// <summary>The enter reply handler: keeps a reply object in <see cref="jd"/>.</summary>
+    public bool OnEnterReply(object? obj)
+    {
+        if (obj is JObject reply) jd = reply;
+        return true;
+    }
 }

@@ -3,7 +3,6 @@ using Assets.Code.Selvat;
 using Engine;
 using Game.Default;
 using Game.Lua;
-using Newtonsoft.Json.Linq;
 
 namespace Assets.Scritp.Game_Selvat;
 
@@ -56,16 +55,8 @@ public class GameItem_Selvat : GameItemBase
 
         state.jd = null;
         state.isOpen = 0;
-        NetManager.Add(NetManager.CMD_COLSE, _ =>
-        {
-            state.isOpen = 1;
-            return true;
-        });
-        NetManager.Add(UserCmd.EnterGame, obj =>
-        {
-            if (obj is JObject reply) state.jd = reply;
-            return true;
-        });
+        NetManager.Add(NetManager.CMD_COLSE, state.OnClosed);
+        NetManager.Add(UserCmd.EnterGame, state.OnEnterReply);
         NetManager.EnterGame(Context.USER_DATA?.Token ?? "");
         var waited = 0f;
         while (state.jd is null)

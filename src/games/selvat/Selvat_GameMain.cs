@@ -293,16 +293,8 @@ public class Selvat_GameMain : Component
 
         state.jd = null;
         state.isOpen = 0;
-        NetManager.Add(NetManager.CMD_COLSE, _ =>
-        {
-            state.isOpen = 1;
-            return true;
-        });
-        NetManager.Add(UserCmd.EnterGame, obj =>
-        {
-            if (obj is JObject reply) state.jd = reply;
-            return true;
-        });
+        NetManager.Add(NetManager.CMD_COLSE, state.OnClosed);
+        NetManager.Add(UserCmd.EnterGame, state.OnEnterReply);
         NetManager.EnterGame(Token);
         while (true)
         {

@@ -4,7 +4,6 @@ using Assets.Code.Dorvo;
 using Engine;
 using Game.Default;
 using Game.Lua;
-using Newtonsoft.Json.Linq;
 
 /// <summary>
 /// The Dorvo game's lobby tile: on a touch of a ready tile it connects to the game server, enters with
@@ -55,16 +54,8 @@ public class GameItem_Dorvo : GameItemBase
 
         state.jd = null;
         state.isOpen = 0;
-        NetManager.Add(NetManager.CMD_CLOSE, _ =>
-        {
-            state.isOpen = 1;
-            return true;
-        });
-        NetManager.Add(UserCmd.EnterGame, obj =>
-        {
-            if (obj is JObject reply) state.jd = reply;
-            return true;
-        });
+        NetManager.Add(NetManager.CMD_CLOSE, state.OnClosed);
+        NetManager.Add(UserCmd.EnterGame, state.OnEnterReply);
         NetManager.EnterGame(Context.USER_DATA?.Token ?? "");
         while (true)
         {
