@@ -52,6 +52,7 @@ public static class Program
         StartScene.Register(Skin);
         LoginScene.Register();
         Game.UserCenter.UserCenterScene.Register();
+        Assets.Scritp.Game_Selvat.SelvatScene.Register();
         Assets.Code.Poker.PokerScene.Register();
 
         using var host = new WindowHost(flags.Options);

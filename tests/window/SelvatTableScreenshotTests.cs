@@ -35,6 +35,8 @@ public sealed class SelvatTableScreenshotTests
             host.Open();
             var game = BuiltPacks.SelvatPart(1);
             var scene = BuiltPacks.SelvatPart(2).LoadTemplate(BuiltPacks.Main + "2/scene.tpl")!.Instantiate();
+            // the table alone is drawn: the scene controller, which would open the game connection, stays idle
+            scene.Find("Canvas/GameMain")!.GetComponent<Selvat_GameMain>()!.Enabled = false;
             var names = game.GetAllAssetNames();
             MyResources.Add(MyResources.Icon, names.Where(p => p.Contains(BuiltPacks.Main + "1/image/game/icon/", StringComparison.Ordinal))
                 .OrderBy(p => int.Parse(AssetNames.NameOf(p))).Select(p => game.LoadAsset<Sprite>(p)!).ToArray());

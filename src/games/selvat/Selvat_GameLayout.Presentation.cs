@@ -141,7 +141,7 @@ public sealed partial class Selvat_GameLayout
     public AudioClip? GetItemSound(int i) => Selvat_Sounds.Clip(MyResources.ListAddSound[3], i);
 
     /// <summary>A new counting panel; none (logged) when its template is not registered.</summary>
-    private static Selvat_WinScorePanel? WinPanel()
+    internal static Selvat_WinScorePanel? WinPanel()
     {
         var name = MyResources.GameLayoutPrefabsName[3];
         try

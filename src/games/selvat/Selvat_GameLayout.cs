@@ -263,6 +263,7 @@ public sealed partial class Selvat_GameLayout : Component
     /// <summary>The start button: starts a spin when idle, asks the spinning reels to stop, and does nothing while a result is shown.</summary>
     public void OnClick_Start()
     {
+        ReleaseSelectPack();
         switch (GameStep)
         {
             case 0:
@@ -288,6 +289,7 @@ public sealed partial class Selvat_GameLayout : Component
     /// <summary>The auto-play button: starts auto play, or ends it after the running spin.</summary>
     public void OnClick_AutoStart()
     {
+        ReleaseSelectPack();
         if (!CheckUserScore())
             return;
         if (IsAutoGame)
@@ -474,9 +476,43 @@ public sealed partial class Selvat_GameLayout : Component
             if (overlay.Txt is { } caption)
                 caption.Value = "正在返回";
         }
-        yield return null;
+        if (main is not null)
+            yield return main.LoadAssetsBundle(0);
+        if (main is null || MyResources.BUNDLE[0] is null)
+        {
+            // without the selection pack there is no room selection to go back to: the player is told and leaves
+            Log.Error("Selvat: the selection pack is not loaded; leaving the game");
+            if (overlay is not null)
+                SceneObject.Destroy(overlay.Object);
+            ShowBackFailed();
+            yield break;
+        }
+        MyResources.InitSelect();
+        main.FindSelectRoomLayout();
+        main.BackSelect();
         if (overlay is not null)
             SceneObject.Destroy(overlay.Object);
+    }
+
+    /// <summary>The room-selection pack is not needed while the table plays; its slot is freed.</summary>
+    private static void ReleaseSelectPack()
+    {
+        if (MyResources.BUNDLE[0] is not null)
+            MyResources.Dispose(0);
+    }
+
+    private void ShowBackFailed()
+    {
+        var toast = PopupPlacement.Instantiate<MessagePanel>(PanelTemplates.FixedMessagePanelPath);
+        if (toast is null)
+        {
+            main?.OnClick_BackExit();
+            return;
+        }
+        toast.IsHide = true;
+        if (toast.Txt is { } txt)
+            txt.Value = Selvat_SelectLayout.PackMissingText;
+        toast.OnHide += _ => main?.OnClick_BackExit();
     }
 
     protected override void Update()

@@ -1,17 +1,32 @@
+using System.Collections;
+using Assets.Code;
+using Assets.Code.Default;
 using Assets.Code.Selvat;
 using Engine;
 using Engine.Audio;
+using Engine.UI;
+using Game.Default;
+using Game.Lua;
 using Newtonsoft.Json.Linq;
 
 namespace Assets.Scritp.Game_Selvat;
 
 /// <summary>
-/// The root of the slot game's scene: switches between the reel table and the screens that stand in
-/// for it (the double-up dice game, the bonus round) or lie over it (the game log), and gives the volume
-/// of every sound the screens play.
+/// The root of the slot game's scene: builds and switches the game's screens (room selection with its
+/// logo, reel table, double-up dice game, bonus round, game log), gives the volume of every sound the
+/// screens play, watches the game connection the lobby tile opened and restores it when it is lost, and
+/// leads the player back to the hall. The game does not react to the app being paused.
 /// </summary>
 public class Selvat_GameMain : Component
 {
+    public const string ServerLostText = "与游戏服务端断开连接";
+    public const string ConnectFailedText = "连接游戏服务器失败";
+    public const string DisconnectedText = "游戏服务器断开";
+    public const string AutoLabel = "自动";
+
+    /// <summary>The room selection screen while it exists.</summary>
+    public Selvat_SelectLayout? selectLayout;
+
     /// <summary>The reel table while it exists.</summary>
     public Selvat_GameLayout? gameLayout;
 
@@ -24,20 +39,187 @@ public class Selvat_GameMain : Component
     /// <summary>The game-log pages.</summary>
     public Selvat_HistoryEffectLayout? historyEffectLayout;
 
-    /// <summary>Music volume after every music change, and the volume of the screens' sounds.</summary>
-    public float volume = 1f;
-
-    /// <summary>The hall's game id of this game.</summary>
-    public int GameID = 0;
-
     /// <summary>The logo played between room entry and the reel table.</summary>
     public Animator? StartLogo;
+
+    private int _isClose;
+
+    /// <summary>The game connection was lost and is being restored; set by the close handler on a transport thread.</summary>
+    public bool IsClose
+    {
+        get => Volatile.Read(ref _isClose) != 0;
+        set => Volatile.Write(ref _isClose, value ? 1 : 0);
+    }
 
     /// <summary>A reel table has been built at least once in this scene.</summary>
     public bool againGame;
 
     /// <summary>No reel table exists.</summary>
     public bool notGameLayout = true;
+
+    /// <summary>Music volume after every music change, and the volume of the screens' sounds.</summary>
+    public float volume = 1f;
+
+    /// <summary>The hall's game id of this game.</summary>
+    public int GameID = 0;
+
+    /// <summary>Attempts per connection loss.</summary>
+    public int maxConnectCount = 5;
+
+    /// <summary>Attempts started since the loss; 0 while connected.</summary>
+    public int nowConnectCount;
+
+    /// <summary>Time given to one attempt, in seconds.</summary>
+    public float waitConnectTime = 3f;
+
+    /// <summary>Seconds left of the running attempt.</summary>
+    public float countDown;
+
+    /// <summary>False while an attempt runs.</summary>
+    public bool isConnect = true;
+
+    /// <summary>The overlay shown during reconnection.</summary>
+    public LoadingPanel? loadPanel;
+
+    private Routine? _connectRoutine;
+    private OnData? _leaveHandler;
+
+    /// <summary>What a connect or enter handler reports to the routine waiting for it, across threads.</summary>
+    private sealed class WaitState
+    {
+        private int _isOpen;
+        private JObject? _jd;
+
+        /// <summary>While connecting: 0 waiting, 1 connected, 2 failed. While entering: 0 waiting, 1 closed.</summary>
+        public int isOpen
+        {
+            get => Volatile.Read(ref _isOpen);
+            set => Volatile.Write(ref _isOpen, value);
+        }
+
+        public JObject? jd
+        {
+            get => Volatile.Read(ref _jd);
+            set => Volatile.Write(ref _jd, value);
+        }
+    }
+
+    private static string Token => Context.USER_DATA?.Token ?? "";
+
+    protected override void Awake()
+    {
+        Mervo_Resources.Init();
+        if (MyResources.BUNDLE[0] is not null) MyResources.InitSelect();
+        else Log.Error("Selvat: the selection pack is not loaded; the room selection cannot be built");
+        volume = 1f;
+        GameID = 0;
+    }
+
+    protected override void Start()
+    {
+        FindSelectRoomLayout();
+        PlayMusic(MyResources.SelectRoomMusic[0]);
+        selectLayout?.Object.SetActive(true);
+        if (NetManager.Client is null) StartRoutine(TestSocket());
+        AddCloseHandler();
+    }
+
+    protected override void Update()
+    {
+        if (!IsClose) return;
+        if (nowConnectCount > maxConnectCount)
+        {
+            IsClose = false;
+            ShowToast(ServerLostText, OnClick_BackExit);
+            return;
+        }
+        if (countDown > 0)
+        {
+            countDown -= Time.DeltaTime;
+            return;
+        }
+        if (!isConnect)
+        {
+            StopConnectRoutine();
+            isConnect = true;
+            NetManager.Stop();
+            return;
+        }
+        if (loadPanel is null)
+        {
+            loadPanel = PopupPlacement.Instantiate<LoadingPanel>(PanelTemplates.LoadingPanelPath);
+            if (loadPanel is not null)
+            {
+                loadPanel.IsTimeOut = false;
+                loadPanel.IsHide = false;
+            }
+        }
+        isConnect = false;
+        countDown = waitConnectTime;
+        nowConnectCount += 1;
+        if (nowConnectCount <= maxConnectCount) _connectRoutine = StartRoutine(StartConnect());
+        else StopConnectRoutine();
+    }
+
+    protected override void OnDestroy()
+    {
+        MyResources.AllDispose();
+        NetManager.Stop();
+    }
+
+    // ---- screens ---------------------------------------------------------------------------------------
+
+    /// <summary>Builds the room selection screen and the hidden logo from the selection templates.</summary>
+    public void FindSelectRoomLayout()
+    {
+        if (Take(MyResources.SelectRoomLayoutPrefabsName[0]) is { } select)
+        {
+            selectLayout = select.GetComponent<Selvat_SelectLayout>();
+            selectLayout?.InitComponent();
+        }
+        if (Take(MyResources.SelectRoomLayoutPrefabsName[1]) is { } logo)
+        {
+            StartLogo = logo.GetComponent<Animator>();
+            if (StartLogo is not null) StartLogo.Speed = 0;
+            logo.SetActive(false);
+        }
+    }
+
+    /// <summary>Builds the dice game, the bonus round, the reel table and the log pages, all hidden.</summary>
+    public void FindGameLayout()
+    {
+        againGame = true;
+        gamingLayout = TakeHidden<Selvat_GamingLayout>(MyResources.GameLayoutPrefabsName[1]);
+        marioLayout = TakeHidden<Selvat_MarioLayout>(MyResources.GameLayoutPrefabsName[2]);
+        gameLayout = TakeHidden<Selvat_GameLayout>(MyResources.GameLayoutPrefabsName[0]);
+        if (Take(MyResources.GameLayoutPrefabsName[4]) is { } log)
+        {
+            historyEffectLayout = log.GetComponent<Selvat_HistoryEffectLayout>();
+            historyEffectLayout?.Init(gameLayout);
+            log.SetActive(false);
+        }
+        notGameLayout = false;
+    }
+
+    /// <summary>The logo has ended: logo and room selection go, the reel table comes up with its music.</summary>
+    public void StartLogoOver()
+    {
+        if (StartLogo is not null)
+        {
+            StartLogo.Speed = 0;
+            SceneObject.Destroy(StartLogo.Object);
+            StartLogo = null;
+        }
+        if (selectLayout is not null)
+        {
+            SceneObject.Destroy(selectLayout.Object);
+            selectLayout = null;
+        }
+        if (gameLayout is null) return;
+        gameLayout.Object.SetActive(true);
+        gameLayout.SetDefault();
+        PlayMusic(MyResources.GameLayoutMusic[0]);
+    }
 
     /// <summary>Shows the dice game with <paramref name="score"/> as its stake.</summary>
     public void StartGaming(int score)
@@ -54,7 +236,7 @@ public class Selvat_GameMain : Component
     {
         gameLayout?.Object.SetActive(true);
         gamingLayout?.Object.SetActive(false);
-        PlayTableMusic();
+        PlayMusic(MyResources.GameLayoutMusic[0]);
     }
 
     /// <summary>Shows the bonus round with its games, the player's gold and the triggering spin's total bet.</summary>
@@ -72,15 +254,266 @@ public class Selvat_GameMain : Component
     {
         gameLayout?.Object.SetActive(true);
         marioLayout?.Object.SetActive(false);
-        PlayTableMusic();
+        PlayMusic(MyResources.GameLayoutMusic[0]);
     }
 
     /// <summary>Hands a game-log reply to the log pages, which show themselves.</summary>
     public void ShowHistoryEffectLayout(JObject jd) => historyEffectLayout?.UpdateLayout(jd);
 
-    private void PlayTableMusic()
+    /// <summary>Back to room selection: the table screens go and the game pack is freed.</summary>
+    public void BackSelect()
     {
-        AudioManager.PlayMusic(MyResources.Get<AudioClip>(MyResources.GameLayoutMusic[0]));
+        selectLayout?.Object.SetActive(true);
+        if (gameLayout is not null) SceneObject.Destroy(gameLayout.Object);
+        if (gamingLayout is not null) SceneObject.Destroy(gamingLayout.Object);
+        if (marioLayout is not null) SceneObject.Destroy(marioLayout.Object);
+        if (historyEffectLayout is not null) SceneObject.Destroy(historyEffectLayout.Object);
+        gameLayout = null;
+        gamingLayout = null;
+        marioLayout = null;
+        historyEffectLayout = null;
+        MyResources.Dispose(1);
+        PlayMusic(MyResources.SelectRoomMusic[0]);
+        notGameLayout = true;
+    }
+
+    /// <summary>Loads pack part <paramref name="count"/> into the store unless its slot is filled or packs are not used.</summary>
+    public IEnumerator LoadAssetsBundle(int count)
+    {
+        if (MyResources.BUNDLE[count] is not null || !Config.Need_Load_Assetbundles) yield break;
+        var address = Context.GetGameLoadPath(GameID, count);
+        var request = PackLoadRequest.Start(address);
+        while (!request.IsDone) yield return null;
+        if (request.Pack is { } pack)
+        {
+            // a load of the same part that ended first keeps its pack
+            if (MyResources.BUNDLE[count] is null) MyResources.BUNDLE[count] = pack;
+            Log.Info("资源加载成功");
+        }
+        else
+        {
+            Log.Error("资源加载失败: " + request.Error + " --- " + address);
+        }
+    }
+
+    // ---- the connection --------------------------------------------------------------------------------
+
+    /// <summary>One reconnection attempt: connect, enter, refresh the user record and put the screens back in step.</summary>
+    public IEnumerator StartConnect()
+    {
+        var state = new WaitState();
+        NetManager.Add(NetManager.CMD_OPEN, obj =>
+        {
+            state.isOpen = obj is true ? 1 : 2;
+            return true;
+        });
+        NetManager.Open();
+        while (state.isOpen == 0) yield return null;
+        yield return Wait.Seconds(0.1);
+        if (state.isOpen == 2)
+        {
+            ShowToast(ConnectFailedText);
+            yield break;
+        }
+
+        state.jd = null;
+        state.isOpen = 0;
+        NetManager.Add(NetManager.CMD_COLSE, _ =>
+        {
+            state.isOpen = 1;
+            return true;
+        });
+        NetManager.Add(UserCmd.EnterGame, obj =>
+        {
+            if (obj is JObject reply) state.jd = reply;
+            return true;
+        });
+        NetManager.EnterGame(Token);
+        while (true)
+        {
+            if (state.isOpen == 1)
+            {
+                ShowToast(DisconnectedText);
+                yield break;
+            }
+            if (state.jd is not null) break;
+            yield return null;
+        }
+
+        var data = CmdMessage.GetData(state.jd) ?? new JObject();
+        if (!CmdMessage.IsSuccess(data))
+        {
+            ShowToast(data[CmdMessage.Message]?.ToString() ?? "");
+            yield break;
+        }
+
+        yield return UserData.GetUserData();
+
+        if (!ValueConvertExtend.Exists(data, "Level"))
+        {
+            gameLayout?.OnClick_BackSelect();
+        }
+        else
+        {
+            while (selectLayout is not null && gameLayout is not null) yield return null;
+            var level = ValueConvertExtend.GetJsonValue(data, "Level", 0);
+            if (selectLayout is not null)
+            {
+                selectLayout.OnClick_Level(level);
+            }
+            else
+            {
+                var before = Context_Selvat.Level;
+                yield return StartEnterSite(level);
+                if (level != before && level >= 0 && level < Context_Selvat.ALL_MIN_SCORE.Length)
+                {
+                    Context_Selvat.Level = level;
+                    Context_Selvat.Min_Score = Context_Selvat.ALL_MIN_SCORE[level];
+                    Context_Selvat.Max_Score = Context_Selvat.ALL_MAX_SCORE[level];
+                    if (gameLayout is not null)
+                    {
+                        gameLayout.MaxScore();
+                        if (gameLayout.NowGetScore is { } pending) pending.Value = "0";
+                    }
+                }
+            }
+            if (gameLayout is { } table) ResetTable(table);
+        }
+
+        nowConnectCount = 0;
+        IsClose = false;
+        countDown = 0;
+        if (loadPanel is { IsDestroyed: false, IsDestroy: false }) loadPanel.Hide();
+        loadPanel = null;
+        AddCloseHandler();
+    }
+
+    /// <summary>Sits down again in room <paramref name="level"/>; a refusal shows the toast that leaves the game when hidden.</summary>
+    public IEnumerator StartEnterSite(int level)
+    {
+        var slot = Selvat_ReplySlot.Register(UserCmd.EnterSite);
+        NetManager.EnterSite(Token, level);
+        while (slot.Reply is null) yield return null;
+        if (slot.Succeeded) yield break;
+        ShowToast(ServerLostText, OnClick_BackExit);
+    }
+
+    /// <summary>Connect and enter, once, when the scene starts without the tile's connection.</summary>
+    public IEnumerator TestSocket()
+    {
+        var state = new WaitState();
+        NetManager.Add(NetManager.CMD_OPEN, obj =>
+        {
+            state.isOpen = obj is true ? 1 : 2;
+            return true;
+        });
+        NetManager.Open();
+        while (state.isOpen == 0) yield return null;
+        yield return Wait.Seconds(0.1);
+        if (state.isOpen == 2)
+        {
+            ShowToast(ConnectFailedText);
+            yield break;
+        }
+        var slot = Selvat_ReplySlot.Register(UserCmd.EnterGame);
+        NetManager.EnterGame(Token);
+        while (slot.Reply is null) yield return null;
+        if (slot.Succeeded) yield break;
+        ShowToast(slot.Data?[CmdMessage.Message]?.ToString() ?? "");
+    }
+
+    /// <summary>Leaves the game server, frees the game's packs and goes back to the hall.</summary>
+    public void OnClick_BackExit()
+    {
+        _leaveHandler ??= _ =>
+        {
+            NetManager.Stop();
+            return true;
+        };
+        NetManager.Add(UserCmd.LeaveGame, _leaveHandler);
+        if (NetManager.Client is not null) NetManager.LeaveGame(Token);
+        MyResources.AllDispose();
+        SceneJumps.Run(SceneJumps.BackToLobby);
+    }
+
+    /// <summary>After a restored connection the table is idle: no auto play, reels standing on random symbols, buttons re-read, only the table music.</summary>
+    private static void ResetTable(Selvat_GameLayout table)
+    {
+        table.GameStep = 0;
+        table.IsAutoGame = false;
+        if (table.BtnAuto is { Object.ChildCount: > 0 } auto && auto.Object.GetChild(0).GetComponent<Text>() is { } label)
+            label.Value = AutoLabel;
+        if (table.moveItemManager is { MoveTtems: { } cells } reels && reels.IsMove())
+        {
+            var sprites = table.SpriteItems;
+            if (sprites.Length > 0)
+            {
+                for (var i = 0; i < cells.Length; i++)
+                    reels.SetSprite(i, sprites[Random.Shared.Next(0, sprites.Length)]);
+            }
+            reels.StopMove();
+        }
+        table.CheckUserScore();
+        AudioManager.BeyondThatDelete(MyResources.GameLayoutMusic[0]);
+    }
+
+    private void AddCloseHandler() =>
+        NetManager.Add(NetManager.CMD_COLSE, _ =>
+        {
+            IsClose = true;
+            NetManager.Clear();
+            return true;
+        });
+
+    private void StopConnectRoutine()
+    {
+        StopRoutine(_connectRoutine);
+        _connectRoutine = null;
+    }
+
+    private void PlayMusic(string name)
+    {
+        if (Selvat_Sounds.Clip(name) is not { } clip) return;
+        AudioManager.PlayMusic(clip);
         AudioManager.Instance?.AudioChange(volume);
+    }
+
+    /// <summary>A new copy of a registered template under this object, keeping its local placement; none when it is not registered.</summary>
+    private SceneObject? Take(string name)
+    {
+        SceneObject copy;
+        try
+        {
+            copy = MyResources.Get<SceneObject>(name);
+        }
+        catch (Exception e) when (e is KeyNotFoundException or InvalidCastException or InvalidOperationException)
+        {
+            Log.Error("Selvat: no template " + name + ": " + e.Message);
+            return null;
+        }
+        copy.SetParent(Object, false);
+        return copy;
+    }
+
+    private T? TakeHidden<T>(string name) where T : class
+    {
+        if (Take(name) is not { } copy) return null;
+        var component = copy.GetComponent<T>();
+        copy.SetActive(false);
+        return component;
+    }
+
+    /// <summary>The fixed toast under "Canvas", hidden at the next tap; <paramref name="onHide"/> runs when it hides.</summary>
+    private static void ShowToast(string text, Action? onHide = null)
+    {
+        var toast = PopupPlacement.Instantiate<MessagePanel>(PanelTemplates.FixedMessagePanelPath);
+        if (toast is null)
+        {
+            onHide?.Invoke();
+            return;
+        }
+        toast.IsHide = true;
+        if (toast.Txt is { } txt) txt.Value = text;
+        if (onHide is not null) toast.OnHide += _ => onHide();
     }
 }

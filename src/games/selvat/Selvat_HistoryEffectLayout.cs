@@ -41,9 +41,16 @@ public class Selvat_HistoryEffectLayout : Component
     /// <summary>The pages made so far; the list only grows.</summary>
     public List<HistoryEffectItem> items = new();
 
+    /// <summary>The reel table, whose symbol sprites the pages show.</summary>
+    public Selvat_GameLayout? gameLayout;
+
     /// <summary>Finds its parts and binds the back and paging buttons.</summary>
-    public void Init()
+    public void Init() => Init(null);
+
+    /// <summary>Finds its parts, binds the back and paging buttons and keeps the reel table for its symbol sprites.</summary>
+    public void Init(Selvat_GameLayout? table)
     {
+        gameLayout = table;
         noDataGo = Object.Find("NoData");
         btnBack = Object.Find("BtnBack")?.GetComponent<Button>();
         surrogateMother = Object.Find("Items/Item");
@@ -163,8 +170,9 @@ public class Selvat_HistoryEffectLayout : Component
     }
 
     /// <summary>The symbol sprite of a symbol id: the reel table's "Icon" sprite of that number; none for an id without one.</summary>
-    private static Sprite? GetSprite(int symbol)
+    private Sprite? GetSprite(int symbol)
     {
+        if (gameLayout is not null) return gameLayout.GetSprite(symbol);
         if (!MyResources.ContainsKey(MyResources.Icon) || symbol < 0 || symbol >= MyResources.GetLength(MyResources.Icon)) return null;
         return MyResources.Get<Sprite>(MyResources.Icon, symbol);
     }

@@ -40,6 +40,9 @@ public class Selvat_MarioLayout : Component
     /// <summary>The symbol sprites, indexed by symbol number.</summary>
     public Sprite?[] SpriteItems = Array.Empty<Sprite?>();
 
+    /// <summary>The four inner reels.</summary>
+    public Selvat_MoveItemManager? moveItemManager;
+
     public Selvat_GridItemManager? gridItemManager;
 
     /// <summary>Games left.</summary>
@@ -76,6 +79,8 @@ public class Selvat_MarioLayout : Component
         for (var i = 0; i < count; i++) SpriteItems[i] = MyResources.Get<Sprite>(MyResources.Icon, i);
         gridItemManager = Object.Find("GridItems")?.GetComponent<Selvat_GridItemManager>();
         gridItemManager?.InitComponent();
+        moveItemManager = Object.Find("MoveItems")?.GetComponent<Selvat_MoveItemManager>();
+        moveItemManager?.InitComponent();
         StartRoutine(StartAnim());
     }
 
@@ -123,6 +128,7 @@ public class Selvat_MarioLayout : Component
             yield return Wait.Seconds(0.1);
         }
 
+        moveItemManager?.StartMove();
         for (var i = 0; i < RunUpSteps; i++)
         {
             StepLight();
@@ -144,6 +150,13 @@ public class Selvat_MarioLayout : Component
             Log.Warning($"Selvat bonus stop cell {mario.StopItem} is not on the ring of {cells} cells");
         }
 
+        for (var k = 0; k < mario.Item.Length; k++)
+        {
+            var symbol = mario.Item[k];
+            moveItemManager?.SetSprite(k, symbol >= 0 && symbol < SpriteItems.Length ? SpriteItems[symbol] : null);
+            moveItemManager?.StopMove(k);
+        }
+
         for (var i = 0; i < RunDownSteps; i++)
         {
             StepLight();
@@ -158,7 +171,24 @@ public class Selvat_MarioLayout : Component
         {
             yield return Wait.Seconds(0.5);
             Selvat_Sounds.PlayOnce(Selvat_Sounds.Clip(MyResources.GameLayoutMusic[13]));
-            AddWin(mario.Score);
+            var done = false;
+            var panel = Selvat_GameLayout.WinPanel();
+            if (panel is null)
+            {
+                // without its panel the game's win is still counted, at once
+                AddWin(mario.Score);
+            }
+            else
+            {
+                panel.IsHide = true;
+                panel.IsAutoSub = true;
+                panel.Object.SetParent(SceneObject.FindInWorld(PopupPlacement.CanvasName), worldPositionStays: false);
+                panel.SetScore(mario.Score);
+                panel.OnChangeScore += AddWin;
+                panel.OnHide += _ => done = true;
+                while (!done)
+                    yield return null;
+            }
             yield return Wait.Seconds(WaitSecond);
         }
 

@@ -96,6 +96,7 @@ public class Selvat_SelectLayout : Component
             overlay.IsHide = false;
             if (overlay.Txt is { } caption) caption.Value = LoadingText;
         }
+        if (main is not null) yield return main.LoadAssetsBundle(1);
         if (MyResources.BUNDLE[1] is null)
         {
             // without the game pack the loaders cannot run: back to the rooms with a word to the player
@@ -105,6 +106,7 @@ public class Selvat_SelectLayout : Component
             yield break;
         }
         yield return MyResources.InitGameLayout(main);
+        main?.FindGameLayout();
         yield return MyResources.InitGame(main);
         main?.gameLayout?.LoadPrefabs();
         if (overlay is not null) SceneObject.Destroy(overlay.Object);

@@ -6,6 +6,7 @@ using Engine.Platform;
 /// <summary>
 /// A HEAD request inside a routine that learns the length a server announces for a pack address. The
 /// wait ends after <see cref="TimeoutSeconds"/> of the frame clock (or of the HTTP client) when no reply came.
+/// A "file://" address (a cached pack) is not sent anywhere: its length is the file's own.
 /// </summary>
 internal static class PackHead
 {
@@ -17,6 +18,11 @@ internal static class PackHead
     /// </summary>
     public static IEnumerator ContentLength(string url, Action<long?> done)
     {
+        if (url.StartsWith(PackLoadRequest.FileScheme, StringComparison.OrdinalIgnoreCase))
+        {
+            done(FileLength(url[PackLoadRequest.FileScheme.Length..]));
+            yield break;
+        }
         using var cancel = new CancellationTokenSource();
         var request = HttpRequest.Head(url);
         request.Timeout = TimeSpan.FromSeconds(TimeoutSeconds);
@@ -41,6 +47,19 @@ internal static class PackHead
             yield break;
         }
         done(reply.IsSuccess ? Length(reply) : null);
+    }
+
+    private static long? FileLength(string path)
+    {
+        try
+        {
+            var file = new FileInfo(path);
+            return file.Exists ? file.Length : null;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return null;
+        }
     }
 
     private static long? Length(HttpResponse reply)

@@ -196,6 +196,41 @@ public sealed class MarioLayoutTests : SelvatScreenTest
     }
 
     [Fact]
+    public void The_inner_reels_spin_with_the_light_and_stop_on_the_servers_symbols_and_a_tapped_win_panel_pays_the_rest()
+    {
+        var reels = _screen.Object.Find("MoveItems")!;
+        var manager = reels.AddComponent<Selvat_MoveItemManager>();
+        for (var k = 0; k < 4; k++)
+        {
+            var cell = new SceneObject("Cell" + k, reels);
+            new SceneObject("NowImg", cell).AddComponent<Image>();
+            cell.AddComponent<Selvat_GameMoveItem>();
+        }
+        MyResources.Add(MyResources.GameLayoutPrefabsName[3], Template.Build("WinScoreLayout", b => b.Add<Selvat_WinScorePanel>()));
+        Game(3, 12345, true, new[] { 7, 0, 11, 5 });
+        Main.StartMario(1, 500000, 9000);
+        StepUntil(() => Requests() == 1, "no request");
+
+        StepUntil(() => manager.IsMove(), "the inner reels never started");
+        Assert.All(manager.MoveTtems!, c => Assert.True(c!.IsMove()));
+        StepUntil(() => !manager.IsMove(), "the inner reels never stopped");
+        Assert.All(manager.MoveTtems!, c => Assert.False(c!.IsMove()));
+        Assert.Equal(new[] { "icon7", "icon0", "icon11", "icon5" }, manager.MoveTtems!.Select(c => c!.NowImgs!.Sprite?.Name));
+
+        StepUntil(() => Canvas.GetComponentsInChildren<Selvat_WinScorePanel>(true).Any(p => !p.IsDestroyed), "no win panel");
+        var panel = Canvas.GetComponentsInChildren<Selvat_WinScorePanel>(true).Single(p => !p.IsDestroyed);
+        Assert.True(panel.IsHide && panel.IsAutoSub);
+        Assert.Equal(12345, panel.Score);
+        Tap();
+
+        Assert.True(panel.IsDestroy);
+        Assert.Equal(12345, _screen.WinScore);
+        Assert.Equal(("1.23", "51.23"), (_screen.NowWinScore!.Value, _screen.NowTotalScore!.Value));
+        StepUntil(() => EndToast() is not null, "no end toast");
+        Assert.Equal(1_000_000, User.Gold);
+    }
+
+    [Fact]
     public void A_new_visit_starts_from_zero_win_and_goes_on_from_where_the_light_stopped()
     {
         Game(6, 10000, true);

@@ -87,7 +87,11 @@ public sealed class SelectLayoutTests : SelvatScreenTest
         var writer = new PackWriter();
         writer.AddTemplate(Root + "1/prefabs/itemanim0" + Template.FileExtension, Template.Build("ItemAnim0", _ => { }));
         foreach (var name in MyResources.GameLayoutPrefabsName)
-            writer.AddTemplate(Root + "1/prefabs/layouts/" + name.ToLowerInvariant() + Template.FileExtension, Template.Build(name, _ => { }));
+            writer.AddTemplate(Root + "1/prefabs/layouts/" + name.ToLowerInvariant() + Template.FileExtension, Template.Build(name, b =>
+            {
+                if (name == "GameLayout") b.Add<Selvat_GameLayout>();
+                if (name == "HistoryEffectLayout") b.Add<Selvat_HistoryEffectLayout>();
+            }));
         writer.AddAudio(Root + "1/music/m_hall.wav", Clip("m_hall").Bytes);
 
         MyResources.BUNDLE[1] = Pack.LoadFromMemory(writer.ToArray(), "0_1.p");
@@ -199,9 +203,6 @@ public sealed class SelectLayoutTests : SelvatScreenTest
         GamePack();
         EnterSiteAnswers(1);
         _screen.InitComponent();
-        var table = new SceneObject("GameLayout", Main.Object);
-        table.SetActive(false);
-        Main.gameLayout = table.AddComponent<Selvat_GameLayout>();
         new SceneObject("Other", Main.Object);
 
         _screen.OnClick_Level(2);
@@ -218,6 +219,14 @@ public sealed class SelectLayoutTests : SelvatScreenTest
         foreach (var name in MyResources.GameLayoutPrefabsName) Assert.True(MyResources.ContainsKey(name), name);
         Assert.True(MyResources.ContainsKey("M_Hall"));
         Assert.True(_screen.Object.ActiveSelf);
+        // the table screens were built hidden under the scene controller, the log pages knowing the table
+        Assert.NotNull(Main.gameLayout);
+        Assert.Same(Main.Object, Main.gameLayout!.Object.Parent);
+        Assert.False(Main.gameLayout.Object.ActiveSelf);
+        Assert.Same(Main.gameLayout, Main.historyEffectLayout!.gameLayout);
+        Assert.False(Main.historyEffectLayout.Object.ActiveSelf);
+        Assert.True(Main.againGame);
+        Assert.False(Main.notGameLayout);
         // the reel table has its animated symbols and has found its parts
         Assert.Equal("ItemAnim0", Assert.Single(Main.gameLayout.AnimItems)!.Name);
         Assert.Same(Main, Main.gameLayout.main);

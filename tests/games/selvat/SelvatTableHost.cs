@@ -306,7 +306,7 @@ public abstract class SelvatTableHost : IDisposable
     }
 
     /// <summary>The reel table's tree with the names and child orders its set-up looks up.</summary>
-    private static Selvat_GameLayout BuildTable(SceneObject main)
+    internal static Selvat_GameLayout BuildTable(SceneObject main)
     {
         var root = RectTransform.Create("GameLayout", main.Transform);
         var down = RectTransform.Create("DownScore", root);

@@ -383,4 +383,23 @@ public sealed class GameDownloadServiceTests : EngineTest
         _http.Settle();
         Assert.Equal(0.25f, GameDownloadService.PartProgressOf(address, request));
     }
+
+    [Theory]
+    [InlineData(true, 0.25f)] // the cached file's own length is learnt
+    [InlineData(false, 0f)] // a missing file teaches nothing
+    public void The_size_probe_of_a_cached_pack_reads_the_file_and_sends_no_request(bool cached, float expected)
+    {
+        if (cached) OnDisk(1, 2, 2000);
+        var address = "file://" + HallCtx.GetGameSavePath(1, 2);
+        World.StartRoutine(GameDownloadService.ProbePartSize(address));
+        World.Step(Frame);
+
+        Assert.Empty(_http.Requests);
+        var feed = new FeedStream();
+        _http.Get = _ => new PackHttp.Reply(200, feed, null);
+        using var request = PackRequest.DownloadToFile("http://packs.test/1_2.p", Path.Combine(_data.Path, "part.p"));
+        feed.Push(Body(500));
+        _http.Settle();
+        Assert.Equal(expected, GameDownloadService.PartProgressOf(address, request));
+    }
 }

@@ -1,0 +1,121 @@
+using Assets.Code.Default;
+using Assets.Code.Selvat;
+using Assets.Scritp.Game_Selvat;
+using Engine;
+using Engine.UI;
+using Game.Default;
+using Hall.Server.Hosting;
+using Newtonsoft.Json.Linq;
+using Tests.Foundation;
+using Tests.Games.Selvat;
+
+namespace Tests.Server;
+
+/// <summary>
+/// The slot game's scene controller against the slot server of the local servers: a room entry builds the
+/// reel table and hands over to it at the end of the logo, and every spin leaves the gold the table shows
+/// equal to the wallet the web API reports.
+/// </summary>
+[Collection(HallConfigCollection.Name)]
+public sealed class SelvatGameOnServerTests : SelvatScreenTest, IAsyncLifetime
+{
+    private readonly ManualClock _clock = new();
+    private readonly HttpClient _http = new() { Timeout = TimeSpan.FromSeconds(30) };
+    private LocalServers _servers = null!;
+
+    public SelvatGameOnServerTests()
+        : base(connect: false)
+    {
+        Context_Selvat.Level = 0;
+    }
+
+    public async Task InitializeAsync()
+    {
+        var options = LocalServerOptions.OnFreePorts();
+        options.Clock = _clock;
+        options.Log = _ => { };
+        _servers = await LocalServers.StartAsync(options);
+    }
+
+    public async Task DisposeAsync()
+    {
+        MyResources.AllDispose();
+        _http.Dispose();
+        await _servers.DisposeAsync();
+    }
+
+    private async Task<JObject> ApiAsync(string method, object args)
+    {
+        var url = $"http://127.0.0.1:{_servers.Port(ServicePorts.Api)}/app/Auth.ashx?methods={method}&args={ServerTest.EscapeArgs(args)}";
+        var reply = JObject.Parse(await _http.GetStringAsync(url));
+        ServerTest.AssertOk(reply);
+        return (JObject)reply["data"]!;
+    }
+
+    private async Task<long> CoinAsync(string token) => (long)(await ApiAsync("GetUserData", new { Token = token }))["Coin"]!;
+
+    /// <summary>What the two packs would register: the selection screen and logo, the table screens, sounds and sprites.</summary>
+    private void RegisterScreens()
+    {
+        MyResources.Add("SelectLevelLayout", Template.Build("SelectLevelLayout", b => b.Add<Selvat_SelectLayout>()));
+        MyResources.Add("StartLogo", Template.Build("StartLogo", b => { b.Add<Animator>(); b.Add<Selvat_StartLogo>(); }));
+        var scratch = new SceneObject("scratch");
+        MyResources.Add("GameLayout", Template.Capture(SelvatTableHost.BuildTable(scratch).Object));
+        SceneObject.DestroyImmediate(scratch);
+        MyResources.Add("GamingLayout", Template.Build("GamingLayout", b => b.Add<Selvat_GamingLayout>()));
+        MyResources.Add("MarioLayout", Template.Build("MarioLayout", b => b.Add<Selvat_MarioLayout>()));
+        MyResources.Add("HistoryEffectLayout", Template.Build("HistoryEffectLayout", b => b.Add<Selvat_HistoryEffectLayout>()));
+        MyResources.Add("WinScoreLayout", Template.Build("WinScoreLayout", b => b.Add<Selvat_WinScorePanel>()));
+        MyResources.Add("M_enter", Clip("M_enter"));
+        MyResources.Add(MyResources.ButtonIconName, MyResources.ButtonIcon.Select(n => new Sprite(Texture2D.FromRgba(2, 2, new byte[16])) { Name = n }).ToArray());
+        MyResources.Add(MyResources.FullSprite, Array.Empty<Sprite>());
+        MyResources.Add("Item", Enumerable.Range(0, 12).Select(i => Clip("Item" + i)).ToArray());
+        // the game pack's assets are registered: the entry finds the slot filled and the loaders done
+        MyResources.BUNDLE[1] = Pack.LoadFromMemory(new PackWriter().ToArray(), "0_1.p");
+        MyResources.isInit = true;
+    }
+
+    [Fact]
+    public async Task A_room_entry_hands_over_to_the_reel_table_and_each_spin_leaves_the_gold_equal_to_the_wallet()
+    {
+        var token = (string)(await ApiAsync("Login", new { Name = ServerTest.User, Password = ServerTest.Password }))["Token"]!;
+        User.Token = token;
+        User.Gold = await CoinAsync(token);
+        ServerOverrides.Reset();
+        ServerOverrides.SetPort("selvat", _servers.Port("selvat"));
+        // the lobby tile leaves the scene an open connection on which the player has entered the game
+        var entered = new System.Collections.Concurrent.BlockingCollection<object?>();
+        NetManager.Add(NetManager.CMD_OPEN, o => { entered.Add(o); return true; });
+        NetManager.Open();
+        Assert.True(entered.TryTake(out var connected, Patience) && connected is true);
+        NetManager.Add(UserCmd.EnterGame, o => { entered.Add(o); return true; });
+        NetManager.EnterGame(token);
+        Assert.True(entered.TryTake(out _, Patience), "no enter reply");
+        RegisterScreens();
+
+        World.Current.Step(Frame);
+        var select = Main.selectLayout;
+        Assert.NotNull(select);
+        Assert.Equal("M_enter", Music());
+
+        select!.OnClick_Level(0);
+        StepUntil(() => Main.StartLogo is null && Main.gameLayout is { Object.ActiveSelf: true }, "the reel table never came up");
+        Assert.True(select.IsDestroyed);
+        Assert.Equal("M_Hall", Music());
+        var table = Main.gameLayout!;
+
+        var before = await CoinAsync(token);
+        var moved = false;
+        for (var spin = 0; spin < 5 && !moved; spin++)
+        {
+            table.OnClick_Start();
+            Assert.Equal(1, table.GameStep);
+            StepUntil(() => table.GameStep == 0 || Main.marioLayout is { Object.ActiveSelf: true }, "the spin never ended");
+            if (Main.marioLayout is { Object.ActiveSelf: true }) break;
+            var wallet = await CoinAsync(token);
+            Assert.Equal(wallet, User.Gold);
+            moved = wallet != before;
+        }
+        Assert.True(moved, "no spin moved the wallet");
+    }
+}
