@@ -501,14 +501,16 @@ public partial class Login : Component
                         + (download.Status == 206 ? existingLength : 0);
         }
         var received = download.Received;
-        var p = existingLength > 0 && totalSize > 0
-            ? Math.Min(1f, (float)(existingLength + received) / totalSize)
+        // a whole reply to a ranged request starts the file again, so the kept part does not count
+        var kept = download.HeadersIn && download.Status != 206 ? 0 : existingLength;
+        var p = kept > 0 && totalSize > 0
+            ? Math.Min(1f, (float)(kept + received) / totalSize)
             : download.Progress;
         if (update_Slider is not null) update_Slider.Value = p;
         if (progress_Text is not null)
         {
             progress_Text.Value = string.Format(CultureInfo.InvariantCulture, "{0} / {1}  ({2:F0}%)",
-                FormatSize(existingLength + received), FormatSize(totalSize), p * 100);
+                FormatSize(kept + received), FormatSize(totalSize), p * 100);
         }
     }
 
@@ -631,6 +633,9 @@ public partial class Login : Component
         public long Received => Interlocked.Read(ref _received);
 
         public int Status => _status;
+
+        /// <summary>The reply's status and headers are in.</summary>
+        public bool HeadersIn => _headersIn;
 
         /// <summary>A whole reply of a success status (206 included).</summary>
         public bool Succeeded => IsDone && _error is null && _status is >= 200 and <= 299;

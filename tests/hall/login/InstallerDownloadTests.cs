@@ -146,6 +146,7 @@ public sealed class InstallerDownloadTests : LoginTest
 
         Assert.Equal(Installer, File.ReadAllBytes(Apk));
         Assert.Single(Installed.Installed);
+        Assert.Equal("1000 B / 1000 B  (100%)", login.progress_Text!.Value);
     }
 
     [Fact]
