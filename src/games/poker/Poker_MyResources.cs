@@ -45,9 +45,7 @@ public static class Poker_MyResources
 
     private static Pack Slot(int id)
     {
-        if (id < 0 || id >= BUNDLE.Length)
-            throw new ArgumentOutOfRangeException(nameof(id), id, $"the poker packs have slots 0 to {BUNDLE.Length - 1}");
-        return BUNDLE[id] ?? throw new InvalidOperationException($"poker pack slot {id} is not loaded");
+        return PackSlots.Loaded(BUNDLE, id, "the poker packs", "poker");
     }
 
     /// <summary>Stores the asset under the name in the game's group, replacing an earlier one; none is not stored.</summary>
@@ -180,12 +178,9 @@ public static class Poker_MyResources
     /// <summary>Slot 1 also clears <see cref="isInit"/>; a held pack is unloaded with every object loaded from it.</summary>
     public static void Dispose(int id)
     {
-        if (id < 0 || id >= BUNDLE.Length)
-            throw new ArgumentOutOfRangeException(nameof(id), id, $"the poker packs have slots 0 to {BUNDLE.Length - 1}");
+        PackSlots.Check(BUNDLE, id, "the poker packs");
         if (id == 1) isInit = false;
-        if (BUNDLE[id] is not { } pack) return;
-        pack.Unload(true);
-        BUNDLE[id] = null;
+        PackSlots.Unload(BUNDLE, id);
     }
 
     /// <summary>Unloads every slot and drops the game's registry group.</summary>

@@ -3,7 +3,6 @@ using Assets.Code.Selvat;
 using Engine;
 using Game.Default;
 using Game.Lua;
-using Newtonsoft.Json.Linq;
 
 namespace Assets.Scritp.Game_Selvat;
 
@@ -31,27 +30,6 @@ public class GameItem_Selvat : GameItemBase
     /// <summary>The scene pack, then the selection pack.</summary>
     public static readonly int[] EnterParts = { 2, 0 };
 
-    /// <summary>What the connect and enter handlers report to <see cref="Loading"/>, across threads.</summary>
-    private sealed class EnterState
-    {
-        private int _isOpen;
-        private JObject? _jd;
-
-        /// <summary>While connecting: 0 waiting, 1 connected, 2 failed. While entering: 0 waiting, 1 closed.</summary>
-        public int isOpen
-        {
-            get => Volatile.Read(ref _isOpen);
-            set => Volatile.Write(ref _isOpen, value);
-        }
-
-        /// <summary>The enter reply once it arrived.</summary>
-        public JObject? jd
-        {
-            get => Volatile.Read(ref _jd);
-            set => Volatile.Write(ref _jd, value);
-        }
-    }
-
     /// <summary>The loading overlay of the running entry.</summary>
     private LoadingPanel? _overlay;
 
@@ -65,14 +43,9 @@ public class GameItem_Selvat : GameItemBase
             _overlay.IsHide = false;
         }
 
-        NetManager.Add(NetManager.CMD_OPEN, obj =>
-        {
-            state.isOpen = obj is true ? 1 : 2;
-            return true;
-        });
+        NetManager.Add(NetManager.CMD_OPEN, state.OnOpen);
         NetManager.Open();
-        while (state.isOpen == 0) yield return null;
-        yield return Wait.Seconds(0.1);
+        yield return state.WaitForOpen(0.1);
         if (state.isOpen == 2)
         {
             HideOverlay();
@@ -82,16 +55,8 @@ public class GameItem_Selvat : GameItemBase
 
         state.jd = null;
         state.isOpen = 0;
-        NetManager.Add(NetManager.CMD_COLSE, _ =>
-        {
-            state.isOpen = 1;
-            return true;
-        });
-        NetManager.Add(UserCmd.EnterGame, obj =>
-        {
-            if (obj is JObject reply) state.jd = reply;
-            return true;
-        });
+        NetManager.Add(NetManager.CMD_COLSE, state.OnClosed);
+        NetManager.Add(UserCmd.EnterGame, state.OnEnterReply);
         NetManager.EnterGame(Context.USER_DATA?.Token ?? "");
         var waited = 0f;
         while (state.jd is null)

@@ -76,9 +76,7 @@ public static class MyResources
     /// <summary>The loaded pack of a slot; an empty or unknown slot fails.</summary>
     private static Pack Slot(int id)
     {
-        if (id < 0 || id >= BUNDLE.Length)
-            throw new ArgumentOutOfRangeException(nameof(id), id, $"the slot game's packs have slots 0 to {BUNDLE.Length - 1}");
-        return BUNDLE[id] ?? throw new InvalidOperationException($"slot game pack slot {id} is not loaded");
+        return PackSlots.Loaded(BUNDLE, id, "the slot game's packs", "slot game");
     }
 
     /// <summary>The asset the pack in slot <paramref name="id"/> holds under <paramref name="path"/>; none when it holds no such asset.</summary>
@@ -224,12 +222,9 @@ public static class MyResources
     /// <summary>Unloads the pack of a slot with every object loaded from it; slot 1 also clears <see cref="isInit"/>. Registry entries stay.</summary>
     public static void Dispose(int id)
     {
-        if (id < 0 || id >= BUNDLE.Length)
-            throw new ArgumentOutOfRangeException(nameof(id), id, $"the slot game's packs have slots 0 to {BUNDLE.Length - 1}");
+        PackSlots.Check(BUNDLE, id, "the slot game's packs");
         if (id == 1) isInit = false;
-        if (BUNDLE[id] is not { } pack) return;
-        pack.Unload(true);
-        BUNDLE[id] = null;
+        PackSlots.Unload(BUNDLE, id);
     }
 
     /// <summary>Unloads every slot and drops the game's registry group.</summary>

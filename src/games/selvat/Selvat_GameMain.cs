@@ -84,26 +84,6 @@ public class Selvat_GameMain : Component
     private Routine? _connectRoutine;
     private OnData? _leaveHandler;
 
-    /// <summary>What a connect or enter handler reports to the routine waiting for it, across threads.</summary>
-    private sealed class WaitState
-    {
-        private int _isOpen;
-        private JObject? _jd;
-
-        /// <summary>While connecting: 0 waiting, 1 connected, 2 failed. While entering: 0 waiting, 1 closed.</summary>
-        public int isOpen
-        {
-            get => Volatile.Read(ref _isOpen);
-            set => Volatile.Write(ref _isOpen, value);
-        }
-
-        public JObject? jd
-        {
-            get => Volatile.Read(ref _jd);
-            set => Volatile.Write(ref _jd, value);
-        }
-    }
-
     private static string Token => Context.USER_DATA?.Token ?? "";
 
     protected override void Awake()
@@ -301,15 +281,10 @@ public class Selvat_GameMain : Component
     /// <summary>One reconnection attempt: connect, enter, refresh the user record and put the screens back in step.</summary>
     public IEnumerator StartConnect()
     {
-        var state = new WaitState();
-        NetManager.Add(NetManager.CMD_OPEN, obj =>
-        {
-            state.isOpen = obj is true ? 1 : 2;
-            return true;
-        });
+        var state = new EnterState();
+        NetManager.Add(NetManager.CMD_OPEN, state.OnOpen);
         NetManager.Open();
-        while (state.isOpen == 0) yield return null;
-        yield return Wait.Seconds(0.1);
+        yield return state.WaitForOpen(0.1);
         if (state.isOpen == 2)
         {
             ShowToast(ConnectFailedText);
@@ -318,16 +293,8 @@ public class Selvat_GameMain : Component
 
         state.jd = null;
         state.isOpen = 0;
-        NetManager.Add(NetManager.CMD_COLSE, _ =>
-        {
-            state.isOpen = 1;
-            return true;
-        });
-        NetManager.Add(UserCmd.EnterGame, obj =>
-        {
-            if (obj is JObject reply) state.jd = reply;
-            return true;
-        });
+        NetManager.Add(NetManager.CMD_COLSE, state.OnClosed);
+        NetManager.Add(UserCmd.EnterGame, state.OnEnterReply);
         NetManager.EnterGame(Token);
         while (true)
         {
@@ -401,15 +368,10 @@ public class Selvat_GameMain : Component
     /// <summary>Connect and enter, once, when the scene starts without the tile's connection.</summary>
     public IEnumerator TestSocket()
     {
-        var state = new WaitState();
-        NetManager.Add(NetManager.CMD_OPEN, obj =>
-        {
-            state.isOpen = obj is true ? 1 : 2;
-            return true;
-        });
+        var state = new EnterState();
+        NetManager.Add(NetManager.CMD_OPEN, state.OnOpen);
         NetManager.Open();
-        while (state.isOpen == 0) yield return null;
-        yield return Wait.Seconds(0.1);
+        yield return state.WaitForOpen(0.1);
         if (state.isOpen == 2)
         {
             ShowToast(ConnectFailedText);

@@ -4,7 +4,6 @@ using Assets.Code.Dorvo;
 using Engine;
 using Game.Default;
 using Game.Lua;
-using Newtonsoft.Json.Linq;
 
 /// <summary>
 /// The Dorvo game's lobby tile: on a touch of a ready tile it connects to the game server, enters with
@@ -27,27 +26,6 @@ public class GameItem_Dorvo : GameItemBase
     /// <summary>The pack parts of the game as the web pack folder names them, in part order.</summary>
     public static readonly string[] PackFileNames = { "dorvo_select", "dorvo_game", "dorvo_scene" };
 
-    /// <summary>What the connect, close and enter handlers report to <see cref="Loading"/>, across threads.</summary>
-    private sealed class EnterState
-    {
-        private int _isOpen;
-        private JObject? _jd;
-
-        /// <summary>While connecting: 0 waiting, 1 connected, 2 failed. While entering: 0 waiting, 1 closed.</summary>
-        public int isOpen
-        {
-            get => Volatile.Read(ref _isOpen);
-            set => Volatile.Write(ref _isOpen, value);
-        }
-
-        /// <summary>The enter reply once it arrived.</summary>
-        public JObject? jd
-        {
-            get => Volatile.Read(ref _jd);
-            set => Volatile.Write(ref _jd, value);
-        }
-    }
-
     public GameItem_Dorvo()
     {
         GameID = DorvoGameID;
@@ -64,14 +42,9 @@ public class GameItem_Dorvo : GameItemBase
             overlay.IsHide = false;
         }
 
-        NetManager.Add(NetManager.CMD_OPEN, obj =>
-        {
-            state.isOpen = obj is true ? 1 : 2;
-            return true;
-        });
+        NetManager.Add(NetManager.CMD_OPEN, state.OnOpen);
         NetManager.Open();
-        while (state.isOpen == 0) yield return null;
-        yield return Wait.Seconds(AfterConnectSeconds);
+        yield return state.WaitForOpen(AfterConnectSeconds);
         if (state.isOpen != 1)
         {
             Close(overlay);
@@ -81,16 +54,8 @@ public class GameItem_Dorvo : GameItemBase
 
         state.jd = null;
         state.isOpen = 0;
-        NetManager.Add(NetManager.CMD_CLOSE, _ =>
-        {
-            state.isOpen = 1;
-            return true;
-        });
-        NetManager.Add(UserCmd.EnterGame, obj =>
-        {
-            if (obj is JObject reply) state.jd = reply;
-            return true;
-        });
+        NetManager.Add(NetManager.CMD_CLOSE, state.OnClosed);
+        NetManager.Add(UserCmd.EnterGame, state.OnEnterReply);
         NetManager.EnterGame(Context.USER_DATA?.Token ?? "");
         while (true)
         {

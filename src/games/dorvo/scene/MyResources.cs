@@ -88,8 +88,7 @@ public static class MyResources
 
     private static void CheckSlot(int id)
     {
-        if (id < 0 || id >= BUNDLE.Length)
-            throw new ArgumentOutOfRangeException(nameof(id), id, $"the Dorvo packs have slots 0 to {BUNDLE.Length - 1}");
+        PackSlots.Check(BUNDLE, id, "the Dorvo packs");
     }
 
     public static void Add<T>(string name, T ob) => ResourcesManager.Add(ASSETS_NAME, name, ob);
@@ -156,9 +155,7 @@ public static class MyResources
     {
         CheckSlot(id);
         if (id == 1) isInit = false;
-        if (BUNDLE[id] is not { } pack) return;
-        pack.Unload(true);
-        BUNDLE[id] = null;
+        PackSlots.Unload(BUNDLE, id);
     }
 
     /// <summary>Unloads every slot and drops the game's registry group.</summary>
