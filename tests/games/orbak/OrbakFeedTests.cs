@@ -1,9 +1,11 @@
 using Game_Orbak.Client;
 using Newtonsoft.Json.Linq;
+using Tests.Foundation;
 
 namespace Tests.Games.Orbak;
 
 /// <summary>The record sheet and draw record of the server feed.</summary>
+[Collection(HallConfigCollection.Name)]
 public class OrbakFeedTests
 {
     public OrbakFeedTests() => OrbakFeed.Road = OrbakFeed.NewRoad();
