@@ -1,3 +1,4 @@
+using Assets.Code;
 using Engine;
 
 /// <summary>
@@ -26,5 +27,38 @@ internal static class PackSlots
         if (slots[id] is not { } pack) return;
         pack.Unload(true);
         slots[id] = null;
+    }
+
+    /// <summary>
+    /// The assets of <paramref name="pack"/> whose file name (without folder and extension) is one of
+    /// <paramref name="names"/> in lower case, each with the listed name it matched, in the pack's order.
+    /// </summary>
+    public static IEnumerable<(string Path, string Name)> Named(Pack pack, IEnumerable<string> names)
+    {
+        foreach (var path in pack.GetAllAssetNames())
+        {
+            var file = GetFileCommon.GetFileNameWithoutExtension(path);
+            foreach (var name in names)
+            {
+                if (file == name.ToLowerInvariant()) yield return (path, name);
+            }
+        }
+    }
+
+    /// <summary>
+    /// Appends to <paramref name="list"/> the template paths under <paramref name="folder"/> (in the
+    /// asset-name order) of <paramref name="allAsset"/> whose file names are in <paramref name="names"/>.
+    /// </summary>
+    public static List<string> CollectPaths(string[] allAsset, string folder, IEnumerable<string> names, List<string> list)
+    {
+        foreach (var path in GetFileCommon.BackPathInSameFile(allAsset, folder.ToLowerInvariant(), true))
+        {
+            var file = GetFileCommon.GetFileNameWithoutExtension(path);
+            foreach (var name in names)
+            {
+                if (file == name.ToLowerInvariant()) list.Add(path);
+            }
+        }
+        return list;
     }
 }

@@ -102,14 +102,8 @@ public static class MyResources
     public static void InitSelect()
     {
         Mervo_Resources.Init();
-        foreach (var path in Slot(0).GetAllAssetNames())
-        {
-            var name = GetFileCommon.GetFileNameWithoutExtension(path);
-            foreach (var entry in selectRoomLayoutListName)
-            {
-                if (name == entry.ToLowerInvariant()) Add(entry, LoadAsset<Template>(path, 0));
-            }
-        }
+        foreach (var (path, name) in PackSlots.Named(Slot(0), selectRoomLayoutListName))
+            Add(name, LoadAsset<Template>(path, 0));
     }
 
     /// <summary>
@@ -120,16 +114,7 @@ public static class MyResources
     public static List<string> CollectPrefabPaths()
     {
         if (allAsset is null || allAsset.Length == 0) allAsset = Slot(1).GetAllAssetNames().ToArray();
-        var folder = (MainPath + "1/prefabs").ToLowerInvariant();
-        foreach (var path in GetFileCommon.BackPathInSameFile(allAsset, folder, true))
-        {
-            var name = GetFileCommon.GetFileNameWithoutExtension(path);
-            foreach (var entry in prefabNameList)
-            {
-                if (name == entry.ToLowerInvariant()) prefabPathList.Add(path);
-            }
-        }
-        return prefabPathList;
+        return PackSlots.CollectPaths(allAsset, MainPath + "1/prefabs", prefabNameList, prefabPathList);
     }
 
     /// <summary>Drops every listener of the progress reports (tests).</summary>
