@@ -129,7 +129,7 @@ public sealed class GameItem_Poker : GameItemBase
         for (var attempt = 1; attempt <= Attempts; attempt++)
         {
             yield return GameDownloadService.ProbePartSize(address);
-            var request = Poker_PackRequest.Load(address);
+            var request = PackLoadRequest.Start(address);
             try
             {
                 var lastBytes = 0L;
@@ -141,7 +141,7 @@ public sealed class GameItem_Poker : GameItemBase
                     {
                         lastBytes = bytes;
                         lastChange = Time.Elapsed;
-                        ShowProgress(request.Progress);
+                        ShowProgress(GameDownloadService.PartProgressOf(address, request));
                     }
                     else if (Time.Elapsed - lastChange > StallLimit)
                     {
@@ -153,6 +153,7 @@ public sealed class GameItem_Poker : GameItemBase
                 }
                 if (request.Pack is { } pack)
                 {
+                    ShowProgress(GameDownloadService.PartProgressOf(address, request)); // the bytes of the last frame
                     Poker_MyResources.BUNDLE[count] = pack;
                     Log.Info("资源加载成功");
                     yield break;

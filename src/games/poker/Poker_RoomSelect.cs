@@ -500,7 +500,7 @@ public sealed class Poker_RoomSelect : Component
     {
         if (Poker_MyResources.BUNDLE[count] is not null || !Config.Need_Load_Assetbundles) yield break;
         var address = Context.GetGameLoadPath(GameItem_Poker.PokerGameID, count);
-        var request = Poker_PackRequest.Load(address);
+        var request = PackLoadRequest.Start(address);
         try
         {
             yield return Wait.Until(() => request.IsDone);
