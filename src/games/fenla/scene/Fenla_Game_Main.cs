@@ -30,6 +30,7 @@ public class Fenla_Game_Main : Component
     public const string DepositingText = "正在存币中";
     public const string WithdrawingText = "正在取币中";
     public const string ExchangingText = "正在兑换中";
+    public const string NetworkErrorText = "网络错误,请重试";
 
     /// <summary>Tries of the reconnect loop.</summary>
     public const int ReconnectTries = 10;
@@ -39,6 +40,9 @@ public class Fenla_Game_Main : Component
 
     public RectTransform? SelectRoomLayoutR;
     public RectTransform? GameLayoutR;
+
+    /// <summary>The table of <see cref="GameLayoutR"/>.</summary>
+    public Fenla_GameLayout? fenla_GameLayout;
     public RectTransform? ButtonR;
     public RectTransform? LoadLayoutR;
     public Fenla_LoadGameLayout? fenla_loadLayout;
@@ -158,21 +162,26 @@ public class Fenla_Game_Main : Component
         table.Transform.SetParent(Transform, false);
         button.SetActive(false);
         table.SetActive(false);
+        button.GetComponent<Fenla_Button>()?.SetButton();
         ButtonR = button.Transform as RectTransform;
         GameLayoutR = table.Transform as RectTransform;
+        fenla_GameLayout = table.GetComponent<Fenla_GameLayout>();
         maskPanel?.SetAsFirstSibling();
         table.SetSiblingIndex(maskPanel is null ? 0 : 1);
     }
 
-    /// <summary>Shows the table.</summary>
+    /// <summary>Shows the table and sets it up for a desk.</summary>
     public void ShowGame()
     {
         GameLayoutR?.Object.SetActive(true);
+        fenla_GameLayout?.SetDefault();
     }
 
-    /// <summary>Hides the room selection and the loading bar and shows the button bar.</summary>
+    /// <summary>The table shows its background and turns for the own seat; the room selection and the loading bar go, the button bar shows.</summary>
     public void HideSelect()
     {
+        fenla_GameLayout?.SetBackground();
+        fenla_GameLayout?.RotationCamera(Context_Fenla.OrderID);
         SelectRoomLayoutR?.Object.SetActive(false);
         LoadLayoutR?.Object.SetActive(false);
         ButtonR?.Object.SetActive(true);
@@ -202,6 +211,7 @@ public class Fenla_Game_Main : Component
         if (GameLayoutR is not null) SceneObject.Destroy(GameLayoutR.Object);
         ButtonR = null;
         GameLayoutR = null;
+        fenla_GameLayout = null;
         if (EorrerBackSelect)
         {
             LoadLayoutR?.Object.SetActive(false);
@@ -295,70 +305,89 @@ public class Fenla_Game_Main : Component
 
     private static JToken? Token => Context.USER_DATA?.Token is { } token ? new JValue(token) : null;
 
-    /// <summary>A deposit into or a withdrawal from the bank, behind the overlay; no time-out.</summary>
+    /// <summary>A deposit into or a withdrawal from the bank, behind the overlay, waiting at most 15 s.</summary>
     public IEnumerator WaitBank(bool isDeposit, long coinCount, Action? bankAction)
     {
         ShowLoadingPanel(isDeposit ? DepositingText : WithdrawingText);
-        var wait = new ReplyWait(isDeposit ? UserCmd.UserStorageCoins : UserCmd.UserWithdrawalsCoins, float.PositiveInfinity, watchClose: false);
+        var table = fenla_GameLayout;
+        var wait = new ReplyWait(isDeposit ? UserCmd.UserStorageCoins : UserCmd.UserWithdrawalsCoins, ReplyWait.DefaultTimeOut, watchClose: false);
         yield return wait.Run(() =>
         {
             if (isDeposit) NetManager.UserStorageCoins(coinCount, Token);
             else NetManager.UserWithdrawalsCoins(coinCount, Token);
         });
-        yield return Finish(wait, bankAction);
+        yield return Finish(wait, bankAction, table);
     }
 
-    /// <summary>An exchange between the player's balances, behind the overlay; no time-out.</summary>
+    /// <summary>An exchange between the player's balances, behind the overlay, waiting at most 15 s.</summary>
     public IEnumerator WaitRecharge(int sourceType, int targetType, long value, Action? rechargeAction)
     {
         ShowLoadingPanel(ExchangingText);
-        var wait = new ReplyWait(UserCmd.UserTransformValue, float.PositiveInfinity, watchClose: false);
+        var table = fenla_GameLayout;
+        var wait = new ReplyWait(UserCmd.UserTransformValue, ReplyWait.DefaultTimeOut, watchClose: false);
         yield return wait.Run(() => NetManager.UserTransformValue(sourceType, targetType, value, Token));
-        yield return Finish(wait, rechargeAction);
+        yield return Finish(wait, rechargeAction, table);
     }
 
-    private IEnumerator Finish(ReplyWait wait, Action? done)
+    /// <summary>
+    /// The end of a bank request: the reply's text, and after a success the refreshed user record, whose
+    /// gold goes onto the own cannon only while the table that asked still stands and shows (a reply
+    /// that comes after the player left that table leaves the tables as they are).
+    /// </summary>
+    private IEnumerator Finish(ReplyWait wait, Action? done, Fenla_GameLayout? askedAt)
     {
         if (!wait.Succeeded)
         {
-            MessagePanel.ShowMessage(wait.Message, new Color(1, 0, 0, 1), messageScale);
+            var text = wait.Result == ReplyWaitResult.TimedOut ? NetworkErrorText : wait.Message;
+            MessagePanel.ShowMessage(text, new Color(1, 0, 0, 1), messageScale);
             HideLoadingPanel();
             yield break;
         }
         MessagePanel.ShowMessage(wait.Message, new Color(1, 1, 1, 1), messageScale);
         yield return UserData.GetUserData();
+        if (askedAt is { IsDestroyed: false } table && table == fenla_GameLayout && table.Object.ActiveInHierarchy && !table.EndGame &&
+            Context.USER_DATA is { } user)
+            table.Table.OwnCannon?.SetFinalScore(user.Gold);
         done?.Invoke();
         HideLoadingPanel();
     }
 
     // ---- the connection -----------------------------------------------------------------------------
 
-    /// <summary>Entering the scene without a connection: connect and enter, with no time-outs.</summary>
+    /// <summary>Entering the scene without a connection: connect and enter, each waiting at most 15 s.</summary>
     public IEnumerator TestSocket()
     {
         var isOpen = 0;
-        NetManager.Add(NetManager.CMD_OPEN, data =>
+        OnData onOpen = data =>
         {
             Volatile.Write(ref isOpen, data is true ? 1 : 2);
             return true;
-        });
+        };
+        NetManager.Add(NetManager.CMD_OPEN, onOpen);
         NetManager.Open();
-        while (Volatile.Read(ref isOpen) == 0) yield return null;
-        if (Volatile.Read(ref isOpen) == 2)
+        var start = Time.Elapsed;
+        while (Volatile.Read(ref isOpen) == 0 && Time.Elapsed - start < ReplyWait.DefaultTimeOut) yield return null;
+        if (Volatile.Read(ref isOpen) != 1)
         {
+            NetManager.Sub(NetManager.CMD_OPEN, onOpen);
+            if (Volatile.Read(ref isOpen) == 0) NetManager.Stop();
             GameItem_Fenla.ShowFixedToast(ConnectFailedText);
             yield break;
         }
         Log.Info("连接服务器成功");
-        var enter = new ReplyWait(UserCmd.EnterGame, float.PositiveInfinity);
+        var enter = new ReplyWait(UserCmd.EnterGame, ReplyWait.DefaultTimeOut);
         yield return enter.Run(() => NetManager.EnterGame(Context.USER_DATA?.Token));
-        if (enter.Result == ReplyWaitResult.Closed)
+        switch (enter.Result)
         {
-            GameItem_Fenla.ShowFixedToast(DisconnectedText);
-            yield break;
+            case ReplyWaitResult.Closed:
+                GameItem_Fenla.ShowFixedToast(DisconnectedText);
+                yield break;
+            case ReplyWaitResult.TimedOut:
+                GameItem_Fenla.ShowFixedToast(NetworkErrorText);
+                yield break;
         }
-        if (enter.Succeeded) Fenla_LevelInfo.FromEnterGame(FenlaReply.DataOf(enter.Reply));
-        else GameItem_Fenla.ShowFixedToast(enter.Message);
+        if (!enter.Succeeded) GameItem_Fenla.ShowFixedToast(enter.Message);
+        else if (!Fenla_LevelInfo.FromEnterGame(FenlaReply.DataOf(enter.Reply))) GameItem_Fenla.ShowFixedToast(NetworkErrorText);
     }
 
     protected override void Update()
@@ -375,6 +404,7 @@ public class Fenla_Game_Main : Component
             else if (GameLayoutR is not null)
             {
                 StopAllRoutines();
+                fenla_GameLayout?.StopGameStatus();
                 StartRoutine(LinkAgain());
             }
         }
@@ -383,7 +413,11 @@ public class Fenla_Game_Main : Component
 
     private void BackKey()
     {
-        if (GameLayoutR is { } table && table.Object.ActiveInHierarchy) return;
+        if (GameLayoutR is { } table && table.Object.ActiveInHierarchy)
+        {
+            fenla_GameLayout?.Btn_Back_OnClick();
+            return;
+        }
         if (SelectRoomLayoutR is not { } select || !select.Object.ActiveInHierarchy || alreadyShowExitPanel) return;
         alreadyShowExitPanel = true;
         TipWindowsPanel.ShowTipWindowsPanel(2, false, ExitQuestion,
@@ -408,6 +442,7 @@ public class Fenla_Game_Main : Component
     /// <summary>The reconnect at the table: waits for a network, then tries to get back in.</summary>
     public IEnumerator LinkAgain()
     {
+        if (fenla_GameLayout is { } stopped) stopped.autoQuitTIme = GlobalData.autoQuitTIme;
         var notice = PopupPlacement.Instantiate<NetMessage>(PanelTemplates.NetMessagePath);
         notice?.SetMessage();
         ShowLoadingPanel(ReconnectingText);
@@ -418,6 +453,8 @@ public class Fenla_Game_Main : Component
         if (linkAgain)
         {
             NetManager.Clear();
+            if (fenla_GameLayout is { IsDestroyed: false } table) yield return table.ErrorEndBackGame(Context_Fenla.Level, loadingPanel?.Object);
+            else HideLoadingPanel();
         }
         else
         {
@@ -449,12 +486,11 @@ public class Fenla_Game_Main : Component
             }
             var enter = new ReplyWait(UserCmd.EnterGame, ReplyWait.ReconnectEnterTimeOut);
             yield return enter.Run(() => NetManager.EnterGame(Context.USER_DATA?.Token));
-            if (!enter.Succeeded)
+            if (!enter.Succeeded || !Fenla_LevelInfo.FromEnterGame(FenlaReply.DataOf(enter.Reply)))
             {
                 Log.Info("重连失败 " + attempt.ToString(CultureInfo.InvariantCulture));
                 continue;
             }
-            Fenla_LevelInfo.FromEnterGame(FenlaReply.DataOf(enter.Reply));
             linkAgain = true;
             yield break;
         }

@@ -159,8 +159,13 @@ public class Fenla_SelectRoomLayout : Component
         var main = gameMainFenla;
         if (main is null) yield break;
         Context_Fenla.Level = level;
-        var room = new ReplyWait(UserCmd.UserJoinRoom, float.PositiveInfinity, watchClose: false);
+        var room = new ReplyWait(UserCmd.UserJoinRoom, ReplyWait.DefaultTimeOut, watchClose: false);
         yield return room.Run(() => NetManager.JoinRoom(level, Context.USER_DATA?.Token));
+        if (room.Result == ReplyWaitResult.TimedOut)
+        {
+            MessagePanel.ShowMessage(Fenla_Game_Main.NetworkErrorText, new Vector3(0.7f, 0.7f, 0.7f));
+            yield break;
+        }
         if (!room.Succeeded)
         {
             main.ShowBankPanel();
@@ -182,9 +187,14 @@ public class Fenla_SelectRoomLayout : Component
         yield return MyResources.InitGameLayout(main);
         main.FindGameLayout();
         yield return MyResources.InitGame(main);
+        if (main.fenla_GameLayout is { } table)
+        {
+            table.LoadPrefabs();
+            table.SetAddOnClick();
+        }
         main.ShowGame();
 
-        var desk = new ReplyWait(UserCmd.UserJoinDesk, float.PositiveInfinity, watchClose: false);
+        var desk = new ReplyWait(UserCmd.UserJoinDesk, ReplyWait.DefaultTimeOut, watchClose: false);
         yield return desk.Run(() => NetManager.JoinDesk(Context.USER_DATA?.Token));
         AfterJoinDesk(main, desk);
     }
@@ -194,11 +204,12 @@ public class Fenla_SelectRoomLayout : Component
     {
         if (FenlaReply.ApplyJoinDesk(desk.Reply))
         {
+            main.fenla_GameLayout?.SetShootAgle();
             main.HideSelect();
             main.SelectToGame();
             return;
         }
-        GameItem_Fenla.ShowFixedToast(desk.Message);
+        GameItem_Fenla.ShowFixedToast(desk.Result == ReplyWaitResult.TimedOut ? Fenla_Game_Main.NetworkErrorText : desk.Message);
         main.EorrerBackSelect = true;
         main.GameBackSelect();
     }

@@ -1,6 +1,6 @@
 using Newtonsoft.Json.Linq;
 
-namespace Assets.Code.Fenla;
+namespace Game.FishTable;
 
 /// <summary>Fish killed together: the kills, the killer's score after them and the bet of the killing bullet.</summary>
 public sealed class KillBatch(JToken? json) : BroadcastRecord(json, "kill batch")

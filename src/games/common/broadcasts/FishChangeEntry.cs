@@ -1,6 +1,6 @@
 using Newtonsoft.Json.Linq;
 
-namespace Assets.Code.Fenla;
+namespace Game.FishTable;
 
 /// <summary>New steering of a fish: its turn speed and target.</summary>
 public sealed class FishChangeEntry(JToken? json) : BroadcastRecord(json, "fish change entry")

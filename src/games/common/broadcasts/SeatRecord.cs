@@ -1,6 +1,6 @@
 using Newtonsoft.Json.Linq;
 
-namespace Assets.Code.Fenla;
+namespace Game.FishTable;
 
 /// <summary>One occupied seat: seat, score, user id and energy left.</summary>
 public sealed class SeatRecord(JToken? json) : BroadcastRecord(json, "seat record")

@@ -1,6 +1,6 @@
 using Newtonsoft.Json.Linq;
 
-namespace Assets.Code.Fenla;
+namespace Game.FishTable;
 
 /// <summary>A new background and the speed every fish on the table takes.</summary>
 public sealed class SceneChangeMessage(JToken? json) : BroadcastRecord(json, "scene change")

@@ -1,8 +1,8 @@
-using Assets.Code.Fenla;
+using Game.FishTable;
 using Game.Default;
 using Newtonsoft.Json.Linq;
 
-namespace Tests.Games.Fenla;
+namespace Tests.Games.Common;
 
 public sealed class BroadcastJsonTests
 {

@@ -1,6 +1,6 @@
 using Newtonsoft.Json.Linq;
 
-namespace Assets.Code.Fenla;
+namespace Game.FishTable;
 
 /// <summary>One killed fish of a kill batch.</summary>
 public sealed class HitEntry(JToken? json) : BroadcastRecord(json, "hit entry")

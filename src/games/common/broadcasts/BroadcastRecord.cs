@@ -1,6 +1,6 @@
 using Newtonsoft.Json.Linq;
 
-namespace Assets.Code.Fenla;
+namespace Game.FishTable;
 
 /// <summary>
 /// A record of a broadcast message over its JSON object. Its keys are read when they are asked for, so a

@@ -1,6 +1,6 @@
 using Newtonsoft.Json.Linq;
 
-namespace Assets.Code.Fenla;
+namespace Game.FishTable;
 
 /// <summary>A fish that leaves the field.</summary>
 public sealed class FishDeleteEntry(JToken? json) : BroadcastRecord(json, "fish delete entry")

@@ -1,6 +1,6 @@
 using Newtonsoft.Json.Linq;
 
-namespace Assets.Code.Fenla;
+namespace Game.FishTable;
 
 /// <summary>A seat fired: its bullet record with the shooter's score and cannon look.</summary>
 public sealed class BulletCreateRecord(JToken? json) : BulletRecord(json, "fired bullet")

@@ -1,6 +1,6 @@
 using Newtonsoft.Json.Linq;
 
-namespace Assets.Code.Fenla;
+namespace Game.FishTable;
 
 /// <summary>One bullet of a broadcast: the server's code, shooter seat, bet, energy flag, start, speed, angle and lock.</summary>
 public class BulletRecord(JToken? json, string what = "bullet record") : BroadcastRecord(json, what)

@@ -1,6 +1,6 @@
 using Newtonsoft.Json.Linq;
 
-namespace Assets.Code.Fenla;
+namespace Game.FishTable;
 
 /// <summary>One fish of a broadcast: kind, ring mark, speed, code, heading, turn speed, target and position.</summary>
 public sealed class FishRecord(JToken? json) : BroadcastRecord(json, "fish record")

@@ -1,6 +1,6 @@
 using Newtonsoft.Json.Linq;
 
-namespace Assets.Code.Fenla;
+namespace Game.FishTable;
 
 /// <summary>The fish now on the table, or the running tide (the data of a fish-data broadcast).</summary>
 public sealed class FishDataMessage(JToken? json) : BroadcastRecord(json, "fish data")

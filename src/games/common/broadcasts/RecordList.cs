@@ -1,7 +1,7 @@
 using System.Collections;
 using Newtonsoft.Json.Linq;
 
-namespace Assets.Code.Fenla;
+namespace Game.FishTable;
 
 /// <summary>
 /// The records of a JSON array in order; each element becomes its record when it is reached, so an element

@@ -1,6 +1,6 @@
 using Newtonsoft.Json.Linq;
 
-namespace Assets.Code.Fenla;
+namespace Game.FishTable;
 
 /// <summary>A fish tide starts: its group and the code of its first fish, both 0 when not sent.</summary>
 public sealed class FishTideMessage(JToken? json) : BroadcastRecord(json, "fish tide")
