@@ -189,8 +189,13 @@ public abstract partial class FishTableCore<TFish, TBullet, TCannon, TNet>
 
     // ---- pools ----------------------------------------------------------------------------------------
 
-    /// <summary>The scene's pool registry.</summary>
-    public static InitPool Pools => SingletonInit<InitPool>.Instance ?? throw new InvalidOperationException("the table scene has no pool registry");
+    private InitPool? _pools;
+
+    /// <summary>The pool registry: the table's own when it carries one, else the scene's.</summary>
+    public InitPool Pools => _pools is { IsDestroyed: false } known
+        ? known
+        : _pools = Owner.GetComponentInChildren<InitPool>(true) ?? SingletonInit<InitPool>.Instance
+                   ?? throw new InvalidOperationException("the table scene has no pool registry");
 
     /// <summary>Creates the rules' pools (when the table wakes); a pool already set up stays as it is.</summary>
     public void SetPoolManager()
@@ -240,7 +245,7 @@ public abstract partial class FishTableCore<TFish, TBullet, TCannon, TNet>
     }
 
     /// <summary>Returns every shown actor of every pool.</summary>
-    public static void ClearPools()
+    public void ClearPools()
     {
         var pools = Pools;
         foreach (var name in pools.poolDic.Keys.ToArray()) pools.ClearPool(name);
