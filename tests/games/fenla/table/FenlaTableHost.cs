@@ -3,6 +3,7 @@ using System.Numerics;
 using Assets.Code.Default;
 using Assets.Code.Fenla;
 using Engine;
+using Engine.Audio;
 using Engine.Platform;
 using Engine.UI;
 using Game.Default;
@@ -66,6 +67,8 @@ public abstract class FenlaTableHost : IDisposable
         ResetStore();
         _sink = (_, line) => Logged.Enqueue(line);
         Log.Subscribe(_sink);
+        AudioBackend.Current = _sounds;
+        AudioListener.Volume = 1f;
         User = new UserData { Token = Token, NickName = "渔夫", Head = "3", ID = UserId, Gold = 5_000_000 };
         HallCtx.USER_DATA = User;
         LuaProgram.ResetForTests();
@@ -94,6 +97,7 @@ public abstract class FenlaTableHost : IDisposable
     {
         if (Environment.GetEnvironmentVariable("FENLA_TEST_LOG") is { Length: > 0 } logFile) File.AppendAllLines(logFile, Logged);
         Log.Unsubscribe(_sink);
+        AudioBackend.Current = new SilentAudioBackend();
         NetManager.Stop();
         NetManager.Clear();
         Peer.Dispose();
@@ -259,7 +263,38 @@ public abstract class FenlaTableHost : IDisposable
 
     protected static string Jumps => LuaProgram.luaEnv!.Get("jumps") as string ?? "";
 
-    protected List<string> Sounds() =>
-        AudioManager.Instance!.Object.Children.Where(c => !c.IsDestroyed).Select(c => c.Name)
-            .Where(n => n.StartsWith("Sound:", StringComparison.Ordinal)).Select(n => n["Sound:".Length..]).ToList();
+    /// <summary>Every clip started so far, by name, oldest first.</summary>
+    protected List<string> Sounds()
+    {
+        lock (_sounds.Played) return _sounds.Played.ToList();
+    }
+
+    private readonly RecordingAudio _sounds = new();
+
+    /// <summary>Records every clip the sound player starts.</summary>
+    private sealed class RecordingAudio : IAudioBackend
+    {
+        public readonly List<string> Played = new();
+
+        public string Name => "recording";
+
+        public IAudioVoice Play(AudioClip clip, float volume, float pitch, bool loop, float startTime)
+        {
+            lock (Played) Played.Add(clip.Name);
+            return new Voice();
+        }
+
+        public void Update() { }
+
+        public void Shutdown() { }
+
+        private sealed class Voice : IAudioVoice
+        {
+            public void Pause() { }
+            public void Resume() { }
+            public void Stop() { }
+            public void SetVolume(float volume) { }
+            public void SetPitch(float pitch) { }
+        }
+    }
 }
