@@ -9,7 +9,8 @@ namespace Hall.Server.Hosting;
 /// </summary>
 public static class GameServerCatalog
 {
-    public static Dictionary<string, GameServerFactory> Create() => new(StringComparer.Ordinal)
+    /// <param name="options">the options whose game settings the servers read when they start</param>
+    public static Dictionary<string, GameServerFactory> Create(LocalServerOptions options) => new(StringComparer.Ordinal)
     {
         ["selvat"] = Games.Selvat.SelvatServer.Factory(),
         ["bjl"] = EnterServer.Factory(),
@@ -17,6 +18,7 @@ public static class GameServerCatalog
         ["dx"] = EnterServer.Factory(),
         ["brnn"] = EnterServer.Factory(),
         ["chat"] = EnterServer.Factory(allowAction: true),
+        ["orbak"] = Games.Orbak.OrbakServer.Factory(options.Orbak),
         ["poker"] = Games.Poker.PokerServer.Factory(),
     };
 }
