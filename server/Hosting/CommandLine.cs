@@ -1,4 +1,5 @@
 using System.Globalization;
+using Hall.Server.Games.Baccara;
 using Hall.Server.Games.Orbak;
 
 namespace Hall.Server.Hosting;
@@ -8,22 +9,23 @@ namespace Hall.Server.Hosting;
 /// port), <c>--user NAME</c>, <c>--password P</c>, <c>--packs DIR</c>, <c>--installer FILE</c>,
 /// <c>--app-version V</c> (the newest app version that version.js names), <c>--driver-user NAME</c> and
 /// <c>--driver-password P</c> (the end-to-end drivers' account), and the round servers' settings:
-/// <c>--orbak-phases B,L,D,S</c> (phase lengths in seconds),
-/// <c>--orbak-special CODE</c> (a special prize in every round that may carry one), and <c>--orbak-fault light</c>
-/// (draws that no light carries).
+/// <c>--orbak-phases B,L,D,S</c> and <c>--bjl-phases B,D,S</c> (phase lengths in seconds),
+/// <c>--orbak-special CODE</c> (a special prize in every round that may carry one), <c>--orbak-fault light</c>
+/// (draws that no light carries) and <c>--bjl-fault payout</c> (a tie paid 8 times).
 /// </summary>
 public static class CommandLine
 {
     public const string Usage =
         "usage: Server [--port NAME=N ...] [--user NAME --password P] [--packs DIR] [--installer FILE] [--app-version V]\n" +
         "              [--driver-user NAME --driver-password P] [--orbak-phases B,L,D,S] [--orbak-special 0-13] [--orbak-fault light]\n" +
+        "              [--bjl-phases B,D,S] [--bjl-fault payout]\n" +
         "port names: api, web, chatweb, push, bjl, lh, dx, brnn, chat, selvat, selvathandsel, fenla, pasik, dorvo, orbak, poker\n" +
-        "phases: seconds of each round phase, e.g. --orbak-phases 30,3,23,10 (betting, locked, drawing, showing)";
+        "phases: seconds of each round phase, e.g. --orbak-phases 30,3,23,10 (betting, locked, drawing, showing), --bjl-phases 25,10,25 (betting, drawing, settling)";
 
     private static readonly string[] Flags =
     [
         "--port", "--user", "--password", "--packs", "--installer", "--app-version", "--driver-user", "--driver-password",
-        "--orbak-phases", "--orbak-special", "--orbak-fault",
+        "--orbak-phases", "--orbak-special", "--orbak-fault", "--bjl-phases", "--bjl-fault",
     ];
 
     /// <summary>The options the flags give, or an error text (null options) for a flag that cannot be read.</summary>
@@ -86,6 +88,13 @@ public static class CommandLine
                     }
                     (options.Orbak.Betting, options.Orbak.Locked, options.Orbak.Drawing, options.Orbak.Showing) = (orbak[0], orbak[1], orbak[2], orbak[3]);
                     break;
+                case "--bjl-phases":
+                    if (Phases(value, 3) is not { } bjl)
+                    {
+                        return (null, $"--bjl-phases {value}: give three lengths in seconds above 0, such as 25,10,25");
+                    }
+                    (options.Baccara.Betting, options.Baccara.Drawing, options.Baccara.Settling) = (bjl[0], bjl[1], bjl[2]);
+                    break;
                 case "--orbak-special":
                     if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var code) || code > OrbakRules.LastSpecial)
                     {
@@ -99,6 +108,13 @@ public static class CommandLine
                         return (null, $"--orbak-fault {value}: the only fault is 'light'");
                     }
                     options.Orbak.Fault = OrbakFault.NoLight;
+                    break;
+                case "--bjl-fault":
+                    if (value != "payout")
+                    {
+                        return (null, $"--bjl-fault {value}: the only fault is 'payout'");
+                    }
+                    options.Baccara.Fault = BaccaraFault.ShortTie;
                     break;
                 default:
                     options.InstallerFile = value;

@@ -1,3 +1,4 @@
+using Hall.Server.Games.Baccara;
 using Hall.Server.Games.Orbak;
 
 namespace Hall.Server.Hosting;
@@ -60,6 +61,9 @@ public sealed class LocalServerOptions
 
     /// <summary>Phase lengths and test switches of the animal-wheel server.</summary>
     public OrbakOptions Orbak { get; } = new();
+
+    /// <summary>Phase lengths and test switch of the baccarat round server.</summary>
+    public BaccaraOptions Baccara { get; } = new();
 
     /// <summary>The TCP game servers by port name; starts with every game server the program knows.</summary>
     public Dictionary<string, GameServerFactory> GameServers { get; }

@@ -1,3 +1,4 @@
+using Hall.Server.Games.Baccara;
 using Hall.Server.Games.Orbak;
 using Hall.Server.Hosting;
 
@@ -15,6 +16,9 @@ public sealed class RoundServerOptionsTests
         { ["--orbak-special", "14"], "the special-prize code must be a number from 0 to 13" },
         { ["--orbak-special", "-1"], "the special-prize code must be" },
         { ["--orbak-fault", "payout"], "the only fault is 'light'" },
+        { ["--bjl-phases", "25,10"], "--bjl-phases 25,10: give three lengths" },
+        { ["--bjl-phases", "25,10,25,5"], "give three lengths" },
+        { ["--bjl-fault", "light"], "the only fault is 'payout'" },
         { ["--driver-password"], "--driver-password needs a value" },
     };
 
@@ -34,7 +38,7 @@ public sealed class RoundServerOptionsTests
         var (options, message) = CommandLine.Parse(
         [
             "--orbak-phases", "12, 1.5,8,4", "--orbak-special", "7", "--orbak-fault", "light",
-            "--driver-user", "robot", "--driver-password", "pw2",
+            "--driver-user", "robot", "--driver-password", "pw2", "--bjl-phases", "20,5,40", "--bjl-fault", "payout",
         ]);
 
         Assert.Null(message);
@@ -42,6 +46,8 @@ public sealed class RoundServerOptionsTests
         Assert.Equal([12, 1.5, 8, 4], options.Orbak.Phases.Select(p => p.TotalSeconds));
         Assert.Equal((7, OrbakFault.NoLight), (options.Orbak.ForcedSpecial, options.Orbak.Fault));
         Assert.Equal(("robot", "pw2"), (options.DriverUserName, options.DriverPassword));
+        Assert.Equal([20, 5, 40], options.Baccara.Phases.Select(p => p.TotalSeconds));
+        Assert.Equal(BaccaraFault.ShortTie, options.Baccara.Fault);
     }
 
     [Fact]
@@ -51,6 +57,8 @@ public sealed class RoundServerOptionsTests
 
         Assert.Equal([30, 3, 23, 10], options.Orbak.Phases.Select(p => p.TotalSeconds));
         Assert.Equal((null, OrbakFault.None), (options.Orbak.ForcedSpecial, options.Orbak.Fault));
+        Assert.Equal([25, 10, 25], options.Baccara.Phases.Select(p => p.TotalSeconds));
+        Assert.Equal(BaccaraFault.None, options.Baccara.Fault);
         Assert.Equal(("qamo7", "840917"), (options.DriverUserName, options.DriverPassword));
     }
 
@@ -79,12 +87,21 @@ public sealed class RoundServerOptionsTests
         Assert.NotNull(servers.Accounts.Login(options.DriverUserName, options.Password));
     }
 
-    [Fact]
-    public async Task A_round_server_with_a_phase_of_no_length_does_not_start()
+    [Theory]
+    [InlineData("orbak")]
+    [InlineData("bjl")]
+    public async Task A_round_server_with_a_phase_of_no_length_does_not_start(string server)
     {
         var options = LocalServerOptions.OnFreePorts();
         options.Log = _ => { };
-        options.Orbak.Locked = TimeSpan.Zero;
+        if (server == "orbak")
+        {
+            options.Orbak.Locked = TimeSpan.Zero;
+        }
+        else
+        {
+            options.Baccara.Drawing = TimeSpan.Zero;
+        }
 
         await Assert.ThrowsAsync<ArgumentException>(() => LocalServers.StartAsync(options));
     }
