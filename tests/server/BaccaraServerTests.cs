@@ -11,11 +11,9 @@ namespace Tests.Server;
 /// The baccarat round server of the local servers, spoken to with plain packet clients, its round clock
 /// driven by hand: rounds of every outcome paid as the room's rules say, refused bets, leaving, the fault switch.
 /// </summary>
-public sealed class BaccaraServerTests : ServerTest
+public sealed class BaccaraServerTests : RoundServerTest
 {
     private const double BettingLength = 25, DrawingLength = 10, RoundLength = 60;
-
-    private double _at;
 
     private int Port => Servers.Port("bjl");
 
@@ -24,21 +22,6 @@ public sealed class BaccaraServerTests : ServerTest
     private static double DrawingStart(long round) => RoundStart(round) + BettingLength;
 
     private static double SettlingStart(long round) => DrawingStart(round) + DrawingLength;
-
-    private void AdvanceTo(double seconds)
-    {
-        Assert.True(seconds >= _at, "the clock only moves forward");
-        Clock.Advance(TimeSpan.FromSeconds(seconds - _at));
-        _at = seconds;
-    }
-
-    private static int Status(JObject data) => (int)data[CmdMessage.Status]!;
-
-    private static void AssertNo(JObject data, string message)
-    {
-        Assert.Equal(2, Status(data));
-        Assert.Equal(message, (string?)data[CmdMessage.Message]);
-    }
 
     private static JObject Stake(JToken? area, JToken? amount)
     {
@@ -54,20 +37,11 @@ public sealed class BaccaraServerTests : ServerTest
         return data;
     }
 
-    private async Task<long> CoinOfAsync(string token) => (long)(await RecordAsync(token))["Coin"]!;
-
     private async Task<RoundGameClient> EnterAsync(string? token = null)
     {
         var client = await RoundGameClient.ConnectAsync(Port, token ?? await LoginAsync());
         Assert.Equal(1, Status(client.Enter()));
         return client;
-    }
-
-    private async Task<string> DriverTokenAsync()
-    {
-        var reply = await CallAsync("Login", new { Name = Servers.Options.DriverUserName, Password = Servers.Options.DriverPassword });
-        AssertOk(reply);
-        return (string)reply["data"]!["Token"]!;
     }
 
     private static long[] BetsOf(JObject data) => [.. BaccaraRules.Areas.Select(a => (long)data["Bets"]![a]!)];

@@ -13,14 +13,12 @@ namespace Tests.Server;
 /// by hand: the enter chain, joins in every phase, bets, cancels and repeats, settlements against the
 /// accounts, the special prizes its test switch forces and the fault switch.
 /// </summary>
-public sealed class OrbakServerTests : ServerTest
+public sealed class OrbakServerTests : RoundServerTest
 {
     private const double Betting = 30, Locked = 3, Drawing = 23, Showing = 10, RoundLength = 66;
 
     /// <summary>Start coins of both accounts in room points.</summary>
     private const long StartPoints = StartCoin / OrbakTable.CoinsPerPoint;
-
-    private double _at;
 
     private int Port => Servers.Port("orbak");
 
@@ -29,22 +27,6 @@ public sealed class OrbakServerTests : ServerTest
     private static double RoundStart(long round) => (round - 1) * RoundLength;
 
     private static double DrawingStart(long round) => RoundStart(round) + Betting + Locked;
-
-    /// <summary>Moves the servers' clock to <paramref name="seconds"/> after they started.</summary>
-    private void AdvanceTo(double seconds)
-    {
-        Assert.True(seconds >= _at, "the clock only moves forward");
-        Clock.Advance(TimeSpan.FromSeconds(seconds - _at));
-        _at = seconds;
-    }
-
-    private static int Status(JObject data) => (int)data[CmdMessage.Status]!;
-
-    private static void AssertNo(JObject data, string message)
-    {
-        Assert.Equal(2, Status(data));
-        Assert.Equal(message, (string?)data[CmdMessage.Message]);
-    }
 
     private static JObject Grids(params long[] stakes) => new() { ["grids"] = new JArray(stakes) };
 
@@ -57,17 +39,6 @@ public sealed class OrbakServerTests : ServerTest
         stakes[grid] = stake;
         return stakes;
     }
-
-    private async Task<string> TokenOfAsync(string user, string password)
-    {
-        var reply = await CallAsync("Login", new { Name = user, Password = password });
-        AssertOk(reply);
-        return (string)reply["data"]!["Token"]!;
-    }
-
-    private Task<string> DriverTokenAsync() => TokenOfAsync(Servers.Options.DriverUserName, Servers.Options.DriverPassword);
-
-    private async Task<long> CoinOfAsync(string token) => (long)(await RecordAsync(token))["Coin"]!;
 
     /// <summary>A connection through the whole enter chain; the seat data that follows the seating is taken.</summary>
     private async Task<RoundGameClient> SeatAsync(string? token = null)

@@ -79,7 +79,7 @@ public sealed class BaccaraServer : IRunningService
 
     public int Port => _server.Port;
 
-    /// <param name="options">read when the server starts</param>
+    /// <param name="options">its phase lengths are read when the server starts, its switches at every settlement</param>
     public static GameServerFactory Factory(BaccaraOptions options) =>
         (context, _) => Task.FromResult<IRunningService>(Start(context, options));
 

@@ -71,7 +71,7 @@ public sealed class OrbakServer : IRunningService
 
     public int Port => _server.Port;
 
-    /// <param name="options">read when the server starts</param>
+    /// <param name="options">its phase lengths are read when the server starts, its switches at every draw</param>
     public static GameServerFactory Factory(OrbakOptions options) =>
         (context, _) => Task.FromResult<IRunningService>(Start(context, options));
 
