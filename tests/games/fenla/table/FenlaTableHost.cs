@@ -86,7 +86,9 @@ public abstract class FenlaTableHost : IDisposable
         MyResources.BUNDLE[0] = BuiltPacks.FenlaPart(0);
         MyResources.BUNDLE[2] = BuiltPacks.FenlaPart(2);
         Directory.CreateDirectory(Path.GetDirectoryName(HallCtx.GetGameSavePath(10, 1))!);
+        // the game pack loads at a room entry, the select pack again on the way back to the room list
         File.WriteAllBytes(HallCtx.GetGameSavePath(10, 1), BuiltPacks.FenlaParts[1].Bytes);
+        File.WriteAllBytes(HallCtx.GetGameSavePath(10, 0), BuiltPacks.FenlaParts[0].Bytes);
         new SceneObject(AudioManager.ObjectName).AddComponent<AudioManager>();
         var scene = BuiltPacks.FenlaPart(2).LoadTemplate(BuiltPacks.FenlaMain + "2/scene.tpl")!.Instantiate();
         Main = scene.Find("Canvas")!.GetComponent<Fenla_Game_Main>()!;
