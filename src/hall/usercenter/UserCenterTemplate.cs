@@ -30,6 +30,12 @@ public static class UserCenterTemplate
     public const string SelvatEnablePicture = "newHallIcon/Games/selvat_on";
     public const string SelvatDisablePicture = "newHallIcon/Games/selvat_off";
 
+    /// <summary>The fish game Fenla's tile in the row, named by its switch key, and its pictures among the built-in resources.</summary>
+    public const string FenlaTileName = "fenla";
+
+    public const string FenlaEnablePicture = "newHallIcon/Games/fenla_on";
+    public const string FenlaDisablePicture = "newHallIcon/Games/fenla_off";
+
     private static readonly Vector2 TileSize = new(185, 240);
 
     public static readonly Vector2 ReferenceSize = new(1280, 720);
@@ -82,6 +88,7 @@ public static class UserCenterTemplate
                     named.convenient.Add(list.Object);
                     list.Child(SelvatTileName, tile => Tile<GameItem_Selvat>(tile, 0, SelvatEnablePicture, SelvatDisablePicture));
                     list.Child(PokerTileName, PokerTile);
+                    list.Child(FenlaTileName, tile => Tile<GameItem_Fenla>(tile, GameItem_Fenla.FenlaGameID, FenlaEnablePicture, FenlaDisablePicture));
                 });
                 panel.Child("Bottom", bottom =>
                 {

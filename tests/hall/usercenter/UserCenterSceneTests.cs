@@ -60,7 +60,8 @@ public sealed class UserCenterSceneTests : IAsyncLifetime
         Assert.Equal(HallCtx.GetUserHead("3")!.Texture, head.Texture);
         var tiles = _lobby.Named<SceneObject>(UserCenterTemplate.GameListName);
         Assert.Equal("Canvas/UserCenter/Panel/GameList", tiles.Path);
-        Assert.Equal([UserCenterTemplate.SelvatTileName, UserCenterTemplate.PokerTileName], tiles.Children.Select(c => c.Name));
+        Assert.Equal([UserCenterTemplate.SelvatTileName, UserCenterTemplate.PokerTileName, UserCenterTemplate.FenlaTileName], tiles.Children.Select(c => c.Name));
+        Assert.Equal(10, tiles.Find(UserCenterTemplate.FenlaTileName)?.GetComponent<GameItem_Fenla>()?.GameID);
         Assert.NotNull(tiles.Find(UserCenterTemplate.SelvatTileName)?.GetComponent<Assets.Scritp.Game_Selvat.GameItem_Selvat>());
         Assert.NotNull(tiles.Find(UserCenterTemplate.PokerTileName)?.GetComponent<Assets.Code.Poker.GameItem_Poker>());
 
