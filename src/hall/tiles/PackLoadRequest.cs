@@ -20,6 +20,7 @@ public sealed class PackLoadRequest : IDisposable
     private volatile string? _error;
     private volatile bool _aborted;
     private Pack? _pack;
+    private byte[]? _body;
     private int _disposed;
 
     private PackLoadRequest(string url, IHttpService http)
@@ -72,6 +73,9 @@ public sealed class PackLoadRequest : IDisposable
 
     /// <summary>The loaded pack; null until the load succeeded.</summary>
     public Pack? Pack => IsSuccess ? Volatile.Read(ref _pack) : null;
+
+    /// <summary>Every byte of the reply or file once it arrived whole, pack or not; null while running and after a failed transfer.</summary>
+    public byte[]? Body => IsDone ? Volatile.Read(ref _body) : null;
 
     /// <summary>Cancels the load; it then fails with the abort error.</summary>
     public void Abort()
@@ -144,7 +148,9 @@ public sealed class PackLoadRequest : IDisposable
             return;
         }
         cancel.ThrowIfCancellationRequested();
-        var pack = Pack.LoadFromMemory(memory.ToArray(), NameOf(Url));
+        var whole = memory.ToArray();
+        Volatile.Write(ref _body, whole);
+        var pack = Pack.LoadFromMemory(whole, NameOf(Url));
         Volatile.Write(ref _pack, pack);
     }
 

@@ -145,7 +145,11 @@ public sealed class 录单 : Component
         }
     }
 
-    /// <summary>Every grid icon, special icon and special detail icon of every cell inactive.</summary>
+    /// <summary>
+    /// Every grid icon, special icon and special detail icon of every cell inactive: the animal icons 0..3 of
+    /// 动物同中, the colour icons 0..2 under both holders of 颜色同中, the train icons 0..9 of 开火车 and the
+    /// multiplier icons 1..8 of 通通有奖.
+    /// </summary>
     public void 隐藏所有()
     {
         for (var i = 0; i < 盒数; i++)
@@ -236,7 +240,7 @@ public sealed class 录单 : Component
                     for (var n = 0; n < 10; n++) Set(Child(Child(icon, 1), n), false);
                     break;
                 case 11:
-                    for (var n = 0; n < 8; n++) Set(Child(Child(icon, 2), n), false);
+                    for (var n = 1; n <= 8; n++) Set(Child(Child(icon, 2), n), false);
                     break;
             }
         }
