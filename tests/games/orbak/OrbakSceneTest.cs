@@ -4,6 +4,7 @@ using Engine;
 using Engine.Platform;
 using Engine.UI;
 using Game.Default;
+using Game.Lua;
 using Game_Orbak.Client;
 using Newtonsoft.Json.Linq;
 using Tests.Foundation;
@@ -27,7 +28,7 @@ public abstract class OrbakSceneTest : IDisposable
     private readonly Action<LogLevel, string> _sink;
     protected readonly List<(LogLevel Level, string Text)> Logged = new();
 
-    protected OrbakSceneTest(int width = 1920, int height = 1080, bool load = true)
+    protected OrbakSceneTest(int width = 1920, int height = 1080)
     {
         World.Reset();
         Platform.UseFakes();
@@ -35,6 +36,8 @@ public abstract class OrbakSceneTest : IDisposable
         Screen.SetSize(width, height);
         ResetProcessState();
         Context.USER_DATA = new UserData { Token = Token };
+        LuaProgram.ResetForTests();
+        LuaProgram.luaEnv!.DoString("jumps = '' function JmpGame(scene, file, flag) jumps = jumps .. tostring(scene) .. '|' .. tostring(file) .. ';' end", "test");
         ServerOverrides.Reset();
         ServerOverrides.SetPort("orbak", Host.Port);
         _sink = (level, text) =>
@@ -44,13 +47,23 @@ public abstract class OrbakSceneTest : IDisposable
         Log.Subscribe(_sink);
         GameItem_Orbak._bundles[GameItem_Orbak.PART_CONTENT] = OrbakTestPacks.Part(0);
         GameItem_Orbak._bundles[GameItem_Orbak.PART_SCENE] = OrbakTestPacks.Part(1);
-        if (!load) return;
+    }
+
+    private bool _loaded;
+
+    /// <summary>Loads the game scene (once): its controller opens the connection to the host on its first frame.</summary>
+    protected void Load()
+    {
+        if (_loaded) return;
+        _loaded = true;
         OrbakScene.Register();
         SceneManager.LoadScene(OrbakScene.SceneName);
         World.Current.Step(Frame);
-        World.Current.Step(Frame);
         Assert.NotNull(Orbak_Game_Main.Instance);
     }
+
+    /// <summary>The scene jumps the scripts were asked for, as "scene|script;" each.</summary>
+    protected static string Jumps => LuaProgram.luaEnv!.Get("jumps") as string ?? "";
 
     protected static Orbak_Game_Main Main => Orbak_Game_Main.Instance ?? throw new InvalidOperationException("no controller");
 
@@ -86,6 +99,7 @@ public abstract class OrbakSceneTest : IDisposable
         ServerOverrides.Reset();
         Context.USER_DATA = null;
         GameItem_Orbak.ForgetBundles();
+        LuaProgram.ResetForTests();
         Log.Unsubscribe(_sink);
         Input.Reset();
         GC.SuppressFinalize(this);
@@ -113,6 +127,7 @@ public abstract class OrbakSceneTest : IDisposable
     /// <summary>Runs the enter chain against the host until the player is seated and the round state has arrived.</summary>
     protected void Seat()
     {
+        Load();
         StepUntil(() => Main.Entered, "the seat");
         StepUntil(() => Host.RequestCommands().Contains(20004) && Main.RoundNo == Host.RoundState.Value<long>("roundNo"), "the round state");
         World.Current.Step(Frame);
