@@ -25,7 +25,7 @@ public sealed class 转盘 : Component
     /// <summary>The result is held at most this long.</summary>
     public const float 对齐结果态保底秒 = 40f;
 
-    /// <summary>How long a draw waits for the server's settlement of its round before it settles from the board.</summary>
+    /// <summary>How long a draw waits for the server's settlement of its round (at most until the show nears its end) before it settles.</summary>
     public const float 结算等待秒 = 10.5f;
 
     /// <summary>The live wheel.</summary>
@@ -102,7 +102,7 @@ public sealed class 转盘 : Component
         录单.Instance?.StartFlash();
         押分版控制.Instance?.StartFlash(number);
         var waitUntil = Engine.Time.Elapsed + 结算等待秒;
-        yield return Wait.Until(() => OrbakFeed.SettleRoundNo != settledBefore || Engine.Time.Elapsed >= waitUntil);
+        yield return Wait.Until(() => OrbakFeed.SettleRoundNo != settledBefore || Engine.Time.Elapsed >= waitUntil || 已到收尾窗口(对齐收尾预留秒));
         结算.Instance?.结算分数(res);
         yield return 保持结果();
         音乐管理.Instance?.停止胜利音乐();
