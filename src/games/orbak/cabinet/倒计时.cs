@@ -147,8 +147,11 @@ public sealed class 倒计时 : Component
         var x = elapsedMs / 1000f;
         Orbak_Game_Main.Diag("[catchup] elapsed=" + x.ToString("0.0", CultureInfo.InvariantCulture) + "s/链" + chainSec.ToString(CultureInfo.InvariantCulture) +
                              "s → 对齐开奖状态（不重演动画：瞬时定位到本局结果 + 结算 + 亮起，保持到下一局下注再做基线复位）");
-        StartRoutine(ExecuteCatchUpDraw(chainSec <= 0 ? -1f : MathF.Max(chainSec - x, 0f)));
+        StartRoutine(ExecuteCatchUpDraw(链剩余秒(elapsedMs, chainSec)));
     }
+
+    /// <summary>The chain seconds a catch-up has left: −1 when the server gave no length, else the length less the time gone, at least 0.</summary>
+    public static float 链剩余秒(long elapsedMs, int chainSec) => chainSec <= 0 ? -1f : MathF.Max(chainSec - elapsedMs / 1000f, 0f);
 
     private IEnumerator ExecuteDrawAndCallback()
     {
