@@ -158,19 +158,12 @@ public sealed class GameItem_Orbak : GameItemBase
     {
         var lastBytes = 0L;
         var lastChange = Time.Elapsed;
-        while (!request.IsDone)
+        while (true)
         {
+            // the frame in which the transfer ends shows its last bytes too
+            var done = request.IsDone;
             var bytes = request.DownloadedBytes;
-            if (bytes == lastBytes)
-            {
-                if (Time.Elapsed - lastChange > StallLimit)
-                {
-                    Log.Error("[Orbak] 分包下载停滞15秒，放弃本次");
-                    request.Abort();
-                    yield break;
-                }
-            }
-            else
+            if (bytes != lastBytes)
             {
                 lastBytes = bytes;
                 lastChange = Time.Elapsed;
@@ -178,6 +171,13 @@ public sealed class GameItem_Orbak : GameItemBase
                 GameDownloadService.ReportPartProgress(Orbak_PACK_ID, p);
                 if (!GameDownloadService.IsDownloading(Orbak_PACK_ID)) ShowProgress(p);
             }
+            else if (!done && Time.Elapsed - lastChange > StallLimit)
+            {
+                Log.Error("[Orbak] 分包下载停滞15秒，放弃本次");
+                request.Abort();
+                yield break;
+            }
+            if (done) yield break;
             yield return null;
         }
     }
