@@ -18,5 +18,6 @@ public static class GameServerCatalog
         ["brnn"] = EnterServer.Factory(),
         ["chat"] = EnterServer.Factory(allowAction: true),
         ["poker"] = Games.Poker.PokerServer.Factory(),
+        ["fenla"] = Games.Fish.FishServer.Factory(new Games.Fish.FenlaMode()),
     };
 }

@@ -1,0 +1,180 @@
+using Newtonsoft.Json.Linq;
+
+namespace Hall.Server.Games.Fish;
+
+/// <summary>The bets a room allows: from the minimum in steps up to the maximum, and the maximum itself.</summary>
+internal sealed record BetRange(int Min, int Max, int Step)
+{
+    public bool Allows(int bet) => bet >= Min && bet <= Max && (bet == Max || (Step > 0 && (bet - Min) % Step == 0));
+}
+
+/// <summary>
+/// The rules and message shapes of one fish game on the shared fish server: the field and the seats'
+/// gun points, the fish kinds, the rooms' bets and shot interval, what the enter reply carries, and
+/// where the game's broadcasts differ (the fish list, seat and bullet records, hit entries and kill
+/// batches, and what the kill of a fish takes with it). Every game has four rooms, 0 to 3, and four
+/// seats a desk. The defaults are what the games share; each game overrides where it differs.
+/// </summary>
+internal abstract class FishMode
+{
+    public const int Rooms = 4;
+    public const int SeatsPerDesk = 4;
+
+    /// <summary>The most fish of one kind a ring kill takes, the ring fish included.</summary>
+    public const int RingGroupLimit = 12;
+
+    /// <summary>The game's name, for the log and the seeds of its desks.</summary>
+    public abstract string Name { get; }
+
+    /// <summary>The field in table units, origin at the bottom left.</summary>
+    public abstract float Width { get; }
+
+    public abstract float Height { get; }
+
+    /// <summary>The muzzle point of each seat's cannon.</summary>
+    public abstract IReadOnlyList<(float X, float Y)> GunPoints { get; }
+
+    /// <summary>The speed of a shot's bullet, table units a second.</summary>
+    public abstract int BulletSpeed { get; }
+
+    /// <summary>How far ahead of the muzzle point a bullet starts.</summary>
+    public abstract int BulletLead { get; }
+
+    /// <summary>The highest cannon level ("ID" of a shot).</summary>
+    public abstract int MaxCannonLevel { get; }
+
+    /// <summary>How many table backgrounds ("SceneID" 0 to this minus 1).</summary>
+    public abstract int Backgrounds { get; }
+
+    /// <summary>Every fish kind of the game, by kind number.</summary>
+    public abstract IReadOnlyList<FishKind> Kinds { get; }
+
+    /// <summary>The bets of a room; none for a room that does not exist.</summary>
+    public abstract BetRange? Bets(int room);
+
+    /// <summary>The shortest time between two shots of one seat in a room.</summary>
+    public virtual TimeSpan ShotInterval(int room) => TimeSpan.FromMilliseconds(300);
+
+    /// <summary>Seconds of energy a kill with the energy card gives (the enter reply's "EnergyTime" where a game has the card).</summary>
+    public virtual float EnergyTime => 0;
+
+    /// <summary>The most fish codes one hit report may name.</summary>
+    public virtual int MaxFishPerHit => 1;
+
+    /// <summary>Adds the game's own members to a successful enter reply.</summary>
+    public virtual void AddEnterData(JObject reply)
+    {
+    }
+
+    /// <summary>The data of the fish list (30001) for a player who sits down.</summary>
+    public virtual JToken FishData(IEnumerable<FishSwimmer> fish, double now) => new JArray(fish.Select(f => f.Record(now)));
+
+    /// <summary>A seat record of the seat list (30003).</summary>
+    public virtual JObject SeatRecord(FishSeat seat, long gold, double now) => new()
+    {
+        ["Order"] = seat.Index,
+        ["Gold"] = gold,
+        ["ID"] = seat.AccountId,
+    };
+
+    /// <summary>The bullet record of a shot (30009), with the shooter's score after the bet.</summary>
+    public virtual JObject BulletRecord(FishSeat seat, FishShot shot, long realScore)
+    {
+        var (x, y) = GunPoints[seat.Index];
+        var lead = Brisk_MathUtil.AngleMove((float)shot.Angle, BulletLead);
+        return new JObject
+        {
+            ["C"] = shot.ServerCode,
+            ["O"] = seat.Index,
+            ["SC"] = shot.Bet,
+            ["X"] = Math.Round(x + lead[0], 2),
+            ["Y"] = Math.Round(y + lead[1], 2),
+            ["S"] = BulletSpeed,
+            ["A"] = shot.Angle,
+            ["RealScore"] = realScore,
+            ["I"] = shot.Level,
+        };
+    }
+
+    /// <summary>The fish a shot is locked on, from the shot request; -1 for none.</summary>
+    public virtual int ReadLock(JObject shot) => -1;
+
+    /// <summary>The kill the hit of <paramref name="fish"/> would make.</summary>
+    public virtual FishKill PlanKill(FishSwimmer fish, KillContext context) =>
+        fish.Ring ? RingKill(fish, context) : new FishKill(FishBroadcasts.FishHit, [Plain(fish, context)]);
+
+    /// <summary>A hit entry of a kill batch.</summary>
+    public virtual JObject HitEntry(KillEntry entry, int seat, int bet) => new()
+    {
+        ["O"] = seat,
+        ["C"] = entry.Fish.Code,
+        ["SC"] = entry.Win(bet),
+        ["IRA"] = entry.Special,
+    };
+
+    /// <summary>A kill batch (30008, 30014, 30016): the entries, the killer's score after them and the bet.</summary>
+    public virtual JObject KillBatch(JArray entries, long realScore, int bet) => new()
+    {
+        ["Data"] = entries,
+        ["RealScore"] = realScore,
+        ["BulletScore"] = bet,
+    };
+
+    /// <summary>The plain kill of one fish.</summary>
+    protected static KillEntry Plain(FishSwimmer fish, KillContext context) =>
+        new(fish, fish.Kind.DrawMultiple(context.Random)) { Special = fish.Kind.Special };
+
+    /// <summary>A ring fish takes the fish of its kind with it (30014), the ring fish first.</summary>
+    protected static FishKill RingKill(FishSwimmer fish, KillContext context)
+    {
+        var entries = new List<KillEntry> { new(fish, fish.Kind.DrawMultiple(context.Random)) };
+        foreach (var other in context.Field.Live)
+        {
+            if (entries.Count >= RingGroupLimit)
+            {
+                break;
+            }
+            if (other != fish && other.Kind.Id == fish.Kind.Id)
+            {
+                entries.Add(new KillEntry(other, other.Kind.DrawMultiple(context.Random)));
+            }
+        }
+        return new FishKill(FishBroadcasts.CircleDelete, entries);
+    }
+
+    /// <summary>A bomb takes every fish on the field, or those within <paramref name="radius"/> of it, the bomb first.</summary>
+    protected static List<KillEntry> Blast(FishSwimmer bomb, KillContext context, int bombMultiple, float radius = float.PositiveInfinity)
+    {
+        var entries = new List<KillEntry> { new(bomb, bombMultiple) { Special = true } };
+        var centre = bomb.At(context.Now);
+        foreach (var other in context.Field.Live)
+        {
+            if (other == bomb)
+            {
+                continue;
+            }
+            var at = other.At(context.Now);
+            if (Brisk_MathUtil.Dst(centre.X, centre.Y, at.X, at.Y) <= radius)
+            {
+                entries.Add(new KillEntry(other, other.Kind.DrawMultiple(context.Random)) { Special = other.Kind.Special });
+            }
+        }
+        return entries;
+    }
+}
+
+/// <summary>The broadcast command numbers of the fish games.</summary>
+internal static class FishBroadcasts
+{
+    public const int FishData = 30001;
+    public const int SeatData = 30003;
+    public const int FishCreate = 30005;
+    public const int FishDelete = 30006;
+    public const int FishChange = 30007;
+    public const int FishHit = 30008;
+    public const int BulletCreate = 30009;
+    public const int ChangeScene = 30013;
+    public const int CircleDelete = 30014;
+    public const int ScreenBoom = 30016;
+    public const int FishTide = 30017;
+}
