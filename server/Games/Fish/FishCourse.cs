@@ -3,8 +3,8 @@ namespace Hall.Server.Games.Fish;
 /// <summary>
 /// Where a fish is and where it heads, as the fish tables move it: it swims at <see cref="Speed"/> field
 /// units a second along its heading (a heading h moves toward h + 180 degrees, as
-/// <see cref="Brisk_MathUtil.AngleMove"/> steps it), and while <see cref="Turning"/> it brings the heading
-/// toward the bearing of its target (<see cref="Brisk_MathUtil.GetAngle"/>) at <see cref="TurnSpeed"/>
+/// <see cref="FishAngles.Step"/> steps it), and while <see cref="Turning"/> it brings the heading
+/// toward its target (<see cref="FishAngles.Toward"/>) at <see cref="TurnSpeed"/>
 /// degrees a second, the shorter way round, until it faces the target; from then on it swims straight.
 /// The tables step this every frame; the server steps it in <see cref="Step"/> seconds, which is close
 /// enough for the leave time of a fish and for the state a player who sits down later is sent.
@@ -32,7 +32,7 @@ internal readonly record struct FishCourse(float X, float Y, float Angle, int Sp
         var turning = Turning;
         if (turning)
         {
-            var bearing = Brisk_MathUtil.GetAngle(X, Y, TargetX, TargetY);
+            var bearing = FishAngles.Toward(X, Y, TargetX, TargetY);
             var towards = Wrap(bearing - angle + 180f) - 180f;
             var step = TurnSpeed * seconds;
             if (MathF.Abs(towards) <= step)
@@ -45,8 +45,8 @@ internal readonly record struct FishCourse(float X, float Y, float Angle, int Sp
                 angle = Wrap(angle + (MathF.Sign(towards) * step));
             }
         }
-        var move = Brisk_MathUtil.AngleMove(angle, seconds * Speed);
-        return this with { X = X + move[0], Y = Y + move[1], Angle = angle, Turning = turning };
+        var (dx, dy) = FishAngles.Step(angle, seconds * Speed);
+        return this with { X = X + dx, Y = Y + dy, Angle = angle, Turning = turning };
     }
 
     /// <summary>True when the fish's point lies inside the rectangle from (-margin, -margin) to (width + margin, height + margin).</summary>

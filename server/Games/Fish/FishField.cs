@@ -88,7 +88,7 @@ internal sealed class FishField
         var school = kind.School > 1 && _options.ForceKind is null ? _random.Next(1, kind.School + 1) : 1;
         var ring = kind.RingCarrier && (_options.Rings ?? _random.NextDouble() < (school > 1 ? 0.2 : 0.05));
         made.Add(Place(kind, ring, leader, now, seconds));
-        var direction = Brisk_MathUtil.AngleMove(leader.Angle, 1);
+        var (dx, dy) = FishAngles.Step(leader.Angle, 1);
         var spacing = kind.Size * 0.9f;
         for (var i = 1; i < school; i++)
         {
@@ -97,10 +97,10 @@ internal sealed class FishField
             var back = i * spacing * 0.8f;
             var follower = leader with
             {
-                X = leader.X - (direction[1] * across) - (direction[0] * back),
-                Y = leader.Y + (direction[0] * across) - (direction[1] * back),
-                TargetX = (int)MathF.Round(leader.TargetX - (direction[1] * across)),
-                TargetY = (int)MathF.Round(leader.TargetY + (direction[0] * across)),
+                X = leader.X - (dy * across) - (dx * back),
+                Y = leader.Y + (dx * across) - (dy * back),
+                TargetX = (int)MathF.Round(leader.TargetX - (dy * across)),
+                TargetY = (int)MathF.Round(leader.TargetY + (dx * across)),
             };
             var (followerSeconds, crossed) = Trace(kind, follower);
             if (crossed)
@@ -215,7 +215,7 @@ internal sealed class FishField
             var (sx, sy) = Outside(side, along, kind.Size);
             var exit = _random.NextDouble() < 0.7 ? Opposite(side) : Adjacent(side, _random.Next(2));
             var (tx, ty) = Beyond(kind, exit, 0.15, 0.85);
-            var bearing = Brisk_MathUtil.GetAngle(sx, sy, tx, ty);
+            var bearing = FishAngles.Toward(sx, sy, tx, ty);
             var straight = attempt == Tries - 1;
             var offset = straight ? 0 : (float)((_random.NextDouble() * 40) - 20);
             var course = new FishCourse(sx, sy, FishCourse.Wrap(bearing + offset), speed, straight ? 0 : _random.Next(6, 21), tx, ty, !straight);

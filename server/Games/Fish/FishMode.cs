@@ -81,14 +81,14 @@ internal abstract class FishMode
     public virtual JObject BulletRecord(FishSeat seat, FishShot shot, long realScore)
     {
         var (x, y) = GunPoints[seat.Index];
-        var lead = Brisk_MathUtil.AngleMove((float)shot.Angle, BulletLead);
+        var (dx, dy) = FishAngles.Step((float)shot.Angle, BulletLead);
         return new JObject
         {
             ["C"] = shot.ServerCode,
             ["O"] = seat.Index,
             ["SC"] = shot.Bet,
-            ["X"] = Math.Round(x + lead[0], 2),
-            ["Y"] = Math.Round(y + lead[1], 2),
+            ["X"] = Math.Round(x + dx, 2),
+            ["Y"] = Math.Round(y + dy, 2),
             ["S"] = BulletSpeed,
             ["A"] = shot.Angle,
             ["RealScore"] = realScore,
@@ -154,7 +154,7 @@ internal abstract class FishMode
                 continue;
             }
             var at = other.At(context.Now);
-            if (Brisk_MathUtil.Dst(centre.X, centre.Y, at.X, at.Y) <= radius)
+            if (Math.Sqrt(Math.Pow(centre.X - at.X, 2) + Math.Pow(centre.Y - at.Y, 2)) <= radius)
             {
                 entries.Add(new KillEntry(other, other.Kind.DrawMultiple(context.Random)) { Special = other.Kind.Special });
             }
