@@ -19,5 +19,7 @@ public static class GameServerCatalog
         ["chat"] = EnterServer.Factory(allowAction: true),
         ["poker"] = Games.Poker.PokerServer.Factory(),
         ["fenla"] = Games.Fish.FishServer.Factory(new Games.Fish.FenlaMode()),
+        ["dorvo"] = Games.Fish.FishServer.Factory(new Games.Fish.DorvoMode()),
+        ["pasik"] = Games.Fish.FishServer.Factory(new Games.Fish.PasikMode()),
     };
 }

@@ -26,6 +26,9 @@ internal sealed class FenlaMode : FishMode
     /// <summary>The speeds of the tides' routes, by speed index ("GroupSpeed").</summary>
     public static readonly int[] GroupSpeeds = [60, 80, 100, 120, 150, 200];
 
+    /// <summary>Seconds one energy card lasts.</summary>
+    public const float EnergySeconds = 15;
+
     public const int FastShootMs = 300;
     public const int SlowShootMs = 500;
 
@@ -58,7 +61,7 @@ internal sealed class FenlaMode : FishMode
 
     public override int Backgrounds => 3;
 
-    public override float EnergyTime => 15;
+    public override float EnergyTime => EnergySeconds;
 
     public override IReadOnlyList<FishKind> Kinds => AllKinds;
 

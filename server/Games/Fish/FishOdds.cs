@@ -5,7 +5,8 @@ namespace Hall.Server.Games.Fish;
 /// run, whatever the fish: a bullet whose report names n live fish gives each of them the chance
 /// (1 − edge) / (n × M) to die, where M is the multiple the kill of that fish pays in all (for a ring,
 /// bomb or screen-bomb fish the sum over every fish it takes with it), and a kill pays M times the bet.
-/// The chance is capped at 1, which only a kill paying less than the bet could reach. Draws come from
+/// A fish that an earlier kill of the same report took with it is not decided again. The chance is
+/// capped at 1, which only a kill paying less than the bet could reach. Draws come from
 /// the desk's random source, seeded at start, so a run with the same seed and the same requests plays
 /// the same.
 /// </summary>

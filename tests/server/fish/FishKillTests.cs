@@ -9,8 +9,6 @@ namespace Tests.Server.Fish;
 /// <summary>How the fish servers decide kills: by the seed, by the house edge, and what special kills take.</summary>
 public sealed class FishKillTests : FishServerTest
 {
-    public static TheoryData<string> AllGames => ["fenla"];
-
     private static readonly HashSet<int> PlainKinds = [0, 1, 2, 3, 4, 5, 6, 7, 8, 9, 10];
 
     private static readonly int[] KillBroadcasts = [FishBroadcasts.FishHit, FishBroadcasts.CircleDelete, FishBroadcasts.ScreenBoom];
@@ -103,13 +101,14 @@ public sealed class FishKillTests : FishServerTest
         return (desk, desk.Sit(null!, account.Id), host, account.Id);
     }
 
-    /// <summary>One shot and the report of a hit on the oldest fish, or on the oldest three for a net that may cover several.</summary>
-    private void ShootOldest(FishGame game, FishDesk desk, FishSeat seat, int shot)
+    /// <summary>One shot and the report of a hit on the oldest fish, or on up to the oldest three for a net that may cover several; how many it named.</summary>
+    private int ShootOldest(FishGame game, FishDesk desk, FishSeat seat, int shot)
     {
         Clock.Advance(game.Mode.ShotInterval(game.Room));
         desk.Shoot(seat, 1, game.Bet, 0, 270, -1);
         var under = desk.Field.Live.Take(game.Mode.MaxFishPerHit > 1 ? 1 + (shot % 3) : 1).Select(f => f.Code).ToList();
         desk.Hit(seat, 1, under);
+        return under.Count;
     }
 
     [Theory]
@@ -144,10 +143,9 @@ public sealed class FishKillTests : FishServerTest
         {
             var before = host.Accounts.FindById(account)!.Coin;
             decisions.Clear();
-            ShootOldest(game, desk, seat, shot);
+            var underNet = ShootOldest(game, desk, seat, shot);
             var paid = host.Accounts.FindById(account)!.Coin - before + game.Bet;
 
-            var underNet = decisions.Count;
             foreach (var (kill, chance, _) in decisions)
             {
                 Assert.Equal(1 - FishOdds.HouseEdge, chance * kill.TotalMultiple * underNet, 9);

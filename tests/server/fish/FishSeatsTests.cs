@@ -7,8 +7,6 @@ namespace Tests.Server.Fish;
 /// <summary>Seats, leaving, the bank and background changes of the fish servers, for each game.</summary>
 public sealed class FishSeatsTests : FishServerTest
 {
-    public static TheoryData<string> AllGames => ["fenla"];
-
     [Theory]
     [MemberData(nameof(AllGames))]
     public async Task Four_players_fill_a_desk_the_fifth_opens_the_next_and_a_freed_seat_is_taken_again(string name)

@@ -34,6 +34,9 @@ public abstract class FishServerTest : ServerTest
         ["pasik"] = new FishGame("pasik", 0, 2000),
     };
 
+    /// <summary>The games of the shared behaviour tests, one row each.</summary>
+    public static TheoryData<string> AllGames => ["fenla", "dorvo", "pasik"];
+
     public static readonly TimeSpan Tick = TimeSpan.FromSeconds(0.1);
 
     /// <summary>Short phases: a batch a second, steering every 2 s, fast fish, no background change.</summary>

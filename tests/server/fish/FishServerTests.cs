@@ -11,8 +11,6 @@ namespace Tests.Server.Fish;
 /// </summary>
 public sealed class FishServerTests : FishServerTest
 {
-    public static TheoryData<string> AllGames => ["fenla"];
-
     /// <summary>Kinds that die alone: no bombs, no rings.</summary>
     private static readonly HashSet<int> PlainKinds = [0, 1, 2, 3, 4, 5, 6, 7, 8, 9, 10];
 
