@@ -17,6 +17,10 @@ namespace Hall.Server.Games.Fish;
 /// takes the fish of its kind with it); 19, 21, 25 and 26 are screen bombs (30016: every fish on the
 /// field goes with them); 17, 18, 20 and 22 to 24 die with the special kill sequence; kind 20 dies with
 /// the look of a kind from 1 to 18.
+///
+/// Tides (30017) come from the route file the tables read (<see cref="FishTides"/>): the desk clears its
+/// field, the group's fish take the codes from "FirstCode" on, and new batches wait until the tide's fish
+/// have left; a player who sits down during a tide is told the tide, its time and its fish already gone.
 /// </summary>
 internal sealed class FenlaMode : FishMode
 {
@@ -41,6 +45,19 @@ internal sealed class FenlaMode : FishMode
     ];
 
     private static readonly int[] ScreenBombs = [19, 21, 25, 26];
+
+    /// <summary>Where the tables put a tide's points: relative to (668, 384).</summary>
+    private static readonly (int X, int Y) TideOrigin = (668, 384);
+
+    /// <summary>How far right each tide group but 4 starts, by group.</summary>
+    private static readonly int[] TideShifts = [1500, 2100, 2050, 1850, 0, 1550, 750, 830, 1430, 2400];
+
+    /// <summary>The offset of each route of group 4, by route.</summary>
+    private static readonly (int X, int Y)[] TideCentreOffsets =
+        [(-700, -555), (-668, 555), (700, 555), (669, -555), (-971, -770), (-927, 771), (1012, 803), (923, -764)];
+
+    /// <summary>The longest a tide fish's straight swim is followed.</summary>
+    private const double TideLongest = 600;
 
     private static readonly FishKind[] AllKinds = MakeKinds();
 
@@ -91,11 +108,60 @@ internal sealed class FenlaMode : FishMode
         reply["SlowShootMs"] = SlowShootMs;
     }
 
-    public override JToken FishData(IEnumerable<FishSwimmer> fish, double now) => new JObject
+    public override JToken FishData(IEnumerable<FishSwimmer> fish, double now, FishTideRun? tide)
     {
-        ["IsFishRoute"] = false,
-        ["Fishs"] = base.FishData(fish, now),
-    };
+        if (tide is null)
+        {
+            return new JObject { ["IsFishRoute"] = false, ["Fishs"] = FishRecords(fish, now) };
+        }
+        var swimming = fish.Select(f => f.Code).ToHashSet();
+        return new JObject
+        {
+            ["IsFishRoute"] = true,
+            ["FishRouteTime"] = Math.Round(now - tide.Start, 2),
+            ["GroupIndex"] = tide.Group,
+            ["FirstCode"] = tide.FirstCode,
+            ["DieFishs"] = new JArray(Enumerable.Range(tide.FirstCode, tide.Count).Where(c => !swimming.Contains(c))),
+        };
+    }
+
+    /// <summary>
+    /// A tide as the tables build it: the fish of route i, point j take the codes in order; group 4's fish
+    /// start around the middle (offsets by route) and head for the centre of the screen, the other groups
+    /// start to the right of the field (shifted by group) and swim straight toward smaller x. A route whose
+    /// speed index has no tide speed, a ninth route of group 4, or a group of 10 or more other than 4 ends
+    /// the build there, as it ends the tables' build.
+    /// </summary>
+    public override List<FishSwimmer> BuildTide(FishTides tides, int group, int firstCode, FishField field, double now)
+    {
+        var made = new List<FishSwimmer>();
+        var code = firstCode;
+        var routes = tides.Groups[group];
+        for (var i = 0; i < routes.Count; i++)
+        {
+            var route = routes[i];
+            if (route.SpeedIndex < 0 || route.SpeedIndex >= GroupSpeeds.Length || (group == 4 ? i >= TideCentreOffsets.Length : group >= TideShifts.Length))
+            {
+                break;
+            }
+            var speed = GroupSpeeds[route.SpeedIndex];
+            var kind = route.Kind >= 0 && route.Kind < AllKinds.Length ? AllKinds[route.Kind] : null;
+            for (var j = 0; j < route.Points.Count && kind is not null; j++)
+            {
+                var (px, py) = route.Points[j];
+                var (x, y) = group == 4
+                    ? (px + TideOrigin.X + TideCentreOffsets[i].X, py + TideOrigin.Y + TideCentreOffsets[i].Y)
+                    : (px + TideShifts[group] + TideOrigin.X, py + TideOrigin.Y);
+                var angle = group == 4 ? FishAngles.Toward(x, y, Width / 2, Height / 2) : 0;
+                var course = new FishCourse(x, y, angle, speed, 0, (int)(Width / 2), (int)(Height / 2), false);
+                var fish = new FishSwimmer(code + j, kind, false, course, now) { IsTide = true };
+                fish.LeaveTime = now + field.Trace(kind, course, TideLongest).Seconds + FishField.LeaveSlack;
+                made.Add(fish);
+            }
+            code += route.Points.Count;
+        }
+        return made;
+    }
 
     public override JObject SeatRecord(FishSeat seat, long gold, double now)
     {

@@ -54,19 +54,25 @@ internal readonly record struct FishCourse(float X, float Y, float Angle, int Sp
         X >= -margin && X <= width + margin && Y >= -margin && Y <= height + margin;
 
     /// <summary>
-    /// Follows the course until its point leaves the field grown by <paramref name="margin"/> on every
-    /// side: the seconds that takes (<paramref name="cap"/> at the most), and whether the point came at
-    /// least <paramref name="inset"/> inside the field's edges on the way (a fish a player can see and hit).
+    /// Follows the course until its point has been inside the field grown by <paramref name="margin"/> on
+    /// every side and is outside it again: the seconds that takes (<paramref name="cap"/> at the most), and
+    /// whether the point came at least <paramref name="inset"/> inside the field's edges on the way (a fish
+    /// a player can see and hit).
     /// </summary>
     public (double Seconds, bool Crossed) Trace(float width, float height, float margin, float inset, double cap)
     {
         var course = this;
         var crossed = false;
+        var entered = false;
         double seconds = 0;
         while (seconds < cap)
         {
             crossed |= course.X >= inset && course.X <= width - inset && course.Y >= inset && course.Y <= height - inset;
-            if (!course.IsWithin(width, height, margin))
+            if (course.IsWithin(width, height, margin))
+            {
+                entered = true;
+            }
+            else if (entered)
             {
                 return (seconds, crossed);
             }

@@ -27,7 +27,8 @@ internal interface IFishHost
 /// One desk of four seats in a room: the players, their bullets in flight, the fish field and the desk's
 /// clock. The desk opens when its first player sits down (with fish already swimming) and closes when
 /// the last one stands up. While open its timer sends new fish in batches (30005), steers some (30007),
-/// takes off those that left the field (30006) and now and then changes the background (30013).
+/// takes off those that left the field (30006), now and then changes the background (30013) and, in a
+/// game with tides, starts a tide (30017) when one is due.
 ///
 /// A shot (10010) takes its bet from the shooter's coins at once and is broadcast to every seat (30009,
 /// with the shooter's coins after it); a hit report (10011) ends the bullet and decides, for every live
@@ -52,6 +53,9 @@ internal sealed class FishDesk
     private double _nextSteer;
     private double _nextScene;
     private double _quietUntil;
+    private double _nextTide;
+    private int _tides;
+    private FishTideRun? _tide;
     private int _nextBulletCode = 1;
     private bool _closed;
 
@@ -69,6 +73,7 @@ internal sealed class FishDesk
         _nextBatch = options.BatchInterval;
         _nextSteer = options.SteerInterval;
         _nextScene = options.SceneInterval;
+        _nextTide = options.TideInterval;
         Field.Populate(0, options.InitialFish);
         var tick = TimeSpan.FromSeconds(options.TickInterval);
         _timer = host.Clock.CreateTimer(_ => Tick(), null, tick, tick);
@@ -124,7 +129,7 @@ internal sealed class FishDesk
     }
 
     /// <summary>The fish on the field (30001) to one player.</summary>
-    public void PostFish(MessagePeer to) => _host.Post([to], FishBroadcasts.FishData, Mode.FishData(Field.Live, Now));
+    public void PostFish(MessagePeer to) => _host.Post([to], FishBroadcasts.FishData, Mode.FishData(Field.Live, Now, _tide));
 
     /// <summary>Takes a player off its seat, pays back its bullets in flight and tells the others; closes the desk when it is empty.</summary>
     public void Stand(FishSeat seat)
@@ -325,7 +330,8 @@ internal sealed class FishDesk
             _quietUntil = now + options.SceneQuiet;
             _host.Post(Everyone, FishBroadcasts.ChangeScene, new JObject { ["FishSpeed"] = options.SceneFishSpeed, ["SceneID"] = SceneId });
         }
-        if (now >= _nextBatch && now >= _quietUntil)
+        Tide(now);
+        if (now >= _nextBatch && now >= _quietUntil && _tide is null)
         {
             _nextBatch = now + options.BatchInterval;
             if (Field.Live.Count < options.MaxFish && Field.Spawn(now) is { Count: > 0 } made)
@@ -333,6 +339,53 @@ internal sealed class FishDesk
                 _host.Post(Everyone, FishBroadcasts.FishCreate, new JArray(made.Select(f => f.Record(now))));
             }
         }
+    }
+
+    /// <summary>Ends a tide whose fish are gone (or that ran the longest swim), and starts one when it is due.</summary>
+    private void Tide(double now)
+    {
+        var options = _host.Options;
+        if (_tide is { } running)
+        {
+            if (Field.Live.Any(f => f.IsTide) && now < running.Start + options.MaxSwimTime)
+            {
+                return;
+            }
+            // The tables drop what is left of a tide when the next batch comes.
+            foreach (var fish in Field.Live.Where(f => f.IsTide).ToList())
+            {
+                Field.Remove(fish);
+            }
+            _tide = null;
+            _nextTide = now + options.TideInterval;
+            _nextBatch = now;
+        }
+        if (options.Tides is not { Groups.Count: > 0 } tides || options.TideInterval <= 0 || now < _nextTide)
+        {
+            return;
+        }
+        var group = options.ForceTideGroup ?? (_tides++ % tides.Groups.Count);
+        if (group < 0 || group >= tides.Groups.Count)
+        {
+            _nextTide = now + options.TideInterval;
+            return;
+        }
+        var count = tides.CountOf(group);
+        var first = Field.NextCode;
+        if (Mode.BuildTide(tides, group, first, Field, now) is not { } made)
+        {
+            _nextTide = double.PositiveInfinity;
+            return;
+        }
+        // The tables clear the field for a tide themselves.
+        Field.Clear();
+        Field.ReserveCodes(count);
+        foreach (var fish in made)
+        {
+            Field.Add(fish);
+        }
+        _tide = new FishTideRun(group, first, count, now);
+        _host.Post(Everyone, FishBroadcasts.FishTide, new JObject { ["GroupIndex"] = group, ["FirstCode"] = first });
     }
 
     private void Close()

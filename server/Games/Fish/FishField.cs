@@ -172,9 +172,9 @@ internal sealed class FishField
         }
     }
 
-    /// <summary>Follows a course of a fish of <paramref name="kind"/> until it has left the field.</summary>
-    public (double Seconds, bool Crossed) Trace(FishKind kind, FishCourse course) =>
-        course.Trace(_mode.Width, _mode.Height, kind.Size + 20, Math.Min(_mode.Width, _mode.Height) * 0.1f, _options.MaxSwimTime);
+    /// <summary>Follows a course of a fish of <paramref name="kind"/> until it has left the field, for <paramref name="cap"/> seconds at the most (the longest swim when none is given).</summary>
+    public (double Seconds, bool Crossed) Trace(FishKind kind, FishCourse course, double? cap = null) =>
+        course.Trace(_mode.Width, _mode.Height, kind.Size + 20, Math.Min(_mode.Width, _mode.Height) * 0.1f, cap ?? _options.MaxSwimTime);
 
     private FishSwimmer Place(FishKind kind, bool ring, FishCourse course, double start, double seconds)
     {

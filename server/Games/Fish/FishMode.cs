@@ -66,8 +66,17 @@ internal abstract class FishMode
     {
     }
 
-    /// <summary>The data of the fish list (30001) for a player who sits down.</summary>
-    public virtual JToken FishData(IEnumerable<FishSwimmer> fish, double now) => new JArray(fish.Select(f => f.Record(now)));
+    /// <summary>The data of the fish list (30001) for a player who sits down, during a tide when one runs.</summary>
+    public virtual JToken FishData(IEnumerable<FishSwimmer> fish, double now, FishTideRun? tide) => FishRecords(fish, now);
+
+    protected static JArray FishRecords(IEnumerable<FishSwimmer> fish, double now) => new(fish.Select(f => f.Record(now)));
+
+    /// <summary>
+    /// The fish of tide group <paramref name="group"/> as the tables place them from the route file, with
+    /// the codes from <paramref name="firstCode"/> on in the order of the routes and their points; none for
+    /// a game without tides.
+    /// </summary>
+    public virtual List<FishSwimmer>? BuildTide(FishTides tides, int group, int firstCode, FishField field, double now) => null;
 
     /// <summary>A seat record of the seat list (30003).</summary>
     public virtual JObject SeatRecord(FishSeat seat, long gold, double now) => new()
@@ -162,6 +171,9 @@ internal abstract class FishMode
         return entries;
     }
 }
+
+/// <summary>A tide running on a desk: its group, the code of its first fish, how many codes it has and when it started.</summary>
+internal sealed record FishTideRun(int Group, int FirstCode, int Count, double Start);
 
 /// <summary>The broadcast command numbers of the fish games.</summary>
 internal static class FishBroadcasts

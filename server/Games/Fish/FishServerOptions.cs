@@ -52,6 +52,15 @@ internal sealed record FishServerOptions
     /// <summary>The longest a fish stays on the field, whatever its course.</summary>
     public double MaxSwimTime { get; init; } = 120;
 
+    /// <summary>The tide groups of the route file the tables read; none: no tides.</summary>
+    public FishTides? Tides { get; init; }
+
+    /// <summary>Seconds between the end of one tide (30017) and the start of the next; zero starts none.</summary>
+    public double TideInterval { get; init; } = 180;
+
+    /// <summary>Test switch: every tide is of this group; unset, the groups come in turn.</summary>
+    public int? ForceTideGroup { get; init; }
+
     /// <summary>The fish kinds sent; none: every kind of the game.</summary>
     public IReadOnlySet<int>? Kinds { get; init; }
 
