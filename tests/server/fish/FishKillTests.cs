@@ -14,7 +14,7 @@ public sealed class FishKillTests : FishServerTest
     private static readonly int[] KillBroadcasts = [FishBroadcasts.FishHit, FishBroadcasts.CircleDelete, FishBroadcasts.ScreenBoom];
 
     /// <summary>
-    /// Shoots and reports a hit on the oldest fish on the table, <paramref name="shots"/> times: what each
+    /// Shoots and reports a hit on a fish on the table (each in turn), <paramref name="shots"/> times: what each
     /// hit killed (fish codes and wins, in broadcast order), the bets and wins, and the coins after it.
     /// </summary>
     private async Task<(List<string> Kills, long Won, long Coins)> PlayAsync(FishGame game, int seed, int shots)
@@ -30,7 +30,7 @@ public sealed class FishKillTests : FishServerTest
         {
             Clock.Advance(game.Mode.ShotInterval(game.Room));
             AssertDone(client.Request(FishServer.Shoot, ShotOf(game, shot % 20)));
-            AssertDone(client.Request(FishServer.BulletHit, live.Count > 0 ? HitOf(shot % 20, live.Min) : HitOf(shot % 20)));
+            AssertDone(client.Request(FishServer.BulletHit, live.Count > 0 ? HitOf(shot % 20, live.ElementAt(shot % live.Count)) : HitOf(shot % 20)));
             foreach (var message in client.Sync())
             {
                 var cmd = (int)message[CmdMessage.Cmd]!;
