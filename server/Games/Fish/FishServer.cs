@@ -103,7 +103,11 @@ internal sealed class FishServer : IRunningService, IFishHost
     }
 
     public static GameServerFactory Factory(FishMode mode, FishServerOptions? options = null) =>
-        (context, _) => Task.FromResult<IRunningService>(Start(context, mode, options ?? new FishServerOptions()));
+        Factory(mode, _ => options ?? new FishServerOptions());
+
+    /// <param name="options">makes the options when the server starts</param>
+    public static GameServerFactory Factory(FishMode mode, Func<GameServerContext, FishServerOptions> options) =>
+        (context, _) => Task.FromResult<IRunningService>(Start(context, mode, options(context)));
 
     /// <summary>Binds the context's port and serves.</summary>
     public static FishServer Start(GameServerContext context, FishMode mode, FishServerOptions options)

@@ -1,5 +1,6 @@
 using Game.Default;
 using Hall.Server.Games.Fish;
+using Hall.Server.Hosting;
 using Newtonsoft.Json.Linq;
 
 namespace Tests.Server.Fish;
@@ -26,6 +27,17 @@ public sealed class FishTideTests : FishServerTest
         """;
 
     private static readonly FishTides Parsed = FishTides.Parse(Routes);
+
+    private string RouteFile => Path.Combine(PackDir, "yu_regularList.txt");
+
+    /// <summary>The program's Fenla server reads the route file the flag names.</summary>
+    protected override void Configure(LocalServerOptions options)
+    {
+        File.WriteAllText(RouteFile, Routes);
+        var (parsed, error) = CommandLine.Parse(["--fenla-tides", RouteFile]);
+        Assert.Null(error);
+        options.FenlaTideFile = parsed!.FenlaTideFile;
+    }
 
     [Fact]
     public void The_route_file_gives_groups_of_routes_with_kind_speed_and_points_in_order()
@@ -186,6 +198,39 @@ public sealed class FishTideTests : FishServerTest
             Assert.True(endX < -20 || endX > 1386 || endY < -20 || endY > 788, $"fish {code} taken off at ({endX}, {endY})");
             Assert.True(Math.Sign(endX - 683) != Math.Sign(x - 683) || Math.Sign(endY - 384) != Math.Sign(y - 384));
         }
+    }
+
+    [Fact]
+    public void The_route_file_flag_names_a_file_that_is_there()
+    {
+        var (options, error) = CommandLine.Parse(["--fenla-tides", RouteFile + ".missing"]);
+
+        Assert.Null(options);
+        Assert.Contains("--fenla-tides", error);
+        Assert.Null(new LocalServerOptions().FenlaTideFile);
+    }
+
+    [Fact]
+    public async Task The_program_s_fenla_server_starts_the_route_file_s_tides_in_turn()
+    {
+        var game = Games["fenla"];
+        using var client = await FishClient.ConnectAsync(Servers.Port("fenla"), await NewPlayerAsync());
+        AssertDone(client.Request(FishServer.EnterGame));
+        AssertDone(client.Request(FishServer.JoinRoom, new JObject { ["Level"] = game.Room }));
+        AssertDone(client.Request(FishServer.JoinDesk));
+
+        var tides = new List<JToken>();
+        for (var minute = 0; minute < 4 && tides.Count == 0; minute++)
+        {
+            for (var tick = 0; tick < 600; tick++)
+            {
+                Clock.Advance(Tick);
+            }
+            tides.AddRange(client.SyncOf(FishBroadcasts.FishTide));
+        }
+
+        var tide = Assert.Single(tides);
+        Assert.Equal(0, (int)tide["GroupIndex"]!);
     }
 
     private sealed class RouteComparer : IEqualityComparer<TideRoute>
