@@ -12,7 +12,7 @@ namespace Hall.Server.Games.Fish;
 /// takes every fish within 300 units of it; kind 20 is the screen bomb (30016, every fish on the field);
 /// kinds 0 to 12 may carry a ring (30014 takes the fish of its kind); 17 and 18 die as special kills.
 /// </summary>
-internal sealed class DorvoMode : FishMode
+internal sealed class DorvoMode() : FishMode("Dorvo", FishTable.Wide(1500, 150, 2, 3), RoomBets, AllKinds)
 {
     /// <summary>How far the bomb's blast reaches.</summary>
     public const float BombRadius = 300;
@@ -26,27 +26,6 @@ internal sealed class DorvoMode : FishMode
     ];
 
     private static readonly FishKind[] AllKinds = MakeKinds();
-
-    public override string Name => "Dorvo";
-
-    public override float Width => 1366;
-
-    public override float Height => 768;
-
-    public override IReadOnlyList<(float X, float Y)> GunPoints { get; } =
-        [(224.75f, 44.1f), (414.75f, 723.9f), (1143.8f, 723.9f), (953.8f, 44.1f)];
-
-    public override int BulletSpeed => 1500;
-
-    public override int BulletLead => 150;
-
-    public override int MaxCannonLevel => 2;
-
-    public override int Backgrounds => 3;
-
-    public override IReadOnlyList<FishKind> Kinds => AllKinds;
-
-    public override BetRange? Bets(int room) => room is >= 0 and < Rooms ? RoomBets[room] : null;
 
     private static FishKind[] MakeKinds()
     {

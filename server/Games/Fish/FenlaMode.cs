@@ -22,7 +22,7 @@ namespace Hall.Server.Games.Fish;
 /// field, the group's fish take the codes from "FirstCode" on, and new batches wait until the tide's fish
 /// have left; a player who sits down during a tide is told the tide, its time and its fish already gone.
 /// </summary>
-internal sealed class FenlaMode : FishMode
+internal sealed class FenlaMode() : FishMode("Fenla", FishTable.Wide(1400, 100, 4, 3), RoomBets, AllKinds)
 {
     /// <summary>The chance that a plain kill gives a seat without energy the energy card.</summary>
     public const double EnergyChance = 0.05;
@@ -61,28 +61,7 @@ internal sealed class FenlaMode : FishMode
 
     private static readonly FishKind[] AllKinds = MakeKinds();
 
-    public override string Name => "Fenla";
-
-    public override float Width => 1366;
-
-    public override float Height => 768;
-
-    public override IReadOnlyList<(float X, float Y)> GunPoints { get; } =
-        [(224.75f, 44.1f), (414.75f, 723.9f), (1143.8f, 723.9f), (953.8f, 44.1f)];
-
-    public override int BulletSpeed => 1400;
-
-    public override int BulletLead => 100;
-
-    public override int MaxCannonLevel => 4;
-
-    public override int Backgrounds => 3;
-
     public override float EnergyTime => EnergySeconds;
-
-    public override IReadOnlyList<FishKind> Kinds => AllKinds;
-
-    public override BetRange? Bets(int room) => room is >= 0 and < Rooms ? RoomBets[room] : null;
 
     public override TimeSpan ShotInterval(int room) => TimeSpan.FromMilliseconds(FastShootMs);
 

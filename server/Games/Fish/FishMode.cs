@@ -9,13 +9,32 @@ internal sealed record BetRange(int Min, int Max, int Step)
 }
 
 /// <summary>
-/// The rules and message shapes of one fish game on the shared fish server: the field and the seats'
-/// gun points, the fish kinds, the rooms' bets and shot interval, what the enter reply carries, and
-/// where the game's broadcasts differ (the fish list, seat and bullet records, hit entries and kill
-/// batches, and what the kill of a fish takes with it). Every game has four rooms, 0 to 3, and four
-/// seats a desk. The defaults are what the games share; each game overrides where it differs.
+/// The table a fish game plays on: the field in table units (origin at the bottom left), the muzzle
+/// point of each seat's cannon, the speed of a shot's bullet and how far ahead of the muzzle it starts,
+/// the highest cannon level ("ID" of a shot) and how many backgrounds ("SceneID" 0 to this minus 1).
 /// </summary>
-internal abstract class FishMode
+internal sealed record FishTable(
+    float Width,
+    float Height,
+    IReadOnlyList<(float X, float Y)> GunPoints,
+    int BulletSpeed,
+    int BulletLead,
+    int MaxCannonLevel,
+    int Backgrounds)
+{
+    /// <summary>The 1366 by 768 field of Fenla and Dorvo with its four gun points.</summary>
+    public static FishTable Wide(int bulletSpeed, int bulletLead, int maxCannonLevel, int backgrounds) =>
+        new(1366, 768, [(224.75f, 44.1f), (414.75f, 723.9f), (1143.8f, 723.9f), (953.8f, 44.1f)], bulletSpeed, bulletLead, maxCannonLevel, backgrounds);
+}
+
+/// <summary>
+/// The rules and message shapes of one fish game on the shared fish server: its table, the fish kinds,
+/// the rooms' bets and shot interval, what the enter reply carries, and where the game's broadcasts
+/// differ (the fish list, seat and bullet records, hit entries and kill batches, and what the kill of a
+/// fish takes with it). Every game has four rooms, 0 to 3, and four seats a desk. The defaults are what
+/// the games share; each game overrides where it differs.
+/// </summary>
+internal abstract class FishMode(string name, FishTable table, IReadOnlyList<BetRange> roomBets, IReadOnlyList<FishKind> kinds)
 {
     public const int Rooms = 4;
     public const int SeatsPerDesk = 4;
@@ -23,34 +42,30 @@ internal abstract class FishMode
     /// <summary>The most fish of one kind a ring kill takes, the ring fish included.</summary>
     public const int RingGroupLimit = 12;
 
-    /// <summary>The game's name, for the log and the seeds of its desks.</summary>
-    public abstract string Name { get; }
+    /// <summary>The game's name, for the log.</summary>
+    public string Name { get; } = name;
 
-    /// <summary>The field in table units, origin at the bottom left.</summary>
-    public abstract float Width { get; }
+    public FishTable Table { get; } = table;
 
-    public abstract float Height { get; }
+    public float Width => Table.Width;
 
-    /// <summary>The muzzle point of each seat's cannon.</summary>
-    public abstract IReadOnlyList<(float X, float Y)> GunPoints { get; }
+    public float Height => Table.Height;
 
-    /// <summary>The speed of a shot's bullet, table units a second.</summary>
-    public abstract int BulletSpeed { get; }
+    public IReadOnlyList<(float X, float Y)> GunPoints => Table.GunPoints;
 
-    /// <summary>How far ahead of the muzzle point a bullet starts.</summary>
-    public abstract int BulletLead { get; }
+    public int BulletSpeed => Table.BulletSpeed;
 
-    /// <summary>The highest cannon level ("ID" of a shot).</summary>
-    public abstract int MaxCannonLevel { get; }
+    public int BulletLead => Table.BulletLead;
 
-    /// <summary>How many table backgrounds ("SceneID" 0 to this minus 1).</summary>
-    public abstract int Backgrounds { get; }
+    public int MaxCannonLevel => Table.MaxCannonLevel;
+
+    public int Backgrounds => Table.Backgrounds;
 
     /// <summary>Every fish kind of the game, by kind number.</summary>
-    public abstract IReadOnlyList<FishKind> Kinds { get; }
+    public IReadOnlyList<FishKind> Kinds { get; } = kinds;
 
     /// <summary>The bets of a room; none for a room that does not exist.</summary>
-    public abstract BetRange? Bets(int room);
+    public BetRange? Bets(int room) => room >= 0 && room < roomBets.Count ? roomBets[room] : null;
 
     /// <summary>The shortest time between two shots of one seat in a room.</summary>
     public virtual TimeSpan ShotInterval(int room) => TimeSpan.FromMilliseconds(300);

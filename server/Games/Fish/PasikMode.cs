@@ -16,7 +16,7 @@ namespace Hall.Server.Games.Fish;
 /// others the big bubble); 19 and 20 come with the prize box showing the win. Kinds 0 to 12 may carry a
 /// ring (30014 takes the fish of its kind).
 /// </summary>
-internal sealed class PasikMode : FishMode
+internal sealed class PasikMode() : FishMode("Pasik", new FishTable(1920, 1080, [(500, 90), (500, 990), (1440, 990), (1440, 90)], 1500, 150, 3, 6), RoomBets, AllKinds)
 {
     private static readonly BetRange[] RoomBets =
     [
@@ -28,27 +28,7 @@ internal sealed class PasikMode : FishMode
 
     private static readonly FishKind[] AllKinds = MakeKinds();
 
-    public override string Name => "Pasik";
-
-    public override float Width => 1920;
-
-    public override float Height => 1080;
-
-    public override IReadOnlyList<(float X, float Y)> GunPoints { get; } = [(500, 90), (500, 990), (1440, 990), (1440, 90)];
-
-    public override int BulletSpeed => 1500;
-
-    public override int BulletLead => 150;
-
-    public override int MaxCannonLevel => 3;
-
-    public override int Backgrounds => 6;
-
     public override int MaxFishPerHit => 40;
-
-    public override IReadOnlyList<FishKind> Kinds => AllKinds;
-
-    public override BetRange? Bets(int room) => room is >= 0 and < Rooms ? RoomBets[room] : null;
 
     private static FishKind[] MakeKinds()
     {
