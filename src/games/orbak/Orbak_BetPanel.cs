@@ -140,14 +140,7 @@ public sealed class Orbak_BetPanel : Component
         area.AnchoredPosition = source.AnchoredPosition;
         var size = source.Rect.size;
         area.SizeDelta = new Vector2(size.X * 1.1f, size.Y * 1.15f);
-        var image = area.Object.AddComponent<Image>();
-        image.Color = new Color(0, 0, 0, 0);
-        image.RaycastTarget = true;
-        var button = area.Object.AddComponent<Button>();
-        button.TransitionMode = Selectable.Transition.None;
-        button.TargetGraphic = image;
-        button.OnClick.AddListener(OnChipSwitch);
-        return button;
+        return OrbakUi.ClickArea(area.Object, new Color(0, 0, 0, 0), takesTouches: true, OnChipSwitch);
     }
 
     /// <summary>Whether the panel takes taps: its grid buttons and the chip hit area follow.</summary>
@@ -302,18 +295,8 @@ public sealed class Orbak_BetPanel : Component
             rt.Pivot = from.Pivot;
             rt.AnchoredPosition = from.AnchoredPosition;
             rt.SizeDelta = from.Rect.size + new Vector2(34, 12);
-            var text = rt.Object.AddComponent<Text>();
-            text.Font = Orbak_Game_Main.BuiltInFont();
-            text.FontSize = 34;
-            text.Color = new Color(1, 0.87f, 0.35f, 1);
-            text.Alignment = TextAnchor.MiddleCenter;
-            text.HorizontalOverflow = HorizontalWrapMode.Overflow;
-            text.VerticalOverflow = VerticalWrapMode.Overflow;
-            text.RaycastTarget = false;
-            var shadow = rt.Object.AddComponent<Shadow>();
-            shadow.EffectColor = new Color(0, 0, 0, 0.9f);
-            shadow.EffectDistance = new Vector2(1.5f, -1.5f);
-            _seatNoOverlay = text;
+            _seatNoOverlay = OrbakUi.Label(rt.Object, Orbak_Game_Main.BuiltInFont(), 34, new Color(1, 0.87f, 0.35f, 1), TextAnchor.MiddleCenter);
+            OrbakUi.Shadow(rt.Object, new Color(0, 0, 0, 0.9f));
         }
         _seatNoOverlay.Value = (seat + 1).ToString(CultureInfo.InvariantCulture);
     }

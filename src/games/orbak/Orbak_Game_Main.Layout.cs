@@ -151,17 +151,7 @@ public sealed partial class Orbak_Game_Main
     /// <summary>The back-to-lobby button in the top-right corner, with an enlarged hit area.</summary>
     public void CreateExitButton()
     {
-        var root = RectTransform.Create("Orbak_ExitCanvas");
-        root.Object.Layer = UiLayer;
-        var canvas = root.Object.AddComponent<Canvas>();
-        canvas.RenderMode = RenderMode.ScreenSpaceOverlay;
-        canvas.SortingOrder = 100;
-        var scaler = root.Object.AddComponent<CanvasScaler>();
-        scaler.UiScaleMode = CanvasScaler.ScaleMode.ScaleWithScreenSize;
-        scaler.ReferenceResolution = new Vector2(1920, 1080);
-        scaler.MatchMode = CanvasScaler.ScreenMatchMode.Expand;
-        scaler.MatchWidthOrHeight = 0.5f;
-        root.Object.AddComponent<GraphicRaycaster>();
+        var root = OrbakUi.OverlayCanvas("Orbak_ExitCanvas", 100, takesTouches: true);
 
         var sprite = Resources.Load<Sprite>("Orbak/orbak_backbtn");
         var button = Corner(root, "Btn_ExitToLobby", new Vector2(-16, -16), new Vector2(88, 88));
@@ -174,13 +164,7 @@ public sealed partial class Orbak_Game_Main
         _exitBtnRt = button;
 
         var hit = Corner(root, "Btn_ExitHit", new Vector2(14, 14), new Vector2(148, 148));
-        var hitImage = hit.Object.AddComponent<Image>();
-        hitImage.Color = new Color(0, 0, 0, 0);
-        hitImage.RaycastTarget = true;
-        var hitButton = hit.Object.AddComponent<Button>();
-        hitButton.TransitionMode = Selectable.Transition.None;
-        hitButton.TargetGraphic = hitImage;
-        hitButton.OnClick.AddListener(ExitToLobby);
+        OrbakUi.ClickArea(hit.Object, new Color(0, 0, 0, 0), takesTouches: true, ExitToLobby);
         Log.Info("[Orbak] 返回大厅按钮已创建 sprite=" + Bool(sprite is not null) + " 命中区 148×148");
     }
 
@@ -525,18 +509,9 @@ public sealed partial class Orbak_Game_Main
         nameRt.Pivot = left ? new Vector2(0, 0.5f) : new Vector2(1, 0.5f);
         nameRt.AnchoredPosition = new Vector2(0, 15);
         nameRt.SizeDelta = new Vector2(徽章宽, 30);
-        var name = nameRt.Object.AddComponent<Text>();
-        name.Font = font;
-        name.FontSize = 26;
-        name.Color = Color.white;
-        name.Alignment = left ? TextAnchor.MiddleLeft : TextAnchor.MiddleRight;
-        name.HorizontalOverflow = HorizontalWrapMode.Overflow;
-        name.VerticalOverflow = VerticalWrapMode.Overflow;
+        var name = OrbakUi.Label(nameRt.Object, font, 26, Color.white, left ? TextAnchor.MiddleLeft : TextAnchor.MiddleRight);
         name.SupportRichText = false;
-        name.RaycastTarget = false;
-        var shadow = nameRt.Object.AddComponent<Shadow>();
-        shadow.EffectColor = new Color(0, 0, 0, 0.85f);
-        shadow.EffectDistance = new Vector2(1.5f, -1.5f);
+        OrbakUi.Shadow(nameRt.Object, new Color(0, 0, 0, 0.85f));
         var badge = new SeatBadge { Root = root.Object, Avatar = avatar, Name = name, Occupied = false };
         root.Object.SetActive(false);
         _badges[slot] = badge;

@@ -40,36 +40,15 @@ public sealed partial class Orbak_Game_Main
         if (_panels is not { Length: >= 2 } || _panels[右槽] is not { IsDestroyed: false } own || own.Root is not { } root) return;
         if (_zoomCatcher is not { IsDestroyed: false })
         {
-            var catcher = RectTransform.Create("Orbak_ZoomCatcher", root);
-            catcher.Object.Layer = UiLayer;
-            catcher.AnchorMin = Vector2.Zero;
-            catcher.AnchorMax = Vector2.One;
-            catcher.SizeDelta = Vector2.Zero;
-            catcher.AnchoredPosition = Vector2.Zero;
-            var image = catcher.Object.AddComponent<Image>();
-            image.Color = new Color(0, 0, 0, 0.004f);
-            image.RaycastTarget = true;
-            var button = catcher.Object.AddComponent<Button>();
-            button.TransitionMode = Selectable.Transition.None;
-            button.TargetGraphic = image;
-            button.OnClick.AddListener(OnZoomCatcherClick);
+            var catcher = OrbakUi.Stretched("Orbak_ZoomCatcher", root);
+            OrbakUi.ClickArea(catcher.Object, new Color(0, 0, 0, 0.004f), takesTouches: true, OnZoomCatcherClick);
             catcher.Object.SetAsLastSibling();
             _zoomCatcher = catcher.Object;
         }
         if (_zoomBlocker is not { IsDestroyed: false } && _canvases?[0] is { IsDestroyed: false } canvas)
         {
-            var blocker = RectTransform.Create("Orbak_ZoomBlocker", canvas.Transform);
-            blocker.Object.Layer = UiLayer;
-            blocker.AnchorMin = Vector2.Zero;
-            blocker.AnchorMax = Vector2.One;
-            blocker.SizeDelta = Vector2.Zero;
-            var image = blocker.Object.AddComponent<Image>();
-            image.Color = new Color(0, 0, 0, 0.004f);
-            image.RaycastTarget = false;
-            var button = blocker.Object.AddComponent<Button>();
-            button.TransitionMode = Selectable.Transition.None;
-            button.TargetGraphic = image;
-            button.OnClick.AddListener(OnZoomBlockerClick);
+            var blocker = OrbakUi.Stretched("Orbak_ZoomBlocker", canvas.Transform);
+            OrbakUi.ClickArea(blocker.Object, new Color(0, 0, 0, 0.004f), takesTouches: false, OnZoomBlockerClick);
             blocker.Object.SetAsFirstSibling();
             blocker.Object.SetActive(false);
             _zoomBlocker = blocker.Object;
@@ -183,18 +162,8 @@ public sealed partial class Orbak_Game_Main
             DisabledColor = new Color(0.55f, 0.55f, 0.55f, 0.5f),
         };
         button.OnClick.AddListener(onClick);
-        var labelRt = RectTransform.Create("Label", rt);
-        labelRt.Object.Layer = UiLayer;
-        labelRt.AnchorMin = Vector2.Zero;
-        labelRt.AnchorMax = Vector2.One;
-        labelRt.SizeDelta = Vector2.Zero;
-        var text = labelRt.Object.AddComponent<Text>();
-        text.Value = label;
-        text.Font = ZhFont();
-        text.FontSize = 34;
-        text.Alignment = TextAnchor.MiddleCenter;
-        text.Color = new Color(1, 0.94f, 0.62f, 1);
-        text.RaycastTarget = false;
+        var labelRt = OrbakUi.Stretched("Label", rt);
+        OrbakUi.Label(labelRt.Object, ZhFont(), 34, new Color(1, 0.94f, 0.62f, 1), TextAnchor.MiddleCenter).Value = label;
         var outline = labelRt.Object.AddComponent<Outline>();
         outline.EffectColor = new Color(0, 0, 0, 0.95f);
         outline.EffectDistance = new Vector2(2, -2);

@@ -616,16 +616,7 @@ public sealed partial class Orbak_Game_Main : Component
 
     private void BuildToast()
     {
-        var canvasRt = RectTransform.Create("Orbak_ToastCanvas");
-        var canvas = canvasRt.Object.AddComponent<Canvas>();
-        canvasRt.Object.Layer = UiLayer;
-        canvas.RenderMode = RenderMode.ScreenSpaceOverlay;
-        canvas.SortingOrder = 99;
-        var scaler = canvasRt.Object.AddComponent<CanvasScaler>();
-        scaler.UiScaleMode = CanvasScaler.ScaleMode.ScaleWithScreenSize;
-        scaler.ReferenceResolution = new Vector2(1920, 1080);
-        scaler.MatchMode = CanvasScaler.ScreenMatchMode.Expand;
-        scaler.MatchWidthOrHeight = 0.5f;
+        var canvasRt = OrbakUi.OverlayCanvas("Orbak_ToastCanvas", 99, takesTouches: false);
         var bg = RectTransform.Create("ToastBg", canvasRt);
         bg.Object.Layer = UiLayer;
         bg.AnchorMin = bg.AnchorMax = new Vector2(0.5f, 1);
@@ -644,15 +635,7 @@ public sealed partial class Orbak_Game_Main : Component
         label.AnchorMax = Vector2.One;
         label.OffsetMin = new Vector2(16, 4);
         label.OffsetMax = new Vector2(-16, -4);
-        var text = label.Object.AddComponent<Text>();
-        text.Font = ZhFont();
-        text.FontSize = 34;
-        text.Color = new Color(1, 0.87f, 0.35f, 1);
-        text.Alignment = TextAnchor.MiddleCenter;
-        text.HorizontalOverflow = HorizontalWrapMode.Overflow;
-        text.VerticalOverflow = VerticalWrapMode.Overflow;
-        text.RaycastTarget = false;
-        _toastText = text;
+        _toastText = OrbakUi.Label(label.Object, ZhFont(), 34, new Color(1, 0.87f, 0.35f, 1), TextAnchor.MiddleCenter);
         _toastBg = bg;
     }
 

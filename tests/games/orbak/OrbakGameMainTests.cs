@@ -90,7 +90,9 @@ public class OrbakGameMainTests : OrbakSceneTest
         StepUntil(() => Main.Entered && Host.RequestCommands().Count(c => c == 20004) == 2, "the second seat");
         Assert.Equal(before + 2, Host.RequestCommands().Count(c => c == 10000));
         Assert.Contains("[Orbak] 重连成功，恢复进房流程", LogLines("[Orbak] 重连"));
-        StepUntil(() => Warnings().Contains("[Orbak] 未处理的指令:10000"), "the second enter reply");
+        // the chain ran twice: one reply of it finds no handler (the second enter reply, or a second room-join
+        // reply when the first enter reply came back before the second request went out)
+        StepUntil(() => Warnings().Any(w => w is "[Orbak] 未处理的指令:10000" or "[Orbak] 未处理的指令:10005"), "the doubled chain's spare reply");
     }
 
     [Fact]

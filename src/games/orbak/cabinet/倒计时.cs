@@ -15,13 +15,10 @@ namespace Game_Orbak.Client;
 /// <see cref="DrawChainRunning"/> is set. It also holds the sprite-number text conversions of every counter
 /// of the cabinet. A scene singleton kept across scenes; the scene controller destroys it with the game scene.
 /// </summary>
-public sealed class 倒计时 : Component
+public sealed class 倒计时 : CabinetSingleton<倒计时>
 {
     /// <summary>A catch-up that comes this many milliseconds or less after the draw began plays the whole chain.</summary>
     public const long 整链补演毫秒 = 2000;
-
-    /// <summary>The live countdown.</summary>
-    public static 倒计时? Instance { get; private set; }
 
     /// <summary>Set when the type is first used and never cleared: the clock never counts down by itself.</summary>
     public static bool ServerDriven { get; private set; } = true;
@@ -65,20 +62,9 @@ public sealed class 倒计时 : Component
 
     protected override void Awake()
     {
-        if (Instance is { IsDestroyed: false } live && live != this)
-        {
-            SceneObject.Destroy(Object);
-            return;
-        }
-        Instance = this;
-        Object.MarkKeepAcrossScenes();
+        if (!BecomeInstance()) return;
         DrawChainRunning = false;
         结果态保持中 = false;
-    }
-
-    protected override void OnDestroy()
-    {
-        if (Instance == this) Instance = null;
     }
 
     protected override void Start()

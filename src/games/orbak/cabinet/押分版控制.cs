@@ -13,7 +13,7 @@ namespace Game_Orbak.Client;
 /// built-in rows. Grid g = animal × 3 + colour. A scene singleton kept across scenes; the scene controller
 /// destroys it with the game scene.
 /// </summary>
-public sealed class 押分版控制 : Component
+public sealed class 押分版控制 : CabinetSingleton<押分版控制>
 {
     public const int 座位数 = 8, 格子数 = 12;
 
@@ -24,9 +24,6 @@ public sealed class 押分版控制 : Component
     private static readonly int[] 动物子序 = [8, 7, 6, 5];
 
     private static readonly string[] 颜色名 = ["Red", "Green", "Yellow"];
-
-    /// <summary>The live board.</summary>
-    public static 押分版控制? Instance { get; private set; }
 
     /// <summary>The odds last handed to <see cref="ApplyServerOdds"/> (12 or more), kept across visits.</summary>
     private static int[]? _serverOdds;
@@ -58,22 +55,6 @@ public sealed class 押分版控制 : Component
 
     /// <summary>The server odds as last applied; none before any arrived.</summary>
     public static IReadOnlyList<int>? ServerOdds => _serverOdds;
-
-    protected override void Awake()
-    {
-        if (Instance is { IsDestroyed: false } live && live != this)
-        {
-            SceneObject.Destroy(Object);
-            return;
-        }
-        Instance = this;
-        Object.MarkKeepAcrossScenes();
-    }
-
-    protected override void OnDestroy()
-    {
-        if (Instance == this) Instance = null;
-    }
 
     protected override void Start()
     {

@@ -9,13 +9,10 @@ namespace Game_Orbak.Client;
 /// bet-limit states that the special-prize shows switch on and the dispatcher switches off.
 /// A scene singleton kept across scenes; the scene controller destroys it with the game scene.
 /// </summary>
-public sealed class 玩家互动 : Component
+public sealed class 玩家互动 : CabinetSingleton<玩家互动>
 {
     /// <summary>The points shown in every seat's switch text while 开心30s runs.</summary>
     public const int 开心30s切换值 = 10;
-
-    /// <summary>The live component.</summary>
-    public static 玩家互动? Instance { get; private set; }
 
     /// <summary>Entry 0: 开心30s is active; entries 1..8: the seats that have it.</summary>
     public bool[] 开心30s = new bool[9];
@@ -38,17 +35,6 @@ public sealed class 玩家互动 : Component
     /// </summary>
     [NonSerialized] public Text?[,]? 功能性按钮;
 
-    protected override void Awake()
-    {
-        if (Instance is { IsDestroyed: false } live && live != this)
-        {
-            SceneObject.Destroy(Object);
-            return;
-        }
-        Instance = this;
-        Object.MarkKeepAcrossScenes();
-    }
-
     protected override void Start()
     {
         foreach (var box in 故障显示框)
@@ -61,11 +47,6 @@ public sealed class 玩家互动 : Component
             押分 = board.获取按钮(1);
             功能性按钮 = board.获取按钮(2);
         }
-    }
-
-    protected override void OnDestroy()
-    {
-        if (Instance == this) Instance = null;
     }
 
     protected override void Update()

@@ -12,31 +12,12 @@ namespace Game_Orbak.Client;
 /// change: nothing is sent and nothing is kept between rounds. A scene singleton kept across scenes; the
 /// scene controller destroys it with the game scene.
 /// </summary>
-public sealed class 结算 : Component
+public sealed class 结算 : CabinetSingleton<结算>
 {
     private const int 座位数 = 押分版控制.座位数, 格子数 = 押分版控制.格子数;
 
-    /// <summary>The live settlement.</summary>
-    public static 结算? Instance { get; private set; }
-
     /// <summary>The bet board's odds, bet and function texts, taken one frame after the start.</summary>
     [NonSerialized] public Text?[,]? 倍率, 押分, 功能性按钮;
-
-    protected override void Awake()
-    {
-        if (Instance is { IsDestroyed: false } live && live != this)
-        {
-            SceneObject.Destroy(Object);
-            return;
-        }
-        Instance = this;
-        Object.MarkKeepAcrossScenes();
-    }
-
-    protected override void OnDestroy()
-    {
-        if (Instance == this) Instance = null;
-    }
 
     protected override void Start() => StartRoutine(取表());
 

@@ -14,7 +14,7 @@ namespace Game_Orbak.Client;
 /// the round and then closes the round. A scene singleton kept across scenes; the scene controller destroys
 /// it with the game scene.
 /// </summary>
-public sealed class 转盘 : Component
+public sealed class 转盘 : CabinetSingleton<转盘>
 {
     /// <summary>The disc's rest angle about the vertical axis, degrees.</summary>
     public const float 复位角度 = 181f;
@@ -28,9 +28,6 @@ public sealed class 转盘 : Component
     /// <summary>How long a draw waits for the server's settlement of its round (at most until the show nears its end) before it settles.</summary>
     public const float 结算等待秒 = 10.5f;
 
-    /// <summary>The live wheel.</summary>
-    public static 转盘? Instance { get; private set; }
-
     /// <summary>The disc (set with the scene); its local rotation about the vertical axis is the wheel angle.</summary>
     public SceneObject? 转盘变换;
 
@@ -42,22 +39,6 @@ public sealed class 转盘 : Component
 
     /// <summary>The wheel stands before a draw; false while a drawn result is shown.</summary>
     public bool 开奖前 = true;
-
-    protected override void Awake()
-    {
-        if (Instance is { IsDestroyed: false } live && live != this)
-        {
-            SceneObject.Destroy(Object);
-            return;
-        }
-        Instance = this;
-        Object.MarkKeepAcrossScenes();
-    }
-
-    protected override void OnDestroy()
-    {
-        if (Instance == this) Instance = null;
-    }
 
     /// <summary>Whether the wheel stands before a draw.</summary>
     public bool 获取时间节点() => 开奖前;
