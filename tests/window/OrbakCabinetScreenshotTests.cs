@@ -93,6 +93,9 @@ public sealed class OrbakCabinetScreenshotTests
                 Assert.True(DateTime.UtcNow < until, "the settlement was not applied");
                 host.RunFrame();
             }
+            // a second on, the top display has put the logo in the countdown's place
+            var logoBy = DateTime.UtcNow.AddSeconds(1.3);
+            while (DateTime.UtcNow < logoBy) host.RunFrame();
             using (Shot("settled")) { }
             Assert.Equal(9050, 倒计时.SpriteTextToNumber(main.Panels[1]!.CoinText!.Value));
         }
