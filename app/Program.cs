@@ -43,9 +43,11 @@ public static class Program
         {
             Game.Default.ServerOverrides.Apply(args, dataFolder);
         }
-        catch (Exception e) when (e is ArgumentException or IOException or Newtonsoft.Json.JsonException)
+        catch (Exception e) when (e is ArgumentException or IOException or InvalidDataException or UnauthorizedAccessException
+                                       or Newtonsoft.Json.JsonException)
         {
-            Console.Error.WriteLine(e.Message);
+            // a broken hall.json or a bad --server/--port value
+            Console.Error.WriteLine("hall: " + e.Message);
             return 2;
         }
         PanelTemplates.Register();

@@ -65,6 +65,27 @@ public class AppBootTests(XvfbDisplay display)
     }
 
     [Theory]
+    [InlineData("{")]
+    [InlineData("""{"ports": {"api": "x"}}""")]
+    [InlineData("""{"ports": {"api": 99999999999999999999}}""")]
+    [InlineData("""{"server": {"name": "h"}}""")]
+    [InlineData("[8080]")]
+    public async Task A_broken_hall_json_is_named_and_ends_the_app_with_code_2(string json)
+    {
+        using var folder = new TempFolder();
+        var data = folder.File("data");
+        Directory.CreateDirectory(data);
+        File.WriteAllText(Path.Combine(data, "hall.json"), json);
+
+        var (code, output, errors) = await Run(display.Display, "--data", data, "--frames", "5");
+
+        Assert.True(code == 2, $"exit code {code}\n{output}\n{errors}");
+        Assert.StartsWith("hall: ", errors);
+        Assert.Contains("hall.json", errors);
+        Assert.DoesNotContain("Unhandled exception", errors);
+    }
+
+    [Theory]
     [InlineData("--frames", "0")]
     [InlineData("--frames", "many")]
     [InlineData("--size", "big")]
