@@ -25,6 +25,7 @@ internal sealed class AuthApi(AccountStore accounts, PackFolder packs, NoticeBoa
     public const string NoPacks = "该游戏暂无资源包";
     public const string PhoneNotBound = "该手机号未绑定账号";
     public const string CodeSent = "验证码已发送";
+    public const string CodeTooOften = "获取验证码过于频繁，请稍后再试";
     public const string NoCode = "请先获取验证码";
     public const string WrongCode = "验证码错误";
     public const string BadPassword = "密码不合法";
@@ -115,12 +116,17 @@ internal sealed class AuthApi(AccountStore accounts, PackFolder packs, NoticeBoa
     {
         var phone = args.Text("Phone");
         var issued = accounts.IssueSmsCode(phone);
-        if (issued is not { } sent)
+        if (issued.Account is not { } account)
         {
             return ApiReply.Fail(PhoneNotBound);
         }
+        if (issued.Code is not { } code)
+        {
+            log($"[sms] no code for {phone} (account {account.Name}): asked again too soon");
+            return ApiReply.Fail(CodeTooOften);
+        }
         // The run's stand-in for an SMS: the code goes to the server log, where the tester reads it.
-        log($"[sms] code for {phone} (account {sent.Account.Name}): {sent.Code}");
+        log($"[sms] code for {phone} (account {account.Name}): {code}");
         return ApiReply.Ok(null, CodeSent);
     }
 

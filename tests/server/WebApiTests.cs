@@ -1,3 +1,4 @@
+using Hall.Server.Accounts;
 using Hall.Server.Web;
 using Newtonsoft.Json.Linq;
 
@@ -290,6 +291,61 @@ public sealed class WebApiTests : ServerTest
             AssertRefused(await CallAsync("SMSChangePassword", new { UserName = Phone, Password = "newpass", Code = wrong }), AuthApi.WrongCode);
         }
         AssertRefused(await CallAsync("SMSChangePassword", new { UserName = Phone, Password = "newpass", Code = code }), AuthApi.NoCode);
+        await LoginAsync();
+    }
+
+    [Fact]
+    public async Task An_account_gets_a_code_at_most_once_a_minute_and_five_times_an_hour()
+    {
+        async Task<bool> Ask()
+        {
+            var reply = await CallAsync("SendChangePwdCode", new { Phone, UserName = Phone });
+            if ((int)reply["state"]! == 1) return true;
+            AssertRefused(reply, AuthApi.CodeTooOften);
+            return false;
+        }
+
+        Assert.True(await Ask());
+        var first = CodeFromLog();
+        Assert.False(await Ask()); // at once again
+        Clock.Advance(TimeSpan.FromSeconds(59));
+        Assert.False(await Ask());
+        // a refused request leaves the code it did not replace alive
+        AssertOk(await CallAsync("SMSChangePassword", new { UserName = Phone, Password = "newpass1", Code = first }));
+        Clock.Advance(TimeSpan.FromSeconds(1));
+        Assert.True(await Ask());
+        for (var i = 0; i < 3; i++)
+        {
+            Clock.Advance(TimeSpan.FromSeconds(60));
+            Assert.True(await Ask());
+        }
+        // five in the last hour: the sixth waits until the first is an hour old
+        Clock.Advance(TimeSpan.FromMinutes(10));
+        Assert.False(await Ask());
+        Clock.Advance(TimeSpan.FromMinutes(60) - TimeSpan.FromMinutes(14) - TimeSpan.FromSeconds(1));
+        Assert.False(await Ask());
+        Clock.Advance(TimeSpan.FromSeconds(1));
+        Assert.True(await Ask());
+        Assert.Contains(LogLines, l => l.StartsWith("[sms] no code for", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public async Task A_stranger_gets_no_more_than_25_guesses_an_hour()
+    {
+        var guesses = 0;
+        for (var second = 0; second < 3600; second += 10)
+        {
+            await CallAsync("SendChangePwdCode", new { Phone, UserName = Phone });
+            for (var i = 0; i < 8; i++)
+            {
+                // a code no run issues: every guess is wrong, and counted while a code stands to be guessed
+                var reply = await CallAsync("SMSChangePassword", new { UserName = Phone, Password = "taken", Code = "1234567" });
+                if ((string?)reply["message"] == AuthApi.WrongCode) guesses++;
+            }
+            Clock.Advance(TimeSpan.FromSeconds(10));
+        }
+
+        Assert.InRange(guesses, 1, AccountStore.MaxSmsCodesPerWindow * AccountStore.MaxWrongSmsCodes);
         await LoginAsync();
     }
 
