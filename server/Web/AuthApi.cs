@@ -10,7 +10,7 @@ namespace Hall.Server.Web;
 /// the SMS password reset and the stored notices. Every method but the sign-in and the SMS calls
 /// needs the token of the current sign-in.
 /// </summary>
-internal sealed class AuthApi(AccountStore accounts, PackFolder packs, NoticeBoard notices, Func<int> webPort, Action<string> log)
+internal sealed class AuthApi(AccountStore accounts, PackFolder packs, NoticeBoard notices, ReplyHost host, Func<int> webPort, Action<string> log)
 {
     public const string LoginDone = "登录成功";
     public const string LoginRefused = "账号或密码错误";
@@ -39,7 +39,7 @@ internal sealed class AuthApi(AccountStore accounts, PackFolder packs, NoticeBoa
             ["ChangreBack"] = (args, _) => Transfer(args, deposit: true),
             ["WithdrawalsCoins"] = (args, _) => Transfer(args, deposit: false),
             ["EditUserData"] = (args, _) => Edit(args),
-            ["Update"] = Update,
+            ["Update"] = (args, _) => Update(args),
             ["SendChangePwdCode"] = (args, _) => SendCode(args),
             ["SMSChangePassword"] = (args, _) => ChangePassword(args),
             ["GetMessage"] = (args, _) => StoredNotices(args),
@@ -87,7 +87,7 @@ internal sealed class AuthApi(AccountStore accounts, PackFolder packs, NoticeBoa
             : ApiReply.Fail(ApiRefusal.BadToken);
     }
 
-    private string Update(ApiArgs args, HttpRequest request)
+    private string Update(ApiArgs args)
     {
         var game = args.Text("Game");
         if (!PackFolder.GameIds.TryGetValue(game, out var gameId))
@@ -104,7 +104,7 @@ internal sealed class AuthApi(AccountStore accounts, PackFolder packs, NoticeBoa
         {
             list.Add(new JObject
             {
-                ["Path"] = RequestHost.Address(request, webPort(), WebSite.PackPath + PackFolder.ListedName(gameId, part.Index) + WebSite.PackQuery),
+                ["Path"] = host.Address(webPort(), WebSite.PackPath + PackFolder.ListedName(gameId, part.Index) + WebSite.PackQuery),
                 ["MD5"] = part.Md5,
                 ["Size"] = PackFolder.SizeText(part.Length),
             });

@@ -303,7 +303,7 @@ public sealed class AsyncImageDownloadTests : EngineTest
     /// A PNG that claims <paramref name="width"/> by <paramref name="height"/> pixels but carries the data of
     /// only a few rows: small to send, huge to decode.
     /// </summary>
-    private static byte[] HugePng(int width, int height)
+    internal static byte[] HugePng(int width, int height)
     {
         static byte[] Chunk(string type, byte[] data)
         {

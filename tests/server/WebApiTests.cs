@@ -393,21 +393,44 @@ public sealed class WebApiTests : ServerTest
         Assert.Equal(await File.ReadAllBytesAsync(InstallerFile), await Http.GetByteArrayAsync(installer));
     }
 
-    [Theory]
-    [InlineData("localhost", "localhost")]
-    [InlineData("[::1]", "[::1]")]
-    [InlineData("hall.test", "hall.test")]
-    [InlineData("a_b", "127.0.0.1")]
-    [InlineData("-x", "127.0.0.1")]
-    public async Task Addresses_in_replies_use_the_host_the_client_asked_for_when_it_is_plain(string host, string expected)
+    /// <summary>The addresses the version document, a pack list and an avatar upload hand out, asked for with a Host header.</summary>
+    internal static async Task<string[]> HandedOutAddresses(HttpClient http, string api, string token, string? hostHeader)
     {
-        var request = new HttpRequestMessage(HttpMethod.Get, $"{Api}/update/version.js?id=1");
-        request.Headers.TryAddWithoutValidation("Host", host);
+        async Task<JObject> Get(string url)
+        {
+            using var request = new HttpRequestMessage(HttpMethod.Get, url);
+            if (hostHeader is not null) request.Headers.TryAddWithoutValidation("Host", hostHeader);
+            using var response = await http.SendAsync(request);
+            return JObject.Parse(await response.Content.ReadAsStringAsync());
+        }
+        var version = await Get($"{api}/update/version.js?id=1");
+        var list = await Get($"{api}/app/Auth.ashx?methods=Update&args={EscapeArgs(new { Game = "Selvat", Platform = "Android", Version = "1" })}");
+        using var upload = new HttpRequestMessage(HttpMethod.Post, $"{api}/uploadface.ashx?token={token}")
+        {
+            Content = AvatarUploadTests.Form(AvatarUploadTests.Png(4, 4)),
+        };
+        if (hostHeader is not null) upload.Headers.TryAddWithoutValidation("Host", hostHeader);
+        using var uploaded = await http.SendAsync(upload);
+        var head = JObject.Parse(await uploaded.Content.ReadAsStringAsync());
+        return [(string)version["androidUrl"]!, (string)list["data"]![0]!["Path"]!, (string)head["data"]!["Head"]!];
+    }
 
-        using var response = await Http.SendAsync(request);
-        var document = JObject.Parse(await response.Content.ReadAsStringAsync());
+    [Theory]
+    [InlineData(null)]
+    [InlineData("localhost")]
+    [InlineData("[::1]")]
+    [InlineData("evil.example")]
+    [InlineData("evil.example:1234")]
+    [InlineData("a_b")]
+    public async Task Addresses_in_replies_are_on_the_configured_host_whatever_the_Host_header_says(string? host)
+    {
+        var token = await LoginAsync();
 
-        Assert.Equal($"http://{expected}:{Servers.Port("web")}/download/hall.apk", (string?)document["androidUrl"]);
+        var addresses = await HandedOutAddresses(Http, Api, token, host);
+
+        Assert.Equal(
+            [$"{Web}/download/hall.apk", $"{Web}/gamebundles_android/0_select.p?v=7.7", $"{Api}/face/"],
+            [addresses[0], addresses[1], addresses[2][..(Api.Length + 6)]]);
     }
 
     [Fact]
