@@ -52,7 +52,7 @@ public sealed class AsyncImageDownloadTests : EngineTest
 
     private static AsyncImageDownload Cache => AsyncImageDownload.Instance;
 
-    private static byte[] Picture(int w, int h, SKEncodedImageFormat format)
+    internal static byte[] Picture(int w, int h, SKEncodedImageFormat format)
     {
         using var bitmap = new SKBitmap(w, h);
         bitmap.Erase(new SKColor(30, 160, 90));
@@ -300,49 +300,27 @@ public sealed class AsyncImageDownloadTests : EngineTest
     }
 
     /// <summary>
-    /// A PNG that claims <paramref name="width"/> by <paramref name="height"/> pixels but carries the data of
-    /// only a few rows: small to send, huge to decode.
+    /// A JPEG that claims <paramref name="width"/> by <paramref name="height"/> pixels but carries the data
+    /// of an 8 by 8 picture: small to send, huge to decode.
     /// </summary>
-    internal static byte[] HugePng(int width, int height)
+    internal static byte[] HugeJpeg(int width, int height)
     {
-        static byte[] Chunk(string type, byte[] data)
-        {
-            var typed = System.Text.Encoding.ASCII.GetBytes(type).Concat(data).ToArray();
-            var length = new byte[4];
-            System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(length, data.Length);
-            var crc = new byte[4];
-            System.Buffers.Binary.BinaryPrimitives.WriteUInt32BigEndian(crc, Crc32(typed));
-            return [.. length, .. typed, .. crc];
-        }
-        var header = new byte[13];
-        System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(header, width);
-        System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(header.AsSpan(4), height);
-        header[8] = 8; // bits per sample
-        header[9] = 6; // RGBA
-        using var rows = new MemoryStream();
-        using (var z = new System.IO.Compression.ZLibStream(rows, System.IO.Compression.CompressionLevel.Fastest, leaveOpen: true))
-            z.Write(new byte[(width * 4 + 1) * 4]);
-        return [0x89, (byte)'P', (byte)'N', (byte)'G', 13, 10, 26, 10, .. Chunk("IHDR", header), .. Chunk("IDAT", rows.ToArray()), .. Chunk("IEND", [])];
-    }
-
-    private static uint Crc32(byte[] data)
-    {
-        var crc = 0xFFFFFFFFu;
-        foreach (var b in data)
-        {
-            crc ^= b;
-            for (var k = 0; k < 8; k++) crc = (crc & 1) != 0 ? (crc >> 1) ^ 0xEDB88320u : crc >> 1;
-        }
-        return ~crc;
+        var jpeg = Picture(8, 8, SKEncodedImageFormat.Jpeg);
+        // the frame header: FF C0, its length (2 bytes), the precision (1), then the height and the width
+        var frame = jpeg.AsSpan().IndexOf((ReadOnlySpan<byte>)[0xFF, 0xC0]);
+        Assert.True(frame > 0, "no baseline frame header");
+        System.Buffers.Binary.BinaryPrimitives.WriteUInt16BigEndian(jpeg.AsSpan(frame + 5), checked((ushort)height));
+        System.Buffers.Binary.BinaryPrimitives.WriteUInt16BigEndian(jpeg.AsSpan(frame + 7), checked((ushort)width));
+        return jpeg;
     }
 
     [Theory]
     [InlineData(20000, 20000)]
     [InlineData(4097, 4096)]
-    [InlineData(100000, 200)]
+    [InlineData(65000, 300)]
     public void A_picture_of_too_many_pixels_is_refused_before_it_is_decoded_and_never_cached(int width, int height)
     {
-        var huge = HugePng(width, height);
+        var huge = HugeJpeg(width, height);
         using (var codec = SKCodec.Create(SKData.CreateCopy(huge)))
             Assert.Equal((width, height), (codec.Info.Width, codec.Info.Height)); // the decoder reads the claim
         Serve(huge);

@@ -11,14 +11,8 @@ public sealed class AvatarUploadTests : ServerTest
     private static readonly byte[] Jpeg = Picture(6, 5, SKEncodedImageFormat.Jpeg);
 
     /// <summary>A picture of that size and format, encoded.</summary>
-    internal static byte[] Picture(int width, int height, SKEncodedImageFormat format)
-    {
-        using var bitmap = new SKBitmap(width, height);
-        bitmap.Erase(new SKColor(200, 40, 90));
-        using var image = SKImage.FromBitmap(bitmap);
-        using var data = image.Encode(format, 90);
-        return data.ToArray();
-    }
+    internal static byte[] Picture(int width, int height, SKEncodedImageFormat format) =>
+        Tests.Hall.AsyncImageDownloadTests.Picture(width, height, format);
 
     internal static byte[] Png(int width, int height) => Picture(width, height, SKEncodedImageFormat.Png);
 
@@ -83,7 +77,7 @@ public sealed class AvatarUploadTests : ServerTest
         { "{token}", () => Form([0xFF, 0xD8, 0xFF, 0xE0, 1, 2, 3, 4, 5, 0xFF, 0xD9]), HttpStatusCode.UnsupportedMediaType, ApiSite.NotAPicture },
         { "{token}", () => Form(Jpeg[..(Jpeg.Length / 2)]), HttpStatusCode.UnsupportedMediaType, ApiSite.NotAPicture },
         { "{token}", () => Form(Picture(4, 4, SKEncodedImageFormat.Webp)), HttpStatusCode.UnsupportedMediaType, ApiSite.NotAPicture },
-        { "{token}", () => Form(Tests.Hall.AsyncImageDownloadTests.HugePng(5000, 5000)), HttpStatusCode.UnsupportedMediaType, ApiSite.NotAPicture },
+        { "{token}", () => Form(Tests.Hall.AsyncImageDownloadTests.HugeJpeg(5000, 5000)), HttpStatusCode.UnsupportedMediaType, ApiSite.NotAPicture },
     };
 
     [Theory]
@@ -140,7 +134,7 @@ public sealed class AvatarUploadTests : ServerTest
     {
         var token = await LoginAsync();
 
-        using var response = await Http.PostAsync($"{Api}/uploadface.ashx?token={token}", Form(Tests.Hall.AsyncImageDownloadTests.HugePng(5000, 5000)));
+        using var response = await Http.PostAsync($"{Api}/uploadface.ashx?token={token}", Form(Tests.Hall.AsyncImageDownloadTests.HugeJpeg(5000, 5000)));
 
         Assert.Equal(HttpStatusCode.UnsupportedMediaType, response.StatusCode);
         Assert.Contains(LogLines, l => l.Contains("a picture of 5000x5000 pixels", StringComparison.Ordinal));
