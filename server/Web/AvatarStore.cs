@@ -1,14 +1,13 @@
 using System.Collections.Concurrent;
 using System.Globalization;
 using System.Text.RegularExpressions;
-using SkiaSharp;
 
 namespace Hall.Server.Web;
 
 /// <summary>
 /// Uploaded avatars of the run, in memory. Each upload gets a new file name ("id_n.jpg"), so an image
-/// cache that keys on the address fetches the new picture. Only PNG and JPEG pictures that decode whole
-/// are kept (<see cref="IsPicture"/>), so what the avatar address serves as a picture is one.
+/// cache that keys on the address fetches the new picture. Only whole PNG and JPEG pictures are kept
+/// (<see cref="IsPicture"/>), so what the avatar address serves as a picture is one.
 /// </summary>
 internal sealed partial class AvatarStore
 {
@@ -41,29 +40,10 @@ internal sealed partial class AvatarStore
         FileName().IsMatch(fileName) && _files.TryGetValue(fileName, out var data) ? data : null;
 
     /// <summary>
-    /// Whether the bytes are a PNG or JPEG picture of at most <see cref="MaxPixels"/> pixels whose data
-    /// decodes to the end; <paramref name="why"/> says what is wrong otherwise.
+    /// Whether the bytes are a whole PNG or JPEG picture of at most <see cref="MaxPixels"/> pixels;
+    /// <paramref name="why"/> says what is wrong otherwise.
     /// </summary>
-    public static bool IsPicture(byte[] data, out string why)
-    {
-        using var encoded = SKData.CreateCopy(data);
-        using var codec = SKCodec.Create(encoded);
-        if (codec is null || codec.EncodedFormat is not (SKEncodedImageFormat.Png or SKEncodedImageFormat.Jpeg))
-        {
-            why = "not a PNG or JPEG picture";
-            return false;
-        }
-        var info = codec.Info;
-        if (info.Width < 1 || info.Height < 1 || (long)info.Width * info.Height > MaxPixels)
-        {
-            why = string.Create(CultureInfo.InvariantCulture, $"a picture of {info.Width}x{info.Height} pixels");
-            return false;
-        }
-        using var pixels = new SKBitmap(info.WithColorType(SKColorType.Rgba8888).WithAlphaType(SKAlphaType.Premul));
-        var result = codec.GetPixels(pixels.Info, pixels.GetPixels());
-        why = result == SKCodecResult.Success ? "" : "the picture does not decode: " + result;
-        return result == SKCodecResult.Success;
-    }
+    public static bool IsPicture(byte[] data, out string why) => PictureCheck.Check(data, MaxPixels, out why) is not null;
 
     /// <summary>The content type of a picture by its signature; JPEG unless it is plainly a PNG.</summary>
     public static string ContentTypeOf(byte[] data) =>
