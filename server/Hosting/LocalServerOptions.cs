@@ -65,6 +65,9 @@ public sealed class LocalServerOptions
     /// <summary>The clock of timers and code expiry; tests pass a hand-driven one.</summary>
     public TimeProvider Clock { get; set; } = TimeProvider.System;
 
+    /// <summary>The route file of the Fenla tables' tides ("yu_regularList.txt"); none: the Fenla server starts no tides.</summary>
+    public string? FenlaTideFile { get; set; }
+
     /// <summary>Phase lengths and test switches of the animal-wheel server.</summary>
     public OrbakOptions Orbak { get; } = new();
 
