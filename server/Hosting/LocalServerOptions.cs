@@ -14,6 +14,12 @@ public sealed class LocalServerOptions
     /// </summary>
     public Dictionary<string, int> Ports { get; } = new(StringComparer.Ordinal);
 
+    /// <summary>
+    /// The host name of the addresses that replies hand out (pack parts, the installer, avatars); the
+    /// services listen on the loopback address.
+    /// </summary>
+    public string Host { get; set; } = Web.ReplyHost.Loopback;
+
     public string UserName { get; set; } = "test01";
     public string Password { get; set; } = "123456";
 
