@@ -36,6 +36,11 @@ public static class UserCenterTemplate
     public const string FenlaEnablePicture = "newHallIcon/Games/fenla_on";
     public const string FenlaDisablePicture = "newHallIcon/Games/fenla_off";
 
+    /// <summary>The animal-wheel game's tile, named by its switch key, and its pictures among the built-in resources.</summary>
+    public const string OrbakTileName = "orbak";
+    public const string OrbakEnablePicture = "newHallIcon/Games/orbak_on";
+    public const string OrbakDisablePicture = "newHallIcon/Games/orbak_off";
+
     private static readonly Vector2 TileSize = new(185, 240);
 
     public static readonly Vector2 ReferenceSize = new(1280, 720);
@@ -88,6 +93,8 @@ public static class UserCenterTemplate
                     named.convenient.Add(list.Object);
                     list.Child(SelvatTileName, tile => Tile<GameItem_Selvat>(tile, 0, SelvatEnablePicture, SelvatDisablePicture));
                     list.Child(PokerTileName, PokerTile);
+                    list.Child(OrbakTileName, tile => Tile<Game_Orbak.Client.GameItem_Orbak>(tile, Game_Orbak.Client.GameItem_Orbak.Orbak_PACK_ID,
+                        OrbakEnablePicture, OrbakDisablePicture));
                     list.Child(FenlaTileName, tile => Tile<GameItem_Fenla>(tile, GameItem_Fenla.FenlaGameID, FenlaEnablePicture, FenlaDisablePicture));
                 });
                 panel.Child("Bottom", bottom =>
@@ -251,7 +258,7 @@ public static class UserCenterTemplate
         });
         box.Child(figure, t =>
         {
-            var text = PanelTemplates.Label(t, "0.00", 30, Gold, new Vector2(200, 44), new Vector2(55, 0));
+            var text = PanelTemplates.FitFigure(PanelTemplates.Label(t, "0.00", 30, Gold, new Vector2(200, 44), new Vector2(55, 0)));
             text.Alignment = TextAnchor.MiddleRight;
             named.convenient.Add(text);
         });
