@@ -149,24 +149,26 @@ internal static class FenlaTableTemplate
         Image? barImage = null, box = null, lockIcon = null;
         Transform? pileAnchor = null;
         Animator? barAnim = null;
-        var plate = FenlaArt.PanelPicture(a, $"1/image/ui/plate_{seat}.png", 170, 70, new SKColor(0x02, 0x21, 0x3D, 220), FenlaArt.SeatColours[seat]);
+        var plate = FenlaArt.PanelPicture(a, $"1/image/ui/plate_{seat}.png", 170, 80, new SKColor(0x02, 0x21, 0x3D, 220), FenlaArt.SeatColours[seat]);
         g.Child("Plate", p =>
         {
-            FenlaPacks.FieldRect(p, 170, 70, gun.X + side * 140, gun.Y);
+            FenlaPacks.FieldRect(p, 170, 80, gun.X + side * 200, gun.Y + side * 4);
             Ui.Image(p, plate);
             p.Rotation(turn);
-            p.Child("Score", t => score = Ui.Label(t, "0", 26, GoldText, 160, 32, 0, 14));
-            p.Child("Bet", t => bet = Ui.Label(t, "0", 22, Pale, 160, 28, 0, -16));
+            // a text's box is half as high again as its size, so its line is never cut off
+            p.Child("Score", t => score = Ui.Label(t, "0", 24, GoldText, 160, 36, 0, 16));
+            p.Child("Bet", t => bet = Ui.Label(t, "0", 20, Pale, 160, 30, 0, -18));
         });
         g.Child("JinBiAnchor", j =>
         {
-            FenlaPacks.FieldRect(j, 10, 10, gun.X + side * 400, gun.Y - side * 20);
+            // the piles stand on the plate, the newest at its outer end
+            FenlaPacks.FieldRect(j, 10, 10, gun.X + side * 265, gun.Y + side * 46);
             j.Rotation(turn);
             pileAnchor = j.Get<RectTransform>();
         });
         g.Child("HandselBox", h =>
         {
-            FenlaPacks.FieldRect(h, 200, 70, gun.X + side * 140, gun.Y + side * 115);
+            FenlaPacks.FieldRect(h, 200, 70, gun.X, gun.Y + side * 175);
             box = Ui.Image(h, FenlaArt.PanelPicture(a, "1/image/ui/prize_box.png", 200, 70, new SKColor(0xB7, 0x1C, 0x1C), FenlaArt.Gold));
             h.Rotation(turn);
             h.Child("Amount", t => boxText = Ui.Label(t, "0", 30, GoldText, 190, 50));
@@ -174,7 +176,7 @@ internal static class FenlaTableTemplate
         });
         g.Child("ColorBar", c =>
         {
-            FenlaPacks.FieldRect(c, 140, 140, gun.X, gun.Y + side * 210);
+            FenlaPacks.FieldRect(c, 140, 140, gun.X, gun.Y + side * 270);
             barImage = Ui.Image(c, a.Encoded("1/image/ui/rainbow.png", FenlaArt.Disc(new SKColor(0xFF, 0x40, 0x81), 140)));
             c.Add<Animator>(out var anim);
             barAnim = anim;
@@ -185,12 +187,12 @@ internal static class FenlaTableTemplate
             barText = Ui.Label(t, "0", 34, Color.white, 200, 50);
             var rt = t.Get<RectTransform>();
             rt.AnchorMin = rt.AnchorMax = Vector2.Zero;
-            rt.AnchoredPosition = new Vector2(gun.X, gun.Y + side * 210);
+            rt.AnchoredPosition = new Vector2(gun.X, gun.Y + side * 270);
             t.Active(false);
         });
         g.Child("LockFish", l =>
         {
-            FenlaPacks.FieldRect(l, FenlaArt.IconSize, FenlaArt.IconSize, gun.X, gun.Y + side * 100);
+            FenlaPacks.FieldRect(l, FenlaArt.IconSize, FenlaArt.IconSize, gun.X - side * 95, gun.Y + side * 30);
             lockIcon = Ui.Image(l, null);
             l.Rotation(turn);
             l.Active(false);
@@ -203,8 +205,12 @@ internal static class FenlaTableTemplate
         });
         g.Child($"Battery{seat + 1}", c =>
         {
-            FenlaPacks.FieldRect(c, 90, 130, gun.X, gun.Y);
+            // the cannon turns about a point low in its base, so the base stays on the field
+            var rect = FenlaPacks.FieldRect(c, 90, 130);
+            rect.Pivot = new Vector2(0.5f, 0.3f);
+            rect.AnchoredPosition = gun;
             Ui.Image(c, art.Cannons[0]);
+            c.Rotation(turn); // every cannon points into the field until it fires
             c.AddNamed(FenlaPacks.Type("Fenla_Battery"), new Dictionary<string, object?>
             {
                 ["OrderID"] = seat,
@@ -251,7 +257,7 @@ internal static class FenlaTableTemplate
             var green = a.Encoded("1/image/ui/plate_green.png", FenlaArt.Plate(new SKColor(0x2E, 0x7D, 0x32)));
             var plate = Ui.Image(l, red);
             Text? amount = null;
-            l.Child("Text", t => amount = Ui.Label(t, "", 26, Color.white, 116, 36));
+            l.Child("Text", t => amount = Ui.Label(t, "", 22, Color.white, 116, 36));
             l.AddNamed(FenlaPacks.Type("Fenla_FenShu"), new Dictionary<string, object?>
             {
                 ["text"] = amount,
@@ -351,7 +357,7 @@ internal static class FenlaTableTemplate
             {
                 var (name, label, face) = items[i];
                 var y = 222 - i * 74;
-                panel.Child(name, b => Labelled(b, face, 52, 52, 0, y, label));
+                panel.Child(name, b => Labelled(b, face, 50, 50, 0, y, label));
             }
         });
         root.Child("Permanent", p =>
@@ -403,6 +409,6 @@ internal static class FenlaTableTemplate
     private static void Labelled(TemplateBuilder b, Sprite face, float w, float h, float x, float y, string label)
     {
         Ui.Button(b, face, w, h, x, y);
-        b.Child("Name", t => Ui.Label(t, label, 16, Color.white, 80, 18, 0, -h / 2 - 10));
+        b.Child("Name", t => Ui.Label(t, label, 15, Color.white, 80, 22, 0, -h / 2 - 11));
     }
 }

@@ -259,7 +259,7 @@ public sealed class FenlaPacksTests : EngineTest
             Assert.NotNull(cannon.Img_HandselScoreBox);
             Assert.NotNull(table.Find($"Battery/{seat + 1}P/ChangGunEfect{seat + 1}"));
             // the cannon stands at its seat's gun point, in field units
-            Assert.Equal(FenlaPacks.GunPoints[seat], ((RectTransform)cannon.Transform).AnchoredPosition);
+            Assert.True(System.Numerics.Vector2.Distance(FenlaPacks.GunPoints[seat], ((RectTransform)cannon.Transform).AnchoredPosition) < 1e-3f);
         }
         Assert.NotNull(layout.Img_Bg);
         Assert.NotNull(layout.Img_ChangeBg);
