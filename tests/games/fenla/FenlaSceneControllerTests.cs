@@ -118,6 +118,7 @@ public sealed class FenlaSceneControllerTests : FenlaSceneTest
     {
         _server.Peer.On(UserCmd.EnterGame, m => m.Reply(JObject.Parse("""{"Status": 1, "LevelMinBullet": [10000, 3000, 6000, 10000]}""")));
         var main = AtTable();
+        WaitForNetwork(() => _server.Connections.Count == 1);
         Reachability.Current = NetworkReachability.NotReachable;
         _server.Last.Close();
         WaitForNetwork(() => !NetManager.IsConnected());
