@@ -35,7 +35,6 @@ public class GameItem_Selvat : GameItemBase
 
     public override IEnumerator Loading()
     {
-        var state = new EnterState();
         _overlay = PopupPlacement.Instantiate<LoadingPanel>(PanelTemplates.LoadingPanelPath);
         if (_overlay is not null)
         {
@@ -43,44 +42,35 @@ public class GameItem_Selvat : GameItemBase
             _overlay.IsHide = false;
         }
 
-        NetManager.Add(NetManager.CMD_OPEN, state.OnOpen);
-        NetManager.Open();
-        yield return state.WaitForOpen(0.1);
-        if (state.isOpen == 2)
+        var connect = GameRequest.Connect(NetManager.Kit);
+        yield return connect.Open();
+        yield return Wait.Seconds(0.1);
+        if (!connect.Connected)
         {
+            if (connect.Result == ReplyWaitResult.TimedOut) NetManager.Stop();
             HideOverlay();
             MessagePanel.ShowErrorMessage(ConnectFailedText);
             yield break;
         }
 
-        state.jd = null;
-        state.isOpen = 0;
-        NetManager.Add(NetManager.CMD_COLSE, state.OnClosed);
-        NetManager.Add(UserCmd.EnterGame, state.OnEnterReply);
-        NetManager.EnterGame(Context.USER_DATA?.Token ?? "");
-        var waited = 0f;
-        while (state.jd is null)
+        var enter = new GameRequest(NetManager.Kit, UserCmd.EnterGame, EnterTimeout);
+        yield return enter.Run(() => NetManager.EnterGame(Context.USER_DATA?.Token ?? ""));
+        switch (enter.Result)
         {
-            if (state.isOpen == 1)
-            {
+            case ReplyWaitResult.Closed:
                 HideOverlay();
                 MessagePanel.ShowErrorMessage(DisconnectedText);
                 yield break;
-            }
-            if (waited >= EnterTimeout)
-            {
+            case ReplyWaitResult.TimedOut:
                 // a server that keeps the connection but never answers would hold the overlay up for good
                 HideOverlay();
                 NetManager.Stop();
                 MessagePanel.ShowErrorMessage(EnterTimeoutText);
                 yield break;
-            }
-            yield return null;
-            waited += Time.DeltaTime;
         }
 
-        var data = CmdMessage.GetData(state.jd);
-        if (data is not null && CmdMessage.IsSuccess(data))
+        var data = enter.Data;
+        if (enter.Succeeded)
         {
             foreach (var part in EnterParts) yield return LoadAssetsBundle(part);
             Resources.UnloadUnusedAssets();

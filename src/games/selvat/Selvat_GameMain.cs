@@ -281,34 +281,24 @@ public class Selvat_GameMain : Component
     /// <summary>One reconnection attempt: connect, enter, refresh the user record and put the screens back in step.</summary>
     public IEnumerator StartConnect()
     {
-        var state = new EnterState();
-        NetManager.Add(NetManager.CMD_OPEN, state.OnOpen);
-        NetManager.Open();
-        yield return state.WaitForOpen(0.1);
-        if (state.isOpen == 2)
+        var connect = GameRequest.Connect(NetManager.Kit);
+        yield return connect.Open();
+        yield return Wait.Seconds(0.1);
+        if (!connect.Connected)
         {
             ShowToast(ConnectFailedText);
             yield break;
         }
 
-        state.jd = null;
-        state.isOpen = 0;
-        NetManager.Add(NetManager.CMD_COLSE, state.OnClosed);
-        NetManager.Add(UserCmd.EnterGame, state.OnEnterReply);
-        NetManager.EnterGame(Token);
-        while (true)
+        var enter = new GameRequest(NetManager.Kit, UserCmd.EnterGame);
+        yield return enter.Run(() => NetManager.EnterGame(Token));
+        if (enter.Result != ReplyWaitResult.Replied)
         {
-            if (state.isOpen == 1)
-            {
-                ShowToast(DisconnectedText);
-                yield break;
-            }
-            if (state.jd is not null) break;
-            yield return null;
+            ShowToast(enter.Result == ReplyWaitResult.Closed ? DisconnectedText : GameRequest.NetworkErrorText);
+            yield break;
         }
-
-        var data = CmdMessage.GetData(state.jd) ?? new JObject();
-        if (!CmdMessage.IsSuccess(data))
+        var data = enter.Data ?? new JObject();
+        if (!enter.Succeeded)
         {
             ShowToast(data[CmdMessage.Message]?.ToString() ?? "");
             yield break;
@@ -358,30 +348,30 @@ public class Selvat_GameMain : Component
     /// <summary>Sits down again in room <paramref name="level"/>; a refusal shows the toast that leaves the game when hidden.</summary>
     public IEnumerator StartEnterSite(int level)
     {
-        var slot = Selvat_ReplySlot.Register(UserCmd.EnterSite);
-        NetManager.EnterSite(Token, level);
-        while (slot.Reply is null) yield return null;
-        if (slot.Succeeded) yield break;
+        var site = new GameRequest(NetManager.Kit, UserCmd.EnterSite);
+        yield return site.Run(() => NetManager.EnterSite(Token, level));
+        if (site.Succeeded) yield break;
         ShowToast(ServerLostText, OnClick_BackExit);
     }
 
     /// <summary>Connect and enter, once, when the scene starts without the tile's connection.</summary>
     public IEnumerator TestSocket()
     {
-        var state = new EnterState();
-        NetManager.Add(NetManager.CMD_OPEN, state.OnOpen);
-        NetManager.Open();
-        yield return state.WaitForOpen(0.1);
-        if (state.isOpen == 2)
+        var connect = GameRequest.Connect(NetManager.Kit);
+        yield return connect.Open();
+        yield return Wait.Seconds(0.1);
+        if (!connect.Connected)
         {
+            if (connect.Result == ReplyWaitResult.TimedOut) NetManager.Stop();
             ShowToast(ConnectFailedText);
             yield break;
         }
-        var slot = Selvat_ReplySlot.Register(UserCmd.EnterGame);
-        NetManager.EnterGame(Token);
-        while (slot.Reply is null) yield return null;
-        if (slot.Succeeded) yield break;
-        ShowToast(slot.Data?[CmdMessage.Message]?.ToString() ?? "");
+        var enter = new GameRequest(NetManager.Kit, UserCmd.EnterGame);
+        yield return enter.Run(() => NetManager.EnterGame(Token));
+        if (enter.Succeeded) yield break;
+        // a lost connection is the connection watch's to restore
+        if (enter.Result == ReplyWaitResult.Closed) yield break;
+        ShowToast(enter.Result == ReplyWaitResult.Replied ? enter.Data?[CmdMessage.Message]?.ToString() ?? "" : GameRequest.NetworkErrorText);
     }
 
     /// <summary>Leaves the game server, frees the game's packs and goes back to the hall.</summary>

@@ -60,20 +60,10 @@ public class GameItem_Fenla : GameItemBase
         }
 
         // connect: notice 0 tells how it went
-        var isOpen = 0;
-        OnData onOpen = data =>
+        var connect = GameRequest.Connect(NetManager.Kit, ReplyWait.TileConnectTimeOut);
+        yield return connect.Open();
+        if (!connect.Connected)
         {
-            Volatile.Write(ref isOpen, data is true ? 1 : 2);
-            return true;
-        };
-        NetManager.Add(NetManager.CMD_OPEN, onOpen);
-        NetManager.Open();
-        var start = Time.Elapsed;
-        while (Volatile.Read(ref isOpen) == 0 && Time.Elapsed - start < ReplyWait.TileConnectTimeOut)
-            yield return null;
-        if (Volatile.Read(ref isOpen) != 1)
-        {
-            NetManager.Sub(NetManager.CMD_OPEN, onOpen);
             Close(overlay);
             NetManager.Stop();
             MessagePanel.ShowErrorMessage(ConnectFailedText);

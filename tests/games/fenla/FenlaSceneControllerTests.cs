@@ -128,6 +128,7 @@ public sealed class FenlaSceneControllerTests : FenlaSceneTest
         World.Step(1f, 5); // no network: it waits
         Assert.Single(_server.Connections);
 
+        FenlaScreens.CacheSelectPack();
         Reachability.Current = NetworkReachability.ReachableViaLocalAreaNetwork;
         StepUntil(() => !main.isReconnection);
         Assert.True(main.linkAgain);
@@ -136,6 +137,14 @@ public sealed class FenlaSceneControllerTests : FenlaSceneTest
         Assert.Equal(2, _server.Connections.Count);
         Assert.Null(World.FindObjectOfType<NetMessage>());
         Assert.Equal("", Jumps);
+        // no table to take the game up again yet: the overlay is gone and the room list is back
+        Assert.Equal(0, Overlays());
+        Assert.Null(main.GameLayoutR);
+        Assert.True(main.SelectRoomLayoutR is { Object.ActiveSelf: true });
+        Assert.NotNull(MyResources.BUNDLE[0]);
+        World.Step(1f, 30);
+        Assert.Equal(0, Overlays());
+        Assert.False(main.isReconnection);
     }
 
     [Fact]
