@@ -50,13 +50,10 @@ public sealed class GameItem_Poker : GameItemBase
             overlay.IsHide = false;
         }
 
-        var opened = new Mailbox();
-        Poker_NetManager.Add(Poker_NetManager.CMD_OPEN, d => { opened.Open = d is true ? 1 : 2; return true; });
-        Poker_NetManager.Open();
-        var until = Time.Elapsed + ConnectLimit;
-        yield return Wait.Until(() => opened.Open != 0 || Time.Elapsed >= until);
+        var connect = GameRequest.Connect(Poker_NetManager.Kit, ConnectLimit);
+        yield return connect.Open();
         yield return Wait.Seconds(ConnectSettle);
-        if (opened.Open != 1)
+        if (!connect.Connected)
         {
             HideOverlay(overlay);
             Poker_NetManager.Stop();
@@ -64,19 +61,15 @@ public sealed class GameItem_Poker : GameItemBase
             yield break;
         }
 
-        var entry = new Mailbox();
-        Poker_NetManager.Add(Poker_NetManager.CMD_COLSE, _ => { entry.Closed = true; return true; });
-        Poker_NetManager.Add(Poker_UserCmd.EnterGame, d => { entry.Message = d; return true; });
-        Poker_NetManager.EnterGame(Context.USER_DATA?.Token);
-        until = Time.Elapsed + EnterLimit;
-        yield return Wait.Until(() => entry.Closed || entry.Message is not null || Time.Elapsed >= until);
-        if (entry.Closed)
+        var entry = new GameRequest(Poker_NetManager.Kit, Poker_UserCmd.EnterGame, EnterLimit);
+        yield return entry.Run(() => Poker_NetManager.EnterGame(Context.USER_DATA?.Token));
+        if (entry.Result == ReplyWaitResult.Closed)
         {
             HideOverlay(overlay);
             MessagePanel.ShowErrorMessage(ClosedText);
             yield break;
         }
-        if (entry.Message is not JObject reply)
+        if (entry.Reply is not { } reply)
         {
             HideOverlay(overlay);
             Poker_NetManager.Stop();
