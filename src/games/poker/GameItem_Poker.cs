@@ -43,50 +43,31 @@ public sealed class GameItem_Poker : GameItemBase
 
     public override IEnumerator Loading()
     {
-        var overlay = PopupPlacement.Instantiate<LoadingPanel>(PanelTemplates.LoadingPanelPath);
-        if (overlay is not null)
+        var overlay = ShowEnterOverlay();
+        var enter = new GameEnter(Poker_NetManager.Kit, Poker_UserCmd.EnterGame, ConnectLimit, EnterLimit, ConnectSettle);
+        yield return enter.Run(() => Poker_NetManager.EnterGame(Context.USER_DATA?.Token));
+        switch (enter.Result)
         {
-            overlay.IsTimeOut = false;
-            overlay.IsHide = false;
+            case GameEnterResult.ConnectFailed:
+                HideEnterOverlay(overlay);
+                Poker_NetManager.Stop();
+                MessagePanel.ShowErrorMessage(ConnectFailedText);
+                yield break;
+            case GameEnterResult.Closed:
+                HideEnterOverlay(overlay);
+                MessagePanel.ShowErrorMessage(ClosedText);
+                yield break;
+            case GameEnterResult.TimedOut:
+                HideEnterOverlay(overlay);
+                MessagePanel.ShowErrorMessage(EnterTimeoutText);
+                yield break;
         }
 
-        var connect = GameRequest.Connect(Poker_NetManager.Kit, ConnectLimit);
-        yield return connect.Open();
-        yield return Wait.Seconds(ConnectSettle);
-        if (!connect.Connected)
-        {
-            HideOverlay(overlay);
-            Poker_NetManager.Stop();
-            MessagePanel.ShowErrorMessage(ConnectFailedText);
-            yield break;
-        }
-
-        var entry = new GameRequest(Poker_NetManager.Kit, Poker_UserCmd.EnterGame, EnterLimit);
-        yield return entry.Run(() => Poker_NetManager.EnterGame(Context.USER_DATA?.Token));
-        if (entry.Result == ReplyWaitResult.Closed)
-        {
-            HideOverlay(overlay);
-            MessagePanel.ShowErrorMessage(ClosedText);
-            yield break;
-        }
-        if (entry.Reply is not { } reply)
-        {
-            HideOverlay(overlay);
-            Poker_NetManager.Stop();
-            MessagePanel.ShowErrorMessage(EnterTimeoutText);
-            yield break;
-        }
-
-        var data = reply["Data"] as JObject;
+        var data = enter.Enter.Data;
         if (!IsStatusOne(data))
         {
-            HideOverlay(overlay);
-            var toast = PopupPlacement.Instantiate<MessagePanel>(PanelTemplates.FixedMessagePanelPath);
-            if (toast is not null)
-            {
-                toast.IsHide = true;
-                if (toast.Txt is { } txt) txt.Value = data?["Message"]?.ToString() ?? "";
-            }
+            HideEnterOverlay(overlay);
+            ShowFixedToast(data?["Message"]?.ToString() ?? "");
             yield break;
         }
 
@@ -97,7 +78,7 @@ public sealed class GameItem_Poker : GameItemBase
         yield return LoadAssetsBundle(0);
         if (loadAssetFailed)
         {
-            HideOverlay(overlay);
+            HideEnterOverlay(overlay);
             MessagePanel.ShowErrorMessage(PacksFailedText + "\n" + lastAssetError);
             yield break;
         }
@@ -111,7 +92,7 @@ public sealed class GameItem_Poker : GameItemBase
         {
             // the overlay does not time out: without the jump it would stay up for good
             Log.Error("[Poker] the jump into the poker scene failed: " + e.Message);
-            HideOverlay(overlay);
+            HideEnterOverlay(overlay);
         }
     }
 
@@ -202,10 +183,5 @@ public sealed class GameItem_Poker : GameItemBase
         {
             return false;
         }
-    }
-
-    private static void HideOverlay(LoadingPanel? overlay)
-    {
-        if (overlay is { IsDestroyed: false }) overlay.Hide();
     }
 }

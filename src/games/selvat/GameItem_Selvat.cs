@@ -9,8 +9,8 @@ namespace Assets.Scritp.Game_Selvat;
 /// <summary>
 /// The slot game's lobby tile (game id 0). On a click on the ready game it opens the game connection,
 /// enters the game server with the login token, loads the scene pack and the selection pack into the
-/// game's store and jumps into the game scene; the connection stays open for the scene. It waits for
-/// the connect result as long as it takes, and 15 s for the enter reply.
+/// game's store and jumps into the game scene; the connection stays open for the scene. It waits 15 s
+/// for the connect result and 15 s for the enter reply.
 /// </summary>
 public class GameItem_Selvat : GameItemBase
 {
@@ -30,65 +30,37 @@ public class GameItem_Selvat : GameItemBase
     /// <summary>The scene pack, then the selection pack.</summary>
     public static readonly int[] EnterParts = { 2, 0 };
 
-    /// <summary>The loading overlay of the running entry.</summary>
-    private LoadingPanel? _overlay;
-
     public override IEnumerator Loading()
     {
-        _overlay = PopupPlacement.Instantiate<LoadingPanel>(PanelTemplates.LoadingPanelPath);
-        if (_overlay is not null)
-        {
-            _overlay.IsTimeOut = false;
-            _overlay.IsHide = false;
-        }
-
-        var connect = GameRequest.Connect(NetManager.Kit);
-        yield return connect.Open();
-        yield return Wait.Seconds(0.1);
-        if (!connect.Connected)
-        {
-            if (connect.Result == ReplyWaitResult.TimedOut) NetManager.Stop();
-            HideOverlay();
-            MessagePanel.ShowErrorMessage(ConnectFailedText);
-            yield break;
-        }
-
-        var enter = new GameRequest(NetManager.Kit, UserCmd.EnterGame, EnterTimeout);
+        var overlay = ShowEnterOverlay();
+        var enter = new GameEnter(NetManager.Kit, UserCmd.EnterGame, enterTimeOut: EnterTimeout, pauseAfterConnect: 0.1);
         yield return enter.Run(() => NetManager.EnterGame(Context.USER_DATA?.Token ?? ""));
         switch (enter.Result)
         {
-            case ReplyWaitResult.Closed:
-                HideOverlay();
+            case GameEnterResult.ConnectFailed:
+                HideEnterOverlay(overlay);
+                MessagePanel.ShowErrorMessage(ConnectFailedText);
+                yield break;
+            case GameEnterResult.Closed:
+                HideEnterOverlay(overlay);
                 MessagePanel.ShowErrorMessage(DisconnectedText);
                 yield break;
-            case ReplyWaitResult.TimedOut:
+            case GameEnterResult.TimedOut:
                 // a server that keeps the connection but never answers would hold the overlay up for good
-                HideOverlay();
-                NetManager.Stop();
+                HideEnterOverlay(overlay);
                 MessagePanel.ShowErrorMessage(EnterTimeoutText);
                 yield break;
         }
 
-        var data = enter.Data;
-        if (enter.Succeeded)
+        if (enter.Enter.Succeeded)
         {
             foreach (var part in EnterParts) yield return LoadAssetsBundle(part);
             Resources.UnloadUnusedAssets();
             SceneJumps.Run(SceneJumps.IntoGame("Selvat"));
             yield break;
         }
-
-        HideOverlay();
-        var toast = PopupPlacement.Instantiate<MessagePanel>(PanelTemplates.FixedMessagePanelPath);
-        if (toast is null) yield break;
-        toast.IsHide = true;
-        if (toast.Txt is { } txt) txt.Value = data?["Message"]?.ToString() ?? "";
-    }
-
-    private void HideOverlay()
-    {
-        if (_overlay is { IsDestroyed: false, IsDestroy: false }) _overlay.Hide();
-        _overlay = null;
+        HideEnterOverlay(overlay);
+        ShowFixedToast(enter.Enter.Data?["Message"]?.ToString() ?? "");
     }
 
     public override IEnumerator LoadAssetsBundle(int count)

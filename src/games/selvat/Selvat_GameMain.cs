@@ -281,22 +281,21 @@ public class Selvat_GameMain : Component
     /// <summary>One reconnection attempt: connect, enter, refresh the user record and put the screens back in step.</summary>
     public IEnumerator StartConnect()
     {
-        var connect = GameRequest.Connect(NetManager.Kit);
-        yield return connect.Open();
-        yield return Wait.Seconds(0.1);
-        if (!connect.Connected)
+        var way = new GameEnter(NetManager.Kit, UserCmd.EnterGame, pauseAfterConnect: 0.1);
+        yield return way.Run(() => NetManager.EnterGame(Token));
+        switch (way.Result)
         {
-            ShowToast(ConnectFailedText);
-            yield break;
+            case GameEnterResult.ConnectFailed:
+                ShowToast(ConnectFailedText);
+                yield break;
+            case GameEnterResult.Closed:
+                ShowToast(DisconnectedText);
+                yield break;
+            case GameEnterResult.TimedOut:
+                ShowToast(GameRequest.NetworkErrorText);
+                yield break;
         }
-
-        var enter = new GameRequest(NetManager.Kit, UserCmd.EnterGame);
-        yield return enter.Run(() => NetManager.EnterGame(Token));
-        if (enter.Result != ReplyWaitResult.Replied)
-        {
-            ShowToast(enter.Result == ReplyWaitResult.Closed ? DisconnectedText : GameRequest.NetworkErrorText);
-            yield break;
-        }
+        var enter = way.Enter;
         var data = enter.Data ?? new JObject();
         if (!enter.Succeeded)
         {
@@ -357,21 +356,21 @@ public class Selvat_GameMain : Component
     /// <summary>Connect and enter, once, when the scene starts without the tile's connection.</summary>
     public IEnumerator TestSocket()
     {
-        var connect = GameRequest.Connect(NetManager.Kit);
-        yield return connect.Open();
-        yield return Wait.Seconds(0.1);
-        if (!connect.Connected)
+        var way = new GameEnter(NetManager.Kit, UserCmd.EnterGame, pauseAfterConnect: 0.1);
+        yield return way.Run(() => NetManager.EnterGame(Token));
+        switch (way.Result)
         {
-            if (connect.Result == ReplyWaitResult.TimedOut) NetManager.Stop();
-            ShowToast(ConnectFailedText);
-            yield break;
+            case GameEnterResult.ConnectFailed:
+                ShowToast(ConnectFailedText);
+                yield break;
+            case GameEnterResult.Closed:
+                // a lost connection is the connection watch's to restore
+                yield break;
+            case GameEnterResult.TimedOut:
+                ShowToast(GameRequest.NetworkErrorText);
+                yield break;
         }
-        var enter = new GameRequest(NetManager.Kit, UserCmd.EnterGame);
-        yield return enter.Run(() => NetManager.EnterGame(Token));
-        if (enter.Succeeded) yield break;
-        // a lost connection is the connection watch's to restore
-        if (enter.Result == ReplyWaitResult.Closed) yield break;
-        ShowToast(enter.Result == ReplyWaitResult.Replied ? enter.Data?[CmdMessage.Message]?.ToString() ?? "" : GameRequest.NetworkErrorText);
+        if (!way.Enter.Succeeded) ShowToast(way.Enter.Data?[CmdMessage.Message]?.ToString() ?? "");
     }
 
     /// <summary>Leaves the game server, frees the game's packs and goes back to the hall.</summary>

@@ -254,6 +254,31 @@ public abstract class GameItemBase : Component
 
     public bool IsPackLoadedForService(int index) => IsPackLoaded(index);
 
+    /// <summary>The loading overlay of an enter: no time-out, no hiding on a touch (it goes with the lobby scene).</summary>
+    protected static LoadingPanel? ShowEnterOverlay()
+    {
+        var overlay = PopupPlacement.Instantiate<LoadingPanel>(PanelTemplates.LoadingPanelPath);
+        if (overlay is null) return null;
+        overlay.IsTimeOut = false;
+        overlay.IsHide = false;
+        return overlay;
+    }
+
+    /// <summary>Hides the enter's overlay when it is still there.</summary>
+    protected static void HideEnterOverlay(LoadingPanel? overlay)
+    {
+        if (overlay is { IsDestroyed: false, IsDestroy: false, Object.IsDestroyed: false }) overlay.Hide();
+    }
+
+    /// <summary>The built-in toast under "Canvas", closing on the next touch.</summary>
+    public static void ShowFixedToast(string text)
+    {
+        var toast = PopupPlacement.Instantiate<MessagePanel>(PanelTemplates.FixedMessagePanelPath);
+        if (toast is null) return;
+        toast.IsHide = true;
+        if (toast.Txt is { } txt) txt.Value = text;
+    }
+
     protected override void Update()
     {
         var task = GameDownloadService.Get(GameID);

@@ -8,8 +8,7 @@ using Game.Lua;
 /// <summary>
 /// The Dorvo game's lobby tile: on a touch of a ready tile it connects to the game server, enters with
 /// the login token, loads the select and scene packs into the game's store and jumps into the game scene.
-/// It waits as long as the connection lasts for the connect result and the enter reply, and tries each
-/// pack part once. The connection it opens carries over into the game scene. Main thread only.
+/// It waits up to 15 s for the connect result and for the enter reply, and tries each pack part once. The connection it opens carries over into the game scene. Main thread only.
 /// </summary>
 public class GameItem_Dorvo : GameItemBase
 {
@@ -34,46 +33,24 @@ public class GameItem_Dorvo : GameItemBase
     /// <summary>The enter sequence: connect, enter, load the select and scene packs, jump into the game.</summary>
     public override IEnumerator Loading()
     {
-        var state = new EnterState();
-        var overlay = PopupPlacement.Instantiate<LoadingPanel>(PanelTemplates.LoadingPanelPath);
-        if (overlay is not null)
+        var overlay = ShowEnterOverlay();
+        var enter = new GameEnter(NetManager.Kit, UserCmd.EnterGame, pauseAfterConnect: AfterConnectSeconds);
+        yield return enter.Run(() => NetManager.EnterGame(Context.USER_DATA?.Token ?? ""));
+        switch (enter.Result)
         {
-            overlay.IsTimeOut = false;
-            overlay.IsHide = false;
-        }
-
-        NetManager.Add(NetManager.CMD_OPEN, state.OnOpen);
-        NetManager.Open();
-        yield return state.WaitForOpen(AfterConnectSeconds);
-        if (state.isOpen != 1)
-        {
-            Close(overlay);
-            MessagePanel.ShowErrorMessage(ConnectFailedText);
-            yield break;
-        }
-
-        state.jd = null;
-        state.isOpen = 0;
-        NetManager.Add(NetManager.CMD_CLOSE, state.OnClosed);
-        NetManager.Add(UserCmd.EnterGame, state.OnEnterReply);
-        NetManager.EnterGame(Context.USER_DATA?.Token ?? "");
-        while (true)
-        {
-            if (state.isOpen == 1)
-            {
-                Close(overlay);
+            case GameEnterResult.ConnectFailed:
+                HideEnterOverlay(overlay);
+                MessagePanel.ShowErrorMessage(ConnectFailedText);
+                yield break;
+            case GameEnterResult.Closed:
+                HideEnterOverlay(overlay);
                 MessagePanel.ShowErrorMessage(DisconnectedText);
                 yield break;
-            }
-            if (state.jd is not null) break;
-            yield return null;
         }
-
-        var data = CmdMessage.GetData(state.jd);
-        if (data is null || !CmdMessage.IsSuccess(data))
+        if (!enter.Enter.Succeeded)
         {
-            Close(overlay);
-            ShowFixedToast(data?["Message"]?.ToString() ?? "");
+            HideEnterOverlay(overlay);
+            ShowFixedToast(enter.Enter.Result == ReplyWaitResult.Replied ? enter.Enter.Data?["Message"]?.ToString() ?? "" : enter.Enter.FailureText);
             yield break;
         }
 
@@ -82,7 +59,7 @@ public class GameItem_Dorvo : GameItemBase
         if (MyResources.BUNDLE[0] is null || MyResources.BUNDLE[2] is null)
         {
             // the game scene cannot be built without its select and scene packs: the lobby stays usable
-            Close(overlay);
+            HideEnterOverlay(overlay);
             MessagePanel.ShowErrorMessage(LoadFailedText);
             yield break;
         }
@@ -119,19 +96,5 @@ public class GameItem_Dorvo : GameItemBase
     public override void GetDownUrl()
     {
         DownUrl = PackFileNames.Select(name => WebClient.ASSETSS_Dorvo + name + AppConst.ExtName).ToList();
-    }
-
-    private static void Close(LoadingPanel? overlay)
-    {
-        if (overlay is { IsDestroyed: false, Object.IsDestroyed: false }) overlay.Hide();
-    }
-
-    /// <summary>The built-in toast under "Canvas", closing on the next touch.</summary>
-    private static void ShowFixedToast(string text)
-    {
-        var toast = PopupPlacement.Instantiate<MessagePanel>(PanelTemplates.FixedMessagePanelPath);
-        if (toast is null) return;
-        toast.IsHide = true;
-        if (toast.Txt is { } txt) txt.Value = text;
     }
 }

@@ -52,55 +52,41 @@ public class GameItem_Fenla : GameItemBase
     /// <summary>The enter sequence: connect, enter, keep the reply's tables, load the packs, jump into the game.</summary>
     public override IEnumerator Loading()
     {
-        var overlay = PopupPlacement.Instantiate<LoadingPanel>(PanelTemplates.LoadingPanelPath);
-        if (overlay is not null)
-        {
-            overlay.IsTimeOut = false;
-            overlay.IsHide = false;
-        }
-
-        // connect: notice 0 tells how it went
-        var connect = GameRequest.Connect(NetManager.Kit, ReplyWait.TileConnectTimeOut);
-        yield return connect.Open();
-        if (!connect.Connected)
-        {
-            Close(overlay);
-            NetManager.Stop();
-            MessagePanel.ShowErrorMessage(ConnectFailedText);
-            yield break;
-        }
-
-        // enter: a close, the reply or the time-out ends the wait
-        var enter = new ReplyWait(UserCmd.EnterGame, ReplyWait.TileEnterTimeOut);
+        var overlay = ShowEnterOverlay();
+        var enter = new GameEnter(NetManager.Kit, UserCmd.EnterGame, ReplyWait.TileConnectTimeOut, ReplyWait.TileEnterTimeOut);
         yield return enter.Run(() => NetManager.EnterGame(Context.USER_DATA?.Token));
         switch (enter.Result)
         {
-            case ReplyWaitResult.Closed:
-                Close(overlay);
+            case GameEnterResult.ConnectFailed:
+                HideEnterOverlay(overlay);
+                NetManager.Stop();
+                MessagePanel.ShowErrorMessage(ConnectFailedText);
+                yield break;
+            case GameEnterResult.Closed:
+                HideEnterOverlay(overlay);
                 MessagePanel.ShowErrorMessage(DisconnectedText);
                 yield break;
-            case ReplyWaitResult.TimedOut:
-                Close(overlay);
-                NetManager.Stop();
+            case GameEnterResult.TimedOut:
+                HideEnterOverlay(overlay);
                 MessagePanel.ShowErrorMessage(EnterTimedOutText);
                 yield break;
         }
-        if (!enter.Succeeded)
+        if (!enter.Enter.Succeeded)
         {
-            Close(overlay);
-            ShowFixedToast(enter.Message);
+            HideEnterOverlay(overlay);
+            ShowFixedToast(enter.Enter.Message);
             yield break;
         }
 
         try
         {
-            KeepEnterData(FenlaReply.DataOf(enter.Reply)!);
+            KeepEnterData(enter.Enter.Data!);
         }
         catch (Exception ex) when (ex is FormatException or OverflowException or InvalidCastException or ArgumentException)
         {
             // a reply the tables cannot take: nothing to play with, so the lobby stays usable
             Log.Error("[GameItem_Fenla] 进入游戏数据错误: " + ex.Message);
-            Close(overlay);
+            HideEnterOverlay(overlay);
             NetManager.Stop();
             MessagePanel.ShowErrorMessage(ConnectFailedText);
             yield break;
@@ -112,7 +98,7 @@ public class GameItem_Fenla : GameItemBase
         yield return LoadAssetsBundle(2);
         if (loadAssetFailed)
         {
-            Close(overlay);
+            HideEnterOverlay(overlay);
             MessagePanel.ShowErrorMessage(LoadFailedText + lastAssetError);
             yield break;
         }
@@ -217,18 +203,4 @@ public class GameItem_Fenla : GameItemBase
 
     /// <summary>Whether slot <paramref name="index"/> (0 to 2) of the store holds a pack.</summary>
     public override bool IsPackLoaded(int index) => index is >= 0 and <= 2 && MyResources.BUNDLE[index] is not null;
-
-    private static void Close(LoadingPanel? overlay)
-    {
-        if (overlay is { IsDestroyed: false, Object.IsDestroyed: false }) overlay.Hide();
-    }
-
-    /// <summary>The built-in toast under "Canvas", closing on the next touch.</summary>
-    internal static void ShowFixedToast(string text)
-    {
-        var toast = PopupPlacement.Instantiate<MessagePanel>(PanelTemplates.FixedMessagePanelPath);
-        if (toast is null) return;
-        toast.IsHide = true;
-        if (toast.Txt is { } txt) txt.Value = text;
-    }
 }

@@ -10,8 +10,7 @@ using Newtonsoft.Json.Linq;
 /// The lobby tile of the Pasik fish game (game id 2). Entering: the loading overlay, the game connection
 /// opened through the Pasik network manager, the enter request with the login token, pack parts 0 (room
 /// selection) and 2 (scene) loaded into the Pasik store, and the script jump into the game scene, where the
-/// connection is taken over. The tile waits for the connect result and the enter reply as long as they take;
-/// a connection on which nothing arrives is closed by the transport, which ends the wait. Main thread only.
+/// connection is taken over. The tile waits 15 s each for the connect result and the enter reply. Main thread only.
 /// </summary>
 public class GameItem_Pasik : GameItemBase
 {
@@ -25,27 +24,6 @@ public class GameItem_Pasik : GameItemBase
     /// <summary>The pack file names of the three parts, in part order.</summary>
     public static readonly string[] PackNames = { "pasik_select", "pasik_game", "pasik_scene" };
 
-    /// <summary>What one entering run and its network handlers share; the handlers write it on network threads.</summary>
-    private sealed class WaitRecord
-    {
-        private int _isOpen;
-        private JObject? _jd;
-
-        /// <summary>0 waiting; connecting: 1 connected, 2 failed; entering: 1 the connection closed.</summary>
-        public int IsOpen
-        {
-            get => Volatile.Read(ref _isOpen);
-            set => Volatile.Write(ref _isOpen, value);
-        }
-
-        /// <summary>The enter reply, published whole.</summary>
-        public JObject? Jd
-        {
-            get => Volatile.Read(ref _jd);
-            set => Volatile.Write(ref _jd, value);
-        }
-    }
-
     public override void GetDownUrl()
     {
         DownUrl = PackNames.Select(name => WebClient.ASSETSS_Pasik + name + AppConst.ExtName).ToList();
@@ -53,55 +31,26 @@ public class GameItem_Pasik : GameItemBase
 
     public override IEnumerator Loading()
     {
-        var overlay = PopupPlacement.Instantiate<LoadingPanel>(PanelTemplates.LoadingPanelPath);
-        if (overlay is not null)
+        var overlay = ShowEnterOverlay();
+        var enter = new GameEnter(NetManager.Kit, UserCmd.EnterGame, pauseAfterConnect: 0.1);
+        yield return enter.Run(() => NetManager.EnterGame(Context.USER_DATA?.Token ?? ""));
+        switch (enter.Result)
         {
-            overlay.IsTimeOut = false;
-            overlay.IsHide = false;
-        }
-
-        var wait = new WaitRecord();
-        NetManager.Add(NetManager.CMD_OPEN, data =>
-        {
-            wait.IsOpen = data is true ? 1 : 2;
-            return true;
-        });
-        NetManager.Open();
-        while (wait.IsOpen == 0) yield return null;
-        yield return Engine.Wait.Seconds(0.1);
-        if (wait.IsOpen == 2)
-        {
-            overlay?.Hide();
-            MessagePanel.ShowErrorMessage(ConnectFailedText);
-            yield break;
-        }
-
-        wait.Jd = null;
-        wait.IsOpen = 0;
-        NetManager.Add(NetManager.CMD_CLOSE, _ =>
-        {
-            wait.IsOpen = 1;
-            return true;
-        });
-        NetManager.Add(UserCmd.EnterGame, data =>
-        {
-            wait.Jd = data as JObject;
-            return true;
-        });
-        NetManager.EnterGame(Context.USER_DATA?.Token ?? "");
-        while (true)
-        {
-            if (wait.IsOpen == 1)
-            {
-                overlay?.Hide();
+            case GameEnterResult.ConnectFailed:
+                HideEnterOverlay(overlay);
+                MessagePanel.ShowErrorMessage(ConnectFailedText);
+                yield break;
+            case GameEnterResult.Closed:
+                HideEnterOverlay(overlay);
                 MessagePanel.ShowErrorMessage(DisconnectedText);
                 yield break;
-            }
-            if (wait.Jd is not null) break;
-            yield return null;
+            case GameEnterResult.TimedOut:
+                HideEnterOverlay(overlay);
+                ShowFixedToast(GameRequest.NetworkErrorText);
+                yield break;
         }
 
-        var reply = wait.Jd["Data"] as JObject ?? new JObject();
+        var reply = enter.Enter.Data ?? new JObject();
         if (StatusOf(reply) == 1)
         {
             yield return LoadAssetsBundle(0);
@@ -111,11 +60,8 @@ public class GameItem_Pasik : GameItemBase
             yield break;
         }
 
-        overlay?.Hide();
-        var toast = PopupPlacement.Instantiate<MessagePanel>(PanelTemplates.FixedMessagePanelPath);
-        if (toast is null) yield break;
-        toast.IsHide = true;
-        if (toast.Txt is not null) toast.Txt.Value = reply["Message"]?.Type == JTokenType.Null ? "" : reply["Message"]?.ToString() ?? "";
+        HideEnterOverlay(overlay);
+        ShowFixedToast(reply["Message"]?.Type == JTokenType.Null ? "" : reply["Message"]?.ToString() ?? "");
     }
 
     /// <summary>The reply's status as a whole number; one that is no number is logged and counts as a refusal.</summary>

@@ -225,6 +225,43 @@ public sealed class FenlaSceneControllerTests : FenlaSceneTest
         Assert.Equal(UserCentre, Jumps);
     }
 
+    [Fact]
+    public void A_bank_request_at_the_table_whose_connection_drops_ends_at_once_and_the_reconnect_leaves_no_routine_running()
+    {
+        _server.Peer.On(UserCmd.EnterGame, m => m.Reply(new JObject { ["Status"] = 1 }));
+        _server.Peer.On(UserCmd.UserStorageCoins, m => m.From.Close());
+        var main = AtTable();
+        FenlaScreens.CacheSelectPack();
+        var before = World.RunningRoutineCount;
+        var bank = main.StartRoutine(main.WaitBank(true, 5000, null));
+
+        StepUntil(() => !bank.IsRunning, 1f);
+        Assert.Empty(Toasts()); // the lost connection is the reconnect's to tell
+
+        StepUntil(() => main.linkAgain && !main.isReconnection);
+        Assert.Equal(0, Overlays());
+        Assert.True(main.SelectRoomLayoutR is { Object.ActiveSelf: true });
+        // the room list's own record refresh runs out too
+        StepUntil(() => World.RunningRoutineCount == before, 10f);
+        Assert.Equal("", Jumps);
+    }
+
+    [Fact]
+    public void A_bank_request_the_server_never_answers_ends_after_15_s_with_a_network_error()
+    {
+        _server.Peer.On(UserCmd.UserWithdrawalsCoins, _ => { });
+        Connect();
+        var main = MakeController();
+        var bank = main.StartRoutine(main.WaitBank(false, 5000, null));
+        World.Step(0.5f, 29);
+        Assert.True(bank.IsRunning);
+        World.Step(0.5f, 3);
+
+        Assert.False(bank.IsRunning);
+        Assert.Equal(["网络错误,请重试"], Toasts());
+        Assert.False(main.loadingPanel!.Object.ActiveSelf);
+    }
+
     [Theory]
     [InlineData(true, 1, UserCmd.UserStorageCoins)]
     [InlineData(false, 1, UserCmd.UserWithdrawalsCoins)]

@@ -197,14 +197,14 @@ public sealed class GameItemDorvoTests : PanelTest
     }
 
     [Fact]
-    public void A_server_that_never_answers_keeps_the_overlay_up_until_the_connection_closes()
+    public void A_server_that_does_not_answer_keeps_the_overlay_up_until_the_connection_closes()
     {
         _peer.On(UserCmd.EnterGame, _ => { });
         var tile = MakeTile();
         var routine = tile.StartRoutine(tile.Loading());
         WaitForNetwork(() => _connections.Count == 1);
         StepUntil(() => NetManager.IsConnected() && !NetManager.CmdMap.ContainsKey(NetManager.CMD_OPEN));
-        World.Step(1f, 120); // two minutes without a reply
+        World.Step(1f, 14);
         Assert.True(routine.IsRunning);
         Assert.Equal(1, Overlays());
         Assert.Empty(Toasts());
@@ -214,6 +214,25 @@ public sealed class GameItemDorvoTests : PanelTest
         StepUntil(() => !routine.IsRunning);
         Assert.Equal(["游戏服务器断开"], Toasts());
         Assert.Empty(_unrouted); // nothing was sent but the one enter request
+        Assert.Equal("", Jumps);
+    }
+
+    [Fact]
+    public void A_server_that_never_answers_ends_the_enter_after_15_s_with_a_network_error_and_a_closed_connection()
+    {
+        _peer.On(UserCmd.EnterGame, _ => { });
+        var tile = MakeTile();
+        var routine = tile.StartRoutine(tile.Loading());
+        WaitForNetwork(() => _connections.Count == 1);
+        StepUntil(() => NetManager.IsConnected() && !NetManager.CmdMap.ContainsKey(NetManager.CMD_OPEN));
+        World.Step(1f, 14);
+        Assert.True(routine.IsRunning);
+        World.Step(1f, 3);
+
+        Assert.False(routine.IsRunning);
+        Assert.Equal(0, Overlays());
+        Assert.Equal(["网络错误,请重试"], Toasts());
+        Assert.False(NetManager.IsConnected());
         Assert.Equal("", Jumps);
     }
 

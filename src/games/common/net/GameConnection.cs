@@ -228,14 +228,37 @@ public sealed class GameConnection
         CloseQuietly(client);
     }
 
+    /// <summary>The connect step of attempt number <paramref name="attempt"/>, on the calling thread.</summary>
+    internal void Connect(int attempt) => Connect(_options.Host(), _options.Port(), attempt);
+
     private void Connect(string host, int port, int attempt)
     {
         var socket = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
-        ClientSocket client;
         try
         {
             socket.Connect(host, port);
-            SocketConnected?.Invoke();
+        }
+        catch (Exception e)
+        {
+            socket.Dispose();
+            Failed(host, port, attempt, e);
+            return;
+        }
+        SocketConnected?.Invoke();
+        Adopt(socket, attempt, host, port);
+    }
+
+    /// <summary>
+    /// Takes the connected socket of an attempt as the current connection and raises its connect result; an
+    /// attempt that was overtaken closes it instead.
+    /// </summary>
+    internal void Adopt(Socket socket, int attempt) => Adopt(socket, attempt, _options.Host(), _options.Port());
+
+    private void Adopt(Socket socket, int attempt, string host, int port)
+    {
+        ClientSocket client;
+        try
+        {
             lock (_socketLock)
             {
                 if (attempt != _attempt)
@@ -252,15 +275,20 @@ public sealed class GameConnection
         catch (Exception e)
         {
             socket.Dispose();
-            _options.LogConnectFailed(host, port, e);
-            bool latest;
-            lock (_socketLock) latest = attempt == _attempt;
-            if (latest) RaiseOpen(null, attempt);
+            Failed(host, port, attempt, e);
             return;
         }
         RaiseOpen(client, attempt);
         // Only now: a message or a close of this connection comes after its connect result.
         client.StartReceiving();
+    }
+
+    private void Failed(string host, int port, int attempt, Exception e)
+    {
+        _options.LogConnectFailed(host, port, e);
+        bool latest;
+        lock (_socketLock) latest = attempt == _attempt;
+        if (latest) RaiseOpen(null, attempt);
     }
 
     private void RaiseOpen(ClientSocket? client, int attempt)
@@ -357,7 +385,7 @@ public sealed class GameConnection
     /// One received payload, on the transport's thread: decoded (UTF-8, then backslash-u escapes), parsed as
     /// one JSON object and dispatched under its command number; anything unreadable is logged and dropped.
     /// </summary>
-    public void Receive(ClientSocket socket, byte[] data)
+    public void Receive(ClientSocket? socket, byte[] data)
     {
         var text = "";
         try

@@ -53,6 +53,12 @@ public class GameRequest
 
     public int Cmd { get; }
 
+    /// <summary>
+    /// On every frame after the first the time is looked at before the reply, and only a wait of more than
+    /// the time-out ends it: a reply first seen after the time-out counts as none.
+    /// </summary>
+    public bool TimeFirst { get; init; }
+
     public float TimeOut { get; }
 
     public ReplyWaitResult Result { get; private set; }
@@ -100,9 +106,14 @@ public class GameRequest
         try
         {
             send();
-            while (true)
+            for (var first = true; ; first = false)
             {
                 Waited = Time.Elapsed - start;
+                if (TimeFirst && !first && Waited > TimeOut)
+                {
+                    Result = ReplyWaitResult.TimedOut;
+                    break;
+                }
                 if (Received is not null)
                 {
                     Result = ReplyWaitResult.Replied;
@@ -113,7 +124,7 @@ public class GameRequest
                     Result = ReplyWaitResult.Closed;
                     break;
                 }
-                if (Waited >= TimeOut)
+                if (!TimeFirst && Waited >= TimeOut)
                 {
                     Result = ReplyWaitResult.TimedOut;
                     break;

@@ -337,24 +337,28 @@ public class Fenla_Game_Main : Component
     /// <summary>Entering the scene without a connection: connect and enter.</summary>
     public IEnumerator TestSocket()
     {
-        var connect = GameRequest.Connect(NetManager.Kit);
-        yield return connect.Open();
-        if (!connect.Connected)
+        var way = new GameEnter(NetManager.Kit, UserCmd.EnterGame);
+        yield return way.Run(() =>
         {
-            if (connect.Result == ReplyWaitResult.TimedOut) NetManager.Stop();
-            GameItem_Fenla.ShowFixedToast(ConnectFailedText);
-            yield break;
-        }
-        Log.Info("连接服务器成功");
-        var enter = new ReplyWait(UserCmd.EnterGame);
-        yield return enter.Run(() => NetManager.EnterGame(Context.USER_DATA?.Token));
-        if (enter.Result == ReplyWaitResult.Closed)
+            Log.Info("连接服务器成功");
+            NetManager.EnterGame(Context.USER_DATA?.Token);
+        });
+        var enter = way.Enter;
+        switch (way.Result)
         {
-            GameItem_Fenla.ShowFixedToast(DisconnectedText);
-            yield break;
+            case GameEnterResult.ConnectFailed:
+                GameItem_Fenla.ShowFixedToast(ConnectFailedText);
+                break;
+            case GameEnterResult.Closed:
+                GameItem_Fenla.ShowFixedToast(DisconnectedText);
+                break;
+            case GameEnterResult.Replied when enter.Succeeded:
+                Fenla_LevelInfo.FromEnterGame(enter.Data);
+                break;
+            default:
+                GameItem_Fenla.ShowFixedToast(enter.FailureText);
+                break;
         }
-        if (enter.Succeeded) Fenla_LevelInfo.FromEnterGame(FenlaReply.DataOf(enter.Reply));
-        else GameItem_Fenla.ShowFixedToast(enter.FailureText);
     }
 
     protected override void Update()
@@ -452,21 +456,14 @@ public class Fenla_Game_Main : Component
         {
             if (attempt > 1) yield return Wait.Seconds(ReconnectPause);
             NetManager.Clear();
-            var connect = GameRequest.Connect(NetManager.Kit, ReplyWait.ReconnectConnectTimeOut);
-            yield return connect.Open();
-            if (!connect.Connected)
+            var way = new GameEnter(NetManager.Kit, UserCmd.EnterGame, ReplyWait.ReconnectConnectTimeOut, ReplyWait.ReconnectEnterTimeOut);
+            yield return way.Run(() => NetManager.EnterGame(Context.USER_DATA?.Token));
+            if (!way.Enter.Succeeded)
             {
                 Log.Info("重连失败 " + attempt.ToString(CultureInfo.InvariantCulture));
                 continue;
             }
-            var enter = new ReplyWait(UserCmd.EnterGame, ReplyWait.ReconnectEnterTimeOut);
-            yield return enter.Run(() => NetManager.EnterGame(Context.USER_DATA?.Token));
-            if (!enter.Succeeded)
-            {
-                Log.Info("重连失败 " + attempt.ToString(CultureInfo.InvariantCulture));
-                continue;
-            }
-            Fenla_LevelInfo.FromEnterGame(FenlaReply.DataOf(enter.Reply));
+            Fenla_LevelInfo.FromEnterGame(way.Enter.Data);
             linkAgain = true;
             yield break;
         }
