@@ -32,7 +32,7 @@ public sealed class LocalServers : IAsyncDisposable
 
     public LocalServerOptions Options { get; }
 
-    /// <summary>The accounts of the run; the test account is the first.</summary>
+    /// <summary>The accounts of the run; the test account is the first, the drivers' account the second.</summary>
     public AccountStore Accounts { get; }
 
     /// <summary>The stored notices of the run.</summary>
@@ -72,6 +72,10 @@ public sealed class LocalServers : IAsyncDisposable
         }
         var accounts = new AccountStore(options.Clock);
         accounts.Add(options.UserName, options.Password, options.UserPhone, options.UserCoin, options.UserBankCoin);
+        if (options.DriverUserName != options.UserName)
+        {
+            accounts.Add(options.DriverUserName, options.DriverPassword, "", options.UserCoin, options.UserBankCoin);
+        }
         var servers = new LocalServers(options, accounts, new NoticeBoard(options.Notices));
         try
         {

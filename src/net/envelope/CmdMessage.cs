@@ -64,7 +64,7 @@ public static class CmdMessage
     public static void Send(ClientSocket socket, JObject message) => socket.Send(ToText(message), true, true);
 
     /// <summary>The received payload as text: UTF-8, then every backslash-u escape decoded.</summary>
-    public static string DecodeText(byte[] payload) => WebClient.FromUnicodeString(Encoding.UTF8.GetString(payload));
+    public static string DecodeText(byte[] payload) => UnicodeEscapes.Decode(Encoding.UTF8.GetString(payload));
 
     /// <summary>Reads a received payload as a message; fails on text that is not one JSON object.</summary>
     public static JObject Parse(byte[] payload) => ParseText(DecodeText(payload));
