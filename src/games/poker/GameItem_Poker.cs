@@ -46,22 +46,7 @@ public sealed class GameItem_Poker : GameItemBase
         var overlay = ShowEnterOverlay();
         var enter = new GameEnter(Poker_NetManager.Kit, Poker_UserCmd.EnterGame, ConnectLimit, EnterLimit, ConnectSettle);
         yield return enter.Run(() => Poker_NetManager.EnterGame(Context.USER_DATA?.Token));
-        switch (enter.Result)
-        {
-            case GameEnterResult.ConnectFailed:
-                HideEnterOverlay(overlay);
-                Poker_NetManager.Stop();
-                MessagePanel.ShowErrorMessage(ConnectFailedText);
-                yield break;
-            case GameEnterResult.Closed:
-                HideEnterOverlay(overlay);
-                MessagePanel.ShowErrorMessage(ClosedText);
-                yield break;
-            case GameEnterResult.TimedOut:
-                HideEnterOverlay(overlay);
-                MessagePanel.ShowErrorMessage(EnterTimeoutText);
-                yield break;
-        }
+        if (EnterFailed(enter, overlay, ConnectFailedText, ClosedText, EnterTimeoutText)) yield break;
 
         var data = enter.Enter.Data;
         if (!IsStatusOne(data))

@@ -35,22 +35,7 @@ public class GameItem_Selvat : GameItemBase
         var overlay = ShowEnterOverlay();
         var enter = new GameEnter(NetManager.Kit, UserCmd.EnterGame, enterTimeOut: EnterTimeout, pauseAfterConnect: 0.1);
         yield return enter.Run(() => NetManager.EnterGame(Context.USER_DATA?.Token ?? ""));
-        switch (enter.Result)
-        {
-            case GameEnterResult.ConnectFailed:
-                HideEnterOverlay(overlay);
-                MessagePanel.ShowErrorMessage(ConnectFailedText);
-                yield break;
-            case GameEnterResult.Closed:
-                HideEnterOverlay(overlay);
-                MessagePanel.ShowErrorMessage(DisconnectedText);
-                yield break;
-            case GameEnterResult.TimedOut:
-                // a server that keeps the connection but never answers would hold the overlay up for good
-                HideEnterOverlay(overlay);
-                MessagePanel.ShowErrorMessage(EnterTimeoutText);
-                yield break;
-        }
+        if (EnterFailed(enter, overlay, ConnectFailedText, DisconnectedText, EnterTimeoutText)) yield break;
 
         if (enter.Enter.Succeeded)
         {

@@ -283,18 +283,7 @@ public class Selvat_GameMain : Component
     {
         var way = new GameEnter(NetManager.Kit, UserCmd.EnterGame, pauseAfterConnect: 0.1);
         yield return way.Run(() => NetManager.EnterGame(Token));
-        switch (way.Result)
-        {
-            case GameEnterResult.ConnectFailed:
-                ShowToast(ConnectFailedText);
-                yield break;
-            case GameEnterResult.Closed:
-                ShowToast(DisconnectedText);
-                yield break;
-            case GameEnterResult.TimedOut:
-                ShowToast(GameRequest.NetworkErrorText);
-                yield break;
-        }
+        if (ToldWhyNotIn(way, DisconnectedText)) yield break;
         var enter = way.Enter;
         var data = enter.Data ?? new JObject();
         if (!enter.Succeeded)
@@ -358,19 +347,24 @@ public class Selvat_GameMain : Component
     {
         var way = new GameEnter(NetManager.Kit, UserCmd.EnterGame, pauseAfterConnect: 0.1);
         yield return way.Run(() => NetManager.EnterGame(Token));
-        switch (way.Result)
-        {
-            case GameEnterResult.ConnectFailed:
-                ShowToast(ConnectFailedText);
-                yield break;
-            case GameEnterResult.Closed:
-                // a lost connection is the connection watch's to restore
-                yield break;
-            case GameEnterResult.TimedOut:
-                ShowToast(GameRequest.NetworkErrorText);
-                yield break;
-        }
+        // a lost connection is the connection watch's to restore
+        if (ToldWhyNotIn(way, closedText: null)) yield break;
         if (!way.Enter.Succeeded) ShowToast(way.Enter.Data?[CmdMessage.Message]?.ToString() ?? "");
+    }
+
+    /// <summary>When the way in got no enter reply, shows why (nothing for a close without a text) and gives true.</summary>
+    private static bool ToldWhyNotIn(GameEnter way, string? closedText)
+    {
+        var text = way.Result switch
+        {
+            GameEnterResult.ConnectFailed => ConnectFailedText,
+            GameEnterResult.Closed => closedText ?? "",
+            GameEnterResult.TimedOut => GameRequest.NetworkErrorText,
+            _ => null,
+        };
+        if (text is null) return false;
+        if (text.Length > 0) ShowToast(text);
+        return true;
     }
 
     /// <summary>Leaves the game server, frees the game's packs and goes back to the hall.</summary>

@@ -270,6 +270,26 @@ public abstract class GameItemBase : Component
         if (overlay is { IsDestroyed: false, IsDestroy: false, Object.IsDestroyed: false }) overlay.Hide();
     }
 
+    /// <summary>
+    /// When the enter got no reply, hides the overlay, tells the player why and gives true; false when the
+    /// reply came (whether it says success is the caller's to read).
+    /// </summary>
+    protected static bool EnterFailed(GameEnter enter, LoadingPanel? overlay, string connectFailedText, string closedText,
+        string timedOutText = GameRequest.NetworkErrorText)
+    {
+        var text = enter.Result switch
+        {
+            GameEnterResult.ConnectFailed => connectFailedText,
+            GameEnterResult.Closed => closedText,
+            GameEnterResult.TimedOut => timedOutText,
+            _ => null,
+        };
+        if (text is null) return false;
+        HideEnterOverlay(overlay);
+        MessagePanel.ShowErrorMessage(text);
+        return true;
+    }
+
     /// <summary>The built-in toast under "Canvas", closing on the next touch.</summary>
     public static void ShowFixedToast(string text)
     {

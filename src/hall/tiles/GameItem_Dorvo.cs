@@ -36,21 +36,11 @@ public class GameItem_Dorvo : GameItemBase
         var overlay = ShowEnterOverlay();
         var enter = new GameEnter(NetManager.Kit, UserCmd.EnterGame, pauseAfterConnect: AfterConnectSeconds);
         yield return enter.Run(() => NetManager.EnterGame(Context.USER_DATA?.Token ?? ""));
-        switch (enter.Result)
-        {
-            case GameEnterResult.ConnectFailed:
-                HideEnterOverlay(overlay);
-                MessagePanel.ShowErrorMessage(ConnectFailedText);
-                yield break;
-            case GameEnterResult.Closed:
-                HideEnterOverlay(overlay);
-                MessagePanel.ShowErrorMessage(DisconnectedText);
-                yield break;
-        }
+        if (EnterFailed(enter, overlay, ConnectFailedText, DisconnectedText)) yield break;
         if (!enter.Enter.Succeeded)
         {
             HideEnterOverlay(overlay);
-            ShowFixedToast(enter.Enter.Result == ReplyWaitResult.Replied ? enter.Enter.Data?["Message"]?.ToString() ?? "" : enter.Enter.FailureText);
+            ShowFixedToast(enter.Enter.Data?["Message"]?.ToString() ?? "");
             yield break;
         }
 

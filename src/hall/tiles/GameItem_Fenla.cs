@@ -55,22 +55,7 @@ public class GameItem_Fenla : GameItemBase
         var overlay = ShowEnterOverlay();
         var enter = new GameEnter(NetManager.Kit, UserCmd.EnterGame, ReplyWait.TileConnectTimeOut, ReplyWait.TileEnterTimeOut);
         yield return enter.Run(() => NetManager.EnterGame(Context.USER_DATA?.Token));
-        switch (enter.Result)
-        {
-            case GameEnterResult.ConnectFailed:
-                HideEnterOverlay(overlay);
-                NetManager.Stop();
-                MessagePanel.ShowErrorMessage(ConnectFailedText);
-                yield break;
-            case GameEnterResult.Closed:
-                HideEnterOverlay(overlay);
-                MessagePanel.ShowErrorMessage(DisconnectedText);
-                yield break;
-            case GameEnterResult.TimedOut:
-                HideEnterOverlay(overlay);
-                MessagePanel.ShowErrorMessage(EnterTimedOutText);
-                yield break;
-        }
+        if (EnterFailed(enter, overlay, ConnectFailedText, DisconnectedText, EnterTimedOutText)) yield break;
         if (!enter.Enter.Succeeded)
         {
             HideEnterOverlay(overlay);

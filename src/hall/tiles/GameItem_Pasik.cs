@@ -34,21 +34,7 @@ public class GameItem_Pasik : GameItemBase
         var overlay = ShowEnterOverlay();
         var enter = new GameEnter(NetManager.Kit, UserCmd.EnterGame, pauseAfterConnect: 0.1);
         yield return enter.Run(() => NetManager.EnterGame(Context.USER_DATA?.Token ?? ""));
-        switch (enter.Result)
-        {
-            case GameEnterResult.ConnectFailed:
-                HideEnterOverlay(overlay);
-                MessagePanel.ShowErrorMessage(ConnectFailedText);
-                yield break;
-            case GameEnterResult.Closed:
-                HideEnterOverlay(overlay);
-                MessagePanel.ShowErrorMessage(DisconnectedText);
-                yield break;
-            case GameEnterResult.TimedOut:
-                HideEnterOverlay(overlay);
-                ShowFixedToast(GameRequest.NetworkErrorText);
-                yield break;
-        }
+        if (EnterFailed(enter, overlay, ConnectFailedText, DisconnectedText)) yield break;
 
         var reply = enter.Enter.Data ?? new JObject();
         if (StatusOf(reply) == 1)

@@ -6,7 +6,7 @@ public enum GameEnterResult
 {
     Waiting,
 
-    /// <summary>No connection: the connect failed or its result did not come in time.</summary>
+    /// <summary>No connection: the connect failed or its result did not come in time; the connection has been stopped.</summary>
     ConnectFailed,
 
     /// <summary>The connection closed while the enter reply was awaited.</summary>
@@ -57,7 +57,8 @@ public sealed class GameEnter
         if (_pause > 0) yield return Wait.Seconds(_pause);
         if (!Connect.Connected)
         {
-            if (Connect.Result == ReplyWaitResult.TimedOut) _connection.Stop();
+            // nothing may be left connecting for a caller that has given up
+            _connection.Stop();
             Result = GameEnterResult.ConnectFailed;
             yield break;
         }
