@@ -48,23 +48,8 @@ public class GameItem_Selvat : GameItemBase
         ShowFixedToast(enter.Enter.Data?["Message"]?.ToString() ?? "");
     }
 
-    public override IEnumerator LoadAssetsBundle(int count)
-    {
-        if (MyResources.BUNDLE[count] is not null) yield break;
-        var address = Context.GetGameLoadPath(GameID, count);
-        var request = PackLoadRequest.Start(address);
-        while (!request.IsDone) yield return null;
-        if (request.Pack is { } pack)
-        {
-            // a load of the same part that ended first keeps its pack
-            if (MyResources.BUNDLE[count] is null) MyResources.BUNDLE[count] = pack;
-            Log.Info("资源加载成功");
-        }
-        else
-        {
-            Log.Error(request.Error + "---" + address);
-        }
-    }
+    public override IEnumerator LoadAssetsBundle(int count) =>
+        MyResources.Store.LoadPart(GameID, count, "资源加载成功", (error, address) => Log.Error(error + "---" + address));
 
     public override void GetDownUrl()
     {

@@ -260,20 +260,9 @@ public class Selvat_GameMain : Component
     /// <summary>Loads pack part <paramref name="count"/> into the store unless its slot is filled or packs are not used.</summary>
     public IEnumerator LoadAssetsBundle(int count)
     {
-        if (MyResources.BUNDLE[count] is not null || !Config.Need_Load_Assetbundles) yield break;
-        var address = Context.GetGameLoadPath(GameID, count);
-        var request = PackLoadRequest.Start(address);
-        while (!request.IsDone) yield return null;
-        if (request.Pack is { } pack)
-        {
-            // a load of the same part that ended first keeps its pack
-            if (MyResources.BUNDLE[count] is null) MyResources.BUNDLE[count] = pack;
-            Log.Info("资源加载成功");
-        }
-        else
-        {
-            Log.Error("资源加载失败: " + request.Error + " --- " + address);
-        }
+        if (!Config.Need_Load_Assetbundles) yield break;
+        yield return MyResources.Store.LoadPart(GameID, count, "资源加载成功",
+            (error, address) => Log.Error("资源加载失败: " + error + " --- " + address));
     }
 
     // ---- the connection --------------------------------------------------------------------------------

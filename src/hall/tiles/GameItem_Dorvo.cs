@@ -66,20 +66,7 @@ public class GameItem_Dorvo : GameItemBase
             Log.Error("[GameItem_Dorvo] no pack part " + count);
             yield break;
         }
-        if (MyResources.BUNDLE[count] is not null) yield break;
-        var address = Context.GetGameLoadPath(GameID, count);
-        using var request = PackLoadRequest.Start(address);
-        while (!request.IsDone) yield return null;
-        if (request.Pack is { } pack)
-        {
-            // a load of the same part that ended first keeps its pack
-            if (MyResources.BUNDLE[count] is null) MyResources.BUNDLE[count] = pack;
-            Log.Info(LoadedLog);
-        }
-        else
-        {
-            Log.Error(request.Error + "---" + address);
-        }
+        yield return MyResources.Store.LoadPart(GameID, count, LoadedLog, (error, address) => Log.Error(error + "---" + address));
     }
 
     /// <summary>The three pack addresses in the game's web pack folder.</summary>

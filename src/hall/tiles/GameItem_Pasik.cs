@@ -64,20 +64,6 @@ public class GameItem_Pasik : GameItemBase
         }
     }
 
-    public override IEnumerator LoadAssetsBundle(int count)
-    {
-        if (MyResources.BUNDLE[count] is not null) yield break;
-        var address = Context.GetGameLoadPath(GameID, count);
-        using var request = PackLoadRequest.Start(address);
-        while (!request.IsDone) yield return null;
-        if (request.Pack is { } pack)
-        {
-            MyResources.BUNDLE[count] = pack;
-            Log.Info(PackLoadedText);
-        }
-        else
-        {
-            Log.Error(request.Error + "---" + address);
-        }
-    }
+    public override IEnumerator LoadAssetsBundle(int count) =>
+        MyResources.Store.LoadPart(GameID, count, PackLoadedText, (error, address) => Log.Error(error + "---" + address));
 }
