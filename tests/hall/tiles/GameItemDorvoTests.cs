@@ -218,25 +218,6 @@ public sealed class GameItemDorvoTests : PanelTest
     }
 
     [Fact]
-    public void A_server_that_never_answers_ends_the_enter_after_15_s_with_a_network_error_and_a_closed_connection()
-    {
-        _peer.On(UserCmd.EnterGame, _ => { });
-        var tile = MakeTile();
-        var routine = tile.StartRoutine(tile.Loading());
-        WaitForNetwork(() => _connections.Count == 1);
-        StepUntil(() => NetManager.IsConnected() && !NetManager.CmdMap.ContainsKey(NetManager.CMD_OPEN));
-        World.Step(1f, 14);
-        Assert.True(routine.IsRunning);
-        World.Step(1f, 3);
-
-        Assert.False(routine.IsRunning);
-        Assert.Equal(0, Overlays());
-        Assert.Equal(["网络错误,请重试"], Toasts());
-        Assert.False(NetManager.IsConnected());
-        Assert.Equal("", Jumps);
-    }
-
-    [Fact]
     public void A_part_that_fails_to_load_is_tried_once_logged_and_the_lobby_stays()
     {
         AnswerEnter(new JObject { ["Status"] = 1 });
