@@ -59,10 +59,22 @@ public sealed class LostConnectionTests : SelvatTableHost
         Assert.Equal(0, Toasts(GameRequest.NetworkErrorText));
 
         // the connection watch reconnects behind its overlay and puts the table back in step
-        RunUntil(() => !Main.IsClose && NetManager.Client is { Connected: true }, 5, "the watch did not get back in");
+        StepWithNetworkUntil(() => !Main.IsClose && NetManager.Client is { Connected: true }, "the watch did not get back in");
         Run(1);
         Assert.Equal(before, World.RunningRoutineCount);
         Assert.DoesNotContain(Canvas.GetComponentsInChildren<LoadingPanel>(true), p => !p.IsDestroyed && !p.IsDestroy && p.Object.ActiveSelf);
+    }
+
+    /// <summary>Steps frames, giving the network threads a moment between them, until the condition holds.</summary>
+    private void StepWithNetworkUntil(Func<bool> condition, string what)
+    {
+        var until = DateTime.UtcNow.AddSeconds(20);
+        while (!condition())
+        {
+            Assert.True(DateTime.UtcNow < until, what);
+            World.Step(Frame);
+            Thread.Sleep(1);
+        }
     }
 
     [Fact]

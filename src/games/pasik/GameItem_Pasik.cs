@@ -14,6 +14,8 @@ using Newtonsoft.Json.Linq;
 /// </summary>
 public class GameItem_Pasik : GameItemBase
 {
+    public const int PasikGameID = 2;
+
     public const string ConnectFailedText = "连接游戏服务器失败";
     public const string DisconnectedText = "游戏服务器断开";
     public const string PackLoadedText = "资源加载成功";
@@ -23,6 +25,11 @@ public class GameItem_Pasik : GameItemBase
 
     /// <summary>The pack file names of the three parts, in part order.</summary>
     public static readonly string[] PackNames = { "pasik_select", "pasik_game", "pasik_scene" };
+
+    public GameItem_Pasik()
+    {
+        GameID = PasikGameID;
+    }
 
     public override void GetDownUrl()
     {
