@@ -52,6 +52,13 @@ public abstract class GamePacks<TGame> where TGame : IPackStoreGame
 
     /// <summary>Unloads every slot and drops the game's registry group.</summary>
     public static void AllDispose() => Store.AllDispose();
+
+    /// <summary>The game's registration with the hall, its scene loaded from this store; add the card with <c>with</c>.</summary>
+    public static GameRegistration Registration(int gameId, string name) => new(gameId, name)
+    {
+        MainPath = () => Store.MainPath,
+        LoadAsset = (path, part) => Store.LoadAsset<Template>(path, part),
+    };
 }
 
 /// <summary>

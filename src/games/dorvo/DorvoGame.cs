@@ -1,5 +1,3 @@
-using Engine;
-
 namespace Assets.Code.Dorvo;
 
 /// <summary>
@@ -12,10 +10,5 @@ public static class DorvoGame
     public const string TileName = "dorvo";
 
     /// <summary>Registers the game with the hall (again, when called again).</summary>
-    public static void Register() =>
-        GameRegistry.Default.Register(new GameRegistration(GameItem_Dorvo.DorvoGameID, TileName)
-        {
-            MainPath = () => MyResources.MainPath,
-            LoadAsset = (path, part) => MyResources.LoadAsset<Template>(path, part),
-        });
+    public static void Register() => GameRegistry.Default.Register(MyResources.Registration(GameItem_Dorvo.DorvoGameID, TileName));
 }

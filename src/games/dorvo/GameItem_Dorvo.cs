@@ -17,7 +17,6 @@ public class GameItem_Dorvo : GameItemBase
     public const string ConnectFailedText = "连接游戏服务器失败";
     public const string DisconnectedText = "游戏服务器断开";
     public const string LoadFailedText = "资源加载失败，请检查网络后重试";
-    public const string LoadedLog = "资源加载成功";
 
     /// <summary>The pause after the connect result before the tile goes on.</summary>
     public const double AfterConnectSeconds = 0.1;

@@ -22,27 +22,11 @@ public class GameItem_Fenla : GameItemBase
     public const string DisconnectedText = "游戏服务器断开";
     public const string EnterTimedOutText = "进入游戏超时，请重试";
     public const string LoadFailedText = "资源加载失败，请检查网络后重试\n";
-    public const string StalledLog = "资源下载停滞15秒，放弃本次尝试：";
-    public const string LoadedLog = "资源加载成功";
-    public const string RetryLog = "资源加载重试第";
-
     /// <summary>Tries per pack part.</summary>
-    public const int Attempts = 3;
-
-    /// <summary>A load whose byte count stands still for longer than this is given up.</summary>
-    public const double StallSeconds = 15;
-
-    /// <summary>The pause before another try of a part.</summary>
-    public const double RetryPauseSeconds = 2;
+    public const int Attempts = PartAttempts;
 
     /// <summary>The pack parts of the game as the web pack folder names them, in part order.</summary>
     public static readonly string[] PackFileNames = { "fenla_select", "fenla_game", "fenla_scene" };
-
-    /// <summary>A pack part failed in all its tries; reset before the packs load.</summary>
-    public bool loadAssetFailed;
-
-    /// <summary>The last load failure: the error, " | " and the address.</summary>
-    public string? lastAssetError;
 
     public GameItem_Fenla()
     {
@@ -109,76 +93,7 @@ public class GameItem_Fenla : GameItemBase
     }
 
     /// <summary>Loads pack part <paramref name="count"/> into its slot of the store unless the slot holds a pack already.</summary>
-    public override IEnumerator LoadAssetsBundle(int count)
-    {
-        if (count < 0 || count >= MyResources.BUNDLE.Length)
-        {
-            Log.Error("[GameItem_Fenla] no pack part " + count);
-            yield break;
-        }
-        if (MyResources.BUNDLE[count] is not null) yield break;
-        var address = Context.GetGameLoadPath(GameID, count);
-        for (var attempt = 0; ;)
-        {
-            yield return GameDownloadService.ProbePartSize(address);
-            var request = PackLoadRequest.Start(address);
-            try
-            {
-                var lastCount = 0L;
-                var lastChange = Time.UnscaledElapsed;
-                while (!request.IsDone)
-                {
-                    var bytes = request.DownloadedBytes;
-                    if (bytes == lastCount)
-                    {
-                        if (Time.UnscaledElapsed - lastChange > StallSeconds)
-                        {
-                            Log.Error(StalledLog + address);
-                            request.Abort();
-                            break;
-                        }
-                    }
-                    else
-                    {
-                        lastCount = bytes;
-                        lastChange = Time.UnscaledElapsed;
-                        ShowProgress(GameDownloadService.PartProgressOf(address, request));
-                    }
-                    yield return null;
-                }
-                if (request.IsSuccess)
-                {
-                    MyResources.BUNDLE[count] = request.Pack;
-                    Log.Info(LoadedLog);
-                    yield break;
-                }
-                var error = request.Error ?? "";
-                Log.Error(error + "---" + address + " (attempt " + (attempt + 1).ToString(CultureInfo.InvariantCulture) + "/3)");
-                lastAssetError = error + " | " + address;
-            }
-            finally
-            {
-                request.Dispose();
-            }
-            attempt += 1;
-            if (attempt >= Attempts)
-            {
-                loadAssetFailed = true;
-                yield break;
-            }
-            Log.Info(RetryLog + attempt.ToString(CultureInfo.InvariantCulture) + "次：" + address);
-            yield return Wait.RealSeconds(RetryPauseSeconds);
-        }
-    }
-
-    private void ShowProgress(float progress)
-    {
-        GameDownloadService.ReportPartProgress(GameID, progress);
-        if (GameDownloadService.IsDownloading(GameID)) return;
-        if (prgImg is not null) prgImg.FillAmount = progress;
-        if (prgTxt is not null)
-            prgTxt.Value = ((int)Math.Round(progress * 100d, MidpointRounding.ToEven)).ToString(CultureInfo.InvariantCulture) + "%";
-    }
+    public override IEnumerator LoadAssetsBundle(int count) => LoadPartWithRetries(MyResources.BUNDLE, count);
 
     /// <summary>The three pack addresses in the game's web pack folder.</summary>
     public override void GetDownUrl()

@@ -44,7 +44,7 @@ public class GameItem_Pasik : GameItemBase
         if (EnterFailed(enter, overlay, ConnectFailedText, DisconnectedText)) yield break;
 
         var reply = enter.Enter.Data ?? new JObject();
-        if (StatusOf(reply) == 1)
+        if (PasikReply.StatusOf(reply, "enter") == 1)
         {
             yield return LoadAssetsBundle(0);
             yield return LoadAssetsBundle(2);
@@ -55,20 +55,6 @@ public class GameItem_Pasik : GameItemBase
 
         HideEnterOverlay(overlay);
         ShowFixedToast(reply["Message"]?.Type == JTokenType.Null ? "" : reply["Message"]?.ToString() ?? "");
-    }
-
-    /// <summary>The reply's status as a whole number; one that is no number is logged and counts as a refusal.</summary>
-    private static int StatusOf(JObject data)
-    {
-        try
-        {
-            return data["Status"] is JValue status ? ValueConvertExtend.ConvertTo(status.Value, 0) : 0;
-        }
-        catch (Exception e) when (e is FormatException or OverflowException or InvalidCastException)
-        {
-            Log.Error("Pasik enter: unreadable Status " + data["Status"]);
-            return 0;
-        }
     }
 
     public override IEnumerator LoadAssetsBundle(int count) =>

@@ -1,5 +1,3 @@
-using Engine;
-
 namespace Assets.Code.Pasik;
 
 /// <summary>
@@ -12,10 +10,5 @@ public static class PasikGame
     public const string TileName = "pasik";
 
     /// <summary>Registers the game with the hall (again, when called again).</summary>
-    public static void Register() =>
-        GameRegistry.Default.Register(new GameRegistration(GameItem_Pasik.PasikGameID, TileName)
-        {
-            MainPath = () => MyResources.MainPath,
-            LoadAsset = (path, part) => MyResources.LoadAsset<Template>(path, part),
-        });
+    public static void Register() => GameRegistry.Default.Register(MyResources.Registration(GameItem_Pasik.PasikGameID, TileName));
 }

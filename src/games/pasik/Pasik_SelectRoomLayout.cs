@@ -86,7 +86,7 @@ public class Pasik_SelectRoomLayout : Component
         yield return room.Run(() => NetManager.JoinRoom(level, Token));
         if (!Answered(room)) yield break;
         var roomData = DataOf(room.Reply);
-        if (StatusOf(roomData) != 1)
+        if (PasikReply.StatusOf(roomData, "join") != 1)
         {
             ShowToast(MessageOf(roomData));
             yield break;
@@ -96,7 +96,7 @@ public class Pasik_SelectRoomLayout : Component
         yield return desk.Run(() => NetManager.JoinDesk(Token));
         if (!Answered(desk)) yield break;
         var deskData = DataOf(desk.Reply);
-        if (StatusOf(deskData) == 1)
+        if (PasikReply.StatusOf(deskData, "join") == 1)
         {
             Context_Pasik.DeskID = ValueConvertExtend.GetJsonValue(deskData, "DeskID", 0);
             Context_Pasik.OrderID = ValueConvertExtend.GetJsonValue(deskData, "OrderID", 0);
@@ -129,20 +129,6 @@ public class Pasik_SelectRoomLayout : Component
     }
 
     private static JObject DataOf(JObject? reply) => reply?["Data"] as JObject ?? new JObject();
-
-    /// <summary>The reply's status as a whole number; one that is no number is logged and counts as a refusal.</summary>
-    private static int StatusOf(JObject data)
-    {
-        try
-        {
-            return data["Status"] is JValue status ? ValueConvertExtend.ConvertTo(status.Value, 0) : 0;
-        }
-        catch (Exception e) when (e is FormatException or OverflowException or InvalidCastException)
-        {
-            Log.Error("Pasik join: unreadable Status " + data["Status"]);
-            return 0;
-        }
-    }
 
     private static string MessageOf(JObject data) => data["Message"] is JValue { Value: { } text } ? Convert.ToString(text, CultureInfo.InvariantCulture) ?? "" : "";
 

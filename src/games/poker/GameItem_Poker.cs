@@ -21,9 +21,9 @@ public sealed class GameItem_Poker : GameItemBase
     public const float ConnectLimit = 8f;
     public const float ConnectSettle = 0.1f;
     public const float EnterLimit = 15f;
-    public const float StallLimit = 15f;
-    public const float RetryPause = 2f;
-    public const int Attempts = 3;
+    public const float StallLimit = (float)StallSeconds;
+    public const float RetryPause = (float)RetryPauseSeconds;
+    public const int Attempts = PartAttempts;
 
     public const string ConnectFailedText = "连接游戏服务器失败，请重试";
     public const string ClosedText = "游戏服务器断开";
@@ -33,11 +33,6 @@ public sealed class GameItem_Poker : GameItemBase
     /// <summary>The jump into the poker scene.</summary>
     public const string JumpChunk = "JmpGame('Game_Poker','Game_Poker',1)";
 
-    /// <summary>A pack part failed after all its attempts.</summary>
-    public bool loadAssetFailed;
-
-    /// <summary>The last load error: the request's error text, " | " and the address.</summary>
-    public string? lastAssetError;
 
     public GameItem_Poker() => GameID = PokerGameID;
 
@@ -81,58 +76,7 @@ public sealed class GameItem_Poker : GameItemBase
         }
     }
 
-    public override IEnumerator LoadAssetsBundle(int count)
-    {
-        if (count < 0 || count >= Poker_MyResources.BUNDLE.Length || Poker_MyResources.BUNDLE[count] is not null) yield break;
-        var address = Context.GetGameLoadPath(GameID, count);
-        for (var attempt = 1; attempt <= Attempts; attempt++)
-        {
-            yield return GameDownloadService.ProbePartSize(address);
-            var request = PackLoadRequest.Start(address);
-            try
-            {
-                var lastBytes = 0L;
-                var lastChange = Time.Elapsed;
-                while (!request.IsDone)
-                {
-                    var bytes = request.DownloadedBytes;
-                    if (bytes != lastBytes)
-                    {
-                        lastBytes = bytes;
-                        lastChange = Time.Elapsed;
-                        ShowProgress(GameDownloadService.PartProgressOf(address, request));
-                    }
-                    else if (Time.Elapsed - lastChange > StallLimit)
-                    {
-                        Log.Error("资源下载停滞15秒，放弃本次尝试：" + address);
-                        request.Abort();
-                        break;
-                    }
-                    yield return null;
-                }
-                if (request.Pack is { } pack)
-                {
-                    ShowProgress(GameDownloadService.PartProgressOf(address, request)); // the bytes of the last frame
-                    Poker_MyResources.BUNDLE[count] = pack;
-                    Log.Info("资源加载成功");
-                    yield break;
-                }
-                var error = request.Error ?? "";
-                Log.Error(error + "---" + address + " (attempt " + attempt.ToString(CultureInfo.InvariantCulture) + "/3)");
-                lastAssetError = error + " | " + address;
-            }
-            finally
-            {
-                request.Dispose();
-            }
-            if (attempt < Attempts)
-            {
-                Log.Info("资源加载重试第" + attempt.ToString(CultureInfo.InvariantCulture) + "次：" + address);
-                yield return Wait.Seconds(RetryPause);
-            }
-        }
-        loadAssetFailed = true;
-    }
+    public override IEnumerator LoadAssetsBundle(int count) => LoadPartWithRetries(Poker_MyResources.BUNDLE, count);
 
     public override void GetDownUrl()
     {
@@ -148,15 +92,6 @@ public sealed class GameItem_Poker : GameItemBase
         index >= 0 && index < Poker_MyResources.BUNDLE.Length && Poker_MyResources.BUNDLE[index] is not null;
 
     private const string PackFile = ".p";
-
-    private void ShowProgress(float p)
-    {
-        GameDownloadService.ReportPartProgress(GameID, p);
-        if (GameDownloadService.IsDownloading(GameID)) return;
-        if (prgImg is not null) prgImg.FillAmount = p;
-        if (prgTxt is not null)
-            prgTxt.Value = ((int)Math.Round(p * 100d, MidpointRounding.ToEven)).ToString(CultureInfo.InvariantCulture) + "%";
-    }
 
     private static bool IsStatusOne(JObject? data)
     {

@@ -14,12 +14,7 @@ public static class PokerGame
     public static void Register()
     {
         PokerScene.Register();
-        GameRegistry.Default.Register(new GameRegistration(GameItem_Poker.PokerGameID, TileName)
-        {
-            MainPath = () => Poker_MyResources.MainPath,
-            LoadAsset = (path, part) => Poker_MyResources.LoadAsset<Template>(path, part),
-            Card = Card,
-        });
+        GameRegistry.Default.Register(Poker_MyResources.Registration(GameItem_Poker.PokerGameID, TileName) with { Card = Card });
     }
 
     /// <summary>The machine's card: its picture and name, the download badge, the progress bar and its percentage.</summary>

@@ -1,5 +1,4 @@
 using Assets.Code.Selvat;
-using Engine;
 
 namespace Assets.Scritp.Game_Selvat;
 
@@ -17,10 +16,8 @@ public static class SelvatGame
     public static void Register()
     {
         SelvatScene.Register();
-        GameRegistry.Default.Register(new GameRegistration(SelvatScene.GameID, TileName)
+        GameRegistry.Default.Register(MyResources.Registration(SelvatScene.GameID, TileName) with
         {
-            MainPath = () => MyResources.MainPath,
-            LoadAsset = (path, part) => MyResources.LoadAsset<Template>(path, part),
             Card = card => GameCard.Build<GameItem_Selvat>(card, SelvatScene.GameID, EnablePicture, DisablePicture),
         });
     }

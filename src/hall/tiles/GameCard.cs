@@ -34,12 +34,7 @@ public static class GameCard
         Image? bar = null;
         tile.Child("Progress", p =>
         {
-            p.Add<RectTransform>(rt =>
-            {
-                rt.AnchorMin = Vector2.Zero;
-                rt.AnchorMax = Vector2.One;
-                rt.SizeDelta = Vector2.Zero;
-            });
+            p.Add<RectTransform>(PanelTemplates.FullScreen);
             p.Add<Image>(image =>
             {
                 image.Sprite = enable;
@@ -89,17 +84,6 @@ public static class GameCard
         });
 
     /// <summary>A plain box at <paramref name="at"/> in its parent.</summary>
-    public static void Box(TemplateBuilder b, Vector2 size, Vector2 at, Color colour, bool catchesTouches = true)
-    {
-        b.Add<RectTransform>(rt =>
-        {
-            rt.SizeDelta = size;
-            rt.AnchoredPosition = at;
-        });
-        b.Add<Image>(image =>
-        {
-            image.Color = colour;
-            image.RaycastTarget = catchesTouches;
-        });
-    }
+    public static void Box(TemplateBuilder b, Vector2 size, Vector2 at, Color colour, bool catchesTouches = true) =>
+        PanelTemplates.Box(b, size, at, colour, catchesTouches);
 }

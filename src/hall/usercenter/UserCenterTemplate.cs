@@ -217,19 +217,8 @@ public static class UserCenterTemplate
         });
     }
 
-    private static void Box(TemplateBuilder b, Vector2 size, Vector2 at, Color colour, bool catchesTouches = true)
-    {
-        b.Add<RectTransform>(rt =>
-        {
-            rt.SizeDelta = size;
-            rt.AnchoredPosition = at;
-        });
-        b.Add<Image>(image =>
-        {
-            image.Color = colour;
-            image.RaycastTarget = catchesTouches;
-        });
-    }
+    private static void Box(TemplateBuilder b, Vector2 size, Vector2 at, Color colour, bool catchesTouches = true) =>
+        PanelTemplates.Box(b, size, at, colour, catchesTouches);
 
     private static Button PlainButton(TemplateBuilder b, string label, Vector2 size, Vector2 at)
     {

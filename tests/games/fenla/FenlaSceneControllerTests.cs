@@ -32,8 +32,10 @@ public sealed class FenlaSceneControllerTests : FenlaSceneTest
 
     private void Connect()
     {
+        var before = _server.Connections.Count;
         NetManager.Open();
-        WaitForNetwork(NetManager.IsConnected);
+        // the server's side of the connection is noted when its accept has run
+        WaitForNetwork(() => NetManager.IsConnected() && _server.Connections.Count > before);
     }
 
     private Fenla_Game_Main MakeController()
