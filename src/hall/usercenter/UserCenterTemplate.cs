@@ -122,7 +122,7 @@ public static class UserCenterTemplate
         });
         box.Child(figure, t =>
         {
-            var text = PanelTemplates.Label(t, "0.00", 30, Gold, new Vector2(200, 44), new Vector2(55, 0));
+            var text = PanelTemplates.FitFigure(PanelTemplates.Label(t, "0.00", 30, Gold, new Vector2(200, 44), new Vector2(55, 0)));
             text.Alignment = TextAnchor.MiddleRight;
             named.convenient.Add(text);
         });

@@ -49,17 +49,19 @@ public sealed class GameRegistryTests : EngineTest
     }
 
     [Fact]
-    public void The_apps_games_give_the_lobby_the_two_playable_cards_and_every_game_its_scene_store()
+    public void The_apps_games_give_the_lobby_the_playable_cards_and_the_scene_loader_their_stores()
     {
         SelvatGame.Register();
         PokerGame.Register();
         Assets.Code.Fenla.FenlaGame.Register();
         Assets.Code.Dorvo.DorvoGame.Register();
         Assets.Code.Pasik.PasikGame.Register();
+        Game_Orbak.Client.OrbakGame.Register();
 
         var lobby = Template.Build("Canvas", UserCenterTemplate.Build).Instantiate();
         var row = lobby.Find(UserCenterTemplate.RootName + "/Panel/" + UserCenterTemplate.GameListName)!;
-        Assert.Equal([SelvatGame.TileName, PokerGame.TileName], row.Children.Select(c => c.Name));
+        // the fish games cannot be played yet: no card of theirs
+        Assert.Equal([SelvatGame.TileName, PokerGame.TileName, Game_Orbak.Client.OrbakGame.TileName], row.Children.Select(c => c.Name));
         Assert.NotNull(row.Find(SelvatGame.TileName)!.GetComponent<GameItem_Selvat>());
         Assert.Equal(GameItem_Poker.PokerGameID, row.Find(PokerGame.TileName)!.GetComponent<GameItem_Poker>()!.GameID);
         foreach (var id in new[] { 0, 1, 2, 7, 10 })

@@ -66,6 +66,7 @@ public sealed class LobbyFixture : IDisposable
         // the games that can be played, as the app registers them
         Assets.Scritp.Game_Selvat.SelvatGame.Register();
         Assets.Code.Poker.PokerGame.Register();
+        Game_Orbak.Client.OrbakGame.Register();
 
         LuaProgram.ResetForTests();
         LuaProgram.luaEnv!.AddLoader(ResourcesManager.LoadLuaFromAssetbundle);
