@@ -30,7 +30,7 @@ public class Fenla_Game_Main : Component
     public const string DepositingText = "正在存币中";
     public const string WithdrawingText = "正在取币中";
     public const string ExchangingText = "正在兑换中";
-    public const string NetworkErrorText = "网络错误,请重试";
+    public const string NetworkErrorText = GameRequest.NetworkErrorText;
 
     /// <summary>Tries of the reconnect loop.</summary>
     public const int ReconnectTries = 10;
@@ -305,12 +305,12 @@ public class Fenla_Game_Main : Component
 
     private static JToken? Token => Context.USER_DATA?.Token is { } token ? new JValue(token) : null;
 
-    /// <summary>A deposit into or a withdrawal from the bank, behind the overlay, waiting at most 15 s.</summary>
+    /// <summary>A deposit into or a withdrawal from the bank, behind the overlay.</summary>
     public IEnumerator WaitBank(bool isDeposit, long coinCount, Action? bankAction)
     {
         ShowLoadingPanel(isDeposit ? DepositingText : WithdrawingText);
         var table = fenla_GameLayout;
-        var wait = new ReplyWait(isDeposit ? UserCmd.UserStorageCoins : UserCmd.UserWithdrawalsCoins, ReplyWait.DefaultTimeOut, watchClose: false);
+        var wait = new ReplyWait(isDeposit ? UserCmd.UserStorageCoins : UserCmd.UserWithdrawalsCoins);
         yield return wait.Run(() =>
         {
             if (isDeposit) NetManager.UserStorageCoins(coinCount, Token);
@@ -319,12 +319,12 @@ public class Fenla_Game_Main : Component
         yield return Finish(wait, bankAction, table);
     }
 
-    /// <summary>An exchange between the player's balances, behind the overlay, waiting at most 15 s.</summary>
+    /// <summary>An exchange between the player's balances, behind the overlay.</summary>
     public IEnumerator WaitRecharge(int sourceType, int targetType, long value, Action? rechargeAction)
     {
         ShowLoadingPanel(ExchangingText);
         var table = fenla_GameLayout;
-        var wait = new ReplyWait(UserCmd.UserTransformValue, ReplyWait.DefaultTimeOut, watchClose: false);
+        var wait = new ReplyWait(UserCmd.UserTransformValue);
         yield return wait.Run(() => NetManager.UserTransformValue(sourceType, targetType, value, Token));
         yield return Finish(wait, rechargeAction, table);
     }
@@ -332,14 +332,14 @@ public class Fenla_Game_Main : Component
     /// <summary>
     /// The end of a bank request: the reply's text, and after a success the refreshed user record, whose
     /// gold goes onto the own cannon only while the table that asked still stands and shows (a reply
-    /// that comes after the player left that table leaves the tables as they are).
+    /// that comes after the player left that table leaves the tables as they are). A lost connection is
+    /// the connection watch's to handle; a reply that never came is a network error.
     /// </summary>
     private IEnumerator Finish(ReplyWait wait, Action? done, Fenla_GameLayout? askedAt)
     {
         if (!wait.Succeeded)
         {
-            var text = wait.Result == ReplyWaitResult.TimedOut ? NetworkErrorText : wait.Message;
-            MessagePanel.ShowMessage(text, new Color(1, 0, 0, 1), messageScale);
+            if (wait.Result != ReplyWaitResult.Closed) MessagePanel.ShowMessage(wait.FailureText, new Color(1, 0, 0, 1), messageScale);
             HideLoadingPanel();
             yield break;
         }
@@ -354,40 +354,32 @@ public class Fenla_Game_Main : Component
 
     // ---- the connection -----------------------------------------------------------------------------
 
-    /// <summary>Entering the scene without a connection: connect and enter, each waiting at most 15 s.</summary>
+    /// <summary>Entering the scene without a connection: connect and enter.</summary>
     public IEnumerator TestSocket()
     {
-        var isOpen = 0;
-        OnData onOpen = data =>
+        var way = new GameEnter(NetManager.Kit, UserCmd.EnterGame);
+        yield return way.Run(() =>
         {
-            Volatile.Write(ref isOpen, data is true ? 1 : 2);
-            return true;
-        };
-        NetManager.Add(NetManager.CMD_OPEN, onOpen);
-        NetManager.Open();
-        var start = Time.Elapsed;
-        while (Volatile.Read(ref isOpen) == 0 && Time.Elapsed - start < ReplyWait.DefaultTimeOut) yield return null;
-        if (Volatile.Read(ref isOpen) != 1)
+            Log.Info("连接服务器成功");
+            NetManager.EnterGame(Context.USER_DATA?.Token);
+        });
+        var enter = way.Enter;
+        switch (way.Result)
         {
-            NetManager.Sub(NetManager.CMD_OPEN, onOpen);
-            if (Volatile.Read(ref isOpen) == 0) NetManager.Stop();
-            GameItem_Fenla.ShowFixedToast(ConnectFailedText);
-            yield break;
-        }
-        Log.Info("连接服务器成功");
-        var enter = new ReplyWait(UserCmd.EnterGame, ReplyWait.DefaultTimeOut);
-        yield return enter.Run(() => NetManager.EnterGame(Context.USER_DATA?.Token));
-        switch (enter.Result)
-        {
-            case ReplyWaitResult.Closed:
+            case GameEnterResult.ConnectFailed:
+                GameItem_Fenla.ShowFixedToast(ConnectFailedText);
+                break;
+            case GameEnterResult.Closed:
                 GameItem_Fenla.ShowFixedToast(DisconnectedText);
-                yield break;
-            case ReplyWaitResult.TimedOut:
-                GameItem_Fenla.ShowFixedToast(NetworkErrorText);
-                yield break;
+                break;
+            case GameEnterResult.Replied when enter.Succeeded:
+                // refused room tables leave nothing to play with
+                if (!Fenla_LevelInfo.FromEnterGame(enter.Data)) GameItem_Fenla.ShowFixedToast(NetworkErrorText);
+                break;
+            default:
+                GameItem_Fenla.ShowFixedToast(enter.FailureText);
+                break;
         }
-        if (!enter.Succeeded) GameItem_Fenla.ShowFixedToast(enter.Message);
-        else if (!Fenla_LevelInfo.FromEnterGame(FenlaReply.DataOf(enter.Reply))) GameItem_Fenla.ShowFixedToast(NetworkErrorText);
     }
 
     protected override void Update()
@@ -454,13 +446,35 @@ public class Fenla_Game_Main : Component
         {
             NetManager.Clear();
             if (fenla_GameLayout is { IsDestroyed: false } table) yield return table.ErrorEndBackGame(Context_Fenla.Level, loadingPanel?.Object);
-            else HideLoadingPanel();
+            else yield return BackToRoomList();
         }
         else
         {
             HideLoadingPanel();
         }
         isReconnection = false;
+    }
+
+    /// <summary>
+    /// Back in after a reconnect, with no table to take up the game again: the room list comes back (its pack
+    /// loaded again when it was let go) and the overlay goes. Without the room list's pack the game is left.
+    /// </summary>
+    public IEnumerator BackToRoomList()
+    {
+        if (MyResources.BUNDLE[0] is null) yield return LoadAssetsBundle(0);
+        if (MyResources.BUNDLE[0] is null)
+        {
+            HideLoadingPanel();
+            LeaveToUserCentre();
+            yield break;
+        }
+        if (SelectRoomLayoutR is null)
+        {
+            MyResources.InitSelect();
+            FindSelectRoomLayout();
+        }
+        GameBackSelect();
+        ShowSelect();
     }
 
     /// <summary>Up to ten tries of connect (5 s) and enter (5 s), 3 s apart; after the last the game is left.</summary>
@@ -470,23 +484,9 @@ public class Fenla_Game_Main : Component
         {
             if (attempt > 1) yield return Wait.Seconds(ReconnectPause);
             NetManager.Clear();
-            var isOpen = 0;
-            NetManager.Add(NetManager.CMD_OPEN, data =>
-            {
-                Volatile.Write(ref isOpen, data is true ? 1 : 2);
-                return true;
-            });
-            NetManager.Open();
-            var start = Time.Elapsed;
-            while (Volatile.Read(ref isOpen) == 0 && Time.Elapsed - start <= ReplyWait.ReconnectConnectTimeOut) yield return null;
-            if (Volatile.Read(ref isOpen) != 1)
-            {
-                Log.Info("重连失败 " + attempt.ToString(CultureInfo.InvariantCulture));
-                continue;
-            }
-            var enter = new ReplyWait(UserCmd.EnterGame, ReplyWait.ReconnectEnterTimeOut);
-            yield return enter.Run(() => NetManager.EnterGame(Context.USER_DATA?.Token));
-            if (!enter.Succeeded || !Fenla_LevelInfo.FromEnterGame(FenlaReply.DataOf(enter.Reply)))
+            var way = new GameEnter(NetManager.Kit, UserCmd.EnterGame, ReplyWait.ReconnectConnectTimeOut, ReplyWait.ReconnectEnterTimeOut);
+            yield return way.Run(() => NetManager.EnterGame(Context.USER_DATA?.Token));
+            if (!way.Enter.Succeeded || !Fenla_LevelInfo.FromEnterGame(way.Enter.Data))
             {
                 Log.Info("重连失败 " + attempt.ToString(CultureInfo.InvariantCulture));
                 continue;

@@ -31,7 +31,7 @@ public sealed class FenlaTableConnection : ITableConnection
 
     public IEnumerator Request(int cmd, Action send, float timeOut, Action<TableReply> done)
     {
-        var wait = new ReplyWait(cmd, timeOut, watchClose: false);
+        var wait = new ReplyWait(cmd, timeOut);
         yield return wait.Run(send);
         var result = wait.Result switch
         {

@@ -15,6 +15,10 @@ public abstract class FenlaTableHost : FenlaSceneFixture
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(20);
     private int _probed;
 
+    /// <summary>A command no server answers: the client's probe, seen among the requests.</summary>
+    private const int ClientProbe = 99_999;
+    private int _flushes;
+
     protected readonly PacketPeer Peer = new();
     protected readonly List<PeerMessage> Requests = new();
 
@@ -70,9 +74,14 @@ public abstract class FenlaTableHost : FenlaSceneFixture
         World.Step(Frame);
     }
 
-    /// <summary>The requests of a command the server has seen so far (waiting for at least <paramref name="atLeast"/>).</summary>
+    /// <summary>
+    /// The requests of a command the server has seen, counting everything the client sent before the call
+    /// (a probe sent after them came through, while the client is connected), waiting for at least
+    /// <paramref name="atLeast"/>.
+    /// </summary>
     protected List<PeerMessage> RequestsOf(int cmd, int atLeast = 0)
     {
+        Flush();
         var until = DateTime.UtcNow + (atLeast > 0 ? Patience : TimeSpan.Zero);
         while (true)
         {
@@ -83,6 +92,18 @@ public abstract class FenlaTableHost : FenlaSceneFixture
             }
             Thread.Sleep(1);
         }
+    }
+
+    // The connection keeps the order: once the probe is in, whatever the client sent before it is too.
+    private void Flush()
+    {
+        if (!NetManager.IsConnected()) return;
+        var number = ++_flushes;
+        NetManager.Kit.Send(ClientProbe, new JObject { ["N"] = number });
+        WaitReal(() =>
+        {
+            lock (Requests) return Requests.Any(r => r.Cmd == ClientProbe && (int?)r.Data["N"] == number);
+        }, "the client's probe never reached the server");
     }
 
     /// <summary>The seat list with the player at <see cref="Seat"/> (and others as given).</summary>
