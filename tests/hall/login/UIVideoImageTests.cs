@@ -1,5 +1,6 @@
 using Engine;
 using Engine.UI;
+using Engine.Rendering;
 using Engine.Video;
 using Game.Login;
 using Tests.Engine;
