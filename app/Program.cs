@@ -58,6 +58,7 @@ public static class Program
         Game.UserCenter.UserCenterScene.Register();
         Assets.Scritp.Game_Selvat.SelvatScene.Register();
         Assets.Code.Poker.PokerScene.Register();
+        Game_Orbak.Client.OrbakScene.Register();
 
         using var host = new WindowHost(flags.Options);
         try

@@ -91,6 +91,7 @@ internal sealed class UIWalker
         var canvas = obj.GetComponent<Canvas>();
         if (canvas is { Enabled: true })
         {
+            if (canvas.TargetDisplay != 0) return;
             if (!_accept(canvas)) return;
             var parentWorld = obj.Parent?.Transform.LocalToWorld ?? Matrix4x4.Identity;
             var batch = NewBatch(canvas);

@@ -22,6 +22,7 @@ public sealed class PackLoadRequest : IDisposable
     private volatile string? _error;
     private volatile bool _aborted;
     private Pack? _pack;
+    private byte[]? _body;
     private int _disposed;
 
     private readonly long _maxBytes;
@@ -78,6 +79,9 @@ public sealed class PackLoadRequest : IDisposable
 
     /// <summary>The loaded pack; null until the load succeeded.</summary>
     public Pack? Pack => IsSuccess ? Volatile.Read(ref _pack) : null;
+
+    /// <summary>Every byte of the reply or file once it arrived whole, pack or not; null while running and after a failed transfer.</summary>
+    public byte[]? Body => IsDone ? Volatile.Read(ref _body) : null;
 
     /// <summary>Cancels the load; it then fails with the abort error.</summary>
     public void Abort()
@@ -162,7 +166,9 @@ public sealed class PackLoadRequest : IDisposable
             return;
         }
         cancel.ThrowIfCancellationRequested();
-        var pack = Pack.LoadFromMemory(memory.ToArray(), NameOf(Url));
+        var whole = memory.ToArray();
+        Volatile.Write(ref _body, whole);
+        var pack = Pack.LoadFromMemory(whole, NameOf(Url));
         Volatile.Write(ref _pack, pack);
     }
 

@@ -59,6 +59,8 @@ public sealed class PackLoadRequestTests : EngineTest
         Assert.False(request.IsSuccess, what);
         Assert.Null(request.Pack);
         Assert.StartsWith(error, request.Error);
+        // a body that arrived whole is kept, pack or not; a transfer that failed keeps none
+        Assert.Equal(what == "not a pack" ? body : null, request.Body);
     }
 
     private static FeedStream Fed(byte[] body)

@@ -79,9 +79,10 @@ public sealed class UserCenterSceneTests : IAsyncLifetime
         Assert.Equal(HallCtx.GetUserHead("3")!.Texture, head.Texture);
         var tiles = _lobby.Named<SceneObject>(UserCenterTemplate.GameListName);
         Assert.Equal("Canvas/UserCenter/Panel/GameList", tiles.Path);
-        Assert.Equal([UserCenterTemplate.SelvatTileName, UserCenterTemplate.PokerTileName], tiles.Children.Select(c => c.Name));
+        Assert.Equal([UserCenterTemplate.SelvatTileName, UserCenterTemplate.PokerTileName, UserCenterTemplate.OrbakTileName], tiles.Children.Select(c => c.Name));
         Assert.NotNull(tiles.Find(UserCenterTemplate.SelvatTileName)?.GetComponent<Assets.Scritp.Game_Selvat.GameItem_Selvat>());
         Assert.NotNull(tiles.Find(UserCenterTemplate.PokerTileName)?.GetComponent<Assets.Code.Poker.GameItem_Poker>());
+        Assert.Equal(11, tiles.Find(UserCenterTemplate.OrbakTileName)?.GetComponent<Game_Orbak.Client.GameItem_Orbak>()?.GameID);
 
         // the lobby made the push start call: the socket enters, and the stored notice comes in after 1.5 s
         var notice = _servers.Options.Notices[0];
