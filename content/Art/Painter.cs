@@ -37,6 +37,26 @@ public static class Painter
         return data.ToArray();
     }
 
+    /// <summary>A picture drawn by <paramref name="draw"/> on an opaque black canvas, as RGBA bytes with rows from the top (a video frame).</summary>
+    public static byte[] Rgba(int width, int height, Action<SKCanvas> draw)
+    {
+        var info = new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
+        using var surface = SKSurface.Create(info);
+        var canvas = surface.Canvas;
+        canvas.Clear(SKColors.Black);
+        draw(canvas);
+        canvas.Flush();
+        var pixels = new byte[width * height * 4];
+        unsafe
+        {
+            fixed (byte* p = pixels)
+            {
+                if (!surface.ReadPixels(info, (IntPtr)p, width * 4, 0, 0)) throw new InvalidOperationException("the frame could not be read back");
+            }
+        }
+        return pixels;
+    }
+
     public static SKPaint Fill(SKColor colour) => new() { Color = colour, IsAntialias = true, Style = SKPaintStyle.Fill };
 
     public static SKPaint Stroke(SKColor colour, float width) =>
