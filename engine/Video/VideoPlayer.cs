@@ -42,14 +42,15 @@ public class VideoPlayer : Component
 
     public bool IsPlaying { get; private set; }
 
-    /// <summary>Seconds of the video (0 until prepared).</summary>
-    public double Length => _stream?.Info?.Length ?? _lastLength;
+    /// <summary>Seconds of the video (0 until prepared; after the end, the length it had).</summary>
+    public double Length => (_stream?.Info ?? _lastInfo)?.Length ?? 0;
 
-    private double _lastLength;
+    /// <summary>The video's size in pixels, as <see cref="Length"/>.</summary>
+    public int Width => (_stream?.Info ?? _lastInfo)?.Width ?? 0;
 
-    public int Width => _stream?.Info?.Width ?? 0;
+    public int Height => (_stream?.Info ?? _lastInfo)?.Height ?? 0;
 
-    public int Height => _stream?.Info?.Height ?? 0;
+    private VideoInfo? _lastInfo;
 
     /// <summary>The position in the video, seconds.</summary>
     public double Time => _time;
@@ -113,7 +114,7 @@ public class VideoPlayer : Component
 
     private void Close()
     {
-        if (_stream is { } s) _lastLength = s.Info?.Length ?? _lastLength;
+        if (_stream?.Info is { } info) _lastInfo = info;
         _stream?.Dispose();
         _stream = null;
         _prepared = false;

@@ -142,7 +142,24 @@ internal sealed class FfmpegVideoStream : IVideoStream
 
             var frameBytes = width * height * 4;
             long index = 0;
+            // the pipe is read on the stream's own token, not the one the wrapper cancels when ffmpeg
+            // exits: the last frames are still in the pipe then, waiting for room ahead of the player
+            var sinkDone = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
             var sink = new StreamPipeSink(async (pipe, ct) =>
+            {
+                try
+                {
+                    await ReadFrames(pipe).ConfigureAwait(false);
+                    sinkDone.TrySetResult();
+                }
+                catch (Exception ex)
+                {
+                    sinkDone.TrySetException(ex);
+                    throw;
+                }
+            }) { Format = "rawvideo" };
+
+            async Task ReadFrames(Stream pipe)
             {
                 while (true)
                 {
@@ -150,21 +167,22 @@ internal sealed class FfmpegVideoStream : IVideoStream
                     var got = 0;
                     while (got < frameBytes)
                     {
-                        var n = await pipe.ReadAsync(buffer.AsMemory(got), ct).ConfigureAwait(false);
+                        var n = await pipe.ReadAsync(buffer.AsMemory(got), token).ConfigureAwait(false);
                         if (n == 0) break;
                         got += n;
                     }
                     if (got < frameBytes) return; // the end (a partial frame is dropped)
-                    await _frames.Writer.WriteAsync(new VideoFrame(index, index / rate, buffer), ct).ConfigureAwait(false);
+                    await _frames.Writer.WriteAsync(new VideoFrame(index, index / rate, buffer), token).ConfigureAwait(false);
                     index++;
                 }
-            }) { Format = "rawvideo" };
+            }
             await FFMpegArguments
                 .FromFileInput(_path)
                 .OutputToPipe(sink, o => o.WithCustomArgument("-map 0:v:0 -pix_fmt rgba -an -sn"))
                 .CancellableThrough(token)
                 .ProcessAsynchronously(throwOnError: true, options)
                 .ConfigureAwait(false);
+            await sinkDone.Task.WaitAsync(token).ConfigureAwait(false);
             if (token.IsCancellationRequested) return;
             if (index == 0)
             {
