@@ -56,9 +56,12 @@ public static class Program
         StartScene.Register(Skin);
         LoginScene.Register();
         Game.UserCenter.UserCenterScene.Register();
-        Assets.Scritp.Game_Selvat.SelvatScene.Register();
-        Assets.Code.Poker.PokerScene.Register();
-        Game_Orbak.Client.OrbakScene.Register();
+        Assets.Scritp.Game_Selvat.SelvatGame.Register();
+        Assets.Code.Poker.PokerGame.Register();
+        Assets.Code.Fenla.FenlaGame.Register();
+        Assets.Code.Dorvo.DorvoGame.Register();
+        Assets.Code.Pasik.PasikGame.Register();
+        Game_Orbak.Client.OrbakGame.Register();
 
         using var host = new WindowHost(flags.Options);
         try

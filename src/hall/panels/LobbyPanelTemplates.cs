@@ -31,19 +31,8 @@ internal static class LobbyPanelTemplates
         Resources.RegisterTemplate(NoticePanelPath, BuildNoticePanel);
     }
 
-    private static void Box(TemplateBuilder b, Vector2 size, Vector2 at, Color colour, bool catchesTouches = true)
-    {
-        b.Add<RectTransform>(rt =>
-        {
-            rt.SizeDelta = size;
-            rt.AnchoredPosition = at;
-        });
-        b.Add<Image>(image =>
-        {
-            image.Color = colour;
-            image.RaycastTarget = catchesTouches;
-        });
-    }
+    private static void Box(TemplateBuilder b, Vector2 size, Vector2 at, Color colour, bool catchesTouches = true) =>
+        PanelTemplates.Box(b, size, at, colour, catchesTouches);
 
     /// <summary>A button with a face and a label; its click is wired by the panel.</summary>
     private static void PlainButton(TemplateBuilder b, string label, Vector2 size, Vector2 at)

@@ -69,6 +69,21 @@ public static class PanelTemplates
         rt.SizeDelta = Vector2.Zero;
     }
 
+    /// <summary>A plain box of <paramref name="colour"/> at <paramref name="at"/> in its parent.</summary>
+    internal static void Box(TemplateBuilder b, Vector2 size, Vector2 at, Color colour, bool catchesTouches = true)
+    {
+        b.Add<RectTransform>(rt =>
+        {
+            rt.SizeDelta = size;
+            rt.AnchoredPosition = at;
+        });
+        b.Add<Image>(image =>
+        {
+            image.Color = colour;
+            image.RaycastTarget = catchesTouches;
+        });
+    }
+
     internal static Text Label(TemplateBuilder b, string value, int size, Color colour, Vector2 box, Vector2 at)
     {
         b.Add<RectTransform>(rt =>
