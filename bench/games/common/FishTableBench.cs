@@ -109,26 +109,9 @@ public class FishTableFrameBench
 [MemoryDiagnoser]
 public class HitSearchBench
 {
-    private sealed class BenchFish(Polygon shape) : ITableFish
+    private sealed record BenchFish(Polygon Shape) : IHitTarget
     {
-        public SceneObject Object => throw new NotSupportedException();
-        public int Code => 0;
-        public int Kind => 0;
-        public bool Running { get; set; } = true;
-        public float X => Shape.getX();
-        public float Y => Shape.getY();
-        public Polygon Shape { get; } = shape;
-        Polygon? ITableFish.Shape => Shape;
-        public void PlaceShape() { }
-        public void InitFrom(JObject record) { }
-        public void Steer(JObject entry) { }
-        public void SetSpeed(int speed) { }
-        public bool HasRing => false;
-        public SceneObject? RingObject => null;
-        public void AttachRing(SceneObject ring) { }
-        public void DropRing() { }
-        public bool HoldsDeath { get; set; }
-        public System.Collections.IEnumerator Death(ITableCannon? killer, long score) => Array.Empty<object>().GetEnumerator();
+        public bool Running => true;
     }
 
     private readonly HitGrid _grid = new(FenlaPacks.Field);

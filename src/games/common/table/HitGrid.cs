@@ -45,7 +45,7 @@ public sealed class HitGrid
     /// <summary>
     /// Files the running fish with a shape, in list order; their shapes must be placed already.
     /// </summary>
-    public void Rebuild<TFish>(IReadOnlyList<TFish> fish) where TFish : ITableFish
+    public void Rebuild<TFish>(IReadOnlyList<TFish> fish) where TFish : IHitTarget
     {
         _count = fish.Count;
         Grow(_count);
@@ -126,7 +126,7 @@ public sealed class HitGrid
     }
 
     /// <summary>The same answer by testing every running fish in list order (the reference for the grid).</summary>
-    public static int FirstTouchedByScan<TFish>(Polygon bullet, IReadOnlyList<TFish> fish) where TFish : ITableFish
+    public static int FirstTouchedByScan<TFish>(Polygon bullet, IReadOnlyList<TFish> fish) where TFish : IHitTarget
     {
         for (var i = 0; i < fish.Count; i++)
         {

@@ -5,8 +5,18 @@ using Newtonsoft.Json.Linq;
 
 namespace Game.FishTable;
 
+/// <summary>What the hit test's search needs of a fish: whether it can be hit, and its placed hit shape.</summary>
+public interface IHitTarget
+{
+    /// <summary>The fish swims and can be hit.</summary>
+    bool Running { get; }
+
+    /// <summary>The hit shape (of the fish's current kind), placed.</summary>
+    Polygon? Shape { get; }
+}
+
 /// <summary>What the fish table core needs of a fish actor: its identity, its running flag, its hit shape and its set-up.</summary>
-public interface ITableFish
+public interface ITableFish : IHitTarget
 {
     SceneObject Object { get; }
 
@@ -17,14 +27,11 @@ public interface ITableFish
     int Kind { get; }
 
     /// <summary>The fish swims and can be hit.</summary>
-    bool Running { get; set; }
+    new bool Running { get; set; }
 
     float X { get; }
 
     float Y { get; }
-
-    /// <summary>The hit shape (of the fish's current kind).</summary>
-    Polygon? Shape { get; }
 
     /// <summary>Places the hit shape at the fish's position and heading.</summary>
     void PlaceShape();

@@ -461,7 +461,9 @@ public class Fenla_FishController : Actor2D, ITableFish
         set => isRun = value;
     }
 
-    Polygon? ITableFish.Shape => _polygon;
+    bool IHitTarget.Running => isRun;
+
+    Polygon? IHitTarget.Shape => _polygon;
 
     void ITableFish.PlaceShape() => FishPolygonPointsMove();
 

@@ -1,9 +1,6 @@
-using System.Collections;
 using System.Numerics;
-using Engine;
 using Game.FishTable;
 using Game_Pasik.GameManager.Gdx;
-using Newtonsoft.Json.Linq;
 
 namespace Tests.Games.Common.Table;
 
@@ -11,25 +8,9 @@ namespace Tests.Games.Common.Table;
 public sealed class HitGridTests
 {
     /// <summary>A fish of the test: a placed shape and a running flag, nothing else.</summary>
-    private sealed class ShapeFish(Polygon? shape, bool running) : ITableFish
+    private sealed record ShapeFish(Polygon? Shape, bool Running) : IHitTarget
     {
-        public SceneObject Object => throw new NotSupportedException();
-        public int Code => 0;
-        public int Kind => 0;
-        public bool Running { get; set; } = running;
-        public float X => Shape?.getX() ?? 0;
-        public float Y => Shape?.getY() ?? 0;
-        public Polygon? Shape { get; } = shape;
-        public void PlaceShape() { }
-        public void InitFrom(JObject record) { }
-        public void Steer(JObject entry) { }
-        public void SetSpeed(int speed) { }
-        public bool HasRing => false;
-        public SceneObject? RingObject => null;
-        public void AttachRing(SceneObject ring) { }
-        public void DropRing() { }
-        public bool HoldsDeath { get; set; }
-        public IEnumerator Death(ITableCannon? killer, long score) => Array.Empty<object>().GetEnumerator();
+        public bool Running { get; set; } = Running;
     }
 
     private static int[] Ellipse(Random rnd)

@@ -8,11 +8,12 @@ using Engine.Platform;
 using Engine.UI;
 using Game.Default;
 using Game.Lua;
+using HallCtx = Game.Default.Context;
 using Newtonsoft.Json.Linq;
 using Tests.Content;
 using Tests.Engine;
+using Tests.Engine.Audio;
 using Tests.Foundation;
-using HallCtx = Game.Default.Context;
 
 namespace Tests.Games.Fenla.Table;
 
@@ -113,14 +114,7 @@ public abstract class FenlaSceneFixture : IDisposable
 
     private static void ResetStore()
     {
-        MyResources.AllDispose();
-        MyResources.ClearNeedAdd();
-        MyResources.isInit = false;
-        MyResources.currentIndex = 0;
-        MyResources.allAsset = null;
-        MyResources.prefabPathList.Clear();
-        ResourcesManager.RemoveAssets(Mervo_Resources.ASSETS_NAME);
-        Mervo_Resources.IsInit = false;
+        FenlaTest.ResetStore();
         Fenla_Load.instance = null;
         Fenla_Bullet.CODE = 0;
     }
@@ -211,35 +205,8 @@ public abstract class FenlaSceneFixture : IDisposable
     /// <summary>Every clip started so far, by name, oldest first.</summary>
     protected List<string> Sounds()
     {
-        lock (_sounds.Played) return _sounds.Played.ToList();
+        return _sounds.Played;
     }
 
     private readonly RecordingAudio _sounds = new();
-
-    /// <summary>Records every clip the sound player starts.</summary>
-    private sealed class RecordingAudio : IAudioBackend
-    {
-        public readonly List<string> Played = new();
-
-        public string Name => "recording";
-
-        public IAudioVoice Play(AudioClip clip, float volume, float pitch, bool loop, float startTime)
-        {
-            lock (Played) Played.Add(clip.Name);
-            return new Voice();
-        }
-
-        public void Update() { }
-
-        public void Shutdown() { }
-
-        private sealed class Voice : IAudioVoice
-        {
-            public void Pause() { }
-            public void Resume() { }
-            public void Stop() { }
-            public void SetVolume(float volume) { }
-            public void SetPitch(float pitch) { }
-        }
-    }
 }
