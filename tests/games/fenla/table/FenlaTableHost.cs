@@ -94,15 +94,22 @@ public abstract class FenlaTableHost : FenlaSceneFixture
         }
     }
 
-    // The connection keeps the order: once the probe is in, whatever the client sent before it is too.
+    // The connection keeps the order: once the probe is in, whatever the client sent before it is too. A
+    // connection that closes meanwhile (the server dropped it) takes the probe with it: nothing more to wait for.
     private void Flush()
     {
-        if (!NetManager.IsConnected()) return;
+        var kit = NetManager.Kit;
+        if (kit.Client is not { Connected: true } client) return;
+        var closes = kit.CloseCount;
         var number = ++_flushes;
-        NetManager.Kit.Send(ClientProbe, new JObject { ["N"] = number });
+        kit.Send(ClientProbe, new JObject { ["N"] = number });
         WaitReal(() =>
         {
-            lock (Requests) return Requests.Any(r => r.Cmd == ClientProbe && (int?)r.Data["N"] == number);
+            lock (Requests)
+            {
+                if (Requests.Any(r => r.Cmd == ClientProbe && (int?)r.Data["N"] == number)) return true;
+            }
+            return kit.CloseCount != closes || !kit.IsCurrent(client) || !client.Connected;
         }, "the client's probe never reached the server");
     }
 
