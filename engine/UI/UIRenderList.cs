@@ -17,4 +17,22 @@ public static class UIRenderList
         walker.Walk(draw: true, hits: false);
         walker.CopyCommands(into);
     }
+
+    /// <summary>
+    /// As <see cref="Collect"/>, and also lists which graphic drew which of the commands, in drawing order:
+    /// what a layout check needs to tell who covers whom.
+    /// </summary>
+    internal static void CollectWithSources(List<DrawCommand> into, List<DrawnGraphic> sources)
+    {
+        ArgumentNullException.ThrowIfNull(into);
+        ArgumentNullException.ThrowIfNull(sources);
+        into.Clear();
+        sources.Clear();
+        Canvas.ForceUpdateCanvases();
+        var walker = UIWalker.Shared;
+        walker.Walk(draw: true, hits: false, record: true);
+        walker.CopyCommands(into);
+        walker.CopyDrawn(sources);
+    }
 }
+

@@ -1,0 +1,276 @@
+using System.Numerics;
+using Engine;
+using Engine.UI;
+
+namespace Tests.Engine.UI;
+
+/// <summary>
+/// Looks over what the screen draws right now for the layout faults a player sees at once:
+/// <list type="bullet">
+/// <item>a text that a graphic drawn after it covers (glyph boxes against the later graphic's drawn boxes);</item>
+/// <item>two controls whose areas overlap, so that one takes the other's touches;</item>
+/// <item>a control whose middle a touch does not reach, because something drawn over it takes the touch;</item>
+/// <item>an opened panel that something outside it draws over, or that does not take the touches on it.</item>
+/// </list>
+/// Screens are checked as they stand: build them, open what is to be checked, name the open panels with
+/// <see cref="Opened"/> in the order they opened (each is expected above everything before it), and
+/// <see cref="Run"/>. A panel's own parts, a label on its own button, a child drawn over its parent (a lit
+/// copy of a text), a full-screen backdrop control under a box, parts clipped away by a mask, graphics
+/// fainter than <see cref="Faint"/> and what an open panel covers below it are never findings. An overlap a
+/// screen means is named with <see cref="Allow"/>: by object paths (a path, or its end after a "/"), and
+/// it covers the objects' children too.
+/// </summary>
+public sealed class LayoutCheck
+{
+    /// <summary>Graphics drawn at less than this alpha cover nothing.</summary>
+    public const float Faint = 0.1f;
+
+    /// <summary>A control that covers this share of the screen is a backdrop (a touch outside the box closes it).</summary>
+    private const float BackdropShare = 0.9f;
+
+    /// <summary>Overlaps thinner than this, in screen pixels, are touching edges, not overlaps.</summary>
+    private const float Slack = 1f;
+
+    private readonly List<SceneObject> _opened = [];
+    private readonly List<(string A, string B)> _allowed = [];
+
+    /// <summary>Names a panel the screen has open; panels named later are expected above it.</summary>
+    public LayoutCheck Opened(SceneObject? panel)
+    {
+        ArgumentNullException.ThrowIfNull(panel);
+        _opened.Add(panel);
+        return this;
+    }
+
+    /// <summary>
+    /// Marks an intended overlap: <paramref name="under"/> may be covered by (or share its area with)
+    /// <paramref name="over"/>. Both are object paths or their ends; children count with them.
+    /// </summary>
+    public LayoutCheck Allow(string under, string over)
+    {
+        _allowed.Add((under, over));
+        return this;
+    }
+
+    /// <summary>The findings, one line each; empty when the screen is sound.</summary>
+    public IReadOnlyList<string> Run()
+    {
+        var commands = new List<DrawCommand>();
+        var sources = new List<DrawnGraphic>();
+        UIRenderList.CollectWithSources(commands, sources);
+        var items = new List<Item>();
+        foreach (var s in sources)
+        {
+            var boxes = new List<Rect>();
+            var alpha = 0f;
+            for (var i = s.First; i < s.First + s.Count; i++)
+            {
+                var c = commands[i];
+                if (c.Kind is not (DrawKind.Quad or DrawKind.Glyph)) continue;
+                var a = c.HasCornerColors ? MathF.Max(MathF.Max(c.Color0.a, c.Color1.a), MathF.Max(c.Color2.a, c.Color3.a)) : c.Color.a;
+                if (a <= 0) continue;
+                var box = Rect.Intersect(Bounds(c.C0, c.C1, c.C2, c.C3), c.Clip);
+                if (box.width <= 0 || box.height <= 0) continue;
+                boxes.Add(box);
+                alpha = MathF.Max(alpha, a);
+            }
+            if (boxes.Count > 0) items.Add(new Item(s.Graphic, items.Count, boxes, alpha, LayerOf(s.Graphic.Object)));
+        }
+
+        var findings = new List<string>();
+        CoveredTexts(items, findings);
+        var controls = Controls(items);
+        OverlappingControls(controls, findings);
+        UnreachableControls(controls, findings);
+        PanelsOnTop(items, findings);
+        return findings.Distinct().ToList();
+    }
+
+    /// <summary>Runs the check and fails with every finding.</summary>
+    public void AssertClean(string screen)
+    {
+        var findings = Run();
+        Assert.True(findings.Count == 0, $"{screen}:\n  " + string.Join("\n  ", findings));
+    }
+
+    private sealed record Item(Graphic Graphic, int Order, List<Rect> Boxes, float Alpha, int Layer)
+    {
+        public SceneObject Object => Graphic.Object;
+
+        public Rect Union
+        {
+            get
+            {
+                var u = Boxes[0];
+                foreach (var b in Boxes) u = Rect.MinMaxRect(MathF.Min(u.xMin, b.xMin), MathF.Min(u.yMin, b.yMin), MathF.Max(u.xMax, b.xMax), MathF.Max(u.yMax, b.yMax));
+                return u;
+            }
+        }
+    }
+
+    private sealed record Control(Selectable Selectable, Rect Area, int Layer)
+    {
+        public SceneObject Object => Selectable.Object;
+    }
+
+    private void CoveredTexts(List<Item> items, List<string> findings)
+    {
+        foreach (var t in items)
+        {
+            if (t.Graphic is not Text text) continue;
+            foreach (var g in items)
+            {
+                if (g.Order <= t.Order || g.Alpha < Faint || g.Layer != t.Layer) continue;
+                if (Below(g.Object, t.Object) || IsAllowed(t.Object, g.Object)) continue;
+                if (!Overlap(t.Boxes, g.Boxes)) continue;
+                findings.Add($"text \"{Shorten(text.Value)}\" ({t.Object.Path}) is covered by {g.Object.Path}");
+            }
+        }
+    }
+
+    /// <summary>Every drawn control with the area it shows (its target graphic's, else its own graphic's).</summary>
+    private List<Control> Controls(List<Item> items)
+    {
+        var byGraphic = items.GroupBy(i => i.Graphic).ToDictionary(g => g.Key, g => g.First());
+        var controls = new List<Control>();
+        foreach (var s in World.Current.FindObjectsOfType<Selectable>())
+        {
+            if (!s.IsActiveAndEnabled) continue;
+            var graphic = s.TargetGraphic ?? s.Object.GetComponent<Graphic>();
+            if (graphic is null || !byGraphic.TryGetValue(graphic, out var item)) continue;
+            controls.Add(new Control(s, item.Union, LayerOf(s.Object)));
+        }
+        return controls;
+    }
+
+    private void OverlappingControls(List<Control> controls, List<string> findings)
+    {
+        for (var i = 0; i < controls.Count; i++)
+        {
+            for (var j = i + 1; j < controls.Count; j++)
+            {
+                var (a, b) = (controls[i], controls[j]);
+                if (a.Layer != b.Layer) continue;
+                if (Below(a.Object, b.Object) || Below(b.Object, a.Object)) continue;
+                if (IsBackdrop(a) || IsBackdrop(b)) continue;
+                if (IsAllowed(a.Object, b.Object) || IsAllowed(b.Object, a.Object)) continue;
+                if (!Overlap([a.Area], [b.Area])) continue;
+                findings.Add($"controls overlap: {a.Object.Path} and {b.Object.Path}");
+            }
+        }
+    }
+
+    /// <summary>A touch on the middle of each control of the top layer must reach that control.</summary>
+    private void UnreachableControls(List<Control> controls, List<string> findings)
+    {
+        var top = _opened.Count - 1;
+        var hits = new List<RaycastResult>();
+        foreach (var c in controls)
+        {
+            if (c.Layer != top || IsBackdrop(c)) continue;
+            var middle = c.Area.center;
+            EventSystem.Current.RaycastAll(middle, hits);
+            var taker = hits.Count > 0 ? hits[0].Object : null;
+            var handler = taker is null ? null : NearestControl(taker);
+            if (handler == c.Object) continue;
+            if (taker is not null && IsAllowed(c.Object, taker)) continue;
+            findings.Add($"a touch on the middle of {c.Object.Path} goes to {(taker is null ? "nothing" : taker.Path)}");
+        }
+    }
+
+    private void PanelsOnTop(List<Item> items, List<string> findings)
+    {
+        var hits = new List<RaycastResult>();
+        for (var k = 0; k < _opened.Count; k++)
+        {
+            var panel = _opened[k];
+            var own = items.Where(i => Under(i.Object, panel)).ToList();
+            if (own.Count == 0)
+            {
+                findings.Add($"panel {panel.Path} is open but draws nothing");
+                continue;
+            }
+            var first = own[0].Order;
+            foreach (var g in items)
+            {
+                if (g.Order <= first || g.Layer >= k || g.Alpha < Faint || IsAllowed(panel, g.Object)) continue;
+                if (own.Any(p => p.Order < g.Order && Overlap(p.Boxes, g.Boxes)))
+                    findings.Add($"panel {panel.Path} is not on top: {g.Object.Path} draws over it");
+            }
+            // a touch on the panel's first graphic (its shade or box) lands in it or in a panel opened later
+            var middle = own[0].Union.center;
+            EventSystem.Current.RaycastAll(middle, hits);
+            var taker = hits.Count > 0 ? hits[0].Object : null;
+            if (taker is not null && LayerOf(taker) >= k) continue;
+            if (taker is not null && IsAllowed(panel, taker)) continue;
+            findings.Add($"panel {panel.Path} does not take the touches on it: they go to {(taker is null ? "nothing" : taker.Path)}");
+        }
+    }
+
+    private static SceneObject? NearestControl(SceneObject o)
+    {
+        for (var p = o; p is not null; p = p.Parent)
+            if (p.GetComponent<Selectable>() is { IsActiveAndEnabled: true }) return p;
+        return null;
+    }
+
+    /// <summary>The index of the last opened panel holding the object; -1 for the screen below every panel.</summary>
+    private int LayerOf(SceneObject o)
+    {
+        for (var k = _opened.Count - 1; k >= 0; k--)
+            if (Under(o, _opened[k])) return k;
+        return -1;
+    }
+
+    private static bool Under(SceneObject o, SceneObject root) => o == root || Below(o, root);
+
+    /// <summary>Whether <paramref name="o"/> is a child of <paramref name="root"/> at any depth.</summary>
+    private static bool Below(SceneObject o, SceneObject root)
+    {
+        for (var p = o.Parent; p is not null; p = p.Parent)
+            if (p == root) return true;
+        return false;
+    }
+
+    private bool IsAllowed(SceneObject under, SceneObject over) =>
+        _allowed.Any(a => Matches(under, a.A) && Matches(over, a.B));
+
+    private static bool Matches(SceneObject o, string pattern)
+    {
+        for (var p = o; p is not null; p = p.Parent)
+        {
+            var path = p.Path;
+            if (path == pattern || path.EndsWith("/" + pattern, StringComparison.Ordinal)) return true;
+        }
+        return false;
+    }
+
+    private static bool Overlap(List<Rect> a, List<Rect> b)
+    {
+        foreach (var x in a)
+        {
+            foreach (var y in b)
+            {
+                var o = Rect.Intersect(x, y);
+                if (o.width > Slack && o.height > Slack) return true;
+            }
+        }
+        return false;
+    }
+
+    private static bool IsBackdrop(Control c) =>
+        c.Area.width * c.Area.height >= BackdropShare * global::Engine.Screen.Width * global::Engine.Screen.Height;
+
+    private static Rect Bounds(Vector2 a, Vector2 b, Vector2 c, Vector2 d)
+    {
+        var min = Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d));
+        var max = Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d));
+        return Rect.MinMaxRect(min.X, min.Y, max.X, max.Y);
+    }
+
+    private static string Shorten(string s)
+    {
+        s = s.Replace('\n', ' ');
+        return s.Length <= 24 ? s : s[..24] + "…";
+    }
+}
