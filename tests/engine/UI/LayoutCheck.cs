@@ -16,7 +16,8 @@ namespace Tests.Engine.UI;
 /// <see cref="Opened"/> in the order they opened (each is expected above everything before it), and
 /// <see cref="Run"/>. A panel's own parts, a label on its own button, a child drawn over its parent (a lit
 /// copy of a text), a full-screen backdrop control under a box, parts clipped away by a mask, graphics
-/// fainter than <see cref="Faint"/> and what an open panel covers below it are never findings. An overlap a
+/// fainter than <see cref="Faint"/> and texts that an open panel hides below it (a graphic of the panel
+/// covers the whole text) are never findings; an open panel that cuts through a text below it is. An overlap a
 /// screen means is named with <see cref="Allow"/>: by object paths (a path, or its end after a "/"), and
 /// it covers the objects' children too.
 /// </summary>
@@ -63,13 +64,16 @@ public sealed class LayoutCheck
         {
             var boxes = new List<Rect>();
             var alpha = 0f;
+            var cells = s.Graphic is Text text ? GlyphCells(text) : null;
             for (var i = s.First; i < s.First + s.Count; i++)
             {
                 var c = commands[i];
                 if (c.Kind is not (DrawKind.Quad or DrawKind.Glyph)) continue;
                 var a = c.HasCornerColors ? MathF.Max(MathF.Max(c.Color0.a, c.Color1.a), MathF.Max(c.Color2.a, c.Color3.a)) : c.Color.a;
                 if (a <= 0) continue;
-                var box = Rect.Intersect(Bounds(c.C0, c.C1, c.C2, c.C3), c.Clip);
+                var drawn = Bounds(c.C0, c.C1, c.C2, c.C3);
+                if (cells is not null && i - s.First < cells.Count) drawn = Union(drawn, cells[i - s.First]);
+                var box = Rect.Intersect(drawn, c.Clip);
                 if (box.width <= 0 || box.height <= 0) continue;
                 boxes.Add(box);
                 alpha = MathF.Max(alpha, a);
@@ -102,7 +106,7 @@ public sealed class LayoutCheck
             get
             {
                 var u = Boxes[0];
-                foreach (var b in Boxes) u = Rect.MinMaxRect(MathF.Min(u.xMin, b.xMin), MathF.Min(u.yMin, b.yMin), MathF.Max(u.xMax, b.xMax), MathF.Max(u.yMax, b.yMax));
+                foreach (var b in Boxes) u = Union(u, b);
                 return u;
             }
         }
@@ -118,15 +122,23 @@ public sealed class LayoutCheck
         foreach (var t in items)
         {
             if (t.Graphic is not Text text) continue;
+            // an open panel may hide a text below it (its shade or box over the whole text), not cut through it
+            var union = t.Union;
+            var hidden = items.Any(h => h.Layer > t.Layer && h.Alpha >= Faint && h.Boxes.Any(b => Contains(b, union)));
             foreach (var g in items)
             {
-                if (g.Order <= t.Order || g.Alpha < Faint || g.Layer != t.Layer) continue;
+                if (g.Order <= t.Order || g.Alpha < Faint || g.Layer < t.Layer || (g.Layer > t.Layer && hidden)) continue;
                 if (Below(g.Object, t.Object) || IsAllowed(t.Object, g.Object)) continue;
                 if (!Overlap(t.Boxes, g.Boxes)) continue;
-                findings.Add($"text \"{Shorten(text.Value)}\" ({t.Object.Path}) is covered by {g.Object.Path}");
+                findings.Add(g.Layer == t.Layer
+                    ? $"text \"{Shorten(text.Value)}\" ({t.Object.Path}) is covered by {g.Object.Path}"
+                    : $"text \"{Shorten(text.Value)}\" ({t.Object.Path}) is cut by the open panel's {g.Object.Path}");
             }
         }
     }
+
+    private static bool Contains(Rect outer, Rect inner) =>
+        inner.xMin >= outer.xMin - Slack && inner.xMax <= outer.xMax + Slack && inner.yMin >= outer.yMin - Slack && inner.yMax <= outer.yMax + Slack;
 
     /// <summary>Every drawn control with the area it shows (its target graphic's, else its own graphic's).</summary>
     private List<Control> Controls(List<Item> items)
@@ -191,11 +203,13 @@ public sealed class LayoutCheck
                 continue;
             }
             var first = own[0].Order;
-            foreach (var g in items)
+            var over = items.Where(g => g.Order > first && g.Layer < k && g.Alpha >= Faint && !IsAllowed(panel, g.Object) &&
+                                        own.Any(p => p.Order < g.Order && Overlap(p.Boxes, g.Boxes)))
+                .Select(g => g.Object.Path).ToList();
+            if (over.Count > 0)
             {
-                if (g.Order <= first || g.Layer >= k || g.Alpha < Faint || IsAllowed(panel, g.Object)) continue;
-                if (own.Any(p => p.Order < g.Order && Overlap(p.Boxes, g.Boxes)))
-                    findings.Add($"panel {panel.Path} is not on top: {g.Object.Path} draws over it");
+                var named = string.Join(", ", over.Take(3)) + (over.Count > 3 ? $" and {over.Count - 3} more" : "");
+                findings.Add($"panel {panel.Path} is not on top: {named} draw{(over.Count == 1 ? "s" : "")} over it");
             }
             // a touch on the panel's first graphic (its shade or box) lands in it or in a panel opened later
             var middle = own[0].Union.center;
@@ -244,6 +258,31 @@ public sealed class LayoutCheck
         }
         return false;
     }
+
+    /// <summary>
+    /// The screen box of each drawn character's em square (from 0.12 of the size below the baseline to 0.88
+    /// above it), in drawing order: what a glyph of any font may fill, so the check does not hang on one
+    /// font's ink boxes.
+    /// </summary>
+    private static List<Rect> GlyphCells(Text text)
+    {
+        var layout = text.Layout;
+        var size = (float)layout.FontSizeUsed;
+        var world = text.Transform.LocalToWorld;
+        var cells = new List<Rect>();
+        foreach (var ch in layout.Characters)
+        {
+            if (!ch.IsDrawn) continue;
+            var r = ch.Rect;
+            var local = Rect.MinMaxRect(r.xMin, MathF.Min(r.yMin, ch.Baseline - 0.12f * size), r.xMax, MathF.Max(r.yMax, ch.Baseline + 0.88f * size));
+            Vector2 P(float x, float y) => Vector2.Transform(new Vector2(x, y), world);
+            cells.Add(Bounds(P(local.xMin, local.yMin), P(local.xMin, local.yMax), P(local.xMax, local.yMax), P(local.xMax, local.yMin)));
+        }
+        return cells;
+    }
+
+    private static Rect Union(Rect a, Rect b) =>
+        Rect.MinMaxRect(MathF.Min(a.xMin, b.xMin), MathF.Min(a.yMin, b.yMin), MathF.Max(a.xMax, b.xMax), MathF.Max(a.yMax, b.yMax));
 
     private static bool Overlap(List<Rect> a, List<Rect> b)
     {

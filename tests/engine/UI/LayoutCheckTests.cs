@@ -15,6 +15,7 @@ public sealed class LayoutCheckTests : UITest
         var text = WithComponent<Text>(parent, name, size, at);
         text.Value = value;
         text.FontSize = 24;
+        text.Alignment = TextAnchor.MiddleCenter;
         text.RaycastTarget = false;
         return text;
     }
@@ -102,8 +103,7 @@ public sealed class LayoutCheckTests : UITest
                 check.Opened(panel);
             },
             [
-                "panel Canvas/Notice is not on top: Canvas/Login draws over it",
-                "panel Canvas/Notice is not on top: Canvas/Login/Text draws over it",
+                "panel Canvas/Notice is not on top: Canvas/Login, Canvas/Login/Text draw over it",
                 "panel Canvas/Notice does not take the touches on it: they go to Canvas/Login",
                 "a touch on the middle of Canvas/Notice/Box/Close goes to Canvas/Login",
             ]
@@ -121,6 +121,17 @@ public sealed class LayoutCheckTests : UITest
                 check.Opened(panel).Opened(toast.Object);
             },
             []
+        },
+        {
+            "a panel without a shade over the lower half of a title",
+            (c, check) =>
+            {
+                Label(c, "Title", "欢乐游戏大厅", new Vector2(600, 80), new Vector2(0, 300));
+                Label(c, "Hint", "请登录", new Vector2(200, 40), new Vector2(0, 0));
+                var reset = Box(c, "Reset", new Vector2(700, 600), touches: true);
+                check.Opened(reset.Object);
+            },
+            ["text \"欢乐游戏大厅\" (Canvas/Title) is cut by the open panel's Canvas/Reset"]
         },
         {
             "a canvas sorted above an open panel",
