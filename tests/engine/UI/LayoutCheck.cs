@@ -8,18 +8,21 @@ namespace Tests.Engine.UI;
 /// Looks over what the screen draws right now for the layout faults a player sees at once:
 /// <list type="bullet">
 /// <item>a text that a graphic drawn after it covers (glyph boxes against the later graphic's drawn boxes);</item>
+/// <item>a text in nearly the colour of the one-colour box it stands on;</item>
 /// <item>two controls whose areas overlap, so that one takes the other's touches;</item>
 /// <item>a control whose middle a touch does not reach, because something drawn over it takes the touch;</item>
-/// <item>an opened panel that something outside it draws over, or that does not take the touches on it.</item>
+/// <item>an opened panel whose box something outside it draws over, or that does not take the touches on it.</item>
 /// </list>
 /// Screens are checked as they stand: build them, open what is to be checked, name the open panels with
 /// <see cref="Opened"/> in the order they opened (each is expected above everything before it), and
 /// <see cref="Run"/>. A panel's own parts, a label on its own button, a child drawn over its parent (a lit
 /// copy of a text), a full-screen backdrop control under a box, parts clipped away by a mask, graphics
 /// fainter than <see cref="Faint"/> and texts that an open panel hides below it (a graphic of the panel
-/// covers the whole text) are never findings; an open panel that cuts through a text below it is. An overlap a
-/// screen means is named with <see cref="Allow"/>: by object paths (a path, or its end after a "/"), and
-/// it covers the objects' children too.
+/// covers the whole text) are never findings; an open panel that cuts through a text below it is. What
+/// moves itself on top of the screen (the notice marquee) may cross an open panel's full-screen shade, not
+/// its box; a panel without any graphic that takes touches (a toast, which any release closes) is not
+/// asked to take them. An overlap a screen means is named with <see cref="Allow"/>: by object paths (a
+/// path, or its end after a "/"), and it covers the objects' children too.
 /// </summary>
 public sealed class LayoutCheck
 {
@@ -64,6 +67,7 @@ public sealed class LayoutCheck
         {
             var boxes = new List<Rect>();
             var alpha = 0f;
+            Color? solid = null;
             var cells = s.Graphic is Text text ? GlyphCells(text) : null;
             for (var i = s.First; i < s.First + s.Count; i++)
             {
@@ -77,12 +81,15 @@ public sealed class LayoutCheck
                 if (box.width <= 0 || box.height <= 0) continue;
                 boxes.Add(box);
                 alpha = MathF.Max(alpha, a);
+                // the colour of a text's glyphs, of an untextured one-colour quad
+                if (boxes.Count == 1 && (c.Kind == DrawKind.Glyph || c is { Texture: null, HasCornerColors: false })) solid = c.Color;
             }
-            if (boxes.Count > 0) items.Add(new Item(s.Graphic, items.Count, boxes, alpha, LayerOf(s.Graphic.Object)));
+            if (boxes.Count > 0) items.Add(new Item(s.Graphic, items.Count, boxes, alpha, LayerOf(s.Graphic.Object), solid));
         }
 
         var findings = new List<string>();
         CoveredTexts(items, findings);
+        FaintTexts(items, findings);
         var controls = Controls(items);
         OverlappingControls(controls, findings);
         UnreachableControls(controls, findings);
@@ -97,7 +104,7 @@ public sealed class LayoutCheck
         Assert.True(findings.Count == 0, $"{screen}:\n  " + string.Join("\n  ", findings));
     }
 
-    private sealed record Item(Graphic Graphic, int Order, List<Rect> Boxes, float Alpha, int Layer)
+    private sealed record Item(Graphic Graphic, int Order, List<Rect> Boxes, float Alpha, int Layer, Color? Solid)
     {
         public SceneObject Object => Graphic.Object;
 
@@ -135,6 +142,36 @@ public sealed class LayoutCheck
                     : $"text \"{Shorten(text.Value)}\" ({t.Object.Path}) is cut by the open panel's {g.Object.Path}");
             }
         }
+    }
+
+    /// <summary>
+    /// A text in nearly the colour of the one-colour box it stands on (the last graphic other than a text
+    /// drawn before it under its middle) cannot be read. Pictures are not judged: their colours are their own.
+    /// </summary>
+    private void FaintTexts(List<Item> items, List<string> findings)
+    {
+        foreach (var t in items)
+        {
+            if (t.Graphic is not Text text || t.Solid is not { } ink) continue;
+            var middle = t.Union.center;
+            var back = items.LastOrDefault(b => b.Order < t.Order && b.Graphic is not Text && b.Boxes.Any(x => x.Contains(middle)));
+            if (back?.Solid is not { } paper || paper.a < 0.9f || IsAllowed(t.Object, back.Object)) continue;
+            var ratio = Contrast(ink, paper);
+            if (ratio < MinContrast)
+                findings.Add($"text \"{Shorten(text.Value)}\" ({t.Object.Path}) is hard to read on {back.Object.Path} (contrast {ratio:0.0})");
+        }
+    }
+
+    /// <summary>The least contrast between a text and the box under it (a large text's needs, as a ratio of lightness).</summary>
+    public const float MinContrast = 2.5f;
+
+    /// <summary>The contrast ratio of two colours: (lighter + 0.05) / (darker + 0.05) of their relative luminance.</summary>
+    public static float Contrast(Color a, Color b)
+    {
+        static float Channel(float c) => c <= 0.03928f ? c / 12.92f : MathF.Pow((c + 0.055f) / 1.055f, 2.4f);
+        static float Luminance(Color c) => 0.2126f * Channel(c.r) + 0.7152f * Channel(c.g) + 0.0722f * Channel(c.b);
+        var (x, y) = (Luminance(a), Luminance(b));
+        return (MathF.Max(x, y) + 0.05f) / (MathF.Min(x, y) + 0.05f);
     }
 
     private static bool Contains(Rect outer, Rect inner) =>
@@ -203,15 +240,20 @@ public sealed class LayoutCheck
                 continue;
             }
             var first = own[0].Order;
+            // the panel's own parts, without a full-screen shade: what moves itself on top of the screen
+            // (the notice marquee) may cross a shade, not the panel's box
+            var content = own.Where(p => !IsFullScreen(p.Union)).ToList();
             var over = items.Where(g => g.Order > first && g.Layer < k && g.Alpha >= Faint && !IsAllowed(panel, g.Object) &&
-                                        own.Any(p => p.Order < g.Order && Overlap(p.Boxes, g.Boxes)))
+                                        content.Any(p => p.Order < g.Order && Overlap(p.Boxes, g.Boxes)))
                 .Select(g => g.Object.Path).ToList();
             if (over.Count > 0)
             {
                 var named = string.Join(", ", over.Take(3)) + (over.Count > 3 ? $" and {over.Count - 3} more" : "");
                 findings.Add($"panel {panel.Path} is not on top: {named} draw{(over.Count == 1 ? "s" : "")} over it");
             }
-            // a touch on the panel's first graphic (its shade or box) lands in it or in a panel opened later
+            // a panel that takes touches at all (a toast does not) takes those on its first graphic, its
+            // shade or box: they land in it or in a panel opened later
+            if (!own.Any(p => p.Graphic.RaycastTarget)) continue;
             var middle = own[0].Union.center;
             EventSystem.Current.RaycastAll(middle, hits);
             var taker = hits.Count > 0 ? hits[0].Object : null;
@@ -297,8 +339,10 @@ public sealed class LayoutCheck
         return false;
     }
 
-    private static bool IsBackdrop(Control c) =>
-        c.Area.width * c.Area.height >= BackdropShare * global::Engine.Screen.Width * global::Engine.Screen.Height;
+    private static bool IsBackdrop(Control c) => IsFullScreen(c.Area);
+
+    private static bool IsFullScreen(Rect r) =>
+        r.width * r.height >= BackdropShare * global::Engine.Screen.Width * global::Engine.Screen.Height;
 
     private static Rect Bounds(Vector2 a, Vector2 b, Vector2 c, Vector2 d)
     {

@@ -73,6 +73,17 @@ public sealed class LayoutCheckTests : UITest
             []
         },
         {
+            "a white text on a cream box, a black one beside it",
+            (c, _) =>
+            {
+                var box = Box(c, "Toast", new Vector2(640, 96), touches: false);
+                box.Color = new Color(0.99f, 0.91f, 0.80f);
+                Label(box.Transform, "Txt", "用户取钱成功！", new Vector2(300, 80), new Vector2(-150, 0)).Color = Color.white;
+                Label(box.Transform, "Dark", "用户取钱成功！", new Vector2(300, 80), new Vector2(150, 0)).Color = Color.black;
+            },
+            ["text \"用户取钱成功！\" (Canvas/Toast/Txt) is hard to read on Canvas/Toast (contrast 1.2)"]
+        },
+        {
             "overlapping buttons",
             (c, _) => { ButtonAt(c, "Left", new Vector2(200, 60), new Vector2(-50, 0)); ButtonAt(c, "Right", new Vector2(200, 60), new Vector2(50, 0)); },
             ["controls overlap: Canvas/Left and Canvas/Right", "a touch on the middle of Canvas/Left goes to Canvas/Right"]

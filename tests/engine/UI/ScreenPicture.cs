@@ -6,8 +6,9 @@ namespace Tests.Engine.UI;
 /// <summary>
 /// Pictures of the screens the layout tests build, to be looked at. With the variable SCREEN_PICTURES
 /// naming a folder and a display at hand (run the tests under xvfb-run), <see cref="Keep"/> draws the
-/// current world in a real window with the real font, writes "folder/name.png" and runs the screen's
-/// layout check again on the real font's glyphs. Without the variable it does nothing.
+/// current world in a real window with the real font, writes "folder/name.png" and then runs the screen's
+/// layout check on the real font's glyphs. Without the variable it does nothing. Call it before the
+/// headless check, so that a failing screen leaves its picture.
 /// </summary>
 public static class ScreenPicture
 {

@@ -49,8 +49,8 @@ public sealed class LoginLayoutTests : LoginTest
         foreach (var panel in open(login)) check.Opened(panel);
         World.Step(Frame);
 
-        check.AssertClean(what);
         ScreenPicture.Keep("login " + what, check);
+        check.AssertClean(what);
     }
 
     public static TheoryData<string, Func<LoginScreen, Button>, Func<LoginScreen, SceneObject>, Func<LoginScreen, Button>> InfoPanels() => new()

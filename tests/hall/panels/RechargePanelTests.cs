@@ -39,7 +39,7 @@ public class RechargePanelTests : PanelTest
     {
         var panel = Show();
         Assert.Equal(LobbyPanelTemplates.RechargeAmounts.Length, panel.btnItems.Count);
-        ClickAt(new Vector2(0, 50)); // the button of 50 money units
+        ClickAt(new Vector2(0, 110 + 50)); // the button of 50 money units, in the box above the marquee's strip
         Amount(panel, "100").OnClick.Invoke();
         Assert.Equal([Site + "/pay.html?coin=500000&name=test01", Site + "/pay.html?coin=1000000&name=test01"], Opened);
     }
