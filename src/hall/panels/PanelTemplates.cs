@@ -115,7 +115,12 @@ public static class PanelTemplates
         root.Add<MessagePanel>(out var panel);
         root.Child("Item", item =>
         {
-            item.Add<RectTransform>(rt => rt.SizeDelta = new Vector2(640, 96));
+            // below the pop-up boxes and the marquee's strip, above the lobby's bottom bar: a toast covers none of them
+            item.Add<RectTransform>(rt =>
+            {
+                rt.SizeDelta = new Vector2(640, 96);
+                rt.AnchoredPosition = new Vector2(0, -200);
+            });
             item.Add<Image>(image =>
             {
                 image.Color = colour;

@@ -45,6 +45,28 @@ public class RechargePanelTests : PanelTest
     }
 
     [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Without_a_browser_a_tap_on_an_amount_tells_the_player_in_a_toast(bool browser)
+    {
+        ((FakeBrowser)Platform.Browser).Available = browser;
+        var panel = Show();
+
+        Amount(panel, "50").OnClick.Invoke();
+        World.Step(Frame);
+
+        var toasts = Canvas.Object.GetComponentsInChildren<MessagePanel>().Where(t => !t.IsDestroyed).ToList();
+        if (browser)
+        {
+            Assert.Empty(toasts);
+            return;
+        }
+        var toast = Assert.Single(toasts);
+        Assert.Equal((RechargePanel.NoBrowserText, new Color(1, 0, 0, 1)), (toast.Txt!.Value, toast.Txt.Color));
+        Assert.True(panel.Object.ActiveSelf);
+    }
+
+    [Theory]
     [InlineData("100", "test01", "coin=1000000&name=test01")]
     [InlineData("0", "test01", "coin=0&name=test01")]
     [InlineData("32767", "test01", "coin=327670000&name=test01")]

@@ -58,16 +58,26 @@ public sealed class LobbyLayoutTests : IAsyncLifetime
         { "保险箱", (l, _) => { l.Click(l.Named<Button>("BtnBank")); l.Step(10); return [Live<UserBankPanel>(l).Object]; } },
         { "充值", (l, _) => { l.Click(l.Named<Button>("BtnRecharge")); l.Step(10); return [Live<RechargePanel>(l).Object]; } },
         {
-            "a toast over the bank", (l, check) =>
+            "a toast over the bank", (l, _) =>
             {
                 l.Click(l.Named<Button>("BtnBank"));
                 l.Step(10);
                 var bank = Live<UserBankPanel>(l);
                 MessagePanel.ShowMessage("用户取钱成功！", Color.white, System.Numerics.Vector3.One);
                 l.Step(2);
-                // a toast closes at the next release anywhere: it may stand over the panel it reports on
-                check.Allow("UserBankPanel", "MessagePanel");
                 return [bank.Object, Live<MessagePanel>(l).Object];
+            }
+        },
+        {
+            "a recharge without a browser", (l, _) =>
+            {
+                ((global::Engine.Platform.Fakes.FakeBrowser)Platform.Browser).Available = false;
+                l.Click(l.Named<Button>("BtnRecharge"));
+                l.Step(10);
+                var recharge = Live<RechargePanel>(l);
+                l.Click(recharge.btnItems[1]);
+                l.Step(2);
+                return [recharge.Object, Live<MessagePanel>(l).Object];
             }
         },
         {
