@@ -1,0 +1,192 @@
+using Assets.Code.Poker;
+using Engine;
+using Engine.Platform;
+using Engine.Platform.Desktop;
+using Engine.UI;
+using Game.Default;
+using Game.Lua;
+using Hall.Server.Hosting;
+using PokerMachine;
+using Tests.Engine;
+using Tests.Engine.UI;
+using Tests.Foundation;
+using Tests.Server;
+using Packs = Content.Poker.PokerPacks;
+using RoundClient = PokerMachine.Game;
+
+namespace Tests.Games.Poker;
+
+/// <summary>
+/// The poker scene as a player meets it against the local servers (the tile downloads the built packs,
+/// the room screen seats the player at a machine), each screen through the layout check: room selection,
+/// the machine in a room, a dealt hand with cards held, and the double-up panel.
+/// </summary>
+[Collection(HallConfigCollection.Name)]
+public sealed class PokerLayoutTests : ServerTest, IDisposable
+{
+    private const float Frame = 1f / 60;
+
+    private readonly World _world;
+    private readonly TempFolder _data = new();
+    private readonly DesktopHttpService _http = new();
+    private readonly string _savedData = Paths.DataFolder;
+    private readonly UserData? _savedUser = Context.USER_DATA;
+    private readonly bool _hallPlayerMade = Assets.Code.Default.Mervo_Resources.IsInit;
+
+    public PokerLayoutTests()
+    {
+        _world = World.Reset();
+        Platform.UseFakes();
+        Platform.Http = _http;
+        Screen.SetSize(1280, 720);
+        Input.Reset();
+        Paths.DataFolder = _data.Path;
+        PanelTemplates.RegisterAgain();
+        UseUIConfig.SetConfig(0);
+        RectTransform.Create("Canvas").Object.AddComponent<Canvas>();
+        Poker_NetManager.Stop();
+        Poker_NetManager.Clear();
+        Poker_MyResources.AllDispose();
+        LuaProgram.ResetForTests();
+        LuaProgram.luaEnv!.DoString("jumps = {} function JmpGame(s, f, flag) jumps[#jumps + 1] = s end", "test");
+        PokerScene.Register();
+    }
+
+    public void Dispose()
+    {
+        _restoreNotices?.Invoke();
+        Game.Socket.NoticeManager.ResetForTests();
+        RoundClient.Settings = null;
+        Poker_RoomSelect.DestroyMachineSingletons();
+        Poker_NetManager.Stop();
+        Poker_NetManager.Clear();
+        Poker_MyResources.AllDispose();
+        Assets.Code.Default.Mervo_Resources.IsInit = _hallPlayerMade;
+        LuaProgram.ResetForTests();
+        UseUIConfig.Clear();
+        ServerOverrides.Reset();
+        Context.USER_DATA = _savedUser;
+        PokerLevelInfo.HoldInfo = null;
+        PokerLevelInfo.HoldRemain = 3;
+        foreach (var o in _world.Roots.ToArray()) SceneObject.DestroyImmediate(o);
+        Platform.UseFakes();
+        Input.Reset();
+        _http.Dispose();
+        Paths.DataFolder = _savedData;
+        _data.Dispose();
+    }
+
+    private void StepUntil(Func<bool> condition, string what)
+    {
+        var until = DateTime.UtcNow.AddSeconds(30);
+        while (!condition())
+        {
+            Assert.True(DateTime.UtcNow < until, "not reached: " + what);
+            _world.Step(Frame);
+            Thread.Sleep(1);
+        }
+    }
+
+    private void Step(float seconds)
+    {
+        for (var t = 0f; t < seconds; t += Frame) _world.Step(Frame);
+    }
+
+    /// <summary>The room screen over the machine, entered as the lobby tile enters it.</summary>
+    private async Task<Poker_RoomSelect> RoomScreenAsync()
+    {
+        Packs.Write(PackDir);
+        var token = await LoginAsync();
+        Context.USER_DATA = new UserData { Token = token, NickName = "test01", Gold = 1 };
+        ServerOverrides.Reset();
+        ServerOverrides.SetServer("127.0.0.1");
+        ServerOverrides.SetPort(ServicePorts.Web, Servers.Port(ServicePorts.Web));
+        ServerOverrides.SetPort("poker", Servers.Port("poker"));
+        var tile = new SceneObject("PokerTile").AddComponent<GameItem_Poker>();
+        tile.StartRoutine(tile.Loading());
+        StepUntil(() => (string)LuaProgram.luaEnv!.DoString("return table.concat(jumps, ',')", "test")[0] != "", "the jump into the poker scene");
+        SceneManager.LoadScene(PokerScene.SceneName);
+        Poker_RoomSelect? room = null;
+        StepUntil(() => (room = _world.Find(PokerScene.RoomName)?.GetComponent<Poker_RoomSelect>()) is { InSelect: true }
+                        && Control.Instance is not null, "the room screen over the machine");
+        return room!;
+    }
+
+    private void Seat(Poker_RoomSelect room)
+    {
+        room.OnClick_Level(1);
+        StepUntil(() => room.InRoom && Poker_MyResources.isInit, "seated at a machine");
+        Step(1);
+    }
+
+    public enum Shown
+    {
+        RoomSelection,
+        InARoom,
+        HeldCards,
+        DoubleUp,
+    }
+
+    [Theory]
+    [InlineData(Shown.RoomSelection)]
+    [InlineData(Shown.InARoom)]
+    [InlineData(Shown.HeldCards)]
+    [InlineData(Shown.DoubleUp)]
+    public async Task Each_screen_of_the_poker_machine_passes_the_layout_check(Shown what)
+    {
+        var room = await RoomScreenAsync();
+        var check = new LayoutCheck();
+        switch (what)
+        {
+            case Shown.RoomSelection:
+                PokerLevelInfo.HoldInfo = new Newtonsoft.Json.Linq.JObject { ["Level"] = 1, ["RoomNo"] = 12, ["State"] = 2, ["RemainSec"] = 3000 };
+                room.RefreshLevelInfo();
+                // the selection layer lies over the whole machine
+                check.Opened(room.selectRoot);
+                break;
+            case Shown.InARoom:
+                Seat(room);
+                ShowNotice();
+                break;
+            case Shown.HeldCards:
+                Seat(room);
+                Control.Instance!.StartG();
+                StepUntil(() => Control.Instance.C == 1 && !Control.Instance.KS, "the deal");
+                Control.Instance.Hold(0);
+                Control.Instance.Hold(2);
+                ShowNotice();
+                break;
+            case Shown.DoubleUp:
+                Seat(room);
+                OpenDoubleUp();
+                check.Opened(Guess.Instance!.Object.GetChild(1));
+                break;
+        }
+        _world.Step(Frame);
+
+        ScreenPicture.Keep("poker " + what, check);
+        check.AssertClean(what.ToString());
+    }
+
+    /// <summary>The double-up panel as an accepted open leaves it: the ladder, the first marker, the decoration cards dealt.</summary>
+    private void OpenDoubleUp()
+    {
+        var guess = Guess.Instance!;
+        guess.StartRoutine(guess.ShowOpened([500, 1000, 2000, 4000, 8000, 16000]));
+        Step(2.5f);
+    }
+
+    /// <summary>A notice running in the marquee, placed as the poker scene places it.</summary>
+    private void ShowNotice()
+    {
+        var saved = GlobalData.noticeMegs;
+        _restoreNotices = () => GlobalData.noticeMegs = saved;
+        GlobalData.noticeMegs = ["欢迎来到游戏大厅，祝您游戏愉快！"];
+        Game.Socket.NoticeManager.ResetForTests();
+        new SceneObject("Loom").AddComponent<Game.Socket.NoticeManager>();
+        StepUntil(() => Game.Socket.NoticeManager.noticePanel is { ActiveInHierarchy: true }, "the marquee");
+        Step(1.5f);
+    }
+
+    private Action? _restoreNotices;
+}
