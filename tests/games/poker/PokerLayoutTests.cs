@@ -168,6 +168,35 @@ public sealed class PokerLayoutTests : ServerTest, IDisposable
         check.AssertClean(what.ToString());
     }
 
+    [Fact]
+    public async Task The_marquee_runs_under_the_hold_buttons_over_no_card_button_or_text_of_the_machine()
+    {
+        var room = await RoomScreenAsync();
+        Seat(room);
+        Control.Instance!.StartG();
+        StepUntil(() => Control.Instance.C == 1 && !Control.Instance.KS, "the deal");
+        Control.Instance.Hold(1);
+        ShowNotice();
+
+        var strip = Game.Socket.NoticeManager.noticePanel!.GetChild(0);
+        Assert.Equal(PokerScene.MarqueeParentPath, strip.Parent!.Parent!.Path);
+        var band = OnScreen(strip);
+        var machine = _world.Find("PokerMachine/Mainscene")!;
+        var crossed = machine.GetComponentsInChildren<Graphic>()
+            .Where(g => g.Object != machine && g.IsActiveAndEnabled && Overlaps(band, OnScreen(g.Object)))
+            .Select(g => g.Object.Path).ToList();
+        Assert.Empty(crossed);
+    }
+
+    private static Rect OnScreen(SceneObject o)
+    {
+        var c = new System.Numerics.Vector3[4];
+        RectTransform.Of(o).GetWorldCorners(c);
+        return Rect.MinMaxRect(c.Min(p => p.X), c.Min(p => p.Y), c.Max(p => p.X), c.Max(p => p.Y));
+    }
+
+    private static bool Overlaps(Rect a, Rect b) => Rect.Intersect(a, b) is { width: > 0.5f, height: > 0.5f };
+
     /// <summary>The double-up panel as an accepted open leaves it: the ladder, the first marker, the decoration cards dealt.</summary>
     private void OpenDoubleUp()
     {
