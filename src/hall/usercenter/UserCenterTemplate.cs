@@ -8,7 +8,7 @@ namespace Game.UserCenter;
 
 /// <summary>
 /// The lobby screen on a 1280 x 720 reference: the player's avatar, name and coins in hand and in the
-/// bank along the top, the row where the game tiles go, and the bank, recharge and setting buttons along
+/// bank along the top, the row where the game tiles go (a horizontal scroll list), and the bank, recharge and setting buttons along
 /// the bottom, with the sound settings as a hidden panel. The controls carry no stored calls: the
 /// scripts find them by name through the <see cref="Convenient"/> on "UserCenter" and wire them.
 /// </summary>
@@ -17,7 +17,7 @@ public static class UserCenterTemplate
     /// <summary>The object the scripts bind to; its direct child "Panel" holds the screen.</summary>
     public const string RootName = "UserCenter";
 
-    /// <summary>The row the game tiles are placed in.</summary>
+    /// <summary>The row the game tiles are placed in: a scroll list, the tiles under <see cref="CardContentPath"/>.</summary>
     public const string GameListName = "GameList";
 
     /// <summary>The holder under "Canvas" of the tiles' download dialogs: "Game(Clone)/Panel".</summary>
@@ -71,17 +71,12 @@ public static class UserCenterTemplate
                 panel.Child("Top", top => TopBar(top, named));
                 panel.Child(GameListName, list =>
                 {
-                    Box(list, new Vector2(1200, 300), new Vector2(0, 70), new Color(1f, 1f, 1f, 0.05f), catchesTouches: false);
-                    list.Add<HorizontalLayoutGroup>(row =>
-                    {
-                        row.Spacing = 24;
-                        row.ChildAlignment = TextAnchor.MiddleCenter;
-                        row.ChildForceExpandWidth = false;
-                        row.ChildForceExpandHeight = false;
-                    });
                     named.convenient.Add(list.Object);
-                    list.Child(SelvatTileName, tile => Tile<GameItem_Selvat>(tile, 0, SelvatEnablePicture, SelvatDisablePicture));
-                    list.Child(PokerTileName, PokerTile);
+                    CardRow(list, content =>
+                    {
+                        content.Child(SelvatTileName, tile => Tile<GameItem_Selvat>(tile, 0, SelvatEnablePicture, SelvatDisablePicture, SelvatTitle));
+                        content.Child(PokerTileName, PokerTile);
+                    });
                 });
                 panel.Child("Bottom", bottom =>
                 {
@@ -100,11 +95,73 @@ public static class UserCenterTemplate
         });
     }
 
+    /// <summary>Where the cards stand below the row's object: the scroll list's content.</summary>
+    public const string CardContentPath = "Viewport/Content";
+
+    /// <summary>The row's size and place; the cards' size.</summary>
+    public static readonly Vector2 RowSize = new(1200, 300);
+    public static readonly Vector2 RowAt = new(0, 70);
+    public const float CardSpacing = 24;
+    public const int CardPadding = 24;
+
     /// <summary>
-    /// A game's tile: its picture and button, the badge of a game still to be downloaded, the progress
-    /// bar (filled from the left) with its percentage, and the game's tile component wired to them.
+    /// The card row: a horizontal scroll list (the row's object carries the scroll view) whose viewport
+    /// clips its content; the cards are the content's children, laid out left to right at their preferred
+    /// size. The content is at least as wide as the viewport, so a few cards stand centred; more cards
+    /// make it wider and the row scrolls, by a drag or the wheel, or by setting the content's position.
+    /// Its pivot and anchors are on the viewport's left edge: a card at content x stands at x from the
+    /// viewport's left once the content's x is 0 (the drivers' step is "content x = 260 − card x").
     /// </summary>
-    private static void Tile<T>(TemplateBuilder tile, int gameId, string enablePicture, string disablePicture) where T : GameItemBase, new()
+    private static void CardRow(TemplateBuilder list, Action<TemplateBuilder> cards)
+    {
+        Box(list, RowSize, RowAt, new Color(1f, 1f, 1f, 0.05f));
+        list.Add<ScrollRect>(out var scroll);
+        scroll.Horizontal = true;
+        scroll.Vertical = false;
+        scroll.Movement = ScrollRect.MovementType.Elastic;
+        list.Child("Viewport", viewport =>
+        {
+            viewport.Add<RectTransform>(PanelTemplates.FullScreen);
+            viewport.Add<RectMask2D>();
+            scroll.Viewport = viewport.Get<RectTransform>();
+            viewport.Child("Content", content =>
+            {
+                content.Add<RectTransform>(rt =>
+                {
+                    rt.AnchorMin = new Vector2(0, 0);
+                    rt.AnchorMax = new Vector2(0, 1);
+                    rt.Pivot = new Vector2(0, 0.5f);
+                    rt.SizeDelta = new Vector2(RowSize.X, 0);
+                });
+                content.Add<HorizontalLayoutGroup>(row =>
+                {
+                    row.Spacing = CardSpacing;
+                    row.Padding = new RectOffset(CardPadding, CardPadding, 0, 0);
+                    row.ChildAlignment = TextAnchor.MiddleCenter;
+                    row.ChildForceExpandWidth = false;
+                    row.ChildForceExpandHeight = false;
+                });
+                content.Add<LayoutElement>(e => e.MinWidth = RowSize.X);
+                content.Add<ContentSizeFitter>(fit => fit.HorizontalFit = ContentSizeFitter.FitMode.PreferredSize);
+                scroll.Content = content.Get<RectTransform>();
+                cards(content);
+            });
+        });
+    }
+
+    /// <summary>The slot game's name under its card.</summary>
+    public const string SelvatTitle = "九线拉霸";
+
+    /// <summary>A card's name, under its picture.</summary>
+    private static Text CardName(TemplateBuilder tile, string title) =>
+        PanelTemplates.Label(tile, title, 24, Color.white, new Vector2(200, 34), new Vector2(0, -132));
+
+    /// <summary>
+    /// A game's tile: its picture and button, its name under it, the badge of a game still to be
+    /// downloaded, the progress bar (filled from the left) with its percentage, and the game's tile
+    /// component wired to them.
+    /// </summary>
+    private static void Tile<T>(TemplateBuilder tile, int gameId, string enablePicture, string disablePicture, string title) where T : GameItemBase, new()
     {
         var enable = Resources.Load<Sprite>(enablePicture);
         var disable = Resources.Load<Sprite>(disablePicture);
@@ -117,6 +174,7 @@ public static class UserCenterTemplate
         tile.Add<Image>(image => image.Sprite = disable);
         tile.Add<Button>(out var button);
         button.TargetGraphic = tile.Get<Image>();
+        tile.Child("Name", t => CardName(t, title));
         SceneObject? badge = null;
         tile.Child("DownLoad", b =>
         {
@@ -176,7 +234,7 @@ public static class UserCenterTemplate
         tile.Add<Image>(out var picture);
         picture.Sprite = notReady;
         tile.Add<Button>(button => button.TargetGraphic = picture);
-        tile.Child("Name", t => PanelTemplates.Label(t, "视频扑克", 24, Color.white, new Vector2(200, 34), new Vector2(0, -136)));
+        tile.Child("Name", t => CardName(t, "视频扑克"));
         SceneObject? badge = null;
         tile.Child("Download", d =>
         {

@@ -58,6 +58,19 @@ public sealed class LobbyLayoutTests : IAsyncLifetime
         { "保险箱", (l, _) => { l.Click(l.Named<Button>("BtnBank")); l.Step(10); return [Live<UserBankPanel>(l).Object]; } },
         { "充值", (l, _) => { l.Click(l.Named<Button>("BtnRecharge")); l.Step(10); return [Live<RechargePanel>(l).Object]; } },
         {
+            "a full card row, scrolled", (l, _) =>
+            {
+                var content = l.World.Find("Canvas/UserCenter/Panel/" + UserCenterTemplate.GameListName + "/" + UserCenterTemplate.CardContentPath)!;
+                var template = content.Find(UserCenterTemplate.PokerTileName)!;
+                for (var i = content.ChildCount; i < 11; i++) SceneObject.Instantiate(template, content).Name = "card" + i;
+                l.Step(1);
+                var rt = RectTransform.Of(content);
+                rt.AnchoredPosition = new System.Numerics.Vector2(260 - content.GetChild(5).Transform.LocalPosition.X, rt.AnchoredPosition.Y);
+                l.Step(1);
+                return [];
+            }
+        },
+        {
             "a toast over the bank", (l, _) =>
             {
                 l.Click(l.Named<Button>("BtnBank"));

@@ -31,7 +31,7 @@ public sealed class PokerTileTests : EngineTest
     {
         var lobby = Resources.Instantiate(UserCenterScene.TemplatePath)!;
         World.Step(1f / 60);
-        return lobby.Find("UserCenter/Panel/GameList/" + UserCenterTemplate.PokerTileName)!.GetComponent<GameItem_Poker>()!;
+        return lobby.Find("UserCenter/Panel/GameList/" + UserCenterTemplate.CardContentPath + "/" + UserCenterTemplate.PokerTileName)!.GetComponent<GameItem_Poker>()!;
     }
 
     [Theory]
