@@ -104,7 +104,11 @@ public sealed class Poker_RoomSelectTests : PokerHallTestHost
             Assert.Equal(new Vector2(380 * i - 570, -40), level.AnchoredPosition);
             Assert.Same(Poker_MyResources.GetSprite("level_" + i), level.Object.GetComponent<Image>()!.Sprite);
             Assert.Equal(Poker_RoomSelect.STRIP_COLORS[i], Select.Find("MaxBetStrip_" + i)!.GetComponent<Image>()!.Color);
+            // the room's name is a text in the font of every other text, not lettering in the picture
+            var name = Select.Find("Level_" + i + "/Name")!.GetComponent<Text>()!;
+            Assert.Equal((Poker_RoomSelect.RoomNames[i], Poker_RoomSelect.DefaultFont), (name.Value, name.Font));
         }
+        Assert.True(Select.Find("BG")!.GetComponent<Image>()!.RaycastTarget, "touches between the rooms would reach the machine below");
         var gold = (RectTransform)Select.Find("Gold")!.Transform;
         Assert.Equal((new Vector2(1, 1), new Vector2(-222, -12)), (gold.AnchorMin, gold.AnchoredPosition));
         Assert.Equal("玩家一号", TextOf(Select, "Nick"));
