@@ -4,13 +4,14 @@ namespace Hall.Server.Hosting;
 
 /// <summary>
 /// Reads the program's flags into options: <c>--port NAME=N</c> (repeatable, N 0 to 65535, 0 a free
-/// port), <c>--user NAME</c>, <c>--password P</c>, <c>--packs DIR</c>, <c>--installer FILE</c> and
-/// <c>--app-version V</c> (the newest app version that version.js names).
+/// port), <c>--user NAME</c>, <c>--password P</c>, <c>--packs DIR</c>, <c>--installer FILE</c>,
+/// <c>--app-version V</c> (the newest app version that version.js names) and <c>--seed N</c> (the game
+/// servers' seed; without it one is taken from the clock).
 /// </summary>
 public static class CommandLine
 {
     public const string Usage =
-        "usage: Server [--port NAME=N ...] [--user NAME --password P] [--packs DIR] [--installer FILE] [--app-version V]\n" +
+        "usage: Server [--port NAME=N ...] [--user NAME --password P] [--packs DIR] [--installer FILE] [--app-version V] [--seed N]\n" +
         "port names: api, web, chatweb, push, bjl, lh, dx, brnn, chat, selvat, selvathandsel, fenla, pasik, dorvo, orbak, poker";
 
     /// <summary>The options the flags give, or an error text (null options) for a flag that cannot be read.</summary>
@@ -24,7 +25,7 @@ public static class CommandLine
             {
                 return (null, Usage);
             }
-            if (flag is not ("--port" or "--user" or "--password" or "--packs" or "--installer" or "--app-version"))
+            if (flag is not ("--port" or "--user" or "--password" or "--packs" or "--installer" or "--app-version" or "--seed"))
             {
                 return (null, $"unknown flag '{flag}'\n{Usage}");
             }
@@ -59,6 +60,13 @@ public static class CommandLine
                     break;
                 case "--app-version":
                     options.AppVersion = value;
+                    break;
+                case "--seed":
+                    if (!int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var seed))
+                    {
+                        return (null, $"--seed {value}: the seed must be a whole number");
+                    }
+                    options.Seed = seed;
                     break;
                 default:
                     options.InstallerFile = value;
