@@ -26,6 +26,9 @@ public class NetMessageController : Component
     public const int MaxPlayCount = 10;
 
     public const int EnterAttempts = 5;
+
+    /// <summary>What the player is told when the push server refuses the login (it is stale: the server forgot it, or a newer sign-in replaced it).</summary>
+    public const string StaleLoginText = "登录已失效，请重新登录";
     public const double EnterWaitSeconds = 2.0;
     public const float PullDelaySeconds = 1.5f;
 
@@ -78,10 +81,15 @@ public class NetMessageController : Component
         _enterRoutine = StartRoutine(ConnectEnter());
     }
 
-    /// <summary>Up to five enter requests, each waiting 2 s for its reply; after five failures the connection is closed.</summary>
+    /// <summary>
+    /// Up to five enter requests, each waiting 2 s for its reply; after five failures the connection is
+    /// closed. When the server refused the login, the push socket is given up (no reconnect loop keeps
+    /// trying a login the server does not know) and the player is told to sign in again.
+    /// </summary>
     public IEnumerator ConnectEnter()
     {
         if (SocketManager.Client is null || !SelfUseApi.isQuiteOrCancel) yield break;
+        var refused = false;
         for (var attempt = 0; attempt < EnterAttempts; attempt++)
         {
             var reply = new StrongBox<string?>();
@@ -104,9 +112,16 @@ public class NetMessageController : Component
                 yield break;
             }
             Log.Info("push enter refused: " + text);
+            refused = true;
         }
         SocketManager.Remove(UserCmd.EnterGame);
-        SocketManager.Stop();
+        if (!refused)
+        {
+            SocketManager.Stop();
+            yield break;
+        }
+        SocketManager.GiveUp();
+        MessagePanel.ShowErrorMessage(StaleLoginText);
     }
 
     private static int? EnterStatus(string text)

@@ -216,6 +216,42 @@ public sealed class PushSocketTests : IAsyncLifetime
         Assert.Equal(1, peer.Accepted);
     }
 
+    [Fact]
+    public void A_login_the_server_no_longer_knows_is_given_up_after_its_refused_enters_and_the_player_is_told()
+    {
+        PanelTemplates.RegisterAgain();
+        UseUIConfig.SetConfig(0);
+        global::Engine.UI.RectTransform.Create(PopupPlacement.CanvasName).Object.AddComponent<global::Engine.UI.Canvas>();
+        // entered, then the server restarts and forgets the login: every later enter is refused
+        var peer = Peer([1, .. Enumerable.Repeat<int?>(2, 40)]);
+        SignIn();
+        NetMessageController.OnHandle();
+        StepUntil(() => peer.Enters == 1 && Entered());
+
+        peer.DropAll();
+        StepUntil(() => peer.Enters == 1 + NetMessageController.EnterAttempts && SocketManager.Client is null, maxSeconds: 15f);
+        // the reconnect loop (every 0.3 s of real time here) would connect and enter again and again
+        var watch = Stopwatch.StartNew();
+        while (watch.Elapsed < TimeSpan.FromSeconds(1.5))
+        {
+            _world.Step(Dt);
+            Thread.Sleep(10);
+        }
+
+        try
+        {
+            Assert.Equal(1 + NetMessageController.EnterAttempts, peer.Enters);
+            Assert.Equal(2, peer.Accepted);
+            Assert.Null(SocketManager.Client);
+            var toast = Assert.Single(_world.FindObjectsOfType<MessagePanel>());
+            Assert.Equal(NetMessageController.StaleLoginText, toast.Txt!.Value);
+        }
+        finally
+        {
+            UseUIConfig.Clear();
+        }
+    }
+
     [Theory]
     [InlineData("Start", false)]
     [InlineData("Login", false)]
