@@ -397,6 +397,25 @@ public sealed class Poker_RoomSelect : Component
         StartRoutine(CoBackToSelect());
     }
 
+    /// <summary>
+    /// Quitting the app here (the window closed, a stop signal) takes leave as the way out does: a seated
+    /// player leaves the machine, then the game, so that the server does not keep the seat and the round
+    /// of a player who is gone. The messages are sent; there is no waiting for the replies.
+    /// </summary>
+    protected override void OnApplicationQuit()
+    {
+        try
+        {
+            var token = Context.USER_DATA?.Token;
+            if (InRoom) Poker_NetManager.ExitSite(token);
+            Poker_NetManager.LeaveGame(token);
+        }
+        catch (Exception e)
+        {
+            Log.Error("[Poker] the leave messages could not be sent at quit: " + e.Message);
+        }
+    }
+
     public void OnClick_Exit()
     {
         try

@@ -317,6 +317,23 @@ public sealed class Poker_RoomSelectTests : PokerHallTestHost
     }
 
     [Theory]
+    [InlineData(true, new[] { Poker_UserCmd.ExitSite, Poker_UserCmd.LeaveGame })]
+    [InlineData(false, new[] { Poker_UserCmd.LeaveGame })]
+    public void Quitting_the_app_takes_leave_of_the_machine_and_the_game_as_the_way_out_does(bool seated, int[] sent)
+    {
+        Open();
+        if (seated) Seat();
+        var before = Received().Length;
+
+        World.Quit();
+        WaitFor(() => Received().Length >= before + sent.Length, "the leave messages");
+
+        var after = Received().Skip(before).ToArray();
+        Assert.Equal(sent, after.Select(m => m.Cmd));
+        Assert.All(after, m => Assert.Equal("tok-poker", (string?)m.Data["Token"]));
+    }
+
+    [Theory]
     [InlineData("refused", "今日留机次数已用完")]
     [InlineData("silent", "留机失败，请重试")]
     [InlineData("refused without text", "留机失败，请重试")]
