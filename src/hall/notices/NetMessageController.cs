@@ -38,7 +38,11 @@ public class NetMessageController : Component
     /// <summary>True once the push socket has been started in this run.</summary>
     public static bool isInfinite;
 
-    /// <summary>True until the first pause notification.</summary>
+    /// <summary>
+    /// True until the start-up pause notification, which only clears it. This engine sends none at start-up
+    /// (a component added later gets none either), so the component takes it as given when it starts: the
+    /// first notification it then receives is a real minimise and closes the connection.
+    /// </summary>
     public bool isFirst = true;
 
     private Routine? _enterRoutine;
@@ -223,6 +227,8 @@ public class NetMessageController : Component
         NoticeManager.Instance?.ShowNoticePanel();
     }
 
+    protected override void Start() => isFirst = false;
+
     protected override void OnApplicationPause(bool paused)
     {
         if (isFirst)
@@ -238,10 +244,14 @@ public class NetMessageController : Component
         }
         else
         {
-            var scene = SceneManager.ActiveScene.Name;
-            if (scene != "Start" && scene != "Login") SocketManager.Open();
+            if (!IsStartOrLoginScene(SceneManager.ActiveScene.Name)) SocketManager.Open();
         }
     }
+
+    /// <summary>The start scene and the login scene (the current skin names its own), where no player is in the hall.</summary>
+    public static bool IsStartOrLoginScene(string scene) =>
+        scene is Game.Start.StartScene.SceneName or "Login" ||
+        (UseUIConfig.loginSceneName.Length > 0 && scene == UseUIConfig.loginSceneName);
 
     protected override void OnApplicationFocus(bool focused)
     {

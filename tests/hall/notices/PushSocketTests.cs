@@ -255,19 +255,20 @@ public sealed class PushSocketTests : IAsyncLifetime
     [Theory]
     [InlineData("Start", false)]
     [InlineData("Login", false)]
+    [InlineData("Login_Vasto2", false)]
+    [InlineData("UserCenter_Vasto2", true)]
     [InlineData("Hall", true)]
     public void Pause_closes_the_connection_and_resume_reopens_it_except_in_the_start_and_login_scenes(string scene, bool reopens)
     {
+        UseUIConfig.SetConfig((int)UseUIConfig.UIName.Vasto2); // its login scene is named by the skin
         var peer = Peer(1, 1);
         SignIn();
         NetMessageController.OnHandle();
         StepUntil(() => Entered());
-
-        _world.SetPaused(true); // the first notification only marks the controller as started
-        _world.SetPaused(false);
+        // the engine sends no start-up notification: the started controller takes it as given
         Assert.False(_controller.isFirst);
-        Assert.NotNull(SocketManager.Client);
 
+        // the player's first minimise after the sign-in closes the connection
         _world.SetPaused(true);
         Assert.Null(SocketManager.Client);
         StepUntil(() => peer.Open == 0);
@@ -284,22 +285,20 @@ public sealed class PushSocketTests : IAsyncLifetime
             Assert.Null(SocketManager.Client);
             Assert.Equal(1, peer.Accepted);
         }
+        UseUIConfig.Clear();
     }
 
     [Fact]
-    public void Focus_refreshes_the_user_record_only_after_the_first_pause_notification()
+    public void Focus_regained_after_the_controller_started_refreshes_the_signed_in_user_record()
     {
+        _world.SetFocus(false);
+        _world.SetFocus(true); // nobody signed in: nothing to refresh
         SignIn();
         var before = HallCtx.USER_DATA;
-        _world.SetFocus(false);
-        _world.SetFocus(true);
-        StepFor(1f);
-        Assert.Same(before, HallCtx.USER_DATA);
 
-        _world.SetPaused(true);
-        _world.SetPaused(false);
         _world.SetFocus(false);
         _world.SetFocus(true);
+
         StepUntil(() => !ReferenceEquals(before, HallCtx.USER_DATA));
         Assert.Equal((before!.Token, 1_000_000L), (HallCtx.USER_DATA!.Token, HallCtx.USER_DATA.Gold));
     }
