@@ -51,14 +51,21 @@ public sealed partial class PlayScriptTests(XvfbDisplay display)
     public async Task On_free_ports_the_client_gets_the_ports_the_servers_report_and_the_servers_stop_with_it()
     {
         using var data = new Tests.Engine.TempFolder();
-        var (code, output) = await RunAsync("--free-ports", "--data", data.File("app"), "--frames", "20", "--", "--seed", "7");
+        var shot = data.File("shot.png");
+        // the servers name a newer app version: the client shows the app-update box only after it read that
+        // from the reported API port
+        var (code, output) = await RunAsync("--free-ports", "--data", data.File("app"), "--frames", "60", "--screenshot", shot,
+            "--", "--seed", "7", "--app-version", "1.0.1");
 
         Assert.True(code == 0, $"exit code {code}\n{output}");
         var reported = Ports().Match(output);
         Assert.True(reported.Success, output);
         var api = int.Parse(reported.Groups[1].Value);
-        // the client asked the reported API port for the version document
-        Assert.Contains($"127.0.0.1:{api}/update/version.js", output);
+        using (var bitmap = SkiaSharp.SKBitmap.Decode(shot))
+        {
+            var middle = bitmap.GetPixel(bitmap.Width / 2, bitmap.Height / 2 - 30);
+            Assert.True(middle is { Red: > 240, Green: > 225, Blue: > 195 }, $"the middle is {middle}, not the app-update box");
+        }
         // the servers went with the window: the port is free again
         using var probe = new TcpClient();
         await Assert.ThrowsAnyAsync<SocketException>(() => probe.ConnectAsync(IPAddress.Loopback, api));
