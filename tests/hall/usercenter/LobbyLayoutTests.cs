@@ -94,6 +94,23 @@ public sealed class LobbyLayoutTests : IAsyncLifetime
             }
         },
         {
+            "a confirmation", (l, _) =>
+            {
+                var tip = TipWindowsPanel.ShowTipWindowsPanel(2, false, "是否退出游戏？", null, null, System.Numerics.Vector3.One, -1)!;
+                l.Step(15);
+                return [tip.Object];
+            }
+        },
+        {
+            "the loading overlay", (l, _) =>
+            {
+                var loading = Resources.Instantiate(PanelTemplates.LoadingPanelPath, l.World.Find("Canvas"))!;
+                loading.GetComponent<LoadingPanel>()!.Txt!.Value = "正在进入游戏...";
+                l.Step(2);
+                return [loading];
+            }
+        },
+        {
             "the slot game's download dialog", (l, _) =>
             {
                 l.Click(Tile(l, UserCenterTemplate.SelvatTileName).GetComponent<Button>()!);
