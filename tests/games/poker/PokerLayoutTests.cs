@@ -21,95 +21,13 @@ namespace Tests.Games.Poker;
 /// the room screen seats the player at a machine), each screen through the layout check: room selection,
 /// the machine in a room, a dealt hand with cards held, and the double-up panel.
 /// </summary>
-[Collection(HallConfigCollection.Name)]
-public sealed class PokerLayoutTests : ServerTest, IDisposable
+public sealed class PokerLayoutTests : PokerSceneTest
 {
-    private const float Frame = 1f / 60;
-
-    private readonly World _world;
-    private readonly TempFolder _data = new();
-    private readonly DesktopHttpService _http = new();
-    private readonly string _savedData = Paths.DataFolder;
-    private readonly UserData? _savedUser = Context.USER_DATA;
-    private readonly bool _hallPlayerMade = Assets.Code.Default.Mervo_Resources.IsInit;
-
-    public PokerLayoutTests()
-    {
-        _world = World.Reset();
-        Platform.UseFakes();
-        Platform.Http = _http;
-        Screen.SetSize(1280, 720);
-        Input.Reset();
-        Paths.DataFolder = _data.Path;
-        PanelTemplates.RegisterAgain();
-        UseUIConfig.SetConfig(0);
-        RectTransform.Create("Canvas").Object.AddComponent<Canvas>();
-        Poker_NetManager.Stop();
-        Poker_NetManager.Clear();
-        Poker_MyResources.AllDispose();
-        LuaProgram.ResetForTests();
-        LuaProgram.luaEnv!.DoString("jumps = {} function JmpGame(s, f, flag) jumps[#jumps + 1] = s end", "test");
-        PokerScene.Register();
-    }
-
-    public void Dispose()
-    {
-        _restoreNotices?.Invoke();
-        Game.Socket.NoticeManager.ResetForTests();
-        RoundClient.Settings = null;
-        Poker_RoomSelect.DestroyMachineSingletons();
-        Poker_NetManager.Stop();
-        Poker_NetManager.Clear();
-        Poker_MyResources.AllDispose();
-        Assets.Code.Default.Mervo_Resources.IsInit = _hallPlayerMade;
-        LuaProgram.ResetForTests();
-        UseUIConfig.Clear();
-        ServerOverrides.Reset();
-        Context.USER_DATA = _savedUser;
-        PokerLevelInfo.HoldInfo = null;
-        PokerLevelInfo.HoldRemain = 3;
-        foreach (var o in _world.Roots.ToArray()) SceneObject.DestroyImmediate(o);
-        Platform.UseFakes();
-        Input.Reset();
-        _http.Dispose();
-        Paths.DataFolder = _savedData;
-        _data.Dispose();
-    }
-
-    private void StepUntil(Func<bool> condition, string what)
-    {
-        var until = DateTime.UtcNow.AddSeconds(30);
-        while (!condition())
-        {
-            Assert.True(DateTime.UtcNow < until, "not reached: " + what);
-            _world.Step(Frame);
-            Thread.Sleep(1);
-        }
-    }
-
-    private void Step(float seconds)
-    {
-        for (var t = 0f; t < seconds; t += Frame) _world.Step(Frame);
-    }
-
     /// <summary>The room screen over the machine, entered as the lobby tile enters it.</summary>
     private async Task<Poker_RoomSelect> RoomScreenAsync()
     {
-        Packs.Write(PackDir);
-        var token = await LoginAsync();
-        Context.USER_DATA = new UserData { Token = token, NickName = "test01", Gold = 1 };
-        ServerOverrides.Reset();
-        ServerOverrides.SetServer("127.0.0.1");
-        ServerOverrides.SetPort(ServicePorts.Web, Servers.Port(ServicePorts.Web));
-        ServerOverrides.SetPort("poker", Servers.Port("poker"));
-        var tile = new SceneObject("PokerTile").AddComponent<GameItem_Poker>();
-        tile.StartRoutine(tile.Loading());
-        StepUntil(() => (string)LuaProgram.luaEnv!.DoString("return table.concat(jumps, ',')", "test")[0] != "", "the jump into the poker scene");
-        SceneManager.LoadScene(PokerScene.SceneName);
-        Poker_RoomSelect? room = null;
-        StepUntil(() => (room = _world.Find(PokerScene.RoomName)?.GetComponent<Poker_RoomSelect>()) is { InSelect: true }
-                        && Control.Instance is not null, "the room screen over the machine");
-        return room!;
+        await JumpInAsync();
+        return RoomScreen();
     }
 
     private void Seat(Poker_RoomSelect room)
@@ -218,4 +136,11 @@ public sealed class PokerLayoutTests : ServerTest, IDisposable
     }
 
     private Action? _restoreNotices;
+
+    public override void Dispose()
+    {
+        _restoreNotices?.Invoke();
+        Game.Socket.NoticeManager.ResetForTests();
+        base.Dispose();
+    }
 }
