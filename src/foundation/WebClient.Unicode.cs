@@ -1,6 +1,3 @@
-using System.Globalization;
-using System.Text.RegularExpressions;
-
 namespace Game.Default;
 
 public static partial class WebClient
@@ -9,10 +6,5 @@ public static partial class WebClient
     /// The text with every backslash-u escape of four hexadecimal digits replaced by the UTF-16 code unit it
     /// names, left to right without overlaps. The character before the backslash is not looked at.
     /// </summary>
-    public static string FromUnicodeString(string text) =>
-        UnicodeEscape().Replace(text, match =>
-            ((char)int.Parse(match.Groups[1].ValueSpan, NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture)).ToString());
-
-    [GeneratedRegex(@"(?i)\\u([0-9A-F]{4})", RegexOptions.CultureInvariant)]
-    private static partial Regex UnicodeEscape();
+    public static string FromUnicodeString(string text) => UnicodeEscapes.Decode(text);
 }

@@ -55,7 +55,7 @@ public sealed class LobbyCardRowTests : EngineTest
     /// <summary>The cards still to come: copies of the poker card until the row holds <paramref name="count"/>.</summary>
     private List<SceneObject> Fill(int count)
     {
-        var template = Content.Find(UserCenterTemplate.PokerTileName)!;
+        var template = Content.Find(Assets.Code.Poker.PokerGame.TileName)!;
         for (var i = Content.ChildCount; i < count; i++) SceneObject.Instantiate(template, Content).Name = "card" + i;
         World.Step(Frame);
         return Content.Children.ToList();
@@ -70,7 +70,8 @@ public sealed class LobbyCardRowTests : EngineTest
         Assert.NotNull(_row.Find("Viewport")!.GetComponent<RectMask2D>());
         Assert.Equal((true, false), (scroll.Horizontal, scroll.Vertical));
 
-        Assert.Equal([UserCenterTemplate.SelvatTileName, UserCenterTemplate.PokerTileName], Content.Children.Select(c => c.Name));
+        Assert.Equal([Assets.Scritp.Game_Selvat.SelvatGame.TileName, Assets.Code.Poker.PokerGame.TileName, Game_Orbak.Client.OrbakGame.TileName],
+            Content.Children.Select(c => c.Name));
         var view = OnScreen(scroll.ViewRect.Object);
         foreach (var card in Content.Children)
         {
@@ -80,9 +81,9 @@ public sealed class LobbyCardRowTests : EngineTest
             Assert.True(OnScreen(name.Object).yMax <= OnScreen(card).yMin + 20, card.Name + ": the name stands under the picture");
             Assert.True(Inside(view, OnScreen(card)), card.Name + " is not wholly in view");
         }
-        Assert.Equal(UserCenterTemplate.SelvatTitle, Content.Find(UserCenterTemplate.SelvatTileName + "/Name")!.GetComponent<Text>()!.Value);
-        // two cards stand in the middle of the row
-        var middle = (OnScreen(Content.GetChild(0)).xMin + OnScreen(Content.GetChild(1)).xMax) / 2;
+        Assert.Equal(Assets.Scritp.Game_Selvat.SelvatGame.Title, Content.Find(Assets.Scritp.Game_Selvat.SelvatGame.TileName + "/Name")!.GetComponent<Text>()!.Value);
+        // a few cards stand in the middle of the row
+        var middle = (OnScreen(Content.GetChild(0)).xMin + OnScreen(Content.GetChild(Content.ChildCount - 1)).xMax) / 2;
         Assert.InRange(middle, view.center.X - 1, view.center.X + 1);
     }
 

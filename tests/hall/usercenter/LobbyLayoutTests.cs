@@ -61,7 +61,7 @@ public sealed class LobbyLayoutTests : IAsyncLifetime
             "a full card row, scrolled", (l, _) =>
             {
                 var content = l.World.Find("Canvas/UserCenter/Panel/" + UserCenterTemplate.GameListName + "/" + UserCenterTemplate.CardContentPath)!;
-                var template = content.Find(UserCenterTemplate.PokerTileName)!;
+                var template = content.Find(Assets.Code.Poker.PokerGame.TileName)!;
                 for (var i = content.ChildCount; i < 11; i++) SceneObject.Instantiate(template, content).Name = "card" + i;
                 l.Step(1);
                 var rt = RectTransform.Of(content);
@@ -113,7 +113,7 @@ public sealed class LobbyLayoutTests : IAsyncLifetime
         {
             "the slot game's download dialog", (l, _) =>
             {
-                l.Click(Tile(l, UserCenterTemplate.SelvatTileName).GetComponent<Button>()!);
+                l.Click(Tile(l, Assets.Scritp.Game_Selvat.SelvatGame.TileName).GetComponent<Button>()!);
                 l.Step(3);
                 return [Live<IsDownPanel>(l).Object];
             }
@@ -121,7 +121,7 @@ public sealed class LobbyLayoutTests : IAsyncLifetime
         {
             "the poker machine's download dialog", (l, _) =>
             {
-                l.Click(Tile(l, UserCenterTemplate.PokerTileName).GetComponent<Button>()!);
+                l.Click(Tile(l, Assets.Code.Poker.PokerGame.TileName).GetComponent<Button>()!);
                 l.Step(3);
                 return [Live<IsDownPanel>(l).Object];
             }
