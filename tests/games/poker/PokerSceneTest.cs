@@ -52,7 +52,7 @@ public abstract class PokerSceneTest : ServerTest, IDisposable
         Poker_MyResources.AllDispose();
         LuaProgram.ResetForTests();
         LuaProgram.luaEnv!.DoString("jumps = {} function JmpGame(s, f, flag) jumps[#jumps + 1] = s end", "test");
-        PokerScene.Register();
+        PokerGame.Register();
     }
 
     public virtual void Dispose()
