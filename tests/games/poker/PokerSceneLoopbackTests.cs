@@ -1,16 +1,6 @@
 using Assets.Code.Poker;
 using Engine;
-using Engine.Platform;
-using Engine.Platform.Desktop;
-using Engine.UI;
-using Game.Default;
-using Game.Lua;
-using Hall.Server.Hosting;
 using PokerMachine;
-using Tests.Engine;
-using Tests.Foundation;
-using Tests.Server;
-using Packs = Content.Poker.PokerPacks;
 using RoundClient = PokerMachine.Game;
 
 namespace Tests.Games.Poker;
