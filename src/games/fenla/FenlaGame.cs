@@ -6,6 +6,9 @@ public static class FenlaGame
     /// <summary>The card's name in the lobby's game row: the game's switch key.</summary>
     public const string TileName = "fenla";
 
+    /// <summary>The name under the card.</summary>
+    public const string Title = "Fenla 捕鱼";
+
     /// <summary>The card's pictures among the built-in resources.</summary>
     public const string EnablePicture = "newHallIcon/Games/fenla_on";
     public const string DisablePicture = "newHallIcon/Games/fenla_off";
@@ -16,7 +19,7 @@ public static class FenlaGame
         FenlaScene.Register();
         GameRegistry.Default.Register(MyResources.Registration(GameItem_Fenla.FenlaGameID, TileName) with
         {
-            Card = card => GameCard.Build<GameItem_Fenla>(card, GameItem_Fenla.FenlaGameID, EnablePicture, DisablePicture),
+            Card = card => GameCard.Build<GameItem_Fenla>(card, GameItem_Fenla.FenlaGameID, EnablePicture, DisablePicture, Title),
         });
     }
 }
