@@ -69,6 +69,20 @@ public static class PanelTemplates
         rt.SizeDelta = Vector2.Zero;
     }
 
+    /// <summary>A plain box: a rectangle of <paramref name="size"/> at <paramref name="at"/> filled with <paramref name="colour"/>.</summary>
+    internal static Image Box(TemplateBuilder b, Vector2 size, Vector2 at, Color colour, bool catchesTouches = true)
+    {
+        b.Add<RectTransform>(rt =>
+        {
+            rt.SizeDelta = size;
+            rt.AnchoredPosition = at;
+        });
+        b.Add<Image>(out var image);
+        image.Color = colour;
+        image.RaycastTarget = catchesTouches;
+        return image;
+    }
+
     internal static Text Label(TemplateBuilder b, string value, int size, Color colour, Vector2 box, Vector2 at)
     {
         b.Add<RectTransform>(rt =>

@@ -82,6 +82,7 @@ public static class UserCenterTemplate
                     named.convenient.Add(list.Object);
                     list.Child(SelvatTileName, tile => Tile<GameItem_Selvat>(tile, 0, SelvatEnablePicture, SelvatDisablePicture));
                     list.Child(PokerTileName, PokerTile);
+                    list.Child(Game.Baccara.BaccaraTile.Name, tile => named.convenient.Add(Game.Baccara.BaccaraTile.Build(tile)));
                 });
                 panel.Child("Bottom", bottom =>
                 {

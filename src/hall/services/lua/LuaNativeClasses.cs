@@ -38,6 +38,8 @@ public static class LuaNativeClasses
         (typeof(RechargePanel), "RechargePanel"),
         (typeof(global::AsyncImageDownload), "AsyncImageDownload"),
         (typeof(global::Engine.Settings), null),
+        (typeof(global::Engine.Time), null),
+        (typeof(global::Game.Default.ClientConfig), null),
         (typeof(System.Numerics.Vector3), "Vector3"),
         (typeof(global::Brisk_IOCP.ClientSocket), null),
         (typeof(global::Game.Socket.NetMessageController), null),
