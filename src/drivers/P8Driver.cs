@@ -107,6 +107,19 @@ public abstract class P8Driver : Component
         Platform.Quit.RequestQuit();
     }
 
+    /// <summary>
+    /// Ends the run with its closing line followed by the count of anomalies the log showed ("异常计数=N", and the
+    /// first of them): the run passes only when there were none.
+    /// </summary>
+    protected void EndCounted(string line, AnomalyCounter anomalies)
+    {
+        var count = anomalies.Count;
+        var text = line + "异常计数=" + count + (count > 0 ? " 首个:" + anomalies.First : "");
+        if (count == 0) Log.Info(text);
+        else Log.Error(text);
+        End(count == 0);
+    }
+
     // ---- the hall ------------------------------------------------------------------------------
 
     /// <summary>The login screen's controller, once one is in the scene.</summary>

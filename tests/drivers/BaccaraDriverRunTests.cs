@@ -45,9 +45,14 @@ public sealed class BaccaraDriverRunTests
     }
 
     [Fact]
-    public async Task A_server_that_pays_a_tie_eight_times_fails_the_driver_with_the_tie_line()
+    public async Task A_server_that_pays_a_tie_eight_times_fails_the_driver_with_the_tie_line_also_on_short_rounds()
     {
-        await using var run = await HandClockHall.StartAsync(o => o.Baccara.Fault = BaccaraFault.ShortTie, Args);
+        await using var run = await HandClockHall.StartAsync(o =>
+        {
+            o.Baccara.Fault = BaccaraFault.ShortTie;
+            // 20-second rounds: the driver's 55-second pause lets two go by between its bets
+            (o.Baccara.Betting, o.Baccara.Drawing, o.Baccara.Settling) = (TimeSpan.FromSeconds(5), TimeSpan.FromSeconds(5), TimeSpan.FromSeconds(10));
+        }, Args);
 
         run.RunToQuit(maxSeconds: 3 * 3600);
 

@@ -60,7 +60,7 @@ public sealed class UserCenterSceneTests : IAsyncLifetime
         Assert.Equal(HallCtx.GetUserHead("3")!.Texture, head.Texture);
         var tiles = _lobby.Named<SceneObject>(UserCenterTemplate.GameListName);
         Assert.Equal("Canvas/UserCenter/Panel/GameList", tiles.Path);
-        Assert.Equal([UserCenterTemplate.SelvatTileName, UserCenterTemplate.PokerTileName], tiles.Children.Select(c => c.Name));
+        Assert.Equal([UserCenterTemplate.SelvatTileName, UserCenterTemplate.PokerTileName, Game.Baccara.BaccaraTile.Name], tiles.Children.Select(c => c.Name));
         Assert.NotNull(tiles.Find(UserCenterTemplate.SelvatTileName)?.GetComponent<Assets.Scritp.Game_Selvat.GameItem_Selvat>());
         Assert.NotNull(tiles.Find(UserCenterTemplate.PokerTileName)?.GetComponent<Assets.Code.Poker.GameItem_Poker>());
 
