@@ -1,3 +1,4 @@
+using Content.Orbak;
 using Content.Packs;
 using Content.Poker;
 using Content.Selvat;
@@ -34,7 +35,8 @@ public static class Program
     }
 
     /// <summary>Every game's packs.</summary>
-    public static IEnumerable<PackContents> AllPacks() => [.. SelvatPacks.Build(SlotGame.Selvat), .. SelvatPacks.Build(SlotGame.SelvatHandsel)];
+    public static IEnumerable<PackContents> AllPacks() =>
+        [.. SelvatPacks.Build(SlotGame.Selvat), .. SelvatPacks.Build(SlotGame.SelvatHandsel), .. OrbakPacks.Build()];
 
     /// <summary>Builds and writes every pack into <paramref name="folder"/>; the written files and their sizes.</summary>
     public static IReadOnlyList<(string File, long Bytes)> WriteAll(string folder)

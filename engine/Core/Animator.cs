@@ -1,14 +1,17 @@
 namespace Engine;
 
 /// <summary>
-/// The least of an animation controller that game code reads and drives: a playback speed and named
-/// bool and trigger parameters. There are no clips; what a parameter or speed would show is the
-/// art's business. A copy gets its own parameters.
+/// The least of an animation controller that game code reads and drives: a playback speed, named
+/// bool, integer and trigger parameters, and the component's enabled flag (a disabled controller
+/// plays nothing). There are no clips; what a parameter or speed would show is the art's business.
+/// A copy gets its own parameters.
 /// </summary>
 public sealed class Animator : Component
 {
     [NonSerialized]
     private Dictionary<string, bool> _bools = new(StringComparer.Ordinal);
+    [NonSerialized]
+    private Dictionary<string, int> _ints = new(StringComparer.Ordinal);
     [NonSerialized]
     private HashSet<string> _triggers = new(StringComparer.Ordinal);
 
@@ -23,6 +26,15 @@ public sealed class Animator : Component
 
     /// <summary>The bool parameter; false when it was never set.</summary>
     public bool GetBool(string name) => _bools.TryGetValue(name, out var value) && value;
+
+    public void SetInteger(string name, int value)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        _ints[name] = value;
+    }
+
+    /// <summary>The integer parameter; 0 when it was never set.</summary>
+    public int GetInteger(string name) => _ints.TryGetValue(name, out var value) ? value : 0;
 
     public void SetTrigger(string name)
     {
@@ -39,6 +51,7 @@ public sealed class Animator : Component
     {
         var from = (Animator)source;
         _bools = new Dictionary<string, bool>(from._bools, StringComparer.Ordinal);
+        _ints = new Dictionary<string, int>(from._ints, StringComparer.Ordinal);
         _triggers = new HashSet<string>(from._triggers, StringComparer.Ordinal);
     }
 }

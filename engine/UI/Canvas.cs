@@ -19,6 +19,9 @@ public sealed class Canvas : Component
 
     public RenderMode RenderMode { get; set; } = RenderMode.ScreenSpaceOverlay;
 
+    /// <summary>The display a root canvas is shown on; the window is display 0, so a root canvas meant for another display is neither drawn nor hit.</summary>
+    public int TargetDisplay { get; set; }
+
     public int SortingOrder
     {
         get => _sortingOrder;

@@ -81,6 +81,7 @@ internal sealed class UIWalker
         var canvas = obj.GetComponent<Canvas>();
         if (canvas is { Enabled: true })
         {
+            if (canvas.TargetDisplay != 0) return;
             var parentWorld = obj.Parent?.Transform.LocalToWorld ?? Matrix4x4.Identity;
             var batch = NewBatch(canvas);
             WalkObject(obj, parentWorld, GroupAlphaAbove(obj, out var blocks), blocks, canvas, batch, _screen, false, true);

@@ -11,21 +11,22 @@ namespace Hall.Server.Hosting;
 /// <c>--driver-password P</c> (the end-to-end drivers' account), and the round servers' settings:
 /// <c>--orbak-phases B,L,D,S</c> and <c>--bjl-phases B,D,S</c> (phase lengths in seconds),
 /// <c>--orbak-special CODE</c> (a special prize in every round that may carry one), <c>--orbak-fault light</c>
-/// (draws that no light carries) and <c>--bjl-fault payout</c> (a tie paid 8 times).
+/// (draws that no light carries), <c>--bjl-fault payout</c> (a tie paid 8 times) and <c>--fenla-tides FILE</c>
+/// (the route file of the Fenla tides).
 /// </summary>
 public static class CommandLine
 {
     public const string Usage =
         "usage: Server [--port NAME=N ...] [--user NAME --password P] [--packs DIR] [--installer FILE] [--app-version V]\n" +
         "              [--driver-user NAME --driver-password P] [--orbak-phases B,L,D,S] [--orbak-special 0-13] [--orbak-fault light]\n" +
-        "              [--bjl-phases B,D,S] [--bjl-fault payout]\n" +
+        "              [--bjl-phases B,D,S] [--bjl-fault payout] [--fenla-tides FILE]\n" +
         "port names: api, web, chatweb, push, bjl, lh, dx, brnn, chat, selvat, selvathandsel, fenla, pasik, dorvo, orbak, poker\n" +
         "phases: seconds of each round phase, e.g. --orbak-phases 30,3,23,10 (betting, locked, drawing, showing), --bjl-phases 25,10,25 (betting, drawing, settling)";
 
     private static readonly string[] Flags =
     [
         "--port", "--user", "--password", "--packs", "--installer", "--app-version", "--driver-user", "--driver-password",
-        "--orbak-phases", "--orbak-special", "--orbak-fault", "--bjl-phases", "--bjl-fault",
+        "--orbak-phases", "--orbak-special", "--orbak-fault", "--bjl-phases", "--bjl-fault", "--fenla-tides",
     ];
 
     /// <summary>The options the flags give, or an error text (null options) for a flag that cannot be read.</summary>
@@ -108,6 +109,13 @@ public static class CommandLine
                         return (null, $"--orbak-fault {value}: the only fault is 'light'");
                     }
                     options.Orbak.Fault = OrbakFault.NoLight;
+                    break;
+                case "--fenla-tides":
+                    if (!File.Exists(value))
+                    {
+                        return (null, $"--fenla-tides {value}: there is no such file");
+                    }
+                    options.FenlaTideFile = value;
                     break;
                 case "--bjl-fault":
                     if (value != "payout")

@@ -20,5 +20,11 @@ public static class GameServerCatalog
         ["chat"] = EnterServer.Factory(allowAction: true),
         ["orbak"] = Games.Orbak.OrbakServer.Factory(options.Orbak),
         ["poker"] = Games.Poker.PokerServer.Factory(),
+        ["fenla"] = Games.Fish.FishServer.Factory(new Games.Fish.FenlaMode(), context => new Games.Fish.FishServerOptions
+        {
+            Tides = options.FenlaTideFile is { } routes ? Games.Fish.FishTides.Read(routes, context.Log) : null,
+        }),
+        ["dorvo"] = Games.Fish.FishServer.Factory(new Games.Fish.DorvoMode()),
+        ["pasik"] = Games.Fish.FishServer.Factory(new Games.Fish.PasikMode()),
     };
 }

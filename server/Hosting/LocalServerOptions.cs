@@ -14,6 +14,12 @@ public sealed class LocalServerOptions
     /// </summary>
     public Dictionary<string, int> Ports { get; } = new(StringComparer.Ordinal);
 
+    /// <summary>
+    /// The host name of the addresses that replies hand out (pack parts, the installer, avatars); the
+    /// services listen on the loopback address.
+    /// </summary>
+    public string Host { get; set; } = Web.ReplyHost.Loopback;
+
     public string UserName { get; set; } = "test01";
     public string Password { get; set; } = "123456";
 
@@ -58,6 +64,9 @@ public sealed class LocalServerOptions
 
     /// <summary>The clock of timers and code expiry; tests pass a hand-driven one.</summary>
     public TimeProvider Clock { get; set; } = TimeProvider.System;
+
+    /// <summary>The route file of the Fenla tables' tides ("yu_regularList.txt"); none: the Fenla server starts no tides.</summary>
+    public string? FenlaTideFile { get; set; }
 
     /// <summary>Phase lengths and test switches of the animal-wheel server.</summary>
     public OrbakOptions Orbak { get; } = new();

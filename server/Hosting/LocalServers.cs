@@ -114,9 +114,10 @@ public sealed class LocalServers : IAsyncDisposable
         var chat = new ChatWebApi(Accounts, log);
         await StartHttpAsync(ServicePorts.ChatWeb, PortOf(ServicePorts.ChatWeb), 0, chat.HandleAsync, cancel);
 
-        var auth = new AuthApi(Accounts, packs, Notices, () => _webPort, log);
-        var api = new ApiSite(new ApiDispatcher(auth.Methods(), log), Accounts, avatars, Options.AppVersion,
-            () => _apiPort, () => _webPort);
+        var host = new ReplyHost(Options.Host);
+        var auth = new AuthApi(Accounts, packs, Notices, host, () => _webPort, log);
+        var api = new ApiSite(new ApiDispatcher(auth.Methods(), log), Accounts, avatars, Options.AppVersion, host,
+            () => _apiPort, () => _webPort, log);
         await StartHttpAsync(ServicePorts.Api, PortOf(ServicePorts.Api), MaxApiRequestBody, api.HandleAsync, cancel);
         _apiPort = Port(ServicePorts.Api);
 

@@ -99,6 +99,19 @@ public static class PanelTemplates
         return text;
     }
 
+    /// <summary>
+    /// Makes a text that shows a figure (a balance) keep it on one line, shrinking the font when the
+    /// figure is wider than its box, so that a large amount is shown whole instead of cut off.
+    /// </summary>
+    internal static Text FitFigure(Text text, int minSize = 12)
+    {
+        text.HorizontalOverflow = HorizontalWrapMode.Overflow;
+        text.ResizeTextForBestFit = true;
+        text.ResizeTextMaxSize = text.FontSize;
+        text.ResizeTextMinSize = Math.Min(minSize, text.FontSize);
+        return text;
+    }
+
     /// <summary>A button with a face and a label, its click wired to a method of the panel's component.</summary>
     private static Button Button(TemplateBuilder b, string label, Vector2 at, Component target, string method)
     {

@@ -30,6 +30,11 @@ public static class UserCenterTemplate
     public const string SelvatEnablePicture = "newHallIcon/Games/selvat_on";
     public const string SelvatDisablePicture = "newHallIcon/Games/selvat_off";
 
+    /// <summary>The animal-wheel game's tile, named by its switch key, and its pictures among the built-in resources.</summary>
+    public const string OrbakTileName = "orbak";
+    public const string OrbakEnablePicture = "newHallIcon/Games/orbak_on";
+    public const string OrbakDisablePicture = "newHallIcon/Games/orbak_off";
+
     private static readonly Vector2 TileSize = new(185, 240);
 
     public static readonly Vector2 ReferenceSize = new(1280, 720);
@@ -82,6 +87,8 @@ public static class UserCenterTemplate
                     named.convenient.Add(list.Object);
                     list.Child(SelvatTileName, tile => Tile<GameItem_Selvat>(tile, 0, SelvatEnablePicture, SelvatDisablePicture));
                     list.Child(PokerTileName, PokerTile);
+                    list.Child(OrbakTileName, tile => Tile<Game_Orbak.Client.GameItem_Orbak>(tile, Game_Orbak.Client.GameItem_Orbak.Orbak_PACK_ID,
+                        OrbakEnablePicture, OrbakDisablePicture));
                     list.Child(Game.Baccara.BaccaraTile.Name, tile => named.convenient.Add(Game.Baccara.BaccaraTile.Build(tile)));
                 });
                 panel.Child("Bottom", bottom =>
@@ -245,7 +252,7 @@ public static class UserCenterTemplate
         });
         box.Child(figure, t =>
         {
-            var text = PanelTemplates.Label(t, "0.00", 30, Gold, new Vector2(200, 44), new Vector2(55, 0));
+            var text = PanelTemplates.FitFigure(PanelTemplates.Label(t, "0.00", 30, Gold, new Vector2(200, 44), new Vector2(55, 0)));
             text.Alignment = TextAnchor.MiddleRight;
             named.convenient.Add(text);
         });
