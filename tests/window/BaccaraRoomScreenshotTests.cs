@@ -42,18 +42,9 @@ public sealed class BaccaraRoomScreenshotTests
 
             using var bitmap = SKBitmap.Decode(shot);
             Assert.Equal((1280, 720), (bitmap.Width, bitmap.Height));
-            // image rows run from the top; the canvas is at scale 1 with its centre at (640, 360)
-            (int R, int G, int B) At(float x, float y)
-            {
-                var c = bitmap.GetPixel((int)(640 + x), (int)(360 - y));
-                return (c.Red, c.Green, c.Blue);
-            }
-            static void Near((int, int, int) expected, (int R, int G, int B) actual)
-            {
-                var (r, g, b) = expected;
-                Assert.True(Math.Abs(r - actual.R) <= 16 && Math.Abs(g - actual.G) <= 16 && Math.Abs(b - actual.B) <= 16,
-                    $"expected about {expected}, got {actual}");
-            }
+            var picture = new CanvasShot(bitmap);
+            var At = picture.At;
+            var Near = CanvasShot.Near;
             // the open areas in their own colours (a shut one is tinted grey), off their labels
             Near((184, 41, 36), At(-390 - 165, 70 + 115));
             Near((41, 128, 56), At(0 - 165, 70 + 115));
@@ -62,20 +53,12 @@ public sealed class BaccaraRoomScreenshotTests
             Near((255, 209, 77), At(270, -255 + 10 - 68)); // 500, the sixth of seven chips 135 apart
             Near((13, 76, 46), At(135, -255 + 10 - 68)); // the felt under 100
 
-            static int Count(SKBitmap b, int x0, int y0, int w, int h, Func<SKColor, bool> test)
-            {
-                var n = 0;
-                for (var y = y0; y < y0 + h; y++)
-                    for (var x = x0; x < x0 + w; x++)
-                        if (test(b.GetPixel(x, y))) n++;
-                return n;
-            }
             bool GoldInk(SKColor c) => c.Red > 200 && c.Green > 150 && c.Blue < 140;
             bool WhiteInk(SKColor c) => c.Red > 220 && c.Green > 220 && c.Blue > 220;
             // the tie's stake and the coins in gold, the tie's sign in white
-            Assert.True(Count(bitmap, 640 - 100, 360 - 70 + 90 - 20, 200, 40, GoldInk) > 40, "no stake written in the tie's box");
-            Assert.True(Count(bitmap, 640 + 415 - 100, 360 - 305 - 20, 220, 40, GoldInk) > 40, "no coins written in the top bar");
-            Assert.True(Count(bitmap, 640 - 50, 360 - 70 - 50 - 45, 100, 90, WhiteInk) > 200, "no sign drawn on the tie's area");
+            Assert.True(picture.Count(640 - 100, 360 - 70 + 90 - 20, 200, 40, GoldInk) > 40, "no stake written in the tie's box");
+            Assert.True(picture.Count(640 + 415 - 100, 360 - 305 - 20, 220, 40, GoldInk) > 40, "no coins written in the top bar");
+            Assert.True(picture.Count(640 - 50, 360 - 70 - 50 - 45, 100, 90, WhiteInk) > 200, "no sign drawn on the tie's area");
         }
         finally
         {

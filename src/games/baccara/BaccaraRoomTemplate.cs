@@ -50,24 +50,7 @@ public static class BaccaraRoomTemplate
 
     public static void Build(TemplateBuilder canvas)
     {
-        canvas.Add<RectTransform>(rt => rt.SizeDelta = ReferenceSize);
-        canvas.Add<Canvas>();
-        canvas.Add<CanvasScaler>(scaler =>
-        {
-            scaler.UiScaleMode = CanvasScaler.ScaleMode.ScaleWithScreenSize;
-            scaler.ReferenceResolution = ReferenceSize;
-            scaler.MatchMode = CanvasScaler.ScreenMatchMode.Expand;
-        });
-        canvas.Add<GraphicRaycaster>();
-        canvas.Child("Bg", bg =>
-        {
-            bg.Add<RectTransform>(PanelTemplates.FullScreen);
-            bg.Add<Image>(image =>
-            {
-                image.Color = Felt;
-                image.RaycastTarget = false;
-            });
-        });
+        PanelTemplates.ScreenCanvas(canvas, ReferenceSize, Felt);
         canvas.Child(RootName, root =>
         {
             root.Add<RectTransform>(PanelTemplates.FullScreen);
