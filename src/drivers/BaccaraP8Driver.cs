@@ -74,7 +74,7 @@ public sealed class BaccaraP8Driver : P8Driver
     public static BaccaraP8Driver? Instance => _inst is { IsDestroyed: false } d ? d : null;
 
     /// <summary>The account signed in with.</summary>
-    public string Account { get; set; } = DriverAccount.DefaultUser;
+    public static string Account => DriverAccount.DefaultUser;
 
     /// <summary>The stakes of the rounds begun and the coin changes of the rounds finished (tests read them).</summary>
     public IReadOnlyList<long> Stakes => _stakes;
@@ -154,9 +154,9 @@ public sealed class BaccaraP8Driver : P8Driver
 
     private void StepBetWait()
     {
-        _bd ??= FindBtn(Dragon);
-        _bh ??= FindBtn(He);
-        _bt ??= FindBtn(Tiger);
+        _bd = Live(_bd) ?? FindBtn(Dragon);
+        _bh = Live(_bh) ?? FindBtn(He);
+        _bt = Live(_bt) ?? FindBtn(Tiger);
         if (_bd is null || _bh is null || _bt is null)
         {
             if (Now - _t0 > BetWaitTimeout)
@@ -248,6 +248,9 @@ public sealed class BaccaraP8Driver : P8Driver
         }
         return null;
     }
+
+    // a button of a room that has gone (a scene loaded again) is searched for again
+    private static Button? Live(Button? button) => button is { IsDestroyed: false } ? button : null;
 
     private long LastStake() => _stakes.Count > 0 ? _stakes[^1] : 0;
 

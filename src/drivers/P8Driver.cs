@@ -178,10 +178,13 @@ public abstract class P8Driver : Component
         return false;
     }
 
-    /// <summary>The first object named <paramref name="name"/> over the scene's roots in order, each root before its children, inactive ones included.</summary>
+    /// <summary>
+    /// The first object named <paramref name="name"/> over the active scene's roots in order (the objects kept
+    /// across scenes are no part of it), each root before its children, inactive ones included.
+    /// </summary>
     protected static SceneObject? FindDeep(string name, bool trimNames = false)
     {
-        foreach (var root in World.Current.Roots)
+        foreach (var root in SceneRoots())
         {
             if (FindDeep(root, name, trimNames) is { } found) return found;
         }
@@ -199,11 +202,13 @@ public abstract class P8Driver : Component
         return null;
     }
 
+    private static IEnumerable<SceneObject> SceneRoots() => World.Current.Roots.Where(r => !r.KeepAcrossScenes).ToArray();
+
     /// <summary>Every object with a button, in the order of <see cref="FindDeep(string, bool)"/>, as " path;" each.</summary>
     protected static string ButtonPaths()
     {
         var text = new StringBuilder();
-        foreach (var root in World.Current.Roots) Collect(root, text);
+        foreach (var root in SceneRoots()) Collect(root, text);
         return text.ToString();
 
         static void Collect(SceneObject o, StringBuilder into)

@@ -167,6 +167,18 @@ public sealed class BaccaraDriverStepsTests : EngineTest
         Assert.Contains("[BJL验证] 已进入 qa_BACCARAT_room，钱包=1000000", Lines());
     }
 
+    [Fact]
+    public void A_room_built_again_is_played_on_its_new_buttons()
+    {
+        Start();
+        RunUntil(() => _driver.Stakes.Count == 1);
+        SceneManager.LoadScene(_hall.RoomScene);
+        RunUntil(() => _driver.Stakes.Count == 2);
+
+        Assert.Equal([1, 1, 1, 2, 2, 2], _hall.AreaClickRooms);
+        Assert.Equal(300, _driver.Stakes[1]);
+    }
+
     public static TheoryData<string, string, bool> GivingUp => new()
     {
         { "card", "[BJL验证] bjl 卡片上没有 Button", false },

@@ -35,6 +35,11 @@ internal sealed class FakeBaccaraHall : IDisposable
     public bool ShutUntilPaid;
 
     public readonly List<string> Clicks = [];
+
+    /// <summary>For each click on a bet area, which build of the room it was (1 for the first).</summary>
+    public readonly List<int> AreaClickRooms = [];
+
+    private int _rooms;
     public string? LastLoginAccount, LastLoginPassword;
 
     public FakeBaccaraHall()
@@ -84,6 +89,7 @@ internal sealed class FakeBaccaraHall : IDisposable
 
     private void BuildRoom()
     {
+        var build = ++_rooms;
         var room = new SceneObject("Room");
         var stand = room.AddComponent<Payer>();
         stand.Hall = this;
@@ -96,6 +102,7 @@ internal sealed class FakeBaccaraHall : IDisposable
                 area.OnClick.AddListener(() =>
                 {
                     Clicks.Add(name);
+                    AreaClickRooms.Add(build);
                     Context.USER_DATA!.Gold -= StakePerClick;
                     stand.Bet();
                 });
