@@ -57,10 +57,13 @@ public static class Program
         StartScene.Register(Skin);
         LoginScene.Register();
         Game.UserCenter.UserCenterScene.Register();
-        Assets.Scritp.Game_Selvat.SelvatScene.Register();
-        Assets.Code.Poker.PokerScene.Register();
-        Game_Orbak.Client.OrbakScene.Register();
-        Game.Baccara.BaccaraRoomScene.Register();
+        Assets.Scritp.Game_Selvat.SelvatGame.Register();
+        Assets.Code.Poker.PokerGame.Register();
+        Assets.Code.Fenla.FenlaGame.Register();
+        Assets.Code.Dorvo.DorvoGame.Register();
+        Assets.Code.Pasik.PasikGame.Register();
+        Game_Orbak.Client.OrbakGame.Register();
+        Game.Baccara.BaccaraGame.Register();
         Game.Drivers.DriverBoot.OnFirstScene(Platform.CommandLine);
 
         using var host = new WindowHost(flags.Options);

@@ -91,6 +91,7 @@ public sealed class BaccaraP8Driver : P8Driver
     public static void Boot(ICommandLine commandLine)
     {
         var on = commandLine.Arguments.Contains(Switch, StringComparer.Ordinal);
+        if (on) Log.Enabled = true; // its report is its log, which a release build has switched off
         Log.Info(LogTag + " Boot on=" + on);
         if (!on || Instance is not null) return;
         _inst = Create<BaccaraP8Driver>(ObjectName);

@@ -10,7 +10,8 @@ namespace Game.Drivers;
 /// <summary>
 /// What both end-to-end drivers stand on: a step machine run once a frame on a persistent object, with an
 /// overall time limit, a step that throws ending the run as a failure (never a silent stall), and a verdict that
-/// becomes the process's exit code (<see cref="DriverVerdict"/>) before the driver asks the app to quit. Beside
+/// becomes the process's exit code (<see cref="DriverVerdict"/>) before the driver asks the app to quit. It keeps
+/// the engine log on, which a release build switches off, since its lines are the run's report. Beside
 /// it, the moves through the hall every driver makes: the login screen filled and submitted, the wait for the
 /// lobby, a card found, scrolled to and clicked, and searches of the scene by name.
 /// </summary>
@@ -59,6 +60,8 @@ public abstract class P8Driver : Component
 
     protected override void Update()
     {
+        // the run's output is its log: a release build's scenes switch the log off, the driver keeps it on
+        if (!Log.Enabled) Log.Enabled = true;
         if (_startedAt < 0)
         {
             _startedAt = Time.RealtimeSinceStartup;

@@ -120,7 +120,7 @@ internal sealed class HandClockHall : IAsyncDisposable
         Log.Subscribe(hall._sink);
         PanelTemplates.RegisterAgain();
         UserCenterScene.Register();
-        BaccaraRoomScene.Register();
+        BaccaraGame.Register();
         return hall;
     }
 

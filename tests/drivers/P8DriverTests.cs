@@ -249,6 +249,46 @@ public sealed class P8DriverTests : EngineTest
     }
 
     [Fact]
+    public void In_the_built_lobby_a_full_row_scrolls_the_baccarat_card_to_260_in_its_view()
+    {
+        var saved = Paths.DataFolder;
+        using var data = new TempFolder();
+        Paths.DataFolder = data.Path;
+        try
+        {
+            Screen.SetSize(1280, 720);
+            Game.UserCenter.UserCenterScene.Register();
+            Assets.Scritp.Game_Selvat.SelvatGame.Register();
+            Assets.Code.Poker.PokerGame.Register();
+            Game_Orbak.Client.OrbakGame.Register();
+            Game.Baccara.BaccaraGame.Register();
+            var lobby = Resources.Instantiate(Game.UserCenter.UserCenterScene.TemplatePath)!;
+            var row = lobby.Find("UserCenter/Panel/" + Game.UserCenter.UserCenterTemplate.GameListName)!;
+            var content = row.Find(Game.UserCenter.UserCenterTemplate.CardContentPath)!;
+            var card = content.Find(Game.Baccara.BaccaraGame.TileName)!;
+            // a row fuller than its view: copies of the poker card after the baccarat card
+            for (var i = content.ChildCount; i < 11; i++) SceneObject.Instantiate(content.Find("poker")!, content).Name = "card" + i;
+            World.Step(Frame);
+            var cardX = card.Transform.LocalPosition.X;
+
+            var x = P8Driver.ScrollToCard(card);
+            World.Step(Frame);
+
+            Assert.Equal(260 - cardX, x!.Value, 3);
+            var view = row.GetComponent<ScrollRect>()!.ViewRect;
+            var corners = new Vector3[4];
+            view.GetWorldCorners(corners);
+            var middle = RectTransform.Of(card).TransformPoint(Vector3.Zero).X;
+            Assert.Equal(corners[0].X + 260, middle, 1f);
+            Assert.Same(card.GetComponent<Button>(), P8Driver.ButtonOf(card));
+        }
+        finally
+        {
+            Paths.DataFolder = saved;
+        }
+    }
+
+    [Fact]
     public void A_card_in_no_scroll_list_is_left_where_it_is()
     {
         var row = RectTransform.Create("Row");

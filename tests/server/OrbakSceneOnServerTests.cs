@@ -114,7 +114,7 @@ public sealed class OrbakSceneOnServerTests : RoundServerTest, IDisposable
         var grid = OrbakClientScene.CentreOf((global::Engine.UI.RectTransform)own.GridButton(9)!.Transform);
         OrbakClientScene.Tap(grid);
         OrbakClientScene.Tap(grid);
-        OrbakClientScene.StepUntil(() => OrbakClientScene.Shown(own.CoinText) == points - 200 && Main.BetPending, "the accepted bets");
+        OrbakClientScene.StepUntil(() => OrbakClientScene.Shown(own.CoinText) == points - 200 && Main.BetPending && own.DeskBets[9] == 200, "the accepted bets");
         Assert.Equal(200, own.DeskBets[9]);
 
         // a bet over the grid's limit is refused with the server's words, and the desk's bets are put right

@@ -46,19 +46,19 @@ public sealed class BaccaraRoomScreenshotTests
             var At = picture.At;
             var Near = CanvasShot.Near;
             // the open areas in their own colours (a shut one is tinted grey), off their labels
-            Near((184, 41, 36), At(-390 - 165, 70 + 115));
-            Near((41, 128, 56), At(0 - 165, 70 + 115));
-            Near((36, 77, 179), At(390 - 165, 70 + 115));
+            Near((184, 41, 36), At(-390 - 165, 95 + 105));
+            Near((41, 128, 56), At(0 - 165, 95 + 105));
+            Near((36, 77, 179), At(390 - 165, 95 + 105));
             // the mark under the chosen chip, none under the one before it
-            Near((255, 209, 77), At(270, -255 + 10 - 68)); // 500, the sixth of seven chips 135 apart
-            Near((13, 76, 46), At(135, -255 + 10 - 68)); // the felt under 100
+            Near((255, 209, 77), At(270, -300 + 5 - 54)); // 500, the sixth of seven chips 135 apart
+            Near((13, 76, 46), At(135, -300 + 5 - 54)); // the felt under 100
 
             bool GoldInk(SKColor c) => c.Red > 200 && c.Green > 150 && c.Blue < 140;
             bool WhiteInk(SKColor c) => c.Red > 220 && c.Green > 220 && c.Blue > 220;
             // the tie's stake and the coins in gold, the tie's sign in white
-            Assert.True(picture.Count(640 - 100, 360 - 70 + 90 - 20, 200, 40, GoldInk) > 40, "no stake written in the tie's box");
+            Assert.True(picture.Count(640 - 100, 360 - 95 + 85 - 20, 200, 40, GoldInk) > 40, "no stake written in the tie's box");
             Assert.True(picture.Count(640 + 415 - 100, 360 - 305 - 20, 220, 40, GoldInk) > 40, "no coins written in the top bar");
-            Assert.True(picture.Count(640 - 50, 360 - 70 - 50 - 45, 100, 90, WhiteInk) > 200, "no sign drawn on the tie's area");
+            Assert.True(picture.Count(640 - 50, 360 - 95 - 40 - 45, 100, 90, WhiteInk) > 200, "no sign drawn on the tie's area");
         }
         finally
         {

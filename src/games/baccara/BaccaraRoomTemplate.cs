@@ -10,7 +10,8 @@ namespace Game.Baccara;
 /// The baccarat room's screen on a 1280 x 720 reference: along the top the back button, the round, its phase
 /// with the seconds left and the coins in hand; the three bet areas banker (庄, "Btn_Dragon"), tie (和, "Btn_He")
 /// and player (闲, "Btn_Tiger") with the stake of each; the line of the last result; and the chips
-/// "Btn_Coin_N" along the bottom, each with a mark under it when chosen. The controls carry no stored calls:
+/// "Btn_Coin_N" along the bottom, each with a mark under it when chosen. The band between the result and the
+/// chips stays free: the hall's toast shows there. The controls carry no stored calls:
 /// the room's script finds them by name through the <see cref="Convenient"/> on "BaccaraRoom" and wires them.
 /// </summary>
 public static class BaccaraRoomTemplate
@@ -33,8 +34,8 @@ public static class BaccaraRoomTemplate
 
     private static readonly Color[] ChipFaces =
     [
-        new(0.75f, 0.75f, 0.78f), new(0.85f, 0.3f, 0.3f), new(0.25f, 0.55f, 0.85f), new(0.3f, 0.7f, 0.35f),
-        new(0.2f, 0.2f, 0.22f), new(0.6f, 0.3f, 0.75f), new(0.9f, 0.65f, 0.15f),
+        new(0.35f, 0.4f, 0.5f), new(0.85f, 0.3f, 0.3f), new(0.25f, 0.55f, 0.85f), new(0.3f, 0.7f, 0.35f),
+        new(0.2f, 0.2f, 0.22f), new(0.6f, 0.3f, 0.75f), new(0.72f, 0.42f, 0.05f),
     ];
 
     public static readonly Vector2 ReferenceSize = new(1280, 720);
@@ -60,8 +61,8 @@ public static class BaccaraRoomTemplate
             {
                 board.Add<RectTransform>(rt =>
                 {
-                    rt.SizeDelta = new Vector2(1200, 280);
-                    rt.AnchoredPosition = new Vector2(0, 70);
+                    rt.SizeDelta = new Vector2(1200, 240);
+                    rt.AnchoredPosition = new Vector2(0, 95);
                 });
                 for (var i = 0; i < Areas.Length; i++)
                 {
@@ -70,13 +71,13 @@ public static class BaccaraRoomTemplate
                     board.Child(area.Button, b => BetArea(b, area, x, named));
                 }
             });
-            root.Child("ResultText", t => named.convenient.Add(PanelTemplates.Label(t, "正在进入房间", 30, Pale, new Vector2(900, 44), new Vector2(0, -125))));
+            root.Child("ResultText", t => named.convenient.Add(PanelTemplates.Label(t, "正在进入房间", 30, Pale, new Vector2(900, 44), new Vector2(0, -55))));
             root.Child("Chips", chips =>
             {
                 chips.Add<RectTransform>(rt =>
                 {
-                    rt.SizeDelta = new Vector2(1000, 150);
-                    rt.AnchoredPosition = new Vector2(0, -255);
+                    rt.SizeDelta = new Vector2(1000, 110);
+                    rt.AnchoredPosition = new Vector2(0, -300);
                 });
                 for (var i = 0; i < ChipValues.Length; i++)
                 {
@@ -118,31 +119,31 @@ public static class BaccaraRoomTemplate
 
     private static void BetArea(TemplateBuilder b, (string Button, string Stake, string Sign, string Pays, Color Face) area, float x, Convenient named)
     {
-        PanelTemplates.Box(b, new Vector2(360, 260), new Vector2(x, 0), area.Face);
+        PanelTemplates.Box(b, new Vector2(360, 240), new Vector2(x, 0), area.Face);
         b.Add<Button>(out var button);
         button.TargetGraphic = b.Get<Image>();
         button.Interactable = false;
         named.convenient.Add(button);
-        b.Child("Sign", t => PanelTemplates.Label(t, area.Sign, 80, Color.white, new Vector2(200, 110), new Vector2(0, 50)));
-        b.Child("Pays", t => PanelTemplates.Label(t, area.Pays, 26, Pale, new Vector2(300, 36), new Vector2(0, -35)));
+        b.Child("Sign", t => PanelTemplates.Label(t, area.Sign, 80, Color.white, new Vector2(200, 110), new Vector2(0, 40)));
+        b.Child("Pays", t => PanelTemplates.Label(t, area.Pays, 26, Pale, new Vector2(300, 36), new Vector2(0, -40)));
         b.Child("StakeBox", t =>
         {
-            PanelTemplates.Box(t, new Vector2(300, 50), new Vector2(0, -90), Field, catchesTouches: false);
+            PanelTemplates.Box(t, new Vector2(300, 50), new Vector2(0, -85), Field, catchesTouches: false);
             t.Child(area.Stake, s => named.convenient.Add(PanelTemplates.Label(s, "下注 0", 28, Gold, new Vector2(300, 50), Vector2.Zero)));
         });
     }
 
     private static void Chip(TemplateBuilder c, int value, Color face, float x, Convenient named)
     {
-        PanelTemplates.Box(c, new Vector2(110, 110), new Vector2(x, 10), face);
+        PanelTemplates.Box(c, new Vector2(90, 90), new Vector2(x, 5), face);
         c.Add<Button>(out var button);
         button.TargetGraphic = c.Get<Image>();
         button.Interactable = false;
         named.convenient.Add(button);
-        c.Child("Value", t => PanelTemplates.Label(t, value.ToString(CultureInfo.InvariantCulture), 34, Color.white, new Vector2(110, 60), Vector2.Zero));
+        c.Child("Value", t => PanelTemplates.Label(t, value.ToString(CultureInfo.InvariantCulture), 30, Color.white, new Vector2(90, 50), Vector2.Zero));
         c.Child("Selected", m =>
         {
-            PanelTemplates.Box(m, new Vector2(96, 10), new Vector2(0, -68), Gold, catchesTouches: false);
+            PanelTemplates.Box(m, new Vector2(80, 8), new Vector2(0, -54), Gold, catchesTouches: false);
             m.Active(false);
         });
     }

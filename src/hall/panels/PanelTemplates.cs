@@ -28,6 +28,12 @@ public static class PanelTemplates
     ];
 
     internal static readonly Color Shade = new(0, 0, 0, 0.55f);
+
+    /// <summary>
+    /// Where the centred boxes of the pop-ups stand: above the strip in which the notice marquee runs
+    /// (it moves itself on top of the screen at each notice), so that it crosses no box.
+    /// </summary>
+    internal static readonly Vector2 BoxAboveMarquee = new(0, 70);
     internal static readonly Color ButtonFace = new(0.86f, 0.55f, 0.16f);
 
     /// <summary>Registers every template once; later calls do nothing.</summary>
@@ -95,18 +101,19 @@ public static class PanelTemplates
         });
     }
 
-    /// <summary>A plain box: a rectangle of <paramref name="size"/> at <paramref name="at"/> filled with <paramref name="colour"/>.</summary>
-    internal static Image Box(TemplateBuilder b, Vector2 size, Vector2 at, Color colour, bool catchesTouches = true)
+    /// <summary>A plain box of <paramref name="colour"/> at <paramref name="at"/> in its parent.</summary>
+    internal static void Box(TemplateBuilder b, Vector2 size, Vector2 at, Color colour, bool catchesTouches = true)
     {
         b.Add<RectTransform>(rt =>
         {
             rt.SizeDelta = size;
             rt.AnchoredPosition = at;
         });
-        b.Add<Image>(out var image);
-        image.Color = colour;
-        image.RaycastTarget = catchesTouches;
-        return image;
+        b.Add<Image>(image =>
+        {
+            image.Color = colour;
+            image.RaycastTarget = catchesTouches;
+        });
     }
 
     internal static Text Label(TemplateBuilder b, string value, int size, Color colour, Vector2 box, Vector2 at)
@@ -162,7 +169,12 @@ public static class PanelTemplates
         root.Add<MessagePanel>(out var panel);
         root.Child("Item", item =>
         {
-            item.Add<RectTransform>(rt => rt.SizeDelta = new Vector2(640, 96));
+            // below the pop-up boxes and the marquee's strip, above the lobby's bottom bar: a toast covers none of them
+            item.Add<RectTransform>(rt =>
+            {
+                rt.SizeDelta = new Vector2(640, 96);
+                rt.AnchoredPosition = new Vector2(0, -200);
+            });
             item.Add<Image>(image =>
             {
                 image.Color = colour;
@@ -189,7 +201,11 @@ public static class PanelTemplates
         });
         root.Child("Item", item =>
         {
-            item.Add<RectTransform>(rt => rt.SizeDelta = new Vector2(600, 340));
+            item.Add<RectTransform>(rt =>
+            {
+                rt.SizeDelta = new Vector2(600, 340);
+                rt.AnchoredPosition = BoxAboveMarquee;
+            });
             item.Add<Image>(image => image.Color = colour);
             panel.item = item.Get<RectTransform>();
             item.Child("txtContent", t => panel.txtContent = Label(t, "", 30, Color.black, new Vector2(540, 200), new Vector2(0, 50)));
@@ -205,7 +221,11 @@ public static class PanelTemplates
         root.Add<IsDownPanel>(out var panel);
         root.Child("Item", item =>
         {
-            item.Add<RectTransform>(rt => rt.SizeDelta = new Vector2(600, 340));
+            item.Add<RectTransform>(rt =>
+            {
+                rt.SizeDelta = new Vector2(600, 340);
+                rt.AnchoredPosition = BoxAboveMarquee;
+            });
             item.Add<Image>(image => image.Color = colour);
             item.Child("Txt", t => panel.Txt = Label(t, "", 30, Color.black, new Vector2(540, 200), new Vector2(0, 50)));
             item.Child("BtnCancel", btn => Button(btn, "取消", new Vector2(-140, -110), panel, nameof(IsDownPanel.Btn_Click_Cancel)));

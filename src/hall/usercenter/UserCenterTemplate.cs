@@ -1,5 +1,4 @@
 using System.Numerics;
-using Assets.Scritp.Game_Selvat;
 using Engine;
 using Engine.UI;
 using Game.Default;
@@ -8,8 +7,8 @@ namespace Game.UserCenter;
 
 /// <summary>
 /// The lobby screen on a 1280 x 720 reference: the player's avatar, name and coins in hand and in the
-/// bank along the top, the row where the game tiles go, and the bank, recharge and setting buttons along
-/// the bottom, with the sound settings as a hidden panel. The controls carry no stored calls: the
+/// bank along the top, the row of the registered games' cards (a horizontal scroll list), and the bank,
+/// recharge and setting buttons along the bottom, with the sound settings as a hidden panel. The controls carry no stored calls: the
 /// scripts find them by name through the <see cref="Convenient"/> on "UserCenter" and wire them.
 /// </summary>
 public static class UserCenterTemplate
@@ -17,25 +16,11 @@ public static class UserCenterTemplate
     /// <summary>The object the scripts bind to; its direct child "Panel" holds the screen.</summary>
     public const string RootName = "UserCenter";
 
-    /// <summary>The row the game tiles are placed in.</summary>
+    /// <summary>The row the game tiles are placed in: a scroll list, the tiles under <see cref="CardContentPath"/>.</summary>
     public const string GameListName = "GameList";
 
     /// <summary>The holder under "Canvas" of the tiles' download dialogs: "Game(Clone)/Panel".</summary>
     public const string GameHolderName = "Game(Clone)";
-
-    /// <summary>The slot game's tile in the row, named by its switch key.</summary>
-    public const string SelvatTileName = "selvat";
-
-    /// <summary>The slot game's tile pictures among the built-in resources.</summary>
-    public const string SelvatEnablePicture = "newHallIcon/Games/selvat_on";
-    public const string SelvatDisablePicture = "newHallIcon/Games/selvat_off";
-
-    /// <summary>The animal-wheel game's tile, named by its switch key, and its pictures among the built-in resources.</summary>
-    public const string OrbakTileName = "orbak";
-    public const string OrbakEnablePicture = "newHallIcon/Games/orbak_on";
-    public const string OrbakDisablePicture = "newHallIcon/Games/orbak_off";
-
-    private static readonly Vector2 TileSize = new(185, 240);
 
     public static readonly Vector2 ReferenceSize = new(1280, 720);
 
@@ -59,20 +44,9 @@ public static class UserCenterTemplate
                 panel.Child("Top", top => TopBar(top, named));
                 panel.Child(GameListName, list =>
                 {
-                    Box(list, new Vector2(1200, 300), new Vector2(0, 70), new Color(1f, 1f, 1f, 0.05f), catchesTouches: false);
-                    list.Add<HorizontalLayoutGroup>(row =>
-                    {
-                        row.Spacing = 24;
-                        row.ChildAlignment = TextAnchor.MiddleCenter;
-                        row.ChildForceExpandWidth = false;
-                        row.ChildForceExpandHeight = false;
-                    });
                     named.convenient.Add(list.Object);
-                    list.Child(SelvatTileName, tile => Tile<GameItem_Selvat>(tile, 0, SelvatEnablePicture, SelvatDisablePicture));
-                    list.Child(PokerTileName, PokerTile);
-                    list.Child(OrbakTileName, tile => Tile<Game_Orbak.Client.GameItem_Orbak>(tile, Game_Orbak.Client.GameItem_Orbak.Orbak_PACK_ID,
-                        OrbakEnablePicture, OrbakDisablePicture));
-                    list.Child(Game.Baccara.BaccaraTile.Name, tile => named.convenient.Add(Game.Baccara.BaccaraTile.Build(tile)));
+                    // each game that registered a card has it in the scroll list's content
+                    CardRow(list, GameRegistry.Default.FillCards);
                 });
                 panel.Child("Bottom", bottom =>
                 {
@@ -91,115 +65,57 @@ public static class UserCenterTemplate
         });
     }
 
+    /// <summary>Where the cards stand below the row's object: the scroll list's content.</summary>
+    public const string CardContentPath = "Viewport/Content";
+
+    /// <summary>The row's size and place; the cards' spacing and the padding at the row's ends.</summary>
+    public static readonly Vector2 RowSize = new(1200, 300);
+    public static readonly Vector2 RowAt = new(0, 70);
+    public const float CardSpacing = 24;
+    public const int CardPadding = 24;
+
     /// <summary>
-    /// A game's tile: its picture and button, the badge of a game still to be downloaded, the progress
-    /// bar (filled from the left) with its percentage, and the game's tile component wired to them.
+    /// The card row: a horizontal scroll list (the row's object carries the scroll view) whose viewport
+    /// clips its content; the cards are the content's children, laid out left to right at their preferred
+    /// size. The content is at least as wide as the viewport, so a few cards stand centred; more cards
+    /// make it wider and the row scrolls, by a drag or the wheel, or by setting the content's position.
+    /// Its pivot and anchors are on the viewport's left edge: a card at content x stands at x from the
+    /// viewport's left once the content's x is 0 (the drivers' step is "content x = 260 − card x").
     /// </summary>
-    private static void Tile<T>(TemplateBuilder tile, int gameId, string enablePicture, string disablePicture) where T : GameItemBase, new()
+    private static void CardRow(TemplateBuilder list, Action<TemplateBuilder> cards)
     {
-        var enable = Resources.Load<Sprite>(enablePicture);
-        var disable = Resources.Load<Sprite>(disablePicture);
-        tile.Add<RectTransform>(rt => rt.SizeDelta = TileSize);
-        tile.Add<LayoutElement>(size =>
+        Box(list, RowSize, RowAt, new Color(1f, 1f, 1f, 0.05f));
+        list.Add<ScrollRect>(out var scroll);
+        scroll.Horizontal = true;
+        scroll.Vertical = false;
+        scroll.Movement = ScrollRect.MovementType.Elastic;
+        list.Child("Viewport", viewport =>
         {
-            size.PreferredWidth = TileSize.X;
-            size.PreferredHeight = TileSize.Y;
-        });
-        tile.Add<Image>(image => image.Sprite = disable);
-        tile.Add<Button>(out var button);
-        button.TargetGraphic = tile.Get<Image>();
-        SceneObject? badge = null;
-        tile.Child("DownLoad", b =>
-        {
-            // a down arrow: stem and head in the hall's gold on a dark disc-like square
-            Box(b, new Vector2(44, 44), new Vector2(64, 92), new Color(0f, 0f, 0f, 0.6f), catchesTouches: false);
-            b.Child("Stem", t => Box(t, new Vector2(8, 20), new Vector2(0, 5), Gold, catchesTouches: false));
-            b.Child("Head", t => Box(t, new Vector2(24, 7), new Vector2(0, -9), Gold, catchesTouches: false));
-            b.Active(false);
-            badge = b.Object;
-        });
-        Image? bar = null;
-        tile.Child("Progress", p =>
-        {
-            p.Add<RectTransform>(rt => Stretch(rt, Vector2.Zero));
-            p.Add<Image>(image =>
+            viewport.Add<RectTransform>(PanelTemplates.FullScreen);
+            viewport.Add<RectMask2D>();
+            scroll.Viewport = viewport.Get<RectTransform>();
+            viewport.Child("Content", content =>
             {
-                image.Sprite = enable;
-                image.Type = Image.ImageType.Filled;
-                image.Method = Image.FillMethod.Horizontal;
-                image.FillAmount = 0;
-                image.RaycastTarget = false;
+                content.Add<RectTransform>(rt =>
+                {
+                    rt.AnchorMin = new Vector2(0, 0);
+                    rt.AnchorMax = new Vector2(0, 1);
+                    rt.Pivot = new Vector2(0, 0.5f);
+                    rt.SizeDelta = new Vector2(RowSize.X, 0);
+                });
+                content.Add<HorizontalLayoutGroup>(row =>
+                {
+                    row.Spacing = CardSpacing;
+                    row.Padding = new RectOffset(CardPadding, CardPadding, 0, 0);
+                    row.ChildAlignment = TextAnchor.MiddleCenter;
+                    row.ChildForceExpandWidth = false;
+                    row.ChildForceExpandHeight = false;
+                });
+                content.Add<LayoutElement>(e => e.MinWidth = RowSize.X);
+                content.Add<ContentSizeFitter>(fit => fit.HorizontalFit = ContentSizeFitter.FitMode.PreferredSize);
+                scroll.Content = content.Get<RectTransform>();
+                cards(content);
             });
-            p.Active(false);
-            bar = p.Get<Image>();
-        });
-        Text? percent = null;
-        tile.Child("Percent", t =>
-        {
-            percent = PanelTemplates.Label(t, "0%", 30, Color.white, new Vector2(200, 44), new Vector2(0, -20));
-            t.Active(false);
-        });
-        tile.Add<T>(item =>
-        {
-            item.GameID = gameId;
-            item.ImageEnable = enable;
-            item.ImageDisenable = disable;
-            item.ImageDowmLoad = badge;
-            item.prgImg = bar;
-            item.prgTxt = percent;
-        });
-    }
-
-    /// <summary>The video poker machine's tile, named by its switch key.</summary>
-    public const string PokerTileName = "poker";
-
-    private static void PokerTile(TemplateBuilder tile)
-    {
-        var size = new Vector2(185, 240);
-        var ready = Resources.Load<Sprite>("newHallIcon/Games/poker_on");
-        var notReady = Resources.Load<Sprite>("newHallIcon/Games/poker_off");
-        tile.Add<RectTransform>(rt => rt.SizeDelta = size);
-        tile.Add<LayoutElement>(e =>
-        {
-            e.PreferredWidth = size.X;
-            e.PreferredHeight = size.Y;
-        });
-        tile.Add<Image>(out var picture);
-        picture.Sprite = notReady;
-        tile.Add<Button>(button => button.TargetGraphic = picture);
-        tile.Child("Name", t => PanelTemplates.Label(t, "视频扑克", 24, Color.white, new Vector2(200, 34), new Vector2(0, -136)));
-        SceneObject? badge = null;
-        tile.Child("Download", d =>
-        {
-            Box(d, new Vector2(40, 40), new Vector2(64, 92), new Color(0.9f, 0.35f, 0.1f), catchesTouches: false);
-            d.Child("Arrow", a => PanelTemplates.Label(a, "↓", 30, Color.white, new Vector2(40, 40), Vector2.Zero));
-            d.Active(false);
-            badge = d.Object;
-        });
-        Image? bar = null;
-        tile.Child("Progress", p =>
-        {
-            Box(p, new Vector2(130, 16), new Vector2(0, -90), Color.white, catchesTouches: false);
-            bar = p.Get<Image>();
-            bar.Type = Image.ImageType.Filled;
-            bar.Method = Image.FillMethod.Horizontal;
-            bar.FillAmount = 0;
-            p.Active(false);
-        });
-        Text? percent = null;
-        tile.Child("Percent", t =>
-        {
-            percent = PanelTemplates.Label(t, "0%", 24, Gold, new Vector2(130, 30), new Vector2(0, -64));
-            t.Active(false);
-        });
-        tile.Add<Assets.Code.Poker.GameItem_Poker>(item =>
-        {
-            item.GameID = Assets.Code.Poker.GameItem_Poker.PokerGameID;
-            item.ImageEnable = ready;
-            item.ImageDisenable = notReady;
-            item.ImageDowmLoad = badge;
-            item.prgImg = bar;
-            item.prgTxt = percent;
         });
     }
 
@@ -330,19 +246,8 @@ public static class UserCenterTemplate
         });
     }
 
-    private static void Box(TemplateBuilder b, Vector2 size, Vector2 at, Color colour, bool catchesTouches = true)
-    {
-        b.Add<RectTransform>(rt =>
-        {
-            rt.SizeDelta = size;
-            rt.AnchoredPosition = at;
-        });
-        b.Add<Image>(image =>
-        {
-            image.Color = colour;
-            image.RaycastTarget = catchesTouches;
-        });
-    }
+    private static void Box(TemplateBuilder b, Vector2 size, Vector2 at, Color colour, bool catchesTouches = true) =>
+        PanelTemplates.Box(b, size, at, colour, catchesTouches);
 
     private static Button PlainButton(TemplateBuilder b, string label, Vector2 size, Vector2 at)
     {

@@ -145,7 +145,7 @@ public sealed class BaccaraRoomTests : IAsyncLifetime
         _hall.RunUntil(() => SceneManager.ActiveScene.Name == UserCenterScene.SceneName
                              && _hall.World.Find("Canvas/UserCenter")?.GetComponent<LuaMonobehaviour>() is not null, maxSeconds: 10);
         _hall.Frame();
-        var card = _hall.World.Find("Canvas/UserCenter/Panel/GameList/bjl")!;
+        var card = _hall.World.Find("Canvas/UserCenter/Panel/GameList/" + UserCenterTemplate.CardContentPath + "/" + BaccaraGame.TileName)!;
         Assert.True(card.ActiveInHierarchy);
         card.GetComponent<Button>()!.OnClick.Invoke();
 

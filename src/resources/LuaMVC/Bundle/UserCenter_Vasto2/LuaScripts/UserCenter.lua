@@ -14,11 +14,6 @@ local Settings = Engine.Settings
 
 local view = nil -- what the live screen shows and holds; nil while no lobby runs
 
--- The cards of the games the scripts play, by card name: the scene and script each one's click jumps to.
-local CardJumps = {
-    bjl = { 'Game_Baccara', 'Game_Baccara' },
-}
-
 -- The scene's start code: binds the lobby's root object to this module.
 function UserCenter.Enter()
     local root = Engine.SceneObject.FindInWorld(RootPath)
@@ -143,14 +138,6 @@ function UserCenter.start()
         ui[key] = object
     end
     view = { ui = ui }
-    -- the script-driven games' cards: each one's click jumps into its room
-    for key, jump in pairs(CardJumps) do
-        local found, card = named:TryGetValue(key)
-        if found then card.OnClick:AddListener(function()
-            Click()
-            JmpGame(jump[1], jump[2], 1)
-        end) end
-    end
     ui.BtnBank.OnClick:AddListener(OpenBank)
     ui.BtnRecharge.OnClick:AddListener(OpenRecharge)
     ui.BtnSetting.OnClick:AddListener(OpenSetting)
