@@ -47,8 +47,8 @@ public sealed class FenlaTableScreenshotTests : FenlaTableHost
                 }
                 return SKBitmap.Decode(path);
             }
-            // image rows run from the top; the field is drawn at scale 1
-            static SKColor At(SKBitmap b, float x, float y) => b.GetPixel((int)x, (int)(768 - y));
+            // the field is drawn at scale 1, x to the right and y upwards from its lower left corner
+            static (int R, int G, int B) At(SKBitmap b, float x, float y) => new CanvasShot(b).At(x - b.Width / 2f, y - b.Height / 2f);
 
             using (var rooms = Shot("rooms"))
             {

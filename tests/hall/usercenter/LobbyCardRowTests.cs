@@ -24,6 +24,11 @@ public sealed class LobbyCardRowTests : EngineTest
         Input.Reset();
         Paths.DataFolder = _data.Path;
         UserCenterScene.Register();
+        // the games the app registers, so that the row holds their cards whatever ran before
+        Assets.Scritp.Game_Selvat.SelvatGame.Register();
+        Assets.Code.Poker.PokerGame.Register();
+        Game_Orbak.Client.OrbakGame.Register();
+        Game.Baccara.BaccaraGame.Register();
         var lobby = Resources.Instantiate(UserCenterScene.TemplatePath)!;
         _row = lobby.Find("UserCenter/Panel/" + UserCenterTemplate.GameListName)!;
         World.Step(Frame);
@@ -71,11 +76,12 @@ public sealed class LobbyCardRowTests : EngineTest
         Assert.Equal((true, false), (scroll.Horizontal, scroll.Vertical));
 
         Assert.Equal([Assets.Scritp.Game_Selvat.SelvatGame.TileName, Assets.Code.Poker.PokerGame.TileName, Assets.Code.Fenla.FenlaGame.TileName,
-            Game_Orbak.Client.OrbakGame.TileName], Content.Children.Select(c => c.Name));
+            Game_Orbak.Client.OrbakGame.TileName, Game.Baccara.BaccaraGame.TileName], Content.Children.Select(c => c.Name));
         var view = OnScreen(scroll.ViewRect.Object);
         foreach (var card in Content.Children)
         {
-            Assert.NotNull(card.GetComponent<GameItemBase>());
+            // a downloadable game's tile, or the card of the room the scripts play, which needs no packs
+            Assert.True(card.GetComponent<GameItemBase>() is not null || card.GetComponent<Game.Baccara.BaccaraCard>() is not null, card.Name);
             var name = card.Find("Name")!.GetComponent<Text>()!;
             Assert.NotEqual("", name.Value);
             Assert.True(OnScreen(name.Object).yMax <= OnScreen(card).yMin + 20, card.Name + ": the name stands under the picture");

@@ -68,6 +68,7 @@ public sealed class LobbyFixture : IDisposable
         Assets.Code.Poker.PokerGame.Register();
         Assets.Code.Fenla.FenlaGame.Register();
         Game_Orbak.Client.OrbakGame.Register();
+        Game.Baccara.BaccaraGame.Register();
 
         LuaProgram.ResetForTests();
         LuaProgram.luaEnv!.AddLoader(ResourcesManager.LoadLuaFromAssetbundle);

@@ -81,7 +81,7 @@ public sealed class UserCenterSceneTests : IAsyncLifetime
         Assert.Equal("Canvas/UserCenter/Panel/GameList", tiles.Path);
         var cards = tiles.Find(UserCenterTemplate.CardContentPath)!;
         Assert.Equal([Assets.Scritp.Game_Selvat.SelvatGame.TileName, Assets.Code.Poker.PokerGame.TileName, Assets.Code.Fenla.FenlaGame.TileName,
-            Game_Orbak.Client.OrbakGame.TileName], cards.Children.Select(c => c.Name));
+            Game_Orbak.Client.OrbakGame.TileName, Game.Baccara.BaccaraGame.TileName], cards.Children.Select(c => c.Name));
         Assert.Equal(10, cards.Find(Assets.Code.Fenla.FenlaGame.TileName)?.GetComponent<GameItem_Fenla>()?.GameID);
         Assert.NotNull(cards.Find(Assets.Scritp.Game_Selvat.SelvatGame.TileName)?.GetComponent<Assets.Scritp.Game_Selvat.GameItem_Selvat>());
         Assert.NotNull(cards.Find(Assets.Code.Poker.PokerGame.TileName)?.GetComponent<Assets.Code.Poker.GameItem_Poker>());
