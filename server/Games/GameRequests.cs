@@ -27,7 +27,7 @@ internal static class GameRequests
                 peer.Send(cmd, Refusal(NotEntered));
                 return;
             }
-            if (accounts.FindByToken(TokenOf(message)) is not { } account || account.Id != entered.Id)
+            if (accounts.FindByToken(EnterCommand.TokenOf(message)) is not { } account || account.Id != entered.Id)
             {
                 peer.Send(cmd, Refusal(ApiRefusal.BadToken));
                 return;
@@ -37,9 +37,6 @@ internal static class GameRequests
                 peer.Send(cmd, reply);
             }
         });
-
-    public static string? TokenOf(JObject message) =>
-        CmdMessage.GetData(message)?[CmdMessage.Token] is JValue { Type: JTokenType.String } value ? (string?)value : null;
 
     public static JObject Ok(string text) => new()
     {
@@ -61,4 +58,9 @@ internal static class GameRequests
         && value.Value switch { long l => l, int i => i, _ => (long?)null } is { } n
             ? n
             : null;
+
+    /// <summary>A whole number under <paramref name="key"/> that fits 32 bits; none for anything else.</summary>
+    public static int? Int(JObject data, string key) => IntOf(data[key]);
+
+    public static int? IntOf(JToken? token) => LongOf(token) is { } n && n is >= int.MinValue and <= int.MaxValue ? (int)n : null;
 }

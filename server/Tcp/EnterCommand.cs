@@ -18,15 +18,8 @@ public static class EnterCommand
 
     /// <param name="entered">Called after a successful enter has been answered.</param>
     public static void Register(MessageServer server, AccountStore accounts, Action<MessagePeer>? entered = null) =>
-        server.On(Cmd, (peer, message) =>
+        On(server, accounts, (peer, account) =>
         {
-            var token = CmdMessage.GetData(message)?[CmdMessage.Token] is JValue { Type: JTokenType.String } value ? (string?)value : null;
-            var account = accounts.FindByToken(token);
-            if (account is null)
-            {
-                peer.Send(Cmd, new JObject { [CmdMessage.Status] = Refused, [CmdMessage.Message] = ApiRefusal.BadToken });
-                return;
-            }
             peer.Account = account;
             peer.Send(Cmd, new JObject
             {
@@ -36,4 +29,23 @@ public static class EnterCommand
             });
             entered?.Invoke(peer);
         });
+
+    /// <summary>
+    /// Sets the handler of the enter: a token that is no account's current one is refused here; for an account's
+    /// token <paramref name="enter"/> gets the account and answers the peer itself.
+    /// </summary>
+    public static void On(MessageServer server, AccountStore accounts, Action<MessagePeer, AccountSnapshot> enter) =>
+        server.On(Cmd, (peer, message) =>
+        {
+            if (accounts.FindByToken(TokenOf(message)) is not { } account)
+            {
+                peer.Send(Cmd, new JObject { [CmdMessage.Status] = Refused, [CmdMessage.Message] = ApiRefusal.BadToken });
+                return;
+            }
+            enter(peer, account);
+        });
+
+    /// <summary>The login token a request carries in "Data"."Token"; none when it is missing or no string.</summary>
+    public static string? TokenOf(JObject message) =>
+        CmdMessage.GetData(message)?[CmdMessage.Token] is JValue { Type: JTokenType.String } value ? (string?)value : null;
 }

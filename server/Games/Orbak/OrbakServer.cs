@@ -1,7 +1,6 @@
 using Hall.Server.Accounts;
 using Hall.Server.Hosting;
 using Hall.Server.Tcp;
-using Hall.Server.Web;
 using Newtonsoft.Json.Linq;
 
 namespace Hall.Server.Games.Orbak;
@@ -81,17 +80,7 @@ public sealed class OrbakServer : IRunningService
         var log = (string line) => context.Log($"[{context.Name}] {line}");
         var table = new OrbakTable(context.Accounts, context.Clock, options, context.Seed, log);
         var server = new MessageServer(context.Name, context.Log);
-        server.On(EnterGame, (peer, message) =>
-        {
-            if (context.Accounts.FindByToken(GameRequests.TokenOf(message)) is { } account)
-            {
-                table.Enter(peer, account);
-            }
-            else
-            {
-                peer.Send(EnterGame, GameRequests.Refusal(ApiRefusal.BadToken));
-            }
-        });
+        EnterCommand.On(server, context.Accounts, table.Enter);
         On(server, context.Accounts, table, LeaveGame, table.LeaveGame);
         On(server, context.Accounts, table, UserJoinRoom, table.JoinRoom);
         On(server, context.Accounts, table, UserLeaveRoom, table.LeaveRoom);

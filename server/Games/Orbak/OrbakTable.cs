@@ -119,11 +119,7 @@ internal sealed class OrbakTable : IDisposable
             if (earlier is not null && earlier != peer)
             {
                 earlier.State = null;
-                earlier.Send(OrbakServer.UserLeaveDesk, new JObject
-                {
-                    [CmdMessage.Status] = CmdMessage.StatusSuccess,
-                    [CmdMessage.Message] = ReplacedText,
-                });
+                earlier.Send(OrbakServer.UserLeaveDesk, GameRequests.Ok(ReplacedText));
             }
             player.Peer = peer;
             peer.State = player;

@@ -1,8 +1,6 @@
-using Game.Default;
 using Hall.Server.Accounts;
 using Hall.Server.Hosting;
 using Hall.Server.Tcp;
-using Hall.Server.Web;
 using Newtonsoft.Json.Linq;
 
 namespace Hall.Server.Games.Poker;
@@ -35,7 +33,7 @@ public static class PokerServer
     public const int GuessEnter = 10013;
     public const int HoldRoom = 10014;
 
-    public const string NotEnteredText = "请先进入游戏";
+    public const string NotEnteredText = GameRequests.NotEntered;
 
     public static GameServerFactory Factory() => (context, _) =>
     {
@@ -47,47 +45,23 @@ public static class PokerServer
     internal static MessageServer Create(string name, AccountStore accounts, PokerTable table, Action<string> log)
     {
         var server = new MessageServer(name, log);
-        server.On(EnterGame, (peer, message) =>
+        EnterCommand.On(server, accounts, (peer, account) =>
         {
-            var account = accounts.FindByToken(TokenOf(message));
-            if (account is null)
-            {
-                peer.Send(EnterGame, PokerTable.Refuse(ApiRefusal.BadToken));
-                return;
-            }
             peer.Account = account;
             peer.Send(EnterGame, table.Enter(account));
         });
-        On(server, accounts, LeaveGame, (id, _) => table.Leave(id));
-        On(server, accounts, EnterSite, table.EnterSite);
-        On(server, accounts, ExitSite, (id, _) => table.ExitSite(id));
-        On(server, accounts, HoldRoom, (id, _) => table.Hold(id));
-        On(server, accounts, GetGameData, table.Deal);
-        On(server, accounts, DrawCard, table.Draw);
-        On(server, accounts, CollectScore, table.Collect);
-        On(server, accounts, NextRound, table.NextRound);
-        On(server, accounts, GuessEnter, table.GuessEnter);
-        On(server, accounts, GuessBet, table.Guess);
+        void On(int cmd, Func<int, JObject, JObject> handle) =>
+            GameRequests.On(server, accounts, cmd, (_, account, data) => handle(account.Id, data));
+        On(LeaveGame, (id, _) => table.Leave(id));
+        On(EnterSite, table.EnterSite);
+        On(ExitSite, (id, _) => table.ExitSite(id));
+        On(HoldRoom, (id, _) => table.Hold(id));
+        On(GetGameData, table.Deal);
+        On(DrawCard, table.Draw);
+        On(CollectScore, table.Collect);
+        On(NextRound, table.NextRound);
+        On(GuessEnter, table.GuessEnter);
+        On(GuessBet, table.Guess);
         return server;
     }
-
-    /// <summary>A request of an entered connection whose token is still that account's; refused otherwise.</summary>
-    private static void On(MessageServer server, AccountStore accounts, int cmd, Func<int, JObject, JObject> handle) =>
-        server.On(cmd, (peer, message) =>
-        {
-            if (peer.Account is not { } entered)
-            {
-                peer.Send(cmd, PokerTable.Refuse(NotEnteredText));
-                return;
-            }
-            if (accounts.FindByToken(TokenOf(message)) is not { } account || account.Id != entered.Id)
-            {
-                peer.Send(cmd, PokerTable.Refuse(ApiRefusal.BadToken));
-                return;
-            }
-            peer.Send(cmd, handle(account.Id, CmdMessage.GetData(message) ?? new JObject()));
-        });
-
-    private static string? TokenOf(JObject message) =>
-        CmdMessage.GetData(message)?[CmdMessage.Token] is JValue { Type: JTokenType.String } value ? (string?)value : null;
 }

@@ -90,7 +90,7 @@ internal sealed class PokerTable
         lock (_lock)
         {
             var player = PlayerOf(account.Id);
-            var reply = Ok(EnteredText);
+            var reply = GameRequests.Ok(EnteredText);
             reply["UserId"] = account.Id;
             reply["LevelMaxBet"] = new JArray(PokerRules.Levels.Select(l => l.MaxBet));
             reply["LevelScoreRate"] = new JArray(PokerRules.Levels.Select(l => l.ScoreRate));
@@ -118,7 +118,7 @@ internal sealed class PokerTable
     {
         lock (_lock)
         {
-            if (ReadInt(request, "Level") is not { } level || level < 0 || level >= PokerRules.Levels.Count)
+            if (GameRequests.Int(request, "Level") is not { } level || level < 0 || level >= PokerRules.Levels.Count)
             {
                 return Refuse(NoLevelText);
             }
@@ -136,18 +136,13 @@ internal sealed class PokerTable
             }
             player.Kept = null;
 
-            var reply = Ok(SeatedText);
+            var reply = GameRequests.Ok(SeatedText);
             var round = player.Round;
             reply["Gaming"] = round?.State ?? 0;
             reply["RoomNo"] = player.RoomNo;
             if (round is { State: Dealt })
             {
-                reply["Cards"] = new JArray(round.Cards);
-                reply["Flags"] = new JArray(round.Flags);
-                reply["Prize"] = round.Prize;
-                reply["PayIdx"] = PayIdx();
-                reply["Choose"] = round.Choose;
-                reply["WinScore"] = round.Win;
+                WithHand(reply, round);
                 reply["Bet"] = round.Bet;
                 reply["PayTable"] = PayTable(round.Bet);
             }
@@ -161,7 +156,7 @@ internal sealed class PokerTable
         lock (_lock)
         {
             Stand(accountId, PlayerOf(accountId), Waiting, WaitTime);
-            return WithCoin(Ok(DoneText), accountId);
+            return WithCoin(GameRequests.Ok(DoneText), accountId);
         }
     }
 
@@ -183,7 +178,7 @@ internal sealed class PokerTable
             player.HoldsUsed = player.HoldDay == today ? player.HoldsUsed + 1 : 1;
             player.HoldDay = today;
             Stand(accountId, player, Held, HoldTime);
-            var reply = WithCoin(Ok(DoneText), accountId);
+            var reply = WithCoin(GameRequests.Ok(DoneText), accountId);
             reply["HoldRemain"] = HoldsLeft(player);
             return reply;
         }
@@ -223,13 +218,7 @@ internal sealed class PokerTable
         round.Win = round.PayOf(prize);
         player.Round = round;
 
-        var reply = Ok(DoneText);
-        reply["Cards"] = new JArray(round.Cards);
-        reply["Flags"] = new JArray(round.Flags);
-        reply["Prize"] = round.Prize;
-        reply["PayIdx"] = PayIdx();
-        reply["Choose"] = round.Choose;
-        reply["WinScore"] = round.Win;
+        var reply = WithHand(GameRequests.Ok(DoneText), round);
         reply["JackpotType"] = 0;
         reply["JackpotWin"] = 0;
         reply["PayTable"] = PayTable(bet);
@@ -244,11 +233,11 @@ internal sealed class PokerTable
             return Refuse(NoDrawText, stateError: true);
         }
         if (request["Holds"] is not JArray { Count: PokerRules.HandSize } entries
-            || entries.Any(e => IntOf(e) is not (0 or 1)))
+            || entries.Any(e => GameRequests.IntOf(e) is not (0 or 1)))
         {
             return Refuse(ApiRefusal.BadArgument("Holds").Message);
         }
-        var holds = entries.Select(e => IntOf(e)!.Value).ToArray();
+        var holds = entries.Select(e => GameRequests.IntOf(e)!.Value).ToArray();
         var next = PokerRules.HandSize;
         for (var i = 0; i < PokerRules.HandSize; i++)
         {
@@ -268,7 +257,7 @@ internal sealed class PokerTable
             Pay(accountId, jackpotWin, level);
         }
 
-        var reply = Ok(DoneText);
+        var reply = GameRequests.Ok(DoneText);
         reply["Cards"] = new JArray(round.Cards);
         reply["Flags"] = new JArray(round.Flags);
         reply["Prize"] = round.Prize;
@@ -287,7 +276,7 @@ internal sealed class PokerTable
         }
         Pay(accountId, round.Win, level);
         player.Round = null;
-        return Ok(DoneText);
+        return GameRequests.Ok(DoneText);
     });
 
     /// <summary>Ends a drawn or doubled round that has no win waiting.</summary>
@@ -301,7 +290,7 @@ internal sealed class PokerTable
                 return Refuse(CollectFirstText, stateError: true);
             default:
                 player.Round = null;
-                return Ok(DoneText);
+                return GameRequests.Ok(DoneText);
         }
     });
 
@@ -328,7 +317,7 @@ internal sealed class PokerTable
                 break;
         }
         var round = player.Round!;
-        var reply = Ok(DoneText);
+        var reply = GameRequests.Ok(DoneText);
         reply["Ladder"] = new JArray(PokerRules.Ladder);
         reply["BaseScore"] = round.Base;
         reply["LadderIndex"] = round.Rung;
@@ -342,7 +331,7 @@ internal sealed class PokerTable
         {
             return Refuse(NoGuessText, stateError: true);
         }
-        if (ReadInt(request, "Size") is not ({ } size and (0 or 1)))
+        if (GameRequests.Int(request, "Size") is not ({ } size and (0 or 1)))
         {
             return Refuse(ApiRefusal.BadArgument("Size").Message);
         }
@@ -368,7 +357,7 @@ internal sealed class PokerTable
             player.Round = null;
         }
 
-        var reply = Ok(DoneText);
+        var reply = GameRequests.Ok(DoneText);
         reply["Value"] = card;
         reply["BS"] = value;
         reply["IsWin"] = won;
@@ -416,7 +405,7 @@ internal sealed class PokerTable
     private JObject? TakeStake(int accountId, JObject request, PokerLevel level, out int bet)
     {
         bet = 0;
-        if (ReadInt(request, "Bet") is not { } asked)
+        if (GameRequests.Int(request, "Bet") is not { } asked)
         {
             return Refuse(ApiRefusal.BadArgument("Bet").Message);
         }
@@ -505,42 +494,34 @@ internal sealed class PokerTable
         return player;
     }
 
+    /// <summary>The dealt hand: its cards and holds, its rank, the pay columns with the lit one, and its win.</summary>
+    private static JObject WithHand(JObject reply, Round round)
+    {
+        reply["Cards"] = new JArray(round.Cards);
+        reply["Flags"] = new JArray(round.Flags);
+        reply["Prize"] = round.Prize;
+        reply["PayIdx"] = PayIdx();
+        reply["Choose"] = round.Choose;
+        reply["WinScore"] = round.Win;
+        return reply;
+    }
+
     private static JArray PayIdx() => new(Enumerable.Range(0, PokerRules.PayColumns.Count));
 
     private static JArray PayTable(int bet) =>
         new(Enumerable.Range(0, PokerRules.PayColumns.Count).Select(c => new JArray(PokerRules.PayRow(c, bet))));
 
-    private static JObject Ok(string message) => new()
-    {
-        [CmdMessage.Status] = CmdMessage.StatusSuccess,
-        [CmdMessage.Message] = message,
-    };
-
     private static bool IsOk(JObject reply) => (int?)reply[CmdMessage.Status] == CmdMessage.StatusSuccess;
 
     public static JObject Refuse(string message, bool stateError = false)
     {
-        var reply = new JObject
-        {
-            [CmdMessage.Status] = EnterCommand.Refused,
-            [CmdMessage.Message] = message,
-        };
+        var reply = GameRequests.Refusal(message);
         if (stateError)
         {
             reply["StateError"] = 1;
         }
         return reply;
     }
-
-    /// <summary>A whole number of 32 bits under <paramref name="key"/>; none for anything else.</summary>
-    private static int? ReadInt(JObject request, string key) => IntOf(request[key]);
-
-    private static int? IntOf(JToken? token) =>
-        token is JValue { Type: JTokenType.Integer } value
-        && value.Value switch { long l => l, int i => i, _ => (long?)null } is { } n
-        && n is >= int.MinValue and <= int.MaxValue
-            ? (int)n
-            : null;
 
     // ---- state ------------------------------------------------------------------------------------
 
