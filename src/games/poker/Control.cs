@@ -16,7 +16,7 @@ namespace PokerMachine;
 /// resynchronises after a failed request and keeps its buttons inside the visible table. The server
 /// deals and evaluates; the screen never decides a hand. A scene singleton kept across scenes.
 /// </summary>
-public sealed class Control : Component
+public sealed class Control : KeptSingleton<Control>
 {
     public const string LogTag = "[Poker] ";
     public const string ButtonClip = "其他按钮音效";
@@ -47,12 +47,6 @@ public sealed class Control : Component
 
     /// <summary>Children of "BU".</summary>
     public const int HoldGroup = 0, CollectButton = 1, DoubleButton = 2, NextButton = 3, IdleElement = 4;
-
-    /// <summary>The live screen.</summary>
-    public static Control? Instance { get; private set; }
-
-    /// <summary>Lets go of the live instance; the room screen does so when it ends the machine.</summary>
-    internal static void ForgetInstance() => Instance = null;
 
     /// <summary>The start button: deal, then draw.</summary>
     public Button? StarButton;
@@ -120,22 +114,6 @@ public sealed class Control : Component
 
     /// <summary>When a request of the round client was last seen running while the gate was held.</summary>
     [NonSerialized] private double _requestSeen;
-
-    protected override void Awake()
-    {
-        if (Instance is { IsDestroyed: false } live && live != this)
-        {
-            SceneObject.Destroy(Object);
-            return;
-        }
-        Instance = this;
-        Object.MarkKeepAcrossScenes();
-    }
-
-    protected override void OnDestroy()
-    {
-        if (Instance == this) Instance = null;
-    }
 
     protected override void Start()
     {
@@ -205,11 +183,7 @@ public sealed class Control : Component
         if (_busySince > 0 && now - Math.Max(_busySince, _requestSeen) > WatchdogLimit)
         {
             Log.Warning(LogTag + "watchdog: 闸门超时，强制恢复机台 (C=" + C + ", KS=" + (KS ? "True" : "False") + ")");
-            KS = false;
-            Starting = false;
-            _busySince = 0;
-            SetStartInteractable(true);
-            EnsureActionButton();
+            Finish();
         }
 
         if (Screen.Width != (int)_lastScreen.X || Screen.Height != (int)_lastScreen.Y)
@@ -263,8 +237,7 @@ public sealed class Control : Component
                 StartRoutine(RStartGame());
                 break;
             default:
-                Starting = false;
-                _busySince = 0;
+                ReleaseStart();
                 break;
         }
     }
@@ -275,8 +248,7 @@ public sealed class Control : Component
         var game = Game.Instance;
         if (KS || game is null || game.Gaming == 2)
         {
-            Starting = false;
-            _busySince = 0;
+            ReleaseStart();
             yield break;
         }
         try
@@ -294,9 +266,7 @@ public sealed class Control : Component
             }
 
             Choose = game.ResChoose;
-            cards = (int[])game.ResCards.Clone();
-            flag = (int[])game.ResFlags.Clone();
-            prize = game.ResPrize;
+            TakeHand(game);
             ShowBu(IdleElement, false);
             ShowBu(CollectButton, false);
             ShowBu(NextButton, false);
@@ -310,15 +280,7 @@ public sealed class Control : Component
             ShowColumn(Choose, true);
             yield return UpdateFlag(cards);
 
-            if (prize != 0)
-            {
-                ShowRank(prize, true);
-                Sound.Instance?.PlayPrize(prize);
-            }
-            C = 1;
-            ShowBu(IdleElement, true);
-            if (prize != 0) ShowBu(DoubleButton, true);
-            FollowFlags();
+            ShowDealt();
         }
         finally
         {
@@ -332,8 +294,7 @@ public sealed class Control : Component
         var game = Game.Instance;
         if (KS || game is null || game.Gaming == 2)
         {
-            Starting = false;
-            _busySince = 0;
+            ReleaseStart();
             yield break;
         }
         try
@@ -358,9 +319,7 @@ public sealed class Control : Component
                 yield break;
             }
 
-            cards = (int[])game.ResCards.Clone();
-            flag = (int[])game.ResFlags.Clone();
-            prize = game.ResPrize;
+            TakeHand(game);
             yield return UpdateFlag(cards);
 
             if (prize != 0)
@@ -407,11 +366,39 @@ public sealed class Control : Component
 
     private void Finish()
     {
-        _busySince = 0;
         KS = false;
-        Starting = false;
+        ReleaseStart();
         SetStartInteractable(true);
         EnsureActionButton();
+    }
+
+    /// <summary>A dealt hand is on screen: its rank lit and sounded, the holds state with the double-up where it won.</summary>
+    private void ShowDealt()
+    {
+        if (prize != 0)
+        {
+            ShowRank(prize, true);
+            Sound.Instance?.PlayPrize(prize);
+        }
+        C = 1;
+        ShowBu(IdleElement, true);
+        if (prize != 0) ShowBu(DoubleButton, true);
+        FollowFlags();
+    }
+
+    /// <summary>The start press is handled: the next one may come.</summary>
+    private void ReleaseStart()
+    {
+        Starting = false;
+        _busySince = 0;
+    }
+
+    /// <summary>The hand the round client holds now is the hand on screen.</summary>
+    private void TakeHand(Game game)
+    {
+        cards = (int[])game.ResCards.Clone();
+        flag = (int[])game.ResFlags.Clone();
+        prize = game.ResPrize;
     }
 
     /// <summary>When no action button shows, offers the double-up and the next button (drawn) or the idle element.</summary>
@@ -517,12 +504,7 @@ public sealed class Control : Component
         ST = true;
         StartRoutine(UpdateFlag(Same(IdleBack)));
         C = 0;
-        if (game is not null)
-        {
-            game.Peifu = 0;
-            game.Gaming = 0;
-            game.GuessRun = false;
-        }
+        game?.SetGaming();
         CloseHold();
     }
 
@@ -549,12 +531,7 @@ public sealed class Control : Component
         ST = true;
         if (animBack) StartRoutine(UpdateFlag(Same(IdleBack)));
         C = 0;
-        if (Game.Instance is { } game)
-        {
-            game.Peifu = 0;
-            game.Gaming = 0;
-            game.GuessRun = false;
-        }
+        Game.Instance?.SetGaming();
         CloseHold();
         Guess.Instance?.ClosePanel();
     }
@@ -564,9 +541,7 @@ public sealed class Control : Component
     {
         if (Game.Instance is not { ResCards: not null, ResPayTable: not null } game) return;
         ResetForNewRoom(false);
-        cards = (int[])game.ResCards.Clone();
-        flag = (int[])game.ResFlags.Clone();
-        prize = game.ResPrize;
+        TakeHand(game);
         Choose = game.ResChoose;
         if (_betText is not null) _betText.Value = game.ResBet.ToString(CultureInfo.InvariantCulture);
         UpdateColor([-1, -1, -1, -1, -1]);
@@ -574,15 +549,7 @@ public sealed class Control : Component
         FillPayTable(game.ResPayTable);
         ShowColumn(Choose, true);
         StartRoutine(UpdateFlag(cards));
-        if (prize != 0)
-        {
-            ShowRank(prize, true);
-            Sound.Instance?.PlayPrize(prize);
-        }
-        C = 1;
-        ShowBu(IdleElement, true);
-        if (prize != 0) ShowBu(DoubleButton, true);
-        FollowFlags();
+        ShowDealt();
         game.MarkResumed();
     }
 

@@ -13,7 +13,7 @@ namespace PokerMachine;
 /// reconnects. The server decides every outcome; this client only guards requests by the local round
 /// state. Main thread only: the network handlers it registers just store what they receive.
 /// </summary>
-public sealed class Game : Component
+public sealed class Game : KeptSingleton<Game>
 {
     /// <summary>How long a request waits for the gate before it goes anyway.</summary>
     public const float GateLimit = 12f;
@@ -35,12 +35,6 @@ public sealed class Game : Component
 
     public const string DisconnectedText = "与游戏服务端断开连接";
     public const string ServerErrorText = "服务端错误";
-
-    /// <summary>The live round client.</summary>
-    public static Game? Instance { get; private set; }
-
-    /// <summary>Lets go of the live instance; the room screen does so when it ends the machine.</summary>
-    internal static void ForgetInstance() => Instance = null;
 
     /// <summary>The credit and bet settings that take the display figures of each reply: the live <see cref="Init"/> once it wakes, or none.</summary>
     public static ICreditSettings? Settings { get; set; }
@@ -108,22 +102,6 @@ public sealed class Game : Component
 
     public void GuessOver() => GuessRun = false;
 
-    protected override void Awake()
-    {
-        if (Instance is { IsDestroyed: false } live && live != this)
-        {
-            SceneObject.Destroy(Object);
-            return;
-        }
-        Instance = this;
-        Object.MarkKeepAcrossScenes();
-    }
-
-    protected override void OnDestroy()
-    {
-        if (Instance == this) Instance = null;
-    }
-
     // ---- requests -------------------------------------------------------------------------------
 
     /// <summary>A new operation id: a random GUID as 32 hexadecimal digits.</summary>
@@ -137,11 +115,7 @@ public sealed class Game : Component
     public IEnumerator Request(int cmd, Action<JObject>? fill)
     {
         float gateWait = 0;
-        while (_inFlight && gateWait < GateLimit)
-        {
-            yield return null;
-            gateWait += Time.DeltaTime;
-        }
+        yield return WaitForGate(GateLimit, waited => gateWait = waited);
         _inFlight = true;
 
         JObject? reply = null;
@@ -221,15 +195,9 @@ public sealed class Game : Component
 
         var data = LastData;
         Gaming = 1;
-        ResCards = GetIntArray(data, "Cards", 5);
-        ResFlags = GetIntArray(data, "Flags", 5);
-        ResPrize = GetInt(data, "Prize", 0);
-        ResIdx = GetIntArray(data, "PayIdx", 3);
-        ResChoose = GetInt(data, "Choose", 0);
-        ResWin = GetLong(data, "WinScore", 0);
-        ResJackpotType = GetInt(data, "JackpotType", 0);
-        ResJackpotWin = GetLong(data, "JackpotWin", 0);
-        ResPayTable = ParsePayTable(data);
+        ReadHand(data);
+        ReadPayColumns(data);
+        ReadJackpot(data);
         ResBet = bet;
         Peifu = ResWin;
         ApplyDisplay(data);
@@ -255,12 +223,8 @@ public sealed class Game : Component
 
         var data = LastData;
         Gaming = 2;
-        ResCards = GetIntArray(data, "Cards", 5);
-        ResFlags = GetIntArray(data, "Flags", 5);
-        ResPrize = GetInt(data, "Prize", 0);
-        ResWin = GetLong(data, "WinScore", 0);
-        ResJackpotType = GetInt(data, "JackpotType", 0);
-        ResJackpotWin = GetLong(data, "JackpotWin", 0);
+        ReadHand(data);
+        ReadJackpot(data);
         Peifu = ResWin;
         ApplyDisplay(data);
     }
@@ -277,9 +241,7 @@ public sealed class Game : Component
         yield return Request(Poker_UserCmd.CollectScore, d => d["ReqId"] = reqId);
         if (!LastOk) yield break;
 
-        Peifu = 0;
-        Gaming = 0;
-        GuessRun = false;
+        SetGaming();
         ApplyDisplay(LastData);
     }
 
@@ -296,9 +258,7 @@ public sealed class Game : Component
         {
             Accept();
         }
-        Gaming = 0;
-        GuessRun = false;
-        Peifu = 0;
+        SetGaming();
     }
 
     /// <summary>Opens the double-up game with the machine's current bet.</summary>
@@ -359,9 +319,7 @@ public sealed class Game : Component
             Peifu = GetLong(data, "Peifu", 0);
             if (!ResIsWin || ResCapped)
             {
-                Gaming = 0;
-                GuessRun = false;
-                Peifu = 0;
+                SetGaming();
             }
             applied = true;
             ApplyDisplay(data);
@@ -420,12 +378,7 @@ public sealed class Game : Component
     /// <summary>Waits up to 3 s for the request gate, then reconnects.</summary>
     public IEnumerator CoReconnectGated()
     {
-        float wait = 0;
-        while (_inFlight && wait < ReconnectGateLimit)
-        {
-            yield return null;
-            wait += Time.DeltaTime;
-        }
+        yield return WaitForGate(ReconnectGateLimit);
         yield return CoReconnect();
     }
 
@@ -441,12 +394,7 @@ public sealed class Game : Component
         SyncedGaming = -1;
         if (CurLevel < 0) yield break;
 
-        float gateWait = 0;
-        while (_inFlight && gateWait < GateLimit)
-        {
-            yield return null;
-            gateWait += Time.DeltaTime;
-        }
+        yield return WaitForGate(GateLimit);
         _inFlight = true;
 
         var box = new GameRequest(Poker_NetManager.Kit, Poker_UserCmd.EnterSite, SyncLimit);
@@ -469,9 +417,7 @@ public sealed class Game : Component
             }
             else
             {
-                Gaming = 0;
-                GuessRun = false;
-                Peifu = 0;
+                SetGaming();
             }
             SyncedGaming = g;
             Log.Info("[Poker] CoSyncRoom ok, serverGaming=" + g + ", synced=" + SyncedGaming);
@@ -495,9 +441,7 @@ public sealed class Game : Component
             yield return Request(Poker_UserCmd.CollectScore, d => d["ReqId"] = NewReqId());
             if (LastOk) ApplyDisplay(LastData);
         }
-        Peifu = 0;
-        Gaming = 0;
-        GuessRun = false;
+        SetGaming();
     }
 
     // ---- plain operations -----------------------------------------------------------------------
@@ -527,16 +471,34 @@ public sealed class Game : Component
     /// <summary>Fills the result fields from a level-entry reply that holds a dealt hand; the round state stays.</summary>
     public void LoadResumeSnapshot(JObject? data)
     {
-        ResCards = GetIntArray(data, "Cards", 5);
-        ResFlags = GetIntArray(data, "Flags", 5);
-        ResPrize = GetInt(data, "Prize", 0);
-        ResIdx = GetIntArray(data, "PayIdx", 3);
-        ResChoose = GetInt(data, "Choose", 0);
-        ResWin = GetLong(data, "WinScore", 0);
+        ReadHand(data);
+        ReadPayColumns(data);
         ResBet = GetInt(data, "Bet", 0);
         ResJackpotType = 0;
         ResJackpotWin = 0;
+    }
+
+    /// <summary>The cards, holds, rank and win of a dealt or drawn hand.</summary>
+    private void ReadHand(JObject? data)
+    {
+        ResCards = GetIntArray(data, "Cards", 5);
+        ResFlags = GetIntArray(data, "Flags", 5);
+        ResPrize = GetInt(data, "Prize", 0);
+        ResWin = GetLong(data, "WinScore", 0);
+    }
+
+    /// <summary>The pay columns of a deal, the lit one and their pay table.</summary>
+    private void ReadPayColumns(JObject? data)
+    {
+        ResIdx = GetIntArray(data, "PayIdx", 3);
+        ResChoose = GetInt(data, "Choose", 0);
         ResPayTable = ParsePayTable(data);
+    }
+
+    private void ReadJackpot(JObject? data)
+    {
+        ResJackpotType = GetInt(data, "JackpotType", 0);
+        ResJackpotWin = GetLong(data, "JackpotWin", 0);
     }
 
     /// <summary>The resumed hand is on the screen: it waits for its draw with its win in play.</summary>
@@ -585,13 +547,8 @@ public sealed class Game : Component
     }
 
     /// <summary>A new array of <paramref name="length"/> ints, filled from the front of the JSON array under the key.</summary>
-    public static int[] GetIntArray(JObject? d, string key, int length)
-    {
-        var result = new int[length];
-        if (d?[key] is not JArray entries) return result;
-        for (var i = 0; i < length && i < entries.Count; i++) result[i] = unchecked((int)ToLong(entries[i], 0));
-        return result;
-    }
+    public static int[] GetIntArray(JObject? d, string key, int length) =>
+        Array.ConvertAll(GetLongArray(d, key, length), value => unchecked((int)value));
 
     private static long[] GetLongArray(JObject? d, string key, int length)
     {
@@ -617,6 +574,18 @@ public sealed class Game : Component
     private static long[][] EmptyPayTable() => [new long[10], new long[10], new long[10]];
 
     // ---- helpers --------------------------------------------------------------------------------
+
+    /// <summary>Waits frame by frame while the request gate is taken, at most <paramref name="limit"/> seconds; hands on how long it waited.</summary>
+    private IEnumerator WaitForGate(float limit, Action<float>? waited = null)
+    {
+        float wait = 0;
+        while (_inFlight && wait < limit)
+        {
+            yield return null;
+            wait += Time.DeltaTime;
+        }
+        waited?.Invoke(wait);
+    }
 
     private void Refuse(string error)
     {

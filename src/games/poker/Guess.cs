@@ -15,7 +15,7 @@ namespace PokerMachine;
 /// Six decoration cards dealt at random only change which suit of the drawn rank shows. A scene
 /// singleton kept across scenes.
 /// </summary>
-public sealed class Guess : Component
+public sealed class Guess : KeptSingleton<Guess>
 {
     public const string WinClip = "猜大小胜利";
     public const string LoseClip = "猜大小失败";
@@ -33,12 +33,6 @@ public sealed class Guess : Component
     /// <summary>The colour of a rung's amount, and of the rung being played for.</summary>
     public static readonly Color RungColour = new(50 / 255f, 50 / 255f, 50 / 255f, 1);
     public static readonly Color LitRung = new(1, 0, 0, 1);
-
-    /// <summary>The live panel.</summary>
-    public static Guess? Instance { get; private set; }
-
-    /// <summary>Lets go of the live instance; the room screen does so when it ends the machine.</summary>
-    internal static void ForgetInstance() => Instance = null;
 
     /// <summary>Rolled cards and decoration cards.</summary>
     public Random random = new();
@@ -72,22 +66,6 @@ public sealed class Guess : Component
 
     /// <summary>Unscaled time of the last count-up tick; -1 before the first.</summary>
     public double lastTickTime = -1;
-
-    protected override void Awake()
-    {
-        if (Instance is { IsDestroyed: false } live && live != this)
-        {
-            SceneObject.Destroy(Object);
-            return;
-        }
-        Instance = this;
-        Object.MarkKeepAcrossScenes();
-    }
-
-    protected override void OnDestroy()
-    {
-        if (Instance == this) Instance = null;
-    }
 
     protected override void Start()
     {
@@ -138,12 +116,7 @@ public sealed class Guess : Component
         YX = false;
         Child(Object, 0)?.SetActive(false);
         Panel?.SetActive(true);
-        ButtonObject(0)?.SetActive(true);
-        ButtonObject(1)?.SetActive(true);
-        CollectHighlight?.SetActive(false);
-        ButtonObject(3)?.SetActive(false);
-        LoseBadge?.SetActive(false);
-        WinBadge?.SetActive(false);
+        ShowGuessButtons();
         for (var i = 0; i < 5; i++) Marker(i)?.SetActive(false);
         Marker(0)?.SetActive(true);
 
@@ -229,6 +202,17 @@ public sealed class Guess : Component
         {
             Release();
         }
+    }
+
+    /// <summary>The board waits for a guess: the big and small buttons show; collect, continue and the badges do not.</summary>
+    private void ShowGuessButtons()
+    {
+        ButtonObject(0)?.SetActive(true);
+        ButtonObject(1)?.SetActive(true);
+        CollectHighlight?.SetActive(false);
+        ButtonObject(3)?.SetActive(false);
+        LoseBadge?.SetActive(false);
+        WinBadge?.SetActive(false);
     }
 
     private void Release()
@@ -502,12 +486,7 @@ public sealed class Guess : Component
         DH = false;
         YX = false;
         JD = -1;
-        ButtonObject(0)?.SetActive(true);
-        ButtonObject(1)?.SetActive(true);
-        CollectHighlight?.SetActive(false);
-        ButtonObject(3)?.SetActive(false);
-        LoseBadge?.SetActive(false);
-        WinBadge?.SetActive(false);
+        ShowGuessButtons();
         collecting = false;
         skipCollect = false;
         if (panelHomeSet && Panel?.Transform is RectTransform panel) panel.AnchoredPosition = panelHome;

@@ -9,14 +9,8 @@ namespace PokerMachine;
 /// instance takes when it wakes); the bet controls read them, and the credit and the pools are pushed
 /// to the machine screen and the credit to the double-up panel. A scene singleton kept across scenes.
 /// </summary>
-public sealed class Init : Component, ICreditSettings
+public sealed class Init : KeptSingleton<Init>, ICreditSettings
 {
-    /// <summary>The live instance.</summary>
-    public static Init? Instance { get; private set; }
-
-    /// <summary>Lets go of the live instance; the room screen does so when it ends the machine.</summary>
-    internal static void ForgetInstance() => Instance = null;
-
     /// <summary>"Pool5K", "PoolRoyal", "PoolSF", "Pool4K" and the jackpot progress, in this order.</summary>
     public long[] pool = new long[5];
 
@@ -54,14 +48,7 @@ public sealed class Init : Component, ICreditSettings
 
     protected override void Awake()
     {
-        if (Instance is { IsDestroyed: false } live && live != this)
-        {
-            SceneObject.Destroy(Object);
-            return;
-        }
-        Instance = this;
-        Game.Settings = this;
-        Object.MarkKeepAcrossScenes();
+        if (BecomeInstance()) Game.Settings = this;
     }
 
     protected override void Start()
@@ -73,7 +60,7 @@ public sealed class Init : Component, ICreditSettings
     protected override void OnDestroy()
     {
         if (Instance != this) return;
-        Instance = null;
+        base.OnDestroy();
         if (Game.Settings == this) Game.Settings = null;
     }
 

@@ -11,14 +11,8 @@ namespace PokerMachine;
 /// screen, the bet controls, the double-up panel and the room screen play by name, the prize clip of
 /// a hand rank and the roll loop of the double-up reveal. A scene singleton kept across scenes.
 /// </summary>
-public sealed class Sound : Component
+public sealed class Sound : KeptSingleton<Sound>
 {
-    /// <summary>The live sound player.</summary>
-    public static Sound? Instance { get; private set; }
-
-    /// <summary>Lets go of the live instance; the room screen does so when it ends the machine.</summary>
-    internal static void ForgetInstance() => Instance = null;
-
     /// <summary>The background music, with its clip.</summary>
     public AudioSource? BGM;
 
@@ -34,25 +28,9 @@ public sealed class Sound : Component
     /// <summary>The prize clip names by hand rank, rank 1 first.</summary>
     public static readonly IReadOnlyList<string> PrizeSE = ["5.K", "R.S", "S.F", "4.K", "F.H", "F.L", "S.T", "3.K", "2.P", "1.P"];
 
-    protected override void Awake()
-    {
-        if (Instance is { IsDestroyed: false } live && live != this)
-        {
-            SceneObject.Destroy(Object);
-            return;
-        }
-        Instance = this;
-        Object.MarkKeepAcrossScenes();
-    }
-
     protected override void Start()
     {
         if (BGM is { IsDestroyed: false } bgm && !bgm.IsPlaying) bgm.Play();
-    }
-
-    protected override void OnDestroy()
-    {
-        if (Instance == this) Instance = null;
     }
 
     /// <summary>
