@@ -15,7 +15,6 @@ public class ControlTests : PokerNetTestHost, IDisposable
     private readonly PokerMachineScene _scene;
     private readonly RoundClient _game;
     private readonly Init _init;
-    private int _answered;
 
     private static readonly long[][] Table =
     [
@@ -44,36 +43,6 @@ public class ControlTests : PokerNetTestHost, IDisposable
     }
 
     private Control Screen => _scene.Screen;
-
-    private static JObject Ok(object? extra = null)
-    {
-        var data = new JObject { ["Status"] = 1 };
-        if (extra is not null) data.Merge(JObject.FromObject(extra));
-        return data;
-    }
-
-    private void Reply(int cmd, JObject data) => Peer.On(cmd, m =>
-    {
-        lock (Requests) Requests.Add(m);
-        m.Reply((JObject)data.DeepClone());
-        Interlocked.Increment(ref _answered);
-    });
-
-    /// <summary>Steps frames until the condition holds, giving a reply on its way the real time to land.</summary>
-    private void Drive(Func<bool> until, float maxSeconds = 30f)
-    {
-        var frames = (int)(maxSeconds / Frame);
-        var answered = Volatile.Read(ref _answered);
-        for (var i = 0; i < frames && !until(); i++)
-        {
-            World.Step(Frame);
-            Thread.Sleep(1);
-            var now = Volatile.Read(ref _answered);
-            if (now != answered) Thread.Sleep(30);
-            answered = now;
-        }
-        Assert.True(until(), "not reached within " + maxSeconds + " s of engine time");
-    }
 
     /// <summary>Presses start and runs the flow to its end.</summary>
     private void Press()

@@ -18,7 +18,6 @@ public class GameTests : PokerNetTestHost, IDisposable
     private readonly RoundClient _game;
     private readonly FakeSettings _settings = new();
     private readonly List<(int Cmd, double Time)> _arrivals = new();
-    private int _answered;
 
     public GameTests()
     {
@@ -42,21 +41,6 @@ public class GameTests : PokerNetTestHost, IDisposable
         public void SetRoomParams(int maxBet, string? stepList) => Calls.Add($"room {maxBet} {stepList ?? "none"}");
     }
 
-    private static JObject Ok(object? extra = null)
-    {
-        var data = new JObject { ["Status"] = 1 };
-        if (extra is not null) data.Merge(JObject.FromObject(extra));
-        return data;
-    }
-
-    /// <summary>Answers every request of <paramref name="cmd"/> with <paramref name="data"/>, counting the answers.</summary>
-    private void Reply(int cmd, JObject data) => Peer.On(cmd, m =>
-    {
-        lock (Requests) Requests.Add(m);
-        m.Reply((JObject)data.DeepClone());
-        Interlocked.Increment(ref _answered);
-    });
-
     /// <summary>Records <paramref name="cmd"/> and leaves it unanswered.</summary>
     private void Ignore(int cmd) => Peer.On(cmd, m => { lock (Requests) Requests.Add(m); });
 
@@ -65,19 +49,7 @@ public class GameTests : PokerNetTestHost, IDisposable
 
     private Routine Drive(Routine routine, float maxSeconds = 60f, Func<bool>? until = null)
     {
-        var frames = (int)(maxSeconds / Frame);
-        var answered = Volatile.Read(ref _answered);
-        for (var i = 0; i < frames && (until is null ? routine.IsRunning : !until()); i++)
-        {
-            World.Step(Frame);
-            Thread.Sleep(1);
-            // an answer is on its way: give it the real time to land before the clock moves on
-            var now = Volatile.Read(ref _answered);
-            if (now != answered) Thread.Sleep(30);
-            answered = now;
-            NoteArrivals();
-        }
-        Assert.True(until is null ? !routine.IsRunning : until(), "not reached within " + maxSeconds + " s of engine time");
+        Drive(until ?? (() => !routine.IsRunning), maxSeconds, NoteArrivals);
         return routine;
     }
 
@@ -314,7 +286,7 @@ public class GameTests : PokerNetTestHost, IDisposable
         {
             lock (Requests) Requests.Add(m);
             m.From.SendText("""{"Cmd":10010,"Data":""" + data + "}");
-            Interlocked.Increment(ref _answered);
+            CountAnswer();
         });
         Connect();
         SetRound(1, 25);
@@ -359,7 +331,7 @@ public class GameTests : PokerNetTestHost, IDisposable
             lock (Requests) Requests.Add(m);
             if (Interlocked.Increment(ref deals) == 1) return;
             m.Reply(Ok(new { Cards = new[] { 1, 2, 3, 4, 5 }, WinScore = 0 }));
-            Interlocked.Increment(ref _answered);
+            CountAnswer();
         });
         Reply(Poker_UserCmd.EnterGame, Ok(new { Level = 2 }));
         Reply(Poker_UserCmd.EnterSite, Ok(new { Gaming = 1, Coin = 7, Credit = 8 }));
@@ -420,7 +392,7 @@ public class GameTests : PokerNetTestHost, IDisposable
             lock (Requests) Requests.Add(m);
             if (Interlocked.Increment(ref nexts) == 1 || closeBoth) m.From.Close();
             else m.Reply(Ok());
-            Interlocked.Increment(ref _answered);
+            CountAnswer();
         });
         Reply(Poker_UserCmd.EnterGame, Ok());
         Reply(Poker_UserCmd.EnterSite, Ok());
@@ -457,7 +429,7 @@ public class GameTests : PokerNetTestHost, IDisposable
         Drive(deal, 4, () => World.Clock.Elapsed >= 3);
         Assert.Equal([10002], Cmds());
         lock (Requests) held[0].Reply(Ok(new { WinScore = 5 }));
-        Interlocked.Increment(ref _answered);
+        CountAnswer();
         Drive(enter);
         Assert.Equal([10002, 10013], Cmds());
         Assert.True(_game.LastOk);
@@ -560,7 +532,7 @@ public class GameTests : PokerNetTestHost, IDisposable
         {
             lock (Requests) Requests.Add(m);
             m.Reply(JObject.Parse(data));
-            Interlocked.Increment(ref _answered);
+            CountAnswer();
         });
         Connect();
         _game.CurLevel = 2;
@@ -603,7 +575,7 @@ public class GameTests : PokerNetTestHost, IDisposable
             lock (Requests) Requests.Add(m);
             if (failure == "refused") m.Reply(new JObject { ["Status"] = 0, ["Message"] = "房间已满" });
             if (failure == "closed") m.From.Close();
-            Interlocked.Increment(ref _answered);
+            CountAnswer();
         });
         Connect();
         _game.CurLevel = 1;

@@ -16,7 +16,6 @@ public class GuessTests : PokerNetTestHost, IDisposable
     private readonly Guess _guess;
     private readonly RoundClient _game;
     private readonly Init _init;
-    private int _answered;
 
     public GuessTests()
     {
@@ -34,35 +33,6 @@ public class GuessTests : PokerNetTestHost, IDisposable
         RoundClient.Settings = null;
         _scene.Dispose();
         Dispose();
-    }
-
-    private static JObject Ok(object? extra = null)
-    {
-        var data = new JObject { ["Status"] = 1 };
-        if (extra is not null) data.Merge(JObject.FromObject(extra));
-        return data;
-    }
-
-    private void Reply(int cmd, JObject data) => Peer.On(cmd, m =>
-    {
-        lock (Requests) Requests.Add(m);
-        m.Reply((JObject)data.DeepClone());
-        Interlocked.Increment(ref _answered);
-    });
-
-    private void Drive(Func<bool> until, float maxSeconds = 30f)
-    {
-        var frames = (int)(maxSeconds / Frame);
-        var answered = Volatile.Read(ref _answered);
-        for (var i = 0; i < frames && !until(); i++)
-        {
-            World.Step(Frame);
-            Thread.Sleep(1);
-            var now = Volatile.Read(ref _answered);
-            if (now != answered) Thread.Sleep(30);
-            answered = now;
-        }
-        Assert.True(until(), "not reached within " + maxSeconds + " s of engine time");
     }
 
     private void Run(IEnumerator body)
@@ -219,7 +189,7 @@ public class GuessTests : PokerNetTestHost, IDisposable
         {
             held.Wait(TimeSpan.FromSeconds(10)); // the refusal comes only after the button has been looked at
             m.Reply(new JObject { ["Status"] = 0, ["Message"] = "忙" });
-            Interlocked.Increment(ref _answered);
+            CountAnswer();
         });
         _guess.GUESSSmall();
         Assert.False(Button(0).ActiveSelf);

@@ -13,70 +13,19 @@ using RoundClient = PokerMachine.Game;
 namespace Tests.Games.Poker;
 
 /// <summary>The poker tile and the room screen against the local poker server on loopback, on the engine's hand-driven clock.</summary>
-[Collection(HallConfigCollection.Name)]
-public sealed class PokerLoopbackTests : ServerTest, IDisposable
+public sealed class PokerLoopbackTests : PokerSceneTest
 {
-    private const float Frame = 1f / 60;
-
-    private readonly World _world;
-    private readonly TempFolder _data = new();
-    private readonly string _savedData = Paths.DataFolder;
-    private readonly UserData? _savedUser = Context.USER_DATA;
-    private readonly bool _hallPlayerMade = Assets.Code.Default.Mervo_Resources.IsInit;
     private PokerMachineScene? _scene;
-    private readonly List<string> _log = [];
-    private readonly Action<LogLevel, string> _sink;
 
-    public PokerLoopbackTests()
+    public PokerLoopbackTests() : base(webSite: false, jumpRecord: "s .. '|' .. f .. '|' .. tostring(flag)")
     {
-        _world = World.Reset();
-        Platform.UseFakes();
-        _sink = (level, text) => { lock (_log) _log.Add(level + " " + text); };
-        Log.Subscribe(_sink);
-        Paths.DataFolder = _data.Path;
-        PanelTemplates.RegisterAgain();
-        UseUIConfig.SetConfig(0);
-        RectTransform.Create("Canvas").Object.AddComponent<Canvas>();
-        Poker_NetManager.Stop();
-        Poker_NetManager.Clear();
-        Poker_MyResources.AllDispose();
-        LuaProgram.ResetForTests();
-        LuaProgram.luaEnv!.DoString("jumps = {} function JmpGame(s, f, flag) jumps[#jumps + 1] = s .. '|' .. f .. '|' .. tostring(flag) end", "test");
     }
 
-    public void Dispose()
+    public override void Dispose()
     {
-        RoundClient.Settings = null;
-        Poker_RoomSelect.DestroyMachineSingletons();
         _scene?.Dispose();
-        Poker_NetManager.Stop();
-        Poker_NetManager.Clear();
-        Poker_MyResources.AllDispose();
-        Assets.Code.Default.Mervo_Resources.IsInit = _hallPlayerMade;
-        LuaProgram.ResetForTests();
-        UseUIConfig.Clear();
-        ServerOverrides.Reset();
-        Context.USER_DATA = _savedUser;
-        PokerLevelInfo.HoldInfo = null;
-        PokerLevelInfo.HoldRemain = 3;
-        foreach (var o in _world.Roots.ToArray()) SceneObject.DestroyImmediate(o);
-        Paths.DataFolder = _savedData;
-        _data.Dispose();
-        Log.Unsubscribe(_sink);
+        base.Dispose();
     }
-
-    private void StepUntil(Func<bool> condition, string what)
-    {
-        var until = DateTime.UtcNow.AddSeconds(20);
-        while (!condition())
-        {
-            Assert.True(DateTime.UtcNow < until, "not reached: " + what + "; log: " + string.Join(" / ", _log.TakeLast(8)));
-            _world.Step(Frame);
-            Thread.Sleep(1);
-        }
-    }
-
-    private static string Jumps() => (string)LuaProgram.luaEnv!.DoString("return table.concat(jumps, ',')", "test")[0];
 
     [Fact]
     public async Task The_tile_enters_the_game_and_the_room_screen_sits_holds_and_writes_the_servers_coins()

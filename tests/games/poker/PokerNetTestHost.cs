@@ -23,6 +23,7 @@ public abstract class PokerNetTestHost : IDisposable
     protected readonly List<PeerMessage> Requests = new();
     protected readonly List<(LogLevel Level, string Text)> Logged = new();
     private readonly Action<LogLevel, string> _sink;
+    private int _answered;
     private readonly UserData? _savedUser;
 
     protected PokerNetTestHost()
@@ -50,6 +51,46 @@ public abstract class PokerNetTestHost : IDisposable
         lock (Requests) Requests.Add(m);
         m.Reply((JObject)data.DeepClone());
     });
+
+    /// <summary>A successful reply's "Data", with the members of <paramref name="extra"/>.</summary>
+    protected static JObject Ok(object? extra = null)
+    {
+        var data = new JObject { ["Status"] = 1 };
+        if (extra is not null) data.Merge(JObject.FromObject(extra));
+        return data;
+    }
+
+    /// <summary>Answers every request of <paramref name="cmd"/> with <paramref name="data"/>, counting the answers.</summary>
+    protected void Reply(int cmd, JObject data) => Peer.On(cmd, m =>
+    {
+        lock (Requests) Requests.Add(m);
+        m.Reply((JObject)data.DeepClone());
+        CountAnswer();
+    });
+
+    /// <summary>Counts an answer sent, so that <see cref="Drive"/> gives it the real time to land.</summary>
+    protected void CountAnswer() => Interlocked.Increment(ref _answered);
+
+    /// <summary>
+    /// Steps frames until the condition holds, giving a reply on its way the real time to land; <paramref name="eachFrame"/>
+    /// runs after every frame.
+    /// </summary>
+    protected void Drive(Func<bool> until, float maxSeconds = 30f, Action? eachFrame = null)
+    {
+        var frames = (int)(maxSeconds / Frame);
+        var answered = Volatile.Read(ref _answered);
+        for (var i = 0; i < frames && !until(); i++)
+        {
+            World.Step(Frame);
+            Thread.Sleep(1);
+            // an answer is on its way: give it the real time to land before the clock moves on
+            var now = Volatile.Read(ref _answered);
+            if (now != answered) Thread.Sleep(30);
+            answered = now;
+            eachFrame?.Invoke();
+        }
+        Assert.True(until(), "not reached within " + maxSeconds + " s of engine time");
+    }
 
     /// <summary>Records <paramref name="cmd"/> and answers it with raw text as it stands.</summary>
     protected void AnswerRaw(int cmd, string text) => Peer.On(cmd, m =>

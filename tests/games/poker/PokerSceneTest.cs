@@ -34,11 +34,13 @@ public abstract class PokerSceneTest : ServerTest, IDisposable
     protected readonly List<string> _log = [];
     private readonly Action<LogLevel, string> _sink;
 
-    protected PokerSceneTest()
+    /// <param name="webSite">HTTP reaches the local servers; without it the platform's fake answers</param>
+    /// <param name="jumpRecord">the Lua expression of a jump that <see cref="Jumps"/> lists (of s, f and flag)</param>
+    protected PokerSceneTest(bool webSite = true, string jumpRecord = "s")
     {
         _world = World.Reset();
         Platform.UseFakes();
-        Platform.Http = _http;
+        if (webSite) Platform.Http = _http;
         Screen.SetSize(1280, 720);
         Input.Reset();
         _sink = (level, text) => { lock (_log) _log.Add(level + " " + text); };
@@ -51,7 +53,7 @@ public abstract class PokerSceneTest : ServerTest, IDisposable
         Poker_NetManager.Clear();
         Poker_MyResources.AllDispose();
         LuaProgram.ResetForTests();
-        LuaProgram.luaEnv!.DoString("jumps = {} function JmpGame(s, f, flag) jumps[#jumps + 1] = s end", "test");
+        LuaProgram.luaEnv!.DoString("jumps = {} function JmpGame(s, f, flag) jumps[#jumps + 1] = " + jumpRecord + " end", "test");
         PokerGame.Register();
     }
 
