@@ -10,12 +10,8 @@ using EngineScreen = Engine.Screen;
 namespace Tests.Games.Poker;
 
 /// <summary>The machine screen against a poker server stand-in, on the engine's hand-driven clock.</summary>
-public class ControlTests : PokerNetTestHost, IDisposable
+public class ControlTests : PokerMachineTestHost
 {
-    private readonly PokerMachineScene _scene;
-    private readonly RoundClient _game;
-    private readonly Init _init;
-
     private static readonly long[][] Table =
     [
         [1000, 500, 250, 100, 20, 15, 10, 5, 3, 2],
@@ -23,23 +19,10 @@ public class ControlTests : PokerNetTestHost, IDisposable
         [3000, 1500, 750, 300, 60, 45, 30, 15, 9, 6],
     ];
 
-    public ControlTests()
+    public override void Dispose()
     {
-        PanelTemplates.RegisterAgain();
-        _scene = new PokerMachineScene();
-        var keep = new SceneObject("PokerKeep");
-        _game = keep.AddComponent<RoundClient>();
-        _game.CurLevel = 0;
-        _init = keep.AddComponent<Init>();
-        World.Step(Frame);
-    }
-
-    void IDisposable.Dispose()
-    {
-        RoundClient.Settings = null;
         EngineScreen.SetSize(1280, 720);
-        _scene.Dispose();
-        Dispose();
+        base.Dispose();
     }
 
     private Control Screen => _scene.Screen;

@@ -10,29 +10,13 @@ using RoundClient = PokerMachine.Game;
 namespace Tests.Games.Poker;
 
 /// <summary>The double-up panel against a poker server stand-in, on the engine's hand-driven clock.</summary>
-public class GuessTests : PokerNetTestHost, IDisposable
+public class GuessTests : PokerMachineTestHost
 {
-    private readonly PokerMachineScene _scene;
     private readonly Guess _guess;
-    private readonly RoundClient _game;
-    private readonly Init _init;
 
     public GuessTests()
     {
-        _scene = new PokerMachineScene();
         _guess = _scene.Guess!;
-        var keep = new SceneObject("PokerKeep");
-        _game = keep.AddComponent<RoundClient>();
-        _game.CurLevel = 0;
-        _init = keep.AddComponent<Init>();
-        World.Step(Frame);
-    }
-
-    void IDisposable.Dispose()
-    {
-        RoundClient.Settings = null;
-        _scene.Dispose();
-        Dispose();
     }
 
     private void Run(IEnumerator body)
