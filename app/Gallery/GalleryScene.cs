@@ -33,14 +33,8 @@ public static class GalleryScene
     public static void Build()
     {
         Shown.Clear();
-        var canvasRt = RectTransform.Create("Canvas");
-        canvasRt.Object.AddComponent<Canvas>();
-        var scaler = canvasRt.Object.AddComponent<CanvasScaler>();
-        scaler.UiScaleMode = CanvasScaler.ScaleMode.ScaleWithScreenSize;
-        scaler.ReferenceResolution = new Vector2(1366, 768);
-        scaler.MatchMode = CanvasScaler.ScreenMatchMode.Expand; // the whole reference stays in view, in portrait too
-        canvasRt.Object.AddComponent<GraphicRaycaster>();
-        var root = canvasRt;
+        // the whole reference stays in view, in portrait too
+        var root = PanelTemplates.CreateScreenCanvas("Canvas", new Vector2(1366, 768));
 
         var panelSprite = new Sprite(GalleryArt.RoundedPanel()) { Border = new Vector4(16, 16, 16, 16), Name = "panel" };
 

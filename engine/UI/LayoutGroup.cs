@@ -46,19 +46,9 @@ public abstract class LayoutGroup : Component, ILayoutElement, ILayoutController
 
     protected internal override void Awake() => RectTransform.Of(Object);
 
-    protected internal override void OnEnable()
-    {
-        var reg = UIRegistry.Current;
-        if (!reg.Controllers.Contains(this)) reg.Controllers.Add(this);
-        reg.MarkLayoutDirty();
-    }
+    protected internal override void OnEnable() => UIRegistry.Current.AddController(this);
 
-    protected internal override void OnDisable()
-    {
-        var reg = UIRegistry.Current;
-        reg.Controllers.Remove(this);
-        reg.MarkLayoutDirty();
-    }
+    protected internal override void OnDisable() => UIRegistry.Current.RemoveController(this);
 
     public virtual void CalculateLayoutInputHorizontal()
     {

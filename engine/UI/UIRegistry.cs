@@ -36,4 +36,18 @@ internal sealed class UIRegistry
     }
 
     public void ClearLayoutDirty() => LayoutDirty = false;
+
+    /// <summary>An enabled layout controller takes part in the rebuilds from now on; the layout is redone.</summary>
+    public void AddController(ILayoutController controller)
+    {
+        if (!Controllers.Contains(controller)) Controllers.Add(controller);
+        MarkLayoutDirty();
+    }
+
+    /// <summary>A disabled layout controller takes no more part; the layout is redone without it.</summary>
+    public void RemoveController(ILayoutController controller)
+    {
+        Controllers.Remove(controller);
+        MarkLayoutDirty();
+    }
 }

@@ -177,37 +177,7 @@ public sealed class PluginTool : Component
         return data.ToArray();
     }
 
-    // One request inside a routine; with a limit, the frame clock ends it too when no reply came in time.
     // Leaving the routine early (its object destroyed) aborts the request.
-    private static IEnumerator Send(HttpRequest request, double? timeoutSeconds, Action<HttpResponse> done)
-    {
-        using var cancel = new CancellationTokenSource();
-        if (timeoutSeconds is { } limit) request.Timeout = TimeSpan.FromSeconds(limit);
-        request.MaxBodyBytes ??= RecordRequest.MaxReplyBytes;
-        var task = Platform.Http.SendAsync(request, cancel.Token);
-        var deadline = Time.UnscaledElapsed + (timeoutSeconds ?? double.PositiveInfinity);
-        try
-        {
-            yield return Wait.Until(() => task.IsCompleted || Time.UnscaledElapsed >= deadline);
-        }
-        finally
-        {
-            if (!task.IsCompleted) cancel.Cancel();
-        }
-        if (!task.IsCompleted)
-        {
-            done(HttpResponse.Failure(HttpResponse.TimeoutError));
-            yield break;
-        }
-        HttpResponse response;
-        try
-        {
-            response = task.GetAwaiter().GetResult();
-        }
-        catch (Exception ex)
-        {
-            response = HttpResponse.Failure(ex.Message);
-        }
-        done(response);
-    }
+    private static IEnumerator Send(HttpRequest request, double? timeoutSeconds, Action<HttpResponse> done) =>
+        RecordRequest.Send(request, timeoutSeconds, done, abortWhenLeft: true);
 }

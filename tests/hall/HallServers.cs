@@ -10,11 +10,15 @@ namespace Tests.Hall;
 public static class HallServers
 {
     /// <summary>Starts the servers and points the host and the named ports (e.g. "api", "web") at them.</summary>
-    public static async Task<LocalServers> StartAsync(params string[] portNames)
+    public static Task<LocalServers> StartAsync(params string[] portNames) => StartAsync(null, portNames);
+
+    /// <summary>As <see cref="StartAsync(string[])"/>, with options that <paramref name="configure"/> sets up further.</summary>
+    public static async Task<LocalServers> StartAsync(Action<LocalServerOptions>? configure, params string[] portNames)
     {
         var options = LocalServerOptions.OnFreePorts();
         options.PackFolder = Path.GetTempPath();
         options.Log = _ => { };
+        configure?.Invoke(options);
         var servers = await LocalServers.StartAsync(options);
         ServerOverrides.Reset();
         ServerOverrides.SetServer("127.0.0.1");

@@ -8,6 +8,7 @@ using Game.Default;
 using Game.Lua;
 using Hall.Server.Hosting;
 using SkiaSharp;
+using Tests.Hall;
 using Tests.App;
 using Tests.Engine;
 
@@ -30,16 +31,12 @@ public sealed class LoginScreenshotTests(XvfbDisplay display)
         using var data = new TempFolder();
         var installer = data.File("served.apk");
         File.WriteAllBytes(installer, Enumerable.Range(0, 2_000_000).Select(i => (byte)i).ToArray());
-        var options = LocalServerOptions.OnFreePorts();
-        options.PackFolder = data.Path;
-        options.AppVersion = "1.0.1";
-        options.InstallerFile = installer;
-        options.Log = _ => { };
-        await using var servers = await LocalServers.StartAsync(options);
-        ServerOverrides.Reset();
-        ServerOverrides.SetServer("127.0.0.1");
-        ServerOverrides.SetPort(ServicePorts.Api, servers.Port(ServicePorts.Api));
-        ServerOverrides.SetPort(ServicePorts.Web, servers.Port(ServicePorts.Web));
+        await using var servers = await HallServers.StartAsync(options =>
+        {
+            options.PackFolder = data.Path;
+            options.AppVersion = "1.0.1";
+            options.InstallerFile = installer;
+        }, ServicePorts.Api, ServicePorts.Web);
         var savedData = Paths.DataFolder;
         var savedVersion = Application.Version;
         using var http = new DesktopHttpService();

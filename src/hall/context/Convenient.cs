@@ -15,20 +15,7 @@ public class Convenient : Component
     public Dictionary<string, object> array1 => array ??= ConvenientLookup.Build(convenient);
 
     /// <summary>The object of that name when its exact type is <typeparamref name="T"/>, else none (logged).</summary>
-    public T? GetObject<T>(string name) where T : class
-    {
-        if (!array1.TryGetValue(name, out var found))
-        {
-            Log.Error(string.Format("未包含当前key：{0}       {1}", typeof(T), name));
-            return null;
-        }
-        if (found.GetType() != typeof(T))
-        {
-            Log.Error(string.Format("当前类型不匹配，所需要的:{0}，   内存所有的：{1}", typeof(T), found.GetType()));
-            return null;
-        }
-        return (T)found;
-    }
+    public T? GetObject<T>(string name) where T : class => ConvenientLookup.Find<T>(array1, name, nameMismatch: false);
 
     public List<T?> GetList<T>(IEnumerable<string> names) where T : class => names.Select(GetObject<T>).ToList();
 }

@@ -18,15 +18,29 @@ internal static class RecordRequest
 
     public static IEnumerator Get(string url, Action<HttpResponse> done) => Get(url, done, TimeoutSeconds);
 
-    public static IEnumerator Get(string url, Action<HttpResponse> done, double timeoutSeconds)
+    public static IEnumerator Get(string url, Action<HttpResponse> done, double timeoutSeconds) =>
+        Send(HttpRequest.Get(url), timeoutSeconds, done, abortWhenLeft: false);
+
+    /// <summary>
+    /// One request inside a routine; with a limit, the frame clock ends it too when no reply came in time. A
+    /// routine left early (its object destroyed) aborts the request when <paramref name="abortWhenLeft"/> is set,
+    /// else the request runs on unheard. A request that sets no reply limit gets <see cref="MaxReplyBytes"/>.
+    /// </summary>
+    public static IEnumerator Send(HttpRequest request, double? timeoutSeconds, Action<HttpResponse> done, bool abortWhenLeft)
     {
         using var cancel = new CancellationTokenSource();
-        var request = HttpRequest.Get(url);
-        request.Timeout = TimeSpan.FromSeconds(timeoutSeconds);
-        request.MaxBodyBytes = MaxReplyBytes;
+        if (timeoutSeconds is { } limit) request.Timeout = TimeSpan.FromSeconds(limit);
+        request.MaxBodyBytes ??= MaxReplyBytes;
         var task = Platform.Http.SendAsync(request, cancel.Token);
-        var deadline = Time.UnscaledElapsed + timeoutSeconds;
-        yield return Wait.Until(() => task.IsCompleted || Time.UnscaledElapsed >= deadline);
+        var deadline = Time.UnscaledElapsed + (timeoutSeconds ?? double.PositiveInfinity);
+        try
+        {
+            yield return Wait.Until(() => task.IsCompleted || Time.UnscaledElapsed >= deadline);
+        }
+        finally
+        {
+            if (abortWhenLeft && !task.IsCompleted) cancel.Cancel();
+        }
         if (!task.IsCompleted)
         {
             cancel.Cancel();

@@ -27,13 +27,7 @@ public static class LoginScene
     /// <summary>Makes the scene's objects in the current world and gives the login component.</summary>
     public static Login Build()
     {
-        var canvas = RectTransform.Create(PopupPlacement.CanvasName);
-        canvas.Object.AddComponent<Canvas>();
-        var scaler = canvas.Object.AddComponent<CanvasScaler>();
-        scaler.UiScaleMode = CanvasScaler.ScaleMode.ScaleWithScreenSize;
-        scaler.ReferenceResolution = ReferenceResolution;
-        scaler.MatchMode = CanvasScaler.ScreenMatchMode.Expand;
-        canvas.Object.AddComponent<GraphicRaycaster>();
+        var canvas = PanelTemplates.CreateScreenCanvas(PopupPlacement.CanvasName, ReferenceResolution);
         var screen = Resources.Instantiate(LoginTemplates.LoginPath, canvas.Object)
                      ?? throw new InvalidOperationException("no built-in template " + LoginTemplates.LoginPath);
         var login = screen.GetComponent<Login>() ?? throw new InvalidOperationException(LoginTemplates.LoginPath + " has no login component");

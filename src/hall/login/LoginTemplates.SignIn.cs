@@ -30,9 +30,9 @@ public static partial class LoginTemplates
     {
         LoginPanelOpener? opener = null;
         login.login_Panel = panel.Object;
-        SignInWidgets.Box(panel, new Vector2(760, 480), Vector2.Zero, SignInWidgets.PanelColour);
+        PanelTemplates.Box(panel, new Vector2(760, 480), Vector2.Zero, SignInWidgets.PanelColour);
         panel.Active(false);
-        panel.Child("Title", t => SignInWidgets.Label(t, "账号登录", 36, Color.white, new Vector2(400, 60), new Vector2(0, 190)));
+        panel.Child("Title", t => PanelTemplates.Label(t, "账号登录", 36, Color.white, new Vector2(400, 60), new Vector2(0, 190)));
 
         panel.Child("areaCode_Drop", d => login.areaCode_Drop = SignInWidgets.RegionDropdown(d, new Vector2(190, 60), new Vector2(-235, 110)));
         panel.Child("user_Input", f => login.user_Input = SignInWidgets.MakeInput(f, "请输入账号", new Vector2(390, 60), new Vector2(65, 110), InputField.ContentType.Standard));
@@ -60,9 +60,9 @@ public static partial class LoginTemplates
     {
         login.forget_Panel = panel.Object;
         // lowered so that it leaves the screen's title clear
-        SignInWidgets.Box(panel, new Vector2(760, 560), new Vector2(0, -40), SignInWidgets.PanelColour);
+        PanelTemplates.Box(panel, new Vector2(760, 560), new Vector2(0, -40), SignInWidgets.PanelColour);
         panel.Active(false);
-        panel.Child("Title", t => SignInWidgets.Label(t, "找回密码", 36, Color.white, new Vector2(400, 60), new Vector2(0, 230)));
+        panel.Child("Title", t => PanelTemplates.Label(t, "找回密码", 36, Color.white, new Vector2(400, 60), new Vector2(0, 230)));
 
         panel.Child("forget_area_drop", d => login.forget_area_drop = SignInWidgets.RegionDropdown(d, new Vector2(190, 60), new Vector2(-235, 150)));
         panel.Child("forget_Phone_Input", f => login.forget_Phone_Input = SignInWidgets.MakeInput(f, "请输入手机号码", new Vector2(450, 60), new Vector2(105, 150), InputField.ContentType.IntegerNumber));
@@ -71,11 +71,11 @@ public static partial class LoginTemplates
         panel.Child("sixty", s =>
         {
             login.sixty = s.Object;
-            SignInWidgets.Box(s, new Vector2(200, 60), new Vector2(230, 70), SignInWidgets.Resting);
+            PanelTemplates.Box(s, new Vector2(200, 60), new Vector2(230, 70), SignInWidgets.Resting);
             s.Active(false);
             s.Child("sixty_Text", t =>
             {
-                login.sixty_Text = SignInWidgets.Label(t, "60", 30, Color.white, new Vector2(200, 60), Vector2.Zero);
+                login.sixty_Text = PanelTemplates.Label(t, "60", 30, Color.white, new Vector2(200, 60), Vector2.Zero);
                 t.Active(false);
             });
         });
@@ -95,52 +95,23 @@ public static partial class LoginTemplates
         public static readonly Color Resting = new(0.45f, 0.45f, 0.5f);
         public static readonly Color Accent = new(0.86f, 0.55f, 0.16f);
 
-        public static Image Box(TemplateBuilder b, Vector2 size, Vector2 at, Color colour)
-        {
-            b.Add<RectTransform>(rt =>
-            {
-                rt.SizeDelta = size;
-                rt.AnchoredPosition = at;
-            });
-            b.Add<Image>(out var image);
-            image.Color = colour;
-            return image;
-        }
-
-        public static Text Label(TemplateBuilder b, string value, int size, Color colour, Vector2 box, Vector2 at,
-            TextAnchor alignment = TextAnchor.MiddleCenter)
-        {
-            b.Add<RectTransform>(rt =>
-            {
-                rt.SizeDelta = box;
-                rt.AnchoredPosition = at;
-            });
-            b.Add<Text>(out var text);
-            text.Value = value;
-            text.FontSize = size;
-            text.Color = colour;
-            text.Alignment = alignment;
-            text.RaycastTarget = false;
-            return text;
-        }
-
         public static Button MakeButton(TemplateBuilder b, string label, Vector2 size, Vector2 at)
         {
-            var face = Box(b, size, at, Accent);
+            var face = PanelTemplates.Box(b, size, at, Accent);
             b.Add<Button>(out var button);
             button.TargetGraphic = face;
-            b.Child("Text", t => Label(t, label, 28, Color.white, size, Vector2.Zero));
+            b.Child("Text", t => PanelTemplates.Label(t, label, 28, Color.white, size, Vector2.Zero));
             return button;
         }
 
         public static InputField MakeInput(TemplateBuilder b, string hint, Vector2 size, Vector2 at, InputField.ContentType content)
         {
-            var back = Box(b, size, at, FieldColour);
+            var back = PanelTemplates.Box(b, size, at, FieldColour);
             var inner = size - new Vector2(24, 8);
             Text? placeholder = null;
             Text? text = null;
-            b.Child("Placeholder", t => placeholder = Label(t, hint, 26, Hint, inner, Vector2.Zero, TextAnchor.MiddleLeft));
-            b.Child("Text", t => text = Label(t, "", 28, Ink, inner, Vector2.Zero, TextAnchor.MiddleLeft));
+            b.Child("Placeholder", t => placeholder = PanelTemplates.Label(t, hint, 26, Hint, inner, Vector2.Zero, TextAnchor.MiddleLeft));
+            b.Child("Text", t => text = PanelTemplates.Label(t, "", 28, Ink, inner, Vector2.Zero, TextAnchor.MiddleLeft));
             b.Add<InputField>(out var field);
             field.TargetGraphic = back;
             field.TextComponent = text;
@@ -160,14 +131,14 @@ public static partial class LoginTemplates
             Image? check = null;
             b.Child("Background", bg =>
             {
-                back = Box(bg, new Vector2(40, 40), new Vector2(-85, 0), FieldColour);
+                back = PanelTemplates.Box(bg, new Vector2(40, 40), new Vector2(-85, 0), FieldColour);
                 bg.Child("Checkmark", c =>
                 {
-                    check = Box(c, new Vector2(26, 26), Vector2.Zero, Accent);
+                    check = PanelTemplates.Box(c, new Vector2(26, 26), Vector2.Zero, Accent);
                     check.RaycastTarget = false;
                 });
             });
-            b.Child("Label", t => Label(t, label, 26, Color.white, new Vector2(160, 52), new Vector2(30, 0), TextAnchor.MiddleLeft));
+            b.Child("Label", t => PanelTemplates.Label(t, label, 26, Color.white, new Vector2(160, 52), new Vector2(30, 0), TextAnchor.MiddleLeft));
             b.Add<Toggle>(out var toggle);
             toggle.TargetGraphic = back;
             toggle.Graphic = check;
@@ -178,10 +149,10 @@ public static partial class LoginTemplates
         /// <summary>A region dropdown with the region captions.</summary>
         public static Dropdown RegionDropdown(TemplateBuilder b, Vector2 size, Vector2 at)
         {
-            var face = Box(b, size, at, FieldColour);
+            var face = PanelTemplates.Box(b, size, at, FieldColour);
             Text? caption = null;
-            b.Child("Label", t => caption = Label(t, "", 24, Ink, size - new Vector2(30, 8), new Vector2(-10, 0), TextAnchor.MiddleLeft));
-            b.Child("Arrow", t => Label(t, "▼", 18, Ink, new Vector2(24, size.Y), new Vector2(size.X / 2 - 16, 0)));
+            b.Child("Label", t => caption = PanelTemplates.Label(t, "", 24, Ink, size - new Vector2(30, 8), new Vector2(-10, 0), TextAnchor.MiddleLeft));
+            b.Child("Arrow", t => PanelTemplates.Label(t, "▼", 18, Ink, new Vector2(24, size.Y), new Vector2(size.X / 2 - 16, 0)));
             // wide enough for the longest caption with its dial prefix
             var dropdown = ListOf(b, Math.Max(size.X, 300), null);
             dropdown.TargetGraphic = face;
@@ -193,8 +164,8 @@ public static partial class LoginTemplates
         /// <summary>The saved-account chooser: an arrow box whose list rows each carry a remove control.</summary>
         public static Dropdown AccountDropdown(TemplateBuilder b, Vector2 size, Vector2 at, Login login)
         {
-            var face = Box(b, size, at, FieldColour);
-            b.Child("Arrow", t => Label(t, "▼", 22, Ink, size, Vector2.Zero));
+            var face = PanelTemplates.Box(b, size, at, FieldColour);
+            b.Child("Arrow", t => PanelTemplates.Label(t, "▼", 22, Ink, size, Vector2.Zero));
             var dropdown = ListOf(b, 460, login, new Vector2(-195, 0));
             dropdown.TargetGraphic = face;
             return dropdown;
@@ -254,10 +225,10 @@ public static partial class LoginTemplates
                         });
                         item.Child("Item Checkmark", c =>
                         {
-                            check = Box(c, new Vector2(14, 14), new Vector2(-width / 2 + 20, 0), Accent);
+                            check = PanelTemplates.Box(c, new Vector2(14, 14), new Vector2(-width / 2 + 20, 0), Accent);
                             check.RaycastTarget = false;
                         });
-                        item.Child("Item Label", t => itemText = Label(t, "", 24, Ink, new Vector2(width - 110, rowHeight), new Vector2(-10, 0), TextAnchor.MiddleLeft));
+                        item.Child("Item Label", t => itemText = PanelTemplates.Label(t, "", 24, Ink, new Vector2(width - 110, rowHeight), new Vector2(-10, 0), TextAnchor.MiddleLeft));
                         item.Add<Toggle>(out var toggle);
                         toggle.TargetGraphic = back;
                         toggle.Graphic = check;
@@ -267,11 +238,11 @@ public static partial class LoginTemplates
                             row.login = rowsRemoveFrom;
                             item.Child("Remove", remove =>
                             {
-                                var face = Box(remove, new Vector2(44, 44), new Vector2(width / 2 - 30, 0), new Color(0.8f, 0.25f, 0.2f));
+                                var face = PanelTemplates.Box(remove, new Vector2(44, 44), new Vector2(width / 2 - 30, 0), new Color(0.8f, 0.25f, 0.2f));
                                 remove.Add<Button>(out var button);
                                 button.TargetGraphic = face;
                                 button.OnClick.AddPersistentCall(row, nameof(LoginAccountRow.Remove));
-                                remove.Child("Text", t => Label(t, "×", 30, Color.white, new Vector2(44, 44), Vector2.Zero));
+                                remove.Child("Text", t => PanelTemplates.Label(t, "×", 30, Color.white, new Vector2(44, 44), Vector2.Zero));
                             });
                         }
                     });

@@ -33,13 +33,7 @@ public static class StartScene
             new SceneObject(LoomName).AddComponent<Loom>();
         if (AudioManager.Instance is null) new SceneObject(AudioManager.ObjectName).AddComponent<AudioManager>();
 
-        var canvas = RectTransform.Create(CanvasName);
-        canvas.Object.AddComponent<Canvas>();
-        var scaler = canvas.Object.AddComponent<CanvasScaler>();
-        scaler.UiScaleMode = CanvasScaler.ScaleMode.ScaleWithScreenSize;
-        scaler.ReferenceResolution = ReferenceResolution;
-        scaler.MatchMode = CanvasScaler.ScreenMatchMode.Expand;
-        canvas.Object.AddComponent<GraphicRaycaster>();
+        var canvas = PanelTemplates.CreateScreenCanvas(CanvasName, ReferenceResolution);
 
         var root = RectTransform.Create(ObjectName, canvas);
         FullScreen(root);

@@ -101,22 +101,38 @@ public static class PanelTemplates
         });
     }
 
+    /// <summary>
+    /// Makes a screen's root canvas in the current world: on a reference size that the screen scales to
+    /// (expanding to keep it whole), taking touches.
+    /// </summary>
+    public static RectTransform CreateScreenCanvas(string name, Vector2 referenceSize)
+    {
+        var canvas = RectTransform.Create(name);
+        canvas.Object.AddComponent<Canvas>();
+        var scaler = canvas.Object.AddComponent<CanvasScaler>();
+        scaler.UiScaleMode = CanvasScaler.ScaleMode.ScaleWithScreenSize;
+        scaler.ReferenceResolution = referenceSize;
+        scaler.MatchMode = CanvasScaler.ScreenMatchMode.Expand;
+        canvas.Object.AddComponent<GraphicRaycaster>();
+        return canvas;
+    }
+
     /// <summary>A plain box of <paramref name="colour"/> at <paramref name="at"/> in its parent.</summary>
-    internal static void Box(TemplateBuilder b, Vector2 size, Vector2 at, Color colour, bool catchesTouches = true)
+    internal static Image Box(TemplateBuilder b, Vector2 size, Vector2 at, Color colour, bool catchesTouches = true)
     {
         b.Add<RectTransform>(rt =>
         {
             rt.SizeDelta = size;
             rt.AnchoredPosition = at;
         });
-        b.Add<Image>(image =>
-        {
-            image.Color = colour;
-            image.RaycastTarget = catchesTouches;
-        });
+        b.Add<Image>(out var image);
+        image.Color = colour;
+        image.RaycastTarget = catchesTouches;
+        return image;
     }
 
-    internal static Text Label(TemplateBuilder b, string value, int size, Color colour, Vector2 box, Vector2 at)
+    internal static Text Label(TemplateBuilder b, string value, int size, Color colour, Vector2 box, Vector2 at,
+        TextAnchor alignment = TextAnchor.MiddleCenter)
     {
         b.Add<RectTransform>(rt =>
         {
@@ -127,7 +143,7 @@ public static class PanelTemplates
         text.Value = value;
         text.FontSize = size;
         text.Color = colour;
-        text.Alignment = TextAnchor.MiddleCenter;
+        text.Alignment = alignment;
         text.RaycastTarget = false;
         return text;
     }

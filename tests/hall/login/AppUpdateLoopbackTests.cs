@@ -32,16 +32,12 @@ public sealed class AppUpdateLoopbackTests : IAsyncLifetime
     {
         var installer = _data.File("served.apk");
         File.WriteAllBytes(installer, Installer);
-        var options = LocalServerOptions.OnFreePorts();
-        options.PackFolder = _data.Path;
-        options.InstallerFile = installer;
-        options.AppVersion = "1.2.0";
-        options.Log = _ => { };
-        _servers = await LocalServers.StartAsync(options);
-        ServerOverrides.Reset();
-        ServerOverrides.SetServer("127.0.0.1");
-        ServerOverrides.SetPort(ServicePorts.Api, _servers.Port(ServicePorts.Api));
-        ServerOverrides.SetPort(ServicePorts.Web, _servers.Port(ServicePorts.Web));
+        _servers = await HallServers.StartAsync(options =>
+        {
+            options.PackFolder = _data.Path;
+            options.InstallerFile = installer;
+            options.AppVersion = "1.2.0";
+        }, ServicePorts.Api, ServicePorts.Web);
 
         _world = World.Reset();
         Platform.UseFakes();

@@ -30,13 +30,7 @@ public sealed class PackListLoopbackTests : IAsyncLifetime
         File.WriteAllBytes(Path.Combine(_packs.Path, "10_2.p"), [1, 2, 3]);
         File.WriteAllBytes(Path.Combine(_packs.Path, "11_0.p"), [4]);
 
-        var options = LocalServerOptions.OnFreePorts();
-        options.PackFolder = _packs.Path;
-        options.Log = _ => { };
-        _servers = await LocalServers.StartAsync(options);
-        ServerOverrides.Reset();
-        ServerOverrides.SetServer("127.0.0.1");
-        ServerOverrides.SetPort(ServicePorts.Api, _servers.Port(ServicePorts.Api));
+        _servers = await HallServers.StartAsync(o => o.PackFolder = _packs.Path, ServicePorts.Api);
 
         _world = World.Reset();
         Platform.UseFakes();

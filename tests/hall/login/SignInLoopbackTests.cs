@@ -26,13 +26,7 @@ public sealed partial class SignInLoopbackTests : IAsyncLifetime
 
     public async Task InitializeAsync()
     {
-        var options = LocalServerOptions.OnFreePorts();
-        options.PackFolder = Path.GetTempPath();
-        options.Log = _serverLog.Enqueue;
-        _servers = await LocalServers.StartAsync(options);
-        ServerOverrides.Reset();
-        ServerOverrides.SetServer("127.0.0.1");
-        ServerOverrides.SetPort(ServicePorts.Api, _servers.Port(ServicePorts.Api));
+        _servers = await HallServers.StartAsync(o => o.Log = _serverLog.Enqueue, ServicePorts.Api);
 
         _world = World.Reset();
         Platform.UseFakes();

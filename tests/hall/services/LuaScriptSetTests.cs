@@ -1,29 +1,15 @@
 using Game.Lua;
+using Tests.Hall.UserCenter;
 
 namespace Tests.Hall.Services;
 
 /// <summary>The built-in framework scripts: loading order, the facade, JSON.</summary>
 public class LuaScriptSetTests : LuaTestHost
 {
-    /// <summary>The framework modules in the order the login scene loads them.</summary>
-    private const string LoadFramework = """
-        local function use(name) return package.loaded[name] or require(name) end
-        use('LuaScripts/PureMVC/class')
-        use('LuaScripts/PureMVC/UtilLua/UIBase')
-        use('LuaScripts/PureMVC/UtilLua/Extension')
-        use('LuaScripts/PureMVC/UtilLua/Global')
-        Controller = Controller or use('LuaScripts/PureMVC/Core/Controller')
-        Model = Model or use('LuaScripts/PureMVC/Core/Model')
-        View = View or use('LuaScripts/PureMVC/Core/View')
-        Notification = Notification or use('LuaScripts/PureMVC/Patterns/Observer/Notification')
-        use('LuaScripts/PureMVC/UtilLua/ComponentOperation')
-        use('LuaScripts/PureMVC/UtilLua/luaJson')
-        """;
-
     public LuaScriptSetTests()
     {
         Lua.AddLoader(BuiltInScripts.Find);
-        Lua.DoString(LoadFramework, "LoadPublicMoudle");
+        Lua.DoString(LobbyFixture.LoadFramework, "LoadPublicMoudle");
     }
 
     [Fact]

@@ -35,14 +35,7 @@ public sealed class PackFolderLoopbackTests : IAsyncLifetime
         File.WriteAllBytes(ServerFile(7, 0), Body(5000, 4));
         File.WriteAllBytes(ServerFile(7, 1), Body(1000, 5)); // an answer too small to be a pack
 
-        var options = LocalServerOptions.OnFreePorts();
-        options.PackFolder = _packs.Path;
-        options.Log = _ => { };
-        _servers = await LocalServers.StartAsync(options);
-        ServerOverrides.Reset();
-        ServerOverrides.SetServer("127.0.0.1");
-        ServerOverrides.SetPort(ServicePorts.Api, _servers.Port(ServicePorts.Api));
-        ServerOverrides.SetPort(ServicePorts.Web, _servers.Port(ServicePorts.Web));
+        _servers = await HallServers.StartAsync(o => o.PackFolder = _packs.Path, ServicePorts.Api, ServicePorts.Web);
 
         _world = World.Reset();
         Platform.UseFakes();
