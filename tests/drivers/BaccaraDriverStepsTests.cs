@@ -5,6 +5,7 @@ using Game.Default;
 using Game.Drivers;
 using Game_Baccara.Client;
 using Tests.Engine;
+using Tests.Foundation;
 
 namespace Tests.Drivers;
 
@@ -16,8 +17,7 @@ public sealed class BaccaraDriverStepsTests : EngineTest
 {
     private const float Dt = 0.5f;
 
-    private readonly List<(LogLevel Level, string Text)> _log = [];
-    private readonly Action<LogLevel, string> _sink;
+    private readonly LogCapture _log;
     private readonly FakeBaccaraHall _hall = new();
     private BaccaraP8Driver _driver = null!;
 
@@ -26,13 +26,12 @@ public sealed class BaccaraDriverStepsTests : EngineTest
         DriverVerdict.ResetForTests();
         BaccaraP8Driver.ResetForTests();
         Context.USER_DATA = null;
-        _sink = (level, text) => { lock (_log) _log.Add((level, text)); };
-        Log.Subscribe(_sink);
+        _log = new LogCapture();
     }
 
     public override void Dispose()
     {
-        Log.Unsubscribe(_sink);
+        _log.Dispose();
         _hall.Dispose();
         Context.USER_DATA = null;
         DriverVerdict.ResetForTests();
@@ -57,7 +56,7 @@ public sealed class BaccaraDriverStepsTests : EngineTest
         }
     }
 
-    private string[] Lines() => _log.Select(l => l.Text).ToArray();
+    private string[] Lines() => _log.Lines.Select(l => l.Text).ToArray();
 
     private string[] Reports() => Lines().Where(t => t.StartsWith(BaccaraReport.Header, StringComparison.Ordinal)).ToArray();
 
@@ -135,7 +134,7 @@ public sealed class BaccaraDriverStepsTests : EngineTest
         Start();
         RunUntil(() => _driver.Deltas.Count == 1);
 
-        Assert.Contains((LogLevel.Error, "[BJL验证] 没有任何可点的注码按钮"), _log);
+        Assert.Contains((LogLevel.Error, "[BJL验证] 没有任何可点的注码按钮"), _log.Lines);
         Assert.Equal(["bjl"], _hall.Clicks);
         Assert.Equal(0, _driver.Stakes[0]);
         Assert.Equal(0, _driver.Deltas[0]);
@@ -148,7 +147,7 @@ public sealed class BaccaraDriverStepsTests : EngineTest
         Start();
         RunUntil(() => _driver.Deltas.Count == 1);
 
-        Assert.Contains((LogLevel.Warning, "[BJL验证] 点击后钱包未减，可能注没被接受（限红/余额/阶段）"), _log);
+        Assert.Contains((LogLevel.Warning, "[BJL验证] 点击后钱包未减，可能注没被接受（限红/余额/阶段）"), _log.Lines);
         Assert.Equal(0, _driver.Stakes[0]);
         Assert.Equal(200, _driver.Deltas[0]);
         Assert.Contains("[BJL验证] 第1局 本金0 → 净变化 200", Lines());
@@ -204,7 +203,7 @@ public sealed class BaccaraDriverStepsTests : EngineTest
         RunUntil(() => _driver.Ended);
 
         if (what != "card") Assert.InRange(World.Clock.Elapsed - waitStart, 120, 124 + Dt);
-        Assert.Contains((LogLevel.Error, error), _log);
+        Assert.Contains((LogLevel.Error, error), _log.Lines);
         Assert.Equal(dumps, Lines().Any(l => l.StartsWith("[BJL验证] 场景内可点对象：", StringComparison.Ordinal)));
         var report = Reports().Single();
         Assert.Contains(BaccaraReport.ShortSample, report);
@@ -230,7 +229,7 @@ public sealed class BaccaraDriverStepsTests : EngineTest
         Start();
         RunUntil(() => _driver.Ended, maxSeconds: 60);
 
-        Assert.Contains(_log, l => l.Level == LogLevel.Error
+        Assert.Contains(_log.Lines, l => l.Level == LogLevel.Error
                                    && l.Text.StartsWith("[BJL验证] 异常@login_wait : System.InvalidOperationException: the login screen has no password field", StringComparison.Ordinal));
         var report = Reports().Single();
         Assert.EndsWith("  [FAIL] 异常@login_wait，验证中止\n" + BaccaraReport.SeeAbove + "\n", report);
@@ -246,7 +245,7 @@ public sealed class BaccaraDriverStepsTests : EngineTest
         RunUntil(() => _driver.Ended);
 
         Assert.InRange(World.Clock.UnscaledElapsed, BaccaraP8Driver.OverallLimit, BaccaraP8Driver.OverallLimit + 2 * Dt);
-        Assert.Contains((LogLevel.Error, "[BJL验证] 总超时 step=login_wait"), _log);
+        Assert.Contains((LogLevel.Error, "[BJL验证] 总超时 step=login_wait"), _log.Lines);
         Assert.Contains("  [FAIL] 总超时 step=login_wait\n", Reports().Single());
         Assert.Equal(DriverVerdict.FailedCode, DriverVerdict.ExitCode);
         Assert.Equal(1, QuitRequests);

@@ -5,14 +5,14 @@ using Game.Drivers;
 using Game_Baccara.Client;
 using Game_Orbak.Client;
 using Tests.Engine;
+using Tests.Foundation;
 
 namespace Tests.Drivers;
 
 /// <summary>The drivers' switches and options on the command line, read once the first scene has loaded.</summary>
 public sealed class DriverBootTests : EngineTest
 {
-    private readonly List<(LogLevel Level, string Text)> _log = [];
-    private readonly Action<LogLevel, string> _sink;
+    private readonly LogCapture _log;
     private readonly bool _logWasOn = Log.Enabled;
 
     public DriverBootTests()
@@ -20,14 +20,13 @@ public sealed class DriverBootTests : EngineTest
         DriverVerdict.ResetForTests();
         BaccaraP8Driver.ResetForTests();
         OrbakP8Driver.ResetForTests();
-        _sink = (level, text) => { lock (_log) _log.Add((level, text)); };
-        Log.Subscribe(_sink);
+        _log = new LogCapture();
         SceneManager.Register("first", _ => new SceneObject("scene"));
     }
 
     public override void Dispose()
     {
-        Log.Unsubscribe(_sink);
+        _log.Dispose();
         Log.Enabled = _logWasOn;
         DriverVerdict.ResetForTests();
         BaccaraP8Driver.ResetForTests();
@@ -37,7 +36,7 @@ public sealed class DriverBootTests : EngineTest
 
     private static CommandLine Args(params string[] args) => new(args);
 
-    private string[] Lines() => _log.Select(l => l.Text).ToArray();
+    private string[] Lines() => _log.Lines.Select(l => l.Text).ToArray();
 
     private static int QuitRequests => ((FakeQuit)Platform.Quit).RequestCount;
 
@@ -90,7 +89,7 @@ public sealed class DriverBootTests : EngineTest
             "[P8链路] 失败:" + OrbakP8Driver.NotBuiltText,
             "[BJL验证] Boot on=False",
         ], Lines());
-        Assert.Equal(LogLevel.Error, _log[3].Level);
+        Assert.Equal(LogLevel.Error, _log.Lines[3].Level);
         Assert.Equal(DriverVerdict.FailedCode, DriverVerdict.ExitCode);
         Assert.Equal(1, QuitRequests);
     }
@@ -101,7 +100,7 @@ public sealed class DriverBootTests : EngineTest
         DriverBoot.Boot(Args(BaccaraP8Driver.Switch, OrbakP8Driver.Switch));
 
         Assert.Null(BaccaraP8Driver.Instance);
-        Assert.Contains(_log, l => l.Level == LogLevel.Error && l.Text.Contains("cannot run together"));
+        Assert.Contains(_log.Lines, l => l.Level == LogLevel.Error && l.Text.Contains("cannot run together"));
         Assert.Equal(DriverVerdict.FailedCode, DriverVerdict.ExitCode);
         Assert.Equal(1, QuitRequests);
     }

@@ -5,6 +5,7 @@ using Engine.Platform.Fakes;
 using Engine.UI;
 using Game.Drivers;
 using Tests.Engine;
+using Tests.Foundation;
 
 namespace Tests.Drivers;
 
@@ -15,19 +16,17 @@ namespace Tests.Drivers;
 /// </summary>
 public sealed class P8DriverTests : EngineTest
 {
-    private readonly List<(LogLevel Level, string Text)> _log = [];
-    private readonly Action<LogLevel, string> _sink;
+    private readonly LogCapture _log;
 
     public P8DriverTests()
     {
         DriverVerdict.ResetForTests();
-        _sink = (level, text) => { lock (_log) _log.Add((level, text)); };
-        Log.Subscribe(_sink);
+        _log = new LogCapture();
     }
 
     public override void Dispose()
     {
-        Log.Unsubscribe(_sink);
+        _log.Dispose();
         DriverVerdict.ResetForTests();
         base.Dispose();
     }
@@ -102,7 +101,7 @@ public sealed class P8DriverTests : EngineTest
         Assert.Equal((true, false), (driver.Ended, driver.Passed));
         Assert.Equal(DriverVerdict.FailedCode, DriverVerdict.ExitCode);
         Assert.Equal(1, QuitRequests);
-        Assert.Equal(handlerThrows, _log.Any(l => l.Level == LogLevel.Error && l.Text.StartsWith("[probe] System.FormatException: report")));
+        Assert.Equal(handlerThrows, _log.Lines.Any(l => l.Level == LogLevel.Error && l.Text.StartsWith("[probe] System.FormatException: report")));
     }
 
     [Fact]
@@ -137,7 +136,7 @@ public sealed class P8DriverTests : EngineTest
 
         Assert.Equal(passes, driver.Passed);
         Assert.Equal(passes ? DriverVerdict.PassedCode : DriverVerdict.FailedCode, DriverVerdict.ExitCode);
-        Assert.Contains((passes ? LogLevel.Info : LogLevel.Error, line), _log);
+        Assert.Contains((passes ? LogLevel.Info : LogLevel.Error, line), _log.Lines);
         Assert.Equal(1, QuitRequests);
     }
 
@@ -155,7 +154,7 @@ public sealed class P8DriverTests : EngineTest
 
         Assert.Equal(2, anomalies.Count);
         Assert.Equal(longText[..200], anomalies.First);
-        Assert.Equal(["[echo] " + longText[..300], "[echo] second"], _log.Where(l => l.Level == LogLevel.Info).Select(l => l.Text));
+        Assert.Equal(["[echo] " + longText[..300], "[echo] second"], _log.Lines.Where(l => l.Level == LogLevel.Info).Select(l => l.Text));
     }
 
     [Fact]

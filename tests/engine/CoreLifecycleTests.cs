@@ -1,5 +1,6 @@
 using System.Collections;
 using Engine;
+using Tests.Foundation;
 
 namespace Tests.Engine;
 
@@ -176,26 +177,13 @@ public class CoreLifecycleTests : EngineTest
     [Fact]
     public void An_exception_in_one_handler_is_logged_and_does_not_stop_the_frame()
     {
-        var lines = new List<string>();
-        var thread = Environment.CurrentManagedThreadId; // other tests' threads may log meanwhile
-        void Into(LogLevel level, string line)
-        {
-            if (Environment.CurrentManagedThreadId == thread) lines.Add($"{level} {line}");
-        }
-        Log.Subscribe(Into);
-        try
-        {
-            var o = new SceneObject("a");
-            o.AddComponent<Thrower>();
-            var r = o.AddComponent<Recorder>();
-            World.Step(Frame, 2);
-            Assert.Equal(["awake", "enable", "start", "update", "late", "update", "late"], r.Log);
-            Assert.Equal(2, lines.Count(l => l.StartsWith("Error Thrower: System.InvalidOperationException: boom", StringComparison.Ordinal)));
-        }
-        finally
-        {
-            Log.Unsubscribe(Into);
-        }
+        using var log = new LogCapture(thisThreadOnly: true);
+        var o = new SceneObject("a");
+        o.AddComponent<Thrower>();
+        var r = o.AddComponent<Recorder>();
+        World.Step(Frame, 2);
+        Assert.Equal(["awake", "enable", "start", "update", "late", "update", "late"], r.Log);
+        Assert.Equal(2, log.Entries.Count(l => l.StartsWith("Error Thrower: System.InvalidOperationException: boom", StringComparison.Ordinal)));
     }
 
     private sealed class Thrower : Component

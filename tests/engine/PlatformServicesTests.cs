@@ -2,6 +2,7 @@ using Engine;
 using Engine.Platform;
 using Engine.Platform.Desktop;
 using Engine.Platform.Fakes;
+using Tests.Foundation;
 
 namespace Tests.Engine;
 
@@ -180,47 +181,34 @@ public class PlatformServicesTests : EngineTest
     [Fact]
     public void Desktop_forms_answer_as_a_desktop_without_phone_services_does()
     {
-        var lines = new List<string>();
-        var thread = Environment.CurrentManagedThreadId; // other tests' threads may log meanwhile
-        void Into(LogLevel level, string line)
-        {
-            if (Environment.CurrentManagedThreadId == thread) lines.Add($"{level} {line}");
-        }
-        Log.Subscribe(Into);
-        try
-        {
-            Assert.False(new DesktopInstaller().Install("/downloads/hall-2.apk"));
-            Assert.Contains(lines, l => l.StartsWith("Warning installer:", StringComparison.Ordinal) && l.Contains("hall-2.apk", StringComparison.Ordinal));
-            new LogToast().Show("已复制");
-            Assert.Contains("Info [toast] 已复制", lines);
+        using var log = new LogCapture(thisThreadOnly: true);
+        Assert.False(new DesktopInstaller().Install("/downloads/hall-2.apk"));
+        Assert.Contains(log.Entries, l => l.StartsWith("Warning installer:", StringComparison.Ordinal) && l.Contains("hall-2.apk", StringComparison.Ordinal));
+        new LogToast().Show("已复制");
+        Assert.Contains("Info [toast] 已复制", log.Entries);
 
-            var permissions = new DesktopPermissions();
-            permissions.RequestPermission("android.permission.RECORD_AUDIO");
-            Assert.Equal((0, true), (permissions.ApiLevel, permissions.HasPermission("android.permission.RECORD_AUDIO")));
+        var permissions = new DesktopPermissions();
+        permissions.RequestPermission("android.permission.RECORD_AUDIO");
+        Assert.Equal((0, true), (permissions.ApiLevel, permissions.HasPermission("android.permission.RECORD_AUDIO")));
 
-            var mic = new NoMicrophone();
-            Assert.Empty(mic.Devices);
-            Assert.False(mic.Start(null, 10, 8000));
-            Assert.Equal((false, 0, 0), (mic.IsRecording(null), mic.GetPosition(null), mic.End(null).Length));
+        var mic = new NoMicrophone();
+        Assert.Empty(mic.Devices);
+        Assert.False(mic.Start(null, 10, 8000));
+        Assert.Equal((false, 0, 0), (mic.IsRecording(null), mic.GetPosition(null), mic.End(null).Length));
 
-            var clipboard = new ProcessClipboard();
-            clipboard.SetText("邀请码 123");
-            Assert.Equal("邀请码 123", clipboard.GetText());
-            clipboard.SetText(null!);
-            Assert.Equal("", clipboard.GetText());
+        var clipboard = new ProcessClipboard();
+        clipboard.SetText("邀请码 123");
+        Assert.Equal("邀请码 123", clipboard.GetText());
+        clipboard.SetText(null!);
+        Assert.Equal("", clipboard.GetText());
 
-            // the loopback interface counts, so local servers are reachable without a network
-            Assert.Equal(NetworkReachability.ReachableViaLocalAreaNetwork, new DesktopReachability().Current);
+        // the loopback interface counts, so local servers are reachable without a network
+        Assert.Equal(NetworkReachability.ReachableViaLocalAreaNetwork, new DesktopReachability().Current);
 
-            Assert.False(World.QuitRequested);
-            new WorldQuit().RequestQuit();
-            Assert.True(World.QuitRequested);
-            Assert.False(World.IsQuitting);
-        }
-        finally
-        {
-            Log.Unsubscribe(Into);
-        }
+        Assert.False(World.QuitRequested);
+        new WorldQuit().RequestQuit();
+        Assert.True(World.QuitRequested);
+        Assert.False(World.IsQuitting);
     }
 
     [Theory]

@@ -5,6 +5,7 @@ using Game.Default;
 using Microsoft.Data.Sqlite;
 using Tests.Engine;
 using HallCtx = Game.Default.Context;
+using Tests.Foundation;
 
 namespace Tests.Hall;
 
@@ -14,18 +15,13 @@ public sealed class SQLiteHelperTests : EngineTest
     private readonly TempFolder _data = new();
     private readonly string _savedData = Paths.DataFolder;
     private readonly string _savedRoot = Resources.Root;
-    private readonly List<string> _log = [];
-    private readonly Action<LogLevel, string> _sink;
+    private readonly LogCapture _log;
     private readonly SQLiteHelper _db;
 
     public SQLiteHelperTests()
     {
         Paths.DataFolder = _data.Path;
-        _sink = (_, line) =>
-        {
-            lock (_log) _log.Add(line);
-        };
-        Log.Subscribe(_sink);
+        _log = new LogCapture();
         _db = new SQLiteHelper("Data Source=" + _data.File("chat.db"));
         Assert.Equal(0, _db.ExecuteQuery("CREATE TABLE T (Id INTEGER PRIMARY KEY, Name TEXT, Score INTEGER, Any)"));
     }
@@ -34,7 +30,7 @@ public sealed class SQLiteHelperTests : EngineTest
     {
         _db.CloseConnection();
         SqliteConnection.ClearAllPools();
-        Log.Unsubscribe(_sink);
+        _log.Dispose();
         Resources.Root = _savedRoot;
         Paths.DataFolder = _savedData;
         SQLiteHelper.Now = () => DateTime.Now;
@@ -45,7 +41,7 @@ public sealed class SQLiteHelperTests : EngineTest
 
     private bool Logged(string text)
     {
-        lock (_log) return _log.Any(l => l.Contains(text, StringComparison.Ordinal));
+        return _log.Texts.Any(l => l.Contains(text, StringComparison.Ordinal));
     }
 
     public static TheoryData<string, string, object> Values => new()

@@ -2,6 +2,7 @@ using System.Buffers.Binary;
 using System.Text;
 using Engine;
 using Engine.Audio;
+using Tests.Foundation;
 
 namespace Tests.Engine.Audio;
 
@@ -286,26 +287,13 @@ public class AudioTests : EngineTest
     [Fact]
     public void A_backend_that_cannot_open_its_device_falls_back_to_silence_with_one_log_line()
     {
-        var lines = new List<string>();
-        var thread = Environment.CurrentManagedThreadId; // other tests' threads may log meanwhile
-        void Sink(LogLevel level, string line)
-        {
-            if (Environment.CurrentManagedThreadId == thread) lines.Add(line);
-        }
-        Log.Subscribe(Sink);
-        try
-        {
-            var b = AudioBackend.Use(() => throw new InvalidOperationException("device busy"));
-            Assert.IsType<SilentAudioBackend>(b);
-            Assert.True(AudioBackend.IsSilent);
-            Assert.Single(lines, l => l.Contains("device busy"));
-            NewSource(Tone("x", 0.1f)).Play(); // plays silently
-            Assert.Same(_backend, AudioBackend.Use(() => _backend));
-        }
-        finally
-        {
-            Log.Unsubscribe(Sink);
-        }
+        using var log = new LogCapture(thisThreadOnly: true);
+        var b = AudioBackend.Use(() => throw new InvalidOperationException("device busy"));
+        Assert.IsType<SilentAudioBackend>(b);
+        Assert.True(AudioBackend.IsSilent);
+        Assert.Single(log.Texts, l => l.Contains("device busy"));
+        NewSource(Tone("x", 0.1f)).Play(); // plays silently
+        Assert.Same(_backend, AudioBackend.Use(() => _backend));
     }
 
     private static byte[] Wav(int format, int channels, int rate, int bits, byte[] data, bool withListChunk = false)

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using Engine.Tweening;
+using Tests.Foundation;
 
 namespace Tests.Engine.Tweening;
 
@@ -390,24 +391,11 @@ public class TweenTests : EngineTest
     [Fact]
     public void A_failing_callback_is_logged_and_the_tween_goes_on()
     {
-        var lines = new List<string>();
-        var thread = Environment.CurrentManagedThreadId; // other tests' threads may log meanwhile
-        void Sink(LogLevel level, string line)
-        {
-            if (Environment.CurrentManagedThreadId == thread) lines.Add(line);
-        }
-        Log.Subscribe(Sink);
-        try
-        {
-            Linear(1f, 1f).OnUpdate(() => throw new InvalidOperationException("boom"));
-            World.Step(1f);
-            Assert.Equal(1f, _value);
-            Assert.Contains(lines, l => l.Contains("boom"));
-        }
-        finally
-        {
-            Log.Unsubscribe(Sink);
-        }
+        using var log = new LogCapture(thisThreadOnly: true);
+        Linear(1f, 1f).OnUpdate(() => throw new InvalidOperationException("boom"));
+        World.Step(1f);
+        Assert.Equal(1f, _value);
+        Assert.Contains(log.Texts, l => l.Contains("boom"));
     }
 
     private static void AssertNear(Vector3 expected, Vector3 actual) =>

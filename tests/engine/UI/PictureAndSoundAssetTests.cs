@@ -4,6 +4,7 @@ using Engine.Audio;
 using Engine.UI;
 using SkiaSharp;
 using Tests.Engine.Audio;
+using Tests.Foundation;
 
 namespace Tests.Engine.UI;
 
@@ -11,18 +12,11 @@ namespace Tests.Engine.UI;
 public class PictureAndSoundAssetTests : EngineTest
 {
     private readonly TempFolder _folder = new();
-    private readonly List<(LogLevel Level, string Text)> _log = [];
-
-    public PictureAndSoundAssetTests() => Log.Subscribe(OnLog);
-
-    private void OnLog(LogLevel level, string text)
-    {
-        lock (_log) _log.Add((level, text));
-    }
+    private readonly LogCapture _log = new();
 
     public override void Dispose()
     {
-        Log.Unsubscribe(OnLog);
+        _log.Dispose();
         _folder.Dispose();
         base.Dispose();
     }
@@ -113,12 +107,12 @@ public class PictureAndSoundAssetTests : EngineTest
         Assert.Null(pack.LoadAsset<Texture2D>("a/broken.png"));
         Assert.Null(pack.LoadAsset<Sprite>("a/broken.png"));
         Assert.Null(pack.LoadAsset<AudioClip>("a/broken.wav"));
-        Assert.Equal(3, _log.Count(l => l.Level == LogLevel.Error && l.Text.Contains("bad.p") && l.Text.Contains("a/broken")));
+        Assert.Equal(3, _log.Lines.Count(l => l.Level == LogLevel.Error && l.Text.Contains("bad.p") && l.Text.Contains("a/broken")));
 
         var odd = pack.LoadAsset<Sprite>("a/odd.png")!;
         Assert.Equal(new Vector4(1, 1, 1, 1), odd.Border);
         Assert.Equal((new Vector2(0.5f, 0.5f), new Rect(0, 0, 8, 8)), (odd.Pivot, odd.Rect)); // a rect past the picture is refused
-        Assert.Equal(3, _log.Count(l => l.Level == LogLevel.Warning && l.Text.Contains("a/odd")));
+        Assert.Equal(3, _log.Lines.Count(l => l.Level == LogLevel.Warning && l.Text.Contains("a/odd")));
     }
 
     [Fact]

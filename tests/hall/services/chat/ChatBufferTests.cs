@@ -6,6 +6,7 @@ using Engine.UI;
 using Game.Default;
 using SkiaSharp;
 using Tests.Engine;
+using Tests.Foundation;
 
 namespace Tests.Hall.Services.Chat;
 
@@ -14,22 +15,17 @@ public sealed class ChatBufferTests : EngineTest
 {
     private readonly TempFolder _data = new();
     private readonly string _savedData = Paths.DataFolder;
-    private readonly List<string> _log = [];
-    private readonly Action<LogLevel, string> _sink;
+    private readonly LogCapture _log;
 
     public ChatBufferTests()
     {
         Paths.DataFolder = _data.Path;
-        _sink = (_, text) =>
-        {
-            lock (_log) _log.Add(text);
-        };
-        Log.Subscribe(_sink);
+        _log = new LogCapture();
     }
 
     public override void Dispose()
     {
-        Log.Unsubscribe(_sink);
+        _log.Dispose();
         SQLiteHelper.Now = () => DateTime.Now;
         Paths.DataFolder = _savedData;
         _data.Dispose();
@@ -124,7 +120,7 @@ public sealed class ChatBufferTests : EngineTest
         LuaHelper.WriteAudio([0, 0], path, 8000, 1, 1);
         Assert.False(File.Exists(resolved));
         Assert.Throws<ArgumentException>(() => LuaHelper.LoadVoice(path, "x"));
-        lock (_log) Assert.Contains(_log, l => l.Contains("refused a path outside the data folder", StringComparison.Ordinal));
+        Assert.Contains(_log.Texts, l => l.Contains("refused a path outside the data folder", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -215,7 +211,7 @@ public sealed class ChatBufferTests : EngineTest
     public void A_text_that_is_no_date_is_logged_and_gives_nothing(string stored)
     {
         Assert.Null(LuaHelper.GetChatMessageDate(stored));
-        lock (_log) Assert.Contains(_log, l => l.StartsWith("GetChatMessageDate: " + stored + " ", StringComparison.Ordinal));
+        Assert.Contains(_log.Texts, l => l.StartsWith("GetChatMessageDate: " + stored + " ", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -5,6 +5,7 @@ using Engine.Platform;
 using Engine.Platform.Fakes;
 using Game.Default;
 using Tests.Engine;
+using Tests.Foundation;
 
 namespace Tests.Hall.Services.Chat;
 
@@ -14,23 +15,18 @@ public sealed class ChatSoundTests : EngineTest
     private readonly TempFolder _data = new();
     private readonly string _savedData = Paths.DataFolder;
     private readonly TimeSpan _savedWait = MicPhone.StartWait;
-    private readonly List<(LogLevel Level, string Text)> _log = [];
-    private readonly Action<LogLevel, string> _sink;
+    private readonly LogCapture _log;
 
     public ChatSoundTests()
     {
         Paths.DataFolder = _data.Path;
         MicPhone.StartWait = TimeSpan.Zero;
-        _sink = (level, text) =>
-        {
-            lock (_log) _log.Add((level, text));
-        };
-        Log.Subscribe(_sink);
+        _log = new LogCapture();
     }
 
     public override void Dispose()
     {
-        Log.Unsubscribe(_sink);
+        _log.Dispose();
         MicPhone.StartWait = _savedWait;
         Paths.DataFolder = _savedData;
         _data.Dispose();
@@ -39,7 +35,7 @@ public sealed class ChatSoundTests : EngineTest
 
     private bool Logged(LogLevel level, string text)
     {
-        lock (_log) return _log.Exists(l => l.Level == level && l.Text == text);
+        return _log.Lines.Any(l => l.Level == level && l.Text == text);
     }
 
     private static FakeMicrophone Mic => (FakeMicrophone)Platform.Microphone;

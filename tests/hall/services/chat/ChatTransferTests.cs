@@ -11,6 +11,7 @@ using Game.Default;
 using NLua;
 using SkiaSharp;
 using Tests.Engine;
+using Tests.Foundation;
 
 namespace Tests.Hall.Services.Chat;
 
@@ -22,8 +23,7 @@ public sealed class ChatTransferTests : EngineTest
     private readonly DesktopHttpService _http = new();
     private readonly LocalHttpServer _server;
     private readonly Lua _lua = new();
-    private readonly List<string> _log = [];
-    private readonly Action<LogLevel, string> _sink;
+    private readonly LogCapture _log;
     private readonly List<Seen> _seen = [];
     private readonly ManualResetEventSlim _release = new();
     private readonly byte[] _file = new byte[300_000];
@@ -39,18 +39,14 @@ public sealed class ChatTransferTests : EngineTest
         new Random(7).NextBytes(_file);
         Paths.DataFolder = _data.Path;
         Platform.Http = _http;
-        _sink = (_, text) =>
-        {
-            lock (_log) _log.Add(text);
-        };
-        Log.Subscribe(_sink);
+        _log = new LogCapture();
         _server = new LocalHttpServer(Serve);
     }
 
     public override void Dispose()
     {
         _release.Set();
-        Log.Unsubscribe(_sink);
+        _log.Dispose();
         _server.Dispose();
         _http.Dispose();
         _lua.Dispose();
@@ -135,7 +131,7 @@ public sealed class ChatTransferTests : EngineTest
 
     private bool Logged(string text)
     {
-        lock (_log) return _log.Exists(l => l == text);
+        return _log.Texts.Any(l => l == text);
     }
 
     private Seen[] SeenRequests()
@@ -279,7 +275,7 @@ public sealed class ChatTransferTests : EngineTest
         RunToEnd(World.StartRoutine(LuaHelper.DownloadVoice_Single(_data.File("v.wav"), Url("/text"), "v1", table, 8000, 1, 1)));
         Assert.Null(table["v1"]);
         Assert.False(File.Exists(_data.File("v.wav")));
-        lock (_log) Assert.Contains(_log, l => l.StartsWith(LuaHelper.VoiceErrorLog, StringComparison.Ordinal) && l.EndsWith("   URL: " + Url("/text"), StringComparison.Ordinal));
+        Assert.Contains(_log.Texts, l => l.StartsWith(LuaHelper.VoiceErrorLog, StringComparison.Ordinal) && l.EndsWith("   URL: " + Url("/text"), StringComparison.Ordinal));
 
         var count = SeenRequests().Length;
         RunToEnd(World.StartRoutine(LuaHelper.DownloadVoice_Single("../v.wav", Url("/voice.wav"), "v2", table, 8000, 1, 1)));

@@ -6,6 +6,7 @@ using Engine.Platform.Fakes;
 using Game.Default;
 using Game.Download;
 using Tests.Engine;
+using Tests.Foundation;
 
 namespace Tests.Hall.Services.Download;
 
@@ -22,8 +23,7 @@ public sealed class HotUpdateTests : EngineTest
     private readonly List<string> _calls = new();
     private readonly List<(int Current, int All, float Fraction)> _progress = new();
     private readonly List<float> _unzip = new();
-    private readonly List<(LogLevel Level, string Text)> _logged = new();
-    private readonly Action<LogLevel, string> _sink;
+    private readonly LogCapture _logged;
 
     public HotUpdateTests()
     {
@@ -32,13 +32,12 @@ public sealed class HotUpdateTests : EngineTest
         HttpDownLoad.RetryPause = TimeSpan.Zero;
         new SceneObject("Loom").AddComponent<Loom>();
         _caller = new SceneObject("Login").AddComponent<Caller>();
-        _sink = (level, text) => { lock (_logged) _logged.Add((level, text)); };
-        Log.Subscribe(_sink);
+        _logged = new LogCapture();
     }
 
     public override void Dispose()
     {
-        Log.Unsubscribe(_sink);
+        _logged.Dispose();
         World.Reset();
         Loom.Instance = null;
         HttpDownLoad.RetryPause = _savedPause;
@@ -127,11 +126,8 @@ public sealed class HotUpdateTests : EngineTest
         Assert.Equal(1f, _progress[^1].Fraction, 3);
         Assert.Equal(100f, _unzip[^1]);
         Assert.All(_unzip.SkipLast(1), v => Assert.InRange(v, 0f, 1f));
-        lock (_logged)
-        {
-            Assert.Contains(_logged, l => l.Text == "更新地址" + _host.Root + Code + "/files.txt");
-            Assert.Contains(_logged, l => l.Text.StartsWith("准备更新文件：" + _host.Base(Code), StringComparison.Ordinal));
-        }
+        Assert.Contains(_logged.Lines, l => l.Text == "更新地址" + _host.Root + Code + "/files.txt");
+        Assert.Contains(_logged.Lines, l => l.Text.StartsWith("准备更新文件：" + _host.Base(Code), StringComparison.Ordinal));
     }
 
     [Fact]
@@ -267,8 +263,7 @@ public sealed class HotUpdateTests : EngineTest
         Assert.Equal(HttpDownLoad.MaxAttempts, _host.Gets(served).Count());
         Assert.False(File.Exists(Folder() + "files.txt"));
         Assert.False(File.Exists(Folder() + "main.p"));
-        lock (_logged)
-            Assert.Contains(_logged, l => l.Level == LogLevel.Error && l.Text == _host.Root.TrimEnd('/') + served);
+        Assert.Contains(_logged.Lines, l => l.Level == LogLevel.Error && l.Text == _host.Root.TrimEnd('/') + served);
 
         // the host mends the file: the next run fetches only what is missing and completes
         _host.Damaged.Clear();
@@ -314,8 +309,7 @@ public sealed class HotUpdateTests : EngineTest
         Assert.Equal("main pack", Local("main.p"));
         Assert.Empty(Directory.EnumerateFiles(_data.Path, "*outside*", SearchOption.AllDirectories));
         Assert.False(File.Exists("/tmp/outside.p") && File.ReadAllText("/tmp/outside.p") == "escaped");
-        lock (_logged)
-            Assert.Contains(_logged, l => l.Level == LogLevel.Error && l.Text.Contains("refused path", StringComparison.Ordinal));
+        Assert.Contains(_logged.Lines, l => l.Level == LogLevel.Error && l.Text.Contains("refused path", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -356,8 +350,7 @@ public sealed class HotUpdateTests : EngineTest
         Assert.Equal(["done"], _calls);
         Assert.Equal("main pack", Local("main.p"));
         Assert.All(_progress, p => Assert.Equal(0f, p.Fraction));
-        lock (_logged)
-            Assert.Contains(_logged, l => l.Level == LogLevel.Error && l.Text.EndsWith("main.p|" + FileSetHost.Digest(FileSetHost.Pack(Encoding.UTF8.GetBytes("main pack"))) + "|lots", StringComparison.Ordinal));
+        Assert.Contains(_logged.Lines, l => l.Level == LogLevel.Error && l.Text.EndsWith("main.p|" + FileSetHost.Digest(FileSetHost.Pack(Encoding.UTF8.GetBytes("main pack"))) + "|lots", StringComparison.Ordinal));
     }
 
     [Fact]

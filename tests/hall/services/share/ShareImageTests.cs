@@ -7,6 +7,7 @@ using Engine.UI;
 using Game.Default;
 using Tests.Engine;
 using Tests.Engine.UI;
+using Tests.Foundation;
 
 namespace Tests.Hall.Services.Share;
 
@@ -16,8 +17,7 @@ public sealed class ShareImageTests : UITest
     private readonly TempFolder _data = new();
     private readonly string _savedData = Paths.DataFolder;
     private readonly string _savedPublic = ShareImage.PublicPictureFolder;
-    private readonly List<(LogLevel Level, string Line)> _log = [];
-    private readonly Action<LogLevel, string> _sink;
+    private readonly LogCapture _log;
 
     public ShareImageTests()
     {
@@ -25,13 +25,12 @@ public sealed class ShareImageTests : UITest
         ShareImage.PublicPictureFolder = _data.File("sdcard/Pic") + "/";
         NolveyGlobalData.CurrentSaveDataPath = null;
         NolveyGlobalData.CurrentLoadDataPath = null;
-        _sink = (level, line) => _log.Add((level, line));
-        Log.Subscribe(_sink);
+        _log = new LogCapture();
     }
 
     public override void Dispose()
     {
-        Log.Unsubscribe(_sink);
+        _log.Dispose();
         ShareImage.PublicPictureFolder = _savedPublic;
         Paths.DataFolder = _savedData;
         _data.Dispose();
@@ -43,7 +42,7 @@ public sealed class ShareImageTests : UITest
     private static FakeToast Toasts => (FakeToast)Platform.Toast;
     private static FakeHttpService Http => (FakeHttpService)Platform.Http;
 
-    private bool Logged(LogLevel level, string text) => _log.Any(l => l.Level == level && l.Line.Contains(text, StringComparison.Ordinal));
+    private bool Logged(LogLevel level, string text) => _log.Lines.Any(l => l.Level == level && l.Text.Contains(text, StringComparison.Ordinal));
 
     private static readonly byte[] Picture = Encoding.ASCII.GetBytes(new string('p', 300));
 
