@@ -1,12 +1,12 @@
 using Newtonsoft.Json.Linq;
 
-namespace Assets.Code.Fenla;
+namespace Game.FishTable;
 
 /// <summary>
-/// Typed reads of the keys of a broadcast record: a key that is missing or holds another kind of value
-/// fails with a message naming it.
+/// Typed reads of the keys of a record the table actors are set from (a fish or bullet record): a key
+/// that is missing or holds another kind of value fails with a message naming it.
 /// </summary>
-internal static class Fenla_Json
+internal static class RecordJson
 {
     public static int Int(JObject jd, string key) =>
         Token(jd, key) is { Type: JTokenType.Integer } t

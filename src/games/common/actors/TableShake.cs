@@ -2,14 +2,14 @@ using System.Numerics;
 using Engine;
 using Engine.Tweening;
 
-namespace Assets.Code.Fenla;
+namespace Game.FishTable;
 
 /// <summary>
 /// A position shake as value animation: the object jumps between random offsets of the given
 /// strength, <c>vibrato</c> times a second, each jump turned from the opposite of the last by up to
 /// <c>randomness</c> degrees, shrinking to nothing when fading out, and ends where it began.
 /// </summary>
-internal static class Fenla_Shake
+public static class TableShake
 {
     public static Tween ShakeLocalPosition(Transform t, float duration, Vector3 strength, int vibrato, float randomness, bool fadeOut)
     {
