@@ -234,7 +234,7 @@ public abstract class SelvatTableHost : IDisposable
 
     protected string AutoLabel => Table.BtnAuto!.Object.GetChild(0).GetComponent<Text>()!.Value;
 
-    protected Selvat_GameMoveItem[] Cells => Table.moveItemManager!.MoveTtems!.Select(c => c!).ToArray();
+    protected Selvat_GameMoveItem[] Cells => Table.moveItemManager!.MoveTtems!.Select(c => (Selvat_GameMoveItem)c!).ToArray();
 
     /// <summary>The clips of the sounds the sound player holds now.</summary>
     protected static List<string> SoundsPlaying() =>

@@ -1,43 +1,42 @@
 using System.Collections;
 using System.Numerics;
-using Assets.Code.Selvat;
 using Engine;
 using Engine.Audio;
 using Engine.UI;
 using Game.Default;
 
-namespace Assets.Scritp.Game_Selvat;
+namespace SlotKit;
 
 /// <summary>
 /// The win presentation of the reel table: a pause, the winning lines one by one and then together, the
 /// full-screen win with its banner, and the win count that moves the spin's win into the pending win and
 /// the balance. It only shows what the server's result says.
 /// </summary>
-public sealed partial class Selvat_GameLayout
+public abstract partial class SlotGameLayout<TGame>
 {
-    /// <summary>Runs the presentation of one result; leaves its win in <see cref="Context_Selvat.NowScore"/> for the count.</summary>
-    public IEnumerator HandleGameData(GameData gd)
+    /// <summary>Runs the presentation of one result; leaves its win in the game's <see cref="SlotContext{TGame}.NowScore"/> for the count.</summary>
+    public IEnumerator HandleGameData(SlotGameData gd)
     {
         TopAnimChange(false);
         yield return Wait.Seconds(1);
         ShowPanel?.SetActive(true);
-        if (gd.Line is { Count: > 0 })
+        if (gd.WinningLines is { Count: > 0 })
             yield return HandleLine(gd);
         if (gd.Full >= 0)
             yield return HandleFull(gd);
         if (gd.Score > 0)
-            Context_Selvat.NowScore = gd.Score;
+            SlotContext<TGame>.NowScore = gd.Score;
         ShowPanel?.SetActive(false);
     }
 
     /// <summary>Each winning line for 1.2 s, then every winning cell animated with one sound per winning symbol for 3.5 s.</summary>
-    public IEnumerator HandleLine(GameData gd)
+    public IEnumerator HandleLine(SlotGameData gd)
     {
         var shown = new Dictionary<int, SceneObject?>();
         var sounds = new Dictionary<int, AudioClip?>();
         try
         {
-            foreach (var line in gd.Line)
+            foreach (var line in gd.WinningLines)
             {
                 if (line is null)
                     continue;
@@ -75,14 +74,14 @@ public sealed partial class Selvat_GameLayout
     }
 
     /// <summary>All fifteen cells shown for 1 s, then the full-screen banner, then the cells animated with their sounds for 4.5 s.</summary>
-    public IEnumerator HandleFull(GameData gd)
+    public IEnumerator HandleFull(SlotGameData gd)
     {
         var anims = new List<SceneObject>();
         var sounds = new Dictionary<int, AudioClip?>();
         SceneObject? banner = null;
         try
         {
-            for (var cell = 0; cell < GameData.CellCount; cell++)
+            for (var cell = 0; cell < SlotGameData.CellCount; cell++)
             {
                 if (CellAnimation(gd, cell) is { } anim)
                 {
@@ -110,15 +109,20 @@ public sealed partial class Selvat_GameLayout
         }
     }
 
-    /// <summary>The win count: the counting panel pays <see cref="Context_Selvat.NowScore"/> into the pending win and the balance, chunk by chunk.</summary>
-    public IEnumerator HandleScore()
+    /// <summary>
+    /// The win count: the counting panel pays the game's <see cref="SlotContext{TGame}.NowScore"/> into the
+    /// pending win and the balance, chunk by chunk. <paramref name="onChunk"/> sees each chunk after the
+    /// pending win has taken it and before the balance does; <paramref name="onHidden"/> runs once the panel
+    /// has hidden, before the table is idle again.
+    /// </summary>
+    protected IEnumerator CountWin(Action<int>? onChunk = null, Action? onHidden = null)
     {
         var done = false;
         var panel = WinPanel();
         if (panel is null)
         {
             // Without its panel the win is still paid, at once.
-            Pay(Context_Selvat.NowScore);
+            Pay(SlotContext<TGame>.NowScore, onChunk);
         }
         else
         {
@@ -126,44 +130,46 @@ public sealed partial class Selvat_GameLayout
             panel.IsAutoSub = true;
             var canvas = SceneObject.FindInWorld(PopupPlacement.CanvasName);
             panel.Object.SetParent(canvas, worldPositionStays: false);
-            panel.SetScore(Context_Selvat.NowScore);
-            panel.OnChangeScore += Pay;
+            panel.SetScore(SlotContext<TGame>.NowScore);
+            panel.AddChangeScore(chunk => Pay(chunk, onChunk));
             panel.OnHide += _ => done = true;
             while (!done)
                 yield return null;
         }
-        Context_Selvat.NowScore = 0;
+        onHidden?.Invoke();
+        SlotContext<TGame>.NowScore = 0;
         GameStep = 0;
         CheckUserScore();
     }
 
     /// <summary>The sound of symbol <paramref name="i"/>; none for a symbol without one.</summary>
-    public AudioClip? GetItemSound(int i) => Selvat_Sounds.Clip(MyResources.ListAddSound[3], i);
+    public AudioClip? GetItemSound(int i) => SlotSounds<TGame>.Clip(SlotResources<TGame>.ListAddSound[3], i);
 
     /// <summary>A new counting panel; none (logged) when its template is not registered.</summary>
-    internal static Selvat_WinScorePanel? WinPanel()
+    internal static SlotWinScorePanel<TGame>? WinPanel()
     {
-        var name = MyResources.GameLayoutPrefabsName[3];
+        var name = SlotResources<TGame>.WinScoreLayoutName;
         try
         {
-            var made = MyResources.Get<SceneObject>(name);
-            if (made.GetComponent<Selvat_WinScorePanel>() is { } panel)
+            var made = SlotResources<TGame>.Get<SceneObject>(name);
+            if (made.GetComponent<SlotWinScorePanel<TGame>>() is { } panel)
                 return panel;
             SceneObject.Destroy(made);
         }
         catch (Exception e) when (e is KeyNotFoundException or InvalidCastException or InvalidOperationException)
         {
-            Log.Error("Selvat: no win panel " + name + ": " + e.Message);
+            Log.Error(TGame.Name + ": no win panel " + name + ": " + e.Message);
         }
         return null;
     }
 
-    /// <summary>One counted chunk: into the pending win and the balance.</summary>
-    private void Pay(int chunk)
+    /// <summary>One counted chunk: into the pending win, past <paramref name="onChunk"/>, and into the balance.</summary>
+    private void Pay(int chunk, Action<int>? onChunk)
     {
         var pending = Read(NowGetScore) + chunk;
         SetText(NowGetScore, Text(pending));
         SetText(NowGetScore1, Context.GetCoinToMoneyString(pending));
+        onChunk?.Invoke(chunk);
         if (Context.USER_DATA is { } user)
             user.Gold += chunk;
     }
@@ -172,7 +178,7 @@ public sealed partial class Selvat_GameLayout
     /// A new animated symbol for a cell, frozen, under the win layer at the cell's place; none for a cell
     /// or symbol without a template.
     /// </summary>
-    private SceneObject? CellAnimation(GameData gd, int cell)
+    private SceneObject? CellAnimation(SlotGameData gd, int cell)
     {
         if (cell < 0 || cell >= gd.Item.Length)
             return null;
@@ -201,7 +207,7 @@ public sealed partial class Selvat_GameLayout
             animator.Speed = speed;
     }
 
-    private void NoteSound(GameData gd, int cell, Dictionary<int, AudioClip?> sounds)
+    private void NoteSound(SlotGameData gd, int cell, Dictionary<int, AudioClip?> sounds)
     {
         if (cell < 0 || cell >= gd.Item.Length)
             return;
@@ -222,7 +228,7 @@ public sealed partial class Selvat_GameLayout
     {
         if (FullSprite(kind) is not { } sprite)
         {
-            Log.Warning("Selvat: no banner for full-screen win " + kind);
+            Log.Warning(TGame.Name + ": no banner for full-screen win " + kind);
             return null;
         }
         var banner = RectTransform.Create("Full_" + Text(kind), BonusItems?.Transform);
@@ -238,8 +244,8 @@ public sealed partial class Selvat_GameLayout
     {
         try
         {
-            return kind >= 0 && MyResources.ContainsKey(MyResources.FullSprite) && kind < MyResources.GetLength(MyResources.FullSprite)
-                ? MyResources.Get<Sprite>(MyResources.FullSprite, kind)
+            return kind >= 0 && SlotResources<TGame>.ContainsKey(SlotResources<TGame>.FullSprite) && kind < SlotResources<TGame>.GetLength(SlotResources<TGame>.FullSprite)
+                ? SlotResources<TGame>.Get<Sprite>(SlotResources<TGame>.FullSprite, kind)
                 : null;
         }
         catch (Exception e) when (e is KeyNotFoundException or InvalidOperationException or InvalidCastException)

@@ -1,23 +1,23 @@
 using Engine;
 using Engine.Audio;
 
-namespace Assets.Code.Selvat;
+namespace SlotKit;
 
 /// <summary>
-/// The game's sounds as its screens play them: a clip from the asset store by name, or element of a
-/// registered clip array; a clip the store does not hold is logged and not played.
+/// A slot game's sounds as its screens play them: a clip from the game's asset store by name, or element of
+/// a registered clip array; a clip the store does not hold is logged and not played.
 /// </summary>
-internal static class Selvat_Sounds
+internal static class SlotSounds<TGame> where TGame : ISlotGame
 {
     public static AudioClip? Clip(string name)
     {
         try
         {
-            return MyResources.Get<AudioClip>(name);
+            return SlotResources<TGame>.Get<AudioClip>(name);
         }
         catch (Exception e) when (e is KeyNotFoundException or InvalidOperationException or InvalidCastException)
         {
-            Log.Warning("Selvat sound " + name + " is missing: " + e.Message);
+            Log.Warning(TGame.Name + " sound " + name + " is missing: " + e.Message);
             return null;
         }
     }
@@ -26,11 +26,11 @@ internal static class Selvat_Sounds
     {
         try
         {
-            return MyResources.Get<AudioClip>(name, i);
+            return SlotResources<TGame>.Get<AudioClip>(name, i);
         }
         catch (Exception e) when (e is KeyNotFoundException or InvalidOperationException or InvalidCastException or IndexOutOfRangeException)
         {
-            Log.Warning($"Selvat sound {name}[{i}] is missing: {e.Message}");
+            Log.Warning($"{TGame.Name} sound {name}[{i}] is missing: {e.Message}");
             return null;
         }
     }
