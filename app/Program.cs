@@ -62,6 +62,7 @@ public static class Program
         Assets.Code.Dorvo.DorvoGame.Register();
         Assets.Code.Pasik.PasikGame.Register();
         Game_Orbak.Client.OrbakGame.Register();
+        Assets.Scritp.Game_SelvatHandsel.SelvatHandselGame.Register();
 
         using var host = new WindowHost(flags.Options);
         try

@@ -61,6 +61,9 @@ public abstract class SlotNetManager<TGame> where TGame : ISlotGame
     /// <summary>Removes the handler of a command if there is one.</summary>
     public static void Sub(int cmd) => Kit.Sub(cmd);
 
+    /// <summary>Removes the handler of a command only while it is the one registered under <paramref name="key"/>.</summary>
+    internal static void SubHandler(int cmd, Delegate key) => Kit.Sub(cmd, key);
+
     /// <summary>Removes every handler.</summary>
     public static void Clear() => Kit.Clear();
 
