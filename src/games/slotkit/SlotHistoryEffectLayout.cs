@@ -41,10 +41,10 @@ public abstract class SlotHistoryEffectLayout<TGame> : Component where TGame : I
     public SlotGameLayout<TGame>? gameLayout;
 
     /// <summary>The number of pages made so far.</summary>
-    private protected abstract int PageCount { get; }
+    internal abstract int PageCount { get; }
 
     /// <summary>Page <paramref name="k"/>.</summary>
-    private protected abstract SlotHistoryPage PageAt(int k);
+    internal abstract SlotHistoryPage PageAt(int k);
 
     /// <summary>Makes a page of the game's kind for the copy <paramref name="go"/> of the template and appends it.</summary>
     private protected abstract SlotHistoryPage AddPage(SceneObject go);
@@ -194,9 +194,9 @@ public abstract class SlotHistoryEffectLayout<TGame, TPage> : SlotHistoryEffectL
     /// <summary>The pages made so far; the list only grows.</summary>
     public List<TPage> items = new();
 
-    private protected override int PageCount => items.Count;
+    internal override int PageCount => items.Count;
 
-    private protected override SlotHistoryPage PageAt(int k) => items[k];
+    internal override SlotHistoryPage PageAt(int k) => items[k];
 
     private protected override SlotHistoryPage AddPage(SceneObject go)
     {

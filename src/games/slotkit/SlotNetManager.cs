@@ -15,7 +15,7 @@ namespace SlotKit;
 /// </summary>
 public abstract class SlotNetManager<TGame> where TGame : ISlotGame
 {
-    private protected SlotNetManager()
+    protected SlotNetManager()
     {
     }
 

@@ -17,7 +17,7 @@ namespace SlotKit;
 /// </summary>
 public abstract class SlotResources<TGame> : GamePacks<TGame> where TGame : ISlotGame
 {
-    private protected SlotResources()
+    protected SlotResources()
     {
     }
 

@@ -3,7 +3,7 @@ namespace SlotKit;
 /// <summary>Command numbers of a slot game's server, as every slot game's command table has them. There is no 10007.</summary>
 public abstract class SlotUserCmd
 {
-    private protected SlotUserCmd()
+    protected SlotUserCmd()
     {
     }
 

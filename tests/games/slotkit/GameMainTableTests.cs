@@ -1,22 +1,20 @@
-using Assets.Code.Selvat;
-using Assets.Scritp.Game_Selvat;
 using Engine;
 using Engine.UI;
 using Game.Default;
 using Game.Lua;
 using Engine.Platform;
 using Newtonsoft.Json.Linq;
+using SlotKit;
 
-namespace Tests.Games.Selvat;
+namespace Tests.Games.SlotKit;
 
 /// <summary>The scene controller with the reel table up: a lost connection restored by its watch, and the way back to room selection.</summary>
-[Collection(Tests.Foundation.HallConfigCollection.Name)]
-public sealed class GameMainTableTests : SelvatTableHost
+public abstract class GameMainTableTests<TGame> : SlotTableHost<TGame> where TGame : ISlotGame
 {
-    private const string Root = "assets/uiassets/game_selvat/";
+    private static string Root => TGame.AssetFolder.ToLowerInvariant();
     private readonly List<int> _entered = new();
 
-    public GameMainTableTests()
+    protected GameMainTableTests()
     {
         LuaProgram.ResetForTests();
         LuaProgram.luaEnv!.DoString("jumps = {} function JmpGame(s, f, flag) jumps[#jumps + 1] = tostring(s) end", "test");
@@ -24,8 +22,8 @@ public sealed class GameMainTableTests : SelvatTableHost
 
     public override void Dispose()
     {
-        MyResources.Dispose(0);
-        MyResources.Dispose(1);
+        Store.Dispose(0);
+        Store.Dispose(1);
         LuaProgram.ResetForTests();
         base.Dispose();
     }
@@ -38,10 +36,10 @@ public sealed class GameMainTableTests : SelvatTableHost
         var writer = new PackWriter();
         writer.AddAudio(Root + "0/music/m_enter.wav", Clip("m_enter").Bytes);
         writer.AddTemplate(Root + "0/prefabs/selectlevellayout" + Template.FileExtension,
-            Template.Build("SelectLevelLayout", b => b.Add<Selvat_SelectLayout>()));
+            Template.Build("SelectLevelLayout", b => Add<SlotSelectLayout<TGame>>(b.Object)));
         writer.AddTemplate(Root + "0/prefabs/startlogo" + Template.FileExtension,
-            Template.Build("StartLogo", b => { b.Add<Animator>(); b.Add<Selvat_StartLogo>(); }));
-        MyResources.BUNDLE[0] = Pack.LoadFromMemory(writer.ToArray(), "0_0.p");
+            Template.Build("StartLogo", b => { b.Add<Animator>(); Add<SlotStartLogo<TGame>>(b.Object); }));
+        Store.BUNDLE[0] = Pack.LoadFromMemory(writer.ToArray(), "0_0.p");
     }
 
     private static global::Engine.Audio.AudioClip Clip(string name) => global::Engine.Audio.AudioClip.Create(name, new float[500], 1, 1000);
@@ -53,11 +51,11 @@ public sealed class GameMainTableTests : SelvatTableHost
     public void The_back_button_leaves_the_room_rebuilds_room_selection_and_frees_the_game_pack()
     {
         SelectPack();
-        MyResources.BUNDLE[1] = Pack.LoadFromMemory(new PackWriter().ToArray(), "0_1.p");
+        Store.BUNDLE[1] = Pack.LoadFromMemory(new PackWriter().ToArray(), "0_1.p");
         Table.OnClick_BackSelect();
         World.Step(Frame);
 
-        Assert.NotEmpty(RequestsOf(UserCmd.ExitSite));
+        Assert.NotEmpty(RequestsOf(SlotUserCmd.ExitSite));
         Assert.NotNull(Main.selectLayout);
         Assert.Same(Main.Object, Main.selectLayout!.Object.Parent);
         Assert.True(Main.selectLayout.Object.ActiveSelf);
@@ -66,10 +64,10 @@ public sealed class GameMainTableTests : SelvatTableHost
         Assert.Equal(0f, Main.StartLogo.Speed);
         Assert.True(Table.IsDestroyed);
         Assert.Null(Main.gameLayout);
-        Assert.Null(Main.marioLayout);
+        if (Main is Assets.Scritp.Game_Selvat.Selvat_GameMain selvat) Assert.Null(selvat.marioLayout);
         Assert.True(Main.notGameLayout);
-        Assert.Null(MyResources.BUNDLE[1]);
-        Assert.NotNull(MyResources.BUNDLE[0]);
+        Assert.Null(Store.BUNDLE[1]);
+        Assert.NotNull(Store.BUNDLE[0]);
         Assert.Empty(Overlays());
     }
 
@@ -80,7 +78,7 @@ public sealed class GameMainTableTests : SelvatTableHost
         StepUntil(() => Toasts().Length > 0, "no toast");
         World.Step(Frame);
 
-        Assert.Equal(Selvat_SelectLayout.PackMissingText, Toasts()[0].Txt!.Value);
+        Assert.Equal(SlotSelectLayout<TGame>.PackMissingText, Toasts()[0].Txt!.Value);
         Assert.Empty(Overlays());
         Assert.Equal(0L, Jumps());
         Input.FeedPointer(new System.Numerics.Vector2(5, 5), true);
@@ -96,20 +94,20 @@ public sealed class GameMainTableTests : SelvatTableHost
         SelectPack();
         Table.OnClick_Start();
 
-        Assert.Null(MyResources.BUNDLE[0]);
+        Assert.Null(Store.BUNDLE[0]);
         Assert.Equal(1, Table.GameStep);
     }
 
     /// <summary>The server seats the player again: the enter reply names <paramref name="level"/> (none: no room) and room entry succeeds.</summary>
     private void ServerSeats(int? level)
     {
-        Peer.On(UserCmd.EnterGame, m =>
+        Peer.On(SlotUserCmd.EnterGame, m =>
         {
             var data = new JObject { ["Status"] = 1 };
             if (level is { } l) data["Level"] = l;
             m.Reply(data);
         });
-        Peer.On(UserCmd.EnterSite, m =>
+        Peer.On(SlotUserCmd.EnterSite, m =>
         {
             lock (_entered) _entered.Add(m.Data?.Value<int>("Level") ?? -1);
             m.Reply(new JObject { ["Status"] = 1 });
@@ -118,7 +116,7 @@ public sealed class GameMainTableTests : SelvatTableHost
 
     private static void LoseConnection()
     {
-        var client = NetManager.Client!;
+        var client = Net.Client!;
         client.Close();
         client.HandleClose("lost");
     }
@@ -160,7 +158,7 @@ public sealed class GameMainTableTests : SelvatTableHost
         Assert.False(Table.IsAutoGame);
         Assert.Equal("自动", AutoLabel);
         Assert.All(Cells, c => Assert.False(c.IsMove()));
-        Assert.Equal((room, min, max), (Context_Selvat.Level, Context_Selvat.Min_Score, Context_Selvat.Max_Score));
+        Assert.Equal((room, min, max), (Ctx.Level, Ctx.Min_Score, Ctx.Max_Score));
         // a changed room shows no pending win; the same room keeps it
         Assert.Equal(level == 2 ? "300" : "0", Table.NowGetScore.Value);
         Assert.DoesNotContain(SoundsPlaying(), s => !s.Contains("M_Hall", StringComparison.Ordinal));
@@ -173,7 +171,13 @@ public sealed class GameMainTableTests : SelvatTableHost
         LoseConnection();
         StepUntil(() => !Main.IsClose, "the connection was not restored");
 
-        Assert.NotEmpty(RequestsOf(UserCmd.ExitSite));
+        Assert.NotEmpty(RequestsOf(SlotUserCmd.ExitSite));
         Assert.Empty(_entered);
     }
 }
+
+[Collection(Tests.Foundation.HallConfigCollection.Name)]
+public sealed class SelvatGameMainTableTests : GameMainTableTests<Assets.Scritp.Game_Selvat.SelvatGame>;
+
+[Collection(Tests.Foundation.HallConfigCollection.Name)]
+public sealed class SelvatHandselGameMainTableTests : GameMainTableTests<Assets.Scritp.Game_SelvatHandsel.SelvatHandselGame>;

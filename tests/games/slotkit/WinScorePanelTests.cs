@@ -1,30 +1,34 @@
 using System.Numerics;
-using Assets.Scritp.Game_Selvat;
 using Engine;
 using Engine.UI;
 using Game.Default;
 using Tests.Engine.UI;
+using SlotKit;
 
-namespace Tests.Games.Selvat;
+namespace Tests.Games.SlotKit;
 
 /// <summary>The win count panel on the hand-driven clock, in frames of 10 ms.</summary>
-public sealed class WinScorePanelTests : UITest
+public abstract class WinScorePanelTests<TGame> : UITest where TGame : ISlotGame
 {
+    private static T Add<T>(SceneObject on) where T : Component => SlotRow<TGame>.Add<T>(on);
+
+    private abstract class Store : SlotResources<TGame>;
+
     /// <summary>10 ms and a hair, so that a wait of whole frames ends on its frame.</summary>
     private new const float Frame = 0.0100001f;
 
-    private (Selvat_WinScorePanel Panel, List<int> Chunks, Func<bool> Hidden) Panel(int score, bool autoSub = true, bool hideOnTap = false)
+    private (SlotWinScorePanel<TGame> Panel, List<int> Chunks, Func<bool> Hidden) Panel(int score, bool autoSub = true, bool hideOnTap = false)
     {
         var canvas = RectTransform.Create("Canvas");
         canvas.Object.AddComponent<Canvas>();
-        var panel = RectTransform.Create("WinScoreLayout", canvas).Object.AddComponent<Selvat_WinScorePanel>();
+        var panel = Add<SlotWinScorePanel<TGame>>(RectTransform.Create("WinScoreLayout", canvas).Object);
         panel.Txt = RectTransform.Create("Txt", panel.Transform).Object.AddComponent<Text>();
         panel.IsAutoSub = autoSub;
         panel.IsHide = hideOnTap;
         panel.SetScore(score);
         var chunks = new List<int>();
         var hidden = false;
-        panel.OnChangeScore += chunks.Add;
+        SlotRow<TGame>.OnChangeScore(panel, chunks.Add);
         panel.OnHide += _ => hidden = true;
         return (panel, chunks, () => hidden);
     }
@@ -134,3 +138,7 @@ public sealed class WinScorePanelTests : UITest
         Assert.Equal(new[] { 700 }, chunks);
     }
 }
+
+public sealed class SelvatWinScorePanelTests : WinScorePanelTests<Assets.Scritp.Game_Selvat.SelvatGame>;
+
+public sealed class SelvatHandselWinScorePanelTests : WinScorePanelTests<Assets.Scritp.Game_SelvatHandsel.SelvatHandselGame>;

@@ -1,6 +1,4 @@
 using Assets.Code.Default;
-using Assets.Code.Selvat;
-using Assets.Scritp.Game_Selvat;
 using Engine;
 using Engine.Platform;
 using Engine.Platform.Fakes;
@@ -10,38 +8,38 @@ using Game.Lua;
 using Hall.Server.Transport;
 using Newtonsoft.Json.Linq;
 using Tests.Foundation;
+using SlotKit;
 
-namespace Tests.Games.Selvat;
+namespace Tests.Games.SlotKit;
 
 /// <summary>The slot game's room selection with its header against a stand-in game server, on the hand-driven clock.</summary>
-[Collection(HallConfigCollection.Name)]
-public sealed class SelectLayoutTests : SelvatScreenTest
+public abstract class SelectLayoutTests<TGame> : SlotScreenTest<TGame> where TGame : ISlotGame
 {
-    private const string Root = "assets/uiassets/game_selvat/";
+    private static string Root => TGame.AssetFolder.ToLowerInvariant();
 
-    private readonly Selvat_SelectLayout _screen;
+    private readonly SlotSelectLayout<TGame> _screen;
     private readonly SceneObject _header;
     private readonly Button _exit;
     private readonly Animator _logo;
     private readonly FakeHttpService _http = new();
     private readonly LogCapture _log = new();
-    private readonly (int, int, int) _savedRoom = (Context_Selvat.Level, Context_Selvat.Min_Score, Context_Selvat.Max_Score);
+    private readonly (int, int, int) _savedRoom = (Ctx.Level, Ctx.Min_Score, Ctx.Max_Score);
 
-    public SelectLayoutTests()
+    protected SelectLayoutTests()
     {
         Platform.Http = _http;
         User.NickName = "玩家甲";
         User.Head = "3";
         var root = new SceneObject("SelectLevelLayout", Main.Object);
         _header = new SceneObject("UserData", root);
-        _header.AddComponent<Selvat_UserData>();
+        Add<SlotUserData<TGame>>(_header);
         new SceneObject("UserHead", _header).AddComponent<Image>();
         TextUnder(_header, "UserNick");
         TextUnder(_header, "UserGold");
         TextUnder(_header, "UserGold (1)");
         TextUnder(_header, "UserDiamond");
         _exit = new SceneObject("ExitButton", root).AddComponent<Button>();
-        _screen = root.AddComponent<Selvat_SelectLayout>();
+        _screen = Add<SlotSelectLayout<TGame>>(root);
         var logo = new SceneObject("StartLogo", Main.Object);
         _logo = logo.AddComponent<Animator>();
         _logo.Speed = 0;
@@ -49,15 +47,15 @@ public sealed class SelectLayoutTests : SelvatScreenTest
         Main.StartLogo = _logo;
         LuaProgram.ResetForTests();
         LuaProgram.luaEnv!.DoString("jumps = {} function JmpGame(s, f, flag) jumps[#jumps + 1] = tostring(s) .. '|' .. tostring(f) end", "test");
-        MyResources.AllDispose();
+        Store.AllDispose();
     }
 
     public override void Dispose()
     {
-        MyResources.AllDispose();
-        MyResources.allAsset = null;
+        Store.AllDispose();
+        Store.allAsset = null;
         LuaProgram.ResetForTests();
-        (Context_Selvat.Level, Context_Selvat.Min_Score, Context_Selvat.Max_Score) = _savedRoom;
+        (Ctx.Level, Ctx.Min_Score, Ctx.Max_Score) = _savedRoom;
         _log.Dispose();
         base.Dispose();
     }
@@ -74,7 +72,7 @@ public sealed class SelectLayoutTests : SelvatScreenTest
 
     /// <summary>The server seats the player with the given status, after the test's check of the room context.</summary>
     private void EnterSiteAnswers(int status, Action? whenAsked = null) =>
-        Peer.On(UserCmd.EnterSite, m =>
+        Peer.On(SlotUserCmd.EnterSite, m =>
         {
             whenAsked?.Invoke();
             Received.Add(m);
@@ -86,15 +84,15 @@ public sealed class SelectLayoutTests : SelvatScreenTest
         // in ascending order of the paths, as the game's packs list their assets
         var writer = new PackWriter();
         writer.AddTemplate(Root + "1/prefabs/itemanim0" + Template.FileExtension, Template.Build("ItemAnim0", _ => { }));
-        foreach (var name in MyResources.GameLayoutPrefabsName)
+        foreach (var name in Store.GameLayoutPrefabsName)
             writer.AddTemplate(Root + "1/prefabs/layouts/" + name.ToLowerInvariant() + Template.FileExtension, Template.Build(name, b =>
             {
-                if (name == "GameLayout") b.Add<Selvat_GameLayout>();
-                if (name == "HistoryEffectLayout") b.Add<Selvat_HistoryEffectLayout>();
+                if (name == "GameLayout") Add<SlotGameLayout<TGame>>(b.Object);
+                if (name == "HistoryEffectLayout") Add<SlotHistoryEffectLayout<TGame>>(b.Object);
             }));
         writer.AddAudio(Root + "1/music/m_hall.wav", Clip("m_hall").Bytes);
 
-        MyResources.BUNDLE[1] = Pack.LoadFromMemory(writer.ToArray(), "0_1.p");
+        Store.BUNDLE[1] = Pack.LoadFromMemory(writer.ToArray(), "0_1.p");
     }
 
     [Fact]
@@ -136,14 +134,14 @@ public sealed class SelectLayoutTests : SelvatScreenTest
     public void A_room_takes_its_limits_before_the_seat_request_goes_out(int level, int min, int max)
     {
         (int, int, int)? asked = null;
-        EnterSiteAnswers(0, () => asked = (Context_Selvat.Level, Context_Selvat.Min_Score, Context_Selvat.Max_Score));
+        EnterSiteAnswers(0, () => asked = (Ctx.Level, Ctx.Min_Score, Ctx.Max_Score));
         _screen.InitComponent();
 
         _screen.OnClick_Level(level);
         var request = NextRequest();
 
         Assert.Equal((level, min, max), asked);
-        Assert.Equal(UserCmd.EnterSite, request.Cmd);
+        Assert.Equal(SlotUserCmd.EnterSite, request.Cmd);
         Assert.Equal(Token, (string?)request.Data["Token"]);
         Assert.Equal(level, (int?)request.Data["Level"]);
     }
@@ -161,7 +159,7 @@ public sealed class SelectLayoutTests : SelvatScreenTest
         Assert.Empty(Overlays());
         Assert.Empty(Toasts());
         Assert.False(_logo.Object.ActiveSelf);
-        Assert.Equal(1, Context_Selvat.Level);
+        Assert.Equal(1, Ctx.Level);
     }
 
     [Fact]
@@ -175,7 +173,7 @@ public sealed class SelectLayoutTests : SelvatScreenTest
         _screen.OnClick_Level(3);
         Step(0.2f);
 
-        Assert.Equal((3, 5000, 50000), (Context_Selvat.Level, Context_Selvat.Min_Score, Context_Selvat.Max_Score));
+        Assert.Equal((3, 5000, 50000), (Ctx.Level, Ctx.Min_Score, Ctx.Max_Score));
         Assert.Empty(Received);
 
         // after the way back no reel table exists, and a room is entered again
@@ -188,12 +186,12 @@ public sealed class SelectLayoutTests : SelvatScreenTest
     public void An_unknown_room_is_ignored()
     {
         _screen.InitComponent();
-        Context_Selvat.Level = 1;
+        Ctx.Level = 1;
 
         _screen.OnClick_Level(4);
         Step(0.2f);
 
-        Assert.Equal(1, Context_Selvat.Level);
+        Assert.Equal(1, Ctx.Level);
         Assert.Empty(Received);
     }
 
@@ -208,16 +206,16 @@ public sealed class SelectLayoutTests : SelvatScreenTest
         _screen.OnClick_Level(2);
         StepUntil(() => Overlays().Length > 0, "no overlay");
         var overlay = Assert.Single(Overlays());
-        Assert.Equal(Selvat_SelectLayout.LoadingText, overlay.Txt!.Value);
+        Assert.Equal(SlotSelectLayout<TGame>.LoadingText, overlay.Txt!.Value);
         Assert.False(overlay.IsTimeOut);
         StepUntil(() => _logo.Object.ActiveSelf, "the logo did not start");
 
         Assert.Empty(Overlays());
         Assert.Equal(1, _logo.Speed);
         Assert.Same(_logo.Object, Main.Object.Children[^1]);
-        Assert.True(MyResources.isInit);
-        foreach (var name in MyResources.GameLayoutPrefabsName) Assert.True(MyResources.ContainsKey(name), name);
-        Assert.True(MyResources.ContainsKey("M_Hall"));
+        Assert.True(Store.isInit);
+        foreach (var name in Store.GameLayoutPrefabsName) Assert.True(Store.ContainsKey(name), name);
+        Assert.True(Store.ContainsKey("M_Hall"));
         Assert.True(_screen.Object.ActiveSelf);
         // the table screens were built hidden under the scene controller, the log pages knowing the table
         Assert.NotNull(Main.gameLayout);
@@ -242,8 +240,8 @@ public sealed class SelectLayoutTests : SelvatScreenTest
         StepUntil(() => Toasts().Length > 0, "no toast");
         World.Current.Step(Frame); // a quick reply can end the entry within the click's own frame: let that frame end
 
-        Assert.Equal(Selvat_SelectLayout.PackMissingText, Assert.Single(Toasts()).Txt!.Value);
-        var left = Overlays().Where(o => o.Txt?.Value == Selvat_SelectLayout.LoadingText).ToArray();
+        Assert.Equal(SlotSelectLayout<TGame>.PackMissingText, Assert.Single(Toasts()).Txt!.Value);
+        var left = Overlays().Where(o => o.Txt?.Value == SlotSelectLayout<TGame>.LoadingText).ToArray();
         Assert.True(left.Length == 0, string.Join(";", left.Select(o => o.Object.Path + " destroy=" + o.IsDestroy + " frame=" + World.Current.Clock.FrameCount)));
         Assert.False(_logo.Object.ActiveSelf);
     }
@@ -251,7 +249,7 @@ public sealed class SelectLayoutTests : SelvatScreenTest
     [Fact]
     public void The_exit_button_leaves_the_server_frees_the_packs_hides_the_header_at_once_and_goes_back_to_the_hall()
     {
-        Peer.On(UserCmd.LeaveGame, m =>
+        Peer.On(SlotUserCmd.LeaveGame, m =>
         {
             Received.Add(m);
             m.Reply(new JObject { ["Status"] = 1 });
@@ -259,19 +257,25 @@ public sealed class SelectLayoutTests : SelvatScreenTest
         UseUIConfig.usercenterSceneName = "UserCenter_Vasto2";
         UseUIConfig.usercenterfileName = "UserCenter_Vasto2";
         GamePack();
-        MyResources.Add("SelectLevelLayout", Template.Build("SelectLevelLayout", _ => { }));
+        Store.Add("SelectLevelLayout", Template.Build("SelectLevelLayout", _ => { }));
         _screen.InitComponent();
 
         _exit.OnClick.Invoke();
 
         Assert.False(_header.ActiveSelf);
         Assert.Equal("UserCenter_Vasto2|UserCenter_Vasto2", Jumps());
-        Assert.Null(MyResources.BUNDLE[1]);
-        Assert.False(ResourcesManager.AllPerfab.ContainsKey(MyResources.ASSETS_NAME));
+        Assert.Null(Store.BUNDLE[1]);
+        Assert.False(ResourcesManager.AllPerfab.ContainsKey(TGame.Group));
         var leave = NextRequest();
-        Assert.Equal(UserCmd.LeaveGame, leave.Cmd);
+        Assert.Equal(SlotUserCmd.LeaveGame, leave.Cmd);
         Assert.Equal(Token, (string?)leave.Data["Token"]);
         // the leave reply stops the game connection
-        Assert.True(SpinWait.SpinUntil(() => NetManager.Client is not { Connected: true }, Patience));
+        Assert.True(SpinWait.SpinUntil(() => Net.Client is not { Connected: true }, Patience));
     }
 }
+
+[Collection(HallConfigCollection.Name)]
+public sealed class SelvatSelectLayoutTests : SelectLayoutTests<Assets.Scritp.Game_Selvat.SelvatGame>;
+
+[Collection(HallConfigCollection.Name)]
+public sealed class SelvatHandselSelectLayoutTests : SelectLayoutTests<Assets.Scritp.Game_SelvatHandsel.SelvatHandselGame>;

@@ -1,16 +1,14 @@
-using Assets.Code.Selvat;
-using Assets.Scritp.Game_Selvat;
 using Engine;
 using Game.Default;
 using Hall.Server.Transport;
 using Newtonsoft.Json.Linq;
 using Tests.Foundation;
+using SlotKit;
 
-namespace Tests.Games.Selvat;
+namespace Tests.Games.SlotKit;
 
-/// <summary>The reel table's bets, buttons and spin cycle against a game-server stand-in.</summary>
-[Collection(HallConfigCollection.Name)]
-public sealed class GameLayoutTests : SelvatTableHost
+/// <summary>The reel table's bets, buttons and spin cycle against a game-server stand-in, for each slot game.</summary>
+public abstract class GameLayoutTests<TGame> : SlotTableHost<TGame> where TGame : ISlotGame
 {
     [Theory]
     [InlineData(0, "1000", "0.10", "9000", "0.90")]
@@ -29,12 +27,12 @@ public sealed class GameLayoutTests : SelvatTableHost
         Assert.False(Table.NowScore!.Object.ActiveSelf);
         Assert.False(Table.NowTotalScore!.Object.ActiveSelf);
         Assert.False(Table.NowGetScore!.Object.ActiveSelf);
-        Assert.Equal(Selvat_GameLayout.FaceStart, StartFace);
-        Assert.Equal(Selvat_GameLayout.FaceRatioOff, RatioFace);
+        Assert.Equal(SlotGameLayout<TGame>.FaceStart, StartFace);
+        Assert.Equal(SlotGameLayout<TGame>.FaceRatioOff, RatioFace);
         Assert.False(Table.BtnRatio!.Interactable);
     }
 
-    public static TheoryData<string, Action<Selvat_GameLayout>, string, string, string> Controls() => new()
+    public static TheoryData<string, Action<SlotGameLayout<TGame>>, string, string, string> Controls() => new()
     {
         { "bet up at the top", t => t.AddScore(), "10000", "9", "90000" },
         { "bet down", t => t.SubScore(), "9000", "9", "81000" },
@@ -47,7 +45,7 @@ public sealed class GameLayoutTests : SelvatTableHost
 
     [Theory]
     [MemberData(nameof(Controls))]
-    public void Bet_and_line_controls_move_within_the_room_limits_and_keep_the_total(string what, Action<Selvat_GameLayout> press, string bet, string lines, string total)
+    public void Bet_and_line_controls_move_within_the_room_limits_and_keep_the_total(string what, Action<SlotGameLayout<TGame>> press, string bet, string lines, string total)
     {
         press(Table);
 
@@ -67,7 +65,7 @@ public sealed class GameLayoutTests : SelvatTableHost
 
         Assert.Equal(covered, Table.BtnStart!.Interactable);
         Assert.Equal(covered, Table.BtnAuto!.Interactable);
-        Assert.Equal(covered ? Selvat_GameLayout.FaceStart : Selvat_GameLayout.FaceStartOff, StartFace);
+        Assert.Equal(covered ? SlotGameLayout<TGame>.FaceStart : SlotGameLayout<TGame>.FaceStartOff, StartFace);
         Assert.Equal(covered ? 0 : 1, Toasts("余额不足请充值！"));
 
         // Even a control that changes nothing refreshes the buttons (and the toast).
@@ -91,7 +89,7 @@ public sealed class GameLayoutTests : SelvatTableHost
         Assert.Equal((Token, 2, 9000, 8), ((string)spin.Data["Token"]!, (int)spin.Data["Level"]!, (int)spin.Data["Score"]!, (int)spin.Data["Line"]!));
         Assert.Equal(1_000_000 - 72_000, User.Gold);
         Assert.All(Cells, c => Assert.True(c.IsMove()));
-        Assert.Equal(Selvat_GameLayout.FaceStop, StartFace);
+        Assert.Equal(SlotGameLayout<TGame>.FaceStop, StartFace);
         Assert.True(Table.BtnStart!.Interactable);
         Assert.False(Table.BtnAuto!.Interactable);
         Assert.Equal(new[] { 1f, 0f, 1f }, Table.topAnim!.anims.Select(a => a!.Speed));
@@ -145,7 +143,7 @@ public sealed class GameLayoutTests : SelvatTableHost
 
         Assert.All(stops, s => Assert.InRange(s, 0.6, 0.62));
         Assert.Single(stops.Distinct());
-        Assert.Equal(Selvat_GameLayout.FaceStopPressed, StartFace);
+        Assert.Equal(SlotGameLayout<TGame>.FaceStopPressed, StartFace);
         Assert.False(Table.BtnStart!.Interactable);
         Assert.All(Cells, c => Assert.Equal("icon3", c.NowImgs!.Sprite!.Name));
     }
@@ -161,7 +159,7 @@ public sealed class GameLayoutTests : SelvatTableHost
 
         var stops = StopTimes(t0, spin, answerTime: replyAt);
 
-        var inOrder = Selvat_GameLayout.StopOrder.Select(i => stops[i]).ToArray();
+        var inOrder = SlotGameLayout<TGame>.StopOrder.Select(i => stops[i]).ToArray();
         Assert.InRange(inOrder[0], firstStop, firstStop + 0.021);
         for (var k = 1; k < 15; k++)
             Assert.InRange(inOrder[k] - inOrder[k - 1], 0.029, 0.031);
@@ -175,8 +173,8 @@ public sealed class GameLayoutTests : SelvatTableHost
         var spin = NextSpin();
         Answer(spin, Result(Symbols(2), score: 100_000, lines: (4, new[] { 5, 6, 7 })));
 
-        RunUntil(() => Canvas.GetComponentInChildren<Selvat_WinScorePanel>() is not null, 10, "no win count");
-        Assert.Equal(Selvat_GameLayout.FaceCollect, StartFace);
+        RunUntil(() => Canvas.GetComponentInChildren<SlotWinScorePanel<TGame>>() is not null, 10, "no win count");
+        Assert.Equal(SlotGameLayout<TGame>.FaceCollect, StartFace);
         Assert.True(Table.BtnStart!.Interactable);
         Assert.Equal(2, Table.GameStep);
         Table.OnClick_Start(); // pressing during the count does nothing
@@ -186,10 +184,10 @@ public sealed class GameLayoutTests : SelvatTableHost
         Assert.Equal("100000", Shown("TxtGetScore"));
         Assert.Equal("10.00", Shown("TxtGetScore (1)"));
         Assert.Equal(1_000_000 - 90_000 + 100_000, User.Gold);
-        Assert.Equal(0, Context_Selvat.NowScore);
-        Assert.Equal(Selvat_GameLayout.FaceRatio, RatioFace);
+        Assert.Equal(0, Ctx.NowScore);
+        Assert.Equal(SlotGameLayout<TGame>.FaceRatio, RatioFace);
         Assert.True(Table.BtnRatio!.Interactable);
-        Assert.Equal(Selvat_GameLayout.FaceStart, StartFace);
+        Assert.Equal(SlotGameLayout<TGame>.FaceStart, StartFace);
         World.Step(Frame);
         Assert.Equal(User.Gold.ToString(), Shown("UserGold"));
         Assert.Equal(Context.GetCoinToMoneyString(User.Gold), Shown("UserGold (1)"));
@@ -206,24 +204,6 @@ public sealed class GameLayoutTests : SelvatTableHost
         Main.EndGaming();
         Assert.True(Table.Object.ActiveSelf);
         Assert.False(Main.gamingLayout.Object.ActiveSelf);
-    }
-
-    [Theory]
-    [InlineData(0)]
-    [InlineData(2000)]
-    public void Bonus_games_won_by_a_manual_spin_start_the_bonus_round_after_the_count(int score)
-    {
-        Table.OnClick_Start();
-        var spin = NextSpin();
-        Answer(spin, Result(Symbols(8), score: score, mario: 3));
-
-        RunUntil(() => Main.marioLayout!.Object.ActiveSelf, 10, "the bonus round never started");
-        var mario = Main.marioLayout!;
-        Assert.Equal(3, mario.GameNum);
-        Assert.Equal(1_000_000 - 90_000 + score, mario.TotalScore);
-        Assert.Equal(90_000, mario.PreScore);
-        Assert.False(Table.Object.ActiveSelf);
-        Assert.Equal(0, Table.GameStep);
     }
 
     [Fact]
@@ -243,11 +223,11 @@ public sealed class GameLayoutTests : SelvatTableHost
 
         Assert.Empty(shownAt); // shown and hidden again within the frame
         Assert.InRange(Now - t0, 1.5 + 0.42 + 0.03 + 1.0, 1.5 + 0.45 + 1.0 + 0.03);
-        Assert.Null(Canvas.GetComponentInChildren<Selvat_WinScorePanel>());
+        Assert.Null(Canvas.GetComponentInChildren<SlotWinScorePanel<TGame>>());
         Assert.Equal(1_000_000 - 90_000, User.Gold);
         Assert.Equal(new[] { 0f, 1f, 0f }, Table.topAnim!.anims.Select(a => a!.Speed));
         Assert.False(Table.topAnim.anims[2]!.Object.ActiveSelf);
-        Assert.Equal(Selvat_GameLayout.FaceStart, StartFace);
+        Assert.Equal(SlotGameLayout<TGame>.FaceStart, StartFace);
     }
 
     [Fact]
@@ -268,7 +248,7 @@ public sealed class GameLayoutTests : SelvatTableHost
         Assert.Equal(1_000_000, User.Gold);
         Assert.Equal(1, Toasts("房间已关闭"));
         Assert.All(Cells, c => Assert.False(c.IsMove()));
-        Assert.Equal(Selvat_GameLayout.FaceStart, StartFace);
+        Assert.Equal(SlotGameLayout<TGame>.FaceStart, StartFace);
         Assert.True(Table.BtnAuto!.Interactable);
     }
 
@@ -295,7 +275,7 @@ public sealed class GameLayoutTests : SelvatTableHost
         Assert.True(Table.IsAutoGame);
         Assert.Equal("停止", AutoLabel);
         Assert.False(Table.BtnStart!.Interactable);
-        Assert.Equal(Selvat_GameLayout.FaceStartOff, StartFace);
+        Assert.Equal(SlotGameLayout<TGame>.FaceStartOff, StartFace);
 
         var first = NextSpin();
         var stops = StopTimes(t0, first, answerTime: 0.4);
@@ -317,7 +297,7 @@ public sealed class GameLayoutTests : SelvatTableHost
         RunUntil(() => Table.BtnAuto.Interactable, 6, "auto play never handed the buttons back");
         Assert.Equal("自动", AutoLabel);
         Assert.True(Table.BtnStart.Interactable);
-        Assert.Equal(Selvat_GameLayout.FaceStart, StartFace);
+        Assert.Equal(SlotGameLayout<TGame>.FaceStart, StartFace);
         Run(2);
         Assert.Empty(Spins);
     }
@@ -337,51 +317,39 @@ public sealed class GameLayoutTests : SelvatTableHost
 
         Assert.Equal(90_000, User.Gold);
         Assert.True(Table.BtnStart!.Interactable);
-        Assert.Equal(Selvat_GameLayout.FaceStart, StartFace);
+        Assert.Equal(SlotGameLayout<TGame>.FaceStart, StartFace);
         Assert.Equal("自动", AutoLabel);
         Assert.Equal(0, Toasts("余额不足请充值！"));
     }
 
-    [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void Auto_play_ends_after_a_spin_that_leaves_the_balance_short_or_wins_bonus_games(bool bonus)
+    [Fact]
+    public void Auto_play_ends_after_a_spin_that_leaves_the_balance_short()
     {
-        User.Gold = bonus ? 1_000_000 : 179_999;
+        User.Gold = 179_999;
         Table.OnClick_AutoStart();
         var spin = NextSpin();
-        Answer(spin, Result(Symbols(6), mario: bonus ? 3 : 0));
+        Answer(spin, Result(Symbols(6)));
 
-        RunUntil(() => !Table.IsAutoGame && Table.BtnAuto!.Interactable == bonus, 6, "auto play did not end");
-        var ended = Now;
+        RunUntil(() => !Table.IsAutoGame && !Table.BtnAuto!.Interactable, 6, "auto play did not end");
         Assert.Equal("自动", AutoLabel);
-        Assert.Equal(bonus, Table.BtnStart!.Interactable);
-        Assert.Equal(bonus ? Selvat_GameLayout.FaceStart : Selvat_GameLayout.FaceStartOff, StartFace);
-        if (bonus)
-        {
-            RunUntil(() => Main.marioLayout!.Object.ActiveSelf, 1, "the bonus round never started");
-            Assert.InRange(Now - ended, 0.49, 0.52);
-            Assert.Equal(3, Main.marioLayout!.GameNum);
-        }
-        else
-        {
-            Run(1);
-            Assert.False(Main.marioLayout!.Object.ActiveSelf);
-        }
+        Assert.False(Table.BtnStart!.Interactable);
+        Assert.Equal(SlotGameLayout<TGame>.FaceStartOff, StartFace);
+        Run(1);
+        Assert.False(BonusRoundShown);
         Assert.Empty(Spins);
     }
 
     [Fact]
     public void History_presses_within_a_second_send_one_log_request()
     {
-        Peer.On(UserCmd.GetGameLog, m => { lock (Requests) Requests.Add(m); });
+        Peer.On(SlotUserCmd.GetGameLog, m => { lock (Requests) Requests.Add(m); });
         Table.BtnHistoryOnClick();
         Table.BtnHistoryOnClick();
 
-        Assert.Single(RequestsOf(UserCmd.GetGameLog));
+        Assert.Single(RequestsOf(SlotUserCmd.GetGameLog));
         Thread.Sleep(200);
-        Assert.Single(RequestsOf(UserCmd.GetGameLog));
-        Assert.Equal(Token, (string)RequestsOf(UserCmd.GetGameLog)[0].Data["Token"]!);
+        Assert.Single(RequestsOf(SlotUserCmd.GetGameLog));
+        Assert.Equal(Token, (string)RequestsOf(SlotUserCmd.GetGameLog)[0].Data["Token"]!);
     }
 
     [Theory]
@@ -390,7 +358,7 @@ public sealed class GameLayoutTests : SelvatTableHost
     public void An_accepted_log_reply_goes_to_the_log_pages_and_a_refused_one_shows_nothing(int status, bool shown)
     {
         PeerMessage? request = null;
-        Peer.On(UserCmd.GetGameLog, m => Volatile.Write(ref request, m));
+        Peer.On(SlotUserCmd.GetGameLog, m => Volatile.Write(ref request, m));
         Table.BtnHistoryOnClick();
         var until = DateTime.UtcNow.AddSeconds(10);
         while (Volatile.Read(ref request) is null)
@@ -413,7 +381,7 @@ public sealed class GameLayoutTests : SelvatTableHost
         World.Step(Frame);
         var overlay = Canvas.GetComponentInChildren<LoadingPanel>(true);
 
-        var exit = Assert.Single(RequestsOf(UserCmd.ExitSite));
+        var exit = Assert.Single(RequestsOf(SlotUserCmd.ExitSite));
         Assert.Equal(new[] { "Token" }, exit.Data.Properties().Select(p => p.Name));
         World.Step(Frame);
         Assert.Null(Canvas.GetComponentsInChildren<LoadingPanel>(true).FirstOrDefault(p => !p.IsDestroyed));
@@ -430,3 +398,9 @@ public sealed class GameLayoutTests : SelvatTableHost
         Assert.False(Table.userData!.UserGold!.Object.ActiveSelf);
     }
 }
+
+[Collection(HallConfigCollection.Name)]
+public sealed class SelvatGameLayoutTests : GameLayoutTests<Assets.Scritp.Game_Selvat.SelvatGame>;
+
+[Collection(HallConfigCollection.Name)]
+public sealed class SelvatHandselGameLayoutTests : GameLayoutTests<Assets.Scritp.Game_SelvatHandsel.SelvatHandselGame>;

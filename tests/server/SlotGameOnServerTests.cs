@@ -1,13 +1,12 @@
 using Assets.Code.Default;
-using Assets.Code.Selvat;
-using Assets.Scritp.Game_Selvat;
 using Engine;
 using Engine.UI;
 using Game.Default;
 using Hall.Server.Hosting;
 using Newtonsoft.Json.Linq;
 using Tests.Foundation;
-using Tests.Games.Selvat;
+using Tests.Games.SlotKit;
+using SlotKit;
 
 namespace Tests.Server;
 
@@ -16,17 +15,16 @@ namespace Tests.Server;
 /// reel table and hands over to it at the end of the logo, and every spin leaves the gold the table shows
 /// equal to the wallet the web API reports.
 /// </summary>
-[Collection(HallConfigCollection.Name)]
-public sealed class SelvatGameOnServerTests : SelvatScreenTest, IAsyncLifetime
+public abstract class SlotGameOnServerTests<TGame> : SlotScreenTest<TGame>, IAsyncLifetime where TGame : ISlotGame
 {
     private readonly ManualClock _clock = new();
     private readonly HttpClient _http = new() { Timeout = TimeSpan.FromSeconds(30) };
     private LocalServers _servers = null!;
 
-    public SelvatGameOnServerTests()
+    protected SlotGameOnServerTests()
         : base(connect: false)
     {
-        Context_Selvat.Level = 0;
+        Ctx.Level = 0;
     }
 
     public async Task InitializeAsync()
@@ -39,7 +37,7 @@ public sealed class SelvatGameOnServerTests : SelvatScreenTest, IAsyncLifetime
 
     public async Task DisposeAsync()
     {
-        MyResources.AllDispose();
+        Store.AllDispose();
         _http.Dispose();
         await _servers.DisposeAsync();
     }
@@ -57,22 +55,22 @@ public sealed class SelvatGameOnServerTests : SelvatScreenTest, IAsyncLifetime
     /// <summary>What the two packs would register: the selection screen and logo, the table screens, sounds and sprites.</summary>
     private void RegisterScreens()
     {
-        MyResources.Add("SelectLevelLayout", Template.Build("SelectLevelLayout", b => b.Add<Selvat_SelectLayout>()));
-        MyResources.Add("StartLogo", Template.Build("StartLogo", b => { b.Add<Animator>(); b.Add<Selvat_StartLogo>(); }));
+        Store.Add("SelectLevelLayout", Template.Build("SelectLevelLayout", b => Add<SlotSelectLayout<TGame>>(b.Object)));
+        Store.Add("StartLogo", Template.Build("StartLogo", b => { b.Add<Animator>(); Add<SlotStartLogo<TGame>>(b.Object); }));
         var scratch = new SceneObject("scratch");
-        MyResources.Add("GameLayout", Template.Capture(SelvatTableHost.BuildTable(scratch).Object));
+        Store.Add("GameLayout", Template.Capture(SlotTableHost<TGame>.BuildTable(scratch).Object));
         SceneObject.DestroyImmediate(scratch);
-        MyResources.Add("GamingLayout", Template.Build("GamingLayout", b => b.Add<Selvat_GamingLayout>()));
-        MyResources.Add("MarioLayout", Template.Build("MarioLayout", b => b.Add<Selvat_MarioLayout>()));
-        MyResources.Add("HistoryEffectLayout", Template.Build("HistoryEffectLayout", b => b.Add<Selvat_HistoryEffectLayout>()));
-        MyResources.Add("WinScoreLayout", Template.Build("WinScoreLayout", b => b.Add<Selvat_WinScorePanel>()));
-        MyResources.Add("M_enter", Clip("M_enter"));
-        MyResources.Add(MyResources.ButtonIconName, MyResources.ButtonIcon.Select(n => new Sprite(Texture2D.FromRgba(2, 2, new byte[16])) { Name = n }).ToArray());
-        MyResources.Add(MyResources.FullSprite, Array.Empty<Sprite>());
-        MyResources.Add("Item", Enumerable.Range(0, 12).Select(i => Clip("Item" + i)).ToArray());
+        Store.Add("GamingLayout", Template.Build("GamingLayout", b => Add<SlotGamingLayout<TGame>>(b.Object)));
+        if (!IsTwin) Store.Add("MarioLayout", Template.Build("MarioLayout", b => b.Add<Assets.Scritp.Game_Selvat.Selvat_MarioLayout>()));
+        Store.Add("HistoryEffectLayout", Template.Build("HistoryEffectLayout", b => Add<SlotHistoryEffectLayout<TGame>>(b.Object)));
+        Store.Add("WinScoreLayout", Template.Build("WinScoreLayout", b => Add<SlotWinScorePanel<TGame>>(b.Object)));
+        Store.Add("M_enter", Clip("M_enter"));
+        Store.Add(Store.ButtonIconName, Store.ButtonIcon.Select(n => new Sprite(Texture2D.FromRgba(2, 2, new byte[16])) { Name = n }).ToArray());
+        Store.Add(Store.FullSprite, Array.Empty<Sprite>());
+        Store.Add("Item", Enumerable.Range(0, 12).Select(i => Clip("Item" + i)).ToArray());
         // the game pack's assets are registered: the entry finds the slot filled and the loaders done
-        MyResources.BUNDLE[1] = Pack.LoadFromMemory(new PackWriter().ToArray(), "0_1.p");
-        MyResources.isInit = true;
+        Store.BUNDLE[1] = Pack.LoadFromMemory(new PackWriter().ToArray(), "0_1.p");
+        Store.isInit = true;
     }
 
     [Fact]
@@ -82,14 +80,14 @@ public sealed class SelvatGameOnServerTests : SelvatScreenTest, IAsyncLifetime
         User.Token = token;
         User.Gold = await CoinAsync(token);
         ServerOverrides.Reset();
-        ServerOverrides.SetPort("selvat", _servers.Port("selvat"));
+        ServerOverrides.SetPort(PortName, _servers.Port(PortName));
         // the lobby tile leaves the scene an open connection on which the player has entered the game
         var entered = new System.Collections.Concurrent.BlockingCollection<object?>();
-        NetManager.Add(NetManager.CMD_OPEN, o => { entered.Add(o); return true; });
-        NetManager.Open();
+        Net.AddHandler(Net.CMD_OPEN, o => { entered.Add(o); return true; });
+        Net.Open();
         Assert.True(entered.TryTake(out var connected, Patience) && connected is true);
-        NetManager.Add(UserCmd.EnterGame, o => { entered.Add(o); return true; });
-        NetManager.EnterGame(token);
+        Net.AddHandler(SlotUserCmd.EnterGame, o => { entered.Add(o); return true; });
+        Net.EnterGame(token);
         Assert.True(entered.TryTake(out _, Patience), "no enter reply");
         RegisterScreens();
 
@@ -110,8 +108,8 @@ public sealed class SelvatGameOnServerTests : SelvatScreenTest, IAsyncLifetime
         {
             table.OnClick_Start();
             Assert.Equal(1, table.GameStep);
-            StepUntil(() => table.GameStep == 0 || Main.marioLayout is { Object.ActiveSelf: true }, "the spin never ended");
-            if (Main.marioLayout is { Object.ActiveSelf: true }) break;
+            StepUntil(() => table.GameStep == 0 || BonusRoundShownIn(Main), "the spin never ended");
+            if (BonusRoundShownIn(Main)) break;
             var wallet = await CoinAsync(token);
             Assert.Equal(wallet, User.Gold);
             moved = wallet != before;
@@ -119,3 +117,9 @@ public sealed class SelvatGameOnServerTests : SelvatScreenTest, IAsyncLifetime
         Assert.True(moved, "no spin moved the wallet");
     }
 }
+
+[Collection(HallConfigCollection.Name)]
+public sealed class SelvatGameOnServerTests : SlotGameOnServerTests<Assets.Scritp.Game_Selvat.SelvatGame>;
+
+[Collection(HallConfigCollection.Name)]
+public sealed class SelvatHandselGameOnServerTests : SlotGameOnServerTests<Assets.Scritp.Game_SelvatHandsel.SelvatHandselGame>;

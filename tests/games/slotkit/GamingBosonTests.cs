@@ -1,23 +1,22 @@
-using Assets.Scritp.Game_Selvat;
 using Engine;
 using Engine.UI;
 using Tests.Foundation;
+using SlotKit;
 
-namespace Tests.Games.Selvat;
+namespace Tests.Games.SlotKit;
 
 /// <summary>The dice display: which pair, picture and faces each sum shows.</summary>
-[Collection(HallConfigCollection.Name)]
-public sealed class GamingBosonTests : SelvatScreenTest
+public abstract class GamingBosonTests<TGame> : SlotScreenTest<TGame> where TGame : ISlotGame
 {
-    private readonly Selvat_GamingBoson _boson;
+    private readonly SlotGamingBoson<TGame> _boson;
     private readonly Image _dice, _die1, _die2;
     private readonly FixedRandom _random = new();
 
-    public GamingBosonTests() : base(connect: false)
+    protected GamingBosonTests() : base(connect: false)
     {
         var obj = new SceneObject("Boson", Canvas);
         _dice = obj.AddComponent<Image>();
-        _boson = obj.AddComponent<Selvat_GamingBoson>();
+        _boson = Add<SlotGamingBoson<TGame>>(obj);
         _die1 = new SceneObject("Die1", obj).AddComponent<Image>();
         _die2 = new SceneObject("Die2", obj).AddComponent<Image>();
         _boson.Boson = new Image?[] { _die1, _die2 };
@@ -110,3 +109,9 @@ public sealed class GamingBosonTests : SelvatScreenTest
         Assert.False(_die1.Object.ActiveSelf || _die2.Object.ActiveSelf);
     }
 }
+
+[Collection(HallConfigCollection.Name)]
+public sealed class SelvatGamingBosonTests : GamingBosonTests<Assets.Scritp.Game_Selvat.SelvatGame>;
+
+[Collection(HallConfigCollection.Name)]
+public sealed class SelvatHandselGamingBosonTests : GamingBosonTests<Assets.Scritp.Game_SelvatHandsel.SelvatHandselGame>;

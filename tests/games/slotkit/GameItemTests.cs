@@ -1,6 +1,4 @@
 using System.Collections.Concurrent;
-using Assets.Code.Selvat;
-using Assets.Scritp.Game_Selvat;
 using Engine;
 using Engine.Platform;
 using Engine.Platform.Fakes;
@@ -11,16 +9,29 @@ using Hall.Server.Transport;
 using Newtonsoft.Json.Linq;
 using Tests.Engine;
 using Tests.Foundation;
+using SlotKit;
 
-namespace Tests.Games.Selvat;
+namespace Tests.Games.SlotKit;
 
 /// <summary>
 /// The slot game's lobby tile against a packet peer on a free port standing in for the game server,
 /// with the game's packs in the pack cache or behind a fake web site, on the hand-driven clock.
 /// </summary>
-[Collection(HallConfigCollection.Name)]
-public sealed class GameItemSelvatTests : IDisposable
+public abstract class GameItemTests<TGame> : IDisposable where TGame : ISlotGame
 {
+    private abstract class Net : SlotNetManager<TGame>;
+
+    private abstract class Store : SlotResources<TGame>;
+
+    private static string PortName => SlotRow<TGame>.PortName;
+
+    private static bool IsTwin => SlotRow<TGame>.IsTwin;
+
+    private static string Root => TGame.AssetFolder.ToLowerInvariant();
+
+    /// <summary>The tile's jump into the game's scene, as the test's Lua JmpGame records it.</summary>
+    private static string Jump => IsTwin ? "Game_SelvatHandsel|Game_SelvatHandsel|1" : "Game_Selvat|Game_Selvat|1";
+
     private const float Frame = 1f / 60;
     private const string Token = "tok-tile";
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(10);
@@ -33,7 +44,7 @@ public sealed class GameItemSelvatTests : IDisposable
     private readonly LogCapture _log = new();
     private readonly SceneObject _canvas;
 
-    public GameItemSelvatTests()
+    protected GameItemTests()
     {
         World.Reset();
         Platform.UseFakes();
@@ -43,13 +54,13 @@ public sealed class GameItemSelvatTests : IDisposable
         PanelTemplates.RegisterAgain();
         UseUIConfig.SetConfig(0);
         ForgetConnection();
-        MyResources.AllDispose();
+        Store.AllDispose();
         _canvas = RectTransform.Create("Canvas").Object;
         _canvas.AddComponent<Canvas>();
         Context.USER_DATA = new UserData { Token = Token, Gold = 10_000 };
         _peer.Start();
         ServerOverrides.Reset();
-        ServerOverrides.SetPort("selvat", _peer.Port);
+        ServerOverrides.SetPort(PortName, _peer.Port);
         LuaProgram.ResetForTests();
         LuaProgram.luaEnv!.DoString("jumps = {} function JmpGame(s, f, flag) jumps[#jumps + 1] = s .. '|' .. f .. '|' .. tostring(flag) end", "test");
     }
@@ -59,7 +70,7 @@ public sealed class GameItemSelvatTests : IDisposable
         ForgetConnection();
         _peer.Dispose();
         ServerOverrides.Reset();
-        MyResources.AllDispose();
+        Store.AllDispose();
         LuaProgram.ResetForTests();
         Context.USER_DATA = null;
         UseUIConfig.Clear();
@@ -70,35 +81,36 @@ public sealed class GameItemSelvatTests : IDisposable
 
     private static void ForgetConnection()
     {
-        NetManager.Clear();
-        if (NetManager.Client is { } client)
+        Net.Clear();
+        if (Net.Client is { } client)
         {
             client.Close();
             client.HandleClose("test over");
         }
-        NetManager.Clear();
+        Net.Clear();
     }
 
     private static byte[] PackBytes(string content) =>
-        new PackWriter().AddText("assets/uiassets/game_selvat/" + content + ".txt", content).ToArray();
+        new PackWriter().AddText(Root + content + ".txt", content).ToArray();
 
     /// <summary>Part <paramref name="part"/> of the game in the pack cache, with its download marker.</summary>
     private static void Cached(int part)
     {
-        File.WriteAllBytes(Context.GetGameSavePath(0, part), PackBytes("part" + part));
-        Settings.SetInt("Game_Is_Down_0_" + part, 1);
+        File.WriteAllBytes(Context.GetGameSavePath(TGame.GameID, part), PackBytes("part" + part));
+        Settings.SetInt($"Game_Is_Down_{TGame.GameID}_" + part, 1);
     }
 
     /// <summary>A tile on a ready game: every part cached and marked.</summary>
-    private GameItem_Selvat ReadyTile()
+    private SlotGameItem<TGame> ReadyTile()
     {
         for (var part = 0; part < 3; part++) Cached(part);
-        Settings.SetInt("Game_Is_Down_0", 1);
-        var root = RectTransform.Create("GameItem_Selvat", _canvas.Transform);
+        Settings.SetInt($"Game_Is_Down_{TGame.GameID}", 1);
+        var root = RectTransform.Create("GameItem", _canvas.Transform);
         root.Object.SetActive(false);
         root.Object.AddComponent<Image>();
         root.Object.AddComponent<Button>();
-        var tile = root.Object.AddComponent<GameItem_Selvat>();
+        var tile = SlotRow<TGame>.Add<SlotGameItem<TGame>>(root.Object);
+        tile.GameID = TGame.GameID;
         root.Object.SetActive(true);
         Assert.Equal(1, tile.GameStatus);
         return tile;
@@ -107,7 +119,7 @@ public sealed class GameItemSelvatTests : IDisposable
     private static void Click(GameItemBase tile) => tile.Object.GetComponent<Button>()!.OnClick.Invoke();
 
     private void EnterAnswers(Func<PeerMessage, JObject?> answer) =>
-        _peer.On(UserCmd.EnterGame, m =>
+        _peer.On(SlotUserCmd.EnterGame, m =>
         {
             _enters.Add(m);
             if (answer(m) is { } data) m.Reply(data);
@@ -144,15 +156,15 @@ public sealed class GameItemSelvatTests : IDisposable
         Assert.False(overlay.IsHide);
         StepUntil(() => Jumps().Length > 0, "no scene jump");
 
-        Assert.Equal("Game_Selvat|Game_Selvat|1", Jumps());
+        Assert.Equal(Jump, Jumps());
         Assert.True(_enters.TryTake(out var enter));
         Assert.Equal(Token, (string?)enter!.Data["Token"]);
-        Assert.NotNull(MyResources.BUNDLE[2]!.LoadText("assets/uiassets/game_selvat/part2.txt"));
-        Assert.NotNull(MyResources.BUNDLE[0]!.LoadText("assets/uiassets/game_selvat/part0.txt"));
-        Assert.Null(MyResources.BUNDLE[1]);
+        Assert.NotNull(Store.BUNDLE[2]!.LoadText(Root + "part2.txt"));
+        Assert.NotNull(Store.BUNDLE[0]!.LoadText(Root + "part0.txt"));
+        Assert.Null(Store.BUNDLE[1]);
         Assert.Same(overlay, Assert.Single(Overlays()));
         Assert.Empty(Toasts());
-        Assert.NotNull(NetManager.Client); // the scene takes the connection over
+        Assert.NotNull(Net.Client); // the scene takes the connection over
         Assert.Contains(_log.Lines, l => l.Text == "资源加载成功");
     }
 
@@ -161,34 +173,34 @@ public sealed class GameItemSelvatTests : IDisposable
     {
         EnterAnswers(_ => new JObject { ["Status"] = 1 });
         var tile = ReadyTile();
-        File.Delete(Context.GetGameSavePath(0, 0));
-        File.Delete(Context.GetGameSavePath(0, 2));
-        _http.Handler = request => request.Url.Contains("/0_2.p", StringComparison.Ordinal)
+        File.Delete(Context.GetGameSavePath(TGame.GameID, 0));
+        File.Delete(Context.GetGameSavePath(TGame.GameID, 2));
+        _http.Handler = request => request.Url.Contains($"/{TGame.GameID}_2.p", StringComparison.Ordinal)
             ? HttpResponse.FromBytes(200, PackBytes("web2"))
             : HttpResponse.FromText(404, "");
 
         Click(tile);
         StepUntil(() => Jumps().Length > 0, "no scene jump");
 
-        Assert.Equal([Context.GetGameDownloadUrl(0, 2), Context.GetGameDownloadUrl(0, 0)], _http.Requests.Select(r => r.Url));
-        Assert.NotNull(MyResources.BUNDLE[2]!.LoadText("assets/uiassets/game_selvat/web2.txt"));
-        Assert.Null(MyResources.BUNDLE[0]);
-        Assert.Contains(_log.Lines, l => l.Level == LogLevel.Error && l.Text.EndsWith("---" + Context.GetGameDownloadUrl(0, 0), StringComparison.Ordinal));
-        Assert.Equal("Game_Selvat|Game_Selvat|1", Jumps());
+        Assert.Equal([Context.GetGameDownloadUrl(TGame.GameID, 2), Context.GetGameDownloadUrl(TGame.GameID, 0)], _http.Requests.Select(r => r.Url));
+        Assert.NotNull(Store.BUNDLE[2]!.LoadText(Root + "web2.txt"));
+        Assert.Null(Store.BUNDLE[0]);
+        Assert.Contains(_log.Lines, l => l.Level == LogLevel.Error && l.Text.EndsWith("---" + Context.GetGameDownloadUrl(TGame.GameID, 0), StringComparison.Ordinal));
+        Assert.Equal(Jump, Jumps());
     }
 
     [Fact]
     public void A_part_whose_slot_holds_a_pack_is_not_loaded_again()
     {
         var held = Pack.LoadFromMemory(PackBytes("held"), "held");
-        MyResources.BUNDLE[2] = held;
+        Store.BUNDLE[2] = held;
         var tile = ReadyTile();
-        File.Delete(Context.GetGameSavePath(0, 2));
+        File.Delete(Context.GetGameSavePath(TGame.GameID, 2));
 
         var load = tile.LoadAssetsBundle(2);
 
         Assert.False(load.MoveNext());
-        Assert.Same(held, MyResources.BUNDLE[2]);
+        Assert.Same(held, Store.BUNDLE[2]);
         Assert.Empty(_http.Requests);
     }
 
@@ -207,8 +219,8 @@ public sealed class GameItemSelvatTests : IDisposable
         Assert.NotEqual(new Color(1, 0, 0, 1), toast.Txt.Color); // the template's colour, not the error toast's red
         Assert.Empty(Overlays());
         Assert.Equal("", Jumps());
-        Assert.NotNull(NetManager.Client);
-        Assert.All(MyResources.BUNDLE, Assert.Null);
+        Assert.NotNull(Net.Client);
+        Assert.All(Store.BUNDLE, Assert.Null);
     }
 
     [Fact]
@@ -225,7 +237,7 @@ public sealed class GameItemSelvatTests : IDisposable
         StepUntil(() => Toasts().Length > 0, "no toast");
 
         var toast = Assert.Single(Toasts());
-        Assert.Equal(GameItem_Selvat.DisconnectedText, toast.Txt!.Value);
+        Assert.Equal(SlotGameItem<TGame>.DisconnectedText, toast.Txt!.Value);
         Assert.Equal(new Color(1, 0, 0, 1), toast.Txt.Color);
         Assert.Empty(Overlays());
         Assert.Equal("", Jumps());
@@ -246,10 +258,10 @@ public sealed class GameItemSelvatTests : IDisposable
         for (var i = 0; i < 10; i++) World.Current.Step(0.1f);
 
         var toast = Assert.Single(Toasts());
-        Assert.Equal(GameItem_Selvat.EnterTimeoutText, toast.Txt!.Value);
+        Assert.Equal(SlotGameItem<TGame>.EnterTimeoutText, toast.Txt!.Value);
         Assert.Empty(Overlays());
         Assert.Equal("", Jumps());
-        Assert.True(SpinWait.SpinUntil(() => NetManager.Client is not { Connected: true }, Patience));
+        Assert.True(SpinWait.SpinUntil(() => Net.Client is not { Connected: true }, Patience));
     }
 
     [Fact]
@@ -261,7 +273,7 @@ public sealed class GameItemSelvatTests : IDisposable
         Click(tile);
         // no frame runs until the result is in, so the routine sees it in the next frame
         Assert.True(SpinWait.SpinUntil(
-            () => _log.Lines.Any(l => l.Text.StartsWith("Selvat game connection failed", StringComparison.Ordinal)), Patience),
+            () => _log.Lines.Any(l => l.Text.StartsWith(TGame.Name + " game connection failed", StringComparison.Ordinal)), Patience),
             "the connect did not fail");
         Thread.Sleep(50); // the connect thread hands the result on right after its log line
         // frames of a hundredth of a second: the result is seen in the first, the toast follows 0.1 s later
@@ -272,10 +284,10 @@ public sealed class GameItemSelvatTests : IDisposable
         for (var i = 0; i < 3; i++) World.Current.Step(frame);
 
         var toast = Assert.Single(Toasts());
-        Assert.Equal(GameItem_Selvat.ConnectFailedText, toast.Txt!.Value);
+        Assert.Equal(SlotGameItem<TGame>.ConnectFailedText, toast.Txt!.Value);
         Assert.Equal(new Color(1, 0, 0, 1), toast.Txt.Color);
         Assert.Empty(Overlays());
-        Assert.Null(NetManager.Client);
+        Assert.Null(Net.Client);
     }
 
     [Fact]
@@ -286,9 +298,15 @@ public sealed class GameItemSelvatTests : IDisposable
         tile.GetDownUrl();
 
         Assert.Equal(
-            ["selvat_select.p", "selvat_game.p", "selvat_scene.p"],
-            tile.DownUrl.Select(u => u[WebClient.ASSETSS_Selvat.Length..]));
-        Assert.All(tile.DownUrl, u => Assert.StartsWith(WebClient.ASSETSS_Selvat, u, StringComparison.Ordinal));
+            IsTwin ? ["cjselvat_select.p", "cjselvat_game.p", "cjselvat_scene.p"] : ["selvat_select.p", "selvat_game.p", "selvat_scene.p"],
+            tile.DownUrl.Select(u => u[TGame.PackBase.Length..]));
+        Assert.All(tile.DownUrl, u => Assert.StartsWith(TGame.PackBase, u, StringComparison.Ordinal));
         Assert.Equal(3, tile.Count);
     }
 }
+
+[Collection(HallConfigCollection.Name)]
+public sealed class SelvatGameItemTests : GameItemTests<Assets.Scritp.Game_Selvat.SelvatGame>;
+
+[Collection(HallConfigCollection.Name)]
+public sealed class SelvatHandselGameItemTests : GameItemTests<Assets.Scritp.Game_SelvatHandsel.SelvatHandselGame>;

@@ -1,18 +1,20 @@
 using System.Numerics;
-using Assets.Scritp.Game_Selvat;
 using Engine;
 using Engine.UI;
 using Tests.Engine.UI;
+using SlotKit;
 
-namespace Tests.Games.Selvat;
+namespace Tests.Games.SlotKit;
 
 /// <summary>The reel cells, the pay-line markers and the banner, on the hand-driven clock.</summary>
-public sealed class ReelPartsTests : UITest
+public abstract class ReelPartsTests<TGame> : UITest where TGame : ISlotGame
 {
+    private static T Add<T>(SceneObject on) where T : Component => SlotRow<TGame>.Add<T>(on);
+
     private const float StripHeight = 1400f;
 
     /// <summary>A cell with two joined strips (the second above the first) and its result symbol at rest.</summary>
-    private static Selvat_GameMoveItem Cell(Transform parent, string name = "Item")
+    private static SlotGameMoveItem<TGame> Cell(Transform parent, string name = "Item")
     {
         var cell = RectTransform.Create(name, parent);
         var first = Child(cell, "MoveImage", new Vector2(140, StripHeight));
@@ -22,16 +24,16 @@ public sealed class ReelPartsTests : UITest
         second.LocalPosition = new Vector3(0, StripHeight, 0);
         var now = Child(cell, "NowImg", new Vector2(140, 140));
         now.Object.AddComponent<Image>();
-        now.LocalPosition = new Vector3(0, Selvat_GameMoveItem.RestY, 0);
-        return cell.Object.AddComponent<Selvat_GameMoveItem>();
+        now.LocalPosition = new Vector3(0, SlotGameMoveItem<TGame>.RestY, 0);
+        return Add<SlotGameMoveItem<TGame>>(cell.Object);
     }
 
-    private static Selvat_MoveItemManager Reels(int cells)
+    private static SlotMoveItemManager<TGame> Reels(int cells)
     {
         var row = RectTransform.Create("MoveItems");
         for (var i = 0; i < cells; i++)
             Cell(row);
-        var manager = row.Object.AddComponent<Selvat_MoveItemManager>();
+        var manager = Add<SlotMoveItemManager<TGame>>(row.Object);
         manager.InitComponent();
         return manager;
     }
@@ -67,7 +69,7 @@ public sealed class ReelPartsTests : UITest
         Run(0.18);
         Assert.InRange(Y(now), 80f, 85.01f); // near the top of the bounce, 0.3 s after the stop
         Run(0.85);
-        Assert.Equal(Selvat_GameMoveItem.RestY, Y(now));
+        Assert.Equal(SlotGameMoveItem<TGame>.RestY, Y(now));
 
         cell.StartMove();
         Assert.All(cell.MoveImgs, s => Assert.True(s.Object.ActiveSelf));
@@ -92,7 +94,7 @@ public sealed class ReelPartsTests : UITest
         }
 
         Assert.InRange(highest, 70f, 85.01f); // no jump back above the window
-        Assert.Equal(Selvat_GameMoveItem.RestY, Y(cell.NowImgs!));
+        Assert.Equal(SlotGameMoveItem<TGame>.RestY, Y(cell.NowImgs!));
     }
 
     [Fact]
@@ -120,7 +122,7 @@ public sealed class ReelPartsTests : UITest
         cell.InitComponent();
         var (first, second) = (cell.MoveImgs[0], cell.MoveImgs[1]);
         var offset = -Y(first);
-        Assert.True(offset % Selvat_GameMoveItem.SymbolPitch == 0 && offset is >= 0 and <= 9 * 140, "start offset " + offset);
+        Assert.True(offset % SlotGameMoveItem<TGame>.SymbolPitch == 0 && offset is >= 0 and <= 9 * 140, "start offset " + offset);
         Assert.Equal(StripHeight, Y(second) - Y(first));
 
         cell.StartMove();
@@ -203,7 +205,7 @@ public sealed class ReelPartsTests : UITest
         var row = RectTransform.Create("Row");
         RectTransform.Create("Decoration", row);
         Cell(row);
-        var sparse = row.Object.AddComponent<Selvat_MoveItemManager>();
+        var sparse = Add<SlotMoveItemManager<TGame>>(row.Object);
         sparse.InitComponent();
         sparse.StartMove();
         sparse.SetSprite(0, new Sprite(Texture2D.FromRgba(1, 1, new byte[4])));
@@ -221,9 +223,9 @@ public sealed class ReelPartsTests : UITest
             var line = RectTransform.Create("Line" + i, lines);
             RectTransform.Create("Normal", line);
             RectTransform.Create("Hit", line);
-            line.Object.AddComponent<Selvat_LineSwitch>();
+            Add<SlotLineSwitch<TGame>>(line.Object);
         }
-        var manager = lines.Object.AddComponent<Selvat_LineManager>();
+        var manager = Add<SlotLineManager<TGame>>(lines.Object);
         manager.InitComponent();
         bool[] Hits() => manager.lineSwitchs.Select(s => s!.Hit!.Object.ActiveSelf).ToArray();
 
@@ -243,7 +245,7 @@ public sealed class ReelPartsTests : UITest
     {
         var root = RectTransform.Create("TopAnim");
         var animators = Enumerable.Range(0, 3).Select(i => RectTransform.Create("Anim" + i, root).Object.AddComponent<Animator>()).ToArray();
-        var banner = root.Object.AddComponent<Selvat_GameTopAnim>();
+        var banner = Add<SlotGameTopAnim<TGame>>(root.Object);
         banner.InitComponent();
 
         banner.SetAnimSpeed(new[] { 1, 0, 1 });
@@ -264,7 +266,7 @@ public sealed class ReelPartsTests : UITest
         var rt = RectTransform.Create("NowItem");
         rt.LocalPosition = new Vector3(0, 100, 0);
         rt.Object.AddComponent<Image>();
-        var mover = rt.Object.AddComponent<Selvat_GameNowItem>();
+        var mover = Add<SlotGameNowItem<TGame>>(rt.Object);
         World.Step(Frame);
 
         mover.StartMove();
@@ -277,3 +279,7 @@ public sealed class ReelPartsTests : UITest
         Assert.Equal(100f, rt.LocalPosition.Y);
     }
 }
+
+public sealed class SelvatReelPartsTests : ReelPartsTests<Assets.Scritp.Game_Selvat.SelvatGame>;
+
+public sealed class SelvatHandselReelPartsTests : ReelPartsTests<Assets.Scritp.Game_SelvatHandsel.SelvatHandselGame>;

@@ -1,7 +1,5 @@
 using System.Collections.Concurrent;
 using Assets.Code.Default;
-using Assets.Code.Selvat;
-using Assets.Scritp.Game_Selvat;
 using Engine;
 using Engine.Audio;
 using Engine.Platform;
@@ -10,15 +8,16 @@ using Game.Default;
 using Hall.Server.Transport;
 using Newtonsoft.Json.Linq;
 using Tests.Foundation;
+using SlotKit;
 
-namespace Tests.Games.Selvat;
+namespace Tests.Games.SlotKit;
 
 /// <summary>
-/// A slot-game scene for one screen: a "Canvas" with the hall's pop-ups, the sound player, the game's
+/// A slot game's scene for one screen: a "Canvas" with the hall's pop-ups, the sound player, the game's
 /// sounds and symbol sprites in its asset group, a signed-in player, and a packet peer on a free port
 /// standing in for the game server, to which the game's connection is open.
 /// </summary>
-public abstract class SelvatScreenTest : IDisposable
+public abstract class SlotScreenTest<TGame> : SlotTest<TGame>, IDisposable where TGame : ISlotGame
 {
     protected const float Frame = 1f / 60;
     protected const string Token = "tok-slot";
@@ -27,10 +26,10 @@ public abstract class SelvatScreenTest : IDisposable
     protected readonly PacketPeer Peer = new();
     protected readonly BlockingCollection<PeerMessage> Received = new();
     protected readonly SceneObject Canvas;
-    protected readonly Selvat_GameMain Main;
+    protected readonly SlotGameMain<TGame> Main;
     protected readonly UserData User;
 
-    protected SelvatScreenTest(bool connect = true)
+    protected SlotScreenTest(bool connect = true)
     {
         World.Reset();
         Platform.UseFakes();
@@ -41,19 +40,19 @@ public abstract class SelvatScreenTest : IDisposable
         Canvas = RectTransform.Create("Canvas").Object;
         Canvas.AddComponent<Canvas>();
         new SceneObject(AudioManager.ObjectName).AddComponent<AudioManager>();
-        Main = new SceneObject("Scene").AddComponent<Selvat_GameMain>();
+        Main = Add<SlotGameMain<TGame>>(new SceneObject("Scene"));
         User = new UserData { Token = Token, Gold = 1_000_000 };
         Context.USER_DATA = User;
-        Context_Selvat.Level = 2;
+        Ctx.Level = 2;
         RegisterAssets();
         if (!connect) return;
         Peer.Unrouted += m => Received.Add(m);
         Peer.Start();
         ServerOverrides.Reset();
-        ServerOverrides.SetPort("selvat", Peer.Port);
+        ServerOverrides.SetPort(PortName, Peer.Port);
         var result = new BlockingCollection<object?>();
-        NetManager.Add(NetManager.CMD_OPEN, o => { result.Add(o); return true; });
-        NetManager.Open();
+        Net.AddHandler(Net.CMD_OPEN, o => { result.Add(o); return true; });
+        Net.Open();
         Assert.True(result.TryTake(out var connected, Patience) && connected is true, "no connection to the stand-in server");
     }
 
@@ -62,9 +61,9 @@ public abstract class SelvatScreenTest : IDisposable
         ResetConnection();
         Peer.Dispose();
         ServerOverrides.Reset();
-        ResourcesManager.RemoveAssets(MyResources.ASSETS_NAME);
+        ResourcesManager.RemoveAssets(TGame.Group);
         Context.USER_DATA = null;
-        Context_Selvat.Level = 0;
+        Ctx.Level = 0;
         UseUIConfig.Clear();
         Input.Reset();
         GC.SuppressFinalize(this);
@@ -72,24 +71,24 @@ public abstract class SelvatScreenTest : IDisposable
 
     private static void ResetConnection()
     {
-        NetManager.Clear();
-        if (NetManager.Client is { } client)
+        Net.Clear();
+        if (Net.Client is { } client)
         {
             client.Close();
             client.HandleClose("test over");
         }
-        NetManager.Clear();
+        Net.Clear();
     }
 
     /// <summary>Every sound the screens play (0.5 s each, named as registered), three voice and call groups, and twelve symbol sprites.</summary>
     private static void RegisterAssets()
     {
-        ResourcesManager.RemoveAssets(MyResources.ASSETS_NAME);
-        foreach (var name in MyResources.GameLayoutMusic) MyResources.Add(name, Clip(name));
-        MyResources.Add("BigAndSmall", Enumerable.Range(2, 11).Select(s => Clip("sum" + s)).ToArray());
-        MyResources.Add("Banker", Enumerable.Range(0, 6).Select(i => Clip("banker" + i)).ToArray());
-        MyResources.Add("Gambler", Enumerable.Range(0, 10).Select(i => Clip("gambler" + i)).ToArray());
-        MyResources.Add(MyResources.Icon, Enumerable.Range(0, 12).Select(i => Symbol(i)).ToArray());
+        ResourcesManager.RemoveAssets(TGame.Group);
+        foreach (var name in Store.GameLayoutMusic) Store.Add(name, Clip(name));
+        Store.Add("BigAndSmall", Enumerable.Range(2, 11).Select(s => Clip("sum" + s)).ToArray());
+        Store.Add("Banker", Enumerable.Range(0, 6).Select(i => Clip("banker" + i)).ToArray());
+        Store.Add("Gambler", Enumerable.Range(0, 10).Select(i => Clip("gambler" + i)).ToArray());
+        Store.Add(Store.Icon, Enumerable.Range(0, 12).Select(i => Symbol(i)).ToArray());
     }
 
     protected static AudioClip Clip(string name) => AudioClip.Create(name, new float[500], 1, 1000);

@@ -1,22 +1,21 @@
-using Assets.Scritp.Game_Selvat;
 using Engine;
 using Engine.UI;
 using Newtonsoft.Json.Linq;
 using Tests.Foundation;
+using SlotKit;
 
-namespace Tests.Games.Selvat;
+namespace Tests.Games.SlotKit;
 
 /// <summary>The game-log pages: one page per record, their texts, grids and lines, and the paging.</summary>
-[Collection(HallConfigCollection.Name)]
-public sealed class HistoryEffectLayoutTests : SelvatScreenTest
+public abstract class HistoryEffectLayoutTests<TGame> : SlotScreenTest<TGame> where TGame : ISlotGame
 {
-    private readonly Selvat_HistoryEffectLayout _screen;
+    private readonly SlotHistoryEffectLayout<TGame> _screen;
     private readonly SceneObject _haveData, _noData, _template;
 
-    public HistoryEffectLayoutTests() : base(connect: false)
+    protected HistoryEffectLayoutTests() : base(connect: false)
     {
         var root = new SceneObject("HistoryEffectLayout", Main.Object);
-        _screen = root.AddComponent<Selvat_HistoryEffectLayout>();
+        _screen = Add<SlotHistoryEffectLayout<TGame>>(root);
         new SceneObject("BtnBack", root).AddComponent<Button>();
         _noData = new SceneObject("NoData", root);
         _haveData = new SceneObject("HaveData", root);
@@ -75,9 +74,9 @@ public sealed class HistoryEffectLayoutTests : SelvatScreenTest
 
     private static JObject Log(int count) => Log(Enumerable.Range(0, count).Select(i => Record(score: i)).ToArray());
 
-    private Selvat_HistoryEffectLayout.HistoryEffectItem Page(int k) => _screen.items[k];
+    private SlotHistoryPage Page(int k) => _screen.PageAt(k);
 
-    private int ShownPage() => Assert.Single(Enumerable.Range(0, _screen.items.Count), k => Page(k).go!.ActiveSelf);
+    private int ShownPage() => Assert.Single(Enumerable.Range(0, _screen.PageCount), k => Page(k).go!.ActiveSelf);
 
     private (bool Left, bool Right) Buttons() => (_screen.btnLeft!.Interactable, _screen.btnRight!.Interactable);
 
@@ -115,14 +114,14 @@ public sealed class HistoryEffectLayoutTests : SelvatScreenTest
 
         Main.ShowHistoryEffectLayout(Log(Enumerable.Range(0, 5).Select(i => Record(score: 100 + i)).ToArray()));
 
-        Assert.Equal(8, _screen.items.Count);
+        Assert.Equal(8, _screen.PageCount);
         Assert.Equal(0, ShownPage());
         Assert.Equal("0.01", Page(4).textGetScore!.Value);
         for (var i = 0; i < 10; i++) _screen.BtnRightOnClick();
         Assert.Equal(4, ShownPage());
         Assert.Equal((true, false), Buttons());
         Assert.All(Enumerable.Range(5, 3), k => Assert.False(Page(k).go!.ActiveSelf));
-        Assert.All(_screen.items, p => Assert.Same(_template.Parent, p.go!.Parent));
+        Assert.All(Enumerable.Range(0, _screen.PageCount), k => Assert.Same(_template.Parent, Page(k).go!.Parent));
         Assert.False(_template.ActiveSelf);
     }
 
@@ -137,7 +136,7 @@ public sealed class HistoryEffectLayoutTests : SelvatScreenTest
         Assert.True(_screen.Object.ActiveSelf);
         Assert.True(_noData.ActiveSelf);
         Assert.False(_haveData.ActiveSelf);
-        Assert.Equal(2, _screen.items.Count);
+        Assert.Equal(2, _screen.PageCount);
         Assert.True(Page(0).go!.ActiveSelf);
         Assert.Equal((false, false), Buttons());
         Assert.Equal((0, 0), (_screen.index, _screen.maxCount));
@@ -148,7 +147,7 @@ public sealed class HistoryEffectLayoutTests : SelvatScreenTest
     }
 
     [Fact]
-    public void A_page_shows_bets_balances_room_and_bonus_wins_as_texts()
+    public void A_page_shows_bets_balances_room_and_full_screen_as_texts()
     {
         var record = Record(score: 25000, new JObject
         {
@@ -166,11 +165,11 @@ public sealed class HistoryEffectLayoutTests : SelvatScreenTest
 
         var page = Page(0);
         Assert.Equal(
-            new[] { "2.50", "0.09", "0.01", "9", "高级场", "是", "3", "300000.00", "300002.50", "0.01,2.00" },
+            new[] { "2.50", "0.09", "0.01", "9", "高级场", "是", "300000.00", "300002.50", IsTwin ? "2.50" : "0.01,2.00" },
             new[]
             {
                 page.textGetScore, page.textTotalScore, page.textScore, page.textLine, page.textSite, page.textFull,
-                page.textMarioCount, page.textBeforeCoins, page.textAfterCoins, page.textMarioData,
+                page.textBeforeCoins, page.textAfterCoins, page.textMarioData,
             }.Select(t => t!.Value));
     }
 
@@ -191,9 +190,11 @@ public sealed class HistoryEffectLayoutTests : SelvatScreenTest
 
         Main.ShowHistoryEffectLayout(Log(record));
 
-        var text = (Text)typeof(Selvat_HistoryEffectLayout.HistoryEffectItem).GetField(field)!.GetValue(Page(0))!;
+        var text = (Text)Page(0).GetType().GetField(field)!.GetValue(Page(0))!;
         Assert.Equal(shown, text.Value);
-        Assert.Equal("无小玛丽数据", Page(0).textMarioData!.Value);
+        // the slot game's empty bonus list; the twin's pool share: "0" without a full screen, else the (empty) win
+        var noFull = key != "Full" || value == -1;
+        Assert.Equal(IsTwin ? (noFull ? "0" : "0.00") : "无小玛丽数据", Page(0).textMarioData!.Value);
     }
 
     [Fact]
@@ -223,3 +224,9 @@ public sealed class HistoryEffectLayoutTests : SelvatScreenTest
         Assert.DoesNotContain(page.winningImg, w => w!.Parent!.ActiveSelf);
     }
 }
+
+[Collection(HallConfigCollection.Name)]
+public sealed class SelvatHistoryEffectLayoutTests : HistoryEffectLayoutTests<Assets.Scritp.Game_Selvat.SelvatGame>;
+
+[Collection(HallConfigCollection.Name)]
+public sealed class SelvatHandselHistoryEffectLayoutTests : HistoryEffectLayoutTests<Assets.Scritp.Game_SelvatHandsel.SelvatHandselGame>;

@@ -1,22 +1,22 @@
-using Assets.Code.Selvat;
-using Assets.Scritp.Game_Selvat;
 using Engine;
 using Engine.UI;
 using Tests.Foundation;
+using SlotKit;
 
-namespace Tests.Games.Selvat;
+namespace Tests.Games.SlotKit;
 
 /// <summary>The win presentation of the reel table, run on its own on the hand-driven clock.</summary>
-[Collection(HallConfigCollection.Name)]
-public sealed class PresentationTests : SelvatTableHost
+public abstract class PresentationTests<TGame> : SlotTableHost<TGame> where TGame : ISlotGame
 {
-    private static GameData Spin(int[] items, int score = 0, int full = -1, params (int Id, int[] Cells)[] lines) => new()
-    {
-        Item = items,
-        Score = score,
-        Full = full,
-        Line = lines.Select(l => new LineData { ID = l.Id, Item = l.Cells }).ToList(),
-    };
+    /// <summary>The game's own record of a spin, read as the table reads a reply's.</summary>
+    private static SlotGameData Spin(int[] items, int score = 0, int full = -1, params (int Id, int[] Cells)[] lines) =>
+        TGame.ReadSpin(new Newtonsoft.Json.Linq.JObject
+        {
+            ["Item"] = new Newtonsoft.Json.Linq.JArray(items),
+            ["Score"] = score,
+            ["Full"] = full,
+            ["Line"] = new Newtonsoft.Json.Linq.JArray(lines.Select(l => new Newtonsoft.Json.Linq.JObject { ["ID"] = l.Id, ["Item"] = new Newtonsoft.Json.Linq.JArray(l.Cells) })),
+        });
 
     private SceneObject[] Animations() => Table.BonusItems!.Children.Where(c => !c.IsDestroyed && c.Name.StartsWith("ItemAnim", StringComparison.Ordinal)).ToArray();
 
@@ -25,7 +25,7 @@ public sealed class PresentationTests : SelvatTableHost
     private bool[] Hits() => Table.lineManager!.lineSwitchs.Select(s => s!.Hit!.Object.ActiveSelf).ToArray();
 
     /// <summary>Runs the presentation to its end and gives its length in game time.</summary>
-    private double RunPresentation(GameData gd, Action<double>? eachFrame = null)
+    private double RunPresentation(SlotGameData gd, Action<double>? eachFrame = null)
     {
         var t0 = Now;
         var routine = Table.StartRoutine(Table.HandleGameData(gd));
@@ -78,7 +78,7 @@ public sealed class PresentationTests : SelvatTableHost
         Assert.Empty(Animations());
         Assert.Equal(new[] { "A_Line", "A_Line", "Item7", "Item8" }, Played);
         Assert.False(Table.ShowPanel!.ActiveSelf);
-        Assert.Equal(0, Context_Selvat.NowScore);
+        Assert.Equal(0, Ctx.NowScore);
     }
 
     [Fact]
@@ -108,7 +108,7 @@ public sealed class PresentationTests : SelvatTableHost
         Assert.Empty(Animations());
         Assert.Null(Table.BonusItems!.Find("Full_0"));
         Assert.Equal(new[] { "Item0", "Item1", "Item2" }, Played);
-        Assert.Equal(5000, Context_Selvat.NowScore);
+        Assert.Equal(5000, Ctx.NowScore);
     }
 
     [Fact]
@@ -117,24 +117,30 @@ public sealed class PresentationTests : SelvatTableHost
         var length = RunPresentation(Spin(Symbols(1), 300));
 
         Assert.InRange(length, 1, 1.02);
-        Assert.Equal(300, Context_Selvat.NowScore);
+        Assert.Equal(300, Ctx.NowScore);
         Assert.Empty(Played);
     }
 
     [Fact]
     public void The_count_pays_the_win_into_the_pending_win_and_the_balance_and_frees_the_table()
     {
-        Context_Selvat.NowScore = 1900;
+        Ctx.NowScore = 1900;
         Table.GameStep = 2;
         User.Gold = 10_000;
-        var routine = Table.StartRoutine(Table.HandleScore());
+        var routine = Table.StartRoutine(SlotRow<TGame>.HandleScore(Table));
         RunUntil(() => !routine.IsRunning, 3, "the count never ended");
 
         Assert.Equal(("1900", "0.19"), (Shown("TxtGetScore"), Shown("TxtGetScore (1)")));
         Assert.Equal(11_900, User.Gold);
-        Assert.Equal(0, Context_Selvat.NowScore);
+        Assert.Equal(0, Ctx.NowScore);
         Assert.Equal(0, Table.GameStep);
         Assert.True(Table.BtnRatio!.Interactable);
         Assert.Contains("defen", Played);
     }
 }
+
+[Collection(HallConfigCollection.Name)]
+public sealed class SelvatPresentationTests : PresentationTests<Assets.Scritp.Game_Selvat.SelvatGame>;
+
+[Collection(HallConfigCollection.Name)]
+public sealed class SelvatHandselPresentationTests : PresentationTests<Assets.Scritp.Game_SelvatHandsel.SelvatHandselGame>;

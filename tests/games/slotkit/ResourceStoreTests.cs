@@ -1,24 +1,27 @@
 using Assets.Code.Default;
-using Assets.Code.Selvat;
 using Engine;
 using Engine.Audio;
 using Engine.UI;
 using SkiaSharp;
 using Tests.Engine;
 using Tests.Foundation;
+using SlotKit;
 
-namespace Tests.Games.Selvat;
+namespace Tests.Games.SlotKit;
 
 /// <summary>The slot game's store over small packs built here: the loaders of each slot, their frame spread, the orders they rely on, and unloading.</summary>
-[Collection(HallConfigCollection.Name)]
-public sealed class ResourceStoreTests : EngineTest
+public abstract class ResourceStoreTests<TGame> : EngineTest where TGame : ISlotGame
 {
-    private const string Root = "assets/uiassets/game_selvat/";
+    private abstract class Store : SlotResources<TGame>;
+
+    private static bool IsTwin => SlotRow<TGame>.IsTwin;
+
+    private static string Root => TGame.AssetFolder.ToLowerInvariant();
 
     private static readonly byte[] Png = EncodePng();
     private static readonly byte[] Wav = AudioClip.Create("x", new float[100], 1, 1000).Bytes;
 
-    public ResourceStoreTests() => Reset();
+    protected ResourceStoreTests() => Reset();
 
     public override void Dispose()
     {
@@ -28,8 +31,8 @@ public sealed class ResourceStoreTests : EngineTest
 
     private static void Reset()
     {
-        MyResources.AllDispose();
-        MyResources.allAsset = null;
+        Store.AllDispose();
+        Store.allAsset = null;
         ResourcesManager.RemoveAssets(Mervo_Resources.ASSETS_NAME);
         Mervo_Resources.IsInit = false;
     }
@@ -84,14 +87,14 @@ public sealed class ResourceStoreTests : EngineTest
     private static Template?[] RunInitGame()
     {
         Template?[]? items = null;
-        Frames(MyResources.InitGame(null, made => items = made));
+        Frames(Store.InitGame(null, made => items = made));
         Assert.NotNull(items);
         return items!;
     }
 
     private static string[] Names<T>(string entry) where T : class =>
-        Enumerable.Range(0, MyResources.GetLength(entry))
-            .Select(i => MyResources.Get<T>(entry, i) switch
+        Enumerable.Range(0, Store.GetLength(entry))
+            .Select(i => Store.Get<T>(entry, i) switch
             {
                 Sprite s => s.Name,
                 AudioClip c => c.Name,
@@ -103,7 +106,7 @@ public sealed class ResourceStoreTests : EngineTest
     [Fact]
     public void The_selection_assets_of_slot_0_are_registered_under_their_table_names_and_the_hall_sound_player_is_made()
     {
-        MyResources.BUNDLE[0] = PackOf(
+        Store.BUNDLE[0] = PackOf(
             "0/prefabs/selectlevellayout.tpl",
             "0/prefabs/anim/startlogo.tpl",
             "0/prefabs/other.tpl",
@@ -111,31 +114,31 @@ public sealed class ResourceStoreTests : EngineTest
             "0/selectlevellayout2.tpl",
             "1/prefabs/startlogo.tpl");
 
-        MyResources.InitSelect();
+        Store.InitSelect();
 
         Assert.NotNull(SceneObject.FindInWorld(AudioManager.ObjectName));
-        Assert.Equal("selectlevellayout", MyResources.Get<SceneObject>("SelectLevelLayout").Name);
-        Assert.Equal("startlogo", MyResources.Get<SceneObject>("StartLogo").Name);
-        Assert.Equal("m_enter", MyResources.Get<AudioClip>("M_enter").Name);
-        Assert.False(MyResources.ContainsKey("other"));
-        Assert.False(MyResources.ContainsKey("selectlevellayout"));
-        Assert.Equal(3, ResourcesManager.AllPerfab[MyResources.ASSETS_NAME].Count);
+        Assert.Equal("selectlevellayout", Store.Get<SceneObject>("SelectLevelLayout").Name);
+        Assert.Equal("startlogo", Store.Get<SceneObject>("StartLogo").Name);
+        Assert.Equal("m_enter", Store.Get<AudioClip>("M_enter").Name);
+        Assert.False(Store.ContainsKey("other"));
+        Assert.False(Store.ContainsKey("selectlevellayout"));
+        Assert.Equal(3, ResourcesManager.AllPerfab[TGame.Group].Count);
     }
 
     [Fact]
     public void The_loaders_fail_on_an_empty_slot()
     {
-        Assert.Throws<InvalidOperationException>(MyResources.InitSelect);
-        Assert.Throws<InvalidOperationException>(() => Frames(MyResources.InitGameLayout(null)));
-        Assert.Throws<InvalidOperationException>(() => Frames(MyResources.InitGame(null)));
-        Assert.Throws<InvalidOperationException>(() => MyResources.LoadAsset<Template>(Root + "2/scene.tpl", 2));
-        Assert.Throws<ArgumentOutOfRangeException>(() => MyResources.LoadAsset<Template>(Root + "2/scene.tpl", 3));
+        Assert.Throws<InvalidOperationException>(Store.InitSelect);
+        Assert.Throws<InvalidOperationException>(() => Frames(Store.InitGameLayout(null)));
+        Assert.Throws<InvalidOperationException>(() => Frames(Store.InitGame(null)));
+        Assert.Throws<InvalidOperationException>(() => Store.LoadAsset<Template>(Root + "2/scene.tpl", 2));
+        Assert.Throws<ArgumentOutOfRangeException>(() => Store.LoadAsset<Template>(Root + "2/scene.tpl", 3));
     }
 
     [Fact]
-    public void The_five_layouts_are_registered_one_frame_after_each()
+    public void The_games_layouts_are_registered_one_frame_after_each()
     {
-        MyResources.BUNDLE[1] = PackOf(
+        Store.BUNDLE[1] = PackOf(
             "1/prefabs/layouts/gamelayout.tpl",
             "1/prefabs/layouts/gaminglayout.tpl",
             "1/prefabs/layouts/historyeffectlayout.tpl",
@@ -144,25 +147,27 @@ public sealed class ResourceStoreTests : EngineTest
             "1/prefabs/layouts/winscorelayout.tpl",
             "1/prefabs/gamelayout2.tpl");
 
-        Assert.Equal(5, Frames(MyResources.InitGameLayout(null)));
+        // the slot game's five, the twin's four without the bonus round
+        Assert.Equal(IsTwin ? 4 : 5, Frames(Store.InitGameLayout(null)));
 
-        foreach (var name in MyResources.GameLayoutPrefabsName)
-            Assert.Equal(name.ToLowerInvariant(), MyResources.Get<SceneObject>(name).Name);
-        Assert.Equal(7, MyResources.allAsset!.Length);
-        Assert.False(MyResources.isInit);
+        foreach (var name in Store.GameLayoutPrefabsName)
+            Assert.Equal(name.ToLowerInvariant(), Store.Get<SceneObject>(name).Name);
+        Assert.Equal(!IsTwin, Store.ContainsKey("MarioLayout"));
+        Assert.Equal(7, Store.allAsset!.Length);
+        Assert.False(Store.isInit);
     }
 
     [Fact]
     public void While_the_game_pack_is_registered_both_game_loaders_end_at_once()
     {
-        MyResources.BUNDLE[1] = PackOf("1/prefabs/layouts/gamelayout.tpl", "1/music/m_hall.wav");
-        MyResources.isInit = true;
+        Store.BUNDLE[1] = PackOf("1/prefabs/layouts/gamelayout.tpl", "1/music/m_hall.wav");
+        Store.isInit = true;
 
-        Assert.Equal(0, Frames(MyResources.InitGameLayout(null)));
-        Assert.Equal(0, Frames(MyResources.InitGame(null)));
+        Assert.Equal(0, Frames(Store.InitGameLayout(null)));
+        Assert.Equal(0, Frames(Store.InitGame(null)));
 
-        Assert.False(ResourcesManager.AllPerfab.ContainsKey(MyResources.ASSETS_NAME));
-        Assert.Null(MyResources.allAsset);
+        Assert.False(ResourcesManager.AllPerfab.ContainsKey(TGame.Group));
+        Assert.Null(Store.allAsset);
     }
 
     /// <summary>A game pack in ascending text order of its paths, as packs are built for the game.</summary>
@@ -200,47 +205,47 @@ public sealed class ResourceStoreTests : EngineTest
     [Fact]
     public void The_game_pack_registers_music_sound_groups_icons_button_faces_and_banners_in_the_orders_the_screens_use()
     {
-        MyResources.BUNDLE[1] = PackOf(GamePack);
+        Store.BUNDLE[1] = PackOf(GamePack);
 
         var items = RunInitGame();
 
-        Assert.True(MyResources.isInit);
-        Assert.Equal("a_line", MyResources.Get<AudioClip>("A_Line").Name);
-        Assert.Equal("m_hall", MyResources.Get<AudioClip>("M_Hall").Name);
-        Assert.Equal("yaosaizi", MyResources.Get<AudioClip>("yaosaizi").Name); // sub-folders count
-        Assert.False(MyResources.ContainsKey("WIN"));
+        Assert.True(Store.isInit);
+        Assert.Equal("a_line", Store.Get<AudioClip>("A_Line").Name);
+        Assert.Equal("m_hall", Store.Get<AudioClip>("M_Hall").Name);
+        Assert.Equal("yaosaizi", Store.Get<AudioClip>("yaosaizi").Name); // sub-folders count
+        Assert.False(Store.ContainsKey("WIN"));
         Assert.Equal(["s2", "s3", "s4"], Names<AudioClip>("BigAndSmall"));
         Assert.Equal(["b0", "b1"], Names<AudioClip>("Banker"));
-        Assert.Equal(0, MyResources.GetLength("Gambler"));
+        Assert.Equal(0, Store.GetLength("Gambler"));
         Assert.Equal(["i0"], Names<AudioClip>("Item"));
-        Assert.Equal(["1", "2", "10", "a"], Names<Sprite>(MyResources.Icon));
+        Assert.Equal(["1", "2", "10", "a"], Names<Sprite>(Store.Icon));
         Assert.Equal(
             ["begin_btn", "begin_btn_dis", "bibei_btn", "bibei_btnnor", "getscoce_btn", "stop_btn", "stop_btndis"],
             Names<Sprite>("ButtonIcon"));
-        Assert.Equal(["full_0", "full_1"], Names<Sprite>(MyResources.FullSprite)); // stops at the missing 2
+        Assert.Equal(["full_0", "full_1"], Names<Sprite>(Store.FullSprite)); // stops at the missing 2
         Assert.Equal(["itemanim0", "itemanim1", "itemanim2"], items.Select(t => t!.Name));
-        Assert.False(MyResources.ContainsKey("ItemAnim0"));
+        Assert.False(Store.ContainsKey("ItemAnim0"));
     }
 
     [Fact]
     public void The_game_pack_is_spread_over_frames_one_after_each_loaded_clip_group_and_template()
     {
-        MyResources.BUNDLE[1] = PackOf(GamePack);
+        Store.BUNDLE[1] = PackOf(GamePack);
 
         // 3 clips, 4 groups and one frame more, the sprites, 3 templates and one frame more, 3 symbol entries
-        Assert.Equal(3 + 4 + 1 + 1 + 3 + 1 + 3, Frames(MyResources.InitGame(null)));
+        Assert.Equal(3 + 4 + 1 + 1 + 3 + 1 + 3, Frames(Store.InitGame(null)));
     }
 
     [Fact]
     public void The_button_faces_follow_the_packs_order_and_missing_faces_and_banners_stay_empty()
     {
-        MyResources.BUNDLE[1] = PackOf("1/a/stop_btn.png", "1/b/begin_btn.png", "1/image/game/full_1.png");
+        Store.BUNDLE[1] = PackOf("1/a/stop_btn.png", "1/b/begin_btn.png", "1/image/game/full_1.png");
 
         RunInitGame();
 
         Assert.Equal(["stop_btn", "begin_btn", "-", "-", "-", "-", "-"], Names<Sprite>("ButtonIcon"));
-        Assert.Equal(0, MyResources.GetLength(MyResources.FullSprite));
-        Assert.Equal(0, MyResources.GetLength(MyResources.Icon));
+        Assert.Equal(0, Store.GetLength(Store.FullSprite));
+        Assert.Equal(0, Store.GetLength(Store.Icon));
     }
 
     public static TheoryData<string[], string[]> Symbols => new()
@@ -260,7 +265,7 @@ public sealed class ResourceStoreTests : EngineTest
     [MemberData(nameof(Symbols))]
     public void Symbol_template_i_is_taken_only_where_it_is_the_folders_path_at_position_i(string[] files, string[] expected)
     {
-        MyResources.BUNDLE[1] = PackOf(files.Select(f => "1/prefabs/" + f + Template.FileExtension).ToArray());
+        Store.BUNDLE[1] = PackOf(files.Select(f => "1/prefabs/" + f + Template.FileExtension).ToArray());
 
         var items = RunInitGame();
 
@@ -270,22 +275,23 @@ public sealed class ResourceStoreTests : EngineTest
     [Fact]
     public void The_scene_template_is_read_from_the_scene_pack_and_a_missing_asset_is_none()
     {
-        MyResources.BUNDLE[2] = PackOf("2/scene.tpl");
+        Store.BUNDLE[2] = PackOf("2/scene.tpl");
 
-        var scene = MyResources.LoadAsset<Template>((MyResources.MainPath + "2/Scene" + Template.FileExtension).ToLowerInvariant(), 2);
+        var scene = Store.LoadAsset<Template>((Store.MainPath + "2/Scene" + Template.FileExtension).ToLowerInvariant(), 2);
 
         Assert.Equal("scene", scene!.Name);
-        Assert.Null(MyResources.LoadAsset<Template>(Root + "2/other.tpl", 2));
+        Assert.Null(Store.LoadAsset<Template>(Root + "2/other.tpl", 2));
     }
 
     [Fact]
-    public void The_hall_scene_loader_of_game_0_copies_the_scene_template_out_of_the_slot_games_scene_pack()
+    public void The_hall_scene_loader_of_the_games_id_copies_the_scene_template_out_of_its_scene_pack()
     {
+        SlotRow<TGame>.Register();
         var template = Template.Build("Scene", root => root.Child("Reels"));
-        MyResources.BUNDLE[2] = Pack.LoadFromMemory(new PackWriter().AddTemplate(Root + "2/scene" + Template.FileExtension, template).ToArray(), "0_2.p");
+        Store.BUNDLE[2] = Pack.LoadFromMemory(new PackWriter().AddTemplate(Root + "2/scene" + Template.FileExtension, template).ToArray(), "0_2.p");
         var holder = new SceneObject("LoadScene");
         holder.SetActive(false);
-        holder.AddComponent<LoadScene>().GameID = 0;
+        holder.AddComponent<LoadScene>().GameID = TGame.GameID;
         holder.SetActive(true);
 
         World.Step(Frame);
@@ -300,44 +306,50 @@ public sealed class ResourceStoreTests : EngineTest
         var select = PackOf("0/prefabs/selectlevellayout.tpl");
         var game = PackOf("1/music/m_hall.wav");
         var scene = PackOf("2/scene.tpl");
-        MyResources.BUNDLE[0] = select;
-        MyResources.BUNDLE[1] = game;
-        MyResources.BUNDLE[2] = scene;
-        MyResources.InitSelect();
-        MyResources.isInit = true;
+        Store.BUNDLE[0] = select;
+        Store.BUNDLE[1] = game;
+        Store.BUNDLE[2] = scene;
+        Store.InitSelect();
+        Store.isInit = true;
 
-        MyResources.Dispose(0);
-        Assert.Null(MyResources.BUNDLE[0]);
+        Store.Dispose(0);
+        Assert.Null(Store.BUNDLE[0]);
         Assert.True(select.IsUnloaded);
-        Assert.True(MyResources.isInit);
-        MyResources.Dispose(0);
-        Assert.True(MyResources.ContainsKey("SelectLevelLayout")); // entries stay until the loaders run again
+        Assert.True(Store.isInit);
+        Store.Dispose(0);
+        Assert.True(Store.ContainsKey("SelectLevelLayout")); // entries stay until the loaders run again
 
-        MyResources.Dispose(1);
+        Store.Dispose(1);
         Assert.True(game.IsUnloaded);
-        Assert.False(MyResources.isInit);
-        MyResources.isInit = true;
-        MyResources.Dispose(1);
-        Assert.False(MyResources.isInit);
-        Assert.Same(scene, MyResources.BUNDLE[2]);
+        Assert.False(Store.isInit);
+        Store.isInit = true;
+        Store.Dispose(1);
+        Assert.False(Store.isInit);
+        Assert.Same(scene, Store.BUNDLE[2]);
 
-        MyResources.isInit = true;
-        MyResources.AllDispose();
-        MyResources.AllDispose();
-        Assert.False(MyResources.isInit);
-        Assert.All(MyResources.BUNDLE, Assert.Null);
+        Store.isInit = true;
+        Store.AllDispose();
+        Store.AllDispose();
+        Assert.False(Store.isInit);
+        Assert.All(Store.BUNDLE, Assert.Null);
         Assert.True(scene.IsUnloaded);
-        Assert.False(ResourcesManager.AllPerfab.ContainsKey(MyResources.ASSETS_NAME));
+        Assert.False(ResourcesManager.AllPerfab.ContainsKey(TGame.Group));
     }
 
     [Fact]
     public void An_array_element_of_a_name_never_registered_in_the_group_is_none()
     {
-        MyResources.Add(MyResources.Icon, new Sprite?[] { null });
+        Store.Add(Store.Icon, new Sprite?[] { null });
 
-        Assert.Null(MyResources.Get<Sprite>("Banker", 0));
-        Assert.Null(MyResources.Get<Sprite>(MyResources.Icon, 0));
-        MyResources.Remove(MyResources.Icon);
-        Assert.False(MyResources.ContainsKey(MyResources.Icon));
+        Assert.Null(Store.Get<Sprite>("Banker", 0));
+        Assert.Null(Store.Get<Sprite>(Store.Icon, 0));
+        Store.Remove(Store.Icon);
+        Assert.False(Store.ContainsKey(Store.Icon));
     }
 }
+
+[Collection(HallConfigCollection.Name)]
+public sealed class SelvatResourceStoreTests : ResourceStoreTests<Assets.Scritp.Game_Selvat.SelvatGame>;
+
+[Collection(HallConfigCollection.Name)]
+public sealed class SelvatHandselResourceStoreTests : ResourceStoreTests<Assets.Scritp.Game_SelvatHandsel.SelvatHandselGame>;

@@ -1,34 +1,32 @@
-using Assets.Code.Selvat;
-using Assets.Scritp.Game_Selvat;
 using Engine;
 using Engine.UI;
 using Hall.Server.Transport;
 using Newtonsoft.Json.Linq;
 using Tests.Foundation;
+using SlotKit;
 
-namespace Tests.Games.Selvat;
+namespace Tests.Games.SlotKit;
 
 /// <summary>
 /// A request of the reel table in flight when the server drops the connection: the request ends at once,
 /// the table is idle again, the scene's connection watch gets back in, and no routine is left running.
 /// </summary>
-[Collection(HallConfigCollection.Name)]
-public sealed class LostConnectionTests : SelvatTableHost
+public abstract class LostConnectionTests<TGame> : SlotTableHost<TGame> where TGame : ISlotGame
 {
     private const long Gold = 1_000_000;
 
-    public LostConnectionTests()
+    protected LostConnectionTests()
     {
         // the reconnect: entered again, still seated in room 2, sitting down there once more
-        Peer.On(UserCmd.EnterGame, m => m.Reply(new JObject { ["Status"] = 1, ["Level"] = 2 }));
-        Peer.On(UserCmd.EnterSite, m => m.Reply(new JObject { ["Status"] = 1 }));
+        Peer.On(SlotUserCmd.EnterGame, m => m.Reply(new JObject { ["Status"] = 1, ["Level"] = 2 }));
+        Peer.On(SlotUserCmd.EnterSite, m => m.Reply(new JObject { ["Status"] = 1 }));
     }
 
     public static TheoryData<string, int> InFlight() => new()
     {
-        { "spin", UserCmd.GetGameData },
-        { "auto", UserCmd.GetGameData },
-        { "log", UserCmd.GetGameLog },
+        { "spin", SlotUserCmd.GetGameData },
+        { "auto", SlotUserCmd.GetGameData },
+        { "log", SlotUserCmd.GetGameLog },
     };
 
     [Theory]
@@ -36,7 +34,7 @@ public sealed class LostConnectionTests : SelvatTableHost
     public void A_dropped_connection_ends_the_request_and_leaves_no_routine_running(string press, int cmd)
     {
         var before = World.RunningRoutineCount;
-        var first = NetManager.Client;
+        var first = Net.Client;
 
         switch (press)
         {
@@ -45,21 +43,21 @@ public sealed class LostConnectionTests : SelvatTableHost
             default: Table.BtnHistoryOnClick(); break;
         }
         var request = RequestsOf(cmd).Last();
-        if (cmd == UserCmd.GetGameData) Assert.True(Table.moveItemManager!.IsMove());
+        if (cmd == SlotUserCmd.GetGameData) Assert.True(Table.moveItemManager!.IsMove());
         Assert.True(World.RunningRoutineCount > before);
 
         request.From.Close();
-        SpinWait.SpinUntil(() => !ReferenceEquals(NetManager.Client, first), TimeSpan.FromSeconds(10));
+        SpinWait.SpinUntil(() => !ReferenceEquals(Net.Client, first), TimeSpan.FromSeconds(10));
 
         // the request ends with the close, long before any time-out
         RunUntil(() => Table.GameStep == 0 && !Table.moveItemManager!.IsMove() && User.Gold == Gold, 0.5, "the request still waits");
         Assert.False(Table.IsAutoGame);
-        Assert.Equal(Selvat_GameLayout.FaceStart, StartFace);
+        Assert.Equal(SlotGameLayout<TGame>.FaceStart, StartFace);
         Assert.True(Table.BtnStart!.Interactable);
         Assert.Equal(0, Toasts(GameRequest.NetworkErrorText));
 
         // the connection watch reconnects behind its overlay and puts the table back in step
-        StepWithNetworkUntil(() => !Main.IsClose && NetManager.Client is { Connected: true }, "the watch did not get back in");
+        StepWithNetworkUntil(() => !Main.IsClose && Net.Client is { Connected: true }, "the watch did not get back in");
         Run(1);
         Assert.Equal(before, World.RunningRoutineCount);
         Assert.DoesNotContain(Canvas.GetComponentsInChildren<LoadingPanel>(true), p => !p.IsDestroyed && !p.IsDestroy && p.Object.ActiveSelf);
@@ -91,7 +89,13 @@ public sealed class LostConnectionTests : SelvatTableHost
         Assert.Equal(0, Table.GameStep);
         Assert.Equal(Gold, User.Gold);
         Assert.Equal(1, Toasts(GameRequest.NetworkErrorText));
-        Assert.False(NetManager.Kit.HasHandler(UserCmd.GetGameData));
+        Assert.False(Net.Kit.HasHandler(SlotUserCmd.GetGameData));
         Assert.Equal(before, World.RunningRoutineCount);
     }
 }
+
+[Collection(HallConfigCollection.Name)]
+public sealed class SelvatLostConnectionTests : LostConnectionTests<Assets.Scritp.Game_Selvat.SelvatGame>;
+
+[Collection(HallConfigCollection.Name)]
+public sealed class SelvatHandselLostConnectionTests : LostConnectionTests<Assets.Scritp.Game_SelvatHandsel.SelvatHandselGame>;

@@ -1,20 +1,23 @@
 using System.Numerics;
-using Assets.Scritp.Game_Selvat;
 using Engine;
 using Engine.UI;
 using Tests.Engine;
 using Tests.Foundation;
+using SlotKit;
 
-namespace Tests.Games.Selvat;
+namespace Tests.Games.SlotKit;
 
 /// <summary>The help pager: page turns for long drags and settling on the nearest page for short ones.</summary>
-[Collection(HallConfigCollection.Name)]
-public sealed class InstructionsTests : EngineTest
+public abstract class InstructionsTests<TGame> : EngineTest where TGame : ISlotGame
 {
-    private readonly ScrollRect _view;
-    private readonly Selvat_Instructions _pager;
+    private static T Add<T>(SceneObject on) where T : Component => SlotRow<TGame>.Add<T>(on);
 
-    public InstructionsTests()
+    private static bool IsTwin => SlotRow<TGame>.IsTwin;
+
+    private readonly ScrollRect _view;
+    private readonly SlotInstructions<TGame> _pager;
+
+    protected InstructionsTests()
     {
         var canvas = RectTransform.Create("Canvas");
         canvas.Object.AddComponent<Canvas>();
@@ -30,7 +33,7 @@ public sealed class InstructionsTests : EngineTest
         _view.Content = content;
         _view.Vertical = false;
         _view.Inertia = false;
-        _pager = view.Object.AddComponent<Selvat_Instructions>();
+        _pager = Add<SlotInstructions<TGame>>(view.Object);
         view.Object.SetActive(true);
         World.Step(Frame);
     }
@@ -65,11 +68,29 @@ public sealed class InstructionsTests : EngineTest
         Assert.Equal((from, to), (_pager.SlidingDistanceOrigin, _pager.SlidingDistanceEnd));
     }
 
+    [Fact]
+    public void The_slot_game_logs_the_pointer_x_at_each_drag_s_start_and_end_and_the_twin_logs_nothing()
+    {
+        using var log = new LogCapture();
+
+        Drag(700, 450, 0.333f);
+        Drag(300, 320, 0.333f);
+
+        // at the start the start of the drag before, at the end the end
+        Assert.Equal(IsTwin ? [] : ["0", "450", "700", "320"], log.Texts);
+    }
+
     [Theory]
     [InlineData(0.166f, 0f)]
     [InlineData(0.167f, 0.333f)]
     [InlineData(0.5f, 0.333f)]
     [InlineData(0.833f, 0.666f)]
     [InlineData(0.834f, 1f)]
-    public void Short_drags_settle_on_the_nearest_page(float v, float page) => Assert.Equal(page, Selvat_Instructions.Snap(v));
+    public void Short_drags_settle_on_the_nearest_page(float v, float page) => Assert.Equal(page, SlotInstructions<TGame>.Snap(v));
 }
+
+[Collection(HallConfigCollection.Name)]
+public sealed class SelvatInstructionsTests : InstructionsTests<Assets.Scritp.Game_Selvat.SelvatGame>;
+
+[Collection(HallConfigCollection.Name)]
+public sealed class SelvatHandselInstructionsTests : InstructionsTests<Assets.Scritp.Game_SelvatHandsel.SelvatHandselGame>;

@@ -2,23 +2,28 @@ using System.Collections;
 using System.Collections.Concurrent;
 using System.Net;
 using System.Net.Sockets;
-using Assets.Code.Selvat;
 using Brisk_IOCP;
 using Engine;
 using Game.Default;
 using Hall.Server.Transport;
 using Newtonsoft.Json.Linq;
 using Tests.Foundation;
+using SlotKit;
 
-namespace Tests.Games.Selvat;
+namespace Tests.Games.SlotKit;
 
 /// <summary>
 /// The slot game's network manager against a packet peer on a free port that the manager reaches through
 /// the port override. The manager is process-wide, so these tests run apart from all others.
 /// </summary>
-[Collection(HallConfigCollection.Name)]
-public sealed class NetManagerTests : IDisposable
+public abstract class NetManagerTests<TGame> : IDisposable where TGame : ISlotGame
 {
+    private abstract class Net : SlotNetManager<TGame>;
+
+    private static string PortName => SlotRow<TGame>.PortName;
+
+    private static bool IsTwin => SlotRow<TGame>.IsTwin;
+
     private const string Token = "tok-甲乙";
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(10);
 
@@ -27,14 +32,14 @@ public sealed class NetManagerTests : IDisposable
     private readonly List<string> _logged = new();
     private readonly Action<LogLevel, string> _sink;
 
-    public NetManagerTests()
+    protected NetManagerTests()
     {
         World.Reset();
         ForgetConnection();
         _peer.Unrouted += m => _received.Add(m);
         _peer.Start();
         ServerOverrides.Reset();
-        ServerOverrides.SetPort("selvat", _peer.Port);
+        ServerOverrides.SetPort(PortName, _peer.Port);
         _sink = (_, text) => { lock (_logged) _logged.Add(text); };
         Log.Subscribe(_sink);
     }
@@ -50,13 +55,13 @@ public sealed class NetManagerTests : IDisposable
     /// <summary>Brings the manager back to its first state: the connection closed and its close reported, no handlers.</summary>
     private static void ForgetConnection()
     {
-        NetManager.Clear();
-        if (NetManager.Client is { } client)
+        Net.Clear();
+        if (Net.Client is { } client)
         {
             client.Close();
             client.HandleClose("test over");
         }
-        NetManager.Clear();
+        Net.Clear();
     }
 
     private static void WaitUntil(Func<bool> condition, string what)
@@ -100,12 +105,12 @@ public sealed class NetManagerTests : IDisposable
     private ClientSocket Connect()
     {
         var result = new BlockingCollection<object?>();
-        NetManager.Add(NetManager.CMD_OPEN, o => { result.Add(o); return true; });
-        NetManager.Open();
+        Net.AddHandler(Net.CMD_OPEN, o => { result.Add(o); return true; });
+        Net.Open();
         Assert.True(result.TryTake(out var connected, Patience), "no connect result");
         Assert.Equal(true, connected);
         WaitUntil(() => _peer.Connections.Count > 0, "the peer never saw the connection");
-        return NetManager.Client!;
+        return Net.Client!;
     }
 
     private PeerMessage Next()
@@ -116,14 +121,14 @@ public sealed class NetManagerTests : IDisposable
 
     public static TheoryData<string, Action<string>, int, (string Key, int Value)[]> Requests() => new()
     {
-        { "enter game", t => NetManager.EnterGame(t), 10000, [] },
-        { "leave game", t => NetManager.LeaveGame(t), 10001, [] },
-        { "spin", t => NetManager.GetGameData(t, 2, 1500, 7), 10002, [("Level", 2), ("Score", 1500), ("Line", 7)] },
-        { "double-up", t => NetManager.GetGamingData(t, 4000, 3, -1), 10003, [("Score", 4000), ("Level", 3), ("Size", -1)] },
-        { "bonus game", t => NetManager.GetMarioData(t, 1, 4500), 10004, [("Level", 1), ("Score", 4500)] },
-        { "game log", t => NetManager.GetGameLog(t), 10006, [] },
-        { "enter room", t => NetManager.EnterSite(t, 3), 10008, [("Level", 3)] },
-        { "leave room", t => NetManager.ExitSite(t), 10009, [] },
+        { "enter game", t => Net.EnterGame(t), 10000, [] },
+        { "leave game", t => Net.LeaveGame(t), 10001, [] },
+        { "spin", t => Net.GetGameData(t, 2, 1500, 7), 10002, [("Level", 2), ("Score", 1500), ("Line", 7)] },
+        { "double-up", t => Net.GetGamingData(t, 4000, 3, -1), 10003, [("Score", 4000), ("Level", 3), ("Size", -1)] },
+        { "bonus game", t => Net.GetMarioData(t, 1, 4500), 10004, [("Level", 1), ("Score", 4500)] },
+        { "game log", t => Net.GetGameLog(t), 10006, [] },
+        { "enter room", t => Net.EnterSite(t, 3), 10008, [("Level", 3)] },
+        { "leave room", t => Net.ExitSite(t), 10009, [] },
     };
 
     [Theory]
@@ -148,17 +153,17 @@ public sealed class NetManagerTests : IDisposable
     public void The_connect_result_comes_from_the_connect_thread_and_the_connection_is_kept()
     {
         var connectThread = -1;
-        NetManager.Add(NetManager.CMD_OPEN, o =>
+        Net.AddHandler(Net.CMD_OPEN, o =>
         {
             Volatile.Write(ref connectThread, Environment.CurrentManagedThreadId);
             return true;
         });
-        NetManager.Open();
+        Net.Open();
         WaitUntil(() => Volatile.Read(ref connectThread) != -1, "no connect result");
 
         Assert.NotEqual(Environment.CurrentManagedThreadId, connectThread);
-        Assert.True(NetManager.Client is { Connected: true });
-        Assert.Equal(15581, ClientConfig.DefaultPorts["selvat"]);
+        Assert.True(Net.Client is { Connected: true });
+        Assert.Equal(IsTwin ? 17500 : 15581, ClientConfig.DefaultPorts[PortName]);
     }
 
     [Fact]
@@ -167,16 +172,16 @@ public sealed class NetManagerTests : IDisposable
         // Bound but not listening: the port is held and connecting to it is refused.
         using var holder = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
         holder.Bind(new IPEndPoint(IPAddress.Loopback, 0));
-        ServerOverrides.SetPort("selvat", ((IPEndPoint)holder.LocalEndPoint!).Port);
+        ServerOverrides.SetPort(PortName, ((IPEndPoint)holder.LocalEndPoint!).Port);
 
         var result = new BlockingCollection<object?>();
-        NetManager.Add(NetManager.CMD_OPEN, o => { result.Add(o); return true; });
-        NetManager.Open();
+        Net.AddHandler(Net.CMD_OPEN, o => { result.Add(o); return true; });
+        Net.Open();
 
         Assert.True(result.TryTake(out var connected, Patience));
         Assert.Equal(false, connected);
-        Assert.Null(NetManager.Client);
-        Assert.True(LoggedStarting("Selvat game connection failed: "));
+        Assert.Null(Net.Client);
+        Assert.True(LoggedStarting(TGame.Name + " game connection failed: "));
     }
 
     private sealed class Waiter
@@ -184,28 +189,28 @@ public sealed class NetManagerTests : IDisposable
         public JObject? Reply;
         public int HandlerThread;
         public bool ReadOnMainThread;
-        public GameData? Game;
+        public SlotGameData? Game;
     }
 
     private static IEnumerator Spin(Waiter waiter)
     {
-        NetManager.Add(UserCmd.GetGameData, o =>
+        Net.AddHandler(SlotUserCmd.GetGameData, o =>
         {
             waiter.HandlerThread = Environment.CurrentManagedThreadId;
             Volatile.Write(ref waiter.Reply, (JObject)o!);
             return true;
         });
-        NetManager.GetGameData(Token, 0, 100, 9);
+        Net.GetGameData(Token, 0, 100, 9);
         while (Volatile.Read(ref waiter.Reply) is null)
             yield return null;
         waiter.ReadOnMainThread = World.Current.IsMainThread;
-        waiter.Game = waiter.Reply!["Data"]!["GameData"]!.ToObject<GameData>();
+        waiter.Game = TGame.ReadSpin((JObject)waiter.Reply!["Data"]!["GameData"]!);
     }
 
     [Fact]
     public void A_routine_waiting_frame_by_frame_gets_the_reply_that_the_one_shot_handler_stored()
     {
-        _peer.On(UserCmd.GetGameData, m => m.Reply(new JObject
+        _peer.On(SlotUserCmd.GetGameData, m => m.Reply(new JObject
         {
             ["Status"] = 1,
             ["GameData"] = new JObject
@@ -227,10 +232,10 @@ public sealed class NetManagerTests : IDisposable
         Assert.NotEqual(World.Current.MainThreadId, waiter.HandlerThread);
         Assert.Equal(Enumerable.Range(0, 15), waiter.Game!.Item);
         Assert.Equal(2500, waiter.Game.Score);
-        Assert.Equal(4, Assert.Single(waiter.Game.Line).ID);
+        Assert.Equal(4, Assert.Single(waiter.Game.WinningLines)!.ID);
 
         // The handler removed itself: a second reply finds no one waiting.
-        NetManager.GetGameData(Token, 0, 100, 9);
+        Net.GetGameData(Token, 0, 100, 9);
         WaitUntil(() => Logged("没有找到对应的指令响应:10002"), "the second reply was not logged as unexpected");
     }
 
@@ -238,19 +243,19 @@ public sealed class NetManagerTests : IDisposable
     public void A_reply_nobody_waits_for_is_only_logged_and_escapes_are_decoded_before_parsing()
     {
         var seen = new BlockingCollection<JObject>();
-        _peer.On(UserCmd.ExitSite, m => m.Reply(new JObject { ["Status"] = 1 }));
-        _peer.On(UserCmd.EnterGame, m => m.From.SendText("{\"Cmd\":10000,\"Data\":{\"Status\":0,\"Message\":\"\\u8fde\\u63A5\"}}"));
+        _peer.On(SlotUserCmd.ExitSite, m => m.Reply(new JObject { ["Status"] = 1 }));
+        _peer.On(SlotUserCmd.EnterGame, m => m.From.SendText("{\"Cmd\":10000,\"Data\":{\"Status\":0,\"Message\":\"\\u8fde\\u63A5\"}}"));
         Connect();
-        NetManager.Add(UserCmd.EnterGame, o => { seen.Add((JObject)o!); return true; });
+        Net.AddHandler(SlotUserCmd.EnterGame, o => { seen.Add((JObject)o!); return true; });
 
-        NetManager.ExitSite(Token);
+        Net.ExitSite(Token);
         WaitUntil(() => Logged("没有找到对应的指令响应:10009"), "the reply to leaving the room was not logged");
-        NetManager.EnterGame(Token);
+        Net.EnterGame(Token);
 
         Assert.True(seen.TryTake(out var reply, Patience));
         Assert.Equal("连接", (string?)reply!["Data"]!["Message"]);
         Assert.Equal(0, (int)reply["Data"]!["Status"]!);
-        Assert.True(NetManager.Client is { Connected: true });
+        Assert.True(Net.Client is { Connected: true });
     }
 
     [Theory]
@@ -263,21 +268,21 @@ public sealed class NetManagerTests : IDisposable
     public void A_bad_message_is_logged_and_dropped_and_the_connection_goes_on(string text)
     {
         var good = new BlockingCollection<JObject>();
-        _peer.On(UserCmd.GetGameLog, m =>
+        _peer.On(SlotUserCmd.GetGameLog, m =>
         {
             m.From.SendText(text);
             m.Reply(new JObject { ["Status"] = 1 });
         });
         Connect();
-        NetManager.Add(UserCmd.GetGamingData, _ => throw new InvalidOperationException("handler fault"));
-        NetManager.Add(UserCmd.GetGameData, _ => throw new InvalidOperationException("must not be reached"));
-        NetManager.Add(UserCmd.GetGameLog, o => { good.Add((JObject)o!); return true; });
+        Net.AddHandler(SlotUserCmd.GetGamingData, _ => throw new InvalidOperationException("handler fault"));
+        Net.AddHandler(SlotUserCmd.GetGameData, _ => throw new InvalidOperationException("must not be reached"));
+        Net.AddHandler(SlotUserCmd.GetGameLog, o => { good.Add((JObject)o!); return true; });
 
-        NetManager.GetGameLog(Token);
+        Net.GetGameLog(Token);
 
         Assert.True(good.TryTake(out _, Patience), "the good message after the bad one was not delivered");
-        Assert.True(LoggedStarting("Selvat message dropped: "));
-        Assert.True(NetManager.Client is { Connected: true });
+        Assert.True(LoggedStarting(TGame.Name + " message dropped: "));
+        Assert.True(Net.Client is { Connected: true });
     }
 
     [Fact]
@@ -286,12 +291,12 @@ public sealed class NetManagerTests : IDisposable
         var client = Connect();
         var closed = new BlockingCollection<(object? Data, bool ClientStillSet)>();
         var spinAnswered = false;
-        NetManager.Add(UserCmd.GetGameData, _ => spinAnswered = true);
-        NetManager.Add(NetManager.CMD_COLSE, o =>
+        Net.AddHandler(SlotUserCmd.GetGameData, _ => spinAnswered = true);
+        Net.AddHandler(Net.CMD_COLSE, o =>
         {
             // registered while the close is being reported: dropped with the rest
-            NetManager.Add(UserCmd.EnterGame, _ => true);
-            closed.Add((o, NetManager.Client is not null));
+            Net.AddHandler(SlotUserCmd.EnterGame, _ => true);
+            closed.Add((o, Net.Client is not null));
             return true;
         });
 
@@ -300,9 +305,9 @@ public sealed class NetManagerTests : IDisposable
         Assert.True(closed.TryTake(out var notice, Patience), "no close notice");
         Assert.Same(client, notice.Data);
         Assert.True(notice.ClientStillSet);
-        WaitUntil(() => NetManager.Client is null, "the connection was not forgotten");
-        NetManager.HandleCmd(UserCmd.GetGameData, new JObject());
-        NetManager.HandleCmd(UserCmd.EnterGame, new JObject());
+        WaitUntil(() => Net.Client is null, "the connection was not forgotten");
+        Net.HandleCmd(SlotUserCmd.GetGameData, new JObject());
+        Net.HandleCmd(SlotUserCmd.EnterGame, new JObject());
         Assert.False(spinAnswered);
         Assert.True(Logged("没有找到对应的指令响应:10002"));
         Assert.True(Logged("没有找到对应的指令响应:10000"));
@@ -313,64 +318,70 @@ public sealed class NetManagerTests : IDisposable
     {
         _peer.Connected += c => c.Socket.Close();
         var notices = new BlockingCollection<int>();
-        NetManager.Add(NetManager.CMD_OPEN, o => { notices.Add((bool)o! ? 1 : -1); return true; });
-        NetManager.Add(NetManager.CMD_COLSE, _ => { notices.Add(2); return true; });
+        Net.AddHandler(Net.CMD_OPEN, o => { notices.Add((bool)o! ? 1 : -1); return true; });
+        Net.AddHandler(Net.CMD_COLSE, _ => { notices.Add(2); return true; });
 
-        NetManager.Open();
+        Net.Open();
 
         Assert.True(notices.TryTake(out var first, Patience));
         Assert.True(notices.TryTake(out var second, Patience));
         Assert.Equal((1, 2), (first, second));
-        WaitUntil(() => NetManager.Client is null, "the closed connection was kept");
+        WaitUntil(() => Net.Client is null, "the closed connection was kept");
     }
 
     [Fact]
     public void The_close_of_a_replaced_connection_leaves_the_new_one_and_its_handlers_alone()
     {
         var first = Connect();
-        NetManager.Stop();
+        Net.Stop();
         var second = Connect();
         Assert.NotSame(first, second);
         var closeNotices = 0;
         var spins = 0;
-        NetManager.Add(NetManager.CMD_COLSE, _ => { Interlocked.Increment(ref closeNotices); return true; });
-        NetManager.Add(UserCmd.GetGameData, _ => { Interlocked.Increment(ref spins); return false; });
+        Net.AddHandler(Net.CMD_COLSE, _ => { Interlocked.Increment(ref closeNotices); return true; });
+        Net.AddHandler(SlotUserCmd.GetGameData, _ => { Interlocked.Increment(ref spins); return false; });
 
         first.HandleClose("late close of the stopped connection");
 
         Assert.Equal(0, closeNotices);
-        Assert.Same(second, NetManager.Client);
-        NetManager.HandleCmd(UserCmd.GetGameData, new JObject());
+        Assert.Same(second, Net.Client);
+        Net.HandleCmd(SlotUserCmd.GetGameData, new JObject());
         Assert.Equal(1, spins);
     }
 
     [Fact]
     public void Stop_closes_the_socket_but_keeps_the_connection_and_the_waiting_handlers()
     {
-        NetManager.Stop(); // no connection: nothing happens
+        Net.Stop(); // no connection: nothing happens
         var client = Connect();
         var spins = 0;
-        NetManager.Add(UserCmd.GetGameData, _ => { spins++; return true; });
+        Net.AddHandler(SlotUserCmd.GetGameData, _ => { spins++; return true; });
 
-        NetManager.Stop();
+        Net.Stop();
 
-        Assert.Same(client, NetManager.Client);
+        Assert.Same(client, Net.Client);
         Assert.False(client.Connected);
-        NetManager.GetGameData(Token, 0, 100, 9); // on the closed socket: stays queued, nothing fails
-        NetManager.HandleCmd(UserCmd.GetGameData, new JObject());
+        Net.GetGameData(Token, 0, 100, 9); // on the closed socket: stays queued, nothing fails
+        Net.HandleCmd(SlotUserCmd.GetGameData, new JObject());
         Assert.Equal(1, spins);
     }
 
     [Fact]
     public void Without_a_connection_every_request_sends_nothing_and_fails_nothing()
     {
-        Assert.Null(NetManager.Client);
+        Assert.Null(Net.Client);
         foreach (var row in Requests())
             ((Action<string>)row[1])(Token);
 
         Connect();
-        NetManager.GetGameLog(Token);
-        Assert.Equal(UserCmd.GetGameLog, Next().Cmd);
+        Net.GetGameLog(Token);
+        Assert.Equal(SlotUserCmd.GetGameLog, Next().Cmd);
         Assert.Empty(_received);
     }
 }
+
+[Collection(HallConfigCollection.Name)]
+public sealed class SelvatNetManagerTests : NetManagerTests<Assets.Scritp.Game_Selvat.SelvatGame>;
+
+[Collection(HallConfigCollection.Name)]
+public sealed class SelvatHandselNetManagerTests : NetManagerTests<Assets.Scritp.Game_SelvatHandsel.SelvatHandselGame>;

@@ -1,35 +1,33 @@
-using Assets.Code.Selvat;
-using Assets.Scritp.Game_Selvat;
 using Engine;
 using Engine.UI;
 using Newtonsoft.Json.Linq;
 using Tests.Foundation;
+using SlotKit;
 
-namespace Tests.Games.Selvat;
+namespace Tests.Games.SlotKit;
 
 /// <summary>The double-up dice game against a stand-in game server, on the hand-driven clock.</summary>
-[Collection(HallConfigCollection.Name)]
-public sealed class GamingLayoutTests : SelvatScreenTest
+public abstract class GamingLayoutTests<TGame> : SlotScreenTest<TGame> where TGame : ISlotGame
 {
-    private readonly Selvat_GamingLayout _screen;
+    private readonly SlotGamingLayout<TGame> _screen;
     private readonly Animator _makers, _left, _right, _size;
-    private readonly Selvat_GamingBoson _boson;
+    private readonly SlotGamingBoson<TGame> _boson;
     private readonly Image _dice, _die1, _die2;
     private readonly Button _next;
 
-    public GamingLayoutTests()
+    protected GamingLayoutTests()
     {
         var root = new SceneObject("GamingLayout", Main.Object);
-        _screen = root.AddComponent<Selvat_GamingLayout>();
+        _screen = Add<SlotGamingLayout<TGame>>(root);
         _makers = new SceneObject("Makers", root).AddComponent<Animator>();
         _left = new SceneObject("Left", root).AddComponent<Animator>();
         _right = new SceneObject("Right", root).AddComponent<Animator>();
         var size = new SceneObject("Size", root);
         _size = size.AddComponent<Animator>();
-        size.AddComponent<Selvat_GamingSize>();
+        Add<SlotGamingSize<TGame>>(size);
         var boson = new SceneObject("Boson", root);
         _dice = boson.AddComponent<Image>();
-        _boson = boson.AddComponent<Selvat_GamingBoson>();
+        _boson = Add<SlotGamingBoson<TGame>>(boson);
         _die1 = new SceneObject("Die1", boson).AddComponent<Image>();
         _die2 = new SceneObject("Die2", boson).AddComponent<Image>();
         _boson.Boson = new Image?[] { _die1, _die2 };
@@ -56,7 +54,7 @@ public sealed class GamingLayoutTests : SelvatScreenTest
     private static Sprite Picture(int pair) => new(Texture2D.FromRgba(1, 1, new byte[4])) { Name = "pair" + pair };
 
     private void Throw(bool isWin, int value, int winScore, int pressure) =>
-        Peer.On(UserCmd.GetGamingData, m =>
+        Peer.On(SlotUserCmd.GetGamingData, m =>
         {
             Received.Add(m);
             m.Reply(Success(new JObject
@@ -76,7 +74,7 @@ public sealed class GamingLayoutTests : SelvatScreenTest
         StepUntil(() => _size.Object.ActiveSelf, "the choice panel never came up");
     }
 
-    private static void Choose(Selvat_GamingLayout screen, int size)
+    private static void Choose(SlotGamingLayout<TGame> screen, int size)
     {
         switch (size)
         {
@@ -146,7 +144,7 @@ public sealed class GamingLayoutTests : SelvatScreenTest
         Assert.Equal(1_000_000 - stake, User.Gold);
         Assert.False(_screen.IsWait);
         var request = NextRequest();
-        Assert.Equal(UserCmd.GetGamingData, request.Cmd);
+        Assert.Equal(SlotUserCmd.GetGamingData, request.Cmd);
         Assert.Equal(new[] { "Token", "Score", "Level", "Size" }, request.Data.Properties().Select(p => p.Name));
         Assert.Equal((Token, stake, 2, size), ((string?)request.Data["Token"], (int)request.Data["Score"]!, (int)request.Data["Level"]!, (int)request.Data["Size"]!));
     }
@@ -243,7 +241,7 @@ public sealed class GamingLayoutTests : SelvatScreenTest
     [Fact]
     public void A_refused_throw_shows_the_servers_message_and_confirming_goes_back_with_the_stake_lost()
     {
-        Peer.On(UserCmd.GetGamingData, m => m.Reply(new JObject { ["Status"] = 0, ["Message"] = "余额不足" }));
+        Peer.On(SlotUserCmd.GetGamingData, m => m.Reply(new JObject { ["Status"] = 0, ["Message"] = "余额不足" }));
         EnterAndWaitForChoice(4000);
         _screen.ClickBig();
 
@@ -261,8 +259,8 @@ public sealed class GamingLayoutTests : SelvatScreenTest
     [Fact]
     public void A_connection_dropped_during_the_throw_ends_it_as_a_refusal_and_leaves_no_routine_running()
     {
-        Peer.On(UserCmd.EnterGame, m => m.Reply(new JObject { ["Status"] = 1 }));
-        Peer.On(UserCmd.GetGamingData, m => m.From.Close());
+        Peer.On(SlotUserCmd.EnterGame, m => m.Reply(new JObject { ["Status"] = 1 }));
+        Peer.On(SlotUserCmd.GetGamingData, m => m.From.Close());
         var before = World.Current.RunningRoutineCount;
         EnterAndWaitForChoice(4000);
         _screen.ClickBig();
@@ -275,8 +273,14 @@ public sealed class GamingLayoutTests : SelvatScreenTest
         Assert.False(_screen.Object.ActiveSelf);
 
         // the scene's connection watch gets back in, and then nothing runs any more
-        StepUntil(() => !Main.IsClose && NetManager.Client is { Connected: true }, "the watch did not get back in");
+        StepUntil(() => !Main.IsClose && Net.Client is { Connected: true }, "the watch did not get back in");
         Step(1);
         Assert.Equal(before, World.Current.RunningRoutineCount);
     }
 }
+
+[Collection(HallConfigCollection.Name)]
+public sealed class SelvatGamingLayoutTests : GamingLayoutTests<Assets.Scritp.Game_Selvat.SelvatGame>;
+
+[Collection(HallConfigCollection.Name)]
+public sealed class SelvatHandselGamingLayoutTests : GamingLayoutTests<Assets.Scritp.Game_SelvatHandsel.SelvatHandselGame>;

@@ -1,21 +1,19 @@
-using Assets.Code.Selvat;
-using Assets.Scritp.Game_Selvat;
 using Engine;
 using Engine.UI;
 using Game.Default;
 using Game.Lua;
 using Newtonsoft.Json.Linq;
 using Tests.Foundation;
+using SlotKit;
 
-namespace Tests.Games.Selvat;
+namespace Tests.Games.SlotKit;
 
 /// <summary>The slot game's scene controller: its screens and the watch over the game connection, on the hand-driven clock.</summary>
-[Collection(HallConfigCollection.Name)]
-public sealed class GameMainTests : SelvatScreenTest
+public abstract class GameMainTests<TGame> : SlotScreenTest<TGame> where TGame : ISlotGame
 {
-    private readonly (int, int, int) _savedRoom = (Context_Selvat.Level, Context_Selvat.Min_Score, Context_Selvat.Max_Score);
+    private readonly (int, int, int) _savedRoom = (Ctx.Level, Ctx.Min_Score, Ctx.Max_Score);
 
-    public GameMainTests()
+    protected GameMainTests()
     {
         LuaProgram.ResetForTests();
         LuaProgram.luaEnv!.DoString("jumps = {} function JmpGame(s, f, flag) jumps[#jumps + 1] = tostring(s) end", "test");
@@ -24,7 +22,7 @@ public sealed class GameMainTests : SelvatScreenTest
 
     public override void Dispose()
     {
-        (Context_Selvat.Level, Context_Selvat.Min_Score, Context_Selvat.Max_Score) = _savedRoom;
+        (Ctx.Level, Ctx.Min_Score, Ctx.Max_Score) = _savedRoom;
         LuaProgram.ResetForTests();
         base.Dispose();
     }
@@ -39,7 +37,7 @@ public sealed class GameMainTests : SelvatScreenTest
 
     private static void LoseConnection()
     {
-        var client = NetManager.Client!;
+        var client = Net.Client!;
         client.Close();
         client.HandleClose("lost");
     }
@@ -52,11 +50,11 @@ public sealed class GameMainTests : SelvatScreenTest
         Assert.True(Main.IsClose);
         var lostAt = World.Current.Clock.Elapsed;
 
-        StepUntil(() => Toasts(Selvat_GameMain.ServerLostText).Length > 0, "no final toast");
+        StepUntil(() => Toasts(SlotGameMain<TGame>.ServerLostText).Length > 0, "no final toast");
 
         var after = World.Current.Clock.Elapsed - lostAt;
         Assert.InRange(after, 14.9, 15.5);
-        Assert.Equal(5, Toasts(Selvat_GameMain.ConnectFailedText).Length);
+        Assert.Equal(5, Toasts(SlotGameMain<TGame>.ConnectFailedText).Length);
         Assert.Single(Overlays());
         Assert.False(Main.IsClose);
         Assert.Equal(0L, Jumps());
@@ -69,12 +67,12 @@ public sealed class GameMainTests : SelvatScreenTest
     private List<int> ServerSeats(int level)
     {
         var seated = new List<int>();
-        Peer.On(UserCmd.EnterGame, m =>
+        Peer.On(SlotUserCmd.EnterGame, m =>
         {
             lock (_asked) _asked.Add(m.Cmd);
             m.Reply(Success(new JObject { ["Level"] = level }));
         });
-        Peer.On(UserCmd.EnterSite, m =>
+        Peer.On(SlotUserCmd.EnterSite, m =>
         {
             lock (seated) seated.Add(m.Data.Value<int>("Level"));
             m.Reply(Success());
@@ -91,7 +89,7 @@ public sealed class GameMainTests : SelvatScreenTest
     public void A_room_named_while_the_selection_screen_is_up_is_pressed_as_its_room_button()
     {
         var seated = ServerSeats(3);
-        var select = new SceneObject("SelectLevelLayout", Main.Object).AddComponent<Selvat_SelectLayout>();
+        var select = Add<SlotSelectLayout<TGame>>(new SceneObject("SelectLevelLayout", Main.Object));
         select.main = Main;
         Main.selectLayout = select;
 
@@ -100,21 +98,21 @@ public sealed class GameMainTests : SelvatScreenTest
         StepUntil(() => Seats(seated).Length > 0, "no room entry");
 
         Assert.Equal(new[] { 3 }, Seats(seated));
-        Assert.Equal((3, 5000, 50000), (Context_Selvat.Level, Context_Selvat.Min_Score, Context_Selvat.Max_Score));
-        Assert.DoesNotContain(Overlays(), o => o.Txt?.Value != Selvat_SelectLayout.LoadingText);
+        Assert.Equal((3, 5000, 50000), (Ctx.Level, Ctx.Min_Score, Ctx.Max_Score));
+        Assert.DoesNotContain(Overlays(), o => o.Txt?.Value != SlotSelectLayout<TGame>.LoadingText);
     }
 
     [Fact]
     public void A_loss_during_the_logo_waits_for_the_logo_to_end_before_the_room_is_entered_again()
     {
         var seated = ServerSeats(3);
-        Main.selectLayout = new SceneObject("SelectLevelLayout", Main.Object).AddComponent<Selvat_SelectLayout>();
+        Main.selectLayout = Add<SlotSelectLayout<TGame>>(new SceneObject("SelectLevelLayout", Main.Object));
         var table = new SceneObject("GameLayout", Main.Object);
         table.SetActive(false);
-        Main.gameLayout = table.AddComponent<Selvat_GameLayout>();
+        Main.gameLayout = Add<SlotGameLayout<TGame>>(table);
 
         LoseConnection();
-        StepUntil(() => Requests(UserCmd.EnterGame) > 0, "no enter request");
+        StepUntil(() => Requests(SlotUserCmd.EnterGame) > 0, "no enter request");
         Step(1f);
         Assert.Empty(Seats(seated));
         Assert.True(Main.IsClose);
@@ -123,7 +121,7 @@ public sealed class GameMainTests : SelvatScreenTest
         StepUntil(() => !Main.IsClose, "the connection was not restored");
 
         Assert.Equal(new[] { 3 }, Seats(seated));
-        Assert.Equal(3, Context_Selvat.Level);
+        Assert.Equal(3, Ctx.Level);
         Assert.Equal(0, Main.gameLayout.GameStep);
     }
 
@@ -137,16 +135,16 @@ public sealed class GameMainTests : SelvatScreenTest
     [Fact]
     public void The_logo_end_hands_over_to_the_reel_table_and_the_way_back_frees_the_game_pack()
     {
-        var select = new SceneObject("SelectLevelLayout", Main.Object).AddComponent<Selvat_SelectLayout>();
+        var select = Add<SlotSelectLayout<TGame>>(new SceneObject("SelectLevelLayout", Main.Object));
         Main.selectLayout = select;
         var logoObject = new SceneObject("StartLogo", Main.Object);
         var logo = logoObject.AddComponent<Animator>();
-        var logoEnd = logoObject.AddComponent<Selvat_StartLogo>();
+        var logoEnd = Add<SlotStartLogo<TGame>>(logoObject);
         logo.Speed = 0;
         Main.StartLogo = logo;
         var table = new SceneObject("GameLayout", Main.Object);
         table.SetActive(false);
-        Main.gameLayout = table.AddComponent<Selvat_GameLayout>();
+        Main.gameLayout = Add<SlotGameLayout<TGame>>(table);
         Main.notGameLayout = false;
 
         Step(logoEnd.Length + 1f);
@@ -163,7 +161,7 @@ public sealed class GameMainTests : SelvatScreenTest
         Assert.True(table.ActiveSelf);
         Assert.Equal("M_Hall", Music());
 
-        var again = new SceneObject("SelectLevelLayout", Main.Object).AddComponent<Selvat_SelectLayout>();
+        var again = Add<SlotSelectLayout<TGame>>(new SceneObject("SelectLevelLayout", Main.Object));
         again.Object.SetActive(false);
         Main.selectLayout = again;
         Main.BackSelect();
@@ -173,6 +171,12 @@ public sealed class GameMainTests : SelvatScreenTest
         Assert.True(table.IsDestroyed);
         Assert.Null(Main.gameLayout);
         Assert.True(Main.notGameLayout);
-        Assert.Null(MyResources.BUNDLE[1]);
+        Assert.Null(Store.BUNDLE[1]);
     }
 }
+
+[Collection(HallConfigCollection.Name)]
+public sealed class SelvatGameMainTests : GameMainTests<Assets.Scritp.Game_Selvat.SelvatGame>;
+
+[Collection(HallConfigCollection.Name)]
+public sealed class SelvatHandselGameMainTests : GameMainTests<Assets.Scritp.Game_SelvatHandsel.SelvatHandselGame>;

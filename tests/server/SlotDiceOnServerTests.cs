@@ -1,13 +1,12 @@
 using System.Collections.Concurrent;
-using Assets.Code.Selvat;
-using Assets.Scritp.Game_Selvat;
 using Engine;
 using Engine.UI;
 using Game.Default;
 using Hall.Server.Hosting;
 using Newtonsoft.Json.Linq;
 using Tests.Foundation;
-using Tests.Games.Selvat;
+using Tests.Games.SlotKit;
+using SlotKit;
 
 namespace Tests.Server;
 
@@ -15,30 +14,29 @@ namespace Tests.Server;
 /// The slot game's double-up screen against the slot server of the local servers: the gold the screen
 /// keeps for the player agrees with the wallet the web API reports after every throw.
 /// </summary>
-[Collection(HallConfigCollection.Name)]
-public sealed class SelvatDiceOnServerTests : SelvatScreenTest, IAsyncLifetime
+public abstract class SlotDiceOnServerTests<TGame> : SlotScreenTest<TGame>, IAsyncLifetime where TGame : ISlotGame
 {
     private readonly ManualClock _clock = new();
     private readonly HttpClient _http = new() { Timeout = TimeSpan.FromSeconds(30) };
-    private readonly Selvat_GamingLayout _screen;
+    private readonly SlotGamingLayout<TGame> _screen;
     private readonly Animator _size;
     private LocalServers _servers = null!;
 
-    public SelvatDiceOnServerTests()
+    protected SlotDiceOnServerTests()
         : base(connect: false)
     {
         var root = new SceneObject("GamingLayout", Main.Object);
-        _screen = root.AddComponent<Selvat_GamingLayout>();
+        _screen = Add<SlotGamingLayout<TGame>>(root);
         _screen.AnimMakers = new SceneObject("Makers", root).AddComponent<Animator>();
         _screen.AnimLeft = new SceneObject("Left", root).AddComponent<Animator>();
         _screen.AnimRight = new SceneObject("Right", root).AddComponent<Animator>();
         var size = new SceneObject("Size", root);
         _size = size.AddComponent<Animator>();
-        size.AddComponent<Selvat_GamingSize>();
+        Add<SlotGamingSize<TGame>>(size);
         _screen.AnimSize = _size;
         var boson = new SceneObject("Boson", root);
         boson.AddComponent<Image>();
-        _screen.Boson = boson.AddComponent<Selvat_GamingBoson>();
+        _screen.Boson = Add<SlotGamingBoson<TGame>>(boson);
         _screen.OverPanel = new SceneObject("OverPanel", root);
         _screen.BtnNext = new SceneObject("BtnNext", root).AddComponent<Button>();
         _screen.NowTotalScore = TextUnder(root, "Total");
@@ -46,7 +44,7 @@ public sealed class SelvatDiceOnServerTests : SelvatScreenTest, IAsyncLifetime
         _screen.NowWinScore = TextUnder(root, "Win");
         root.SetActive(false);
         Main.gamingLayout = _screen;
-        Context_Selvat.Level = 0;
+        Ctx.Level = 0;
     }
 
     public async Task InitializeAsync()
@@ -76,7 +74,7 @@ public sealed class SelvatDiceOnServerTests : SelvatScreenTest, IAsyncLifetime
     private static JObject Request(int cmd, Action send)
     {
         var replies = new BlockingCollection<JObject>();
-        NetManager.Add(cmd, o => { replies.Add((JObject)o!); return true; });
+        Net.AddHandler(cmd, o => { replies.Add((JObject)o!); return true; });
         send();
         Assert.True(replies.TryTake(out var reply, Patience), $"no reply to {cmd}");
         var data = (JObject)reply!["Data"]!;
@@ -90,23 +88,24 @@ public sealed class SelvatDiceOnServerTests : SelvatScreenTest, IAsyncLifetime
         var token = (string)(await ApiAsync("Login", new { Name = ServerTest.User, Password = ServerTest.Password }))["Token"]!;
         User.Token = token;
         ServerOverrides.Reset();
-        ServerOverrides.SetPort("selvat", _servers.Port("selvat"));
+        ServerOverrides.SetPort(PortName, _servers.Port(PortName));
         var opened = new BlockingCollection<object?>();
-        NetManager.Add(NetManager.CMD_OPEN, o => { opened.Add(o); return true; });
-        NetManager.Open();
+        Net.AddHandler(Net.CMD_OPEN, o => { opened.Add(o); return true; });
+        Net.Open();
         Assert.True(opened.TryTake(out var connected, Patience) && connected is true);
-        Request(UserCmd.EnterGame, () => NetManager.EnterGame(token));
-        Request(UserCmd.EnterSite, () => NetManager.EnterSite(token, 0));
+        Request(SlotUserCmd.EnterGame, () => Net.EnterGame(token));
+        Request(SlotUserCmd.EnterSite, () => Net.EnterSite(token, 0));
         var wins = 0;
         for (var round = 0; wins == 0; round++)
         {
             Assert.True(round < 30, "no throw was ever won");
-            GameData spin;
+            SlotGameData spin;
             do
             {
-                spin = Request(UserCmd.GetGameData, () => NetManager.GetGameData(token, 0, 1000, 9))["GameData"]!.ToObject<GameData>()!;
+                spin = TGame.ReadSpin((JObject)Request(SlotUserCmd.GetGameData, () => Net.GetGameData(token, 0, 1000, 9))["GameData"]!);
             }
-            while (spin.Score <= 0 || spin.Mario > 0);
+            // a spin that won the slot game's bonus games leaves them to its next spin; the twin's "Mario" is its pool
+            while (spin.Score <= 0 || (!IsTwin && spin.Mario > 0));
             // the reel table has counted the spin into the gold
             User.Gold = await CoinAsync(token);
 
@@ -132,3 +131,9 @@ public sealed class SelvatDiceOnServerTests : SelvatScreenTest, IAsyncLifetime
         }
     }
 }
+
+[Collection(HallConfigCollection.Name)]
+public sealed class SelvatDiceOnServerTests : SlotDiceOnServerTests<Assets.Scritp.Game_Selvat.SelvatGame>;
+
+[Collection(HallConfigCollection.Name)]
+public sealed class SelvatHandselDiceOnServerTests : SlotDiceOnServerTests<Assets.Scritp.Game_SelvatHandsel.SelvatHandselGame>;

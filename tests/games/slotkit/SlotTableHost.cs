@@ -1,8 +1,6 @@
 using System.Collections.Concurrent;
 using System.Numerics;
 using Assets.Code.Default;
-using Assets.Code.Selvat;
-using Assets.Scritp.Game_Selvat;
 using Brisk_IOCP;
 using Engine;
 using Engine.Audio;
@@ -11,18 +9,18 @@ using Engine.UI;
 using Game.Default;
 using Hall.Server.Transport;
 using Newtonsoft.Json.Linq;
+using SlotKit;
 using Tests.Foundation;
 
-namespace Tests.Games.Selvat;
+namespace Tests.Games.SlotKit;
 
 /// <summary>
-/// A reel table built as its template lays it out, the slot game's assets registered, a signed-in player,
-/// and a game-server stand-in on a free port that the network manager is connected to. The stand-in holds
+/// A reel table of one slot game built as its template lays it out, the game's assets registered, a
+/// signed-in player, and a game-server stand-in on a free port that the game's network manager is connected to. The stand-in holds
 /// every spin request until the test answers it, so replies arrive at chosen moments of the hand-driven
 /// clock. Sounds are recorded by clip name.
 /// </summary>
-[Collection(HallConfigCollection.Name)]
-public abstract class SelvatTableHost : IDisposable
+public abstract class SlotTableHost<TGame> : SlotTest<TGame>, IDisposable where TGame : ISlotGame
 {
     /// <summary>
     /// Frames of 10 ms, so that the table's timings can be read to the frame; a hair longer, so that a wait
@@ -31,7 +29,7 @@ public abstract class SelvatTableHost : IDisposable
     protected const float Frame = 0.0100001f;
 
     protected const string Token = "tok-selvat";
-    private const int Probe = UserCmd.UserClose;
+    private const int Probe = SlotUserCmd.UserClose;
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(10);
 
     protected readonly World World;
@@ -40,20 +38,20 @@ public abstract class SelvatTableHost : IDisposable
     protected readonly List<PeerMessage> Requests = new();
     protected readonly List<string> Played = new();
     protected readonly List<string> Logged = new();
-    protected readonly Selvat_GameLayout Table;
+    protected readonly SlotGameLayout<TGame> Table;
     protected readonly UserData User;
     protected readonly Sprite[] Icons;
     protected readonly Sprite[] Faces;
     protected readonly SceneObject Canvas;
 
     /// <summary>The scene controller above the table, with bare dice, bonus and log screens standing hidden beside it.</summary>
-    protected readonly Selvat_GameMain Main;
+    protected readonly SlotGameMain<TGame> Main;
     private readonly Action<LogLevel, string> _sink;
     private readonly UserData? _savedUser;
     private readonly (int Level, int Min, int Max, int NowScore) _savedContext;
     private int _probed;
 
-    protected SelvatTableHost()
+    protected SlotTableHost()
     {
         World = World.Reset();
         Platform.UseFakes();
@@ -69,9 +67,9 @@ public abstract class SelvatTableHost : IDisposable
         _savedUser = Context.USER_DATA;
         User = new UserData { Token = Token, NickName = "玩家甲", Head = "3", Gold = 1_000_000 };
         Context.USER_DATA = User;
-        _savedContext = (Context_Selvat.Level, Context_Selvat.Min_Score, Context_Selvat.Max_Score, Context_Selvat.NowScore);
+        _savedContext = (Ctx.Level, Ctx.Min_Score, Ctx.Max_Score, Ctx.NowScore);
         EnterRoom(2);
-        Context_Selvat.NowScore = 0;
+        Ctx.NowScore = 0;
 
         Canvas = RectTransform.Create("Canvas").Object;
         Canvas.AddComponent<Canvas>();
@@ -83,54 +81,54 @@ public abstract class SelvatTableHost : IDisposable
         RegisterAssets();
 
         Peer.Unrouted += m => { lock (Requests) Requests.Add(m); };
-        Peer.On(UserCmd.GetGameData, m =>
+        Peer.On(SlotUserCmd.GetGameData, m =>
         {
             lock (Requests) Requests.Add(m);
             Spins.Add(m);
         });
         Peer.Start();
         ServerOverrides.Reset();
-        ServerOverrides.SetPort("selvat", Peer.Port);
+        ServerOverrides.SetPort(PortName, Peer.Port);
         Connect();
 
-        Main = new SceneObject("Scene", Canvas).AddComponent<Selvat_GameMain>();
-        Main.gamingLayout = HiddenScreen<Selvat_GamingLayout>("GamingLayout");
-        Main.marioLayout = HiddenScreen<Selvat_MarioLayout>("MarioLayout");
-        Main.historyEffectLayout = HiddenScreen<Selvat_HistoryEffectLayout>("HistoryEffectLayout");
+        Main = Add<SlotGameMain<TGame>>(new SceneObject("Scene", Canvas));
+        Main.gamingLayout = HiddenScreen<SlotGamingLayout<TGame>>("GamingLayout");
+        if (Main is Assets.Scritp.Game_Selvat.Selvat_GameMain selvat)
+            selvat.marioLayout = HiddenScreen<Assets.Scritp.Game_Selvat.Selvat_MarioLayout>("MarioLayout");
+        Main.historyEffectLayout = HiddenScreen<SlotHistoryEffectLayout<TGame>>("HistoryEffectLayout");
         Table = BuildTable(Main.Object);
         Main.gameLayout = Table;
         Table.AnimItems = Enumerable.Range(0, 10).Select(i => AnimTemplate(i)).ToArray();
-        Table.LoadPrefabs();
+        SlotRow<TGame>.LoadPrefabs(Table, StartPool);
         World.Step(Frame);
         Played.Clear();
     }
 
+    /// <summary>Whether the slot game's bonus round is up (the twin has none).</summary>
+    protected bool BonusRoundShown => BonusRoundShownIn(Main);
+
+    /// <summary>The pool of the twin's room entry in coins.</summary>
+    protected virtual int StartPool => 0;
+
     public virtual void Dispose()
     {
-        NetManager.Clear();
-        if (NetManager.Client is { } client)
+        Net.Clear();
+        if (Net.Client is { } client)
         {
             client.Close();
             client.HandleClose("test over");
         }
-        NetManager.Clear();
+        Net.Clear();
         Peer.Dispose();
         ServerOverrides.Reset();
-        ResourcesManager.RemoveAssets(MyResources.ASSETS_NAME);
+        ResourcesManager.RemoveAssets(TGame.Group);
         Context.USER_DATA = _savedUser;
-        (Context_Selvat.Level, Context_Selvat.Min_Score, Context_Selvat.Max_Score, Context_Selvat.NowScore) = _savedContext;
+        (Ctx.Level, Ctx.Min_Score, Ctx.Max_Score, Ctx.NowScore) = _savedContext;
         AudioBackend.Current = new SilentAudioBackend();
         UseUIConfig.Clear();
         Input.Reset();
         Log.Unsubscribe(_sink);
         GC.SuppressFinalize(this);
-    }
-
-    protected static void EnterRoom(int level)
-    {
-        Context_Selvat.Level = level;
-        Context_Selvat.Min_Score = Context_Selvat.ALL_MIN_SCORE[level];
-        Context_Selvat.Max_Score = Context_Selvat.ALL_MAX_SCORE[level];
     }
 
     // ---- the clock -------------------------------------------------------------------------------------
@@ -187,7 +185,7 @@ public abstract class SelvatTableHost : IDisposable
     protected void Answer(PeerMessage request, JObject data)
     {
         var probed = Volatile.Read(ref _probed);
-        NetManager.Add(Probe, _ => { Interlocked.Increment(ref _probed); return true; });
+        Net.AddHandler(Probe, _ => { Interlocked.Increment(ref _probed); return true; });
         Assert.True(request.Reply(data));
         Assert.True(request.From.Send(Probe));
         var until = DateTime.UtcNow + Patience;
@@ -217,8 +215,8 @@ public abstract class SelvatTableHost : IDisposable
     private void Connect()
     {
         var result = new BlockingCollection<object?>();
-        NetManager.Add(NetManager.CMD_OPEN, o => { result.Add(o); return true; });
-        NetManager.Open();
+        Net.AddHandler(Net.CMD_OPEN, o => { result.Add(o); return true; });
+        Net.Open();
         Assert.True(result.TryTake(out var connected, Patience), "no connect result");
         Assert.Equal(true, connected);
     }
@@ -234,7 +232,7 @@ public abstract class SelvatTableHost : IDisposable
 
     protected string AutoLabel => Table.BtnAuto!.Object.GetChild(0).GetComponent<Text>()!.Value;
 
-    protected Selvat_GameMoveItem[] Cells => Table.moveItemManager!.MoveTtems!.Select(c => (Selvat_GameMoveItem)c!).ToArray();
+    protected SlotGameMoveItem<TGame>[] Cells => Table.moveItemManager!.MoveTtems!.Select(c => c!).ToArray();
 
     /// <summary>The clips of the sounds the sound player holds now.</summary>
     protected static List<string> SoundsPlaying() =>
@@ -260,10 +258,10 @@ public abstract class SelvatTableHost : IDisposable
 
     private void RegisterAssets()
     {
-        var group = MyResources.ASSETS_NAME;
+        var group = TGame.Group;
         ResourcesManager.Add(group, "Icon", Icons);
         ResourcesManager.Add(group, "ButtonIcon", Faces);
-        foreach (var name in MyResources.GameLayoutMusic)
+        foreach (var name in Store.GameLayoutMusic)
             ResourcesManager.Add(group, name, Clip(name));
         ResourcesManager.Add(group, "Item", Enumerable.Range(0, 10).Select(i => Clip("Item" + i)).ToArray());
         ResourcesManager.Add(group, "FullSprite", new[] { Sprite("Full_0"), Sprite("Full_1") });
@@ -271,7 +269,7 @@ public abstract class SelvatTableHost : IDisposable
         {
             b.Child("Txt", out var txt);
             txt.Add<Text>(out var text);
-            b.Add<Selvat_WinScorePanel>(p => p.Txt = text);
+            Add<SlotWinScorePanel<TGame>>(b.Object).Txt = text;
         }));
     }
 
@@ -280,11 +278,11 @@ public abstract class SelvatTableHost : IDisposable
         b.Child("Item", c => c.Add<Animator>());
     });
 
-    private T HiddenScreen<T>(string name) where T : Component, new()
+    private T HiddenScreen<T>(string name) where T : Component
     {
         var screen = new SceneObject(name, Main.Object);
         screen.SetActive(false);
-        return screen.AddComponent<T>();
+        return Add<T>(screen);
     }
 
     private static Text Label(Transform parent, string name, string value = "")
@@ -306,7 +304,7 @@ public abstract class SelvatTableHost : IDisposable
     }
 
     /// <summary>The reel table's tree with the names and child orders its set-up looks up.</summary>
-    internal static Selvat_GameLayout BuildTable(SceneObject main)
+    internal static SlotGameLayout<TGame> BuildTable(SceneObject main)
     {
         var root = RectTransform.Create("GameLayout", main.Transform);
         var down = RectTransform.Create("DownScore", root);
@@ -329,7 +327,7 @@ public abstract class SelvatTableHost : IDisposable
         Label(header, "UserGold");
         Label(header, "UserGold (1)");
         Label(header, "UserDiamond");
-        header.Object.AddComponent<Selvat_UserData>();
+        Add<SlotUserData<TGame>>(header.Object);
 
         var cells = RectTransform.Create("MoveItems", root);
         for (var i = 0; i < 15; i++)
@@ -345,9 +343,9 @@ public abstract class SelvatTableHost : IDisposable
             var now = RectTransform.Create("NowImg", cell);
             now.LocalPosition = new Vector3(0, 70, 0);
             now.Object.AddComponent<Image>();
-            cell.Object.AddComponent<Selvat_GameMoveItem>();
+            Add<SlotGameMoveItem<TGame>>(cell.Object);
         }
-        cells.Object.AddComponent<Selvat_MoveItemManager>();
+        Add<SlotMoveItemManager<TGame>>(cells.Object);
 
         var lines = RectTransform.Create("Lines", root);
         for (var i = 0; i < 9; i++)
@@ -355,18 +353,20 @@ public abstract class SelvatTableHost : IDisposable
             var line = RectTransform.Create("Line" + i, lines);
             RectTransform.Create("Normal", line);
             RectTransform.Create("Hit", line);
-            line.Object.AddComponent<Selvat_LineSwitch>();
+            Add<SlotLineSwitch<TGame>>(line.Object);
         }
-        lines.Object.AddComponent<Selvat_LineManager>();
+        Add<SlotLineManager<TGame>>(lines.Object);
 
         var top = RectTransform.Create("TopAnim", root);
         for (var i = 0; i < 3; i++)
             RectTransform.Create("Anim" + i, top).Object.AddComponent<Animator>();
-        top.Object.AddComponent<Selvat_GameTopAnim>();
+        Add<SlotGameTopAnim<TGame>>(top.Object);
 
         RectTransform.Create("BonusItems", root);
         var show = RectTransform.Create("ShowPanel", root);
-        var table = root.Object.AddComponent<Selvat_GameLayout>();
+        if (IsTwin)
+            Label(RectTransform.Create("Caijin", root), "Text", "0.00");
+        var table = Add<SlotGameLayout<TGame>>(root.Object);
         table.ShowPanel = show.Object;
         return table;
     }
