@@ -171,6 +171,9 @@ public abstract class HistoryEffectLayoutTests<TGame> : SlotScreenTest<TGame> wh
                 page.textGetScore, page.textTotalScore, page.textScore, page.textLine, page.textSite, page.textFull,
                 page.textBeforeCoins, page.textAfterCoins, page.textMarioData,
             }.Select(t => t!.Value));
+        // the slot game's page counts the bonus games; the twin's has no such text and looks none up
+        if (page is Assets.Scritp.Game_Selvat.Selvat_HistoryEffectLayout.HistoryEffectItem selvat) Assert.Equal("3", selvat.textMarioCount!.Value);
+        else Assert.Null(page.GetType().GetField("textMarioCount"));
     }
 
     [Theory]

@@ -182,12 +182,22 @@ public abstract class SlotTableHost<TGame> : SlotTest<TGame>, IDisposable where 
     /// Answers a request and waits until the client has taken the reply in: a probe sent right after it
     /// on the same connection is handled after it.
     /// </summary>
-    protected void Answer(PeerMessage request, JObject data)
+    protected void Answer(PeerMessage request, JObject data) => Delivered(request.From, () => Assert.True(request.Reply(data)));
+
+    /// <summary>Sends the client an unrequested message and waits until the client has taken it in.</summary>
+    protected void Push(int cmd, JObject data)
+    {
+        var connection = Assert.Single(Peer.Connections);
+        Delivered(connection, () => Assert.True(connection.Send(cmd, data)));
+    }
+
+    /// <summary>Runs <paramref name="send"/> and waits until a probe sent after it on the same connection has been handled.</summary>
+    private void Delivered(PeerConnection to, Action send)
     {
         var probed = Volatile.Read(ref _probed);
         Net.AddHandler(Probe, _ => { Interlocked.Increment(ref _probed); return true; });
-        Assert.True(request.Reply(data));
-        Assert.True(request.From.Send(Probe));
+        send();
+        Assert.True(to.Send(Probe));
         var until = DateTime.UtcNow + Patience;
         while (Volatile.Read(ref _probed) == probed)
         {

@@ -57,14 +57,18 @@ public sealed class GameRegistryTests : EngineTest
         Assets.Code.Dorvo.DorvoGame.Register();
         Assets.Code.Pasik.PasikGame.Register();
         Game_Orbak.Client.OrbakGame.Register();
+        Assets.Scritp.Game_SelvatHandsel.SelvatHandselGame.Register();
 
         var lobby = Template.Build("Canvas", UserCenterTemplate.Build).Instantiate();
         var row = lobby.Find(UserCenterTemplate.RootName + "/Panel/" + UserCenterTemplate.GameListName)!;
         // the fish games cannot be played yet: no card of theirs
-        Assert.Equal([SelvatGame.TileName, PokerGame.TileName, Game_Orbak.Client.OrbakGame.TileName], row.Children.Select(c => c.Name));
+        Assert.Equal(
+            [SelvatGame.TileName, PokerGame.TileName, Game_Orbak.Client.OrbakGame.TileName, Assets.Scritp.Game_SelvatHandsel.SelvatHandselGame.TileName],
+            row.Children.Select(c => c.Name));
         Assert.NotNull(row.Find(SelvatGame.TileName)!.GetComponent<GameItem_Selvat>());
         Assert.Equal(GameItem_Poker.PokerGameID, row.Find(PokerGame.TileName)!.GetComponent<GameItem_Poker>()!.GameID);
-        foreach (var id in new[] { 0, 1, 2, 7, 10 })
+        Assert.Equal(12, row.Find(Assets.Scritp.Game_SelvatHandsel.SelvatHandselGame.TileName)!.GetComponent<Assets.Scritp.Game_SelvatHandsel.GameItem_SelvatHandsel>()!.GameID);
+        foreach (var id in new[] { 0, 1, 2, 7, 10, 12 })
             Assert.True(GameRegistry.Default.Find(id) is { MainPath: not null, LoadAsset: not null }, "no scene store for game " + id);
     }
 }

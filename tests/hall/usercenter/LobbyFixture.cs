@@ -67,6 +67,7 @@ public sealed class LobbyFixture : IDisposable
         Assets.Scritp.Game_Selvat.SelvatGame.Register();
         Assets.Code.Poker.PokerGame.Register();
         Game_Orbak.Client.OrbakGame.Register();
+        Assets.Scritp.Game_SelvatHandsel.SelvatHandselGame.Register();
 
         LuaProgram.ResetForTests();
         LuaProgram.luaEnv!.AddLoader(ResourcesManager.LoadLuaFromAssetbundle);

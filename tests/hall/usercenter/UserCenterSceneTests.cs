@@ -79,10 +79,14 @@ public sealed class UserCenterSceneTests : IAsyncLifetime
         Assert.Equal(HallCtx.GetUserHead("3")!.Texture, head.Texture);
         var tiles = _lobby.Named<SceneObject>(UserCenterTemplate.GameListName);
         Assert.Equal("Canvas/UserCenter/Panel/GameList", tiles.Path);
-        Assert.Equal([Assets.Scritp.Game_Selvat.SelvatGame.TileName, Assets.Code.Poker.PokerGame.TileName, Game_Orbak.Client.OrbakGame.TileName], tiles.Children.Select(c => c.Name));
+        Assert.Equal(
+            [Assets.Scritp.Game_Selvat.SelvatGame.TileName, Assets.Code.Poker.PokerGame.TileName, Game_Orbak.Client.OrbakGame.TileName,
+                Assets.Scritp.Game_SelvatHandsel.SelvatHandselGame.TileName],
+            tiles.Children.Select(c => c.Name));
         Assert.NotNull(tiles.Find(Assets.Scritp.Game_Selvat.SelvatGame.TileName)?.GetComponent<Assets.Scritp.Game_Selvat.GameItem_Selvat>());
         Assert.NotNull(tiles.Find(Assets.Code.Poker.PokerGame.TileName)?.GetComponent<Assets.Code.Poker.GameItem_Poker>());
         Assert.Equal(11, tiles.Find(Game_Orbak.Client.OrbakGame.TileName)?.GetComponent<Game_Orbak.Client.GameItem_Orbak>()?.GameID);
+        Assert.Equal(12, tiles.Find(Assets.Scritp.Game_SelvatHandsel.SelvatHandselGame.TileName)?.GetComponent<Assets.Scritp.Game_SelvatHandsel.GameItem_SelvatHandsel>()?.GameID);
 
         // the lobby made the push start call: the socket enters, and the stored notice comes in after 1.5 s
         var notice = _servers.Options.Notices[0];

@@ -2,6 +2,8 @@ using Assets.Scritp.Game_Selvat;
 using Engine;
 using Engine.UI;
 using Tests.Engine;
+using SlotKit;
+using Tests.Games.SlotKit;
 
 namespace Tests.Content;
 
@@ -9,16 +11,22 @@ namespace Tests.Content;
 /// The slot game's packs as its screens read them: which part holds what, the listing order the store
 /// relies on, and templates that instantiate into the game's components with the children they look up.
 /// </summary>
-public sealed class SelvatPacksTests : EngineTest
+public abstract class SlotPacksTests<TGame> : EngineTest where TGame : ISlotGame
 {
-    private const string Main = BuiltPacks.Main;
+    private static bool IsTwin => SlotRow<TGame>.IsTwin;
+
+    private static string Main => TGame.AssetFolder.ToLowerInvariant();
+
+    /// <summary>The game's built pack part <paramref name="part"/>.</summary>
+    private static Pack Part(int part) => IsTwin ? BuiltPacks.TwinPart(part) : BuiltPacks.SelvatPart(part);
 
     [Fact]
     public void Building_twice_gives_the_same_bytes_and_the_served_file_names()
     {
-        var again = global::Content.Selvat.SelvatPacks.Build();
-        Assert.Equal(["0_0.p", "0_1.p", "0_2.p"], BuiltPacks.SelvatParts.Select(p => p.Contents.FileName));
-        for (var part = 0; part < 3; part++) Assert.Equal(BuiltPacks.SelvatParts[part].Bytes, again[part].ToBytes());
+        var again = global::Content.Selvat.SelvatPacks.Build(IsTwin ? global::Content.Selvat.SlotGame.SelvatHandsel : global::Content.Selvat.SlotGame.Selvat);
+        var built = IsTwin ? BuiltPacks.TwinParts : BuiltPacks.SelvatParts;
+        Assert.Equal(Enumerable.Range(0, 3).Select(part => $"{TGame.GameID}_{part}.p"), built.Select(p => p.Contents.FileName));
+        for (var part = 0; part < 3; part++) Assert.Equal(built[part].Bytes, again[part].ToBytes());
     }
 
     public static TheoryData<int, string, AssetKind> Assets()
@@ -30,8 +38,9 @@ public sealed class SelvatPacksTests : EngineTest
             { 0, "0/music/m_enter.wav", AssetKind.Audio },
             { 2, "2/scene.tpl", AssetKind.Template },
         };
-        foreach (var name in new[] { "gamelayout", "gaminglayout", "mariolayout", "winscorelayout", "historyeffectlayout" })
-            data.Add(1, $"1/prefabs/layouts/{name}.tpl", AssetKind.Template);
+        foreach (var name in TGame.GameLayoutNames)
+            data.Add(1, $"1/prefabs/layouts/{name.ToLowerInvariant()}.tpl", AssetKind.Template);
+        if (IsTwin) data.Add(0, "0/prefabs/maskpanel.tpl", AssetKind.Template);
         foreach (var name in new[] { "m_hall", "b_background", "defen", "m_turn", "m_turn_1", "m_stop", "a_line", "lose", "win", "yaosaizi", "b_makerswin", "b_makerslose", "a_start", "a_win" })
             data.Add(1, $"1/music/{name}.wav", AssetKind.Audio);
         for (var n = 0; n < 3; n++) data.Add(1, $"1/image/game/full_{n}.png", AssetKind.Texture);
@@ -44,19 +53,19 @@ public sealed class SelvatPacksTests : EngineTest
     {
         for (var p = 0; p < 3; p++)
         {
-            var pack = BuiltPacks.SelvatPart(p);
+            var pack = Part(p);
             Assert.Equal(p == part ? kind : null, pack.KindOf(Main + path));
         }
     }
 
     /// <summary>The paths of pack part 1 below a folder of the game, in listing order, as the store selects them.</summary>
     private static string[] Folder(string folder) =>
-        BuiltPacks.SelvatPart(1).GetAllAssetNames().Where(p => p.Contains(Main + folder, StringComparison.Ordinal)).ToArray();
+        Part(1).GetAllAssetNames().Where(p => p.Contains(Main + folder, StringComparison.Ordinal)).ToArray();
 
     [Fact]
     public void The_game_pack_lists_its_assets_in_the_order_the_store_indexes_them()
     {
-        var names = BuiltPacks.SelvatPart(1).GetAllAssetNames();
+        var names = Part(1).GetAllAssetNames();
         Assert.Equal(names.Order(StringComparer.Ordinal), names);
 
         // Button faces by listing order are the reel table's face indexes.
@@ -83,7 +92,7 @@ public sealed class SelvatPacksTests : EngineTest
     [InlineData(2)]
     public void Every_picture_and_sound_of_a_part_loads_and_is_named_by_its_file(int part)
     {
-        var pack = BuiltPacks.SelvatPart(part);
+        var pack = Part(part);
         foreach (var path in pack.GetAllAssetNames())
         {
             Assert.StartsWith(Main + part + "/", path);
@@ -107,9 +116,13 @@ public sealed class SelvatPacksTests : EngineTest
     {
         var holder = new SceneObject("Holder");
         holder.SetActive(false);
-        var template = BuiltPacks.SelvatPart(part).LoadTemplate(Main + path);
+        var template = Part(part).LoadTemplate(Main + path);
         Assert.NotNull(template);
-        return template.Instantiate(holder);
+        var made = template.Instantiate(holder);
+        // the pack makes the game's own classes, none of the other slot game's
+        var other = IsTwin ? "Assets.Scritp.Game_Selvat" : "Assets.Scritp.Game_SelvatHandsel";
+        Assert.DoesNotContain(made.GetComponentsInChildren<Component>(true), c => c.GetType().Namespace == other);
+        return made;
     }
 
     private static string[] ChildNames(SceneObject o) => o.Children.Select(c => c.Name).ToArray();
@@ -120,29 +133,29 @@ public sealed class SelvatPacksTests : EngineTest
     public void The_reel_table_has_its_cells_lines_banner_header_and_wired_buttons()
     {
         var table = Make(1, "1/prefabs/layouts/gamelayout.tpl");
-        var layout = table.GetComponent<Selvat_GameLayout>();
+        var layout = table.GetComponent<SlotGameLayout<TGame>>();
         Assert.NotNull(layout);
         Assert.Same(table.Find("ShowPanel"), layout.ShowPanel);
 
         var cells = table.Find("MoveItems")!;
-        Assert.NotNull(cells.GetComponent<Selvat_MoveItemManager>());
+        Assert.NotNull(cells.GetComponent<SlotMoveItemManager<TGame>>());
         Assert.Equal(15, cells.ChildCount);
         foreach (var cell in cells.Children)
         {
-            Assert.NotNull(cell.GetComponent<Selvat_GameMoveItem>());
+            Assert.NotNull(cell.GetComponent<SlotGameMoveItem<TGame>>());
             Assert.Equal(["MoveImage", "MoveImage", "NowImg"], ChildNames(cell));
             Assert.All(cell.Children, c => Assert.NotNull(c.GetComponent<Image>()!.Sprite));
         }
         var lines = table.Find("Lines")!;
-        Assert.NotNull(lines.GetComponent<Selvat_LineManager>());
+        Assert.NotNull(lines.GetComponent<SlotLineManager<TGame>>());
         Assert.Equal(9, lines.ChildCount);
         Assert.All(lines.Children, l => Assert.Equal(["Normal", "Hit"], ChildNames(l)));
-        Assert.All(lines.Children, l => Assert.NotNull(l.GetComponent<Selvat_LineSwitch>()));
+        Assert.All(lines.Children, l => Assert.NotNull(l.GetComponent<SlotLineSwitch<TGame>>()));
         var top = table.Find("TopAnim")!;
-        Assert.NotNull(top.GetComponent<Selvat_GameTopAnim>());
+        Assert.NotNull(top.GetComponent<SlotGameTopAnim<TGame>>());
         Assert.Equal(3, top.ChildCount);
         Assert.All(top.Children, c => Assert.NotNull(c.GetComponent<Animator>()));
-        Assert.NotNull(table.Find("UserData")!.GetComponent<Selvat_UserData>());
+        Assert.NotNull(table.Find("UserData")!.GetComponent<SlotUserData<TGame>>());
         foreach (var name in new[] { "UserHead", "UserNick", "UserGold", "UserGold (1)", "UserDiamond" })
             Assert.NotNull(table.Find("UserData/" + name));
         Assert.NotNull(table.Find("BonusItems"));
@@ -181,7 +194,7 @@ public sealed class SelvatPacksTests : EngineTest
     public void The_dice_game_has_its_figures_choice_panel_dice_and_texts_wired()
     {
         var screen = Make(1, "1/prefabs/layouts/gaminglayout.tpl");
-        var gaming = screen.GetComponent<Selvat_GamingLayout>()!;
+        var gaming = screen.GetComponent<SlotGamingLayout<TGame>>()!;
         Assert.Same(screen.Find("Makers")!.GetComponent<Animator>(), gaming.AnimMakers);
         Assert.Same(screen.Find("Left")!.GetComponent<Animator>(), gaming.AnimLeft);
         Assert.Same(screen.Find("Right")!.GetComponent<Animator>(), gaming.AnimRight);
@@ -193,7 +206,7 @@ public sealed class SelvatPacksTests : EngineTest
         Assert.NotNull(gaming.NowWinScore);
 
         var boson = gaming.Boson!;
-        Assert.Same(screen.Find("Boson")!.GetComponent<Selvat_GamingBoson>(), boson);
+        Assert.Same(screen.Find("Boson")!.GetComponent<SlotGamingBoson<TGame>>(), boson);
         Assert.Equal(6, boson.AllBoson.Count(s => s is not null));
         Assert.Equal([screen.Find("Boson/Dice1")!.GetComponent<Image>(), screen.Find("Boson/Dice2")!.GetComponent<Image>()], boson.Boson);
         int[] pairs = [1, 1, 2, 2, 3, 3, 3, 2, 2, 1, 1];
@@ -201,7 +214,7 @@ public sealed class SelvatPacksTests : EngineTest
         Assert.Equal(pairs, pictures.Select(p => p.Count(s => s is not null)));
         Assert.Equal(["25", "16", "34"], boson.Num7.Select(s => s.Name));
 
-        var size = screen.Find("Size")!.GetComponent<Selvat_GamingSize>();
+        var size = screen.Find("Size")!.GetComponent<SlotGamingSize<TGame>>();
         foreach (var (button, method, flag) in new[] { ("BtnBig", "ClickBig", "Big"), ("BtnSmall", "ClickSmall", "Small"), ("BtnEquals", "ClickEquals", "Equals") })
         {
             var calls = screen.Find("Size/" + button)!.GetComponent<Button>()!.OnClick.Calls;
@@ -212,25 +225,9 @@ public sealed class SelvatPacksTests : EngineTest
     }
 
     [Fact]
-    public void The_bonus_round_has_a_ring_of_24_lamps_four_inner_reels_and_its_texts()
-    {
-        var screen = Make(1, "1/prefabs/layouts/mariolayout.tpl");
-        var mario = screen.GetComponent<Selvat_MarioLayout>()!;
-        var ring = screen.Find("GridItems")!;
-        Assert.NotNull(ring.GetComponent<Selvat_GridItemManager>());
-        Assert.Equal(24, ring.ChildCount);
-        var reels = screen.Find("MoveItems")!;
-        Assert.NotNull(reels.GetComponent<Selvat_MoveItemManager>());
-        Assert.Equal(4, reels.ChildCount);
-        Assert.All(reels.Children, c => Assert.Equal(["MoveImage", "MoveImage", "NowImg"], ChildNames(c)));
-        Assert.All(new[] { mario.NowTotalScore, mario.NowWinScore, mario.NowPreScore, mario.GameNumber }, Assert.NotNull);
-        Assert.Equal(1f, mario.WaitSecond);
-    }
-
-    [Fact]
     public void The_win_panel_shows_its_count_in_Txt()
     {
-        var panel = Make(1, "1/prefabs/layouts/winscorelayout.tpl").GetComponent<Selvat_WinScorePanel>()!;
+        var panel = Make(1, "1/prefabs/layouts/winscorelayout.tpl").GetComponent<SlotWinScorePanel<TGame>>()!;
         Assert.Same(panel.Object.Find("Txt")!.GetComponent<Text>(), panel.Txt);
         Assert.Equal(1f, panel.WaitSecond);
     }
@@ -239,7 +236,7 @@ public sealed class SelvatPacksTests : EngineTest
     public void The_log_pages_find_their_buttons_page_template_grids_lines_and_texts()
     {
         var screen = Make(1, "1/prefabs/layouts/historyeffectlayout.tpl");
-        var log = screen.GetComponent<Selvat_HistoryEffectLayout>()!;
+        var log = screen.GetComponent<SlotHistoryEffectLayout<TGame>>()!;
         log.Init();
         Assert.NotNull(log.btnBack);
         Assert.NotNull(log.btnLeft);
@@ -256,17 +253,19 @@ public sealed class SelvatPacksTests : EngineTest
         }
         for (var i = 0; i < 9; i++) Assert.NotNull(page.Find($"Lines/Line{i}/Hit"));
         foreach (var t in new[] { "DownScore/TxtGetScore", "DownScore/TxtTotalScore", "DownScore/TxtScore", "DownScore/TxtLine",
-                     "GameData/TextSite", "GameData/TextFull", "GameData/TextMarioCount", "GameData/TextBeforeCoins", "GameData/TextAfterCoins", "GameData/TextMarioData" })
+                     "GameData/TextSite", "GameData/TextFull", "GameData/TextBeforeCoins", "GameData/TextAfterCoins", "GameData/TextMarioData" })
             Assert.NotNull(page.Find(t)!.GetComponent<Text>());
+        // the bonus-game count of the slot game's pages only
+        Assert.Equal(!IsTwin, page.Find("GameData/TextMarioCount") is not null);
     }
 
     [Fact]
     public void The_selection_screen_has_the_header_four_room_buttons_the_exit_and_a_four_page_help_pager_and_the_logo_an_animator()
     {
         var screen = Make(0, "0/prefabs/selectlevellayout.tpl");
-        var select = screen.GetComponent<Selvat_SelectLayout>();
+        var select = screen.GetComponent<SlotSelectLayout<TGame>>();
         Assert.NotNull(select);
-        Assert.NotNull(screen.Find("UserData")!.GetComponent<Selvat_UserData>());
+        Assert.NotNull(screen.Find("UserData")!.GetComponent<SlotUserData<TGame>>());
         foreach (var name in new[] { "UserHead", "UserNick", "UserGold", "UserGold (1)", "UserDiamond" })
             Assert.NotNull(screen.Find("UserData/" + name));
         Assert.NotNull(screen.Find("ExitButton")!.GetComponent<Button>());
@@ -276,7 +275,7 @@ public sealed class SelvatPacksTests : EngineTest
             Assert.Equal((select, "OnClick_Level", PersistentArgument.Int, level), (call.Target, call.MethodName, call.Argument, call.IntArgument));
         }
         var help = screen.Find("Help")!;
-        Assert.NotNull(help.GetComponent<Selvat_Instructions>());
+        Assert.NotNull(help.GetComponent<SlotInstructions<TGame>>());
         var scroll = help.GetComponent<ScrollRect>()!;
         Assert.Same(help.Find("Viewport/Content")!.Transform, scroll.Content);
         Assert.Equal((true, false), (scroll.Horizontal, scroll.Vertical));
@@ -292,6 +291,39 @@ public sealed class SelvatPacksTests : EngineTest
         var scene = Make(2, "2/scene.tpl");
         Assert.Equal("Scene", scene.Name);
         Assert.NotNull(scene.Find("Canvas")!.GetComponent<Canvas>());
-        Assert.NotNull(scene.Find("Canvas/GameMain")!.GetComponent<Selvat_GameMain>());
+        Assert.NotNull(scene.Find("Canvas/GameMain")!.GetComponent<SlotGameMain<TGame>>());
+    }
+}
+
+public sealed class SelvatPacksTests : SlotPacksTests<Assets.Scritp.Game_Selvat.SelvatGame>;
+
+public sealed class SelvatHandselPacksTests : SlotPacksTests<Assets.Scritp.Game_SelvatHandsel.SelvatHandselGame>;
+
+/// <summary>The slot game's own screen: the bonus round, which the twin has not.</summary>
+public sealed class SelvatBonusPackTests : EngineTest
+{
+    private static SceneObject Make(Pack pack, string path)
+    {
+        var holder = new SceneObject("Holder");
+        holder.SetActive(false);
+        return pack.LoadTemplate(BuiltPacks.Main + path)!.Instantiate(holder);
+    }
+
+    private static string[] ChildNames(SceneObject o) => o.Children.Select(c => c.Name).ToArray();
+
+    [Fact]
+    public void The_bonus_round_has_a_ring_of_24_lamps_four_inner_reels_and_its_texts()
+    {
+        var screen = Make(BuiltPacks.SelvatPart(1), "1/prefabs/layouts/mariolayout.tpl");
+        var mario = screen.GetComponent<Selvat_MarioLayout>()!;
+        var ring = screen.Find("GridItems")!;
+        Assert.NotNull(ring.GetComponent<Selvat_GridItemManager>());
+        Assert.Equal(24, ring.ChildCount);
+        var reels = screen.Find("MoveItems")!;
+        Assert.NotNull(reels.GetComponent<Selvat_MoveItemManager>());
+        Assert.Equal(4, reels.ChildCount);
+        Assert.All(reels.Children, c => Assert.Equal(["MoveImage", "MoveImage", "NowImg"], ChildNames(c)));
+        Assert.All(new[] { mario.NowTotalScore, mario.NowWinScore, mario.NowPreScore, mario.GameNumber }, Assert.NotNull);
+        Assert.Equal(1f, mario.WaitSecond);
     }
 }
