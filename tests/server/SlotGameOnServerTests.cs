@@ -2,6 +2,7 @@ using Assets.Code.Default;
 using Engine;
 using Engine.UI;
 using Game.Default;
+using HallCtx = Game.Default.Context;
 using Hall.Server.Hosting;
 using Newtonsoft.Json.Linq;
 using Tests.Foundation;
@@ -21,6 +22,8 @@ public abstract class SlotGameOnServerTests<TGame> : SlotScreenTest<TGame>, IAsy
     private readonly HttpClient _http = new() { Timeout = TimeSpan.FromSeconds(30) };
     private LocalServers _servers = null!;
 
+    protected LocalServers Servers => _servers;
+
     protected SlotGameOnServerTests()
         : base(connect: false)
     {
@@ -32,7 +35,13 @@ public abstract class SlotGameOnServerTests<TGame> : SlotScreenTest<TGame>, IAsy
         var options = LocalServerOptions.OnFreePorts();
         options.Clock = _clock;
         options.Log = _ => { };
+        Configure(options);
         _servers = await LocalServers.StartAsync(options);
+    }
+
+    /// <summary>The servers' settings of a game's own tests.</summary>
+    protected virtual void Configure(LocalServerOptions options)
+    {
     }
 
     public async Task DisposeAsync()
@@ -42,7 +51,7 @@ public abstract class SlotGameOnServerTests<TGame> : SlotScreenTest<TGame>, IAsy
         await _servers.DisposeAsync();
     }
 
-    private async Task<JObject> ApiAsync(string method, object args)
+    protected async Task<JObject> ApiAsync(string method, object args)
     {
         var url = $"http://127.0.0.1:{_servers.Port(ServicePorts.Api)}/app/Auth.ashx?methods={method}&args={ServerTest.EscapeArgs(args)}";
         var reply = JObject.Parse(await _http.GetStringAsync(url));
@@ -50,7 +59,7 @@ public abstract class SlotGameOnServerTests<TGame> : SlotScreenTest<TGame>, IAsy
         return (JObject)reply["data"]!;
     }
 
-    private async Task<long> CoinAsync(string token) => (long)(await ApiAsync("GetUserData", new { Token = token }))["Coin"]!;
+    protected async Task<long> CoinAsync(string token) => (long)(await ApiAsync("GetUserData", new { Token = token }))["Coin"]!;
 
     /// <summary>What the two packs would register: the selection screen and logo, the table screens, sounds and sprites.</summary>
     private void RegisterScreens()
@@ -73,8 +82,11 @@ public abstract class SlotGameOnServerTests<TGame> : SlotScreenTest<TGame>, IAsy
         Store.isInit = true;
     }
 
-    [Fact]
-    public async Task A_room_entry_hands_over_to_the_reel_table_and_each_spin_leaves_the_gold_equal_to_the_wallet()
+    /// <summary>
+    /// Signs in, opens and enters the game as the lobby tile leaves it, and enters room 0 at the selection
+    /// screen, until the reel table is up; gives the token and the table.
+    /// </summary>
+    protected async Task<(string Token, SlotGameLayout<TGame> Table)> EnterTableAsync()
     {
         var token = (string)(await ApiAsync("Login", new { Name = ServerTest.User, Password = ServerTest.Password }))["Token"]!;
         User.Token = token;
@@ -102,6 +114,13 @@ public abstract class SlotGameOnServerTests<TGame> : SlotScreenTest<TGame>, IAsy
         Assert.Equal("M_Hall", Music());
         var table = Main.gameLayout!;
 
+        return (token, table);
+    }
+
+    [Fact]
+    public async Task A_room_entry_hands_over_to_the_reel_table_and_each_spin_leaves_the_gold_equal_to_the_wallet()
+    {
+        var (token, table) = await EnterTableAsync();
         var before = await CoinAsync(token);
         var moved = false;
         for (var spin = 0; spin < 5 && !moved; spin++)
@@ -121,5 +140,65 @@ public abstract class SlotGameOnServerTests<TGame> : SlotScreenTest<TGame>, IAsy
 [Collection(HallConfigCollection.Name)]
 public sealed class SelvatGameOnServerTests : SlotGameOnServerTests<Assets.Scritp.Game_Selvat.SelvatGame>;
 
+/// <summary>The twin on its server, with every second spin of the server a full screen: the pool as two players see it.</summary>
 [Collection(HallConfigCollection.Name)]
-public sealed class SelvatHandselGameOnServerTests : SlotGameOnServerTests<Assets.Scritp.Game_SelvatHandsel.SelvatHandselGame>;
+public sealed class SelvatHandselGameOnServerTests : SlotGameOnServerTests<Assets.Scritp.Game_SelvatHandsel.SelvatHandselGame>
+{
+    protected override void Configure(LocalServerOptions options) => options.Jackpot.FullEvery = 2;
+
+    private static JObject Next(global::Hall.Server.Tcp.PacketClient client, int cmd)
+    {
+        var message = client.Next();
+        Assert.Equal(cmd, (int)message["Cmd"]!);
+        return (JObject)message["Data"]!;
+    }
+
+    [Fact]
+    public async Task Two_players_see_the_same_pool_as_it_grows_with_each_stake_and_starts_again_after_a_full_screen()
+    {
+        var (token, table) = await EnterTableAsync();
+        var twin = (Assets.Scritp.Game_SelvatHandsel.SelvatHandsel_GameLayout)table;
+        var seed = Servers.Options.Jackpot.Seed;
+        Assert.Equal(seed, twin.nowHandselScore);
+        Assert.Equal("100.00", twin.CaijinText!.Value);
+
+        // a second player at the same server, on a connection of its own
+        var other = Servers.Accounts.Login(Servers.Options.DriverUserName, Servers.Options.DriverPassword)!.Token;
+        using var second = await global::Hall.Server.Tcp.PacketClient.ConnectAsync(Servers.Port(PortName));
+        Assert.Equal(1, (int)(await second.EnterAsync(other))["Status"]!);
+        second.Send(SlotUserCmd.EnterSite, new JObject { ["Token"] = other, ["Level"] = 0 });
+        Assert.Equal(seed, (long)Next(second, SlotUserCmd.EnterSite)["MosaicGold"]!);
+        void SecondSpins()
+        {
+            second.Send(SlotUserCmd.GetGameData, new JObject { ["Token"] = other, ["Level"] = 0, ["Score"] = 1000, ["Line"] = 9 });
+        }
+        bool Shows(long pool) => twin.nowHandselScore == pool && !twin.isAlterMosaicGold && twin.CaijinText.Value == HallCtx.GetCoinToMoneyString(pool);
+
+        // the other player's stake feeds the pool, and the table follows the push
+        SecondSpins();
+        Assert.Equal(seed + 900, (long)Next(second, 10010)["MosaicGold"]!);
+        Assert.Equal(seed + 900, (long)Next(second, SlotUserCmd.GetGameData)["GameData"]!["Mario"]!);
+        StepUntil(() => Shows(seed + 900), "the table did not follow the other player's stake");
+
+        // the other player's full screen wins the pool; the table sees it start again
+        SecondSpins();
+        var won = Next(second, SlotUserCmd.GetGameData)["GameData"]!;
+        Assert.True((int)won["Full"]! >= 0);
+        Assert.Equal(seed, (long)won["Mario"]!);
+        StepUntil(() => Shows(seed), "the table did not see the pool start again");
+
+        // this player's own stake: both see it
+        table.OnClick_Start();
+        StepUntil(() => table.GameStep == 0 && Shows(seed + 900), "the table's own stake did not reach its pool");
+        Assert.Equal(seed + 900, (long)Next(second, 10010)["MosaicGold"]!);
+
+        // this player's full screen: its pool text drains with the win and comes back at the pool of its result
+        var before = User.Gold;
+        table.OnClick_Start();
+        StepUntil(() => twin.nowHandselScore < seed, "no drain");
+        StepUntil(() => table.GameStep == 0 && Shows(seed), "the pool did not come back after the win");
+        Assert.Equal(seed, (long)Next(second, 10010)["MosaicGold"]!);
+        Assert.True(User.Gold > before + seed, "the pool was not paid with the win");
+        Assert.Equal(await CoinAsync(token), User.Gold);
+    }
+}
