@@ -53,6 +53,15 @@ public abstract class SlotGamingLayout<TGame> : Component where TGame : ISlotGam
     public Text? NowGetlScore;
     public Text? NowWinScore;
 
+    /// <summary>
+    /// The line that tells the player what to do (while the choices are up) and then how the throw went;
+    /// the figures' reactions alone do not say it.
+    /// </summary>
+    public Text? TxtResult;
+
+    public const string ChooseText = "请押：大（8-12点）、和（7点）或小（2-6点）";
+    public const string ThrowingText = "开骰中……";
+
     /// <summary>The voice now playing in the waiting loop, if any.</summary>
     public AudioSource? NowAc;
 
@@ -98,6 +107,7 @@ public abstract class SlotGamingLayout<TGame> : Component where TGame : ISlotGam
             size.Object.SetActive(false);
         }
         OverPanel?.SetActive(false);
+        TxtResult?.Value = "";
         Boson?.InitValue();
         // the voice loop of the game before ends here, not at its next step
         StopRoutine(_waiting);
@@ -142,6 +152,7 @@ public abstract class SlotGamingLayout<TGame> : Component where TGame : ISlotGam
         AnimMakers?.SetBool(StartFlag, false);
         yield return Wait.Seconds(1.5);
         AnimSize?.Object.SetActive(true);
+        TxtResult?.Value = ChooseText;
         var banker = true;
         while (IsWait)
         {
@@ -164,6 +175,7 @@ public abstract class SlotGamingLayout<TGame> : Component where TGame : ISlotGam
         panel.SetBool(SlotGamingSize<TGame>.BigFlag, flag == SlotGamingSize<TGame>.BigFlag);
         panel.SetBool(SlotGamingSize<TGame>.SmallFlag, flag == SlotGamingSize<TGame>.SmallFlag);
         panel.SetBool(SlotGamingSize<TGame>.EqualsFlag, flag == SlotGamingSize<TGame>.EqualsFlag);
+        TxtResult?.Value = ThrowingText;
         StartRoutine(OpenGame());
     }
 
@@ -217,6 +229,15 @@ public abstract class SlotGamingLayout<TGame> : Component where TGame : ISlotGam
             NowScore = WinScore = 0;
         }
         OverPanel?.SetActive(true);
+        TxtResult?.Value = ResultText(isWin, value, won);
         Boson?.SetNum(value);
+    }
+
+    /// <summary>How a throw went, as the result line shows it: the sum and its size, and whether the guess won.</summary>
+    public static string ResultText(bool isWin, int sum, int won)
+    {
+        var size = sum switch { >= 2 and <= 6 => "小", 7 => "和", >= 8 and <= 12 => "大", _ => "" };
+        var thrown = size.Length > 0 ? sum.ToString(System.Globalization.CultureInfo.InvariantCulture) + "点 " + size + "，" : "";
+        return thrown + (isWin ? "猜中了！赢 " + Context.GetCoinToMoneyString(won) : "没猜中");
     }
 }

@@ -10,6 +10,7 @@ using Game.Default;
 using Hall.Server.Transport;
 using Newtonsoft.Json.Linq;
 using SlotKit;
+using Tests.Engine.Audio;
 using Tests.Foundation;
 
 namespace Tests.Games.SlotKit;
@@ -36,7 +37,10 @@ public abstract class SlotTableHost<TGame> : SlotTest<TGame>, IDisposable where 
     protected readonly PacketPeer Peer = new();
     protected readonly BlockingCollection<PeerMessage> Spins = new();
     protected readonly List<PeerMessage> Requests = new();
-    protected readonly List<string> Played = new();
+    private readonly RecordingAudio _audio = new();
+
+    /// <summary>The names of the clips started so far, in order.</summary>
+    protected List<string> Played => _audio.Played;
     protected readonly List<string> Logged = new();
     protected readonly SlotGameLayout<TGame> Table;
     protected readonly UserData User;
@@ -59,7 +63,7 @@ public abstract class SlotTableHost<TGame> : SlotTest<TGame>, IDisposable where 
         Input.Reset();
         PanelTemplates.RegisterAgain();
         UseUIConfig.SetConfig(0);
-        AudioBackend.Current = new RecordingBackend(Played);
+        AudioBackend.Current = _audio;
         AudioListener.Volume = 1f;
         _sink = (_, text) => { lock (Logged) Logged.Add(text); };
         Log.Subscribe(_sink);
@@ -101,7 +105,7 @@ public abstract class SlotTableHost<TGame> : SlotTest<TGame>, IDisposable where 
         Table.AnimItems = Enumerable.Range(0, 10).Select(i => AnimTemplate(i)).ToArray();
         SlotRow<TGame>.LoadPrefabs(Table, StartPool);
         World.Step(Frame);
-        Played.Clear();
+        _audio.Clear();
     }
 
     /// <summary>Whether the slot game's bonus round is up (the twin has none).</summary>
@@ -379,28 +383,5 @@ public abstract class SlotTableHost<TGame> : SlotTest<TGame>, IDisposable where 
         var table = Add<SlotGameLayout<TGame>>(root.Object);
         table.ShowPanel = show.Object;
         return table;
-    }
-
-    private sealed class RecordingBackend(List<string> played) : IAudioBackend
-    {
-        public string Name => "recording";
-
-        public IAudioVoice Play(AudioClip clip, float volume, float pitch, bool loop, float startTime)
-        {
-            played.Add(clip.Name);
-            return new Voice();
-        }
-
-        public void Update() { }
-        public void Shutdown() { }
-
-        private sealed class Voice : IAudioVoice
-        {
-            public void Pause() { }
-            public void Resume() { }
-            public void Stop() { }
-            public void SetVolume(float volume) { }
-            public void SetPitch(float pitch) { }
-        }
     }
 }

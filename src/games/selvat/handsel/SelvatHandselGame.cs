@@ -20,6 +20,9 @@ public sealed class SelvatHandselGame : ISlotGame
     /// <summary>The card's name in the lobby's game row: the game's switch key.</summary>
     public const string TileName = "cjselvat";
 
+    /// <summary>The name under the card.</summary>
+    public const string Title = "彩金拉霸";
+
     /// <summary>The card's pictures among the built-in resources.</summary>
     public const string EnablePicture = "newHallIcon/Games/cjselvat_on";
     public const string DisablePicture = "newHallIcon/Games/cjselvat_off";
@@ -62,7 +65,7 @@ public sealed class SelvatHandselGame : ISlotGame
         SelvatHandselScene.Register();
         GameRegistry.Default.Register(MyResources.Registration(SelvatHandselScene.GameID, TileName) with
         {
-            Card = card => GameCard.Build<GameItem_SelvatHandsel>(card, SelvatHandselScene.GameID, EnablePicture, DisablePicture),
+            Card = card => GameCard.Build<GameItem_SelvatHandsel>(card, SelvatHandselScene.GameID, EnablePicture, DisablePicture, Title),
         });
     }
 }
