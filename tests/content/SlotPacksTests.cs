@@ -289,7 +289,7 @@ public abstract class SlotPacksTests<TGame> : EngineTest where TGame : ISlotGame
     /// <summary>A picture of a pack as its pixels.</summary>
     private static SkiaSharp.SKBitmap Pixels(int part, string path)
     {
-        var sprite = BuiltPacks.SelvatPart(part).LoadAsset<Sprite>(Main + path)!;
+        var sprite = Part(part).LoadAsset<Sprite>(Main + path)!;
         return SkiaSharp.SKBitmap.Decode(sprite.Texture.EncodedBytes!);
     }
 
@@ -332,8 +332,11 @@ public abstract class SlotPacksTests<TGame> : EngineTest where TGame : ISlotGame
     {
         var screen = Make(0, "0/prefabs/selectlevellayout.tpl");
         var text = screen.Find("Help/Viewport/Content/Page1/Text")!.GetComponent<Text>()!.Value;
-        Assert.Equal("星星可代替任意普通图案；三个及以上圆环赢得小玛丽", text);
+        // the twin has no bonus round to win
+        Assert.Equal(IsTwin ? "星星可代替任意普通图案" : "星星可代替任意普通图案；三个及以上圆环赢得小玛丽", text);
         Assert.DoesNotMatch("[0-9]", text);
+        var pages = screen.Find("Help/Viewport/Content")!.Children.Select(p => p.Find("Title")!.GetComponent<Text>()!.Value);
+        Assert.Equal(IsTwin ? ["九条线", "百搭", "彩金", "比倍"] : ["九条线", "百搭与散布", "小玛丽", "比倍"], pages);
     }
 
     [Fact]
