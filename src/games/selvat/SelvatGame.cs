@@ -43,12 +43,6 @@ public sealed class SelvatGame : ISlotGame
     static string IPackStoreGame.PackName => "slot game";
 
     /// <summary>Registers the game with the hall (again, when called again).</summary>
-    public static void Register()
-    {
-        SelvatScene.Register();
-        GameRegistry.Default.Register(MyResources.Registration(SelvatScene.GameID, TileName) with
-        {
-            Card = card => GameCard.Build<GameItem_Selvat>(card, SelvatScene.GameID, EnablePicture, DisablePicture, Title),
-        });
-    }
+    public static void Register() =>
+        SlotScene<SelvatGame>.RegisterGame<GameItem_Selvat>(SelvatScene.SceneName, TileName, EnablePicture, DisablePicture, Title);
 }

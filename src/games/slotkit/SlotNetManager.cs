@@ -53,7 +53,11 @@ public abstract class SlotNetManager<TGame> where TGame : ISlotGame
     public static void Stop() => Kit.Stop();
 
     /// <summary>Registers the handler of a command, replacing any earlier one; <paramref name="key"/> is the handler as its caller knows it.</summary>
-    internal static void AddHandler(int cmd, Delegate key, Func<object?, bool> handler) => Kit.Add(cmd, key, handler);
+    internal static void AddHandler(int cmd, Delegate key, Func<object?, bool> handler)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        Kit.Add(cmd, key, handler);
+    }
 
     /// <summary>Registers the handler of a command, replacing any earlier one.</summary>
     internal static void AddHandler(int cmd, Func<object?, bool> handler) => Kit.Add(cmd, handler, handler);

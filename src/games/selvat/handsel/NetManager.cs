@@ -14,9 +14,5 @@ public sealed class NetManager : SlotNetManager<SelvatHandselGame>
     }
 
     /// <summary>Registers the handler of a command, replacing any earlier one.</summary>
-    public static void Add(int cmd, OnData onData)
-    {
-        ArgumentNullException.ThrowIfNull(onData);
-        AddHandler(cmd, onData, obj => onData(obj));
-    }
+    public static void Add(int cmd, OnData onData) => AddHandler(cmd, onData, obj => onData(obj));
 }

@@ -60,12 +60,6 @@ public sealed class SelvatHandselGame : ISlotGame
     }
 
     /// <summary>Registers the game with the hall (again, when called again).</summary>
-    public static void Register()
-    {
-        SelvatHandselScene.Register();
-        GameRegistry.Default.Register(MyResources.Registration(SelvatHandselScene.GameID, TileName) with
-        {
-            Card = card => GameCard.Build<GameItem_SelvatHandsel>(card, SelvatHandselScene.GameID, EnablePicture, DisablePicture, Title),
-        });
-    }
+    public static void Register() =>
+        SlotScene<SelvatHandselGame>.RegisterGame<GameItem_SelvatHandsel>(SelvatHandselScene.SceneName, TileName, EnablePicture, DisablePicture, Title);
 }
