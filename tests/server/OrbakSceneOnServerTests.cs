@@ -89,6 +89,8 @@ public sealed class OrbakSceneOnServerTests : RoundServerTest, IDisposable
     public async Task A_join_in_each_phase_follows_the_server_catches_up_once_and_the_next_round_starts_clean(double at, bool counting, bool held, int catchUps)
     {
         await EnterAtAsync(at);
+        // an aligned catch-up holds the result once the winning figure has hopped onto the stage
+        OrbakClientScene.Step(1.6f);
         Assert.Equal(catchUps, Main.CatchUpCount);
         Assert.Equal(counting, 倒计时.Instance!.IsCounting);
         Assert.Equal(held, 倒计时.结果态保持中);
