@@ -140,15 +140,16 @@ internal static class OrbakCabinet
                 });
             }
         });
-        zhuanPan.Child("指针箭头", p => Shape(p, PrimitiveType.Cube, m.Of("pointer", "指针", new Color(1f, 0.85f, 0.3f)), new Vector3(0, 0.55f, DiscRadius + 0.35f), new Vector3(0.3f, 0.3f, 1.1f)));
+        // the pointer: a tab on the rim pointing in at the light in front
+        zhuanPan.Child("指针箭头", p => Shape(p, PrimitiveType.Cube, m.Of("pointer", "指针", new Color(1f, 0.85f, 0.3f)), new Vector3(0, 0.3f, LightRadius + 0.75f), new Vector3(0.28f, 0.28f, 0.7f)));
         zhuanPan.Child("指针", pointer =>
         {
             w.Pointer = pointer.Object;
-            pointer.Position(new Vector3(0, 0.55f, DiscRadius + 0.35f));
+            pointer.Position(new Vector3(0, 0.3f, LightRadius + 0.75f));
             var lamp = m.Of("indicator", "指示灯", new Color(1f, 0.25f, 0.25f));
             pointer.Child("左灯", l => Hidden(l, PrimitiveType.Sphere, lamp, new Vector3(-0.45f, 0.1f, 0.2f), new Vector3(0.3f)));
             pointer.Child("右灯", l => Hidden(l, PrimitiveType.Sphere, lamp, new Vector3(0.45f, 0.1f, 0.2f), new Vector3(0.3f)));
-            pointer.Child("光柱", l => Hidden(l, PrimitiveType.Cylinder, m.Of("beam", "光柱", new Color(1f, 1f, 0.75f)), new Vector3(0, 0.5f, -0.7f), new Vector3(0.12f, 0.8f, 0.12f)));
+            pointer.Child("光柱", l => Hidden(l, PrimitiveType.Cylinder, m.Of("beam", "光柱", new Color(1f, 1f, 0.75f)), new Vector3(0, 0.9f, -0.75f), new Vector3(0.12f, 1.2f, 0.12f)));
         });
         zhuanPan.Child("动物与底座", centre =>
         {
@@ -183,7 +184,8 @@ internal static class OrbakCabinet
         zhuanPan.Child("大圆轮", wheel =>
         {
             w.ColourWheelObject = wheel.Object;
-            wheel.Position(new Vector3(0, 6.2f, 0));
+            // above the wheel's front, its face tipped towards the rig
+            wheel.Position(new Vector3(0, 3.6f, 2.2f)).Rotation(new Vector3(45, 0, 0));
             wheel.Add<Animator>(out var animator);
             w.ColourWheel = animator;
             wheel.Child("色", faces =>

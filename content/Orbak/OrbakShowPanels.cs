@@ -69,7 +69,11 @@ internal static class OrbakShowPanels
         sp.Layer(5);
 
         // 0 黄金万两
-        sp.Child("黄金万两", p => Panel(p, art, CodeNames[0], "能量按押分分配"));
+        sp.Child("黄金万两", p =>
+        {
+            Panel(p, art, CodeNames[0], "能量按押分分配");
+            p.Active(false);
+        });
         // 1 幸运JP: 1/0/0 the reveal with the three cells
         sp.Child("幸运JP", p => Nest(p, 2, inner =>
         {
@@ -78,8 +82,8 @@ internal static class OrbakShowPanels
             {
                 w.JpCells = cells.Object;
                 Ui.Rect(cells, 300, 90, 0, -20);
-                cells.Child("座位标", l => Ui.Label(l, "座位", 26, Gold, 80, 40, -120, 44));
-                cells.Child("倍数标", l => Ui.Label(l, "倍数", 26, Gold, 80, 40, 120, 44));
+                cells.Child("座位标", l => Ui.Label(l, "座位", 30, Gold, 90, 40, -190, 0));
+                cells.Child("倍数标", l => Ui.Label(l, "倍数", 30, Gold, 90, 40, 190, 0));
                 cells.Child("框L", c => Ui.Picture(c, art.Cell, 64, 84, -90, 0));
                 cells.Child("框R", c => Ui.Picture(c, art.Cell, 64, 84, 90, 0));
                 cells.Child("座位", t => Ui.Label(t, "0", 60, Color.white, 64, 84, -90, 0));
@@ -148,8 +152,8 @@ internal static class OrbakShowPanels
         {
             Ui.Rect(p, 0, 0);
             p.Child("介绍", intro => Nest(intro, 2, inner => Panel(inner, art, CodeNames[9], "下局必开其中之一")));
-            p.Child("标记1", row => Markers(row, art, -560));
-            p.Child("标记2", row => Markers(row, art, -480));
+            p.Child("标记1", row => Markers(row, art, -560, 0));
+            p.Child("标记2", row => Markers(row, art, 420, 70));
         });
         sp.Child("恭喜发财", p =>
         {
@@ -185,20 +189,20 @@ internal static class OrbakShowPanels
         // 14 the banner's backing; 15 the icon rows, the banner text and the code titles
         sp.Child("横幅底", p =>
         {
-            Ui.Picture(p, art.Banner, 1240, 230, 0, -130);
+            Ui.Picture(p, art.Banner, 1240, 230, 0, 10);
             p.Active(false);
         });
         sp.Child("横幅", p =>
         {
             // the banner text stands at height −20 in here, on the backing
-            Ui.Rect(p, 0, 0, 0, -110);
+            Ui.Rect(p, 0, 0, 0, 30);
             p.Active(false);
             for (var row = 0; row < 11; row++)
             {
                 var x = -500 + 100 * row;
                 p.Child("行" + row, r =>
                 {
-                    Ui.Rect(r, 88, 88, x, 350);
+                    Ui.Rect(r, 88, 88, x, 200);
                     for (var g = 0; g < 12; g++)
                     {
                         var grid = g;
@@ -225,7 +229,7 @@ internal static class OrbakShowPanels
                     var name = CodeNames[code];
                     titles.Child("标题" + code, t =>
                     {
-                        Ui.Label(t, name, 64, Gold, 700, 100, 0, 440);
+                        Ui.Label(t, name, 64, Gold, 700, 100, 0, 300);
                         t.Active(false);
                     });
                 }
@@ -304,7 +308,7 @@ internal static class OrbakShowPanels
     }
 
     /// <summary>A row of carried animal markers, one per animal, off.</summary>
-    private static void Markers(TemplateBuilder row, Art art, float x)
+    private static void Markers(TemplateBuilder row, Art art, float x, float step)
     {
         Ui.Rect(row, 72, 72, x, 380);
         row.Active(false);
@@ -313,7 +317,7 @@ internal static class OrbakShowPanels
             var animal = a;
             row.Child(AnimalNames[a], m =>
             {
-                Ui.Picture(m, art.Marker, 64, 64, 0, 0);
+                Ui.Picture(m, art.Marker, 64, 64, step * animal, 0);
                 m.Child("图", i => Ui.Picture(i, art.Animals[animal], 48, 48));
                 m.Active(false);
             });

@@ -87,12 +87,9 @@ public sealed class OrbakCabinetScreenshotTests
             Deliver(30003, new JObject { ["roundNo"] = 7, ["seats"] = new JArray(
                 new JObject { ["order"] = 1, ["win"] = 3400, ["coin"] = 9050 },
                 new JObject { ["order"] = 0, ["win"] = 0, ["coin"] = 2230 }) });
-            until = DateTime.UtcNow.AddSeconds(10);
-            while (main.SettleApplyCount == 0)
-            {
-                Assert.True(DateTime.UtcNow < until, "the settlement was not applied");
-                host.RunFrame();
-            }
+            // the settlement shows once the wheel stands on the result: the game clock moved on by hand past the spin
+            for (var i = 0; i < 11 * 60 && main.SettleApplyCount == 0; i++) world.Step(1f / 60);
+            Assert.Equal(1, main.SettleApplyCount);
             // a second on, the top display has put the logo in the countdown's place
             var logoBy = DateTime.UtcNow.AddSeconds(1.3);
             while (DateTime.UtcNow < logoBy) host.RunFrame();
