@@ -408,6 +408,28 @@ public sealed class SPTests : CabinetSceneTest
     }
 
     [Fact]
+    public void A_train_longer_than_its_block_stops_on_the_17_grids_the_block_holds()
+    {
+        Bet(1, 4, 10);
+        var wheel = 转盘.Instance!;
+        wheel.旋转持续时间 = 0.5f;
+        var block = Block(7, 0, 30);
+        for (var i = 3; i < SP.块长; i++) block[i] = i % 12;
+        var spins = 0;
+        var was = false;
+        var show = Shows.StartRoutine(Shows.开火车(block, 4));
+        for (var t = 0f; show.IsRunning; t += Frame)
+        {
+            Assert.True(t < 400, "the train did not end");
+            World.Current.Step(Frame);
+            if (wheel.是否正在旋转 && !was) spins++;
+            was = wheel.是否正在旋转;
+        }
+        Assert.Equal(SP.火车最多站, spins);
+        Assert.DoesNotContain(Logged, l => l.Level >= LogLevel.Error);
+    }
+
+    [Fact]
     public void Happy_30s_takes_the_seats_above_200_coins_and_carries_its_banner_effect_and_flag_into_the_next_round()
     {
         Bet(0, 1, 2009);
