@@ -29,7 +29,14 @@ public sealed class PackAssets(PackContents pack, string mainPath)
     {
         var path = PathOf(relative);
         if (_sprites.TryGetValue(path, out var known)) return known;
-        var png = Art.Painter.Png(width, height, draw);
+        return Encoded(relative, Art.Painter.Png(width, height, draw));
+    }
+
+    /// <summary>A picture already encoded as PNG, under <paramref name="relative"/>; the same path gives the same sprite.</summary>
+    public Sprite Encoded(string relative, byte[] png)
+    {
+        var path = PathOf(relative);
+        if (_sprites.TryGetValue(path, out var known)) return known;
         Pack.Add(path, AssetKind.Texture, png);
         var sprite = new Sprite(Texture2D.FromEncoded(png, AssetNames.NameOf(path))) { Name = AssetNames.NameOf(path) };
         AssetPaths.Remember(sprite, path);

@@ -11,6 +11,7 @@ using Engine.UI;
 using Game.Default;
 using Hall.Server.Transport;
 using Newtonsoft.Json.Linq;
+using Tests.Engine.Audio;
 using Tests.Foundation;
 
 namespace Tests.Games.Selvat;
@@ -38,7 +39,10 @@ public abstract class SelvatTableHost : IDisposable
     protected readonly PacketPeer Peer = new();
     protected readonly BlockingCollection<PeerMessage> Spins = new();
     protected readonly List<PeerMessage> Requests = new();
-    protected readonly List<string> Played = new();
+    private readonly RecordingAudio _audio = new();
+
+    /// <summary>The names of the clips started so far, in order.</summary>
+    protected List<string> Played => _audio.Played;
     protected readonly List<string> Logged = new();
     protected readonly Selvat_GameLayout Table;
     protected readonly UserData User;
@@ -61,7 +65,7 @@ public abstract class SelvatTableHost : IDisposable
         Input.Reset();
         PanelTemplates.RegisterAgain();
         UseUIConfig.SetConfig(0);
-        AudioBackend.Current = new RecordingBackend(Played);
+        AudioBackend.Current = _audio;
         AudioListener.Volume = 1f;
         _sink = (_, text) => { lock (Logged) Logged.Add(text); };
         Log.Subscribe(_sink);
@@ -102,7 +106,7 @@ public abstract class SelvatTableHost : IDisposable
         Table.AnimItems = Enumerable.Range(0, 10).Select(i => AnimTemplate(i)).ToArray();
         Table.LoadPrefabs();
         World.Step(Frame);
-        Played.Clear();
+        _audio.Clear();
     }
 
     public virtual void Dispose()
@@ -369,28 +373,5 @@ public abstract class SelvatTableHost : IDisposable
         var table = root.Object.AddComponent<Selvat_GameLayout>();
         table.ShowPanel = show.Object;
         return table;
-    }
-
-    private sealed class RecordingBackend(List<string> played) : IAudioBackend
-    {
-        public string Name => "recording";
-
-        public IAudioVoice Play(AudioClip clip, float volume, float pitch, bool loop, float startTime)
-        {
-            played.Add(clip.Name);
-            return new Voice();
-        }
-
-        public void Update() { }
-        public void Shutdown() { }
-
-        private sealed class Voice : IAudioVoice
-        {
-            public void Pause() { }
-            public void Resume() { }
-            public void Stop() { }
-            public void SetVolume(float volume) { }
-            public void SetPitch(float pitch) { }
-        }
     }
 }

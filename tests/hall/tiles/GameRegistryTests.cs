@@ -57,13 +57,18 @@ public sealed class GameRegistryTests : EngineTest
         Assets.Code.Dorvo.DorvoGame.Register();
         Assets.Code.Pasik.PasikGame.Register();
         Game_Orbak.Client.OrbakGame.Register();
+        global::Game.Baccara.BaccaraGame.Register();
 
         var lobby = Template.Build("Canvas", UserCenterTemplate.Build).Instantiate();
-        var row = lobby.Find(UserCenterTemplate.RootName + "/Panel/" + UserCenterTemplate.GameListName)!;
-        // the fish games cannot be played yet: no card of theirs
-        Assert.Equal([SelvatGame.TileName, PokerGame.TileName, Game_Orbak.Client.OrbakGame.TileName], row.Children.Select(c => c.Name));
+        var row = lobby.Find(UserCenterTemplate.RootName + "/Panel/" + UserCenterTemplate.GameListName + "/" + UserCenterTemplate.CardContentPath)!;
+        // the fish games Dorvo and Pasik cannot be played yet: no card of theirs
+        Assert.Equal([SelvatGame.TileName, PokerGame.TileName, Assets.Code.Fenla.FenlaGame.TileName, Game_Orbak.Client.OrbakGame.TileName,
+            global::Game.Baccara.BaccaraGame.TileName], row.Children.Select(c => c.Name));
         Assert.NotNull(row.Find(SelvatGame.TileName)!.GetComponent<GameItem_Selvat>());
         Assert.Equal(GameItem_Poker.PokerGameID, row.Find(PokerGame.TileName)!.GetComponent<GameItem_Poker>()!.GameID);
+        // the Fenla card: game 10 with its three packs and its own pictures
+        var fenla = row.Find(Assets.Code.Fenla.FenlaGame.TileName)!.GetComponent<GameItem_Fenla>()!;
+        Assert.Equal((10, 3, "fenla_on", "fenla_off"), (fenla.GameID, fenla.Count, fenla.ImageEnable?.Name, fenla.ImageDisenable?.Name));
         foreach (var id in new[] { 0, 1, 2, 7, 10 })
             Assert.True(GameRegistry.Default.Find(id) is { MainPath: not null, LoadAsset: not null }, "no scene store for game " + id);
     }

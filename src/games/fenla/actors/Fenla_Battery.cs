@@ -5,6 +5,7 @@ using Engine;
 using Engine.Tweening;
 using Engine.UI;
 using Game.Default;
+using Game.FishTable;
 
 namespace Assets.Code.Fenla;
 
@@ -13,7 +14,7 @@ namespace Assets.Code.Fenla;
 /// level, the lock-on icon, the rainbow bar, the prize box and the recoil after a shot. Part of the
 /// table template, one per seat.
 /// </summary>
-public class Fenla_Battery : Actor2D
+public class Fenla_Battery : Actor2D, ITableCannon
 {
     /// <summary>Seat 0-3: bottom left, top left, top right, bottom right.</summary>
     public int OrderID;
@@ -123,7 +124,7 @@ public class Fenla_Battery : Actor2D
 
     private void ShowScore()
     {
-        if (Txt_FinalScore is not null) Txt_FinalScore.Value = ToRoomScore(FinalScore).ToString(CultureInfo.InvariantCulture);
+        if (Txt_FinalScore is not null) Txt_FinalScore.Value = FenlaTableRules.Rules.ScoreText(FinalScore);
     }
 
     public void AddBatteryNumber(int number)
@@ -267,5 +268,25 @@ public class Fenla_Battery : Actor2D
             Txt_ColorBar?.Object.SetActive(false);
             isShow = false;
         }
+    }
+
+    int ITableCannon.Seat => OrderID;
+
+    int ITableCannon.Level
+    {
+        get => BatteryLv;
+        set => BatteryLv = value;
+    }
+
+    int ITableCannon.InFlight
+    {
+        get => BulletCount;
+        set => BulletCount = value;
+    }
+
+    bool ITableCannon.Seated
+    {
+        get => HasjoinUser;
+        set => HasjoinUser = value;
     }
 }

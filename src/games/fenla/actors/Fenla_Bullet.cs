@@ -1,5 +1,6 @@
 using Engine;
 using Engine.UI;
+using Game.FishTable;
 using Game_Pasik.GameManager.Gdx;
 using Newtonsoft.Json.Linq;
 
@@ -10,7 +11,7 @@ namespace Assets.Code.Fenla;
 /// field and carries the shared hit shape of its level. Each bullet object takes a code of its own the
 /// first time it is set and keeps it for every later flight from the pool.
 /// </summary>
-public class Fenla_Bullet : Actor2D
+public class Fenla_Bullet : Actor2D, ITableBullet
 {
     public const string PoolName = "bulletPool";
 
@@ -105,7 +106,13 @@ public class Fenla_Bullet : Actor2D
     }
 
     /// <summary>Sets a bullet fired from a cannon; an own bullet starts 100 units ahead of the cannon.</summary>
-    public void Init(Fenla_Battery battery, int speed, float angle, bool isSelf)
+    public void Init(Fenla_Battery battery, int speed, float angle, bool isSelf) => Init(battery, speed, angle, isSelf, OwnLead);
+
+    /// <summary>How far ahead of the cannon an own bullet starts.</summary>
+    public const float OwnLead = 100;
+
+    /// <summary>Sets a bullet fired from a cannon; an own bullet starts <paramref name="lead"/> units ahead of the cannon.</summary>
+    public void Init(Fenla_Battery battery, int speed, float angle, bool isSelf, float lead)
     {
         TakeCode();
         IsSelf = isSelf;
@@ -119,7 +126,7 @@ public class Fenla_Bullet : Actor2D
         Rotation = Angle;
         SetPosition(battery.X, battery.Y);
         ComputeVelocity();
-        if (isSelf) SetPosition(X + VelocityX * 100, Y + VelocityY * 100);
+        if (isSelf) SetPosition(X + VelocityX * lead, Y + VelocityY * lead);
         Img_Bullet?.SetNativeSize();
     }
 
@@ -230,4 +237,20 @@ public class Fenla_Bullet : Actor2D
         if (!IsDestroyed && !Object.IsDestroyed) SingletonInit<InitPool>.Instance?.Despawner(PoolName, Transform);
         NowRebound = 0;
     }
+
+    int ITableBullet.Code => Code;
+
+    int ITableBullet.LockFishCode
+    {
+        get => LockFishCode;
+        set => LockFishCode = value;
+    }
+
+    Polygon? ITableBullet.Shape => polygon;
+
+    void ITableBullet.PlaceShape() => BulletPolygonPointsMove();
+
+    void ITableBullet.InitFrom(JObject record) => Init(record);
+
+    void ITableBullet.Release() => Delete();
 }

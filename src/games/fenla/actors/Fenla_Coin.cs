@@ -1,11 +1,12 @@
 using System.Numerics;
 using Engine;
 using Engine.UI;
+using Game.FishTable;
 
 namespace Assets.Code.Fenla;
 
 /// <summary>A coin of a kill: bounces where the fish died, then flies to the killer's seat, spinning, and goes back to "coinPool".</summary>
-public class Fenla_Coin : Actor2D
+public class Fenla_Coin : Actor2D, ITableCoin
 {
     public const string PoolName = "coinPool";
 
@@ -78,4 +79,7 @@ public class Fenla_Coin : Actor2D
         Img_Coin.Sprite = Coins[Now];
         Img_Coin.SetNativeSize();
     }
+
+    void ITableCoin.Fly(ITableCannon cannon, float x, float y) =>
+        Init(cannon as Fenla_Battery ?? throw new ArgumentException("a Fenla coin flies to a Fenla cannon", nameof(cannon)), x, y);
 }

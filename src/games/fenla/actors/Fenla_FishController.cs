@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Engine;
 using Engine.UI;
+using Game.FishTable;
 using Game_Pasik.GameManager.Gdx;
 using Newtonsoft.Json.Linq;
 
@@ -15,7 +16,7 @@ namespace Assets.Code.Fenla;
 /// sound. Kinds 22 to 24 are composite fish made of parts showing two other kinds; they are destroyed
 /// after death, every other kind returns to "fishPool".
 /// </summary>
-public class Fenla_FishController : Actor2D
+public class Fenla_FishController : Actor2D, ITableFish
 {
     public const string PoolName = "fishPool";
 
@@ -105,6 +106,7 @@ public class Fenla_FishController : Actor2D
             FishSprites = Fenla_Load.LoadFish(ID).ToList();
             specialState = Fenla_Load.LoadFishOtherState(ID).ToList();
             Now = 0;
+            if (FishSprites.Count == 0) throw new FormatException($"fish kind {ID} has no frames");
             Show(Img_Fish, FishSprites[0]);
         }
         else
@@ -134,9 +136,22 @@ public class Fenla_FishController : Actor2D
         SetPosition(Fenla_Json.Number(jd, "X"), Fenla_Json.Number(jd, "Y"));
 
         isRun = true;
+        TakeShape();
         goDie = false;
         needStop = false;
         ChangeTargetId = -1;
+    }
+
+    /// <summary>
+    /// The hit shape of the fish's current kind: a polygon of its own over the kind's corner list in the
+    /// table's shapes, made again whenever the kind (or the table's shapes) changed since the last set-up.
+    /// A kind without a body has no shape and fails the set-up.
+    /// </summary>
+    private void TakeShape()
+    {
+        if (!Fenla_GameLayout.FishPolygons.TryGetValue(ID, out var body))
+            throw new FormatException($"fish kind {ID} has no body in the table's shapes");
+        if (_polygon is null || !ReferenceEquals(_polygon.getVertices(), body.getVertices())) _polygon = new Polygon(body.getVertices());
     }
 
     /// <summary>Sets a fish of a tide; <paramref name="num"/> is not read. Route 4 heads for the middle of "Canvas".</summary>
@@ -160,6 +175,7 @@ public class Fenla_FishController : Actor2D
         needWaiteDeel = false;
         Transform.LocalScale = Vector3.One;
         SetPosition(x, y);
+        TakeShape();
 
         if (index == 4)
         {
@@ -432,4 +448,56 @@ public class Fenla_FishController : Actor2D
         if (IsComposite) SceneObject.Destroy(Object);
         else SingletonInit<InitPool>.Instance?.Despawner(PoolName, Transform);
     }
+
+    // ---- the table's view ------------------------------------------------------------------------
+
+    int ITableFish.Code => Code;
+
+    int ITableFish.Kind => ID;
+
+    bool ITableFish.Running
+    {
+        get => isRun;
+        set => isRun = value;
+    }
+
+    bool IHitTarget.Running => isRun;
+
+    Polygon? IHitTarget.Shape => _polygon;
+
+    void ITableFish.PlaceShape() => FishPolygonPointsMove();
+
+    void ITableFish.InitFrom(JObject record) => Init(record);
+
+    void ITableFish.Steer(JObject entry) => Change(entry);
+
+    void ITableFish.SetSpeed(int speed) => ChangeSpeed(speed);
+
+    bool ITableFish.HasRing => IsHaveCircle;
+
+    SceneObject? ITableFish.RingObject => Circle is { IsDestroyed: false } ring ? ring.Object : null;
+
+    bool ITableFish.HoldsDeath
+    {
+        get => needWaiteDeel;
+        set => needWaiteDeel = value;
+    }
+
+    /// <summary>Puts a ring from the ring pool on the fish and shows it.</summary>
+    public void AttachRing(SceneObject ring)
+    {
+        Circle = ring.GetComponent<Fenla_Circle>() ?? throw new InvalidOperationException("the ring pool holds no Fenla_Circle");
+        Circle.Init(this);
+        ring.SetActive(true);
+    }
+
+    /// <summary>The ring back to its pool; the fish carries none afterwards.</summary>
+    public void DropRing()
+    {
+        Circle?.Delete();
+        Props = 0;
+        Circle = null;
+    }
+
+    IEnumerator ITableFish.Death(ITableCannon? killer, long score) => FishDeath(killer as Fenla_Battery, score);
 }

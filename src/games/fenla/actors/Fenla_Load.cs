@@ -16,24 +16,10 @@ public static class Fenla_Load
     public static Fenla_NewLoad? instance;
 
     /// <summary>Bullet shapes by bullet level 0-4.</summary>
-    public static readonly List<Polygon> bulletPolygonList =
-    [
-        new([-30, -30, -30, 30, 30, -30, 30, 30]),
-        new([-30, -40, -30, 40, 30, -40, 30, 40]),
-        new([-30, -50, -30, 50, 30, -50, 30, 50]),
-        new([-30, -60, -30, 60, 30, -60, 30, 60]),
-        new([-30, -30, -30, 30, 30, -30, 30, 30]),
-    ];
+    public static readonly List<Polygon> bulletPolygonList = Game.FishTable.TableShapes.Bullets();
 
     /// <summary>Net shapes by bullet level 0-4.</summary>
-    public static readonly List<Polygon> netPolygonList =
-    [
-        new([-80, -80, -80, 80, 80, -80, 80, 80]),
-        new([-150, -80, -150, 80, 150, -80, 150, 80]),
-        new([-150, -150, 150, -150, 0, 150]),
-        new([-150, -150, -150, 150, 150, -150, 150, 150]),
-        new([-80, -80, -80, 80, 80, -80, 80, 80]),
-    ];
+    public static readonly List<Polygon> netPolygonList = Game.FishTable.TableShapes.Nets();
 
     /// <summary>
     /// The catalogue: the cached one while it lives, else the <see cref="Fenla_NewLoad"/> of the scene

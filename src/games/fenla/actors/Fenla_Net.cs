@@ -1,12 +1,13 @@
 using System.Collections;
 using Engine;
 using Engine.UI;
+using Game.FishTable;
 using Game_Pasik.GameManager.Gdx;
 
 namespace Assets.Code.Fenla;
 
 /// <summary>The net that opens where a bullet hits: four frames of the bullet's level, then back to "netPool".</summary>
-public class Fenla_Net : Actor2D
+public class Fenla_Net : Actor2D, ITableNet<Fenla_Bullet>
 {
     public const string PoolName = "netPool";
 
@@ -78,4 +79,6 @@ public class Fenla_Net : Actor2D
         Img_Net.Sprite = Net[frame];
         Img_Net.SetNativeSize();
     }
+
+    Polygon? ITableNet<Fenla_Bullet>.Shape => polygon;
 }

@@ -2,11 +2,12 @@ using System.Collections;
 using System.Globalization;
 using Engine;
 using Engine.UI;
+using Game.FishTable;
 
 namespace Assets.Code.Fenla;
 
 /// <summary>The floating score over a dead fish, upright for the seat that won it, for 1.5 s.</summary>
-public class Fenla_Score : Actor2D
+public class Fenla_Score : Actor2D, ITableScore
 {
     public const string PoolName = "scorePool";
 

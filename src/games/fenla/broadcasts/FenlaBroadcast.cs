@@ -1,3 +1,4 @@
+using Game.FishTable;
 using Newtonsoft.Json.Linq;
 
 namespace Assets.Code.Fenla;

@@ -30,6 +30,7 @@ public class Fenla_Game_Main : Component
     public const string DepositingText = "正在存币中";
     public const string WithdrawingText = "正在取币中";
     public const string ExchangingText = "正在兑换中";
+    public const string NetworkErrorText = GameRequest.NetworkErrorText;
 
     /// <summary>Tries of the reconnect loop.</summary>
     public const int ReconnectTries = 10;
@@ -39,6 +40,9 @@ public class Fenla_Game_Main : Component
 
     public RectTransform? SelectRoomLayoutR;
     public RectTransform? GameLayoutR;
+
+    /// <summary>The table of <see cref="GameLayoutR"/>.</summary>
+    public Fenla_GameLayout? fenla_GameLayout;
     public RectTransform? ButtonR;
     public RectTransform? LoadLayoutR;
     public Fenla_LoadGameLayout? fenla_loadLayout;
@@ -158,21 +162,26 @@ public class Fenla_Game_Main : Component
         table.Transform.SetParent(Transform, false);
         button.SetActive(false);
         table.SetActive(false);
+        button.GetComponent<Fenla_Button>()?.SetButton();
         ButtonR = button.Transform as RectTransform;
         GameLayoutR = table.Transform as RectTransform;
+        fenla_GameLayout = table.GetComponent<Fenla_GameLayout>();
         maskPanel?.SetAsFirstSibling();
         table.SetSiblingIndex(maskPanel is null ? 0 : 1);
     }
 
-    /// <summary>Shows the table.</summary>
+    /// <summary>Shows the table and sets it up for a desk.</summary>
     public void ShowGame()
     {
         GameLayoutR?.Object.SetActive(true);
+        fenla_GameLayout?.SetDefault();
     }
 
-    /// <summary>Hides the room selection and the loading bar and shows the button bar.</summary>
+    /// <summary>The table shows its background and turns for the own seat; the room selection and the loading bar go, the button bar shows.</summary>
     public void HideSelect()
     {
+        fenla_GameLayout?.SetBackground();
+        fenla_GameLayout?.RotationCamera(Context_Fenla.OrderID);
         SelectRoomLayoutR?.Object.SetActive(false);
         LoadLayoutR?.Object.SetActive(false);
         ButtonR?.Object.SetActive(true);
@@ -202,6 +211,7 @@ public class Fenla_Game_Main : Component
         if (GameLayoutR is not null) SceneObject.Destroy(GameLayoutR.Object);
         ButtonR = null;
         GameLayoutR = null;
+        fenla_GameLayout = null;
         if (EorrerBackSelect)
         {
             LoadLayoutR?.Object.SetActive(false);
@@ -299,26 +309,33 @@ public class Fenla_Game_Main : Component
     public IEnumerator WaitBank(bool isDeposit, long coinCount, Action? bankAction)
     {
         ShowLoadingPanel(isDeposit ? DepositingText : WithdrawingText);
+        var table = fenla_GameLayout;
         var wait = new ReplyWait(isDeposit ? UserCmd.UserStorageCoins : UserCmd.UserWithdrawalsCoins);
         yield return wait.Run(() =>
         {
             if (isDeposit) NetManager.UserStorageCoins(coinCount, Token);
             else NetManager.UserWithdrawalsCoins(coinCount, Token);
         });
-        yield return Finish(wait, bankAction);
+        yield return Finish(wait, bankAction, table);
     }
 
     /// <summary>An exchange between the player's balances, behind the overlay.</summary>
     public IEnumerator WaitRecharge(int sourceType, int targetType, long value, Action? rechargeAction)
     {
         ShowLoadingPanel(ExchangingText);
+        var table = fenla_GameLayout;
         var wait = new ReplyWait(UserCmd.UserTransformValue);
         yield return wait.Run(() => NetManager.UserTransformValue(sourceType, targetType, value, Token));
-        yield return Finish(wait, rechargeAction);
+        yield return Finish(wait, rechargeAction, table);
     }
 
-    // A lost connection is the connection watch's to handle; a reply that never came is a network error.
-    private IEnumerator Finish(ReplyWait wait, Action? done)
+    /// <summary>
+    /// The end of a bank request: the reply's text, and after a success the refreshed user record, whose
+    /// gold goes onto the own cannon only while the table that asked still stands and shows (a reply
+    /// that comes after the player left that table leaves the tables as they are). A lost connection is
+    /// the connection watch's to handle; a reply that never came is a network error.
+    /// </summary>
+    private IEnumerator Finish(ReplyWait wait, Action? done, Fenla_GameLayout? askedAt)
     {
         if (!wait.Succeeded)
         {
@@ -328,6 +345,9 @@ public class Fenla_Game_Main : Component
         }
         MessagePanel.ShowMessage(wait.Message, new Color(1, 1, 1, 1), messageScale);
         yield return UserData.GetUserData();
+        if (askedAt is { IsDestroyed: false } table && table == fenla_GameLayout && table.Object.ActiveInHierarchy && !table.EndGame &&
+            Context.USER_DATA is { } user)
+            table.Table.OwnCannon?.SetFinalScore(user.Gold);
         done?.Invoke();
         HideLoadingPanel();
     }
@@ -353,7 +373,8 @@ public class Fenla_Game_Main : Component
                 GameItem_Fenla.ShowFixedToast(DisconnectedText);
                 break;
             case GameEnterResult.Replied when enter.Succeeded:
-                Fenla_LevelInfo.FromEnterGame(enter.Data);
+                // refused room tables leave nothing to play with
+                if (!Fenla_LevelInfo.FromEnterGame(enter.Data)) GameItem_Fenla.ShowFixedToast(NetworkErrorText);
                 break;
             default:
                 GameItem_Fenla.ShowFixedToast(enter.FailureText);
@@ -375,6 +396,7 @@ public class Fenla_Game_Main : Component
             else if (GameLayoutR is not null)
             {
                 StopAllRoutines();
+                fenla_GameLayout?.StopGameStatus();
                 StartRoutine(LinkAgain());
             }
         }
@@ -383,7 +405,11 @@ public class Fenla_Game_Main : Component
 
     private void BackKey()
     {
-        if (GameLayoutR is { } table && table.Object.ActiveInHierarchy) return;
+        if (GameLayoutR is { } table && table.Object.ActiveInHierarchy)
+        {
+            fenla_GameLayout?.Btn_Back_OnClick();
+            return;
+        }
         if (SelectRoomLayoutR is not { } select || !select.Object.ActiveInHierarchy || alreadyShowExitPanel) return;
         alreadyShowExitPanel = true;
         TipWindowsPanel.ShowTipWindowsPanel(2, false, ExitQuestion,
@@ -408,6 +434,7 @@ public class Fenla_Game_Main : Component
     /// <summary>The reconnect at the table: waits for a network, then tries to get back in.</summary>
     public IEnumerator LinkAgain()
     {
+        if (fenla_GameLayout is { } stopped) stopped.autoQuitTIme = GlobalData.autoQuitTIme;
         var notice = PopupPlacement.Instantiate<NetMessage>(PanelTemplates.NetMessagePath);
         notice?.SetMessage();
         ShowLoadingPanel(ReconnectingText);
@@ -418,7 +445,8 @@ public class Fenla_Game_Main : Component
         if (linkAgain)
         {
             NetManager.Clear();
-            yield return BackToRoomList();
+            if (fenla_GameLayout is { IsDestroyed: false } table) yield return table.ErrorEndBackGame(Context_Fenla.Level, loadingPanel?.Object);
+            else yield return BackToRoomList();
         }
         else
         {
@@ -458,12 +486,11 @@ public class Fenla_Game_Main : Component
             NetManager.Clear();
             var way = new GameEnter(NetManager.Kit, UserCmd.EnterGame, ReplyWait.ReconnectConnectTimeOut, ReplyWait.ReconnectEnterTimeOut);
             yield return way.Run(() => NetManager.EnterGame(Context.USER_DATA?.Token));
-            if (!way.Enter.Succeeded)
+            if (!way.Enter.Succeeded || !Fenla_LevelInfo.FromEnterGame(way.Enter.Data))
             {
                 Log.Info("重连失败 " + attempt.ToString(CultureInfo.InvariantCulture));
                 continue;
             }
-            Fenla_LevelInfo.FromEnterGame(way.Enter.Data);
             linkAgain = true;
             yield break;
         }

@@ -184,6 +184,11 @@ public class Fenla_SelectRoomLayout : Component
         yield return MyResources.InitGameLayout(main);
         main.FindGameLayout();
         yield return MyResources.InitGame(main);
+        if (main.fenla_GameLayout is { } table)
+        {
+            table.LoadPrefabs();
+            table.SetAddOnClick();
+        }
         main.ShowGame();
 
         var desk = new ReplyWait(UserCmd.UserJoinDesk);
@@ -196,6 +201,7 @@ public class Fenla_SelectRoomLayout : Component
     {
         if (FenlaReply.ApplyJoinDesk(desk.Reply))
         {
+            main.fenla_GameLayout?.SetShootAgle();
             main.HideSelect();
             main.SelectToGame();
             return;

@@ -1,4 +1,5 @@
 using Assets.Code.Fenla;
+using Game.FishTable;
 using Game.Default;
 using Newtonsoft.Json.Linq;
 
