@@ -29,126 +29,85 @@ public sealed class OrbakWheelScreenshotTests
     [Fact]
     public void The_wheel_spins_stops_on_the_servers_light_and_plays_a_show_of_each_kind()
     {
-        var kept = Environment.GetEnvironmentVariable("ORBAK_SCREENSHOT");
-        var folder = string.IsNullOrEmpty(kept) ? Path.Combine(Path.GetTempPath(), $"orbak-wheel-{Guid.NewGuid():N}") : Path.GetFullPath(kept);
-        Directory.CreateDirectory(folder);
-        var world = World.Reset();
-        Platform.UseFakes();
-        var savedUser = Context.USER_DATA;
-        using var server = new OrbakTableHost { Seat = 1 };
-        var host = new WindowHost(new WindowOptions { Width = 1280, Height = 720, Audio = false, Resizable = false });
-        try
+        using var cabinet = new OrbakWindowCabinet("orbak-wheel");
+        cabinet.Seat();
+        var wheel = 转盘.Instance!;
+        Bets();
+
+        SKBitmap Shot(string name) => cabinet.Shot(name);
+
+        using (var rest = Shot("wheel_rest"))
         {
-            host.Open();
-            Context.USER_DATA = new UserData { Token = "tok-wheel" };
-            ServerOverrides.SetPort("orbak", server.Port);
-            GameItem_Orbak._bundles[0] = OrbakTestPacks.Part(0);
-            GameItem_Orbak._bundles[1] = OrbakTestPacks.Part(1);
-            OrbakScene.Register();
-            SceneManager.LoadScene(OrbakScene.SceneName);
-            var until = DateTime.UtcNow.AddSeconds(20);
-            while (Orbak_Game_Main.Instance is not { Entered: true, RoundNo: 7 })
-            {
-                Assert.True(DateTime.UtcNow < until, "not seated");
-                Assert.True(host.RunFrame());
-                Thread.Sleep(5);
-            }
-            var wheel = 转盘.Instance!;
-            Bets();
-
-            SKBitmap Shot(string name)
-            {
-                var path = Path.Combine(folder, name + ".png");
-                host.RequestScreenshot(path);
-                host.RunFrame();
-                host.RunFrame();
-                return SKBitmap.Decode(path);
-            }
-
-            using (var rest = Shot("wheel_rest"))
-            {
-                Assert.Equal(181f, wheel.当前角度, 0.01f);
-                Assert.NotNull(Camera.Main);
-            }
-
-            // a round without a special: the disc and the middle turn, the disc stops with a light of the grid's colour under the pointer
-            Draw(round: 7, grid: 4, code: -1);
-            Advance(1f);
-            Assert.True(wheel.是否正在旋转);
-            using (var a = Shot("wheel_spin_a"))
-            {
-                Advance(0.5f);
-                using var b = Shot("wheel_spin_b");
-                Assert.True(Differ(a, b, new SKRectI(400, 150, 880, 480)) > 500, "the wheel did not move in half a second");
-            }
-            Advance(4.5f);
-            Assert.False(wheel.是否正在旋转);
-            var lit = LitLight(wheel);
-            Assert.Equal(1, 转盘.灯色(lit.GetComponent<MeshRenderer>()));
-            Assert.Same(lit, NearestToPointer(wheel));
-            using (Shot("wheel_stopped")) { }
-            Advance(6f + 2.5f);
-            Assert.False(wheel.开奖前);
-            using (Shot("wheel_closeup")) { }
-            Advance(8f);
-            using (Shot("wheel_restored")) { }
-            Advance(10f);
-            Assert.True(wheel.开奖前);
-            Assert.False(倒计时.DrawChainRunning);
             Assert.Equal(181f, wheel.当前角度, 0.01f);
-
-            // a special shown in place of the spin: 颜色同中, the colour wheel flickering, then settling on green
-            Sync(8, 0, 20000);
-            Bets();
-            Draw(round: 8, grid: 7, code: 3);
-            Advance(8f);
-            using (Shot("show_nospin_flicker")) { }
-            Advance(10f + 3f + 1f);
-            using (Shot("show_nospin_result")) { }
-            Assert.Equal(181f, wheel.当前角度, 0.01f);
-            Advance(20f);
-            Assert.False(倒计时.DrawChainRunning);
-
-            // a special after the close-up: 幸运JP on seats 2 and 3 (the own seat bet on the grid)
-            Sync(9, 0, 20000);
-            Bets();
-            Draw(round: 9, grid: 0, code: 1, 0, 5, 1, 3);
-            Advance(10.5f + 1.5f + 10f + 1.5f + 4f);
-            using (Shot("show_after_closeup_reveal")) { }
-            Advance(21f);
-            using (Shot("show_after_closeup_banner")) { }
-            Advance(30f);
-            Assert.False(倒计时.DrawChainRunning);
-
-            // a carried special: 大吉大利 shown at the chain's end, its markers kept into the next round and finished there
-            Sync(10, 0, 20000);
-            Bets(big: true);
-            Draw(round: 10, grid: 9, code: 9, 3, 0, 3);
-            Advance(27.4f + 4f);
-            using (Shot("show_carried_intro")) { }
-            Advance(6f);
-            using (Shot("show_carried_banner")) { }
-            Advance(12f);
-            var sp = SP.Instance!;
-            Assert.True(sp.大吉大利TF);
-            Assert.False(倒计时.DrawChainRunning);
-            using (Shot("show_carried_next_round")) { }
-            Sync(11, 0, 20000);
-            Draw(round: 11, grid: 1, code: -1);
-            Advance(27.4f);
-            Assert.False(sp.大吉大利TF);
+            Assert.NotNull(Camera.Main);
         }
-        finally
+
+        // a round without a special: the disc and the middle turn, the disc stops with a light of the grid's colour under the pointer
+        Draw(round: 7, grid: 4, code: -1);
+        Advance(1f);
+        Assert.True(wheel.是否正在旋转);
+        using (var a = Shot("wheel_spin_a"))
         {
-            foreach (var o in world.Roots.ToArray()) SceneObject.DestroyImmediate(o);
-            Orbak_NetManager.Stop();
-            Orbak_NetManager.ClearHandlers();
-            ServerOverrides.Reset();
-            GameItem_Orbak.ForgetBundles();
-            Context.USER_DATA = savedUser;
-            host.Dispose();
-            if (string.IsNullOrEmpty(kept)) Directory.Delete(folder, true);
+            Advance(0.5f);
+            using var b = Shot("wheel_spin_b");
+            Assert.True(Differ(a, b, new SKRectI(400, 150, 880, 480)) > 500, "the wheel did not move in half a second");
         }
+        Advance(4.5f);
+        Assert.False(wheel.是否正在旋转);
+        var lit = LitLight(wheel);
+        Assert.Equal(1, 转盘.灯色(lit.GetComponent<MeshRenderer>()));
+        Assert.Same(lit, NearestToPointer(wheel));
+        using (Shot("wheel_stopped")) { }
+        Advance(6f + 2.5f);
+        Assert.False(wheel.开奖前);
+        using (Shot("wheel_closeup")) { }
+        Advance(8f);
+        using (Shot("wheel_restored")) { }
+        Advance(10f);
+        Assert.True(wheel.开奖前);
+        Assert.False(倒计时.DrawChainRunning);
+        Assert.Equal(181f, wheel.当前角度, 0.01f);
+
+        // a special shown in place of the spin: 颜色同中, the colour wheel flickering, then settling on green
+        Sync(8, 0, 20000);
+        Bets();
+        Draw(round: 8, grid: 7, code: 3);
+        Advance(8f);
+        using (Shot("show_nospin_flicker")) { }
+        Advance(10f + 3f + 1f);
+        using (Shot("show_nospin_result")) { }
+        Assert.Equal(181f, wheel.当前角度, 0.01f);
+        Advance(20f);
+        Assert.False(倒计时.DrawChainRunning);
+
+        // a special after the close-up: 幸运JP on seats 2 and 3 (the own seat bet on the grid)
+        Sync(9, 0, 20000);
+        Bets();
+        Draw(round: 9, grid: 0, code: 1, 0, 5, 1, 3);
+        Advance(10.5f + 1.5f + 10f + 1.5f + 4f);
+        using (Shot("show_after_closeup_reveal")) { }
+        Advance(21f);
+        using (Shot("show_after_closeup_banner")) { }
+        Advance(30f);
+        Assert.False(倒计时.DrawChainRunning);
+
+        // a carried special: 大吉大利 shown at the chain's end, its markers kept into the next round and finished there
+        Sync(10, 0, 20000);
+        Bets(big: true);
+        Draw(round: 10, grid: 9, code: 9, 3, 0, 3);
+        Advance(27.4f + 4f);
+        using (Shot("show_carried_intro")) { }
+        Advance(6f);
+        using (Shot("show_carried_banner")) { }
+        Advance(12f);
+        var sp = SP.Instance!;
+        Assert.True(sp.大吉大利TF);
+        Assert.False(倒计时.DrawChainRunning);
+        using (Shot("show_carried_next_round")) { }
+        Sync(11, 0, 20000);
+        Draw(round: 11, grid: 1, code: -1);
+        Advance(27.4f);
+        Assert.False(sp.大吉大利TF);
     }
 
     /// <summary>Game time moved on by hand, frame by frame, without drawing.</summary>
@@ -182,8 +141,7 @@ public sealed class OrbakWheelScreenshotTests
         Advance(Frame);
     }
 
-    private static void Deliver(int cmd, JObject data) =>
-        Orbak_NetManager.Receive(Encoding.UTF8.GetBytes(new JObject { ["Cmd"] = cmd, ["Data"] = data }.ToString()));
+    private static void Deliver(int cmd, JObject data) => OrbakWindowCabinet.Deliver(cmd, data);
 
     /// <summary>The light whose win animator plays.</summary>
     private static SceneObject LitLight(转盘 wheel) => Assert.Single(wheel.灯!.Children, l => l.GetComponent<Animator>()!.Enabled);

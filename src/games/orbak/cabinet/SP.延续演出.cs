@@ -39,6 +39,14 @@ public sealed partial class SP
     /// <summary>The seats whose total bet over the points per coin exceeds 200.</summary>
     public static bool[] 大额座位(int[,] bets) => [.. 每座币数(bets).Select(c => c > 大额门槛)];
 
+    /// <summary>The seats that take part by the big-bettor rule; false without a bet or without such a seat.</summary>
+    private static bool 有大额座位(out bool[] taking)
+    {
+        var anyBet = 读下注(out var bets);
+        taking = 大额座位(bets);
+        return anyBet && taking.Any(t => t);
+    }
+
     /// <summary>"恭喜", then "P{seat + 1}   " for each marked seat, with a line break after every <paramref name="perLine"/> names (none: no breaks).</summary>
     private static StringBuilder 名单(bool[] seats, int perLine)
     {
@@ -134,9 +142,7 @@ public sealed partial class SP
     /// <summary>The next draw is one of two animals, their odds multiplied, for the seats that bet more than 200 coins (16 s).</summary>
     public IEnumerator 大吉大利(int[] SpecialPrize)
     {
-        var anyBet = 读下注(out var bets);
-        var taking = 大额座位(bets);
-        if (!anyBet || !taking.Any(t => t))
+        if (!有大额座位(out var taking))
         {
             无演出();
             yield break;
@@ -184,9 +190,7 @@ public sealed partial class SP
     /// <summary>The next draw is a lion, for the seats that bet more than 200 coins (16 s).</summary>
     public IEnumerator 恭喜发财(int[] SpecialPrize)
     {
-        var anyBet = 读下注(out var bets);
-        var taking = 大额座位(bets);
-        if (!anyBet || !taking.Any(t => t))
+        if (!有大额座位(out var taking))
         {
             无演出();
             yield break;
