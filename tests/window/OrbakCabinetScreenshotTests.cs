@@ -1,13 +1,9 @@
-using System.Text;
 using Engine;
-using Engine.Platform;
 using Engine.UI;
 using Engine.Window;
-using Game.Default;
 using Game_Orbak.Client;
 using Newtonsoft.Json.Linq;
 using SkiaSharp;
-using Tests.Games.Orbak;
 
 namespace Tests.Window;
 

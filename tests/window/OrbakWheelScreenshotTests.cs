@@ -1,14 +1,9 @@
 using System.Numerics;
-using System.Text;
 using Engine;
-using Engine.Platform;
 using Engine.Rendering;
-using Engine.Window;
-using Game.Default;
 using Game_Orbak.Client;
 using Newtonsoft.Json.Linq;
 using SkiaSharp;
-using Tests.Games.Orbak;
 
 namespace Tests.Window;
 
@@ -39,7 +34,28 @@ public sealed class OrbakWheelScreenshotTests
         using (var rest = Shot("wheel_rest"))
         {
             Assert.Equal(181f, wheel.当前角度, 0.01f);
-            Assert.NotNull(Camera.Main);
+        }
+
+        // the main camera (the rig's first) drawn off screen into a picture of a chosen size
+        var camera = Camera.Main!;
+        Assert.Same(运镜.Instance!.Object.GetChild(0), camera.Object);
+        var target = new RenderTexture(640, 360, 24);
+        camera.TargetTexture = target;
+        camera.Render();
+        camera.TargetTexture = null;
+        var picture = target.ReadPixels();
+        target.Release();
+        File.WriteAllBytes(Path.Combine(cabinet.Folder, "wheel_offscreen.png"), picture.EncodeToPng(false));
+        using (var offscreen = SKBitmap.Decode(Path.Combine(cabinet.Folder, "wheel_offscreen.png")))
+        {
+            Assert.Equal((640, 360), (offscreen.Width, offscreen.Height));
+            // the disc's blue round the middle of the picture, the camera's dark background at its corner
+            var blue = 0;
+            for (var y = 60; y < 300; y += 2)
+                for (var x = 160; x < 480; x += 2)
+                    if (offscreen.GetPixel(x, y) is { Blue: > 110, Red: < 90 }) blue++;
+            Assert.True(blue > 1500, blue + " blue pixels");
+            Assert.True(offscreen.GetPixel(5, 5).Blue < 60);
         }
 
         // a round without a special: the disc and the middle turn, the disc stops with a light of the grid's colour under the pointer
