@@ -64,6 +64,7 @@ public static class Program
         Assets.Code.Pasik.PasikGame.Register();
         Game_Orbak.Client.OrbakGame.Register();
         Game.Baccara.BaccaraGame.Register();
+        Assets.Scritp.Game_SelvatHandsel.SelvatHandselGame.Register();
         Game.Drivers.DriverBoot.OnFirstScene(Platform.CommandLine);
 
         using var host = new WindowHost(flags.Options);

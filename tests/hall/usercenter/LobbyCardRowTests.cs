@@ -76,7 +76,8 @@ public sealed class LobbyCardRowTests : EngineTest
         Assert.Equal((true, false), (scroll.Horizontal, scroll.Vertical));
 
         Assert.Equal([Assets.Scritp.Game_Selvat.SelvatGame.TileName, Assets.Code.Poker.PokerGame.TileName, Assets.Code.Fenla.FenlaGame.TileName,
-            Game_Orbak.Client.OrbakGame.TileName, Game.Baccara.BaccaraGame.TileName], Content.Children.Select(c => c.Name));
+            Game_Orbak.Client.OrbakGame.TileName, Assets.Scritp.Game_SelvatHandsel.SelvatHandselGame.TileName, Game.Baccara.BaccaraGame.TileName],
+            Content.Children.Select(c => c.Name));
         var view = OnScreen(scroll.ViewRect.Object);
         foreach (var card in Content.Children)
         {
@@ -85,12 +86,24 @@ public sealed class LobbyCardRowTests : EngineTest
             var name = card.Find("Name")!.GetComponent<Text>()!;
             Assert.NotEqual("", name.Value);
             Assert.True(OnScreen(name.Object).yMax <= OnScreen(card).yMin + 20, card.Name + ": the name stands under the picture");
-            Assert.True(Inside(view, OnScreen(card)), card.Name + " is not wholly in view");
         }
         Assert.Equal(Assets.Scritp.Game_Selvat.SelvatGame.Title, Content.Find(Assets.Scritp.Game_Selvat.SelvatGame.TileName + "/Name")!.GetComponent<Text>()!.Value);
-        // a few cards stand in the middle of the row
-        var middle = (OnScreen(Content.GetChild(0)).xMin + OnScreen(Content.GetChild(Content.ChildCount - 1)).xMax) / 2;
-        Assert.InRange(middle, view.center.X - 1, view.center.X + 1);
+        Assert.Equal(Assets.Scritp.Game_SelvatHandsel.SelvatHandselGame.Title,
+            Content.Find(Assets.Scritp.Game_SelvatHandsel.SelvatHandselGame.TileName + "/Name")!.GetComponent<Text>()!.Value);
+        if (OnScreen(Content).width <= view.width + 1)
+        {
+            // a few cards stand wholly in view, in the middle of the row
+            Assert.All(Content.Children, card => Assert.True(Inside(view, OnScreen(card)), card.Name + " is not wholly in view"));
+            var middle = (OnScreen(Content.GetChild(0)).xMin + OnScreen(Content.GetChild(Content.ChildCount - 1)).xMax) / 2;
+            Assert.InRange(middle, view.center.X - 1, view.center.X + 1);
+            return;
+        }
+        // more than the row holds: it opens on the first card and scrolls to the last
+        Assert.True(Inside(view, OnScreen(Content.GetChild(0))), "the first card is not wholly in view");
+        var content = RectTransform.Of(Content);
+        content.AnchoredPosition = new Vector2(view.width - OnScreen(Content).width, content.AnchoredPosition.Y);
+        World.Step(Frame);
+        Assert.True(Inside(view, OnScreen(Content.GetChild(Content.ChildCount - 1))), "the last card cannot be brought into view");
     }
 
     [Theory]

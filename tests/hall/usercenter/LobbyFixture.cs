@@ -69,6 +69,7 @@ public sealed class LobbyFixture : IDisposable
         Assets.Code.Fenla.FenlaGame.Register();
         Game_Orbak.Client.OrbakGame.Register();
         Game.Baccara.BaccaraGame.Register();
+        Assets.Scritp.Game_SelvatHandsel.SelvatHandselGame.Register();
 
         LuaProgram.ResetForTests();
         LuaProgram.luaEnv!.AddLoader(ResourcesManager.LoadLuaFromAssetbundle);

@@ -18,7 +18,7 @@ public abstract partial class FishTableCore<TFish, TBullet, TCannon, TNet>
     /// routine stops, every fish, bullet and queued broadcast goes. The hit test keeps running but hits
     /// nothing while the table is stopped.
     /// </summary>
-    public void StopGameStatus()
+    public override void StopGameStatus()
     {
         var wasAuto = IsAutoShoot;
         StopAutoOnClick();
@@ -41,7 +41,7 @@ public abstract partial class FishTableCore<TFish, TBullet, TCannon, TNet>
     }
 
     /// <summary>Leaves the table for room selection (the leave confirmation, a refused re-join, the idle countdown); once.</summary>
-    public void Btn_Confirm_OnClick()
+    public override void Btn_Confirm_OnClick()
     {
         if (_leaving) return;
         _leaving = true;
@@ -98,7 +98,7 @@ public abstract partial class FishTableCore<TFish, TBullet, TCannon, TNet>
     /// the connection is stopped and the reconnect starts over); a refusal shows the server's text with a
     /// button that leaves the table; success sets the table up again for the seat.
     /// </summary>
-    public IEnumerator ErrorEndBackGame(int level, SceneObject? loading)
+    public override IEnumerator ErrorEndBackGame(int level, SceneObject? loading)
     {
         Context.Level = level;
         TableReply? room = null;
@@ -147,7 +147,7 @@ public abstract partial class FishTableCore<TFish, TBullet, TCannon, TNet>
     public bool TakeJoinDesk(Newtonsoft.Json.Linq.JObject data) => JoinDeskReply.Take(data, Context, Rules.Game);
 
     /// <summary>The table's set-up for a desk (each time it is shown and after a reconnect).</summary>
-    public abstract void SetDefault();
+    public abstract override void SetDefault();
 }
 
 internal static class TableTransformExtensions

@@ -20,7 +20,7 @@ namespace Game.FishTable;
 /// below (templates, requests, sounds, the scene controller's screens). Main thread only; the
 /// broadcast handlers only enqueue.
 /// </summary>
-public abstract partial class FishTableCore<TFish, TBullet, TCannon, TNet>
+public abstract partial class FishTableCore<TFish, TBullet, TCannon, TNet> : FishTableBase
     where TFish : Component, ITableFish
     where TBullet : Component, ITableBullet
     where TCannon : Component, ITableCannon
@@ -39,24 +39,11 @@ public abstract partial class FishTableCore<TFish, TBullet, TCannon, TNet>
     private double _nextHit;
 
     protected FishTableCore(Component owner, FishTableRules rules, FishTableContext context, ITableConnection net)
+        : base(owner, rules, context, net)
     {
-        Owner = owner;
-        Rules = rules;
-        Context = context;
-        Net = net;
-        ShootAngle = rules.StartAngle;
         _grid = new HitGrid(rules.FieldSize);
         HitReport = new TouchedFishReport<TFish, TBullet, TNet>();
     }
-
-    /// <summary>The table component that owns this table: its routines run on it.</summary>
-    public Component Owner { get; }
-
-    public FishTableRules Rules { get; }
-
-    public FishTableContext Context { get; }
-
-    public ITableConnection Net { get; }
 
     /// <summary>What an own bullet's hit report lists.</summary>
     public IHitReport<TFish, TBullet, TNet> HitReport { get; set; }
@@ -70,9 +57,6 @@ public abstract partial class FishTableCore<TFish, TBullet, TCannon, TNet>
     /// <summary>The optional modules, called in this order.</summary>
     public readonly List<ITableModule<TFish, TBullet>> Modules = new();
 
-    /// <summary>Every broadcast handler enqueues here; the main loop pumps it.</summary>
-    public readonly EventQueue MyEventQueue = new();
-
     /// <summary>Every fish on the table, in the order the broadcasts added them.</summary>
     public readonly List<TFish> AllFish = new();
 
@@ -82,48 +66,7 @@ public abstract partial class FishTableCore<TFish, TBullet, TCannon, TNet>
     /// <summary>The cannons of seats 0 to 3.</summary>
     public readonly TCannon?[] Battery = new TCannon?[FishTableRules.Seats];
 
-    /// <summary>Special kills waiting to be played: seat (boxed int), hit entry, fish[, more].</summary>
-    public readonly List<object?[]> SpecialFishList = new();
-
-    /// <summary>A special kill is playing for that seat.</summary>
-    public readonly bool[] IsHandleSpecialFish = new bool[FishTableRules.Seats];
-
-    public Transform? FishParent;
-    public Transform? BulletParent;
-    public Transform? NetParent;
-    public Transform? DeadFishParent;
-    public Transform? CircleParent;
-
-    /// <summary>Shot timer: counts down each step; a shot may go when it is below 0.</summary>
-    public float ShootTime;
-
-    /// <summary>The own cannon's angle.</summary>
-    public float ShootAngle;
-
-    public bool TouchIsDown;
-    public bool IsAutoShoot;
-    public bool IsChangeSceneing;
-    public bool IsOnClick;
-
-    /// <summary>The table is stopped: the main loop and the hits do nothing.</summary>
-    public bool EndGame;
-
-    /// <summary>The table's sound volume, 0 to 1; 2 stands for the scene controller's volume.</summary>
-    public float volume = 1;
-
-    /// <summary>The last keyboard turn axis value.</summary>
-    public float horizontal;
-
-    /// <summary>Idle seconds left before the table is left.</summary>
-    public float autoQuitTIme = GlobalData.autoQuitTIme;
-
-    public bool isOpenAutioQuitPanel;
-
-    /// <summary>The idle countdown label.</summary>
-    public Text? autoQuitText;
-
-    /// <summary>The hit test is scheduled.</summary>
-    public bool HitTestRunning => _hitTimerOn;
+    public override bool HitTestRunning => _hitTimerOn;
 
     // ---- what each game supplies ---------------------------------------------------------------------
 
@@ -146,16 +89,16 @@ public abstract partial class FishTableCore<TFish, TBullet, TCannon, TNet>
     protected abstract void SendHit(TBullet bullet, Newtonsoft.Json.Linq.JToken fishCodes);
 
     /// <summary>Plays a sound of the game's catalogue once at the table's volume.</summary>
-    public abstract void PlaySound(string name);
+    public abstract override void PlaySound(string name);
 
     /// <summary>The scene controller's bank panel.</summary>
-    public abstract void ShowBankPanel();
+    public abstract override void ShowBankPanel();
 
     /// <summary>Raises the own bet one step (a bet button or key).</summary>
-    public abstract void UpgradeOnClick();
+    public abstract override void UpgradeOnClick();
 
     /// <summary>Lowers the own bet one step.</summary>
-    public abstract void DegradeOnClick();
+    public abstract override void DegradeOnClick();
 
     /// <summary>The scene controller loads the select pack again (the way back to room selection).</summary>
     protected abstract IEnumerator LoadSelectPack();
@@ -164,10 +107,10 @@ public abstract partial class FishTableCore<TFish, TBullet, TCannon, TNet>
     protected abstract void ShowRoomList();
 
     /// <summary>Shows the background and plays the music of the current scene.</summary>
-    public abstract void SetBackground();
+    public abstract override void SetBackground();
 
     /// <summary>Turns the view for the seat.</summary>
-    public abstract void RotationCamera(int orderID);
+    public abstract override void RotationCamera(int orderID);
 
     /// <summary>The sound of an own shot.</summary>
     protected abstract string ShotSound { get; }
@@ -175,8 +118,6 @@ public abstract partial class FishTableCore<TFish, TBullet, TCannon, TNet>
     /// <summary>The auto button follows the auto fire state (hidden while auto fire is on).</summary>
     protected virtual void AutoChanged(bool on) { }
 
-    /// <summary>After the re-join: the seat starts playing.</summary>
-    public virtual void SetUser(int orderID) { }
 
     /// <summary>Resets the scene change's decoration (stop, leave).</summary>
     protected virtual void ResetDecoration() { }
@@ -256,6 +197,14 @@ public abstract partial class FishTableCore<TFish, TBullet, TCannon, TNet>
     /// <summary>The own seat's cannon; none while the seat is not 0 to 3 or its cannon is not found.</summary>
     public TCannon? OwnCannon => Context.OrderID is >= 0 and < FishTableRules.Seats ? Battery[Context.OrderID] : null;
 
+    public override ITableCannon? OwnSeat => OwnCannon;
+
+    public override ITableCannon? SeatOf(int seat) => seat is >= 0 and < FishTableRules.Seats ? Battery[seat] : null;
+
+    public override IReadOnlyList<ITableFish> FishOnTable => AllFish;
+
+    public override IReadOnlyList<ITableBullet> BulletsInFlight => AllBullet;
+
     /// <summary>The cannon of a seat named by the server; a seat outside 0 to 3 is refused.</summary>
     public TCannon SeatCannon(int seat)
     {
@@ -272,11 +221,21 @@ public abstract partial class FishTableCore<TFish, TBullet, TCannon, TNet>
             label.SetActive(false);
         }
         EndGame = false;
-        volume = Settings.HasKey(Rules.VolumeKey) ? Settings.GetFloat(Rules.VolumeKey, 1f) : 1f;
+        volume = StartVolume();
         foreach (var m in Modules) m.Started();
         _hitTimerOn = true;
         _nextHit = Time.Elapsed + Rules.HitInterval;
         Conston();
+    }
+
+    /// <summary>
+    /// The volume the table starts with: the one its volume controls saved, else the game's setting, else 1
+    /// (so that a volume set at the table is the one it has the next time).
+    /// </summary>
+    public float StartVolume()
+    {
+        if (Rules.SavedVolumeKey is { } saved && Settings.HasKey(saved)) return Settings.GetFloat(saved, 1f);
+        return Settings.HasKey(Rules.VolumeKey) ? Settings.GetFloat(Rules.VolumeKey, 1f) : 1f;
     }
 
     /// <summary>Runs the hit tests that are due (called every frame by the table component).</summary>
@@ -344,14 +303,18 @@ public abstract partial class FishTableCore<TFish, TBullet, TCannon, TNet>
 
     // ---- the main loop ----------------------------------------------------------------------------------
 
-    /// <summary>One step of the main loop (each frame or each fixed step, as the game runs it).</summary>
-    public void LoopStep(float dt)
+    /// <summary>
+    /// One step of the main loop (each frame or each fixed step, as the game runs it). A game that runs it
+    /// in fixed steps reads the bet keys each frame instead (<paramref name="betKeys"/> false, then
+    /// <see cref="BetKeys"/>), since a frame may hold no fixed step or several, and a key press would be
+    /// missed or counted more than once.
+    /// </summary>
+    public void LoopStep(float dt, bool betKeys = true)
     {
         if (EndGame) return;
         MyEventQueue.Update(Owner);
         if (EndGame) return;
-        if (Input.GetKeyDown(Key.Equals) || Input.GetKeyDown(Key.KeypadPlus)) UpgradeOnClick();
-        else if (Input.GetKeyDown(Key.Minus) || Input.GetKeyDown(Key.KeypadMinus)) DegradeOnClick();
+        if (betKeys) BetKeys();
         ShootTime -= dt;
         var skipFire = false;
         foreach (var m in Modules) skipFire |= m.BeforeFire(dt);
@@ -367,6 +330,14 @@ public abstract partial class FishTableCore<TFish, TBullet, TCannon, TNet>
         StartSpecialFish();
         foreach (var m in Modules) m.AfterSpecialFish(dt);
         IdleCountdown(dt);
+    }
+
+    /// <summary>The bet keys: "=" or keypad "+" raises the bet, else "-" or keypad "-" lowers it.</summary>
+    public void BetKeys()
+    {
+        if (EndGame) return;
+        if (Input.GetKeyDown(Key.Equals) || Input.GetKeyDown(Key.KeypadPlus)) UpgradeOnClick();
+        else if (Input.GetKeyDown(Key.Minus) || Input.GetKeyDown(Key.KeypadMinus)) DegradeOnClick();
     }
 
     /// <summary>For each free seat, the newest queued special kill of that seat starts (at most one a seat and step).</summary>
@@ -427,9 +398,6 @@ public abstract partial class FishTableCore<TFish, TBullet, TCannon, TNet>
 
     public void OnPointerClick() => IsOnClick = true;
 
-    /// <summary>The own cannon's starting angle for its seat: across the table.</summary>
-    public void SetShootAgle() => ShootAngle = Context.OrderID is 1 or 2 ? 90 : 270;
-
     /// <summary>Aims the own cannon at the pointer (only while it is pressed on the table or held).</summary>
     public void SetBatteryRotation()
     {
@@ -455,39 +423,6 @@ public abstract partial class FishTableCore<TFish, TBullet, TCannon, TNet>
             return new Vector2((local.X - rect.x) / rect.width * Rules.FieldSize.X, (local.Y - rect.y) / rect.height * Rules.FieldSize.Y);
         }
         return new Vector2(pointer.X / Math.Max(1, Screen.Width) * Rules.FieldSize.X, pointer.Y / Math.Max(1, Screen.Height) * Rules.FieldSize.Y);
-    }
-
-    /// <summary>Keeps an aim on the seat's side: the top seats shoot downward, the bottom seats upward.</summary>
-    public static float ClampAim(int seat, float angle)
-    {
-        if (seat is 1 or 2)
-        {
-            if (angle is > 180 and <= 270) return 180;
-            if (angle > 270) return 0;
-            return angle;
-        }
-        if (seat is 0 or 3)
-        {
-            if (angle is >= 90 and < 180) return 180;
-            if (angle is >= 0 and < 90) return 0;
-        }
-        return angle;
-    }
-
-    /// <summary>Keeps a keyboard turn within the seat's half turn.</summary>
-    public static float ClampTurn(int seat, float angle)
-    {
-        if (seat is 1 or 2) return Math.Clamp(angle, 0, 180);
-        return Math.Clamp(angle, 180, 360);
-    }
-
-    /// <summary>The keyboard's turn axis: left -1, right +1.</summary>
-    public static float HorizontalAxis()
-    {
-        var axis = 0f;
-        if (Input.GetKey(Key.Left) || Input.GetKey(Key.A)) axis -= 1;
-        if (Input.GetKey(Key.Right) || Input.GetKey(Key.D)) axis += 1;
-        return axis;
     }
 
     /// <summary>The fire judge of a loop step: a touch or auto shot, the keyboard turn, a space-bar shot.</summary>
@@ -562,13 +497,13 @@ public abstract partial class FishTableCore<TFish, TBullet, TCannon, TNet>
         own.InFlight += 1;
     }
 
-    public void AutoOnClick()
+    public override void AutoOnClick()
     {
         IsAutoShoot = true;
         AutoChanged(true);
     }
 
-    public void StopAutoOnClick()
+    public override void StopAutoOnClick()
     {
         IsAutoShoot = false;
         AutoChanged(false);

@@ -33,8 +33,14 @@ public sealed record FishTableRules
     /// <summary>The rooms' bets and cannon levels.</summary>
     public required IBetTable Bets { get; init; }
 
-    /// <summary>The settings key the table's sound volume is read from when it starts.</summary>
+    /// <summary>The settings key the table's sound volume is read from when it starts and nothing was saved.</summary>
     public required string VolumeKey { get; init; }
+
+    /// <summary>
+    /// The settings key the table's volume controls save the volume under; a value saved there is the
+    /// volume the table starts with. None: the volume is never saved.
+    /// </summary>
+    public string? SavedVolumeKey { get; init; }
 
     /// <summary>The text of a seat's score (in coins) on its cannon.</summary>
     public required Func<long, string> ScoreText { get; init; }

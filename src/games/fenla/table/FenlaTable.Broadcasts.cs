@@ -38,7 +38,7 @@ public sealed partial class FenlaTable
     /// <summary>30005: new fish; what the last tide left on the table goes at once.</summary>
     public IEnumerator BroadcastFishCreate(object?[] obj)
     {
-        var records = FenlaBroadcast.FishCreate(MessageOf(obj));
+        var records = TableBroadcast.FishCreate(MessageOf(obj));
         foreach (var fish in fishTide)
         {
             try
@@ -64,50 +64,7 @@ public sealed partial class FenlaTable
         yield break;
     }
 
-    /// <summary>30006: fish that leave the field.</summary>
-    public IEnumerator BroadcastFishDelete(object?[] obj)
-    {
-        foreach (var entry in FenlaBroadcast.FishDelete(MessageOf(obj)))
-        {
-            try
-            {
-                DeleteFish(entry);
-            }
-            catch (Exception ex)
-            {
-                Log.Info("广播鱼的死亡----" + ex.Message);
-            }
-        }
-        yield break;
-    }
-
-    /// <summary>30007: new steering.</summary>
-    public IEnumerator BroadcastFishChange(object?[] obj)
-    {
-        foreach (var entry in FenlaBroadcast.FishChange(MessageOf(obj))) ChangeFish(entry);
-        yield break;
-    }
-
-    /// <summary>30002: the bullets in flight.</summary>
-    public IEnumerator BroadcastBulletData(object?[] obj)
-    {
-        try
-        {
-            foreach (var record in FenlaBroadcast.BulletData(MessageOf(obj))) ApplyBulletRecord(record);
-        }
-        catch (Exception)
-        {
-            // a bad record ends the list: what came before stays
-        }
-        yield break;
-    }
-
-    /// <summary>30009: a seat fired.</summary>
-    public IEnumerator BroadcastBulletCreate(object?[] obj)
-    {
-        ApplyBulletCreate(FenlaBroadcast.BulletCreate(MessageOf(obj)));
-        yield break;
-    }
+    protected override void FishDeleteFailed(Exception ex) => Log.Info("广播鱼的死亡----" + ex.Message);
 
     /// <summary>
     /// 30008: fish killed by bullets. The killer's score follows the server; every entry raises a coin
@@ -116,7 +73,7 @@ public sealed partial class FenlaTable
     /// </summary>
     public IEnumerator BroadcastFishHit(object?[] obj)
     {
-        var batch = FenlaBroadcast.Kills(MessageOf(obj));
+        var batch = TableBroadcast.Kills(MessageOf(obj));
         var entries = batch.Data;
         if (entries.Count == 0) yield break;
         SeatCannon(BroadcastJson.Int(entries[0].Json, "O", 0)).UpdateUserScore(batch.RealScore);
@@ -156,7 +113,7 @@ public sealed partial class FenlaTable
     /// <summary>30014: a ring fish killed its group: the fish die where they are, one coin pile for the sum.</summary>
     public IEnumerator BroadcastCircleDelete(object?[] obj)
     {
-        var batch = FenlaBroadcast.Kills(MessageOf(obj));
+        var batch = TableBroadcast.Kills(MessageOf(obj));
         var entries = batch.Data;
         if (entries.Count == 0) yield break;
         var first = SeatCannon(BroadcastJson.Int(entries[0].Json, "O", 0));
@@ -188,7 +145,7 @@ public sealed partial class FenlaTable
     /// </summary>
     public IEnumerator BroadcastScreenBoom(object?[] obj)
     {
-        var batch = FenlaBroadcast.Kills(MessageOf(obj));
+        var batch = TableBroadcast.Kills(MessageOf(obj));
         var entries = batch.Data.ToList();
         if (entries.Count == 0) yield break;
         var seat = BroadcastJson.Int(entries[0].Json, "O", 0);
@@ -270,10 +227,5 @@ public sealed partial class FenlaTable
         if (Tides is { } tides) return tides.FishTide(message);
         Log.Info("[Fenla] the table plays no fish tides");
         return Enumerable.Empty<object>().GetEnumerator();
-    }
-
-    private void ToDeadLayer(Fenla_FishController fish)
-    {
-        if (DeadFishParent is { } dead) fish.Object.SetParent(dead.Object, false);
     }
 }

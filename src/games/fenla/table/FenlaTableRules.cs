@@ -37,6 +37,7 @@ public static class FenlaTableRules
         ShotInterval = () => Context_Fenla.SHOOT_TIME,
         Bets = new Bets(),
         VolumeKey = "soundValue",
+        SavedVolumeKey = FenlaTable.VolumeButtonsKey,
         ScoreText = coins => Fenla_Battery.ToRoomScore(coins).ToString(CultureInfo.InvariantCulture),
         Pools =
         [

@@ -92,7 +92,7 @@ public sealed class Fenla_Energy : ITableModule<Fenla_FishController, Fenla_Bull
         Tweens.Kill(t);
         t.DOLocalMove(new Vector3(at, 0), 1).SetTarget(t).OnComplete(() =>
         {
-            if (!t.IsDestroyed) Fenla_Shake.ShakeLocalPosition(t, 20, new Vector3(1, 1, 0), 10, 90, true);
+            if (!t.IsDestroyed) TableShake.ShakeLocalPosition(t, 20, new Vector3(1, 1, 0), 10, 90, true);
         });
     }
 

@@ -15,7 +15,7 @@ namespace Assets.Code.Fenla;
 /// (<see cref="Table"/>, with Fenla's rules, strategies and modules) and offers its operations under
 /// the names the scene controller, the room selection, the button bar and the actors use.
 /// </summary>
-public class Fenla_GameLayout : Actor2D, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler
+public class Fenla_GameLayout : Actor2D, IFishTableLayout, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler
 {
     private static Fenla_GameLayout? instance;
 
@@ -67,7 +67,15 @@ public class Fenla_GameLayout : Actor2D, IPointerDownHandler, IPointerUpHandler,
     public Transform? FishTideParent;
 
     /// <summary>The leave confirmation is open.</summary>
-    public bool alreadyShowExitPanel;
+    public bool alreadyShowExitPanel { get => Table.alreadyShowExitPanel; set => Table.alreadyShowExitPanel = value; }
+
+    FishTableBase IFishTableLayout.Core => Table;
+
+    FishSceneController? IFishTableLayout.Controller => gameMain;
+
+    TableButtonBar? IFishTableLayout.Bar => fenla_button;
+
+    TableScenery IFishTableLayout.Scenery => new(Img_Bg, Img_ChangeBg, Img_Spray, OtherSprite, MuserBG);
 
     // ---- the core's state under the table's names --------------------------------------------------
 
