@@ -26,16 +26,7 @@ public static class Program
         if (args.Contains("--gallery")) return Gallery.GalleryApp.Run(args);
         // from the start: a signal during the set-up ends the run before its first frame
         using var signals = new QuitSignals();
-        WindowFlags flags;
-        try
-        {
-            flags = WindowFlags.Parse(args, "游戏大厅");
-        }
-        catch (ArgumentException e)
-        {
-            Console.Error.WriteLine("hall: " + e.Message);
-            return 2;
-        }
+        if (WindowFlags.ParseOrReport(args, "游戏大厅", "hall") is not { } flags) return 2;
         var frames = flags.Frames;
         var screenshot = flags.Screenshot;
 
@@ -68,15 +59,7 @@ public static class Program
         Game.Drivers.DriverBoot.OnFirstScene(Platform.CommandLine);
 
         using var host = new WindowHost(flags.Options);
-        try
-        {
-            host.Open();
-        }
-        catch (WindowUnavailableException ex)
-        {
-            Console.Error.WriteLine("hall: " + ex.Message);
-            return 2;
-        }
+        if (!WindowFlags.Open(host, "hall")) return 2;
         SceneManager.LoadScene(StartSceneName);
         Exception? shotError = null;
         while ((frames is null || host.FramesDrawn < frames.Value) && !signals.Requested)

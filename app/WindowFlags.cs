@@ -19,6 +19,35 @@ public sealed class WindowFlags
 
     public WindowOptions Options { get; } = new();
 
+    /// <summary>Reads the flags as <see cref="Parse"/>; a bad one is written to the error output after "<paramref name="who"/>: ", and gives none.</summary>
+    public static WindowFlags? ParseOrReport(IReadOnlyList<string> args, string title, string who)
+    {
+        try
+        {
+            return Parse(args, title);
+        }
+        catch (ArgumentException e)
+        {
+            Console.Error.WriteLine(who + ": " + e.Message);
+            return null;
+        }
+    }
+
+    /// <summary>Opens the host's window; when there is no display it is written to the error output after "<paramref name="who"/>: ", and false.</summary>
+    public static bool Open(WindowHost host, string who)
+    {
+        try
+        {
+            host.Open();
+            return true;
+        }
+        catch (WindowUnavailableException ex)
+        {
+            Console.Error.WriteLine(who + ": " + ex.Message);
+            return false;
+        }
+    }
+
     /// <summary>Reads the flags; other arguments are left for others to read.</summary>
     /// <exception cref="ArgumentException">A flag without its value or with one that cannot be read.</exception>
     public static WindowFlags Parse(IReadOnlyList<string> args, string title)

@@ -15,30 +15,13 @@ public static class GalleryApp
 {
     public static int Run(string[] args)
     {
-        WindowFlags flags;
-        try
-        {
-            flags = WindowFlags.Parse(args, "Hall gallery");
-        }
-        catch (ArgumentException e)
-        {
-            Console.Error.WriteLine("gallery: " + e.Message);
-            return 2;
-        }
+        if (WindowFlags.ParseOrReport(args, "Hall gallery", "gallery") is not { } flags) return 2;
         var frames = flags.Frames;
         var screenshot = flags.Screenshot;
 
         World.Reset();
         using var host = new WindowHost(flags.Options);
-        try
-        {
-            host.Open();
-        }
-        catch (WindowUnavailableException ex)
-        {
-            Console.Error.WriteLine("gallery: " + ex.Message);
-            return 2;
-        }
+        if (!WindowFlags.Open(host, "gallery")) return 2;
         GalleryScene.Build();
         ReportSound(); // the beep starts as the scene is built
         Exception? shotError = null;

@@ -11,32 +11,11 @@ public class AppBootTests(XvfbDisplay display)
 {
     private static async Task<(int Code, string Output, string Errors)> Run(string? displayName, params string[] args)
     {
-        var info = new ProcessStartInfo("dotnet")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        info.ArgumentList.Add(AppBinary.Path());
-        foreach (var a in args) info.ArgumentList.Add(a);
+        var info = AppBinary.Start(args);
         info.Environment.Remove("WAYLAND_DISPLAY");
         if (displayName is null) info.Environment.Remove("DISPLAY");
         else info.Environment["DISPLAY"] = displayName;
-
-        using var p = Process.Start(info)!;
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
-        using var limit = new CancellationTokenSource(TimeSpan.FromSeconds(90));
-        try
-        {
-            await p.WaitForExitAsync(limit.Token);
-        }
-        catch (OperationCanceledException)
-        {
-            p.Kill(true);
-            Assert.Fail("the app did not end within 90 s");
-        }
-        return (p.ExitCode, await stdout, await stderr);
+        return await AppBinary.RunAsync(info, 90, "the app");
     }
 
     [Fact]
@@ -100,8 +79,7 @@ public class AppBootTests(XvfbDisplay display)
             context.Response.ContentType = "application/json";
             await context.Response.OutputStream.WriteAsync(bytes);
         });
-        var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in new[] { AppBinary.Path(), "--data", data, "--port", "api=" + api.Port, "--port", "web=1" }) info.ArgumentList.Add(a);
+        var info = AppBinary.Start("--data", data, "--port", "api=" + api.Port, "--port", "web=1");
         info.Environment.Remove("WAYLAND_DISPLAY");
         info.Environment["DISPLAY"] = display.Display;
 

@@ -7,6 +7,14 @@ namespace Tests.Server;
 
 public sealed class WebSiteTests : ServerTest
 {
+    /// <summary>A GET of <paramref name="url"/> with the "Range" header as it stands.</summary>
+    private Task<HttpResponseMessage> GetRangeAsync(string url, string range)
+    {
+        var request = new HttpRequestMessage(HttpMethod.Get, url);
+        request.Headers.TryAddWithoutValidation("Range", range);
+        return Http.SendAsync(request);
+    }
+
     [Fact]
     public async Task The_pay_page_shows_amount_and_name_escaped()
     {
@@ -76,10 +84,7 @@ public sealed class WebSiteTests : ServerTest
     [InlineData("bytes=-9999", 0, 2999)]
     public async Task Packs_serve_one_byte_range(string range, int from, int to)
     {
-        var request = new HttpRequestMessage(HttpMethod.Get, $"{Web}/gamebundles_android/10_0.p?v=7.7");
-        request.Headers.TryAddWithoutValidation("Range", range);
-
-        using var response = await Http.SendAsync(request);
+        using var response = await GetRangeAsync($"{Web}/gamebundles_android/10_0.p?v=7.7", range);
 
         Assert.Equal(HttpStatusCode.PartialContent, response.StatusCode);
         Assert.Equal(new ContentRangeHeaderValue(from, to, 3000), response.Content.Headers.ContentRange);
@@ -91,10 +96,7 @@ public sealed class WebSiteTests : ServerTest
     [InlineData("bytes=-0")]
     public async Task A_range_beyond_the_end_is_not_satisfiable(string range)
     {
-        var request = new HttpRequestMessage(HttpMethod.Get, $"{Web}/gamebundles_android/10_0.p");
-        request.Headers.TryAddWithoutValidation("Range", range);
-
-        using var response = await Http.SendAsync(request);
+        using var response = await GetRangeAsync($"{Web}/gamebundles_android/10_0.p", range);
 
         Assert.Equal(HttpStatusCode.RequestedRangeNotSatisfiable, response.StatusCode);
         Assert.Equal("bytes */3000", response.Content.Headers.GetValues("Content-Range").Single());
@@ -107,10 +109,7 @@ public sealed class WebSiteTests : ServerTest
     [InlineData("bytes=x-")]
     public async Task A_range_that_is_not_one_plain_byte_range_gets_the_whole_file(string range)
     {
-        var request = new HttpRequestMessage(HttpMethod.Get, $"{Web}/gamebundles_android/10_1.p");
-        request.Headers.TryAddWithoutValidation("Range", range);
-
-        using var response = await Http.SendAsync(request);
+        using var response = await GetRangeAsync($"{Web}/gamebundles_android/10_1.p", range);
 
         Assert.Equal(HttpStatusCode.OK, response.StatusCode);
         Assert.Equal(PartBytes(10, 1, 1536), await response.Content.ReadAsByteArrayAsync());
@@ -119,10 +118,7 @@ public sealed class WebSiteTests : ServerTest
     [Fact]
     public async Task The_installer_resumes_from_a_byte_offset()
     {
-        var request = new HttpRequestMessage(HttpMethod.Get, $"{Web}/download/hall.apk");
-        request.Headers.TryAddWithoutValidation("Range", "bytes=4000-");
-
-        using var response = await Http.SendAsync(request);
+        using var response = await GetRangeAsync($"{Web}/download/hall.apk", "bytes=4000-");
 
         Assert.Equal(HttpStatusCode.PartialContent, response.StatusCode);
         Assert.Equal(6000, response.Content.Headers.ContentLength);

@@ -20,8 +20,7 @@ public sealed class BaccaraRoomScreenshotTests
     [Fact]
     public async Task The_betting_room_draws_its_open_areas_the_stakes_the_chosen_chip_and_the_coins()
     {
-        var kept = Environment.GetEnvironmentVariable("BACCARA_SCREENSHOT");
-        var shot = string.IsNullOrEmpty(kept) ? Path.Combine(Path.GetTempPath(), $"baccara-{Guid.NewGuid():N}.png") : Path.GetFullPath(kept);
+        var shot = ShotPath.Of("BACCARA_SCREENSHOT", "baccara", out var kept);
         var hall = await HandClockHall.StartSignedInAsync();
         var host = new WindowHost(new WindowOptions { Width = 1280, Height = 720, Audio = false, Resizable = false });
         try
@@ -64,7 +63,7 @@ public sealed class BaccaraRoomScreenshotTests
         {
             host.Dispose();
             await hall.DisposeAsync();
-            if (string.IsNullOrEmpty(kept)) File.Delete(shot);
+            if (!kept) File.Delete(shot);
         }
     }
 }

@@ -125,15 +125,7 @@ public class GalleryScreenshotTests(XvfbDisplay display)
 
     private (int Code, string Output) RunApp(string[] args, bool withDisplay = true)
     {
-        var app = AppBinary.Path();
-        var info = new ProcessStartInfo("dotnet")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        info.ArgumentList.Add(app);
-        foreach (var a in args) info.ArgumentList.Add(a);
+        var info = AppBinary.Start(args);
         if (withDisplay)
         {
             info.Environment["DISPLAY"] = display.Display;
@@ -143,15 +135,7 @@ public class GalleryScreenshotTests(XvfbDisplay display)
             info.Environment.Remove("DISPLAY");
             info.Environment.Remove("WAYLAND_DISPLAY");
         }
-        using var p = Process.Start(info)!;
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(TimeSpan.FromSeconds(120)))
-        {
-            p.Kill(true);
-            throw new TimeoutException("the gallery did not end within 120 s");
-        }
-        p.WaitForExit();
-        return (p.ExitCode, stdout.Result + "\n" + stderr.Result);
+        var (code, stdout, stderr) = AppBinary.RunAsync(info, 120, "the gallery").GetAwaiter().GetResult();
+        return (code, stdout + "\n" + stderr);
     }
 }

@@ -22,8 +22,7 @@ public sealed class LobbyScreenshotTests
     [Fact]
     public async Task The_lobby_draws_the_player_s_bar_the_tile_row_the_buttons_and_the_marquee()
     {
-        var kept = Environment.GetEnvironmentVariable("LOBBY_SCREENSHOT");
-        var shot = string.IsNullOrEmpty(kept) ? Path.Combine(Path.GetTempPath(), $"lobby-{Guid.NewGuid():N}.png") : Path.GetFullPath(kept);
+        var shot = ShotPath.Of("LOBBY_SCREENSHOT", "lobby", out var kept);
         var servers = await HallServers.StartAsync(ServicePorts.Api, ServicePorts.Push);
         var http = new DesktopHttpService();
         var lobby = new LobbyFixture(http);
@@ -76,7 +75,7 @@ public sealed class LobbyScreenshotTests
             ServerOverrides.Reset();
             http.Dispose();
             await servers.DisposeAsync();
-            if (string.IsNullOrEmpty(kept)) File.Delete(shot);
+            if (!kept) File.Delete(shot);
         }
     }
 }

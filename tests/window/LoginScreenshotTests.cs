@@ -26,8 +26,7 @@ public sealed class LoginScreenshotTests(XvfbDisplay display)
     public async Task The_update_button_downloads_the_installer_with_its_progress_shown()
     {
         NativeEnvironment.Set("DISPLAY", display.Display);
-        var kept = Environment.GetEnvironmentVariable("LOGIN_DOWNLOAD_SCREENSHOT");
-        var shot = string.IsNullOrEmpty(kept) ? Path.Combine(Path.GetTempPath(), $"login-dl-{Guid.NewGuid():N}.png") : Path.GetFullPath(kept);
+        var shot = ShotPath.Of("LOGIN_DOWNLOAD_SCREENSHOT", "login-dl", out var kept);
         using var data = new TempFolder();
         var installer = data.File("served.apk");
         File.WriteAllBytes(installer, Enumerable.Range(0, 2_000_000).Select(i => (byte)i).ToArray());
@@ -93,15 +92,14 @@ public sealed class LoginScreenshotTests(XvfbDisplay display)
             Platform.UseFakes();
             Application.Version = savedVersion;
             Paths.DataFolder = savedData;
-            if (string.IsNullOrEmpty(kept)) File.Delete(shot);
+            if (!kept) File.Delete(shot);
         }
     }
 
     [Fact]
     public async Task A_newer_server_version_shows_the_app_update_box_over_the_login_scene()
     {
-        var kept = Environment.GetEnvironmentVariable("LOGIN_SCREENSHOT");
-        var shot = string.IsNullOrEmpty(kept) ? Path.Combine(Path.GetTempPath(), $"login-{Guid.NewGuid():N}.png") : Path.GetFullPath(kept);
+        var shot = ShotPath.Of("LOGIN_SCREENSHOT", "login", out var kept);
         using var data = new TempFolder();
         var options = LocalServerOptions.OnFreePorts();
         options.PackFolder = data.Path;
@@ -109,25 +107,15 @@ public sealed class LoginScreenshotTests(XvfbDisplay display)
         options.Log = _ => { };
         await using var servers = await LocalServers.StartAsync(options);
 
-        var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in new[]
-                 {
-                     AppBinary.Path(), "--data", data.File("app"), "--size", "1280x720", "--frames", "40", "--screenshot", shot,
-                     "--port", "api=" + servers.Port(ServicePorts.Api), "--port", "web=" + servers.Port(ServicePorts.Web),
-                 })
-        {
-            info.ArgumentList.Add(a);
-        }
+        var info = AppBinary.Start(
+            "--data", data.File("app"), "--size", "1280x720", "--frames", "40", "--screenshot", shot,
+            "--port", "api=" + servers.Port(ServicePorts.Api), "--port", "web=" + servers.Port(ServicePorts.Web));
         info.Environment["DISPLAY"] = display.Display;
-        using var p = Process.Start(info)!;
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
-        using var limit = new CancellationTokenSource(TimeSpan.FromSeconds(90));
-        await p.WaitForExitAsync(limit.Token);
-        var output = await stdout + "\n" + await stderr;
+        var (code, stdout, stderr) = await AppBinary.RunAsync(info, 90, "the app");
+        var output = stdout + "\n" + stderr;
         try
         {
-            Assert.True(p.ExitCode == 0, $"exit code {p.ExitCode}\n{output}");
+            Assert.True(code == 0, $"exit code {code}\n{output}");
 #if DEBUG
             Assert.Contains("\"android\":\"1.0.1\"", output);
 #else
@@ -147,7 +135,7 @@ public sealed class LoginScreenshotTests(XvfbDisplay display)
         }
         finally
         {
-            if (string.IsNullOrEmpty(kept)) File.Delete(shot);
+            if (!kept) File.Delete(shot);
         }
     }
 }

@@ -18,17 +18,13 @@ public sealed partial class PlayScriptTests(XvfbDisplay display)
 
     private async Task<(int Code, string Output)> RunAsync(params string[] args)
     {
-        var info = new ProcessStartInfo("bash") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        var info = AppBinary.Redirected("bash");
         info.ArgumentList.Add(Script());
         foreach (var a in args) info.ArgumentList.Add(a);
         info.Environment["PLAY_SKIP_BUILD"] = "1";
         info.Environment["DISPLAY"] = display.Display;
-        using var p = Process.Start(info)!;
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
-        using var limit = new CancellationTokenSource(TimeSpan.FromSeconds(180));
-        await p.WaitForExitAsync(limit.Token);
-        return (p.ExitCode, await stdout + "\n" + await stderr);
+        var (code, stdout, stderr) = await AppBinary.RunAsync(info, 180, "./play.sh");
+        return (code, stdout + "\n" + stderr);
     }
 
     [Fact]

@@ -20,8 +20,7 @@ public sealed class PokerMachineScreenshotTests
     [Fact]
     public void The_machine_screen_draws_its_table_cards_pay_table_and_buttons()
     {
-        var kept = Environment.GetEnvironmentVariable("POKER_SCREENSHOT");
-        var shot = string.IsNullOrEmpty(kept) ? Path.Combine(Path.GetTempPath(), $"poker-{Guid.NewGuid():N}.png") : Path.GetFullPath(kept);
+        var shot = ShotPath.Of("POKER_SCREENSHOT", "poker", out var kept);
         var world = World.Reset();
         Platform.UseFakes();
         Poker_MyResources.AllDispose();
@@ -61,7 +60,7 @@ public sealed class PokerMachineScreenshotTests
             foreach (var o in world.Roots.ToArray()) SceneObject.DestroyImmediate(o);
             Poker_MyResources.AllDispose();
             host.Dispose();
-            if (string.IsNullOrEmpty(kept)) File.Delete(shot);
+            if (!kept) File.Delete(shot);
         }
     }
 

@@ -91,11 +91,7 @@ public class SceneDrawingTests
     private static bool Yellowish((int R, int G, int B) p) => p.R > 120 && p.G > 110 && p.B < p.R / 2;
 
     /// <summary>Where a test's screenshot goes: the file a variable names (kept), else a temporary one (deleted).</summary>
-    private static (string Path, bool Kept) ShotFile(string variable)
-    {
-        var kept = Environment.GetEnvironmentVariable(variable);
-        return string.IsNullOrEmpty(kept) ? (Path.Combine(Path.GetTempPath(), $"scene-{Guid.NewGuid():N}.png"), false) : (Path.GetFullPath(kept), true);
-    }
+    private static (string Path, bool Kept) ShotFile(string variable) => (ShotPath.Of(variable, "scene", out var kept), kept);
 
     private static WindowHost Open(int w, int h)
     {
