@@ -243,7 +243,16 @@ public sealed class Control : KeptSingleton<Control>
     }
 
     /// <summary>The deal flow.</summary>
-    public IEnumerator StartGame()
+    public IEnumerator StartGame() => Flow(Deal);
+
+    /// <summary>The draw flow.</summary>
+    public IEnumerator RStartGame() => Flow(Draw);
+
+    /// <summary>
+    /// A deal or draw flow of the start press: none while one runs, without a round client or after the draw;
+    /// the start button is off while it runs, and the machine is released whatever way it ends.
+    /// </summary>
+    private IEnumerator Flow(Func<Game, IEnumerator> body)
     {
         var game = Game.Instance;
         if (KS || game is null || game.Gaming == 2)
@@ -255,32 +264,7 @@ public sealed class Control : KeptSingleton<Control>
         {
             KS = true;
             SetStartInteractable(false);
-            yield return null;
-
-            Choose = -1;
-            yield return game.CoStartGame(CurrentBet);
-            if (!game.LastOk)
-            {
-                yield return FailurePath(game);
-                yield break;
-            }
-
-            Choose = game.ResChoose;
-            TakeHand(game);
-            ShowBu(IdleElement, false);
-            ShowBu(CollectButton, false);
-            ShowBu(NextButton, false);
-            ShowBu(DoubleButton, false);
-            UpdateColor([-1, -1, -1, -1, -1]);
-            ST = false;
-            yield return UpdateFlag(Same(Back));
-            yield return null;
-
-            FillPayTable(game.ResPayTable);
-            ShowColumn(Choose, true);
-            yield return UpdateFlag(cards);
-
-            ShowDealt();
+            yield return body(game);
         }
         finally
         {
@@ -288,61 +272,75 @@ public sealed class Control : KeptSingleton<Control>
         }
     }
 
-    /// <summary>The draw flow.</summary>
-    public IEnumerator RStartGame()
+    private IEnumerator Deal(Game game)
     {
-        var game = Game.Instance;
-        if (KS || game is null || game.Gaming == 2)
+        yield return null;
+
+        Choose = -1;
+        yield return game.CoStartGame(CurrentBet);
+        if (!game.LastOk)
         {
-            ReleaseStart();
+            yield return FailurePath(game);
             yield break;
         }
-        try
+
+        Choose = game.ResChoose;
+        TakeHand(game);
+        ShowBu(IdleElement, false);
+        ShowBu(CollectButton, false);
+        ShowBu(NextButton, false);
+        ShowBu(DoubleButton, false);
+        UpdateColor([-1, -1, -1, -1, -1]);
+        ST = false;
+        yield return UpdateFlag(Same(Back));
+        yield return null;
+
+        FillPayTable(game.ResPayTable);
+        ShowColumn(Choose, true);
+        yield return UpdateFlag(cards);
+
+        ShowDealt();
+    }
+
+    private IEnumerator Draw(Game game)
+    {
+        ShowBu(IdleElement, false);
+        ShowBu(CollectButton, false);
+        ShowBu(DoubleButton, false);
+        ShowBu(NextButton, false);
+
+        var down = new int[5];
+        for (var i = 0; i < down.Length; i++) down[i] = flag[i] != 0 ? cards[i] : Back;
+        yield return UpdateFlag(down);
+        if (prize != 0) ShowRank(prize, false);
+
+        yield return game.CoDraw(flag);
+        if (!game.LastOk)
         {
-            KS = true;
-            SetStartInteractable(false);
+            ShowBu(IdleElement, true);
+            yield return FailurePath(game);
+            yield break;
+        }
+
+        TakeHand(game);
+        yield return UpdateFlag(cards);
+
+        if (prize != 0)
+        {
+            ShowBu(CollectButton, true);
+            ShowBu(DoubleButton, true);
+            RenderPayTableWin();
             ShowBu(IdleElement, false);
-            ShowBu(CollectButton, false);
-            ShowBu(DoubleButton, false);
-            ShowBu(NextButton, false);
-
-            var down = new int[5];
-            for (var i = 0; i < down.Length; i++) down[i] = flag[i] != 0 ? cards[i] : Back;
-            yield return UpdateFlag(down);
-            if (prize != 0) ShowRank(prize, false);
-
-            yield return game.CoDraw(flag);
-            if (!game.LastOk)
-            {
-                ShowBu(IdleElement, true);
-                yield return FailurePath(game);
-                yield break;
-            }
-
-            TakeHand(game);
-            yield return UpdateFlag(cards);
-
-            if (prize != 0)
-            {
-                ShowBu(CollectButton, true);
-                ShowBu(DoubleButton, true);
-                RenderPayTableWin();
-                ShowBu(IdleElement, false);
-                Sound.Instance?.PlayPrize(prize);
-            }
-            else
-            {
-                ShowBu(DoubleButton, true);
-                ShowBu(NextButton, true);
-                ShowBu(IdleElement, false);
-            }
-            C = 2;
-            FollowFlags();
+            Sound.Instance?.PlayPrize(prize);
         }
-        finally
+        else
         {
-            Finish();
+            ShowBu(DoubleButton, true);
+            ShowBu(NextButton, true);
+            ShowBu(IdleElement, false);
         }
+        C = 2;
+        FollowFlags();
     }
 
     /// <summary>After a failed deal or draw: show the error, resynchronise where the server asks for it.</summary>
