@@ -17,48 +17,40 @@ namespace Tests.Hall.Login;
 /// and the installer of the web site, over real HTTP on free ports.
 /// </summary>
 [Collection(HallConfigCollection.Name)]
-public sealed class AppUpdateLoopbackTests : IAsyncLifetime
+public sealed class AppUpdateLoopbackTests : HallLoopbackTest
 {
     private static readonly byte[] Installer = Enumerable.Range(0, 300_000).Select(i => (byte)(i * 31 + 7)).ToArray();
 
-    private readonly TempFolder _data = new();
-    private readonly string _savedData = Paths.DataFolder;
     private readonly string _savedVersion = Application.Version;
-    private readonly DesktopHttpService _http = new();
-    private LocalServers _servers = null!;
-    private World _world = null!;
 
-    public async Task InitializeAsync()
+    protected override string DataFolder => _data.File("app");
+
+    protected override Task<LocalServers> StartServersAsync()
     {
         var installer = _data.File("served.apk");
         File.WriteAllBytes(installer, Installer);
-        _servers = await HallServers.StartAsync(options =>
+        return HallServers.StartAsync(options =>
         {
             options.PackFolder = _data.Path;
             options.InstallerFile = installer;
             options.AppVersion = "1.2.0";
         }, ServicePorts.Api, ServicePorts.Web);
+    }
 
-        _world = World.Reset();
-        Platform.UseFakes();
-        Platform.Http = _http;
-        Paths.DataFolder = _data.File("app");
+    public override async Task InitializeAsync()
+    {
+        await base.InitializeAsync();
         LuaProgram.ResetForTests();
         UseUIConfig.SetConfig(4);
         LoginTest.RegisterTemplate();
     }
 
-    public async Task DisposeAsync()
+    public override async Task DisposeAsync()
     {
         LuaProgram.ResetForTests();
         UseUIConfig.Clear();
         Application.Version = _savedVersion;
-        Paths.DataFolder = _savedData;
-        ServerOverrides.Reset();
-        Platform.UseFakes();
-        _http.Dispose();
-        await _servers.DisposeAsync();
-        _data.Dispose();
+        await base.DisposeAsync();
     }
 
     private void StepUntil(Func<bool> done, string what)

@@ -14,38 +14,22 @@ namespace Tests.Hall.Login;
 
 /// <summary>The pack-list fetch against the local servers' web API, on free ports, with a pack folder made for the test.</summary>
 [Collection(HallConfigCollection.Name)]
-public sealed class PackListLoopbackTests : IAsyncLifetime
+public sealed class PackListLoopbackTests : HallLoopbackTest
 {
     private readonly TempFolder _packs = new();
-    private readonly TempFolder _data = new();
-    private readonly string _savedData = Paths.DataFolder;
-    private readonly DesktopHttpService _http = new();
-    private LocalServers _servers = null!;
-    private World _world = null!;
 
-    public async Task InitializeAsync()
+    protected override Task<LocalServers> StartServersAsync()
     {
         File.WriteAllBytes(Path.Combine(_packs.Path, "10_0.p"), new byte[3000]);
         File.WriteAllBytes(Path.Combine(_packs.Path, "10_1.p"), new byte[2 * 1024 * 1024]);
         File.WriteAllBytes(Path.Combine(_packs.Path, "10_2.p"), [1, 2, 3]);
         File.WriteAllBytes(Path.Combine(_packs.Path, "11_0.p"), [4]);
-
-        _servers = await HallServers.StartAsync(o => o.PackFolder = _packs.Path, ServicePorts.Api);
-
-        _world = World.Reset();
-        Platform.UseFakes();
-        Platform.Http = _http;
-        Paths.DataFolder = _data.Path;
+        return HallServers.StartAsync(o => o.PackFolder = _packs.Path, ServicePorts.Api);
     }
 
-    public async Task DisposeAsync()
+    public override async Task DisposeAsync()
     {
-        Paths.DataFolder = _savedData;
-        ServerOverrides.Reset();
-        Platform.UseFakes();
-        _http.Dispose();
-        await _servers.DisposeAsync();
-        _data.Dispose();
+        await base.DisposeAsync();
         _packs.Dispose();
     }
 

@@ -14,44 +14,28 @@ namespace Tests.Hall.Tiles;
 
 /// <summary>Pack downloads from the local web site's pack folder, on free ports, with packs made for the test.</summary>
 [Collection(HallConfigCollection.Name)]
-public sealed class PackFolderLoopbackTests : IAsyncLifetime
+public sealed class PackFolderLoopbackTests : HallLoopbackTest
 {
     private readonly TempFolder _packs = new();
-    private readonly TempFolder _data = new();
-    private readonly string _savedData = Paths.DataFolder;
-    private readonly DesktopHttpService _http = new();
-    private LocalServers _servers = null!;
-    private World _world = null!;
 
     private static byte[] Body(int length, int seed) => Enumerable.Range(0, length).Select(i => (byte)(i * 7 + seed)).ToArray();
 
     private string ServerFile(int game, int part) => Path.Combine(_packs.Path, game + "_" + part + ".p");
 
-    public async Task InitializeAsync()
+    protected override Task<LocalServers> StartServersAsync()
     {
         File.WriteAllBytes(ServerFile(10, 0), Body(3000, 1));
         File.WriteAllBytes(ServerFile(10, 1), Body(2 * 1024 * 1024 + 17, 2));
         File.WriteAllBytes(ServerFile(10, 2), Body(40_000, 3));
         File.WriteAllBytes(ServerFile(7, 0), Body(5000, 4));
         File.WriteAllBytes(ServerFile(7, 1), Body(1000, 5)); // an answer too small to be a pack
-
-        _servers = await HallServers.StartAsync(o => o.PackFolder = _packs.Path, ServicePorts.Api, ServicePorts.Web);
-
-        _world = World.Reset();
-        Platform.UseFakes();
-        Platform.Http = _http;
-        Paths.DataFolder = _data.Path;
+        return HallServers.StartAsync(o => o.PackFolder = _packs.Path, ServicePorts.Api, ServicePorts.Web);
     }
 
-    public async Task DisposeAsync()
+    public override async Task DisposeAsync()
     {
         UseUIConfig.Clear();
-        Paths.DataFolder = _savedData;
-        ServerOverrides.Reset();
-        Platform.UseFakes();
-        _http.Dispose();
-        await _servers.DisposeAsync();
-        _data.Dispose();
+        await base.DisposeAsync();
         _packs.Dispose();
     }
 
