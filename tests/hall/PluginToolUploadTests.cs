@@ -13,41 +13,29 @@ namespace Tests.Hall;
 
 /// <summary>The avatar upload and its refresh against the local servers' web API, on free ports.</summary>
 [Collection(HallConfigCollection.Name)]
-public sealed class PluginToolUploadTests : IAsyncLifetime
+public sealed class PluginToolUploadTests : HallLoopbackTest
 {
     private const string User = "test01";
     private const string Password = "123456";
 
-    private LocalServers _servers = null!;
-    private readonly DesktopHttpService _http = new();
-    private readonly TempFolder _data = new();
-    private readonly string _savedData = Paths.DataFolder;
     private readonly List<(string Name, object? Body)> _heard = [];
-    private World _world = null!;
 
-    public async Task InitializeAsync()
+    protected override Task<LocalServers> StartServersAsync() => HallServers.StartAsync(ServicePorts.Api);
+
+    public override async Task InitializeAsync()
     {
-        _servers = await HallServers.StartAsync(ServicePorts.Api);
-        _world = World.Reset();
-        Platform.UseFakes();
-        Platform.Http = _http;
-        Paths.DataFolder = _data.Path;
+        await base.InitializeAsync();
         PluginTool.Notify = (name, body, _) => _heard.Add((name, body));
         HallCtx.USER_DATA = null;
         UserData.Instance = null;
     }
 
-    public async Task DisposeAsync()
+    public override async Task DisposeAsync()
     {
         PluginTool.Notify = Game.Lua.LuaProgram.SendNotification;
         HallCtx.USER_DATA = null;
         UserData.Instance = null;
-        Paths.DataFolder = _savedData;
-        ServerOverrides.Reset();
-        Platform.UseFakes();
-        _http.Dispose();
-        _data.Dispose();
-        await _servers.DisposeAsync();
+        await base.DisposeAsync();
     }
 
     private UserData SignIn()
