@@ -13,13 +13,17 @@ public class InputForwarderTests : UITest
 
     private PointerEventData Data(float x, float y) => new(EventSystem.Current) { Position = new Vector2(x, y), PointerId = 3 };
 
-    [Fact]
-    public void NewButton_relays_the_pointer_events_of_its_object_with_their_data()
+    /// <summary>The hall's NewButton and the chat scenes' one (Game.Default) relay alike; a copy keeps none of the listeners.</summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void NewButton_relays_the_pointer_events_of_its_object_with_their_data(bool chatRelay)
     {
         var canvas = MakeCanvas();
-        var button = WithComponent<Image>(canvas.Transform, "button", new Vector2(200, 200)).Object.AddComponent<NewButton>();
+        var target = WithComponent<Image>(canvas.Transform, "button", new Vector2(200, 200)).Object;
+        PointerRelay button = chatRelay ? target.AddComponent<Game.Default.NewButton>() : target.AddComponent<NewButton>();
         PointerEventData? seen = null;
-        void On(NewButton.PointerEvent e, string name) => e.AddListener(d => { _calls.Add(name); seen = d; });
+        void On(PointerRelay.PointerEvent e, string name) => e.AddListener(d => { _calls.Add(name); seen = d; });
         On(button.onEnter, "enter");
         On(button.onDown, "down");
         On(button.onUp, "up");
@@ -32,6 +36,10 @@ public class InputForwarderTests : UITest
         Pointer(10, 10, false);
         Assert.Equal(["enter", "down", "up", "click", "exit"], _calls);
         Assert.Same(EventSystem.Current.Pointer, seen);
+
+        var copy = (PointerRelay)SceneObject.Instantiate(button.Object).GetComponent(button.GetType())!;
+        Assert.Equal(0, copy.onClick.ListenerCount);
+        Assert.IsType<PointerRelay.PointerEvent>(copy.onClick);
     }
 
     [Fact]
