@@ -5,30 +5,12 @@ using LoginScene = Game.Login.Login;
 namespace Tests.Hall.Login;
 
 /// <summary>The password-reset panel on held HTTP: checks of the fields, the SMS code with its 60 s rest, the change.</summary>
-public sealed class PasswordResetTests : EngineTest
+public sealed class PasswordResetTests : LoginPanelTest
 {
-    private readonly HeldHttpService _http = new();
-    private readonly LoginPanelFixture _scene;
-
     public PasswordResetTests()
     {
-        Platform.Http = _http;
-        _scene = new LoginPanelFixture();
         _scene.Begin();
         LoginPanelFixture.Click(Login.change_Btn);
-    }
-
-    public override void Dispose()
-    {
-        _scene.Dispose();
-        base.Dispose();
-    }
-
-    private LoginScene Login => _scene.Login;
-
-    private void Step(int frames = 2)
-    {
-        for (var i = 0; i < frames; i++) World.Step(Frame);
     }
 
     private void Fill(string phone, string code, string pass, string again)

@@ -11,30 +11,9 @@ using LoginScene = Game.Login.Login;
 namespace Tests.Hall.Login;
 
 /// <summary>The login panel on held HTTP: set-up from the store, the purge, the sign-in and the saved accounts.</summary>
-public sealed class SignInTests : EngineTest
+public sealed class SignInTests : LoginPanelTest
 {
     private const string Enc = "Login_Pass_";
-    private readonly HeldHttpService _http = new();
-    private readonly LoginPanelFixture _scene;
-
-    public SignInTests()
-    {
-        Platform.Http = _http;
-        _scene = new LoginPanelFixture();
-    }
-
-    public override void Dispose()
-    {
-        _scene.Dispose();
-        base.Dispose();
-    }
-
-    private LoginScene Login => _scene.Login;
-
-    private void Step(int frames = 2)
-    {
-        for (var i = 0; i < frames; i++) World.Step(Frame);
-    }
 
     private static JObject Record(string name) => new()
     {
