@@ -48,12 +48,7 @@ public static partial class LoginTemplates
         });
         root.Child("video_mask", mask =>
         {
-            mask.Add<RectTransform>(FullScreen);
-            mask.Add<Image>(i =>
-            {
-                i.Color = new Color(0, 0, 0, 0.2f);
-                i.RaycastTarget = false;
-            });
+            PanelTemplates.Backdrop(mask, new Color(0, 0, 0, 0.2f));
             login.video_mask = mask.Object;
         });
 
@@ -148,15 +143,7 @@ public static partial class LoginTemplates
             rt.SizeDelta = size;
             rt.AnchoredPosition = at;
         });
-        b.Child("Background", bg =>
-        {
-            bg.Add<RectTransform>(FullScreen);
-            bg.Add<Image>(i =>
-            {
-                i.Color = new Color(0.15f, 0.12f, 0.1f, 0.85f);
-                i.RaycastTarget = false;
-            });
-        });
+        b.Child("Background", bg => PanelTemplates.Backdrop(bg, new Color(0.15f, 0.12f, 0.1f, 0.85f)));
         RectTransform? fillRect = null;
         b.Child("Fill Area", area =>
         {

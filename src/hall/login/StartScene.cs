@@ -71,9 +71,7 @@ public static class StartScene
 
     private static RectTransform FullScreen(RectTransform rt)
     {
-        rt.AnchorMin = Vector2.Zero;
-        rt.AnchorMax = Vector2.One;
-        rt.SizeDelta = Vector2.Zero;
+        PanelTemplates.FullScreen(rt);
         return rt;
     }
 }

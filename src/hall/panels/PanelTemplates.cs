@@ -90,14 +90,17 @@ public static class PanelTemplates
             scaler.MatchMode = CanvasScaler.ScreenMatchMode.Expand;
         });
         canvas.Add<GraphicRaycaster>();
-        canvas.Child("Bg", bg =>
+        canvas.Child("Bg", bg => Backdrop(bg, backdrop));
+    }
+
+    /// <summary>A plain colour over all of its parent that catches no touches.</summary>
+    internal static void Backdrop(TemplateBuilder b, Color colour)
+    {
+        b.Add<RectTransform>(FullScreen);
+        b.Add<Image>(image =>
         {
-            bg.Add<RectTransform>(FullScreen);
-            bg.Add<Image>(image =>
-            {
-                image.Color = backdrop;
-                image.RaycastTarget = false;
-            });
+            image.Color = colour;
+            image.RaycastTarget = false;
         });
     }
 
