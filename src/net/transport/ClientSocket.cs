@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Net;
 using System.Net.Sockets;
 using System.Text;
@@ -14,8 +15,13 @@ namespace Brisk_IOCP;
 /// </summary>
 public class ClientSocket
 {
-    /// <summary>Size of the accumulation buffer and of the receive landing buffer.</summary>
+    /// <summary>Most bytes the accumulation buffer holds: exactly this many held is fine, one byte more closes.</summary>
     public const int BufferSize = 1048576;
+
+    /// <summary>Size of the accumulation buffer taken when data arrives on a connection that holds none.</summary>
+    internal const int FirstBufferSize = 65536;
+
+    private static readonly byte[] s_noBuffer = [];
 
     /// <summary>Largest legal value of the length field.</summary>
     public const int MaxPacketLength = 16777216;
@@ -28,10 +34,32 @@ public class ClientSocket
     private int IsSend;
     private long _lastReceiveTime;
     private long _lastSendTime;
+    private long _lastHeartbeatQueued;
 
     // Start of the held bytes while one receive is being cut; the held bytes are moved back to the front of
     // the buffer once the cutting of that receive ends.
     private int _bufferStart;
+
+    // The lock of the receive path: cutting, delivery and the close event raised from there.
+    private readonly object _receiveGate = new();
+
+    // The accumulation buffer: none while nothing is held, taken from the pool when data arrives, grown up
+    // to BufferSize as a packet needs it, and given back once it is drained or the connection ends. Only the
+    // receive path touches it, and only while no receive is outstanding or inside that receive's completion.
+    private byte[] _buffer = s_noBuffer;
+
+    // 1 once the receive path runs: one receive at a time, re-armed by its completion.
+    private int _receiving;
+
+    // The outstanding receive is the wait for data (no buffer), not a read.
+    private bool _waitingForData;
+
+    // Data is waiting in the socket: the next receive reads at once instead of waiting without a buffer.
+    private bool _dataReady;
+
+    // The outstanding receive reads one byte beyond a full buffer: any byte there overflows it.
+    private bool _probingOverflow;
+    private byte[]? _overflowProbe;
 
     // Open, then Closed (by the owner), CloseOwed (ended by the transport, its close event not yet raised) or
     // CloseRaised. One field, changed atomically, so that an owner's Close and the transport's end cannot
@@ -77,17 +105,16 @@ public class ClientSocket
     private ClientSocket(Socket socket, HeartManager watcher, DataEvent? onReceiveData, MessageEvent? onClose, bool startReceiving)
     {
         Heartmanager = watcher;
-        BufferData = new byte[BufferSize];
         DataManager = new DataManager(watcher.Clock);
         _bindSocket = socket;
         RecevieSocketAsync = new SocketAsyncEventArgs();
-        RecevieSocketAsync.SetBuffer(new byte[BufferSize], 0, BufferSize);
         RecevieSocketAsync.Completed += OnCompleted;
         SendSocketAsync = new SocketAsyncEventArgs();
         SendSocketAsync.Completed += OnCompleted;
         var now = watcher.Clock();
         _lastSendTime = now;
         _lastReceiveTime = now;
+        _lastHeartbeatQueued = now;
         if (onReceiveData is not null) OnReceiveData += onReceiveData;
         if (onClose is not null) OnClose += onClose;
         if (socket.Connected)
@@ -126,8 +153,11 @@ public class ClientSocket
     /// <summary>Send queue, unacknowledged list and recently delivered ids.</summary>
     public DataManager DataManager { get; set; }
 
-    /// <summary>Bytes received and not yet cut into packets; also the lock of the receive path.</summary>
-    public byte[] BufferData { get; }
+    /// <summary>
+    /// Bytes received and not yet cut into packets, held from the start: empty while the connection holds
+    /// nothing, grown as data arrives, never beyond <see cref="BufferSize"/> bytes.
+    /// </summary>
+    public byte[] BufferData => Volatile.Read(ref _buffer);
 
     /// <summary>Number of bytes held in <see cref="BufferData"/>.</summary>
     public int BufferDataLenght { get; private set; }
@@ -148,6 +178,16 @@ public class ClientSocket
         get => Interlocked.Read(ref _lastSendTime);
         private set => Interlocked.Exchange(ref _lastSendTime, value);
     }
+
+    /// <summary>When the heartbeat manager last queued a heartbeat here (milliseconds of its clock).</summary>
+    internal long LastHeartbeatQueued
+    {
+        get => Interlocked.Read(ref _lastHeartbeatQueued);
+        set => Interlocked.Exchange(ref _lastHeartbeatQueued, value);
+    }
+
+    /// <summary>Whether the last heartbeat was queued when nothing had arrived for more than <paramref name="timeOut"/> ms.</summary>
+    internal bool HeartbeatQueuedWhileSilent(int timeOut) => LastHeartbeatQueued - LastReceiveTime > timeOut;
 
     /// <summary>The heartbeat manager that watches this connection.</summary>
     public HeartManager Heartmanager { get; }
@@ -189,7 +229,14 @@ public class ClientSocket
     public void Send(byte[] data, bool lost, bool verify)
     {
         var id = Interlocked.Increment(ref _sendPakcetID);
-        DataManager.AddData(new DataPacket(id, lost, verify, data));
+        var manager = DataManager;
+        manager.AddData(new DataPacket(id, lost, verify, data));
+        var limit = Heartmanager.MaxUnsentBytes;
+        if (manager.UnsentBytes > limit && !Ended)
+        {
+            EndForUnsent(limit);
+            return;
+        }
         Send();
     }
 
@@ -243,31 +290,102 @@ public class ClientSocket
         }
     }
 
-    /// <summary>Starts an asynchronous receive when connected; completions re-arm receives themselves.</summary>
+    /// <summary>
+    /// Starts receiving when connected; completions re-arm receives themselves, so a call while the
+    /// connection is receiving already does nothing.
+    /// </summary>
     public void Receive()
+    {
+        if (Interlocked.CompareExchange(ref _receiving, 1, 0) != 0) return;
+        ReceiveLoop();
+    }
+
+    private void ReceiveLoop()
     {
         while (true)
         {
             var socket = Volatile.Read(ref _bindSocket);
             var args = Volatile.Read(ref RecevieSocketAsync);
-            if (socket is null || args is null || !socket.Connected || Ended) return;
+            if (socket is null || args is null || !socket.Connected || Ended)
+            {
+                StopReceiving();
+                return;
+            }
             bool pending;
             try
             {
-                // Take in no more than the held bytes leave room for, so that a burst waiting in the socket is
-                // read over several receives; only a packet that cannot fit in the buffer at all overflows it
-                // (with the buffer full, one more byte is asked for, and that byte ends the connection).
-                args.SetBuffer(0, Math.Max(1, BufferSize - BufferDataLenght));
+                PrepareReceive(args);
                 pending = socket.ReceiveAsync(args);
             }
             catch (Exception)
             {
                 EndByTransport();
+                StopReceiving();
                 return;
             }
             if (pending) return;
             if (!ReceiveCompleted(args)) return;
         }
+    }
+
+    /// <summary>
+    /// Points the next receive at the room the held bytes leave. With nothing held the buffer goes back to the
+    /// pool and the receive only waits for data; a burst waiting in the socket is read over several receives,
+    /// and only a packet that cannot fit at all overflows the buffer (with the buffer full, one more byte is
+    /// asked for, and that byte ends the connection).
+    /// </summary>
+    private void PrepareReceive(SocketAsyncEventArgs args)
+    {
+        var held = BufferDataLenght;
+        _probingOverflow = false;
+        if (held == 0 && !_dataReady)
+        {
+            GiveBufferBack();
+            _waitingForData = true;
+            args.SetBuffer(s_noBuffer, 0, 0);
+            return;
+        }
+        _waitingForData = false;
+        if (held >= BufferSize)
+        {
+            _probingOverflow = true;
+            _overflowProbe ??= new byte[1];
+            args.SetBuffer(_overflowProbe, 0, 1);
+            return;
+        }
+        var buffer = _buffer;
+        if (held == buffer.Length) buffer = GrowBuffer(held);
+        args.SetBuffer(buffer, held, Math.Min(buffer.Length, BufferSize) - held);
+    }
+
+    /// <summary>A larger buffer holding the held bytes: the first one, or twice the size, at most <see cref="BufferSize"/>.</summary>
+    private byte[] GrowBuffer(int held)
+    {
+        var old = _buffer;
+        var size = old.Length == 0 ? FirstBufferSize : Math.Min(BufferSize, old.Length * 2);
+        var grown = ArrayPool<byte>.Shared.Rent(size);
+        if (held > 0) Buffer.BlockCopy(old, 0, grown, 0, held);
+        Volatile.Write(ref _buffer, grown);
+        if (old.Length > 0) ArrayPool<byte>.Shared.Return(old);
+        return grown;
+    }
+
+    private void GiveBufferBack()
+    {
+        var old = _buffer;
+        if (old.Length == 0) return;
+        Volatile.Write(ref _buffer, s_noBuffer);
+        ArrayPool<byte>.Shared.Return(old);
+    }
+
+    /// <summary>
+    /// The receive path ends for good: held bytes are dropped and the buffer goes back to the pool. Runs on
+    /// the receive path only, outside its lock (which would hold back a close event raised meanwhile).
+    /// </summary>
+    private void StopReceiving()
+    {
+        DropAll();
+        GiveBufferBack();
     }
 
     /// <summary>
@@ -300,6 +418,15 @@ public class ClientSocket
         else RaiseCloseOutsideDelivery();
     }
 
+    /// <summary>Ends a connection whose peer stopped reading: more than <paramref name="limit"/> bytes wait unsent.</summary>
+    internal void EndForUnsent(long limit)
+    {
+        if (Ended) return;
+        Log.Warning("ClientSocket " + (HostIP ?? "?") + " closed: " + DataManager.UnsentBytes + " bytes wait unsent, more than "
+            + limit + "; the peer reads nothing");
+        EndByTransport();
+    }
+
     /// <summary>From now on the close events of connections that this thread ends are held back.</summary>
     internal static void HoldCloseEvents() => t_heldCloses = new List<ClientSocket>();
 
@@ -321,8 +448,8 @@ public class ClientSocket
     /// </summary>
     private void RaiseCloseOutsideDelivery()
     {
-        if (!Monitor.TryEnter(BufferData)) return;
-        Monitor.Exit(BufferData);
+        if (!Monitor.TryEnter(_receiveGate)) return;
+        Monitor.Exit(_receiveGate);
         RaiseOwedClose();
     }
 
@@ -373,7 +500,7 @@ public class ClientSocket
         {
             if (e.LastOperation == SocketAsyncOperation.Receive)
             {
-                if (ReceiveCompleted(e)) Receive();
+                if (ReceiveCompleted(e)) ReceiveLoop();
             }
             else if (e.LastOperation == SocketAsyncOperation.Send)
             {
@@ -405,38 +532,64 @@ public class ClientSocket
     /// <summary>Takes in one receive and cuts what it can; true when the next receive should start.</summary>
     private bool ReceiveCompleted(SocketAsyncEventArgs e)
     {
+        var goOn = false;
+        try
+        {
+            goOn = TakeReceived(e);
+        }
+        finally
+        {
+            if (!goOn) StopReceiving();
+        }
+        return goOn;
+    }
+
+    private bool TakeReceived(SocketAsyncEventArgs e)
+    {
         if (Ended) return false;
-        if (e.SocketError != SocketError.Success || e.BytesTransferred == 0)
+        if (e.SocketError != SocketError.Success)
         {
             EndByTransport();
             return false;
         }
+        if (_waitingForData)
+        {
+            // Data (or the end of the stream) is there: the next receive reads it into a buffer.
+            _waitingForData = false;
+            _dataReady = true;
+            return true;
+        }
         var count = e.BytesTransferred;
+        if (count == 0)
+        {
+            EndByTransport();
+            return false;
+        }
+        // A receive that filled all the room it had probably left more waiting in the socket.
+        _dataReady = count == e.Count;
         try
         {
-            return CutReceived(e, count);
+            return CutReceived(count);
         }
         finally
         {
-            // A close that another thread found while this receive was being cut (left to the outermost
-            // holder of the receive lock, should a handler have started a receive of its own).
-            if (!Monitor.IsEntered(BufferData)) RaiseOwedClose();
+            // A close that another thread found while this receive was being cut.
+            RaiseOwedClose();
         }
     }
 
-    private bool CutReceived(SocketAsyncEventArgs e, int count)
+    private bool CutReceived(int count)
     {
-        lock (BufferData)
+        lock (_receiveGate)
         {
             try
             {
-                if (BufferDataLenght + count > BufferSize)
+                if (_probingOverflow || BufferDataLenght + count > BufferSize)
                 {
-                    BufferDataLenght = 0;
+                    DropAll();
                     EndByTransport();
                     return false;
                 }
-                Buffer.BlockCopy(e.Buffer!, e.Offset, BufferData, BufferDataLenght, count);
                 BufferDataLenght += count;
                 _bufferStart = 0;
                 try
@@ -464,7 +617,7 @@ public class ClientSocket
     private void Compact()
     {
         if (_bufferStart == 0) return;
-        if (BufferDataLenght > 0) Buffer.BlockCopy(BufferData, _bufferStart, BufferData, 0, BufferDataLenght);
+        if (BufferDataLenght > 0) Buffer.BlockCopy(_buffer, _bufferStart, _buffer, 0, BufferDataLenght);
         _bufferStart = 0;
     }
 
@@ -490,7 +643,7 @@ public class ClientSocket
         }
         var held = BufferDataLenght;
         if (held < DataPacket.PACKET_LENGHT) return false;
-        var buffer = BufferData;
+        var buffer = _buffer;
         var s = _bufferStart;
 
         if (buffer[s] != DataPacket.DATA_HEAD[0] || buffer[s + 1] != DataPacket.DATA_HEAD[1])

@@ -10,6 +10,10 @@ public class DataManager
     internal const int ReceiveWindow = 450;
 
     private readonly Func<long> _clock;
+    private Queue<DataPacket> _sendPacket = new();
+
+    // Wire bytes of the packets in the send queue, changed under the queue lock.
+    private long _unsentBytes;
 
     public DataManager()
         : this(HeartManager.SystemClock)
@@ -20,7 +24,22 @@ public class DataManager
     public DataManager(Func<long> clock) => _clock = clock;
 
     /// <summary>Packets waiting to be written; the queue is its own lock.</summary>
-    public Queue<DataPacket> SendPacket { get; set; } = new();
+    public Queue<DataPacket> SendPacket
+    {
+        get => Volatile.Read(ref _sendPacket);
+        set
+        {
+            ArgumentNullException.ThrowIfNull(value);
+            lock (value)
+            {
+                Volatile.Write(ref _unsentBytes, value.Sum(p => (long)p.Lenght));
+                Volatile.Write(ref _sendPacket, value);
+            }
+        }
+    }
+
+    /// <summary>Wire bytes of the packets waiting in <see cref="SendPacket"/>.</summary>
+    internal long UnsentBytes => Volatile.Read(ref _unsentBytes);
 
     /// <summary>Sent packets that asked for an acknowledgement, in sending order; the list is its own lock.</summary>
     public List<DataPacket> LostPacket { get; set; } = new();
@@ -31,7 +50,11 @@ public class DataManager
     public void AddData(DataPacket packet)
     {
         var queue = SendPacket;
-        lock (queue) queue.Enqueue(packet);
+        lock (queue)
+        {
+            queue.Enqueue(packet);
+            _unsentBytes += packet.Lenght;
+        }
     }
 
     /// <summary>
@@ -45,6 +68,7 @@ public class DataManager
         lock (queue)
         {
             if (!queue.TryDequeue(out packet)) return null;
+            _unsentBytes -= packet.Lenght;
         }
         if (packet.IsLost)
         {

@@ -195,6 +195,43 @@ public class ClientSocketTests
         Assert.Equal(1, pair.CloseCount);
     }
 
+    public static TheoryData<string> Ends => new() { "peer closes", "owner closes", "bad length" };
+
+    [Theory]
+    [MemberData(nameof(Ends))]
+    public void Buffer_is_taken_as_data_arrives_grows_with_the_packet_and_is_given_back(string end)
+    {
+        using var pair = OpenPair();
+        Assert.Empty(pair.Connection.BufferData);
+
+        // A packet delivered whole leaves nothing held, and the buffer goes back at once.
+        pair.Write(Data(1, Text("small")));
+        Assert.Equal("small", Encoding.UTF8.GetString(pair.NextPayload()));
+        WaitUntil(() => pair.Connection.BufferData.Length == 0, "buffer given back after a whole packet");
+
+        // Half of a large packet: held in a buffer about its size, never one of the full size up front.
+        var large = Data(2, new byte[300_000]);
+        pair.Write(large[..150_000]);
+        WaitUntil(() => pair.Connection.BufferDataLenght == 150_000, "half of the packet held");
+        Assert.InRange(pair.Connection.BufferData.Length, 150_000, 262_144);
+
+        switch (end)
+        {
+            case "peer closes":
+                pair.Far.Shutdown(System.Net.Sockets.SocketShutdown.Both);
+                pair.WaitClosed();
+                break;
+            case "owner closes":
+                pair.Connection.Close();
+                break;
+            default:
+                pair.Write(large[150_000..], Header(3));
+                pair.WaitClosed();
+                break;
+        }
+        WaitUntil(() => pair.Connection.BufferData.Length == 0 && pair.Connection.BufferDataLenght == 0, "buffer given back at the end");
+    }
+
     [Fact]
     public void Burst_that_piles_up_while_a_handler_is_busy_is_taken_in_whole_without_closing()
     {
