@@ -2,7 +2,6 @@ using System.Collections.Concurrent;
 using System.Diagnostics;
 using System.Net;
 using System.Net.Sockets;
-using System.Runtime.InteropServices;
 using System.Text.RegularExpressions;
 using Hall.Server.Hosting;
 using Newtonsoft.Json.Linq;
@@ -118,75 +117,6 @@ public sealed class ProgramTests
         }
     }
 
-    [Fact]
-    public async Task A_listening_socket_out_of_descriptors_accepts_again_once_some_are_free()
-    {
-        if (!OperatingSystem.IsLinux()) return;
-        using var program = ServerProgram.Start(FreePorts());
-        var port = (await program.ReadPortLinesAsync())["push"];
-
-        // Room for a few descriptors more than the program holds now, then a flood that takes them all:
-        // the connections beyond wait in the listen queue while accepting fails.
-        var held = Directory.GetFiles($"/proc/{program.Id}/fd").Length;
-        Descriptors.SetSoftLimit(program.Id, held + 16);
-        var flood = new List<Socket>();
-        try
-        {
-            for (var i = 0; i < 48; i++)
-            {
-                var socket = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
-                flood.Add(socket);
-                using var connect = new CancellationTokenSource(Guard);
-                await socket.ConnectAsync(IPAddress.Loopback, port, connect.Token);
-            }
-            await program.WaitForErrorLineAsync("accept failed");
-        }
-        finally
-        {
-            foreach (var socket in flood) socket.Dispose();
-        }
-
-        // The flood is gone: its connections end, and a good one is accepted and acknowledged.
-        using var good = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp) { ReceiveTimeout = (int)Guard.TotalMilliseconds };
-        await good.ConnectAsync(IPAddress.Loopback, port);
-        good.Send(new Brisk_IOCP.DataPacket(1, true, true, "{\"Cmd\": 1, \"Data\": {}}"u8.ToArray()).ToArray());
-        var ack = new byte[16];
-        var read = 0;
-        while (read < ack.Length)
-        {
-            var n = good.Receive(ack, read, ack.Length - read, SocketFlags.None);
-            Assert.True(n > 0, "the connection was closed unacknowledged");
-            read += n;
-        }
-        Assert.Equal(new Brisk_IOCP.DataPacket(1).ToArray(), ack);
-    }
-
-    /// <summary>Lowers the descriptor limit of another process of this user.</summary>
-    private static class Descriptors
-    {
-        private const int NoFile = 7;
-
-        public static void SetSoftLimit(int pid, int limit)
-        {
-            Assert.Equal(0, prlimit(pid, NoFile, IntPtr.Zero, out var current));
-            var lowered = new RLimit { Current = (ulong)limit, Max = current.Max };
-            Assert.Equal(0, prlimit(pid, NoFile, in lowered, IntPtr.Zero));
-        }
-
-        [StructLayout(LayoutKind.Sequential)]
-        private struct RLimit
-        {
-            public ulong Current;
-            public ulong Max;
-        }
-
-        [DllImport("libc", SetLastError = true)]
-        private static extern int prlimit(int pid, int resource, IntPtr newLimit, out RLimit oldLimit);
-
-        [DllImport("libc", SetLastError = true)]
-        private static extern int prlimit(int pid, int resource, in RLimit newLimit, IntPtr oldLimit);
-    }
-
     /// <summary>The server program run from the tests' own output folder.</summary>
     private sealed class ServerProgram : IDisposable
     {
@@ -205,18 +135,6 @@ public sealed class ProgramTests
                     _error.Enqueue(line);
                 }
             });
-        }
-
-        public int Id => _process.Id;
-
-        /// <summary>Waits until a line of standard error contains <paramref name="text"/>.</summary>
-        public async Task WaitForErrorLineAsync(string text)
-        {
-            using var guard = new CancellationTokenSource(Guard);
-            while (!_error.Any(line => line.Contains(text, StringComparison.Ordinal)))
-            {
-                await Task.Delay(20, guard.Token);
-            }
         }
 
         public string StandardOutput

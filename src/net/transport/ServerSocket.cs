@@ -52,6 +52,9 @@ public class ServerSocket
     /// <summary>The pause after a failed accept before the next one (for example while the process is out of descriptors).</summary>
     internal TimeSpan AcceptRetryDelay { get; set; } = TimeSpan.FromMilliseconds(200);
 
+    /// <summary>Starts one asynchronous accept; true while it is pending (tests put failures in here).</summary>
+    internal Func<Socket, SocketAsyncEventArgs, bool> AcceptAsync { get; set; } = (listener, args) => listener.AcceptAsync(args);
+
     public void Start()
     {
         var socket = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
@@ -111,7 +114,7 @@ public class ServerSocket
         try
         {
             args.AcceptSocket = null;
-            return listener.AcceptAsync(args) ? AcceptStart.Pending : AcceptStart.Finished;
+            return AcceptAsync(listener, args) ? AcceptStart.Pending : AcceptStart.Finished;
         }
         catch (Exception)
         {
