@@ -1,4 +1,5 @@
 using System.Buffers;
+using System.Buffers.Binary;
 using System.Net;
 using System.Net.Sockets;
 using System.Text;
@@ -26,6 +27,9 @@ public class ClientSocket
     /// <summary>Largest legal value of the length field.</summary>
     public const int MaxPacketLength = 16777216;
 
+    /// <summary>Most bytes one write takes from the send queue (a single larger packet still goes whole).</summary>
+    internal const int MaxWrite = 262144;
+
     private Socket? _bindSocket;
     private string? _HostIP;
     private SocketAsyncEventArgs? RecevieSocketAsync;
@@ -47,6 +51,23 @@ public class ClientSocket
     // to BufferSize as a packet needs it, and given back once it is drained or the connection ends. Only the
     // receive path touches it, and only while no receive is outstanding or inside that receive's completion.
     private byte[] _buffer = s_noBuffer;
+
+    // The packets of the write being started and the pooled buffer of the write in flight; both belong to
+    // the thread that holds IsSend.
+    private readonly List<DataPacket> _sendBatch = new();
+    private byte[]? _sendBuffer;
+
+    // The thread that cuts a receive while it does (0 otherwise): sends of its handlers are held until the end
+    // of the receive. Whether any were, and whether the handler of the packet being delivered sent.
+    private int _holdingSendsOf;
+    private bool _sendsHeld;
+    private bool _handlerSent;
+
+    // Payload checksums of whole packets ahead in the held bytes, summed side by side with an earlier one.
+    private readonly int[] _summedAt = new int[4];
+    private readonly int[] _summedLength = new int[4];
+    private readonly byte[] _summedSum = new byte[4];
+    private int _summedCount;
 
     // 1 once the receive path runs: one receive at a time, re-armed by its completion.
     private int _receiving;
@@ -230,7 +251,7 @@ public class ClientSocket
     {
         var id = Interlocked.Increment(ref _sendPakcetID);
         var manager = DataManager;
-        manager.AddData(new DataPacket(id, lost, verify, data));
+        manager.AddData(new DataPacket(id, lost, verify, data, later: true));
         var limit = Heartmanager.MaxUnsentBytes;
         if (manager.UnsentBytes > limit && !Ended)
         {
@@ -252,16 +273,30 @@ public class ClientSocket
     }
 
     /// <summary>
-    /// The send pump: one packet in flight at a time, in queue order. Packets that cannot be written go back
-    /// to the tail of the queue; on a closed connection they stay queued.
+    /// The send pump: one write in flight at a time, carrying every packet queued when it starts, in queue
+    /// order (up to <see cref="MaxWrite"/> bytes). Packets of a write that cannot be started go back to the
+    /// tail of the queue; on a closed connection they stay queued.
     /// </summary>
     public void Send()
+    {
+        if (Volatile.Read(ref _holdingSendsOf) == Environment.CurrentManagedThreadId)
+        {
+            // A handler of this connection's receive path: the write goes at the end of the receive.
+            _sendsHeld = _handlerSent = true;
+            return;
+        }
+        Pump();
+    }
+
+    private void Pump()
     {
         while (true)
         {
             if (Interlocked.CompareExchange(ref IsSend, 1, 0) != 0) return;
-            var packet = DataManager.GetData();
-            if (packet is null)
+            var batch = _sendBatch;
+            batch.Clear();
+            var bytes = DataManager.TakeBatch(batch, MaxWrite);
+            if (batch.Count == 0)
             {
                 Volatile.Write(ref IsSend, 0);
                 if (DataManager.HasData) continue;
@@ -269,22 +304,31 @@ public class ClientSocket
             }
 
             var args = Volatile.Read(ref SendSocketAsync);
+            byte[]? buffer = null;
             bool pending;
             try
             {
                 var socket = Volatile.Read(ref _bindSocket) ?? throw new ObjectDisposedException(nameof(ClientSocket));
                 if (args is null) throw new ObjectDisposedException(nameof(ClientSocket));
-                var bytes = packet.ToArray();
-                args.SetBuffer(bytes, 0, bytes.Length);
+                buffer = ArrayPool<byte>.Shared.Rent(bytes);
+                DataPacket.CompleteChecksums(batch);
+                var at = 0;
+                foreach (var packet in batch) at += packet.WriteTo(buffer.AsSpan(at));
+                args.SetBuffer(buffer, 0, bytes);
+                _sendBuffer = buffer;
                 LastSendTime = Heartmanager.Clock();
                 pending = socket.SendAsync(args);
             }
             catch (Exception)
             {
-                DataManager.AddData(packet);
+                _sendBuffer = null;
+                if (buffer is not null) ArrayPool<byte>.Shared.Return(buffer);
+                foreach (var packet in batch) DataManager.AddData(packet);
+                batch.Clear();
                 Volatile.Write(ref IsSend, 0);
                 return;
             }
+            batch.Clear();
             if (pending) return;
             if (!SendCompleted(args)) return;
         }
@@ -394,6 +438,13 @@ public class ClientSocket
     /// </summary>
     public void Close()
     {
+        // A handler that replies and then closes: its held replies are written first, as they would have been
+        // had they not been held.
+        if (_sendsHeld && Volatile.Read(ref _holdingSendsOf) == Environment.CurrentManagedThreadId)
+        {
+            _sendsHeld = false;
+            Pump();
+        }
         Interlocked.Exchange(ref _state, Closed);
         Release();
     }
@@ -518,6 +569,9 @@ public class ClientSocket
     /// <summary>Finishes one send; true when the pump may go on.</summary>
     private bool SendCompleted(SocketAsyncEventArgs e)
     {
+        var buffer = _sendBuffer;
+        _sendBuffer = null;
+        if (buffer is not null) ArrayPool<byte>.Shared.Return(buffer);
         if (Ended) return false;
         if (e.SocketError != SocketError.Success)
         {
@@ -592,6 +646,9 @@ public class ClientSocket
                 }
                 BufferDataLenght += count;
                 _bufferStart = 0;
+                _summedCount = 0;
+                // Replies that handlers send while this receive is cut are held and leave together at its end.
+                Volatile.Write(ref _holdingSendsOf, Environment.CurrentManagedThreadId);
                 try
                 {
                     while (IsDataLegal())
@@ -600,7 +657,14 @@ public class ClientSocket
                 }
                 finally
                 {
+                    Volatile.Write(ref _holdingSendsOf, 0);
+                    _summedCount = 0;
                     Compact();
+                    if (_sendsHeld)
+                    {
+                        _sendsHeld = false;
+                        Pump();
+                    }
                 }
             }
             catch (Exception)
@@ -660,9 +724,7 @@ public class ClientSocket
             return false;
         }
 
-        var headerCrc = Util.CreateCRC(buffer.AsSpan(s + 2, 10));
-        headerCrc = Util.CRC[(headerCrc + buffer[s + 13]) & 0xFF];
-        if (headerCrc != buffer[s + 12])
+        if (!HeaderChecks(buffer, s))
         {
             Drop(2);
             return true;
@@ -683,28 +745,83 @@ public class ClientSocket
             return true;
         }
 
-        if (length > DataPacket.PACKET_LENGHT && buffer[s + 11] == 1
-            && Util.CreateCRC(buffer.AsSpan(s + 14, length - DataPacket.PACKET_LENGHT)) != buffer[s + 13])
+        if (length > DataPacket.PACKET_LENGHT && buffer[s + 11] == 1 && PayloadChecksum(buffer, s, length, s + held) != buffer[s + 13])
         {
             // Not acknowledged, so the sender sends it again.
             Drop(length);
             return true;
         }
 
-        // The payload checksum was checked above, so it is not summed a second time.
-        var packet = DataPacket.FromChecked(buffer.AsSpan(s, length));
+        // Read as DataPacket.Format reads a whole packet: 16 bytes are a control packet whatever its flags. The
+        // payload checksum was checked above, so it is not summed a second time.
+        var id = BinaryPrimitives.ReadInt32BigEndian(buffer.AsSpan(s + 6));
+        var control = length == DataPacket.PACKET_LENGHT;
+        var lost = !control && buffer[s + 10] == 1;
+        byte[]? payload = null;
+        if (!control)
+        {
+            // Every byte is written by the copy, so the array need not be cleared first.
+            payload = GC.AllocateUninitializedArray<byte>(length - DataPacket.PACKET_LENGHT);
+            buffer.AsSpan(s + 14, payload.Length).CopyTo(payload);
+        }
         Drop(length);
         LastReceiveTime = Heartmanager.Clock();
 
-        if (packet.IsLost) DataManager.AddData(new DataPacket(packet.PacketID));
+        if (lost) DataManager.AddData(new DataPacket(id));
 
-        if (length == DataPacket.PACKET_LENGHT) DataManager.AddReceive(packet);
-        else if (!DataManager.IsReceive(packet.PacketID) && !Ended) OnReceiveData?.Invoke(this, packet.Data!);
+        _handlerSent = false;
+        if (control) DataManager.Acknowledge(id);
+        else if (!DataManager.IsReceive(id) && !Ended) OnReceiveData?.Invoke(this, payload!);
 
-        // The acknowledgement leaves at once rather than waiting for the next message or heartbeat (a reply
-        // sent by the handler has taken it along already). It goes after the delivery: when it cannot be sent
-        // the connection ends here, and nothing held behind this packet is delivered after its close event.
-        if (packet.IsLost) Send();
+        // The acknowledgement leaves at once rather than waiting for the next message or heartbeat. It goes
+        // after the delivery: when it cannot be sent the connection ends here, and nothing held behind this
+        // packet is delivered after its close event. A handler that replied has queued its reply behind the
+        // acknowledgement, and both leave with the other replies of this receive in one write.
+        if (lost && !_handlerSent) Pump();
         return true;
+    }
+
+    /// <summary>Whether the header checksum of the packet at <paramref name="at"/> (bytes 2 to 11, then 13) is byte 12.</summary>
+    private static bool HeaderChecks(byte[] buffer, int at)
+    {
+        var crc = Util.CreateCRC(buffer.AsSpan(at + 2, 10));
+        return Util.CRC[(crc + buffer[at + 13]) & 0xFF] == buffer[at + 12];
+    }
+
+    /// <summary>
+    /// The payload checksum of the whole packet at <paramref name="at"/>. The checked packets that follow it
+    /// in the held bytes (up to <paramref name="end"/>) are summed with it, side by side, and kept for their
+    /// own turn.
+    /// </summary>
+    private byte PayloadChecksum(byte[] buffer, int at, int length, int end)
+    {
+        for (var i = 0; i < _summedCount; i++)
+        {
+            if (_summedAt[i] == at && _summedLength[i] == length) return _summedSum[i];
+        }
+        _summedCount = 0;
+        _summedAt[0] = at;
+        _summedLength[0] = length;
+        var count = 1;
+        var next = at + length;
+        while (count < 4 && end - next >= DataPacket.PACKET_LENGHT
+               && buffer[next] == DataPacket.DATA_HEAD[0] && buffer[next + 1] == DataPacket.DATA_HEAD[1]
+               && buffer[next + 11] == 1 && HeaderChecks(buffer, next))
+        {
+            var size = BinaryPrimitives.ReadInt32BigEndian(buffer.AsSpan(next + 2));
+            if (size <= DataPacket.PACKET_LENGHT || size > end - next
+                || buffer[next + size - 2] != DataPacket.DATA_TAIL[0] || buffer[next + size - 1] != DataPacket.DATA_TAIL[1]) break;
+            _summedAt[count] = next;
+            _summedLength[count] = size;
+            count++;
+            next += size;
+        }
+        if (count == 1) return Util.CreateCRC(buffer.AsSpan(at + 14, length - DataPacket.PACKET_LENGHT));
+        Span<byte> sums = stackalloc byte[4];
+        ReadOnlySpan<byte> Payload(int i) => buffer.AsSpan(_summedAt[i] + 14, _summedLength[i] - DataPacket.PACKET_LENGHT);
+        Util.CreateCRC4(Payload(0), Payload(1), Payload(Math.Min(2, count - 1)), Payload(Math.Min(3, count - 1)), sums);
+        for (var i = 0; i < count; i++) _summedSum[i] = sums[i];
+        _summedCount = count;
+        return sums[0];
     }
 }

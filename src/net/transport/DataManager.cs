@@ -42,7 +42,7 @@ public class DataManager
     internal long UnsentBytes => Volatile.Read(ref _unsentBytes);
 
     /// <summary>Sent packets that asked for an acknowledgement, in sending order; the list is its own lock.</summary>
-    public List<DataPacket> LostPacket { get; set; } = new();
+    public PendingPackets LostPacket { get; set; } = new();
 
     /// <summary>Ids of the most recently delivered data packets, oldest first. Touched only by the receive path.</summary>
     public List<int> ReceiverID { get; set; } = new(500);
@@ -82,6 +82,46 @@ public class DataManager
         return packet;
     }
 
+    /// <summary>
+    /// Takes the packets waiting now, in queue order, as one write: up to <paramref name="maxBytes"/> wire
+    /// bytes, and always the first packet whatever its size. Each packet that asks for an acknowledgement is
+    /// stamped and recorded as unacknowledged, as <see cref="GetData"/> does. The total wire bytes taken.
+    /// </summary>
+    internal int TakeBatch(List<DataPacket> batch, int maxBytes)
+    {
+        var bytes = 0;
+        var acknowledged = false;
+        var queue = SendPacket;
+        lock (queue)
+        {
+            while (queue.TryPeek(out var next))
+            {
+                var size = next.WireLength;
+                if (batch.Count > 0 && bytes + size > maxBytes) break;
+                queue.Dequeue();
+                _unsentBytes -= next.Lenght;
+                batch.Add(next);
+                bytes += size;
+                acknowledged |= next.IsLost;
+            }
+        }
+        if (acknowledged)
+        {
+            var lost = LostPacket;
+            lock (lost)
+            {
+                var now = _clock();
+                foreach (var packet in batch)
+                {
+                    if (!packet.IsLost) continue;
+                    packet.SendTime = now;
+                    lost.Add(packet);
+                }
+            }
+        }
+        return bytes;
+    }
+
     internal bool HasData
     {
         get
@@ -95,13 +135,14 @@ public class DataManager
     public void AddReceive(DataPacket packet)
     {
         var lost = LostPacket;
-        lock (lost)
-        {
-            for (var i = lost.Count - 1; i >= 0; i--)
-            {
-                if (lost[i].PacketID == packet.PacketID) lost.RemoveAt(i);
-            }
-        }
+        lock (lost) lost.RemoveId(packet.PacketID);
+    }
+
+    /// <summary>The acknowledgement of data packet <paramref name="id"/> arrived: every pending entry with its id is removed.</summary>
+    internal void Acknowledge(int id)
+    {
+        var lost = LostPacket;
+        lock (lost) lost.RemoveId(id);
     }
 
     /// <summary>Whether <paramref name="id"/> was delivered recently; if not, it is remembered now.</summary>
@@ -123,14 +164,14 @@ public class DataManager
         var lost = LostPacket;
         lock (lost)
         {
+            if (lost.Count == 0) return;
             var now = _clock();
-            for (var i = lost.Count - 1; i >= 0; i--)
+            lost.RemoveWhere(packet =>
             {
-                var packet = lost[i];
-                if (now - packet.SendTime <= timeHeart) continue;
-                lost.RemoveAt(i);
+                if (now - packet.SendTime <= timeHeart) return false;
                 AddData(packet);
-            }
+                return true;
+            });
         }
     }
 }

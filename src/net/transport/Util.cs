@@ -1,4 +1,7 @@
+using System.Buffers.Binary;
 using System.Net;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using System.Text;
 
 namespace Brisk_IOCP;
@@ -9,8 +12,7 @@ public static class Util
     /// <summary>The 256-entry checksum table, built once when the class is first used.</summary>
     public static readonly byte[] CRC = BuildTable();
 
-    // The table twice over, so that the running value plus the byte (at most 510) indexes it without the
-    // reduction modulo 256: one step less on the chain that every byte waits for.
+    // The table twice over: entry b + c is CRC[(c + b) mod 256] for every running value c and byte b.
     private static readonly byte[] s_crcTwice = [.. CRC, .. CRC];
 
     private static byte[] BuildTable()
@@ -36,13 +38,76 @@ public static class Util
     /// Running value c starts at 0; each byte b makes c = CRC[(c + b) mod 256]. The index is the sum of the
     /// running value and the byte, not their exclusive or.
     /// </summary>
-    public static byte CreateCRC(ReadOnlySpan<byte> data)
+    /// <remarks>
+    /// Every byte waits for the one before it, so the time is that of the chain. The row of the doubled table
+    /// that starts at the byte's own value (index b) is found off the chain, from the byte alone; on the chain
+    /// there is then one load per byte, at the running value within that row. The running value is always
+    /// below 256 and a row is 256 entries long, so every load stays inside the 512 entries.
+    /// </remarks>
+    public static byte CreateCRC(ReadOnlySpan<byte> data) => ContinueCRC(0, data);
+
+    /// <summary>The checksum of <paramref name="data"/> run on from the running value <paramref name="start"/>.</summary>
+    internal static byte ContinueCRC(byte start, ReadOnlySpan<byte> data)
     {
-        var table = s_crcTwice;
-        var c = 0;
-        foreach (var b in data)
-            c = table[c + b];
+        ref var table = ref MemoryMarshal.GetArrayDataReference(s_crcTwice);
+        ref var bytes = ref MemoryMarshal.GetReference(data);
+        var n = data.Length;
+        nuint c = start;
+        var i = 0;
+        for (; i + 8 <= n; i += 8)
+        {
+            var word = ReadWord(ref Unsafe.Add(ref bytes, i));
+            c = Unsafe.Add(ref Unsafe.Add(ref table, (nuint)(byte)word), c);
+            c = Unsafe.Add(ref Unsafe.Add(ref table, (nuint)(byte)(word >> 8)), c);
+            c = Unsafe.Add(ref Unsafe.Add(ref table, (nuint)(byte)(word >> 16)), c);
+            c = Unsafe.Add(ref Unsafe.Add(ref table, (nuint)(byte)(word >> 24)), c);
+            c = Unsafe.Add(ref Unsafe.Add(ref table, (nuint)(byte)(word >> 32)), c);
+            c = Unsafe.Add(ref Unsafe.Add(ref table, (nuint)(byte)(word >> 40)), c);
+            c = Unsafe.Add(ref Unsafe.Add(ref table, (nuint)(byte)(word >> 48)), c);
+            c = Unsafe.Add(ref Unsafe.Add(ref table, (nuint)(byte)(word >> 56)), c);
+        }
+        for (; i < n; i++)
+            c = Unsafe.Add(ref Unsafe.Add(ref table, (nuint)Unsafe.Add(ref bytes, i)), c);
         return (byte)c;
+    }
+
+    /// <summary>
+    /// The checksums of four byte sequences at once: their chains are independent, so the steps of the four
+    /// run side by side and the time is about that of one. The sequences need not be of one length.
+    /// </summary>
+    internal static void CreateCRC4(ReadOnlySpan<byte> a, ReadOnlySpan<byte> b, ReadOnlySpan<byte> c, ReadOnlySpan<byte> d, Span<byte> results)
+    {
+        ref var table = ref MemoryMarshal.GetArrayDataReference(s_crcTwice);
+        var common = Math.Min(Math.Min(a.Length, b.Length), Math.Min(c.Length, d.Length)) & ~7;
+        ref var pa = ref MemoryMarshal.GetReference(a);
+        ref var pb = ref MemoryMarshal.GetReference(b);
+        ref var pc = ref MemoryMarshal.GetReference(c);
+        ref var pd = ref MemoryMarshal.GetReference(d);
+        nuint ca = 0, cb = 0, cc = 0, cd = 0;
+        for (var i = 0; i < common; i += 8)
+        {
+            var wa = ReadWord(ref Unsafe.Add(ref pa, i));
+            var wb = ReadWord(ref Unsafe.Add(ref pb, i));
+            var wc = ReadWord(ref Unsafe.Add(ref pc, i));
+            var wd = ReadWord(ref Unsafe.Add(ref pd, i));
+            for (var shift = 0; shift < 64; shift += 8)
+            {
+                ca = Unsafe.Add(ref Unsafe.Add(ref table, (nuint)(byte)(wa >> shift)), ca);
+                cb = Unsafe.Add(ref Unsafe.Add(ref table, (nuint)(byte)(wb >> shift)), cb);
+                cc = Unsafe.Add(ref Unsafe.Add(ref table, (nuint)(byte)(wc >> shift)), cc);
+                cd = Unsafe.Add(ref Unsafe.Add(ref table, (nuint)(byte)(wd >> shift)), cd);
+            }
+        }
+        results[0] = ContinueCRC((byte)ca, a[common..]);
+        results[1] = ContinueCRC((byte)cb, b[common..]);
+        results[2] = ContinueCRC((byte)cc, c[common..]);
+        results[3] = ContinueCRC((byte)cd, d[common..]);
+    }
+
+    private static ulong ReadWord(ref byte at)
+    {
+        var word = Unsafe.ReadUnaligned<ulong>(ref at);
+        return BitConverter.IsLittleEndian ? word : BinaryPrimitives.ReverseEndianness(word);
     }
 
     /// <summary>The 4 big-endian bytes of <paramref name="value"/>.</summary>

@@ -57,6 +57,11 @@ public class ClientSocketTests
                 { "bad payload checksum", [.. Corrupt(a, 14), .. b], ["b"] },
                 { "payload unchecked without verify", [.. Corrupt(Data(1, Text("a"), verify: false), 14), .. b], [";", "b"] },
                 { "16-byte data packet is control", [.. Data(3, []), .. b], ["b"] },
+                {
+                    "checked side by side, one damaged",
+                    [.. Data(4, Text("four")), .. Corrupt(Data(5, Text("five")), 15), .. Data(6, Text("six")), .. Data(7, Text("seven"), verify: false), .. Data(8, Text("eight")), .. a],
+                    ["four", "six", "seven", "eight", "a"]
+                },
             };
         }
     }
@@ -105,6 +110,36 @@ public class ClientSocketTests
         pair.Write(Data(2, Text("no ack wanted"), lost: false));
         Assert.Equal("no ack wanted", Encoding.UTF8.GetString(pair.NextPayload()));
         Assert.True(pair.FarReadsNothing());
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Replies_sent_by_handlers_follow_their_acknowledgements_in_order_even_when_the_handler_closes(bool closeAfterLast)
+    {
+        using var pair = OpenPair();
+        pair.OnData = data =>
+        {
+            var text = Encoding.UTF8.GetString(data);
+            pair.Connection.Send("re " + text, true, true);
+            if (closeAfterLast && text == "3") pair.Connection.Close();
+        };
+        pair.Write([.. Data(1, Text("1")), .. Data(2, Text("2")), .. Data(3, Text("3"))]);
+
+        for (var id = 1; id <= 3; id++)
+        {
+            Assert.Equal(Ack(id), pair.ReadPacket());
+            Assert.Equal(Data(id, Text("re " + id)), pair.ReadPacket());
+        }
+        if (closeAfterLast)
+        {
+            Assert.Equal(0, pair.Far.Receive(new byte[1]));
+            Assert.Equal(0, pair.CloseCount);
+        }
+        else
+        {
+            Assert.True(pair.FarReadsNothing());
+        }
     }
 
     [Fact]

@@ -335,6 +335,30 @@ public class HeartManagerTests
     }
 
     [Fact]
+    public void Acknowledgements_anywhere_in_a_long_pending_list_leave_the_rest_to_be_resent_newest_first()
+    {
+        var clock = new ManualClock();
+        var manager = new DataManager(() => clock.Now);
+        for (var id = 1; id <= 2000; id++) manager.AddData(new DataPacket(id, true, true, [(byte)id]));
+        while (manager.GetData() is not null)
+        {
+        }
+        Assert.Equal(2000, manager.LostPacket.Count);
+
+        // Acknowledged out of order, some twice, some for ids never sent.
+        for (var id = 2000; id >= 1; id -= 3) manager.AddReceive(new DataPacket(id));
+        manager.AddReceive(new DataPacket(2000));
+        manager.AddReceive(new DataPacket(5000));
+        var left = Enumerable.Range(1, 2000).Where(id => (2000 - id) % 3 != 0).ToList();
+        Assert.Equal(left, manager.LostPacket.Select(p => p.PacketID));
+
+        clock.Advance(5001);
+        manager.CheckResend(5000);
+        Assert.Empty(manager.LostPacket);
+        Assert.Equal(Enumerable.Reverse(left), manager.SendPacket.Select(p => p.PacketID));
+    }
+
+    [Fact]
     public void Default_manager_keeps_the_shipped_timings()
     {
         Assert.Equal(10000, HeartManager.Default.TimeOut);
