@@ -62,6 +62,7 @@ public class ClientSocket
     private int _holdingSendsOf;
     private bool _sendsHeld;
     private bool _handlerSent;
+    private bool _acknowledgedInCut;
 
     // Payload checksums of whole packets ahead in the held bytes, summed side by side with an earlier one.
     private readonly int[] _summedAt = new int[4];
@@ -647,6 +648,7 @@ public class ClientSocket
                 BufferDataLenght += count;
                 _bufferStart = 0;
                 _summedCount = 0;
+                _acknowledgedInCut = false;
                 // Replies that handlers send while this receive is cut are held and leave together at its end.
                 Volatile.Write(ref _holdingSendsOf, Environment.CurrentManagedThreadId);
                 try
@@ -757,13 +759,7 @@ public class ClientSocket
         var id = BinaryPrimitives.ReadInt32BigEndian(buffer.AsSpan(s + 6));
         var control = length == DataPacket.PACKET_LENGHT;
         var lost = !control && buffer[s + 10] == 1;
-        byte[]? payload = null;
-        if (!control)
-        {
-            // Every byte is written by the copy, so the array need not be cleared first.
-            payload = GC.AllocateUninitializedArray<byte>(length - DataPacket.PACKET_LENGHT);
-            buffer.AsSpan(s + 14, payload.Length).CopyTo(payload);
-        }
+        byte[]? payload = control ? null : buffer.AsSpan(s + 14, length - DataPacket.PACKET_LENGHT).ToArray();
         Drop(length);
         LastReceiveTime = Heartmanager.Clock();
 
@@ -773,11 +769,20 @@ public class ClientSocket
         if (control) DataManager.Acknowledge(id);
         else if (!DataManager.IsReceive(id) && !Ended) OnReceiveData?.Invoke(this, payload!);
 
-        // The acknowledgement leaves at once rather than waiting for the next message or heartbeat. It goes
-        // after the delivery: when it cannot be sent the connection ends here, and nothing held behind this
-        // packet is delivered after its close event. A handler that replied has queued its reply behind the
-        // acknowledgement, and both leave with the other replies of this receive in one write.
-        if (lost && !_handlerSent) Pump();
+        // The first acknowledgement of a receive leaves at once rather than waiting for the next message or
+        // heartbeat. It goes after the delivery: when it cannot be sent the connection ends here, and nothing
+        // held behind this packet is delivered after its close event. The later acknowledgements of the
+        // receive, and the replies its handlers send, are queued in order and leave together, in one write,
+        // when the receive has been cut.
+        if (lost)
+        {
+            if (_handlerSent || _acknowledgedInCut) _sendsHeld = true;
+            else
+            {
+                _acknowledgedInCut = true;
+                Pump();
+            }
+        }
         return true;
     }
 
