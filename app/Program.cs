@@ -8,8 +8,8 @@ namespace App;
 
 /// <summary>
 /// The hall: opens the window on the start scene (logos, then the login scene, from which the sign-in
-/// leads into the user centre) and runs it from real time until the window is closed or the app
-/// quits. The window flags are those of <see cref="WindowFlags"/>; <c>--data DIR</c> names the data
+/// leads into the user centre) and runs it from real time until the window is closed, the app
+/// quits or SIGTERM or SIGINT comes (each ends the same way, with the exit save). The window flags are those of <see cref="WindowFlags"/>; <c>--data DIR</c> names the data
 /// folder, <c>--server HOST</c> and <c>--port NAME=N</c> point the hall at other servers.
 /// <c>--gallery</c> shows the UI gallery instead.
 /// </summary>
@@ -23,6 +23,8 @@ public static class Program
     public static int Main(string[] args)
     {
         if (args.Contains("--gallery")) return Gallery.GalleryApp.Run(args);
+        // from the start: a signal during the set-up ends the run before its first frame
+        using var signals = new QuitSignals();
         WindowFlags flags;
         try
         {
@@ -43,17 +45,23 @@ public static class Program
         {
             Game.Default.ServerOverrides.Apply(args, dataFolder);
         }
-        catch (Exception e) when (e is ArgumentException or IOException or Newtonsoft.Json.JsonException)
+        catch (Exception e) when (e is ArgumentException or IOException or InvalidDataException or UnauthorizedAccessException
+                                       or Newtonsoft.Json.JsonException)
         {
-            Console.Error.WriteLine(e.Message);
+            // a broken hall.json or a bad --server/--port value
+            Console.Error.WriteLine("hall: " + e.Message);
             return 2;
         }
         PanelTemplates.Register();
         StartScene.Register(Skin);
         LoginScene.Register();
         Game.UserCenter.UserCenterScene.Register();
-        Assets.Scritp.Game_Selvat.SelvatScene.Register();
-        Assets.Code.Poker.PokerScene.Register();
+        Assets.Scritp.Game_Selvat.SelvatGame.Register();
+        Assets.Code.Poker.PokerGame.Register();
+        Assets.Code.Fenla.FenlaGame.Register();
+        Assets.Code.Dorvo.DorvoGame.Register();
+        Assets.Code.Pasik.PasikGame.Register();
+        Game_Orbak.Client.OrbakGame.Register();
 
         using var host = new WindowHost(flags.Options);
         try
@@ -67,12 +75,14 @@ public static class Program
         }
         SceneManager.LoadScene(StartSceneName);
         Exception? shotError = null;
-        while (frames is null || host.FramesDrawn < frames.Value)
+        while ((frames is null || host.FramesDrawn < frames.Value) && !signals.Requested)
         {
             if (screenshot is not null && host.FramesDrawn == frames!.Value - 1)
                 host.RequestScreenshot(screenshot, (_, e) => shotError = e);
             if (!host.RunFrame()) break;
         }
+        // closing the window, the frame count, the app's own quit and SIGTERM or SIGINT all end here
+        if (signals.Received is { } signal) Log.Info("hall: " + signal + " received, quitting");
         World.Current.Quit();
         Platform.SaveSettingsIfChanged();
         return shotError is null ? 0 : 1;

@@ -1,3 +1,4 @@
+using Content.Orbak;
 using Content.Packs;
 using Content.Poker;
 using Content.Selvat;
@@ -7,22 +8,31 @@ namespace Content;
 /// <summary>
 /// The pack builder: <c>--out DIR</c> writes every game's pack parts as "&lt;game id&gt;_&lt;part&gt;.p" into
 /// DIR, the folder the local web site serves packs from. The same sources give the same bytes.
+/// <c>--login-video FILE</c> writes the login screen's background video (a built-in resource).
 /// </summary>
 public static class Program
 {
-    public const string Usage = "usage: Content --out DIR";
+    public const string Usage = "usage: Content --out DIR | --login-video FILE";
 
     public static int Main(string[] args)
     {
         string? output = null;
+        string? loginVideo = null;
         for (var i = 0; i < args.Length; i++)
         {
             if (args[i] == "--out" && i + 1 < args.Length) output = args[++i];
+            else if (args[i] == "--login-video" && i + 1 < args.Length) loginVideo = args[++i];
             else
             {
                 Console.Error.WriteLine(args[i] is "--help" or "-h" ? Usage : $"unknown argument '{args[i]}'\n{Usage}");
                 return 2;
             }
+        }
+        if (!string.IsNullOrWhiteSpace(loginVideo))
+        {
+            Video.HallVideos.WriteLoginVideo(loginVideo);
+            Console.WriteLine($"{loginVideo} ({new FileInfo(loginVideo).Length} bytes)");
+            if (string.IsNullOrWhiteSpace(output)) return 0;
         }
         if (string.IsNullOrWhiteSpace(output))
         {
@@ -34,7 +44,8 @@ public static class Program
     }
 
     /// <summary>Every game's packs.</summary>
-    public static IEnumerable<PackContents> AllPacks() => [.. SelvatPacks.Build(SlotGame.Selvat), .. SelvatPacks.Build(SlotGame.SelvatHandsel)];
+    public static IEnumerable<PackContents> AllPacks() =>
+        [.. SelvatPacks.Build(SlotGame.Selvat), .. SelvatPacks.Build(SlotGame.SelvatHandsel), .. OrbakPacks.Build()];
 
     /// <summary>Builds and writes every pack into <paramref name="folder"/>; the written files and their sizes.</summary>
     public static IReadOnlyList<(string File, long Bytes)> WriteAll(string folder)

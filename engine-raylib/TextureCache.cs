@@ -6,8 +6,9 @@ namespace Engine.Window;
 
 /// <summary>
 /// Uploads engine textures on first draw and keeps where they went in their <c>BackendHandle</c>.
-/// Small textures go into the shared <see cref="TextureAtlas"/>; large ones, and any texture drawn
-/// with coordinates outside 0..1 (tiling), get a texture of their own.
+/// Small textures go into the shared <see cref="TextureAtlas"/>; large ones, any texture drawn
+/// with coordinates outside 0..1 (tiling) and textures whose pixels change (a video's frames) get a
+/// texture of their own, updated when the texture's version moved on.
 /// </summary>
 internal sealed unsafe class TextureCache(TextureAtlas atlas) : IDisposable
 {
@@ -23,6 +24,8 @@ internal sealed unsafe class TextureCache(TextureAtlas atlas) : IDisposable
         public int Session { get; } = session;
         public Place? InAtlas;
         public Place? Own;
+        public RL.Texture2D OwnTexture;
+        public int Version;
         public int Page = -1;
         public bool Failed;
     }
@@ -36,6 +39,13 @@ internal sealed unsafe class TextureCache(TextureAtlas atlas) : IDisposable
             texture.BackendHandle = h;
         }
         if (h.Failed) return null;
+        if (texture.Version > 0) tiling = true; // changing pixels: a texture of its own
+        if (h.Own is { } current && h.Version != texture.Version && texture.Rgba is { } changed)
+        {
+            fixed (byte* data = changed) RL.Raylib.UpdateTexture(h.OwnTexture, data);
+            h.Version = texture.Version;
+            return current;
+        }
         if (!tiling && h.InAtlas is { } placed)
         {
             atlas.Texture(h.Page); // uploads what was added since
@@ -60,11 +70,13 @@ internal sealed unsafe class TextureCache(TextureAtlas atlas) : IDisposable
             h.InAtlas = new Place(id, new Vector4(x / p, y / p, (x + texture.Width) / p, (y + texture.Height) / p));
             return h.InAtlas;
         }
-        h.Own = Upload(pixels, texture.Width, texture.Height);
+        h.OwnTexture = Upload(pixels, texture.Width, texture.Height);
+        h.Own = new Place(h.OwnTexture.Id, new Vector4(0, 0, 1, 1));
+        h.Version = texture.Version;
         return h.Own;
     }
 
-    private Place Upload(byte[] pixels, int w, int h)
+    private RL.Texture2D Upload(byte[] pixels, int w, int h)
     {
         RL.Texture2D t;
         fixed (byte* data = pixels)
@@ -75,7 +87,7 @@ internal sealed unsafe class TextureCache(TextureAtlas atlas) : IDisposable
         RL.Raylib.SetTextureFilter(t, RL.TextureFilter.Bilinear);
         RL.Raylib.SetTextureWrap(t, RL.TextureWrap.Repeat);
         _loaded.Add(t);
-        return new Place(t.Id, new Vector4(0, 0, 1, 1));
+        return t;
     }
 
     /// <summary>RGBA pixels, rows from the top; null when encoded bytes cannot be decoded.</summary>

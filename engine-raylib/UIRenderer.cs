@@ -5,8 +5,8 @@ using RL = Raylib_cs;
 namespace Engine.Window;
 
 /// <summary>
-/// Draws the UI render list: textured or solid quads, glyphs from the font atlas, and clip rectangles
-/// as scissor areas. Engine screen space has y up; raylib's has y down, so every y is flipped here.
+/// Draws UI commands: textured or solid quads, glyphs from the font atlas, and clip rectangles as
+/// scissor areas. Engine screen space has y up; raylib's has y down, so every y is flipped here.
 /// </summary>
 internal sealed class UIRenderer(TextureCache textures)
 {
@@ -15,16 +15,21 @@ internal sealed class UIRenderer(TextureCache textures)
 
     public int LastCommandCount { get; private set; }
 
-    public void Draw(RaylibFontBackend? fonts)
+    /// <summary>Draws the overlay canvases onto the screen.</summary>
+    public void DrawOverlays(RaylibFontBackend? fonts)
     {
-        _commands.Clear();
-        UIRenderList.Collect(_commands);
+        UIRenderList.CollectOverlays(_commands);
         LastCommandCount = _commands.Count;
-        var height = Screen.Height;
+        Draw(_commands, fonts, Screen.Width, Screen.Height);
+    }
+
+    /// <summary>Draws commands onto the current picture (the screen or a render texture) of the given size.</summary>
+    public void Draw(List<DrawCommand> commands, RaylibFontBackend? fonts, int width, int height)
+    {
         var scissor = false;
         RL.Rlgl.DrawRenderBatchActive();
         RL.Rlgl.DisableBackfaceCulling(); // cut quads of fills may come in either winding
-        foreach (var cmd in _commands)
+        foreach (var cmd in commands)
         {
             switch (cmd.Kind)
             {
@@ -36,7 +41,7 @@ internal sealed class UIRenderer(TextureCache textures)
                     break;
                 case DrawKind.PushClip:
                 case DrawKind.PopClip:
-                    scissor = Clip(cmd.Clip, height, scissor);
+                    scissor = Clip(cmd.Clip, width, height, scissor);
                     break;
             }
         }
@@ -45,9 +50,9 @@ internal sealed class UIRenderer(TextureCache textures)
         RL.Rlgl.EnableBackfaceCulling();
     }
 
-    private static bool Clip(Rect clip, int height, bool active)
+    private static bool Clip(Rect clip, int width, int height, bool active)
     {
-        var whole = clip.xMin <= 0 && clip.yMin <= 0 && clip.xMax >= Screen.Width && clip.yMax >= height;
+        var whole = clip.xMin <= 0 && clip.yMin <= 0 && clip.xMax >= width && clip.yMax >= height;
         if (whole)
         {
             if (active) RL.Raylib.EndScissorMode();

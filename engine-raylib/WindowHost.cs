@@ -8,7 +8,7 @@ namespace Engine.Window;
 
 /// <summary>
 /// The app's native window: it opens the window, then each frame feeds the engine's input and screen
-/// size, steps the current world by the real time that passed, and draws the UI. Minimising pauses
+/// size, steps the current world by the real time that passed, and draws the cameras and the UI. Minimising pauses
 /// the world, focus changes reach it as focus events, and closing the window quits it. The frame
 /// rate follows <see cref="Time.TargetFrameRate"/>. The window takes the shape that
 /// <see cref="Screen.Orientation"/> asks for (portrait: taller than wide), scaled down to fit the
@@ -21,6 +21,7 @@ public sealed class WindowHost : IDisposable
     private TextureAtlas? _atlas;
     private TextureCache? _textures;
     private UIRenderer? _renderer;
+    private SceneRenderer? _scene;
     private double _lastFrame;
     private int _appliedFrameRate = int.MinValue;
     private bool _minimised;
@@ -68,6 +69,8 @@ public sealed class WindowHost : IDisposable
         _atlas = new TextureAtlas();
         _textures = new TextureCache(_atlas);
         _renderer = new UIRenderer(_textures);
+        _scene = new SceneRenderer(_renderer, () => Fonts);
+        Rendering.RenderBackend.Current = _scene;
         try
         {
             Fonts = new RaylibFontBackend(_options.FontPath, null, _atlas);
@@ -126,7 +129,11 @@ public sealed class WindowHost : IDisposable
         RL.Raylib.BeginDrawing();
         var bg = _options.Background;
         RL.Raylib.ClearBackground(UIRenderer.ToRaylib(bg));
-        if (!_minimised) _renderer!.Draw(Fonts);
+        if (!_minimised)
+        {
+            _scene!.DrawFrame();
+            _renderer!.DrawOverlays(Fonts);
+        }
         if (_screenshotPath is not null) SaveScreenshot();
         RL.Raylib.EndDrawing();
         FramesDrawn++;
@@ -269,6 +276,8 @@ public sealed class WindowHost : IDisposable
             if (ReferenceEquals(FontBackend.Current, Fonts)) FontBackend.Current = new HeadlessFontBackend();
             Fonts.Dispose();
         }
+        if (ReferenceEquals(Rendering.RenderBackend.Current, _scene)) Rendering.RenderBackend.Current = new Rendering.HeadlessRenderBackend();
+        _scene?.Dispose();
         _textures?.Dispose();
         _atlas?.Dispose();
         RL.Raylib.CloseWindow();

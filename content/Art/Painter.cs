@@ -24,17 +24,38 @@ public static class Painter
     }
 
     /// <summary>A picture of the given size drawn by <paramref name="draw"/> on a transparent canvas, as PNG bytes.</summary>
-    public static byte[] Png(int width, int height, Action<SKCanvas> draw)
+    public static byte[] Png(int width, int height, Action<SKCanvas> draw) =>
+        Render(width, height, SKAlphaType.Premul, SKColors.Transparent, draw, (surface, _) =>
+        {
+            using var image = surface.Snapshot();
+            using var data = image.Encode(SKEncodedImageFormat.Png, 100);
+            return data.ToArray();
+        });
+
+    /// <summary>A picture drawn by <paramref name="draw"/> on an opaque black canvas, as RGBA bytes with rows from the top (a video frame).</summary>
+    public static byte[] Rgba(int width, int height, Action<SKCanvas> draw) =>
+        Render(width, height, SKAlphaType.Unpremul, SKColors.Black, draw, (surface, info) =>
+        {
+            var pixels = new byte[width * height * 4];
+            unsafe
+            {
+                fixed (byte* p = pixels)
+                {
+                    if (!surface.ReadPixels(info, (IntPtr)p, width * 4, 0, 0)) throw new InvalidOperationException("the frame could not be read back");
+                }
+            }
+            return pixels;
+        });
+
+    private static T Render<T>(int width, int height, SKAlphaType alpha, SKColor background, Action<SKCanvas> draw, Func<SKSurface, SKImageInfo, T> read)
     {
-        var info = new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul);
+        var info = new SKImageInfo(width, height, SKColorType.Rgba8888, alpha);
         using var surface = SKSurface.Create(info);
         var canvas = surface.Canvas;
-        canvas.Clear(SKColors.Transparent);
+        canvas.Clear(background);
         draw(canvas);
         canvas.Flush();
-        using var image = surface.Snapshot();
-        using var data = image.Encode(SKEncodedImageFormat.Png, 100);
-        return data.ToArray();
+        return read(surface, info);
     }
 
     public static SKPaint Fill(SKColor colour) => new() { Color = colour, IsAntialias = true, Style = SKPaintStyle.Fill };

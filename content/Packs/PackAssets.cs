@@ -1,4 +1,5 @@
 using Engine;
+using Engine.Audio;
 using Engine.UI;
 using SkiaSharp;
 
@@ -35,6 +36,16 @@ public sealed class PackAssets(PackContents pack, string mainPath)
     }
 
     public void Sound(string relative, byte[] wav) => Pack.Add(PathOf(relative), AssetKind.Audio, wav);
+
+    /// <summary>A sound stored under <paramref name="relative"/> as a clip that templates of any pack can refer to by its path.</summary>
+    public AudioClip Clip(string relative, byte[] wav)
+    {
+        var path = PathOf(relative);
+        Pack.Add(path, AssetKind.Audio, wav);
+        var clip = AudioClip.FromBytes(wav, AssetNames.NameOf(path));
+        AssetPaths.Remember(clip, path);
+        return clip;
+    }
 
     public void Template(string relative, Template template) => Pack.AddTemplate(PathOf(relative), template);
 }

@@ -17,6 +17,7 @@ public static class Input
     private static bool _left;
     private static bool _leftBefore;
     private static Vector2 _pointer;
+    private static Vector2 _pointerBefore;
     private static float _scroll;
     private static string _typed = "";
     private static World? _world;
@@ -42,6 +43,19 @@ public static class Input
     public static int TouchCount
     {
         get { Attach(); return _left ? 1 : 0; }
+    }
+
+    /// <summary>
+    /// Touch <paramref name="index"/> of this frame (only 0 exists: the held left button): its position and
+    /// whether it began this frame, moved since the last frame or stood still.
+    /// </summary>
+    /// <exception cref="ArgumentOutOfRangeException">No such touch (see <see cref="TouchCount"/>).</exception>
+    public static Touch GetTouch(int index)
+    {
+        Attach();
+        if (index < 0 || index >= TouchCount) throw new ArgumentOutOfRangeException(nameof(index), index, "touch " + index + " does not exist");
+        var phase = !_leftBefore ? TouchPhase.Began : _pointer != _pointerBefore ? TouchPhase.Moved : TouchPhase.Stationary;
+        return new Touch(0, _pointer, phase);
     }
 
     public static void FeedPointer(Vector2 screenPos, bool leftDown)
@@ -112,7 +126,7 @@ public static class Input
         _keys = new bool[KeyCount];
         _keysBefore = new bool[KeyCount];
         _left = _leftBefore = false;
-        _pointer = Vector2.Zero;
+        _pointer = _pointerBefore = Vector2.Zero;
         _scroll = 0;
         _typed = "";
     }
@@ -131,8 +145,22 @@ public static class Input
     private static void EndFrame()
     {
         _leftBefore = _left;
+        _pointerBefore = _pointer;
         Array.Copy(_keys, _keysBefore, KeyCount);
         _scroll = 0;
         _typed = "";
     }
 }
+
+/// <summary>Where a touch is in its life this frame.</summary>
+public enum TouchPhase
+{
+    Began,
+    Moved,
+    Stationary,
+    Ended,
+    Canceled,
+}
+
+/// <summary>One touch of the current frame: its finger, its screen position (pixels, origin bottom-left) and its phase.</summary>
+public readonly record struct Touch(int FingerId, Vector2 Position, TouchPhase Phase);

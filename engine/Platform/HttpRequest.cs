@@ -24,6 +24,13 @@ public sealed class HttpRequest
     /// <summary>Asks for the body from this byte offset on (a "bytes=N-" range).</summary>
     public long? RangeFrom { get; set; }
 
+    /// <summary>
+    /// The most reply-body bytes taken in; none takes any length. A reply that announces more, or
+    /// whose body runs past it, fails with <see cref="HttpResponse.TooLargeError"/> (a download to a
+    /// file keeps the bytes up to the limit).
+    /// </summary>
+    public long? MaxBodyBytes { get; set; }
+
     public static HttpRequest Get(string url) => new() { Url = url };
 
     public static HttpRequest Head(string url) => new() { Method = "HEAD", Url = url };

@@ -31,6 +31,16 @@ public sealed class HttpResponse
     public const string TimeoutError = "time-out";
     public const string AbortError = "aborted";
 
+    /// <summary>The start of the error of a reply whose body is longer than the request allows.</summary>
+    public const string TooLargeError = "too large";
+
+    /// <summary>The failure of a reply body longer than <paramref name="limit"/> bytes.</summary>
+    public static HttpResponse TooLarge(long limit) => Failure(TooLargeText(limit));
+
+    /// <summary>The error text of a reply body longer than <paramref name="limit"/> bytes.</summary>
+    public static string TooLargeText(long limit) =>
+        TooLargeError + ": the reply body is longer than " + limit.ToString(System.Globalization.CultureInfo.InvariantCulture) + " bytes";
+
     /// <summary>A failure without a reply.</summary>
     public static HttpResponse Failure(string error) => new() { StatusCode = 0, Error = error };
 

@@ -27,6 +27,7 @@ public static class Platform
     public static IMicrophoneService Microphone { get; set; } = null!;
     public static ICommandLine CommandLine { get; set; } = null!;
     public static IQuitService Quit { get; set; } = null!;
+    public static IVideoService Video { get; set; } = null!;
 
     /// <summary>Puts a fresh recording fake behind every service.</summary>
     public static void UseFakes()
@@ -44,6 +45,7 @@ public static class Platform
         Microphone = new FakeMicrophone();
         CommandLine = new CommandLine([]);
         Quit = new FakeQuit();
+        Video = new FakeVideoService();
     }
 
     /// <summary>
@@ -68,6 +70,7 @@ public static class Platform
         Microphone = new NoMicrophone();
         CommandLine = Engine.Platform.CommandLine.FromProcess();
         Quit = new WorldQuit();
+        Video = new FfmpegVideoService();
         if (!_exitHooked)
         {
             _exitHooked = true;

@@ -15,6 +15,7 @@ public static class AssetConverters
     {
         UI.TextureAssets.Register();
         Audio.AudioAssets.Register();
+        Rendering.Material.RegisterAssets();
     }
 
     public static void Register<T>(Func<AssetData, T?> convert) where T : class =>

@@ -66,6 +66,12 @@ public sealed class Pack : IAssetSource
 
     public bool IsUnloaded { get; private set; }
 
+    /// <summary>
+    /// Where the templates of this pack find the assets their fields refer to that the pack itself does not
+    /// hold (a game's scene pack referring to its content pack); none by default.
+    /// </summary>
+    public IAssetSource? Dependency { get; set; }
+
     public static Pack LoadFromFile(string path)
     {
         var full = System.IO.Path.GetFullPath(path);
@@ -146,9 +152,15 @@ public sealed class Pack : IAssetSource
     private Template ReadTemplate(Entry entry)
     {
         var template = Template.FromBytes(_data.Slice(entry.Offset, entry.Length), $"{Source}, asset {entry.Path}");
-        template.AssetSource = this;
+        template.AssetSource = new PackAssets(this);
         return template;
     }
 
     public override string ToString() => Source;
+
+    /// <summary>The pack's own assets first, then those of its <see cref="Dependency"/>, as the pack stands when an asset is asked for.</summary>
+    private sealed class PackAssets(Pack pack) : IAssetSource
+    {
+        public object? LoadAsset(Type type, string path) => pack.LoadAsset(type, path) ?? pack.Dependency?.LoadAsset(type, path);
+    }
 }

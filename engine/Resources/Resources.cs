@@ -49,6 +49,13 @@ public static class Resources
     public static void RegisterTemplate(string path, Action<TemplateBuilder> build) =>
         RegisterTemplate(path, () => Template.Build(path.Replace('\\', '/').TrimEnd('/').Split('/')[^1], build));
 
+    /// <summary>The full path of the built-in resource file at <paramref name="path"/> (a video for a player), or none.</summary>
+    public static string? FindFile(string path)
+    {
+        var key = KeyOf(path);
+        lock (Gate) return Files().TryGetValue(key, out var files) ? files[0] : null;
+    }
+
     public static bool Exists(string path)
     {
         var key = KeyOf(path);

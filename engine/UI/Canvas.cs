@@ -19,6 +19,19 @@ public sealed class Canvas : Component
 
     public RenderMode RenderMode { get; set; } = RenderMode.ScreenSpaceOverlay;
 
+    /// <summary>The display a root canvas is shown on; the window is display 0, so a root canvas meant for another display is neither drawn nor hit.</summary>
+    public int TargetDisplay { get; set; }
+
+    /// <summary>The camera that draws the canvas in <see cref="RenderMode.ScreenSpaceCamera"/> mode.</summary>
+    public Rendering.Camera? WorldCamera { get; set; }
+
+    /// <summary>How far ahead of its camera a camera canvas stands; kept as a setting, the canvas is drawn over the camera's meshes.</summary>
+    public float PlaneDistance { get; set; } = 100f;
+
+    /// <summary>The camera that draws this root canvas, or none when it draws as an overlay.</summary>
+    internal Rendering.Camera? DrawingCamera =>
+        RenderMode == RenderMode.ScreenSpaceCamera && WorldCamera is { IsDestroyed: false } camera ? camera : null;
+
     public int SortingOrder
     {
         get => _sortingOrder;

@@ -96,6 +96,49 @@ public sealed class EventSystem : IFrameSystem
         }
     }
 
+    /// <summary>
+    /// Sends a click to <paramref name="target"/> as a press and release at its rectangle's centre would:
+    /// pointer down and up on the first object from the target upwards that handles them, then the click
+    /// on the first that handles clicks. Where the pointer really is plays no part. False, sending nothing,
+    /// when the target is missing, destroyed or inactive, or nothing from it upwards handles a click.
+    /// </summary>
+    public bool SendClick(SceneObject? target)
+    {
+        if (target is not { IsDestroyed: false, ActiveInHierarchy: true }) return false;
+        var clickHandler = ExecuteEvents.GetEventHandler<IPointerClickHandler>(target);
+        if (clickHandler is null) return false;
+        var centre = Vector2.Zero;
+        if (target.Transform is RectTransform rt)
+        {
+            var corners = new Vector3[4];
+            rt.GetWorldCorners(corners);
+            centre = new Vector2((corners[0].X + corners[2].X) / 2, (corners[0].Y + corners[2].Y) / 2);
+        }
+        var data = new PointerEventData(this)
+        {
+            Position = centre,
+            PressPosition = centre,
+            EligibleForClick = true,
+            ClickCount = 1,
+            ClickTime = Time.UnscaledElapsed,
+            RawPointerPress = target,
+        };
+        var pressed = ExecuteEvents.ExecuteHierarchy<IPointerDownHandler>(target, h => h.OnPointerDown(data)) ?? clickHandler;
+        data.PointerPress = pressed;
+        ExecuteEvents.Execute<IPointerUpHandler>(pressed, h => h.OnPointerUp(data));
+        return ExecuteEvents.Execute<IPointerClickHandler>(clickHandler, h => h.OnPointerClick(data));
+    }
+
+    /// <summary>
+    /// <see cref="SendClick(SceneObject?)"/> to the first active object of the world named
+    /// <paramref name="name"/> (roots in order, each depth-first), or to the object at a slash path.
+    /// </summary>
+    public bool SendClick(string name)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        return SendClick(World.Current.Find(name));
+    }
+
     /// <summary>The topmost graphic under a screen point, or an invalid result.</summary>
     public RaycastResult Raycast(Vector2 screenPoint)
     {

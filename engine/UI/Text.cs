@@ -4,8 +4,10 @@ namespace Engine.UI;
 
 /// <summary>
 /// A text drawn with a font: laid out in its rectangle by <see cref="TextGenerator"/> and drawn as one
-/// glyph command per visible character. The layout is kept until the text, a setting, the rectangle's
-/// size or the font backend changes.
+/// glyph command per visible character, and each "&lt;sprite=N&gt;" tag as picture N of its
+/// <see cref="SpriteSheet"/> (rich text only). <see cref="Shadow"/> and <see cref="Outline"/> components on
+/// the object draw offset copies of the glyphs beneath them. The layout is kept until the text, a
+/// setting, the sprite sheet, the rectangle's size or the font backend changes.
 /// </summary>
 public class Text : Graphic, ILayoutElement
 {
@@ -20,6 +22,7 @@ public class Text : Graphic, ILayoutElement
     private int _minSize = 10;
     private int _maxSize = 40;
     private bool _richText = true;
+    private TextSpriteSheet? _spriteSheet;
 
     [NonCloned] private readonly TextLayout _layout = new();
     [NonCloned] private TextGenerationSettings _layoutSettings;
@@ -105,6 +108,13 @@ public class Text : Graphic, ILayoutElement
         set { if (_richText == value) return; _richText = value; Changed(); }
     }
 
+    /// <summary>The pictures of the text's "&lt;sprite=N&gt;" tags; without one the tags show as written.</summary>
+    public TextSpriteSheet? SpriteSheet
+    {
+        get => _spriteSheet;
+        set { if (ReferenceEquals(_spriteSheet, value)) return; _spriteSheet = value; Changed(); }
+    }
+
     /// <summary>Kept for scripts that set it; glyphs are always placed by their metrics.</summary>
     public bool AlignByGeometry { get; set; }
 
@@ -140,7 +150,7 @@ public class Text : Graphic, ILayoutElement
 
     public TextGenerationSettings GetGenerationSettings(Vector2 extents) => new(
         _font, _fontSize, _lineSpacing, _alignment, _horizontalOverflow, _verticalOverflow, _richText,
-        _bestFit, _minSize, _maxSize, extents, RectTransform.Pivot, Color);
+        _bestFit, _minSize, _maxSize, extents, RectTransform.Pivot, Color, _spriteSheet);
 
     // ---- layout element ----------------------------------------------------------------------
 
@@ -232,6 +242,23 @@ public class Text : Graphic, ILayoutElement
         if (tint.a <= 0 || layout.CharacterList.Count == 0) return;
         var scale = new Vector2(world.M11, world.M12).Length();
         var pixelSize = Math.Max(1, (int)MathF.Round(layout.FontSizeUsed * scale));
+        foreach (var c in Object.Components)
+        {
+            if (c is not Shadow { IsActiveAndEnabled: true } effect) continue;
+            var shade = effect.EffectColor;
+            if (effect.UseGraphicAlpha) shade.a *= Color.a;
+            shade.a *= tint.a;
+            if (shade.a <= 0) continue;
+            foreach (var offset in effect.Offsets()) EmitGlyphs(into, world, layout, scale, pixelSize, tint, clip, offset, shade);
+        }
+        EmitGlyphs(into, world, layout, scale, pixelSize, tint, clip, Vector2.Zero, null);
+        EmitSprites(into, world, layout, tint, clip);
+    }
+
+    /// <summary>The glyphs, moved by <paramref name="offset"/> and all in <paramref name="shade"/> when given.</summary>
+    private void EmitGlyphs(List<DrawCommand> into, in Matrix4x4 world, TextLayout layout, float scale, int pixelSize, Color tint, Rect clip,
+        Vector2 offset, Color? shade)
+    {
         // a scaled text draws glyphs rasterised at its size on screen; their ink boxes are not quite the
         // layout size's boxes scaled, so each is placed from its own metrics at the pen and baseline
         var rescaled = pixelSize != layout.FontSizeUsed && scale > 0;
@@ -247,8 +274,9 @@ public class Text : Graphic, ILayoutElement
                 var k = ch.Rect.width > 0 && ch.Rect.height > 0 ? 1f / scale : 0f;
                 if (g.Width > 0 && g.Height > 0) r = new Rect(ch.PenX + g.BearingX * k, ch.Baseline + (g.BearingY - g.Height) * k, g.Width * k, g.Height * k);
             }
+            r = new Rect(r.x + offset.X, r.y + offset.Y, r.width, r.height);
             // a rich-text colour stands instead of the text's colour; the text's alpha still fades it
-            var c = ch.HasRichColor ? ch.Color.WithAlpha(ch.Color.a * Color.a) * tint : ch.Color * textTint;
+            var c = shade ?? (ch.HasRichColor ? ch.Color.WithAlpha(ch.Color.a * Color.a) * tint : ch.Color * textTint);
             into.Add(new DrawCommand
             {
                 Kind = DrawKind.Glyph,
@@ -265,6 +293,36 @@ public class Text : Graphic, ILayoutElement
                 Font = _font,
                 Codepoint = ch.Codepoint,
                 PixelSize = pixelSize,
+                Clip = clip,
+            });
+        }
+    }
+
+    /// <summary>The pictures of the sprite tags, in their own colours faded with the text.</summary>
+    private void EmitSprites(List<DrawCommand> into, in Matrix4x4 world, TextLayout layout, Color tint, Rect clip)
+    {
+        if (_spriteSheet is not { } sheet) return;
+        var fade = new Color(1, 1, 1, Color.a * tint.a);
+        foreach (var ch in layout.CharacterList)
+        {
+            if (!ch.IsQuad || ch.Sprite < 0 || sheet.Get(ch.Sprite) is not { } sprite) continue;
+            var r = ch.Rect;
+            if (r.width <= 0 || r.height <= 0) continue;
+            var uv = sprite.OuterUv;
+            into.Add(new DrawCommand
+            {
+                Kind = DrawKind.Quad,
+                Texture = sprite.Texture,
+                C0 = ToScreen(r.xMin, r.yMin, world),
+                C1 = ToScreen(r.xMin, r.yMax, world),
+                C2 = ToScreen(r.xMax, r.yMax, world),
+                C3 = ToScreen(r.xMax, r.yMin, world),
+                Uv = uv,
+                Uv0 = new Vector2(uv.X, uv.Y),
+                Uv1 = new Vector2(uv.X, uv.W),
+                Uv2 = new Vector2(uv.Z, uv.W),
+                Uv3 = new Vector2(uv.Z, uv.Y),
+                Color = fade,
                 Clip = clip,
             });
         }

@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace Engine.UI;
 
-/// <summary>Everything text layout depends on besides the text itself.</summary>
+/// <summary>Everything text layout depends on besides the text itself; the sprite sheet gives the pictures of "&lt;sprite=N&gt;" tags.</summary>
 public record struct TextGenerationSettings(
     Font Font,
     int FontSize,
@@ -16,4 +16,5 @@ public record struct TextGenerationSettings(
     int ResizeTextMaxSize,
     Vector2 Extents,
     Vector2 Pivot,
-    Color Color);
+    Color Color,
+    TextSpriteSheet? SpriteSheet = null);

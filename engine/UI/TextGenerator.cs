@@ -8,7 +8,10 @@ namespace Engine.UI;
 /// of <c>LineHeight × LineSpacing</c>, truncation of lines that do not fit the height, alignment in
 /// the rectangle, and optional best fit. Rich text reads &lt;color&gt;, strips &lt;b&gt;, &lt;i&gt;,
 /// &lt;size&gt; and &lt;material&gt;, and makes &lt;quad size=S width=W /&gt; an empty S×W by S box
-/// at the tag's first character.
+/// at the tag's first character. With a sprite sheet in the settings, &lt;sprite=N&gt; (also written
+/// &lt;sprite index=N&gt;) becomes a box for picture N of the sheet: the font size times the sheet's
+/// scale high, as wide as the picture's aspect gives, standing on the descent line; a number the sheet
+/// has no picture for takes no room. Without a sheet the tag stays as it is written.
 /// </summary>
 public static class TextGenerator
 {
@@ -22,6 +25,7 @@ public static class TextGenerator
         public bool RichColor;
         public bool IsQuad;
         public float QuadHeight;
+        public int Sprite;
         public bool NewLine;
     }
 
@@ -126,7 +130,8 @@ public static class TextGenerator
                 Rect ink;
                 if (it.IsQuad) ink = new Rect(x, baseline - metrics.Descent, it.Advance, it.QuadHeight);
                 else ink = new Rect(x + it.Glyph.BearingX, baseline + it.Glyph.BearingY - it.Glyph.Height, it.Glyph.Width, it.Glyph.Height);
-                layout.CharacterList.Add(new TextCharacter(it.Index, it.IsQuad ? 0 : it.Codepoint, ink, li, x, it.Advance, baseline, it.Color, it.IsQuad, it.RichColor));
+                layout.CharacterList.Add(new TextCharacter(it.Index, it.IsQuad ? 0 : it.Codepoint, ink, li, x, it.Advance, baseline, it.Color, it.IsQuad, it.RichColor,
+                    it.IsQuad ? it.Sprite : -1));
                 x += it.Advance;
             }
             layout.LineList.Add(new TextLine(first, layout.CharacterList.Count - first, sourceStart, lineTop, lineHeight, width));
@@ -150,9 +155,16 @@ public static class TextGenerator
             if (s.RichText && ch == '<')
             {
                 var close = text.IndexOf('>', i + 1);
+                if (close > i && s.SpriteSheet is { } sheet && TrySpriteTag(text.AsSpan(i + 1, close - i - 1), out var number))
+                {
+                    var (width, height) = SpriteBox(sheet, number, size);
+                    items.Add(new Item { Index = i, Codepoint = 0, Advance = width, QuadHeight = height, IsQuad = true, Sprite = number, Color = color, RichColor = colors.Count > 0 });
+                    i = close;
+                    continue;
+                }
                 if (close > i && TryTag(text.AsSpan(i + 1, close - i - 1), ref color, colors, out var quad))
                 {
-                    if (quad is { } q) items.Add(new Item { Index = i, Codepoint = 0, Advance = q.Width, QuadHeight = q.Height, IsQuad = true, Color = color, RichColor = colors.Count > 0 });
+                    if (quad is { } q) items.Add(new Item { Index = i, Codepoint = 0, Advance = q.Width, QuadHeight = q.Height, IsQuad = true, Sprite = -1, Color = color, RichColor = colors.Count > 0 });
                     i = close;
                     continue;
                 }
@@ -176,6 +188,28 @@ public static class TextGenerator
             items.Add(new Item { Index = i, Codepoint = cp, Advance = g.Advance, Glyph = g, Color = color, RichColor = colors.Count > 0 });
             if (cp > 0xFFFF) i++;
         }
+    }
+
+    /// <summary>"sprite=N" or "sprite index=N" with a whole number N of 0 or more.</summary>
+    private static bool TrySpriteTag(ReadOnlySpan<char> tag, out int number)
+    {
+        number = -1;
+        var t = tag.Trim();
+        if (!t.StartsWith("sprite", StringComparison.OrdinalIgnoreCase)) return false;
+        var rest = t[6..].TrimStart();
+        if (rest.StartsWith("index", StringComparison.OrdinalIgnoreCase)) rest = rest[5..].TrimStart();
+        if (rest.Length == 0 || rest[0] != '=') return false;
+        var value = rest[1..].Trim().Trim('"');
+        return int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out number);
+    }
+
+    /// <summary>The box of picture <paramref name="number"/>: (0, 0) when the sheet has none.</summary>
+    private static (float Width, float Height) SpriteBox(TextSpriteSheet sheet, int number, int size)
+    {
+        if (sheet.Get(number) is not { } sprite) return (0, 0);
+        var height = size * (sheet.Scale > 0 ? sheet.Scale : 1f);
+        var aspect = sprite.Rect.height > 0 ? sprite.Rect.width / sprite.Rect.height : 1f;
+        return (height * aspect, height);
     }
 
     private static bool TryTag(ReadOnlySpan<char> tag, ref Color color, List<Color> stack, out (float Width, float Height)? quad)
@@ -290,7 +324,8 @@ public static class TextGenerator
                 lastBreak = -1;
                 continue;
             }
-            var wide = IsWide(it.Codepoint) || it.IsQuad;
+            // a run of sprite pictures (the digits of a number) holds together like the letters of a word
+            var wide = IsWide(it.Codepoint) || (it.IsQuad && it.Sprite < 0);
             if (wide && i > start) lastBreak = i - 1;
             if (wrap && i > start && !IsSpace(it.Codepoint) && width + it.Advance > maxWidth + Slack)
             {

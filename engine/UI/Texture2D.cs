@@ -4,7 +4,9 @@ namespace Engine.UI;
 
 /// <summary>
 /// An image in memory: encoded bytes (PNG or JPEG) or raw RGBA pixels, with its size. The window
-/// backend uploads it and keeps its own handle in <see cref="BackendHandle"/>.
+/// backend uploads it and keeps its own handle in <see cref="BackendHandle"/>. Raw pixels may be
+/// replaced in place (<see cref="SetPixels"/>, a video's frames): <see cref="Version"/> counts the
+/// changes, and the backend uploads the texture again when it changed.
 /// </summary>
 public sealed class Texture2D
 {
@@ -27,6 +29,42 @@ public sealed class Texture2D
     public string Name { get; set; }
 
     public object? BackendHandle { get; set; }
+
+    /// <summary>How often the pixels were replaced since the texture was made.</summary>
+    public int Version { get; private set; }
+
+    /// <summary>Replaces the raw pixels (RGBA, rows from the top) with a copy of <paramref name="rgba"/> of the same size.</summary>
+    /// <exception cref="InvalidOperationException">The texture holds encoded bytes, not raw pixels.</exception>
+    public void SetPixels(ReadOnlySpan<byte> rgba)
+    {
+        if (Rgba is not { } own) throw new InvalidOperationException($"texture {Name} holds an encoded picture, not raw pixels");
+        if (rgba.Length != own.Length) throw new ArgumentException($"{rgba.Length} bytes do not hold {Width}x{Height} RGBA pixels", nameof(rgba));
+        rgba.CopyTo(own);
+        Version++;
+    }
+
+    /// <summary>
+    /// The picture as PNG bytes: raw pixels are encoded (RGBA, or RGB when <paramref name="withAlpha"/>
+    /// is false); a texture made from PNG bytes gives those bytes.
+    /// </summary>
+    /// <exception cref="InvalidOperationException">The texture holds a JPEG picture.</exception>
+    public byte[] EncodeToPng(bool withAlpha = true)
+    {
+        if (Rgba is { } rgba)
+        {
+            if (withAlpha) return PngEncoder.Encode(rgba, Width, Height, 4);
+            var rgb = new byte[Width * Height * 3];
+            for (int i = 0, j = 0; i < rgba.Length; i += 4, j += 3)
+            {
+                rgb[j] = rgba[i];
+                rgb[j + 1] = rgba[i + 1];
+                rgb[j + 2] = rgba[i + 2];
+            }
+            return PngEncoder.Encode(rgb, Width, Height, 3);
+        }
+        if (EncodedBytes is { Length: > 8 } bytes && bytes[0] == 0x89 && bytes[1] == (byte)'P') return (byte[])bytes.Clone();
+        throw new InvalidOperationException($"texture {Name} holds a JPEG picture; it is not encoded again");
+    }
 
     /// <summary>A texture from PNG or JPEG bytes; the size is read from the header.</summary>
     public static Texture2D FromEncoded(byte[] pngOrJpeg, string name = "")

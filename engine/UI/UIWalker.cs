@@ -34,16 +34,26 @@ internal sealed class UIWalker
     private bool _draw;
     private bool _hits;
     private Rect _screen;
+    private Func<Canvas, bool> _accept = OnScreen;
 
     private static UIWalker? _shared;
 
     internal static UIWalker Shared => _shared ??= new UIWalker();
 
-    /// <summary>Walks every canvas; afterwards the batches are in drawing order.</summary>
-    public void Walk(bool draw, bool hits)
+    /// <summary>Root canvases drawn on the screen: overlays, and camera canvases of cameras that draw to the screen.</summary>
+    internal static bool OnScreen(Canvas canvas) => canvas.DrawingCamera is not { } camera || camera.TargetTexture is null;
+
+    internal static bool Overlay(Canvas canvas) => canvas.DrawingCamera is null;
+
+    /// <summary>
+    /// Walks the root canvases that <paramref name="accept"/> takes (those drawn on the screen when none
+    /// is given), with their nested canvases; afterwards the batches are in drawing order.
+    /// </summary>
+    public void Walk(bool draw, bool hits, Func<Canvas, bool>? accept = null)
     {
         _draw = draw;
         _hits = hits;
+        _accept = accept ?? OnScreen;
         _screen = new Rect(0, 0, Screen.Width, Screen.Height);
         foreach (var b in _batches) Recycle(b);
         _batches.Clear();
@@ -81,6 +91,8 @@ internal sealed class UIWalker
         var canvas = obj.GetComponent<Canvas>();
         if (canvas is { Enabled: true })
         {
+            if (canvas.TargetDisplay != 0) return;
+            if (!_accept(canvas)) return;
             var parentWorld = obj.Parent?.Transform.LocalToWorld ?? Matrix4x4.Identity;
             var batch = NewBatch(canvas);
             WalkObject(obj, parentWorld, GroupAlphaAbove(obj, out var blocks), blocks, canvas, batch, _screen, false, true);

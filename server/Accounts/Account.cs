@@ -17,6 +17,9 @@ internal sealed class Account
     public DateTimeOffset SmsCodeExpires { get; set; }
     public int WrongSmsCodes { get; set; }
 
+    /// <summary>When the codes of the last hour were issued, oldest first.</summary>
+    public List<DateTimeOffset> SmsCodesIssued { get; } = [];
+
     public AccountSnapshot Snapshot() =>
         new(Id, Name, Phone, NickName, Sex, Token ?? "", Coin, BankCoin, Head);
 }

@@ -19,6 +19,15 @@ public sealed partial class AccountStore
     /// <summary>Wrong codes after which the current code is used up, so a code cannot be guessed.</summary>
     public const int MaxWrongSmsCodes = 5;
 
+    /// <summary>The shortest time between two codes of one account (the client's button waits as long).</summary>
+    public static readonly TimeSpan SmsCodeInterval = TimeSpan.FromSeconds(60);
+
+    /// <summary>The most codes one account gets in <see cref="SmsCodeWindow"/>.</summary>
+    public const int MaxSmsCodesPerWindow = 5;
+
+    /// <summary>The time over which <see cref="MaxSmsCodesPerWindow"/> holds.</summary>
+    public static readonly TimeSpan SmsCodeWindow = TimeSpan.FromHours(1);
+
     private readonly object _lock = new();
     private readonly List<Account> _accounts = [];
     private readonly Dictionary<string, Account> _byToken = new(StringComparer.Ordinal);
@@ -171,22 +180,38 @@ public sealed partial class AccountStore
 
     /// <summary>
     /// Makes a new six-digit code for the account whose phone is <paramref name="phone"/>, with or
-    /// without a dial prefix such as 0086 in front. Returns the account and the code, or null when no
-    /// account has that phone. A new code replaces the previous one.
+    /// without a dial prefix such as 0086 in front; a new code replaces the previous one. An account gets
+    /// a code at most every <see cref="SmsCodeInterval"/> and at most <see cref="MaxSmsCodesPerWindow"/> in
+    /// <see cref="SmsCodeWindow"/>, so that with <see cref="MaxWrongSmsCodes"/> guesses a code a stranger
+    /// gets a handful of guesses an hour.
     /// </summary>
-    public (AccountSnapshot Account, string Code)? IssueSmsCode(string phone)
+    public SmsCodeIssue IssueSmsCode(string phone)
     {
         lock (_lock)
         {
             var account = FindByPhone(phone);
             if (account is null)
             {
-                return null;
+                return new SmsCodeIssue(null, null, null);
             }
+            var now = _clock.GetUtcNow();
+            var issued = account.SmsCodesIssued;
+            issued.RemoveAll(t => now - t >= SmsCodeWindow);
+            if (issued.Count > 0)
+            {
+                var wait = issued.Count >= MaxSmsCodesPerWindow
+                    ? issued[0] + SmsCodeWindow - now
+                    : issued[^1] + SmsCodeInterval - now;
+                if (wait > TimeSpan.Zero)
+                {
+                    return new SmsCodeIssue(account.Snapshot(), null, wait);
+                }
+            }
+            issued.Add(now);
             account.SmsCode = RandomNumberGenerator.GetInt32(0, 1_000_000).ToString("D6", System.Globalization.CultureInfo.InvariantCulture);
-            account.SmsCodeExpires = _clock.GetUtcNow() + SmsCodeLifetime;
+            account.SmsCodeExpires = now + SmsCodeLifetime;
             account.WrongSmsCodes = 0;
-            return (account.Snapshot(), account.SmsCode);
+            return new SmsCodeIssue(account.Snapshot(), account.SmsCode, null);
         }
     }
 

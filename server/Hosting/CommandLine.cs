@@ -1,17 +1,33 @@
 using System.Globalization;
+using Hall.Server.Games.Baccara;
+using Hall.Server.Games.Orbak;
 
 namespace Hall.Server.Hosting;
 
 /// <summary>
 /// Reads the program's flags into options: <c>--port NAME=N</c> (repeatable, N 0 to 65535, 0 a free
-/// port), <c>--user NAME</c>, <c>--password P</c>, <c>--packs DIR</c>, <c>--installer FILE</c> and
-/// <c>--app-version V</c> (the newest app version that version.js names).
+/// port), <c>--user NAME</c>, <c>--password P</c>, <c>--packs DIR</c>, <c>--installer FILE</c>,
+/// <c>--app-version V</c> (the newest app version that version.js names), <c>--driver-user NAME</c> and
+/// <c>--driver-password P</c> (the end-to-end drivers' account), and the round servers' settings:
+/// <c>--orbak-phases B,L,D,S</c> and <c>--bjl-phases B,D,S</c> (phase lengths in seconds),
+/// <c>--orbak-special CODE</c> (a special prize in every round that may carry one), <c>--orbak-fault light</c>
+/// (draws that no light carries), <c>--bjl-fault payout</c> (a tie paid 8 times) and <c>--fenla-tides FILE</c>
+/// (the route file of the Fenla tides).
 /// </summary>
 public static class CommandLine
 {
     public const string Usage =
         "usage: Server [--port NAME=N ...] [--user NAME --password P] [--packs DIR] [--installer FILE] [--app-version V]\n" +
-        "port names: api, web, chatweb, push, bjl, lh, dx, brnn, chat, selvat, selvathandsel, fenla, pasik, dorvo, orbak, poker";
+        "              [--driver-user NAME --driver-password P] [--orbak-phases B,L,D,S] [--orbak-special 0-13] [--orbak-fault light]\n" +
+        "              [--bjl-phases B,D,S] [--bjl-fault payout] [--fenla-tides FILE]\n" +
+        "port names: api, web, chatweb, push, bjl, lh, dx, brnn, chat, selvat, selvathandsel, fenla, pasik, dorvo, orbak, poker\n" +
+        "phases: seconds of each round phase, e.g. --orbak-phases 30,3,23,10 (betting, locked, drawing, showing), --bjl-phases 25,10,25 (betting, drawing, settling)";
+
+    private static readonly string[] Flags =
+    [
+        "--port", "--user", "--password", "--packs", "--installer", "--app-version", "--driver-user", "--driver-password",
+        "--orbak-phases", "--orbak-special", "--orbak-fault", "--bjl-phases", "--bjl-fault", "--fenla-tides",
+    ];
 
     /// <summary>The options the flags give, or an error text (null options) for a flag that cannot be read.</summary>
     public static (LocalServerOptions? Options, string? Error) Parse(IReadOnlyList<string> args)
@@ -24,7 +40,7 @@ public static class CommandLine
             {
                 return (null, Usage);
             }
-            if (flag is not ("--port" or "--user" or "--password" or "--packs" or "--installer" or "--app-version"))
+            if (!Flags.Contains(flag))
             {
                 return (null, $"unknown flag '{flag}'\n{Usage}");
             }
@@ -60,11 +76,80 @@ public static class CommandLine
                 case "--app-version":
                     options.AppVersion = value;
                     break;
+                case "--driver-user":
+                    options.DriverUserName = value;
+                    break;
+                case "--driver-password":
+                    options.DriverPassword = value;
+                    break;
+                case "--orbak-phases":
+                    if (Phases(value, 4) is not { } orbak)
+                    {
+                        return (null, $"--orbak-phases {value}: give four lengths in seconds above 0, such as 30,3,23,10");
+                    }
+                    (options.Orbak.Betting, options.Orbak.Locked, options.Orbak.Drawing, options.Orbak.Showing) = (orbak[0], orbak[1], orbak[2], orbak[3]);
+                    break;
+                case "--bjl-phases":
+                    if (Phases(value, 3) is not { } bjl)
+                    {
+                        return (null, $"--bjl-phases {value}: give three lengths in seconds above 0, such as 25,10,25");
+                    }
+                    (options.Baccara.Betting, options.Baccara.Drawing, options.Baccara.Settling) = (bjl[0], bjl[1], bjl[2]);
+                    break;
+                case "--orbak-special":
+                    if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var code) || code > OrbakRules.LastSpecial)
+                    {
+                        return (null, $"--orbak-special {value}: the special-prize code must be a number from 0 to {OrbakRules.LastSpecial}");
+                    }
+                    options.Orbak.ForcedSpecial = code;
+                    break;
+                case "--orbak-fault":
+                    if (value != "light")
+                    {
+                        return (null, $"--orbak-fault {value}: the only fault is 'light'");
+                    }
+                    options.Orbak.Fault = OrbakFault.NoLight;
+                    break;
+                case "--fenla-tides":
+                    if (!File.Exists(value))
+                    {
+                        return (null, $"--fenla-tides {value}: there is no such file");
+                    }
+                    options.FenlaTideFile = value;
+                    break;
+                case "--bjl-fault":
+                    if (value != "payout")
+                    {
+                        return (null, $"--bjl-fault {value}: the only fault is 'payout'");
+                    }
+                    options.Baccara.Fault = BaccaraFault.ShortTie;
+                    break;
                 default:
                     options.InstallerFile = value;
                     break;
             }
         }
         return (options, null);
+    }
+
+    /// <summary>Lengths in seconds separated by commas, exactly <paramref name="count"/>, each above 0 and at most a day.</summary>
+    private static TimeSpan[]? Phases(string value, int count)
+    {
+        var parts = value.Split(',');
+        if (parts.Length != count)
+        {
+            return null;
+        }
+        var phases = new TimeSpan[count];
+        for (var i = 0; i < count; i++)
+        {
+            if (!double.TryParse(parts[i].Trim(), NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out var seconds)
+                || seconds <= 0 || seconds > TimeSpan.FromDays(1).TotalSeconds)
+            {
+                return null;
+            }
+            phases[i] = TimeSpan.FromSeconds(seconds);
+        }
+        return phases;
     }
 }

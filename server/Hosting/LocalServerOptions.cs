@@ -1,16 +1,35 @@
+using Hall.Server.Games.Baccara;
+using Hall.Server.Games.Orbak;
+
 namespace Hall.Server.Hosting;
 
 /// <summary>What <see cref="LocalServers.StartAsync"/> starts and with which test account.</summary>
 public sealed class LocalServerOptions
 {
+    public LocalServerOptions() => GameServers = GameServerCatalog.Create(this);
+
     /// <summary>
     /// Ports by port name (<see cref="ServicePorts"/>); a name that is not listed gets its default port,
     /// 0 picks a free port.
     /// </summary>
     public Dictionary<string, int> Ports { get; } = new(StringComparer.Ordinal);
 
+    /// <summary>
+    /// The host name of the addresses that replies hand out (pack parts, the installer, avatars); the
+    /// services listen on the loopback address.
+    /// </summary>
+    public string Host { get; set; } = Web.ReplyHost.Loopback;
+
     public string UserName { get; set; } = "test01";
     public string Password { get; set; } = "123456";
+
+    /// <summary>
+    /// The account the built-in end-to-end drivers sign in with, and its password: the setting that holds the
+    /// password the drivers use by default. It has the coins of the test account and no phone. No second account
+    /// is added when its name is the test account's.
+    /// </summary>
+    public string DriverUserName { get; set; } = "qamo7";
+    public string DriverPassword { get; set; } = "840917";
 
     /// <summary>The phone number of the test account, for the SMS password reset.</summary>
     public string UserPhone { get; set; } = "13800138000";
@@ -46,8 +65,17 @@ public sealed class LocalServerOptions
     /// <summary>The clock of timers and code expiry; tests pass a hand-driven one.</summary>
     public TimeProvider Clock { get; set; } = TimeProvider.System;
 
+    /// <summary>The route file of the Fenla tables' tides ("yu_regularList.txt"); none: the Fenla server starts no tides.</summary>
+    public string? FenlaTideFile { get; set; }
+
+    /// <summary>Phase lengths and test switches of the animal-wheel server.</summary>
+    public OrbakOptions Orbak { get; } = new();
+
+    /// <summary>Phase lengths and test switch of the baccarat round server.</summary>
+    public BaccaraOptions Baccara { get; } = new();
+
     /// <summary>The TCP game servers by port name; starts with every game server the program knows.</summary>
-    public Dictionary<string, GameServerFactory> GameServers { get; } = GameServerCatalog.Create();
+    public Dictionary<string, GameServerFactory> GameServers { get; }
 
     /// <summary>Options with every service on a free port, as tests use them.</summary>
     public static LocalServerOptions OnFreePorts()

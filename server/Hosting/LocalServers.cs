@@ -32,7 +32,7 @@ public sealed class LocalServers : IAsyncDisposable
 
     public LocalServerOptions Options { get; }
 
-    /// <summary>The accounts of the run; the test account is the first.</summary>
+    /// <summary>The accounts of the run; the test account is the first, the drivers' account the second.</summary>
     public AccountStore Accounts { get; }
 
     /// <summary>The stored notices of the run.</summary>
@@ -72,6 +72,10 @@ public sealed class LocalServers : IAsyncDisposable
         }
         var accounts = new AccountStore(options.Clock);
         accounts.Add(options.UserName, options.Password, options.UserPhone, options.UserCoin, options.UserBankCoin);
+        if (options.DriverUserName != options.UserName)
+        {
+            accounts.Add(options.DriverUserName, options.DriverPassword, "", options.UserCoin, options.UserBankCoin);
+        }
         var servers = new LocalServers(options, accounts, new NoticeBoard(options.Notices));
         try
         {
@@ -110,9 +114,10 @@ public sealed class LocalServers : IAsyncDisposable
         var chat = new ChatWebApi(Accounts, log);
         await StartHttpAsync(ServicePorts.ChatWeb, PortOf(ServicePorts.ChatWeb), 0, chat.HandleAsync, cancel);
 
-        var auth = new AuthApi(Accounts, packs, Notices, () => _webPort, log);
-        var api = new ApiSite(new ApiDispatcher(auth.Methods(), log), Accounts, avatars, Options.AppVersion,
-            () => _apiPort, () => _webPort);
+        var host = new ReplyHost(Options.Host);
+        var auth = new AuthApi(Accounts, packs, Notices, host, () => _webPort, log);
+        var api = new ApiSite(new ApiDispatcher(auth.Methods(), log), Accounts, avatars, Options.AppVersion, host,
+            () => _apiPort, () => _webPort, log);
         await StartHttpAsync(ServicePorts.Api, PortOf(ServicePorts.Api), MaxApiRequestBody, api.HandleAsync, cancel);
         _apiPort = Port(ServicePorts.Api);
 

@@ -9,7 +9,8 @@ namespace Hall.Server.Web;
 /// Everything on the web API port: the API calls ("/app/Auth.ashx"), the app-version document
 /// ("/update/version.js"), the avatar upload ("/uploadface.ashx") and the uploaded avatars ("/face/").
 /// </summary>
-internal sealed class ApiSite(ApiDispatcher api, AccountStore accounts, AvatarStore avatars, string appVersion, Func<int> apiPort, Func<int> webPort)
+internal sealed class ApiSite(ApiDispatcher api, AccountStore accounts, AvatarStore avatars, string appVersion, ReplyHost host,
+    Func<int> apiPort, Func<int> webPort, Action<string> log)
 {
     public const string AuthPath = "/app/Auth.ashx";
     public const string VersionPath = "/update/version.js";
@@ -17,6 +18,7 @@ internal sealed class ApiSite(ApiDispatcher api, AccountStore accounts, AvatarSt
     public const string UploadDone = "上传成功";
     public const string NoFile = "请选择图片";
     public const string FileTooLarge = "图片太大";
+    public const string NotAPicture = "文件不是图片";
 
     public async Task HandleAsync(HttpContext context)
     {
@@ -57,7 +59,7 @@ internal sealed class ApiSite(ApiDispatcher api, AccountStore accounts, AvatarSt
         var document = new JObject
         {
             ["android"] = appVersion,
-            ["androidUrl"] = RequestHost.Address(context.Request, webPort(), WebSite.InstallerPath),
+            ["androidUrl"] = host.Address(webPort(), WebSite.InstallerPath),
         };
         await WriteJson(context.Response, document.ToString(Formatting.None));
     }
@@ -112,8 +114,14 @@ internal sealed class ApiSite(ApiDispatcher api, AccountStore accounts, AvatarSt
         {
             await stream.ReadExactlyAsync(data, context.RequestAborted);
         }
+        if (!AvatarStore.IsPicture(data, out var why))
+        {
+            log($"[api] avatar upload of account {account.Name} refused: {why}");
+            await Refuse(context, StatusCodes.Status415UnsupportedMediaType, NotAPicture);
+            return;
+        }
         var name = avatars.Add(account.Id, data);
-        var head = RequestHost.Address(request, apiPort(), AvatarStore.Folder + name);
+        var head = host.Address(apiPort(), AvatarStore.Folder + name);
         if (!accounts.SetHead(account.Token, head))
         {
             await Refuse(context, StatusCodes.Status403Forbidden, ApiRefusal.BadToken);

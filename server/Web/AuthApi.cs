@@ -10,7 +10,7 @@ namespace Hall.Server.Web;
 /// the SMS password reset and the stored notices. Every method but the sign-in and the SMS calls
 /// needs the token of the current sign-in.
 /// </summary>
-internal sealed class AuthApi(AccountStore accounts, PackFolder packs, NoticeBoard notices, Func<int> webPort, Action<string> log)
+internal sealed class AuthApi(AccountStore accounts, PackFolder packs, NoticeBoard notices, ReplyHost host, Func<int> webPort, Action<string> log)
 {
     public const string LoginDone = "登录成功";
     public const string LoginRefused = "账号或密码错误";
@@ -25,6 +25,7 @@ internal sealed class AuthApi(AccountStore accounts, PackFolder packs, NoticeBoa
     public const string NoPacks = "该游戏暂无资源包";
     public const string PhoneNotBound = "该手机号未绑定账号";
     public const string CodeSent = "验证码已发送";
+    public const string CodeTooOften = "获取验证码过于频繁，请稍后再试";
     public const string NoCode = "请先获取验证码";
     public const string WrongCode = "验证码错误";
     public const string BadPassword = "密码不合法";
@@ -38,7 +39,7 @@ internal sealed class AuthApi(AccountStore accounts, PackFolder packs, NoticeBoa
             ["ChangreBack"] = (args, _) => Transfer(args, deposit: true),
             ["WithdrawalsCoins"] = (args, _) => Transfer(args, deposit: false),
             ["EditUserData"] = (args, _) => Edit(args),
-            ["Update"] = Update,
+            ["Update"] = (args, _) => Update(args),
             ["SendChangePwdCode"] = (args, _) => SendCode(args),
             ["SMSChangePassword"] = (args, _) => ChangePassword(args),
             ["GetMessage"] = (args, _) => StoredNotices(args),
@@ -86,7 +87,7 @@ internal sealed class AuthApi(AccountStore accounts, PackFolder packs, NoticeBoa
             : ApiReply.Fail(ApiRefusal.BadToken);
     }
 
-    private string Update(ApiArgs args, HttpRequest request)
+    private string Update(ApiArgs args)
     {
         var game = args.Text("Game");
         if (!PackFolder.GameIds.TryGetValue(game, out var gameId))
@@ -103,7 +104,7 @@ internal sealed class AuthApi(AccountStore accounts, PackFolder packs, NoticeBoa
         {
             list.Add(new JObject
             {
-                ["Path"] = RequestHost.Address(request, webPort(), WebSite.PackPath + PackFolder.ListedName(gameId, part.Index) + WebSite.PackQuery),
+                ["Path"] = host.Address(webPort(), WebSite.PackPath + PackFolder.ListedName(gameId, part.Index) + WebSite.PackQuery),
                 ["MD5"] = part.Md5,
                 ["Size"] = PackFolder.SizeText(part.Length),
             });
@@ -115,12 +116,17 @@ internal sealed class AuthApi(AccountStore accounts, PackFolder packs, NoticeBoa
     {
         var phone = args.Text("Phone");
         var issued = accounts.IssueSmsCode(phone);
-        if (issued is not { } sent)
+        if (issued.Account is not { } account)
         {
             return ApiReply.Fail(PhoneNotBound);
         }
+        if (issued.Code is not { } code)
+        {
+            log($"[sms] no code for {phone} (account {account.Name}): asked again too soon");
+            return ApiReply.Fail(CodeTooOften);
+        }
         // The run's stand-in for an SMS: the code goes to the server log, where the tester reads it.
-        log($"[sms] code for {phone} (account {sent.Account.Name}): {sent.Code}");
+        log($"[sms] code for {phone} (account {account.Name}): {code}");
         return ApiReply.Ok(null, CodeSent);
     }
 

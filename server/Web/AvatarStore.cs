@@ -6,12 +6,16 @@ namespace Hall.Server.Web;
 
 /// <summary>
 /// Uploaded avatars of the run, in memory. Each upload gets a new file name ("id_n.jpg"), so an image
-/// cache that keys on the address fetches the new picture.
+/// cache that keys on the address fetches the new picture. Only whole PNG and JPEG pictures are kept
+/// (<see cref="IsPicture"/>), so what the avatar address serves as a picture is one.
 /// </summary>
 internal sealed partial class AvatarStore
 {
     public const int MaxBytes = 12 * 1024 * 1024; // a full-size photo re-encoded as JPEG fits
     public const string Folder = "/face/";
+
+    /// <summary>The most pixels an avatar may have; a larger picture is refused before it is decoded.</summary>
+    public const long MaxPixels = 4096L * 4096;
 
     private readonly ConcurrentDictionary<string, byte[]> _files = new(StringComparer.Ordinal);
     private int _uploads;
@@ -34,6 +38,12 @@ internal sealed partial class AvatarStore
 
     public byte[]? Find(string fileName) =>
         FileName().IsMatch(fileName) && _files.TryGetValue(fileName, out var data) ? data : null;
+
+    /// <summary>
+    /// Whether the bytes are a whole PNG or JPEG picture of at most <see cref="MaxPixels"/> pixels;
+    /// <paramref name="why"/> says what is wrong otherwise.
+    /// </summary>
+    public static bool IsPicture(byte[] data, out string why) => PictureCheck.Check(data, MaxPixels, out why) is not null;
 
     /// <summary>The content type of a picture by its signature; JPEG unless it is plainly a PNG.</summary>
     public static string ContentTypeOf(byte[] data) =>

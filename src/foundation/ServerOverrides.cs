@@ -110,7 +110,7 @@ public static class ServerOverrides
                 }
             }
         }
-        catch (Exception e) when (e is ArgumentException or InvalidCastException or FormatException)
+        catch (Exception e) when (e is ArgumentException or InvalidCastException or FormatException or OverflowException)
         {
             throw new InvalidDataException($"{file}: {e.Message}", e);
         }

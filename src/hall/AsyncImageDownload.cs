@@ -7,7 +7,10 @@ using Engine.UI;
 /// Shows avatars and pictures from addresses in image widgets. A text of at most five characters is an
 /// avatar number and shows a built-in avatar picture; a longer one is an address: its picture is
 /// downloaded once, kept as a PNG file in the cache folder (named by the address's key) and read from
-/// there later, with a memory table so that one file is read once. Main thread only.
+/// there later, with a memory table so that one file is read once. Two addresses can share a key, so
+/// the address itself is kept beside the file (the key's name with ".url") and in memory: a cached
+/// picture serves only the address it was fetched from, another address with the same key downloads
+/// its own. Main thread only.
 /// </summary>
 public sealed class AsyncImageDownload : Component
 {
@@ -15,10 +18,16 @@ public sealed class AsyncImageDownload : Component
     public const string FallbackHead = HeadPrefix + "1";
     public const string UnknownHead = HeadPrefix + "0";
 
+    /// <summary>The ending of the file beside a cached picture that holds the picture's address.</summary>
+    public const string AddressFileSuffix = ".url";
+
     private static AsyncImageDownload? instance;
 
     /// <summary>Key of an address to the sprite made from its picture; filled by downloads and cached reads, never emptied.</summary>
     public readonly Dictionary<int, Sprite> imageCacheDic = [];
+
+    // the address each entry of imageCacheDic was made from
+    private readonly Dictionary<int, string> _cachedAddress = [];
 
     /// <summary>The one component; made on first use on a scene object that survives scene loads.</summary>
     public static AsyncImageDownload Instance => GetInstance();
@@ -76,11 +85,11 @@ public sealed class AsyncImageDownload : Component
         }
     }
 
-    /// <summary>Starts the cached read when the address's file exists, else the download.</summary>
+    /// <summary>Starts the cached read when the address's own file exists, else the download.</summary>
     public void LoadUrlImage(string? url, Image? image)
     {
         if (url is null) return;
-        if (File.Exists(CacheFile(KeyOf(url)))) StartRoutine(LoadLocalImage(url, image));
+        if (IsCachedFileOf(url)) StartRoutine(LoadLocalImage(url, image));
         else StartRoutine(DownloadImage(url, image));
     }
 
@@ -100,10 +109,13 @@ public sealed class AsyncImageDownload : Component
             {
                 var png = request.EncodePng();
                 Directory.CreateDirectory(ImageCachePath);
+                // the old address goes first: a file never stands beside an address it was not fetched from
+                File.Delete(path + AddressFileSuffix);
                 WriteReplacing(path, png);
+                WriteReplacing(path + AddressFileSuffix, System.Text.Encoding.UTF8.GetBytes(url));
                 var sprite = MakeSprite(Texture2D.FromEncoded(png, KeyText(key)), 0.5f, 0.5f);
                 Show(image, sprite);
-                imageCacheDic[key] = sprite;
+                Remember(key, url, sprite);
             }
             catch (Exception ex)
             {
@@ -120,14 +132,20 @@ public sealed class AsyncImageDownload : Component
 
     /// <summary>
     /// Shows the address's picture from memory, or reads it from its cache file; a file that cannot be
-    /// read is logged and the widget keeps what it showed.
+    /// read is logged and the widget keeps what it showed. A file that another address with the same key
+    /// left is not shown: the address's own picture is downloaded instead.
     /// </summary>
     public IEnumerator LoadLocalImage(string url, Image? image)
     {
         var key = KeyOf(url);
-        if (imageCacheDic.TryGetValue(key, out var cached))
+        if (imageCacheDic.TryGetValue(key, out var cached) && _cachedAddress.GetValueOrDefault(key) == url)
         {
             Show(image, cached);
+            yield break;
+        }
+        if (!IsCachedFileOf(url))
+        {
+            yield return DownloadImage(url, image);
             yield break;
         }
         using var request = PictureRequest.ReadFile(CacheFile(key));
@@ -145,7 +163,7 @@ public sealed class AsyncImageDownload : Component
                 yield break;
             }
             Show(image, sprite);
-            imageCacheDic[key] = sprite;
+            Remember(key, url, sprite);
         }
         else
         {
@@ -195,6 +213,27 @@ public sealed class AsyncImageDownload : Component
 
     // Only the key's digits name the file, so no address can reach outside the cache folder.
     private string CacheFile(int key) => ImageCachePath + KeyText(key);
+
+    /// <summary>Whether the cache holds a file fetched from this very address (not only one of its key).</summary>
+    private bool IsCachedFileOf(string url)
+    {
+        var path = CacheFile(KeyOf(url));
+        try
+        {
+            return File.Exists(path) && File.Exists(path + AddressFileSuffix) &&
+                   File.ReadAllText(path + AddressFileSuffix, System.Text.Encoding.UTF8) == url;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+    }
+
+    private void Remember(int key, string url, Sprite sprite)
+    {
+        imageCacheDic[key] = sprite;
+        _cachedAddress[key] = url;
+    }
 
     private static Sprite Copy(Sprite source) => new(source.Texture, source.Rect)
     {

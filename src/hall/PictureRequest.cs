@@ -6,13 +6,20 @@ using SkiaSharp;
 /// A picture fetched and decoded off the main thread: from a web address through the platform's HTTP
 /// service, or from a file on disk. The decoder takes whatever SkiaSharp reads (PNG, JPEG, GIF, BMP,
 /// WebP, ...). Poll <see cref="IsDone"/> from a routine; then <see cref="Error"/> is null on success and
-/// <see cref="Picture"/> holds the decoded pixels. Disposing releases the pixels and aborts a request
-/// still under way.
+/// <see cref="Picture"/> holds the decoded pixels. A download body longer than <see cref="MaxBytes"/> and
+/// a picture of more than <see cref="MaxPixels"/> pixels are refused, the latter before its pixels are
+/// decoded. Disposing releases the pixels and aborts a request still under way.
 /// </summary>
 internal sealed class PictureRequest : IDisposable
 {
     /// <summary>How long a download may take in all before it counts as failed.</summary>
     public static readonly TimeSpan DownloadTimeout = TimeSpan.FromSeconds(15);
+
+    /// <summary>The longest picture file a download takes in.</summary>
+    public const long MaxBytes = 16L * 1024 * 1024;
+
+    /// <summary>The most pixels a picture may have (4096 × 4096, 64 MiB decoded); larger ones are not decoded.</summary>
+    public const long MaxPixels = 4096L * 4096;
 
     private readonly CancellationTokenSource _cancel = new();
     private readonly Task<Result> _task;
@@ -20,12 +27,22 @@ internal sealed class PictureRequest : IDisposable
 
     private PictureRequest(Func<CancellationToken, Task<Result>> run)
     {
-        _task = run(_cancel.Token);
+        // on a worker from the start, so that neither a reply that is there at once nor the decoding
+        // holds up the caller's frame
+        var cancel = _cancel.Token;
+        _task = Task.Run(() => run(cancel), CancellationToken.None);
     }
 
-    private sealed record Result(SKBitmap? Bitmap, byte[] Bytes, string? Error);
+    private sealed record Result(SKBitmap? Bitmap, byte[] Bytes, string? Error)
+    {
+        /// <summary>The picture encoded as PNG, when the request asked for it.</summary>
+        public byte[]? Png { get; init; }
+    }
 
-    /// <summary>Downloads the picture at an http or https address; any other address fails.</summary>
+    /// <summary>
+    /// Downloads the picture at an http or https address (any other address fails) and encodes it anew
+    /// as PNG, both on a worker.
+    /// </summary>
     public static PictureRequest Download(string url)
     {
         var http = Platform.Http;
@@ -35,9 +52,20 @@ internal sealed class PictureRequest : IDisposable
                 return new Result(null, [], "not a web address");
             var request = HttpRequest.Get(url);
             request.Timeout = DownloadTimeout;
+            request.MaxBodyBytes = MaxBytes;
             var reply = await http.SendAsync(request, cancel).ConfigureAwait(false);
             if (!reply.IsSuccess) return new Result(null, [], reply.Error ?? "HTTP " + reply.StatusCode);
-            return Decode(reply.Body);
+            var decoded = Decode(reply.Body);
+            if (decoded.Bitmap is null) return decoded;
+            try
+            {
+                return decoded with { Png = EncodePng(decoded.Bitmap) };
+            }
+            catch (InvalidDataException ex)
+            {
+                decoded.Bitmap.Dispose();
+                return new Result(null, reply.Body, ex.Message);
+            }
         });
     }
 
@@ -65,8 +93,8 @@ internal sealed class PictureRequest : IDisposable
     /// <summary>The decoded pixels (only after a successful request).</summary>
     public SKBitmap Picture => Done().Bitmap ?? throw new InvalidOperationException("the picture request failed: " + Error);
 
-    /// <summary>The decoded picture encoded anew as PNG.</summary>
-    public byte[] EncodePng() => EncodePng(Picture);
+    /// <summary>The decoded picture encoded anew as PNG (a download has done so on its worker).</summary>
+    public byte[] EncodePng() => Done().Png ?? EncodePng(Picture);
 
     /// <summary>
     /// A texture of the picture: the fetched bytes themselves when they are PNG or JPEG (which the
@@ -88,11 +116,20 @@ internal sealed class PictureRequest : IDisposable
         return Texture2D.FromEncoded(EncodePng(picture), name);
     }
 
-    /// <summary>Decodes a whole picture file's bytes; a picture the decoder cannot read throws.</summary>
+    /// <summary>Whether a picture of that size may be decoded: at least one pixel, at most <see cref="MaxPixels"/>.</summary>
+    public static bool IsSaneSize(int width, int height) =>
+        width > 0 && height > 0 && (long)width * height <= MaxPixels;
+
+    /// <summary>
+    /// Decodes a whole picture file's bytes; a picture the decoder cannot read, or one larger than
+    /// <see cref="MaxPixels"/> (told by its header, before any pixel is decoded), throws.
+    /// </summary>
     public static SKBitmap DecodeOrThrow(byte[] bytes)
     {
         using var data = SKData.CreateCopy(bytes);
         using var codec = SKCodec.Create(data) ?? throw new InvalidDataException("the data is not a picture that can be decoded");
+        if (!IsSaneSize(codec.Info.Width, codec.Info.Height))
+            throw new InvalidDataException($"the picture is {codec.Info.Width}x{codec.Info.Height} pixels, more than {MaxPixels} are not decoded");
         var info = codec.Info.WithColorType(SKImageInfo.PlatformColorType).WithAlphaType(SKAlphaType.Premul);
         var bitmap = new SKBitmap(info);
         try

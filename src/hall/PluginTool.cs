@@ -183,6 +183,7 @@ public sealed class PluginTool : Component
     {
         using var cancel = new CancellationTokenSource();
         if (timeoutSeconds is { } limit) request.Timeout = TimeSpan.FromSeconds(limit);
+        request.MaxBodyBytes ??= RecordRequest.MaxReplyBytes;
         var task = Platform.Http.SendAsync(request, cancel.Token);
         var deadline = Time.UnscaledElapsed + (timeoutSeconds ?? double.PositiveInfinity);
         try

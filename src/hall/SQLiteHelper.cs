@@ -303,8 +303,18 @@ public partial class SQLiteHelper
     [GeneratedRegex(@"^-?([0-9]+\.[0-9]*|\.[0-9]+)$")]
     private static partial Regex DecimalNumber();
 
-    [GeneratedRegex(@"^[A-Za-z][A-Za-z0-9_ (),]*$")]
+    // A type name: one or more words (as in "UNSIGNED BIG INT"), then at most a size of one or two
+    // numbers in brackets, as in "VARCHAR(50)" or "DECIMAL(10, 2)". Nothing else: no second column, no
+    // constraint, no default.
+    [GeneratedRegex(@"^[A-Za-z][A-Za-z0-9_]*( +[A-Za-z][A-Za-z0-9_]*)* *(\( *[+-]?[0-9]+ *(, *[+-]?[0-9]+ *)?\))?$")]
     private static partial Regex TypeText();
+
+    // Words that would start a column constraint instead of naming a type.
+    private static readonly HashSet<string> ConstraintWords = new(StringComparer.OrdinalIgnoreCase)
+    {
+        "CONSTRAINT", "PRIMARY", "KEY", "NOT", "NULL", "UNIQUE", "CHECK", "DEFAULT", "COLLATE", "REFERENCES",
+        "GENERATED", "AS", "AUTOINCREMENT", "ON", "CONFLICT", "ASC", "DESC", "STORED", "VIRTUAL", "ALWAYS",
+    };
 
     // ---- chat time -------------------------------------------------------------------------------
 
@@ -495,9 +505,12 @@ public partial class SQLiteHelper
         return op.ToUpperInvariant();
     }
 
+    /// <summary>A column type: a type name with an optional size, nothing more.</summary>
     private static string ColumnType(string type)
     {
-        if (type is null || !TypeText().IsMatch(type)) throw new ArgumentException("not a column type: " + type);
+        if (type is null || !TypeText().IsMatch(type) ||
+            type.Split([' ', '('], StringSplitOptions.RemoveEmptyEntries).Any(ConstraintWords.Contains))
+            throw new ArgumentException("not a column type (a type name with an optional size): " + type);
         return type;
     }
 

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 using Tests.Engine;
 using Tests.Window;
 
@@ -54,6 +55,58 @@ public class AppBootTests(XvfbDisplay display)
         Assert.Empty(Directory.GetFiles(data, "*.tmp", SearchOption.AllDirectories));
     }
 
+    [DllImport("libc", SetLastError = true)]
+    private static extern int kill(int pid, int signal);
+
+    [Theory]
+    [InlineData(15)] // SIGTERM
+    [InlineData(2)] // SIGINT
+    public async Task A_termination_signal_quits_like_closing_the_window_and_keeps_the_settings_of_the_run(int signal)
+    {
+        using var folder = new TempFolder();
+        var data = folder.File("data");
+        // the web API: every pack-list request is answered with one part; the second game's request
+        // shows that the first game's list is in the app's settings (they are asked one after the other)
+        var secondGameAsked = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        using var api = new LocalHttpServer(async context =>
+        {
+            var args = context.Request.QueryString["args"] ?? "";
+            var body = "{}";
+            if (context.Request.QueryString["methods"] == "Update")
+            {
+                if (!args.Contains("\"Selvat\"", StringComparison.Ordinal)) secondGameAsked.TrySetResult();
+                body = """{"state":1,"message":"ok","data":[{"Path":"http://127.0.0.1:1/x/select.p","MD5":"00","Size":"1.00KB"}]}""";
+            }
+            var bytes = System.Text.Encoding.UTF8.GetBytes(body);
+            context.Response.ContentType = "application/json";
+            await context.Response.OutputStream.WriteAsync(bytes);
+        });
+        var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in new[] { AppBinary.Path(), "--data", data, "--port", "api=" + api.Port, "--port", "web=1" }) info.ArgumentList.Add(a);
+        info.Environment.Remove("WAYLAND_DISPLAY");
+        info.Environment["DISPLAY"] = display.Display;
+
+        using var p = Process.Start(info)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        try
+        {
+            await secondGameAsked.Task.WaitAsync(TimeSpan.FromSeconds(60));
+            Assert.Equal(0, kill(p.Id, signal));
+            await p.WaitForExitAsync().WaitAsync(TimeSpan.FromSeconds(60));
+        }
+        finally
+        {
+            if (!p.HasExited) p.Kill(true);
+        }
+
+        var output = await stdout + await stderr;
+        Assert.True(p.ExitCode == 0, $"exit code {p.ExitCode}\n{output}");
+        var settings = File.ReadAllText(Path.Combine(data, "settings.json"));
+        Assert.Contains("\"Game_Down_PackageNum_0\"", settings);
+        Assert.Contains("\"Game_Down_Url0_0\"", settings);
+    }
+
     [Fact]
     public async Task Without_a_display_the_app_says_so_and_ends_with_code_2()
     {
@@ -62,6 +115,27 @@ public class AppBootTests(XvfbDisplay display)
 
         Assert.True(code == 2, $"exit code {code}\n{output}\n{errors}");
         Assert.Contains("no display", errors);
+    }
+
+    [Theory]
+    [InlineData("{")]
+    [InlineData("""{"ports": {"api": "x"}}""")]
+    [InlineData("""{"ports": {"api": 99999999999999999999}}""")]
+    [InlineData("""{"server": {"name": "h"}}""")]
+    [InlineData("[8080]")]
+    public async Task A_broken_hall_json_is_named_and_ends_the_app_with_code_2(string json)
+    {
+        using var folder = new TempFolder();
+        var data = folder.File("data");
+        Directory.CreateDirectory(data);
+        File.WriteAllText(Path.Combine(data, "hall.json"), json);
+
+        var (code, output, errors) = await Run(display.Display, "--data", data, "--frames", "5");
+
+        Assert.True(code == 2, $"exit code {code}\n{output}\n{errors}");
+        Assert.StartsWith("hall: ", errors);
+        Assert.Contains("hall.json", errors);
+        Assert.DoesNotContain("Unhandled exception", errors);
     }
 
     [Theory]

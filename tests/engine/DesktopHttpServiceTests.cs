@@ -57,6 +57,17 @@ public sealed class DesktopHttpServiceTests : IDisposable
             case "/norange":
                 await Write(response, Data);
                 break;
+            case "/chunked":
+                response.SendChunked = true;
+                await response.OutputStream.WriteAsync(Data);
+                break;
+            case "/endless":
+                // no length, and more than anyone should take: only a client that stops reading ends it
+                response.SendChunked = true;
+                var block = new byte[64 * 1024];
+                for (var sent = 0L; sent < 4L * 1024 * 1024 * 1024; sent += block.Length)
+                    await response.OutputStream.WriteAsync(block);
+                break;
             case "/echo":
                 using (var reader = new StreamReader(request.InputStream, Encoding.UTF8))
                 {
@@ -198,5 +209,75 @@ public sealed class DesktopHttpServiceTests : IDisposable
         var reply = await _http.DownloadToFileAsync(HttpRequest.Get(_server.Url("/nothing")), file).WaitAsync(Guard);
         Assert.Equal(404, reply.StatusCode);
         Assert.Equal([1, 2, 3], File.ReadAllBytes(file));
+    }
+
+    public static TheoryData<string, string, int, bool> CappedBodies => new()
+    {
+        // way, path, limit, fits
+        { "send", "/data", 300_000, true },
+        { "send", "/data", 299_999, false },
+        { "send", "/chunked", 300_000, true },
+        { "send", "/chunked", 299_999, false },
+        { "send", "/endless", 1_000_000, false },
+        { "send", "/nothing", 3, false }, // an error page is capped too
+        { "download", "/data", 300_000, true },
+        { "download", "/data", 299_999, false },
+        { "download", "/chunked", 299_999, false },
+        { "download", "/endless", 1_000_000, false },
+        { "open", "/data", 300_000, true },
+        { "open", "/data", 299_999, false },
+        { "open", "/chunked", 300_000, true },
+        { "open", "/chunked", 299_999, false },
+        { "open", "/endless", 1_000_000, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(CappedBodies))]
+    public async Task A_body_longer_than_the_request_takes_fails_as_too_large_without_being_read_on(string way, string path, int limit, bool fits)
+    {
+        var request = new HttpRequest { Url = _server.Url(path), MaxBodyBytes = limit };
+        var file = _folder.File("capped.bin");
+        string? error;
+        byte[] body;
+        switch (way)
+        {
+            case "send":
+                var reply = await _http.SendAsync(request).WaitAsync(Guard);
+                (error, body) = (reply.Error, reply.Body);
+                break;
+            case "download":
+                var download = await _http.DownloadToFileAsync(request, file).WaitAsync(Guard);
+                (error, body) = (download.Error, File.Exists(file) ? File.ReadAllBytes(file) : []);
+                Assert.True(body.Length <= limit, $"{body.Length} bytes written");
+                break;
+            default:
+                using (var open = await _http.OpenReadAsync(request).WaitAsync(Guard))
+                {
+                    error = open.Error;
+                    using var copy = new MemoryStream();
+                    try
+                    {
+                        await open.Body.CopyToAsync(copy).WaitAsync(Guard);
+                    }
+                    catch (IOException ex)
+                    {
+                        error = ex.Message;
+                    }
+                    body = copy.ToArray();
+                    Assert.True(body.Length <= limit, $"{body.Length} bytes read");
+                }
+                break;
+        }
+
+        if (fits)
+        {
+            Assert.Null(error);
+            Assert.Equal(Data, body);
+        }
+        else
+        {
+            Assert.NotNull(error);
+            Assert.StartsWith(HttpResponse.TooLargeError, error);
+        }
     }
 }

@@ -64,6 +64,47 @@ public class PlatformServicesTests : EngineTest
         }
     }
 
+    private const UnixFileMode OwnerOnly = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+
+    [Fact]
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    public void The_settings_and_the_device_identifier_are_made_for_their_owner_only()
+    {
+        var settings = new FileSettingsStore(_folder.Path);
+        settings.SetString("Login_Pass", "enciphered");
+        settings.Save();
+        var id = new FileDeviceId(_folder.Path).DeviceId;
+
+        Assert.Equal(OwnerOnly, File.GetUnixFileMode(_folder.File(FileSettingsStore.FileName)));
+        Assert.Equal(OwnerOnly, File.GetUnixFileMode(_folder.File(FileDeviceId.FileName)));
+
+        // a save over a file that was open to others leaves it open to its owner only
+        File.SetUnixFileMode(_folder.File(FileSettingsStore.FileName), OwnerOnly | UnixFileMode.GroupRead | UnixFileMode.OtherRead);
+        settings.SetString("Login_Pass", "other");
+        settings.Save();
+        Assert.Equal(OwnerOnly, File.GetUnixFileMode(_folder.File(FileSettingsStore.FileName)));
+        Assert.Equal(id, new FileDeviceId(_folder.Path).DeviceId);
+    }
+
+    [Fact]
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    public void Files_an_earlier_run_left_open_to_others_are_closed_to_them_and_keep_what_they_hold()
+    {
+        var open = OwnerOnly | UnixFileMode.GroupRead | UnixFileMode.OtherRead | UnixFileMode.OtherWrite;
+        var saved = new FileSettingsStore(_folder.Path);
+        saved.SetString("Login_Pass", "enciphered");
+        saved.Save();
+        File.WriteAllText(_folder.File(FileDeviceId.FileName), "0123456789abcdef0123456789abcdef");
+        File.SetUnixFileMode(_folder.File(FileSettingsStore.FileName), open);
+        File.SetUnixFileMode(_folder.File(FileDeviceId.FileName), open);
+
+        Assert.Equal("enciphered", new FileSettingsStore(_folder.Path).GetString("Login_Pass"));
+        Assert.Equal("0123456789abcdef0123456789abcdef", new FileDeviceId(_folder.Path).DeviceId);
+
+        Assert.Equal(OwnerOnly, File.GetUnixFileMode(_folder.File(FileSettingsStore.FileName)));
+        Assert.Equal(OwnerOnly, File.GetUnixFileMode(_folder.File(FileDeviceId.FileName)));
+    }
+
     [Theory]
     [InlineData("file:///etc/passwd")]
     [InlineData("/usr/bin/xterm")]

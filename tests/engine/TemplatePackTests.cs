@@ -475,4 +475,40 @@ public class TemplatePackTests : EngineTest
             Resources.Root = oldRoot;
         }
     }
+
+    [Fact]
+    public void A_template_finds_the_assets_its_pack_lacks_in_the_packs_dependency_and_its_own_first()
+    {
+        var png = global::Engine.UI.Texture2D.FromRgba(2, 2, new byte[16]);
+        var shared = new PackWriter().AddTexture("art/shared.png", SquarePng(1)).AddTexture("art/own.png", SquarePng(2)).ToArray();
+        var sharedSprite = Pack.LoadFromMemory(shared, "art").LoadAsset<global::Engine.UI.Sprite>("art/shared.png")!;
+        var ownSprite = new global::Engine.UI.Sprite(png);
+        AssetPaths.Remember(ownSprite, "art/own.png");
+        var template = Template.Build("Board", b =>
+        {
+            b.Child("A", a => a.Add<global::Engine.UI.RectTransform>().Add<global::Engine.UI.Image>(i => i.Sprite = sharedSprite));
+            b.Child("B", a => a.Add<global::Engine.UI.RectTransform>().Add<global::Engine.UI.Image>(i => i.Sprite = ownSprite));
+        });
+        var scenePack = new PackWriter().AddTemplate("scene.tpl", template).AddTexture("art/own.png", SquarePng(3)).ToArray();
+
+        var alone = Pack.LoadFromMemory(scenePack, "scene");
+        var made = alone.LoadTemplate("scene.tpl")!.Instantiate();
+        Assert.Null(made.Find("A")!.GetComponent<global::Engine.UI.Image>()!.Sprite);
+        Assert.Equal(3, made.Find("B")!.GetComponent<global::Engine.UI.Image>()!.Sprite!.Texture.Width);
+
+        var withArt = Pack.LoadFromMemory(scenePack, "scene");
+        withArt.Dependency = Pack.LoadFromMemory(shared, "art");
+        made = withArt.LoadTemplate("scene.tpl")!.Instantiate();
+        Assert.Equal(1, made.Find("A")!.GetComponent<global::Engine.UI.Image>()!.Sprite!.Texture.Width);
+        Assert.Equal(3, made.Find("B")!.GetComponent<global::Engine.UI.Image>()!.Sprite!.Texture.Width);
+    }
+
+    /// <summary>A PNG of a square picture <paramref name="size"/> pixels wide.</summary>
+    private static byte[] SquarePng(int size)
+    {
+        using var bitmap = new SkiaSharp.SKBitmap(size, size);
+        using var image = SkiaSharp.SKImage.FromBitmap(bitmap);
+        using var data = image.Encode(SkiaSharp.SKEncodedImageFormat.Png, 100);
+        return data.ToArray();
+    }
 }

@@ -94,6 +94,9 @@ public sealed class ServerOverridesTests : IDisposable
     [InlineData("""{"ports": {"mystery": 1}}""")]
     [InlineData("""{"ports": [1]}""")]
     [InlineData("""{"server": ""}""")]
+    [InlineData("""{"server": {"name": "h"}}""")]
+    [InlineData("""{"ports": {"api": 99999999999999999999}}""")]
+    [InlineData("[8080]")]
     public void ABadFileFailsNamingTheFile(string json)
     {
         WriteFile(json);

@@ -52,7 +52,7 @@ public sealed class AsyncImageDownloadTests : EngineTest
 
     private static AsyncImageDownload Cache => AsyncImageDownload.Instance;
 
-    private static byte[] Picture(int w, int h, SKEncodedImageFormat format)
+    internal static byte[] Picture(int w, int h, SKEncodedImageFormat format)
     {
         using var bitmap = new SKBitmap(w, h);
         bitmap.Erase(new SKColor(30, 160, 90));
@@ -214,7 +214,7 @@ public sealed class AsyncImageDownloadTests : EngineTest
         var image = Widget();
 
         Cache.SetAsyncImage("123456", image);
-        StepFrames();
+        StepUntil(() => image.Sprite is not null);
 
         // not a web address: the download fails and shows the fallback itself
         Assert.Same(Builtin("touxiang1"), image.Sprite);
@@ -253,7 +253,7 @@ public sealed class AsyncImageDownloadTests : EngineTest
         Serve(Picture(4, 4, SKEncodedImageFormat.Png));
 
         Cache.SetAsyncImage(Address, Widget());
-        StepFrames();
+        StepUntil(() => Http.Requests.Count > 0);
 
         Assert.Equal(TimeSpan.FromSeconds(15), Assert.Single(Http.Requests).Timeout);
     }
@@ -268,15 +268,15 @@ public sealed class AsyncImageDownloadTests : EngineTest
 
         Cache.SetAsyncImage(Address, first);
         Cache.SetAsyncImage(Address, second);
-        StepFrames();
-        Assert.Equal(2, http.Pending);
+        StepUntil(() => http.Pending == 2);
         http.ReleaseAll(HttpResponse.FromBytes(200, Picture(12, 12, SKEncodedImageFormat.Jpeg)));
         StepUntil(() => first.Sprite is not null && second.Sprite is not null);
 
         Assert.Equal((12, 12), (second.Sprite!.Texture.Width, second.Sprite.Texture.Height));
         Assert.NotSame(first.Sprite, second.Sprite);
         Assert.True(File.Exists(CacheFile(Address)));
-        Assert.Single(Directory.GetFiles(Cache.ImageCachePath));
+        Assert.Equal([CacheFile(Address), CacheFile(Address) + AsyncImageDownload.AddressFileSuffix],
+            Directory.GetFiles(Cache.ImageCachePath).Order());
     }
 
     [Fact]
@@ -297,6 +297,108 @@ public sealed class AsyncImageDownloadTests : EngineTest
 
         Assert.Same(Builtin("touxiang1"), image.Sprite);
         Assert.False(File.Exists(CacheFile(Address)));
+    }
+
+    /// <summary>
+    /// A JPEG that claims <paramref name="width"/> by <paramref name="height"/> pixels but carries the data
+    /// of an 8 by 8 picture: small to send, huge to decode.
+    /// </summary>
+    internal static byte[] HugeJpeg(int width, int height)
+    {
+        var jpeg = Picture(8, 8, SKEncodedImageFormat.Jpeg);
+        // the frame header: FF C0, its length (2 bytes), the precision (1), then the height and the width
+        var frame = jpeg.AsSpan().IndexOf((ReadOnlySpan<byte>)[0xFF, 0xC0]);
+        Assert.True(frame > 0, "no baseline frame header");
+        System.Buffers.Binary.BinaryPrimitives.WriteUInt16BigEndian(jpeg.AsSpan(frame + 5), checked((ushort)height));
+        System.Buffers.Binary.BinaryPrimitives.WriteUInt16BigEndian(jpeg.AsSpan(frame + 7), checked((ushort)width));
+        return jpeg;
+    }
+
+    [Theory]
+    [InlineData(20000, 20000)]
+    [InlineData(4097, 4096)]
+    [InlineData(65000, 300)]
+    public void A_picture_of_too_many_pixels_is_refused_before_it_is_decoded_and_never_cached(int width, int height)
+    {
+        var huge = HugeJpeg(width, height);
+        using (var codec = SKCodec.Create(SKData.CreateCopy(huge)))
+            Assert.Equal((width, height), (codec.Info.Width, codec.Info.Height)); // the decoder reads the claim
+        Serve(huge);
+        var image = Widget();
+
+        Cache.SetAsyncImage(Address, image);
+        StepUntil(() => image.Sprite is not null);
+
+        Assert.Same(Builtin("touxiang1"), image.Sprite);
+        Assert.Contains(_log.Texts, t => t.StartsWith("下载图片失败: ", StringComparison.Ordinal) && t.Contains("pixels", StringComparison.Ordinal));
+        Assert.Empty(Directory.GetFiles(Cache.ImageCachePath));
+        Assert.Empty(Cache.imageCacheDic);
+
+        // a cache file that holds one (left by an earlier run) is not decoded either
+        File.WriteAllBytes(CacheFile(Address), huge);
+        File.WriteAllText(CacheFile(Address) + AsyncImageDownload.AddressFileSuffix, Address);
+        var again = Widget("Again");
+        Cache.SetAsyncImage(Address, again);
+        StepUntil(() => _log.Texts.Any(t => t.StartsWith("加载本地图片失败: ", StringComparison.Ordinal)));
+        Assert.Null(again.Sprite);
+        Assert.Empty(Cache.imageCacheDic);
+    }
+
+    [Theory]
+    [InlineData(4096, 4096, true)]
+    [InlineData(1, 1, true)]
+    [InlineData(16_777_216, 1, true)]
+    [InlineData(4097, 4096, false)]
+    [InlineData(65536, 65536, false)] // the product does not fit 32 bits
+    [InlineData(0, 10, false)]
+    [InlineData(10, -1, false)]
+    public void Pictures_up_to_sixteen_million_pixels_may_be_decoded(int width, int height, bool sane)
+    {
+        Assert.Equal(sane, PictureRequest.IsSaneSize(width, height));
+    }
+
+    [Fact]
+    public void A_picture_body_longer_than_the_limit_is_not_taken_in()
+    {
+        var png = Picture(8, 8, SKEncodedImageFormat.Png);
+        Serve([.. png, .. new byte[PictureRequest.MaxBytes]]);
+        var image = Widget();
+
+        Cache.SetAsyncImage(Address, image);
+        StepUntil(() => image.Sprite is not null);
+
+        Assert.Equal(PictureRequest.MaxBytes, Assert.Single(Http.Requests).MaxBodyBytes);
+        Assert.Same(Builtin("touxiang1"), image.Sprite);
+        Assert.Contains(_log.Texts, t => t.StartsWith("下载图片失败: " + HttpResponse.TooLargeError, StringComparison.Ordinal));
+        Assert.Empty(Directory.GetFiles(Cache.ImageCachePath));
+    }
+
+    [Fact]
+    public void The_picture_is_fetched_decoded_and_encoded_off_the_frame()
+    {
+        using var held = new ManualResetEventSlim();
+        var mainThread = Environment.CurrentManagedThreadId;
+        var fetchThread = -1;
+        var png = Picture(12, 9, SKEncodedImageFormat.Jpeg);
+        // a reply that is there at once, as the fake's are, still comes on a worker: the handler waits for
+        // the test, which would hang the frame if the handler ran on it
+        Http.Handler = _ =>
+        {
+            fetchThread = Environment.CurrentManagedThreadId;
+            held.Wait(TimeSpan.FromSeconds(20));
+            return HttpResponse.FromBytes(200, png);
+        };
+        var image = Widget();
+
+        Cache.SetAsyncImage(Address, image);
+        StepFrames(3);
+        Assert.Null(image.Sprite);
+        Assert.False(held.IsSet);
+        held.Set();
+        StepUntil(() => image.Sprite is not null);
+
+        Assert.NotEqual(mainThread, fetchThread);
+        Assert.Equal((12, 9), (image.Sprite!.Texture.Width, image.Sprite.Texture.Height));
     }
 
     /// <summary>HTTP whose replies wait until the test lets them go.</summary>
@@ -331,9 +433,14 @@ public sealed class AsyncImageDownloadTests : EngineTest
         Cache.SetAsyncImage(address, image);
         StepUntil(() => image.Sprite is not null);
 
-        var file = Assert.Single(Directory.GetFiles(_data.Path, "*", SearchOption.AllDirectories));
-        Assert.Equal(System.IO.Path.GetFullPath(Cache.ImageCachePath), System.IO.Path.GetDirectoryName(file) + "/");
-        Assert.Matches("^-?[0-9]+$", System.IO.Path.GetFileName(file));
+        // the picture and its address, both named by the key's digits
+        var files = Directory.GetFiles(_data.Path, "*", SearchOption.AllDirectories).Order().ToArray();
+        Assert.Equal(2, files.Length);
+        foreach (var file in files)
+            Assert.Equal(System.IO.Path.GetFullPath(Cache.ImageCachePath), System.IO.Path.GetDirectoryName(file) + "/");
+        Assert.Matches("^-?[0-9]+$", System.IO.Path.GetFileName(files[0]));
+        Assert.Equal(System.IO.Path.GetFileName(files[0]) + AsyncImageDownload.AddressFileSuffix, System.IO.Path.GetFileName(files[1]));
+        Assert.Equal(address, File.ReadAllText(files[1]));
     }
 
     [Fact]
@@ -364,11 +471,64 @@ public sealed class AsyncImageDownloadTests : EngineTest
     }
 
     [Fact]
+    public void Two_addresses_of_one_key_each_show_their_own_picture()
+    {
+        const string first = "http://127.0.0.1/face/103458.jpg", second = "http://127.0.0.1/face/125102.jpg";
+        Assert.Equal(AsyncImageDownload.KeyOf(first), AsyncImageDownload.KeyOf(second));
+        var pictures = new Dictionary<string, byte[]>
+        {
+            [first] = Picture(10, 10, SKEncodedImageFormat.Png),
+            [second] = Picture(20, 20, SKEncodedImageFormat.Png),
+        };
+        Http.Handler = request => HttpResponse.FromBytes(200, pictures[request.Url]);
+        (int, int) Shown(string address, int requests)
+        {
+            var image = Widget();
+            Cache.SetAsyncImage(address, image);
+            StepUntil(() => image.Sprite is not null);
+            Assert.Equal(requests, Http.Requests.Count);
+            Assert.Equal(address, Http.Requests[^1].Url);
+            return (image.Sprite!.Texture.Width, image.Sprite.Texture.Height);
+        }
+
+        Assert.Equal((10, 10), Shown(first, 1));
+        // the second address finds the key's file and its sprite in memory, neither of them its own
+        Assert.Equal((20, 20), Shown(second, 2));
+        Assert.Equal((10, 10), Shown(first, 3));
+        Assert.Equal(first, File.ReadAllText(CacheFile(first) + AsyncImageDownload.AddressFileSuffix));
+
+        // while a picture's file and memory are its own, it is neither fetched nor read again
+        var again = Widget("Again");
+        Cache.SetAsyncImage(first, again);
+        StepFrames();
+        Assert.Equal((10, 10), (again.Sprite!.Texture.Width, again.Sprite.Texture.Height));
+        Assert.Equal(3, Http.Requests.Count);
+    }
+
+    [Fact]
+    public void A_cached_file_without_its_address_beside_it_is_fetched_anew()
+    {
+        // as a file of an earlier version, which kept no address
+        Directory.CreateDirectory(Cache.ImageCachePath);
+        File.WriteAllBytes(CacheFile(Address), Picture(14, 10, SKEncodedImageFormat.Png));
+        Serve(Picture(6, 5, SKEncodedImageFormat.Png));
+        var image = Widget();
+
+        Cache.SetAsyncImage(Address, image);
+        StepUntil(() => image.Sprite is not null);
+
+        Assert.Single(Http.Requests);
+        Assert.Equal((6, 5), (image.Sprite!.Texture.Width, image.Sprite.Texture.Height));
+        Assert.Equal(Address, File.ReadAllText(CacheFile(Address) + AsyncImageDownload.AddressFileSuffix));
+    }
+
+    [Fact]
     public void A_later_run_reads_the_cache_file_once_and_no_download()
     {
         var file = CacheFile(Address);
         Directory.CreateDirectory(Cache.ImageCachePath);
         File.WriteAllBytes(file, Picture(14, 10, SKEncodedImageFormat.Png));
+        File.WriteAllText(file + AsyncImageDownload.AddressFileSuffix, Address);
         var image = Widget();
 
         Cache.SetAsyncImage(Address, image);
@@ -392,6 +552,7 @@ public sealed class AsyncImageDownloadTests : EngineTest
         var file = CacheFile(Address);
         Directory.CreateDirectory(Cache.ImageCachePath);
         File.WriteAllText(file, "not a picture");
+        File.WriteAllText(file + AsyncImageDownload.AddressFileSuffix, Address);
         var image = Widget();
         var before = Builtin("touxiang12");
         image.Sprite = before;
@@ -413,6 +574,7 @@ public sealed class AsyncImageDownloadTests : EngineTest
         var file = CacheFile(Address);
         Directory.CreateDirectory(Cache.ImageCachePath);
         File.WriteAllBytes(file, Picture(5, 5, SKEncodedImageFormat.Png));
+        File.WriteAllText(file + AsyncImageDownload.AddressFileSuffix, Address);
         var image = Widget();
 
         Cache.SetAsyncImage(Address, image);

@@ -131,8 +131,8 @@ public sealed class PluginToolUploadTests : IAsyncLifetime
     public async Task A_file_of_the_data_folder_goes_up_unchanged()
     {
         SignIn();
-        byte[] bytes = [1, 2, 3, 4, 5, 0, 255, 128];
-        File.WriteAllBytes(Path.Combine(_data.Path, "head.bin"), bytes);
+        // a PNG under another name: it is sent as it is, not decoded and encoded anew as a JPEG
+        var bytes = File.ReadAllBytes(WritePicture("head.bin", SKEncodedImageFormat.Png));
 
         PluginTool.Instance.Message("head.bin");
         RunUntil(() => _heard.Count >= 3);

@@ -127,12 +127,17 @@ public sealed class SQLiteHelperTests : EngineTest
     [Fact]
     public void A_created_table_takes_its_columns_and_types_in_order()
     {
-        _db.CreateTable("CRNote", ["Id", "Body", "At"], ["INTEGER PRIMARY KEY", "VARCHAR(50) NOT NULL", "DATETIME"]);
-        _db.InsertValues("CRNote", ["1", "'hi'", SQLiteHelper.ChangeData("2026-01-02 3:04:05")]);
+        _db.CreateTable("CRNote", ["Id", "Body", "At", "Size", "Price"],
+            ["INTEGER", "VARCHAR(50)", "DATETIME", "UNSIGNED BIG INT", "DECIMAL(10, 2)"]);
+        _db.InsertValues("CRNote", ["1", "'hi'", SQLiteHelper.ChangeData("2026-01-02 3:04:05"), "7", "1.5"]);
 
         var note = _db.ReadFullTable("CRNote")!;
+        Assert.Equal(["Id", "Body", "At", "Size", "Price"], note.Columns.Cast<DataColumn>().Select(c => c.ColumnName));
         Assert.Equal("hi", note.Rows[0]["Body"]);
         Assert.Equal("2026-01-02 03:04:05", note.Rows[0]["At"]);
+        var declared = _db.QueryDataSet("SELECT type FROM pragma_table_info('CRNote')")!;
+        Assert.Equal(["INTEGER", "VARCHAR(50)", "DATETIME", "UNSIGNED BIG INT", "DECIMAL(10, 2)"],
+            declared.Rows.Cast<DataRow>().Select(r => (string)r[0]));
     }
 
     public static TheoryData<string, Action<SQLiteHelper>> Refused => new()
@@ -146,6 +151,17 @@ public sealed class SQLiteHelperTests : EngineTest
         { "empty name", db => db.InsertValuesWithKey("T", " ", "1") },
         { "type with a statement", db => db.CreateTable("U", ["a"], ["TEXT); DROP TABLE T; --"]) },
         { "type with a quote", db => db.CreateTable("U", ["a"], ["TEXT DEFAULT 'x'"]) },
+        { "type with a second column", db => db.CreateTable("U", ["a"], ["TEXT, evil TEXT"]) },
+        { "type with a default call", db => db.CreateTable("U", ["a"], ["INTEGER DEFAULT (random())"]) },
+        { "type with a default number", db => db.CreateTable("U", ["a"], ["INTEGER DEFAULT 5"]) },
+        { "type with a key", db => db.CreateTable("U", ["a"], ["INTEGER PRIMARY KEY"]) },
+        { "type with a constraint", db => db.CreateTable("U", ["a"], ["TEXT NOT NULL"]) },
+        { "type with a collation", db => db.CreateTable("U", ["a"], ["TEXT COLLATE NOCASE"]) },
+        { "type with a reference", db => db.CreateTable("U", ["a"], ["INTEGER REFERENCES T"]) },
+        { "type with a generated value", db => db.CreateTable("U", ["a"], ["INTEGER AS (1)"]) },
+        { "size of three numbers", db => db.CreateTable("U", ["a"], ["DECIMAL(1, 2, 3)"]) },
+        { "size without a number", db => db.CreateTable("U", ["a"], ["VARCHAR()"]) },
+        { "empty type", db => db.CreateTable("U", ["a"], [""]) },
         { "empty read list", db => db.ReadTable("T", [], ["Id"], ["="], ["1"]) },
     };
 

@@ -2,14 +2,21 @@ using System.Net;
 using System.Net.Http.Headers;
 using Hall.Server.Web;
 using Newtonsoft.Json.Linq;
+using SkiaSharp;
 
 namespace Tests.Server;
 
 public sealed class AvatarUploadTests : ServerTest
 {
-    private static readonly byte[] Jpeg = [0xFF, 0xD8, 0xFF, 0xE0, 1, 2, 3, 4, 5, 0xFF, 0xD9];
+    private static readonly byte[] Jpeg = Picture(6, 5, SKEncodedImageFormat.Jpeg);
 
-    private static MultipartFormDataContent Form(byte[] data, string field = "file")
+    /// <summary>A picture of that size and format, encoded.</summary>
+    internal static byte[] Picture(int width, int height, SKEncodedImageFormat format) =>
+        Tests.Hall.AsyncImageDownloadTests.Picture(width, height, format);
+
+    internal static byte[] Png(int width, int height) => Picture(width, height, SKEncodedImageFormat.Png);
+
+    internal static MultipartFormDataContent Form(byte[] data, string field = "file")
     {
         var form = new MultipartFormDataContent();
         var file = new ByteArrayContent(data);
@@ -45,7 +52,7 @@ public sealed class AvatarUploadTests : ServerTest
     public async Task A_new_upload_gets_a_new_address_and_the_old_picture_goes()
     {
         var token = await LoginAsync();
-        byte[] png = [0x89, (byte)'P', (byte)'N', (byte)'G', 13, 10, 26, 10, 9];
+        var png = Png(3, 3);
 
         var first = await UploadAsync(token, Jpeg);
         var second = await UploadAsync(token, png);
@@ -65,6 +72,12 @@ public sealed class AvatarUploadTests : ServerTest
         { "{token}", () => Form([]), HttpStatusCode.BadRequest, ApiSite.NoFile },
         { "{token}", () => new ByteArrayContent(Jpeg), HttpStatusCode.BadRequest, ApiSite.NoFile },
         { "{token}", () => Form(new byte[AvatarStore.MaxBytes + 1]), HttpStatusCode.RequestEntityTooLarge, ApiSite.FileTooLarge },
+        // only pictures that decode are kept
+        { "{token}", () => Form("<html><script>alert(1)</script></html>"u8.ToArray()), HttpStatusCode.UnsupportedMediaType, ApiSite.NotAPicture },
+        { "{token}", () => Form([0xFF, 0xD8, 0xFF, 0xE0, 1, 2, 3, 4, 5, 0xFF, 0xD9]), HttpStatusCode.UnsupportedMediaType, ApiSite.NotAPicture },
+        { "{token}", () => Form(Jpeg[..(Jpeg.Length / 2)]), HttpStatusCode.UnsupportedMediaType, ApiSite.NotAPicture },
+        { "{token}", () => Form(Picture(4, 4, SKEncodedImageFormat.Webp)), HttpStatusCode.UnsupportedMediaType, ApiSite.NotAPicture },
+        { "{token}", () => Form(Tests.Hall.AsyncImageDownloadTests.HugeJpeg(5000, 5000)), HttpStatusCode.UnsupportedMediaType, ApiSite.NotAPicture },
     };
 
     [Theory]
@@ -114,5 +127,53 @@ public sealed class AvatarUploadTests : ServerTest
         var reply = JObject.Parse(await response.Content.ReadAsStringAsync());
         AssertOk(reply);
         return (string)reply["data"]!["Head"]!;
+    }
+
+    [Fact]
+    public async Task A_picture_of_too_many_pixels_is_refused_by_its_size_before_it_is_decoded()
+    {
+        var token = await LoginAsync();
+
+        using var response = await Http.PostAsync($"{Api}/uploadface.ashx?token={token}", Form(Tests.Hall.AsyncImageDownloadTests.HugeJpeg(5000, 5000)));
+
+        Assert.Equal(HttpStatusCode.UnsupportedMediaType, response.StatusCode);
+        Assert.Contains(LogLines, l => l.Contains("a picture of 5000x5000 pixels", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public async Task A_refused_upload_keeps_the_avatar_that_was_there()
+    {
+        var token = await LoginAsync();
+        var before = await UploadAsync(token, Jpeg);
+
+        using var response = await Http.PostAsync($"{Api}/uploadface.ashx?token={token}", Form("<html></html>"u8.ToArray()));
+
+        Assert.Equal(HttpStatusCode.UnsupportedMediaType, response.StatusCode);
+        Assert.Equal(before, (string?)(await RecordAsync(token))["Head"]);
+        using var picture = await Http.GetAsync(before);
+        Assert.Equal(Jpeg, await picture.Content.ReadAsByteArrayAsync());
+        Assert.Contains(LogLines, l => l.Contains("avatar upload", StringComparison.Ordinal) && l.Contains("refused", StringComparison.Ordinal));
+    }
+}
+
+/// <summary>The local servers with another host name for the addresses they hand out.</summary>
+public sealed class ConfiguredHostTests : ServerTest
+{
+    protected override void Configure(global::Hall.Server.Hosting.LocalServerOptions options) => options.Host = "hall.test";
+
+    [Theory]
+    [InlineData(null)]
+    [InlineData("127.0.0.1")]
+    public async Task Addresses_in_replies_are_on_the_configured_host(string? host)
+    {
+        var token = await LoginAsync();
+
+        var addresses = await WebApiTests.HandedOutAddresses(Http, Api, token, host);
+
+        var web = Servers.Port(global::Hall.Server.Hosting.ServicePorts.Web);
+        var api = Servers.Port(global::Hall.Server.Hosting.ServicePorts.Api);
+        Assert.Equal($"http://hall.test:{web}/download/hall.apk", addresses[0]);
+        Assert.Equal($"http://hall.test:{web}/gamebundles_android/0_select.p?v=7.7", addresses[1]);
+        Assert.StartsWith($"http://hall.test:{api}/face/", addresses[2]);
     }
 }

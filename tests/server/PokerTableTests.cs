@@ -53,8 +53,13 @@ public sealed class PokerTableTests
         _random.Script.Enqueue(column);
     }
 
-    /// <summary>Scripts the next double-up card.</summary>
-    private void NextGuessCard(int card) => _random.Script.Enqueue(card - 1);
+    /// <summary>Scripts the next double-up card (one of the double-up deck).</summary>
+    private void NextGuessCard(int card)
+    {
+        var at = PokerRules.DoubleUpDeck.ToList().IndexOf(card);
+        Assert.True(at >= 0, $"card {card} is not in the double-up deck");
+        _random.Script.Enqueue(at);
+    }
 
     private static int Card(int suit, int rank) => suit * 13 + rank;
 
@@ -114,6 +119,57 @@ public sealed class PokerTableTests
     {
         Assert.Equal(wins, PokerRules.GuessWins(size, value));
         Assert.Equal(wins, PokerMachine.Guess.Wins(size, value));
+    }
+
+    [Fact]
+    public void The_double_up_deck_has_no_seven_and_each_guess_wins_on_exactly_half_of_it()
+    {
+        var deck = PokerRules.DoubleUpDeck;
+
+        Assert.Equal(48, deck.Count);
+        Assert.Equal(48, deck.Distinct().Count());
+        Assert.All(deck, c => Assert.InRange(c, 1, 52));
+        Assert.DoesNotContain(deck, c => PokerRules.RankOf(c) == 7);
+        Assert.Equal(24, deck.Count(c => PokerRules.GuessWins(0, PokerRules.RankOf(c))));
+        Assert.Equal(24, deck.Count(c => PokerRules.GuessWins(1, PokerRules.RankOf(c))));
+        // every card wins one of the two guesses, as the panel shows it
+        Assert.All(deck, c => Assert.True(PokerMachine.Guess.Wins(0, PokerRules.RankOf(c)) ^ PokerMachine.Guess.Wins(1, PokerRules.RankOf(c))));
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    public void Over_every_card_of_the_double_up_deck_a_guess_pays_back_exactly_what_it_took(int size)
+    {
+        Sit(1);
+        for (var at = 0; at < PokerRules.DoubleUpDeck.Count; at++)
+        {
+            AssertOk(_table.GuessEnter(_id, Req(new { Bet = 10 })));
+            _random.Script.Enqueue(at);
+            var guess = _table.Guess(_id, Req(new { Size = size }));
+            Assert.Equal(PokerMachine.Guess.Wins(size, (int)guess["BS"]!), (bool)guess["IsWin"]!);
+            if ((bool)guess["IsWin"]!) AssertOk(_table.Collect(_id, Req(new { })));
+        }
+
+        Assert.Equal(Start, Coin);
+    }
+
+    [Fact]
+    public void Always_saying_small_over_3000_seeded_rounds_gains_nothing_to_speak_of()
+    {
+        Sit(1);
+        var taken = 0L;
+        for (var round = 0; round < 3000; round++)
+        {
+            var before = Coin;
+            AssertOk(_table.GuessEnter(_id, Req(new { Bet = 10 })));
+            taken += before - Coin;
+            if ((bool)_table.Guess(_id, Req(new { Size = 0 }))["IsWin"]!) AssertOk(_table.Collect(_id, Req(new { })));
+        }
+
+        var returned = (double)(Coin - (Start - taken)) / taken;
+        // a fair even chance: 3000 rounds land within a few per cent of all of it back (the unfair rule gave +7.7 %)
+        Assert.InRange(returned, 0.95, 1.05);
     }
 
     // ---- rounds -----------------------------------------------------------------------------------
@@ -215,7 +271,7 @@ public sealed class PokerTableTests
         Assert.Equal(PokerTable.CollectFirstText, (string?)skip["Message"]);
         Assert.Equal(1, (int)skip["StateError"]!);
 
-        NextGuessCard(Card(2, 7));
+        NextGuessCard(Card(2, 6));
         var lost = _table.Guess(_id, Req(new { Size = 1 }));
 
         Assert.False((bool)lost["IsWin"]!);

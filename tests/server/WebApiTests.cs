@@ -1,3 +1,4 @@
+using Hall.Server.Accounts;
 using Hall.Server.Web;
 using Newtonsoft.Json.Linq;
 
@@ -293,6 +294,61 @@ public sealed class WebApiTests : ServerTest
         await LoginAsync();
     }
 
+    [Fact]
+    public async Task An_account_gets_a_code_at_most_once_a_minute_and_five_times_an_hour()
+    {
+        async Task<bool> Ask()
+        {
+            var reply = await CallAsync("SendChangePwdCode", new { Phone, UserName = Phone });
+            if ((int)reply["state"]! == 1) return true;
+            AssertRefused(reply, AuthApi.CodeTooOften);
+            return false;
+        }
+
+        Assert.True(await Ask());
+        var first = CodeFromLog();
+        Assert.False(await Ask()); // at once again
+        Clock.Advance(TimeSpan.FromSeconds(59));
+        Assert.False(await Ask());
+        // a refused request leaves the code it did not replace alive
+        AssertOk(await CallAsync("SMSChangePassword", new { UserName = Phone, Password = "newpass1", Code = first }));
+        Clock.Advance(TimeSpan.FromSeconds(1));
+        Assert.True(await Ask());
+        for (var i = 0; i < 3; i++)
+        {
+            Clock.Advance(TimeSpan.FromSeconds(60));
+            Assert.True(await Ask());
+        }
+        // five in the last hour: the sixth waits until the first is an hour old
+        Clock.Advance(TimeSpan.FromMinutes(10));
+        Assert.False(await Ask());
+        Clock.Advance(TimeSpan.FromMinutes(60) - TimeSpan.FromMinutes(14) - TimeSpan.FromSeconds(1));
+        Assert.False(await Ask());
+        Clock.Advance(TimeSpan.FromSeconds(1));
+        Assert.True(await Ask());
+        Assert.Contains(LogLines, l => l.StartsWith("[sms] no code for", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public async Task A_stranger_gets_no_more_than_25_guesses_an_hour()
+    {
+        var guesses = 0;
+        for (var second = 0; second < 3600; second += 10)
+        {
+            await CallAsync("SendChangePwdCode", new { Phone, UserName = Phone });
+            for (var i = 0; i < 8; i++)
+            {
+                // a code no run issues: every guess is wrong, and counted while a code stands to be guessed
+                var reply = await CallAsync("SMSChangePassword", new { UserName = Phone, Password = "taken", Code = "1234567" });
+                if ((string?)reply["message"] == AuthApi.WrongCode) guesses++;
+            }
+            Clock.Advance(TimeSpan.FromSeconds(10));
+        }
+
+        Assert.InRange(guesses, 1, AccountStore.MaxSmsCodesPerWindow * AccountStore.MaxWrongSmsCodes);
+        await LoginAsync();
+    }
+
     [Theory]
     [InlineData("13900000000", "13900000000", "123456", "newpass", AuthApi.PhoneNotBound)]
     [InlineData("0086" + Phone, Phone, null, "", AuthApi.BadPassword)]
@@ -337,21 +393,44 @@ public sealed class WebApiTests : ServerTest
         Assert.Equal(await File.ReadAllBytesAsync(InstallerFile), await Http.GetByteArrayAsync(installer));
     }
 
-    [Theory]
-    [InlineData("localhost", "localhost")]
-    [InlineData("[::1]", "[::1]")]
-    [InlineData("hall.test", "hall.test")]
-    [InlineData("a_b", "127.0.0.1")]
-    [InlineData("-x", "127.0.0.1")]
-    public async Task Addresses_in_replies_use_the_host_the_client_asked_for_when_it_is_plain(string host, string expected)
+    /// <summary>The addresses the version document, a pack list and an avatar upload hand out, asked for with a Host header.</summary>
+    internal static async Task<string[]> HandedOutAddresses(HttpClient http, string api, string token, string? hostHeader)
     {
-        var request = new HttpRequestMessage(HttpMethod.Get, $"{Api}/update/version.js?id=1");
-        request.Headers.TryAddWithoutValidation("Host", host);
+        async Task<JObject> Get(string url)
+        {
+            using var request = new HttpRequestMessage(HttpMethod.Get, url);
+            if (hostHeader is not null) request.Headers.TryAddWithoutValidation("Host", hostHeader);
+            using var response = await http.SendAsync(request);
+            return JObject.Parse(await response.Content.ReadAsStringAsync());
+        }
+        var version = await Get($"{api}/update/version.js?id=1");
+        var list = await Get($"{api}/app/Auth.ashx?methods=Update&args={EscapeArgs(new { Game = "Selvat", Platform = "Android", Version = "1" })}");
+        using var upload = new HttpRequestMessage(HttpMethod.Post, $"{api}/uploadface.ashx?token={token}")
+        {
+            Content = AvatarUploadTests.Form(AvatarUploadTests.Png(4, 4)),
+        };
+        if (hostHeader is not null) upload.Headers.TryAddWithoutValidation("Host", hostHeader);
+        using var uploaded = await http.SendAsync(upload);
+        var head = JObject.Parse(await uploaded.Content.ReadAsStringAsync());
+        return [(string)version["androidUrl"]!, (string)list["data"]![0]!["Path"]!, (string)head["data"]!["Head"]!];
+    }
 
-        using var response = await Http.SendAsync(request);
-        var document = JObject.Parse(await response.Content.ReadAsStringAsync());
+    [Theory]
+    [InlineData(null)]
+    [InlineData("localhost")]
+    [InlineData("[::1]")]
+    [InlineData("evil.example")]
+    [InlineData("evil.example:1234")]
+    [InlineData("a_b")]
+    public async Task Addresses_in_replies_are_on_the_configured_host_whatever_the_Host_header_says(string? host)
+    {
+        var token = await LoginAsync();
 
-        Assert.Equal($"http://{expected}:{Servers.Port("web")}/download/hall.apk", (string?)document["androidUrl"]);
+        var addresses = await HandedOutAddresses(Http, Api, token, host);
+
+        Assert.Equal(
+            [$"{Web}/download/hall.apk", $"{Web}/gamebundles_android/0_select.p?v=7.7", $"{Api}/face/"],
+            [addresses[0], addresses[1], addresses[2][..(Api.Length + 6)]]);
     }
 
     [Fact]

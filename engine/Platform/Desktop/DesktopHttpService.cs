@@ -30,10 +30,10 @@ public sealed class DesktopHttpService : IHttpService, IDisposable
             using var message = Build(request);
             using var reply = await _client.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, timeout.Token)
                 .ConfigureAwait(false);
-            var body = message.Method == HttpMethod.Head
-                ? []
-                : await reply.Content.ReadAsByteArrayAsync(timeout.Token).ConfigureAwait(false);
-            return Convert(reply, body);
+            if (message.Method == HttpMethod.Head) return Convert(reply, []);
+            if (TooLong(request, reply) is { } refused) return refused;
+            var body = await ReadBody(reply, request.MaxBodyBytes, timeout.Token).ConfigureAwait(false);
+            return body is null ? Refuse(request, request.MaxBodyBytes!.Value) : Convert(reply, body);
         }
         catch (Exception ex)
         {
@@ -50,10 +50,11 @@ public sealed class DesktopHttpService : IHttpService, IDisposable
             using var message = Build(request);
             using var reply = await _client.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, timeout.Token)
                 .ConfigureAwait(false);
+            if (TooLong(request, reply) is { } refused) return refused;
             if (!reply.IsSuccessStatusCode)
             {
-                var errorBody = await reply.Content.ReadAsByteArrayAsync(timeout.Token).ConfigureAwait(false);
-                return Convert(reply, errorBody);
+                var errorBody = await ReadBody(reply, request.MaxBodyBytes, timeout.Token).ConfigureAwait(false);
+                return errorBody is null ? Refuse(request, request.MaxBodyBytes!.Value) : Convert(reply, errorBody);
             }
             long start = 0;
             if (reply.StatusCode == HttpStatusCode.PartialContent && request.RangeFrom is > 0)
@@ -81,12 +82,17 @@ public sealed class DesktopHttpService : IHttpService, IDisposable
                 progress?.Report(start);
                 await using var source = await reply.Content.ReadAsStreamAsync(timeout.Token).ConfigureAwait(false);
                 var buffer = new byte[CopyBufferSize];
+                var limit = request.MaxBodyBytes ?? long.MaxValue;
+                long taken = 0;
                 while (true)
                 {
                     var read = await source.ReadAsync(buffer, timeout.Token).ConfigureAwait(false);
                     if (read == 0) break;
-                    await file.WriteAsync(buffer.AsMemory(0, read), timeout.Token).ConfigureAwait(false);
+                    var kept = (int)Math.Min(read, limit - taken);
+                    await file.WriteAsync(buffer.AsMemory(0, kept), timeout.Token).ConfigureAwait(false);
+                    taken += kept;
                     progress?.Report(file.Position);
+                    if (kept < read) return Refuse(request, limit);
                 }
             }
             return Convert(reply, []);
@@ -109,7 +115,14 @@ public sealed class DesktopHttpService : IHttpService, IDisposable
                 reply = await _client.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, timeout.Token)
                     .ConfigureAwait(false);
             }
+            if (TooLong(request, reply) is { } refused)
+            {
+                reply.Dispose();
+                message.Dispose();
+                return HttpStreamResponse.Failure(refused.Error!);
+            }
             var body = await reply.Content.ReadAsStreamAsync(cancel).ConfigureAwait(false);
+            if (request.MaxBodyBytes is { } limit) body = new LimitedStream(body, limit);
             var head = Convert(reply, []);
             return new HttpStreamResponse(head.StatusCode, body, head.Headers, head.ContentLength, new Both(reply, message));
         }
@@ -131,6 +144,76 @@ public sealed class DesktopHttpService : IHttpService, IDisposable
     }
 
     public void Dispose() => _client.Dispose();
+
+    /// <summary>The refusal of a reply that announces a longer body than the request takes; null when it fits.</summary>
+    private static HttpResponse? TooLong(HttpRequest request, HttpResponseMessage reply) =>
+        request.MaxBodyBytes is { } limit && reply.Content.Headers.ContentLength > limit ? Refuse(request, limit) : null;
+
+    private static HttpResponse Refuse(HttpRequest request, long limit)
+    {
+        var refused = HttpResponse.TooLarge(limit);
+        Log.Debug($"http: {request} failed: {refused.Error}");
+        return refused;
+    }
+
+    /// <summary>The whole body, or null once it runs past <paramref name="limit"/> (the rest is not read).</summary>
+    private static async Task<byte[]?> ReadBody(HttpResponseMessage reply, long? limit, CancellationToken cancel)
+    {
+        if (limit is null) return await reply.Content.ReadAsByteArrayAsync(cancel).ConfigureAwait(false);
+        await using var source = await reply.Content.ReadAsStreamAsync(cancel).ConfigureAwait(false);
+        using var body = new MemoryStream();
+        var buffer = new byte[CopyBufferSize];
+        while (true)
+        {
+            var read = await source.ReadAsync(buffer, cancel).ConfigureAwait(false);
+            if (read == 0) return body.ToArray();
+            if (body.Length + read > limit) return null;
+            body.Write(buffer, 0, read);
+        }
+    }
+
+    /// <summary>A reply body that fails with an <see cref="IOException"/> once it runs past its limit.</summary>
+    private sealed class LimitedStream(Stream inner, long limit) : Stream
+    {
+        private long _taken;
+
+        public override bool CanRead => true;
+        public override bool CanSeek => false;
+        public override bool CanWrite => false;
+        public override long Length => throw new NotSupportedException();
+
+        public override long Position
+        {
+            get => _taken;
+            set => throw new NotSupportedException();
+        }
+
+        public override int Read(byte[] buffer, int offset, int count) => Count(inner.Read(buffer, offset, count));
+
+        public override async ValueTask<int> ReadAsync(Memory<byte> buffer, CancellationToken cancellationToken = default) =>
+            Count(await inner.ReadAsync(buffer, cancellationToken).ConfigureAwait(false));
+
+        public override Task<int> ReadAsync(byte[] buffer, int offset, int count, CancellationToken cancellationToken) =>
+            ReadAsync(buffer.AsMemory(offset, count), cancellationToken).AsTask();
+
+        private int Count(int read)
+        {
+            _taken += read;
+            if (_taken > limit) throw new IOException(HttpResponse.TooLargeText(limit));
+            return read;
+        }
+
+        public override void Flush() { }
+        public override long Seek(long offset, SeekOrigin origin) => throw new NotSupportedException();
+        public override void SetLength(long value) => throw new NotSupportedException();
+        public override void Write(byte[] buffer, int offset, int count) => throw new NotSupportedException();
+
+        protected override void Dispose(bool disposing)
+        {
+            if (disposing) inner.Dispose();
+            base.Dispose(disposing);
+        }
+    }
 
     private static CancellationTokenSource LinkedTimeout(HttpRequest request, CancellationToken cancel)
     {

@@ -2,7 +2,10 @@ using System.Globalization;
 
 namespace Engine.Platform.Desktop;
 
-/// <summary>A random identifier made on first use and kept in a file of the data folder.</summary>
+/// <summary>
+/// A random identifier made on first use and kept in a file of the data folder that only its owner can
+/// read (the key of the remembered passwords is made from it).
+/// </summary>
 public sealed class FileDeviceId(string folder) : IDeviceIdService
 {
     public const string FileName = "device-id";
@@ -25,7 +28,11 @@ public sealed class FileDeviceId(string folder) : IDeviceIdService
             if (File.Exists(path))
             {
                 var text = File.ReadAllText(path).Trim();
-                if (text.Length >= 16 && text.All(char.IsAsciiHexDigit)) return text;
+                if (text.Length >= 16 && text.All(char.IsAsciiHexDigit))
+                {
+                    OwnerOnlyFile.Restrict(path);
+                    return text;
+                }
                 Log.Warning($"device id: {path} holds no identifier; making a new one");
             }
         }
@@ -37,7 +44,11 @@ public sealed class FileDeviceId(string folder) : IDeviceIdService
         try
         {
             Directory.CreateDirectory(folder);
-            File.WriteAllText(path + ".tmp", id);
+            using (var file = OwnerOnlyFile.Create(path + ".tmp"))
+            using (var writer = new StreamWriter(file))
+            {
+                writer.Write(id);
+            }
             File.Move(path + ".tmp", path, overwrite: true);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)

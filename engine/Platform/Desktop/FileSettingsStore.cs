@@ -8,6 +8,7 @@ namespace Engine.Platform.Desktop;
 /// made and written by <see cref="Save"/>. A save writes a temporary file next to it and renames it
 /// over the old one, so a crash leaves either the old file or the new one, never half of one. A file
 /// that cannot be read is set aside (renamed with a ".damaged" suffix), logged, and the store starts empty.
+/// The file is readable and writable by its owner only.
 /// </summary>
 public sealed class FileSettingsStore : SettingsStoreBase
 {
@@ -45,7 +46,8 @@ public sealed class FileSettingsStore : SettingsStoreBase
             try
             {
                 Directory.CreateDirectory(Folder);
-                using (var stream = new FileStream(TempPath, FileMode.Create, FileAccess.Write, FileShare.None))
+                // the file holds the remembered passwords (enciphered): for its owner only
+                using (var stream = OwnerOnlyFile.Create(TempPath))
                 {
                     Write(stream, values);
                     stream.Flush(flushToDisk: true);
@@ -69,6 +71,7 @@ public sealed class FileSettingsStore : SettingsStoreBase
             TryDelete(TempPath);
         }
         if (!File.Exists(FilePath)) return;
+        OwnerOnlyFile.Restrict(FilePath);
         try
         {
             Load(Read(File.ReadAllBytes(FilePath)));

@@ -2,7 +2,8 @@ namespace Engine.Platform.Fakes;
 
 /// <summary>
 /// HTTP answered by a handler: every request is recorded, then given to <see cref="Handler"/>
-/// (no handler: a 404). Downloads write the handler's body to the file.
+/// (no handler: a 404). Downloads write the handler's body to the file. A body longer than the request's
+/// <see cref="HttpRequest.MaxBodyBytes"/> fails as the desktop service fails it.
 /// </summary>
 public sealed class FakeHttpService : IHttpService
 {
@@ -49,6 +50,9 @@ public sealed class FakeHttpService : IHttpService
     {
         lock (_requests) _requests.Add(request);
         if (cancel.IsCancellationRequested) return HttpResponse.Failure(HttpResponse.AbortError);
-        return Handler?.Invoke(request) ?? HttpResponse.FromText(404, "");
+        var reply = Handler?.Invoke(request) ?? HttpResponse.FromText(404, "");
+        return request.MaxBodyBytes is { } limit && reply.Error is null && reply.Body.Length > limit
+            ? HttpResponse.TooLarge(limit)
+            : reply;
     }
 }

@@ -1,3 +1,6 @@
+// The double-up is a fair game: its card comes from the 48 cards without the sevens, so small (ace to
+// 6) and big (8 to king) each win half the time and a won guess pays twice the stake; a player neither
+// gains nor loses by it on average, whichever way he guesses.
 using System.Globalization;
 
 namespace Hall.Server.Games.Poker;
@@ -60,7 +63,16 @@ public static class PokerRules
 
     public static int RankOf(int card) => ((card - 1) % 13) + 1;
 
-    /// <summary>A big guess wins on 8 to king (and 0, which no card gives), a small guess on ace to 7.</summary>
+    /// <summary>
+    /// The cards the double-up draws from: the whole deck without the four sevens, so that small and big
+    /// have six ranks each and the doubling is fair.
+    /// </summary>
+    public static IReadOnlyList<int> DoubleUpDeck { get; } = [.. Enumerable.Range(1, CardCount).Where(c => RankOf(c) != 7)];
+
+    /// <summary>
+    /// A big guess wins on 8 to king (and 0, which no card gives), a small guess on ace to 7 (the client
+    /// shows a guess won by the same rule); the double-up deck holds no seven.
+    /// </summary>
     public static bool GuessWins(int size, int value) => size switch
     {
         1 => value == 0 || value >= 8,

@@ -17,8 +17,9 @@ namespace Hall.Server.Games.Poker;
 /// coins per credit; every deal lights one of three pay columns at random, paying per credit staked
 /// (royal flush, straight flush, four of a kind, full house, flush, straight, three of a kind, two
 /// pairs, jacks or better) 250/50/25/9/6/4/3/2/1, 250/50/25/8/5/4/3/2/1 or 200/40/20/7/5/4/3/2/1, and
-/// five of a kind (which a plain deck never gives) 500, 400 or 300. Double-up: small ace to 7, big 8 to
-/// king, a won guess doubles, the fifth pays 32 times at once.
+/// five of a kind (which a plain deck never gives) 500, 400 or 300. Double-up, a fair even chance: a card
+/// of the deck without its sevens, small ace to 6, big 8 to king; a won guess doubles, the fifth pays 32
+/// times at once.
 /// </summary>
 public static class PokerServer
 {

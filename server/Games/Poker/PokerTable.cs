@@ -19,8 +19,8 @@ namespace Hall.Server.Games.Poker;
 /// with the cards of a made hand held, lights one of the three pay columns at random and states the
 /// dealt hand's win; the draw replaces the cards not held and pays the final hand by the lit column.
 /// A win may be collected, or doubled (also the dealt hand's win, without drawing). The double-up
-/// guesses whether a card drawn from a full deck is small (ace to 7) or big (8 to king); each won guess
-/// doubles the win (ladder 1, 2, 4, 8, 16, 32), a lost one ends the round with nothing, and the fifth
+/// guesses whether a card drawn from the deck without its sevens is small (ace to 6) or big (8 to king),
+/// a fair even chance (<see cref="PokerRules.DoubleUpDeck"/>); each won guess doubles the win (ladder 1, 2, 4, 8, 16, 32), a lost one ends the round with nothing, and the fifth
 /// won guess pays 32 times the base at once. Opened without a win (machine ready, or after a losing
 /// draw), the double-up stakes the current bet.
 ///
@@ -346,7 +346,8 @@ internal sealed class PokerTable
         {
             return Refuse(ApiRefusal.BadArgument("Size").Message);
         }
-        var card = _random.Next(PokerRules.CardCount) + 1;
+        var deck = PokerRules.DoubleUpDeck;
+        var card = deck[_random.Next(deck.Count)];
         var value = PokerRules.RankOf(card);
         var won = PokerRules.GuessWins(size, value);
         var capped = false;

@@ -1,4 +1,3 @@
-using System.Net.Sockets;
 using Brisk_IOCP;
 using Engine;
 using Game.Default;
@@ -15,42 +14,43 @@ namespace Assets.Code.Dorvo;
 public static class NetManager
 {
     /// <summary>Local notice: a connect attempt ended; the data is a boxed bool, true when connected.</summary>
-    public const int CMD_OPEN = 0;
+    public const int CMD_OPEN = GameConnection.CMD_OPEN;
 
     /// <summary>Local notice: the transport closed the connection; the data is the closed <see cref="ClientSocket"/>.</summary>
-    public const int CMD_CLOSE = 2;
-
-    private static Dictionary<int, OnData> _cmdMap = new();
-    private static readonly object CmdMapLock = new();
-    private static ClientSocket? _client;
+    public const int CMD_CLOSE = GameConnection.CMD_CLOSE;
 
     /// <summary>
-    /// Orders closing by <see cref="Stop"/> against the transport's close event and against the store of a
-    /// new connection. Always taken before the command map's lock, never while holding it.
+    /// The connection behind this facade. Closing by <see cref="Stop"/> and the transport's close event hold
+    /// one lock (so one connection is closed once and its close notice is raised at most once), taken
+    /// before the handler map's lock, never while holding it.
     /// </summary>
-    private static readonly object socketObj = new();
-
-    // Counts Stop calls: a connect attempt that finds it changed since its Open was let go meanwhile.
-    private static int _generation;
+    internal static readonly GameConnection Kit = new(new GameConnectionOptions
+    {
+        Name = "Dorvo",
+        Host = () => HOST,
+        Port = () => PORT,
+        OpenStopsFirst = true,
+        StopForgetsClient = true,
+        CloseUnderLock = true,
+        LogConnectFailed = (host, port, e) => Log.Error("[Dorvo NetManager] 连接游戏服务器失败 " + host + ":" + port + " " + e.Message),
+        LogDropped = (e, _) => Log.Error("[Dorvo NetManager] 消息解析失败: " + e.Message),
+        LogHandlerFailed = (cmd, e) => Log.Error("[Dorvo NetManager] 指令处理失败 " + cmd + ": " + e),
+        LogOvertaken = (host, port) => Log.Info("[Dorvo NetManager] 连接已被放弃: " + host + ":" + port),
+        LogCloseFailed = e => Log.Error("[Dorvo NetManager] 关闭连接失败: " + e),
+    });
 
     /// <summary>Runs on the connect thread once the socket is connected, before it is stored (tests hold it there).</summary>
-    internal static Action? SocketConnected;
+    internal static Action? SocketConnected
+    {
+        get => Kit.SocketConnected;
+        set => Kit.SocketConnected = value;
+    }
 
     /// <summary>The registered handlers (a copy; the map itself is guarded).</summary>
-    public static IReadOnlyDictionary<int, OnData> CmdMap
-    {
-        get
-        {
-            lock (CmdMapLock) return new Dictionary<int, OnData>(_cmdMap);
-        }
-    }
+    public static IReadOnlyDictionary<int, OnData> CmdMap => Kit.Handlers<OnData>(call => data => call(data));
 
     /// <summary>The current connection; absent when none is open.</summary>
-    public static ClientSocket? Client
-    {
-        get => Volatile.Read(ref _client);
-        private set => Volatile.Write(ref _client, value);
-    }
+    public static ClientSocket? Client => Kit.Client;
 
     /// <summary>The hall's server host.</summary>
     public static string HOST => ClientConfig.APIServer;
@@ -62,184 +62,41 @@ public static class NetManager
     public static void Add(int cmd, OnData onData)
     {
         ArgumentNullException.ThrowIfNull(onData);
-        lock (CmdMapLock) _cmdMap[cmd] = onData;
+        Kit.Add(cmd, onData, data => onData(data!));
     }
 
     /// <summary>Removes the handler of a command number when there is one.</summary>
-    public static void Sub(int cmd)
-    {
-        lock (CmdMapLock) _cmdMap.Remove(cmd);
-    }
+    public static void Sub(int cmd) => Kit.Sub(cmd);
 
     /// <summary>Drops every handler.</summary>
-    public static void Clear()
-    {
-        lock (CmdMapLock)
-        {
-            _cmdMap.Clear();
-            _cmdMap = new Dictionary<int, OnData>();
-        }
-    }
+    public static void Clear() => Kit.Clear();
 
-    public static bool IsConnected()
-    {
-        var client = Client;
-        return client is not null && client.Connected;
-    }
+    public static bool IsConnected() => Kit.IsConnected;
 
     /// <summary>
     /// Closes the current connection (without a close notice) and starts connecting anew on a thread of its
     /// own; the result arrives as notice <see cref="CMD_OPEN"/>.
     /// </summary>
-    public static void Open()
-    {
-        Stop();
-        var generation = Volatile.Read(ref _generation);
-        var host = HOST;
-        var port = PORT;
-        new Thread(() => Connect(host, port, generation))
-        {
-            IsBackground = true,
-            Name = "Dorvo connect " + host + ":" + port,
-        }.Start();
-    }
+    public static void Open() => Kit.Open();
 
     /// <summary>Closes the current connection, when there is one; raises no notice.</summary>
-    public static void Stop()
-    {
-        lock (socketObj)
-        {
-            Interlocked.Increment(ref _generation);
-            var client = Client;
-            if (client is null) return;
-            Client = null;
-            try
-            {
-                client.Close();
-            }
-            catch (Exception e)
-            {
-                Log.Error("[Dorvo NetManager] 关闭连接失败: " + e);
-            }
-        }
-    }
-
-    private static void Connect(string host, int port, int generation)
-    {
-        Socket? socket = null;
-        try
-        {
-            socket = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
-            socket.Connect(host, port);
-            SocketConnected?.Invoke();
-            lock (socketObj)
-            {
-                if (Volatile.Read(ref _generation) != generation)
-                {
-                    // Stop or a later Open let this attempt go while it was connecting: it must not take the
-                    // place of what came after it, nor stay open with nobody using it.
-                    Log.Info("[Dorvo NetManager] 连接已被放弃: " + host + ":" + port);
-                    socket.Dispose();
-                    return;
-                }
-                // The handlers are attached before the first receive starts, so no message can slip past.
-                var client = new ClientSocket(socket, 10000, 5000, 3000, Client_OnReceiveData, Client_OnClose);
-                if (!client.Connected)
-                {
-                    // Ended while it was being built, its close event already spent on nobody: a failed connect.
-                    client.Close();
-                    throw new SocketException((int)SocketError.ConnectionReset);
-                }
-                Client = client;
-            }
-        }
-        catch (Exception e)
-        {
-            Log.Error("[Dorvo NetManager] 连接游戏服务器失败 " + host + ":" + port + " " + e.Message);
-            socket?.Dispose();
-            HandleCmd(CMD_OPEN, false);
-            return;
-        }
-        HandleCmd(CMD_OPEN, true);
-    }
+    public static void Stop() => Kit.Stop();
 
     /// <summary>
     /// Hands <paramref name="obj"/> to the handler of <paramref name="cmd"/> and removes the handler when it
     /// returns true. A command without a handler is logged and dropped; a failing handler is logged and
     /// stays registered.
     /// </summary>
-    public static void HandleCmd(int cmd, object obj)
-    {
-        OnData? handler;
-        lock (CmdMapLock) _cmdMap.TryGetValue(cmd, out handler);
-        if (handler is null)
-        {
-            Log.Info("没有找到对应的指令响应:" + cmd);
-            return;
-        }
-
-        bool remove;
-        try
-        {
-            remove = handler(obj);
-        }
-        catch (Exception e)
-        {
-            Log.Error("[Dorvo NetManager] 指令处理失败 " + cmd + ": " + e);
-            return;
-        }
-        if (!remove) return;
-        lock (CmdMapLock)
-        {
-            // Only this handler: one registered in its place meanwhile stays.
-            if (_cmdMap.TryGetValue(cmd, out var current) && current == handler) _cmdMap.Remove(cmd);
-        }
-    }
+    public static void HandleCmd(int cmd, object obj) => Kit.HandleCmd(cmd, obj);
 
     /// <summary>One received payload: decoded, unescaped, parsed and dispatched; anything unreadable is logged and dropped.</summary>
-    public static void Client_OnReceiveData(ClientSocket socket, byte[] data)
-    {
-        try
-        {
-            var message = CmdMessage.Parse(data);
-            var cmd = ValueConvertExtend.GetJsonValue<int>(message, CmdMessage.Cmd, 0);
-            HandleCmd(cmd, message);
-        }
-        catch (Exception e)
-        {
-            Log.Error("[Dorvo NetManager] 消息解析失败: " + e.Message);
-        }
-    }
+    public static void Client_OnReceiveData(ClientSocket socket, byte[] data) => Kit.Receive(socket, data);
 
     /// <summary>
     /// The transport ended a connection. For the current one: notice <see cref="CMD_CLOSE"/>, then the
     /// connection is closed and forgotten and every handler dropped. A connection already let go is ignored.
     /// </summary>
-    public static void Client_OnClose(ClientSocket socket)
-    {
-        lock (socketObj)
-        {
-            var client = Client;
-            if (client is null || !ReferenceEquals(client, socket)) return;
-            try
-            {
-                HandleCmd(CMD_CLOSE, socket);
-            }
-            finally
-            {
-                Client = null;
-                try
-                {
-                    client.Close();
-                }
-                catch (Exception e)
-                {
-                    Log.Error("[Dorvo NetManager] 关闭连接失败: " + e);
-                }
-                Clear();
-            }
-        }
-    }
+    public static void Client_OnClose(ClientSocket socket) => Kit.OnClose(socket);
 
     private static JObject Request(int cmd, out JObject data)
     {
@@ -249,12 +106,7 @@ public static class NetManager
     }
 
     /// <summary>Sends the message as indented JSON, acknowledged and checksummed; dropped when there is no connection.</summary>
-    private static void Send(JObject message)
-    {
-        var client = Client;
-        if (client is null) return;
-        client.Send(CmdMessage.ToText(message), true, true);
-    }
+    private static void Send(JObject message) => Kit.Send(message);
 
     public static void EnterGame(string token)
     {

@@ -1,6 +1,5 @@
 using System.Collections.Concurrent;
 using System.Net.Sockets;
-using System.Text;
 using Brisk_IOCP;
 using Engine;
 using Game.Default;
@@ -34,10 +33,32 @@ public static class Orbak_NetManager
     /// <summary>Raised on the main thread when the current connection has closed.</summary>
     public static event Action? OnClose;
 
-    private static readonly Dictionary<int, OnData> CmdMap = new();
     private static readonly Dictionary<int, Action<JObject>> BroadcastMap = new();
-    private static ClientSocket? _client;
     private static readonly ConcurrentQueue<Action> MainActions = new();
+
+    /// <summary>
+    /// The connection behind this facade: its connect results, its close and every message it parses are
+    /// queued for the main thread, where the one-shot handlers run under their map's lock.
+    /// </summary>
+    internal static readonly GameConnection Kit = new(new GameConnectionOptions
+    {
+        Name = "Orbak",
+        Host = () => HOST,
+        Port = () => PORT,
+        OpenStopsFirst = true,
+        StopForgetsClient = true,
+        HandlerRunsUnderLock = true,
+        ReadCmd = message => message[CmdMessage.Cmd] is { Type: not JTokenType.Null } number ? number.Value<int>() : 0,
+        OnOpenResult = QueueOpenResult,
+        OnClosed = _ => MainActions.Enqueue(() => OnClose?.Invoke()),
+        OnMessage = (cmd, message) =>
+        {
+            var payload = message[CmdMessage.Data] as JObject ?? message;
+            MainActions.Enqueue(() => Dispatch(cmd, payload));
+        },
+        LogConnectFailed = (_, _, e) => Log.Warning("[Orbak] 连接失败:" + e.Message),
+        LogDropped = (e, _) => Log.Error("[Orbak] 消息解析失败:" + e.Message),
+    });
 
     /// <summary>The game server's host: the hall's server host.</summary>
     public static string HOST => ClientConfig.APIServer;
@@ -48,51 +69,16 @@ public static class Orbak_NetManager
     /// <summary>Sent as the token instead of the signed-in user's when set.</summary>
     public static string? TokenOverride;
 
-    // Guards the current connection and the number of the latest attempt, which every Open and Stop
-    // advances; a connect thread compares its own number with it before its connection may become current.
-    private static readonly object ConnectLock = new();
-    private static int _attempt;
-
-    // Strict, so that bytes that are no UTF-8 count as an unreadable message.
-    private static readonly UTF8Encoding Utf8 = new(false, true);
-
     /// <summary>True while a connection is current and its socket is connected.</summary>
-    public static bool IsConnected => Volatile.Read(ref _client)?.Connected == true;
+    public static bool IsConnected => Kit.IsConnected;
 
     /// <summary>Closes the current connection, then connects anew on a thread of its own; returns at once.</summary>
-    public static void Open()
-    {
-        int attempt;
-        lock (ConnectLock)
-        {
-            Stop();
-            attempt = _attempt;
-        }
-        new Thread(() => Connect(attempt)) { IsBackground = true, Name = "Orbak connect" }.Start();
-    }
+    public static void Open() => Kit.Open();
 
     /// <summary>
     /// Closes the current connection (without a close event) and cancels an attempt still connecting.
     /// </summary>
-    public static void Stop()
-    {
-        ClientSocket? client;
-        lock (ConnectLock)
-        {
-            _attempt++;
-            client = _client;
-            _client = null;
-        }
-        if (client is null) return;
-        try
-        {
-            client.Close();
-        }
-        catch (Exception)
-        {
-            // closing is best effort
-        }
-    }
+    public static void Stop() => Kit.Stop();
 
     /// <summary>Current UTC time in whole milliseconds since 1970-01-01.</summary>
     public static long NowMs() => DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
@@ -100,7 +86,8 @@ public static class Orbak_NetManager
     /// <summary>Sets the one-shot handler of a command, replacing an earlier one.</summary>
     public static void Add(int cmd, OnData handler)
     {
-        lock (CmdMap) CmdMap[cmd] = handler;
+        ArgumentNullException.ThrowIfNull(handler);
+        Kit.Add(cmd, handler, data => handler((JObject)data!));
     }
 
     /// <summary>Sets the standing listener of a command, replacing an earlier one.</summary>
@@ -118,7 +105,7 @@ public static class Orbak_NetManager
     /// <summary>Drops every handler and listener and every action not yet run.</summary>
     public static void ClearHandlers()
     {
-        lock (CmdMap) CmdMap.Clear();
+        Kit.Clear();
         lock (BroadcastMap) BroadcastMap.Clear();
         MainActions.Clear();
     }
@@ -146,16 +133,10 @@ public static class Orbak_NetManager
     internal static int QueuedActions => MainActions.Count;
 
     /// <summary>The current connection.</summary>
-    internal static ClientSocket? Client => Volatile.Read(ref _client);
+    internal static ClientSocket? Client => Kit.Client;
 
     /// <summary>The number of the latest attempt.</summary>
-    internal static int Attempt
-    {
-        get
-        {
-            lock (ConnectLock) return _attempt;
-        }
-    }
+    internal static int Attempt => Kit.Attempt;
 
     /// <summary>
     /// Sends a request on the current connection, acknowledged and checksummed; without a connection it is
@@ -163,9 +144,8 @@ public static class Orbak_NetManager
     /// </summary>
     public static void Send(int cmd, JObject? data)
     {
-        var client = Volatile.Read(ref _client);
-        if (client is null) return;
-        client.Send(CmdMessage.ToText(BuildEnvelope(cmd, data)), true, true);
+        if (Kit.Client is null) return;
+        Kit.Send(BuildEnvelope(cmd, data));
     }
 
     /// <summary>The envelope of a request: "Cmd", then "Data" with its own fields, "Token" and "clientTime".</summary>
@@ -218,94 +198,33 @@ public static class Orbak_NetManager
     /// <summary>The newly selected chip step.</summary>
     public static void ChipSet(long chip) => Send(Orbak_UserCmd.ChipSet, new JObject { ["chip"] = chip });
 
-    /// <summary>The connect step of attempt number <paramref name="attempt"/>, on its own thread.</summary>
-    internal static void Connect(int attempt)
-    {
-        Socket? socket = null;
-        try
-        {
-            socket = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
-            socket.Connect(HOST, PORT);
-        }
-        catch (Exception e)
-        {
-            socket?.Dispose();
-            Failed(attempt, e);
-            return;
-        }
-        Adopt(socket, attempt);
-    }
+    /// <summary>The connect step of attempt number <paramref name="attempt"/>, on the calling thread.</summary>
+    internal static void Connect(int attempt) => Kit.Connect(attempt);
 
     /// <summary>
     /// Wraps the connected socket of an attempt as the current connection and queues its open notice; an
-    /// attempt that was overtaken closes it instead, and one whose connection ended already is a failure.
+    /// attempt that was overtaken closes it instead.
     /// </summary>
-    internal static void Adopt(Socket socket, int attempt)
-    {
-        ClientSocket? client = null;
-        try
-        {
-            lock (ConnectLock)
-            {
-                // The handlers are attached before the first receive starts, so nothing the server sends at
-                // once is missed. A close that the transport finds while the connection is not yet current is
-                // not reported by the close handler, so a connection already gone is caught here.
-                client = new ClientSocket(socket, 10000, 5000, 3000, Client_OnReceiveData, Client_OnClose);
-                if (attempt != _attempt)
-                {
-                    // A later Open or Stop overtook this attempt: nobody wants this connection.
-                    client.Close();
-                    return;
-                }
-                if (!client.Connected) throw new SocketException((int)SocketError.ConnectionReset);
-                _client = client;
-                var opened = client;
-                MainActions.Enqueue(() =>
-                {
-                    if (ReferenceEquals(Volatile.Read(ref _client), opened)) OnOpen?.Invoke(true);
-                });
-            }
-        }
-        catch (Exception e)
-        {
-            if (client is not null) client.Close();
-            else socket.Dispose();
-            Failed(attempt, e);
-        }
-    }
+    internal static void Adopt(Socket socket, int attempt) => Kit.Adopt(socket, attempt);
 
-    /// <summary>Logs a failed attempt and queues its notice, which only the latest attempt raises.</summary>
-    private static void Failed(int attempt, Exception e)
+    /// <summary>
+    /// Queues the notice of an attempt: its connection raises the open only while it is still current, a
+    /// failure only while it is the latest attempt and no connection has become current meanwhile.
+    /// </summary>
+    private static void QueueOpenResult(ClientSocket? client, int attempt) => MainActions.Enqueue(() =>
     {
-        Log.Warning("[Orbak] 连接失败:" + e.Message);
-        MainActions.Enqueue(() =>
+        if (client is not null)
         {
-            bool latest;
-            lock (ConnectLock) latest = attempt == _attempt && _client is null;
-            if (latest) OnOpen?.Invoke(false);
-        });
-    }
-
-    private static void Client_OnReceiveData(ClientSocket socket, byte[] data) => Receive(data);
+            if (Kit.IsCurrent(client)) OnOpen?.Invoke(true);
+        }
+        else if (Kit.IsLatestWithoutConnection(attempt))
+        {
+            OnOpen?.Invoke(false);
+        }
+    });
 
     /// <summary>Parses one received payload and queues its dispatch; an unreadable one is logged and dropped.</summary>
-    internal static void Receive(byte[] data)
-    {
-        JObject message;
-        int cmd;
-        try
-        {
-            message = CmdMessage.ParseText(WebClient.FromUnicodeString(Utf8.GetString(data)));
-            cmd = message[CmdMessage.Cmd] is { Type: not JTokenType.Null } number ? number.Value<int>() : 0;
-        }
-        catch (Exception e)
-        {
-            Log.Error("[Orbak] 消息解析失败:" + e.Message);
-            return;
-        }
-        var payload = message[CmdMessage.Data] as JObject ?? message;
-        MainActions.Enqueue(() => Dispatch(cmd, payload));
-    }
+    internal static void Receive(byte[] data) => Kit.Receive(null, data);
 
     /// <summary>
     /// Hands a message to its command's standing listener, then to its one-shot handler, on the main thread.
@@ -324,16 +243,7 @@ public static class Orbak_NetManager
                     handled = true;
                 }
             }
-            lock (CmdMap)
-            {
-                if (CmdMap.TryGetValue(cmd, out var handler))
-                {
-                    handled = true;
-                    // A handler that registered a new one for its own command keeps that one.
-                    if (handler(payload) && CmdMap.TryGetValue(cmd, out var current) && ReferenceEquals(current, handler))
-                        CmdMap.Remove(cmd);
-                }
-            }
+            if (Kit.Dispatch(cmd, payload)) handled = true;
             if (!handled && cmd != 0) Log.Warning("[Orbak] 未处理的指令:" + cmd);
         }
         catch (Exception e)
@@ -343,13 +253,5 @@ public static class Orbak_NetManager
     }
 
     /// <summary>The transport ended a connection; only the current one's end is reported.</summary>
-    internal static void Client_OnClose(ClientSocket socket)
-    {
-        lock (ConnectLock)
-        {
-            if (!ReferenceEquals(_client, socket)) return;
-            _client = null;
-        }
-        MainActions.Enqueue(() => OnClose?.Invoke());
-    }
+    internal static void Client_OnClose(ClientSocket socket) => Kit.OnClose(socket);
 }

@@ -14,10 +14,19 @@ namespace Assets.Code.Pasik;
 /// them. The tile and the scene controller fill the slots; the store only reads and empties them. Main
 /// thread only.
 /// </summary>
-public static class MyResources
+public sealed class MyResources : FishGamePacks<MyResources>, IPackStoreGame
 {
     /// <summary>The asset registry group of the game.</summary>
     public const string ASSETS_NAME = "Game_Pasik";
+
+    static string IPackStoreGame.Group => ASSETS_NAME;
+    static string IPackStoreGame.AssetFolder => "Assets/UIAssets/Game_Pasik/";
+    static string IPackStoreGame.PacksName => "the Pasik packs";
+    static string IPackStoreGame.PackName => "Pasik";
+
+    private MyResources()
+    {
+    }
 
     public const string BF = "BF";
     public const string BigBubble = "BigBubble";
@@ -37,38 +46,14 @@ public static class MyResources
     /// <summary>File names of the room selection and the loading screen in slot 0; also their registry names.</summary>
     public static readonly string[] selectRoomLayoutListName = { "SelectRoomLayout", "LoadGameLayout" };
 
-    /// <summary>The table's actor templates are bound for the loaded game pack.</summary>
-    public static bool isInit;
-
-    /// <summary>Path prefix of the game's assets; pack paths use it lower-cased.</summary>
-    public static string MainPath = "Assets/UIAssets/Game_Pasik/";
-
-    /// <summary>The loaded packs by slot; an empty slot is null.</summary>
-    public static readonly Pack?[] BUNDLE = new Pack?[3];
-
     /// <summary>
     /// Pack paths of the matched actor templates; every binding run appends to it and nothing clears it, so
     /// the first run's entries keep their positions.
     /// </summary>
     public static readonly List<string> PrefabsList = new();
 
-    /// <summary>Progress reports for the loading screen; a handler subscribed twice runs twice per report.</summary>
-    public static event CountHelper? NeedAdd;
-
-    /// <summary>Game-pack loads counted since the last report.</summary>
-    public static int currentIndex;
-
-    /// <summary>Divisor of the report test.</summary>
-    public static int nextIndex = 1;
-
-    /// <summary>Every asset path of slot 1: the denominator of the progress; read once and kept.</summary>
-    public static string[]? allAsset;
-
     // Short name (file name without folder and extension, lower case) to the pack paths that carry it, per pack.
     private static readonly ConditionalWeakTable<Pack, Dictionary<string, List<string>>> ShortNames = new();
-
-    /// <summary>How many subscriptions of the progress event are handlers of <paramref name="target"/>.</summary>
-    public static int SubscriptionsOf(object target) => NeedAdd?.GetInvocationList().Count(d => d.Target == target) ?? 0;
 
     /// <summary>
     /// The asset of type T that the pack in slot <paramref name="id"/> holds under <paramref name="path"/>: a
@@ -76,21 +61,8 @@ public static class MyResources
     /// of a kind T can be loaded from. Null when the pack has no such asset; an empty slot fails. A load from
     /// slot 1 is counted for the loading screen while anyone listens.
     /// </summary>
-    public static T? LoadAsset<T>(string path, int id) where T : class
-    {
-        if (id == 1 && NeedAdd is not null) Count();
-        var pack = Slot(id);
-        return pack.LoadAsset<T>(Resolve(pack, path, typeof(T)));
-    }
-
-    private static void Count()
-    {
-        currentIndex += 1;
-        if (currentIndex / nextIndex != 30 && !isInit) return;
-        var share = allAsset is { Length: >= 2 } ? (float)currentIndex / allAsset.Length : 0f;
-        currentIndex = 0;
-        NeedAdd?.Invoke(share);
-    }
+    public static new T? LoadAsset<T>(string path, int id) where T : class =>
+        Store.LoadAsset<T>(path, id, (pack, name) => Resolve(pack, name, typeof(T)));
 
     /// <summary>The pack path that <paramref name="path"/> names in <paramref name="pack"/>; the path itself when it is none.</summary>
     private static string Resolve(Pack pack, string path, Type type)
@@ -128,59 +100,12 @@ public static class MyResources
         return true;
     }
 
-    /// <summary>The loaded pack of a slot; an empty or unknown slot fails.</summary>
-    private static Pack Slot(int id)
-    {
-        return PackSlots.Loaded(BUNDLE, id, "the Pasik packs", "Pasik");
-    }
-
-    public static void Add<T>(string name, T ob) => ResourcesManager.Add(ASSETS_NAME, name, ob);
-
-    /// <summary>A new copy of the registered template or object.</summary>
-    public static T Get<T>(string name) where T : class => ResourcesManager.Get<T>(ASSETS_NAME, name);
-
-    /// <summary>A new copy of element <paramref name="index"/> of the registered array; none when the name is not registered.</summary>
-    public static T? Get<T>(string name, int index) where T : class => ResourcesManager.Get<T>(ASSETS_NAME, name, index);
-
-    public static void Remove(string name) => ResourcesManager.Remove(ASSETS_NAME, name);
-
-    public static int GetLength(string name) => ResourcesManager.GetLength(ASSETS_NAME, name);
-
-    public static bool ContainsKey(string key) => ResourcesManager.ContainsKey(ASSETS_NAME, key);
-
     /// <summary>Drops the game's registry group.</summary>
-    public static void RemoveAssets() => ResourcesManager.RemoveAssets(ASSETS_NAME);
+    public static void RemoveAssets() => Store.RemoveGroup();
 
     /// <summary>
     /// Files the room selection and loading screen templates of slot 0 under their names, after making sure
     /// the hall's sound player exists; registering again replaces the entries.
     /// </summary>
-    public static void InitSelect()
-    {
-        Mervo_Resources.Init();
-        foreach (var path in Slot(0).GetAllAssetNames())
-        {
-            var name = GetFileCommon.GetFileNameWithoutExtension(path);
-            foreach (var entry in selectRoomLayoutListName)
-            {
-                if (name == entry.ToLowerInvariant()) Add(entry, LoadAsset<Template>(path, 0));
-            }
-        }
-    }
-
-    /// <summary>Unloads the pack of a slot with every object loaded from it; slot 1 also clears <see cref="isInit"/>.</summary>
-    public static void Dispose(int id)
-    {
-        PackSlots.Check(BUNDLE, id, "the Pasik packs");
-        if (id == 1) isInit = false;
-        PackSlots.Unload(BUNDLE, id);
-    }
-
-    /// <summary>Unloads every slot and drops the game's registry group.</summary>
-    public static void AllDispose()
-    {
-        isInit = false;
-        for (var id = 0; id < BUNDLE.Length; id++) Dispose(id);
-        RemoveAssets();
-    }
+    public static void InitSelect() => Store.InitSelect(selectRoomLayoutListName);
 }

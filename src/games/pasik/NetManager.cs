@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Net.Sockets;
 using Brisk_IOCP;
 using Engine;
 using Game.Default;
@@ -17,32 +16,36 @@ namespace Assets.Code.Pasik;
 public static class NetManager
 {
     /// <summary>Local command: the connect result (data: a boxed bool).</summary>
-    public const int CMD_OPEN = CmdMessage.LocalConnect;
+    public const int CMD_OPEN = GameConnection.CMD_OPEN;
 
     /// <summary>Local command: the connection closed (data: the closed <see cref="ClientSocket"/>).</summary>
-    public const int CMD_CLOSE = CmdMessage.LocalClosed;
+    public const int CMD_CLOSE = GameConnection.CMD_CLOSE;
 
     /// <summary>Text logged for a message whose command has no handler, followed by the number.</summary>
-    public const string NoHandlerText = "没有找到对应的指令响应:";
-
-    // At most one handler per command. The main thread registers and removes; the receive, connect and close
-    // threads dispatch. Every use is made under the map's own lock, and handlers are called outside it.
-    private static readonly Dictionary<int, OnData> CmdMap = new();
-
-    private static ClientSocket? _client;
+    public const string NoHandlerText = GameConnection.NoHandlerText;
 
     // How much of an unreadable message goes into the log.
     private const int ShownTextLength = 300;
 
-    /// <summary>Serialises <see cref="Stop"/>, the close notice and the taking over of a new connection.</summary>
-    private static readonly object socketObj = new();
+    /// <summary>
+    /// The connection behind this facade. <see cref="Stop"/>, the close notice and the taking over of a new
+    /// connection are serialised by one lock.
+    /// </summary>
+    internal static readonly GameConnection Kit = new(new GameConnectionOptions
+    {
+        Name = "Pasik",
+        Host = () => HOST,
+        Port = () => PORT,
+        CloseUnderLock = true,
+        LogConnectFailed = (host, port, e) =>
+            Log.Error("Pasik: connecting to " + host + ":" + port.ToString(CultureInfo.InvariantCulture) + " failed: " + e.Message),
+        LogDropped = (e, text) =>
+            Log.Error("Pasik: unreadable message dropped: " + e.Message + " | " + (text.Length <= ShownTextLength ? text : text[..ShownTextLength] + "…")),
+        LogHandlerFailed = (cmd, e) => Log.Error("Pasik: the handler of command " + cmd.ToString(CultureInfo.InvariantCulture) + " failed: " + e),
+    });
 
     /// <summary>The current connection: none until the first open succeeds, and again after a close notice.</summary>
-    public static ClientSocket? Client
-    {
-        get => Volatile.Read(ref _client);
-        private set => Volatile.Write(ref _client, value);
-    }
+    public static ClientSocket? Client => Kit.Client;
 
     /// <summary>The server host: the hall's server setting.</summary>
     public static string HOST => ClientConfig.APIServer;
@@ -54,133 +57,53 @@ public static class NetManager
     /// Starts connecting on a new thread and returns at once; the result arrives as command 0. A connection
     /// that is still up is not closed: callers open only when there is none.
     /// </summary>
-    public static void Open()
-    {
-        var host = HOST;
-        var port = PORT;
-        new Thread(() => Connect(host, port))
-        {
-            IsBackground = true,
-            Name = "Pasik connect " + host + ":" + port.ToString(CultureInfo.InvariantCulture),
-        }.Start();
-    }
+    public static void Open() => Kit.Open();
 
     /// <summary>
     /// Closes the current connection, when there is one. <see cref="Client"/> stays set and the handlers stay
     /// registered; <see cref="IsConnected"/> is false from now on.
     /// </summary>
-    public static void Stop()
-    {
-        lock (socketObj)
-            Client?.Close();
-    }
+    public static void Stop() => Kit.Stop();
 
     /// <summary>True while there is a connection and it is connected.</summary>
-    public static bool IsConnected() => Client?.Connected == true;
+    public static bool IsConnected() => Kit.IsConnected;
 
     /// <summary>Registers the handler of <paramref name="cmd"/>, replacing any earlier one.</summary>
     public static void Add(int cmd, OnData onData)
     {
         ArgumentNullException.ThrowIfNull(onData);
-        lock (CmdMap)
-            CmdMap[cmd] = onData;
+        Kit.Add(cmd, onData, data => onData(data!));
     }
 
     /// <summary>Removes the handler of <paramref name="cmd"/> when there is one.</summary>
-    public static void Sub(int cmd)
-    {
-        lock (CmdMap)
-            CmdMap.Remove(cmd);
-    }
+    public static void Sub(int cmd) => Kit.Sub(cmd);
 
     /// <summary>Removes every handler.</summary>
-    public static void Clear()
-    {
-        lock (CmdMap)
-            CmdMap.Clear();
-    }
+    public static void Clear() => Kit.Clear();
 
     /// <summary>Whether a handler is registered for <paramref name="cmd"/>.</summary>
-    internal static bool HasHandler(int cmd)
-    {
-        lock (CmdMap)
-            return CmdMap.ContainsKey(cmd);
-    }
+    internal static bool HasHandler(int cmd) => Kit.HasHandler(cmd);
 
     /// <summary>
     /// Calls the handler of <paramref name="cmd"/> with <paramref name="obj"/>; a handler that returns true is
     /// removed, unless another one was registered for the command while it ran. A command without a handler
     /// is logged. A handler that fails is logged and stays registered.
     /// </summary>
-    public static void HandleCmd(int cmd, object obj)
-    {
-        OnData? handler;
-        lock (CmdMap)
-            CmdMap.TryGetValue(cmd, out handler);
-        if (handler is null)
-        {
-            Log.Info(NoHandlerText + cmd.ToString(CultureInfo.InvariantCulture));
-            return;
-        }
-
-        bool done;
-        try
-        {
-            done = handler(obj);
-        }
-        catch (Exception e)
-        {
-            Log.Error("Pasik: the handler of command " + cmd.ToString(CultureInfo.InvariantCulture) + " failed: " + e);
-            return;
-        }
-        if (!done) return;
-
-        lock (CmdMap)
-        {
-            // Only this handler's own entry goes: a request may have registered a fresh one meanwhile.
-            if (CmdMap.TryGetValue(cmd, out var current) && current == handler)
-                CmdMap.Remove(cmd);
-        }
-    }
+    public static void HandleCmd(int cmd, object obj) => Kit.HandleCmd(cmd, obj);
 
     /// <summary>
     /// The receive path, on the transport's receive thread: decodes the payload, parses it as one JSON object
     /// and dispatches it under its "Cmd" (0 when absent). A message that cannot be read is logged and dropped;
     /// the connection stays up.
     /// </summary>
-    public static void Client_OnReceiveData(ClientSocket socket, byte[] data)
-    {
-        string text = "";
-        try
-        {
-            text = CmdMessage.DecodeText(data);
-            var message = CmdMessage.ParseText(text);
-            var cmd = ValueConvertExtend.GetJsonValue(message, CmdMessage.Cmd, 0);
-            HandleCmd(cmd, message);
-        }
-        catch (Exception e)
-        {
-            var shown = text.Length <= ShownTextLength ? text : text[..ShownTextLength] + "…";
-            Log.Error("Pasik: unreadable message dropped: " + e.Message + " | " + shown);
-        }
-    }
+    public static void Client_OnReceiveData(ClientSocket socket, byte[] data) => Kit.Receive(socket, data);
 
     /// <summary>
     /// The close notice of a connection. For the current one: command 2 with the connection, then the
     /// connection is closed and forgotten and every handler removed. A notice about a connection that is no
     /// longer current changes nothing.
     /// </summary>
-    public static void Client_OnClose(ClientSocket clientSocket)
-    {
-        lock (socketObj)
-        {
-            if (clientSocket != Client) return;
-            HandleCmd(CMD_CLOSE, clientSocket);
-            clientSocket.Close();
-            Client = null;
-            Clear();
-        }
-    }
+    public static void Client_OnClose(ClientSocket clientSocket) => Kit.OnClose(clientSocket);
 
     /// <summary>10000: enter the game.</summary>
     public static void EnterGame(string token) =>
@@ -245,61 +168,9 @@ public static class NetManager
         });
 
     /// <summary>Forgets the connection and every handler (tests start each case from nothing).</summary>
-    internal static void ResetForTests()
-    {
-        lock (socketObj)
-        {
-            Client?.Close();
-            Client = null;
-        }
-        Clear();
-    }
+    internal static void ResetForTests() => Kit.Reset();
 
-    private static void Connect(string host, int port)
-    {
-        ClientSocket? client = null;
-        try
-        {
-            var socket = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
-            try
-            {
-                socket.Connect(host, port);
-            }
-            catch
-            {
-                socket.Dispose();
-                throw;
-            }
-
-            lock (socketObj)
-            {
-                // The handlers are attached before the first receive, so that nothing the server sends at once
-                // is missed; the close notice of this connection waits on the lock until it is the current one.
-                client = new ClientSocket(socket, 10000, 5000, 3000, Client_OnReceiveData, Client_OnClose);
-                // Ended while it was being built (on this thread, whose close notice found it not yet
-                // current): it is not taken over, and the open counts as failed.
-                if (!client.Connected)
-                    throw new SocketException((int)SocketError.ConnectionReset);
-                Client = client;
-                // Told under the lock: a close notice of the new connection comes after it, not in between,
-                // and so cannot clear the connect handler before it had the result.
-                HandleCmd(CMD_OPEN, true);
-            }
-        }
-        catch (Exception e)
-        {
-            client?.Close();
-            Log.Error("Pasik: connecting to " + host + ":" + port.ToString(CultureInfo.InvariantCulture) + " failed: " + e.Message);
-            HandleCmd(CMD_OPEN, false);
-        }
-    }
-
-    private static void Send(int cmd, JObject data)
-    {
-        var client = Client;
-        if (client is null) return;
-        client.Send(CmdMessage.ToText(CmdMessage.Create(cmd, data)), true, true);
-    }
+    private static void Send(int cmd, JObject data) => Kit.Send(cmd, data);
 
     // The heading as the float shows it, rounded to one decimal.
     private static double OneDecimal(float angle)

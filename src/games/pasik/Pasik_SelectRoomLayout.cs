@@ -37,24 +37,6 @@ public class Pasik_SelectRoomLayout : Component
 
     private OnData? _leaveHandler;
 
-    /// <summary>What one join request and its handler share; the handler writes it on the receive thread.</summary>
-    private sealed class ReplyRecord
-    {
-        private JObject? _jd;
-        private int _isBack;
-
-        public JObject? Jd => Volatile.Read(ref _jd);
-
-        public bool IsBack => Volatile.Read(ref _isBack) == 1;
-
-        /// <summary>Publishes the reply (null when it was no JSON object), then marks it arrived.</summary>
-        public void Set(object payload)
-        {
-            Volatile.Write(ref _jd, payload as JObject);
-            Volatile.Write(ref _isBack, 1);
-        }
-    }
-
     private static string Token => Context.USER_DATA?.Token ?? "";
 
     protected override void OnEnable() => StartRoutine(GetUserData());
@@ -100,42 +82,21 @@ public class Pasik_SelectRoomLayout : Component
     public IEnumerator EnterNormalGame(int level)
     {
         Context_Pasik.Level = level;
-        var room = new ReplyRecord();
-        NetManager.Add(UserCmd.UserJoinRoom, data =>
-        {
-            room.Set(data);
-            return true;
-        });
-        NetManager.JoinRoom(level, Token);
-        var timedOut = false;
-        yield return AwaitReply(room, () => timedOut = true);
-        if (timedOut)
-        {
-            ShowToast(TimeOutText);
-            yield break;
-        }
-        var roomData = DataOf(room.Jd);
-        if (StatusOf(roomData) != 1)
+        var room = Join(UserCmd.UserJoinRoom);
+        yield return room.Run(() => NetManager.JoinRoom(level, Token));
+        if (!Answered(room)) yield break;
+        var roomData = DataOf(room.Reply);
+        if (PasikReply.StatusOf(roomData, "join") != 1)
         {
             ShowToast(MessageOf(roomData));
             yield break;
         }
 
-        var desk = new ReplyRecord();
-        NetManager.Add(UserCmd.UserJoinDesk, data =>
-        {
-            desk.Set(data);
-            return true;
-        });
-        NetManager.JoinDesk(Token);
-        yield return AwaitReply(desk, () => timedOut = true);
-        if (timedOut)
-        {
-            ShowToast(TimeOutText);
-            yield break;
-        }
-        var deskData = DataOf(desk.Jd);
-        if (StatusOf(deskData) == 1)
+        var desk = Join(UserCmd.UserJoinDesk);
+        yield return desk.Run(() => NetManager.JoinDesk(Token));
+        if (!Answered(desk)) yield break;
+        var deskData = DataOf(desk.Reply);
+        if (PasikReply.StatusOf(deskData, "join") == 1)
         {
             Context_Pasik.DeskID = ValueConvertExtend.GetJsonValue(deskData, "DeskID", 0);
             Context_Pasik.OrderID = ValueConvertExtend.GetJsonValue(deskData, "OrderID", 0);
@@ -146,41 +107,28 @@ public class Pasik_SelectRoomLayout : Component
     }
 
     /// <summary>
-    /// Looks at the record in the frame of the request and then once per frame; on each later frame the time
-    /// since the request is tested first, so a reply first seen after the limit counts as none.
+    /// A join: the reply looked for in the frame of the request and then once per frame; on each later frame
+    /// the time since the request is tested first, so a reply first seen after the limit counts as none.
     /// </summary>
-    private static IEnumerator AwaitReply(ReplyRecord record, Action timedOut)
+    private static GameRequest Join(int cmd) => new(NetManager.Kit, cmd, (float)ReplyTimeOut) { TimeFirst = true };
+
+    /// <summary>Whether the join got its reply; a silent server or a lost connection is told in the toast.</summary>
+    private static bool Answered(GameRequest join)
     {
-        var sent = Time.Elapsed;
-        var first = true;
-        while (true)
+        switch (join.Result)
         {
-            if (!first && Time.Elapsed - sent > ReplyTimeOut)
-            {
-                timedOut();
-                yield break;
-            }
-            if (record.IsBack) yield break;
-            first = false;
-            yield return null;
+            case ReplyWaitResult.TimedOut:
+                ShowToast(TimeOutText);
+                return false;
+            case ReplyWaitResult.Closed:
+                ShowToast(GameItem_Pasik.DisconnectedText);
+                return false;
+            default:
+                return true;
         }
     }
 
     private static JObject DataOf(JObject? reply) => reply?["Data"] as JObject ?? new JObject();
-
-    /// <summary>The reply's status as a whole number; one that is no number is logged and counts as a refusal.</summary>
-    private static int StatusOf(JObject data)
-    {
-        try
-        {
-            return data["Status"] is JValue status ? ValueConvertExtend.ConvertTo(status.Value, 0) : 0;
-        }
-        catch (Exception e) when (e is FormatException or OverflowException or InvalidCastException)
-        {
-            Log.Error("Pasik join: unreadable Status " + data["Status"]);
-            return 0;
-        }
-    }
 
     private static string MessageOf(JObject data) => data["Message"] is JValue { Value: { } text } ? Convert.ToString(text, CultureInfo.InvariantCulture) ?? "" : "";
 

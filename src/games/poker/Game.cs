@@ -150,24 +150,15 @@ public sealed class Game : Component
         {
             for (var send = 0; send < 2; send++)
             {
-                var box = new Mailbox();
                 LastOk = false;
                 LastStateError = false;
                 LastBusy = false;
-                Poker_NetManager.Add(Poker_NetManager.CMD_COLSE, _ => { box.Closed = true; return true; });
-                Poker_NetManager.Add(cmd, d => { box.Message = d; return true; });
-                Poker_NetManager.Send(cmd, Context.USER_DATA?.Token, fill);
-
-                float wait = 0;
-                while (box.Message is null && !box.Closed && wait < ReplyLimit)
+                var request = new GameRequest(Poker_NetManager.Kit, cmd, ReplyLimit);
+                yield return request.Run(() => Poker_NetManager.Send(cmd, Context.USER_DATA?.Token, fill));
+                rtt = (float)request.Waited;
+                if (request.Received is not null)
                 {
-                    yield return null;
-                    wait += Time.DeltaTime;
-                }
-                rtt = wait;
-                if (box.Message is not null)
-                {
-                    reply = box.Message as JObject ?? new JObject();
+                    reply = request.Reply ?? new JObject();
                     break;
                 }
                 if (send == 0) yield return CoReconnect();
@@ -390,24 +381,18 @@ public sealed class Game : Component
         StopConnection();
         yield return Wait.Seconds(ReconnectPause);
 
-        var opened = new Mailbox();
-        Poker_NetManager.Add(Poker_NetManager.CMD_OPEN, d => { opened.Open = d is true ? 1 : 2; return true; });
-        Poker_NetManager.Open();
-        var until = Time.Elapsed + ReconnectStepLimit;
-        yield return Wait.Until(() => opened.Open != 0 || Time.Elapsed >= until);
-        if (opened.Open != 1)
+        var connect = GameRequest.Connect(Poker_NetManager.Kit, ReconnectStepLimit);
+        yield return connect.Open();
+        if (!connect.Connected)
         {
-            Log.Warning("[Poker] CoReconnect abort: open=" + opened.Open);
+            Log.Warning("[Poker] CoReconnect abort: open=" + (connect.Received is null ? 0 : 2));
             yield break;
         }
 
         var token = Context.USER_DATA?.Token;
-        var entry = new Mailbox();
-        Poker_NetManager.Add(Poker_UserCmd.EnterGame, d => { entry.Message = d; return true; });
-        Poker_NetManager.EnterGame(token);
-        until = Time.Elapsed + ReconnectStepLimit;
-        yield return Wait.Until(() => entry.Message is not null || Time.Elapsed >= until);
-        if (!Succeeded(entry.Message, out var entered))
+        var entry = new GameRequest(Poker_NetManager.Kit, Poker_UserCmd.EnterGame, ReconnectStepLimit);
+        yield return entry.Run(() => Poker_NetManager.EnterGame(token));
+        if (!Succeeded(entry.Received, out var entered))
         {
             Log.Warning("[Poker] CoReconnect abort: EnterGame");
             yield break;
@@ -420,12 +405,9 @@ public sealed class Game : Component
             yield break;
         }
 
-        var site = new Mailbox();
-        Poker_NetManager.Add(Poker_UserCmd.EnterSite, d => { site.Message = d; return true; });
-        Poker_NetManager.EnterSite(token, level);
-        until = Time.Elapsed + ReconnectStepLimit;
-        yield return Wait.Until(() => site.Message is not null || Time.Elapsed >= until);
-        if (!Succeeded(site.Message, out var seated))
+        var site = new GameRequest(Poker_NetManager.Kit, Poker_UserCmd.EnterSite, ReconnectStepLimit);
+        yield return site.Run(() => Poker_NetManager.EnterSite(token, level));
+        if (!Succeeded(site.Received, out var seated))
         {
             Log.Warning("[Poker] CoReconnect abort: EnterSite");
             yield break;
@@ -467,21 +449,17 @@ public sealed class Game : Component
         }
         _inFlight = true;
 
-        var box = new Mailbox();
+        var box = new GameRequest(Poker_NetManager.Kit, Poker_UserCmd.EnterSite, SyncLimit);
         try
         {
-            Poker_NetManager.Add(Poker_NetManager.CMD_COLSE, _ => { box.Closed = true; return true; });
-            Poker_NetManager.Add(Poker_UserCmd.EnterSite, d => { box.Message = d; return true; });
-            Poker_NetManager.EnterSite(Context.USER_DATA?.Token, CurLevel);
-            var until = Time.Elapsed + SyncLimit;
-            yield return Wait.Until(() => box.Message is not null || box.Closed || Time.Elapsed >= until);
+            yield return box.Run(() => Poker_NetManager.EnterSite(Context.USER_DATA?.Token, CurLevel));
         }
         finally
         {
             _inFlight = false;
         }
 
-        if (Succeeded(box.Message, out var data))
+        if (Succeeded(box.Received, out var data))
         {
             ApplyDisplay(data);
             var g = GetInt(data, "Gaming", 0);
@@ -500,7 +478,7 @@ public sealed class Game : Component
             yield break;
         }
 
-        var message = (box.Message as JObject)?["Data"] is JObject refused ? MessageOf(refused) : null;
+        var message = box.Reply?["Data"] is JObject refused ? MessageOf(refused) : null;
         Log.Warning("[Poker] CoSyncRoom failed: " + (message ?? "no response"));
     }
 

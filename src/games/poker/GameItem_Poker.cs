@@ -21,9 +21,9 @@ public sealed class GameItem_Poker : GameItemBase
     public const float ConnectLimit = 8f;
     public const float ConnectSettle = 0.1f;
     public const float EnterLimit = 15f;
-    public const float StallLimit = 15f;
-    public const float RetryPause = 2f;
-    public const int Attempts = 3;
+    public const float StallLimit = (float)StallSeconds;
+    public const float RetryPause = (float)RetryPauseSeconds;
+    public const int Attempts = PartAttempts;
 
     public const string ConnectFailedText = "连接游戏服务器失败，请重试";
     public const string ClosedText = "游戏服务器断开";
@@ -33,67 +33,21 @@ public sealed class GameItem_Poker : GameItemBase
     /// <summary>The jump into the poker scene.</summary>
     public const string JumpChunk = "JmpGame('Game_Poker','Game_Poker',1)";
 
-    /// <summary>A pack part failed after all its attempts.</summary>
-    public bool loadAssetFailed;
-
-    /// <summary>The last load error: the request's error text, " | " and the address.</summary>
-    public string? lastAssetError;
 
     public GameItem_Poker() => GameID = PokerGameID;
 
     public override IEnumerator Loading()
     {
-        var overlay = PopupPlacement.Instantiate<LoadingPanel>(PanelTemplates.LoadingPanelPath);
-        if (overlay is not null)
-        {
-            overlay.IsTimeOut = false;
-            overlay.IsHide = false;
-        }
+        var overlay = ShowEnterOverlay();
+        var enter = new GameEnter(Poker_NetManager.Kit, Poker_UserCmd.EnterGame, ConnectLimit, EnterLimit, ConnectSettle);
+        yield return enter.Run(() => Poker_NetManager.EnterGame(Context.USER_DATA?.Token));
+        if (EnterFailed(enter, overlay, ConnectFailedText, ClosedText, EnterTimeoutText)) yield break;
 
-        var opened = new Mailbox();
-        Poker_NetManager.Add(Poker_NetManager.CMD_OPEN, d => { opened.Open = d is true ? 1 : 2; return true; });
-        Poker_NetManager.Open();
-        var until = Time.Elapsed + ConnectLimit;
-        yield return Wait.Until(() => opened.Open != 0 || Time.Elapsed >= until);
-        yield return Wait.Seconds(ConnectSettle);
-        if (opened.Open != 1)
-        {
-            HideOverlay(overlay);
-            Poker_NetManager.Stop();
-            MessagePanel.ShowErrorMessage(ConnectFailedText);
-            yield break;
-        }
-
-        var entry = new Mailbox();
-        Poker_NetManager.Add(Poker_NetManager.CMD_COLSE, _ => { entry.Closed = true; return true; });
-        Poker_NetManager.Add(Poker_UserCmd.EnterGame, d => { entry.Message = d; return true; });
-        Poker_NetManager.EnterGame(Context.USER_DATA?.Token);
-        until = Time.Elapsed + EnterLimit;
-        yield return Wait.Until(() => entry.Closed || entry.Message is not null || Time.Elapsed >= until);
-        if (entry.Closed)
-        {
-            HideOverlay(overlay);
-            MessagePanel.ShowErrorMessage(ClosedText);
-            yield break;
-        }
-        if (entry.Message is not JObject reply)
-        {
-            HideOverlay(overlay);
-            Poker_NetManager.Stop();
-            MessagePanel.ShowErrorMessage(EnterTimeoutText);
-            yield break;
-        }
-
-        var data = reply["Data"] as JObject;
+        var data = enter.Enter.Data;
         if (!IsStatusOne(data))
         {
-            HideOverlay(overlay);
-            var toast = PopupPlacement.Instantiate<MessagePanel>(PanelTemplates.FixedMessagePanelPath);
-            if (toast is not null)
-            {
-                toast.IsHide = true;
-                if (toast.Txt is { } txt) txt.Value = data?["Message"]?.ToString() ?? "";
-            }
+            HideEnterOverlay(overlay);
+            ShowFixedToast(data?["Message"]?.ToString() ?? "");
             yield break;
         }
 
@@ -104,7 +58,7 @@ public sealed class GameItem_Poker : GameItemBase
         yield return LoadAssetsBundle(0);
         if (loadAssetFailed)
         {
-            HideOverlay(overlay);
+            HideEnterOverlay(overlay);
             MessagePanel.ShowErrorMessage(PacksFailedText + "\n" + lastAssetError);
             yield break;
         }
@@ -118,62 +72,11 @@ public sealed class GameItem_Poker : GameItemBase
         {
             // the overlay does not time out: without the jump it would stay up for good
             Log.Error("[Poker] the jump into the poker scene failed: " + e.Message);
-            HideOverlay(overlay);
+            HideEnterOverlay(overlay);
         }
     }
 
-    public override IEnumerator LoadAssetsBundle(int count)
-    {
-        if (count < 0 || count >= Poker_MyResources.BUNDLE.Length || Poker_MyResources.BUNDLE[count] is not null) yield break;
-        var address = Context.GetGameLoadPath(GameID, count);
-        for (var attempt = 1; attempt <= Attempts; attempt++)
-        {
-            yield return GameDownloadService.ProbePartSize(address);
-            var request = PackLoadRequest.Start(address);
-            try
-            {
-                var lastBytes = 0L;
-                var lastChange = Time.Elapsed;
-                while (!request.IsDone)
-                {
-                    var bytes = request.DownloadedBytes;
-                    if (bytes != lastBytes)
-                    {
-                        lastBytes = bytes;
-                        lastChange = Time.Elapsed;
-                        ShowProgress(GameDownloadService.PartProgressOf(address, request));
-                    }
-                    else if (Time.Elapsed - lastChange > StallLimit)
-                    {
-                        Log.Error("资源下载停滞15秒，放弃本次尝试：" + address);
-                        request.Abort();
-                        break;
-                    }
-                    yield return null;
-                }
-                if (request.Pack is { } pack)
-                {
-                    ShowProgress(GameDownloadService.PartProgressOf(address, request)); // the bytes of the last frame
-                    Poker_MyResources.BUNDLE[count] = pack;
-                    Log.Info("资源加载成功");
-                    yield break;
-                }
-                var error = request.Error ?? "";
-                Log.Error(error + "---" + address + " (attempt " + attempt.ToString(CultureInfo.InvariantCulture) + "/3)");
-                lastAssetError = error + " | " + address;
-            }
-            finally
-            {
-                request.Dispose();
-            }
-            if (attempt < Attempts)
-            {
-                Log.Info("资源加载重试第" + attempt.ToString(CultureInfo.InvariantCulture) + "次：" + address);
-                yield return Wait.Seconds(RetryPause);
-            }
-        }
-        loadAssetFailed = true;
-    }
+    public override IEnumerator LoadAssetsBundle(int count) => LoadPartWithRetries(Poker_MyResources.BUNDLE, count);
 
     public override void GetDownUrl()
     {
@@ -190,15 +93,6 @@ public sealed class GameItem_Poker : GameItemBase
 
     private const string PackFile = ".p";
 
-    private void ShowProgress(float p)
-    {
-        GameDownloadService.ReportPartProgress(GameID, p);
-        if (GameDownloadService.IsDownloading(GameID)) return;
-        if (prgImg is not null) prgImg.FillAmount = p;
-        if (prgTxt is not null)
-            prgTxt.Value = ((int)Math.Round(p * 100d, MidpointRounding.ToEven)).ToString(CultureInfo.InvariantCulture) + "%";
-    }
-
     private static bool IsStatusOne(JObject? data)
     {
         try
@@ -209,10 +103,5 @@ public sealed class GameItem_Poker : GameItemBase
         {
             return false;
         }
-    }
-
-    private static void HideOverlay(LoadingPanel? overlay)
-    {
-        if (overlay is { IsDestroyed: false }) overlay.Hide();
     }
 }

@@ -14,7 +14,7 @@ namespace Assets.Code.Poker;
 /// the machine screen and the double-up look them up by name. Lookups never raise: a missing or
 /// destroyed asset is none. Main thread only.
 /// </summary>
-public static class Poker_MyResources
+public sealed class Poker_MyResources : GamePacks<Poker_MyResources>, IPackStoreGame
 {
     /// <summary>The asset registry group of the game.</summary>
     public const string ASSETS_NAME = "Game_Poker";
@@ -22,14 +22,14 @@ public static class Poker_MyResources
     /// <summary>How many entries of the game pack are registered between two frames.</summary>
     public const int EntriesPerFrame = 16;
 
-    /// <summary>The game pack's assets are registered.</summary>
-    public static bool isInit;
+    static string IPackStoreGame.Group => ASSETS_NAME;
+    static string IPackStoreGame.AssetFolder => "Assets/UIAssets/Game_Poker/";
+    static string IPackStoreGame.PacksName => "the poker packs";
+    static string IPackStoreGame.PackName => "poker";
 
-    /// <summary>Path prefix of the game's assets; pack paths use it lower-cased.</summary>
-    public static string MainPath = "Assets/UIAssets/Game_Poker/";
-
-    /// <summary>The loaded packs by slot; an empty slot is null.</summary>
-    public static readonly Pack?[] BUNDLE = new Pack?[3];
+    private Poker_MyResources()
+    {
+    }
 
     /// <summary>The asset names of slot 0 as last listed.</summary>
     public static string[]? allAssetSelect;
@@ -40,22 +40,14 @@ public static class Poker_MyResources
     /// <summary>Where the game pack's pictures sit: their registry keys are their paths below it.</summary>
     public static string ImageRoot => (MainPath + "1/image/").ToLowerInvariant();
 
-    /// <summary>The asset that the pack in slot <paramref name="id"/> holds under <paramref name="path"/>, as T; null when it has none.</summary>
-    public static T? LoadAsset<T>(string path, int id) where T : class => Slot(id).LoadAsset<T>(path);
-
-    private static Pack Slot(int id)
-    {
-        return PackSlots.Loaded(BUNDLE, id, "the poker packs", "poker");
-    }
-
     /// <summary>Stores the asset under the name in the game's group, replacing an earlier one; none is not stored.</summary>
-    public static void Add<T>(string name, T? asset) where T : class
+    public static new void Add<T>(string name, T? asset) where T : class
     {
-        if (asset is not null) ResourcesManager.Add(ASSETS_NAME, name, asset);
+        if (asset is not null) Store.Add(name, asset);
     }
 
     /// <summary>The stored object itself; none when absent, destroyed (the entry is then removed) or of another kind.</summary>
-    public static T? Get<T>(string name) where T : class
+    public static new T? Get<T>(string name) where T : class
     {
         try
         {
@@ -86,7 +78,7 @@ public static class Poker_MyResources
     /// <summary>The suit mark <paramref name="id"/>: "花色/" and the id in at least two digits.</summary>
     public static Sprite? GetSuit(int id) => GetSprite("花色/" + id.ToString("00", CultureInfo.InvariantCulture));
 
-    public static bool ContainsKey(string key)
+    public static new bool ContainsKey(string key)
     {
         try
         {
@@ -98,13 +90,11 @@ public static class Poker_MyResources
         }
     }
 
-    public static void Remove(string name) => ResourcesManager.Remove(ASSETS_NAME, name);
-
     /// <summary>Registers the selection pack's pictures and sounds under their file names, after making sure the hall's sound player exists.</summary>
     public static void InitSelect()
     {
         Mervo_Resources.Init();
-        allAssetSelect = Slot(0).GetAllAssetNames().ToArray();
+        allAssetSelect = Store.Listing(0);
         foreach (var path in allAssetSelect)
         {
             switch (KindOf(path))
@@ -127,7 +117,7 @@ public static class Poker_MyResources
     public static IEnumerator InitGame()
     {
         if (isInit) yield break;
-        allAsset = Slot(1).GetAllAssetNames().ToArray();
+        allAsset = Store.Listing(1);
         var root = ImageRoot;
         for (var i = 0; i < allAsset.Length; i++)
         {
@@ -173,21 +163,5 @@ public static class Poker_MyResources
         var bytes = LoadAsset<byte[]>(path, id);
         var text = bytes is null ? null : System.Text.Encoding.UTF8.GetString(bytes).Trim();
         return new Font(string.IsNullOrEmpty(text) ? GetFileCommon.GetFileNameWithoutExtension(path) : text);
-    }
-
-    /// <summary>Slot 1 also clears <see cref="isInit"/>; a held pack is unloaded with every object loaded from it.</summary>
-    public static void Dispose(int id)
-    {
-        PackSlots.Check(BUNDLE, id, "the poker packs");
-        if (id == 1) isInit = false;
-        PackSlots.Unload(BUNDLE, id);
-    }
-
-    /// <summary>Unloads every slot and drops the game's registry group.</summary>
-    public static void AllDispose()
-    {
-        isInit = false;
-        for (var id = 0; id < BUNDLE.Length; id++) Dispose(id);
-        ResourcesManager.RemoveAssets(ASSETS_NAME);
     }
 }

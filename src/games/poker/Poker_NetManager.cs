@@ -1,5 +1,3 @@
-using System.Net.Sockets;
-using System.Text;
 using Brisk_IOCP;
 using Engine;
 using Game.Default;
@@ -28,9 +26,20 @@ public static class Poker_NetManager
     /// <summary>Local command: the current connection was closed by the transport.</summary>
     public const int CMD_COLSE = 2;
 
-    private static readonly Dictionary<int, OnData> CmdMap = new();
-    private static readonly object _sync = new();
-    private static ClientSocket? _client;
+    /// <summary>The connection behind this facade.</summary>
+    internal static readonly GameConnection Kit = new(new GameConnectionOptions
+    {
+        Name = "poker",
+        Host = () => HOST,
+        Port = () => PORT,
+        StopForgetsClient = true,
+        ForgetBeforeCloseNotice = true,
+        ReadCmd = ReadCmd,
+        LogConnectFailed = (host, port, e) => Log.Error("Poker_NetManager: connecting to " + host + ":" + port + " failed: " + e.Message),
+        LogDropped = (e, text) => Log.Error("Poker_NetManager: dropped a message that could not be read (" + e.Message + "): " + Shorten(text)),
+        LogHandlerFailed = (cmd, e) => Log.Error("Poker_NetManager: the handler of command " + cmd + " failed: " + e),
+        LogNoHandler = cmd => Log.Warning(GameConnection.NoHandlerText + cmd),
+    });
 
     /// <summary>The server host, the hall's one server-host setting.</summary>
     public static string HOST => ClientConfig.APIServer;
@@ -39,12 +48,13 @@ public static class Poker_NetManager
     public static int PORT => ClientConfig.PORT_Poker;
 
     /// <summary>The current connection, or none.</summary>
-    public static ClientSocket? Client => Volatile.Read(ref _client);
+    public static ClientSocket? Client => Kit.Client;
 
     /// <summary>Sets the one handler of <paramref name="cmd"/>, replacing an earlier one.</summary>
     public static void Add(int cmd, OnData handler)
     {
-        lock (_sync) CmdMap[cmd] = handler;
+        ArgumentNullException.ThrowIfNull(handler);
+        Kit.Add(cmd, handler, data => handler(data));
     }
 
     /// <summary>Sets a handler of <paramref name="cmd"/> that stays after each call.</summary>
@@ -55,38 +65,19 @@ public static class Poker_NetManager
     });
 
     /// <summary>Removes the handler of <paramref name="cmd"/>.</summary>
-    public static void Sub(int cmd)
-    {
-        lock (_sync) CmdMap.Remove(cmd);
-    }
+    public static void Sub(int cmd) => Kit.Sub(cmd);
 
     /// <summary>Removes every handler.</summary>
-    public static void Clear()
-    {
-        lock (_sync) CmdMap.Clear();
-    }
+    public static void Clear() => Kit.Clear();
 
     /// <summary>
     /// Connects on a new thread and returns at once; the result arrives as <see cref="CMD_OPEN"/>.
     /// A connection still current is replaced, not closed: callers that may hold one stop it first.
     /// </summary>
-    public static void Open() =>
-        new Thread(Connect) { IsBackground = true, Name = "poker connect" }.Start();
+    public static void Open() => Kit.Open();
 
     /// <summary>Takes the current connection away and closes it; no close notice follows.</summary>
-    public static void Stop()
-    {
-        var taken = Interlocked.Exchange(ref _client, null);
-        if (taken is null) return;
-        try
-        {
-            taken.Close();
-        }
-        catch (Exception)
-        {
-            // closing a connection that is going anyway
-        }
-    }
+    public static void Stop() => Kit.Stop();
 
     /// <summary>The same as <see cref="Stop"/>.</summary>
     public static void Close() => Stop();
@@ -100,9 +91,7 @@ public static class Poker_NetManager
     {
         var data = new JObject { [CmdMessage.Token] = token };
         fill?.Invoke(data);
-        var text = CmdMessage.ToText(CmdMessage.Create(cmd, data));
-        var client = Client;
-        client?.Send(text, true, true);
+        Kit.Send(cmd, data);
     }
 
     /// <summary>The same with the login token of the signed-in user.</summary>
@@ -137,101 +126,17 @@ public static class Poker_NetManager
     /// One received payload: UTF-8 text with its backslash-u escapes decoded, read as a JSON object with a
     /// whole-number "Cmd", and dispatched whole. A payload that is no such message is logged and dropped.
     /// </summary>
-    public static void Client_OnReceiveData(ClientSocket socket, byte[] bytes)
-    {
-        string text = "";
-        try
-        {
-            text = WebClient.FromUnicodeString(Encoding.UTF8.GetString(bytes));
-            var message = CmdMessage.ParseText(text);
-            HandleCmd(ReadCmd(message), message);
-        }
-        catch (Exception e)
-        {
-            // Thrown here it would end the connection on the receive thread.
-            Log.Error("Poker_NetManager: dropped a message that could not be read (" + e.Message + "): " + Shorten(text));
-        }
-    }
+    public static void Client_OnReceiveData(ClientSocket socket, byte[] bytes) => Kit.Receive(socket, bytes);
 
     /// <summary>Calls the handler of <paramref name="cmd"/> with <paramref name="data"/>; a handler that answers true is removed.</summary>
-    public static void HandleCmd(int cmd, object? data)
-    {
-        OnData? handler;
-        lock (_sync) CmdMap.TryGetValue(cmd, out handler);
-        if (handler is null)
-        {
-            Log.Warning("没有找到对应的指令响应:" + cmd);
-            return;
-        }
-
-        bool done;
-        try
-        {
-            done = handler(data);
-        }
-        catch (Exception e)
-        {
-            Log.Error("Poker_NetManager: the handler of command " + cmd + " failed: " + e);
-            return;
-        }
-        if (!done) return;
-        lock (_sync)
-        {
-            // Only this handler: one registered for the same command meanwhile waits for the next reply.
-            if (CmdMap.TryGetValue(cmd, out var current) && current == handler) CmdMap.Remove(cmd);
-        }
-    }
+    public static void HandleCmd(int cmd, object? data) => Kit.HandleCmd(cmd, data);
 
     /// <summary>
     /// The transport ended a connection. For the current one: it is no longer current, the close handler
     /// runs, then every remaining handler is removed. The close of a connection already stopped or
     /// replaced is ignored.
     /// </summary>
-    public static void Client_OnClose(ClientSocket socket)
-    {
-        lock (_sync)
-        {
-            if (Interlocked.CompareExchange(ref _client, null, socket) != socket) return;
-        }
-        HandleCmd(CMD_COLSE, socket);
-        Clear();
-    }
-
-    private static void Connect()
-    {
-        try
-        {
-            var socket = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
-            try
-            {
-                socket.Connect(HOST, PORT);
-            }
-            catch
-            {
-                socket.Dispose();
-                throw;
-            }
-
-            // Built under the lock, so that a close found on another thread meanwhile is handled as the
-            // close of the current connection; one found while it was being built leaves it unconnected.
-            lock (_sync)
-            {
-                var client = new ClientSocket(socket, 10000, 5000, 3000, Client_OnReceiveData, Client_OnClose);
-                if (!client.Connected)
-                {
-                    client.Close();
-                    throw new SocketException((int)SocketError.ConnectionReset);
-                }
-                Volatile.Write(ref _client, client);
-            }
-            HandleCmd(CMD_OPEN, true);
-        }
-        catch (Exception e)
-        {
-            Log.Error("Poker_NetManager: connecting to " + HOST + ":" + PORT + " failed: " + e.Message);
-            HandleCmd(CMD_OPEN, false);
-        }
-    }
+    public static void Client_OnClose(ClientSocket socket) => Kit.OnClose(socket);
 
     private static int ReadCmd(JObject message)
     {

@@ -119,23 +119,17 @@ public sealed class Poker_RoomSelect : Component
         }
 
         connecting = true;
-        var opened = new Mailbox();
-        Poker_NetManager.Add(Poker_NetManager.CMD_OPEN, d => { opened.Open = d is true ? 1 : 2; return true; });
-        Poker_NetManager.Open();
-        var until = Time.Elapsed + ConnectLimit;
-        yield return Wait.Until(() => opened.Open != 0 || Time.Elapsed >= until);
-        if (opened.Open != 1)
+        var connect = GameRequest.Connect(Poker_NetManager.Kit, ConnectLimit);
+        yield return connect.Open();
+        if (!connect.Connected)
         {
             ShowMsg(ConnectFailedText);
             yield break;
         }
 
-        var entry = new Mailbox();
-        Poker_NetManager.Add(Poker_UserCmd.EnterGame, d => { entry.Message = d; return true; });
-        Poker_NetManager.EnterGame(Context.USER_DATA?.Token);
-        until = Time.Elapsed + ReplyLimit;
-        yield return Wait.Until(() => entry.Message is not null || Time.Elapsed >= until);
-        var data = DataOf(entry.Message);
+        var entry = new GameRequest(Poker_NetManager.Kit, Poker_UserCmd.EnterGame, ReplyLimit);
+        yield return entry.Run(() => Poker_NetManager.EnterGame(Context.USER_DATA?.Token));
+        var data = DataOf(entry.Received);
         if (IsStatusOne(data))
         {
             PokerLevelInfo.FromEnterGame(data);
@@ -431,19 +425,15 @@ public sealed class Poker_RoomSelect : Component
 
     public IEnumerator EnterSite(int level)
     {
-        var site = new Mailbox();
-        Poker_NetManager.Add(Poker_NetManager.CMD_COLSE, _ => { site.Closed = true; return true; });
-        Poker_NetManager.Add(Poker_UserCmd.EnterSite, d => { site.Message = d; return true; });
-        Poker_NetManager.EnterSite(Context.USER_DATA?.Token, level);
-        var until = Time.Elapsed + ReplyLimit;
-        yield return Wait.Until(() => site.Message is not null || site.Closed || Time.Elapsed >= until);
+        var site = new GameRequest(Poker_NetManager.Kit, Poker_UserCmd.EnterSite, ReplyLimit);
+        yield return site.Run(() => Poker_NetManager.EnterSite(Context.USER_DATA?.Token, level));
 
-        if (site.Message is null)
+        if (site.Received is null)
         {
-            ShowMsg(site.Closed ? DisconnectedText : EnterRoomTimeoutText);
+            ShowMsg(site.Result == ReplyWaitResult.Closed ? DisconnectedText : EnterRoomTimeoutText);
             yield break;
         }
-        if (DataOf(site.Message) is not { } data)
+        if (DataOf(site.Received) is not { } data)
         {
             ShowMsg(EnterRoomFailedText);
             yield break;
@@ -517,20 +507,20 @@ public sealed class Poker_RoomSelect : Component
 
     public IEnumerator CoHold()
     {
-        var hold = new Mailbox();
-        Poker_NetManager.Add(Poker_UserCmd.HoldRoom, d => { hold.Message = d; return true; });
-        try
+        var hold = new GameRequest(Poker_NetManager.Kit, Poker_UserCmd.HoldRoom, HoldLimit);
+        yield return hold.Run(() =>
         {
-            Poker_NetManager.SendCmd(Poker_UserCmd.HoldRoom);
-        }
-        catch (Exception e)
-        {
-            Log.Error("[Poker] the hold request could not be sent: " + e.Message);
-        }
-        var until = Time.Elapsed + HoldLimit;
-        yield return Wait.Until(() => hold.Message is not null || Time.Elapsed >= until);
+            try
+            {
+                Poker_NetManager.SendCmd(Poker_UserCmd.HoldRoom);
+            }
+            catch (Exception e)
+            {
+                Log.Error("[Poker] the hold request could not be sent: " + e.Message);
+            }
+        });
 
-        var data = DataOf(hold.Message);
+        var data = DataOf(hold.Received);
         if (IsStatusOne(data))
         {
             if (data!["Coin"] is { Type: not (JTokenType.Null or JTokenType.Undefined) } && Context.USER_DATA is { } user)
@@ -549,20 +539,20 @@ public sealed class Poker_RoomSelect : Component
 
     public IEnumerator CoBackToSelect()
     {
-        var exit = new Mailbox();
-        Poker_NetManager.Add(Poker_UserCmd.ExitSite, d => { exit.Message = d; return true; });
-        try
+        var exit = new GameRequest(Poker_NetManager.Kit, Poker_UserCmd.ExitSite, HoldLimit);
+        yield return exit.Run(() =>
         {
-            Poker_NetManager.ExitSite(Context.USER_DATA?.Token);
-        }
-        catch (Exception e)
-        {
-            Log.Error("[Poker] the level exit could not be sent: " + e.Message);
-        }
-        var until = Time.Elapsed + HoldLimit;
-        yield return Wait.Until(() => exit.Message is not null || Time.Elapsed >= until);
+            try
+            {
+                Poker_NetManager.ExitSite(Context.USER_DATA?.Token);
+            }
+            catch (Exception e)
+            {
+                Log.Error("[Poker] the level exit could not be sent: " + e.Message);
+            }
+        });
 
-        if (DataOf(exit.Message) is { } data && data["Coin"] is { Type: not (JTokenType.Null or JTokenType.Undefined) } && Context.USER_DATA is { } user)
+        if (DataOf(exit.Received) is { } data && data["Coin"] is { Type: not (JTokenType.Null or JTokenType.Undefined) } && Context.USER_DATA is { } user)
             user.Gold = GameClient.GetLong(data, "Coin", user.Gold);
         backBtnRoot?.SetActive(false);
         selectRoot?.SetActive(true);
@@ -605,19 +595,13 @@ public sealed class Poker_RoomSelect : Component
 
     public IEnumerator CoReconnectSelect()
     {
-        var opened = new Mailbox();
-        Poker_NetManager.Add(Poker_NetManager.CMD_OPEN, d => { opened.Open = d is true ? 1 : 2; return true; });
-        Poker_NetManager.Open();
-        var until = Time.Elapsed + ConnectLimit;
-        yield return Wait.Until(() => opened.Open != 0 || Time.Elapsed >= until);
-        if (opened.Open != 1) yield break;
+        var connect = GameRequest.Connect(Poker_NetManager.Kit, ConnectLimit);
+        yield return connect.Open();
+        if (!connect.Connected) yield break;
 
-        var entry = new Mailbox();
-        Poker_NetManager.Add(Poker_UserCmd.EnterGame, d => { entry.Message = d; return true; });
-        Poker_NetManager.EnterGame(Context.USER_DATA?.Token);
-        until = Time.Elapsed + ReplyLimit;
-        yield return Wait.Until(() => entry.Message is not null || Time.Elapsed >= until);
-        if (IsStatusOne(DataOf(entry.Message))) RefreshUser();
+        var entry = new GameRequest(Poker_NetManager.Kit, Poker_UserCmd.EnterGame, ReplyLimit);
+        yield return entry.Run(() => Poker_NetManager.EnterGame(Context.USER_DATA?.Token));
+        if (IsStatusOne(DataOf(entry.Received))) RefreshUser();
     }
 
     // ---- ending the machine -------------------------------------------------------------------------

@@ -9,8 +9,8 @@ namespace Assets.Scritp.Game_Selvat;
 /// <summary>
 /// The slot game's lobby tile (game id 0). On a click on the ready game it opens the game connection,
 /// enters the game server with the login token, loads the scene pack and the selection pack into the
-/// game's store and jumps into the game scene; the connection stays open for the scene. It waits for
-/// the connect result as long as it takes, and 15 s for the enter reply.
+/// game's store and jumps into the game scene; the connection stays open for the scene. It waits 15 s
+/// for the connect result and 15 s for the enter reply.
 /// </summary>
 public class GameItem_Selvat : GameItemBase
 {
@@ -30,94 +30,26 @@ public class GameItem_Selvat : GameItemBase
     /// <summary>The scene pack, then the selection pack.</summary>
     public static readonly int[] EnterParts = { 2, 0 };
 
-    /// <summary>The loading overlay of the running entry.</summary>
-    private LoadingPanel? _overlay;
-
     public override IEnumerator Loading()
     {
-        var state = new EnterState();
-        _overlay = PopupPlacement.Instantiate<LoadingPanel>(PanelTemplates.LoadingPanelPath);
-        if (_overlay is not null)
-        {
-            _overlay.IsTimeOut = false;
-            _overlay.IsHide = false;
-        }
+        var overlay = ShowEnterOverlay();
+        var enter = new GameEnter(NetManager.Kit, UserCmd.EnterGame, enterTimeOut: EnterTimeout, pauseAfterConnect: 0.1);
+        yield return enter.Run(() => NetManager.EnterGame(Context.USER_DATA?.Token ?? ""));
+        if (EnterFailed(enter, overlay, ConnectFailedText, DisconnectedText, EnterTimeoutText)) yield break;
 
-        NetManager.Add(NetManager.CMD_OPEN, state.OnOpen);
-        NetManager.Open();
-        yield return state.WaitForOpen(0.1);
-        if (state.isOpen == 2)
-        {
-            HideOverlay();
-            MessagePanel.ShowErrorMessage(ConnectFailedText);
-            yield break;
-        }
-
-        state.jd = null;
-        state.isOpen = 0;
-        NetManager.Add(NetManager.CMD_COLSE, state.OnClosed);
-        NetManager.Add(UserCmd.EnterGame, state.OnEnterReply);
-        NetManager.EnterGame(Context.USER_DATA?.Token ?? "");
-        var waited = 0f;
-        while (state.jd is null)
-        {
-            if (state.isOpen == 1)
-            {
-                HideOverlay();
-                MessagePanel.ShowErrorMessage(DisconnectedText);
-                yield break;
-            }
-            if (waited >= EnterTimeout)
-            {
-                // a server that keeps the connection but never answers would hold the overlay up for good
-                HideOverlay();
-                NetManager.Stop();
-                MessagePanel.ShowErrorMessage(EnterTimeoutText);
-                yield break;
-            }
-            yield return null;
-            waited += Time.DeltaTime;
-        }
-
-        var data = CmdMessage.GetData(state.jd);
-        if (data is not null && CmdMessage.IsSuccess(data))
+        if (enter.Enter.Succeeded)
         {
             foreach (var part in EnterParts) yield return LoadAssetsBundle(part);
             Resources.UnloadUnusedAssets();
             SceneJumps.Run(SceneJumps.IntoGame("Selvat"));
             yield break;
         }
-
-        HideOverlay();
-        var toast = PopupPlacement.Instantiate<MessagePanel>(PanelTemplates.FixedMessagePanelPath);
-        if (toast is null) yield break;
-        toast.IsHide = true;
-        if (toast.Txt is { } txt) txt.Value = data?["Message"]?.ToString() ?? "";
+        HideEnterOverlay(overlay);
+        ShowFixedToast(enter.Enter.Data?["Message"]?.ToString() ?? "");
     }
 
-    private void HideOverlay()
-    {
-        if (_overlay is { IsDestroyed: false, IsDestroy: false }) _overlay.Hide();
-        _overlay = null;
-    }
-
-    public override IEnumerator LoadAssetsBundle(int count)
-    {
-        if (MyResources.BUNDLE[count] is not null) yield break;
-        var address = Context.GetGameLoadPath(GameID, count);
-        var request = PackLoadRequest.Start(address);
-        while (!request.IsDone) yield return null;
-        if (request.Pack is { } pack)
-        {
-            // a load of the same part that ended first keeps its pack
-            if (MyResources.BUNDLE[count] is null) MyResources.BUNDLE[count] = pack;
-            Log.Info("资源加载成功");
-        }
-        else
-        {
-            Log.Error(request.Error + "---" + address);
-        }
-    }
+    public override IEnumerator LoadAssetsBundle(int count) =>
+        MyResources.Store.LoadPart(GameID, count, "资源加载成功", (error, address) => Log.Error(error + "---" + address));
 
     public override void GetDownUrl()
     {

@@ -14,19 +14,19 @@ namespace Assets.Code.Selvat;
 /// loaders that take them out of the packs and keep them in the hall's asset registry under
 /// <see cref="ASSETS_NAME"/>. Every read gives a new copy of what was registered. Main thread only.
 /// </summary>
-public static class MyResources
+public sealed class MyResources : GamePacks<MyResources>, IPackStoreGame
 {
     /// <summary>The asset registry group of the game.</summary>
     public const string ASSETS_NAME = "Game_Selvat";
 
-    /// <summary>Folder of the game's assets inside its packs; pack paths use it lower-cased.</summary>
-    public static string MainPath = "Assets/UIAssets/Game_Selvat/";
+    static string IPackStoreGame.Group => ASSETS_NAME;
+    static string IPackStoreGame.AssetFolder => "Assets/UIAssets/Game_Selvat/";
+    static string IPackStoreGame.PacksName => "the slot game's packs";
+    static string IPackStoreGame.PackName => "slot game";
 
-    /// <summary>The loaded packs by slot; an empty slot is null.</summary>
-    public static readonly Pack?[] BUNDLE = new Pack?[3];
-
-    /// <summary>The sounds and sprites of the loaded game pack are registered.</summary>
-    public static bool isInit;
+    private MyResources()
+    {
+    }
 
     /// <summary>Every asset path of the game pack in the pack's order, taken when its loaders run.</summary>
     public static string[]? allAsset;
@@ -65,22 +65,12 @@ public static class MyResources
     public static readonly string[] ButtonIcon =
         { "begin_btn", "begin_btn_dis", "bibei_btn", "bibei_btnnor", "stop_btn", "stop_btndis", "getscoce_btn" };
 
-    /// <summary>The pack folder <paramref name="sub"/> of the game as pack listings spell it.</summary>
-    private static string Folder(string sub) => (MainPath + sub).ToLowerInvariant();
+    private static string Folder(string sub) => Store.FolderOf(sub);
 
     private static bool Matches(string path, string name) =>
         GetFileCommon.GetFileNameWithoutExtension(path) == name.ToLowerInvariant();
 
-    private static string[] Listing(int id) => Slot(id).GetAllAssetNames().ToArray();
-
-    /// <summary>The loaded pack of a slot; an empty or unknown slot fails.</summary>
-    private static Pack Slot(int id)
-    {
-        return PackSlots.Loaded(BUNDLE, id, "the slot game's packs", "slot game");
-    }
-
-    /// <summary>The asset the pack in slot <paramref name="id"/> holds under <paramref name="path"/>; none when it holds no such asset.</summary>
-    public static T? LoadAsset<T>(string path, int id) where T : class => Slot(id).LoadAsset<T>(path);
+    private static string[] Listing(int id) => Store.Listing(id);
 
     /// <summary>
     /// Registers the room selection and logo templates and the selection music of slot 0, after making
@@ -89,20 +79,8 @@ public static class MyResources
     public static void InitSelect()
     {
         Mervo_Resources.Init();
-        var listing = Listing(0);
-        RegisterMatches<Template>(listing, "0/prefabs/", SelectRoomLayoutPrefabsName, 0);
-        RegisterMatches<AudioClip>(listing, "0/music/", SelectRoomMusic, 0);
-    }
-
-    private static void RegisterMatches<T>(string[] listing, string folder, string[] names, int slot) where T : class
-    {
-        foreach (var path in GetFileCommon.BackPathInSameFile(listing, Folder(folder), false))
-        {
-            foreach (var name in names)
-            {
-                if (Matches(path, name)) Add(name, LoadAsset<T>(path, slot));
-            }
-        }
+        Store.FileNamed<Template>(0, SelectRoomLayoutPrefabsName, "0/prefabs/");
+        Store.FileNamed<AudioClip>(0, SelectRoomMusic, "0/music/");
     }
 
     /// <summary>Registers the reel-table layout templates of slot 1, one frame after each. <paramref name="main"/> is not used.</summary>
@@ -202,36 +180,5 @@ public static class MyResources
         }
         animItems(items);
         isInit = true;
-    }
-
-    public static void Add<T>(string name, T obj) => ResourcesManager.Add(ASSETS_NAME, name, obj);
-
-    /// <summary>A new copy of the object registered under the name.</summary>
-    public static T Get<T>(string name) where T : class => ResourcesManager.Get<T>(ASSETS_NAME, name);
-
-    /// <summary>A new copy of element <paramref name="i"/> of the array registered under the name; none when the name is not registered.</summary>
-    public static T? Get<T>(string name, int i) where T : class => ResourcesManager.Get<T>(ASSETS_NAME, name, i);
-
-    /// <summary>The length of the array registered under the name.</summary>
-    public static int GetLength(string name) => ResourcesManager.GetLength(ASSETS_NAME, name);
-
-    public static void Remove(string name) => ResourcesManager.Remove(ASSETS_NAME, name);
-
-    public static bool ContainsKey(string name) => ResourcesManager.ContainsKey(ASSETS_NAME, name);
-
-    /// <summary>Unloads the pack of a slot with every object loaded from it; slot 1 also clears <see cref="isInit"/>. Registry entries stay.</summary>
-    public static void Dispose(int id)
-    {
-        PackSlots.Check(BUNDLE, id, "the slot game's packs");
-        if (id == 1) isInit = false;
-        PackSlots.Unload(BUNDLE, id);
-    }
-
-    /// <summary>Unloads every slot and drops the game's registry group.</summary>
-    public static void AllDispose()
-    {
-        isInit = false;
-        for (var id = 0; id < BUNDLE.Length; id++) Dispose(id);
-        ResourcesManager.RemoveAssets(ASSETS_NAME);
     }
 }

@@ -1,5 +1,3 @@
-using System.Globalization;
-using System.Net.Sockets;
 using Brisk_IOCP;
 using Engine;
 using Game.Default;
@@ -22,10 +20,17 @@ public static class NetManager
     /// <summary>Local command of a closed connection (data: the closed connection).</summary>
     public const int CMD_COLSE = 2;
 
-    private static readonly Dictionary<int, OnData> CmdMap = new();
-    private static readonly object CmdMapLock = new();
-
-    private static ClientSocket? s_client;
+    /// <summary>The connection behind this facade.</summary>
+    internal static readonly GameConnection Kit = new(new GameConnectionOptions
+    {
+        Name = "selvat",
+        Host = () => HOST,
+        Port = () => PORT,
+        ReadCmd = message => CmdMessage.GetCmd(message, false) ?? throw new FormatException("the message has no \"Cmd\""),
+        LogConnectFailed = (_, _, e) => Log.Error("Selvat game connection failed: " + e),
+        LogDropped = (e, _) => Log.Error("Selvat message dropped: " + e),
+        LogNoticeFailed = (_, e) => Log.Error("Selvat connect handler failed: " + e),
+    });
 
     /// <summary>The game server's host: the hall's one server host.</summary>
     public static string HOST => ClientConfig.APIServer;
@@ -34,69 +39,32 @@ public static class NetManager
     public static int PORT => ClientConfig.PORT_Selvat;
 
     /// <summary>The current connection, or none before the first connect and after a close.</summary>
-    public static ClientSocket? Client
-    {
-        get => Volatile.Read(ref s_client);
-        private set => Volatile.Write(ref s_client, value);
-    }
+    public static ClientSocket? Client => Kit.Client;
 
     /// <summary>Connects on a new thread and returns at once; the result arrives as local command 0.</summary>
-    public static void Open()
-    {
-        new Thread(Connect) { IsBackground = true, Name = "selvat connect" }.Start();
-    }
+    public static void Open() => Kit.Open();
 
     /// <summary>Closes the current connection. Neither the connection nor the handlers are forgotten.</summary>
-    public static void Stop()
-    {
-        Client?.Close();
-    }
+    public static void Stop() => Kit.Stop();
 
     /// <summary>Registers the handler of a command, replacing any earlier one.</summary>
     public static void Add(int cmd, OnData onData)
     {
         ArgumentNullException.ThrowIfNull(onData);
-        lock (CmdMapLock)
-            CmdMap[cmd] = onData;
+        Kit.Add(cmd, onData, obj => onData(obj));
     }
 
     /// <summary>Removes the handler of a command if there is one.</summary>
-    public static void Sub(int cmd)
-    {
-        lock (CmdMapLock)
-            CmdMap.Remove(cmd);
-    }
+    public static void Sub(int cmd) => Kit.Sub(cmd);
 
     /// <summary>Removes every handler.</summary>
-    public static void Clear()
-    {
-        lock (CmdMapLock)
-            CmdMap.Clear();
-    }
+    public static void Clear() => Kit.Clear();
 
     /// <summary>
     /// Hands <paramref name="obj"/> to the handler of <paramref name="cmd"/> and removes the handler when it
     /// returns true; a command without a handler is only logged.
     /// </summary>
-    public static void HandleCmd(int cmd, object? obj)
-    {
-        OnData? handler;
-        lock (CmdMapLock)
-            CmdMap.TryGetValue(cmd, out handler);
-        if (handler is null)
-        {
-            Log.Info("没有找到对应的指令响应:" + cmd.ToString(CultureInfo.InvariantCulture));
-            return;
-        }
-        if (!handler(obj))
-            return;
-        lock (CmdMapLock)
-        {
-            // A handler registered for the command while this one ran stays.
-            if (CmdMap.TryGetValue(cmd, out var current) && ReferenceEquals(current, handler))
-                CmdMap.Remove(cmd);
-        }
-    }
+    public static void HandleCmd(int cmd, object? obj) => Kit.HandleCmd(cmd, obj);
 
     /// <summary>Logs in to the game server.</summary>
     public static void EnterGame(string token) => Send(UserCmd.EnterGame, token);
@@ -128,89 +96,11 @@ public static class NetManager
     /// <summary>Builds the envelope (token first, then the request's keys in order) and sends it acknowledged and checksummed.</summary>
     private static void Send(int cmd, string token, params (string Key, int Value)[] keys)
     {
-        var client = Client;
-        if (client is null)
+        if (Client is null)
             return;
         var data = new JObject { [CmdMessage.Token] = token };
         foreach (var (key, value) in keys)
             data[key] = value;
-        client.Send(CmdMessage.ToText(CmdMessage.Create(cmd, data)), true, true);
-    }
-
-    private static void Connect()
-    {
-        ClientSocket? client = null;
-        try
-        {
-            var socket = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
-            try
-            {
-                socket.Connect(HOST, PORT);
-            }
-            catch
-            {
-                socket.Dispose();
-                throw;
-            }
-            // Watched by the heartbeat manager at once, but nothing is received until the connect result
-            // has been handed on, so that a close of this connection cannot be reported before it.
-            client = ClientSocket.CreateNotReceiving(socket, HeartManager.Default, OnReceive, OnClose);
-            Client = client;
-            HandleCmd(CMD_OPEN, true);
-        }
-        catch (Exception e)
-        {
-            Log.Error("Selvat game connection failed: " + e);
-            try
-            {
-                HandleCmd(CMD_OPEN, false);
-            }
-            catch (Exception inner)
-            {
-                Log.Error("Selvat connect handler failed: " + inner);
-            }
-        }
-        finally
-        {
-            client?.StartReceiving();
-        }
-    }
-
-    /// <summary>The receive path: one payload, decoded, parsed and dispatched by its "Cmd"; any failure is logged and the message dropped.</summary>
-    private static void OnReceive(ClientSocket socket, byte[] data)
-    {
-        try
-        {
-            var message = CmdMessage.Parse(data);
-            var cmd = CmdMessage.GetCmd(message, false) ?? throw new FormatException("the message has no \"Cmd\"");
-            HandleCmd(cmd, message);
-        }
-        catch (Exception e)
-        {
-            Log.Error("Selvat message dropped: " + e);
-        }
-    }
-
-    /// <summary>
-    /// The close of the current connection: command 2 first, then the connection and every handler are
-    /// forgotten. The close of a connection that a later connect replaced changes nothing.
-    /// </summary>
-    private static void OnClose(ClientSocket socket)
-    {
-        if (!ReferenceEquals(Client, socket))
-            return;
-        try
-        {
-            HandleCmd(CMD_COLSE, socket);
-        }
-        finally
-        {
-            lock (CmdMapLock)
-            {
-                // A connect that finished while the handler ran keeps its connection and its handlers.
-                if (ReferenceEquals(Interlocked.CompareExchange(ref s_client, null, socket), socket))
-                    CmdMap.Clear();
-            }
-        }
+        Kit.Send(cmd, data);
     }
 }

@@ -356,15 +356,18 @@ public sealed partial class Selvat_GameLayout : Component
         moveItemManager?.StartMove();
         var stake = Charge(bet * lines);
 
-        var waiter = Selvat_ReplySlot.Register(UserCmd.GetGameData);
-        NetManager.GetGameData(Token, Context_Selvat.Level, bet, lines);
-        while (waiter.Reply is null)
-            yield return null;
-        var accepted = TryReadSpin(waiter.Reply, out var gd);
+        var spin = new GameRequest(NetManager.Kit, UserCmd.GetGameData);
+        yield return spin.Run(() => NetManager.GetGameData(Token, Context_Selvat.Level, bet, lines));
+        if (spin.Reply is not { } reply)
+        {
+            EndLostSpin(spin, stake);
+            yield break;
+        }
+        var accepted = TryReadSpin(reply, out var gd);
         yield return Until(t0 + 0.6);
         if (!accepted)
         {
-            EndRefusedSpin(waiter.Reply, stake);
+            EndRefusedSpin(reply, stake);
             yield break;
         }
 
@@ -419,16 +422,21 @@ public sealed partial class Selvat_GameLayout : Component
         SetFace(BtnRatio, FaceRatioOff);
         SetInteractable(BtnRatio, false);
 
-        var waiter = Selvat_ReplySlot.Register(UserCmd.GetGameData);
-        NetManager.GetGameData(Token, Context_Selvat.Level, bet, lines);
-        while (waiter.Reply is null)
-            yield return null;
-        var accepted = TryReadSpin(waiter.Reply, out var gd);
+        var spin = new GameRequest(NetManager.Kit, UserCmd.GetGameData);
+        yield return spin.Run(() => NetManager.GetGameData(Token, Context_Selvat.Level, bet, lines));
+        if (spin.Reply is not { } reply)
+        {
+            IsAutoGame = false;
+            EndLostSpin(spin, stake);
+            RestoreAfterAuto();
+            yield break;
+        }
+        var accepted = TryReadSpin(reply, out var gd);
         yield return Until(t0 + 1.0);
         if (!accepted)
         {
             IsAutoGame = false;
-            EndRefusedSpin(waiter.Reply, stake);
+            EndRefusedSpin(reply, stake);
             RestoreAfterAuto();
             yield break;
         }
@@ -457,12 +465,10 @@ public sealed partial class Selvat_GameLayout : Component
     /// <summary>The log request: sent once, the reply picked up once a frame.</summary>
     public IEnumerator GetGameLog()
     {
-        var waiter = Selvat_ReplySlot.Register(UserCmd.GetGameLog);
-        NetManager.GetGameLog(Token);
-        while (waiter.Reply is null)
-            yield return null;
-        if (waiter.Succeeded)
-            main?.ShowHistoryEffectLayout(waiter.Reply);
+        var log = new GameRequest(NetManager.Kit, UserCmd.GetGameLog);
+        yield return log.Run(() => NetManager.GetGameLog(Token));
+        if (log.Succeeded)
+            main?.ShowHistoryEffectLayout(log.Reply!);
     }
 
     /// <summary>The way back to room selection, under the loading overlay.</summary>
@@ -602,7 +608,17 @@ public sealed partial class Selvat_GameLayout : Component
     /// stake taken from the shown balance is given back, the server's message is shown and the table is
     /// idle again.
     /// </summary>
-    private void EndRefusedSpin(JObject reply, long stake)
+    private void EndRefusedSpin(JObject reply, long stake) =>
+        EndSpinWithout(stake, (reply["Data"] as JObject)?["Message"] is JValue { Type: JTokenType.String } text ? (string?)text : null);
+
+    /// <summary>
+    /// A spin that got no answer: the reels stop and the stake comes back. A lost connection says nothing here
+    /// (the scene's connection watch takes over with its overlay); a silent server is a network error.
+    /// </summary>
+    private void EndLostSpin(GameRequest spin, long stake) =>
+        EndSpinWithout(stake, spin.Result == ReplyWaitResult.Closed ? null : GameRequest.NetworkErrorText);
+
+    private void EndSpinWithout(long stake, string? message)
     {
         StopTurnLoop();
         moveItemManager?.StopMove();
@@ -610,7 +626,6 @@ public sealed partial class Selvat_GameLayout : Component
         if (Context.USER_DATA is { } user)
             user.Gold += stake;
         GameStep = 0;
-        var message = (reply["Data"] as JObject)?["Message"] is JValue { Type: JTokenType.String } text ? (string?)text : null;
         if (!string.IsNullOrEmpty(message))
             MessagePanel.ShowMessage(message, new Color(0, 0, 0, 1));
         CheckUserScore();

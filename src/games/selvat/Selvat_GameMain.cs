@@ -260,20 +260,9 @@ public class Selvat_GameMain : Component
     /// <summary>Loads pack part <paramref name="count"/> into the store unless its slot is filled or packs are not used.</summary>
     public IEnumerator LoadAssetsBundle(int count)
     {
-        if (MyResources.BUNDLE[count] is not null || !Config.Need_Load_Assetbundles) yield break;
-        var address = Context.GetGameLoadPath(GameID, count);
-        var request = PackLoadRequest.Start(address);
-        while (!request.IsDone) yield return null;
-        if (request.Pack is { } pack)
-        {
-            // a load of the same part that ended first keeps its pack
-            if (MyResources.BUNDLE[count] is null) MyResources.BUNDLE[count] = pack;
-            Log.Info("资源加载成功");
-        }
-        else
-        {
-            Log.Error("资源加载失败: " + request.Error + " --- " + address);
-        }
+        if (!Config.Need_Load_Assetbundles) yield break;
+        yield return MyResources.Store.LoadPart(GameID, count, "资源加载成功",
+            (error, address) => Log.Error("资源加载失败: " + error + " --- " + address));
     }
 
     // ---- the connection --------------------------------------------------------------------------------
@@ -281,34 +270,12 @@ public class Selvat_GameMain : Component
     /// <summary>One reconnection attempt: connect, enter, refresh the user record and put the screens back in step.</summary>
     public IEnumerator StartConnect()
     {
-        var state = new EnterState();
-        NetManager.Add(NetManager.CMD_OPEN, state.OnOpen);
-        NetManager.Open();
-        yield return state.WaitForOpen(0.1);
-        if (state.isOpen == 2)
-        {
-            ShowToast(ConnectFailedText);
-            yield break;
-        }
-
-        state.jd = null;
-        state.isOpen = 0;
-        NetManager.Add(NetManager.CMD_COLSE, state.OnClosed);
-        NetManager.Add(UserCmd.EnterGame, state.OnEnterReply);
-        NetManager.EnterGame(Token);
-        while (true)
-        {
-            if (state.isOpen == 1)
-            {
-                ShowToast(DisconnectedText);
-                yield break;
-            }
-            if (state.jd is not null) break;
-            yield return null;
-        }
-
-        var data = CmdMessage.GetData(state.jd) ?? new JObject();
-        if (!CmdMessage.IsSuccess(data))
+        var way = new GameEnter(NetManager.Kit, UserCmd.EnterGame, pauseAfterConnect: 0.1);
+        yield return way.Run(() => NetManager.EnterGame(Token));
+        if (ToldWhyNotIn(way, DisconnectedText)) yield break;
+        var enter = way.Enter;
+        var data = enter.Data ?? new JObject();
+        if (!enter.Succeeded)
         {
             ShowToast(data[CmdMessage.Message]?.ToString() ?? "");
             yield break;
@@ -358,30 +325,35 @@ public class Selvat_GameMain : Component
     /// <summary>Sits down again in room <paramref name="level"/>; a refusal shows the toast that leaves the game when hidden.</summary>
     public IEnumerator StartEnterSite(int level)
     {
-        var slot = Selvat_ReplySlot.Register(UserCmd.EnterSite);
-        NetManager.EnterSite(Token, level);
-        while (slot.Reply is null) yield return null;
-        if (slot.Succeeded) yield break;
+        var site = new GameRequest(NetManager.Kit, UserCmd.EnterSite);
+        yield return site.Run(() => NetManager.EnterSite(Token, level));
+        if (site.Succeeded) yield break;
         ShowToast(ServerLostText, OnClick_BackExit);
     }
 
     /// <summary>Connect and enter, once, when the scene starts without the tile's connection.</summary>
     public IEnumerator TestSocket()
     {
-        var state = new EnterState();
-        NetManager.Add(NetManager.CMD_OPEN, state.OnOpen);
-        NetManager.Open();
-        yield return state.WaitForOpen(0.1);
-        if (state.isOpen == 2)
+        var way = new GameEnter(NetManager.Kit, UserCmd.EnterGame, pauseAfterConnect: 0.1);
+        yield return way.Run(() => NetManager.EnterGame(Token));
+        // a lost connection is the connection watch's to restore
+        if (ToldWhyNotIn(way, closedText: null)) yield break;
+        if (!way.Enter.Succeeded) ShowToast(way.Enter.Data?[CmdMessage.Message]?.ToString() ?? "");
+    }
+
+    /// <summary>When the way in got no enter reply, shows why (nothing for a close without a text) and gives true.</summary>
+    private static bool ToldWhyNotIn(GameEnter way, string? closedText)
+    {
+        var text = way.Result switch
         {
-            ShowToast(ConnectFailedText);
-            yield break;
-        }
-        var slot = Selvat_ReplySlot.Register(UserCmd.EnterGame);
-        NetManager.EnterGame(Token);
-        while (slot.Reply is null) yield return null;
-        if (slot.Succeeded) yield break;
-        ShowToast(slot.Data?[CmdMessage.Message]?.ToString() ?? "");
+            GameEnterResult.ConnectFailed => ConnectFailedText,
+            GameEnterResult.Closed => closedText ?? "",
+            GameEnterResult.TimedOut => GameRequest.NetworkErrorText,
+            _ => null,
+        };
+        if (text is null) return false;
+        if (text.Length > 0) ShowToast(text);
+        return true;
     }
 
     /// <summary>Leaves the game server, frees the game's packs and goes back to the hall.</summary>

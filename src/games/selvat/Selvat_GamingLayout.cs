@@ -181,15 +181,16 @@ public class Selvat_GamingLayout : Component
         var user = Context.USER_DATA;
         if (user is not null) user.Gold -= NowScore;
 
-        var slot = Selvat_ReplySlot.Register(UserCmd.GetGamingData);
-        NetManager.GetGamingData(user?.Token ?? "", NowScore, Context_Selvat.Level, UserOpen);
-        while (slot.Reply is null)
-            yield return null;
+        var guess = new GameRequest(NetManager.Kit, UserCmd.GetGamingData);
+        yield return guess.Run(() => NetManager.GetGamingData(user?.Token ?? "", NowScore, Context_Selvat.Level, UserOpen));
 
-        var data = slot.Data ?? new Newtonsoft.Json.Linq.JObject();
-        if (!slot.Succeeded)
+        var data = guess.Data ?? new Newtonsoft.Json.Linq.JObject();
+        if (!guess.Succeeded)
         {
-            var message = ValueConvertExtend.GetJsonValue(data, CmdMessage.Message, "") ?? "";
+            // no answer (the connection lost or silent) ends the game as a refusal does
+            var message = guess.Result == ReplyWaitResult.Replied
+                ? ValueConvertExtend.GetJsonValue(data, CmdMessage.Message, "") ?? ""
+                : GameRequest.NetworkErrorText;
             TipWindowsPanel.ShowTipWindowsPanel(0, false, message, null, Exit, Vector3.One, -1);
             yield break;
         }

@@ -108,14 +108,12 @@ public class Selvat_MarioLayout : Component
     /// <summary>One bonus game, from the request to the pause after its win; then the next game or the end of the visit.</summary>
     public IEnumerator GameRun()
     {
-        var slot = Selvat_ReplySlot.Register(UserCmd.GetMarioData);
-        NetManager.GetMarioData(Context.USER_DATA?.Token ?? "", Context_Selvat.Level, PreScore);
-        while (slot.Reply is null)
-            yield return null;
-        if (!slot.Succeeded || slot.Data?["MarioData"] is not Newtonsoft.Json.Linq.JObject record)
+        var game = new GameRequest(NetManager.Kit, UserCmd.GetMarioData);
+        yield return game.Run(() => NetManager.GetMarioData(Context.USER_DATA?.Token ?? "", Context_Selvat.Level, PreScore));
+        if (!game.Succeeded || game.Data?["MarioData"] is not Newtonsoft.Json.Linq.JObject record)
         {
-            // a refused game ends the visit with what it has won so far, so that the player is not left here
-            Log.Warning("Selvat bonus game refused: " + (slot.Reply?.ToString(Newtonsoft.Json.Formatting.None) ?? ""));
+            // a refused or unanswered game ends the visit with what it has won so far, so that the player is not left here
+            Log.Warning("Selvat bonus game refused: " + (game.Reply?.ToString(Newtonsoft.Json.Formatting.None) ?? game.Result.ToString()));
             EndVisit();
             yield break;
         }

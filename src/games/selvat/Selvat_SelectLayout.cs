@@ -80,10 +80,9 @@ public class Selvat_SelectLayout : Component
     /// <summary>Sits down in the chosen room; on success builds the reel table.</summary>
     public IEnumerator StartEnterSite()
     {
-        var reply = Selvat_ReplySlot.Register(UserCmd.EnterSite);
-        NetManager.EnterSite(Context.USER_DATA?.Token ?? "", Context_Selvat.Level);
-        while (reply.Reply is null) yield return null;
-        if (reply.Succeeded) StartRoutine(EnterNormalGame());
+        var site = new GameRequest(NetManager.Kit, UserCmd.EnterSite);
+        yield return site.Run(() => NetManager.EnterSite(Context.USER_DATA?.Token ?? "", Context_Selvat.Level));
+        if (site.Succeeded) StartRoutine(EnterNormalGame());
     }
 
     /// <summary>Builds the reel table's screens from the game pack under the overlay, then starts the logo over this screen.</summary>

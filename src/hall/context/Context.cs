@@ -106,10 +106,15 @@ public static class Context
 
     public static double GetCoinToMoney(long coins) => coins / 10000.0;
 
-    /// <summary>Coins as money: divided by 10000, two decimals, no group separators, midpoints away from zero.</summary>
+    /// <summary>
+    /// Coins as money: divided by 10000, two decimals, no group separators, midpoints away from zero.
+    /// Worked out in decimal, so every amount a 64-bit balance can hold is shown whole and exact (a
+    /// double would round away the last digits of large ones).
+    /// </summary>
     public static string GetCoinToMoneyString(long coins)
     {
-        var text = ((double)coins / 10000).ToString("0.00", CultureInfo.InvariantCulture);
+        var money = Math.Round((decimal)coins / 10000m, 2, MidpointRounding.AwayFromZero);
+        var text = money.ToString("0.00", CultureInfo.InvariantCulture);
         return text == "-0.00" ? "0.00" : text;
     }
 

@@ -6,11 +6,15 @@ namespace Game.Default;
 
 /// <summary>
 /// One GET of a web API address inside a routine. The request ends after 15 s (or the given limit) of the
-/// frame clock (or of the HTTP client) when no reply came, as a failure without a reply.
+/// frame clock (or of the HTTP client) when no reply came, as a failure without a reply. A reply body
+/// longer than <see cref="MaxReplyBytes"/> is not taken in: it fails as too large.
 /// </summary>
 internal static class RecordRequest
 {
     public const double TimeoutSeconds = 15;
+
+    /// <summary>The longest reply body of a web API call (records, pack lists and the version document are far smaller).</summary>
+    public const long MaxReplyBytes = 4L * 1024 * 1024;
 
     public static IEnumerator Get(string url, Action<HttpResponse> done) => Get(url, done, TimeoutSeconds);
 
@@ -19,6 +23,7 @@ internal static class RecordRequest
         using var cancel = new CancellationTokenSource();
         var request = HttpRequest.Get(url);
         request.Timeout = TimeSpan.FromSeconds(timeoutSeconds);
+        request.MaxBodyBytes = MaxReplyBytes;
         var task = Platform.Http.SendAsync(request, cancel.Token);
         var deadline = Time.UnscaledElapsed + timeoutSeconds;
         yield return Wait.Until(() => task.IsCompleted || Time.UnscaledElapsed >= deadline);

@@ -96,6 +96,8 @@ public class UserData
             var saved = SavedBankCoin();
             var bank = Read(obj, "BankCoin", 0L);
             record.BankCoin = Math.Max(0, bank + saved);
+            LogNegative("Coin", Read(obj, "Coin", 0L));
+            LogNegative("BankCoin", bank);
             if (Settings.HasKey(SaveCoinKey)) Settings.DeleteKey(SaveCoinKey);
             return record;
         }
@@ -103,6 +105,14 @@ public class UserData
         {
             return null;
         }
+    }
+
+    /// <summary>A balance below 0 from the server is kept as 0; the server's figure goes to the log.</summary>
+    private static void LogNegative(string key, long coins)
+    {
+        if (coins < 0)
+            Log.Warning("user record: the server sent a negative \"" + key + "\" of " +
+                        coins.ToString(System.Globalization.CultureInfo.InvariantCulture) + " coins; it is kept as 0");
     }
 
     /// <summary>Parses the object's text and keeps the result in <see cref="Instance"/>.</summary>

@@ -129,7 +129,7 @@ public partial class Login
             MessageShow(ResetNetworkErrorText);
             yield break;
         }
-        if (!TryReadReply(response.Text, out var reply, out var state)) yield break;
+        if (ReadReply(response.Text, out var reply, out var state) is not null) yield break;
         if (state != 1)
         {
             MessageShow(MessageOf(reply));
@@ -194,7 +194,7 @@ public partial class Login
             MessageShow(ResetNetworkErrorText);
             yield break;
         }
-        if (!TryReadReply(response.Text, out var reply, out var state)) yield break;
+        if (ReadReply(response.Text, out var reply, out var state) is not null) yield break;
         if (state == 1)
         {
             MessageShow(PasswordChangedText);

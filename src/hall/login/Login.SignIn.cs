@@ -202,7 +202,12 @@ public partial class Login
             MessageShow(SignInNetworkErrorText);
             yield break;
         }
-        if (!TryReadReply(response.Text, out var reply, out var state)) yield break;
+        if (ReadReply(response.Text, out var reply, out var state) is { } unreadable)
+        {
+            Log.Error("sign-in: the reply cannot be read: " + unreadable);
+            MessageShow(SignInNetworkErrorText);
+            yield break;
+        }
         if (state != 1)
         {
             MessageShow(MessageOf(reply));
@@ -303,30 +308,34 @@ public partial class Login
         optionData.Remove(name);
     }
 
-    /// <summary>Reads a reply body as an object with an integer "state"; false (and nothing shown) for anything else.</summary>
-    private static bool TryReadReply(string? body, out JObject reply, out long state)
+    /// <summary>
+    /// Reads a reply body as an object with an integer "state"; for anything else, what is wrong with it
+    /// (the caller shows the network message and logs it, so the player is not left without an answer).
+    /// </summary>
+    private static string? ReadReply(string? body, out JObject reply, out long state)
     {
         reply = null!;
         state = 0;
-        if (string.IsNullOrEmpty(body)) return false;
+        if (string.IsNullOrEmpty(body)) return "the body is empty";
         try
         {
             reply = ValueConvertExtend.ParseObject(body);
         }
         catch (Exception ex) when (ex is JsonException or InvalidCastException or InvalidDataException)
         {
-            return false;
+            return "not a JSON object: " + ex.Message;
         }
-        if (reply["state"] is not JValue { Type: JTokenType.Integer } value) return false;
+        if (reply["state"] is not JValue { Type: JTokenType.Integer } value)
+            return reply["state"] is { } other ? "\"state\" is " + other.Type.ToString().ToLowerInvariant() + ", not a number" : "no \"state\"";
         try
         {
             state = value.Value<long>();
         }
         catch (Exception ex) when (ex is OverflowException or InvalidCastException)
         {
-            return false;
+            return "\"state\" is out of range";
         }
-        return true;
+        return null;
     }
 
     private static string MessageOf(JObject reply) =>

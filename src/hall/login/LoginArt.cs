@@ -4,9 +4,12 @@ using SkiaSharp;
 
 namespace Game.Login;
 
-/// <summary>Placeholder art of the login screen: the still of its background video.</summary>
+/// <summary>Placeholder art of the login screen: its background video and the still shown until the video's first picture.</summary>
 internal static class LoginArt
 {
+    /// <summary>The background video among the built-in resources.</summary>
+    public const string VideoPath = "AB/Vasto2/login_bg.mp4";
+
     private static Texture2D? s_background;
 
     /// <summary>A night-blue gradient with soft gold lights.</summary>

@@ -37,7 +37,9 @@ public static class LoginScene
         var screen = Resources.Instantiate(LoginTemplates.LoginPath, canvas.Object)
                      ?? throw new InvalidOperationException("no built-in template " + LoginTemplates.LoginPath);
         var login = screen.GetComponent<Login>() ?? throw new InvalidOperationException(LoginTemplates.LoginPath + " has no login component");
-        if (login.videoPlayer is { } player) player.Clip = LoginArt.Background;
+        // the still stands until the video's first picture, and stays when the video cannot be played
+        if (login.video_RawImage is { } raw) raw.Texture = LoginArt.Background;
+        if (login.videoPlayer is { } player) player.Url = Resources.FindFile(LoginArt.VideoPath) ?? LoginArt.VideoPath;
         return login;
     }
 }

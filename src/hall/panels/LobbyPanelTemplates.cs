@@ -31,19 +31,8 @@ internal static class LobbyPanelTemplates
         Resources.RegisterTemplate(NoticePanelPath, BuildNoticePanel);
     }
 
-    private static void Box(TemplateBuilder b, Vector2 size, Vector2 at, Color colour, bool catchesTouches = true)
-    {
-        b.Add<RectTransform>(rt =>
-        {
-            rt.SizeDelta = size;
-            rt.AnchoredPosition = at;
-        });
-        b.Add<Image>(image =>
-        {
-            image.Color = colour;
-            image.RaycastTarget = catchesTouches;
-        });
-    }
+    private static void Box(TemplateBuilder b, Vector2 size, Vector2 at, Color colour, bool catchesTouches = true) =>
+        PanelTemplates.Box(b, size, at, colour, catchesTouches);
 
     /// <summary>A button with a face and a label; its click is wired by the panel.</summary>
     private static void PlainButton(TemplateBuilder b, string label, Vector2 size, Vector2 at)
@@ -69,9 +58,9 @@ internal static class LobbyPanelTemplates
                 bg.Child("BtnCancel", btn => PlainButton(btn, "×", new Vector2(56, 56), new Vector2(340, 200)));
             });
             item.Child("LabelHand", t => PanelTemplates.Label(t, "携带金额", 28, Ink, new Vector2(180, 44), new Vector2(-200, 130)));
-            item.Child("CanSaveCoinCount", t => PanelTemplates.Label(t, "0.00", 28, Ink, new Vector2(300, 44), new Vector2(80, 130)));
+            item.Child("CanSaveCoinCount", t => PanelTemplates.FitFigure(PanelTemplates.Label(t, "0.00", 28, Ink, new Vector2(300, 44), new Vector2(80, 130))));
             item.Child("LabelBank", t => PanelTemplates.Label(t, "银行金额", 28, Ink, new Vector2(180, 44), new Vector2(-200, 75)));
-            item.Child("CanTakeCoinCount", t => PanelTemplates.Label(t, "0.00", 28, Ink, new Vector2(300, 44), new Vector2(80, 75)));
+            item.Child("CanTakeCoinCount", t => PanelTemplates.FitFigure(PanelTemplates.Label(t, "0.00", 28, Ink, new Vector2(300, 44), new Vector2(80, 75))));
             item.Child("ToggleGroup", group =>
             {
                 group.Add<RectTransform>(rt =>
@@ -155,6 +144,7 @@ internal static class LobbyPanelTemplates
                 var text = PanelTemplates.Label(t, "", 26, new Color(1f, 0.92f, 0.6f), new Vector2(100, 40), Vector2.Zero);
                 text.Alignment = TextAnchor.MiddleLeft;
                 text.HorizontalOverflow = HorizontalWrapMode.Overflow;
+                text.SupportRichText = false;
                 t.Get<RectTransform>().Pivot = new Vector2(0, 0.5f);
                 t.Position(new Vector3(controller.startX, 0, 0));
                 t.Active(false);

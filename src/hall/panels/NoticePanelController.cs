@@ -78,6 +78,8 @@ public class NoticePanelController : Component
         text.Object.SetActive(true);
         moving.DOKill();
         moving.LocalPosition = new Vector3(startX, moving.LocalPosition.Y, 0);
+        // a notice is the server's text, shown as it stands: markup in it is not obeyed
+        text.SupportRichText = false;
         text.Value = queue[0];
 
         var width = text.PreferredWidth + bgWith + endX;

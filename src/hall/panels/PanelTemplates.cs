@@ -69,6 +69,21 @@ public static class PanelTemplates
         rt.SizeDelta = Vector2.Zero;
     }
 
+    /// <summary>A plain box of <paramref name="colour"/> at <paramref name="at"/> in its parent.</summary>
+    internal static void Box(TemplateBuilder b, Vector2 size, Vector2 at, Color colour, bool catchesTouches = true)
+    {
+        b.Add<RectTransform>(rt =>
+        {
+            rt.SizeDelta = size;
+            rt.AnchoredPosition = at;
+        });
+        b.Add<Image>(image =>
+        {
+            image.Color = colour;
+            image.RaycastTarget = catchesTouches;
+        });
+    }
+
     internal static Text Label(TemplateBuilder b, string value, int size, Color colour, Vector2 box, Vector2 at)
     {
         b.Add<RectTransform>(rt =>
@@ -82,6 +97,19 @@ public static class PanelTemplates
         text.Color = colour;
         text.Alignment = TextAnchor.MiddleCenter;
         text.RaycastTarget = false;
+        return text;
+    }
+
+    /// <summary>
+    /// Makes a text that shows a figure (a balance) keep it on one line, shrinking the font when the
+    /// figure is wider than its box, so that a large amount is shown whole instead of cut off.
+    /// </summary>
+    internal static Text FitFigure(Text text, int minSize = 12)
+    {
+        text.HorizontalOverflow = HorizontalWrapMode.Overflow;
+        text.ResizeTextForBestFit = true;
+        text.ResizeTextMaxSize = text.FontSize;
+        text.ResizeTextMinSize = Math.Min(minSize, text.FontSize);
         return text;
     }
 

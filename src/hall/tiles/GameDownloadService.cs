@@ -165,12 +165,13 @@ public class GameDownloadService : Component
             var address = DownloadAddress(task.GameID, part);
             var path = Context.GetGameSavePath(task.GameID, part);
             var expectedMd5 = GlobalPlayerPrefsUtils.Instance.GetGameDownMd5(task.GameID, part);
+            var maxBytes = PackSizeLimit.Of(task.GameID, part);
             var fetched = false;
             for (var attempt = 1; attempt <= Attempts && !fetched; attempt++)
             {
                 if (attempt > 1) yield return Wait.RealSeconds(RetryPauseSeconds);
                 var outcome = new bool[1];
-                yield return Attempt(task, address, path, expectedMd5, outcome);
+                yield return Attempt(task, address, path, expectedMd5, maxBytes, outcome);
                 fetched = outcome[0];
             }
             if (!fetched)
@@ -190,9 +191,9 @@ public class GameDownloadService : Component
     }
 
     /// <summary>One GET of a part; <paramref name="outcome"/>[0] tells whether a sound pack file came of it.</summary>
-    private static IEnumerator Attempt(DownTask task, string address, string path, string expectedMd5, bool[] outcome)
+    private static IEnumerator Attempt(DownTask task, string address, string path, string expectedMd5, long maxBytes, bool[] outcome)
     {
-        var request = PackRequest.DownloadToFile(address, path);
+        var request = PackRequest.DownloadToFile(address, path, maxBytes);
         try
         {
             var lastBytes = 0L;

@@ -254,6 +254,145 @@ public abstract class GameItemBase : Component
 
     public bool IsPackLoadedForService(int index) => IsPackLoaded(index);
 
+    public const string StalledLog = "资源下载停滞15秒，放弃本次尝试：";
+    public const string LoadedLog = "资源加载成功";
+    public const string RetryLog = "资源加载重试第";
+
+    /// <summary>Tries per pack part of a tile's own part loading.</summary>
+    public const int PartAttempts = 3;
+
+    /// <summary>A part load whose byte count stands still for longer than this is given up.</summary>
+    public const double StallSeconds = 15;
+
+    /// <summary>The pause before another try of a part.</summary>
+    public const double RetryPauseSeconds = 2;
+
+    /// <summary>A pack part failed in all its tries; reset before the packs load.</summary>
+    public bool loadAssetFailed;
+
+    /// <summary>The last load failure: the error, " | " and the address.</summary>
+    public string? lastAssetError;
+
+    /// <summary>
+    /// Loads pack part <paramref name="part"/> into <paramref name="slots"/> unless the slot holds a pack
+    /// already, reporting its progress to the download service and the tile: up to
+    /// <see cref="PartAttempts"/> tries, <see cref="RetryPauseSeconds"/> apart, a try whose bytes stand still
+    /// for <see cref="StallSeconds"/> given up. After the last failed try <see cref="loadAssetFailed"/> is set.
+    /// </summary>
+    protected IEnumerator LoadPartWithRetries(Pack?[] slots, int part)
+    {
+        if (part < 0 || part >= slots.Length)
+        {
+            Log.Error("[" + GetType().Name + "] no pack part " + part);
+            yield break;
+        }
+        if (slots[part] is not null) yield break;
+        var address = Context.GetGameLoadPath(GameID, part);
+        for (var attempt = 1; ; attempt++)
+        {
+            yield return GameDownloadService.ProbePartSize(address);
+            var request = PackLoadRequest.Start(address);
+            try
+            {
+                var lastBytes = 0L;
+                var lastChange = Time.UnscaledElapsed;
+                while (!request.IsDone)
+                {
+                    var bytes = request.DownloadedBytes;
+                    if (bytes != lastBytes)
+                    {
+                        lastBytes = bytes;
+                        lastChange = Time.UnscaledElapsed;
+                        ShowPartProgress(GameDownloadService.PartProgressOf(address, request));
+                    }
+                    else if (Time.UnscaledElapsed - lastChange > StallSeconds)
+                    {
+                        Log.Error(StalledLog + address);
+                        request.Abort();
+                        break;
+                    }
+                    yield return null;
+                }
+                if (request.IsSuccess && request.Pack is { } pack)
+                {
+                    ShowPartProgress(GameDownloadService.PartProgressOf(address, request)); // the bytes of the last frame
+                    slots[part] = pack;
+                    Log.Info(LoadedLog);
+                    yield break;
+                }
+                var error = request.Error ?? "";
+                Log.Error(error + "---" + address + " (attempt " + attempt.ToString(CultureInfo.InvariantCulture) + "/" + PartAttempts.ToString(CultureInfo.InvariantCulture) + ")");
+                lastAssetError = error + " | " + address;
+            }
+            finally
+            {
+                request.Dispose();
+            }
+            if (attempt >= PartAttempts)
+            {
+                loadAssetFailed = true;
+                yield break;
+            }
+            Log.Info(RetryLog + attempt.ToString(CultureInfo.InvariantCulture) + "次：" + address);
+            yield return Wait.RealSeconds(RetryPauseSeconds);
+        }
+    }
+
+    /// <summary>A part's progress: to the download service, and on the tile while no download runs.</summary>
+    protected void ShowPartProgress(float progress)
+    {
+        GameDownloadService.ReportPartProgress(GameID, progress);
+        if (GameDownloadService.IsDownloading(GameID)) return;
+        if (prgImg is not null) prgImg.FillAmount = progress;
+        if (prgTxt is not null)
+            prgTxt.Value = ((int)Math.Round(progress * 100d, MidpointRounding.ToEven)).ToString(CultureInfo.InvariantCulture) + "%";
+    }
+
+    /// <summary>The loading overlay of an enter: no time-out, no hiding on a touch (it goes with the lobby scene).</summary>
+    protected static LoadingPanel? ShowEnterOverlay()
+    {
+        var overlay = PopupPlacement.Instantiate<LoadingPanel>(PanelTemplates.LoadingPanelPath);
+        if (overlay is null) return null;
+        overlay.IsTimeOut = false;
+        overlay.IsHide = false;
+        return overlay;
+    }
+
+    /// <summary>Hides the enter's overlay when it is still there.</summary>
+    protected static void HideEnterOverlay(LoadingPanel? overlay)
+    {
+        if (overlay is { IsDestroyed: false, IsDestroy: false, Object.IsDestroyed: false }) overlay.Hide();
+    }
+
+    /// <summary>
+    /// When the enter got no reply, hides the overlay, tells the player why and gives true; false when the
+    /// reply came (whether it says success is the caller's to read).
+    /// </summary>
+    protected static bool EnterFailed(GameEnter enter, LoadingPanel? overlay, string connectFailedText, string closedText,
+        string timedOutText = GameRequest.NetworkErrorText)
+    {
+        var text = enter.Result switch
+        {
+            GameEnterResult.ConnectFailed => connectFailedText,
+            GameEnterResult.Closed => closedText,
+            GameEnterResult.TimedOut => timedOutText,
+            _ => null,
+        };
+        if (text is null) return false;
+        HideEnterOverlay(overlay);
+        MessagePanel.ShowErrorMessage(text);
+        return true;
+    }
+
+    /// <summary>The built-in toast under "Canvas", closing on the next touch.</summary>
+    public static void ShowFixedToast(string text)
+    {
+        var toast = PopupPlacement.Instantiate<MessagePanel>(PanelTemplates.FixedMessagePanelPath);
+        if (toast is null) return;
+        toast.IsHide = true;
+        if (toast.Txt is { } txt) txt.Value = text;
+    }
+
     protected override void Update()
     {
         var task = GameDownloadService.Get(GameID);

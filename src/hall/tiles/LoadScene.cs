@@ -3,7 +3,7 @@ using Engine;
 /// <summary>
 /// Placed in a game scene with the game's id: when the scene starts without its content (no active
 /// object named "Scene"), it copies the game's scene template out of the game's scene pack (part 2)
-/// through the game's resource store, and removes itself 3 s later.
+/// through the store the game registered (<see cref="GameRegistry"/>), and removes itself 3 s later.
 /// </summary>
 public class LoadScene : Component
 {
@@ -22,33 +22,15 @@ public class LoadScene : Component
     /// <summary>The hall game id set in the scene design.</summary>
     public int GameID;
 
-    /// <summary>A game's resource store as the loader uses it: its main path and how it loads an asset from a pack part.</summary>
-    internal sealed record SceneStore(Func<string> MainPath, Func<string, int, Template?> LoadAsset);
-
-    /// <summary>The resource store of every game whose scene the loader can fill, by game id.</summary>
-    internal static readonly Dictionary<int, SceneStore> Stores = new()
-    {
-        [0] = new SceneStore(() => Assets.Code.Selvat.MyResources.MainPath,
-            (path, part) => Assets.Code.Selvat.MyResources.LoadAsset<Template>(path, part)),
-        [1] = new SceneStore(() => Assets.Code.Poker.Poker_MyResources.MainPath,
-            (path, part) => Assets.Code.Poker.Poker_MyResources.LoadAsset<Template>(path, part)),
-        [7] = new SceneStore(() => Assets.Code.Dorvo.MyResources.MainPath,
-            (path, part) => Assets.Code.Dorvo.MyResources.LoadAsset<Template>(path, part)),
-        [10] = new SceneStore(() => Assets.Code.Fenla.MyResources.MainPath,
-            (path, part) => Assets.Code.Fenla.MyResources.LoadAsset<Template>(path, part)),
-        [2] = new SceneStore(() => Assets.Code.Pasik.MyResources.MainPath,
-            (path, part) => Assets.Code.Pasik.MyResources.LoadAsset<Template>(path, part)),
-    };
-
     protected override void Start()
     {
-        if (World.Current.Find(ContentName) is null && Stores.TryGetValue(GameID, out var store))
+        if (World.Current.Find(ContentName) is null && GameRegistry.Default.Find(GameID) is { MainPath: { } mainPath, LoadAsset: { } load })
         {
-            var path = store.MainPath().ToLowerInvariant() + (TemplatePath + Template.FileExtension).ToLowerInvariant();
+            var path = mainPath().ToLowerInvariant() + (TemplatePath + Template.FileExtension).ToLowerInvariant();
             Template? template;
             try
             {
-                template = store.LoadAsset(path, ScenePart);
+                template = load(path, ScenePart);
             }
             catch (Exception ex)
             {

@@ -6,6 +6,8 @@ using Engine.Platform;
 /// other address is fetched by GET. It runs in the background; routines poll <see cref="IsDone"/>,
 /// <see cref="DownloadedBytes"/> and <see cref="DownloadProgress"/> each frame and take the loaded
 /// <see cref="Pack"/> once it succeeded. <see cref="Abort"/> cancels it; <see cref="Dispose"/> releases it.
+/// A file or body longer than the limit (<see cref="PackSizeLimit.MaxBytes"/> unless given) is not taken
+/// into memory: the load fails as too large.
 /// </summary>
 public sealed class PackLoadRequest : IDisposable
 {
@@ -20,11 +22,15 @@ public sealed class PackLoadRequest : IDisposable
     private volatile string? _error;
     private volatile bool _aborted;
     private Pack? _pack;
+    private byte[]? _body;
     private int _disposed;
 
-    private PackLoadRequest(string url, IHttpService http)
+    private readonly long _maxBytes;
+
+    private PackLoadRequest(string url, IHttpService http, long maxBytes)
     {
         Url = url;
+        _maxBytes = maxBytes;
         if (url.Length == 0)
         {
             _error = "no pack address";
@@ -37,7 +43,8 @@ public sealed class PackLoadRequest : IDisposable
     }
 
     /// <summary>Starts loading the pack at <paramref name="url"/>; the web is reached through the platform's HTTP service.</summary>
-    public static PackLoadRequest Start(string? url) => new(url ?? "", Platform.Http);
+    public static PackLoadRequest Start(string? url, long maxBytes = PackSizeLimit.MaxBytes) =>
+        new(url ?? "", Platform.Http, maxBytes);
 
     public string Url { get; }
 
@@ -72,6 +79,9 @@ public sealed class PackLoadRequest : IDisposable
 
     /// <summary>The loaded pack; null until the load succeeded.</summary>
     public Pack? Pack => IsSuccess ? Volatile.Read(ref _pack) : null;
+
+    /// <summary>Every byte of the reply or file once it arrived whole, pack or not; null while running and after a failed transfer.</summary>
+    public byte[]? Body => IsDone ? Volatile.Read(ref _body) : null;
 
     /// <summary>Cancels the load; it then fails with the abort error.</summary>
     public void Abort()
@@ -112,7 +122,9 @@ public sealed class PackLoadRequest : IDisposable
     {
         try
         {
-            using var reply = await http.OpenReadAsync(HttpRequest.Get(Url), cancel).ConfigureAwait(false);
+            var request = HttpRequest.Get(Url);
+            request.MaxBodyBytes = _maxBytes;
+            using var reply = await http.OpenReadAsync(request, cancel).ConfigureAwait(false);
             if (!reply.IsSuccess)
             {
                 _error = reply.Error ?? "HTTP " + reply.StatusCode;
@@ -129,12 +141,22 @@ public sealed class PackLoadRequest : IDisposable
 
     private async Task Take(Stream body, long announced, CancellationToken cancel)
     {
+        if (announced > _maxBytes)
+        {
+            _error = HttpResponse.TooLargeText(_maxBytes);
+            return;
+        }
         using var memory = announced is > 0 and < int.MaxValue ? new MemoryStream((int)announced) : new MemoryStream();
         var buffer = new byte[BufferSize];
         while (true)
         {
             var read = await body.ReadAsync(buffer, cancel).ConfigureAwait(false);
             if (read == 0) break;
+            if (memory.Length + read > _maxBytes)
+            {
+                _error = HttpResponse.TooLargeText(_maxBytes);
+                return;
+            }
             memory.Write(buffer, 0, read);
             Interlocked.Add(ref _downloaded, read);
         }
@@ -144,7 +166,9 @@ public sealed class PackLoadRequest : IDisposable
             return;
         }
         cancel.ThrowIfCancellationRequested();
-        var pack = Pack.LoadFromMemory(memory.ToArray(), NameOf(Url));
+        var whole = memory.ToArray();
+        Volatile.Write(ref _body, whole);
+        var pack = Pack.LoadFromMemory(whole, NameOf(Url));
         Volatile.Write(ref _pack, pack);
     }
 

@@ -5,7 +5,8 @@ using Engine.Platform;
 /// One GET of a pack part whose body is written to a file as it arrives (the whole file, no ranges).
 /// It runs in the background; routines poll <see cref="IsDone"/>, <see cref="DownloadedBytes"/> and
 /// <see cref="DownloadProgress"/> each frame. <see cref="Abort"/> cancels it; <see cref="Dispose"/>
-/// releases it (and aborts it when still running). The MD5 of the body is taken while it is written.
+/// releases it (and aborts it when still running). The MD5 of the body is taken while it is written. A body
+/// longer than the limit given at the start fails as too large (what arrived up to it stays in the file).
 /// </summary>
 public sealed class PackRequest : IDisposable
 {
@@ -20,16 +21,23 @@ public sealed class PackRequest : IDisposable
     private volatile string? _md5;
     private int _disposed;
 
-    private PackRequest(string url, string path, IHttpService http)
+    private readonly long _maxBytes;
+
+    private PackRequest(string url, string path, IHttpService http, long maxBytes)
     {
         Url = url;
         Path = path;
+        _maxBytes = maxBytes;
         // the request is sent from the caller's thread; the body is taken in wherever its reads complete
         _task = Run(http, _cancel.Token);
     }
 
-    /// <summary>Starts the download of <paramref name="url"/> into <paramref name="path"/> through the platform's HTTP service.</summary>
-    public static PackRequest DownloadToFile(string url, string path) => new(url, path, Platform.Http);
+    /// <summary>
+    /// Starts the download of <paramref name="url"/> into <paramref name="path"/> through the platform's HTTP
+    /// service; a body longer than <paramref name="maxBytes"/> fails.
+    /// </summary>
+    public static PackRequest DownloadToFile(string url, string path, long maxBytes = PackSizeLimit.MaxBytes) =>
+        new(url, path, Platform.Http, maxBytes);
 
     public string Url { get; }
 
@@ -95,14 +103,24 @@ public sealed class PackRequest : IDisposable
     {
         try
         {
-            using var reply = await http.OpenReadAsync(HttpRequest.Get(Url), cancel).ConfigureAwait(false);
+            var request = HttpRequest.Get(Url);
+            request.MaxBodyBytes = _maxBytes;
+            using var reply = await http.OpenReadAsync(request, cancel).ConfigureAwait(false);
             _statusCode = reply.StatusCode;
             if (!reply.IsSuccess)
             {
                 _error = reply.Error ?? "HTTP " + reply.StatusCode;
                 return;
             }
-            if (reply.ContentLength is { } announced) Interlocked.Exchange(ref _length, announced);
+            if (reply.ContentLength is { } announced)
+            {
+                if (announced > _maxBytes)
+                {
+                    _error = HttpResponse.TooLargeText(_maxBytes);
+                    return;
+                }
+                Interlocked.Exchange(ref _length, announced);
+            }
             var folder = System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(Path));
             if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
             using var digest = IncrementalHash.CreateHash(HashAlgorithmName.MD5);
@@ -113,6 +131,11 @@ public sealed class PackRequest : IDisposable
                 {
                     var read = await reply.Body.ReadAsync(buffer, cancel).ConfigureAwait(false);
                     if (read == 0) break;
+                    if (DownloadedBytes + read > _maxBytes)
+                    {
+                        _error = HttpResponse.TooLargeText(_maxBytes);
+                        return;
+                    }
                     await file.WriteAsync(buffer.AsMemory(0, read), cancel).ConfigureAwait(false);
                     digest.AppendData(buffer, 0, read);
                     Interlocked.Add(ref _downloaded, read);

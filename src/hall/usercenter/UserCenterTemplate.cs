@@ -1,5 +1,4 @@
 using System.Numerics;
-using Assets.Scritp.Game_Selvat;
 using Engine;
 using Engine.UI;
 using Game.Default;
@@ -8,8 +7,8 @@ namespace Game.UserCenter;
 
 /// <summary>
 /// The lobby screen on a 1280 x 720 reference: the player's avatar, name and coins in hand and in the
-/// bank along the top, the row where the game tiles go, and the bank, recharge and setting buttons along
-/// the bottom, with the sound settings as a hidden panel. The controls carry no stored calls: the
+/// bank along the top, the row of the registered games' cards, and the bank, recharge and setting buttons
+/// along the bottom, with the sound settings as a hidden panel. The controls carry no stored calls: the
 /// scripts find them by name through the <see cref="Convenient"/> on "UserCenter" and wire them.
 /// </summary>
 public static class UserCenterTemplate
@@ -22,15 +21,6 @@ public static class UserCenterTemplate
 
     /// <summary>The holder under "Canvas" of the tiles' download dialogs: "Game(Clone)/Panel".</summary>
     public const string GameHolderName = "Game(Clone)";
-
-    /// <summary>The slot game's tile in the row, named by its switch key.</summary>
-    public const string SelvatTileName = "selvat";
-
-    /// <summary>The slot game's tile pictures among the built-in resources.</summary>
-    public const string SelvatEnablePicture = "newHallIcon/Games/selvat_on";
-    public const string SelvatDisablePicture = "newHallIcon/Games/selvat_off";
-
-    private static readonly Vector2 TileSize = new(185, 240);
 
     public static readonly Vector2 ReferenceSize = new(1280, 720);
 
@@ -80,8 +70,8 @@ public static class UserCenterTemplate
                         row.ChildForceExpandHeight = false;
                     });
                     named.convenient.Add(list.Object);
-                    list.Child(SelvatTileName, tile => Tile<GameItem_Selvat>(tile, 0, SelvatEnablePicture, SelvatDisablePicture));
-                    list.Child(PokerTileName, PokerTile);
+                    // whatever container holds the cards: each game that registered a card has it here
+                    GameRegistry.Default.FillCards(list);
                 });
                 panel.Child("Bottom", bottom =>
                 {
@@ -97,118 +87,6 @@ public static class UserCenterTemplate
         {
             holder.Add<RectTransform>(PanelTemplates.FullScreen);
             holder.Child("Panel", dialogs => dialogs.Add<RectTransform>(PanelTemplates.FullScreen));
-        });
-    }
-
-    /// <summary>
-    /// A game's tile: its picture and button, the badge of a game still to be downloaded, the progress
-    /// bar (filled from the left) with its percentage, and the game's tile component wired to them.
-    /// </summary>
-    private static void Tile<T>(TemplateBuilder tile, int gameId, string enablePicture, string disablePicture) where T : GameItemBase, new()
-    {
-        var enable = Resources.Load<Sprite>(enablePicture);
-        var disable = Resources.Load<Sprite>(disablePicture);
-        tile.Add<RectTransform>(rt => rt.SizeDelta = TileSize);
-        tile.Add<LayoutElement>(size =>
-        {
-            size.PreferredWidth = TileSize.X;
-            size.PreferredHeight = TileSize.Y;
-        });
-        tile.Add<Image>(image => image.Sprite = disable);
-        tile.Add<Button>(out var button);
-        button.TargetGraphic = tile.Get<Image>();
-        SceneObject? badge = null;
-        tile.Child("DownLoad", b =>
-        {
-            // a down arrow: stem and head in the hall's gold on a dark disc-like square
-            Box(b, new Vector2(44, 44), new Vector2(64, 92), new Color(0f, 0f, 0f, 0.6f), catchesTouches: false);
-            b.Child("Stem", t => Box(t, new Vector2(8, 20), new Vector2(0, 5), Gold, catchesTouches: false));
-            b.Child("Head", t => Box(t, new Vector2(24, 7), new Vector2(0, -9), Gold, catchesTouches: false));
-            b.Active(false);
-            badge = b.Object;
-        });
-        Image? bar = null;
-        tile.Child("Progress", p =>
-        {
-            p.Add<RectTransform>(rt => Stretch(rt, Vector2.Zero));
-            p.Add<Image>(image =>
-            {
-                image.Sprite = enable;
-                image.Type = Image.ImageType.Filled;
-                image.Method = Image.FillMethod.Horizontal;
-                image.FillAmount = 0;
-                image.RaycastTarget = false;
-            });
-            p.Active(false);
-            bar = p.Get<Image>();
-        });
-        Text? percent = null;
-        tile.Child("Percent", t =>
-        {
-            percent = PanelTemplates.Label(t, "0%", 30, Color.white, new Vector2(200, 44), new Vector2(0, -20));
-            t.Active(false);
-        });
-        tile.Add<T>(item =>
-        {
-            item.GameID = gameId;
-            item.ImageEnable = enable;
-            item.ImageDisenable = disable;
-            item.ImageDowmLoad = badge;
-            item.prgImg = bar;
-            item.prgTxt = percent;
-        });
-    }
-
-    /// <summary>The video poker machine's tile, named by its switch key.</summary>
-    public const string PokerTileName = "poker";
-
-    private static void PokerTile(TemplateBuilder tile)
-    {
-        var size = new Vector2(185, 240);
-        var ready = Resources.Load<Sprite>("newHallIcon/Games/poker_on");
-        var notReady = Resources.Load<Sprite>("newHallIcon/Games/poker_off");
-        tile.Add<RectTransform>(rt => rt.SizeDelta = size);
-        tile.Add<LayoutElement>(e =>
-        {
-            e.PreferredWidth = size.X;
-            e.PreferredHeight = size.Y;
-        });
-        tile.Add<Image>(out var picture);
-        picture.Sprite = notReady;
-        tile.Add<Button>(button => button.TargetGraphic = picture);
-        tile.Child("Name", t => PanelTemplates.Label(t, "视频扑克", 24, Color.white, new Vector2(200, 34), new Vector2(0, -136)));
-        SceneObject? badge = null;
-        tile.Child("Download", d =>
-        {
-            Box(d, new Vector2(40, 40), new Vector2(64, 92), new Color(0.9f, 0.35f, 0.1f), catchesTouches: false);
-            d.Child("Arrow", a => PanelTemplates.Label(a, "↓", 30, Color.white, new Vector2(40, 40), Vector2.Zero));
-            d.Active(false);
-            badge = d.Object;
-        });
-        Image? bar = null;
-        tile.Child("Progress", p =>
-        {
-            Box(p, new Vector2(130, 16), new Vector2(0, -90), Color.white, catchesTouches: false);
-            bar = p.Get<Image>();
-            bar.Type = Image.ImageType.Filled;
-            bar.Method = Image.FillMethod.Horizontal;
-            bar.FillAmount = 0;
-            p.Active(false);
-        });
-        Text? percent = null;
-        tile.Child("Percent", t =>
-        {
-            percent = PanelTemplates.Label(t, "0%", 24, Gold, new Vector2(130, 30), new Vector2(0, -64));
-            t.Active(false);
-        });
-        tile.Add<Assets.Code.Poker.GameItem_Poker>(item =>
-        {
-            item.GameID = Assets.Code.Poker.GameItem_Poker.PokerGameID;
-            item.ImageEnable = ready;
-            item.ImageDisenable = notReady;
-            item.ImageDowmLoad = badge;
-            item.prgImg = bar;
-            item.prgTxt = percent;
         });
     }
 
@@ -244,7 +122,7 @@ public static class UserCenterTemplate
         });
         box.Child(figure, t =>
         {
-            var text = PanelTemplates.Label(t, "0.00", 30, Gold, new Vector2(200, 44), new Vector2(55, 0));
+            var text = PanelTemplates.FitFigure(PanelTemplates.Label(t, "0.00", 30, Gold, new Vector2(200, 44), new Vector2(55, 0)));
             text.Alignment = TextAnchor.MiddleRight;
             named.convenient.Add(text);
         });
@@ -339,19 +217,8 @@ public static class UserCenterTemplate
         });
     }
 
-    private static void Box(TemplateBuilder b, Vector2 size, Vector2 at, Color colour, bool catchesTouches = true)
-    {
-        b.Add<RectTransform>(rt =>
-        {
-            rt.SizeDelta = size;
-            rt.AnchoredPosition = at;
-        });
-        b.Add<Image>(image =>
-        {
-            image.Color = colour;
-            image.RaycastTarget = catchesTouches;
-        });
-    }
+    private static void Box(TemplateBuilder b, Vector2 size, Vector2 at, Color colour, bool catchesTouches = true) =>
+        PanelTemplates.Box(b, size, at, colour, catchesTouches);
 
     private static Button PlainButton(TemplateBuilder b, string label, Vector2 size, Vector2 at)
     {

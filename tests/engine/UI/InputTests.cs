@@ -47,4 +47,26 @@ public class InputTests : EngineTest
         Assert.False(Input.GetMouseButton(0));
         Assert.Equal(Vector2.Zero, Input.PointerPosition);
     }
+
+    [Fact]
+    public void The_first_touch_begins_in_the_frame_of_the_press_then_moves_or_stands_and_is_gone_after_the_release()
+    {
+        Assert.Equal(0, Input.TouchCount);
+        Assert.Throws<ArgumentOutOfRangeException>(() => Input.GetTouch(0));
+        var phases = new List<(TouchPhase, Vector2)>();
+        void Poll(Vector2 at, bool down)
+        {
+            Input.FeedPointer(at, down);
+            if (Input.TouchCount > 0) phases.Add((Input.GetTouch(0).Phase, Input.GetTouch(0).Position));
+            World.Step(Frame);
+        }
+        Poll(new Vector2(5, 6), true);
+        Poll(new Vector2(5, 6), true);
+        Poll(new Vector2(9, 6), true);
+        Poll(new Vector2(9, 6), false);
+        Poll(new Vector2(1, 1), true);
+        Assert.Equal([(TouchPhase.Began, new Vector2(5, 6)), (TouchPhase.Stationary, new Vector2(5, 6)), (TouchPhase.Moved, new Vector2(9, 6)),
+            (TouchPhase.Began, new Vector2(1, 1))], phases);
+        Assert.Throws<ArgumentOutOfRangeException>(() => Input.GetTouch(1));
+    }
 }

@@ -215,4 +215,17 @@ public class RenderListTests : UITest
         Assert.Equal(0.5f, commands[3].Color.a, 4);
         Assert.Same(a.Sprite?.Texture, commands[0].Texture);
     }
+
+    [Fact]
+    public void A_root_canvas_meant_for_another_display_is_neither_drawn_nor_hit_until_it_targets_display_0()
+    {
+        var canvas = MakeCanvas("Other");
+        var image = WithComponent<Image>(canvas.Transform, "Box", new System.Numerics.Vector2(100, 100));
+        canvas.TargetDisplay = 2;
+        Assert.Empty(Draw());
+        Assert.False(EventSystem.Current.Raycast(new System.Numerics.Vector2(640, 360)).IsValid);
+        canvas.TargetDisplay = 0;
+        Assert.Single(Draw());
+        Assert.Same(image.Object, EventSystem.Current.Raycast(new System.Numerics.Vector2(640, 360)).Object);
+    }
 }

@@ -331,7 +331,7 @@ public sealed class DorvoNetManagerTests : IDisposable
         Assert.Same(client, Take(_closed, "no close notice"));
         Assert.NotNull(mapDuringNotice);
         Assert.True(mapDuringNotice!.ContainsKey(UserCmd.BroadcastFishCreate));
-        Assert.Null(NetManager.Client);
+        WaitUntil(() => NetManager.Client is null, "the closed connection was kept");
         Assert.False(NetManager.IsConnected());
         Assert.Empty(NetManager.CmdMap);
 

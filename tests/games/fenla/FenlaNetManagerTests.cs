@@ -213,20 +213,6 @@ public sealed class FenlaNetManagerTests : FenlaTest
     }
 
     [Fact]
-    public void Sub_and_clear_remove_handlers()
-    {
-        Record(UserCmd.UserShoot, oneShot: false);
-        Record(UserCmd.UserBulletHit, oneShot: false);
-        NetManager.Sub(UserCmd.UserShoot);
-        NetManager.Sub(12345);
-        Assert.Equal(new[] { UserCmd.UserBulletHit }, NetManager.CmdMap.Keys);
-        NetManager.Clear();
-        Assert.Empty(NetManager.CmdMap);
-        NetManager.HandleCmd(UserCmd.UserBulletHit, null);
-        Assert.Empty(_calls);
-    }
-
-    [Fact]
     public void A_shot_sent_without_a_connection_is_lost_and_the_next_connection_carries_only_later_requests()
     {
         NetManager.Shoot("tk", 30f, 1000, 1, 0, -1);

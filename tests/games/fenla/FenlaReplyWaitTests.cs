@@ -9,9 +9,9 @@ public sealed class FenlaReplyWaitTests : FenlaTest
 {
     private readonly List<int> _sent = new();
 
-    private ReplyWait Start(int cmd, float timeOut, bool watchClose = true)
+    private ReplyWait Start(int cmd, float timeOut)
     {
-        var wait = new ReplyWait(cmd, timeOut, watchClose);
+        var wait = new ReplyWait(cmd, timeOut);
         World.StartRoutine(wait.Run(() => _sent.Add(cmd)));
         return wait;
     }
@@ -82,16 +82,17 @@ public sealed class FenlaReplyWaitTests : FenlaTest
     }
 
     [Fact]
-    public void A_wait_that_does_not_watch_the_close_leaves_notice_2_to_others()
+    public void A_wait_leaves_notice_2_to_its_handler_and_still_ends_on_the_close()
     {
         var closes = 0;
         NetManager.Add(NetManager.CMD_CLOSE, _ => { closes++; return false; });
-        var wait = Start(UserCmd.UserStorageCoins, 15f, watchClose: false);
+        var wait = Start(UserCmd.UserStorageCoins, 15f);
         NetManager.HandleCmd(NetManager.CMD_CLOSE, null);
         World.Step(Frame);
 
         Assert.Equal(1, closes);
-        Assert.Equal(ReplyWaitResult.Waiting, wait.Result);
+        Assert.Equal(ReplyWaitResult.Closed, wait.Result);
+        Assert.True(NetManager.CmdMap.ContainsKey(NetManager.CMD_CLOSE));
     }
 
     [Fact]

@@ -32,8 +32,10 @@ public sealed class FenlaSceneControllerTests : FenlaSceneTest
 
     private void Connect()
     {
+        var before = _server.Connections.Count;
         NetManager.Open();
-        WaitForNetwork(NetManager.IsConnected);
+        // the server's side of the connection is noted when its accept has run
+        WaitForNetwork(() => NetManager.IsConnected() && _server.Connections.Count > before);
     }
 
     private Fenla_Game_Main MakeController()
@@ -118,6 +120,7 @@ public sealed class FenlaSceneControllerTests : FenlaSceneTest
     {
         _server.Peer.On(UserCmd.EnterGame, m => m.Reply(JObject.Parse("""{"Status": 1, "LevelMinBullet": [10000, 3000, 6000, 10000]}""")));
         var main = AtTable();
+        WaitForNetwork(() => _server.Connections.Count == 1);
         Reachability.Current = NetworkReachability.NotReachable;
         _server.Last.Close();
         WaitForNetwork(() => !NetManager.IsConnected());
@@ -128,6 +131,7 @@ public sealed class FenlaSceneControllerTests : FenlaSceneTest
         World.Step(1f, 5); // no network: it waits
         Assert.Single(_server.Connections);
 
+        FenlaScreens.CacheSelectPack();
         Reachability.Current = NetworkReachability.ReachableViaLocalAreaNetwork;
         StepUntil(() => !main.isReconnection);
         Assert.True(main.linkAgain);
@@ -136,6 +140,14 @@ public sealed class FenlaSceneControllerTests : FenlaSceneTest
         Assert.Equal(2, _server.Connections.Count);
         Assert.Null(World.FindObjectOfType<NetMessage>());
         Assert.Equal("", Jumps);
+        // no table to take the game up again yet: the overlay is gone and the room list is back
+        Assert.Equal(0, Overlays());
+        Assert.Null(main.GameLayoutR);
+        Assert.True(main.SelectRoomLayoutR is { Object.ActiveSelf: true });
+        Assert.NotNull(MyResources.BUNDLE[0]);
+        World.Step(1f, 30);
+        Assert.Equal(0, Overlays());
+        Assert.False(main.isReconnection);
     }
 
     [Fact]
@@ -214,6 +226,43 @@ public sealed class FenlaSceneControllerTests : FenlaSceneTest
         Assert.False(main.alreadyShowExitPanel);
         World.Step(0.5f, 3);
         Assert.Equal(UserCentre, Jumps);
+    }
+
+    [Fact]
+    public void A_bank_request_at_the_table_whose_connection_drops_ends_at_once_and_the_reconnect_leaves_no_routine_running()
+    {
+        _server.Peer.On(UserCmd.EnterGame, m => m.Reply(new JObject { ["Status"] = 1 }));
+        _server.Peer.On(UserCmd.UserStorageCoins, m => m.From.Close());
+        var main = AtTable();
+        FenlaScreens.CacheSelectPack();
+        var before = World.RunningRoutineCount;
+        var bank = main.StartRoutine(main.WaitBank(true, 5000, null));
+
+        StepUntil(() => !bank.IsRunning, 1f);
+        Assert.Empty(Toasts()); // the lost connection is the reconnect's to tell
+
+        StepUntil(() => main.linkAgain && !main.isReconnection);
+        Assert.Equal(0, Overlays());
+        Assert.True(main.SelectRoomLayoutR is { Object.ActiveSelf: true });
+        // the room list's own record refresh runs out too
+        StepUntil(() => World.RunningRoutineCount == before, 10f);
+        Assert.Equal("", Jumps);
+    }
+
+    [Fact]
+    public void A_bank_request_the_server_never_answers_ends_after_15_s_with_a_network_error()
+    {
+        _server.Peer.On(UserCmd.UserWithdrawalsCoins, _ => { });
+        Connect();
+        var main = MakeController();
+        var bank = main.StartRoutine(main.WaitBank(false, 5000, null));
+        World.Step(0.5f, 29);
+        Assert.True(bank.IsRunning);
+        World.Step(0.5f, 3);
+
+        Assert.False(bank.IsRunning);
+        Assert.Equal(["网络错误,请重试"], Toasts());
+        Assert.False(main.loadingPanel!.Object.ActiveSelf);
     }
 
     [Theory]

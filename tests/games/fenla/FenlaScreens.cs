@@ -45,8 +45,12 @@ internal static class FenlaScreens
     private static Template Plain(string name) => Template.Build(name, root => root.Add<RectTransform>());
 
     /// <summary>The select pack: the mask panel (the screens are filed in the registry by the test).</summary>
-    public static Pack SelectPack() =>
-        Pack.LoadFromMemory(new PackWriter().AddTemplate(Root + "0/maskpanel.tpl", Plain("MaskPanel")).ToArray(), "select");
+    public static Pack SelectPack() => Pack.LoadFromMemory(SelectPackBytes(), "select");
+
+    public static byte[] SelectPackBytes() => new PackWriter().AddTemplate(Root + "0/maskpanel.tpl", Plain("MaskPanel")).ToArray();
+
+    /// <summary>Puts the select pack into the pack cache as a finished download.</summary>
+    public static void CacheSelectPack() => File.WriteAllBytes(HallCtx.GetGameSavePath(10, 0), SelectPackBytes());
 
     /// <summary>The game pack: the table's templates, the table and button bar screens and <paramref name="others"/> further assets (11 + others in all).</summary>
     public static byte[] GamePackBytes(int others = 0)

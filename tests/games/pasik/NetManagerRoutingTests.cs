@@ -106,24 +106,6 @@ public sealed class NetManagerRoutingTests : PasikNetTest
     }
 
     [Fact]
-    public void A_one_shot_handler_leaves_a_handler_registered_while_it_ran_in_place()
-    {
-        var fresh = 0;
-        NetManager.Add(UserCmd.UserJoinDesk, _ =>
-        {
-            // a late reply being handled while the next request registers its own handler
-            NetManager.Add(UserCmd.UserJoinDesk, _ => { fresh++; return true; });
-            return true;
-        });
-
-        NetManager.HandleCmd(UserCmd.UserJoinDesk, new JObject());
-        Assert.True(NetManager.HasHandler(UserCmd.UserJoinDesk));
-        NetManager.HandleCmd(UserCmd.UserJoinDesk, new JObject());
-        Assert.Equal(1, fresh);
-        Assert.False(NetManager.HasHandler(UserCmd.UserJoinDesk));
-    }
-
-    [Fact]
     public void A_message_without_cmd_is_dispatched_as_command_0()
     {
         Connect();
@@ -251,43 +233,6 @@ public sealed class NetManagerRoutingTests : PasikNetTest
         Assert.True(NetManager.IsConnected());
         Assert.Equal(0, closed.Calls);
         Assert.True(NetManager.HasHandler(UserCmd.BroadcastFishData));
-    }
-
-    [Fact]
-    public void Sub_and_Clear_remove_handlers()
-    {
-        _ = new Recorder(1900, oneShot: true);
-        _ = new Recorder(1901, oneShot: true);
-        _ = new Recorder(1902, oneShot: true);
-        NetManager.Sub(1900);
-        NetManager.Sub(1900); // nothing left to remove
-        Assert.False(NetManager.HasHandler(1900));
-        Assert.True(NetManager.HasHandler(1901));
-        NetManager.Clear();
-        Assert.False(NetManager.HasHandler(1901));
-        Assert.False(NetManager.HasHandler(1902));
-    }
-
-    [Fact]
-    public void The_map_stays_whole_when_threads_register_remove_and_dispatch_at_once()
-    {
-        var workers = Enumerable.Range(0, 4).Select(w => new Thread(() =>
-        {
-            for (var i = 0; i < 20000; i++)
-            {
-                var cmd = w * 100 + i % 50;
-                NetManager.Add(cmd, _ => i % 2 == 0);
-                NetManager.HandleCmd(cmd, new JObject());
-                if (i % 3 == 0) NetManager.Sub(cmd);
-                if (i % 997 == 0) NetManager.Clear();
-            }
-        })).ToList();
-        workers.ForEach(t => t.Start());
-        workers.ForEach(t => t.Join());
-
-        NetManager.Add(7, _ => true);
-        Assert.True(NetManager.HasHandler(7));
-        Assert.False(WasLogged(LogLevel.Error, _ => true));
     }
 
     /// <summary>A table stand-in: its broadcast handler only queues, and each fixed step pumps the queue.</summary>

@@ -19,6 +19,7 @@ public sealed class PasikLoadSceneTests : EngineTest
     {
         MyResources.BUNDLE[2] = Pack.LoadFromMemory(
             new PackWriter().AddTemplate(Root + "2/scene.tpl", Template.Build("Scene", root => root.Child("Table"))).ToArray(), "2_2.p");
+        PasikGame.Register();
         var holder = new SceneObject("LoadScene");
         holder.SetActive(false);
         holder.AddComponent<LoadScene>().GameID = 2;

@@ -99,6 +99,8 @@ public sealed class PasikSelectRoomTests : PasikNetTest
         { "desk silent", Pasik_SelectRoomLayout.TimeOutText },
         { "desk refused", "y" },
         { "room status no number", "z" },
+        { "room dropped", GameItem_Pasik.DisconnectedText },
+        { "desk dropped", GameItem_Pasik.DisconnectedText },
     };
 
     [Theory]
@@ -109,10 +111,15 @@ public sealed class PasikSelectRoomTests : PasikNetTest
         if (way == "room status no number") Peer.Answer(UserCmd.UserJoinRoom, _ => new JObject { ["Status"] = "abc", ["Message"] = "z" });
         else if (way.StartsWith("desk", StringComparison.Ordinal)) Peer.Answer(UserCmd.UserJoinRoom, _ => Status(1));
         if (way == "desk refused") Peer.Answer(UserCmd.UserJoinDesk, _ => Status(0, "y"));
+        if (way == "room dropped") Peer.DropOn(UserCmd.UserJoinRoom);
+        if (way == "desk dropped") Peer.DropOn(UserCmd.UserJoinDesk);
         Connect();
         var layout = Layout();
+        World.Step(0.5f, 4); // the selection's own record refresh is over
+        var before = World.RunningRoutineCount;
 
         RunToEnd(layout.StartRoutine(layout.EnterNormalGame(1)), step: 0.5f);
+        Assert.Equal(before, World.RunningRoutineCount);
 
         Assert.Equal(text, ToastText());
         Assert.True(Assert.Single(Toasts()).IsHide);

@@ -427,9 +427,11 @@ public class GameTests : PokerNetTestHost, IDisposable
         Connect();
         _game.CurLevel = 0;
         SetRound(2, 0);
+        var before = World.RunningRoutineCount;
 
         Run(_game.CoNext());
 
+        Assert.Equal(before, World.RunningRoutineCount);
         Assert.Equal([10012, 10000, 10008, 10012], Cmds());
         Assert.True(_arrivals[1].Time < 3, "reconnected at " + _arrivals[1].Time);
         Assert.Equal(!closeBoth, _game.LastOk);

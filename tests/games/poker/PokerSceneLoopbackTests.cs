@@ -50,7 +50,7 @@ public sealed class PokerSceneLoopbackTests : ServerTest, IDisposable
         Poker_MyResources.AllDispose();
         LuaProgram.ResetForTests();
         LuaProgram.luaEnv!.DoString("jumps = {} function JmpGame(s, f, flag) jumps[#jumps + 1] = s end", "test");
-        PokerScene.Register();
+        PokerGame.Register();
     }
 
     public void Dispose()

@@ -136,6 +136,7 @@ public sealed class Poker_MyResourcesTests : EngineTest
     [Fact]
     public void The_scene_loader_copies_the_poker_scene_root_from_the_scene_pack()
     {
+        PokerGame.Register();
         Slot(2, PokerPacks.Scene());
         var holder = new SceneObject("LoadScene");
         holder.SetActive(false);

@@ -257,4 +257,26 @@ public sealed class GamingLayoutTests : SelvatScreenTest
         Assert.False(_screen.Object.ActiveSelf);
         Assert.Equal(1_000_000 - 4000, User.Gold);
     }
+
+    [Fact]
+    public void A_connection_dropped_during_the_throw_ends_it_as_a_refusal_and_leaves_no_routine_running()
+    {
+        Peer.On(UserCmd.EnterGame, m => m.Reply(new JObject { ["Status"] = 1 }));
+        Peer.On(UserCmd.GetGamingData, m => m.From.Close());
+        var before = World.Current.RunningRoutineCount;
+        EnterAndWaitForChoice(4000);
+        _screen.ClickBig();
+
+        TipWindowsPanel? panel = null;
+        var frames = StepUntil(() => (panel = World.Current.FindObjectOfType<TipWindowsPanel>()) is not null, "the throw still waits");
+        Assert.InRange(frames * Frame, 0, 1);
+        Assert.Equal(GameRequest.NetworkErrorText, panel!.txtContent!.Value);
+        panel.OnClick_BtnExit();
+        Assert.False(_screen.Object.ActiveSelf);
+
+        // the scene's connection watch gets back in, and then nothing runs any more
+        StepUntil(() => !Main.IsClose && NetManager.Client is { Connected: true }, "the watch did not get back in");
+        Step(1);
+        Assert.Equal(before, World.Current.RunningRoutineCount);
+    }
 }

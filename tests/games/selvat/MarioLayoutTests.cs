@@ -271,4 +271,24 @@ public sealed class MarioLayoutTests : SelvatScreenTest
         Assert.Equal(1_000_000 + won, User.Gold);
         Assert.False(_screen.Object.ActiveSelf);
     }
+
+    [Fact]
+    public void A_connection_dropped_during_a_bonus_game_ends_the_visit_and_leaves_no_routine_running()
+    {
+        Peer.On(UserCmd.EnterGame, m => m.Reply(new JObject { ["Status"] = 1 }));
+        Peer.On(UserCmd.GetMarioData, m => m.From.Close());
+        var before = World.Current.RunningRoutineCount;
+        Main.StartMario(1, 500000, 9000);
+        Step(5.2f);
+
+        var frames = StepUntil(() => EndToast() is not null, "the bonus game still waits");
+        Assert.InRange(frames * Frame, 0, 1);
+        Tap();
+        Assert.False(_screen.Object.ActiveSelf);
+        Assert.Equal(1_000_000, User.Gold);
+
+        StepUntil(() => !Main.IsClose && NetManager.Client is { Connected: true }, "the watch did not get back in");
+        Step(1);
+        Assert.Equal(before, World.Current.RunningRoutineCount);
+    }
 }

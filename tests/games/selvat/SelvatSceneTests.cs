@@ -15,7 +15,7 @@ public sealed class SelvatSceneTests : IDisposable
     {
         World.Reset();
         Platform.UseFakes();
-        SelvatScene.Register();
+        SelvatGame.Register();
     }
 
     public void Dispose() => MyResources.AllDispose();

@@ -98,6 +98,11 @@ public sealed class ContextTests : EngineTest
     [InlineData(-12355L, "-1.24")]
     [InlineData(-49L, "0.00")]
     [InlineData(123456789012L, "12345678.90")]
+    [InlineData(150L, "0.02")]
+    [InlineData(-150L, "-0.02")]
+    [InlineData(1_234_567_890_123_456_789L, "123456789012345.68")] // more digits than a double keeps
+    [InlineData(long.MaxValue, "922337203685477.58")]
+    [InlineData(long.MinValue, "-922337203685477.58")]
     public void Coins_show_as_money_with_two_decimals(long coins, string text)
     {
         Assert.Equal(text, HallCtx.GetCoinToMoneyString(coins));

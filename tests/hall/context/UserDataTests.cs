@@ -49,6 +49,28 @@ public class UserDataTests : EngineTest
     }
 
     [Theory]
+    [InlineData("""{"Coin": -5, "BankCoin": 10}""", "\"Coin\" of -5 coins")]
+    [InlineData("""{"Coin": 1, "BankCoin": -9223372036854775808}""", "\"BankCoin\" of -9223372036854775808 coins")]
+    public void A_negative_balance_from_the_server_is_kept_as_0_and_logged(string text, string logged)
+    {
+        using var log = new Tests.Foundation.LogCapture();
+
+        var record = UserData.Format(text)!;
+
+        Assert.True(record.Gold >= 0 && record.BankCoin >= 0);
+        var line = Assert.Single(log.Lines, l => l.Level == LogLevel.Warning);
+        Assert.Contains(logged, line.Text);
+    }
+
+    [Fact]
+    public void Balances_of_0_or_more_log_nothing()
+    {
+        using var log = new Tests.Foundation.LogCapture();
+        UserData.Format("""{"Coin": 0, "BankCoin": 9223372036854775807, "FreeRewardCoin": -5}""");
+        Assert.Empty(log.Lines);
+    }
+
+    [Theory]
     [InlineData("""{"Id": "x"}""")]
     [InlineData("""{"Coin": "lots"}""")]
     [InlineData("""{"Sex": true, "Id": {"a": 1}}""")]

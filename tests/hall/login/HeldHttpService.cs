@@ -36,15 +36,21 @@ internal sealed class HeldHttpService : IHttpService
     public Task<HttpResponse> DownloadToFileAsync(HttpRequest request, string path, IProgress<long>? progress = null,
         CancellationToken cancel = default) => throw new NotSupportedException();
 
-    /// <summary>Answers the oldest waiting request.</summary>
+    /// <summary>
+    /// Answers the oldest waiting request; a body longer than the request takes fails as the desktop
+    /// service fails it.
+    /// </summary>
     public void Answer(HttpResponse response)
     {
+        HttpRequest request;
         TaskCompletionSource<HttpResponse> reply;
         lock (_waiting)
         {
-            reply = _waiting[0].Reply;
+            (request, reply) = _waiting[0];
             _waiting.RemoveAt(0);
         }
+        if (request.MaxBodyBytes is { } limit && response.Error is null && response.Body.Length > limit)
+            response = HttpResponse.TooLarge(limit);
         reply.TrySetResult(response);
     }
 }

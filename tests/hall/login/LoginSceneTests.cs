@@ -187,6 +187,28 @@ public sealed class LoginSceneTests : LoginTest
     }
 
     [Fact]
+    public void The_background_video_is_the_built_in_file_shown_over_its_still_once_its_first_picture_comes_and_looping()
+    {
+        var videos = (FakeVideoService)Platform.Video;
+        var login = Build();
+        var player = login.videoPlayer!;
+        Assert.EndsWith("login_bg.mp4", player.Url);
+        Assert.True(File.Exists(player.Url));
+        var still = login.video_RawImage!.Texture;
+        Assert.NotNull(still); // shown until the first picture, and when the video cannot be played
+        World.Step(Frame);
+        Assert.Single(videos.Opened); // played on start; no such file for the fake, so the still stays
+        Assert.Same(still, login.video_RawImage.Texture);
+
+        videos.Videos[player.Url] = new FakeVideo { FrameCount = 3, FrameRate = 10 };
+        var again = Build();
+        World.Step(Frame);
+        Assert.True(again.videoPlayer!.IsLooping);
+        Assert.Same(again.videoPlayer.Texture, again.video_RawImage!.Texture);
+        Assert.NotSame(still, again.video_RawImage.Texture);
+    }
+
+    [Fact]
     public void A_new_animation_ends_the_running_one_and_a_cleared_flag_ends_it_after_its_cycle()
     {
         Network.Current = NetworkReachability.NotReachable;

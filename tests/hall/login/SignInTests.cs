@@ -211,14 +211,11 @@ public sealed class SignInTests : EngineTest
         { "alice", "wrong", LoginPanelFixture.Reply(2, "账号或密码错误"), "账号或密码错误" },
         // a success that carries no user record
         { "alice", "secret", LoginPanelFixture.Reply(1, "登录成功"), LoginScene.SignInNetworkErrorText },
-        // not an object with an integer state: nothing shown
-        { "alice", "secret", HttpResponse.FromText(200, "<html>"), null },
-        { "alice", "secret", HttpResponse.FromText(200, "{\"state\":\"1\",\"message\":\"x\"}"), null },
-        { "alice", "secret", HttpResponse.FromText(200, "[1]"), null },
     };
 
     [Theory]
     [MemberData(nameof(Refusals))]
+    [MemberData(nameof(UnreadableReplies))]
     public void A_refused_sign_in_shows_its_message_stores_nothing_and_the_button_works_again(
         string name, string pass, HttpResponse? reply, string? message)
     {
@@ -251,6 +248,35 @@ public sealed class SignInTests : EngineTest
         LoginPanelFixture.Click(Login.login_Btn);
         Step();
         Assert.Equal(1, _http.Waiting);
+    }
+
+    /// <summary>Replies that are no object with an integer "state", and the cause each is logged with.</summary>
+    public static TheoryData<string, string, HttpResponse, string> UnreadableReplies => new()
+    {
+        { "alice", "secret", HttpResponse.FromText(200, "<html>"), LoginScene.SignInNetworkErrorText },
+        { "alice", "secret", HttpResponse.FromText(200, ""), LoginScene.SignInNetworkErrorText },
+        { "alice", "secret", HttpResponse.FromText(200, "{\"message\":\"x\"}"), LoginScene.SignInNetworkErrorText },
+        { "alice", "secret", HttpResponse.FromText(200, "{\"state\":\"1\",\"message\":\"x\"}"), LoginScene.SignInNetworkErrorText },
+        { "alice", "secret", HttpResponse.FromText(200, "{\"state\":99999999999999999999}"), LoginScene.SignInNetworkErrorText },
+        { "alice", "secret", HttpResponse.FromText(200, "[1]"), LoginScene.SignInNetworkErrorText },
+        // a body far larger than any reply: not taken in at all
+        { "alice", "secret", HttpResponse.FromBytes(200, new byte[RecordRequest.MaxReplyBytes + 1]), LoginScene.SignInNetworkErrorText },
+    };
+
+    [Theory]
+    [MemberData(nameof(UnreadableReplies))]
+    public void A_sign_in_reply_that_cannot_be_read_is_logged_with_its_cause(string name, string pass, HttpResponse reply, string message)
+    {
+        Settings.SetInt("Login_PwdStoreCleaned", 1);
+        _scene.Begin();
+        using var log = new LogCapture();
+
+        SignIn(name, pass, reply);
+
+        Assert.Equal(message, _scene.Message);
+        var line = Assert.Single(log.Lines, l => l.Level == LogLevel.Error && l.Text.StartsWith("sign-in", StringComparison.Ordinal));
+        Assert.Matches("empty|JSON|state|too large", line.Text);
+        Assert.Equal(RecordRequest.MaxReplyBytes, Assert.Single(_http.Requests).MaxBodyBytes);
     }
 
     [Fact]

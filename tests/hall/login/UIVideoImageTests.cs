@@ -1,5 +1,8 @@
 using Engine;
 using Engine.UI;
+using Engine.Rendering;
+using Engine.Platform;
+using Engine.Platform.Fakes;
 using Engine.Video;
 using Game.Login;
 using Tests.Engine;
@@ -9,16 +12,15 @@ namespace Tests.Hall.Login;
 /// <summary>The video in the 2D interface: the raw-image and image modes and the finished event.</summary>
 public sealed class UIVideoImageTests : EngineTest
 {
-    private static readonly Texture2D Still = Texture2D.FromRgba(4, 2, new byte[4 * 2 * 4]);
-
     private static (UIVideoImage Video, VideoPlayer Player) Make(UIVideoImage.UIMode mode, bool withRaw)
     {
+        ((FakeVideoService)Platform.Video).Videos["bg.mp4"] = new FakeVideo { FrameCount = 1, FrameRate = 10 };
         var o = RectTransform.Create("video").Object;
         o.SetActive(false);
         if (withRaw) o.AddComponent<RawImage>();
         else o.AddComponent<Image>();
         var player = o.AddComponent<VideoPlayer>();
-        player.Clip = Still;
+        player.Url = "bg.mp4";
         var video = o.AddComponent<UIVideoImage>();
         video.UGUI = mode;
         o.SetActive(true);
@@ -37,7 +39,8 @@ public sealed class UIVideoImageTests : EngineTest
         player.Play();
         World.Step(Frame);
 
-        Assert.Same(Still, video.rawImage.Texture);
+        Assert.NotNull(player.Texture);
+        Assert.Same(player.Texture, video.rawImage.Texture);
         Assert.Equal((Screen.Width, Screen.Height, 24), (video.movie!.Width, video.movie.Height, video.movie.Depth));
     }
 
@@ -50,7 +53,8 @@ public sealed class UIVideoImageTests : EngineTest
         player.Play();
         World.Step(Frame);
         var sprite = video.image!.Sprite;
-        Assert.Same(Still, sprite!.Texture);
+        Assert.NotNull(player.Texture);
+        Assert.Same(player.Texture, sprite!.Texture);
         Assert.Equal(new System.Numerics.Vector2(0.5f, 0.5f), sprite.Pivot);
 
         World.Step(Frame);
@@ -63,9 +67,11 @@ public sealed class UIVideoImageTests : EngineTest
         var (video, player) = Make(UIVideoImage.UIMode.RawImage, withRaw: true);
         var raised = 0;
         video.videoPlayerFinished.AddListener(() => raised++);
-        player.Length = 0.1;
+        var ended = 0;
+        player.LoopPointReached += _ => ended++;
         player.Play();
         for (var i = 0; i < 20; i++) World.Step(Frame);
+        Assert.Equal(1, ended); // the 0.1 s video ended
         Assert.Equal(0, raised);
 
         video.OnVideoLoopOrPlayFinished(player);

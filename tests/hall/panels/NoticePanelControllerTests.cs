@@ -135,6 +135,23 @@ public class NoticePanelControllerTests : PanelTest
         Assert.False(_marquee.item.Object.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData("<color=#ff0000>充值</color>送<b>100</b>")]
+    [InlineData("<size=80>大</size><quad size=40 width=1/>")]
+    public void A_notice_is_shown_as_the_text_it_is_whatever_markup_it_holds(string notice)
+    {
+        _marquee.item!.SupportRichText = true; // a template that the scripts set up otherwise
+        GlobalData.noticeMegs.Add(notice);
+
+        _marquee.setNoticeTextMessage();
+
+        var shown = _marquee.noticeText[0];
+        Assert.Equal(notice, shown.Value);
+        Assert.False(shown.SupportRichText);
+        Assert.Equal(Enumerable.Range(0, notice.Length), shown.Layout.Characters.Select(c => c.Index));
+        Assert.All(shown.Layout.Characters, c => Assert.False(c.HasRichColor || c.IsQuad));
+    }
+
     [Fact]
     public void An_empty_or_absent_queue_starts_nothing()
     {

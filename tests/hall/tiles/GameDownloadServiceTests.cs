@@ -159,6 +159,24 @@ public sealed class GameDownloadServiceTests : EngineTest
         Assert.Single(_finishes);
     }
 
+    [Theory]
+    [InlineData("2.00KB", true)] // 2048 bytes: the 2000 served fit
+    [InlineData("1.50KB", false)] // 1542 bytes at most
+    [InlineData("", true)] // no listed size: only the general limit
+    public void A_part_may_be_no_longer_than_the_pack_list_says(string listed, bool counts)
+    {
+        Prefs.SetGameDownSize(10, 0, listed);
+        _http.Get = _ => PackHttp.Whole(Body(2000));
+
+        var task = Begin(10, 1);
+        Advance(10);
+
+        Assert.Equal(PackSizeLimit.FromListed(listed), _http.Gets[0].MaxBodyBytes);
+        Assert.Equal((counts, !counts), (task.Done, task.Failed));
+        Assert.Equal(counts, File.Exists(HallCtx.GetGameSavePath(10, 0)));
+        Assert.Equal(counts ? 1 : 3, _http.Gets.Count);
+    }
+
     [Fact]
     public void A_download_that_pauses_10_s_between_pieces_is_not_aborted()
     {

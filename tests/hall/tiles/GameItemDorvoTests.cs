@@ -197,14 +197,14 @@ public sealed class GameItemDorvoTests : PanelTest
     }
 
     [Fact]
-    public void A_server_that_never_answers_keeps_the_overlay_up_until_the_connection_closes()
+    public void A_server_that_does_not_answer_keeps_the_overlay_up_until_the_connection_closes()
     {
         _peer.On(UserCmd.EnterGame, _ => { });
         var tile = MakeTile();
         var routine = tile.StartRoutine(tile.Loading());
         WaitForNetwork(() => _connections.Count == 1);
         StepUntil(() => NetManager.IsConnected() && !NetManager.CmdMap.ContainsKey(NetManager.CMD_OPEN));
-        World.Step(1f, 120); // two minutes without a reply
+        World.Step(1f, 14);
         Assert.True(routine.IsRunning);
         Assert.Equal(1, Overlays());
         Assert.Empty(Toasts());

@@ -13,11 +13,17 @@ public sealed class LoadSceneTests : EngineTest
 
     private readonly LogCapture _log = new();
 
+    public LoadSceneTests()
+    {
+        Assets.Code.Fenla.FenlaGame.Register();
+        Assets.Code.Dorvo.DorvoGame.Register();
+    }
+
     public override void Dispose()
     {
         Fenla.BUNDLE[2] = null;
         Dorvo.BUNDLE[2] = null;
-        LoadScene.Stores.Remove(12);
+        GameRegistry.Default.Unregister(12);
         _log.Dispose();
         base.Dispose();
     }
@@ -116,10 +122,14 @@ public sealed class LoadSceneTests : EngineTest
     public void The_store_is_asked_for_the_whole_path_in_lower_case_from_the_scene_pack()
     {
         var asked = new List<(string Path, int Part)>();
-        LoadScene.Stores[12] = new LoadScene.SceneStore(() => "Assets/UIAssets/Game_SelvatHandsel/", (path, part) =>
+        GameRegistry.Default.Register(new GameRegistration(12, "selvathandsel")
         {
-            asked.Add((path, part));
-            return Template.Build("Scene", _ => { });
+            MainPath = () => "Assets/UIAssets/Game_SelvatHandsel/",
+            LoadAsset = (path, part) =>
+            {
+                asked.Add((path, part));
+                return Template.Build("Scene", _ => { });
+            },
         });
 
         Loader(12);

@@ -59,6 +59,8 @@ public sealed class PackLoadRequestTests : EngineTest
         Assert.False(request.IsSuccess, what);
         Assert.Null(request.Pack);
         Assert.StartsWith(error, request.Error);
+        // a body that arrived whole is kept, pack or not; a transfer that failed keeps none
+        Assert.Equal(what == "not a pack" ? body : null, request.Body);
     }
 
     private static FeedStream Fed(byte[] body)
@@ -90,5 +92,44 @@ public sealed class PackLoadRequestTests : EngineTest
         Assert.Equal(HttpResponse.AbortError, request.Error);
         Finished(request);
         Assert.False(request.IsSuccess);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_web_pack_longer_than_the_limit_is_not_taken_into_memory(bool announced)
+    {
+        var pack = PackBytes();
+        _http.Get = _ => new PackHttp.Reply(200, Fed(pack), announced ? pack.Length : null);
+
+        using var fits = Finished(PackLoadRequest.Start("http://host/10_1.p", pack.Length));
+        using var over = Finished(PackLoadRequest.Start("http://host/10_1.p", pack.Length - 1));
+
+        Assert.True(fits.IsSuccess, fits.Error);
+        Assert.Null(over.Pack);
+        Assert.StartsWith(HttpResponse.TooLargeError, over.Error);
+        Assert.Equal([pack.Length, pack.Length - 1], _http.Requests.Select(r => r.Request.MaxBodyBytes ?? -1));
+        Assert.Equal(PackSizeLimit.MaxBytes, PackLoadRequestDefaultLimit());
+    }
+
+    // what a load without a limit of its own asks the web for
+    private long PackLoadRequestDefaultLimit()
+    {
+        _http.Get = _ => new PackHttp.Reply(200, Fed(PackBytes()), null);
+        using var request = Finished(PackLoadRequest.Start("http://host/10_2.p"));
+        return _http.Requests[^1].Request.MaxBodyBytes ?? -1;
+    }
+
+    [Fact]
+    public void A_cached_file_longer_than_the_limit_is_not_read()
+    {
+        var path = Path.Combine(_folder.Path, "10_0.p");
+        File.WriteAllBytes(path, PackBytes());
+
+        using var request = Finished(PackLoadRequest.Start("file://" + path, new FileInfo(path).Length - 1));
+
+        Assert.Null(request.Pack);
+        Assert.StartsWith(HttpResponse.TooLargeError, request.Error);
+        Assert.Equal(0, request.DownloadedBytes);
     }
 }

@@ -86,4 +86,43 @@ public sealed class PackRequestTests : EngineTest
 
         Assert.Equal((false, HttpResponse.AbortError, 100L), (request.IsSuccess, request.Error, request.DownloadedBytes));
     }
+
+    [Theory]
+    [InlineData(true, 6000, true)]
+    [InlineData(true, 5999, false)]
+    [InlineData(false, 6000, true)]
+    [InlineData(false, 5999, false)]
+    public void A_body_longer_than_the_limit_fails_as_too_large(bool announced, long limit, bool fits)
+    {
+        var body = Body(6000);
+        var feed = new FeedStream();
+        _http.Get = _ => new PackHttp.Reply(200, feed, announced ? body.Length : null);
+        using var request = PackRequest.DownloadToFile("http://packs.test/10_game.p", File, limit);
+        feed.Push(body[..4000]);
+        feed.Push(body[4000..]);
+        feed.End();
+        WaitDone(request);
+
+        Assert.Equal(limit, Assert.Single(_http.Gets).MaxBodyBytes);
+        Assert.Equal(fits, request.IsSuccess);
+        if (fits) return;
+        Assert.StartsWith(HttpResponse.TooLargeError, request.Error);
+        Assert.Null(request.BodyMd5);
+        Assert.True(!System.IO.File.Exists(File) || new FileInfo(File).Length <= limit);
+    }
+
+    [Theory]
+    [InlineData("12.50MB", 13_112_443L)] // 12.505 MB, rounded up
+    [InlineData("0.00KB", 6L)]
+    [InlineData("1.00KB", 1030L)]
+    [InlineData(" 3.2mb ", 3_360_687L)]
+    [InlineData("2048", PackSizeLimit.MaxBytes)]
+    [InlineData("-1.00MB", PackSizeLimit.MaxBytes)]
+    [InlineData("big MB", PackSizeLimit.MaxBytes)]
+    [InlineData("", PackSizeLimit.MaxBytes)]
+    [InlineData(null, PackSizeLimit.MaxBytes)]
+    public void The_limit_of_a_part_is_its_listed_size_with_the_rounding_of_the_list(string? listed, long limit)
+    {
+        Assert.Equal(limit, PackSizeLimit.FromListed(listed));
+    }
 }

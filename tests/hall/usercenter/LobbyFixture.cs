@@ -63,6 +63,10 @@ public sealed class LobbyFixture : IDisposable
         PanelTemplates.RegisterAgain();
         UseUIConfig.SetConfig((int)UseUIConfig.UIName.Vasto2);
         UserCenterScene.Register();
+        // the games that can be played, as the app registers them
+        Assets.Scritp.Game_Selvat.SelvatGame.Register();
+        Assets.Code.Poker.PokerGame.Register();
+        Game_Orbak.Client.OrbakGame.Register();
 
         LuaProgram.ResetForTests();
         LuaProgram.luaEnv!.AddLoader(ResourcesManager.LoadLuaFromAssetbundle);

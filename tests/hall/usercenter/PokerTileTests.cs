@@ -17,6 +17,7 @@ public sealed class PokerTileTests : EngineTest
     {
         Paths.DataFolder = _data.Path;
         UserCenterScene.Register();
+        PokerGame.Register();
     }
 
     public override void Dispose()
@@ -31,7 +32,7 @@ public sealed class PokerTileTests : EngineTest
     {
         var lobby = Resources.Instantiate(UserCenterScene.TemplatePath)!;
         World.Step(1f / 60);
-        return lobby.Find("UserCenter/Panel/GameList/" + UserCenterTemplate.PokerTileName)!.GetComponent<GameItem_Poker>()!;
+        return lobby.Find("UserCenter/Panel/GameList/" + PokerGame.TileName)!.GetComponent<GameItem_Poker>()!;
     }
 
     [Theory]

@@ -46,6 +46,24 @@ public sealed class UserCenterSceneTests : IAsyncLifetime
         _lobby.World.FindObjectsOfType<T>(includeInactive: true).Where(c => !c.IsDestroyed).ToArray();
 
     [Fact]
+    public void The_largest_balances_are_shown_whole_on_one_line_inside_their_boxes()
+    {
+        _lobby.SignIn(Token(), User, "玩家一号", gold: long.MaxValue, bank: long.MaxValue - 1, head: "3");
+        _lobby.EnterLobby();
+
+        foreach (var (name, text) in new[] { ("Gold", "922337203685477.58"), ("BankCoin", "922337203685477.58") })
+        {
+            var figure = _lobby.Named<Text>(name);
+            Assert.Equal(text, figure.Value);
+            var layout = figure.Layout;
+            Assert.Equal(text.Length, layout.Characters.Count);
+            Assert.Equal(1, layout.TotalLineCount);
+            Assert.True(layout.Width <= figure.RectTransform.Rect.width, $"{name} is {layout.Width} wide in a box of {figure.RectTransform.Rect.width}");
+            Assert.InRange(layout.FontSizeUsed, 12, 29);
+        }
+    }
+
+    [Fact]
     public void The_lobby_shows_the_player_and_the_stored_notice_scrolls_in_the_marquee()
     {
         _lobby.SignIn(Token(), User, "玩家一号", gold: 1_234_567, bank: 5_000_000, head: "3");
@@ -54,15 +72,17 @@ public sealed class UserCenterSceneTests : IAsyncLifetime
         Assert.Equal(UserCenterScene.SceneName, SceneManager.ActiveScene.Name);
         Assert.Equal("玩家一号", _lobby.Shown("NickName"));
         Assert.Equal("123.46", _lobby.Shown("Gold"));
+        Assert.Equal(30, _lobby.Named<Text>("Gold").Layout.FontSizeUsed); // an everyday balance keeps the full size
         Assert.Equal("500.00", _lobby.Shown("BankCoin"));
         var head = _lobby.Named<Image>("Head").Sprite;
         Assert.NotNull(head);
         Assert.Equal(HallCtx.GetUserHead("3")!.Texture, head.Texture);
         var tiles = _lobby.Named<SceneObject>(UserCenterTemplate.GameListName);
         Assert.Equal("Canvas/UserCenter/Panel/GameList", tiles.Path);
-        Assert.Equal([UserCenterTemplate.SelvatTileName, UserCenterTemplate.PokerTileName], tiles.Children.Select(c => c.Name));
-        Assert.NotNull(tiles.Find(UserCenterTemplate.SelvatTileName)?.GetComponent<Assets.Scritp.Game_Selvat.GameItem_Selvat>());
-        Assert.NotNull(tiles.Find(UserCenterTemplate.PokerTileName)?.GetComponent<Assets.Code.Poker.GameItem_Poker>());
+        Assert.Equal([Assets.Scritp.Game_Selvat.SelvatGame.TileName, Assets.Code.Poker.PokerGame.TileName, Game_Orbak.Client.OrbakGame.TileName], tiles.Children.Select(c => c.Name));
+        Assert.NotNull(tiles.Find(Assets.Scritp.Game_Selvat.SelvatGame.TileName)?.GetComponent<Assets.Scritp.Game_Selvat.GameItem_Selvat>());
+        Assert.NotNull(tiles.Find(Assets.Code.Poker.PokerGame.TileName)?.GetComponent<Assets.Code.Poker.GameItem_Poker>());
+        Assert.Equal(11, tiles.Find(Game_Orbak.Client.OrbakGame.TileName)?.GetComponent<Game_Orbak.Client.GameItem_Orbak>()?.GameID);
 
         // the lobby made the push start call: the socket enters, and the stored notice comes in after 1.5 s
         var notice = _servers.Options.Notices[0];
@@ -84,7 +104,7 @@ public sealed class UserCenterSceneTests : IAsyncLifetime
             _lobby.SignIn(Token(), User, User, gold: 1_000_000, bank: 0);
             _lobby.EnterLobby();
 
-            var tile = _lobby.World.Find("Canvas/UserCenter/Panel/GameList/" + UserCenterTemplate.SelvatTileName)!
+            var tile = _lobby.World.Find("Canvas/UserCenter/Panel/GameList/" + Assets.Scritp.Game_Selvat.SelvatGame.TileName)!
                 .GetComponent<Assets.Scritp.Game_Selvat.GameItem_Selvat>()!;
             Assert.Equal(0, tile.GameID);
             Assert.Equal(0, tile.GameStatus);

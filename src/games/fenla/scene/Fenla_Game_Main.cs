@@ -295,11 +295,11 @@ public class Fenla_Game_Main : Component
 
     private static JToken? Token => Context.USER_DATA?.Token is { } token ? new JValue(token) : null;
 
-    /// <summary>A deposit into or a withdrawal from the bank, behind the overlay; no time-out.</summary>
+    /// <summary>A deposit into or a withdrawal from the bank, behind the overlay.</summary>
     public IEnumerator WaitBank(bool isDeposit, long coinCount, Action? bankAction)
     {
         ShowLoadingPanel(isDeposit ? DepositingText : WithdrawingText);
-        var wait = new ReplyWait(isDeposit ? UserCmd.UserStorageCoins : UserCmd.UserWithdrawalsCoins, float.PositiveInfinity, watchClose: false);
+        var wait = new ReplyWait(isDeposit ? UserCmd.UserStorageCoins : UserCmd.UserWithdrawalsCoins);
         yield return wait.Run(() =>
         {
             if (isDeposit) NetManager.UserStorageCoins(coinCount, Token);
@@ -308,20 +308,21 @@ public class Fenla_Game_Main : Component
         yield return Finish(wait, bankAction);
     }
 
-    /// <summary>An exchange between the player's balances, behind the overlay; no time-out.</summary>
+    /// <summary>An exchange between the player's balances, behind the overlay.</summary>
     public IEnumerator WaitRecharge(int sourceType, int targetType, long value, Action? rechargeAction)
     {
         ShowLoadingPanel(ExchangingText);
-        var wait = new ReplyWait(UserCmd.UserTransformValue, float.PositiveInfinity, watchClose: false);
+        var wait = new ReplyWait(UserCmd.UserTransformValue);
         yield return wait.Run(() => NetManager.UserTransformValue(sourceType, targetType, value, Token));
         yield return Finish(wait, rechargeAction);
     }
 
+    // A lost connection is the connection watch's to handle; a reply that never came is a network error.
     private IEnumerator Finish(ReplyWait wait, Action? done)
     {
         if (!wait.Succeeded)
         {
-            MessagePanel.ShowMessage(wait.Message, new Color(1, 0, 0, 1), messageScale);
+            if (wait.Result != ReplyWaitResult.Closed) MessagePanel.ShowMessage(wait.FailureText, new Color(1, 0, 0, 1), messageScale);
             HideLoadingPanel();
             yield break;
         }
@@ -333,32 +334,31 @@ public class Fenla_Game_Main : Component
 
     // ---- the connection -----------------------------------------------------------------------------
 
-    /// <summary>Entering the scene without a connection: connect and enter, with no time-outs.</summary>
+    /// <summary>Entering the scene without a connection: connect and enter.</summary>
     public IEnumerator TestSocket()
     {
-        var isOpen = 0;
-        NetManager.Add(NetManager.CMD_OPEN, data =>
+        var way = new GameEnter(NetManager.Kit, UserCmd.EnterGame);
+        yield return way.Run(() =>
         {
-            Volatile.Write(ref isOpen, data is true ? 1 : 2);
-            return true;
+            Log.Info("连接服务器成功");
+            NetManager.EnterGame(Context.USER_DATA?.Token);
         });
-        NetManager.Open();
-        while (Volatile.Read(ref isOpen) == 0) yield return null;
-        if (Volatile.Read(ref isOpen) == 2)
+        var enter = way.Enter;
+        switch (way.Result)
         {
-            GameItem_Fenla.ShowFixedToast(ConnectFailedText);
-            yield break;
+            case GameEnterResult.ConnectFailed:
+                GameItem_Fenla.ShowFixedToast(ConnectFailedText);
+                break;
+            case GameEnterResult.Closed:
+                GameItem_Fenla.ShowFixedToast(DisconnectedText);
+                break;
+            case GameEnterResult.Replied when enter.Succeeded:
+                Fenla_LevelInfo.FromEnterGame(enter.Data);
+                break;
+            default:
+                GameItem_Fenla.ShowFixedToast(enter.FailureText);
+                break;
         }
-        Log.Info("连接服务器成功");
-        var enter = new ReplyWait(UserCmd.EnterGame, float.PositiveInfinity);
-        yield return enter.Run(() => NetManager.EnterGame(Context.USER_DATA?.Token));
-        if (enter.Result == ReplyWaitResult.Closed)
-        {
-            GameItem_Fenla.ShowFixedToast(DisconnectedText);
-            yield break;
-        }
-        if (enter.Succeeded) Fenla_LevelInfo.FromEnterGame(FenlaReply.DataOf(enter.Reply));
-        else GameItem_Fenla.ShowFixedToast(enter.Message);
     }
 
     protected override void Update()
@@ -418,12 +418,35 @@ public class Fenla_Game_Main : Component
         if (linkAgain)
         {
             NetManager.Clear();
+            yield return BackToRoomList();
         }
         else
         {
             HideLoadingPanel();
         }
         isReconnection = false;
+    }
+
+    /// <summary>
+    /// Back in after a reconnect, with no table to take up the game again: the room list comes back (its pack
+    /// loaded again when it was let go) and the overlay goes. Without the room list's pack the game is left.
+    /// </summary>
+    public IEnumerator BackToRoomList()
+    {
+        if (MyResources.BUNDLE[0] is null) yield return LoadAssetsBundle(0);
+        if (MyResources.BUNDLE[0] is null)
+        {
+            HideLoadingPanel();
+            LeaveToUserCentre();
+            yield break;
+        }
+        if (SelectRoomLayoutR is null)
+        {
+            MyResources.InitSelect();
+            FindSelectRoomLayout();
+        }
+        GameBackSelect();
+        ShowSelect();
     }
 
     /// <summary>Up to ten tries of connect (5 s) and enter (5 s), 3 s apart; after the last the game is left.</summary>
@@ -433,28 +456,14 @@ public class Fenla_Game_Main : Component
         {
             if (attempt > 1) yield return Wait.Seconds(ReconnectPause);
             NetManager.Clear();
-            var isOpen = 0;
-            NetManager.Add(NetManager.CMD_OPEN, data =>
-            {
-                Volatile.Write(ref isOpen, data is true ? 1 : 2);
-                return true;
-            });
-            NetManager.Open();
-            var start = Time.Elapsed;
-            while (Volatile.Read(ref isOpen) == 0 && Time.Elapsed - start <= ReplyWait.ReconnectConnectTimeOut) yield return null;
-            if (Volatile.Read(ref isOpen) != 1)
+            var way = new GameEnter(NetManager.Kit, UserCmd.EnterGame, ReplyWait.ReconnectConnectTimeOut, ReplyWait.ReconnectEnterTimeOut);
+            yield return way.Run(() => NetManager.EnterGame(Context.USER_DATA?.Token));
+            if (!way.Enter.Succeeded)
             {
                 Log.Info("重连失败 " + attempt.ToString(CultureInfo.InvariantCulture));
                 continue;
             }
-            var enter = new ReplyWait(UserCmd.EnterGame, ReplyWait.ReconnectEnterTimeOut);
-            yield return enter.Run(() => NetManager.EnterGame(Context.USER_DATA?.Token));
-            if (!enter.Succeeded)
-            {
-                Log.Info("重连失败 " + attempt.ToString(CultureInfo.InvariantCulture));
-                continue;
-            }
-            Fenla_LevelInfo.FromEnterGame(FenlaReply.DataOf(enter.Reply));
+            Fenla_LevelInfo.FromEnterGame(way.Enter.Data);
             linkAgain = true;
             yield break;
         }

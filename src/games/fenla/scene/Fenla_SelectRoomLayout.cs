@@ -159,12 +159,14 @@ public class Fenla_SelectRoomLayout : Component
         var main = gameMainFenla;
         if (main is null) yield break;
         Context_Fenla.Level = level;
-        var room = new ReplyWait(UserCmd.UserJoinRoom, float.PositiveInfinity, watchClose: false);
+        var room = new ReplyWait(UserCmd.UserJoinRoom);
         yield return room.Run(() => NetManager.JoinRoom(level, Context.USER_DATA?.Token));
         if (!room.Succeeded)
         {
-            main.ShowBankPanel();
-            MessagePanel.ShowMessage(room.Message, new Vector3(0.7f, 0.7f, 0.7f));
+            // a lost connection is the controller's to handle: it leaves for the user centre
+            if (room.Result == ReplyWaitResult.Closed) yield break;
+            if (room.Result == ReplyWaitResult.Replied) main.ShowBankPanel();
+            MessagePanel.ShowMessage(room.FailureText, new Vector3(0.7f, 0.7f, 0.7f));
             yield break;
         }
 
@@ -184,7 +186,7 @@ public class Fenla_SelectRoomLayout : Component
         yield return MyResources.InitGame(main);
         main.ShowGame();
 
-        var desk = new ReplyWait(UserCmd.UserJoinDesk, float.PositiveInfinity, watchClose: false);
+        var desk = new ReplyWait(UserCmd.UserJoinDesk);
         yield return desk.Run(() => NetManager.JoinDesk(Context.USER_DATA?.Token));
         AfterJoinDesk(main, desk);
     }
@@ -198,7 +200,8 @@ public class Fenla_SelectRoomLayout : Component
             main.SelectToGame();
             return;
         }
-        GameItem_Fenla.ShowFixedToast(desk.Message);
+        if (desk.Result == ReplyWaitResult.Closed) return;
+        GameItem_Fenla.ShowFixedToast(desk.FailureText);
         main.EorrerBackSelect = true;
         main.GameBackSelect();
     }

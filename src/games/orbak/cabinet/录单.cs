@@ -12,7 +12,7 @@ namespace Game_Orbak.Client;
 /// blinks (0.65 s on, 0.35 s off). The rows come from the feed's road through <see cref="数据库读写"/>.
 /// A scene singleton kept across scenes; the scene controller destroys it with the game scene.
 /// </summary>
-public sealed class 录单 : Component
+public sealed class 录单 : CabinetSingleton<录单>
 {
     public const int 盒数 = 4, 列数 = 10, 格子数 = 12, 特殊数 = 14;
 
@@ -21,9 +21,6 @@ public sealed class 录单 : Component
 
     /// <summary>The child of a cell holding the special icons.</summary>
     private const int 特殊容器 = 12;
-
-    /// <summary>The live record sheet.</summary>
-    public static 录单? Instance { get; private set; }
 
     /// <summary>The four record boxes, set with the scene.</summary>
     public SceneObject?[] 录单框0 = new SceneObject?[盒数];
@@ -48,15 +45,7 @@ public sealed class 录单 : Component
 
     protected override void Awake()
     {
-        if (Instance is { IsDestroyed: false } live && live != this)
-        {
-            SceneObject.Destroy(Object);
-        }
-        else
-        {
-            Instance = this;
-            Object.MarkKeepAcrossScenes();
-        }
+        BecomeInstance();
         for (var i = 0; i < 盒数; i++)
         {
             if (录单框0[i] is not { IsDestroyed: false } box) continue;
@@ -77,11 +66,6 @@ public sealed class 录单 : Component
         隐藏所有();
         读取录单();
         辅助更新(true, _sp, 0);
-    }
-
-    protected override void OnDestroy()
-    {
-        if (Instance == this) Instance = null;
     }
 
     /// <summary>Hides every icon and starts the newest column blinking from a fresh read of the road.</summary>
@@ -145,7 +129,11 @@ public sealed class 录单 : Component
         }
     }
 
-    /// <summary>Every grid icon, special icon and special detail icon of every cell inactive.</summary>
+    /// <summary>
+    /// Every grid icon, special icon and special detail icon of every cell inactive: the animal icons 0..3 of
+    /// 动物同中, the colour icons 0..2 under both holders of 颜色同中, the train icons 0..9 of 开火车 and the
+    /// multiplier icons 1..8 of 通通有奖.
+    /// </summary>
     public void 隐藏所有()
     {
         for (var i = 0; i < 盒数; i++)
@@ -236,7 +224,7 @@ public sealed class 录单 : Component
                     for (var n = 0; n < 10; n++) Set(Child(Child(icon, 1), n), false);
                     break;
                 case 11:
-                    for (var n = 0; n < 8; n++) Set(Child(Child(icon, 2), n), false);
+                    for (var n = 1; n <= 8; n++) Set(Child(Child(icon, 2), n), false);
                     break;
             }
         }

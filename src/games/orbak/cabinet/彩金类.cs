@@ -1,5 +1,3 @@
-using System.Globalization;
-using System.Text;
 using Engine;
 using Engine.UI;
 
@@ -50,17 +48,8 @@ public sealed class 彩金类 : Component
         for (var i = 0; i < 彩金.Count && i < JKP.Length; i++) JKP[i] = true;
     }
 
-    public static string NumberToSpriteText(int number) => SpriteTextCache.Get(number);
+    public static string NumberToSpriteText(int number) => 倒计时.NumberToSpriteText(number);
 
     /// <summary>The number spelled by the decimal digits of a text, in order; 0 when there are none.</summary>
-    public static int SpriteTextToNumber(string? spriteText)
-    {
-        if (string.IsNullOrWhiteSpace(spriteText)) return 0;
-        var digits = new StringBuilder();
-        foreach (var c in spriteText)
-        {
-            if (c is >= '0' and <= '9') digits.Append(c);
-        }
-        return int.TryParse(digits.ToString(), NumberStyles.None, CultureInfo.InvariantCulture, out var n) ? n : 0;
-    }
+    public static int SpriteTextToNumber(string? spriteText) => 倒计时.SpriteTextToNumber(spriteText);
 }

@@ -10,6 +10,9 @@ public sealed class 数据库读写
     /// <summary>The one store, made when the type is first used.</summary>
     public static 数据库读写 Instance { get; } = new();
 
+    /// <summary>The cabinet's jackpot file, as the draw chains name it.</summary>
+    public const string JackpotFile = @"D:\Databese12\后台参数\JK.txt";
+
     private 数据库读写() { }
 
     /// <summary>

@@ -11,7 +11,7 @@ namespace Game_Orbak.Client;
 /// holds the engine's target frame rate at 60, since the scrolling moves a fixed step per frame.
 /// A scene singleton kept across scenes; the scene controller destroys it with the game scene.
 /// </summary>
-public sealed class 滚轮 : Component
+public sealed class 滚轮 : CabinetSingleton<滚轮>
 {
     /// <summary>The bottom of a strip's visible range; a height below it is raised by the strip's cycle.</summary>
     public const float 范围最小值 = 100;
@@ -20,9 +20,6 @@ public sealed class 滚轮 : Component
     public const float 全速 = 20;
 
     private const int 帧率 = 60;
-
-    /// <summary>The singleton.</summary>
-    public static 滚轮? Instance { get; private set; }
 
     /// <summary>The reel strips 0, 1, 2.</summary>
     public SceneObject?[] 滚轮组 = new SceneObject?[3];
@@ -48,23 +45,7 @@ public sealed class 滚轮 : Component
     /// <summary>The height cycle of a reel: 1200 for reels 0 and 2, 1050 for reel 1.</summary>
     public static float 范围(int 索引) => 索引 == 1 ? 1050 : 1200;
 
-    protected override void Awake()
-    {
-        if (Instance is { IsDestroyed: false } live && live != this)
-        {
-            SceneObject.Destroy(Object);
-            return;
-        }
-        Instance = this;
-        Object.MarkKeepAcrossScenes();
-    }
-
     protected override void Start() => 全速转动();
-
-    protected override void OnDestroy()
-    {
-        if (Instance == this) Instance = null;
-    }
 
     protected override void Update()
     {

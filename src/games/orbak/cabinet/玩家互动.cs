@@ -9,13 +9,10 @@ namespace Game_Orbak.Client;
 /// bet-limit states that the special-prize shows switch on and the dispatcher switches off.
 /// A scene singleton kept across scenes; the scene controller destroys it with the game scene.
 /// </summary>
-public sealed class 玩家互动 : Component
+public sealed class 玩家互动 : CabinetSingleton<玩家互动>
 {
     /// <summary>The points shown in every seat's switch text while 开心30s runs.</summary>
     public const int 开心30s切换值 = 10;
-
-    /// <summary>The live component.</summary>
-    public static 玩家互动? Instance { get; private set; }
 
     /// <summary>Entry 0: 开心30s is active; entries 1..8: the seats that have it.</summary>
     public bool[] 开心30s = new bool[9];
@@ -29,22 +26,14 @@ public sealed class 玩家互动 : Component
     /// <summary>The seats' fault boxes, hidden on the first frame.</summary>
     public SceneObject?[] 故障显示框 = new SceneObject?[8];
 
-    /// <summary>
-    /// The bet board's function texts by seat: column 0 the switch value, 1 the win, 2 the total; given by
-    /// the bet board.
-    /// </summary>
-    public Text?[,]? 功能性按钮;
+    /// <summary>The bet board's odds and bet texts, taken from the board on the first frame.</summary>
+    [NonSerialized] public Text?[,]? 倍率, 押分;
 
-    protected override void Awake()
-    {
-        if (Instance is { IsDestroyed: false } live && live != this)
-        {
-            SceneObject.Destroy(Object);
-            return;
-        }
-        Instance = this;
-        Object.MarkKeepAcrossScenes();
-    }
+    /// <summary>
+    /// The bet board's function texts by seat: column 0 the switch value, 1 the win, 2 the total; taken from
+    /// the bet board on the first frame.
+    /// </summary>
+    [NonSerialized] public Text?[,]? 功能性按钮;
 
     protected override void Start()
     {
@@ -52,11 +41,12 @@ public sealed class 玩家互动 : Component
         {
             if (box is { IsDestroyed: false }) box.SetActive(false);
         }
-    }
-
-    protected override void OnDestroy()
-    {
-        if (Instance == this) Instance = null;
+        if (押分版控制.Instance is { IsDestroyed: false } board)
+        {
+            倍率 = board.获取按钮(0);
+            押分 = board.获取按钮(1);
+            功能性按钮 = board.获取按钮(2);
+        }
     }
 
     protected override void Update()
@@ -65,7 +55,8 @@ public sealed class 玩家互动 : Component
     }
 
     /// <summary>
-    /// Starts 开心30s for the marked seats (eight flags) and shows 10 in every seat's switch text.
+    /// Starts 开心30s for the marked seats (eight flags), shows 10 in every seat's switch text and hands the
+    /// seats' ticket table to the record store with the wheel's before-draw flag.
     /// </summary>
     public void 开始开心30s(bool[] seats)
     {
@@ -73,12 +64,15 @@ public sealed class 玩家互动 : Component
         if (seats.Length < 8) throw new ArgumentException("eight seat flags expected", nameof(seats));
         开心30s[0] = true;
         for (var i = 0; i < 8; i++) 开心30s[1 + i] = seats[i];
-        if (功能性按钮 is not { } texts) return;
-        var value = SpriteTextCache.Get(开心30s切换值);
-        for (var i = 0; i < 8 && i < texts.GetLength(0); i++)
+        if (功能性按钮 is { } texts)
         {
-            if (texts[i, 0] is { IsDestroyed: false } t) t.Value = value;
+            var value = 倒计时.NumberToSpriteText(开心30s切换值);
+            for (var i = 0; i < 8 && i < texts.GetLength(0); i++)
+            {
+                if (texts[i, 0] is { IsDestroyed: false } t) t.Value = value;
+            }
         }
+        押分版控制.Instance?.记录总票信息(转盘.Instance?.开奖前 ?? true);
     }
 
     /// <summary>Ends 开心30s: all nine flags clear.</summary>

@@ -10,16 +10,13 @@ namespace Game_Orbak.Client;
 /// switch click; 3 the bet click and the countdown tick; 6 and 8 the special-prize music; 7 the announcer.
 /// A scene singleton kept across scenes; the scene controller destroys it with the game scene.
 /// </summary>
-public sealed class 音乐管理 : Component
+public sealed class 音乐管理 : CabinetSingleton<音乐管理>
 {
     /// <summary>Fixed clips of <see cref="音乐列表"/>; 0..11 are the announcements of the grids.</summary>
     public const int 切换音效Clip = 15, 背景音乐Clip = 16, 压分音效Clip = 17, 倒计时音效Clip = 18, 转灯音乐Clip = 19, 胜利音乐Clip = 20;
 
     /// <summary>Sources of <see cref="源列表"/>.</summary>
     public const int 音乐源 = 0, 动物源 = 1, 切换源 = 2, 压分源 = 3, 特殊音乐源 = 6, 播报源 = 7, 特殊音乐源2 = 8;
-
-    /// <summary>The live sound manager.</summary>
-    public static 音乐管理? Instance { get; private set; }
 
     /// <summary>Special-prize music, by the first entry of the block passed to the special-music operations.</summary>
     public List<AudioClip?> 特殊奖项音乐 = new();
@@ -32,22 +29,6 @@ public sealed class 音乐管理 : Component
 
     /// <summary>The announcer lines of the special prizes, 0..39.</summary>
     public List<AudioClip?> 播报 = new();
-
-    protected override void Awake()
-    {
-        if (Instance is { IsDestroyed: false } live && live != this)
-        {
-            SceneObject.Destroy(Object);
-            return;
-        }
-        Instance = this;
-        Object.MarkKeepAcrossScenes();
-    }
-
-    protected override void OnDestroy()
-    {
-        if (Instance == this) Instance = null;
-    }
 
     public void 开始背景音乐() => Put(音乐源, 音乐列表, 背景音乐Clip, true, true, nameof(开始背景音乐));
 

@@ -168,7 +168,9 @@ public class ShareImage : Component
         Task<HttpResponse> request;
         try
         {
-            request = Platform.Http.SendAsync(HttpRequest.Get(url), cancel.Token);
+            var get = HttpRequest.Get(url);
+            get.MaxBodyBytes = PictureRequest.MaxBytes;
+            request = Platform.Http.SendAsync(get, cancel.Token);
             yield return Wait.Until(() => request.IsCompleted);
         }
         finally

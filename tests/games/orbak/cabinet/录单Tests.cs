@@ -27,7 +27,8 @@ public class 录单Tests : IDisposable
 
     /// <summary>
     /// A sheet with four inactive boxes of two strips of ten cells, every icon active: 12 grid icons and the
-    /// special container with the detail children of codes 2, 3, 7, 11 and 13.
+    /// special container with the detail children of codes 2, 3, 7, 11 and 13. The multiplier holder of code 11
+    /// has a spare first child, inactive as the scene leaves it, before its multiplier icons 1 to 8.
     /// </summary>
     private static 录单 NewSheet()
     {
@@ -57,13 +58,14 @@ public class 录单Tests : IDisposable
         for (var code = 0; code < 14; code++)
         {
             var icon = new SceneObject("s" + code, specials);
-            var details = code switch { 2 => [4], 3 => [3, 3], 7 => [0, 10], 11 => [0, 0, 8], 13 => [0, 0], _ => Array.Empty<int>() };
+            var details = code switch { 2 => [4], 3 => [3, 3], 7 => [0, 10], 11 => [0, 0, 9], 13 => [0, 0], _ => Array.Empty<int>() };
             for (var d = 0; d < details.Length; d++)
             {
                 var holder = new SceneObject("d" + d, icon);
                 for (var n = 0; n < details[d]; n++) new SceneObject("n" + n, holder);
             }
             if (code == 13) icon.GetChild(1).AddComponent<Text>().Value = "old";
+            if (code == 11) icon.GetChild(2).GetChild(0).SetActive(false);
         }
     }
 
@@ -122,6 +124,7 @@ public class 录单Tests : IDisposable
         { 6, 7, -1, 5, "s7 s7.1.3" },
         { 6, 7, -1, 11, "s7 s7.1.9" },
         { 3, 11, 4, -1, "s11 s11.2.3" },
+        { 3, 11, 9, -1, "s11 s11.2.8" },
         { 3, 13, 150, -1, "s13" },
         { 3, 14, -1, -1, "" },
         { 3, -2, -1, -1, "" },
@@ -212,5 +215,21 @@ public class 录单Tests : IDisposable
         Assert.True(other.Object.IsDestroyed);
         Assert.True(sheet.隐藏录单框().MoveNext() is false);
         Assert.True(sheet.升起录单框().MoveNext() is false);
+    }
+
+    [Fact]
+    public void Hiding_everything_hides_the_multiplier_icons_1_to_8_and_leaves_the_spare_first_child()
+    {
+        var sheet = NewSheet();
+        var holder = sheet.录单框0[0]!.GetChild(0).GetChild(3).GetChild(12).GetChild(11).GetChild(2);
+        Assert.All(Enumerable.Range(1, 8), n => Assert.True(holder.GetChild(n).ActiveSelf));
+        World.Current.Step(Frame);
+        for (var b = 0; b < 4; b++)
+            for (var strip = 0; strip < 2; strip++)
+                for (var c = 0; c < 10; c++)
+                {
+                    var icons = sheet.录单框0[b]!.GetChild(strip).GetChild(c).GetChild(12).GetChild(11).GetChild(2);
+                    Assert.All(Enumerable.Range(0, 9), n => Assert.False(icons.GetChild(n).ActiveSelf, $"box {b} strip {strip} cell {c} icon {n}"));
+                }
     }
 }

@@ -1,0 +1,254 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Engine.Rendering;
+using Engine.UI;
+using RL = Raylib_cs;
+using Mesh = Engine.Rendering.Mesh;
+using RenderTexture = Engine.Rendering.RenderTexture;
+
+namespace Engine.Window;
+
+/// <summary>
+/// Draws the cameras: each camera's meshes lit by one light from above, then the canvases it draws.
+/// Matrices come from the engine's own camera maths (row vectors, +z ahead), handed to the GL side
+/// transposed. Meshes are uploaded once; render textures get a GL target of their size on first use.
+/// </summary>
+internal sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
+{
+    private const string VertexShader = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        uniform mat4 mvp;
+        uniform mat4 matNormal;
+        out vec3 fragNormal;
+        void main()
+        {
+            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string FragmentShader = """
+        #version 330
+        in vec3 fragNormal;
+        uniform vec4 colDiffuse;
+        uniform vec3 lightDirection;
+        out vec4 finalColor;
+        void main()
+        {
+            float light = max(dot(normalize(fragNormal), lightDirection), 0.0);
+            finalColor = vec4(colDiffuse.rgb * (0.45 + 0.6 * light), colDiffuse.a);
+        }
+        """;
+
+    /// <summary>Towards the light: above, a little to the right and in front of a camera looking along +z.</summary>
+    internal static readonly Vector3 LightDirection = Vector3.Normalize(new Vector3(0.35f, 1f, -0.55f));
+
+    private const uint DepthBufferBit = 0x00000100;
+
+    [DllImport("libGL.so.1", EntryPoint = "glClear")]
+    private static extern void GlClear(uint mask);
+
+    private static int _sessions;
+    private readonly int _session = Interlocked.Increment(ref _sessions);
+    private readonly UIRenderer _ui;
+    private readonly Func<RaylibFontBackend?> _fonts;
+    private readonly Dictionary<Mesh, RL.Mesh> _meshes = new(ReferenceEqualityComparer.Instance);
+    private readonly List<TargetHandle> _targets = [];
+    private readonly List<MeshDraw> _draws = [];
+    private readonly List<DrawCommand> _commands = [];
+    private RL.Material _material;
+    private bool _disposed;
+
+    private sealed class TargetHandle(int session, RL.RenderTexture2D target)
+    {
+        public int Session { get; } = session;
+        public RL.RenderTexture2D Target { get; } = target;
+        public bool Released;
+    }
+
+    public SceneRenderer(UIRenderer ui, Func<RaylibFontBackend?> fonts)
+    {
+        _ui = ui;
+        _fonts = fonts;
+        var shader = RL.Raylib.LoadShaderFromMemory(VertexShader, FragmentShader);
+        _material = RL.Raylib.LoadMaterialDefault();
+        if (RL.Raylib.IsShaderValid(shader) && shader.Id != RL.Rlgl.GetShaderIdDefault())
+        {
+            _material.Shader = shader;
+            var light = LightDirection;
+            RL.Raylib.SetShaderValue(shader, RL.Raylib.GetShaderLocation(shader, "lightDirection"), light, RL.ShaderUniformDataType.Vec3);
+        }
+        else
+        {
+            Log.Error("3D: the lighting shader could not be made; meshes are drawn unlit");
+        }
+    }
+
+    /// <summary>Meshes drawn in the last camera pass, for tests.</summary>
+    public int LastMeshCount { get; private set; }
+
+    /// <summary>One frame's cameras: those with a target texture into it, then the screen cameras in order onto the screen.</summary>
+    public void DrawFrame()
+    {
+        foreach (var camera in Camera.AllCameras)
+        {
+            if (camera.TargetTexture is not null) Render(camera);
+        }
+        foreach (var camera in Camera.ScreenCameras()) DrawCamera(camera);
+    }
+
+    public void Render(Camera camera)
+    {
+        ArgumentNullException.ThrowIfNull(camera);
+        if (_disposed) return;
+        if (camera.TargetTexture is not { } texture)
+        {
+            DrawCamera(camera);
+            return;
+        }
+        var target = TargetOf(texture);
+        RL.Raylib.BeginTextureMode(target);
+        try
+        {
+            DrawCamera(camera);
+        }
+        finally
+        {
+            RL.Raylib.EndTextureMode();
+        }
+    }
+
+    public byte[] ReadPixels(RenderTexture texture)
+    {
+        ArgumentNullException.ThrowIfNull(texture);
+        if (_disposed || texture.BackendHandle is not TargetHandle { Released: false } h || h.Session != _session)
+        {
+            return new byte[texture.Width * texture.Height * 4];
+        }
+        RL.Rlgl.DrawRenderBatchActive();
+        var image = RL.Raylib.LoadImageFromTexture(h.Target.Texture);
+        try
+        {
+            RL.Raylib.ImageFormat(&image, RL.PixelFormat.UncompressedR8G8B8A8);
+            RL.Raylib.ImageFlipVertical(&image); // GL rows start at the bottom
+            return new ReadOnlySpan<byte>(image.Data, texture.Width * texture.Height * 4).ToArray();
+        }
+        finally
+        {
+            RL.Raylib.UnloadImage(image);
+        }
+    }
+
+    public void Release(RenderTexture texture)
+    {
+        ArgumentNullException.ThrowIfNull(texture);
+        if (texture.BackendHandle is TargetHandle h && h.Session == _session && !h.Released)
+        {
+            h.Released = true;
+            _targets.Remove(h);
+            if (!_disposed) RL.Raylib.UnloadRenderTexture(h.Target);
+        }
+        texture.BackendHandle = null;
+    }
+
+    private RL.RenderTexture2D TargetOf(RenderTexture texture)
+    {
+        if (texture.BackendHandle is TargetHandle { Released: false } h && h.Session == _session) return h.Target;
+        var made = new TargetHandle(_session, RL.Raylib.LoadRenderTexture(texture.Width, texture.Height));
+        _targets.Add(made);
+        texture.BackendHandle = made;
+        return made.Target;
+    }
+
+    /// <summary>The camera's clear, meshes and canvases onto the picture bound now (the screen or its target).</summary>
+    private void DrawCamera(Camera camera)
+    {
+        var (width, height) = camera.TargetSize;
+        var r = camera.PixelRect;
+        int x = (int)MathF.Round(r.x), y = (int)MathF.Round(r.y), w = (int)MathF.Round(r.width), h = (int)MathF.Round(r.height);
+        if (w <= 0 || h <= 0) return;
+        RL.Rlgl.DrawRenderBatchActive();
+        Clear(camera, x, y, w, h);
+
+        SceneRenderList.Collect(camera, _draws);
+        LastMeshCount = _draws.Count;
+        if (_draws.Count > 0)
+        {
+            var projection = RL.Rlgl.GetMatrixProjection();
+            var modelView = RL.Rlgl.GetMatrixModelview();
+            RL.Rlgl.Viewport(x, y, w, h);
+            RL.Rlgl.SetMatrixProjection(Matrix4x4.Transpose(camera.ProjectionMatrix));
+            RL.Rlgl.SetMatrixModelView(Matrix4x4.Transpose(camera.WorldToCameraMatrix));
+            RL.Rlgl.EnableDepthTest();
+            RL.Rlgl.EnableBackfaceCulling();
+            var maps = _material.Maps;
+            foreach (var draw in _draws)
+            {
+                var colour = draw.Material?.Color ?? Color.white;
+                if (colour.a <= 0) continue;
+                maps[(int)RL.MaterialMapIndex.Albedo].Color = UIRenderer.ToRaylib(colour);
+                RL.Raylib.DrawMesh(Upload(draw.Mesh), _material, Matrix4x4.Transpose(draw.World));
+            }
+            RL.Rlgl.DisableDepthTest();
+            RL.Rlgl.SetMatrixProjection(projection);
+            RL.Rlgl.SetMatrixModelView(modelView);
+            RL.Rlgl.Viewport(0, 0, width, height);
+        }
+
+        UIRenderList.CollectFor(camera, _commands);
+        if (_commands.Count > 0) _ui.Draw(_commands, _fonts(), width, height);
+    }
+
+    private static void Clear(Camera camera, int x, int y, int w, int h)
+    {
+        if (camera.ClearFlags == CameraClearFlags.Nothing) return;
+        RL.Rlgl.EnableScissorTest();
+        RL.Rlgl.Scissor(x, y, w, h);
+        if (camera.ClearFlags == CameraClearFlags.Depth)
+        {
+            GlClear(DepthBufferBit);
+        }
+        else
+        {
+            var c = UIRenderer.ToRaylib(camera.BackgroundColor);
+            RL.Rlgl.ClearColor(c.R, c.G, c.B, c.A);
+            RL.Rlgl.ClearScreenBuffers();
+        }
+        RL.Rlgl.DisableScissorTest();
+    }
+
+    private RL.Mesh Upload(Mesh mesh)
+    {
+        if (_meshes.TryGetValue(mesh, out var uploaded)) return uploaded;
+        if (mesh.Vertices.Length > ushort.MaxValue) throw new InvalidOperationException($"{mesh.Name} has more vertices than a mesh can index ({mesh.Vertices.Length})");
+        var m = new RL.Mesh(mesh.Vertices.Length, mesh.Triangles.Length / 3);
+        m.AllocVertices();
+        m.AllocNormals();
+        m.AllocIndices();
+        mesh.Vertices.AsSpan().CopyTo(m.VerticesAs<Vector3>());
+        mesh.Normals.AsSpan().CopyTo(m.NormalsAs<Vector3>());
+        var indices = m.IndicesAs<ushort>();
+        for (var i = 0; i < mesh.Triangles.Length; i++) indices[i] = (ushort)mesh.Triangles[i];
+        RL.Raylib.UploadMesh(ref m, false);
+        _meshes[mesh] = m;
+        return m;
+    }
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        if (!RL.Raylib.IsWindowReady()) return;
+        foreach (var m in _meshes.Values) RL.Raylib.UnloadMesh(m);
+        _meshes.Clear();
+        foreach (var t in _targets)
+        {
+            t.Released = true;
+            RL.Raylib.UnloadRenderTexture(t.Target);
+        }
+        _targets.Clear();
+        RL.Raylib.UnloadMaterial(_material);
+    }
+}

@@ -1,0 +1,210 @@
+using System.Collections.Concurrent;
+using System.Globalization;
+using System.Threading.Channels;
+using FFMpegCore;
+using FFMpegCore.Pipes;
+
+namespace Engine.Platform.Desktop;
+
+/// <summary>
+/// Decodes videos with the system's ffmpeg and ffprobe (found on the PATH, or in
+/// <see cref="BinaryFolder"/>): ffprobe reads the size, frame rate and length, then ffmpeg turns the
+/// frames into raw RGBA piped into the process, a few frames ahead of the player. A missing program, a
+/// missing or unreadable file and a decoder that fails all end as the stream's error.
+/// </summary>
+public sealed class FfmpegVideoService : IVideoService
+{
+    /// <summary>The folder holding ffmpeg and ffprobe; none: the PATH is searched.</summary>
+    public string? BinaryFolder { get; init; }
+
+    /// <summary>How long reading a file's size and length may take.</summary>
+    public TimeSpan ProbeTimeout { get; init; } = TimeSpan.FromSeconds(20);
+
+    /// <summary>Decoded frames held ahead of the player.</summary>
+    public int FramesAhead { get; init; } = 4;
+
+    public IVideoStream Open(string path)
+    {
+        ArgumentNullException.ThrowIfNull(path);
+        return new FfmpegVideoStream(path, this);
+    }
+
+    /// <summary>The folder with both programs, or an error naming what is missing.</summary>
+    internal (string? Folder, string? Error) FindPrograms()
+    {
+        var folders = BinaryFolder is { Length: > 0 } own
+            ? [own]
+            : (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries);
+        foreach (var folder in folders)
+        {
+            if (Executable(Path.Combine(folder, "ffmpeg")) && Executable(Path.Combine(folder, "ffprobe"))) return (folder, null);
+        }
+        return (null, "ffmpeg and ffprobe were not found" + (BinaryFolder is { Length: > 0 } f ? " in " + f : " on the PATH") + " (install the ffmpeg package)");
+
+        static bool Executable(string file) => File.Exists(file) || File.Exists(file + ".exe");
+    }
+}
+
+/// <summary>One video being decoded by ffmpeg on a task of its own.</summary>
+internal sealed class FfmpegVideoStream : IVideoStream
+{
+    private readonly string _path;
+    private readonly FfmpegVideoService _service;
+    private readonly CancellationTokenSource _cancel = new();
+    private readonly Channel<VideoFrame> _frames;
+    private readonly ConcurrentBag<byte[]> _spare = [];
+    private volatile VideoInfo? _info;
+    private volatile string? _error;
+    private volatile bool _decoded;
+
+    public FfmpegVideoStream(string path, FfmpegVideoService service)
+    {
+        _path = path;
+        _service = service;
+        _frames = Channel.CreateBounded<VideoFrame>(new BoundedChannelOptions(Math.Max(1, service.FramesAhead)) { SingleReader = true, SingleWriter = true });
+        _ = Task.Run(RunAsync);
+    }
+
+    public VideoInfo? Info => _info;
+
+    public string? Error => _error;
+
+    public bool Completed => _decoded && _error is null && !_frames.Reader.TryPeek(out _);
+
+    public bool TryTakeFrame(double notAfter, out VideoFrame frame)
+    {
+        frame = default;
+        if (_error is not null || !_frames.Reader.TryPeek(out var next) || next.Time > notAfter + 1e-9) return false;
+        return _frames.Reader.TryRead(out frame);
+    }
+
+    public void Recycle(byte[] buffer)
+    {
+        if (buffer is not null && _spare.Count < 8) _spare.Add(buffer);
+    }
+
+    public void Dispose()
+    {
+        if (_cancel.IsCancellationRequested) return;
+        _cancel.Cancel();
+        while (_frames.Reader.TryRead(out _)) { }
+    }
+
+    private void Fail(string message)
+    {
+        if (_cancel.IsCancellationRequested) return;
+        _error ??= message;
+        _frames.Writer.TryComplete();
+    }
+
+    private async Task RunAsync()
+    {
+        var token = _cancel.Token;
+        try
+        {
+            if (!File.Exists(_path))
+            {
+                Fail($"the video file {_path} does not exist");
+                return;
+            }
+            var (folder, missing) = _service.FindPrograms();
+            if (missing is not null)
+            {
+                Fail(missing);
+                return;
+            }
+            var options = new FFOptions { BinaryFolder = folder!, TemporaryFilesFolder = Path.GetTempPath() };
+            IMediaAnalysis analysis;
+            using (var probeLimit = CancellationTokenSource.CreateLinkedTokenSource(token))
+            {
+                probeLimit.CancelAfter(_service.ProbeTimeout);
+                try
+                {
+                    analysis = await FFProbe.AnalyseAsync(_path, options, null, probeLimit.Token).ConfigureAwait(false);
+                }
+                catch (OperationCanceledException) when (!token.IsCancellationRequested)
+                {
+                    Fail($"the video file {_path} could not be read within {_service.ProbeTimeout.TotalSeconds:0} s");
+                    return;
+                }
+            }
+            if (analysis.PrimaryVideoStream is not { Width: > 0, Height: > 0 } video)
+            {
+                Fail($"the file {_path} holds no video");
+                return;
+            }
+            var rate = video.AverageFrameRate > 0 && double.IsFinite(video.AverageFrameRate) ? video.AverageFrameRate
+                : video.RealFrameRate > 0 && double.IsFinite(video.RealFrameRate) ? video.RealFrameRate
+                : 25;
+            var length = video.Duration > TimeSpan.Zero ? video.Duration : analysis.Duration;
+            int width = video.Width!.Value, height = video.Height!.Value;
+            _info = new VideoInfo(width, height, rate, length.TotalSeconds);
+
+            var frameBytes = width * height * 4;
+            long index = 0;
+            // the pipe is read on the stream's own token, not the one the wrapper cancels when ffmpeg
+            // exits: the last frames are still in the pipe then, waiting for room ahead of the player
+            var sinkDone = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+            var sink = new StreamPipeSink(async (pipe, ct) =>
+            {
+                try
+                {
+                    await ReadFrames(pipe).ConfigureAwait(false);
+                    sinkDone.TrySetResult();
+                }
+                catch (Exception ex)
+                {
+                    sinkDone.TrySetException(ex);
+                    throw;
+                }
+            }) { Format = "rawvideo" };
+
+            async Task ReadFrames(Stream pipe)
+            {
+                while (true)
+                {
+                    var buffer = _spare.TryTake(out var reused) && reused.Length == frameBytes ? reused : new byte[frameBytes];
+                    var got = 0;
+                    while (got < frameBytes)
+                    {
+                        var n = await pipe.ReadAsync(buffer.AsMemory(got), token).ConfigureAwait(false);
+                        if (n == 0) break;
+                        got += n;
+                    }
+                    if (got < frameBytes) return; // the end (a partial frame is dropped)
+                    await _frames.Writer.WriteAsync(new VideoFrame(index, index / rate, buffer), token).ConfigureAwait(false);
+                    index++;
+                }
+            }
+            await FFMpegArguments
+                .FromFileInput(_path)
+                .OutputToPipe(sink, o => o.WithCustomArgument("-map 0:v:0 -pix_fmt rgba -an -sn"))
+                .CancellableThrough(token)
+                .ProcessAsynchronously(throwOnError: true, options)
+                .ConfigureAwait(false);
+            await sinkDone.Task.WaitAsync(token).ConfigureAwait(false);
+            if (token.IsCancellationRequested) return;
+            if (index == 0)
+            {
+                Fail($"the video file {_path} gave no picture");
+                return;
+            }
+            _decoded = true;
+            _frames.Writer.TryComplete();
+        }
+        catch (OperationCanceledException) when (token.IsCancellationRequested)
+        {
+            // stopped by the player
+        }
+        catch (Exception ex)
+        {
+            Fail(string.Create(CultureInfo.InvariantCulture, $"the video file {_path} could not be decoded: {FirstLine(ex.Message)}"));
+        }
+    }
+
+    private static string FirstLine(string text)
+    {
+        var line = text.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).FirstOrDefault() ?? "";
+        return line.Length > 300 ? line[..300] : line;
+    }
+}

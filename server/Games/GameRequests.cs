@@ -1,0 +1,64 @@
+using Game.Default;
+using Hall.Server.Accounts;
+using Hall.Server.Tcp;
+using Hall.Server.Web;
+using Newtonsoft.Json.Linq;
+
+namespace Hall.Server.Games;
+
+/// <summary>
+/// The requests of the round-based game servers after the enter: each runs only for a connection that
+/// entered, when its "Data" carries the current login token of the account that entered on it. Any other
+/// request is answered under its own command number with "Status" 2 and a "Message", and changes nothing.
+/// </summary>
+internal static class GameRequests
+{
+    public const string NotEntered = "请先进入游戏";
+
+    /// <summary>
+    /// Sets the handler of <paramref name="cmd"/>: it gets the account and the request's "Data" and gives the
+    /// reply's "Data", or none to send no reply.
+    /// </summary>
+    public static void On(MessageServer server, AccountStore accounts, int cmd, Func<MessagePeer, AccountSnapshot, JObject, JObject?> handle) =>
+        server.On(cmd, (peer, message) =>
+        {
+            if (peer.Account is not { } entered)
+            {
+                peer.Send(cmd, Refusal(NotEntered));
+                return;
+            }
+            if (accounts.FindByToken(TokenOf(message)) is not { } account || account.Id != entered.Id)
+            {
+                peer.Send(cmd, Refusal(ApiRefusal.BadToken));
+                return;
+            }
+            if (handle(peer, account, CmdMessage.GetData(message) ?? new JObject()) is { } reply)
+            {
+                peer.Send(cmd, reply);
+            }
+        });
+
+    public static string? TokenOf(JObject message) =>
+        CmdMessage.GetData(message)?[CmdMessage.Token] is JValue { Type: JTokenType.String } value ? (string?)value : null;
+
+    public static JObject Ok(string text) => new()
+    {
+        [CmdMessage.Status] = CmdMessage.StatusSuccess,
+        [CmdMessage.Message] = text,
+    };
+
+    public static JObject Refusal(string text) => new()
+    {
+        [CmdMessage.Status] = EnterCommand.Refused,
+        [CmdMessage.Message] = text,
+    };
+
+    /// <summary>A whole number under <paramref name="key"/> that fits 64 bits; none for anything else.</summary>
+    public static long? Long(JObject data, string key) => LongOf(data[key]);
+
+    public static long? LongOf(JToken? token) =>
+        token is JValue { Type: JTokenType.Integer } value
+        && value.Value switch { long l => l, int i => i, _ => (long?)null } is { } n
+            ? n
+            : null;
+}

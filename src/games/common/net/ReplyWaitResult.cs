@@ -1,0 +1,8 @@
+/// <summary>How a <see cref="GameRequest"/> ended.</summary>
+public enum ReplyWaitResult
+{
+    Waiting,
+    Replied,
+    Closed,
+    TimedOut,
+}

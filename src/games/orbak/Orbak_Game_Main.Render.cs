@@ -1,0 +1,173 @@
+using System.Globalization;
+using System.Text;
+using Engine;
+using Engine.UI;
+
+namespace Game_Orbak.Client;
+
+/// <summary>
+/// The render fixes of the cabinet scene (glow rings, wheel sprites and centre-animal effects that the phone
+/// screen does not show, hidden on entry and again once a second) and the diagnostic dumps of the record
+/// sheet and the top display.
+/// </summary>
+public sealed partial class Orbak_Game_Main
+{
+    private static readonly string[] GlowNames = ["空心圆02", "空心圆02 (1)", "空心圆_风02", "initialShadingGroup_polySurface60"];
+    private static readonly string[] WheelGlowNames = ["星球", "星星", "lizi"];
+    private static readonly string[] CenterFxNames = ["hz_effect_hz", "sz_effect_sz", "effect_xm_skin", "ring_con", "trails (1)", "trails (2)", "trails (3)"];
+
+    private List<SceneObject>? _hideGlowCache;
+    private List<SceneObject>? _hideCenterCache;
+    private static bool _hudDumped;
+
+    /// <summary>
+    /// Soft particles read the camera's depth: every camera gets the depth flag. The scene has no cameras of
+    /// its own yet, so this counts none.
+    /// </summary>
+    private static void EnableDepthTextureForSoftParticles()
+    {
+        const int changed = 0, cameras = 0;
+        Log.Info("[Orbak] 相机深度纹理开启 " + changed + "/" + cameras + "（软粒子特效修复）");
+    }
+
+    /// <summary>The glow objects, found once (inactive ones included), switched off on every call.</summary>
+    private void HideGlowEffects()
+    {
+        _hideGlowCache ??= AllObjects().Where(o =>
+        {
+            var name = o.Name.Trim('"');
+            return Array.IndexOf(GlowNames, name) >= 0 || (Array.IndexOf(WheelGlowNames, name) >= 0 && o.Path.Contains("ZhuanPan", StringComparison.Ordinal));
+        }).ToList();
+        for (var i = _hideGlowCache.Count - 1; i >= 0; i--)
+        {
+            var o = _hideGlowCache[i];
+            if (o.IsDestroyed) _hideGlowCache.RemoveAt(i);
+            else if (o.ActiveSelf) o.SetActive(false);
+        }
+    }
+
+    /// <summary>The centre-animal effects, found once, switched off whenever they are active in the hierarchy.</summary>
+    private void HideCenterAnimalFx()
+    {
+        _hideCenterCache ??= AllObjects().Where(o => Array.IndexOf(CenterFxNames, o.Name.Trim('"')) >= 0).ToList();
+        for (var i = _hideCenterCache.Count - 1; i >= 0; i--)
+        {
+            var o = _hideCenterCache[i];
+            if (o.IsDestroyed)
+            {
+                _hideCenterCache.RemoveAt(i);
+                continue;
+            }
+            if (!o.ActiveInHierarchy) continue;
+            if (o.ActiveSelf) o.SetActive(false);
+        }
+    }
+
+    private static IEnumerable<SceneObject> AllObjects()
+    {
+        foreach (var root in World.Current.Roots.ToArray())
+        {
+            if (root.IsDestroyed) continue;
+            yield return root;
+            foreach (var d in Orbak_BetPanel.Descendants(root)) yield return d;
+        }
+    }
+
+    /// <summary>The record sheet dump (once a second with the diagnostic switch), then the top display dump.</summary>
+    private void DiagDumpRecord()
+    {
+        if (_canvases?[0] is not { IsDestroyed: false } canvas || canvas.Transform is not RectTransform canvasRt) return;
+        if (FindChild(canvas, "KaiPaiJiLu_Grp") is not { } group)
+        {
+            Diag("[rec] KaiPaiJiLu_Grp 未找到");
+        }
+        else
+        {
+            var size = canvasRt.Rect.size;
+            var sb = new StringBuilder("[rec] road0=").Append(OrbakFeed.Road[0, 0]).Append(" 录单实例=").Append(Bool(录单.Instance is not null))
+                .Append(" grp激活=").Append(Bool(group.ActiveSelf)).Append(" 画布rect=").Append(F0(size.X)).Append('x').Append(F0(size.Y));
+            for (var c = 0; c < group.ChildCount; c++)
+            {
+                var column = group.GetChild(c);
+                if (column.Transform is not RectTransform rt) continue;
+                var (centre, extent) = CanvasBox(rt, canvas);
+                sb.Append(" | 列").Append(c).Append(" act=").Append(Bool(column.ActiveSelf)).Append(" 中=").Append(F0(centre.X)).Append(',').Append(F0(centre.Y))
+                    .Append(" 尺寸=").Append(F0(extent.X)).Append('x').Append(F0(extent.Y));
+                if (column.ChildCount == 0 || column.GetChild(column.ChildCount - 1).Transform is not RectTransform last) continue;
+                var (lc, le) = CanvasBox(last, canvas);
+                var lit = last.Object.Children.Where(x => x.ActiveSelf).ToList();
+                sb.Append(" 格9=").Append(F0(lc.X)).Append(',').Append(F0(lc.Y)).Append(" 格9尺寸=").Append(F0(le.X)).Append(" 亮子=").Append(lit.Count);
+                if (lit.Count == 0 || lit[0].Transform is not RectTransform first) continue;
+                var (fc, fe) = CanvasBox(first, canvas);
+                var image = lit[0].GetComponent<Image>();
+                sb.Append(" 首亮=").Append(lit[0].SiblingIndex).Append(" 中=").Append(F1(fc.X)).Append(',').Append(F1(fc.Y)).Append(" 尺寸=").Append(F1(fe.X)).Append('x').Append(F1(fe.Y))
+                    .Append(" img=").Append(Bool(image is not null)).Append(" 色a=").Append(image is null ? "-" : image.Color.a.ToString("0.00", CultureInfo.InvariantCulture))
+                    .Append(" sprite=").Append(Bool(image?.Sprite is not null));
+            }
+            Diag(sb.ToString());
+        }
+        DiagDumpHud();
+    }
+
+    /// <summary>The top display's object tree and the countdown's texts, once per process.</summary>
+    private void DiagDumpHud()
+    {
+        if (_hudDumped || _canvases?[0] is not { IsDestroyed: false } canvas || MyOrder < 0) return;
+        _hudDumped = true;
+        if (FindChild(canvas, "Bonus and Time_Grp") is not { } group)
+        {
+            Diag("[hud] Bonus and Time_Grp 未找到");
+            return;
+        }
+        var sb = new StringBuilder("[hud] 子树:");
+        DumpHudNode(group, canvas, sb, 0);
+        if (倒计时.Instance is { } countdown)
+        {
+            for (var i = 0; i < countdown.时间.Count; i++)
+            {
+                var t = countdown.时间[i];
+                sb.Append(" |时间").Append(i).Append('=').Append(t is null ? "null" : HudPath(t.Object) + " act=" + Bool(t.Object.ActiveInHierarchy) + " ena=" + Bool(t.Enabled));
+            }
+            if (countdown.时间.Count > 0 && countdown.时间[0] is { } first)
+            {
+                sb.Append(" |时间0文本=[").Append(first.Value).Append("] 色=").Append(first.Color).Append(" 字体=").Append(Bool(first.Font is not null))
+                    .Append(" sprite资产=").Append(Bool(first.SpriteSheet is not null));
+                for (var o = first.Object; o is not null; o = o.Parent)
+                {
+                    sb.Append(" <").Append(o.Name).Append(" scale=").Append(o.Transform.LocalScale.X.ToString("0.000", CultureInfo.InvariantCulture));
+                    if (o.GetComponent<CanvasGroup>() is { } cg) sb.Append(" alpha=").Append(cg.Alpha.ToString("0.00", CultureInfo.InvariantCulture));
+                    sb.Append('>');
+                }
+            }
+            for (var j = 0; j < countdown.倒计时字体.Count; j++)
+            {
+                var d = countdown.倒计时字体[j];
+                sb.Append(" |倒计时字体").Append(j).Append('=').Append(d is null ? "null" : HudPath(d) + " act=" + Bool(d.ActiveInHierarchy));
+            }
+        }
+        Diag(sb.ToString());
+    }
+
+    private static void DumpHudNode(SceneObject node, SceneObject canvas, StringBuilder text, int depth)
+    {
+        text.Append(' ').Append(new string('.', depth)).Append(node.Name).Append("(act=").Append(Bool(node.ActiveInHierarchy));
+        if (node.Transform is RectTransform rt)
+        {
+            var corners = CanvasCorners(rt, canvas);
+            text.Append(" x[").Append(F0(corners.Min(c => c.X))).Append(',').Append(F0(corners.Max(c => c.X))).Append("] y[")
+                .Append(F0(corners.Min(c => c.Y))).Append(',').Append(F0(corners.Max(c => c.Y))).Append(']');
+        }
+        text.Append(')');
+        foreach (var child in node.Children) DumpHudNode(child, canvas, text, depth + 1);
+    }
+
+    private static string HudPath(SceneObject node) => node.Path;
+
+    private static (System.Numerics.Vector2 Centre, System.Numerics.Vector2 Size) CanvasBox(RectTransform rt, SceneObject canvas)
+    {
+        var corners = CanvasCorners(rt, canvas);
+        var min = new System.Numerics.Vector2(corners.Min(c => c.X), corners.Min(c => c.Y));
+        var max = new System.Numerics.Vector2(corners.Max(c => c.X), corners.Max(c => c.Y));
+        return ((min + max) / 2, max - min);
+    }
+}

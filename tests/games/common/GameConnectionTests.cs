@@ -1,0 +1,137 @@
+using System.Collections.Concurrent;
+using Engine;
+using Engine.Platform;
+using Game.Default;
+using Hall.Server.Transport;
+using Newtonsoft.Json.Linq;
+using Tests.Foundation;
+
+namespace Tests.Games.Common;
+
+/// <summary>
+/// The connection rules every game shares, against a packet peer on a free port, one row a game's
+/// connection as its network manager sets it up: the connect result comes before anything of the
+/// connection, a connect that a stop overtook raises nothing, and a close ends every waiting request at
+/// once while the close notice still reaches its handler.
+/// </summary>
+[Collection(HallConfigCollection.Name)]
+public sealed class GameConnectionTests : IDisposable
+{
+    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(10);
+
+    private readonly PacketPeer _peer = new();
+    private readonly World _world;
+
+    public GameConnectionTests()
+    {
+        _world = World.Reset();
+        Platform.UseFakes();
+        ServerOverrides.Reset();
+        _peer.Start();
+        foreach (var (_, kit) in Games.Values) kit.Reset();
+    }
+
+    public void Dispose()
+    {
+        foreach (var (_, kit) in Games.Values)
+        {
+            kit.SocketConnected = null;
+            kit.Reset();
+        }
+        _peer.Dispose();
+        ServerOverrides.Reset();
+    }
+
+    private static readonly Dictionary<string, (string Port, GameConnection Kit)> Games = new()
+    {
+        ["fenla"] = ("fenla", Assets.Code.Fenla.NetManager.Kit),
+        ["selvat"] = ("selvat", Assets.Code.Selvat.NetManager.Kit),
+        ["dorvo"] = ("dorvo", Assets.Code.Dorvo.NetManager.Kit),
+        ["pasik"] = ("pasik", Assets.Code.Pasik.NetManager.Kit),
+        ["poker"] = ("poker", Assets.Code.Poker.Poker_NetManager.Kit),
+    };
+
+    public static TheoryData<string> Names() => new(Games.Keys);
+
+    private GameConnection Prepare(string name)
+    {
+        var (port, kit) = Games[name];
+        ServerOverrides.SetPort(port, _peer.Port);
+        return kit;
+    }
+
+    private static void WaitUntil(Func<bool> condition, string what) =>
+        Assert.True(SpinWait.SpinUntil(condition, Patience), what);
+
+    [Theory]
+    [MemberData(nameof(Names))]
+    public void A_server_that_closes_at_once_gives_the_connect_result_before_the_close_notice(string name)
+    {
+        var kit = Prepare(name);
+        _peer.Connected += c => c.Socket.Close();
+        var notices = new BlockingCollection<string>();
+        kit.Add(GameConnection.CMD_OPEN, o => { notices.Add("open " + o); return true; });
+        kit.Add(GameConnection.CMD_CLOSE, _ => { notices.Add("close"); return true; });
+
+        kit.Open();
+
+        Assert.True(notices.TryTake(out var first, Patience));
+        Assert.True(notices.TryTake(out var second, Patience));
+        Assert.Equal(("open True", "close"), (first, second));
+        WaitUntil(() => !kit.IsConnected, "the closed connection was kept connected");
+    }
+
+    [Theory]
+    [MemberData(nameof(Names))]
+    public void A_connect_that_a_stop_overtook_closes_what_it_connected_and_raises_nothing(string name)
+    {
+        var kit = Prepare(name);
+        using var connected = new ManualResetEventSlim();
+        using var goOn = new ManualResetEventSlim();
+        kit.SocketConnected = () =>
+        {
+            connected.Set();
+            goOn.Wait(Patience);
+        };
+        var opens = 0;
+        kit.Add(GameConnection.CMD_OPEN, _ => { Interlocked.Increment(ref opens); return true; });
+
+        kit.Open();
+        Assert.True(connected.Wait(Patience), "the connect never got through");
+        kit.Stop();
+        goOn.Set();
+
+        WaitUntil(() => _peer.HeldConnections == 0, "the overtaken connection was kept open");
+        Assert.Equal(0, Volatile.Read(ref opens));
+        Assert.Null(kit.Client);
+        Assert.True(kit.HasHandler(GameConnection.CMD_OPEN));
+    }
+
+    [Theory]
+    [MemberData(nameof(Names))]
+    public void A_close_ends_every_waiting_request_at_once_and_its_notice_still_reaches_its_handler(string name)
+    {
+        var kit = Prepare(name);
+        var opened = new BlockingCollection<object?>();
+        kit.Add(GameConnection.CMD_OPEN, o => { opened.Add(o); return true; });
+        kit.Open();
+        Assert.True(opened.TryTake(out var result, Patience) && result is true, "no connection");
+        WaitUntil(() => _peer.Connections.Count == 1, "the peer never saw the connection");
+        var closes = 0;
+        kit.Add(GameConnection.CMD_CLOSE, _ => { Interlocked.Increment(ref closes); return false; });
+        var first = new GameRequest(kit, 10002);
+        var second = new GameRequest(kit, 10003, 60f);
+        _world.StartRoutine(first.Run(() => kit.Send(10002, new JObject())));
+        _world.StartRoutine(second.Run(() => kit.Send(10003, new JObject())));
+        _world.Step(0.5f, 2);
+
+        _peer.Connections.Single().Close();
+        WaitUntil(() => Volatile.Read(ref closes) == 1, "no close notice");
+        _world.Step(0.02f);
+
+        Assert.Equal((ReplyWaitResult.Closed, ReplyWaitResult.Closed), (first.Result, second.Result));
+        Assert.True(first.Waited < 1.1);
+        Assert.Equal(0, _world.RunningRoutineCount);
+        Assert.Equal(1, Volatile.Read(ref closes));
+    }
+}

@@ -1,0 +1,191 @@
+using Engine;
+using Game_Orbak.Client;
+using Tests.Foundation;
+using Tests.Games.Orbak;
+
+namespace Tests.Server;
+
+/// <summary>
+/// The animal-wheel scene of the packs against the local animal-wheel server: both clocks are moved by hand,
+/// the server's a second at a time and the client's the same second in frames. Rounds: BETTING 30 s, LOCKED 3,
+/// DRAWING 23, SHOWING 10, from round 1 at second 0.
+/// </summary>
+[Collection(HallConfigCollection.Name)]
+public sealed class OrbakSceneOnServerTests : RoundServerTest, IDisposable
+{
+    private const double RoundSeconds = 66;
+    private OrbakClientScene? _client;
+    private double _at;
+
+    public void Dispose() => _client?.Dispose();
+
+    private static Orbak_Game_Main Main => OrbakClientScene.Main;
+
+    /// <summary>The player signs in and the game scene comes up, at the server's second <paramref name="at"/>.</summary>
+    private async Task<OrbakClientScene> EnterAtAsync(double at)
+    {
+        var token = await LoginAsync();
+        Advance(at);
+        _client = new OrbakClientScene(Servers.Port("orbak"), token);
+        _client.Load();
+        OrbakClientScene.StepUntil(() => Main.Entered && Main.RoundNo > 0, "the seat and the round state");
+        OrbakClientScene.Step(0.1f);
+        return _client;
+    }
+
+    /// <summary>The server's round and state at a second.</summary>
+    private static (long Round, int State) ServerAt(double seconds)
+    {
+        var round = (long)Math.Floor(seconds / RoundSeconds) + 1;
+        var into = seconds - (round - 1) * RoundSeconds;
+        return (round, into < 30 ? 0 : into < 33 ? 1 : into < 56 ? 2 : 3);
+    }
+
+    /// <summary>Both clocks to the server's second <paramref name="to"/>, one second at a time.</summary>
+    private void Advance(double to)
+    {
+        while (_at < to)
+        {
+            var next = Math.Min(to, Math.Floor(_at) + 1);
+            AdvanceTo(next);
+            if (_client is not null)
+            {
+                var (round, state) = ServerAt(next);
+                OrbakClientScene.StepUntil(() => Main.RoundNo == round && Main.RoundState == state, $"round {round} state {state}");
+                OrbakClientScene.Step((float)(next - _at) - OrbakClientScene.Frame);
+            }
+            _at = next;
+        }
+    }
+
+    [Fact]
+    public async Task The_enter_chain_seats_the_player_with_the_servers_points_odds_and_round()
+    {
+        await EnterAtAsync(5);
+        var own = Main.Panels[1]!;
+        Assert.Equal(StartCoin / 100, OrbakClientScene.Shown(own.CoinText));
+        Assert.Equal(100, OrbakFeed.CoinRate);
+        Assert.Equal((1, 0), (Main.RoundNo, Main.RoundState));
+        Assert.True(倒计时.Instance!.IsCounting);
+        Assert.InRange(倒计时.Instance.CurrentTime, 24, 25);
+        Assert.True(Main.MyOrder is >= 0 and < 8);
+        Assert.All(Enumerable.Range(0, 12), g => Assert.True(OrbakClientScene.Shown(押分版控制.Instance!.倍率[1, g]) > 0));
+        Assert.True(Main.Badge(1)!.Occupied);
+        Assert.DoesNotContain(_client!.Logged, l => l.Level >= LogLevel.Warning);
+    }
+
+    /// <summary>Second of round 1 the player enters at; countdown counting; result held; catch-ups.</summary>
+    public static TheoryData<double, bool, bool, int> Joins => new()
+    {
+        { 10, true, false, 0 },
+        { 31, false, false, 0 },
+        { 34, false, false, 1 },
+        { 45, false, true, 1 },
+        { 62, false, false, 1 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Joins))]
+    public async Task A_join_in_each_phase_follows_the_server_catches_up_once_and_the_next_round_starts_clean(double at, bool counting, bool held, int catchUps)
+    {
+        await EnterAtAsync(at);
+        Assert.Equal(catchUps, Main.CatchUpCount);
+        Assert.Equal(counting, 倒计时.Instance!.IsCounting);
+        Assert.Equal(held, 倒计时.结果态保持中);
+        Advance(RoundSeconds + 2);
+        Assert.Equal(catchUps, Main.CatchUpCount);
+        Assert.Equal((2, 0), (Main.RoundNo, Main.RoundState));
+        Assert.False(倒计时.DrawChainRunning);
+        Assert.False(倒计时.结果态保持中);
+        Assert.True(转盘.Instance!.开奖前);
+        Assert.True(倒计时.Instance.IsCounting);
+        Assert.InRange(倒计时.Instance.CurrentTime, 27, 28);
+        Assert.True(Main.BetGateOpen);
+    }
+
+    [Fact]
+    public async Task Bets_are_accepted_and_refused_cancelled_and_repeated_and_a_whole_round_settles_to_the_servers_coins()
+    {
+        var client = await EnterAtAsync(5);
+        var own = Main.Panels[1]!;
+        var points = StartCoin / 100;
+        OrbakClientScene.Tap(OrbakClientScene.CentreOf(own.Root!.Object.Find("Bg")!.Transform as global::Engine.UI.RectTransform ?? throw new InvalidOperationException()));
+        Assert.True(Main.MyPanelZoomed);
+        var grid = OrbakClientScene.CentreOf((global::Engine.UI.RectTransform)own.GridButton(9)!.Transform);
+        OrbakClientScene.Tap(grid);
+        OrbakClientScene.Tap(grid);
+        OrbakClientScene.StepUntil(() => OrbakClientScene.Shown(own.CoinText) == points - 200 && Main.BetPending && own.DeskBets[9] == 200, "the accepted bets");
+        Assert.Equal(200, own.DeskBets[9]);
+
+        // a bet over the grid's limit is refused with the server's words, and the desk's bets are put right
+        Orbak_NetManager.Bet([points * 2, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0]);
+        OrbakClientScene.StepUntil(() => Main.ToastShowing == global::Hall.Server.Games.Orbak.OrbakTable.GridLimitText, "the refusal");
+        Assert.Equal(points - 200, OrbakClientScene.Shown(own.CoinText));
+
+        Main.OnBetCancelClick();
+        OrbakClientScene.StepUntil(() => Main.ToastShowing == "已取消押注，退回 200 分", "the cancel");
+        Assert.Equal(points, OrbakClientScene.Shown(own.CoinText));
+        Assert.False(Main.BetPending);
+        Assert.All(own.DeskBets, b => Assert.Equal(0, b));
+
+        OrbakClientScene.Tap(grid);
+        OrbakClientScene.StepUntil(() => Main.BetPending && OrbakClientScene.Shown(own.CoinText) == points - 100, "the bet");
+
+        // the round is drawn and settled; the panel shows what the server settled, which the account holds too
+        Advance(34);
+        OrbakClientScene.StepUntil(() => Main.SettleApplyCount == 1, "the settlement");
+        var settled = Main.LastSettleWin;
+        Assert.Equal(1, Main.LastSettleRoundNo);
+        var coin = OrbakClientScene.Shown(own.CoinText);
+        Assert.Equal(points - 100 + settled, coin);
+        Assert.Equal(coin * 100, await CoinOfAsync(global::Game.Default.Context.USER_DATA!.Token!));
+        Assert.Equal(OrbakFeed.CurrentRes[0], OrbakFeed.Road[0, 0]);
+        Assert.False(Main.BetPending);
+
+        // the next round: 续压 cancels (nothing to cancel) and then repeats the last round's bet
+        Advance(RoundSeconds + 1);
+        OrbakClientScene.StepUntil(() => Main.BetGateOpen, "the next round's gate");
+        Main.SetMyPanelZoom(true);
+        Main.OnBetRepeatClick();
+        OrbakClientScene.StepUntil(() => Main.ToastShowing == "续压成功（共 100 分）", "the repeat");
+        Assert.True(Main.BetPending);
+        Assert.Equal(coin - 100, OrbakClientScene.Shown(own.CoinText));
+        Assert.Equal(100, own.DeskBets[9]);
+        Assert.DoesNotContain(client.Logged, l => l.Level >= LogLevel.Error);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public async Task A_show_that_hangs_is_reset_after_60_seconds_on_the_wheel_or_two_rounds_and_the_servers_round_state_applied(bool onTheWheel)
+    {
+        await EnterAtAsync(5);
+        Advance(34);
+        Assert.True(倒计时.DrawChainRunning);
+        // the show hangs: its routines stop without letting go of the chain flag (and of the wheel, which holds the
+        // result from the draw at second 33 on, in one case)
+        倒计时.Instance!.StopAllRoutines();
+        转盘.Instance!.开奖前 = !onTheWheel;
+        倒计时.DrawChainRunning = true;
+        if (onTheWheel)
+        {
+            Advance(33 + 58);
+            Assert.True(倒计时.DrawChainRunning);
+            Advance(33 + 62);
+            Assert.Single(_client!.LogLines("[Orbak] 停格窗口超 60s 未复位（链卡死），强制复位"));
+            Assert.Equal((2, 0), (Main.RoundNo, Main.RoundState));
+        }
+        else
+        {
+            Advance(2 * RoundSeconds + 2);
+            Assert.Single(_client!.LogLines("[Orbak] 演出链跨两局未结束（链卡死），强制复位"));
+            Assert.Equal((3, 0), (Main.RoundNo, Main.RoundState));
+        }
+        Assert.False(倒计时.DrawChainRunning);
+        Assert.True(转盘.Instance.开奖前);
+        // the countdown follows the server's betting phase again
+        Assert.True(倒计时.Instance.IsCounting);
+        var left = Math.Ceiling(Main.RemainMs / 1000.0);
+        Assert.InRange(倒计时.Instance.CurrentTime, left - 1, left);
+    }
+}
