@@ -113,7 +113,7 @@ public class BurstLoopbackTests
         WaitUntil(() => relay.DataToA == burst + held && relay.DataToB == burst + held, "the second burst relayed");
         Assert.Equal(held, a.Connection.DataManager.LostPacket.Count);
         Assert.Equal(held, b.Connection.DataManager.LostPacket.Count);
-        Assert.True(relay.Withheld >= 2 * held, "every acknowledgement was held back");
+        WaitUntil(() => relay.Withheld >= 2 * held, "every acknowledgement held back");
 
         relay.Withhold = false;
         clock.Advance(5001);
