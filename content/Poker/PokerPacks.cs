@@ -51,10 +51,10 @@ public static class PokerPacks
         var w = new PackWriter();
         w.AddTexture(Main + "0/image/select_bg.png",
             PokerArt.Panel(960, 540, new SKColor(20, 70, 40), new SKColor(5, 25, 15), "", 0));
-        string[] names = ["ROOM 1", "ROOM 2", "ROOM 3", "ROOM 4"];
+        // the room screen writes each room's name on its picture in the app's own font
         SKColor[] tops = [new(40, 140, 70), new(40, 80, 170), new(120, 60, 170), new(170, 120, 40)];
         for (var i = 0; i < 4; i++)
-            w.AddTexture(Main + "0/image/level_" + i + ".png", PokerArt.Panel(360, 480, tops[i], new SKColor(15, 15, 25), names[i], 48));
+            w.AddTexture(Main + "0/image/level_" + i + ".png", PokerArt.Panel(360, 480, tops[i], new SKColor(15, 15, 25), "", 0));
         w.AddAudio(Main + "0/sound/其他按钮音效.wav", PokerArt.Tone(0, 0.12f));
         return w.ToArray();
     }
@@ -84,7 +84,8 @@ public static class PokerPacks
         var music = SceneClip(w, MusicClip, PokerArt.Tone(3, 1.5f));
         var roll = SceneClip(w, RollClip, PokerArt.Tone(9, 0.5f));
         var idle = SceneSprite(w, Main + "2/image/poker/56.png", PokerArt.Card(56));
-        w.AddTemplate(SceneTemplatePath, PokerSceneTemplate.Build(clips, music, roll, idle));
+        var back = SceneSprite(w, Main + "2/image/poker/55.png", PokerArt.Card(55));
+        w.AddTemplate(SceneTemplatePath, PokerSceneTemplate.Build(clips, music, roll, idle, back));
         return w.ToArray();
     }
 

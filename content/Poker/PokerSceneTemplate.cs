@@ -23,10 +23,14 @@ internal static class PokerSceneTemplate
     /// <summary>The picture the card slots show until the machine deals (the idle back).</summary>
     [ThreadStatic] private static Sprite? _idleBack;
 
-    public static Template Build(IReadOnlyList<AudioClip> clips, AudioClip music, AudioClip roll, Sprite idleBack) =>
+    /// <summary>The card back, which the double-up's cards show until they are dealt.</summary>
+    [ThreadStatic] private static Sprite? _back;
+
+    public static Template Build(IReadOnlyList<AudioClip> clips, AudioClip music, AudioClip roll, Sprite idleBack, Sprite back) =>
         Template.Build("Scene", root =>
         {
             _idleBack = idleBack;
+            _back = back;
             root.Child("PokerGame", g => g
                 .AddNamed("PokerMachine.Game" + Hall)
                 .AddNamed("PokerMachine.Init" + Hall));
@@ -126,9 +130,10 @@ internal static class PokerSceneTemplate
                 Box(card, new Vector2(230 * i - 460, 0), new Vector2(200, 280), Color.white);
                 card.Get<Image>().RaycastTarget = false;
                 card.Get<Image>().Sprite = _idleBack;
+                // stamped across the card, clear of the pay table and the pools above the cards
                 card.Child("Hold", h =>
                 {
-                    Box(h, new Vector2(0, 170), new Vector2(160, 46), new Color(0.9f, 0.1f, 0.1f, 0.95f));
+                    Box(h, new Vector2(0, -20), new Vector2(160, 46), new Color(0.9f, 0.1f, 0.1f, 0.95f));
                     h.Get<Image>().RaycastTarget = false;
                     h.Child("Text", l => Label(l, "HOLD", 30, Color.white, new Vector2(160, 46), Vector2.Zero));
                     h.Active(false);
@@ -146,23 +151,24 @@ internal static class PokerSceneTemplate
     private static void PayTable(TemplateBuilder r)
     {
         string[] ranks = ["FIVE OF A KIND", "ROYAL FLUSH", "STRAIGHT FLUSH", "FOUR OF A KIND", "FULL HOUSE", "FLUSH", "STRAIGHT", "THREE OF A KIND", "TWO PAIRS", "ONE PAIR"];
-        Box(r, new Vector2(390, 260), new Vector2(1060, 440), Panel);
+        // the top-right corner above the table stays free for the room buttons (返回选房, 留机, the machine number)
+        Box(r, new Vector2(272.5f, 260), new Vector2(905, 440), Panel);
         r.Get<Image>().RaycastTarget = false;
         r.Child("Ranks", rk =>
         {
-            Rect(rk, new Vector2(-330, 0), new Vector2(380, 420));
+            Rect(rk, new Vector2(-257.5f, 0), new Vector2(360, 420));
             rk.Child("Labels", labels =>
             {
-                Rect(labels, Vector2.Zero, new Vector2(380, 420));
+                Rect(labels, Vector2.Zero, new Vector2(360, 420));
                 for (var i = 0; i < 10; i++)
                 {
                     var y = 189 - 42 * i;
                     labels.Child("Rank" + (i + 1), l =>
                     {
-                        Label(l, ranks[i], 26, Color.white, new Vector2(380, 40), new Vector2(0, y), TextAnchor.MiddleLeft);
+                        Label(l, ranks[i], 26, Color.white, new Vector2(360, 40), new Vector2(0, y), TextAnchor.MiddleLeft);
                         l.Child("Lit", lit =>
                         {
-                            Label(lit, ranks[i], 26, Gold, new Vector2(380, 40), Vector2.Zero, TextAnchor.MiddleLeft);
+                            Label(lit, ranks[i], 26, Gold, new Vector2(360, 40), Vector2.Zero, TextAnchor.MiddleLeft);
                             lit.Active(false);
                         });
                     });
@@ -171,22 +177,22 @@ internal static class PokerSceneTemplate
         });
         r.Child("Pays", pays =>
         {
-            Rect(pays, new Vector2(190, 0), new Vector2(640, 420));
+            Rect(pays, new Vector2(192.5f, 0), new Vector2(520, 420));
             for (var c = 0; c < 3; c++)
             {
-                var x = 213 * c - 213;
+                var x = 175 * c - 175;
                 pays.Child("Column" + c, col =>
                 {
-                    Rect(col, new Vector2(x, 0), new Vector2(200, 420));
+                    Rect(col, new Vector2(x, 0), new Vector2(170, 420));
                     for (var i = 0; i < 10; i++)
                     {
                         var y = 189 - 42 * i;
                         col.Child("Cell" + (i + 1), cell =>
                         {
-                            Label(cell, "", 28, Color.white, new Vector2(200, 40), new Vector2(0, y));
+                            Label(cell, "", 28, Color.white, new Vector2(170, 40), new Vector2(0, y));
                             cell.Child("Lit", lit =>
                             {
-                                Label(lit, "", 28, Gold, new Vector2(200, 40), Vector2.Zero);
+                                Label(lit, "", 28, Gold, new Vector2(170, 40), Vector2.Zero);
                                 lit.Active(false);
                             });
                         });
@@ -233,7 +239,7 @@ internal static class PokerSceneTemplate
             for (var i = 0; i < 5; i++)
             {
                 var x = 230 * i - 460;
-                holds.Child("Hold" + i, h => ButtonBox(h, "保留", new Vector2(x, 0), new Vector2(180, 64), new Color(0.85f, 0.6f, 0.1f, 1f), 32));
+                holds.Child("Hold" + i, h => ButtonBox(h, "保留", new Vector2(x, 0), new Vector2(180, 64), new Color(0.7f, 0.45f, 0.05f, 1f), 32));
             }
         });
         var place = new Vector2(820, -380);
@@ -249,14 +255,24 @@ internal static class PokerSceneTemplate
         });
     }
 
-    /// <summary>The double-up panel: the closed element, then the panel with buttons, board and credit.</summary>
+    /// <summary>
+    /// Where the double-up draws: above the machine and the room screen's in-room buttons (order 40), so
+    /// that nothing of the machine shows or takes a touch while it is open, and below the level selection (50).
+    /// </summary>
+    public const int DoubleUpOrder = 45;
+
+    /// <summary>The double-up's rungs: light, for the amounts the panel writes in dark grey and the lit one in red.</summary>
+    private static readonly Color Rung = new(1f, 0.93f, 0.7f, 1f);
+
+    /// <summary>The double-up panel: the closed element, then the panel (the whole screen) with buttons, board and credit.</summary>
     private static void DoubleUp(TemplateBuilder g)
     {
-        RootCanvas(g, 10);
+        RootCanvas(g, DoubleUpOrder);
         g.Child("Closed", c => Rect(c, Vector2.Zero, Vector2.Zero));
         g.Child("Panel", panel =>
         {
-            Box(panel, Vector2.Zero, new Vector2(1400, 860), new Color(0.08f, 0.05f, 0.15f, 0.97f));
+            Stretch(panel);
+            panel.Add<Image>(i => i.Color = new Color(0.08f, 0.05f, 0.15f, 1f));
             panel.Child("Buttons", buttons =>
             {
                 Rect(buttons, new Vector2(0, -350), new Vector2(1300, 110));
@@ -264,12 +280,18 @@ internal static class PokerSceneTemplate
                 buttons.Child("Small", b => ButtonBox(b, "小", new Vector2(-180, 0), new Vector2(220, 100), new Color(0.1f, 0.35f, 0.75f, 1f), 48));
                 buttons.Child("Collect", b =>
                 {
-                    ButtonBox(b, "收分", new Vector2(180, 0), new Vector2(220, 100), new Color(0.1f, 0.5f, 0.2f, 1f), 40);
+                    // the highlight is the collect button's first child (the panel shows and hides it); the label over it stays
+                    Box(b, new Vector2(180, 0), new Vector2(220, 100), new Color(0.1f, 0.5f, 0.2f, 1f));
+                    b.Add<Button>(out var button);
+                    button.TargetGraphic = b.Get<Image>();
                     b.Child("CollectLit", lit =>
                     {
-                        ButtonBox(lit, "收分", Vector2.Zero, new Vector2(220, 100), new Color(0.2f, 0.8f, 0.3f, 1f), 40);
+                        Box(lit, Vector2.Zero, new Vector2(220, 100), new Color(0.2f, 0.8f, 0.3f, 1f));
+                        lit.Add<Button>(out var lit2);
+                        lit2.TargetGraphic = lit.Get<Image>();
                         lit.Active(false);
                     });
+                    b.Child("Text", t => Label(t, "收分", 40, Color.white, new Vector2(220, 100), Vector2.Zero));
                 });
                 buttons.Child("Continue", b =>
                 {
@@ -288,8 +310,8 @@ internal static class PokerSceneTemplate
                         var y = -250 + 100 * i;
                         ladder.Child("Rung" + i, rung =>
                         {
-                            Box(rung, new Vector2(0, y), new Vector2(240, 80), Panel);
-                            rung.Child("Amount", a => Label(a, "", 34, Gold, new Vector2(230, 70), Vector2.Zero));
+                            Box(rung, new Vector2(0, y), new Vector2(240, 80), Rung);
+                            rung.Child("Amount", a => Label(a, "", 34, new Color(0.2f, 0.2f, 0.2f, 1f), new Vector2(230, 70), Vector2.Zero));
                         });
                     }
                 });
@@ -311,6 +333,7 @@ internal static class PokerSceneTemplate
                 {
                     Box(c, new Vector2(80, 90), new Vector2(260, 364), Color.white);
                     c.Get<Image>().RaycastTarget = false;
+                    c.Get<Image>().Sprite = _back;
                 });
                 board.Child("Decoration", deco =>
                 {
@@ -322,6 +345,7 @@ internal static class PokerSceneTemplate
                         {
                             Box(c, new Vector2(x, 0), new Vector2(110, 154), Color.white);
                             c.Get<Image>().RaycastTarget = false;
+                            c.Get<Image>().Sprite = _back;
                         });
                     }
                 });
@@ -336,6 +360,7 @@ internal static class PokerSceneTemplate
             {
                 Rect(c, new Vector2(400, 370), new Vector2(500, 80));
                 c.Child("Amount", a => Label(a, "", 40, Color.white, new Vector2(500, 70), Vector2.Zero));
+                c.Child("Label", l => Label(l, "CREDIT", 26, Gold, new Vector2(500, 30), new Vector2(0, 50)));
             });
             panel.Active(false);
         });

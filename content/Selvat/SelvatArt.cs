@@ -54,9 +54,10 @@ public static class SelvatArt
         Panel(c, box, new SKColor(0x22, 0x28, 0x48), Darker(Symbols[i].Colour, 0.8f), box.Width / 10, Math.Max(2, box.Width / 35));
         var inset = box.Width * 0.17f;
         DrawShape(c, Symbols[i].Shape, SKRect.Inflate(box, -inset, -inset), Symbols[i].Colour);
-        var d = box.Width * 0.16f;
-        Digits(c, i.ToString(System.Globalization.CultureInfo.InvariantCulture), new SKRect(box.Left + d * 0.4f, box.Top + d * 0.3f, box.Left + d * 1.1f, box.Top + d * 1.3f), SKColors.White);
     }
+
+    /// <summary>What the players call each symbol by its picture, as the help names them.</summary>
+    public static readonly string[] SymbolNames = ["圆", "方块", "三角", "菱形", "六边形", "十字", "爱心", "星星", "圆环"];
 
     public static Sprite Symbol(PackAssets a, string folder, int i) =>
         a.Picture($"{folder}/{i}.png", Pitch, Pitch, c => DrawSymbol(c, i, new SKRect(0, 0, Pitch, Pitch)));
@@ -75,8 +76,8 @@ public static class SelvatArt
     public static Sprite Backdrop(PackAssets a, string relative, SKColor top, SKColor bottom) =>
         a.Picture(relative, 192, 108, c => Gradient(c, new SKRect(0, 0, 192, 108), top, bottom));
 
-    /// <summary>A round button face with an icon shape.</summary>
-    public static Sprite RoundButton(PackAssets a, string relative, int size, SKColor face, Shape icon, SKColor iconColour) =>
+    /// <summary>A round button face with an icon shape; without one, a plain face for a label.</summary>
+    public static Sprite RoundButton(PackAssets a, string relative, int size, SKColor face, Shape? icon, SKColor iconColour) =>
         a.Picture(relative, size, size, c =>
         {
             using var fill = Fill(face);
@@ -84,7 +85,7 @@ public static class SelvatArt
             c.DrawCircle(size / 2f, size / 2f, size / 2f - size / 20f, fill);
             c.DrawCircle(size / 2f, size / 2f, size / 2f - size / 20f, edge);
             var inset = size * 0.3f;
-            DrawShape(c, icon, new SKRect(inset, inset, size - inset, size - inset), iconColour);
+            if (icon is { } shape) DrawShape(c, shape, new SKRect(inset, inset, size - inset, size - inset), iconColour);
         });
 
     /// <summary>A wide button face with digits or signs (no fonts).</summary>
@@ -113,13 +114,17 @@ public static class SelvatArt
     public static Sprite DieFace(PackAssets a, string relative, int size, int pips) =>
         a.Picture(relative, size, size, c => Die(c, new SKRect(2, 2, size - 2, size - 2), pips, SKColors.White, new SKColor(0x21, 0x21, 0x21)));
 
-    /// <summary>A picture of a thrown pair: both dice side by side on a felt.</summary>
+    /// <summary>
+    /// The plate of a thrown pair: the pair's sum in large figures on a felt, in the colour of its size
+    /// (small blue, equals purple, big red); the two dice show their faces beside it.
+    /// </summary>
     public static Sprite DicePair(PackAssets a, string relative, int first, int second) =>
         a.Picture(relative, 240, 130, c =>
         {
-            Panel(c, new SKRect(0, 0, 240, 130), new SKColor(0x1B, 0x5E, 0x20), new SKColor(0x81, 0xC7, 0x84), 20, 4);
-            Die(c, new SKRect(15, 15, 115, 115), first, SKColors.White, new SKColor(0x21, 0x21, 0x21));
-            Die(c, new SKRect(125, 15, 225, 115), second, SKColors.White, new SKColor(0x21, 0x21, 0x21));
+            var sum = first + second;
+            var size = sum < 7 ? new SKColor(0x15, 0x65, 0xC0) : sum == 7 ? new SKColor(0x6A, 0x1B, 0x9A) : new SKColor(0xC6, 0x28, 0x28);
+            Panel(c, new SKRect(0, 0, 240, 130), size, new SKColor(0xFF, 0xD5, 0x4F), 20, 4);
+            Digits(c, sum.ToString(System.Globalization.CultureInfo.InvariantCulture), new SKRect(70, 15, 170, 115), SKColors.White);
         });
 
     /// <summary>A figure of the dice game: a head and a body in the figure's colour.</summary>

@@ -91,8 +91,9 @@ public static class SelvatGamePack
         [
             SelvatArt.RoundButton(a, "1/image/game/button/begin_btn.png", 190, new SKColor(0x2E, 0x7D, 0x32), Shape.Triangle, SKColors.White),
             SelvatArt.RoundButton(a, "1/image/game/button/begin_btn_dis.png", 190, new SKColor(0x61, 0x61, 0x61), Shape.Triangle, new SKColor(0x9E, 0x9E, 0x9E)),
-            SelvatArt.RoundButton(a, "1/image/game/button/bibei_btn.png", 150, new SKColor(0xEF, 0x6C, 0x00), Shape.Diamond, SKColors.White),
-            SelvatArt.RoundButton(a, "1/image/game/button/bibei_btnnor.png", 150, new SKColor(0x61, 0x61, 0x61), Shape.Diamond, new SKColor(0x9E, 0x9E, 0x9E)),
+            // plain faces: the button's label 比倍 is written on them
+            SelvatArt.RoundButton(a, "1/image/game/button/bibei_btn.png", 150, new SKColor(0xEF, 0x6C, 0x00), null, SKColors.White),
+            SelvatArt.RoundButton(a, "1/image/game/button/bibei_btnnor.png", 150, new SKColor(0x61, 0x61, 0x61), null, new SKColor(0x9E, 0x9E, 0x9E)),
             SelvatArt.RoundButton(a, "1/image/game/button/stop_btn.png", 190, new SKColor(0xC6, 0x28, 0x28), Shape.Square, SKColors.White),
             SelvatArt.RoundButton(a, "1/image/game/button/stop_btndis.png", 190, new SKColor(0x6D, 0x1B, 0x1B), Shape.Square, new SKColor(0xA0, 0x70, 0x70)),
             SelvatArt.RoundButton(a, "1/image/game/button/getscoce_btn.png", 190, new SKColor(0xF9, 0xA8, 0x25), Shape.Ring, SKColors.White),
@@ -346,6 +347,10 @@ public static class SelvatGamePack
                 .Select(p => SelvatArt.DicePair(a, $"1/image/gaming/pair/{p}.png", p / 10, p % 10)).ToArray();
         }
 
+        // what to do now, and then whether the guess won
+        Text? result = null;
+        root.Child("TxtResult", t => result = Ui.Label(t, "", 40, Color.white, 1200, 56, 0, -222));
+
         root.Child("Size", out var size);
         Ui.Rect(size, 900, 150, 0, -330);
         size.Add<Animator>(out var sizeAnimator);
@@ -366,8 +371,9 @@ public static class SelvatGamePack
         var stake = Money("TxtGetScore", "押注", 0);
         var win = Money("TxtWinScore", "赢分", 600);
 
+        // below the choice buttons, which stay up with the choice made
         root.Child("OverPanel", out var over);
-        Ui.Picture(over, art.Panel("over", 700, 170, new SKColor(0x0B, 0x10, 0x2A), SelvatArt.Gold), 700, 170, 0, -330);
+        Ui.Picture(over, art.Panel("over", 700, 130, new SKColor(0x0B, 0x10, 0x2A), SelvatArt.Gold), 700, 130, 0, -465);
         Button? next = null;
         var nextFace = art.Sign("next", 220, 90, new SKColor(0x2E, 0x7D, 0x32), "");
         var exitFace = art.Sign("exit", 220, 90, new SKColor(0xC6, 0x28, 0x28), "");
@@ -393,6 +399,7 @@ public static class SelvatGamePack
         gaming.Values["NowTotalScore"] = total;
         gaming.Values["NowGetlScore"] = stake;
         gaming.Values["NowWinScore"] = win;
+        gaming.Values["TxtResult"] = result!;
     }
 
     private static void ChoiceButton(TemplateBuilder panel, GameArt art, string name, string label, float x,

@@ -89,7 +89,7 @@ public static class SelvatSelectPack
     private static readonly (string Title, string Text)[] HelpPages =
     [
         ("九条线", "从最左列起连续三个、四个或五个相同图案即中奖"),
-        ("百搭与散布", "7 可代替任意普通图案；三个及以上 8 赢得小玛丽"),
+        ("百搭与散布", SelvatArt.SymbolNames[7] + "可代替任意普通图案；三个及以上" + SelvatArt.SymbolNames[8] + "赢得小玛丽"),
         ("小玛丽", "灯光停在与中间图案相同的格子即得奖，停在出口结束"),
         ("比倍", "小 2-6，和 7，大 8-12；猜中大小翻倍，猜中和六倍"),
     ];

@@ -27,6 +27,30 @@ public static class UIRenderList
         walker.CopyCommands(into);
     }
 
+    /// <summary>
+    /// As <see cref="Collect"/>, and also lists which graphic drew which of the commands, in drawing order:
+    /// what a layout check needs to tell who covers whom.
+    /// </summary>
+    internal static void CollectWithSources(List<DrawCommand> into, List<DrawnGraphic> sources)
+    {
+        ArgumentNullException.ThrowIfNull(into);
+        ArgumentNullException.ThrowIfNull(sources);
+        into.Clear();
+        sources.Clear();
+        Canvas.ForceUpdateCanvases();
+        var walker = UIWalker.Shared;
+        void Take(Func<Canvas, bool> accept)
+        {
+            walker.Walk(draw: true, hits: false, accept, record: true);
+            var at = into.Count;
+            walker.CopyCommands(into);
+            walker.CopyDrawn(sources, at);
+        }
+        foreach (var camera in Rendering.Camera.ScreenCameras())
+            Take(c => ReferenceEquals(c.DrawingCamera, camera) && Sees(camera, c));
+        Take(UIWalker.Overlay);
+    }
+
     /// <summary>The overlay canvases' commands only (drawn after every camera).</summary>
     public static void CollectOverlays(List<DrawCommand> into)
     {

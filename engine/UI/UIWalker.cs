@@ -26,6 +26,7 @@ internal sealed class UIWalker
         public int Sequence;
         public readonly List<DrawCommand> Commands = [];
         public readonly List<Hit> Hits = [];
+        public readonly List<DrawnGraphic> Drawn = [];
     }
 
     private readonly List<Batch> _batches = [];
@@ -33,6 +34,7 @@ internal sealed class UIWalker
     private readonly List<(SceneObject obj, Matrix4x4 parentWorld, float alpha, bool blocks, Canvas canvas)> _deferred = [];
     private bool _draw;
     private bool _hits;
+    private bool _record;
     private Rect _screen;
     private Func<Canvas, bool> _accept = OnScreen;
 
@@ -47,13 +49,16 @@ internal sealed class UIWalker
 
     /// <summary>
     /// Walks the root canvases that <paramref name="accept"/> takes (those drawn on the screen when none
-    /// is given), with their nested canvases; afterwards the batches are in drawing order.
+    /// is given), with their nested canvases; afterwards the batches are in drawing order. With
+    /// <paramref name="record"/> the walk also notes which graphic drew which commands (for layout checks;
+    /// the frame's draw does not).
     /// </summary>
-    public void Walk(bool draw, bool hits, Func<Canvas, bool>? accept = null)
+    public void Walk(bool draw, bool hits, Func<Canvas, bool>? accept = null, bool record = false)
     {
         _draw = draw;
         _hits = hits;
         _accept = accept ?? OnScreen;
+        _record = record && draw;
         _screen = new Rect(0, 0, Screen.Width, Screen.Height);
         foreach (var b in _batches) Recycle(b);
         _batches.Clear();
@@ -73,6 +78,19 @@ internal sealed class UIWalker
     public void CopyCommands(List<DrawCommand> into)
     {
         foreach (var b in _batches) into.AddRange(b.Commands);
+    }
+
+    /// <summary>
+    /// The recorded graphics in drawing order, their command ranges counted as <see cref="CopyCommands"/>
+    /// lays them out after <paramref name="offset"/> commands already there.
+    /// </summary>
+    public void CopyDrawn(List<DrawnGraphic> into, int offset = 0)
+    {
+        foreach (var b in _batches)
+        {
+            foreach (var d in b.Drawn) into.Add(d with { First = d.First + offset });
+            offset += b.Commands.Count;
+        }
     }
 
     /// <summary>The graphics that can take the pointer, the one drawn last first.</summary>
@@ -141,6 +159,7 @@ internal sealed class UIWalker
     {
         b.Commands.Clear();
         b.Hits.Clear();
+        b.Drawn.Clear();
         _pool.Add(b);
     }
 
@@ -190,7 +209,12 @@ internal sealed class UIWalker
         if (graphic is not null)
         {
             var visible = !clipped || RectTransformUtility.ScreenBounds(graphic.RectTransform.Rect, world).Overlaps(clip);
-            if (_draw && visible && (mask is null || mask.ShowMaskGraphic)) graphic.Emit(batch.Commands, world, alpha, clip);
+            if (_draw && visible && (mask is null || mask.ShowMaskGraphic))
+            {
+                var first = batch.Commands.Count;
+                graphic.Emit(batch.Commands, world, alpha, clip);
+                if (_record && batch.Commands.Count > first) batch.Drawn.Add(new DrawnGraphic(graphic, first, batch.Commands.Count - first));
+            }
             if (_hits && blocks && graphic.RaycastTarget && visible)
             {
                 batch.Hits.Add(new Hit { Graphic = graphic, Canvas = canvas, World = world, Clip = clip, Clipped = clipped });

@@ -12,12 +12,13 @@ namespace Hall.Server.Hosting;
 /// <c>--orbak-phases B,L,D,S</c> and <c>--bjl-phases B,D,S</c> (phase lengths in seconds),
 /// <c>--orbak-special CODE</c> (a special prize in every round that may carry one), <c>--orbak-fault light</c>
 /// (draws that no light carries), <c>--bjl-fault payout</c> (a tie paid 8 times) and <c>--fenla-tides FILE</c>
-/// (the route file of the Fenla tides).
+/// (the route file of the Fenla tides) and <c>--seed N</c> (the game servers' seed;
+/// without it one is taken from the clock).
 /// </summary>
 public static class CommandLine
 {
     public const string Usage =
-        "usage: Server [--port NAME=N ...] [--user NAME --password P] [--packs DIR] [--installer FILE] [--app-version V]\n" +
+        "usage: Server [--port NAME=N ...] [--user NAME --password P] [--packs DIR] [--installer FILE] [--app-version V] [--seed N]\n" +
         "              [--driver-user NAME --driver-password P] [--orbak-phases B,L,D,S] [--orbak-special 0-13] [--orbak-fault light]\n" +
         "              [--bjl-phases B,D,S] [--bjl-fault payout] [--fenla-tides FILE]\n" +
         "port names: api, web, chatweb, push, bjl, lh, dx, brnn, chat, selvat, selvathandsel, fenla, pasik, dorvo, orbak, poker\n" +
@@ -26,7 +27,7 @@ public static class CommandLine
     private static readonly string[] Flags =
     [
         "--port", "--user", "--password", "--packs", "--installer", "--app-version", "--driver-user", "--driver-password",
-        "--orbak-phases", "--orbak-special", "--orbak-fault", "--bjl-phases", "--bjl-fault", "--fenla-tides",
+        "--orbak-phases", "--orbak-special", "--orbak-fault", "--bjl-phases", "--bjl-fault", "--fenla-tides", "--seed",
     ];
 
     /// <summary>The options the flags give, or an error text (null options) for a flag that cannot be read.</summary>
@@ -75,6 +76,13 @@ public static class CommandLine
                     break;
                 case "--app-version":
                     options.AppVersion = value;
+                    break;
+                case "--seed":
+                    if (!int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var seed))
+                    {
+                        return (null, $"--seed {value}: the seed must be a whole number");
+                    }
+                    options.Seed = seed;
                     break;
                 case "--driver-user":
                     options.DriverUserName = value;

@@ -56,8 +56,11 @@ public sealed class LocalServerOptions
     /// <summary>Where the web site goes when port 80 cannot be bound; tests pick a free one (0).</summary>
     internal int WebFallbackPort { get; set; } = ServicePorts.WebFallback;
 
-    /// <summary>The seed of the game servers' random sources.</summary>
-    public int Seed { get; set; } = 1;
+    /// <summary>
+    /// The seed of the game servers' random sources; none takes one from the clock at start, so that each
+    /// run deals other spins and hands (the seed taken is logged, to play a run again with it).
+    /// </summary>
+    public int? Seed { get; set; }
 
     /// <summary>Where the servers write their log lines (from any thread).</summary>
     public Action<string> Log { get; set; } = Console.Error.WriteLine;
@@ -77,10 +80,10 @@ public sealed class LocalServerOptions
     /// <summary>The TCP game servers by port name; starts with every game server the program knows.</summary>
     public Dictionary<string, GameServerFactory> GameServers { get; }
 
-    /// <summary>Options with every service on a free port, as tests use them.</summary>
+    /// <summary>Options with every service on a free port and a fixed seed, as tests use them.</summary>
     public static LocalServerOptions OnFreePorts()
     {
-        var options = new LocalServerOptions();
+        var options = new LocalServerOptions { Seed = 1 };
         foreach (var (name, _) in ServicePorts.Defaults)
         {
             options.Ports[name] = 0;

@@ -32,6 +32,9 @@ public sealed class LocalServers : IAsyncDisposable
 
     public LocalServerOptions Options { get; }
 
+    /// <summary>The seed the game servers were given: the options' one, else one taken from the clock at start.</summary>
+    public int Seed { get; private set; }
+
     /// <summary>The accounts of the run; the test account is the first, the drivers' account the second.</summary>
     public AccountStore Accounts { get; }
 
@@ -77,6 +80,8 @@ public sealed class LocalServers : IAsyncDisposable
             accounts.Add(options.DriverUserName, options.DriverPassword, "", options.UserCoin, options.UserBankCoin);
         }
         var servers = new LocalServers(options, accounts, new NoticeBoard(options.Notices));
+        servers.Seed = options.Seed ?? SeedFromClock(options.Clock);
+        if (options.Seed is null) options.Log(string.Create(CultureInfo.InvariantCulture, $"game servers' seed {servers.Seed} (--seed {servers.Seed} deals the same again)"));
         try
         {
             await servers.StartAllAsync(cancel);
@@ -134,9 +139,15 @@ public sealed class LocalServers : IAsyncDisposable
             {
                 throw new ArgumentException($"unknown port name '{name}' of a game server");
             }
-            var context = new GameServerContext(name, PortOf(name), Accounts, Options.Clock, Options.Seed, log);
+            var context = new GameServerContext(name, PortOf(name), Accounts, Options.Clock, Seed, log);
             await AddAsync(name, context.Port, () => factory(context, cancel));
         }
+    }
+
+    private static int SeedFromClock(TimeProvider clock)
+    {
+        var ticks = clock.GetUtcNow().UtcTicks ^ clock.GetTimestamp();
+        return (int)(ticks ^ (ticks >> 32));
     }
 
     private Task StartHttpAsync(string name, int port, long maxBody, Microsoft.AspNetCore.Http.RequestDelegate handle, CancellationToken cancel) =>

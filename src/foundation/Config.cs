@@ -4,7 +4,17 @@ namespace Assets.Code;
 public static class Config
 {
     // Read-only statics rather than constants, so that code testing them does not compile to unreachable branches.
-    public static readonly bool DEBUG = true;
+
+    /// <summary>
+    /// True in a debug build only: a release build switches the engine log off (so it prints no server
+    /// replies) and silences the scripts' printing. Tests that read the log of those scenes set it.
+    /// </summary>
+    public static bool DEBUG { get; internal set; } =
+#if DEBUG
+        true;
+#else
+        false;
+#endif
     public static readonly bool CHECK_UPDATE = true;
     public const string UPDATE_GAME_PLATFORM = "Android";
 

@@ -49,7 +49,14 @@ public class AppBootTests(XvfbDisplay display)
 
         Assert.True(code == 0, $"exit code {code}\n{output}\n{errors}");
         Assert.Contains("scene Start loaded", output);
+#if DEBUG
         Assert.Contains("scene Login_Vasto2 loaded", output);
+#else
+        // a release build switches the engine log off once the start scene runs: nothing after is printed
+        Assert.DoesNotContain("scene Login_Vasto2 loaded", output);
+#endif
+        // the login scene ran: its one-time purge of stored passwords is in the saved settings
+        Assert.Contains("Login_PwdStoreCleaned", File.ReadAllText(Path.Combine(data, "settings.json")));
         Assert.DoesNotContain("Exception", output + errors);
         Assert.True(Directory.Exists(data));
         Assert.Empty(Directory.GetFiles(data, "*.tmp", SearchOption.AllDirectories));

@@ -67,6 +67,23 @@ public sealed class PokerContentPacksTests : EngineTest
     }
 
     [Fact]
+    public void The_level_pictures_carry_no_lettering_the_room_screen_writes_the_names()
+    {
+        Poker_MyResources.BUNDLE[0] = Pack.LoadFromMemory(Packs.Select(), "1_0.p");
+        Poker_MyResources.InitSelect();
+        for (var i = 0; i < 4; i++)
+        {
+            using var picture = SkiaSharp.SKBitmap.Decode(Poker_MyResources.GetSprite("level_" + i)!.Texture.EncodedBytes!);
+            // the lettering was drawn in a pale gold no part of the picture has otherwise
+            var lettered = 0;
+            for (var y = 0; y < picture.Height; y++)
+                for (var x = 0; x < picture.Width; x++)
+                    if (picture.GetPixel(x, y) is { Red: > 230, Green: > 210, Blue: > 130 and < 190 }) lettered++;
+            Assert.True(lettered == 0, $"level {i}: {lettered} lettered pixels");
+        }
+    }
+
+    [Fact]
     public void The_scene_root_holds_the_machine_nodes_in_the_orders_the_screens_address()
     {
         Poker_MyResources.BUNDLE[2] = Pack.LoadFromMemory(Packs.ScenePart(), "1_2.p");

@@ -191,6 +191,7 @@ public sealed class SelvatPacksTests : EngineTest
         Assert.NotNull(gaming.NowTotalScore);
         Assert.NotNull(gaming.NowGetlScore);
         Assert.NotNull(gaming.NowWinScore);
+        Assert.Same(screen.Find("TxtResult")!.GetComponent<Text>(), gaming.TxtResult);
 
         var boson = gaming.Boson!;
         Assert.Same(screen.Find("Boson")!.GetComponent<Selvat_GamingBoson>(), boson);
@@ -284,6 +285,67 @@ public sealed class SelvatPacksTests : EngineTest
         var logo = Make(0, "0/prefabs/startlogo.tpl");
         Assert.Equal("StartLogo", logo.Name);
         Assert.NotNull(logo.GetComponent<Animator>());
+    }
+
+    /// <summary>A picture of a pack as its pixels.</summary>
+    private static SkiaSharp.SKBitmap Pixels(int part, string path)
+    {
+        var sprite = BuiltPacks.SelvatPart(part).LoadAsset<Sprite>(Main + path)!;
+        return SkiaSharp.SKBitmap.Decode(sprite.Texture.EncodedBytes!);
+    }
+
+    private static int Count(SkiaSharp.SKBitmap b, Func<SkiaSharp.SKColor, bool> test, float x0 = 0, float y0 = 0, float x1 = 1, float y1 = 1)
+    {
+        var n = 0;
+        for (var y = (int)(y0 * b.Height); y < (int)(y1 * b.Height); y++)
+            for (var x = (int)(x0 * b.Width); x < (int)(x1 * b.Width); x++)
+                if (test(b.GetPixel(x, y))) n++;
+        return n;
+    }
+
+    [Theory]
+    [InlineData("1/image/game/icon")]
+    [InlineData("0/image/help/icon")]
+    public void A_symbol_is_its_shape_on_its_tile_with_no_figures_written_on_it(string folder)
+    {
+        for (var i = 0; i < global::Content.Selvat.SelvatArt.SymbolCount; i++)
+        {
+            using var picture = Pixels(folder.StartsWith('0') ? 0 : 1, $"{folder}/{i}.png");
+            // the figures were white strokes in the corner; no symbol is drawn in white
+            Assert.True(Count(picture, c => c is { Red: > 230, Green: > 230, Blue: > 230, Alpha: > 200 }) == 0, $"symbol {i} has white marks");
+        }
+    }
+
+    [Theory]
+    [InlineData("bibei_btn")]
+    [InlineData("bibei_btnnor")]
+    public void The_double_up_faces_are_plain_under_their_label(string face)
+    {
+        using var picture = Pixels(1, $"1/image/game/button/{face}.png");
+        var middle = picture.GetPixel(picture.Width / 2, picture.Height / 2);
+        static bool Near(SkiaSharp.SKColor a, SkiaSharp.SKColor b) => Math.Abs(a.Red - b.Red) + Math.Abs(a.Green - b.Green) + Math.Abs(a.Blue - b.Blue) < 24;
+        // where the label 比倍 is written (the middle of the face, 130 of 150 wide, 40 high) the face is one colour
+        Assert.Equal(0, Count(picture, c => !Near(c, middle), 0.2f, 0.37f, 0.8f, 0.63f));
+    }
+
+    [Fact]
+    public void The_help_names_the_wild_and_the_scatter_by_their_pictures_not_by_numbers()
+    {
+        var screen = Make(0, "0/prefabs/selectlevellayout.tpl");
+        var text = screen.Find("Help/Viewport/Content/Page1/Text")!.GetComponent<Text>()!.Value;
+        Assert.Equal("星星可代替任意普通图案；三个及以上圆环赢得小玛丽", text);
+        Assert.DoesNotMatch("[0-9]", text);
+    }
+
+    [Fact]
+    public void The_dice_plate_shows_the_thrown_sum_not_the_dice_again()
+    {
+        // the dice faces stand beside the plate; the plate itself carries no pips
+        using var plate = Pixels(1, "1/image/gaming/pair/34.png");
+        using var face = Pixels(1, "1/image/gaming/dice/4.png");
+        static bool Pip(SkiaSharp.SKColor c) => c is { Red: < 60, Green: < 60, Blue: < 60, Alpha: > 200 };
+        Assert.True(Count(face, Pip) > 0);
+        Assert.Equal(0, Count(plate, Pip));
     }
 
     [Fact]

@@ -5,6 +5,16 @@ namespace Tests.Foundation;
 public class HallStateTests
 {
     [Fact]
+    public void The_debug_switch_follows_the_build_of_the_hall()
+    {
+        // a build with the optimiser off is a debug build; only there are the log and the scripts' printing on
+        var debuggable = typeof(Config).Assembly.GetCustomAttributes(typeof(System.Diagnostics.DebuggableAttribute), false)
+            .Cast<System.Diagnostics.DebuggableAttribute>().Any(d => d.IsJITOptimizerDisabled);
+
+        Assert.Equal(debuggable, Config.DEBUG);
+    }
+
+    [Fact]
     public void UpdateNameTableHasThirteenSlotsWithGapsAtTheUnusedIds()
     {
         Assert.Equal(13, Config.UPDATE_GAME_NAME.Length);

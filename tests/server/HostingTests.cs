@@ -16,6 +16,7 @@ public sealed class HostingTests
         { ["--port", "api=-1"], "the port must be a number" },
         { ["--user"], "--user needs a value" },
         { ["--verbose"], "unknown flag '--verbose'" },
+        { ["--seed", "x7"], "the seed must be a whole number" },
     };
 
     [Theory]
@@ -37,6 +38,7 @@ public sealed class HostingTests
             Assert.Empty(options.Ports);
             Assert.Equal(("test01", "123456"), (options.UserName, options.Password));
             Assert.Equal("1.0.0", options.AppVersion);
+            Assert.Null(options.Seed);
         }
         else
         {
@@ -111,6 +113,60 @@ public sealed class HostingTests
         options.Ports[name] = port;
 
         await Assert.ThrowsAnyAsync<ArgumentException>(() => LocalServers.StartAsync(options));
+    }
+
+    [Theory]
+    [InlineData("-5", -5)]
+    [InlineData("2024", 2024)]
+    public void A_seed_on_the_command_line_is_the_game_servers_seed(string value, int seed)
+    {
+        var (options, error) = CommandLine.Parse(["--seed", value]);
+
+        Assert.Null(error);
+        Assert.Equal(seed, options!.Seed);
+    }
+
+    /// <summary>The seed each of two runs gives its game servers, on a clock that moved on between them.</summary>
+    private static async Task<(int First, int Second, List<string> Logged)> TwoRunsAsync(int? seed)
+    {
+        var clock = new ManualClock();
+        var logged = new List<string>();
+        var seen = new List<int>();
+        for (var run = 0; run < 2; run++)
+        {
+            var options = LocalServerOptions.OnFreePorts();
+            options.Seed = seed;
+            options.Clock = clock;
+            options.Log = line => { lock (logged) logged.Add(line); };
+            options.GameServers.Clear();
+            options.GameServers["poker"] = (context, _) =>
+            {
+                seen.Add(context.Seed);
+                return Task.FromResult<IRunningService>(new FakeService(4321));
+            };
+            await using var servers = await LocalServers.StartAsync(options);
+            Assert.Equal(seen[^1], servers.Seed);
+            clock.Advance(TimeSpan.FromSeconds(1.5));
+        }
+        return (seen[0], seen[1], logged);
+    }
+
+    [Fact]
+    public async Task Without_a_seed_each_start_takes_another_from_the_clock_and_logs_it()
+    {
+        var (first, second, logged) = await TwoRunsAsync(null);
+
+        Assert.NotEqual(first, second);
+        Assert.Contains(logged, l => l.Contains($"seed {first}", StringComparison.Ordinal) && l.Contains($"--seed {first}", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public async Task A_given_seed_is_kept_on_every_start()
+    {
+        var (first, second, logged) = await TwoRunsAsync(7);
+
+        Assert.Equal((7, 7), (first, second));
+        Assert.DoesNotContain(logged, l => l.Contains("seed", StringComparison.Ordinal));
     }
 
     [Fact]

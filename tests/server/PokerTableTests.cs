@@ -89,9 +89,11 @@ public sealed class PokerTableTests
         { [Card(0, 12), Card(1, 13), Card(2, 1), Card(3, 2), Card(0, 3)], 0, [0, 0, 0, 0, 0] },
         { [Card(0, 6), Card(1, 2), Card(2, 6), Card(3, 6), Card(0, 13)], PokerRules.ThreeOfAKind, [1, 0, 1, 1, 0] },
         { [Card(0, 3), Card(1, 3), Card(2, 5), Card(3, 5), Card(0, 13)], PokerRules.TwoPairs, [1, 1, 1, 1, 0] },
-        { [Card(0, 11), Card(1, 4), Card(2, 11), Card(3, 8), Card(0, 2)], PokerRules.JacksOrBetter, [1, 0, 1, 0, 0] },
-        { [Card(0, 1), Card(1, 1), Card(2, 5), Card(3, 8), Card(0, 2)], PokerRules.JacksOrBetter, [1, 1, 0, 0, 0] },
-        { [Card(0, 10), Card(1, 10), Card(2, 5), Card(3, 8), Card(0, 2)], 0, [0, 0, 0, 0, 0] },
+        { [Card(0, 11), Card(1, 4), Card(2, 11), Card(3, 8), Card(0, 2)], PokerRules.OnePair, [1, 0, 1, 0, 0] },
+        { [Card(0, 1), Card(1, 1), Card(2, 5), Card(3, 8), Card(0, 2)], PokerRules.OnePair, [1, 1, 0, 0, 0] },
+        // the pay table pays ONE PAIR, any pair: tens, and twos, too
+        { [Card(0, 10), Card(1, 10), Card(2, 5), Card(3, 8), Card(0, 2)], PokerRules.OnePair, [1, 1, 0, 0, 0] },
+        { [Card(0, 7), Card(1, 2), Card(2, 5), Card(3, 2), Card(0, 13)], PokerRules.OnePair, [0, 1, 0, 1, 0] },
         { [Card(0, 2), Card(1, 5), Card(2, 7), Card(3, 9), Card(0, 13)], 0, [0, 0, 0, 0, 0] },
     };
 
@@ -186,7 +188,7 @@ public sealed class PokerTableTests
         AssertOk(deal);
         Assert.Equal(Start - 20 * 1000, Coin);
         Assert.Equal([1, 0, 1, 0, 0], deal["Flags"]!.ToObject<int[]>()!);
-        Assert.Equal(PokerRules.JacksOrBetter, (int)deal["Prize"]!);
+        Assert.Equal(PokerRules.OnePair, (int)deal["Prize"]!);
         Assert.Equal(2, (int)deal["Choose"]!);
         Assert.Equal(20, (long)deal["WinScore"]!);
         Assert.Equal(7 * 20, (long)deal["PayTable"]![2]![PokerRules.FullHouse - 1]!);
@@ -203,6 +205,25 @@ public sealed class PokerTableTests
         AssertOk(_table.Collect(_id, Req(new { ReqId = "c" })));
         Assert.Equal(Start - 20_000 + 140 * 1000, Coin);
         AssertOk(_table.Deal(_id, Req(new { Bet = 10, ReqId = "d" })));
+    }
+
+    [Fact]
+    public void A_drawn_pair_of_threes_pays_one_pair_of_the_lit_column_as_the_pay_table_shows_it()
+    {
+        Sit(1);
+        // Dealt: nothing made; held the three; the draw brings a second three.
+        NextDeal([Card(0, 3), Card(1, 6), Card(2, 9), Card(3, 12), Card(0, 8), Card(1, 3), Card(2, 5), Card(3, 10), Card(1, 1), 41], 1);
+
+        var deal = _table.Deal(_id, Req(new { Bet = 10, ReqId = "a" }));
+        Assert.Equal(0, (int)deal["Prize"]!);
+        var draw = _table.Draw(_id, Req(new { Holds = new[] { 1, 0, 0, 0, 0 }, ReqId = "b" }));
+
+        Assert.Equal(PokerRules.OnePair, (int)draw["Prize"]!);
+        var shown = (long)deal["PayTable"]![1]![PokerRules.OnePair - 1]!;
+        Assert.Equal(10 * PokerRules.PayColumns[1][PokerRules.OnePair - 1], shown);
+        Assert.Equal(shown, (long)draw["WinScore"]!);
+        AssertOk(_table.Collect(_id, Req(new { ReqId = "c" })));
+        Assert.Equal(Start - 10 * 1000 + shown * 1000, Coin);
     }
 
     [Fact]

@@ -131,7 +131,12 @@ public sealed class LoginScreenshotTests(XvfbDisplay display)
         try
         {
             Assert.True(p.ExitCode == 0, $"exit code {p.ExitCode}\n{output}");
+#if DEBUG
             Assert.Contains("\"android\":\"1.0.1\"", output);
+#else
+            // a release build prints no server replies (the log is off); the picture shows the reply was read
+            Assert.DoesNotContain("\"android\":\"1.0.1\"", output);
+#endif
 
             using var bitmap = SKBitmap.Decode(shot);
             Assert.Equal((1280, 720), (bitmap.Width, bitmap.Height));

@@ -19,7 +19,8 @@ public sealed record PokerLevel(int MaxBet, int ScoreRate, int[] Steps)
 /// 1 ace to 13 king), 1 to 52, one plain deck per hand. Hand ranks, highest first: 1 five of a kind
 /// (cannot happen without a wild card; kept so the table has all ten rows), 2 royal flush, 3 straight
 /// flush, 4 four of a kind, 5 full house, 6 flush, 7 straight (the ace plays high or low), 8 three of a
-/// kind, 9 two pairs, 10 a pair of jacks or better; anything else wins nothing.
+/// kind, 9 two pairs, 10 one pair of any rank (the client's pay table calls it ONE PAIR and shows its
+/// pay); anything else wins nothing.
 /// </summary>
 public static class PokerRules
 {
@@ -28,7 +29,7 @@ public static class PokerRules
     public const int RankCount = 10;
 
     public const int FiveOfAKind = 1, RoyalFlush = 2, StraightFlush = 3, FourOfAKind = 4, FullHouse = 5,
-        Flush = 6, Straight = 7, ThreeOfAKind = 8, TwoPairs = 9, JacksOrBetter = 10;
+        Flush = 6, Straight = 7, ThreeOfAKind = 8, TwoPairs = 9, OnePair = 10;
 
     /// <summary>The room levels 0 to 3.</summary>
     public static IReadOnlyList<PokerLevel> Levels { get; } =
@@ -130,9 +131,9 @@ public static class PokerRules
         {
             return (TwoPairs, Matched(n => n == 2));
         }
-        if (pairs.Length == 1 && pairs[0] is 1 or >= 11)
+        if (pairs.Length == 1)
         {
-            return (JacksOrBetter, Matched(n => n == 2));
+            return (OnePair, Matched(n => n == 2));
         }
         return (0, new bool[HandSize]);
     }

@@ -9,6 +9,9 @@ public static class OrbakGame
     /// <summary>The card's name in the lobby's game row: the game's switch key.</summary>
     public const string TileName = "orbak";
 
+    /// <summary>The name under the card.</summary>
+    public const string Title = "动物转盘";
+
     /// <summary>The card's pictures among the built-in resources.</summary>
     public const string EnablePicture = "newHallIcon/Games/orbak_on";
     public const string DisablePicture = "newHallIcon/Games/orbak_off";
@@ -19,7 +22,7 @@ public static class OrbakGame
         OrbakScene.Register();
         GameRegistry.Default.Register(new GameRegistration(GameItem_Orbak.Orbak_PACK_ID, TileName)
         {
-            Card = card => GameCard.Build<GameItem_Orbak>(card, GameItem_Orbak.Orbak_PACK_ID, EnablePicture, DisablePicture),
+            Card = card => GameCard.Build<GameItem_Orbak>(card, GameItem_Orbak.Orbak_PACK_ID, EnablePicture, DisablePicture, Title),
         });
     }
 }

@@ -118,6 +118,9 @@ public sealed class Control : Component
     /// <summary>Game time at which the current start press was accepted; 0 when there is none.</summary>
     public double _busySince;
 
+    /// <summary>When a request of the round client was last seen running while the gate was held.</summary>
+    [NonSerialized] private double _requestSeen;
+
     protected override void Awake()
     {
         if (Instance is { IsDestroyed: false } live && live != this)
@@ -195,7 +198,11 @@ public sealed class Control : Component
     protected override void Update()
     {
         var now = Time.Elapsed;
-        if (_busySince > 0 && now - _busySince > WatchdogLimit)
+        // a flow whose request still runs is not stuck: the request ends by its own time limits, and the
+        // flow then releases the gate itself; releasing it earlier would let a second deal or draw start
+        // while the first is still on its way. The 25 s count from the last moment a request ran.
+        if (_busySince > 0 && Game.Instance is { InFlight: true }) _requestSeen = now;
+        if (_busySince > 0 && now - Math.Max(_busySince, _requestSeen) > WatchdogLimit)
         {
             Log.Warning(LogTag + "watchdog: 闸门超时，强制恢复机台 (C=" + C + ", KS=" + (KS ? "True" : "False") + ")");
             KS = false;

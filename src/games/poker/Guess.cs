@@ -128,6 +128,12 @@ public sealed class Guess : Component
 
         var amounts = new long[6];
         for (var i = 0; i < 6; i++) amounts[i] = game.ResBase * game.ResLadder[i];
+        yield return ShowOpened(amounts);
+    }
+
+    /// <summary>What an accepted open shows: the ladder of <paramref name="amounts"/>, the first marker, the decoration deal, the panel sliding in.</summary>
+    internal IEnumerator ShowOpened(long[] amounts)
+    {
         Sound.Instance?.Play(Control.ButtonClip);
         YX = false;
         Child(Object, 0)?.SetActive(false);

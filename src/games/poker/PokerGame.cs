@@ -10,6 +10,9 @@ public static class PokerGame
     /// <summary>The card's name in the lobby's game row: the game's switch key.</summary>
     public const string TileName = "poker";
 
+    /// <summary>The name under the card.</summary>
+    public const string Title = "视频扑克";
+
     /// <summary>Registers the game with the hall (again, when called again).</summary>
     public static void Register()
     {
@@ -23,7 +26,7 @@ public static class PokerGame
         var ready = Resources.Load<Sprite>("newHallIcon/Games/poker_on");
         var notReady = Resources.Load<Sprite>("newHallIcon/Games/poker_off");
         GameCard.Frame(tile, notReady);
-        tile.Child("Name", t => PanelTemplates.Label(t, "视频扑克", 24, Color.white, new Vector2(200, 34), new Vector2(0, -136)));
+        GameCard.Name(tile, Title);
         SceneObject? badge = null;
         tile.Child("Download", d =>
         {

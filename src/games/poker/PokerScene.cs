@@ -6,7 +6,7 @@ namespace Assets.Code.Poker;
 /// <summary>
 /// The video poker scene, entered from the lobby tile: the scene loader fills it with the scene pack's
 /// root template (the machine, its double-up panel, sound player and round client), and the room
-/// screen shows the level selection above it.
+/// screen shows the level selection above it. The notice marquee has a holder of its own.
 /// </summary>
 public static class PokerScene
 {
@@ -36,5 +36,35 @@ public static class PokerScene
         canvas.AddComponent<GraphicRaycaster>();
         new SceneObject(LoaderName).AddComponent<LoadScene>().GameID = GameItem_Poker.PokerGameID;
         new SceneObject(RoomName).AddComponent<Poker_RoomSelect>();
+        MarqueeHolder();
+    }
+
+    /// <summary>The object the notice marquee is placed under in this scene (the marquee looks it up by this path).</summary>
+    public const string MarqueeParentPath = Game.Socket.NoticeManager.PokerParentPath;
+
+    /// <summary>
+    /// How far below the screen's middle the holder's middle stands, on the 1920 x 1080 reference: the
+    /// marquee's strip, at the skin's notice position from it, then runs in the free band between the
+    /// hold buttons and the machine's bottom row, over no card and no button.
+    /// </summary>
+    public const float MarqueeDrop = -243;
+
+    /// <summary>Above the machine (order 0), below the double-up (45) and the room screen's layers (40, 50).</summary>
+    public const int MarqueeOrder = 5;
+
+    private static void MarqueeHolder()
+    {
+        var names = MarqueeParentPath.Split('/');
+        var root = RectTransform.Create(names[0]).Object;
+        root.AddComponent<Canvas>().SortingOrder = MarqueeOrder;
+        var scaler = root.AddComponent<CanvasScaler>();
+        scaler.UiScaleMode = CanvasScaler.ScaleMode.ScaleWithScreenSize;
+        scaler.ReferenceResolution = Poker_RoomSelect.ReferenceSize;
+        scaler.MatchWidthOrHeight = 0.5f;
+        var holder = RectTransform.Create(names[1], root.Transform);
+        holder.AnchorMin = System.Numerics.Vector2.Zero;
+        holder.AnchorMax = System.Numerics.Vector2.One;
+        holder.SizeDelta = System.Numerics.Vector2.Zero;
+        holder.AnchoredPosition = new System.Numerics.Vector2(0, MarqueeDrop);
     }
 }

@@ -44,6 +44,11 @@ public sealed class Poker_RoomSelect : Component
     public const string DisconnectedText = "与游戏服务端断开连接";
     public const string HoldFailedText = "留机失败，请重试";
 
+    /// <summary>The names written on the four level pictures.</summary>
+    public static readonly string[] RoomNames = ["房间 1", "房间 2", "房间 3", "房间 4"];
+
+    private static readonly Color RoomNameColour = new(1f, 0.93f, 0.63f, 1f);
+
     public static readonly Color Gold = new(1f, 0.85f, 0.2f, 1f);
 
     /// <summary>The backing of the two level texts, by level.</summary>
@@ -149,8 +154,10 @@ public sealed class Poker_RoomSelect : Component
         selectRoot = CreateLayer(SelectLayerName, SelectLayerOrder);
         var layer = selectRoot;
 
+        // the background takes the touches that land between the rooms: the machine lies under this layer
+        // and its buttons (start, bet, step) must not be pressed through it
         var bg = CreateImage("BG", layer, Poker_MyResources.GetSprite("select_bg"), 0, 0, 0, 0);
-        bg.RaycastTarget = false;
+        bg.RaycastTarget = true;
         bg.RectTransform.AnchorMin = Vector2.Zero;
         bg.RectTransform.AnchorMax = Vector2.One;
         bg.RectTransform.SizeDelta = Vector2.Zero;
@@ -170,6 +177,8 @@ public sealed class Poker_RoomSelect : Component
             var x = 380 * i - 570;
             var button = CreateButton("Level_" + i, layer, Poker_MyResources.GetSprite("level_" + i), x, -40, 360, 480);
             button.OnClick.AddListener(() => OnClick_Level(level));
+            // the room's name in the font of every other text (the level picture carries none)
+            CreateText("Name", button.Object, RoomNames[i], 48, RoomNameColour, 0, 96, 340, 70).RaycastTarget = false;
 
             var strip = CreateImage("MaxBetStrip_" + i, layer, null, x, -200, 320, 120);
             strip.Color = STRIP_COLORS[i];
@@ -380,6 +389,25 @@ public sealed class Poker_RoomSelect : Component
     {
         PlayButton();
         StartRoutine(CoBackToSelect());
+    }
+
+    /// <summary>
+    /// Quitting the app here (the window closed, a stop signal) takes leave as the way out does: a seated
+    /// player leaves the machine, then the game, so that the server does not keep the seat and the round
+    /// of a player who is gone. The messages are sent; there is no waiting for the replies.
+    /// </summary>
+    protected override void OnApplicationQuit()
+    {
+        try
+        {
+            var token = Context.USER_DATA?.Token;
+            if (InRoom) Poker_NetManager.ExitSite(token);
+            Poker_NetManager.LeaveGame(token);
+        }
+        catch (Exception e)
+        {
+            Log.Error("[Poker] the leave messages could not be sent at quit: " + e.Message);
+        }
     }
 
     public void OnClick_Exit()

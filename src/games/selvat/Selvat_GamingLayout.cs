@@ -54,6 +54,15 @@ public class Selvat_GamingLayout : Component
     public Text? NowGetlScore;
     public Text? NowWinScore;
 
+    /// <summary>
+    /// The line that tells the player what to do (while the choices are up) and then how the throw went;
+    /// the figures' reactions alone do not say it.
+    /// </summary>
+    public Text? TxtResult;
+
+    public const string ChooseText = "请押：大（8-12点）、和（7点）或小（2-6点）";
+    public const string ThrowingText = "开骰中……";
+
     /// <summary>The voice now playing in the waiting loop, if any.</summary>
     public AudioSource? NowAc;
 
@@ -99,6 +108,7 @@ public class Selvat_GamingLayout : Component
             size.Object.SetActive(false);
         }
         OverPanel?.SetActive(false);
+        TxtResult?.Value = "";
         Boson?.InitValue();
         // the voice loop of the game before ends here, not at its next step
         StopRoutine(_waiting);
@@ -143,6 +153,7 @@ public class Selvat_GamingLayout : Component
         AnimMakers?.SetBool(StartFlag, false);
         yield return Wait.Seconds(1.5);
         AnimSize?.Object.SetActive(true);
+        TxtResult?.Value = ChooseText;
         var banker = true;
         while (IsWait)
         {
@@ -165,6 +176,7 @@ public class Selvat_GamingLayout : Component
         panel.SetBool(Selvat_GamingSize.BigFlag, flag == Selvat_GamingSize.BigFlag);
         panel.SetBool(Selvat_GamingSize.SmallFlag, flag == Selvat_GamingSize.SmallFlag);
         panel.SetBool(Selvat_GamingSize.EqualsFlag, flag == Selvat_GamingSize.EqualsFlag);
+        TxtResult?.Value = ThrowingText;
         StartRoutine(OpenGame());
     }
 
@@ -218,6 +230,15 @@ public class Selvat_GamingLayout : Component
             NowScore = WinScore = 0;
         }
         OverPanel?.SetActive(true);
+        TxtResult?.Value = ResultText(isWin, value, won);
         Boson?.SetNum(value);
+    }
+
+    /// <summary>How a throw went, as the result line shows it: the sum and its size, and whether the guess won.</summary>
+    public static string ResultText(bool isWin, int sum, int won)
+    {
+        var size = sum switch { >= 2 and <= 6 => "小", 7 => "和", >= 8 and <= 12 => "大", _ => "" };
+        var thrown = size.Length > 0 ? sum.ToString(System.Globalization.CultureInfo.InvariantCulture) + "点 " + size + "，" : "";
+        return thrown + (isWin ? "猜中了！赢 " + Context.GetCoinToMoneyString(won) : "没猜中");
     }
 }

@@ -14,6 +14,6 @@ public partial class Login
     public void MessageShow(string str)
     {
         msg_Text?.Value = str;
-        msgPanel?.SetActive(true);
+        ShowOnTop(msgPanel);
     }
 }

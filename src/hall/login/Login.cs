@@ -128,11 +128,19 @@ public partial class Login : Component
         StartRoutine(GetUpdateData());
     }
 
+    /// <summary>Shows a panel of the screen above everything else on it, where it takes the touches.</summary>
+    internal static void ShowOnTop(SceneObject? panel)
+    {
+        if (panel is null || panel.IsDestroyed) return;
+        panel.SetActive(true);
+        panel.SetAsLastSibling();
+    }
+
     private void SetUpPanels()
     {
-        notice_Btn?.OnClick.AddListener(() => notice_Obj?.SetActive(true));
+        notice_Btn?.OnClick.AddListener(() => ShowOnTop(notice_Obj));
         notice_Close_Btn?.OnClick.AddListener(() => notice_Obj?.SetActive(false));
-        ment_Btn?.OnClick.AddListener(() => ment_Obj?.SetActive(true));
+        ment_Btn?.OnClick.AddListener(() => ShowOnTop(ment_Obj));
         ment_Close_Btn?.OnClick.AddListener(() => ment_Obj?.SetActive(false));
         if (version_Text is not null) version_Text.Value = Application.Version;
         InitLoginPanel();
@@ -285,7 +293,7 @@ public partial class Login : Component
         tip_Enable = false;
         if (VersionUnit.CompareVersion(Application.Version, serverVersion) == -1)
         {
-            updateAppObj?.SetActive(true);
+            ShowOnTop(updateAppObj);
             update_Text?.Object.SetActive(false);
             return;
         }

@@ -9,6 +9,6 @@ public class LoginPanelOpener : Component
 
     public void Open()
     {
-        if (panel is { IsDestroyed: false }) panel.SetActive(true);
+        Login.ShowOnTop(panel);
     }
 }

@@ -59,7 +59,8 @@ public static partial class LoginTemplates
     private static void BuildForgetPanel(TemplateBuilder panel, Login login)
     {
         login.forget_Panel = panel.Object;
-        SignInWidgets.Box(panel, new Vector2(760, 560), Vector2.Zero, SignInWidgets.PanelColour);
+        // lowered so that it leaves the screen's title clear
+        SignInWidgets.Box(panel, new Vector2(760, 560), new Vector2(0, -40), SignInWidgets.PanelColour);
         panel.Active(false);
         panel.Child("Title", t => SignInWidgets.Label(t, "找回密码", 36, Color.white, new Vector2(400, 60), new Vector2(0, 230)));
 
@@ -181,7 +182,8 @@ public static partial class LoginTemplates
             Text? caption = null;
             b.Child("Label", t => caption = Label(t, "", 24, Ink, size - new Vector2(30, 8), new Vector2(-10, 0), TextAnchor.MiddleLeft));
             b.Child("Arrow", t => Label(t, "▼", 18, Ink, new Vector2(24, size.Y), new Vector2(size.X / 2 - 16, 0)));
-            var dropdown = ListOf(b, Math.Max(size.X, 260), null);
+            // wide enough for the longest caption with its dial prefix
+            var dropdown = ListOf(b, Math.Max(size.X, 300), null);
             dropdown.TargetGraphic = face;
             dropdown.CaptionText = caption;
             dropdown.Options = RegionCaptions.Select(c => new Dropdown.OptionData(c)).ToList();

@@ -10,7 +10,8 @@ namespace Game.Login;
 /// <see cref="Login"/> component over a full-screen layout on a 1280 x 720 reference: the background
 /// video and its mask, the title, the notice and information buttons with their panels, the installed
 /// version, the update panel with the status line and progress, the app-update box, then the sign-in
-/// side's login and password-reset panels, and the message box on top.
+/// side's login and password-reset panels, the notice and information panels over them, and the message
+/// box on top. A panel that opens is moved to the top as well.
 /// </summary>
 public static partial class LoginTemplates
 {
@@ -81,11 +82,6 @@ public static partial class LoginTemplates
             panel.Child("update_slider", s => login.update_slider = ProgressBar(s, new Vector2(700, 18), new Vector2(0, -24)));
         });
 
-        root.Child("notice_Obj", o => login.notice_Close_Btn = InfoPanel(o, "公告",
-            "欢迎来到游戏大厅！\n请使用您的账号登录，祝您游戏愉快。", out login.notice_Obj));
-        root.Child("ment_Obj", o => login.ment_Close_Btn = InfoPanel(o, "说明",
-            "本游戏仅供娱乐。\n请合理安排游戏时间，注意休息。", out login.ment_Obj));
-
         root.Child("updateAppObj", box => login.updateAppObj = ShadedBox(box, new Vector2(640, 360), bg =>
         {
             bg.Child("Title", t => Label(t, "发现新版本", 36, Ink, new Vector2(600, 60), new Vector2(0, 130)));
@@ -107,6 +103,13 @@ public static partial class LoginTemplates
         }));
 
         AddSignInPanels(root);
+
+        // the information panels open over the sign-in side (and move to the top when they open)
+        root.Child("notice_Obj", o => login.notice_Close_Btn = InfoPanel(o, "公告",
+            "欢迎来到游戏大厅！\n请使用您的账号登录，祝您游戏愉快。", out login.notice_Obj));
+        root.Child("ment_Obj", o => login.ment_Close_Btn = InfoPanel(o, "说明",
+            "本游戏仅供娱乐。\n请合理安排游戏时间，注意休息。", out login.ment_Obj));
+
 
         root.Child("msgPanel", box => login.msgPanel = ShadedBox(box, new Vector2(560, 300), bg =>
         {

@@ -26,6 +26,9 @@ public class NetMessageController : Component
     public const int MaxPlayCount = 10;
 
     public const int EnterAttempts = 5;
+
+    /// <summary>What the player is told when the push server refuses the login (it is stale: the server forgot it, or a newer sign-in replaced it).</summary>
+    public const string StaleLoginText = "登录已失效，请重新登录";
     public const double EnterWaitSeconds = 2.0;
     public const float PullDelaySeconds = 1.5f;
 
@@ -35,7 +38,11 @@ public class NetMessageController : Component
     /// <summary>True once the push socket has been started in this run.</summary>
     public static bool isInfinite;
 
-    /// <summary>True until the first pause notification.</summary>
+    /// <summary>
+    /// True until the start-up pause notification, which only clears it. This engine sends none at start-up
+    /// (a component added later gets none either), so the component takes it as given when it starts: the
+    /// first notification it then receives is a real minimise and closes the connection.
+    /// </summary>
     public bool isFirst = true;
 
     private Routine? _enterRoutine;
@@ -78,10 +85,15 @@ public class NetMessageController : Component
         _enterRoutine = StartRoutine(ConnectEnter());
     }
 
-    /// <summary>Up to five enter requests, each waiting 2 s for its reply; after five failures the connection is closed.</summary>
+    /// <summary>
+    /// Up to five enter requests, each waiting 2 s for its reply; after five failures the connection is
+    /// closed. When the server refused the login, the push socket is given up (no reconnect loop keeps
+    /// trying a login the server does not know) and the player is told to sign in again.
+    /// </summary>
     public IEnumerator ConnectEnter()
     {
         if (SocketManager.Client is null || !SelfUseApi.isQuiteOrCancel) yield break;
+        var refused = false;
         for (var attempt = 0; attempt < EnterAttempts; attempt++)
         {
             var reply = new StrongBox<string?>();
@@ -104,9 +116,16 @@ public class NetMessageController : Component
                 yield break;
             }
             Log.Info("push enter refused: " + text);
+            refused = true;
         }
         SocketManager.Remove(UserCmd.EnterGame);
-        SocketManager.Stop();
+        if (!refused)
+        {
+            SocketManager.Stop();
+            yield break;
+        }
+        SocketManager.GiveUp();
+        MessagePanel.ShowErrorMessage(StaleLoginText);
     }
 
     private static int? EnterStatus(string text)
@@ -208,6 +227,8 @@ public class NetMessageController : Component
         NoticeManager.Instance?.ShowNoticePanel();
     }
 
+    protected override void Start() => isFirst = false;
+
     protected override void OnApplicationPause(bool paused)
     {
         if (isFirst)
@@ -223,10 +244,14 @@ public class NetMessageController : Component
         }
         else
         {
-            var scene = SceneManager.ActiveScene.Name;
-            if (scene != "Start" && scene != "Login") SocketManager.Open();
+            if (!IsStartOrLoginScene(SceneManager.ActiveScene.Name)) SocketManager.Open();
         }
     }
+
+    /// <summary>The start scene and the login scene (the current skin names its own), where no player is in the hall.</summary>
+    public static bool IsStartOrLoginScene(string scene) =>
+        scene is Game.Start.StartScene.SceneName or "Login" ||
+        (UseUIConfig.loginSceneName.Length > 0 && scene == UseUIConfig.loginSceneName);
 
     protected override void OnApplicationFocus(bool focused)
     {

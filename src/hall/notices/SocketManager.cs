@@ -108,6 +108,18 @@ public static class SocketManager
         client.Close();
     }
 
+    /// <summary>
+    /// Gives the push socket up until it is wanted again (the next start call, resume or <see cref="Open"/>):
+    /// closes the current connection and ends a running reconnect loop, which would otherwise connect again
+    /// and again to a server that refuses the login.
+    /// </summary>
+    public static void GiveUp()
+    {
+        SelfUseApi.isQuiteOrCancel = false;
+        Interlocked.Increment(ref s_generation);
+        Stop();
+    }
+
     /// <summary>Sends the enter request with the login token; nothing without a connection.</summary>
     public static void EnterGame(string? token)
     {

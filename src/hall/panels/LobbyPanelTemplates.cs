@@ -15,6 +15,9 @@ internal static class LobbyPanelTemplates
     /// <summary>Amounts of the recharge buttons, in money units.</summary>
     internal static readonly int[] RechargeAmounts = [10, 50, 100, 500, 1000, 5000];
 
+    /// <summary>The recharge box, above the strip of the notice marquee.</summary>
+    private static readonly Vector2 RechargeAt = new(0, 110);
+
     private static readonly string[] StepLabels = ["10", "100", "1000", "全部"];
     private static readonly Color Ink = new(0.2f, 0.14f, 0.08f);
     private static readonly Color Field = new(1f, 1f, 1f, 0.85f);
@@ -49,7 +52,12 @@ internal static class LobbyPanelTemplates
         root.Add<UserBankPanel>();
         root.Child("Item", item =>
         {
-            item.Add<RectTransform>(rt => rt.SizeDelta = new Vector2(760, 480));
+            // as tall as fits between the strip of the notice marquee and the top of the screen
+            item.Add<RectTransform>(rt =>
+            {
+                rt.SizeDelta = new Vector2(760, 460);
+                rt.AnchoredPosition = new Vector2(0, 130);
+            });
             item.Child("UserBankBG", bg =>
             {
                 bg.Add<RectTransform>(PanelTemplates.FullScreen);
@@ -111,13 +119,17 @@ internal static class LobbyPanelTemplates
         root.Add<RechargePanel>();
         root.Child("bg", bg =>
         {
-            Box(bg, new Vector2(720, 420), Vector2.Zero, colour);
+            Box(bg, new Vector2(720, 420), RechargeAt, colour);
             bg.Child("Title", t => PanelTemplates.Label(t, "充值", 34, Ink, new Vector2(300, 50), new Vector2(0, 170)));
             bg.Child("Btn_Quit", btn => PlainButton(btn, "×", new Vector2(56, 56), new Vector2(320, 170)));
         });
         root.Child("Panel_Official", panel =>
         {
-            panel.Add<RectTransform>(rt => rt.SizeDelta = new Vector2(640, 260));
+            panel.Add<RectTransform>(rt =>
+            {
+                rt.SizeDelta = new Vector2(640, 260);
+                rt.AnchoredPosition = RechargeAt;
+            });
             for (var i = 0; i < RechargeAmounts.Length; i++)
             {
                 var amount = RechargeAmounts[i].ToString(CultureInfo.InvariantCulture);

@@ -26,6 +26,11 @@ public class MessagePanel : BasePanel
 
     public static MessagePanel? ShowMessage(string text, Color colour, Vector3 messageScale) => Show(text, colour, messageScale);
 
+    /// <summary>The box behind a light text.</summary>
+    public static readonly Color DarkBox = new(0.13f, 0.11f, 0.1f, 0.94f);
+
+    private static bool IsLight(Color c) => 0.2126f * c.r + 0.7152f * c.g + 0.0722f * c.b > 0.6f;
+
     private static MessagePanel? Show(string text, Color colour, Vector3? messageScale)
     {
         var panel = PopupPlacement.Instantiate<MessagePanel>(UseUIConfig.MessagePanelPath);
@@ -36,6 +41,8 @@ public class MessagePanel : BasePanel
             txt.Value = text;
             txt.Color = colour;
         }
+        // a light text (the white of a success) goes on a dark box, every other one on the skin's light box
+        if (panel.item?.Object.GetComponent<Image>() is { } back && IsLight(colour)) back.Color = DarkBox;
         if (messageScale is { } scale && panel.item is { } box) box.LocalScale = scale;
         return panel;
     }

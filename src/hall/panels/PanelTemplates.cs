@@ -28,6 +28,12 @@ public static class PanelTemplates
     ];
 
     internal static readonly Color Shade = new(0, 0, 0, 0.55f);
+
+    /// <summary>
+    /// Where the centred boxes of the pop-ups stand: above the strip in which the notice marquee runs
+    /// (it moves itself on top of the screen at each notice), so that it crosses no box.
+    /// </summary>
+    internal static readonly Vector2 BoxAboveMarquee = new(0, 70);
     internal static readonly Color ButtonFace = new(0.86f, 0.55f, 0.16f);
 
     /// <summary>Registers every template once; later calls do nothing.</summary>
@@ -137,7 +143,12 @@ public static class PanelTemplates
         root.Add<MessagePanel>(out var panel);
         root.Child("Item", item =>
         {
-            item.Add<RectTransform>(rt => rt.SizeDelta = new Vector2(640, 96));
+            // below the pop-up boxes and the marquee's strip, above the lobby's bottom bar: a toast covers none of them
+            item.Add<RectTransform>(rt =>
+            {
+                rt.SizeDelta = new Vector2(640, 96);
+                rt.AnchoredPosition = new Vector2(0, -200);
+            });
             item.Add<Image>(image =>
             {
                 image.Color = colour;
@@ -164,7 +175,11 @@ public static class PanelTemplates
         });
         root.Child("Item", item =>
         {
-            item.Add<RectTransform>(rt => rt.SizeDelta = new Vector2(600, 340));
+            item.Add<RectTransform>(rt =>
+            {
+                rt.SizeDelta = new Vector2(600, 340);
+                rt.AnchoredPosition = BoxAboveMarquee;
+            });
             item.Add<Image>(image => image.Color = colour);
             panel.item = item.Get<RectTransform>();
             item.Child("txtContent", t => panel.txtContent = Label(t, "", 30, Color.black, new Vector2(540, 200), new Vector2(0, 50)));
@@ -180,7 +195,11 @@ public static class PanelTemplates
         root.Add<IsDownPanel>(out var panel);
         root.Child("Item", item =>
         {
-            item.Add<RectTransform>(rt => rt.SizeDelta = new Vector2(600, 340));
+            item.Add<RectTransform>(rt =>
+            {
+                rt.SizeDelta = new Vector2(600, 340);
+                rt.AnchoredPosition = BoxAboveMarquee;
+            });
             item.Add<Image>(image => image.Color = colour);
             item.Child("Txt", t => panel.Txt = Label(t, "", 30, Color.black, new Vector2(540, 200), new Vector2(0, 50)));
             item.Child("BtnCancel", btn => Button(btn, "取消", new Vector2(-140, -110), panel, nameof(IsDownPanel.Btn_Click_Cancel)));

@@ -19,6 +19,9 @@ public class RechargePanel : Component
     public const string PayPath = "/pay.html?coin=";
     public const string NamePart = "&name=";
 
+    /// <summary>The toast when the pay page cannot be opened (no browser on this machine).</summary>
+    public const string NoBrowserText = "无法打开充值页面，请检查浏览器";
+
     /// <summary>The amount buttons under "Panel_Official".</summary>
     public List<Button> btnItems = [];
 
@@ -94,8 +97,9 @@ public class RechargePanel : Component
         Uri.EscapeDataString(name ?? "");
 
     /// <summary>
-    /// Opens the pay page for the amount the button's name gives in money units. A name that is not a
-    /// whole number in the 16-bit range opens nothing.
+    /// Opens the pay page for the amount the button's name gives in money units; when the browser cannot
+    /// be asked to open it, a toast says so. A name that is not a whole number in the 16-bit range opens
+    /// nothing.
     /// </summary>
     public void OnChongzhiBtnClick(SceneObject button)
     {
@@ -106,6 +110,6 @@ public class RechargePanel : Component
             return;
         }
         var coins = amount * 10000;
-        Platform.Browser.OpenUrl(PayUrl(coins, Context.USER_DATA?.Name));
+        if (!Platform.Browser.OpenUrl(PayUrl(coins, Context.USER_DATA?.Name))) MessagePanel.ShowErrorMessage(NoBrowserText);
     }
 }

@@ -148,7 +148,12 @@ public class UserBankPanel : Component
         if (lookUp || !_wired) InitComponent();
         UpdateCoin();
         index = 1;
-        for (var i = 0; i < toggles.Length; i++) toggles[i]?.SetIsOnWithoutNotify(i == 1);
+        // the step toggles change as a tap changes them, so their handlers see it (and play the click)
+        toggles[1]?.IsOn = true;
+        for (var i = 0; i < toggles.Length; i++)
+        {
+            if (i != 1) toggles[i]?.IsOn = false;
+        }
         rechargeScale = rechargeAt;
         messageScale = messageAt;
         bankAction = bank;

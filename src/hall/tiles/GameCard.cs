@@ -15,12 +15,16 @@ public static class GameCard
     /// <summary>The hall's gold, for the card's marks.</summary>
     public static readonly Color Gold = new(1f, 0.82f, 0.3f);
 
-    /// <summary>A card with the pictures <paramref name="enablePicture"/> and <paramref name="disablePicture"/> (built-in resources).</summary>
-    public static void Build<T>(TemplateBuilder tile, int gameId, string enablePicture, string disablePicture) where T : GameItemBase, new()
+    /// <summary>
+    /// A card with the pictures <paramref name="enablePicture"/> and <paramref name="disablePicture"/>
+    /// (built-in resources) and the game's name <paramref name="title"/> under them.
+    /// </summary>
+    public static void Build<T>(TemplateBuilder tile, int gameId, string enablePicture, string disablePicture, string title) where T : GameItemBase, new()
     {
         var enable = Resources.Load<Sprite>(enablePicture);
         var disable = Resources.Load<Sprite>(disablePicture);
         Frame(tile, disable);
+        Name(tile, title);
         SceneObject? badge = null;
         tile.Child("DownLoad", b =>
         {
@@ -69,6 +73,10 @@ public static class GameCard
         tile.Add<Button>(button => button.TargetGraphic = image);
         return image;
     }
+
+    /// <summary>The game's name under the card's picture (every card carries one).</summary>
+    public static void Name(TemplateBuilder tile, string title) =>
+        tile.Child("Name", t => PanelTemplates.Label(t, title, 24, Color.white, new Vector2(200, 34), new Vector2(0, -132)));
 
     /// <summary>The game's tile component on the card, wired to its pictures, badge and progress.</summary>
     public static void Wire<T>(TemplateBuilder tile, int gameId, Sprite? enable, Sprite? disable, SceneObject? badge, Image? bar, Text? percent)

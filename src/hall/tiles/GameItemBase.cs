@@ -187,7 +187,7 @@ public abstract class GameItemBase : Component
         }
         if (Config.IS_TEST_UPDATE)
         {
-            SetDialogText(string.Format(CultureInfo.CurrentCulture, AskText, MegabytesText(ComputeAllLength())));
+            SetDialogText(string.Format(CultureInfo.InvariantCulture, AskText, MegabytesText(ComputeAllLength())));
             return;
         }
         SetDialogText(AskWhileMeasuringText);
@@ -202,7 +202,8 @@ public abstract class GameItemBase : Component
         if (isDownPanel?.Txt is { } txt) txt.Value = text;
     }
 
-    private static string MegabytesText(double megabytes) => megabytes.ToString("0.00", CultureInfo.CurrentCulture) + "MB";
+    /// <summary>Megabytes as the dialog writes them: two decimals after a point, whatever the machine's number format (the sizes are read the same way).</summary>
+    private static string MegabytesText(double megabytes) => megabytes.ToString("0.00", CultureInfo.InvariantCulture) + "MB";
 
     private static void CancelDownLoad(SceneObject dialog) => GlobalData.Instance.ClearActiveUrlParams();
 
@@ -243,7 +244,7 @@ public abstract class GameItemBase : Component
         }
         double megabytes = bytes / 1048576;
         if (megabytes <= 0) megabytes = ComputeAllLength();
-        if (DialogExists()) SetDialogText(string.Format(CultureInfo.CurrentCulture, AskText, MegabytesText(megabytes)));
+        if (DialogExists()) SetDialogText(string.Format(CultureInfo.InvariantCulture, AskText, MegabytesText(megabytes)));
     }
 
     /// <summary>Runs <see cref="LoadAssetsBundle"/> to its end.</summary>

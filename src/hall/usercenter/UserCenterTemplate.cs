@@ -7,8 +7,8 @@ namespace Game.UserCenter;
 
 /// <summary>
 /// The lobby screen on a 1280 x 720 reference: the player's avatar, name and coins in hand and in the
-/// bank along the top, the row of the registered games' cards, and the bank, recharge and setting buttons
-/// along the bottom, with the sound settings as a hidden panel. The controls carry no stored calls: the
+/// bank along the top, the row of the registered games' cards (a horizontal scroll list), and the bank,
+/// recharge and setting buttons along the bottom, with the sound settings as a hidden panel. The controls carry no stored calls: the
 /// scripts find them by name through the <see cref="Convenient"/> on "UserCenter" and wire them.
 /// </summary>
 public static class UserCenterTemplate
@@ -16,7 +16,7 @@ public static class UserCenterTemplate
     /// <summary>The object the scripts bind to; its direct child "Panel" holds the screen.</summary>
     public const string RootName = "UserCenter";
 
-    /// <summary>The row the game tiles are placed in.</summary>
+    /// <summary>The row the game tiles are placed in: a scroll list, the tiles under <see cref="CardContentPath"/>.</summary>
     public const string GameListName = "GameList";
 
     /// <summary>The holder under "Canvas" of the tiles' download dialogs: "Game(Clone)/Panel".</summary>
@@ -61,17 +61,9 @@ public static class UserCenterTemplate
                 panel.Child("Top", top => TopBar(top, named));
                 panel.Child(GameListName, list =>
                 {
-                    Box(list, new Vector2(1200, 300), new Vector2(0, 70), new Color(1f, 1f, 1f, 0.05f), catchesTouches: false);
-                    list.Add<HorizontalLayoutGroup>(row =>
-                    {
-                        row.Spacing = 24;
-                        row.ChildAlignment = TextAnchor.MiddleCenter;
-                        row.ChildForceExpandWidth = false;
-                        row.ChildForceExpandHeight = false;
-                    });
                     named.convenient.Add(list.Object);
-                    // whatever container holds the cards: each game that registered a card has it here
-                    GameRegistry.Default.FillCards(list);
+                    // each game that registered a card has it in the scroll list's content
+                    CardRow(list, GameRegistry.Default.FillCards);
                 });
                 panel.Child("Bottom", bottom =>
                 {
@@ -87,6 +79,60 @@ public static class UserCenterTemplate
         {
             holder.Add<RectTransform>(PanelTemplates.FullScreen);
             holder.Child("Panel", dialogs => dialogs.Add<RectTransform>(PanelTemplates.FullScreen));
+        });
+    }
+
+    /// <summary>Where the cards stand below the row's object: the scroll list's content.</summary>
+    public const string CardContentPath = "Viewport/Content";
+
+    /// <summary>The row's size and place; the cards' spacing and the padding at the row's ends.</summary>
+    public static readonly Vector2 RowSize = new(1200, 300);
+    public static readonly Vector2 RowAt = new(0, 70);
+    public const float CardSpacing = 24;
+    public const int CardPadding = 24;
+
+    /// <summary>
+    /// The card row: a horizontal scroll list (the row's object carries the scroll view) whose viewport
+    /// clips its content; the cards are the content's children, laid out left to right at their preferred
+    /// size. The content is at least as wide as the viewport, so a few cards stand centred; more cards
+    /// make it wider and the row scrolls, by a drag or the wheel, or by setting the content's position.
+    /// Its pivot and anchors are on the viewport's left edge: a card at content x stands at x from the
+    /// viewport's left once the content's x is 0 (the drivers' step is "content x = 260 − card x").
+    /// </summary>
+    private static void CardRow(TemplateBuilder list, Action<TemplateBuilder> cards)
+    {
+        Box(list, RowSize, RowAt, new Color(1f, 1f, 1f, 0.05f));
+        list.Add<ScrollRect>(out var scroll);
+        scroll.Horizontal = true;
+        scroll.Vertical = false;
+        scroll.Movement = ScrollRect.MovementType.Elastic;
+        list.Child("Viewport", viewport =>
+        {
+            viewport.Add<RectTransform>(PanelTemplates.FullScreen);
+            viewport.Add<RectMask2D>();
+            scroll.Viewport = viewport.Get<RectTransform>();
+            viewport.Child("Content", content =>
+            {
+                content.Add<RectTransform>(rt =>
+                {
+                    rt.AnchorMin = new Vector2(0, 0);
+                    rt.AnchorMax = new Vector2(0, 1);
+                    rt.Pivot = new Vector2(0, 0.5f);
+                    rt.SizeDelta = new Vector2(RowSize.X, 0);
+                });
+                content.Add<HorizontalLayoutGroup>(row =>
+                {
+                    row.Spacing = CardSpacing;
+                    row.Padding = new RectOffset(CardPadding, CardPadding, 0, 0);
+                    row.ChildAlignment = TextAnchor.MiddleCenter;
+                    row.ChildForceExpandWidth = false;
+                    row.ChildForceExpandHeight = false;
+                });
+                content.Add<LayoutElement>(e => e.MinWidth = RowSize.X);
+                content.Add<ContentSizeFitter>(fit => fit.HorizontalFit = ContentSizeFitter.FitMode.PreferredSize);
+                scroll.Content = content.Get<RectTransform>();
+                cards(content);
+            });
         });
     }
 

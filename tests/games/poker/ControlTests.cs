@@ -333,6 +333,27 @@ public class ControlTests : PokerNetTestHost, IDisposable
         Assert.Equal((false, true, false, true), _scene.Actions);
     }
 
+    [Fact]
+    public void While_a_deal_s_request_still_runs_after_25_seconds_the_watchdog_waits_and_no_second_deal_starts()
+    {
+        // a server that answers nothing: a collect holds the request gate, the deal waits for it, sends and waits
+        Connect();
+        _game.StartRoutine(_game.Request(Poker_UserCmd.CollectScore, null));
+        World.Step(Frame);
+        Screen.StartG();
+        for (var t = 0f; t < 26; t += Frame) World.Step(Frame);
+        Assert.True(_game.InFlight, "the deal's request should still run");
+        Assert.True(Screen.Starting && Screen.KS, "the watchdog released a gate whose request still runs");
+
+        Screen.StartG(); // a second press while the first deal runs: nothing, not even its sound
+        Assert.Equal(1, Count(Control.ButtonClip));
+        Drive(() => !_game.InFlight && !Screen.Starting && !Screen.KS, maxSeconds: 40);
+
+        // the deal's own failure path released the gate, not the watchdog
+        Assert.False(LoggedLine(LogLevel.Warning, "[Poker] watchdog: 闸门超时，强制恢复机台 (C=0, KS=True)"));
+        Assert.True(_scene.Start.Interactable);
+    }
+
     // ---- next, collect, reset ---------------------------------------------------------------------
 
     [Fact]

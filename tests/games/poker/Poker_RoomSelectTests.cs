@@ -104,7 +104,11 @@ public sealed class Poker_RoomSelectTests : PokerHallTestHost
             Assert.Equal(new Vector2(380 * i - 570, -40), level.AnchoredPosition);
             Assert.Same(Poker_MyResources.GetSprite("level_" + i), level.Object.GetComponent<Image>()!.Sprite);
             Assert.Equal(Poker_RoomSelect.STRIP_COLORS[i], Select.Find("MaxBetStrip_" + i)!.GetComponent<Image>()!.Color);
+            // the room's name is a text in the font of every other text, not lettering in the picture
+            var name = Select.Find("Level_" + i + "/Name")!.GetComponent<Text>()!;
+            Assert.Equal((Poker_RoomSelect.RoomNames[i], Poker_RoomSelect.DefaultFont), (name.Value, name.Font));
         }
+        Assert.True(Select.Find("BG")!.GetComponent<Image>()!.RaycastTarget, "touches between the rooms would reach the machine below");
         var gold = (RectTransform)Select.Find("Gold")!.Transform;
         Assert.Equal((new Vector2(1, 1), new Vector2(-222, -12)), (gold.AnchorMin, gold.AnchoredPosition));
         Assert.Equal("玩家一号", TextOf(Select, "Nick"));
@@ -310,6 +314,23 @@ public sealed class Poker_RoomSelectTests : PokerHallTestHost
         StepUntil(() => InRoom.ActiveSelf, 6f);
         Assert.Equal(3, (int)Received().Last(m => m.Cmd == 10008).Data["Level"]!);
         Assert.Contains("其他按钮音效", _scene.Played());
+    }
+
+    [Theory]
+    [InlineData(true, new[] { Poker_UserCmd.ExitSite, Poker_UserCmd.LeaveGame })]
+    [InlineData(false, new[] { Poker_UserCmd.LeaveGame })]
+    public void Quitting_the_app_takes_leave_of_the_machine_and_the_game_as_the_way_out_does(bool seated, int[] sent)
+    {
+        Open();
+        if (seated) Seat();
+        var before = Received().Length;
+
+        World.Quit();
+        WaitFor(() => Received().Length >= before + sent.Length, "the leave messages");
+
+        var after = Received().Skip(before).ToArray();
+        Assert.Equal(sent, after.Select(m => m.Cmd));
+        Assert.All(after, m => Assert.Equal("tok-poker", (string?)m.Data["Token"]));
     }
 
     [Theory]

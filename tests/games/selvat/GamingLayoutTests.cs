@@ -47,6 +47,7 @@ public sealed class GamingLayoutTests : SelvatScreenTest
         _screen.NowTotalScore = TextUnder(root, "Total");
         _screen.NowGetlScore = TextUnder(root, "Stake");
         _screen.NowWinScore = TextUnder(root, "Win");
+        _screen.TxtResult = TextUnder(root, "Result");
         root.SetActive(false);
         Main.gamingLayout = _screen;
     }
@@ -223,6 +224,30 @@ public sealed class GamingLayoutTests : SelvatScreenTest
         _screen.Exit();
         Assert.False(_screen.Object.ActiveSelf);
         Assert.Equal("M_Hall", Music());
+    }
+
+    [Theory]
+    [InlineData(true, 3, 8000, 400, "3点 小，猜中了！赢 0.84")]
+    [InlineData(false, 9, 0, 0, "9点 大，没猜中")]
+    [InlineData(false, 7, 0, 0, "7点 和，没猜中")]
+    [InlineData(true, 13, 100, 0, "猜中了！赢 0.01")]
+    public void The_result_line_says_what_to_do_while_choosing_and_then_the_sum_and_whether_the_guess_won(
+        bool isWin, int value, int winScore, int pressure, string result)
+    {
+        Main.StartGaming(4000);
+        Assert.Equal("", _screen.TxtResult!.Value);
+        Step(2.5f);
+        StepUntil(() => _size.Object.ActiveSelf, "the choice panel never came up");
+        Assert.Equal(Selvat_GamingLayout.ChooseText, _screen.TxtResult.Value);
+        Throw(isWin, value, winScore, pressure);
+
+        _screen.ClickSmall();
+        Assert.Equal(Selvat_GamingLayout.ThrowingText, _screen.TxtResult.Value);
+        StepUntil(() => _screen.OverPanel!.ActiveSelf, "the result never showed");
+
+        Assert.Equal(result, _screen.TxtResult.Value);
+        _screen.Next();
+        Assert.Equal("", _screen.TxtResult.Value);
     }
 
     [Fact]

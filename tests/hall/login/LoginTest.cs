@@ -26,8 +26,13 @@ public abstract class LoginTest : EngineTest
     /// <summary>The reply to version.js; none: a failure without a reply.</summary>
     protected Func<HttpResponse> _version = () => HttpResponse.FromText(200, """{"android":"1.0.0","androidUrl":"http://127.0.0.1/download/hall.apk"}""");
 
+    private readonly bool _debugWas = Assets.Code.Config.DEBUG;
+
     protected LoginTest()
     {
+        // the tests read the log, which the scene (and its updater) switch off outside a debug build;
+        // that switch-off has a test of its own
+        Assets.Code.Config.DEBUG = true;
         LuaProgram.ResetForTests();
         Paths.DataFolder = _data.Path;
         Application.Version = "1.0.0";
@@ -41,6 +46,7 @@ public abstract class LoginTest : EngineTest
 
     public override void Dispose()
     {
+        Assets.Code.Config.DEBUG = _debugWas;
         Log.Enabled = _logWas;
         _log.Dispose();
         UseUIConfig.Clear();

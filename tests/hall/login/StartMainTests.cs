@@ -73,6 +73,7 @@ public sealed class StartMainTests : EngineTest
     public void A_skin_without_a_login_scene_logs_the_failure_and_plays_no_logos()
     {
         var start = StartScene.Build(UseUIConfig.UIName.Corvelle);
+        start.DebugBuild = true; // the log is read
         World.Step(Frame);
         for (var i = 0; i < 120; i++) World.Step(Frame);
 

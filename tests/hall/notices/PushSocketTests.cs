@@ -216,22 +216,59 @@ public sealed class PushSocketTests : IAsyncLifetime
         Assert.Equal(1, peer.Accepted);
     }
 
+    [Fact]
+    public void A_login_the_server_no_longer_knows_is_given_up_after_its_refused_enters_and_the_player_is_told()
+    {
+        PanelTemplates.RegisterAgain();
+        UseUIConfig.SetConfig(0);
+        global::Engine.UI.RectTransform.Create(PopupPlacement.CanvasName).Object.AddComponent<global::Engine.UI.Canvas>();
+        // entered, then the server restarts and forgets the login: every later enter is refused
+        var peer = Peer([1, .. Enumerable.Repeat<int?>(2, 40)]);
+        SignIn();
+        NetMessageController.OnHandle();
+        StepUntil(() => peer.Enters == 1 && Entered());
+
+        peer.DropAll();
+        StepUntil(() => peer.Enters == 1 + NetMessageController.EnterAttempts && SocketManager.Client is null, maxSeconds: 15f);
+        // the reconnect loop (every 0.3 s of real time here) would connect and enter again and again
+        var watch = Stopwatch.StartNew();
+        while (watch.Elapsed < TimeSpan.FromSeconds(1.5))
+        {
+            _world.Step(Dt);
+            Thread.Sleep(10);
+        }
+
+        try
+        {
+            Assert.Equal(1 + NetMessageController.EnterAttempts, peer.Enters);
+            Assert.Equal(2, peer.Accepted);
+            Assert.Null(SocketManager.Client);
+            var toast = Assert.Single(_world.FindObjectsOfType<MessagePanel>());
+            Assert.Equal(NetMessageController.StaleLoginText, toast.Txt!.Value);
+        }
+        finally
+        {
+            UseUIConfig.Clear();
+        }
+    }
+
     [Theory]
     [InlineData("Start", false)]
     [InlineData("Login", false)]
+    [InlineData("Login_Vasto2", false)]
+    [InlineData("UserCenter_Vasto2", true)]
     [InlineData("Hall", true)]
     public void Pause_closes_the_connection_and_resume_reopens_it_except_in_the_start_and_login_scenes(string scene, bool reopens)
     {
+        UseUIConfig.SetConfig((int)UseUIConfig.UIName.Vasto2); // its login scene is named by the skin
         var peer = Peer(1, 1);
         SignIn();
         NetMessageController.OnHandle();
         StepUntil(() => Entered());
-
-        _world.SetPaused(true); // the first notification only marks the controller as started
-        _world.SetPaused(false);
+        // the engine sends no start-up notification: the started controller takes it as given
         Assert.False(_controller.isFirst);
-        Assert.NotNull(SocketManager.Client);
 
+        // the player's first minimise after the sign-in closes the connection
         _world.SetPaused(true);
         Assert.Null(SocketManager.Client);
         StepUntil(() => peer.Open == 0);
@@ -248,22 +285,20 @@ public sealed class PushSocketTests : IAsyncLifetime
             Assert.Null(SocketManager.Client);
             Assert.Equal(1, peer.Accepted);
         }
+        UseUIConfig.Clear();
     }
 
     [Fact]
-    public void Focus_refreshes_the_user_record_only_after_the_first_pause_notification()
+    public void Focus_regained_after_the_controller_started_refreshes_the_signed_in_user_record()
     {
+        _world.SetFocus(false);
+        _world.SetFocus(true); // nobody signed in: nothing to refresh
         SignIn();
         var before = HallCtx.USER_DATA;
-        _world.SetFocus(false);
-        _world.SetFocus(true);
-        StepFor(1f);
-        Assert.Same(before, HallCtx.USER_DATA);
 
-        _world.SetPaused(true);
-        _world.SetPaused(false);
         _world.SetFocus(false);
         _world.SetFocus(true);
+
         StepUntil(() => !ReferenceEquals(before, HallCtx.USER_DATA));
         Assert.Equal((before!.Token, 1_000_000L), (HallCtx.USER_DATA!.Token, HallCtx.USER_DATA.Gold));
     }

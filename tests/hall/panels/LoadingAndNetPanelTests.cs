@@ -103,7 +103,7 @@ public class LoadingAndNetPanelTests : PanelTest
         panel.OnCancel += o => heard.Add("cancel " + o.Name);
         panel.OnHide += _ => heard.Add("hide");
         World.Step(Frame);
-        ClickAt(new Vector2(ok ? 140 : -140, -110));
+        ClickAt(PanelTemplates.BoxAboveMarquee + new Vector2(ok ? 140 : -140, -110));
         if (ok) panel.Btn_Click_OK(); else panel.Btn_Click_Cancel();
         Assert.Equal([(ok ? "ok " : "cancel ") + "IsDownPanel"], heard);
         Assert.True(panel.Object.IsDestroyed);

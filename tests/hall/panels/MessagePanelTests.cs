@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Tests.Engine.UI;
 using Tests.Foundation;
 
 namespace Tests.Hall.Panels;
@@ -33,6 +34,18 @@ public class MessagePanelTests : PanelTest
         Assert.Equal(("网络错误,请重试", colour), (panel.Txt!.Value, panel.Txt.Color));
         Assert.Equal(scale, panel.item!.LocalScale);
         Assert.True(panel.IsHide);
+    }
+
+    [Theory]
+    [MemberData(nameof(Shows))]
+    public void Every_toast_colour_stands_on_a_box_it_can_be_read_on(string call, Color colour, Vector3 scale)
+    {
+        var panel = Show(call, "用户取钱成功！", colour, scale)!;
+        World.Step(Frame);
+
+        var box = panel.item!.Object.GetComponent<global::Engine.UI.Image>()!.Color;
+        Assert.True(LayoutCheck.Contrast(panel.Txt!.Color, box) >= LayoutCheck.MinContrast, $"{call}: {panel.Txt.Color} on {box}");
+        new LayoutCheck().Opened(panel.Object).AssertClean(call);
     }
 
     [Fact]

@@ -39,9 +39,31 @@ public class RechargePanelTests : PanelTest
     {
         var panel = Show();
         Assert.Equal(LobbyPanelTemplates.RechargeAmounts.Length, panel.btnItems.Count);
-        ClickAt(new Vector2(0, 50)); // the button of 50 money units
+        ClickAt(new Vector2(0, 110 + 50)); // the button of 50 money units, in the box above the marquee's strip
         Amount(panel, "100").OnClick.Invoke();
         Assert.Equal([Site + "/pay.html?coin=500000&name=test01", Site + "/pay.html?coin=1000000&name=test01"], Opened);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Without_a_browser_a_tap_on_an_amount_tells_the_player_in_a_toast(bool browser)
+    {
+        ((FakeBrowser)Platform.Browser).Available = browser;
+        var panel = Show();
+
+        Amount(panel, "50").OnClick.Invoke();
+        World.Step(Frame);
+
+        var toasts = Canvas.Object.GetComponentsInChildren<MessagePanel>().Where(t => !t.IsDestroyed).ToList();
+        if (browser)
+        {
+            Assert.Empty(toasts);
+            return;
+        }
+        var toast = Assert.Single(toasts);
+        Assert.Equal((RechargePanel.NoBrowserText, new Color(1, 0, 0, 1)), (toast.Txt!.Value, toast.Txt.Color));
+        Assert.True(panel.Object.ActiveSelf);
     }
 
     [Theory]

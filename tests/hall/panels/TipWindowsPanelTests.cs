@@ -60,7 +60,7 @@ public class TipWindowsPanelTests : PanelTest
     {
         var panel = Show(2);
         World.Run(0.3);
-        ClickAt(new Vector2(x, -110));
+        ClickAt(PanelTemplates.BoxAboveMarquee + new Vector2(x, -110));
         Assert.Equal([action], _ran);
         Assert.True(panel.Object.IsDestroyed);
     }
@@ -73,7 +73,7 @@ public class TipWindowsPanelTests : PanelTest
         var panel = Show(2, bgOnClick);
         World.Run(0.3);
         ClickAt(new Vector2(-560, 300));
-        ClickAt(new Vector2(0, 60)); // the box itself is no background
+        ClickAt(PanelTemplates.BoxAboveMarquee + new Vector2(0, 60)); // the box itself is no background
         Assert.Equal(ran, _ran);
         Assert.Equal(bgOnClick, panel.Object.IsDestroyed);
     }

@@ -64,6 +64,28 @@ public class UserBankPanelTests : PanelTest
         AssertNear(new Vector3(0.8f, 0.8f, 1), panel.item.LocalScale);
     }
 
+    [Fact]
+    public void A_show_after_another_step_was_chosen_turns_the_second_step_on_as_a_tap_would()
+    {
+        var panel = ShowGame();
+        Tap(panel, "3");
+        Assert.Equal(3, panel.index);
+        panel.OnClick_BtnCancel();
+        var seen = new List<(int Toggle, bool On)>();
+        for (var i = 0; i < 4; i++)
+        {
+            var toggle = i;
+            panel.toggles[i]!.OnValueChanged.AddListener(on => seen.Add((toggle, on)));
+        }
+
+        panel.ShowPanel(Record, null, Vector3.One, Vector3.One, MessageScale);
+
+        Assert.Contains((1, true), seen);
+        Assert.Contains((3, false), seen);
+        Assert.Equal(1, panel.index);
+        Assert.Equal([false, true, false, false], panel.toggles.Select(t => t!.IsOn));
+    }
+
     [Theory]
     [InlineData("+++", "3000000")]
     [InlineData("+++2-", "0")]

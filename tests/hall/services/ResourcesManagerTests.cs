@@ -70,6 +70,19 @@ public class ResourcesManagerTests : LuaTestHost
         Assert.Equal("started", Lua.DoString("require('Scene_LTS/LuaScripts/Main') return Main()", "test")[0]);
     }
 
+    [Theory]
+    [InlineData("Lobby/LuaScripts/Missing", "load lua error 1  : Lobby/LuaScripts/Missing.lua.txt         LuaMVC/Bundle/Lobby/LuaScripts/Missing.lua")]
+    [InlineData("LuaScripts/Missing", "LuaScripts/Missing.lua")]
+    public void A_script_that_cannot_be_loaded_fails_the_require_with_the_loaders_error(string module, string error)
+    {
+        Lua.AddLoader(ResourcesManager.LoadLuaFromAssetbundle);
+
+        var result = Lua.DoString($"local ok, err = pcall(require, '{module}') return ok, tostring(err)", "test");
+
+        Assert.Equal(false, result[0]);
+        Assert.True(((string)result[1]).Contains(error, StringComparison.Ordinal), (string)result[1]);
+    }
+
     [Fact]
     public void Index_finds_the_first_line_of_the_pack_ending_with_the_name()
     {

@@ -88,7 +88,7 @@ public sealed class GameItemBaseTests : PanelTest
     private MessagePanel[] Toasts() => Canvas.Object.GetComponentsInChildren<MessagePanel>().Where(t => !t.IsDestroyed).ToArray();
 
     private static string Megabytes(double value) =>
-        string.Format(CultureInfo.CurrentCulture, GameItemBase.AskText, value.ToString("0.00", CultureInfo.CurrentCulture) + "MB");
+        string.Format(CultureInfo.InvariantCulture, GameItemBase.AskText, value.ToString("0.00", CultureInfo.InvariantCulture) + "MB");
 
     private static HttpResponse Length(long length) => new()
     {
@@ -323,6 +323,32 @@ public sealed class GameItemBaseTests : PanelTest
 
         Assert.Equal(Megabytes(megabytes), tile.isDownPanel!.Txt!.Value);
         Assert.Equal((float)megabytes, tile.ComputeAllLength(), 4);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void On_a_machine_that_writes_a_decimal_comma_the_sizes_are_read_and_written_with_a_point(bool announced)
+    {
+        var saved = CultureInfo.CurrentCulture;
+        CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo("de-DE");
+        try
+        {
+            OnDisk(7, 0, marked: true);
+            Prefs.SetGameDownSize(7, 1, "12.5MB");
+            Prefs.SetGameDownSize(7, 2, "512KB");
+            _http.Head = _ => announced ? Length(1572864) : HttpResponse.Failure("network: refused");
+            var tile = MakeTile(7);
+
+            Click(tile);
+            World.Step(Frame);
+
+            Assert.Equal("游戏没有下载，是否马上下载？(" + (announced ? "3.00" : "13.00") + "MB)", tile.isDownPanel!.Txt!.Value);
+        }
+        finally
+        {
+            CultureInfo.CurrentCulture = saved;
+        }
     }
 
     [Fact]

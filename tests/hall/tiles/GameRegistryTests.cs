@@ -59,7 +59,7 @@ public sealed class GameRegistryTests : EngineTest
         Game_Orbak.Client.OrbakGame.Register();
 
         var lobby = Template.Build("Canvas", UserCenterTemplate.Build).Instantiate();
-        var row = lobby.Find(UserCenterTemplate.RootName + "/Panel/" + UserCenterTemplate.GameListName)!;
+        var row = lobby.Find(UserCenterTemplate.RootName + "/Panel/" + UserCenterTemplate.GameListName + "/" + UserCenterTemplate.CardContentPath)!;
         // the fish games cannot be played yet: no card of theirs
         Assert.Equal([SelvatGame.TileName, PokerGame.TileName, Game_Orbak.Client.OrbakGame.TileName], row.Children.Select(c => c.Name));
         Assert.NotNull(row.Find(SelvatGame.TileName)!.GetComponent<GameItem_Selvat>());

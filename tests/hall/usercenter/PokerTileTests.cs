@@ -32,7 +32,7 @@ public sealed class PokerTileTests : EngineTest
     {
         var lobby = Resources.Instantiate(UserCenterScene.TemplatePath)!;
         World.Step(1f / 60);
-        return lobby.Find("UserCenter/Panel/GameList/" + PokerGame.TileName)!.GetComponent<GameItem_Poker>()!;
+        return lobby.Find("UserCenter/Panel/GameList/" + UserCenterTemplate.CardContentPath + "/" + PokerGame.TileName)!.GetComponent<GameItem_Poker>()!;
     }
 
     [Theory]

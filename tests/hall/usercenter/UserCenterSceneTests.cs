@@ -79,10 +79,11 @@ public sealed class UserCenterSceneTests : IAsyncLifetime
         Assert.Equal(HallCtx.GetUserHead("3")!.Texture, head.Texture);
         var tiles = _lobby.Named<SceneObject>(UserCenterTemplate.GameListName);
         Assert.Equal("Canvas/UserCenter/Panel/GameList", tiles.Path);
-        Assert.Equal([Assets.Scritp.Game_Selvat.SelvatGame.TileName, Assets.Code.Poker.PokerGame.TileName, Game_Orbak.Client.OrbakGame.TileName], tiles.Children.Select(c => c.Name));
-        Assert.NotNull(tiles.Find(Assets.Scritp.Game_Selvat.SelvatGame.TileName)?.GetComponent<Assets.Scritp.Game_Selvat.GameItem_Selvat>());
-        Assert.NotNull(tiles.Find(Assets.Code.Poker.PokerGame.TileName)?.GetComponent<Assets.Code.Poker.GameItem_Poker>());
-        Assert.Equal(11, tiles.Find(Game_Orbak.Client.OrbakGame.TileName)?.GetComponent<Game_Orbak.Client.GameItem_Orbak>()?.GameID);
+        var cards = tiles.Find(UserCenterTemplate.CardContentPath)!;
+        Assert.Equal([Assets.Scritp.Game_Selvat.SelvatGame.TileName, Assets.Code.Poker.PokerGame.TileName, Game_Orbak.Client.OrbakGame.TileName], cards.Children.Select(c => c.Name));
+        Assert.NotNull(cards.Find(Assets.Scritp.Game_Selvat.SelvatGame.TileName)?.GetComponent<Assets.Scritp.Game_Selvat.GameItem_Selvat>());
+        Assert.NotNull(cards.Find(Assets.Code.Poker.PokerGame.TileName)?.GetComponent<Assets.Code.Poker.GameItem_Poker>());
+        Assert.Equal(11, cards.Find(Game_Orbak.Client.OrbakGame.TileName)?.GetComponent<Game_Orbak.Client.GameItem_Orbak>()?.GameID);
 
         // the lobby made the push start call: the socket enters, and the stored notice comes in after 1.5 s
         var notice = _servers.Options.Notices[0];
@@ -104,7 +105,7 @@ public sealed class UserCenterSceneTests : IAsyncLifetime
             _lobby.SignIn(Token(), User, User, gold: 1_000_000, bank: 0);
             _lobby.EnterLobby();
 
-            var tile = _lobby.World.Find("Canvas/UserCenter/Panel/GameList/" + Assets.Scritp.Game_Selvat.SelvatGame.TileName)!
+            var tile = _lobby.World.Find("Canvas/UserCenter/Panel/GameList/" + UserCenterTemplate.CardContentPath + "/" + Assets.Scritp.Game_Selvat.SelvatGame.TileName)!
                 .GetComponent<Assets.Scritp.Game_Selvat.GameItem_Selvat>()!;
             Assert.Equal(0, tile.GameID);
             Assert.Equal(0, tile.GameStatus);

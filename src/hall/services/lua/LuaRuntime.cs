@@ -34,10 +34,15 @@ public sealed class LuaRuntime : IDisposable
               end,
               env = function() return setmetatable({}, { __index = G }) end,
               setmetatable = function(t, m) return setmetatable(t, m) end,
-              searcher = function(find)
+              searcher = function(find, failure)
                 insert(searchers, 2, function(name)
                   local text = find(name)
-                  if text == nil then return '\n\tno native loader found ' .. name end
+                  if text == nil then
+                    -- a loader that failed: its error is what the require raises
+                    local err = failure()
+                    if err ~= nil then error(err, 0) end
+                    return '\n\tno native loader found ' .. name
+                  end
                   local chunk, err = load(text, '@' .. name, 't')
                   if chunk == nil then error(err, 0) end
                   return chunk, name
@@ -52,7 +57,7 @@ public sealed class LuaRuntime : IDisposable
         _addSearcher = (LuaFunction)binding["searcher"];
         binding.Dispose();
         _lua["__native_binding"] = null;
-        _addSearcher.Call(new Func<string, string?>(FindModule));
+        _addSearcher.Call(new Func<string, string?>(FindModule), new Func<string?>(TakeLoaderFailure));
 
         // Scripts reach only the native classes registered by name; the general door stays with us.
         var luanet = (LuaTable)_lua["luanet"];
@@ -131,18 +136,42 @@ public sealed class LuaRuntime : IDisposable
         current[names[^1]] = value;
     }
 
-    /// <summary>Adds a module loader asked before the file loaders; it gives the module's text bytes or null.</summary>
+    /// <summary>
+    /// Adds a module loader asked before the file loaders; it gives the module's text bytes or null. A
+    /// loader that throws fails the require with the exception's message.
+    /// </summary>
     public void AddLoader(Func<string, byte[]?> loader) => _loaders.Add(loader);
+
+    // The error of the last loader that failed, until the searcher takes it (the runtime shows a native
+    // exception only as a number, so the message goes across by itself).
+    private string? _loaderFailure;
 
     private string? FindModule(string name)
     {
+        _loaderFailure = null;
         foreach (var loader in _loaders)
         {
-            var bytes = loader(name);
+            byte[]? bytes;
+            try
+            {
+                bytes = loader(name);
+            }
+            catch (Exception e)
+            {
+                _loaderFailure = e.Message;
+                return null;
+            }
             if (bytes is { Length: > 0 })
                 return Encoding.UTF8.GetString(bytes);
         }
         return null;
+    }
+
+    private string? TakeLoaderFailure()
+    {
+        var failure = _loaderFailure;
+        _loaderFailure = null;
+        return failure;
     }
 
     /// <summary>
