@@ -5,16 +5,29 @@ namespace Bench.Transport;
 
 /// <summary>
 /// The checksum over 1 MiB: as it is defined (one table lookup at the running value plus the byte, modulo
-/// 256), as the transport sums it, and four 4 KiB payloads side by side as a receive with many packets does.
+/// 256), as the transport sums it, and four 4 KiB payloads side by side as a receive with many packets does;
+/// over random bytes and over text.
 /// </summary>
 public class ChecksumBenchmarks
 {
     private readonly byte[] _block = new byte[1 << 20];
 
+    /// <summary>Random bytes, or the JSON messages of the FastLZ inputs over and over (text takes few byte values).</summary>
+    [Params("noise", "JSON")]
+    public string Bytes { get; set; } = "noise";
+
     [GlobalSetup]
     public void Setup()
     {
-        new Random(7).NextBytes(_block);
+        if (Bytes == "noise")
+        {
+            new Random(7).NextBytes(_block);
+        }
+        else
+        {
+            var json = File.ReadAllBytes(FastLZBench.FixturePath("json-utf8.bin"));
+            for (var i = 0; i < _block.Length; i++) _block[i] = json[i % json.Length];
+        }
         if (ByDefinition() != Transport()) throw new InvalidOperationException("the checksums differ");
     }
 

@@ -1,5 +1,6 @@
 using System.Buffers.Binary;
 using System.Net;
+using System.Numerics;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using System.Text;
@@ -15,6 +16,16 @@ public static class Util
     // The table twice over: entry b + c is CRC[(c + b) mod 256] for every running value c and byte b.
     private static readonly byte[] s_crcTwice = [.. CRC, .. CRC];
 
+    // Two steps at once: row b2 (512 entries) at u = c + b1 holds CRC[(CRC[u mod 256] + b2) mod 256]. One
+    // load on the chain per two bytes, but 128 KiB in all: fast while the rows in use stay in the nearest
+    // cache, as they do for text, whose bytes take few values.
+    private static readonly byte[] s_crcPairs = BuildPairs();
+
+    /// <summary>Inputs at least this long whose sample takes at most <see cref="PairValues"/> values are summed two bytes a step.</summary>
+    private const int PairLength = 512;
+    private const int PairSample = 256;
+    private const int PairValues = 64;
+
     private static byte[] BuildTable()
     {
         var table = new byte[256];
@@ -26,6 +37,31 @@ public static class Util
             table[i] = (byte)value;
         }
         return table;
+    }
+
+    private static byte[] BuildPairs()
+    {
+        var pairs = new byte[256 * 512];
+        for (var second = 0; second < 256; second++)
+        {
+            for (var u = 0; u < 512; u++)
+                pairs[second * 512 + u] = CRC[(CRC[u & 0xFF] + second) & 0xFF];
+        }
+        return pairs;
+    }
+
+    /// <summary>Whether the second bytes of the pairs at the start of <paramref name="data"/> take few values (text does).</summary>
+    private static bool FewValues(ReadOnlySpan<byte> data)
+    {
+        if (data.Length < PairLength) return false;
+        Span<ulong> seen = stackalloc ulong[4];
+        for (var i = 1; i < PairSample; i += 2)
+        {
+            var b = data[i];
+            seen[b >> 6] |= 1UL << (b & 63);
+        }
+        var values = BitOperations.PopCount(seen[0]) + BitOperations.PopCount(seen[1]) + BitOperations.PopCount(seen[2]) + BitOperations.PopCount(seen[3]);
+        return values <= PairValues;
     }
 
     /// <summary>The checksum of every byte of <paramref name="data"/>.</summary>
@@ -42,12 +78,34 @@ public static class Util
     /// Every byte waits for the one before it, so the time is that of the chain. The row of the doubled table
     /// that starts at the byte's own value (index b) is found off the chain, from the byte alone; on the chain
     /// there is then one load per byte, at the running value within that row. The running value is always
-    /// below 256 and a row is 256 entries long, so every load stays inside the 512 entries.
+    /// below 256 and a row is 256 entries long, so every load stays inside the 512 entries. Longer inputs
+    /// whose bytes take few values (text) go two bytes a load through a table of pairs.
     /// </remarks>
     public static byte CreateCRC(ReadOnlySpan<byte> data) => ContinueCRC(0, data);
 
     /// <summary>The checksum of <paramref name="data"/> run on from the running value <paramref name="start"/>.</summary>
-    internal static byte ContinueCRC(byte start, ReadOnlySpan<byte> data)
+    internal static byte ContinueCRC(byte start, ReadOnlySpan<byte> data) =>
+        FewValues(data) ? ContinueByPairs(start, data) : ContinueByBytes(start, data);
+
+    private static byte ContinueByPairs(byte start, ReadOnlySpan<byte> data)
+    {
+        ref var pairs = ref MemoryMarshal.GetArrayDataReference(s_crcPairs);
+        ref var bytes = ref MemoryMarshal.GetReference(data);
+        var words = data.Length & ~7;
+        nuint c = start;
+        for (var i = 0; i < words; i += 8)
+        {
+            var word = ReadWord(ref Unsafe.Add(ref bytes, i));
+            // Row of the second byte, moved on by the first: off the chain; then the load at c.
+            c = Unsafe.Add(ref Unsafe.Add(ref pairs, ((nuint)(byte)(word >> 8) << 9) + (byte)word), c);
+            c = Unsafe.Add(ref Unsafe.Add(ref pairs, ((nuint)(byte)(word >> 24) << 9) + (byte)(word >> 16)), c);
+            c = Unsafe.Add(ref Unsafe.Add(ref pairs, ((nuint)(byte)(word >> 40) << 9) + (byte)(word >> 32)), c);
+            c = Unsafe.Add(ref Unsafe.Add(ref pairs, ((nuint)(byte)(word >> 56) << 9) + (byte)(word >> 48)), c);
+        }
+        return ContinueByBytes((byte)c, data[words..]);
+    }
+
+    private static byte ContinueByBytes(byte start, ReadOnlySpan<byte> data)
     {
         ref var table = ref MemoryMarshal.GetArrayDataReference(s_crcTwice);
         ref var bytes = ref MemoryMarshal.GetReference(data);
@@ -77,8 +135,8 @@ public static class Util
     /// </summary>
     internal static void CreateCRC4(ReadOnlySpan<byte> a, ReadOnlySpan<byte> b, ReadOnlySpan<byte> c, ReadOnlySpan<byte> d, Span<byte> results)
     {
-        ref var table = ref MemoryMarshal.GetArrayDataReference(s_crcTwice);
         var common = Math.Min(Math.Min(a.Length, b.Length), Math.Min(c.Length, d.Length)) & ~7;
+        ref var table = ref MemoryMarshal.GetArrayDataReference(s_crcTwice);
         ref var pa = ref MemoryMarshal.GetReference(a);
         ref var pb = ref MemoryMarshal.GetReference(b);
         ref var pc = ref MemoryMarshal.GetReference(c);

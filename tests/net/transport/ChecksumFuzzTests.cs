@@ -20,10 +20,12 @@ public class ChecksumFuzzTests
         var bytes = new byte[20_000];
         for (var round = 0; round < 10_000; round++)
         {
-            random.NextBytes(bytes);
+            // Noise, or bytes of a few values as text has (summed two at a time), or just around that limit.
+            var values = new[] { 256, 2, 16, 60, 64, 70, 100 }[round % 7];
+            for (var i = 0; i < bytes.Length; i++) bytes[i] = (byte)(random.Next(values) * 255 / Math.Max(1, values - 1));
             // Any length, from any offset: the word reads need no alignment and the tail goes byte by byte.
             var offset = random.Next(0, 16);
-            var length = round % 10 == 0 ? random.Next(0, 20_000 - offset) : random.Next(0, 300);
+            var length = ((round / 7) % 4) switch { 0 => random.Next(0, 20_000 - offset), 1 => random.Next(500, 600), 2 => random.Next(0, 300), _ => random.Next(0, 5000) };
             var data = bytes.AsSpan(offset, length);
             var start = (byte)random.Next(256);
             Assert.Equal(Reference(data), Util.CreateCRC(data));
@@ -44,6 +46,10 @@ public class ChecksumFuzzTests
                 // Lengths alike, or far apart, or empty.
                 parts[i] = new byte[random.Next(4) switch { 0 => 0, 1 => random.Next(1, 20), 2 => 4096, _ => random.Next(0, 9000) }];
                 random.NextBytes(parts[i]);
+                if (random.Next(2) == 0)
+                {
+                    for (var k = 0; k < parts[i].Length; k++) parts[i][k] = (byte)(32 + parts[i][k] % 40);
+                }
             }
             Util.CreateCRC4(parts[0], parts[1], parts[2], parts[3], results);
             for (var i = 0; i < 4; i++) Assert.Equal(Reference(parts[i]), results[i]);
