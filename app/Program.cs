@@ -11,7 +11,8 @@ namespace App;
 /// leads into the user centre) and runs it from real time until the window is closed, the app
 /// quits or SIGTERM or SIGINT comes (each ends the same way, with the exit save). The window flags are those of <see cref="WindowFlags"/>; <c>--data DIR</c> names the data
 /// folder, <c>--server HOST</c> and <c>--port NAME=N</c> point the hall at other servers.
-/// <c>--gallery</c> shows the UI gallery instead.
+/// <c>--gallery</c> shows the UI gallery instead. With an end-to-end driver's switch ("-bjlverify") the driver
+/// plays the hall and the exit code is its verdict: 0 passed, 1 failed.
 /// </summary>
 public static class Program
 {
@@ -62,6 +63,9 @@ public static class Program
         Assets.Code.Dorvo.DorvoGame.Register();
         Assets.Code.Pasik.PasikGame.Register();
         Game_Orbak.Client.OrbakGame.Register();
+        Game.Baccara.BaccaraGame.Register();
+        Assets.Scritp.Game_SelvatHandsel.SelvatHandselGame.Register();
+        Game.Drivers.DriverBoot.OnFirstScene(Platform.CommandLine);
 
         using var host = new WindowHost(flags.Options);
         try
@@ -85,6 +89,7 @@ public static class Program
         if (signals.Received is { } signal) Log.Info("hall: " + signal + " received, quitting");
         World.Current.Quit();
         Platform.SaveSettingsIfChanged();
-        return shotError is null ? 0 : 1;
+        // with an end-to-end driver on, its verdict is the exit code
+        return Game.Drivers.DriverVerdict.ExitCode ?? (shotError is null ? 0 : 1);
     }
 }

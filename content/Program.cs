@@ -1,3 +1,4 @@
+using Content.Fenla;
 using Content.Orbak;
 using Content.Packs;
 using Content.Poker;
@@ -45,7 +46,7 @@ public static class Program
 
     /// <summary>Every game's packs.</summary>
     public static IEnumerable<PackContents> AllPacks() =>
-        [.. SelvatPacks.Build(SlotGame.Selvat), .. SelvatPacks.Build(SlotGame.SelvatHandsel), .. OrbakPacks.Build()];
+        [.. SelvatPacks.Build(SlotGame.Selvat), .. SelvatPacks.Build(SlotGame.SelvatHandsel), .. OrbakPacks.Build(), .. FenlaPacks.Build()];
 
     /// <summary>Builds and writes every pack into <paramref name="folder"/>; the written files and their sizes.</summary>
     public static IReadOnlyList<(string File, long Bytes)> WriteAll(string folder)

@@ -21,6 +21,8 @@ internal static class KeyMap
             (Key.RightAlt, RL.KeyboardKey.RightAlt), (Key.PageUp, RL.KeyboardKey.PageUp),
             (Key.PageDown, RL.KeyboardKey.PageDown), (Key.Insert, RL.KeyboardKey.Insert),
             (Key.KeypadEnter, RL.KeyboardKey.KpEnter),
+            (Key.Equals, RL.KeyboardKey.Equal), (Key.Minus, RL.KeyboardKey.Minus),
+            (Key.KeypadPlus, RL.KeyboardKey.KpAdd), (Key.KeypadMinus, RL.KeyboardKey.KpSubtract),
         };
         for (var i = 0; i < 26; i++) list.Add((Key.A + i, RL.KeyboardKey.A + i));
         for (var i = 0; i < 10; i++) list.Add((Key.Digit0 + i, RL.KeyboardKey.Zero + i));

@@ -3,6 +3,7 @@ using Content.Packs;
 using Content.Sound;
 using Engine;
 using Engine.Audio;
+using Engine.UI;
 using SkiaSharp;
 
 namespace Content.Orbak;
@@ -39,8 +40,13 @@ public static class OrbakPacks
     private static OrbakSceneTemplate.Art MakeArt(PackAssets a)
     {
         var gold = new SKColor(0xF6, 0xD2, 0x5A);
+        Sprite[] grids = [.. Enumerable.Range(0, 12).Select(g => OrbakArt.GridIcon(a, g))];
+        Sprite[] animals = [.. Enumerable.Range(0, 4).Select(x => OrbakArt.AnimalBadge(a, x))];
+        Sprite[] colours = [.. Enumerable.Range(0, 3).Select(x => OrbakArt.ColourBadge(a, x))];
         return new OrbakSceneTemplate.Art
         {
+            Materials = new OrbakCabinet.Materials(a),
+            Shows = OrbakShowPanels.MakeArt(a, grids, animals, colours),
             GoldDigits = OrbakArt.DigitSheet(a, "gold", gold),
             WhiteDigits = OrbakArt.DigitSheet(a, "white", SKColors.White),
             TimeDigits = OrbakArt.DigitSheet(a, "time", new SKColor(0x7C, 0xF0, 0xFF)),
@@ -62,10 +68,10 @@ public static class OrbakPacks
             }),
             Cells = [.. Enumerable.Range(0, 3).Select(c => OrbakArt.Cell(a, c))],
             Animals = [.. Enumerable.Range(0, 4).Select(x => OrbakArt.AnimalHead(a, x))],
-            Grids = [.. Enumerable.Range(0, 12).Select(g => OrbakArt.GridIcon(a, g))],
+            Grids = grids,
             Specials = [.. Enumerable.Range(0, 14).Select(code => OrbakArt.SpecialIcon(a, code))],
-            AnimalBadges = [.. Enumerable.Range(0, 4).Select(x => OrbakArt.AnimalBadge(a, x))],
-            ColourBadges = [.. Enumerable.Range(0, 3).Select(x => OrbakArt.ColourBadge(a, x))],
+            AnimalBadges = animals,
+            ColourBadges = colours,
             // train-length icon n stands for a train of n + 2 lights; multiplier icon n for n + 1 times
             TrainBadges = [.. Enumerable.Range(0, 10).Select(n => OrbakArt.NumberBadge(a, "train", Text(n + 2)))],
             MultiplierBadges = [.. Enumerable.Range(0, 9).Select(n => OrbakArt.NumberBadge(a, "times", "x" + Text(n + 1)))],

@@ -43,6 +43,8 @@ internal static class OrbakSceneTemplate
         public required Sprite BoardL, BoardR, Odds, NumberBox, Jackpot, TimeBox, Fault, Logo;
         public required Sprite[] Cells, Animals, Grids, Specials, AnimalBadges, ColourBadges, TrainBadges, MultiplierBadges;
         public required List<AudioClip?> Clips, Announcer, SpecialMusic;
+        public required OrbakCabinet.Materials Materials;
+        public required OrbakShowPanels.Art Shows;
     }
 
     /// <summary>What the cabinet's components are wired to, gathered while the canvases are built.</summary>
@@ -55,7 +57,8 @@ internal static class OrbakSceneTemplate
     public static Template Build(Art art) => Template.Build("Scene_Orbak", scene =>
     {
         var wiring = new Wiring();
-        scene.Child("场景", s => s.Child("ZhuanPan"));
+        var cabinet = new OrbakCabinet.Wiring();
+        scene.Child("场景", s => s.Child("ZhuanPan", wheel => OrbakCabinet.Wheel(wheel, art.Materials, cabinet)));
         scene.Child("players", players =>
         {
             for (var i = 0; i < 4; i++)
@@ -64,12 +67,16 @@ internal static class OrbakSceneTemplate
                 players.Child(CanvasNames[i], canvas => SeatCanvas(canvas, index, art, wiring));
             }
         });
-        scene.Child("Effect");
-        scene.Child("UI_Camera");
+        scene.Child("Effect", effects => OrbakCabinet.Effects(effects, art.Materials, cabinet));
+        scene.Child("UI_Camera", OrbakCabinet.InterfaceCamera);
         scene.Child("EventSystem");
-        scene.Child("Camera");
+        scene.Child("Camera", rig =>
+        {
+            OrbakCabinet.Rig(rig, cabinet);
+            rig.AddNamed(Ns + "运镜" + Hall);
+        });
         scene.Child("Directional Light");
-        scene.Child("工具", tools => Tools(tools, art, wiring));
+        scene.Child("工具", tools => Tools(tools, art, wiring, cabinet));
     });
 
     private static void SeatCanvas(TemplateBuilder canvas, int index, Art art, Wiring wiring)
@@ -333,7 +340,7 @@ internal static class OrbakSceneTemplate
     }
 
     /// <summary>The cabinet's components, each on its own object, wired to the seat canvases.</summary>
-    private static void Tools(TemplateBuilder tools, Art art, Wiring wiring)
+    private static void Tools(TemplateBuilder tools, Art art, Wiring wiring, OrbakCabinet.Wiring cabinet)
     {
         tools.Child("倒计时", t => t.AddNamed(Ns + "倒计时" + Hall, new Dictionary<string, object?>
         {
@@ -341,7 +348,37 @@ internal static class OrbakSceneTemplate
             ["时间"] = wiring.TimeTexts.ToList(),
             ["倒计时字体"] = wiring.Displays.ToList(),
         }));
-        tools.Child("转盘", t => t.AddNamed(Ns + "转盘" + Hall));
+        tools.Child("转盘", t => t.AddNamed(Ns + "转盘" + Hall, new Dictionary<string, object?>
+        {
+            ["转盘变换"] = cabinet.Disc,
+            ["灯"] = cabinet.Lights,
+            ["指针"] = cabinet.Pointer,
+            ["动物与底座"] = cabinet.Centre,
+            ["转盘特效"] = cabinet.WheelFx,
+            ["灯光颜色"] = cabinet.LightColour,
+            ["动物特效"] = new[] { cabinet.FigureRoot },
+            // the wheel's 24 light positions; the draws name grids 0 to 11
+            ["奖品数量"] = OrbakCabinet.LightCount,
+        }));
+        tools.Child("映射变换", t => t.AddNamed(Ns + "映射变换" + Hall, new Dictionary<string, object?>
+        {
+            ["Obj"] = cabinet.Figures.ToArray(),
+            ["map"] = OrbakCabinet.FigureMap.ToArray(),
+        }));
+        var shows = new OrbakShowPanels.Wiring();
+        tools.Child("SP", sp =>
+        {
+            OrbakShowPanels.Build(sp, art.Shows, shows);
+            sp.AddNamed(Ns + "SP" + Hall, new Dictionary<string, object?>
+            {
+                ["XYJP"] = shows.JpCells,
+                ["特效"] = cabinet.Effects,
+                ["大圆轮"] = cabinet.ColourWheel,
+                ["滚轮组件"] = shows.Reels,
+                ["BBJS"] = shows.HalfDigits,
+                ["倒计时字体"] = wiring.Displays.ToList(),
+            });
+        });
         tools.Child("押分版控制", t => t.AddNamed(Ns + "押分版控制" + Hall, new Dictionary<string, object?>
         {
             ["押分版"] = wiring.Boards.ToArray(),
@@ -352,7 +389,7 @@ internal static class OrbakSceneTemplate
         tools.Child("录单", t => t.AddNamed(Ns + "录单" + Hall, new Dictionary<string, object?> { ["录单框0"] = wiring.Records.ToArray() }));
         tools.Child("彩金类", t => t.AddNamed(Ns + "彩金类" + Hall, new Dictionary<string, object?> { ["彩金"] = wiring.Jackpots.ToList() }));
         tools.Child("玩家互动", t => t.AddNamed(Ns + "玩家互动" + Hall, new Dictionary<string, object?> { ["故障显示框"] = wiring.Faults.ToArray() }));
-        tools.Child("滚轮", t => t.AddNamed(Ns + "滚轮" + Hall));
+        tools.Child("滚轮", t => t.AddNamed(Ns + "滚轮" + Hall, new Dictionary<string, object?> { ["滚轮组"] = shows.ReelStrips.ToArray() }));
         tools.Child("音乐管理", sound =>
         {
             var sources = new List<AudioSource?>();

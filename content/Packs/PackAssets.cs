@@ -1,5 +1,6 @@
 using Engine;
 using Engine.Audio;
+using Engine.Rendering;
 using Engine.UI;
 using SkiaSharp;
 
@@ -13,6 +14,7 @@ namespace Content.Packs;
 public sealed class PackAssets(PackContents pack, string mainPath)
 {
     private readonly Dictionary<string, Sprite> _sprites = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Material> _materials = new(StringComparer.Ordinal);
 
     public PackContents Pack { get; } = pack;
 
@@ -27,12 +29,34 @@ public sealed class PackAssets(PackContents pack, string mainPath)
     {
         var path = PathOf(relative);
         if (_sprites.TryGetValue(path, out var known)) return known;
-        var png = Art.Painter.Png(width, height, draw);
+        return Encoded(relative, Art.Painter.Png(width, height, draw));
+    }
+
+    /// <summary>A picture already encoded as PNG, under <paramref name="relative"/>; the same path gives the same sprite.</summary>
+    public Sprite Encoded(string relative, byte[] png)
+    {
+        var path = PathOf(relative);
+        if (_sprites.TryGetValue(path, out var known)) return known;
         Pack.Add(path, AssetKind.Texture, png);
         var sprite = new Sprite(Texture2D.FromEncoded(png, AssetNames.NameOf(path))) { Name = AssetNames.NameOf(path) };
         AssetPaths.Remember(sprite, path);
         _sprites[path] = sprite;
         return sprite;
+    }
+
+    /// <summary>
+    /// A material stored once under <paramref name="relative"/> as a text asset; every renderer of a template
+    /// that refers to it shares one material when the template is instantiated.
+    /// </summary>
+    public Material Material(string relative, string name, Color colour)
+    {
+        var path = PathOf(relative);
+        if (_materials.TryGetValue(path, out var known)) return known;
+        var material = new Material(name, colour);
+        Pack.Add(path, AssetKind.Text, material.ToAssetBytes());
+        AssetPaths.Remember(material, path);
+        _materials[path] = material;
+        return material;
     }
 
     public void Sound(string relative, byte[] wav) => Pack.Add(PathOf(relative), AssetKind.Audio, wav);

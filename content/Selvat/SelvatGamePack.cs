@@ -255,7 +255,9 @@ public static class SelvatGamePack
             root.Child("Caijin", c =>
             {
                 Ui.Picture(c, art.Panel("caijin", 520, 90, new SKColor(0x4A, 0x14, 0x8C), SelvatArt.Gold), 520, 90, 0, 478);
-                c.Child("Text", t => Ui.Label(t, "0.00", 44, GoldText, 500, 80));
+                // the pool's name on its left, the pool's amount beside it
+                c.Child("Caption", t => Ui.Label(t, "彩金", 36, Pale, 120, 80, -180, 0));
+                c.Child("Text", t => Ui.Label(t, "0.00", 44, GoldText, 340, 80, 60, 0));
             });
         }
         table.Values["ShowPanel"] = showPanel.Object;

@@ -28,15 +28,16 @@ public static class SelvatSelectPack
     public static PackContents Build(SlotGame game)
     {
         var a = new PackAssets(new PackContents(game.GameId, Part), game.MainPath);
-        a.Template("0/prefabs/SelectLevelLayout.tpl", Template.Build("SelectLevelLayout", b => SelectLevelLayout(b, a, game.Types)));
+        a.Template("0/prefabs/SelectLevelLayout.tpl", Template.Build("SelectLevelLayout", b => SelectLevelLayout(b, a, game)));
         a.Template("0/prefabs/StartLogo.tpl", Template.Build("StartLogo", b => StartLogo(b, a, game.Types)));
         if (game.HasPool) a.Template("0/prefabs/MaskPanel.tpl", Template.Build("MaskPanel", MaskPanel));
         a.Sound("0/music/M_enter.wav", Tones.Tune(220, [0, 7, 12, 7, 5, 9, 12, 9, 3, 7, 10, 7, 2, 5, 7, 11], 0.25f));
         return a.Pack;
     }
 
-    private static void SelectLevelLayout(TemplateBuilder root, PackAssets a, SelvatTypes types)
+    private static void SelectLevelLayout(TemplateBuilder root, PackAssets a, SlotGame game)
     {
+        var types = game.Types;
         Ui.Stretch(root);
         Ui.Image(root, SelvatArt.Backdrop(a, "0/image/bg.png", new SKColor(0x28, 0x35, 0x93), new SKColor(0x0D, 0x12, 0x3F)));
         root.AddNamed(types.SelectLayout, null, out var select);
@@ -82,7 +83,7 @@ public static class SelvatSelectPack
         });
         var exit = SelvatArt.Arrow(a, "0/image/exit.png", 100, new SKColor(0xC6, 0x28, 0x28), right: false);
         root.Child("ExitButton", b => Ui.Button(b, exit, 100, 100, 890, 475));
-        root.Child("Help", h => HelpPager(h, a, types));
+        root.Child("Help", h => HelpPager(h, a, types, HelpPagesOf(game)));
     }
 
     /// <summary>The help pager's pages: a title, a line of text and the pictures shown beside it.</summary>
@@ -94,11 +95,22 @@ public static class SelvatSelectPack
         ("比倍", "小 2-6，和 7，大 8-12；猜中大小翻倍，猜中和六倍"),
     ];
 
+    /// <summary>The jackpot twin's pages: no bonus round, the pool in its place.</summary>
+    private static readonly (string Title, string Text)[] PoolHelpPages =
+    [
+        HelpPages[0],
+        ("百搭", SelvatArt.SymbolNames[7] + "可代替任意普通图案"),
+        ("彩金", "彩金随每次押注增长，全屏中奖赢得全部彩金"),
+        HelpPages[3],
+    ];
+
+    private static (string Title, string Text)[] HelpPagesOf(SlotGame game) => game.HasBonus ? HelpPages : PoolHelpPages;
+
     /// <summary>
     /// The help pager below the rooms: a horizontal scroll view of four pages (the pager's component turns
     /// and snaps the pages when a drag ends).
     /// </summary>
-    private static void HelpPager(TemplateBuilder help, PackAssets a, SelvatTypes types)
+    private static void HelpPager(TemplateBuilder help, PackAssets a, SelvatTypes types, (string Title, string Text)[] pages)
     {
         const float width = 1400, height = 230;
         Ui.Rect(help, width, height, 0, -395);
@@ -113,20 +125,20 @@ public static class SelvatSelectPack
             viewport.Add<RectMask2D>();
             viewport.Child("Content", content =>
             {
-                var rt = Ui.Rect(content, width * HelpPages.Length, height);
+                var rt = Ui.Rect(content, width * pages.Length, height);
                 rt.AnchorMin = new System.Numerics.Vector2(0, 0.5f);
                 rt.AnchorMax = new System.Numerics.Vector2(0, 0.5f);
                 rt.Pivot = new System.Numerics.Vector2(0, 0.5f);
                 scroll.Content = rt;
-                for (var p = 0; p < HelpPages.Length; p++)
+                for (var p = 0; p < pages.Length; p++)
                 {
                     var page = p;
                     content.Child("Page" + page, pg =>
                     {
                         var r = Ui.Rect(pg, width, height, page * width + width / 2, 0);
                         r.AnchorMin = r.AnchorMax = new System.Numerics.Vector2(0, 0.5f);
-                        pg.Child("Title", t => Ui.Label(t, HelpPages[page].Title, 36, GoldText, width - 100, 50, 0, 75));
-                        pg.Child("Text", t => Ui.Label(t, HelpPages[page].Text, 28, Pale, width - 100, 44, 0, 25));
+                        pg.Child("Title", t => Ui.Label(t, pages[page].Title, 36, GoldText, width - 100, 50, 0, 75));
+                        pg.Child("Text", t => Ui.Label(t, pages[page].Text, 28, Pale, width - 100, 44, 0, 25));
                         int[] shown = page switch { 0 => [0, 0, 0], 1 => [7, 8], 2 => [0, 1, 2, 3], _ => [] };
                         for (var k = 0; k < shown.Length; k++)
                         {

@@ -28,4 +28,8 @@ public enum Key
     PageDown,
     Insert,
     KeypadEnter,
+    Equals,
+    Minus,
+    KeypadPlus,
+    KeypadMinus,
 }

@@ -11,23 +11,24 @@ namespace Hall.Server.Hosting;
 /// <c>--driver-password P</c> (the end-to-end drivers' account), and the round servers' settings:
 /// <c>--orbak-phases B,L,D,S</c> and <c>--bjl-phases B,D,S</c> (phase lengths in seconds),
 /// <c>--orbak-special CODE</c> (a special prize in every round that may carry one), <c>--orbak-fault light</c>
-/// (draws that no light carries), <c>--bjl-fault payout</c> (a tie paid 8 times) and <c>--fenla-tides FILE</c>
-/// (the route file of the Fenla tides) and <c>--seed N</c> (the game servers' seed;
-/// without it one is taken from the clock).
+/// (draws that no light carries), <c>--bjl-fault payout</c> (a tie paid 8 times), <c>--fenla-tides FILE</c>
+/// (the route file of the Fenla tides), <c>--seed N</c> (the game servers' seed; without it one is taken from
+/// the clock) and <c>--jackpot-full-every N</c> (every Nth spin of the slot game's jackpot twin shows a full
+/// screen).
 /// </summary>
 public static class CommandLine
 {
     public const string Usage =
         "usage: Server [--port NAME=N ...] [--user NAME --password P] [--packs DIR] [--installer FILE] [--app-version V] [--seed N]\n" +
         "              [--driver-user NAME --driver-password P] [--orbak-phases B,L,D,S] [--orbak-special 0-13] [--orbak-fault light]\n" +
-        "              [--bjl-phases B,D,S] [--bjl-fault payout] [--fenla-tides FILE]\n" +
+        "              [--bjl-phases B,D,S] [--bjl-fault payout] [--fenla-tides FILE] [--jackpot-full-every N]\n" +
         "port names: api, web, chatweb, push, bjl, lh, dx, brnn, chat, selvat, selvathandsel, fenla, pasik, dorvo, orbak, poker\n" +
         "phases: seconds of each round phase, e.g. --orbak-phases 30,3,23,10 (betting, locked, drawing, showing), --bjl-phases 25,10,25 (betting, drawing, settling)";
 
     private static readonly string[] Flags =
     [
         "--port", "--user", "--password", "--packs", "--installer", "--app-version", "--driver-user", "--driver-password",
-        "--orbak-phases", "--orbak-special", "--orbak-fault", "--bjl-phases", "--bjl-fault", "--fenla-tides", "--seed",
+        "--orbak-phases", "--orbak-special", "--orbak-fault", "--bjl-phases", "--bjl-fault", "--fenla-tides", "--seed", "--jackpot-full-every",
     ];
 
     /// <summary>The options the flags give, or an error text (null options) for a flag that cannot be read.</summary>
@@ -124,6 +125,13 @@ public static class CommandLine
                         return (null, $"--fenla-tides {value}: there is no such file");
                     }
                     options.FenlaTideFile = value;
+                    break;
+                case "--jackpot-full-every":
+                    if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var every) || every < 1)
+                    {
+                        return (null, $"--jackpot-full-every {value}: give a number of spins from 1 up");
+                    }
+                    options.Jackpot.FullEvery = every;
                     break;
                 case "--bjl-fault":
                     if (value != "payout")

@@ -13,6 +13,7 @@ public static class GameServerCatalog
     public static Dictionary<string, GameServerFactory> Create(LocalServerOptions options) => new(StringComparer.Ordinal)
     {
         ["selvat"] = Games.Selvat.SelvatServer.Factory(),
+        ["selvathandsel"] = Games.Selvat.SelvatServer.Factory(options.Jackpot),
         ["bjl"] = Games.Baccara.BaccaraServer.Factory(options.Baccara),
         ["lh"] = EnterServer.Factory(),
         ["dx"] = EnterServer.Factory(),

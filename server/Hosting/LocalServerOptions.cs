@@ -1,5 +1,6 @@
 using Hall.Server.Games.Baccara;
 using Hall.Server.Games.Orbak;
+using Hall.Server.Games.Selvat;
 
 namespace Hall.Server.Hosting;
 
@@ -76,6 +77,9 @@ public sealed class LocalServerOptions
 
     /// <summary>Phase lengths and test switch of the baccarat round server.</summary>
     public BaccaraOptions Baccara { get; } = new();
+
+    /// <summary>The pool and the test switch of the slot game's jackpot twin.</summary>
+    public JackpotOptions Jackpot { get; } = new();
 
     /// <summary>The TCP game servers by port name; starts with every game server the program knows.</summary>
     public Dictionary<string, GameServerFactory> GameServers { get; }

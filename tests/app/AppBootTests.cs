@@ -62,6 +62,18 @@ public class AppBootTests(XvfbDisplay display)
         Assert.Empty(Directory.GetFiles(data, "*.tmp", SearchOption.AllDirectories));
     }
 
+    [Theory]
+    [InlineData("-orbakverify", "[P8链路] 失败:动物转盘端到端驱动尚未构建")]
+    [InlineData("-orbakverify -bjlverify", "cannot run together")]
+    public async Task A_driver_run_that_fails_ends_the_app_with_code_1(string switches, string said)
+    {
+        using var folder = new TempFolder();
+        var (code, output, errors) = await Run(display.Display, ["--data", folder.File("data"), "--port", "api=1", "--port", "web=1", .. switches.Split(' ')]);
+
+        Assert.True(code == 1, $"exit code {code}\n{output}\n{errors}");
+        Assert.Contains(said, output + errors);
+    }
+
     [DllImport("libc", SetLastError = true)]
     private static extern int kill(int pid, int signal);
 

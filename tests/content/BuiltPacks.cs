@@ -24,4 +24,14 @@ internal static class BuiltPacks
     public static Pack SelvatPart(int part) => Pack.LoadFromMemory(SelvatParts[part].Bytes, $"0_{part}.p");
 
     public const string Main = "assets/uiassets/game_selvat/";
+
+    private static readonly Lazy<IReadOnlyList<(PackContents Contents, byte[] Bytes)>> Fenla = new(() =>
+        global::Content.Fenla.FenlaPacks.Build().Select(p => (p, p.ToBytes())).ToList());
+
+    /// <summary>The parts of the fish game Fenla (game 10).</summary>
+    public static IReadOnlyList<(PackContents Contents, byte[] Bytes)> FenlaParts => Fenla.Value;
+
+    public static Pack FenlaPart(int part) => Pack.LoadFromMemory(FenlaParts[part].Bytes, $"10_{part}.p");
+
+    public const string FenlaMain = "assets/uiassets/game_fenla/";
 }

@@ -35,12 +35,15 @@ public sealed class OrbakPacksTests : IDisposable
     }
 
     [Fact]
-    public void The_content_part_holds_the_pictures_and_sounds_and_the_scene_part_only_the_scene_template()
+    public void The_content_part_holds_the_pictures_sounds_and_materials_and_the_scene_part_only_the_scene_template()
     {
         var content = OrbakTestPacks.Part(0);
         var scene = OrbakTestPacks.Part(1);
         Assert.Equal([OrbakScene.TemplatePath], scene.GetAllAssetNames());
-        Assert.All(content.GetAllAssetNames(), p => Assert.Contains(content.KindOf(p), new AssetKind?[] { AssetKind.Texture, AssetKind.Audio }));
+        Assert.All(content.GetAllAssetNames(), p => Assert.Contains(content.KindOf(p), new AssetKind?[] { AssetKind.Texture, AssetKind.Audio, AssetKind.Text }));
+        var materials = content.GetAllAssetNames().Where(p => content.KindOf(p) == AssetKind.Text).ToList();
+        Assert.All(materials, p => Assert.StartsWith("assets/uiassets/game_orbak/0/3d/", p, StringComparison.Ordinal));
+        Assert.All(materials, p => Assert.NotNull(content.LoadAsset<global::Engine.Rendering.Material>(p)));
         Assert.Equal(21 + 40 + 15, content.GetAllAssetNames().Count(p => content.KindOf(p) == AssetKind.Audio));
         Assert.All(content.GetAllAssetNames(), p => Assert.StartsWith("assets/uiassets/game_orbak/0/", p, StringComparison.Ordinal));
     }

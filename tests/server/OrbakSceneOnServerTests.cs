@@ -89,6 +89,8 @@ public sealed class OrbakSceneOnServerTests : RoundServerTest, IDisposable
     public async Task A_join_in_each_phase_follows_the_server_catches_up_once_and_the_next_round_starts_clean(double at, bool counting, bool held, int catchUps)
     {
         await EnterAtAsync(at);
+        // an aligned catch-up holds the result once the winning figure has hopped onto the stage
+        OrbakClientScene.Step(1.6f);
         Assert.Equal(catchUps, Main.CatchUpCount);
         Assert.Equal(counting, 倒计时.Instance!.IsCounting);
         Assert.Equal(held, 倒计时.结果态保持中);
@@ -187,5 +189,72 @@ public sealed class OrbakSceneOnServerTests : RoundServerTest, IDisposable
         Assert.True(倒计时.Instance.IsCounting);
         var left = Math.Ceiling(Main.RemainMs / 1000.0);
         Assert.InRange(倒计时.Instance.CurrentTime, left - 1, left);
+    }
+
+    /// <summary>Steps the client alone (the server's clock stands) until the draw chain has ended; how many frames a special's title stood.</summary>
+    private static int RunChainToItsEnd(int code)
+    {
+        var titleFrames = 0;
+        for (var t = 0f; 倒计时.DrawChainRunning; t += OrbakClientScene.Frame)
+        {
+            Assert.True(t < 400, "the draw chain did not end");
+            global::Engine.World.Current.Step(OrbakClientScene.Frame);
+            if (SP.Instance!.子(15, SP.标题子, code) is { ActiveSelf: true }) titleFrames++;
+        }
+        return titleFrames;
+    }
+
+    /// <summary>Whether the server's block of a lucky special names the own seat's place on the board (its second), where the only bets are.</summary>
+    private static bool NamesTheBettingPlace(int code, int[] res) => code switch
+    {
+        1 => res[6] == 1 || res[8] == 1,
+        5 or 6 => res[6] == 1,
+        _ => true,
+    };
+
+    public static TheoryData<int> Specials => [.. Enumerable.Range(0, 14)];
+
+    [Theory]
+    [MemberData(nameof(Specials))]
+    public async Task Each_special_the_server_forces_is_shown_from_the_draw_to_the_settlement_and_a_carried_one_finished_in_the_next_round(int code)
+    {
+        Servers.Options.Orbak.ForcedSpecial = code;
+        var client = await EnterAtAsync(5);
+        var own = Main.Panels[1]!;
+        Orbak_NetManager.Bet([.. Enumerable.Repeat(300L, 12)]);
+        OrbakClientScene.StepUntil(() => own.DeskBets.All(b => b == 300), "the bets");
+
+        Advance(34);
+        Assert.True(倒计时.DrawChainRunning);
+        var res = OrbakFeed.CurrentRes;
+        Assert.Equal(code, res[5]);
+        var noSpin = 转盘.提前批奖(code);
+        var titleFrames = RunChainToItsEnd(code);
+        // the show ran (its title stood for seconds) unless its own test had it show nothing
+        Assert.Equal(NamesTheBettingPlace(code, res), titleFrames > 60);
+        Assert.True(转盘.Instance!.开奖前);
+        Assert.Equal(181f, 转盘.Instance.当前角度, 0.01f);
+        Assert.Equal(noSpin, !client.Logged.Any(l => l.Text.StartsWith("[Orbak] 结算写入", StringComparison.Ordinal) && l.Text.Contains("停格=True", StringComparison.Ordinal)));
+        OrbakClientScene.StepUntil(() => Main.SettleApplyCount == 1, "the settlement");
+        var coin = OrbakClientScene.Shown(own.CoinText);
+        Assert.Equal(coin * 100, await CoinOfAsync(global::Game.Default.Context.USER_DATA!.Token!));
+        Assert.All(Enumerable.Range(0, 12), g => Assert.Equal(0, OrbakClientScene.Shown(押分版控制.Instance!.押分[1, g])));
+        Assert.DoesNotContain(client.Logged, l => l.Level >= LogLevel.Error);
+
+        var sp = SP.Instance!;
+        bool[] Carried() => [sp.开心30sb, sp.大吉大利TF, sp.恭喜发财TF, sp.一本万利TF];
+        var carried = code switch { 8 => 0, 9 => 1, 10 => 2, 12 => 3, _ => -1 };
+        Assert.Equal([.. Enumerable.Range(0, 4).Select(i => i == carried)], Carried());
+        if (carried < 0) return;
+
+        // the next round's draw finishes it
+        Advance(RoundSeconds + 34);
+        Assert.True(倒计时.DrawChainRunning);
+        Assert.Equal(-1, OrbakFeed.CurrentRes[5]);
+        RunChainToItsEnd(code);
+        Assert.All(Carried(), Assert.False);
+        Assert.All(玩家互动.Instance!.特殊限压, Assert.True);
+        Assert.False(玩家互动.Instance.开心30s[0]);
+        Assert.False(倒计时.Instance!.djdl || 倒计时.Instance.ybwl);
     }
 }

@@ -51,18 +51,9 @@ public sealed class LobbyScreenshotTests
 
             using var bitmap = SKBitmap.Decode(shot);
             Assert.Equal((1280, 720), (bitmap.Width, bitmap.Height));
-            // image rows run from the top; the canvas is at scale 1 with its centre at (640, 360)
-            (int R, int G, int B) At(float x, float y)
-            {
-                var c = bitmap.GetPixel((int)(640 + x), (int)(360 - y));
-                return (c.Red, c.Green, c.Blue);
-            }
-            static void Near((int, int, int) expected, (int R, int G, int B) actual)
-            {
-                var (r, g, b) = expected;
-                Assert.True(Math.Abs(r - actual.R) <= 16 && Math.Abs(g - actual.G) <= 16 && Math.Abs(b - actual.B) <= 16,
-                    $"expected about {expected}, got {actual}");
-            }
+            var picture = new CanvasShot(bitmap);
+            var At = picture.At;
+            var Near = CanvasShot.Near;
             var face = PanelTemplates.ButtonFace;
             var button = ((int)(face.r * 255), (int)(face.g * 255), (int)(face.b * 255));
             Near(button, At(-280 - 95, -305 + 30)); // the bank button, off its label
@@ -70,20 +61,12 @@ public sealed class LobbyScreenshotTests
             Assert.NotEqual(At(-570, 300), At(-570 - 44, 305)); // an avatar picture inside its frame
 
             // the texts are drawn: dark glyph strokes on the light label of a button, light ones on the bar
-            static int Count(SKBitmap b, int x0, int y0, int w, int h, Func<SKColor, bool> test)
-            {
-                var n = 0;
-                for (var y = y0; y < y0 + h; y++)
-                    for (var x = x0; x < x0 + w; x++)
-                        if (test(b.GetPixel(x, y))) n++;
-                return n;
-            }
-            var nameGlyphs = Count(bitmap, 640 - 510, 360 - 305 - 20, 240, 40, c => c.Red > 200 && c.Green > 200 && c.Blue > 200);
+            var nameGlyphs = picture.Count(640 - 510, 360 - 305 - 20, 240, 40, c => c.Red > 200 && c.Green > 200 && c.Blue > 200);
             Assert.True(nameGlyphs > 60, $"only {nameGlyphs} light pixels where the name is written");
-            var goldGlyphs = Count(bitmap, 640 + 40 - 50, 360 - 305 - 20, 190, 40, c => c.Red > 200 && c.Green > 150 && c.Blue < 140);
+            var goldGlyphs = picture.Count(640 + 40 - 50, 360 - 305 - 20, 190, 40, c => c.Red > 200 && c.Green > 150 && c.Blue < 140);
             Assert.True(goldGlyphs > 40, $"only {goldGlyphs} gold pixels where the coins in hand are written");
             // the marquee strip below the tile row carries moving text
-            var marqueeGlyphs = Count(bitmap, 640 - 270, 360 + 130 - 20, 540, 40, c => c.Red > 200 && c.Green > 190 && c.Blue < 190);
+            var marqueeGlyphs = picture.Count(640 - 270, 360 + 130 - 20, 540, 40, c => c.Red > 200 && c.Green > 190 && c.Blue < 190);
             Assert.True(marqueeGlyphs > 20, $"only {marqueeGlyphs} text pixels in the marquee strip");
         }
         finally

@@ -16,8 +16,14 @@ internal sealed class SelvatPlayer
 
     public object Lock { get; } = new();
 
-    /// <summary>The room the player sits in, or none.</summary>
-    public int? Seat { get; set; }
+    private volatile int _seat = -1;
+
+    /// <summary>The room the player sits in, or none; read without the lock by the pool's pushes.</summary>
+    public int? Seat
+    {
+        get => _seat is var seat and >= 0 ? seat : null;
+        set => _seat = value ?? -1;
+    }
 
     /// <summary>The most the next dice throw may stake: the last spin's win, then each throw's win.</summary>
     public long DoubleUpAllowance { get; set; }
@@ -40,8 +46,8 @@ internal sealed class SelvatPlayer
         }
     }
 
-    /// <summary>The log, newest spin first.</summary>
-    public JArray LogJson() => [.. _log.Select(r => r.ToJson())];
+    /// <summary>The log, newest spin first; without <paramref name="bonus"/> (the jackpot twin) the records carry no bonus games.</summary>
+    public JArray LogJson(bool bonus = true) => [.. _log.Select(r => r.ToJson(bonus))];
 }
 
 /// <summary>One spin of the game log with the bonus turns it won.</summary>
@@ -55,20 +61,29 @@ internal sealed class SelvatRecord
     public required long AfterCoins { get; init; }
     public List<BonusTurn> BonusTurns { get; } = [];
 
-    public JObject ToJson() => new()
+    public JObject ToJson(bool bonus = true)
     {
-        ["Full"] = Spin.Full,
-        ["Score"] = Spin.Score,
-        ["Mario"] = Spin.BonusGames,
-        ["BeforeCoins"] = BeforeCoins,
-        ["AfterCoins"] = AfterCoins,
-        ["Level"] = Level,
-        ["UserLine"] = Lines,
-        ["UserSocre"] = Bet,
-        ["LstMarioData"] = new JArray(BonusTurns.Select(SelvatJson.Bonus)),
-        ["ItemData"] = new JArray(Spin.Grid),
-        ["LineData"] = new JArray(Spin.Lines.Select(SelvatJson.Line)),
-    };
+        var json = new JObject
+        {
+            ["Full"] = Spin.Full,
+            ["Score"] = Spin.Score,
+            ["Mario"] = Spin.BonusGames,
+            ["BeforeCoins"] = BeforeCoins,
+            ["AfterCoins"] = AfterCoins,
+            ["Level"] = Level,
+            ["UserLine"] = Lines,
+            ["UserSocre"] = Bet,
+            ["LstMarioData"] = new JArray(BonusTurns.Select(SelvatJson.Bonus)),
+            ["ItemData"] = new JArray(Spin.Grid),
+            ["LineData"] = new JArray(Spin.Lines.Select(SelvatJson.Line)),
+        };
+        if (!bonus)
+        {
+            json.Remove("Mario");
+            json.Remove("LstMarioData");
+        }
+        return json;
+    }
 }
 
 /// <summary>The records of the replies, with the client's key names.</summary>

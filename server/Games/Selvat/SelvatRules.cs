@@ -29,6 +29,16 @@ namespace Hall.Server.Games.Selvat;
 ///
 /// The long-run return is about 91% on the reels (71% lines, 20% bonus) and 83% (big, small) or 100%
 /// (equals) on the dice.
+///
+/// Jackpot twin (port name "selvathandsel"): the same rooms, reels, lines, full screens and dice, but a
+/// scatter grants nothing: there are no bonus games. One jackpot pool serves every player of the server
+/// (<see cref="JackpotOptions"/>): it starts at 1,000,000 coins, takes 10% of every stake (up to
+/// 1,000,000,000 coins), and a full-screen spin wins the whole pool, this spin's share included, on top of
+/// its lines and its full-screen multiple; the pool then starts again at 1,000,000. The room-entry reply
+/// carries the pool ("MosaicGold"), the spin's result the pool after the spin (in place of the bonus
+/// games, "Mario"), and every change is pushed (10010, "MosaicGold") to every seated player; the player
+/// whose full-screen spin won the pool reads it from the spin's result. The twin's log records carry no
+/// bonus games.
 /// </summary>
 public static class SelvatRules
 {
@@ -145,11 +155,25 @@ public static class SelvatRules
         return grid;
     }
 
+    /// <summary>A grid of plain symbols 0 to 2 only: a full screen of kind 0 (or 2 when they are all one symbol).</summary>
+    public static int[] DrawFullGrid(Random random)
+    {
+        var grid = new int[CellCount];
+        for (var cell = 0; cell < CellCount; cell++)
+        {
+            grid[cell] = random.Next(3);
+        }
+        return grid;
+    }
+
     /// <summary>The cell of a pay line in a column.</summary>
     public static int CellOf(int line, int column) => PayLines[line][column] * Columns + column;
 
-    /// <summary>What a grid pays with the bet per line on the first <paramref name="lines"/> pay lines.</summary>
-    public static SpinResult Evaluate(int[] grid, int bet, int lines)
+    /// <summary>
+    /// What a grid pays with the bet per line on the first <paramref name="lines"/> pay lines; without
+    /// <paramref name="bonus"/> (the jackpot twin) scatters grant no bonus games.
+    /// </summary>
+    public static SpinResult Evaluate(int[] grid, int bet, int lines, bool bonus = true)
     {
         if (grid.Length != CellCount)
         {
@@ -171,8 +195,8 @@ public static class SelvatRules
             score += (long)FullPays[full] * bet * lines;
         }
         var scatters = grid.Count(s => s == Scatter);
-        var bonus = scatters < 3 ? 0 : BonusGames[Math.Min(scatters, 5) - 3];
-        return new SpinResult(grid, wins, checked((int)score), full, bonus);
+        var games = !bonus || scatters < 3 ? 0 : BonusGames[Math.Min(scatters, 5) - 3];
+        return new SpinResult(grid, wins, checked((int)score), full, games);
     }
 
     private static LineWin? EvaluateLine(int[] grid, int line)

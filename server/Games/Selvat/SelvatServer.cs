@@ -18,7 +18,9 @@ namespace Hall.Server.Games.Selvat;
 /// hand at once, so the web API's user record follows every round. A refused request is answered with
 /// "Status" 2 and a "Message" and changes nothing. Bonus games a player leaves unplayed are played out
 /// and paid at its next spin, when it stands up or when it leaves, so none is lost. Outcomes come from
-/// one random source seeded at start.
+/// one random source seeded at start. Started with a pool (<see cref="JackpotOptions"/>), it is the jackpot
+/// twin's server: no bonus games, and one jackpot pool for every player, reported on sitting down and
+/// with every spin and pushed (10010) to every seated player when it changes (rules in <see cref="SelvatRules"/>).
 /// </summary>
 public sealed class SelvatServer : IRunningService
 {
@@ -30,6 +32,10 @@ public sealed class SelvatServer : IRunningService
     public const int GameLog = 10006;
     public const int EnterSite = 10008;
     public const int ExitSite = 10009;
+    public const int PoolPush = 10010;
+
+    /// <summary>The pool amount's key in the room-entry reply and in the push.</summary>
+    public const string PoolKey = "MosaicGold";
 
     public const int Refused = 2;
     public const string NotEntered = "请先进入游戏";
@@ -49,24 +55,32 @@ public sealed class SelvatServer : IRunningService
     private readonly Action<string> _log;
     private readonly Random _random;
     private readonly ConcurrentDictionary<int, SelvatPlayer> _players = new();
+    private readonly JackpotPool? _pool;
 
-    private SelvatServer(MessageServer server, AccountStore accounts, int seed, Action<string> log)
+    private SelvatServer(MessageServer server, AccountStore accounts, int seed, Action<string> log, JackpotPool? pool)
     {
         _server = server;
         _accounts = accounts;
         _random = new Random(seed);
         _log = log;
+        _pool = pool;
     }
+
+    /// <summary>Whether spins win bonus games: not on the jackpot twin's server.</summary>
+    private bool HasBonus => _pool is null;
 
     public int Port => _server.Port;
 
-    public static GameServerFactory Factory() => (context, _) => Task.FromResult<IRunningService>(Start(context));
+    /// <param name="jackpot">the pool of the jackpot twin's server; none serves the slot game itself</param>
+    public static GameServerFactory Factory(JackpotOptions? jackpot = null) =>
+        (context, _) => Task.FromResult<IRunningService>(Start(context, jackpot));
 
-    /// <summary>Binds the context's port and serves.</summary>
-    public static SelvatServer Start(GameServerContext context)
+    /// <summary>Binds the context's port and serves; with <paramref name="jackpot"/> as the jackpot twin's server.</summary>
+    public static SelvatServer Start(GameServerContext context, JackpotOptions? jackpot = null)
     {
         var server = new MessageServer(context.Name, context.Log);
-        var selvat = new SelvatServer(server, context.Accounts, context.Seed, message => context.Log($"[{context.Name}] {message}"));
+        var selvat = new SelvatServer(server, context.Accounts, context.Seed, message => context.Log($"[{context.Name}] {message}"),
+            jackpot is null ? null : new JackpotPool(jackpot));
         server.On(EnterGame, selvat.OnEnterGame);
         selvat.On(LeaveGame, selvat.OnLeaveGame);
         selvat.On(Spin, selvat.OnSpin);
@@ -178,7 +192,12 @@ public sealed class SelvatServer : IRunningService
             player.DoubleUpAllowance = 0;
         }
         player.Seat = level;
-        return Success();
+        var reply = Success();
+        if (_pool is { } pool)
+        {
+            reply[PoolKey] = pool.Amount;
+        }
+        return reply;
     }
 
     private JObject OnExitSite(int accountId, SelvatPlayer player, JObject data)
@@ -220,9 +239,19 @@ public sealed class SelvatServer : IRunningService
             throw new RefusedException(NotEnough);
         }
         SpinResult spin;
+        var forcedFull = _pool?.NextSpinForcedFull() == true;
         lock (_random)
         {
-            spin = SelvatRules.Evaluate(SelvatRules.DrawGrid(_random), bet, lines);
+            var grid = forcedFull ? SelvatRules.DrawFullGrid(_random) : SelvatRules.DrawGrid(_random);
+            spin = SelvatRules.Evaluate(grid, bet, lines, HasBonus);
+        }
+        long? poolAfter = null;
+        if (_pool is { } pool)
+        {
+            var full = spin.Full >= 0;
+            var (won, pooled) = pool.Spin(total, full, amount => PushPool(amount, full ? accountId : null));
+            spin = spin with { Score = checked((int)(spin.Score + won)) };
+            poolAfter = pooled;
         }
         var after = Pay(accountId, spin.Score) ?? charged!.Coin;
         var record = new SelvatRecord
@@ -243,9 +272,19 @@ public sealed class SelvatServer : IRunningService
             player.BonusRecord = record;
         }
         var reply = Success();
-        reply["GameData"] = SelvatJson.Spin(spin);
+        var result = SelvatJson.Spin(spin);
+        if (poolAfter is { } amount)
+        {
+            result["Mario"] = amount;
+        }
+        reply["GameData"] = result;
         return reply;
     }
+
+    /// <summary>Pushes the pool to every seated player but <paramref name="except"/>, whose spin result carries it.</summary>
+    private void PushPool(long amount, int? except) =>
+        _server.Broadcast(PoolPush, new JObject { [PoolKey] = amount }, peer =>
+            peer.Account is { } account && account.Id != except && _players.TryGetValue(account.Id, out var player) && player.Seat is not null);
 
     private JObject OnBonus(int accountId, SelvatPlayer player, JObject data)
     {
@@ -345,7 +384,7 @@ public sealed class SelvatServer : IRunningService
     private JObject OnGameLog(int accountId, SelvatPlayer player, JObject data)
     {
         var reply = Success();
-        reply["GameData"] = player.LogJson();
+        reply["GameData"] = player.LogJson(HasBonus);
         return reply;
     }
 

@@ -47,14 +47,19 @@ public class GameItem_Fenla : GameItemBase
             yield break;
         }
 
+        bool kept;
         try
         {
-            KeepEnterData(enter.Enter.Data!);
+            kept = KeepEnterData(enter.Enter.Data!);
         }
         catch (Exception ex) when (ex is FormatException or OverflowException or InvalidCastException or ArgumentException)
         {
-            // a reply the tables cannot take: nothing to play with, so the lobby stays usable
             Log.Error("[GameItem_Fenla] 进入游戏数据错误: " + ex.Message);
+            kept = false;
+        }
+        if (!kept)
+        {
+            // a reply the tables cannot take: nothing to play with, so the lobby stays usable
             HideEnterOverlay(overlay);
             NetManager.Stop();
             MessagePanel.ShowErrorMessage(ConnectFailedText);
@@ -76,8 +81,11 @@ public class GameItem_Fenla : GameItemBase
         SceneJumps.Run(SceneJumps.IntoGame("Fenla"));
     }
 
-    /// <summary>The enter reply's group speeds, energy time, room tables and shot intervals.</summary>
-    public static void KeepEnterData(JObject data)
+    /// <summary>
+    /// The enter reply's group speeds, energy time, room tables and shot intervals. A reply whose room
+    /// tables are refused keeps nothing and gives false; an unreadable speed or energy time fails.
+    /// </summary>
+    public static bool KeepEnterData(JObject data)
     {
         var speeds = new List<int>();
         if (data["GroupSpeed"] is JArray groups)
@@ -85,11 +93,14 @@ public class GameItem_Fenla : GameItemBase
             foreach (var element in groups)
                 speeds.Add(int.Parse(element.ToString(), NumberStyles.Integer, CultureInfo.InvariantCulture));
         }
+        float? energyTime = data["EnergyTime"] is JValue { Value: not null } energy
+            ? Convert.ToSingle(energy.Value, CultureInfo.InvariantCulture)
+            : null;
+        if (!Fenla_LevelInfo.CheckTables(data)) return false;
         GlobalData.groupSpeed.Clear();
         GlobalData.groupSpeed.AddRange(speeds);
-        if (data["EnergyTime"] is JValue { Value: not null } energy)
-            GlobalData.energyTime = Convert.ToSingle(energy.Value, CultureInfo.InvariantCulture);
-        Fenla_LevelInfo.FromEnterGame(data);
+        if (energyTime is { } seconds) GlobalData.energyTime = seconds;
+        return Fenla_LevelInfo.FromEnterGame(data);
     }
 
     /// <summary>Loads pack part <paramref name="count"/> into its slot of the store unless the slot holds a pack already.</summary>

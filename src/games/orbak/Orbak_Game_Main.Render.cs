@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using Engine;
+using Engine.Rendering;
 using Engine.UI;
 
 namespace Game_Orbak.Client;
@@ -14,39 +15,75 @@ public sealed partial class Orbak_Game_Main
 {
     private static readonly string[] GlowNames = ["空心圆02", "空心圆02 (1)", "空心圆_风02", "initialShadingGroup_polySurface60"];
     private static readonly string[] WheelGlowNames = ["星球", "星星", "lizi"];
+    private static readonly string[] GlowMaterialNames = ["转盘", "转盘拖尾", "转盘拖尾02", "风", "飞船底部", "星球", "zhaunpan_lizi", "流光-1_01", "流光-1_01_2"];
     private static readonly string[] CenterFxNames = ["hz_effect_hz", "sz_effect_sz", "effect_xm_skin", "ring_con", "trails (1)", "trails (2)", "trails (3)"];
 
     private List<SceneObject>? _hideGlowCache;
+    private List<MeshRenderer>? _hideGlowRenderers;
     private List<SceneObject>? _hideCenterCache;
     private static bool _hudDumped;
 
-    /// <summary>
-    /// Soft particles read the camera's depth: every camera gets the depth flag. The scene has no cameras of
-    /// its own yet, so this counts none.
-    /// </summary>
+    /// <summary>Soft particles read the camera's depth: every camera of the scene, inactive ones included, gets the depth flag.</summary>
     private static void EnableDepthTextureForSoftParticles()
     {
-        const int changed = 0, cameras = 0;
+        var changed = 0;
+        var cameras = 0;
+        foreach (var o in AllObjects())
+        {
+            foreach (var camera in o.GetComponents<Camera>())
+            {
+                cameras++;
+                if ((camera.DepthTextureMode & DepthTextureMode.Depth) != 0) continue;
+                camera.DepthTextureMode |= DepthTextureMode.Depth;
+                changed++;
+            }
+        }
         Log.Info("[Orbak] 相机深度纹理开启 " + changed + "/" + cameras + "（软粒子特效修复）");
     }
 
-    /// <summary>The glow objects, found once (inactive ones included), switched off on every call.</summary>
+    /// <summary>
+    /// The glow objects and the renderers with a glow material, found once (inactive ones included); on every
+    /// call a cached object that is on is switched off and a cached renderer that is on is disabled.
+    /// </summary>
     private void HideGlowEffects()
     {
-        _hideGlowCache ??= AllObjects().Where(o =>
+        if (_hideGlowCache is null)
         {
-            var name = o.Name.Trim('"');
-            return Array.IndexOf(GlowNames, name) >= 0 || (Array.IndexOf(WheelGlowNames, name) >= 0 && o.Path.Contains("ZhuanPan", StringComparison.Ordinal));
-        }).ToList();
+            var all = AllObjects().ToList();
+            _hideGlowCache = all.Where(o =>
+            {
+                var name = o.Name.Trim('"');
+                return Array.IndexOf(GlowNames, name) >= 0 || (Array.IndexOf(WheelGlowNames, name) >= 0 && o.Path.Contains("ZhuanPan", StringComparison.Ordinal));
+            }).ToList();
+            _hideGlowRenderers = all.SelectMany(o => o.GetComponents<MeshRenderer>())
+                .Where(r => r.SharedMaterialList.Any(m => m is not null && IsGlowMaterial(m.Name))).Distinct().ToList();
+        }
         for (var i = _hideGlowCache.Count - 1; i >= 0; i--)
         {
             var o = _hideGlowCache[i];
             if (o.IsDestroyed) _hideGlowCache.RemoveAt(i);
             else if (o.ActiveSelf) o.SetActive(false);
         }
+        var renderers = _hideGlowRenderers!;
+        for (var i = renderers.Count - 1; i >= 0; i--)
+        {
+            var r = renderers[i];
+            if (r.IsDestroyed) renderers.RemoveAt(i);
+            else if (r.Enabled) r.Enabled = false;
+        }
     }
 
-    /// <summary>The centre-animal effects, found once, switched off whenever they are active in the hierarchy.</summary>
+    private static bool IsGlowMaterial(string name)
+    {
+        const string instance = " (Instance)";
+        if (name.EndsWith(instance, StringComparison.Ordinal)) name = name[..^instance.Length];
+        return Array.IndexOf(GlowMaterialNames, name) >= 0;
+    }
+
+    /// <summary>
+    /// The centre-animal effects, found once; whenever one is active in the hierarchy every renderer in and
+    /// below it is disabled and it is switched off.
+    /// </summary>
     private void HideCenterAnimalFx()
     {
         _hideCenterCache ??= AllObjects().Where(o => Array.IndexOf(CenterFxNames, o.Name.Trim('"')) >= 0).ToList();
@@ -59,6 +96,7 @@ public sealed partial class Orbak_Game_Main
                 continue;
             }
             if (!o.ActiveInHierarchy) continue;
+            foreach (var r in o.GetComponentsInChildren<MeshRenderer>(includeInactive: true)) r.Enabled = false;
             if (o.ActiveSelf) o.SetActive(false);
         }
     }

@@ -672,6 +672,6 @@ public sealed partial class Orbak_Game_Main : Component
     private static IEnumerable<Component?> CabinetSingletons() =>
     [
         转盘.Instance, 倒计时.Instance, 押分版控制.Instance, 玩家互动.Instance, 结算.Instance,
-        音乐管理.Instance, 录单.Instance, 滚轮.Instance,
+        音乐管理.Instance, 录单.Instance, 滚轮.Instance, 运镜.Instance, SP.Instance, 映射变换.Instance,
     ];
 }

@@ -1,63 +1,8 @@
-using System.Collections;
-using Engine;
-using Engine.Tweening;
-using Engine.UI;
+using Game.FishTable;
 
 namespace Assets.Scritp.Game_Pasik;
 
-/// <summary>The loading screen's row of dots: Dot_0 to Dot_4 light one a second, then the row goes dark and starts again.</summary>
-public class Pasik_DotController : Component
+/// <summary>The Pasik loading screen's row of dots.</summary>
+public class Pasik_DotController : LoadingDots
 {
-    public Image?[] dots = new Image?[6];
-
-    private Routine? _dotRoutine;
-
-    /// <summary>The colour of a dark dot.</summary>
-    public static readonly Color Dark = new(255, 255, 255, 0);
-
-    protected override void Start()
-    {
-        for (var i = 0; i < dots.Length; i++)
-        {
-            dots[i] = Object.Find("Dot_" + i)?.GetComponent<Image>();
-            if (dots[i] is { } dot) dot.Color = Dark;
-        }
-        _dotRoutine = StartRoutine(DotRoutine());
-    }
-
-    private IEnumerator DotRoutine()
-    {
-        var index = 0;
-        while (true)
-        {
-            if (index == dots.Length - 1)
-            {
-                foreach (var dot in dots)
-                {
-                    if (dot is not null) dot.Color = Dark;
-                }
-                Light(0);
-                index = 1;
-            }
-            else
-            {
-                Light(index);
-                index++;
-            }
-            yield return Wait.Seconds(1);
-        }
-    }
-
-    private void Light(int index) => dots[index]?.DOColor(new Color(1, 1, 1, 1), 1f);
-
-    /// <summary>Stops the dot routine when one runs.</summary>
-    public void StopCoroutine()
-    {
-        if (_dotRoutine is null) return;
-        StopRoutine(_dotRoutine);
-        _dotRoutine = null;
-    }
-
-    /// <summary>Whether the dot routine runs.</summary>
-    public bool IsRunning => _dotRoutine is { IsRunning: true };
 }

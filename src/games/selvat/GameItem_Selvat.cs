@@ -1,58 +1,8 @@
-using System.Collections;
-using Assets.Code.Selvat;
-using Engine;
-using Game.Default;
-using Game.Lua;
+using SlotKit;
 
 namespace Assets.Scritp.Game_Selvat;
 
-/// <summary>
-/// The slot game's lobby tile (game id 0). On a click on the ready game it opens the game connection,
-/// enters the game server with the login token, loads the scene pack and the selection pack into the
-/// game's store and jumps into the game scene; the connection stays open for the scene. It waits 15 s
-/// for the connect result and 15 s for the enter reply.
-/// </summary>
-public class GameItem_Selvat : GameItemBase
+/// <summary>The slot game's lobby tile (game id 0): the slot kit's tile closed over the slot game.</summary>
+public class GameItem_Selvat : SlotGameItem<SelvatGame>
 {
-    public const string ConnectFailedText = "连接游戏服务器失败";
-    public const string DisconnectedText = "游戏服务器断开";
-    public const string EnterTimeoutText = "进入游戏超时，请重试";
-
-    /// <summary>Seconds the tile waits for the enter reply before it gives up and closes the connection.</summary>
-    public const float EnterTimeout = 15f;
-
-    /// <summary>The engine's pack file ending.</summary>
-    public const string PackFileExtension = ".p";
-
-    /// <summary>The pack file names of the three parts on the game's pack folder.</summary>
-    public static readonly string[] PackNames = { "selvat_select", "selvat_game", "selvat_scene" };
-
-    /// <summary>The scene pack, then the selection pack.</summary>
-    public static readonly int[] EnterParts = { 2, 0 };
-
-    public override IEnumerator Loading()
-    {
-        var overlay = ShowEnterOverlay();
-        var enter = new GameEnter(NetManager.Kit, UserCmd.EnterGame, enterTimeOut: EnterTimeout, pauseAfterConnect: 0.1);
-        yield return enter.Run(() => NetManager.EnterGame(Context.USER_DATA?.Token ?? ""));
-        if (EnterFailed(enter, overlay, ConnectFailedText, DisconnectedText, EnterTimeoutText)) yield break;
-
-        if (enter.Enter.Succeeded)
-        {
-            foreach (var part in EnterParts) yield return LoadAssetsBundle(part);
-            Resources.UnloadUnusedAssets();
-            SceneJumps.Run(SceneJumps.IntoGame("Selvat"));
-            yield break;
-        }
-        HideEnterOverlay(overlay);
-        ShowFixedToast(enter.Enter.Data?["Message"]?.ToString() ?? "");
-    }
-
-    public override IEnumerator LoadAssetsBundle(int count) =>
-        MyResources.Store.LoadPart(GameID, count, "资源加载成功", (error, address) => Log.Error(error + "---" + address));
-
-    public override void GetDownUrl()
-    {
-        DownUrl = PackNames.Select(name => WebClient.ASSETSS_Selvat + name + PackFileExtension).ToList();
-    }
 }

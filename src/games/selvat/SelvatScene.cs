@@ -1,4 +1,4 @@
-using Engine;
+using SlotKit;
 
 namespace Assets.Scritp.Game_Selvat;
 
@@ -12,17 +12,11 @@ public static class SelvatScene
     public const string SceneName = "Game_Selvat";
 
     /// <summary>The scene object of the loader.</summary>
-    public const string LoaderName = "LoadScene";
+    public const string LoaderName = SlotScene<SelvatGame>.LoaderName;
 
     /// <summary>The hall's game id of the slot game.</summary>
     public const int GameID = 0;
 
     /// <summary>Registers the scene (again, when called again).</summary>
-    public static void Register() => SceneManager.Register(SceneName, Build);
-
-    private static void Build(Scene scene)
-    {
-        var loader = new SceneObject(LoaderName).AddComponent<LoadScene>();
-        loader.GameID = GameID;
-    }
+    public static void Register() => SlotScene<SelvatGame>.Register(SceneName);
 }

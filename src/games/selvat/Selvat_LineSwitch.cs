@@ -1,22 +1,8 @@
-using Engine;
-using Engine.UI;
+using SlotKit;
 
 namespace Assets.Scritp.Game_Selvat;
 
-/// <summary>One pay-line marker: the always-visible drawing "Normal" and the highlight "Hit" shown while the line's win is presented.</summary>
-public sealed class Selvat_LineSwitch : Component
+/// <summary>One pay-line marker of the slot game.</summary>
+public sealed class Selvat_LineSwitch : SlotLineSwitch<SelvatGame>
 {
-    public RectTransform? Normal;
-    public RectTransform? Hit;
-
-    /// <summary>Finds "Normal" and "Hit" among the children and hides "Hit".</summary>
-    public void InitComponent()
-    {
-        Normal = Object.Find("Normal")?.Transform as RectTransform;
-        Hit = Object.Find("Hit")?.Transform as RectTransform;
-        Hit?.Object.SetActive(false);
-    }
-
-    /// <summary>Shows the highlight when <paramref name="change"/> is true, hides it otherwise.</summary>
-    public void SwitchChange(bool change) => Hit?.Object.SetActive(change);
 }

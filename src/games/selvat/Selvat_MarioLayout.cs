@@ -4,6 +4,7 @@ using Assets.Code.Selvat;
 using Engine;
 using Engine.UI;
 using Game.Default;
+using SlotKit;
 
 namespace Assets.Scritp.Game_Selvat;
 
@@ -118,7 +119,7 @@ public class Selvat_MarioLayout : Component
             yield break;
         }
         var mario = record.ToObject<MarioData>() ?? new MarioData();
-        Selvat_Sounds.PlayOnce(Selvat_Sounds.Clip(MyResources.GameLayoutMusic[12]), Volume);
+        SlotSounds<SelvatGame>.PlayOnce(SlotSounds<SelvatGame>.Clip(MyResources.GameLayoutMusic[12]), Volume);
 
         for (var i = 0; i < 10; i++)
         {
@@ -168,7 +169,7 @@ public class Selvat_MarioLayout : Component
         else
         {
             yield return Wait.Seconds(0.5);
-            Selvat_Sounds.PlayOnce(Selvat_Sounds.Clip(MyResources.GameLayoutMusic[13]));
+            SlotSounds<SelvatGame>.PlayOnce(SlotSounds<SelvatGame>.Clip(MyResources.GameLayoutMusic[13]));
             var done = false;
             var panel = Selvat_GameLayout.WinPanel();
             if (panel is null)
@@ -182,7 +183,7 @@ public class Selvat_MarioLayout : Component
                 panel.IsAutoSub = true;
                 panel.Object.SetParent(SceneObject.FindInWorld(PopupPlacement.CanvasName), worldPositionStays: false);
                 panel.SetScore(mario.Score);
-                panel.OnChangeScore += AddWin;
+                panel.AddChangeScore(AddWin);
                 panel.OnHide += _ => done = true;
                 while (!done)
                     yield return null;

@@ -1,142 +1,14 @@
 using System.Collections;
-using System.Globalization;
-using Assets.Code.Selvat;
-using Engine;
-using Engine.UI;
-using Game.Default;
-using Game.Lua;
+using Newtonsoft.Json.Linq;
+using SlotKit;
 
 namespace Assets.Scritp.Game_Selvat;
 
-/// <summary>
-/// The slot game's room selection: the player's header, four rooms and the exit button. A room press
-/// takes the room's limits, sits the player down on the server, builds the reel table from the game
-/// pack under the loading overlay and starts the logo that hands over to the reel table.
-/// </summary>
-public class Selvat_SelectLayout : Component
+/// <summary>The slot game's room selection: the kit's, entering a room as the reply accepts it.</summary>
+public class Selvat_SelectLayout : SlotSelectLayout<SelvatGame>
 {
-    public const string LoadingText = "正在加载";
-
-    /// <summary>Shown when the game pack is not there to build the reel table from.</summary>
-    public const string PackMissingText = "下载失败,请重试";
-
-    public Selvat_GameMain? main;
-    public Selvat_UserData? userData;
-    public Text? UserNick;
-    public Image? UserHead;
-    public Button? BtnExit;
-
-    /// <summary>Finds the screen's parts, binds the exit button and fills the header.</summary>
-    public void InitComponent()
-    {
-        main = Object.GetComponentInParent<Selvat_GameMain>();
-        userData = Object.Find("UserData")?.GetComponent<Selvat_UserData>();
-        userData?.InitComponent();
-        BtnExit = Object.Find("ExitButton")?.GetComponent<Button>();
-        if (main is not null && BtnExit is not null) BtnExit.OnClick.AddListener(OnClick_BackExit);
-        UserNick = Object.Find("UserData/UserNick")?.GetComponent<Text>();
-        UserHead = Object.Find("UserData/UserHead")?.GetComponent<Image>();
-        if (UserNick is not null) UserNick.Value = Context.USER_DATA?.NickName ?? "";
-        SetData();
-    }
-
-    /// <summary>The head picture: a built-in head for a short head text, else the picture at that address.</summary>
-    public void SetData()
-    {
-        if (userData is null) return;
-        var head = Context.USER_DATA?.Head ?? "";
-        if (head.Length < 4)
-        {
-            if (UserHead is not null) UserHead.Sprite = Context.GetUserHead(head);
-        }
-        else
-        {
-            AsyncImageDownload.Instance.SetAsyncImage(head, userData.UserHead);
-        }
-    }
-
-    protected override void FixedUpdate()
-    {
-        if (userData is null) return;
-        var gold = Context.USER_DATA?.Gold ?? 0;
-        if (userData.UserGold is { } coins) coins.Value = gold.ToString(CultureInfo.InvariantCulture);
-        if (userData.UserGold1 is { } money) money.Value = Context.GetCoinToMoneyString(gold);
-    }
-
-    /// <summary>A room button (0 to 3): the room's limits, then the room entry unless one is under way with its reel table.</summary>
-    public void OnClick_Level(int level)
-    {
-        if (level < 0 || level >= Context_Selvat.ALL_MIN_SCORE.Length)
-        {
-            Log.Error("Selvat: there is no room " + level.ToString(CultureInfo.InvariantCulture));
-            return;
-        }
-        Context_Selvat.Level = level;
-        Context_Selvat.Min_Score = Context_Selvat.ALL_MIN_SCORE[level];
-        Context_Selvat.Max_Score = Context_Selvat.ALL_MAX_SCORE[level];
-        if (main is null || !main.againGame || main.notGameLayout) StartRoutine(StartEnterSite());
-    }
-
-    /// <summary>Sits down in the chosen room; on success builds the reel table.</summary>
-    public IEnumerator StartEnterSite()
-    {
-        var site = new GameRequest(NetManager.Kit, UserCmd.EnterSite);
-        yield return site.Run(() => NetManager.EnterSite(Context.USER_DATA?.Token ?? "", Context_Selvat.Level));
-        if (site.Succeeded) StartRoutine(EnterNormalGame());
-    }
-
     /// <summary>Builds the reel table's screens from the game pack under the overlay, then starts the logo over this screen.</summary>
-    public IEnumerator EnterNormalGame()
-    {
-        var overlay = PopupPlacement.Instantiate<LoadingPanel>(PanelTemplates.LoadingPanelPath);
-        if (overlay is not null)
-        {
-            overlay.IsTimeOut = false;
-            overlay.IsHide = false;
-            if (overlay.Txt is { } caption) caption.Value = LoadingText;
-        }
-        if (main is not null) yield return main.LoadAssetsBundle(1);
-        if (MyResources.BUNDLE[1] is null)
-        {
-            // without the game pack the loaders cannot run: back to the rooms with a word to the player
-            Log.Error("Selvat: the game pack is not loaded; the room cannot be built");
-            if (overlay is not null) SceneObject.Destroy(overlay.Object);
-            ShowToast(PackMissingText);
-            yield break;
-        }
-        yield return MyResources.InitGameLayout(main);
-        main?.FindGameLayout();
-        yield return MyResources.InitGame(main);
-        main?.gameLayout?.LoadPrefabs();
-        if (overlay is not null) SceneObject.Destroy(overlay.Object);
+    public IEnumerator EnterNormalGame() => LoadRoom(table => (table as Selvat_GameLayout)?.LoadPrefabs());
 
-        if (main?.StartLogo is { } logo)
-        {
-            logo.Speed = 1;
-            logo.Object.SetAsLastSibling();
-            logo.Object.SetActive(true);
-        }
-    }
-
-    /// <summary>The exit button: leaves the game server, frees the game's packs and goes back to the hall.</summary>
-    public void OnClick_BackExit()
-    {
-        NetManager.Add(UserCmd.LeaveGame, _ =>
-        {
-            NetManager.Stop();
-            return true;
-        });
-        NetManager.LeaveGame(Context.USER_DATA?.Token ?? "");
-        MyResources.AllDispose();
-        SceneJumps.Run(SceneJumps.BackToLobby);
-        userData?.Object.SetActive(false);
-    }
-
-    private static void ShowToast(string text)
-    {
-        var toast = PopupPlacement.Instantiate<MessagePanel>(PanelTemplates.FixedMessagePanelPath);
-        if (toast is null) return;
-        toast.IsHide = true;
-        if (toast.Txt is { } txt) txt.Value = text;
-    }
+    protected override IEnumerator EnterRoom(JObject data) => EnterNormalGame();
 }

@@ -1,31 +1,8 @@
-using Engine;
-using Engine.UI;
+using SlotKit;
 
 namespace Assets.Scritp.Game_Selvat;
 
-/// <summary>The player header of the slot game's screens: head picture, nickname and balance, each found by child name.</summary>
-public sealed class Selvat_UserData : Component
+/// <summary>The player header of the slot game's screens.</summary>
+public sealed class Selvat_UserData : SlotUserData<SelvatGame>
 {
-    public Image? UserHead;
-    public Text? UserNick;
-
-    /// <summary>The balance in coins as a decimal text (hidden).</summary>
-    public Text? UserGold;
-
-    /// <summary>The balance as money.</summary>
-    public Text? UserGold1;
-
-    /// <summary>Hidden.</summary>
-    public Text? UserDiamond;
-
-    public void InitComponent()
-    {
-        UserHead = Object.Find("UserHead")?.GetComponent<Image>();
-        UserNick = Object.Find("UserNick")?.GetComponent<Text>();
-        UserGold = Object.Find("UserGold")?.GetComponent<Text>();
-        UserGold1 = Object.Find("UserGold (1)")?.GetComponent<Text>();
-        UserDiamond = Object.Find("UserDiamond")?.GetComponent<Text>();
-        UserGold?.Object.SetActive(false);
-        UserDiamond?.Object.SetActive(false);
-    }
 }

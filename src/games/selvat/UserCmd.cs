@@ -1,32 +1,11 @@
+using SlotKit;
+
 namespace Assets.Code.Selvat;
 
-/// <summary>Command numbers of the slot game's server. There is no 10007.</summary>
-public static class UserCmd
+/// <summary>Command numbers of the slot game's server: the slot games' command table. There is no 10007.</summary>
+public sealed class UserCmd : SlotUserCmd
 {
-    /// <summary>Log in to the game server with the token.</summary>
-    public const int EnterGame = 10000;
-
-    /// <summary>Leave the game server.</summary>
-    public const int LeaveGame = 10001;
-
-    /// <summary>One spin.</summary>
-    public const int GetGameData = 10002;
-
-    /// <summary>One double-up guess.</summary>
-    public const int GetGamingData = 10003;
-
-    /// <summary>One bonus-round game.</summary>
-    public const int GetMarioData = 10004;
-
-    /// <summary>Declared by the server; the client never sends it.</summary>
-    public const int UserClose = 10005;
-
-    /// <summary>The player's recent game records.</summary>
-    public const int GetGameLog = 10006;
-
-    /// <summary>Sit down in a room.</summary>
-    public const int EnterSite = 10008;
-
-    /// <summary>Leave the room.</summary>
-    public const int ExitSite = 10009;
+    private UserCmd()
+    {
+    }
 }

@@ -75,6 +75,32 @@ public static class PanelTemplates
         rt.SizeDelta = Vector2.Zero;
     }
 
+    /// <summary>
+    /// A screen's root canvas on a reference size that the screen scales to (expanding to keep it whole), with a
+    /// backdrop "Bg" of <paramref name="backdrop"/> over all of it that catches no touches.
+    /// </summary>
+    internal static void ScreenCanvas(TemplateBuilder canvas, Vector2 referenceSize, Color backdrop)
+    {
+        canvas.Add<RectTransform>(rt => rt.SizeDelta = referenceSize);
+        canvas.Add<Canvas>();
+        canvas.Add<CanvasScaler>(scaler =>
+        {
+            scaler.UiScaleMode = CanvasScaler.ScaleMode.ScaleWithScreenSize;
+            scaler.ReferenceResolution = referenceSize;
+            scaler.MatchMode = CanvasScaler.ScreenMatchMode.Expand;
+        });
+        canvas.Add<GraphicRaycaster>();
+        canvas.Child("Bg", bg =>
+        {
+            bg.Add<RectTransform>(FullScreen);
+            bg.Add<Image>(image =>
+            {
+                image.Color = backdrop;
+                image.RaycastTarget = false;
+            });
+        });
+    }
+
     /// <summary>A plain box of <paramref name="colour"/> at <paramref name="at"/> in its parent.</summary>
     internal static void Box(TemplateBuilder b, Vector2 size, Vector2 at, Color colour, bool catchesTouches = true)
     {

@@ -33,24 +33,7 @@ public static class UserCenterTemplate
 
     public static void Build(TemplateBuilder canvas)
     {
-        canvas.Add<RectTransform>(rt => rt.SizeDelta = ReferenceSize);
-        canvas.Add<Canvas>();
-        canvas.Add<CanvasScaler>(scaler =>
-        {
-            scaler.UiScaleMode = CanvasScaler.ScaleMode.ScaleWithScreenSize;
-            scaler.ReferenceResolution = ReferenceSize;
-            scaler.MatchMode = CanvasScaler.ScreenMatchMode.Expand;
-        });
-        canvas.Add<GraphicRaycaster>();
-        canvas.Child("Bg", bg =>
-        {
-            bg.Add<RectTransform>(PanelTemplates.FullScreen);
-            bg.Add<Image>(image =>
-            {
-                image.Color = Backdrop;
-                image.RaycastTarget = false;
-            });
-        });
+        PanelTemplates.ScreenCanvas(canvas, ReferenceSize, Backdrop);
         canvas.Child(RootName, root =>
         {
             root.Add<RectTransform>(PanelTemplates.FullScreen);

@@ -46,6 +46,7 @@ public sealed class GameConnectionTests : IDisposable
     {
         ["fenla"] = ("fenla", Assets.Code.Fenla.NetManager.Kit),
         ["selvat"] = ("selvat", Assets.Code.Selvat.NetManager.Kit),
+        ["selvathandsel"] = ("selvathandsel", Assets.Code.SelvatHandsel.NetManager.Kit),
         ["dorvo"] = ("dorvo", Assets.Code.Dorvo.NetManager.Kit),
         ["pasik"] = ("pasik", Assets.Code.Pasik.NetManager.Kit),
         ["poker"] = ("poker", Assets.Code.Poker.Poker_NetManager.Kit),

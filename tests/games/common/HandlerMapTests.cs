@@ -7,6 +7,7 @@ using FenlaNet = Assets.Code.Fenla.NetManager;
 using PasikNet = Assets.Code.Pasik.NetManager;
 using PokerNet = Assets.Code.Poker.Poker_NetManager;
 using SelvatNet = Assets.Code.Selvat.NetManager;
+using TwinNet = Assets.Code.SelvatHandsel.NetManager;
 
 namespace Tests.Games.Common;
 
@@ -41,6 +42,7 @@ public sealed class HandlerMapTests : IDisposable
     {
         ["fenla"] = new((c, h) => FenlaNet.Add(c, d => h(d)), FenlaNet.Sub, FenlaNet.Clear, FenlaNet.HandleCmd, c => FenlaNet.CmdMap.ContainsKey(c)),
         ["selvat"] = new((c, h) => SelvatNet.Add(c, d => h(d)), SelvatNet.Sub, SelvatNet.Clear, SelvatNet.HandleCmd, SelvatNet.Kit.HasHandler),
+        ["selvathandsel"] = new((c, h) => TwinNet.Add(c, d => h(d)), TwinNet.Sub, TwinNet.Clear, TwinNet.HandleCmd, TwinNet.Kit.HasHandler),
         ["dorvo"] = new((c, h) => DorvoNet.Add(c, d => h(d)), DorvoNet.Sub, DorvoNet.Clear, (c, d) => DorvoNet.HandleCmd(c, d!), c => DorvoNet.CmdMap.ContainsKey(c)),
         ["pasik"] = new((c, h) => PasikNet.Add(c, d => h(d)), PasikNet.Sub, PasikNet.Clear, (c, d) => PasikNet.HandleCmd(c, d!), PasikNet.HasHandler),
         ["poker"] = new((c, h) => PokerNet.Add(c, d => h(d)), PokerNet.Sub, PokerNet.Clear, PokerNet.HandleCmd, PokerNet.Kit.HasHandler),

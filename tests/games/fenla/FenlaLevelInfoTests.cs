@@ -1,3 +1,4 @@
+using Engine;
 using Assets.Code.Fenla;
 using Newtonsoft.Json.Linq;
 
@@ -62,13 +63,28 @@ public sealed class FenlaLevelInfoTests : FenlaTest
     }
 
     [Fact]
-    public void Numeric_texts_in_a_table_convert_and_other_texts_fail_to_the_caller()
+    public void Numeric_texts_in_a_table_convert_and_a_reply_with_other_texts_is_refused_whole_with_a_log_line()
     {
-        Fenla_LevelInfo.FromEnterGame(JObject.Parse("""{ "LevelCoinRate": ["30000"] }"""));
+        Assert.True(Fenla_LevelInfo.FromEnterGame(JObject.Parse("""{ "LevelCoinRate": ["30000"] }""")));
         Assert.Equal(30000, Fenla_LevelInfo.LevelCoinRate[0]);
 
-        Assert.ThrowsAny<Exception>(() => Fenla_LevelInfo.FromEnterGame(JObject.Parse("""{ "LevelMinBullet": ["many"] }""")));
-        Assert.Equal(10000, Fenla_LevelInfo.MinBet[0]);
+        var logged = new List<string>();
+        void Sink(LogLevel _, string line) => logged.Add(line);
+        Log.Subscribe(Sink);
+        try
+        {
+            // the rate table comes first and is good, the bet table is not: nothing of the reply is kept
+            Assert.False(Fenla_LevelInfo.FromEnterGame(JObject.Parse(
+                """{ "LevelCoinRate": [20000], "LevelMinBullet": [2000, "many"], "FastShootMs": 200, "SlowShootMs": 600 }""")));
+        }
+        finally
+        {
+            Log.Unsubscribe(Sink);
+        }
+        Assert.Equal(30000, Fenla_LevelInfo.LevelCoinRate[0]);
+        Assert.Equal(new[] { 10000, 1000, 6000, 10000 }, Fenla_LevelInfo.MinBet);
+        Assert.Equal(0.3f, Context_Fenla.FastShootTime);
+        Assert.Contains(logged, l => l.Contains("LevelMinBullet[1]", StringComparison.Ordinal));
     }
 
     [Fact]

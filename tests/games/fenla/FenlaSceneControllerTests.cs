@@ -85,7 +85,7 @@ public sealed class FenlaSceneControllerTests : FenlaSceneTest
         if (musicId is { } id) Settings.SetInt("musicId", id);
         try
         {
-            Fenla_Game_Main.PlayHallMusic(1f);
+            Fenla_Game_Main.PlayHallMusic(1f, nameof(Fenla_Game_Main));
             Assert.Contains("[Fenla_Game_Main] no hall music AB/" + tune, Logged);
         }
         finally

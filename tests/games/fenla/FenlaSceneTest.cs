@@ -31,7 +31,7 @@ public abstract class FenlaSceneTest : PanelTest
         NetManager.Stop();
         NetManager.Clear();
         FenlaTest.ResetStatics();
-        ResetStore();
+        FenlaTest.ResetStore();
         GameDownloadService.ForgetSizes();
         Context.USER_DATA = new UserData { Token = "tok-1", NickName = "Nick", Head = "12", ID = 7 };
         LuaProgram.ResetForTests();
@@ -47,7 +47,7 @@ public abstract class FenlaSceneTest : PanelTest
         NetManager.Clear();
         ServerOverrides.Reset();
         FenlaTest.ResetStatics();
-        ResetStore();
+        FenlaTest.ResetStore();
         Context.USER_DATA = null;
         LuaProgram.ResetForTests();
         Paths.DataFolder = _savedData;
@@ -60,18 +60,6 @@ public abstract class FenlaSceneTest : PanelTest
 
     /// <summary>The scene jumps run so far, each "scene|file|flag;".</summary>
     protected static string Jumps => LuaProgram.luaEnv!.Get("jumps") as string ?? "";
-
-    protected static void ResetStore()
-    {
-        MyResources.AllDispose();
-        MyResources.ClearNeedAdd();
-        MyResources.isInit = false;
-        MyResources.currentIndex = 0;
-        MyResources.allAsset = null;
-        MyResources.prefabPathList.Clear();
-        ResourcesManager.RemoveAssets(Mervo_Resources.ASSETS_NAME);
-        Mervo_Resources.IsInit = false;
-    }
 
     /// <summary>The texts of the toasts on screen, oldest first.</summary>
     protected List<string> Toasts() =>

@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using Assets.Code.Default;
 using Assets.Code.Fenla;
 using Engine;
 using Engine.Platform;
@@ -44,6 +45,19 @@ public abstract class FenlaTest : IDisposable
         ServerOverrides.Reset();
         ResetStatics();
         GC.SuppressFinalize(this);
+    }
+
+    /// <summary>The game's pack store and the hall's Fenla asset group as a fresh process has them.</summary>
+    internal static void ResetStore()
+    {
+        MyResources.AllDispose();
+        MyResources.ClearNeedAdd();
+        MyResources.isInit = false;
+        MyResources.currentIndex = 0;
+        MyResources.allAsset = null;
+        MyResources.prefabPathList.Clear();
+        ResourcesManager.RemoveAssets(Mervo_Resources.ASSETS_NAME);
+        Mervo_Resources.IsInit = false;
     }
 
     /// <summary>The game context and room tables as a fresh process has them.</summary>

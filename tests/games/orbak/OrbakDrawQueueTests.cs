@@ -39,10 +39,13 @@ public class OrbakDrawQueueTests : OrbakSceneTest
         Deliver(30002, Draw(5, 7));
         Assert.Equal((1, 5, 7L), (Main.DrawTriggerCount, Main.LastDrawGrid, Main.LastDrawRoundNo));
         Assert.True(倒计时.DrawChainRunning);
-        Assert.False(Wheel.开奖前);
+        Assert.True(Wheel.是否正在旋转);
         Assert.Equal(5, OrbakFeed.Road[0, 0]);
         Assert.Equal(5, OrbakFeed.LastGrid);
         Assert.Contains("[Orbak] ServerTriggerDraw round=7 grid=5 次数=1 转盘=True", LogLines("[Orbak] ServerTriggerDraw"));
+        // the wheel stands on the result once its middle stops: the record sheet blinks and the board flashes the grid
+        Step(SpinSeconds + 0.1f);
+        Assert.False(Wheel.开奖前);
         Assert.True(录单.Instance!.Blinking);
         Assert.True(押分版控制.Instance!.DrawFlashing);
     }
@@ -61,9 +64,10 @@ public class OrbakDrawQueueTests : OrbakSceneTest
         // both results are on the record sheet, newest first
         Assert.Equal([10, 9, 5], Enumerable.Range(0, 3).Select(r => OrbakFeed.Road[r, 0]));
 
-        // the server's show nears its end: the shown result closes and the kept draw plays
-        Deliver(30001, Sync(7, 3, 5000));
-        Step(0.1f);
+        // the show ends: the kept draw plays
+        Step(ChainSeconds - 1);
+        Assert.Equal(1, Main.DrawTriggerCount);
+        Step(1.5f);
         Assert.Equal(2, Main.DrawTriggerCount);
         Assert.False(Main.DrawPending);
         Assert.Equal(10, OrbakFeed.CurrentRes[0]);
@@ -93,6 +97,8 @@ public class OrbakDrawQueueTests : OrbakSceneTest
     {
         Host.RoundState = state;
         Seat();
+        // a catch-up that aligns holds the result once the winning figure has hopped onto the stage
+        Step(HopSeconds + 0.1f);
         Assert.Equal(catchUps, Main.CatchUpCount);
         Assert.Equal(counting, 倒计时.Instance!.IsCounting);
         Assert.Equal(held, 倒计时.结果态保持中);
@@ -114,9 +120,12 @@ public class OrbakDrawQueueTests : OrbakSceneTest
         OrbakFeed.SettleWin[1] = 700;
         OrbakFeed.SettleCoin[1] = 6000;
         Seat();
+        // the wheel is placed on the result at once and the result settled; it is held once the figure is on the stage
+        Assert.Equal(700, Shown(押分版控制.Instance!.功能性按钮[1, 1]));
+        Assert.False(Wheel.开奖前);
+        Step(HopSeconds + 0.1f);
         Assert.True(倒计时.结果态保持中);
         Assert.True(Wheel.开奖前);
-        Assert.Equal(700, Shown(押分版控制.Instance!.功能性按钮[1, 1]));
         Assert.Equal(6000, Shown(押分版控制.Instance.功能性按钮[1, 2]));
         // the bet gate stays shut while the result is held
         Assert.False(Main.BetGateOpen);
@@ -125,6 +134,9 @@ public class OrbakDrawQueueTests : OrbakSceneTest
         Assert.True(倒计时.结果态保持中);
         Deliver(30001, Sync(7, 3, 6000));
         Step(0.1f);
+        Assert.True(倒计时.结果态保持中);
+        // the closing: the figure hops back, the wheel closes and its lights are shuffled and shown again
+        Step(HopSeconds + 2.4f + 0.2f);
         Assert.False(倒计时.结果态保持中);
         Assert.False(倒计时.DrawChainRunning);
         Assert.Equal(0, Shown(押分版控制.Instance.功能性按钮[1, 1]));
@@ -137,7 +149,7 @@ public class OrbakDrawQueueTests : OrbakSceneTest
         Deliver(30001, Sync(7, 2, 20000));
         Deliver(30002, Draw(4, 7));
         Deliver(30001, Sync(7, 3, 5000));
-        Step(0.2f);
+        Step(ChainSeconds + 0.2f);
         Assert.False(倒计时.DrawChainRunning);
         Deliver(30001, WithCatchUp(Sync(7, 3, 4500), 25000));
         Assert.Equal(0, Main.CatchUpCount);
@@ -158,7 +170,9 @@ public class OrbakDrawQueueTests : OrbakSceneTest
 
         Deliver(30001, Sync(7, 2, 20000));
         Deliver(30002, Draw(4, 7));
-        World.Current.Step(Frame);
+        Step(SpinSeconds - 0.2f);
+        Assert.Equal(0, Main.SettleApplyCount);
+        Step(0.3f);
         Assert.Equal(1, Main.SettleApplyCount);
         Assert.Equal((350, 5250), (Shown(Main.Panels[1]!.WinText), Shown(Main.Panels[1]!.CoinText)));
         Assert.Equal((20, 1020), (Shown(Main.Panels[0]!.WinText), Shown(Main.Panels[0]!.CoinText)));

@@ -1,4 +1,5 @@
 using Engine;
+using Engine.Rendering;
 using Game_Orbak.Client;
 
 namespace Tests.Games.Orbak;
@@ -49,6 +50,63 @@ public class OrbakRenderFixTests : OrbakSceneTest
         parent.SetActive(true);
         Step(1.05f);
         Assert.False(trail.ActiveSelf);
+    }
+
+    private static MeshRenderer Shape(SceneObject o, string material)
+    {
+        o.AddComponent<MeshFilter>().Primitive = PrimitiveType.Cube;
+        var r = o.AddComponent<MeshRenderer>();
+        r.SharedMaterials = [new Material("盘面", Color.white), new Material(material, Color.white)];
+        return r;
+    }
+
+    [Fact]
+    public void Every_camera_inactive_ones_too_gets_the_depth_flag_and_the_count_is_logged()
+    {
+        var off = Kept(new SceneObject("Spare camera"));
+        off.AddComponent<Camera>().DepthTextureMode = DepthTextureMode.DepthNormals;
+        off.SetActive(false);
+        var flagged = Kept(new SceneObject("Depth camera")).AddComponent<Camera>();
+        flagged.DepthTextureMode = DepthTextureMode.Depth;
+        Load();
+        // the cabinet's rig of four and its interface camera, and the two made here, one of which had the flag
+        var cameras = World.Current.Roots.SelectMany(r => r.GetComponentsInChildren<Camera>(includeInactive: true)).ToList();
+        Assert.Equal(7, cameras.Count);
+        Assert.All(cameras, c => Assert.True(c.DepthTextureMode.HasFlag(DepthTextureMode.Depth)));
+        Assert.True(off.GetComponent<Camera>()!.DepthTextureMode.HasFlag(DepthTextureMode.DepthNormals));
+        Assert.Single(LogLines("[Orbak] 相机深度纹理开启 6/7（软粒子特效修复）"));
+    }
+
+    [Fact]
+    public void Renderers_with_a_glow_material_are_disabled_and_kept_disabled_whatever_object_they_are_on()
+    {
+        var trail = Shape(Kept(new SceneObject("Comet")), "转盘拖尾02");
+        var instance = Shape(Kept(new SceneObject("Wind")), "风 (Instance)");
+        var plain = Shape(Kept(new SceneObject("Plain")), "转盘特效");
+        Load();
+        Assert.False(trail.Enabled);
+        Assert.False(instance.Enabled);
+        Assert.True(plain.Enabled);
+        Assert.True(trail.Object.ActiveSelf);
+        trail.Enabled = true;
+        Step(1.05f);
+        Assert.False(trail.Enabled);
+        // the cabinet's own shapes carry none of those materials
+        Assert.All(转盘.Instance!.灯!.Children, l => Assert.True(l.GetComponent<MeshRenderer>()!.Enabled));
+    }
+
+    [Fact]
+    public void A_centre_animal_effect_has_every_renderer_in_and_below_it_disabled_when_it_is_switched_off()
+    {
+        var skin = Kept(new SceneObject("effect_xm_skin"));
+        var own = Shape(skin, "毛");
+        var hidden = new SceneObject("Part", skin);
+        hidden.SetActive(false);
+        var below = Shape(hidden, "毛");
+        Load();
+        Assert.False(skin.ActiveSelf);
+        Assert.False(own.Enabled);
+        Assert.False(below.Enabled);
     }
 
     [Fact]

@@ -15,6 +15,9 @@ public abstract class OrbakSceneTest : IDisposable
     protected const float Frame = OrbakClientScene.Frame;
     protected const string Token = OrbakClientScene.DefaultToken;
 
+    /// <summary>The wheel's show of a round without a special: the spin (the middle turning 10.5 s), the hop of 1.5 s, the close-up and back, the hop back, the lights shown again.</summary>
+    protected const float SpinSeconds = 10.5f, HopSeconds = 1.5f, ChainSeconds = SpinSeconds + HopSeconds + 10f + 1.5f + HopSeconds + 2.4f;
+
     protected readonly OrbakTableHost Host = new();
     protected readonly OrbakClientScene Client;
 

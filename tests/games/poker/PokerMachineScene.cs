@@ -4,6 +4,7 @@ using Engine;
 using Engine.Audio;
 using Engine.UI;
 using PokerMachine;
+using Tests.Engine.Audio;
 
 namespace Tests.Games.Poker;
 
@@ -203,30 +204,5 @@ public sealed class PokerMachineScene : IDisposable
     {
         AudioBackend.Current = _savedAudio;
         ResourcesManager.RemoveAssets(Control.AssetGroup);
-    }
-
-    /// <summary>Records the name of every clip the machine plays.</summary>
-    public sealed class RecordingAudio : IAudioBackend
-    {
-        public List<string> Played { get; } = [];
-        public string Name => "recording";
-
-        public IAudioVoice Play(AudioClip clip, float volume, float pitch, bool loop, float startTime)
-        {
-            Played.Add(clip.Name);
-            return new Voice();
-        }
-
-        public void Update() { }
-        public void Shutdown() { }
-
-        private sealed class Voice : IAudioVoice
-        {
-            public void Pause() { }
-            public void Resume() { }
-            public void Stop() { }
-            public void SetVolume(float volume) { }
-            public void SetPitch(float pitch) { }
-        }
     }
 }

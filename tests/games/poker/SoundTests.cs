@@ -1,6 +1,7 @@
 using Engine;
 using Engine.Audio;
 using PokerMachine;
+using Tests.Engine.Audio;
 using Tests.Foundation;
 
 namespace Tests.Games.Poker;
@@ -10,7 +11,7 @@ namespace Tests.Games.Poker;
 public class SoundTests : IDisposable
 {
     private const float Frame = 1f / 60;
-    private readonly PokerMachineScene.RecordingAudio _audio = new();
+    private readonly RecordingAudio _audio = new();
     private readonly IAudioBackend _saved = AudioBackend.Current;
 
     public SoundTests()

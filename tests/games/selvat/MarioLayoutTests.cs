@@ -4,13 +4,16 @@ using Engine;
 using Engine.UI;
 using Newtonsoft.Json.Linq;
 using Tests.Foundation;
+using Tests.Games.SlotKit;
 
 namespace Tests.Games.Selvat;
 
 /// <summary>The bonus round against a stand-in game server, on the hand-driven clock.</summary>
 [Collection(HallConfigCollection.Name)]
-public sealed class MarioLayoutTests : SelvatScreenTest
+public sealed class MarioLayoutTests : SlotScreenTest<SelvatGame>
 {
+    private Selvat_GameMain SelvatMain => (Selvat_GameMain)Main;
+
     private readonly Selvat_MarioLayout _screen;
     private readonly Selvat_GridItemManager _ring;
     private readonly Queue<JObject> _games = new();
@@ -31,7 +34,7 @@ public sealed class MarioLayoutTests : SelvatScreenTest
         _screen.NowPreScore = TextUnder(root, "Pre");
         _screen.GameNumber = TextUnder(root, "Games");
         root.SetActive(false);
-        Main.marioLayout = _screen;
+        SelvatMain.marioLayout = _screen;
         Peer.On(UserCmd.GetMarioData, m =>
         {
             JObject reply;
@@ -73,7 +76,7 @@ public sealed class MarioLayoutTests : SelvatScreenTest
     public void The_opening_flashes_the_ring_darkens_it_from_cell_12_and_asks_for_the_first_game_at_5_1_s()
     {
         Game(stopItem: 5, score: 0, isOver: true);
-        Main.StartMario(1, 500000, 9000);
+        SelvatMain.StartMario(1, 500000, 9000);
 
         Assert.Equal(("1", "0.90", "50.00", "0.00"), (_screen.GameNumber!.Value, _screen.NowPreScore!.Value, _screen.NowTotalScore!.Value, _screen.NowWinScore!.Value));
         Assert.Equal(12, _screen.SpriteItems.Length);
@@ -106,7 +109,7 @@ public sealed class MarioLayoutTests : SelvatScreenTest
     {
         _screen.CurrentItem = start;
         Game(stopItem, score: 0, isOver: true);
-        Main.StartMario(1, 500000, 9000);
+        SelvatMain.StartMario(1, 500000, 9000);
         StepUntil(() => Requests() == 1, "no bonus request");
 
         // result, blink of ten toggles 0.1 s apart, then the run-up: 0.11, 0.06, 0.01 s and then one cell a frame
@@ -140,7 +143,7 @@ public sealed class MarioLayoutTests : SelvatScreenTest
         Game(3, 10000, true);
         Game(7, 0, true);
         Game(20, 25000, true);
-        Main.StartMario(3, 500000, 9000);
+        SelvatMain.StartMario(3, 500000, 9000);
 
         StepUntil(() => EndToast() is not null, "the visit never ended");
 
@@ -165,7 +168,7 @@ public sealed class MarioLayoutTests : SelvatScreenTest
     {
         Game(3, 0, false);
         Game(9, 0, true);
-        Main.StartMario(1, 500000, 9000);
+        SelvatMain.StartMario(1, 500000, 9000);
 
         StepUntil(() => Requests() == 1, "no first request");
         StepUntil(() => Requests() == 2 || EndToast() is not null, "no second game");
@@ -183,7 +186,7 @@ public sealed class MarioLayoutTests : SelvatScreenTest
     public void A_win_plays_its_sound_and_counts_into_the_win_and_total_texts()
     {
         Game(3, 12345, true);
-        Main.StartMario(1, 500000, 9000);
+        SelvatMain.StartMario(1, 500000, 9000);
         StepUntil(() => Requests() == 1, "no request");
         StepUntil(() => Playing().Contains("A_start"), "no start sound");
 
@@ -208,7 +211,7 @@ public sealed class MarioLayoutTests : SelvatScreenTest
         }
         MyResources.Add(MyResources.GameLayoutPrefabsName[3], Template.Build("WinScoreLayout", b => b.Add<Selvat_WinScorePanel>()));
         Game(3, 12345, true, new[] { 7, 0, 11, 5 });
-        Main.StartMario(1, 500000, 9000);
+        SelvatMain.StartMario(1, 500000, 9000);
         StepUntil(() => Requests() == 1, "no request");
 
         StepUntil(() => manager.IsMove(), "the inner reels never started");
@@ -234,13 +237,13 @@ public sealed class MarioLayoutTests : SelvatScreenTest
     public void A_new_visit_starts_from_zero_win_and_goes_on_from_where_the_light_stopped()
     {
         Game(6, 10000, true);
-        Main.StartMario(1, 500000, 9000);
+        SelvatMain.StartMario(1, 500000, 9000);
         StepUntil(() => EndToast() is not null, "the first visit never ended");
         Tap();
         Assert.Equal(6, _screen.CurrentItem);
 
         Game(2, 0, true);
-        Main.StartMario(1, 510000, 4500);
+        SelvatMain.StartMario(1, 510000, 4500);
 
         Assert.Equal((0, "0.00"), (_screen.WinScore, _screen.NowWinScore!.Value));
         Assert.Equal(6, _screen.CurrentItem);
@@ -261,7 +264,7 @@ public sealed class MarioLayoutTests : SelvatScreenTest
             lock (_games) _games.Enqueue(new JObject { ["Status"] = 0, ["Message"] = "no" });
         else
             Game(24, 5000, true);
-        Main.StartMario(2, 500000, 9000);
+        SelvatMain.StartMario(2, 500000, 9000);
 
         StepUntil(() => EndToast() is not null, why + ": the visit never ended");
 
@@ -278,7 +281,7 @@ public sealed class MarioLayoutTests : SelvatScreenTest
         Peer.On(UserCmd.EnterGame, m => m.Reply(new JObject { ["Status"] = 1 }));
         Peer.On(UserCmd.GetMarioData, m => m.From.Close());
         var before = World.Current.RunningRoutineCount;
-        Main.StartMario(1, 500000, 9000);
+        SelvatMain.StartMario(1, 500000, 9000);
         Step(5.2f);
 
         var frames = StepUntil(() => EndToast() is not null, "the bonus game still waits");

@@ -1,38 +1,14 @@
 using Engine;
 using Engine.Audio;
 using Tests.Engine;
+using Tests.Engine.Audio;
 using Tests.Foundation;
 
 namespace Tests.Hall.Panels;
 
 public class AudioManagerTests : EngineTest
 {
-    /// <summary>Records the volume each voice starts at.</summary>
-    private sealed class RecordingBackend : IAudioBackend
-    {
-        public List<(string Clip, float Volume)> Played { get; } = [];
-        public string Name => "recording";
-
-        public IAudioVoice Play(AudioClip clip, float volume, float pitch, bool loop, float startTime)
-        {
-            Played.Add((clip.Name, volume));
-            return new Voice();
-        }
-
-        public void Update() { }
-        public void Shutdown() { }
-
-        private sealed class Voice : IAudioVoice
-        {
-            public void Pause() { }
-            public void Resume() { }
-            public void Stop() { }
-            public void SetVolume(float volume) { }
-            public void SetPitch(float pitch) { }
-        }
-    }
-
-    private readonly RecordingBackend _backend = new();
+    private readonly RecordingAudio _backend = new();
 
     public AudioManagerTests()
     {
@@ -196,10 +172,10 @@ public class AudioManagerTests : EngineTest
         player.PlayBtn();
         player.PlayBtn(); // overlapping clicks mix on the one click source
         var click = Resources.Load<AudioClip>(AudioManager.ClickClipPath)!.Name;
-        Assert.Equal([(click, 0f), (click, 0f)], _backend.Played);
+        Assert.Equal([(click, 0f), (click, 0f)], _backend.Starts);
         player.AudioBtnChange(0.7f);
         player.PlayBtn();
-        Assert.Equal((click, 0.7f), _backend.Played[^1]);
+        Assert.Equal((click, 0.7f), _backend.Starts[^1]);
         Assert.Equal(["Music:" + click], Children(player));
     }
 
@@ -236,10 +212,10 @@ public class AudioManagerTests : EngineTest
         var player = Player();
         Settings.SetString(key, "false");
         player.PlayBtnAtLts(name);
-        Assert.Empty(_backend.Played);
+        Assert.Empty(_backend.Starts);
         Settings.SetString(key, "true");
         player.PlayBtnAtLts(name);
-        Assert.Single(_backend.Played);
+        Assert.Single(_backend.Starts);
     }
 
     [Fact]
@@ -261,7 +237,7 @@ public class AudioManagerTests : EngineTest
         {
             Resources.Root = root;
         }
-        Assert.Empty(_backend.Played);
+        Assert.Empty(_backend.Starts);
     }
 
     [Fact]

@@ -44,6 +44,14 @@ public sealed class TileEnterTests : PanelTest
     {
         ["selvat"] = new("selvat", o => o.AddComponent<GameItem_Selvat>(), Assets.Code.Selvat.NetManager.Kit,
             GameItem_Selvat.DisconnectedText, GameItem_Selvat.EnterTimeoutText, GameItem_Selvat.EnterTimeout),
+        ["selvathandsel"] = new("selvathandsel", o =>
+            {
+                var tile = o.AddComponent<Assets.Scritp.Game_SelvatHandsel.GameItem_SelvatHandsel>();
+                tile.GameID = Assets.Scritp.Game_SelvatHandsel.SelvatHandselScene.GameID;
+                return tile;
+            }, Assets.Code.SelvatHandsel.NetManager.Kit,
+            Assets.Scritp.Game_SelvatHandsel.GameItem_SelvatHandsel.DisconnectedText, Assets.Scritp.Game_SelvatHandsel.GameItem_SelvatHandsel.EnterTimeoutText,
+            Assets.Scritp.Game_SelvatHandsel.GameItem_SelvatHandsel.EnterTimeout),
         ["poker"] = new("poker", o => o.AddComponent<GameItem_Poker>(), Poker_NetManager.Kit,
             GameItem_Poker.ClosedText, GameItem_Poker.EnterTimeoutText, GameItem_Poker.EnterLimit),
         ["fenla"] = new("fenla", o => o.AddComponent<GameItem_Fenla>(), Assets.Code.Fenla.NetManager.Kit,

@@ -24,6 +24,11 @@ public sealed class LobbyCardRowTests : EngineTest
         Input.Reset();
         Paths.DataFolder = _data.Path;
         UserCenterScene.Register();
+        // the games the app registers, so that the row holds their cards whatever ran before
+        Assets.Scritp.Game_Selvat.SelvatGame.Register();
+        Assets.Code.Poker.PokerGame.Register();
+        Game_Orbak.Client.OrbakGame.Register();
+        Game.Baccara.BaccaraGame.Register();
         var lobby = Resources.Instantiate(UserCenterScene.TemplatePath)!;
         _row = lobby.Find("UserCenter/Panel/" + UserCenterTemplate.GameListName)!;
         World.Step(Frame);
@@ -70,21 +75,35 @@ public sealed class LobbyCardRowTests : EngineTest
         Assert.NotNull(_row.Find("Viewport")!.GetComponent<RectMask2D>());
         Assert.Equal((true, false), (scroll.Horizontal, scroll.Vertical));
 
-        Assert.Equal([Assets.Scritp.Game_Selvat.SelvatGame.TileName, Assets.Code.Poker.PokerGame.TileName, Game_Orbak.Client.OrbakGame.TileName],
+        Assert.Equal([Assets.Scritp.Game_Selvat.SelvatGame.TileName, Assets.Code.Poker.PokerGame.TileName, Assets.Code.Fenla.FenlaGame.TileName,
+            Game_Orbak.Client.OrbakGame.TileName, Assets.Scritp.Game_SelvatHandsel.SelvatHandselGame.TileName, Game.Baccara.BaccaraGame.TileName],
             Content.Children.Select(c => c.Name));
         var view = OnScreen(scroll.ViewRect.Object);
         foreach (var card in Content.Children)
         {
-            Assert.NotNull(card.GetComponent<GameItemBase>());
+            // a downloadable game's tile, or the card of the room the scripts play, which needs no packs
+            Assert.True(card.GetComponent<GameItemBase>() is not null || card.GetComponent<Game.Baccara.BaccaraCard>() is not null, card.Name);
             var name = card.Find("Name")!.GetComponent<Text>()!;
             Assert.NotEqual("", name.Value);
             Assert.True(OnScreen(name.Object).yMax <= OnScreen(card).yMin + 20, card.Name + ": the name stands under the picture");
-            Assert.True(Inside(view, OnScreen(card)), card.Name + " is not wholly in view");
         }
         Assert.Equal(Assets.Scritp.Game_Selvat.SelvatGame.Title, Content.Find(Assets.Scritp.Game_Selvat.SelvatGame.TileName + "/Name")!.GetComponent<Text>()!.Value);
-        // a few cards stand in the middle of the row
-        var middle = (OnScreen(Content.GetChild(0)).xMin + OnScreen(Content.GetChild(Content.ChildCount - 1)).xMax) / 2;
-        Assert.InRange(middle, view.center.X - 1, view.center.X + 1);
+        Assert.Equal(Assets.Scritp.Game_SelvatHandsel.SelvatHandselGame.Title,
+            Content.Find(Assets.Scritp.Game_SelvatHandsel.SelvatHandselGame.TileName + "/Name")!.GetComponent<Text>()!.Value);
+        if (OnScreen(Content).width <= view.width + 1)
+        {
+            // a few cards stand wholly in view, in the middle of the row
+            Assert.All(Content.Children, card => Assert.True(Inside(view, OnScreen(card)), card.Name + " is not wholly in view"));
+            var middle = (OnScreen(Content.GetChild(0)).xMin + OnScreen(Content.GetChild(Content.ChildCount - 1)).xMax) / 2;
+            Assert.InRange(middle, view.center.X - 1, view.center.X + 1);
+            return;
+        }
+        // more than the row holds: it opens on the first card and scrolls to the last
+        Assert.True(Inside(view, OnScreen(Content.GetChild(0))), "the first card is not wholly in view");
+        var content = RectTransform.Of(Content);
+        content.AnchoredPosition = new Vector2(view.width - OnScreen(Content).width, content.AnchoredPosition.Y);
+        World.Step(Frame);
+        Assert.True(Inside(view, OnScreen(Content.GetChild(Content.ChildCount - 1))), "the last card cannot be brought into view");
     }
 
     [Theory]

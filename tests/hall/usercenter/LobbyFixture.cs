@@ -66,7 +66,10 @@ public sealed class LobbyFixture : IDisposable
         // the games that can be played, as the app registers them
         Assets.Scritp.Game_Selvat.SelvatGame.Register();
         Assets.Code.Poker.PokerGame.Register();
+        Assets.Code.Fenla.FenlaGame.Register();
         Game_Orbak.Client.OrbakGame.Register();
+        Game.Baccara.BaccaraGame.Register();
+        Assets.Scritp.Game_SelvatHandsel.SelvatHandselGame.Register();
 
         LuaProgram.ResetForTests();
         LuaProgram.luaEnv!.AddLoader(ResourcesManager.LoadLuaFromAssetbundle);

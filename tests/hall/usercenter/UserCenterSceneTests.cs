@@ -80,10 +80,14 @@ public sealed class UserCenterSceneTests : IAsyncLifetime
         var tiles = _lobby.Named<SceneObject>(UserCenterTemplate.GameListName);
         Assert.Equal("Canvas/UserCenter/Panel/GameList", tiles.Path);
         var cards = tiles.Find(UserCenterTemplate.CardContentPath)!;
-        Assert.Equal([Assets.Scritp.Game_Selvat.SelvatGame.TileName, Assets.Code.Poker.PokerGame.TileName, Game_Orbak.Client.OrbakGame.TileName], cards.Children.Select(c => c.Name));
+        Assert.Equal([Assets.Scritp.Game_Selvat.SelvatGame.TileName, Assets.Code.Poker.PokerGame.TileName, Assets.Code.Fenla.FenlaGame.TileName,
+            Game_Orbak.Client.OrbakGame.TileName, Assets.Scritp.Game_SelvatHandsel.SelvatHandselGame.TileName, Game.Baccara.BaccaraGame.TileName],
+            cards.Children.Select(c => c.Name));
+        Assert.Equal(10, cards.Find(Assets.Code.Fenla.FenlaGame.TileName)?.GetComponent<GameItem_Fenla>()?.GameID);
         Assert.NotNull(cards.Find(Assets.Scritp.Game_Selvat.SelvatGame.TileName)?.GetComponent<Assets.Scritp.Game_Selvat.GameItem_Selvat>());
         Assert.NotNull(cards.Find(Assets.Code.Poker.PokerGame.TileName)?.GetComponent<Assets.Code.Poker.GameItem_Poker>());
         Assert.Equal(11, cards.Find(Game_Orbak.Client.OrbakGame.TileName)?.GetComponent<Game_Orbak.Client.GameItem_Orbak>()?.GameID);
+        Assert.Equal(12, cards.Find(Assets.Scritp.Game_SelvatHandsel.SelvatHandselGame.TileName)?.GetComponent<Assets.Scritp.Game_SelvatHandsel.GameItem_SelvatHandsel>()?.GameID);
 
         // the lobby made the push start call: the socket enters, and the stored notice comes in after 1.5 s
         var notice = _servers.Options.Notices[0];

@@ -442,8 +442,8 @@ public sealed class FishServerTests : FishServerTest
     /// <summary>Reads every key the Fenla table reads of a broadcast; a missing key or one of another type fails.</summary>
     private static void ReadAsFenlaTable(int cmd, JToken data)
     {
-        static void Fish(Assets.Code.Fenla.FishRecord f) => _ = (f.I, f.P, f.S, f.C, f.A, f.AS, f.TX, f.TY, f.X, f.Y);
-        static void Kills(Assets.Code.Fenla.KillBatch batch)
+        static void Fish(Game.FishTable.FishRecord f) => _ = (f.I, f.P, f.S, f.C, f.A, f.AS, f.TX, f.TY, f.X, f.Y);
+        static void Kills(Game.FishTable.KillBatch batch)
         {
             _ = (batch.RealScore, batch.BulletScore);
             foreach (var e in batch.Data)
@@ -454,7 +454,7 @@ public sealed class FishServerTests : FishServerTest
         switch (cmd)
         {
             case FishBroadcasts.FishData:
-                var list = new Assets.Code.Fenla.FishDataMessage(data);
+                var list = new Game.FishTable.FishDataMessage(data);
                 Assert.False(list.IsFishRoute);
                 foreach (var f in list.Fishs)
                 {
@@ -464,32 +464,32 @@ public sealed class FishServerTests : FishServerTest
             case FishBroadcasts.SeatData:
                 foreach (var seat in (JArray)data)
                 {
-                    var record = new Assets.Code.Fenla.SeatRecord(seat);
+                    var record = new Game.FishTable.SeatRecord(seat);
                     _ = (record.Order, record.Gold, record.ID, record.EnergyTime);
                 }
                 break;
             case FishBroadcasts.FishCreate:
                 foreach (var f in (JArray)data)
                 {
-                    Fish(new Assets.Code.Fenla.FishRecord(f));
+                    Fish(new Game.FishTable.FishRecord(f));
                 }
                 break;
             case FishBroadcasts.FishDelete:
-                Assert.All((JArray)data, f => _ = new Assets.Code.Fenla.FishDeleteEntry(f).C);
+                Assert.All((JArray)data, f => _ = new Game.FishTable.FishDeleteEntry(f).C);
                 break;
             case FishBroadcasts.FishChange:
-                Assert.All((JArray)data, f => _ = new Assets.Code.Fenla.FishChangeEntry(f) is var c ? (c.C, c.AS, c.TX, c.TY) : default);
+                Assert.All((JArray)data, f => _ = new Game.FishTable.FishChangeEntry(f) is var c ? (c.C, c.AS, c.TX, c.TY) : default);
                 break;
             case FishBroadcasts.BulletCreate:
-                var b = new Assets.Code.Fenla.BulletCreateRecord(data);
+                var b = new Game.FishTable.BulletCreateRecord(data);
                 _ = (b.C, b.O, b.SC, b.IsEnergy, b.X, b.Y, b.S, b.A, b.LockFishCode, b.RealScore, b.I);
                 break;
             case FishBroadcasts.ChangeScene:
-                var scene = new Assets.Code.Fenla.SceneChangeMessage(data);
+                var scene = new Game.FishTable.SceneChangeMessage(data);
                 _ = (scene.FishSpeed, scene.SceneID);
                 break;
             case FishBroadcasts.FishHit or FishBroadcasts.CircleDelete or FishBroadcasts.ScreenBoom:
-                Kills(new Assets.Code.Fenla.KillBatch(data));
+                Kills(new Game.FishTable.KillBatch(data));
                 break;
             default:
                 Assert.Fail($"a broadcast the Fenla table does not read: {cmd}");

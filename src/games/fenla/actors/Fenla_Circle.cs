@@ -1,27 +1,19 @@
 using Engine;
 using Engine.UI;
+using Game.FishTable;
 
 namespace Assets.Code.Fenla;
 
-/// <summary>The ring around a ring fish; the fish drags it along and turns it with its heading.</summary>
-public class Fenla_Circle : Actor2D
+/// <summary>The ring around a ring fish at the Fenla table: 45 units left of the fish, showing its first frame.</summary>
+public class Fenla_Circle : TableRingActor
 {
-    public const string PoolName = "circlePool";
+    protected override FishGameKit Kit => FenlaKit.Instance;
 
-    public List<Sprite?> Circle = new();
-
-    /// <summary>The frame shown.</summary>
-    public int Now;
-
-    public float ChangeTime;
-
-    protected override void MyInit() { }
-
-    public void Init(Fenla_FishController fish)
+    public override void Init(TableFishActor fish)
     {
         Rotation = fish.Rotation;
         SetPosition(fish.X - 45, fish.Y);
-        Circle = Fenla_Load.LoadCircleSprite().ToList();
+        TakeFrames();
         if (GetComponent<Image>() is { } image)
         {
             image.SetNativeSize();
@@ -35,19 +27,6 @@ public class Fenla_Circle : Actor2D
         if (ChangeTime <= 0.1f) return;
         ChangeTime = 0;
         // the ring keeps its frame while its fish lives
-        if (Now < Circle.Count && GetComponent<Image>() is { } image) image.Sprite = Circle[Now];
-    }
-
-    /// <summary>Back to "circlePool"; a failure is of no consequence.</summary>
-    public void Delete()
-    {
-        try
-        {
-            SingletonInit<InitPool>.Instance?.Despawner(PoolName, Transform);
-        }
-        catch (Exception)
-        {
-            // the pool may already be gone with its table
-        }
+        ShowFrame(Now);
     }
 }

@@ -1,26 +1,8 @@
-using System.Collections;
-using Engine;
+using Game.FishTable;
 
 namespace Assets.Code.Fenla;
 
-/// <summary>The explosion that moves to a cannon after 4 s and goes back to "explodePool" a second later.</summary>
-public class Fenla_Explode : Actor2D
+/// <summary>The explosion at a cannon of the Fenla table.</summary>
+public class Fenla_Explode : TableExplosionActor
 {
-    public const string PoolName = "explodePool";
-
-    protected override void MyInit() { }
-
-    public IEnumerator Init(int orderID, Fenla_Battery battery)
-    {
-        yield return Wait.Seconds(4);
-        Rotation = orderID is 1 or 2 ? 180 : 0;
-        SetPosition(battery.X, battery.Y);
-        StartRoutine(Delete());
-    }
-
-    public IEnumerator Delete()
-    {
-        yield return Wait.Seconds(1);
-        if (!IsDestroyed && !Object.IsDestroyed) SingletonInit<InitPool>.Instance?.Despawner(PoolName, Transform);
-    }
 }

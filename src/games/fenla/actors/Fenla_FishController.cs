@@ -2,66 +2,24 @@ using System.Collections;
 using System.Numerics;
 using Engine;
 using Engine.UI;
-using Game_Pasik.GameManager.Gdx;
-using Newtonsoft.Json.Linq;
+using Game.FishTable;
 
 namespace Assets.Code.Fenla;
 
 /// <summary>
-/// One fish of the Fenla table. The server owns it: the table sets it from a fish record or a tide
-/// route, and on a kill clears <see cref="isRun"/> and starts <see cref="FishDeath"/>. Meanwhile it
-/// animates its swim frames back and forth, moves along its heading and turns toward its steering
-/// target the short way at its turn speed, drags its ring, and finally plays its death frames and
-/// sound. Kinds 22 to 24 are composite fish made of parts showing two other kinds; they are destroyed
-/// after death, every other kind returns to "fishPool".
+/// One fish of the Fenla table, stepped each frame. Kind 20 dies with the frames and sound of the kind
+/// it takes; kinds 22 to 24 are composite fish made of parts showing two other kinds, destroyed after
+/// death (every other kind returns to "fishPool"); a fish of a tide is placed by its route.
 /// </summary>
-public class Fenla_FishController : Actor2D
+public class Fenla_FishController : TableFishActor
 {
-    public const string PoolName = "fishPool";
-
-    /// <summary>The frames being animated: swim frames while running, death frames from the start of the death.</summary>
-    public List<Sprite?> FishSprites = new();
-
-    /// <summary>The death frames.</summary>
-    public List<Sprite?> specialState = new();
-
-    public Image? Img_Fish;
-
     /// <summary>Composite fish: the overlay that plays the death frames.</summary>
     public Image? Img_FishMoney;
 
-    public bool isRun;
-    public int Now;
-    public float ChangeTime;
-    public int Speed;
-    public int Code;
-    public int ID;
-    public float Angle;
     public bool IsFishTide;
-    public int Props;
-    public int AngleSpeed;
-    public float TargetX;
-    public float TargetY;
-    public float TempAngle;
-    public bool IsNeedChangeAngle;
-    public bool goDie;
-
-    public Fenla_Circle? Circle;
-
-    /// <summary>Seconds per frame step.</summary>
-    public float nextTime = 0.15f;
-
-    /// <summary>Holds a killed fish in its swim animation; no death starts while it is set.</summary>
-    public bool needWaiteDeel;
-
-    /// <summary>Freezes the fish: no animation, movement or ring dragging.</summary>
-    public bool needStop;
 
     /// <summary>Kind 20: the kind whose death frames and sound it takes at death; -1 for none.</summary>
     public int ChangeTargetId = -1;
-
-    /// <summary>1: frames step upward, 0: downward.</summary>
-    public int changeDirection = 1;
 
     /// <summary>Composite fish: swim frames of part kinds A and B.</summary>
     public Dictionary<int, List<List<Sprite?>>> FishSpritesCom = new();
@@ -75,36 +33,19 @@ public class Fenla_FishController : Actor2D
     /// <summary>Composite fish: the parts showing kind B.</summary>
     public List<SceneObject> fish2 = new();
 
-    [NonCloned]
-    private Polygon? _polygon;
-
-    /// <summary>The collision shape.</summary>
-    public Polygon? Polygon
-    {
-        get => _polygon;
-        set => _polygon = value;
-    }
-
-    public bool IsHaveCircle
-    {
-        get => Props == 1;
-        set => Props = value ? 1 : 0;
-    }
-
     private bool IsComposite => ID is 22 or 23 or 24;
 
-    protected override void MyInit() { }
+    protected override FishGameKit Kit => FenlaKit.Instance;
 
-    /// <summary>Sets the fish from a fish record ("I", "P", "S", "C", "A", "AS", "TX", "TY", "X", "Y").</summary>
-    public void Init(JObject jd)
+    protected override void TakeFrames()
     {
-        ID = Fenla_Json.Int(jd, "I");
         if (!IsComposite)
         {
-            Img_Fish ??= GetComponent<Image>();
             FishSprites = Fenla_Load.LoadFish(ID).ToList();
+            nomalState = FishSprites;
             specialState = Fenla_Load.LoadFishOtherState(ID).ToList();
             Now = 0;
+            if (FishSprites.Count == 0) throw new FormatException($"fish kind {ID} has no frames");
             Show(Img_Fish, FishSprites[0]);
         }
         else
@@ -117,27 +58,10 @@ public class Fenla_FishController : Actor2D
             foreach (var part in fish2) ShowPart(part, FishSpritesCom[ID][1][0]);
             Now = 0;
         }
-
         IsFishTide = false;
-        IsNeedChangeAngle = true;
-        Props = Fenla_Json.Int(jd, "P");
-        Speed = Fenla_Json.Int(jd, "S");
-        ID = Fenla_Json.Int(jd, "I");
-        Code = Fenla_Json.Int(jd, "C");
-        Angle = Fenla_Json.Number(jd, "A");
-        AngleSpeed = Fenla_Json.Int(jd, "AS");
-        TargetX = Fenla_Json.Int(jd, "TX");
-        TargetY = Fenla_Json.Int(jd, "TY");
-
-        Rotation = Angle;
-        Transform.LocalScale = Vector3.One;
-        SetPosition(Fenla_Json.Number(jd, "X"), Fenla_Json.Number(jd, "Y"));
-
-        isRun = true;
-        goDie = false;
-        needStop = false;
-        ChangeTargetId = -1;
     }
+
+    protected override void AfterInit() => ChangeTargetId = -1;
 
     /// <summary>Sets a fish of a tide; <paramref name="num"/> is not read. Route 4 heads for the middle of "Canvas".</summary>
     public void InitFishTide(int index, int code, int id, int speed, float y, float x, int num)
@@ -160,6 +84,7 @@ public class Fenla_FishController : Actor2D
         needWaiteDeel = false;
         Transform.LocalScale = Vector3.One;
         SetPosition(x, y);
+        TakeShape();
 
         if (index == 4)
         {
@@ -175,27 +100,6 @@ public class Fenla_FishController : Actor2D
         needStop = false;
         ChangeTargetId = -1;
     }
-
-    /// <summary>New steering: "AS" and the target "TX", "TY".</summary>
-    public void Change(JObject jd)
-    {
-        AngleSpeed = Fenla_Json.Int(jd, "AS");
-        TargetX = Fenla_Json.Int(jd, "TX");
-        TargetY = Fenla_Json.Int(jd, "TY");
-        IsNeedChangeAngle = true;
-    }
-
-    /// <summary>Places the collision shape at the fish's position and heading.</summary>
-    public void FishPolygonPointsMove()
-    {
-        if (_polygon is null) return;
-        _polygon.setRotation(Angle);
-        _polygon.setPosition(X, Y);
-    }
-
-    public void ChangeSpeed(int speed) => Speed = speed;
-
-    public void SetMLS(bool value) => needStop = value;
 
     public void InitZX() { }
 
@@ -224,80 +128,29 @@ public class Fenla_FishController : Actor2D
 
     // ---- the frame ------------------------------------------------------------------------------
 
-    protected override void Update()
-    {
-        if (needStop) return;
-        var dt = Time.DeltaTime;
+    protected override void Update() => Tick(Time.DeltaTime);
 
+    /// <summary>The discs of the composite kinds turn (kind 24's only while it swims).</summary>
+    protected override void BeforeTick(float dt)
+    {
         if (ID is 22 or 23 || (ID == 24 && isRun))
         {
             if (Object.ChildCount > 0) Object.GetChild(0).Transform.Rotate(new Vector3(0, 0, 70 * dt));
         }
-
-        ChangeTime += dt;
-        if (ChangeTime > nextTime)
-        {
-            ChangeTime = 0;
-            if (changeDirection == 1) Now += 1;
-            else if (changeDirection == 0) Now -= 1;
-
-            if (isRun || needWaiteDeel || goDie)
-            {
-                if (Now <= 0)
-                {
-                    changeDirection = 1;
-                    Now += 1;
-                }
-                var length = IsComposite ? FishSpritesCom[ID][0].Count : FishSprites.Count;
-                if ((isRun || needWaiteDeel) && Now >= length)
-                {
-                    Now -= 1;
-                    changeDirection = 0;
-                }
-                else if (Now >= length)
-                {
-                    return; // dying: the last frame stays, the ring is not dragged this frame
-                }
-                ShowFrame();
-            }
-            else if (StartDeath())
-            {
-                ShowFrame();
-            }
-        }
-
-        if (isRun)
-        {
-            ComputeAngle(dt);
-            var step = Brisk_MathUtil.AngleMove(Angle, dt * Speed);
-            SetPosition(X + step[0], Y + step[1]);
-        }
-        else if (!IsComposite)
-        {
-            Img_Fish?.SetNativeSize();
-        }
-
-        if (Props == 1)
-        {
-            try
-            {
-                Circle!.SetPosition(X, Y);
-            }
-            catch (Exception)
-            {
-                // a ring that went away with its pool is no reason to stop the fish
-            }
-        }
     }
 
-    /// <summary>The start of the death at the first tick after a kill; false when there are no death frames to show.</summary>
-    private bool StartDeath()
+    protected override int FrameCount => IsComposite ? FishSpritesCom[ID][0].Count : FishSprites.Count;
+
+    protected override void StandingStill()
     {
-        Now = 0;
+        if (!IsComposite) Img_Fish?.SetNativeSize();
+    }
+
+    protected override bool StartDeath()
+    {
         if (ID == 20 && ChangeTargetId > 0) specialState = Fenla_Load.LoadFishOtherState(ChangeTargetId).ToList();
-        FishSprites = specialState;
+        BeginDeath();
         (IsComposite ? Img_FishMoney : Img_Fish)?.SetNativeSize();
-        goDie = true;
 
         try
         {
@@ -313,7 +166,7 @@ public class Fenla_FishController : Actor2D
                     break;
                 case 19 or 21:
                     nextTime = 0.1f;
-                    var boom = Clip("boom");
+                    var boom = Kit.Clip("boom");
                     MoveTools.Instance!.WaitExecute(() => AudioManager.PlaySound(boom, 1), 0.5f);
                     break;
                 case 20:
@@ -338,13 +191,10 @@ public class Fenla_FishController : Actor2D
         return FishSprites.Count > 0;
     }
 
-    private static Engine.Audio.AudioClip Clip(string name) =>
-        Fenla_Load.LoadSound(name) ?? throw new InvalidOperationException("the sound " + name + " was not loaded");
-
-    private static void Play(string name) => AudioManager.PlaySound(Clip(name), 1);
+    private void Play(string name) => AudioManager.PlaySound(Kit.Clip(name), 1);
 
     /// <summary>Shows frame <see cref="Now"/>; a composite fish stops at the first part without that frame.</summary>
-    private void ShowFrame()
+    protected override void ShowFrame()
     {
         if (!IsComposite)
         {
@@ -367,69 +217,24 @@ public class Fenla_FishController : Actor2D
         }
     }
 
-    private static void Show(Image? image, Sprite? sprite)
-    {
-        if (image is null) return;
-        image.Sprite = sprite;
-        image.SetNativeSize();
-    }
-
     private static void ShowPart(SceneObject? part, Sprite? sprite)
     {
         if (part?.GetComponent<Image>() is { } image) image.Sprite = sprite;
     }
 
-    /// <summary>One turning step of <paramref name="delay"/> seconds toward the steering target, the short way.</summary>
-    public void ComputeAngle(float delay)
-    {
-        if (!IsNeedChangeAngle) return;
-        var t = Brisk_MathUtil.GetAngle(X, Y, TargetX, TargetY);
-        TempAngle = t;
-        var step = AngleSpeed * delay;
-        if (MathF.Abs(MathF.Abs(t) - MathF.Abs(Angle)) < step)
-        {
-            Angle = t;
-            IsNeedChangeAngle = false;
-        }
-        else
-        {
-            if (t > Angle)
-            {
-                if (t - Angle <= Angle + (360 - t)) Angle += step;
-                else Angle -= step;
-            }
-            else if (t < Angle)
-            {
-                if (Angle - t <= (360 - Angle) + t) Angle -= step;
-                else Angle += step;
-            }
-            if (Angle > 360) Angle -= 360;
-            else if (Angle < 0) Angle += 360;
-        }
-
-        if (Rotation != Angle)
-        {
-            Rotation = Angle;
-            if (Props == 1 && Circle is not null) Circle.Rotation = Angle;
-        }
-    }
-
-    /// <summary>The death: started by the table after clearing <see cref="isRun"/>; removes the fish at its last death frame.</summary>
-    public IEnumerator FishDeath(Fenla_Battery? battery, long score)
+    /// <summary>The death: started by the table after clearing <see cref="TableFishActor.isRun"/>; removes the fish at its last death frame.</summary>
+    public override IEnumerator FishDeath(TableCannonActor? battery, long score)
     {
         if (IsDestroyed || Object.IsDestroyed) yield break;
-        isRun = false;
-        needWaiteDeel = false;
-        while (!goDie) yield return null;
-        while (goDie && Now < FishSprites.Count - 1) yield return null;
+        yield return WaitForDeathFrames();
         if (IsDestroyed || Object.IsDestroyed) yield break;
-        if (Circle is not null)
+        if (!IsComposite)
         {
-            Circle.Delete();
-            Props = 0;
-            Circle = null;
+            Remove();
+            yield break;
         }
-        if (IsComposite) SceneObject.Destroy(Object);
-        else SingletonInit<InitPool>.Instance?.Despawner(PoolName, Transform);
+        DropRing();
+        SceneObject.Destroy(Object);
     }
+
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Engine.Tweening;
 using Engine.UI;
 
 namespace Assets.Code.Fenla;
@@ -116,10 +117,14 @@ public class Fenla_JinBiObj : Component
 
     protected override void OnDisable() => isPlay = false;
 
-    /// <summary>Ends the pile: back to "JinBiPool", parked at (-120, 0, 0).</summary>
+    /// <summary>Ends the pile: out of its seat's row, back to "JinBiPool", parked at (-120, 0, 0); the row closes up.</summary>
     public void StopAndDestory()
     {
+        var piles = Fenla_GameLayout.Instance?.Table.Piles;
+        piles?.Remove(this);
+        Tweens.Kill(Transform);
         SingletonInit<InitPool>.Instance?.Despawner(PoolName, Transform);
         Transform.LocalPosition = new Vector3(-120, 0, 0);
+        piles?.setJinBiListTra();
     }
 }

@@ -1,6 +1,6 @@
-using Engine;
 using Engine.Audio;
 using Engine.UI;
+using Game.FishTable;
 using Game_Pasik.GameManager.Gdx;
 
 namespace Assets.Code.Fenla;
@@ -16,74 +16,28 @@ public static class Fenla_Load
     public static Fenla_NewLoad? instance;
 
     /// <summary>Bullet shapes by bullet level 0-4.</summary>
-    public static readonly List<Polygon> bulletPolygonList =
-    [
-        new([-30, -30, -30, 30, 30, -30, 30, 30]),
-        new([-30, -40, -30, 40, 30, -40, 30, 40]),
-        new([-30, -50, -30, 50, 30, -50, 30, 50]),
-        new([-30, -60, -30, 60, 30, -60, 30, 60]),
-        new([-30, -30, -30, 30, 30, -30, 30, 30]),
-    ];
+    public static readonly List<Polygon> bulletPolygonList = TableShapes.Bullets();
 
     /// <summary>Net shapes by bullet level 0-4.</summary>
-    public static readonly List<Polygon> netPolygonList =
-    [
-        new([-80, -80, -80, 80, 80, -80, 80, 80]),
-        new([-150, -80, -150, 80, 150, -80, 150, 80]),
-        new([-150, -150, 150, -150, 0, 150]),
-        new([-150, -150, -150, 150, 150, -150, 150, 150]),
-        new([-80, -80, -80, 80, 80, -80, 80, 80]),
-    ];
+    public static readonly List<Polygon> netPolygonList = TableShapes.Nets();
 
     /// <summary>
     /// The catalogue: the cached one while it lives, else the <see cref="Fenla_NewLoad"/> of the scene
     /// object "Canvas", which is then cached. Fails when the scene has none.
     /// </summary>
-    public static Fenla_NewLoad fenla_NewLoad
-    {
-        get
-        {
-            if (instance is { IsDestroyed: false } cached && !cached.Object.IsDestroyed && cached.Object.World == World.Current)
-                return cached;
-            instance = SceneObject.FindInWorld("Canvas")?.GetComponent<Fenla_NewLoad>()
-                       ?? throw new InvalidOperationException("the scene object \"Canvas\" carries no Fenla_NewLoad");
-            return instance;
-        }
-    }
+    public static Fenla_NewLoad fenla_NewLoad => TableCatalogue.Lookup(ref instance);
 
     /// <summary>The swim frames of a kind (none for a kind without frame counts).</summary>
-    public static Sprite?[] LoadFish(int id) => Frames(id, 0);
+    public static Sprite?[] LoadFish(int id) => fenla_NewLoad.FishFramesOf(id, 0);
 
     /// <summary>The death frames of a kind.</summary>
-    public static Sprite?[] LoadFishOtherState(int id) => Frames(id, 1);
-
-    private static Sprite?[] Frames(int id, int state)
-    {
-        var load = fenla_NewLoad;
-        var frames = new Sprite?[load.GetFishLenght(id, state)];
-        for (var i = 0; i < frames.Length; i++) frames[i] = load.GetFishSprite<Sprite>(id, state, i);
-        return frames;
-    }
+    public static Sprite?[] LoadFishOtherState(int id) => fenla_NewLoad.FishFramesOf(id, 1);
 
     /// <summary>The two flight frames of bullet level <paramref name="ID"/> for seat <paramref name="order"/>, and the level's shape.</summary>
-    public static Sprite?[] LoadBullet(int ID, int order, out Polygon polygon)
-    {
-        var load = fenla_NewLoad;
-        var frames = new Sprite?[2];
-        for (var i = 0; i < frames.Length; i++) frames[i] = load.GetBulletSprite<Sprite>(ID + 1, order, i);
-        polygon = bulletPolygonList[ID > 3 ? 4 : ID];
-        return frames;
-    }
+    public static Sprite?[] LoadBullet(int ID, int order, out Polygon polygon) => fenla_NewLoad.BulletFramesOf(ID, order, bulletPolygonList, out polygon);
 
     /// <summary>The four frames of the net of bullet level <paramref name="ID"/>, and the level's net shape.</summary>
-    public static Sprite?[] LoadNet(int ID, out Polygon polygon)
-    {
-        var load = fenla_NewLoad;
-        var frames = new Sprite?[4];
-        for (var i = 0; i < frames.Length; i++) frames[i] = load.GetNetSprite<Sprite>(ID + 1, i);
-        polygon = netPolygonList[ID > 3 ? 4 : ID];
-        return frames;
-    }
+    public static Sprite?[] LoadNet(int ID, out Polygon polygon) => fenla_NewLoad.NetFramesOf(ID, netPolygonList, out polygon);
 
     public static Sprite?[] LoadBatteryFlower() => fenla_NewLoad.GetBatteryFlowerSprite();
 
@@ -103,4 +57,24 @@ public static class Fenla_Load
     public static AudioClip?[] LoadMusicBG() => fenla_NewLoad.GetGameBG();
 
     public static AudioClip? LoadSound(string key) => fenla_NewLoad.GetSound(key);
+}
+
+/// <summary>What the Fenla actors take from the game: its catalogue, context, rules and shapes.</summary>
+public sealed class FenlaKit : FishGameKit
+{
+    public static readonly FenlaKit Instance = new();
+
+    public override string Name => "Fenla";
+
+    public override TableCatalogue Catalogue => Fenla_Load.fenla_NewLoad;
+
+    public override FishTableContext Context => FenlaTableContext.Instance;
+
+    public override FishTableRules Rules => FenlaTableRules.Rules;
+
+    public override Dictionary<int, Polygon> FishShapes => Fenla_GameLayout.FishPolygons;
+
+    public override IReadOnlyList<Polygon> BulletShapes => Fenla_Load.bulletPolygonList;
+
+    public override IReadOnlyList<Polygon> NetShapes => Fenla_Load.netPolygonList;
 }

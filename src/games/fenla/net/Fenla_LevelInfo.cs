@@ -1,4 +1,5 @@
 using System.Globalization;
+using Engine;
 using Newtonsoft.Json.Linq;
 
 namespace Assets.Code.Fenla;
@@ -32,18 +33,46 @@ public static class Fenla_LevelInfo
     /// <summary>Step by which the bet goes up or down in each room.</summary>
     public static readonly int[] AddBet = { 10000, 1000, 1000, 10000 };
 
+    /// <summary>The reply keys of the four room tables, in reading order.</summary>
+    private static readonly string[] TableKeys = ["LevelCoinRate", "LevelMinBullet", "LevelMaxBullet", "LevelAddBullet"];
+
     /// <summary>
-    /// Reads the enter reply's "Data" into the room tables and the shot intervals. An element that does
-    /// not convert to an integer fails to the caller. Absent data does nothing.
+    /// Reads the enter reply's "Data" into the room tables and the shot intervals. Absent data does
+    /// nothing. A table with an element that does not convert to an integer is refused with a log line:
+    /// then nothing changes (no table, no interval) and the answer is false.
     /// </summary>
-    public static void FromEnterGame(JObject? data)
+    public static bool FromEnterGame(JObject? data)
     {
-        if (data is null) return;
+        if (data is null) return true;
+        if (!CheckTables(data)) return false;
         FillInt(data["LevelCoinRate"] as JArray, LevelCoinRate);
         FillInt(data["LevelMinBullet"] as JArray, MinBet);
         FillInt(data["LevelMaxBullet"] as JArray, MaxBet);
         FillInt(data["LevelAddBullet"] as JArray, AddBet);
         FillShootMs(data);
+        return true;
+    }
+
+    /// <summary>Whether every element the room tables would read converts to an integer; the first one that does not is logged.</summary>
+    public static bool CheckTables(JObject data)
+    {
+        foreach (var key in TableKeys)
+        {
+            if (data[key] is not JArray source) continue;
+            for (var i = 0; i < Rooms && i < source.Count; i++)
+            {
+                try
+                {
+                    _ = ValueConvertExtend.ConvertTo(source[i], 0);
+                }
+                catch (Exception e) when (e is FormatException or OverflowException or InvalidCastException or ArgumentException)
+                {
+                    Log.Error($"[Fenla] 房间数据错误: {key}[{i}] = {source[i].ToString(Newtonsoft.Json.Formatting.None)}");
+                    return false;
+                }
+            }
+        }
+        return true;
     }
 
     /// <summary>Replaces the first four entries of the table by the array's positive elements.</summary>

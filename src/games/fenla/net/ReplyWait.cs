@@ -1,4 +1,5 @@
 using Game.Default;
+using Game.FishTable;
 using Newtonsoft.Json.Linq;
 
 namespace Assets.Code.Fenla;
@@ -41,34 +42,9 @@ public static class FenlaReply
 
     /// <summary>
     /// A successful join-desk reply stores desk, seat and background in the game context and gives true.
-    /// A failure, a reply whose three numbers are not all integers, or a seat outside 0 to 3 changes nothing and gives false.
+    /// A failure, a reply whose three numbers are not all integers, or a seat outside 0 to 3 changes
+    /// nothing and gives false (the last two with a log line).
     /// </summary>
-    public static bool ApplyJoinDesk(JObject? reply)
-    {
-        if (!IsSuccess(reply)) return false;
-        var data = DataOf(reply)!;
-        if (!ReadInt(data, "DeskID", out var desk) || !ReadInt(data, "OrderID", out var seat) || !ReadInt(data, "SceneID", out var scene))
-            return false;
-        // every own-seat lookup at the table indexes by the seat
-        if (seat is < 0 or > 3) return false;
-        Context_Fenla.DeskID = desk;
-        Context_Fenla.OrderID = seat;
-        Context_Fenla.SceneID = scene;
-        return true;
-    }
-
-    private static bool ReadInt(JObject data, string key, out int value)
-    {
-        value = 0;
-        if (data[key] is not JValue { Type: JTokenType.Integer } number) return false;
-        try
-        {
-            value = Convert.ToInt32(number.Value, System.Globalization.CultureInfo.InvariantCulture);
-            return true;
-        }
-        catch (Exception e) when (e is OverflowException or InvalidCastException)
-        {
-            return false;
-        }
-    }
+    public static bool ApplyJoinDesk(JObject? reply) =>
+        IsSuccess(reply) && JoinDeskReply.Take(DataOf(reply)!, FenlaTableContext.Instance, "Fenla");
 }

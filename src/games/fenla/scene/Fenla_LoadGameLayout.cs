@@ -1,20 +1,18 @@
 using System.Collections;
 using Engine;
 using Engine.UI;
+using Game.FishTable;
 
 namespace Assets.Code.Fenla;
 
 /// <summary>
-/// The loading bar of a room entry: its first quarter follows the game pack's download, the rest the
-/// loading of the pack's assets as the store reports it.
+/// The loading bar of a Fenla room entry, a slider: every download starts it from 0 and it stays full
+/// for 5 s after the download ended.
 /// </summary>
-public class Fenla_LoadGameLayout : Component
+public class Fenla_LoadGameLayout : TableLoadingBar<MyResources>
 {
     /// <summary>How long the bar stays full after the download ended.</summary>
     public const float FullHold = 5f;
-
-    /// <summary>The value the asset loading has reached; never reset on a bar.</summary>
-    public float setValue;
 
     /// <summary>The bar, 0 to 1.</summary>
     public Slider? slider;
@@ -27,36 +25,19 @@ public class Fenla_LoadGameLayout : Component
     /// <summary>The bar's value (0 without a bar).</summary>
     public float Value => slider?.Value ?? 0f;
 
-    private void SetBar(float value)
+    protected override float Bar
     {
-        if (slider is not null) slider.Value = value;
+        get => Value;
+        set
+        {
+            if (slider is not null) slider.Value = value;
+        }
     }
 
     /// <summary>Follows a pack download over the bar's first quarter; full once it is done.</summary>
-    public IEnumerator SetFillAmountValueByAsset(PackLoadRequest request)
+    public override IEnumerator SetFillAmountValueByAsset(PackLoadRequest? request)
     {
-        SetBar(0);
-        while (!request.IsDone)
-        {
-            SetBar(Math.Clamp(request.DownloadProgress * 0.25f, 0f, 1f));
-            yield return null;
-        }
-        SetBar(1);
-        yield return Wait.Seconds(FullHold);
-    }
-
-    /// <summary>
-    /// One progress report of the store: adds three quarters of it; once full, or once the table's
-    /// templates are installed, the bar stays at 1 and one registration of this handler goes.
-    /// </summary>
-    public void SetFillAmountValueByOther(float addValue)
-    {
-        setValue += 0.75f * addValue;
-        if (setValue > 1 || MyResources.isInit)
-        {
-            setValue = 1;
-            MyResources.NeedAdd -= SetFillAmountValueByOther;
-        }
-        SetBar(setValue);
+        Bar = 0;
+        return FollowDownload(request, FullHold);
     }
 }

@@ -92,7 +92,8 @@ public sealed class MyResources : FishGamePacks<MyResources>, IPackStoreGame
         yield return null;
         for (var position = 1; position <= TableTemplateCount; position++)
         {
-            if (position < paths.Count) _ = LoadAsset<Template>(paths[position], 1);
+            if (position < paths.Count && LoadAsset<Template>(paths[position], 1) is { } template && gameMain.fenla_GameLayout is { } table)
+                HandToTable(table, position, template);
             yield return null;
         }
         while (gameMain.fenla_loadLayout is { } bar && bar.slider is { } slider && slider.Value < 1)
@@ -101,6 +102,35 @@ public sealed class MyResources : FishGamePacks<MyResources>, IPackStoreGame
             yield return null;
         }
         isInit = true;
+    }
+
+    /// <summary>The name of the table's hidden holder of the pool templates.</summary>
+    public const string TemplateHolderName = "Templates";
+
+    /// <summary>
+    /// The template at <paramref name="position"/> of the template paths becomes the table's pool template:
+    /// 1 bullet, 2 ring, 3 coin, 4 fish, 5 muzzle flash, 6 net, 7 floating score. It is made once, hidden,
+    /// under the table, and goes with the table.
+    /// </summary>
+    private static void HandToTable(Fenla_GameLayout table, int position, Template template)
+    {
+        var holder = table.Object.Find(TemplateHolderName);
+        if (holder is null)
+        {
+            holder = new SceneObject(TemplateHolderName, table.Object);
+            holder.SetActive(false);
+        }
+        var made = template.Instantiate(holder);
+        switch (position)
+        {
+            case 1: table.BulletPre = made; break;
+            case 2: table.CirclePre = made; break;
+            case 3: table.CoinPre = made; break;
+            case 4: table.FishPre = made; break;
+            case 5: table.FlowerPre = made; break;
+            case 6: table.NetPre = made; break;
+            case 7: table.ScorePre = made; break;
+        }
     }
 
     /// <summary>Template paths from position 1 on that the table takes.</summary>

@@ -1,3 +1,4 @@
+using System.Collections;
 using Engine;
 
 namespace Game_Orbak.Client;
@@ -26,6 +27,12 @@ public abstract class CabinetSingleton<T> : Component where T : CabinetSingleton
         Object.MarkKeepAcrossScenes();
         return true;
     }
+
+    /// <summary>
+    /// A step for a routine to wait for: started on this component while it is active, so that it runs on
+    /// here whatever becomes of the routine that waits; else run inside the waiting routine.
+    /// </summary>
+    public object Run(IEnumerator step) => !IsDestroyed && Object.ActiveInHierarchy ? StartRoutine(step) : step;
 
     protected override void OnDestroy()
     {

@@ -9,7 +9,13 @@ public static class 全局随机
     private static readonly object Gate = new();
 
     /// <summary>The generator itself (unseeded).</summary>
-    public static Random Instance { get; } = new();
+    public static Random Instance { get; private set; } = new();
+
+    /// <summary>Puts another generator in place (tests script the draws with it); none brings back an unseeded one.</summary>
+    internal static void Use(Random? generator)
+    {
+        lock (Gate) Instance = generator ?? new Random();
+    }
 
     /// <summary>Uniform in 0 to <paramref name="maxValue"/> - 1; 0 when it is 0.</summary>
     public static int Next(int maxValue)

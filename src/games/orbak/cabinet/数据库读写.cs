@@ -47,6 +47,9 @@ public sealed class 数据库读写
     /// <summary>Accepts a round's record; the server keeps the records, so nothing is stored.</summary>
     public void 写入游戏记录(int[] record) { }
 
+    /// <summary>Accepts the train round's record (winning grid, the seats' bets, wins and the special block); nothing is stored.</summary>
+    public void 写入游戏记录(int grid, int[,] bets, int[] wins, int[] block) { }
+
     /// <summary>Accepts the seats' ticket table; nothing is stored.</summary>
     public void 记录信息(int[,] table) { }
 

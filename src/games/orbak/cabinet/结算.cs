@@ -8,7 +8,8 @@ namespace Game_Orbak.Client;
 /// The cabinet's settlement: turns a draw into each seat's win of the round (得分) and total (总分) on the bet
 /// board. The server settles every round, so the drawn light's settlement copies the server's win and balance
 /// from <see cref="OrbakFeed"/> whenever the feed holds a server settlement, and only without one computes
-/// bet × odds. Each special prize that pays extra adds its amount here. Only the board's win and total texts
+/// bet × odds. Each special prize that pays extra adds its amount here, unless the server settled (its win
+/// already holds the special's part). Only the board's win and total texts
 /// change: nothing is sent and nothing is kept between rounds. A scene singleton kept across scenes; the
 /// scene controller destroys it with the game scene.
 /// </summary>
@@ -66,6 +67,7 @@ public sealed class 结算 : CabinetSingleton<结算>
     /// <summary>黄金万两: every seat gains its amount plus the sum of its twelve bets.</summary>
     public void 黄金万两结算(int[] amounts, int[]? SpecialPrize)
     {
+        if (服务端结算()) return;
         ArgumentNullException.ThrowIfNull(amounts);
         取按钮();
         var bets = Bets(out _);
@@ -75,6 +77,7 @@ public sealed class 结算 : CabinetSingleton<结算>
     /// <summary>幸运JP: seat <paramref name="who"/>'s win becomes <paramref name="B"/> times itself, its total rising by the difference.</summary>
     public void 幸运JP结算(int who, int B)
     {
+        if (服务端结算()) return;
         取按钮();
         if (who is < 0 or >= 座位数) return;
         var win = Number(功能性按钮, who, 1);
@@ -85,6 +88,7 @@ public sealed class 结算 : CabinetSingleton<结算>
     /// <summary>动物同中: each listed seat gains its bets on the three colours of the animal times their odds.</summary>
     public void 动物同中结算(int[,] Bet, int[] O, IEnumerable<int> seats, int animal, int res, int[]? SpecialPrize)
     {
+        if (服务端结算()) return;
         取按钮();
         foreach (var s in seats)
         {
@@ -97,6 +101,7 @@ public sealed class 结算 : CabinetSingleton<结算>
     /// <summary>颜色同中: each listed seat gains its bets on the four animals of the colour times their odds.</summary>
     public void 颜色同中结算(int[,] Bet, int[] O, IEnumerable<int> seats, int colour, int res, int[]? SpecialPrize)
     {
+        if (服务端结算()) return;
         取按钮();
         foreach (var s in seats)
         {
@@ -109,6 +114,7 @@ public sealed class 结算 : CabinetSingleton<结算>
     /// <summary>大满贯: each marked seat gains all its bets times their odds.</summary>
     public void 大满贯结算(int[,] Bet, int[] O, bool[] t, int res, int[]? SpecialPrize)
     {
+        if (服务端结算()) return;
         取按钮();
         for (var i = 0; i < 座位数 && i < t.Length; i++)
         {
@@ -122,6 +128,7 @@ public sealed class 结算 : CabinetSingleton<结算>
     /// <summary>幸运大满贯: seat <paramref name="who"/> gains its bets on the eleven other grids times their odds.</summary>
     public void 幸运大满贯结算(int[,] Bet, int[] O, int who, int res)
     {
+        if (服务端结算()) return;
         取按钮();
         if (who is < 0 or >= 座位数) return;
         var amount = 0;
@@ -135,6 +142,7 @@ public sealed class 结算 : CabinetSingleton<结算>
     /// <summary>幸运彩金: seat <c>SP[1]</c> gains <c>SP[2]</c>.</summary>
     public void 幸运彩金结算(int[] SP)
     {
+        if (服务端结算()) return;
         ArgumentNullException.ThrowIfNull(SP);
         取按钮();
         if (SP.Length < 3 || SP[1] is < 0 or >= 座位数) return;
@@ -144,6 +152,7 @@ public sealed class 结算 : CabinetSingleton<结算>
     /// <summary>One train stop: every seat gains its bet on grid <paramref name="res"/> times seat 0's odds there.</summary>
     public void 送灯结算分数(int res)
     {
+        if (服务端结算()) return;
         取按钮();
         if (res is < 0 or >= 格子数) return;
         var odds = Odds();
@@ -155,6 +164,7 @@ public sealed class 结算 : CabinetSingleton<结算>
     /// <summary>开心30s: when anyone bet, every seat gets back its stakes on the eleven grids other than <paramref name="res"/>.</summary>
     public void 开心30s结算(int res)
     {
+        if (服务端结算()) return;
         取按钮();
         var table = new int[座位数, 格子数];
         if (!开奖.Instance.获取下注表(table, null)) return;
@@ -172,11 +182,29 @@ public sealed class 结算 : CabinetSingleton<结算>
     /// <summary>通通有奖: each marked seat gains <paramref name="B"/> times the sum of its twelve bets.</summary>
     public void 通通有奖结算(int[,] Bet, int[] O, bool[] t, int B)
     {
+        if (服务端结算()) return;
         取按钮();
         for (var i = 0; i < 座位数 && i < t.Length; i++)
         {
             if (t[i]) Add(i, B * RowSum(Bet, i));
         }
+    }
+
+    /// <summary>
+    /// With the server's settlement in the feed, shows it (every seat's win, and the balance where it covers
+    /// the seat) and is true: the server's win already holds what a special prize pays, so a special's own
+    /// settlement adds nothing on top. False without one.
+    /// </summary>
+    private bool 服务端结算()
+    {
+        if (!OrbakFeed.HasSettle) return false;
+        取按钮();
+        for (var i = 0; i < 座位数 && i < OrbakFeed.SettleWin.Length; i++)
+        {
+            Write(功能性按钮, i, 1, (int)OrbakFeed.SettleWin[i]);
+            if (OrbakFeed.SettleHasSeat[i]) Write(功能性按钮, i, 2, (int)OrbakFeed.SettleCoin[i]);
+        }
+        return true;
     }
 
     /// <summary>The odds of seat 0 (every seat shows the same).</summary>

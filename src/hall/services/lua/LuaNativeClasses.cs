@@ -49,6 +49,8 @@ public static class LuaNativeClasses
         (typeof(global::SQLiteHelper), null),
         (typeof(global::BatchAction), null),
         (typeof(global::Engine.Settings), null),
+        (typeof(global::Engine.Time), null),
+        (typeof(global::Game.Default.ClientConfig), null),
         (typeof(System.Numerics.Vector3), "Vector3"),
         (typeof(global::Brisk_IOCP.ClientSocket), null),
         (typeof(global::Game.Socket.NetMessageController), null),

@@ -44,6 +44,13 @@ public abstract class FenlaActorTest : FenlaTest
         Fenla_Load.instance = null;
         Fenla_Bullet.CODE = 0;
         MyResources.BUNDLE[1] = Pack.LoadFromMemory(FullPack.Value, "game");
+        // every kind has a body: a square of 40 + 4 × kind units a side around the fish's centre
+        Fenla_GameLayout.FishPolygons.Clear();
+        for (var kind = 0; kind <= 26; kind++)
+        {
+            var h = 20 + 2 * kind;
+            Fenla_GameLayout.FishPolygons[kind] = new Game_Pasik.GameManager.Gdx.Polygon([-h, -h, h, -h, h, h, -h, h]);
+        }
 
         var canvas = RectTransform.Create("Canvas");
         canvas.SizeDelta = new Vector2(1366, 768);
@@ -63,6 +70,7 @@ public abstract class FenlaActorTest : FenlaTest
         MyResources.AllDispose();
         Fenla_Load.instance = null;
         Fenla_Bullet.CODE = 0;
+        Fenla_GameLayout.FishPolygons.Clear();
         base.Dispose();
     }
 

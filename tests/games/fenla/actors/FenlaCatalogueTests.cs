@@ -57,7 +57,7 @@ public sealed class FenlaCatalogueTests : FenlaActorTest
         var frames = Fenla_Load.LoadBullet(2, 3, out var shape);
         Assert.Equal(new[] { "bullet_3_3_0", "bullet_3_3_1" }, frames.Select(f => f!.Name));
         Assert.Same(Fenla_Load.bulletPolygonList[2], shape);
-        Assert.Equal(new[] { -30, -50, -30, 50, 30, -50, 30, 50 }, shape.getVertices());
+        Assert.Equal(new[] { -30, -50, 30, -50, 30, 50, -30, 50 }, shape.getVertices());
 
         Assert.Equal(new[] { "bullet_5_0_0", "bullet_5_0_1" }, Fenla_Load.LoadBullet(4, 0, out var top).Select(f => f!.Name));
         Assert.Same(Fenla_Load.bulletPolygonList[4], top);
@@ -156,15 +156,15 @@ public sealed class FenlaCatalogueTests : FenlaActorTest
     }
 
     [Fact]
-    public void The_level_0_square_offers_no_y_axis_so_a_diamond_above_it_counts_as_touching()
+    public void The_level_0_square_is_tested_on_all_four_sides_so_a_diamond_above_it_does_not_touch_it()
     {
         var square = Fenla_Load.bulletPolygonList[0];
         square.setRotation(0);
         square.setPosition(0, 0);
-        var diamond = new Polygon([0, 32, 10, 42, 0, 52, -10, 42]);
-        Assert.True(Intersector.OverlapConvexPolygons(square, diamond));
+        Assert.False(Intersector.OverlapConvexPolygons(square, new Polygon([0, 32, 10, 42, 0, 52, -10, 42])));
+        Assert.True(Intersector.OverlapConvexPolygons(square, new Polygon([0, 25, 10, 35, 0, 45, -10, 35])));
 
-        // along the x axis the square does separate
+        // along the x axis the square separates as before
         var beside = new Polygon([40, 0, 50, 10, 40, 20, 30, 10]);
         beside.setPosition(10, 0);
         Assert.False(Intersector.OverlapConvexPolygons(square, beside));

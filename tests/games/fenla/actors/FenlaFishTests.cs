@@ -308,7 +308,7 @@ public sealed class FenlaFishTests : FenlaActorTest
         var fish = Spawn<Fenla_FishController>(Fenla_FishController.PoolName, _template);
         Assert.Throws<FormatException>(() => fish.Init(record));
         Assert.Throws<FormatException>(() => fish.Init(Record(3).Also(r => r["C"] = "seven")));
-        Assert.Throws<ArgumentOutOfRangeException>(() => fish.Init(Record(27)));
+        Assert.Throws<FormatException>(() => fish.Init(Record(27)));
     }
 
     [Theory]
@@ -341,6 +341,27 @@ public sealed class FenlaFishTests : FenlaActorTest
         straight.InitFishTide(1, 56, 6, 100, 300, 900, 0);
         World.Step(1f / 60, 60);
         Assert.Equal((800f, 300f), (MathF.Round(straight.X), straight.Y)); // heading 0 goes toward -x
+    }
+
+    [Fact]
+    public void A_fish_set_again_as_another_kind_takes_that_kind_s_shape_and_a_kind_without_a_body_fails()
+    {
+        var fish = Fish(3);
+        var kind3 = fish.Polygon!;
+        Assert.Same(Fenla_GameLayout.FishPolygons[3].getVertices(), kind3.getVertices());
+        fish.Init(Record(3, x: 100));
+        Assert.Same(kind3, fish.Polygon); // the same kind keeps its own polygon
+
+        fish.Init(Record(12));
+        Assert.Same(Fenla_GameLayout.FishPolygons[12].getVertices(), fish.Polygon!.getVertices());
+
+        // the table's shapes were read again: the fish follows the new corner list
+        Fenla_GameLayout.FishPolygons[12] = new Polygon([-5, -5, 5, -5, 0, 5]);
+        fish.Init(Record(12));
+        Assert.Equal(new[] { -5, -5, 5, -5, 0, 5 }, fish.Polygon!.getVertices());
+
+        Fenla_GameLayout.FishPolygons.Remove(5);
+        Assert.Throws<FormatException>(() => fish.Init(Record(5)));
     }
 
     [Fact]

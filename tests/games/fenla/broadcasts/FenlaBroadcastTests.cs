@@ -1,4 +1,5 @@
 using Assets.Code.Fenla;
+using Game.FishTable;
 using Game.Default;
 using Newtonsoft.Json.Linq;
 
@@ -54,7 +55,7 @@ public sealed class FenlaBroadcastTests
     [Fact]
     public void Bullet_data_reads_every_bullet_and_a_missing_lock_code_reads_0()
     {
-        var bullets = FenlaBroadcast.BulletData(Message(30002,
+        var bullets = TableBroadcast.BulletData(Message(30002,
             "[{\"C\":88,\"O\":2,\"SC\":5000,\"IsEnergy\":true,\"X\":683,\"Y\":700.5,\"S\":900,\"A\":-30.5,\"LockFishCode\":-1}," +
             "{\"C\":89,\"O\":3,\"SC\":100,\"IsEnergy\":false,\"X\":1,\"Y\":2,\"S\":3,\"A\":4}," +
             "{\"C\":90,\"O\":0,\"SC\":100,\"IsEnergy\":false,\"X\":1,\"Y\":2,\"S\":3,\"A\":4,\"LockFishCode\":\"\"}]"));
@@ -69,7 +70,7 @@ public sealed class FenlaBroadcastTests
     [Fact]
     public void Seat_data_reads_every_seat()
     {
-        var seats = FenlaBroadcast.SeatData(Message(30003,
+        var seats = TableBroadcast.SeatData(Message(30003,
             "[{\"Order\":0,\"Gold\":12345678901,\"ID\":7,\"EnergyTime\":0},{\"Order\":3,\"Gold\":0,\"ID\":9,\"EnergyTime\":12.5}]"));
 
         Assert.Equal([(0, 12345678901L, 7, 0f), (3, 0L, 9, 12.5f)],
@@ -79,20 +80,20 @@ public sealed class FenlaBroadcastTests
     [Fact]
     public void Fish_create_delete_and_change_read_their_entries()
     {
-        var created = FenlaBroadcast.FishCreate(Message(30005, "[" + Fish + "]"));
+        var created = TableBroadcast.FishCreate(Message(30005, "[" + Fish + "]"));
         Assert.Equal([1007], created.Select(f => f.C));
 
-        var deleted = FenlaBroadcast.FishDelete(Message(30006, "[{\"C\":1007},{\"C\":-5}]"));
+        var deleted = TableBroadcast.FishDelete(Message(30006, "[{\"C\":1007},{\"C\":-5}]"));
         Assert.Equal([1007, -5], deleted.Select(d => d.C));
 
-        var changed = FenlaBroadcast.FishChange(Message(30007, "[{\"C\":1007,\"AS\":20,\"TX\":100,\"TY\":700}]"));
+        var changed = TableBroadcast.FishChange(Message(30007, "[{\"C\":1007,\"AS\":20,\"TX\":100,\"TY\":700}]"));
         Assert.Equal([(1007, 20, 100, 700)], changed.Select(c => (c.C, c.AS, c.TX, c.TY)));
     }
 
     [Fact]
     public void A_kill_batch_reads_its_kills_score_and_bet()
     {
-        var batch = FenlaBroadcast.Kills(Message(30008,
+        var batch = TableBroadcast.Kills(Message(30008,
             "{\"Data\":[{\"O\":1,\"C\":1007,\"SC\":25000,\"IRA\":false,\"ChangeTargetId\":17,\"E\":true}," +
             "{\"O\":1,\"C\":1008,\"SC\":300,\"IRA\":true,\"ChangeTargetId\":0,\"E\":false}]," +
             "\"RealScore\":9876543210,\"BulletScore\":1000}"));
@@ -106,7 +107,7 @@ public sealed class FenlaBroadcastTests
     [Fact]
     public void A_ring_kill_entry_needs_no_special_or_energy_keys_until_they_are_read()
     {
-        var batch = FenlaBroadcast.Kills(Message(30014,
+        var batch = TableBroadcast.Kills(Message(30014,
             "{\"Data\":[{\"O\":2,\"C\":40,\"SC\":700}],\"RealScore\":1,\"BulletScore\":100}"));
 
         var entry = Assert.Single(batch.Data);
@@ -119,7 +120,7 @@ public sealed class FenlaBroadcastTests
     [Fact]
     public void A_fired_bullet_adds_the_shooters_score_and_cannon_look()
     {
-        var shot = FenlaBroadcast.BulletCreate(Message(30009,
+        var shot = TableBroadcast.BulletCreate(Message(30009,
             "{\"C\":5,\"O\":1,\"SC\":9000,\"IsEnergy\":false,\"X\":300,\"Y\":740,\"S\":800,\"A\":200.5,\"RealScore\":4000000000,\"I\":2}"));
 
         Assert.Equal((1, 9000, false, 300f, 740f, 800, 200.5f, 4000000000L, 2, 0),
@@ -129,7 +130,7 @@ public sealed class FenlaBroadcastTests
     [Fact]
     public void A_scene_change_reads_fish_speed_and_background()
     {
-        var change = FenlaBroadcast.ChangeScene(Message(30013, "{\"FishSpeed\":300,\"SceneID\":2}"));
+        var change = TableBroadcast.ChangeScene(Message(30013, "{\"FishSpeed\":300,\"SceneID\":2}"));
         Assert.Equal((300, 2), (change.FishSpeed, change.SceneID));
     }
 
@@ -147,7 +148,7 @@ public sealed class FenlaBroadcastTests
     [Fact]
     public void A_bad_record_in_a_list_fails_where_it_is_reached_and_the_earlier_ones_read()
     {
-        var fish = FenlaBroadcast.FishDelete(Message(30006, "[{\"C\":1},{\"C\":\"2\"},{\"C\":3}]"));
+        var fish = TableBroadcast.FishDelete(Message(30006, "[{\"C\":1},{\"C\":\"2\"},{\"C\":3}]"));
         var read = new List<int>();
 
         var e = Assert.Throws<FormatException>(() =>
@@ -165,7 +166,7 @@ public sealed class FenlaBroadcastTests
     [InlineData("[{\"C\":1},null]")]
     public void A_list_element_that_is_no_object_fails_at_its_place(string data)
     {
-        var fish = FenlaBroadcast.FishDelete(Message(30006, data));
+        var fish = TableBroadcast.FishDelete(Message(30006, data));
         Assert.Equal(1, fish[0].C);
         Assert.Throws<FormatException>(() => fish[1]);
     }
@@ -173,7 +174,7 @@ public sealed class FenlaBroadcastTests
     [Fact]
     public void A_required_key_fails_only_when_read_so_the_keys_before_it_stay_read()
     {
-        var batch = FenlaBroadcast.Kills(Message(30008, "{\"Data\":[{\"O\":3,\"C\":1,\"SC\":1}],\"RealScore\":1.5}"));
+        var batch = TableBroadcast.Kills(Message(30008, "{\"Data\":[{\"O\":3,\"C\":1,\"SC\":1}],\"RealScore\":1.5}"));
 
         Assert.Equal(3, batch.Data[0].O);
         Assert.Throws<FormatException>(() => batch.RealScore);
@@ -192,11 +193,11 @@ public sealed class FenlaBroadcastTests
         var message = Message(cmd, data);
         Func<object> read = cmd switch
         {
-            30002 => () => FenlaBroadcast.BulletData(message),
-            30003 => () => FenlaBroadcast.SeatData(message),
-            30005 => () => FenlaBroadcast.FishCreate(message),
-            30006 => () => FenlaBroadcast.FishDelete(message),
-            _ => () => FenlaBroadcast.FishChange(message),
+            30002 => () => TableBroadcast.BulletData(message),
+            30003 => () => TableBroadcast.SeatData(message),
+            30005 => () => TableBroadcast.FishCreate(message),
+            30006 => () => TableBroadcast.FishDelete(message),
+            _ => () => TableBroadcast.FishChange(message),
         };
         Assert.Throws<FormatException>(read);
     }
@@ -213,9 +214,9 @@ public sealed class FenlaBroadcastTests
         Func<object> read = cmd switch
         {
             30001 => () => FenlaBroadcast.FishData(message),
-            30008 => () => FenlaBroadcast.Kills(message),
-            30009 => () => FenlaBroadcast.BulletCreate(message),
-            30013 => () => FenlaBroadcast.ChangeScene(message),
+            30008 => () => TableBroadcast.Kills(message),
+            30009 => () => TableBroadcast.BulletCreate(message),
+            30013 => () => TableBroadcast.ChangeScene(message),
             _ => () => FenlaBroadcast.FishTide(message),
         };
         Assert.Throws<FormatException>(read);

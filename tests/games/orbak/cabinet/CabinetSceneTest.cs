@@ -15,11 +15,21 @@ public abstract class CabinetSceneTest : IDisposable
 {
     protected const float Frame = 1f / 60;
 
+    private readonly Action<LogLevel, string> _sink;
+
+    /// <summary>What the scene logged, in order.</summary>
+    protected readonly List<(LogLevel Level, string Text)> Logged = [];
+
     protected CabinetSceneTest()
     {
         World.Reset();
         Platform.UseFakes();
         ResetStatics();
+        _sink = (level, text) =>
+        {
+            lock (Logged) Logged.Add((level, text));
+        };
+        Log.Subscribe(_sink);
         GameItem_Orbak._bundles[0] = OrbakTestPacks.Part(0);
         GameItem_Orbak._bundles[1] = OrbakTestPacks.Part(1);
         Assert.True(OrbakScene.Populate());
@@ -29,6 +39,7 @@ public abstract class CabinetSceneTest : IDisposable
 
     private static void ResetStatics()
     {
+        全局随机.Use(null);
         押分版控制.ForgetServerOdds();
         倒计时.DrawChainRunning = false;
         倒计时.结果态保持中 = false;
@@ -43,6 +54,7 @@ public abstract class CabinetSceneTest : IDisposable
     public void Dispose()
     {
         foreach (var o in World.Current.Roots.ToArray()) SceneObject.DestroyImmediate(o);
+        Log.Unsubscribe(_sink);
         ResetStatics();
         GameItem_Orbak.ForgetBundles();
         GC.SuppressFinalize(this);

@@ -111,6 +111,8 @@ public class 倒计时Tests : CabinetSceneTest
     {
         OrbakFeed.CurrentRes[0] = 7;
         Countdown.ServerCatchUp(elapsed, chain);
+        // an alignment holds the result once the winning figure is on the stage
+        Step(1.6f);
         Assert.True(倒计时.DrawChainRunning);
         Assert.False(Countdown.IsCounting);
         Assert.Equal(aligned, 倒计时.结果态保持中);
@@ -124,9 +126,11 @@ public class 倒计时Tests : CabinetSceneTest
         OrbakFeed.CurrentRes[0] = 3;
         Countdown.ServerTriggerDraw();
         Assert.True(倒计时.DrawChainRunning);
+        // the wheel stands on the result once the middle has stopped turning, and the chain ends after its show
+        Step(11f);
         Assert.False(转盘.Instance!.开奖前);
-        // with no round clock to follow the result is held for its longest, after the settlement's wait
-        Step(TurnHold + 1f);
+        Assert.True(倒计时.DrawChainRunning);
+        Step(ChainSeconds - 11f + 0.5f);
         Assert.False(倒计时.DrawChainRunning);
         Assert.True(转盘.Instance.开奖前);
         Assert.True(Countdown.IsCounting);
@@ -134,7 +138,8 @@ public class 倒计时Tests : CabinetSceneTest
         Assert.All(Digits, t => Assert.Equal(30, Number(t)));
     }
 
-    private const float TurnHold = 转盘.结算等待秒 + 转盘.对齐结果态保底秒;
+    /// <summary>A round without a special: the spin, the hop, the close-up and back, the hop back, the lights shown again.</summary>
+    private const float ChainSeconds = 10.5f + 1.5f + 10f + 1.5f + 1.5f + 2.4f;
 
     [Fact]
     public void The_odds_override_of_the_coming_round_is_armed_and_cleared_by_the_special_prizes()

@@ -118,4 +118,38 @@ public class 结算Tests : CabinetSceneTest
             }
         }
     }
+
+    [Fact]
+    public void With_the_servers_settlement_held_a_special_shows_the_servers_numbers_and_adds_nothing_on_top()
+    {
+        int[] odds = [35, 35, 35, 17, 17, 17, 10, 10, 10, 6, 6, 6];
+        var bets = new int[8, 12];
+        bets[1, 0] = 10;
+        Bet(1, 0, 10);
+        OrbakFeed.HasSettle = true;
+        OrbakFeed.SettleWin[1] = 2100;
+        OrbakFeed.SettleCoin[1] = 7100;
+        OrbakFeed.SettleHasSeat[1] = true;
+        (string Name, Action Run)[] cases =
+        [
+            ("黄金万两", () => Settle.黄金万两结算([0, 500, 0, 0, 0, 0, 0, 0], null)),
+            ("幸运JP", () => Settle.幸运JP结算(1, 3)),
+            ("动物同中", () => Settle.动物同中结算(bets, odds, [1], 0, 0, null)),
+            ("颜色同中", () => Settle.颜色同中结算(bets, odds, [1], 0, 0, null)),
+            ("大满贯", () => Settle.大满贯结算(bets, odds, [false, true, false, false, false, false, false, false], 0, null)),
+            ("幸运大满贯", () => Settle.幸运大满贯结算(bets, odds, 1, 3)),
+            ("幸运彩金", () => Settle.幸运彩金结算([6, 1, 800])),
+            ("送灯", () => Settle.送灯结算分数(0)),
+            ("开心30s", () => Settle.开心30s结算(5)),
+            ("通通有奖", () => Settle.通通有奖结算(bets, odds, [false, true, false, false, false, false, false, false], 2)),
+        ];
+        foreach (var (name, run) in cases)
+        {
+            for (var i = 0; i < 8; i++) Numbers(i, 5, 1000);
+            run();
+            run();
+            Assert.True((Win(1), Total(1)) == (2100, 7100), $"{name}: the own seat shows {Win(1)}/{Total(1)}");
+            Assert.True((Win(3), Total(3)) == (0, 1000), $"{name}: a seat the settlement does not cover shows {Win(3)}/{Total(3)}");
+        }
+    }
 }

@@ -4,6 +4,7 @@
 -- the scene's Lua host runs when it starts. Scenes without an entry are driven natively.
 SceneStartCodes = {
     UserCenter_Vasto2 = "require('UserCenter_Vasto2/LuaScripts/UserCenter').Enter()",
+    Game_Baccara = "require('Game_Baccara/LuaScripts/BaccaraRoom').Enter()",
 }
 
 -- Leaves the current scene for `scene`; `script` names what the scripts start there and `flag`

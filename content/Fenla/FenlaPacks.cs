@@ -1,0 +1,42 @@
+using System.Numerics;
+using Content.Packs;
+using Engine;
+using Engine.UI;
+
+namespace Content.Fenla;
+
+/// <summary>
+/// The three pack parts of the fish game Fenla (game 10): 0 the room selection, 1 the table, 2 the scene.
+/// Component types are named as templates store them, since the builder does not reference the game.
+/// </summary>
+public static class FenlaPacks
+{
+    public const int GameId = 10;
+
+    public const string MainPath = "Assets/UIAssets/Game_Fenla/";
+
+    /// <summary>The field the table is laid out on.</summary>
+    public static readonly Vector2 Field = new(1366, 768);
+
+    /// <summary>The muzzle point of each seat on the field.</summary>
+    public static readonly Vector2[] GunPoints = [new(224.75f, 44.1f), new(414.75f, 723.9f), new(1143.8f, 723.9f), new(953.8f, 44.1f)];
+
+    public static string Type(string name) => $"Assets.Code.Fenla.{name}, Hall";
+
+    public static IReadOnlyList<PackContents> Build() =>
+    [
+        FenlaSelectPack.Build(),
+        FenlaGamePack.Build(),
+        FenlaScenePack.Build(),
+    ];
+
+    /// <summary>A rectangle anchored at the field's bottom-left corner, its pivot at its centre: positions are field units.</summary>
+    public static RectTransform FieldRect(TemplateBuilder b, float width, float height, float x = 0, float y = 0)
+    {
+        b.Add<RectTransform>(out var rt);
+        rt.AnchorMin = rt.AnchorMax = Vector2.Zero;
+        rt.SizeDelta = new Vector2(width, height);
+        rt.AnchoredPosition = new Vector2(x, y);
+        return rt;
+    }
+}

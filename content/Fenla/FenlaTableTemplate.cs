@@ -1,0 +1,414 @@
+using System.Numerics;
+using Content.Templates;
+using Engine;
+using Engine.UI;
+using SkiaSharp;
+using static Content.Art.Painter;
+
+namespace Content.Fenla;
+
+/// <summary>
+/// The Fenla table template "GameLayout" and its button bar "Button": the field with its layers, the four
+/// seats (cannon, score plate, coin-pile anchor, prize box, rainbow bar, lock icon, level-change effect),
+/// the wave sprays and reveal strip of a scene change, the idle label, the pool registry and the hidden
+/// templates of the energy card, the coin pile, the sight and the three composite fish.
+/// </summary>
+internal static class FenlaTableTemplate
+{
+    private static readonly Color Pale = Ui.Rgb(0xE1F5FE);
+    private static readonly Color GoldText = Ui.Rgb(0xFFD54F);
+
+    public static void Table(TemplateBuilder root, FenlaGamePack.Catalogue art)
+    {
+        var a = art.A;
+        Ui.Rect(root, FenlaPacks.Field.X, FenlaPacks.Field.Y);
+        Image? bg = null;
+        Image? changeBg = null;
+        root.Child("Bg", b =>
+        {
+            Ui.Stretch(b);
+            // the table surface takes the touches that aim and fire
+            bg = Ui.Image(b, art.Backgrounds[0], catchesTouches: true);
+        });
+        root.Child("ChangeBg", b =>
+        {
+            b.Add<RectTransform>(out var rt);
+            rt.AnchorMin = rt.AnchorMax = new Vector2(0, 0.5f);
+            rt.Pivot = new Vector2(0, 0.5f);
+            rt.SizeDelta = new Vector2(0, FenlaPacks.Field.Y);
+            changeBg = Ui.Image(b, null, new Color(1, 1, 1, 0));
+            b.Add<RectMask2D>();
+            b.Child("Next", n =>
+            {
+                n.Add<RectTransform>(out var next);
+                next.AnchorMin = next.AnchorMax = new Vector2(0, 0.5f);
+                next.Pivot = new Vector2(0, 0.5f);
+                next.SizeDelta = FenlaPacks.Field;
+                Ui.Image(n, art.Backgrounds[1]);
+            });
+            b.Active(false);
+        });
+        root.Child("Water", w =>
+        {
+            Ui.Stretch(w);
+            Ui.Image(w, a.Picture("1/image/water/Water_0.png", 0, 0, _ => { }), new Color(1, 1, 1, 0.7f));
+            w.AddNamed(FenlaPacks.Type("Fenla_Water"));
+        });
+        foreach (var layer in new[] { "FishTide", "FishSwpan", "CirclePool", "DeadFish", "BulletPool", "NetPool" })
+            root.Child(layer, l => Ui.Stretch(l));
+
+        var cannons = new Dictionary<string, object?>();
+        root.Child("Battery", group =>
+        {
+            Ui.Stretch(group);
+            for (var seat = 0; seat < 4; seat++)
+            {
+                var s = seat;
+                group.Child($"{s + 1}P", g => Seat(g, s, art));
+            }
+        });
+
+        var sprays = new RectTransform[2];
+        var sprayPicture = a.Encoded("1/image/ui/spray.png", FenlaArt.Spray());
+        for (var i = 0; i < sprays.Length; i++)
+        {
+            var k = i;
+            root.Child("Spray" + i, s =>
+            {
+                sprays[k] = Ui.Rect(s, 300, FenlaPacks.Field.Y, 1680, 0);
+                s.Add<Animator>();
+                s.Child("Head", h => Ui.Picture(h, sprayPicture, 300, 700, 0, 0));
+                s.Active(false);
+            });
+        }
+        root.Child("AutoQuitTimeText", t =>
+        {
+            Ui.Label(t, "", 40, GoldText, 700, 64, 0, 120);
+            t.Active(false);
+        });
+        root.Child("Pools", p =>
+        {
+            Ui.Stretch(p);
+            p.AddNamed("InitPool, Hall");
+        });
+        SceneObject? energy = null, pile = null, sight = null;
+        var composites = new SceneObject?[3];
+        root.Child("Templates", holder =>
+        {
+            Ui.Stretch(holder);
+            holder.Child("EnergyCard", e =>
+            {
+                Ui.Picture(e, a.Encoded("1/image/ui/energy_card.png", FenlaArt.EnergyCard()), 110, 70);
+                energy = e.Object;
+            });
+            holder.Child("JinBi", j => pile = Pile(j, art));
+            holder.Child("Sight", z =>
+            {
+                Ui.Picture(z, a.Encoded("1/image/ui/sight.png", FenlaArt.Sight()), 120, 120);
+                sight = z.Object;
+            });
+            for (var i = 0; i < 3; i++)
+            {
+                var kind = 22 + i;
+                holder.Child("Fish" + kind, f => composites[kind - 22] = Composite(f, kind, art));
+            }
+            holder.Active(false);
+        });
+
+        // made hidden: the table wakes (and makes its pools) when it is shown, after its templates are in
+        root.Active(false);
+        root.AddNamed(FenlaPacks.Type("Fenla_GameLayout"), new Dictionary<string, object?>
+        {
+            ["Img_Bg"] = bg,
+            ["Img_ChangeBg"] = changeBg,
+            ["Img_Spray"] = sprays,
+            ["ZXPre"] = sight,
+            ["EnergyCard"] = energy,
+            ["JinBi"] = pile,
+            ["fishCom1"] = composites[0],
+            ["fishCom2"] = composites[1],
+            ["fishCom3"] = composites[2],
+        });
+    }
+
+    /// <summary>
+    /// One seat group over the whole field: the cannon at the seat's gun point (its anchored position in
+    /// field units), and beside it the score plate, the coin-pile anchor, the prize box, the rainbow bar,
+    /// the lock icon and the level-change effect. The top seats' labels are turned over, as their players
+    /// see the table turned.
+    /// </summary>
+    private static void Seat(TemplateBuilder g, int seat, FenlaGamePack.Catalogue art)
+    {
+        var a = art.A;
+        Ui.Stretch(g);
+        var top = seat is 1 or 2;
+        var side = top ? -1 : 1;
+        var gun = FenlaPacks.GunPoints[seat];
+        var turn = new Vector3(0, 0, top ? 180 : 0);
+        Text? score = null, bet = null, barText = null, boxText = null;
+        Image? barImage = null, box = null, lockIcon = null;
+        Transform? pileAnchor = null;
+        Animator? barAnim = null;
+        var plate = FenlaArt.PanelPicture(a, $"1/image/ui/plate_{seat}.png", 170, 80, new SKColor(0x02, 0x21, 0x3D, 220), FenlaArt.SeatColours[seat]);
+        g.Child("Plate", p =>
+        {
+            FenlaPacks.FieldRect(p, 170, 80, gun.X + side * 200, gun.Y + side * 4);
+            Ui.Image(p, plate);
+            p.Rotation(turn);
+            // a text's box is half as high again as its size, so its line is never cut off
+            p.Child("Score", t => score = Ui.Label(t, "0", 24, GoldText, 160, 36, 0, 16));
+            p.Child("Bet", t => bet = Ui.Label(t, "0", 20, Pale, 160, 30, 0, -18));
+        });
+        g.Child("JinBiAnchor", j =>
+        {
+            // the piles stand on the plate, the newest at its outer end
+            FenlaPacks.FieldRect(j, 10, 10, gun.X + side * 265, gun.Y + side * 46);
+            j.Rotation(turn);
+            pileAnchor = j.Get<RectTransform>();
+        });
+        g.Child("HandselBox", h =>
+        {
+            FenlaPacks.FieldRect(h, 200, 70, gun.X, gun.Y + side * 175);
+            box = Ui.Image(h, FenlaArt.PanelPicture(a, "1/image/ui/prize_box.png", 200, 70, new SKColor(0xB7, 0x1C, 0x1C), FenlaArt.Gold));
+            h.Rotation(turn);
+            h.Child("Amount", t => boxText = Ui.Label(t, "0", 30, GoldText, 190, 50));
+            h.Active(false);
+        });
+        g.Child("ColorBar", c =>
+        {
+            FenlaPacks.FieldRect(c, 140, 140, gun.X, gun.Y + side * 270);
+            barImage = Ui.Image(c, a.Encoded("1/image/ui/rainbow.png", FenlaArt.Disc(new SKColor(0xFF, 0x40, 0x81), 140)));
+            c.Add<Animator>(out var anim);
+            barAnim = anim;
+            c.Active(false);
+        });
+        g.Child("ColorBarText", t =>
+        {
+            barText = Ui.Label(t, "0", 34, Color.white, 200, 50);
+            var rt = t.Get<RectTransform>();
+            rt.AnchorMin = rt.AnchorMax = Vector2.Zero;
+            rt.AnchoredPosition = new Vector2(gun.X, gun.Y + side * 270);
+            t.Active(false);
+        });
+        g.Child("LockFish", l =>
+        {
+            FenlaPacks.FieldRect(l, FenlaArt.IconSize, FenlaArt.IconSize, gun.X - side * 95, gun.Y + side * 30);
+            lockIcon = Ui.Image(l, null);
+            l.Rotation(turn);
+            l.Active(false);
+        });
+        g.Child($"ChangGunEfect{seat + 1}", e =>
+        {
+            FenlaPacks.FieldRect(e, 150, 150, gun.X, gun.Y);
+            Ui.Image(e, a.Encoded($"1/image/ui/change_gun_{seat}.png", FenlaArt.Disc(FenlaArt.SeatColours[seat], 150)));
+            e.Active(false);
+        });
+        g.Child($"Battery{seat + 1}", c =>
+        {
+            // the cannon turns about a point low in its base, so the base stays on the field
+            var rect = FenlaPacks.FieldRect(c, 90, 130);
+            rect.Pivot = new Vector2(0.5f, 0.3f);
+            rect.AnchoredPosition = gun;
+            Ui.Image(c, art.Cannons[0]);
+            c.Rotation(turn); // every cannon points into the field until it fires
+            c.AddNamed(FenlaPacks.Type("Fenla_Battery"), new Dictionary<string, object?>
+            {
+                ["OrderID"] = seat,
+                ["Txt_FinalScore"] = score,
+                ["Txt_BatteryNumber"] = bet,
+                ["jinbiTra"] = pileAnchor,
+                ["lockFishImg"] = lockIcon,
+                ["Img_ColorBar"] = barImage,
+                ["Txt_ColorBar"] = barText,
+                ["Anim_ColorBar"] = barAnim,
+                ["Img_HandselScoreBox"] = box,
+                ["Txt_HandselScore"] = boxText,
+            });
+        });
+    }
+
+    /// <summary>The coin pile: a template coin (copied for every coin), its landing frames and its amount label.</summary>
+    private static SceneObject Pile(TemplateBuilder j, FenlaGamePack.Catalogue art)
+    {
+        var a = art.A;
+        j.Add<RectTransform>(out var rt);
+        rt.SizeDelta = new Vector2(44, 20);
+        rt.Pivot = new Vector2(0.5f, 0);
+        var landing = Enumerable.Range(0, 3).Select(i => a.Encoded($"1/image/ui/pile_coin_{i}.png", FenlaArt.PileCoin(i))).ToArray();
+        SceneObject? coin = null;
+        j.Child("Coin", c =>
+        {
+            c.Add<RectTransform>(out var crt);
+            crt.AnchorMin = crt.AnchorMax = new Vector2(0.5f, 0);
+            crt.Pivot = new Vector2(0.5f, 0);
+            crt.SizeDelta = new Vector2(44, 20);
+            Ui.Image(c, landing[^1]);
+            c.Active(false);
+            coin = c.Object;
+        });
+        NamedComponent? label = null;
+        j.Child("Label", l =>
+        {
+            l.Add<RectTransform>(out var lrt);
+            lrt.AnchorMin = lrt.AnchorMax = new Vector2(0.5f, 0);
+            lrt.Pivot = new Vector2(0.5f, 0);
+            lrt.SizeDelta = new Vector2(120, 40);
+            var red = a.Encoded("1/image/ui/plate_red.png", FenlaArt.Plate(new SKColor(0xC6, 0x28, 0x28)));
+            var green = a.Encoded("1/image/ui/plate_green.png", FenlaArt.Plate(new SKColor(0x2E, 0x7D, 0x32)));
+            var plate = Ui.Image(l, red);
+            Text? amount = null;
+            l.Child("Text", t => amount = Ui.Label(t, "", 22, Color.white, 116, 36));
+            l.AddNamed(FenlaPacks.Type("Fenla_FenShu"), new Dictionary<string, object?>
+            {
+                ["text"] = amount,
+                ["img"] = plate,
+                ["hong"] = red,
+                ["lv"] = green,
+            }, out var made);
+            label = made;
+            l.Active(false);
+        });
+        j.AddNamed(FenlaPacks.Type("Fenla_JinBiObj"), new Dictionary<string, object?>
+        {
+            ["fenla_fenshu"] = label,
+            ["sprites"] = landing,
+            ["item"] = coin,
+        });
+        return j.Object;
+    }
+
+    /// <summary>A composite fish: a spinning disc (child 0), part A (child 1), the B parts (children 2 on) and the death overlay last.</summary>
+    private static SceneObject Composite(TemplateBuilder f, int kind, FenlaGamePack.Catalogue art)
+    {
+        var a = art.A;
+        var spec = FenlaFish.Kinds[kind];
+        var (partA, partB, bParts) = FenlaFish.Composites[kind];
+        FenlaPacks.FieldRect(f, spec.Width, spec.Height);
+        f.Child("Spin", s =>
+        {
+            // the disc takes the touches of the whole fish
+            Ui.Rect(s, spec.Width * 0.85f, spec.Width * 0.85f);
+            Ui.Image(s, a.Encoded($"1/image/fish/com/disc_{kind}.png", FenlaArt.Disc(spec.Body, (int)(spec.Width * 0.85f))), catchesTouches: true);
+        });
+        var a0 = FenlaFish.Kinds[partA];
+        f.Child("A", h =>
+        {
+            Ui.Rect(h, a0.Width, a0.Height);
+            h.Child("Img", i => Ui.Picture(i, art.FirstSwim[partA], a0.Width, a0.Height));
+        });
+        var b0 = FenlaFish.Kinds[partB];
+        for (var i = 0; i < bParts; i++)
+        {
+            var angle = (90 + i * 360f / bParts) * MathF.PI / 180;
+            var r = spec.Width * 0.3f;
+            f.Child("B" + (i + 1), h =>
+            {
+                Ui.Rect(h, b0.Width * 0.8f, b0.Height * 0.8f, r * MathF.Cos(angle), r * MathF.Sin(angle));
+                h.Child("Img", p => Ui.Picture(p, art.FirstSwim[partB], b0.Width * 0.8f, b0.Height * 0.8f));
+            });
+        }
+        Image? overlay = null;
+        f.Child("Money", m =>
+        {
+            Ui.Rect(m, 220, 110);
+            overlay = Ui.Image(m, null, new Color(1, 1, 1, 0));
+        });
+        f.AddNamed(FenlaPacks.Type("Fenla_FishController"), new Dictionary<string, object?> { ["Img_FishMoney"] = overlay });
+        return f.Object;
+    }
+
+    // ---- the button bar ---------------------------------------------------------------------------------
+
+    /// <summary>
+    /// The bar over the table (it takes no touches itself): the pull-down menu at the right edge with the
+    /// bet, fire-mode, help, bank and back buttons, the always-shown auto, stop and lock buttons at the
+    /// left edge, and the help page.
+    /// </summary>
+    public static void Bar(TemplateBuilder root, FenlaGamePack.Catalogue art)
+    {
+        var a = art.A;
+        Ui.Stretch(root);
+        var blue = new SKColor(0x15, 0x65, 0xC0);
+        root.Child("BtnPull", pull =>
+        {
+            Ui.Rect(pull, 80, 80, 630, 340);
+            pull.Child("ButtonDownGo", d =>
+            {
+                Ui.Rect(d, 80, 80);
+                d.Child("ButtonDown", b => Ui.Button(b, FenlaArt.Glyph(a, "pull_down", 72, blue, 'v'), 72, 72));
+            });
+            pull.Child("ButtonUp", b => Ui.Button(b, FenlaArt.Glyph(a, "pull_up", 72, blue, '^'), 72, 72));
+        });
+        root.Child("BackGound", panel =>
+        {
+            Ui.Picture(panel, FenlaArt.PanelPicture(a, "1/image/ui/menu.png", 110, 560, new SKColor(0x02, 0x21, 0x3D, 230), new SKColor(0x4F, 0xC3, 0xF7)),
+                110, 560, 628, 10);
+            (string Name, string Label, Sprite Face)[] items =
+            [
+                ("BtnAdd", "加炮", FenlaArt.Glyph(a, "add", 64, new SKColor(0x2E, 0x7D, 0x32), '+')),
+                ("BtnSub", "减炮", FenlaArt.Glyph(a, "sub", 64, new SKColor(0xC6, 0x28, 0x28), '-')),
+                ("BtnAddLaunch", "快速", FenlaArt.Button(a, "fast", 64, 64, new SKColor(0xEF, 0x6C, 0x00), Shape.Triangle)),
+                ("BtnReduceLaunch", "慢速", FenlaArt.Button(a, "slow", 64, 64, new SKColor(0x5D, 0x40, 0x37), Shape.Square)),
+                ("BtnHelp", "帮助", FenlaArt.Button(a, "help", 64, 64, blue, Shape.Circle)),
+                ("BtnBank", "银行", FenlaArt.Button(a, "bank", 64, 64, new SKColor(0xF9, 0xA8, 0x25), Shape.Hexagon)),
+                ("BtnBack", "返回", FenlaArt.Glyph(a, "back", 64, new SKColor(0x6D, 0x1B, 0x1B), '<')),
+            ];
+            for (var i = 0; i < items.Length; i++)
+            {
+                var (name, label, face) = items[i];
+                var y = 222 - i * 74;
+                panel.Child(name, b => Labelled(b, face, 50, 50, 0, y, label));
+            }
+        });
+        root.Child("Permanent", p =>
+        {
+            Ui.Rect(p, 100, 360, -630, 0);
+            (string Name, string Label, Sprite Face)[] items =
+            [
+                ("BtnAuto", "自动", FenlaArt.Button(a, "auto", 64, 64, new SKColor(0x2E, 0x7D, 0x32), Shape.Star)),
+                ("BtnStop", "停止", FenlaArt.Button(a, "stop", 64, 64, new SKColor(0xC6, 0x28, 0x28), Shape.Square)),
+                ("BtnLockOn", "锁定", FenlaArt.Button(a, "lock_on", 64, 64, new SKColor(0x6A, 0x1B, 0x9A), Shape.Ring)),
+                ("BtnLockOff", "解锁", FenlaArt.Glyph(a, "lock_off", 64, new SKColor(0x45, 0x5A, 0x64), 'x')),
+            ];
+            for (var i = 0; i < items.Length; i++)
+            {
+                var (name, label, face) = items[i];
+                var y = 135 - i * 90;
+                p.Child(name, b => Labelled(b, face, 60, 60, 0, y, label));
+            }
+        });
+        root.Child("ExplainPanel", e =>
+        {
+            Ui.Stretch(e);
+            Ui.Image(e, null, new Color(0, 0, 0, 0.6f), catchesTouches: true);
+            e.Child("bg", bg =>
+            {
+                Ui.Picture(bg, FenlaArt.PanelPicture(a, "1/image/ui/help_page.png", 820, 520, new SKColor(0x02, 0x21, 0x3D), FenlaArt.Gold), 820, 520);
+                bg.Child("Title", t => Ui.Label(t, "游戏说明", 40, GoldText, 700, 60, 0, 200));
+                string[] lines =
+                [
+                    "点击或按住桌面：炮台朝手指方向发射",
+                    "空格键发射，方向键转动炮台",
+                    "加炮、减炮或 = - 键：改变每炮的分数",
+                    "自动：持续发射；停止：结束自动发射",
+                    "打中鱼由服务器判定，得分飞回座位",
+                ];
+                for (var i = 0; i < lines.Length; i++)
+                {
+                    var y = 120 - i * 56;
+                    var line = lines[i];
+                    bg.Child("Line" + i, t => Ui.Label(t, line, 28, Pale, 740, 44, 0, y));
+                }
+                bg.Child("BtnClose", b => Ui.Button(b, FenlaArt.Glyph(a, "close", 64, new SKColor(0xC6, 0x28, 0x28), 'x'), 64, 64, 370, 220));
+            });
+        });
+        root.AddNamed(FenlaPacks.Type("Fenla_Button"));
+    }
+
+    /// <summary>A button with its face and a small name under it (the name takes no touches).</summary>
+    private static void Labelled(TemplateBuilder b, Sprite face, float w, float h, float x, float y, string label)
+    {
+        Ui.Button(b, face, w, h, x, y);
+        b.Child("Name", t => Ui.Label(t, label, 15, Color.white, 80, 22, 0, -h / 2 - 11));
+    }
+}

@@ -1,0 +1,50 @@
+#!/usr/bin/env bash
+# Runs one end-to-end driver against the local servers and ends with its verdict as the exit code (0 passed,
+# 1 failed): the servers on free ports, then the hall with the driver's switch, under Xvfb when no display
+# is set. The driver's log lines go to standard output, the servers' log to the work folder it names.
+#   ./drive.sh bjl [server options]      e.g. --bjl-phases 25,10,25, --bjl-fault payout
+#   ./drive.sh orbak [-orbakvisits 1,2] [-orbakshot WxH] [-orbakuser NAME] [server options]
+set -euo pipefail
+cd "$(dirname "$0")"
+which="${1:-}"
+[ $# -gt 0 ] && shift
+case "$which" in
+    bjl) app_args=(-bjlverify) ;;
+    orbak) app_args=(-orbakverify) ;;
+    *) echo "usage: ./drive.sh bjl|orbak [options]" >&2; exit 2 ;;
+esac
+server_args=()
+while [ $# -gt 0 ]; do
+    case "$1" in
+        -orbakvisits|-orbakshot|-orbakuser) app_args+=("$1" "${2:?$1 needs a value}"); shift 2 ;;
+        *) server_args+=("$1"); shift ;;
+    esac
+done
+
+dotnet build Hall.sln -c Release --nologo -v quiet >/dev/null
+work=$(mktemp -d "${TMPDIR:-/tmp}/drive-$which.XXXXXX")
+mkdir -p "$work/packs"
+ports=()
+for name in api web chatweb push bjl lh dx brnn chat selvat selvathandsel fenla pasik dorvo orbak poker; do
+    ports+=(--port "$name=0")
+done
+dotnet server/bin/Release/net10.0/Server.dll --packs "$work/packs" "${ports[@]}" "${server_args[@]}" \
+    >"$work/ports" 2>"$work/server.log" &
+server=$!
+trap 'kill $server 2>/dev/null || true; wait $server 2>/dev/null || true' EXIT
+for _ in $(seq 1 300); do
+    grep -q '^poker ' "$work/ports" 2>/dev/null && break
+    kill -0 $server 2>/dev/null || { cat "$work/server.log" >&2; exit 1; }
+    sleep 0.1
+done
+hall=(--data "$work/data")
+while read -r name port; do hall+=(--port "$name=$port"); done <"$work/ports"
+echo "drive: servers' log in $work/server.log" >&2
+run=(dotnet app/bin/Release/net10.0/HallApp.dll "${hall[@]}" "${app_args[@]}")
+if [ -z "${DISPLAY:-}" ]; then run=(xvfb-run -a -s "-screen 0 1366x768x24" "${run[@]}"); fi
+set +e
+"${run[@]}"
+code=$?
+set -e
+echo "drive: $which driver exit code $code" >&2
+exit $code

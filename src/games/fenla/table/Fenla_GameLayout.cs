@@ -1,0 +1,289 @@
+using System.Collections;
+using System.Numerics;
+using Assets.Code;
+using Engine;
+using Engine.Audio;
+using Engine.UI;
+using Game.FishTable;
+using Game_Pasik.GameManager.Gdx;
+
+namespace Assets.Code.Fenla;
+
+/// <summary>
+/// The Fenla table: a table actor on the table's scene object, built from the game pack each time the
+/// player enters a room and destroyed when the player leaves. It owns the shared fish table core
+/// (<see cref="Table"/>, with Fenla's rules, strategies and modules) and offers its operations under
+/// the names the scene controller, the room selection, the button bar and the actors use.
+/// </summary>
+public class Fenla_GameLayout : Actor2D, IFishTableLayout, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler
+{
+    private static Fenla_GameLayout? instance;
+
+    /// <summary>The table that was enabled last.</summary>
+    public static Fenla_GameLayout? Instance => instance is { IsDestroyed: false } alive && alive.Object.World == World.Current ? alive : null;
+
+    /// <summary>Fish kind to its hit shape, refilled from the body file by each set-up.</summary>
+    public static readonly Dictionary<int, Polygon> FishPolygons = new();
+
+    /// <summary>Lock-on rank by fish kind.</summary>
+    public static readonly List<int> FishIdSore = [0, 1, 2, 3, 4, 5, 6, 7, 9, 10, 11, 12, 13, 14, 15, 16, 20, 19, 22, 23, 8, 24, 21, 18, 17, 25, 26];
+
+    /// <summary>The settings key of the fire mode: 0 fast, 1 slow.</summary>
+    public const string ShootModeKey = "Fenla_ShootMode";
+
+    [NonCloned]
+    private FenlaTable? _table;
+
+    /// <summary>The shared table core with Fenla's rules and modules.</summary>
+    public FenlaTable Table => _table ??= new FenlaTable(this);
+
+    public Fenla_Game_Main? gameMain;
+    public Fenla_Button? fenla_button;
+
+    // set by the table template
+    public Image? Img_Bg;
+    public Image? Img_ChangeBg;
+    public RectTransform[]? Img_Spray;
+    public SceneObject? ZXPre;
+    public SceneObject? EnergyCard;
+    public SceneObject? JinBi;
+    public SceneObject? fishCom1;
+    public SceneObject? fishCom2;
+    public SceneObject? fishCom3;
+
+    // set by the resource store from the game pack
+    public SceneObject? FishPre;
+    public SceneObject? BulletPre;
+    public SceneObject? NetPre;
+    public SceneObject? ScorePre;
+    public SceneObject? FlowerPre;
+    public SceneObject? CirclePre;
+    public SceneObject? CoinPre;
+
+    /// <summary>Backgrounds and music by scene number.</summary>
+    public Sprite?[]? OtherSprite;
+    public AudioClip?[]? MuserBG;
+
+    public Transform? FishTideParent;
+
+    /// <summary>The leave confirmation is open.</summary>
+    public bool alreadyShowExitPanel { get => Table.alreadyShowExitPanel; set => Table.alreadyShowExitPanel = value; }
+
+    FishTableBase IFishTableLayout.Core => Table;
+
+    FishSceneController? IFishTableLayout.Controller => gameMain;
+
+    TableButtonBar? IFishTableLayout.Bar => fenla_button;
+
+    TableScenery IFishTableLayout.Scenery => new(Img_Bg, Img_ChangeBg, Img_Spray, OtherSprite, MuserBG);
+
+    // ---- the core's state under the table's names --------------------------------------------------
+
+    public EventQueue MyEventQueue => Table.MyEventQueue;
+    public IReadOnlyList<Vector2> GunPoint => Table.Rules.GunPoints;
+    public List<Fenla_FishController> AllFish => Table.AllFish;
+    public List<Fenla_Bullet> AllBullet => Table.AllBullet;
+    public Fenla_Battery?[] Battery => Table.Battery;
+    public List<object?[]> SpecialFishList => Table.SpecialFishList;
+    public bool[] IsHandleSpecialFish => Table.IsHandleSpecialFish;
+    public Transform? FishParent => Table.FishParent;
+    public Transform? BulletParent => Table.BulletParent;
+    public Transform? NetParent => Table.NetParent;
+    public Transform? DeadFishParent => Table.DeadFishParent;
+    public Transform? CircleParent => Table.CircleParent;
+    public List<SceneObject> energyObjList => Table.Energy.energyObjList;
+    public List<float> EnergyTimeList => Table.Energy.EnergyTimeList;
+    public List<List<Fenla_JinBiObj>> moveCoinList => Table.Piles.moveCoinList;
+    public List<int> time => Table.Piles.time;
+
+    public float ShootTime { get => Table.ShootTime; set => Table.ShootTime = value; }
+    public float ShootAngle { get => Table.ShootAngle; set => Table.ShootAngle = value; }
+    public bool TouchIsDown { get => Table.TouchIsDown; set => Table.TouchIsDown = value; }
+    public bool IsAutoShoot { get => Table.IsAutoShoot; set => Table.IsAutoShoot = value; }
+    public bool IsChangeSceneing { get => Table.IsChangeSceneing; set => Table.IsChangeSceneing = value; }
+    public bool IsOnClick { get => Table.IsOnClick; set => Table.IsOnClick = value; }
+    public bool EndGame { get => Table.EndGame; set => Table.EndGame = value; }
+    public float volume { get => Table.volume; set => Table.volume = value; }
+    public float autoQuitTIme { get => Table.autoQuitTIme; set => Table.autoQuitTIme = value; }
+    public bool isOpenAutioQuitPanel => Table.isOpenAutioQuitPanel;
+    public Text? autoQuitText { get => Table.autoQuitText; set => Table.autoQuitText = value; }
+    public bool IsLock { get => Table.LockOn.IsLock; set => Table.LockOn.IsLock = value; }
+    public int LockFishCode { get => Table.LockOn.LockFishCode; set => Table.LockOn.LockFishCode = value; }
+    public Fenla_FishController? lockFC { get => Table.LockOn.lockFC; set => Table.LockOn.lockFC = value; }
+    public float timetime { get => Table.Piles.timetime; set => Table.Piles.timetime = value; }
+    public float energytime { get => Table.Energy.energytime; set => Table.Energy.energytime = value; }
+    public bool isSomeOneHaveEnergy => Table.Energy.isSomeOneHaveEnergy;
+
+    // ---- lifecycle -------------------------------------------------------------------------------------
+
+    protected override void MyInit() { }
+
+    protected override void Awake()
+    {
+        base.Awake();
+        Table.SetPoolManager();
+    }
+
+    protected override void OnEnable() => instance = this;
+
+    protected override void Start()
+    {
+        if (GetComponent<MoveTools>() is null) AddComponent<MoveTools>();
+        Table.Start();
+        Context_Fenla.ApplyShootMode(FenlaTable.SavedFastShoot);
+    }
+
+    protected override void Update()
+    {
+        Table.LoopStep(Engine.Time.DeltaTime);
+        Table.RunHitTimer();
+    }
+
+    public void OnPointerDown(PointerEventData eventData) => Table.OnPointerDown();
+
+    public void OnPointerUp(PointerEventData eventData) => Table.OnPointerUp();
+
+    public void OnPointerClick(PointerEventData eventData) => Table.OnPointerClick();
+
+    // ---- what the scene controller and the room selection call -------------------------------------
+
+    /// <summary>Links the table to the scene controller and its button bar, and takes the backgrounds and music.</summary>
+    public void LoadPrefabs()
+    {
+        for (var t = Transform.Parent; t is not null && gameMain is null; t = t.Parent) gameMain = t.Object.GetComponent<Fenla_Game_Main>();
+        fenla_button = gameMain?.ButtonR?.Object.GetComponent<Fenla_Button>();
+        MuserBG = Fenla_Load.LoadMusicBG();
+        OtherSprite = Fenla_Load.LoadGameBG();
+    }
+
+    /// <summary>Wires the button bar to the table, then restores the saved fire mode.</summary>
+    public void SetAddOnClick()
+    {
+        if (fenla_button is { } bar)
+        {
+            bar.add?.OnClick.AddListener(UpgradeOnClick);
+            bar.sub?.OnClick.AddListener(DegradeOnClick);
+            bar.auto?.OnClick.AddListener(AutoOnClick);
+            bar.stop?.OnClick.AddListener(StopAutoOnClick);
+            bar.back?.OnClick.AddListener(Btn_Back_OnClick);
+            bar.BtnAddLaunch?.OnClick.AddListener(BtnAddLaunch_OnClick);
+            bar.BtnReduceLaunch?.OnClick.AddListener(BtnReduceLaunch_OnClick);
+            bar.BtnLockOff?.OnClick.AddListener(BtnLockOff_OnClick);
+            bar.BtnLockOn?.OnClick.AddListener(BtnLockOn_OnClick);
+        }
+        RestoreShootMode();
+    }
+
+    public void SetDefault() => Table.SetDefault();
+
+    public void SetUser(int seat) { }
+
+    public void SetShootAgle() => Table.SetShootAgle();
+
+    public void SetBackground() => Table.SetBackground();
+
+    public void RotationCamera(int orderID) => Table.RotationCamera(orderID);
+
+    public void StopGameStatus() => Table.StopGameStatus();
+
+    public void Btn_Confirm_OnClick() => Table.Btn_Confirm_OnClick();
+
+    public IEnumerator FindSelectRoom() => Table.FindSelectRoom();
+
+    public IEnumerator ErrorEndBackGame(int level, SceneObject? loading) => Table.ErrorEndBackGame(level, loading);
+
+    public void Btn_Back_OnClick() => Table.Btn_Back_OnClick();
+
+    public void ShakeScreen(float shakeTime) => Table.ShakeScreen(shakeTime);
+
+    public void last30Hint(int seconds) => Table.last30Hint(seconds);
+
+    // ---- cannon control -----------------------------------------------------------------------------
+
+    public void SetBatteryRotation() => Table.SetBatteryRotation();
+
+    public void BatteryShootJudge() => Table.BatteryShootJudge(Engine.Time.DeltaTime);
+
+    public IEnumerator Shoot(int lockFishCode) => Table.Shoot(lockFishCode);
+
+    public void UpgradeOnClick() => Table.UpgradeOnClick();
+
+    public void DegradeOnClick() => Table.DegradeOnClick();
+
+    public IEnumerator ChangGunEffect(Transform batteryTF) => Table.ChangGunEffect(batteryTF);
+
+    /// <summary>Auto fire on: lock-on goes off first.</summary>
+    public void AutoOnClick()
+    {
+        Table.LockOn.BtnLockOff_OnClick();
+        Table.AutoOnClick();
+    }
+
+    public void StopAutoOnClick() => Table.StopAutoOnClick();
+
+    public static bool SavedFastShoot => FenlaTable.SavedFastShoot;
+
+    public void SetShootMode(bool fast, bool save) => Table.SetShootMode(fast, save);
+
+    public void RestoreShootMode() => Table.SetShootMode(SavedFastShoot, false);
+
+    public void BtnAddLaunch_OnClick() => Table.SetShootMode(true, true);
+
+    public void BtnReduceLaunch_OnClick() => Table.SetShootMode(false, true);
+
+    public void ResetBackBatteryLv() => Table.ResetBackBatteryLv();
+
+    public void BtnLockOn_OnClick() => Table.LockOn.BtnLockOn_OnClick();
+
+    public void BtnLockOff_OnClick() => Table.LockOn.BtnLockOff_OnClick();
+
+    public bool TargetFishIsEffective(int code) => Table.LockOn.TargetFishIsEffective(code);
+
+    public void ChangeBulletLockBecomeOrdinary(Fenla_FishController fish) => Table.LockOn.ChangeBulletLockBecomeOrdinary(fish);
+
+    public void BtnVoiceAddOnClick() => Table.BtnVoiceAddOnClick();
+
+    public void BtnVoiceSubOnClick() => Table.BtnVoiceSubOnClick();
+
+    // ---- hit test --------------------------------------------------------------------------------------
+
+    public void Conston() => Table.Conston();
+
+    public void CreateNet(Fenla_Bullet bullet, Fenla_FishController fish) => Table.CreateNet(bullet, fish);
+
+    // ---- broadcasts and rewards -----------------------------------------------------------------------
+
+    public IEnumerator UpdateSeatData(object?[] obj) => Table.UpdateSeatData(obj);
+
+    public IEnumerator BroadcastFishData(object?[] obj) => Table.BroadcastFishData(obj);
+
+    public IEnumerator BroadcastFishCreate(object?[] obj) => Table.BroadcastFishCreate(obj);
+
+    public IEnumerator BroadcastFishDelete(object?[] obj) => Table.BroadcastFishDelete(obj);
+
+    public IEnumerator BroadcastFishChange(object?[] obj) => Table.BroadcastFishChange(obj);
+
+    public IEnumerator BroadcastFishHit(object?[] obj) => Table.BroadcastFishHit(obj);
+
+    public IEnumerator BroadcastBulletData(object?[] obj) => Table.BroadcastBulletData(obj);
+
+    public IEnumerator BroadcastBulletCreate(object?[] obj) => Table.BroadcastBulletCreate(obj);
+
+    public IEnumerator BroadcastCircleDelete(object?[] obj) => Table.BroadcastCircleDelete(obj);
+
+    public IEnumerator BroadcastScreenBoom(object?[] obj) => Table.BroadcastScreenBoom(obj);
+
+    public IEnumerator FishTide(object?[] obj) => Table.FishTide(obj);
+
+    public IEnumerator WaitDie(IReadOnlyList<HitEntry> jd, IReadOnlyList<Fenla_FishController?> tempFish) => Table.WaitDie(jd, tempFish);
+
+    public void CreatCoins(Fenla_Battery battery, Fenla_FishController fish) => Table.Coins.CreatCoins(battery, fish.ID, fish.X, fish.Y);
+
+    public void CreatCoins(Fenla_Battery battery, int fishId, float x, float y) => Table.Coins.CreatCoins(battery, fishId, x, y);
+
+    public void CreateJinBi(Transform? tra, int num, long fenshus, int multiple) => Table.Piles.CreateJinBi(tra, num, fenshus, multiple);
+
+    public void setJinBiListTra() => Table.Piles.setJinBiListTra();
+
+    public void energyCardMove(int aa, Fenla_FishController? fish) => Table.Energy.energyCardMove(aa, fish);
+}

@@ -1,0 +1,4 @@
+namespace Assets.Scritp.Game_SelvatHandsel;
+
+/// <summary>A handler of one counted chunk of a win, in coins.</summary>
+public delegate void OnScore(int score);

@@ -1,0 +1,300 @@
+-- The baccarat room: the round its server plays (betting, drawing, settling), the three bet areas and the
+-- chips, the round's stakes and the last result. The screen is the scene's "Canvas/BaccaraRoom"; its
+-- controls come by name from the Convenient on it. Bets and chips can be clicked only while the round is
+-- betting. A bet's stake leaves the coins in the hall's user record as it is clicked; every reply of the
+-- server that carries the coins puts them into the record, less the stakes still waiting for their reply.
+local Facade = require('LuaScripts/PureMVC/Patterns/Facade/Facade')
+local json = require('LuaScripts/PureMVC/UtilLua/luaJson')
+
+BaccaraRoom = BaccaraRoom or {}
+
+local ModuleName = 'Game_Baccara/LuaScripts/BaccaraRoom'
+local NetModule = 'Game_Baccara/LuaScripts/BaccaraNet'
+local RootPath = 'Canvas/BaccaraRoom'
+local MediatorName = 'BaccaraRoom'
+local Context = Game.Default.Context
+local Time = Engine.Time
+
+local Cmd = { Bet = 20001, RoundState = 20005, Phase = 30001, Result = 30002, Settle = 30003, Failed = 10004 }
+local Betting = 0
+local StateNames = { [0] = '下注中', [1] = '开牌中', [2] = '结算中' }
+local WinnerNames = { banker = '庄赢', player = '闲赢', tie = '和局' }
+local Areas = {
+    { button = 'Btn_Dragon', stake = 'DragonStake', area = 'banker' },
+    { button = 'Btn_He', stake = 'HeStake', area = 'tie' },
+    { button = 'Btn_Tiger', stake = 'TigerStake', area = 'player' },
+}
+local Chips = { 1, 5, 10, 50, 100, 500, 1000 }
+local FirstChip = 100
+
+local room = nil -- the live room; nil while no room runs
+
+-- The scene's start code: binds the room's root object to this module.
+function BaccaraRoom.Enter()
+    local root = Engine.SceneObject.FindInWorld(RootPath)
+    if root == nil then error('the baccarat room has no ' .. RootPath) end
+    root:AddComponent(typeof(Game.Lua.LuaMonobehaviour)):Init(ModuleName)
+end
+
+-- What the room knows: entered, round, state (-1 before the first), requests waiting for their reply.
+function BaccaraRoom.Status()
+    if room == nil then return false, 0, -1, 0 end
+    return room.entered, room.round, room.state, #room.waiting
+end
+
+local function Waiting()
+    local sum = 0
+    for _, bet in ipairs(room.waiting) do sum = sum + bet.amount end
+    return sum
+end
+
+-- The coins in the user record: the server's last figure less the stakes it has not answered yet.
+local function ShowCoins()
+    local user = Context.USER_DATA
+    if user == nil then return end
+    if room.coin ~= nil then user.Gold = room.coin - Waiting() end
+    room.ui.CoinText.Value = tostring(user.Gold)
+end
+
+local function ShowStakes()
+    for _, a in ipairs(Areas) do
+        room.ui[a.stake].Value = '下注 ' .. tostring(room.stakes[a.area] or 0)
+    end
+end
+
+local function ShowChip()
+    for _, value in ipairs(Chips) do
+        local mark = room.ui['Btn_Coin_' .. value].Object:Find('Selected')
+        if mark ~= nil then mark:SetActive(value == room.chip) end
+    end
+end
+
+local function Open() return room.entered and room.state == Betting end
+
+local function ShowOpen()
+    local open = Open()
+    for _, a in ipairs(Areas) do room.ui[a.button].Interactable = open end
+    for _, value in ipairs(Chips) do room.ui['Btn_Coin_' .. value].Interactable = open end
+end
+
+local function ShowState()
+    local ui = room.ui
+    ui.RoundText.Value = room.round > 0 and ('第 ' .. room.round .. ' 局') or ''
+    local name = StateNames[room.state]
+    if name == nil then
+        ui.StateText.Value = room.entered and '' or '等待进入'
+        return
+    end
+    local left = math.max(0, math.ceil(room.endsAt - Time.Elapsed))
+    ui.StateText.Value = name .. ' ' .. left .. 's'
+end
+
+local function Phase(data)
+    local round, state = data.RoundNo, data.State
+    if round == nil or state == nil then return end
+    if state == Betting and round ~= room.round then
+        room.stakes = {}
+        ShowStakes()
+        room.ui.ResultText.Value = '请选择注码后点击下注区'
+    end
+    room.round, room.state = round, state
+    room.endsAt = Time.Elapsed + (data.RemainMs or 0) / 1000
+    ShowOpen()
+    ShowState()
+end
+
+-- The oldest request of that command still waiting, taken off the list; nil when none waits.
+local function Answered(cmd)
+    for i, waiting in ipairs(room.waiting) do
+        if waiting.cmd == cmd then return table.remove(room.waiting, i) end
+    end
+    return nil
+end
+
+local function Decode(text)
+    local ok, message = pcall(json.decode, text or '')
+    if not ok or type(message) ~= 'table' or type(message.Data) ~= 'table' then return nil end
+    return message.Data
+end
+
+local function Send(cmd, data)
+    data.Token = Context.USER_DATA.Token
+    room.net:SendMsg(json.encode({ Cmd = cmd, Data = data }))
+end
+
+local function AskState()
+    table.insert(room.waiting, { cmd = Cmd.RoundState, amount = 0 })
+    local ok = pcall(Send, Cmd.RoundState, {})
+    if not ok then table.remove(room.waiting) end
+end
+
+local function Refused(data)
+    MessagePanel.ShowErrorMessage(tostring(data.Message or '请求失败'))
+end
+
+local function OnRoundState(text)
+    local data = Decode(text)
+    if room == nil or data == nil then return true end
+    Answered(Cmd.RoundState)
+    if data.Status ~= 1 then
+        Refused(data)
+        return true
+    end
+    if data.Coin ~= nil then room.coin = data.Coin end
+    if type(data.Bets) == 'table' then room.stakes = data.Bets end
+    Phase(data)
+    if data.Winner ~= nil then room.ui.ResultText.Value = '开牌：' .. (WinnerNames[data.Winner] or data.Winner) end
+    ShowStakes()
+    ShowCoins()
+    return true
+end
+
+local function OnBet(text)
+    local data = Decode(text)
+    if room == nil or data == nil then return true end
+    local bet = Answered(Cmd.Bet)
+    if data.Status == 1 then
+        if data.Coin ~= nil then room.coin = data.Coin end
+        if type(data.Bets) == 'table' then room.stakes = data.Bets end
+    else
+        if bet ~= nil then room.stakes[bet.area] = (room.stakes[bet.area] or 0) - bet.amount end
+        Refused(data)
+        AskState() -- the server's own coins and stakes, which a refusal does not carry
+    end
+    ShowStakes()
+    ShowCoins()
+    return true
+end
+
+local function OnPhase(text)
+    local data = Decode(text)
+    if room ~= nil and data ~= nil then Phase(data) end
+    return true
+end
+
+local function OnResult(text)
+    local data = Decode(text)
+    if room ~= nil and data ~= nil and data.Winner ~= nil then
+        room.ui.ResultText.Value = '开牌：' .. (WinnerNames[data.Winner] or data.Winner)
+    end
+    return true
+end
+
+local function OnSettle(text)
+    local data = Decode(text)
+    if room == nil or data == nil then return true end
+    if data.Coin ~= nil then room.coin = data.Coin end
+    local winner = WinnerNames[data.Winner] or tostring(data.Winner)
+    room.ui.ResultText.Value = winner .. '    本局下注 ' .. tostring(data.Stake or 0) .. '    派彩 ' .. tostring(data.Payout or 0)
+    ShowCoins()
+    return true
+end
+
+local function OnFailed()
+    if room == nil then return true end
+    room.entered = false
+    room.waiting = {}
+    ShowOpen()
+    room.ui.ResultText.Value = '连接游戏服务器失败'
+    ShowState()
+    return true
+end
+
+-- One chip on an area: the stake leaves the coins at once and the request goes to the server.
+local function PlaceBet(area)
+    if room == nil or not Open() then return end
+    local user = Context.USER_DATA
+    local amount = room.chip
+    if user == nil or user.Gold < amount then
+        MessagePanel.ShowErrorMessage('余额不足')
+        return
+    end
+    if room.coin == nil then room.coin = user.Gold end
+    local bet = { cmd = Cmd.Bet, area = area, amount = amount }
+    table.insert(room.waiting, bet)
+    room.stakes[area] = (room.stakes[area] or 0) + amount
+    local ok = pcall(Send, Cmd.Bet, { Area = area, Amount = amount })
+    if not ok then
+        table.remove(room.waiting)
+        room.stakes[area] = room.stakes[area] - amount
+        MessagePanel.ShowErrorMessage('网络错误,请重试')
+    end
+    ShowStakes()
+    ShowCoins()
+end
+
+local function Leave()
+    local audio = AudioManager.Instance
+    if audio ~= nil then audio:PlayBtn() end
+    JmpGame(UseUIConfig.usercenterSceneName, UseUIConfig.usercenterfileName)
+end
+
+-- Notifications from native code: the connection entered the game (again after a reconnect).
+local mediator = {}
+function mediator:GetMediatorName() return MediatorName end
+function mediator:ListNotificationInterests() return { 'Login' } end
+function mediator:HandleNotification(notification)
+    if room == nil or notification:GetName() ~= 'Login' then return end
+    room.entered = true
+    room.waiting = {}
+    AskState()
+    ShowState()
+end
+
+function BaccaraRoom.start()
+    local named = BaccaraRoom.self.Object:GetComponent(typeof(Game.Default.Convenient)).array1
+    local ui = {}
+    local keys = { 'BtnBack', 'RoundText', 'StateText', 'CoinText', 'ResultText' }
+    for _, a in ipairs(Areas) do
+        keys[#keys + 1] = a.button
+        keys[#keys + 1] = a.stake
+    end
+    for _, value in ipairs(Chips) do keys[#keys + 1] = 'Btn_Coin_' .. value end
+    for _, key in ipairs(keys) do
+        local found, object = named:TryGetValue(key)
+        if not found then error('the baccarat room has no ' .. key) end
+        ui[key] = object
+    end
+    local user = Context.USER_DATA
+    room = { ui = ui, entered = false, round = 0, state = -1, endsAt = 0, chip = FirstChip, stakes = {}, waiting = {},
+             coin = user ~= nil and user.Gold or nil }
+    for _, a in ipairs(Areas) do
+        ui[a.button].OnClick:AddListener(function() PlaceBet(a.area) end)
+    end
+    for _, value in ipairs(Chips) do
+        ui['Btn_Coin_' .. value].OnClick:AddListener(function()
+            if room == nil or not Open() then return end
+            room.chip = value
+            ShowChip()
+        end)
+    end
+    ui.BtnBack.OnClick:AddListener(Leave)
+    ShowOpen()
+    ShowChip()
+    ShowStakes()
+    ShowCoins()
+    ShowState()
+    Facade.Instance():RegisterMediator(mediator)
+
+    local net = BaccaraRoom.self.Object:AddComponent(typeof(Game.Baccara.NetManager))
+    room.net = net
+    net:Init(NetModule)
+    net:Add(Cmd.RoundState, OnRoundState)
+    net:Add(Cmd.Bet, OnBet)
+    net:Add(Cmd.Phase, OnPhase)
+    net:Add(Cmd.Result, OnResult)
+    net:Add(Cmd.Settle, OnSettle)
+    net:Add(Cmd.Failed, OnFailed)
+    BaccaraNet.Open()
+end
+
+function BaccaraRoom.update()
+    if room ~= nil and room.state >= 0 then ShowState() end
+end
+
+function BaccaraRoom.ondestroy()
+    Facade.Instance():RemoveMediator(MediatorName)
+    room = nil
+end
+
+return BaccaraRoom

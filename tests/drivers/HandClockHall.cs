@@ -1,0 +1,289 @@
+using System.Diagnostics;
+using Engine;
+using Engine.Platform;
+using Engine.Platform.Desktop;
+using Engine.Platform.Fakes;
+using Engine.UI;
+using Game.Baccara;
+using Game.Default;
+using Game.Drivers;
+using Game.Login;
+using Login = Game.Login.Login;
+using Game.Lua;
+using Game.Load;
+using Game.Socket;
+using Game.Start;
+using Game.UserCenter;
+using Game_Baccara.Client;
+using Hall.Server.Hosting;
+using NLua;
+using Tests.Engine;
+using Tests.Server;
+
+namespace Tests.Drivers;
+
+/// <summary>
+/// The hall, headless, against the local servers on free ports, everything on one hand-driven clock: each frame
+/// moves the engine clock and the servers' clock by the same step. It starts either from the start scene with a
+/// driver switched on by its command line (<see cref="StartAsync"/>), or signed in with the drivers' account and
+/// the scripts loaded, as the sign-in leaves the hall (<see cref="StartSignedInAsync"/>). Between frames the run waits, in real time, for what is on its way through
+/// the network (HTTP requests, the room's requests, the servers' broadcasts), stepping zero-length frames so
+/// that arriving replies are handed to the scripts; so nothing depends on how fast this machine is.
+/// </summary>
+internal sealed class HandClockHall : IAsyncDisposable
+{
+    public const float Dt = 0.1f;
+    private const float EnterDt = 0.02f;
+    private static readonly TimeSpan SyncLimit = TimeSpan.FromSeconds(30);
+
+    private readonly ManualClock _clock = new();
+    private readonly CountingHttp _http = new();
+    private readonly List<(LogLevel Level, string Text)> _log = [];
+    private readonly List<string> _serverLog = [];
+    private readonly Action<LogLevel, string> _sink;
+    private readonly TempFolder _data = new();
+    private readonly string _savedDataFolder = Paths.DataFolder;
+    private LocalServers _servers = null!;
+    private DateTimeOffset _serverStart;
+    private LuaFunction? _status;
+
+    private HandClockHall()
+    {
+        _sink = (level, text) =>
+        {
+            lock (_log) _log.Add((level, text));
+        };
+    }
+
+    public LocalServers Servers => _servers;
+
+    public World World { get; private set; } = null!;
+
+    /// <summary>Starts the servers (set up by <paramref name="configure"/>) and the hall's start scene with <paramref name="args"/>.</summary>
+    public static async Task<HandClockHall> StartAsync(Action<LocalServerOptions>? configure, params string[] args)
+    {
+        var hall = await Prepare(configure, args);
+        StartScene.Register(UseUIConfig.UIName.Vasto2);
+        LoginScene.Register();
+        DriverBoot.OnFirstScene(Platform.CommandLine);
+        SceneManager.LoadScene(StartScene.SceneName);
+        return hall;
+    }
+
+    /// <summary>
+    /// Starts the servers and the hall as the sign-in leaves it, with the drivers' account signed in: the scripts'
+    /// loader and framework on the runtime, the persistent dispatcher and sound player; no scene loaded yet.
+    /// </summary>
+    public static async Task<HandClockHall> StartSignedInAsync(Action<LocalServerOptions>? configure = null)
+    {
+        var hall = await Prepare(configure, []);
+        UseUIConfig.SetConfig((int)UseUIConfig.UIName.Vasto2);
+        LuaProgram.luaEnv!.AddLoader(ResourcesManager.LoadLuaFromAssetbundle);
+        LuaProgram.luaEnv.DoString(Login.LoadPublicModules, "LoadPublicMoudle");
+        var keep = new SceneObject(Login.LoomObjectName);
+        keep.AddComponent<Loom>();
+        keep.MarkKeepAcrossScenes();
+        new SceneObject(AudioManager.ObjectName).AddComponent<AudioManager>().Object.MarkKeepAcrossScenes();
+        var options = hall._servers.Options;
+        var account = hall._servers.Accounts.Login(options.DriverUserName, options.DriverPassword)!;
+        Context.USER_DATA = UserData.Format_FromLua(Newtonsoft.Json.JsonConvert.SerializeObject(new
+        {
+            account.Id, account.Name, account.NickName, account.Token, account.Coin, account.BankCoin, account.Head,
+        }));
+        hall.World.Step(0);
+        return hall;
+    }
+
+    private static async Task<HandClockHall> Prepare(Action<LocalServerOptions>? configure, string[] args)
+    {
+        var hall = new HandClockHall();
+        var options = LocalServerOptions.OnFreePorts();
+        options.PackFolder = Path.GetTempPath();
+        options.Clock = hall._clock;
+        options.NoticeInterval = TimeSpan.Zero;
+        options.Log = line => { lock (hall._serverLog) hall._serverLog.Add(line); };
+        configure?.Invoke(options);
+        hall._servers = await LocalServers.StartAsync(options);
+        hall._serverStart = hall._clock.GetUtcNow();
+        ServerOverrides.Reset();
+        ServerOverrides.SetServer("127.0.0.1");
+        foreach (var (name, port) in hall._servers.Ports) ServerOverrides.SetPort(name, port);
+
+        hall.World = World.Reset();
+        Platform.UseFakes();
+        Platform.Http = hall._http;
+        Platform.CommandLine = new global::Engine.Platform.CommandLine(args);
+        Paths.DataFolder = hall._data.Path;
+        Input.Reset();
+        Screen.SetSize(1280, 720);
+        Reset();
+        Log.Subscribe(hall._sink);
+        PanelTemplates.RegisterAgain();
+        UserCenterScene.Register();
+        BaccaraGame.Register();
+        return hall;
+    }
+
+    /// <summary>Runs a scene jump as the scripts' callers do.</summary>
+    public void Jump(string chunk) => SceneJumps.Run(chunk);
+
+    private static void Reset()
+    {
+        SocketManager.ResetForTests();
+        NetMessageController.ResetForTests();
+        NoticeManager.ResetForTests();
+        SelfUseApi.isQuiteOrCancel = false;
+        Context.USER_DATA = null;
+        UserData.Instance = null;
+        LuaProgram.ResetForTests();
+        DriverVerdict.ResetForTests();
+        BaccaraP8Driver.ResetForTests();
+    }
+
+    /// <summary>True once something asked the app to quit (the driver does at its verdict).</summary>
+    public bool QuitAsked => ((FakeQuit)Platform.Quit).RequestCount > 0;
+
+    /// <summary>Runs frames until the app is asked to quit; fails after <paramref name="maxSeconds"/> of clock time.</summary>
+    public void RunToQuit(double maxSeconds) => RunUntil(() => QuitAsked, maxSeconds);
+
+    /// <summary>Runs frames until <paramref name="done"/> holds; fails after <paramref name="maxSeconds"/> of clock time.</summary>
+    public void RunUntil(Func<bool> done, double maxSeconds)
+    {
+        var end = World.Clock.Elapsed + maxSeconds;
+        while (!done())
+        {
+            if (World.Clock.Elapsed > end)
+                throw new TimeoutException($"not done after {maxSeconds} s of clock time, in scene {SceneManager.ActiveScene.Name}\n" + Errors());
+            Frame();
+        }
+    }
+
+    /// <summary>One frame of clock time (shorter while the room enters its game), then the wait for the network.</summary>
+    public void Frame()
+    {
+        var dt = RoomEntering() ? EnterDt : Dt;
+        World.Step(dt);
+        _clock.Advance(TimeSpan.FromSeconds(dt));
+        Settle();
+    }
+
+    private void Settle()
+    {
+        var watch = Stopwatch.StartNew();
+        while (!Settled())
+        {
+            if (watch.Elapsed > SyncLimit)
+                throw new TimeoutException("the network did not settle within " + SyncLimit.TotalSeconds + " s: " + SettleState() + "\n" + Errors());
+            Thread.Sleep(1);
+            World.Step(0);
+        }
+    }
+
+    private bool Settled()
+    {
+        if (_http.InFlight > 0) return false;
+        if (Room() is not { Entered: true } room) return true;
+        if (room.Waiting > 0) return false;
+        if ((room.Round, room.State) != ServerPhase()) return false;
+        return Context.USER_DATA?.Gold == DriverCoins();
+    }
+
+    private string SettleState() =>
+        $"http {_http.InFlight}, room {Room()}, server {ServerPhase()}, gold {Context.USER_DATA?.Gold}, account {DriverCoins()}";
+
+    private bool RoomEntering() => Room() is { Entered: false };
+
+    /// <summary>What the baccarat room's script knows, while its scene is the active one.</summary>
+    public RoomStatus? Room()
+    {
+        if (SceneManager.ActiveScene.Name != BaccaraRoomScene.SceneName || LuaProgram.luaEnv is not { } lua) return null;
+        _status ??= lua.GetFunction("BaccaraRoom.Status");
+        if (_status is null) return null;
+        var r = _status.Call();
+        return new RoomStatus((bool)r[0], Convert.ToInt64(r[1]), Convert.ToInt32(r[2]), Convert.ToInt32(r[3]));
+    }
+
+    public sealed record RoomStatus(bool Entered, long Round, int State, int Waiting);
+
+    /// <summary>The baccarat server's round and phase now, from its phase lengths and its start.</summary>
+    public (long Round, int State) ServerPhase()
+    {
+        var (round, state, _) = ServerClock();
+        return (round, state);
+    }
+
+    /// <summary>The baccarat server's round, phase and what is left of the phase now.</summary>
+    public (long Round, int State, TimeSpan Left) ServerClock()
+    {
+        var phases = _servers.Options.Baccara.Phases;
+        var cycle = phases.Aggregate(TimeSpan.Zero, (a, b) => a + b);
+        var elapsed = _clock.GetUtcNow() - _serverStart;
+        var round = elapsed.Ticks / cycle.Ticks + 1;
+        var into = TimeSpan.FromTicks(elapsed.Ticks % cycle.Ticks);
+        var state = 0;
+        while (into >= phases[state])
+        {
+            into -= phases[state];
+            state++;
+        }
+        return (round, state, phases[state] - into);
+    }
+
+    public long DriverCoins() => _servers.Accounts.FindByName(_servers.Options.DriverUserName)!.Coin;
+
+    /// <summary>The log lines so far.</summary>
+    public List<(LogLevel Level, string Text)> Lines()
+    {
+        lock (_log) return [.. _log];
+    }
+
+    public string Errors() => string.Join("\n", Lines().Where(l => l.Level >= LogLevel.Error).Select(l => l.Text).Take(20));
+
+    public async ValueTask DisposeAsync()
+    {
+        Log.Unsubscribe(_sink);
+        foreach (var root in World.Roots.ToArray()) SceneObject.DestroyImmediate(root);
+        Reset();
+        UseUIConfig.Clear();
+        Input.Reset();
+        Platform.UseFakes();
+        Paths.DataFolder = _savedDataFolder;
+        ServerOverrides.Reset();
+        _http.Dispose();
+        await _servers.DisposeAsync();
+        _data.Dispose();
+    }
+
+    /// <summary>The desktop HTTP service, counting the requests under way.</summary>
+    private sealed class CountingHttp : IHttpService, IDisposable
+    {
+        private readonly DesktopHttpService _inner = new();
+        private int _inFlight;
+
+        public int InFlight => Volatile.Read(ref _inFlight);
+
+        public Task<HttpResponse> SendAsync(HttpRequest request, CancellationToken cancel = default) =>
+            Counted(() => _inner.SendAsync(request, cancel));
+
+        public Task<HttpResponse> DownloadToFileAsync(HttpRequest request, string path, IProgress<long>? progress = null, CancellationToken cancel = default) =>
+            Counted(() => _inner.DownloadToFileAsync(request, path, progress, cancel));
+
+        public Task<HttpStreamResponse> OpenReadAsync(HttpRequest request, CancellationToken cancel = default) =>
+            Counted(() => ((IHttpService)_inner).OpenReadAsync(request, cancel));
+
+        private async Task<T> Counted<T>(Func<Task<T>> send)
+        {
+            Interlocked.Increment(ref _inFlight);
+            try
+            {
+                return await send().ConfigureAwait(false);
+            }
+            finally
+            {
+                Interlocked.Decrement(ref _inFlight);
+            }
+        }
+
+        public void Dispose() => _inner.Dispose();
+    }
+}

@@ -1,0 +1,161 @@
+using Engine;
+using Engine.UI;
+using Game.Baccara;
+using Game.Default;
+using Game.Lua;
+using Game.UserCenter;
+using Tests.Drivers;
+using Tests.Foundation;
+
+namespace Tests.Games.Baccara;
+
+/// <summary>
+/// The baccarat room's scripts through the script-driven game client against the local baccarat server, signed
+/// in with the drivers' account, on the hand-driven clock: when bets can be placed, what a bet does to the coins
+/// of the hall's user record, what the server refuses, and the way in from the lobby and back.
+/// </summary>
+[Collection(HallConfigCollection.Name)]
+public sealed class BaccaraRoomTests : IAsyncLifetime
+{
+    private const string IntoRoom = "JmpGame('" + BaccaraRoomScene.SceneName + "','" + BaccaraRoomScene.SceneName + "',1)";
+    private const int Betting = 0, Drawing = 1, Settling = 2;
+
+    private static readonly string[] Areas = ["Btn_Dragon", "Btn_He", "Btn_Tiger"];
+    private static readonly string[] Chips = BaccaraRoomTemplate.ChipValues.Select(BaccaraRoomTemplate.ChipName).ToArray();
+
+    private HandClockHall _hall = null!;
+
+    public async Task InitializeAsync() => _hall = await HandClockHall.StartSignedInAsync(o => o.UserCoin = 2_000_000);
+
+    public async Task DisposeAsync() => await _hall.DisposeAsync();
+
+    private void EnterRoom()
+    {
+        _hall.Jump(IntoRoom);
+        _hall.RunUntil(() => _hall.Room() is { Entered: true, State: >= 0 }, maxSeconds: 30);
+    }
+
+    private void RunToPhase(int state) => _hall.RunUntil(() => _hall.Room()?.State == state, maxSeconds: 120);
+
+    private T Control<T>(string name) where T : class =>
+        (T)_hall.World.Find("Canvas/" + BaccaraRoomTemplate.RootName)!.GetComponent<Convenient>()!.array1[name];
+
+    private string Shown(string name) => Control<Text>(name).Value;
+
+    private bool[] Open() => Areas.Concat(Chips).Select(n => Control<Button>(n).Interactable).ToArray();
+
+    private static long Gold => Context.USER_DATA!.Gold;
+
+    [Fact]
+    public void Areas_and_chips_open_only_while_the_round_is_betting()
+    {
+        EnterRoom();
+        Assert.Equal(BaccaraRoomScene.SceneName, SceneManager.ActiveScene.Name);
+        Assert.Equal((1L, Betting), (_hall.Room()!.Round, _hall.Room()!.State));
+        Assert.All(Open(), Assert.True);
+        Assert.Equal("第 1 局", Shown("RoundText"));
+        var left = (int)Math.Ceiling(_hall.ServerClock().Left.TotalSeconds);
+        Assert.Equal("下注中 " + left + "s", Shown("StateText"));
+        Assert.Equal("2000000", Shown("CoinText"));
+
+        RunToPhase(Drawing);
+        Assert.All(Open(), Assert.False);
+        Assert.StartsWith("开牌中", Shown("StateText"));
+        Assert.StartsWith("开牌：", Shown("ResultText"));
+
+        RunToPhase(Settling);
+        Assert.All(Open(), Assert.False);
+        Assert.StartsWith("结算中", Shown("StateText"));
+
+        RunToPhase(Betting);
+        Assert.All(Open(), Assert.True);
+        Assert.Equal("第 2 局", Shown("RoundText"));
+    }
+
+    [Fact]
+    public void A_bet_leaves_the_coins_at_the_click_and_the_settlement_credits_the_payout()
+    {
+        EnterRoom();
+        var start = Gold;
+        Control<Button>("Btn_Coin_500").OnClick.Invoke();
+        Assert.True(Control<Button>("Btn_Coin_500").Object.Find("Selected")!.ActiveSelf);
+        Assert.False(Control<Button>("Btn_Coin_100").Object.Find("Selected")!.ActiveSelf);
+
+        Control<Button>("Btn_Dragon").OnClick.Invoke();
+        Control<Button>("Btn_He").OnClick.Invoke();
+        Assert.Equal(start - 1000, Gold); // at once, before any reply
+
+        _hall.Frame();
+        Assert.Equal(start - 1000, _hall.DriverCoins());
+        Assert.Equal(start - 1000, Gold);
+        Assert.Equal(("下注 500", "下注 500", "下注 0"), (Shown("DragonStake"), Shown("HeStake"), Shown("TigerStake")));
+
+        RunToPhase(Settling);
+        var result = Shown("ResultText");
+        // banker pays 1.95 times, a tie 9 times with the banker stake back, a player win nothing of these
+        var payout = result.StartsWith("庄赢") ? 975 : result.StartsWith("和局") ? 4500 + 500 : 0;
+        Assert.Equal(start - 1000 + payout, _hall.DriverCoins());
+        Assert.Equal(start - 1000 + payout, Gold);
+        Assert.EndsWith("本局下注 1000    派彩 " + payout, result);
+
+        RunToPhase(Betting);
+        Assert.Equal(("下注 0", "下注 0", "下注 0"), (Shown("DragonStake"), Shown("HeStake"), Shown("TigerStake")));
+    }
+
+    [Fact]
+    public void Clicks_outside_betting_change_nothing()
+    {
+        EnterRoom();
+        RunToPhase(Drawing);
+        var before = Gold;
+
+        Control<Button>("Btn_Coin_1000").OnClick.Invoke();
+        foreach (var area in Areas) Control<Button>(area).OnClick.Invoke();
+        _hall.Frame();
+
+        Assert.Equal(before, Gold);
+        Assert.Equal(before, _hall.DriverCoins());
+        Assert.Equal(0, _hall.Room()!.Waiting);
+        Assert.Equal("下注 0", Shown("HeStake"));
+        Assert.False(Control<Button>("Btn_Coin_1000").Object.Find("Selected")!.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_bet_over_the_area_limit_is_refused_its_stake_comes_back_and_the_room_shows_the_server_s_figures()
+    {
+        EnterRoom();
+        var start = Gold;
+        Control<Button>("Btn_Coin_1000").OnClick.Invoke();
+        var tiger = Control<Button>("Btn_Tiger");
+        for (var i = 0; i < 1001; i++) tiger.OnClick.Invoke(); // the limit is 1 000 000 an area
+
+        _hall.Frame();
+
+        Assert.Equal(start - 1_000_000, _hall.DriverCoins());
+        Assert.Equal(start - 1_000_000, Gold);
+        Assert.Equal("下注 1000000", Shown("TigerStake"));
+        var toast = _hall.World.FindObjectsOfType<MessagePanel>().Single(p => !p.IsDestroyed);
+        Assert.Equal("超出本局限红", toast.Txt!.Value);
+    }
+
+    [Fact]
+    public void The_lobby_s_card_leads_into_the_room_and_the_back_button_out_again()
+    {
+        _hall.Jump(SceneJumps.BackToLobby);
+        _hall.RunUntil(() => SceneManager.ActiveScene.Name == UserCenterScene.SceneName
+                             && _hall.World.Find("Canvas/UserCenter")?.GetComponent<LuaMonobehaviour>() is not null, maxSeconds: 10);
+        _hall.Frame();
+        var card = _hall.World.Find("Canvas/UserCenter/Panel/GameList/" + UserCenterTemplate.CardContentPath + "/" + BaccaraGame.TileName)!;
+        Assert.True(card.ActiveInHierarchy);
+        card.GetComponent<Button>()!.OnClick.Invoke();
+
+        _hall.RunUntil(() => _hall.Room() is { Entered: true, State: >= 0 }, maxSeconds: 30);
+        var client = _hall.World.FindObjectOfType<Game.Baccara.NetManager>()!;
+        Assert.NotNull(client.Client);
+
+        Control<Button>("BtnBack").OnClick.Invoke();
+        _hall.RunUntil(() => SceneManager.ActiveScene.Name == UserCenterScene.SceneName, maxSeconds: 10);
+        Assert.True(client.IsDestroyed);
+        Assert.Null(client.Client);
+    }
+}

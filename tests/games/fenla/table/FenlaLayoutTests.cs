@@ -1,0 +1,72 @@
+using Assets.Code.Fenla;
+using Engine;
+using Tests.Engine.UI;
+
+namespace Tests.Games.Fenla.Table;
+
+/// <summary>
+/// The Fenla screens as the packs build them, through the layout check: the room list, the table with
+/// fish of many kinds and a second player, the table after a kill (coins, win, pile), the opened button
+/// bar, and the leave confirmation over the table.
+/// </summary>
+public sealed class FenlaLayoutTests : FenlaTableHost
+{
+    /// <summary>Brings the screen into a state; gives the panels open over it, in the order they opened.</summary>
+    public delegate SceneObject?[] Building(FenlaLayoutTests host);
+
+    public static TheoryData<string, Building> Screens() => new()
+    {
+        { "room list", _ => [] },
+        { "table with fish", h => { h.Seated(); return []; } },
+        {
+            "table after a kill", h =>
+            {
+                var fish = h.Seated();
+                h.Apply(UserCmd.BroadcastFishHit, Batch(1_320_000, 1000, Kill(0, fish.Code, 72_000)));
+                h.Run(0.35);
+                return [];
+            }
+        },
+        {
+            "table with the bar open", h =>
+            {
+                h.Seated();
+                var bar = h.Table.fenla_button!;
+                bar.btnDown!.OnClick.Invoke();
+                h.Run(0.5);
+                return [bar.backGound];
+            }
+        },
+        {
+            "leave confirmation", h =>
+            {
+                h.Seated();
+                h.Table.Btn_Back_OnClick();
+                h.Run(0.5);
+                return [h.World.FindObjectsOfType<TipWindowsPanel>().Single(p => !p.IsDestroyed).Object];
+            }
+        },
+    };
+
+    private Fenla_FishController Seated()
+    {
+        EnterRoom(1);
+        Seats(1_250_000, (2, 860_000, 99));
+        var kinds = new[] { 0, 2, 4, 5, 7, 8, 9, 10, 11, 12, 13, 14, 15, 16, 17, 18, 19, 20, 21, 25, 26 };
+        AddFish(kinds.Select((kind, i) => FishRecord(kind, 100 + i, 130 + i % 7 * 180, 200 + i / 7 * 190, angle: i % 2 * 180, speed: 12)).ToArray());
+        Run(0.5);
+        return Table.AllFish.Single(f => f.ID == 14);
+    }
+
+    [Theory]
+    [MemberData(nameof(Screens))]
+    public void Each_screen_of_the_fish_game_passes_the_layout_check(string what, Building build)
+    {
+        var check = new LayoutCheck();
+        foreach (var panel in build(this)) check.Opened(panel);
+        Step();
+
+        ScreenPicture.Keep("fenla " + what, check);
+        check.AssertClean(what);
+    }
+}
