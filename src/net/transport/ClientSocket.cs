@@ -1,3 +1,5 @@
+using System.Buffers;
+using System.Buffers.Binary;
 using System.Net;
 using System.Net.Sockets;
 using System.Text;
@@ -14,11 +16,19 @@ namespace Brisk_IOCP;
 /// </summary>
 public class ClientSocket
 {
-    /// <summary>Size of the accumulation buffer and of the receive landing buffer.</summary>
+    /// <summary>Most bytes the accumulation buffer holds: exactly this many held is fine, one byte more closes.</summary>
     public const int BufferSize = 1048576;
+
+    /// <summary>Size of the accumulation buffer taken when data arrives on a connection that holds none.</summary>
+    internal const int FirstBufferSize = 65536;
+
+    private static readonly byte[] s_noBuffer = [];
 
     /// <summary>Largest legal value of the length field.</summary>
     public const int MaxPacketLength = 16777216;
+
+    /// <summary>Most bytes one write takes from the send queue (a single larger packet still goes whole).</summary>
+    internal const int MaxWrite = 262144;
 
     private Socket? _bindSocket;
     private string? _HostIP;
@@ -28,10 +38,50 @@ public class ClientSocket
     private int IsSend;
     private long _lastReceiveTime;
     private long _lastSendTime;
+    private long _lastHeartbeatQueued;
 
     // Start of the held bytes while one receive is being cut; the held bytes are moved back to the front of
     // the buffer once the cutting of that receive ends.
     private int _bufferStart;
+
+    // The lock of the receive path: cutting, delivery and the close event raised from there.
+    private readonly object _receiveGate = new();
+
+    // The accumulation buffer: none while nothing is held, taken from the pool when data arrives, grown up
+    // to BufferSize as a packet needs it, and given back once it is drained or the connection ends. Only the
+    // receive path touches it, and only while no receive is outstanding or inside that receive's completion.
+    private byte[] _buffer = s_noBuffer;
+
+    // The packets of the write being started and the pooled buffer of the write in flight; both belong to
+    // the thread that holds IsSend.
+    private readonly List<DataPacket> _sendBatch = new();
+    private byte[]? _sendBuffer;
+
+    // The thread that cuts a receive while it does (0 otherwise): sends of its handlers are held until the end
+    // of the receive. Whether any were, and whether the handler of the packet being delivered sent.
+    private int _holdingSendsOf;
+    private bool _sendsHeld;
+    private bool _handlerSent;
+    private bool _acknowledgedInCut;
+
+    // Payload checksums of whole packets ahead in the held bytes, summed side by side with an earlier one.
+    private readonly int[] _summedAt = new int[4];
+    private readonly int[] _summedLength = new int[4];
+    private readonly byte[] _summedSum = new byte[4];
+    private int _summedCount;
+
+    // 1 once the receive path runs: one receive at a time, re-armed by its completion.
+    private int _receiving;
+
+    // The outstanding receive is the wait for data (no buffer), not a read.
+    private bool _waitingForData;
+
+    // Data is waiting in the socket: the next receive reads at once instead of waiting without a buffer.
+    private bool _dataReady;
+
+    // The outstanding receive reads one byte beyond a full buffer: any byte there overflows it.
+    private bool _probingOverflow;
+    private byte[]? _overflowProbe;
 
     // Open, then Closed (by the owner), CloseOwed (ended by the transport, its close event not yet raised) or
     // CloseRaised. One field, changed atomically, so that an owner's Close and the transport's end cannot
@@ -77,17 +127,16 @@ public class ClientSocket
     private ClientSocket(Socket socket, HeartManager watcher, DataEvent? onReceiveData, MessageEvent? onClose, bool startReceiving)
     {
         Heartmanager = watcher;
-        BufferData = new byte[BufferSize];
         DataManager = new DataManager(watcher.Clock);
         _bindSocket = socket;
         RecevieSocketAsync = new SocketAsyncEventArgs();
-        RecevieSocketAsync.SetBuffer(new byte[BufferSize], 0, BufferSize);
         RecevieSocketAsync.Completed += OnCompleted;
         SendSocketAsync = new SocketAsyncEventArgs();
         SendSocketAsync.Completed += OnCompleted;
         var now = watcher.Clock();
         _lastSendTime = now;
         _lastReceiveTime = now;
+        _lastHeartbeatQueued = now;
         if (onReceiveData is not null) OnReceiveData += onReceiveData;
         if (onClose is not null) OnClose += onClose;
         if (socket.Connected)
@@ -126,8 +175,11 @@ public class ClientSocket
     /// <summary>Send queue, unacknowledged list and recently delivered ids.</summary>
     public DataManager DataManager { get; set; }
 
-    /// <summary>Bytes received and not yet cut into packets; also the lock of the receive path.</summary>
-    public byte[] BufferData { get; }
+    /// <summary>
+    /// Bytes received and not yet cut into packets, held from the start: empty while the connection holds
+    /// nothing, grown as data arrives, never beyond <see cref="BufferSize"/> bytes.
+    /// </summary>
+    public byte[] BufferData => Volatile.Read(ref _buffer);
 
     /// <summary>Number of bytes held in <see cref="BufferData"/>.</summary>
     public int BufferDataLenght { get; private set; }
@@ -148,6 +200,16 @@ public class ClientSocket
         get => Interlocked.Read(ref _lastSendTime);
         private set => Interlocked.Exchange(ref _lastSendTime, value);
     }
+
+    /// <summary>When the heartbeat manager last queued a heartbeat here (milliseconds of its clock).</summary>
+    internal long LastHeartbeatQueued
+    {
+        get => Interlocked.Read(ref _lastHeartbeatQueued);
+        set => Interlocked.Exchange(ref _lastHeartbeatQueued, value);
+    }
+
+    /// <summary>Whether the last heartbeat was queued when nothing had arrived for more than <paramref name="timeOut"/> ms.</summary>
+    internal bool HeartbeatQueuedWhileSilent(int timeOut) => LastHeartbeatQueued - LastReceiveTime > timeOut;
 
     /// <summary>The heartbeat manager that watches this connection.</summary>
     public HeartManager Heartmanager { get; }
@@ -189,7 +251,14 @@ public class ClientSocket
     public void Send(byte[] data, bool lost, bool verify)
     {
         var id = Interlocked.Increment(ref _sendPakcetID);
-        DataManager.AddData(new DataPacket(id, lost, verify, data));
+        var manager = DataManager;
+        manager.AddData(new DataPacket(id, lost, verify, data, later: true));
+        var limit = Heartmanager.MaxUnsentBytes;
+        if (manager.UnsentBytes > limit && !Ended)
+        {
+            EndForUnsent(limit);
+            return;
+        }
         Send();
     }
 
@@ -205,16 +274,30 @@ public class ClientSocket
     }
 
     /// <summary>
-    /// The send pump: one packet in flight at a time, in queue order. Packets that cannot be written go back
-    /// to the tail of the queue; on a closed connection they stay queued.
+    /// The send pump: one write in flight at a time, carrying every packet queued when it starts, in queue
+    /// order (up to <see cref="MaxWrite"/> bytes). Packets of a write that cannot be started go back to the
+    /// tail of the queue; on a closed connection they stay queued.
     /// </summary>
     public void Send()
+    {
+        if (Volatile.Read(ref _holdingSendsOf) == Environment.CurrentManagedThreadId)
+        {
+            // A handler of this connection's receive path: the write goes at the end of the receive.
+            _sendsHeld = _handlerSent = true;
+            return;
+        }
+        Pump();
+    }
+
+    private void Pump()
     {
         while (true)
         {
             if (Interlocked.CompareExchange(ref IsSend, 1, 0) != 0) return;
-            var packet = DataManager.GetData();
-            if (packet is null)
+            var batch = _sendBatch;
+            batch.Clear();
+            var bytes = DataManager.TakeBatch(batch, MaxWrite);
+            if (batch.Count == 0)
             {
                 Volatile.Write(ref IsSend, 0);
                 if (DataManager.HasData) continue;
@@ -222,47 +305,67 @@ public class ClientSocket
             }
 
             var args = Volatile.Read(ref SendSocketAsync);
+            byte[]? buffer = null;
             bool pending;
             try
             {
                 var socket = Volatile.Read(ref _bindSocket) ?? throw new ObjectDisposedException(nameof(ClientSocket));
                 if (args is null) throw new ObjectDisposedException(nameof(ClientSocket));
-                var bytes = packet.ToArray();
-                args.SetBuffer(bytes, 0, bytes.Length);
+                buffer = ArrayPool<byte>.Shared.Rent(bytes);
+                DataPacket.CompleteChecksums(batch);
+                var at = 0;
+                foreach (var packet in batch) at += packet.WriteTo(buffer.AsSpan(at));
+                args.SetBuffer(buffer, 0, bytes);
+                _sendBuffer = buffer;
                 LastSendTime = Heartmanager.Clock();
                 pending = socket.SendAsync(args);
             }
             catch (Exception)
             {
-                DataManager.AddData(packet);
+                _sendBuffer = null;
+                if (buffer is not null) ArrayPool<byte>.Shared.Return(buffer);
+                foreach (var packet in batch) DataManager.AddData(packet);
+                batch.Clear();
                 Volatile.Write(ref IsSend, 0);
                 return;
             }
+            batch.Clear();
             if (pending) return;
             if (!SendCompleted(args)) return;
         }
     }
 
-    /// <summary>Starts an asynchronous receive when connected; completions re-arm receives themselves.</summary>
+    /// <summary>
+    /// Starts receiving when connected; completions re-arm receives themselves, so a call while the
+    /// connection is receiving already does nothing.
+    /// </summary>
     public void Receive()
+    {
+        if (Interlocked.CompareExchange(ref _receiving, 1, 0) != 0) return;
+        ReceiveLoop();
+    }
+
+    private void ReceiveLoop()
     {
         while (true)
         {
             var socket = Volatile.Read(ref _bindSocket);
             var args = Volatile.Read(ref RecevieSocketAsync);
-            if (socket is null || args is null || !socket.Connected || Ended) return;
+            if (socket is null || args is null || !socket.Connected || Ended)
+            {
+                StopReceiving();
+                return;
+            }
             bool pending;
             try
             {
-                // Take in no more than the held bytes leave room for, so that a burst waiting in the socket is
-                // read over several receives; only a packet that cannot fit in the buffer at all overflows it
-                // (with the buffer full, one more byte is asked for, and that byte ends the connection).
-                args.SetBuffer(0, Math.Max(1, BufferSize - BufferDataLenght));
+                PrepareReceive(args);
                 pending = socket.ReceiveAsync(args);
             }
             catch (Exception)
             {
                 EndByTransport();
+                StopReceiving();
                 return;
             }
             if (pending) return;
@@ -271,11 +374,78 @@ public class ClientSocket
     }
 
     /// <summary>
+    /// Points the next receive at the room the held bytes leave. With nothing held the buffer goes back to the
+    /// pool and the receive only waits for data; a burst waiting in the socket is read over several receives,
+    /// and only a packet that cannot fit at all overflows the buffer (with the buffer full, one more byte is
+    /// asked for, and that byte ends the connection).
+    /// </summary>
+    private void PrepareReceive(SocketAsyncEventArgs args)
+    {
+        var held = BufferDataLenght;
+        _probingOverflow = false;
+        if (held == 0 && !_dataReady)
+        {
+            GiveBufferBack();
+            _waitingForData = true;
+            args.SetBuffer(s_noBuffer, 0, 0);
+            return;
+        }
+        _waitingForData = false;
+        if (held >= BufferSize)
+        {
+            _probingOverflow = true;
+            _overflowProbe ??= new byte[1];
+            args.SetBuffer(_overflowProbe, 0, 1);
+            return;
+        }
+        var buffer = _buffer;
+        if (held == buffer.Length) buffer = GrowBuffer(held);
+        args.SetBuffer(buffer, held, Math.Min(buffer.Length, BufferSize) - held);
+    }
+
+    /// <summary>A larger buffer holding the held bytes: the first one, or twice the size, at most <see cref="BufferSize"/>.</summary>
+    private byte[] GrowBuffer(int held)
+    {
+        var old = _buffer;
+        var size = old.Length == 0 ? FirstBufferSize : Math.Min(BufferSize, old.Length * 2);
+        var grown = ArrayPool<byte>.Shared.Rent(size);
+        if (held > 0) Buffer.BlockCopy(old, 0, grown, 0, held);
+        Volatile.Write(ref _buffer, grown);
+        if (old.Length > 0) ArrayPool<byte>.Shared.Return(old);
+        return grown;
+    }
+
+    private void GiveBufferBack()
+    {
+        var old = _buffer;
+        if (old.Length == 0) return;
+        Volatile.Write(ref _buffer, s_noBuffer);
+        ArrayPool<byte>.Shared.Return(old);
+    }
+
+    /// <summary>
+    /// The receive path ends for good: held bytes are dropped and the buffer goes back to the pool. Runs on
+    /// the receive path only, outside its lock (which would hold back a close event raised meanwhile).
+    /// </summary>
+    private void StopReceiving()
+    {
+        DropAll();
+        GiveBufferBack();
+    }
+
+    /// <summary>
     /// Shuts the socket down, releases both operations and unbinds it. Raises no close event, now or later.
     /// Harmless when repeated or called from any thread.
     /// </summary>
     public void Close()
     {
+        // A handler that replies and then closes: its held replies are written first, as they would have been
+        // had they not been held.
+        if (_sendsHeld && Volatile.Read(ref _holdingSendsOf) == Environment.CurrentManagedThreadId)
+        {
+            _sendsHeld = false;
+            Pump();
+        }
         Interlocked.Exchange(ref _state, Closed);
         Release();
     }
@@ -300,6 +470,15 @@ public class ClientSocket
         else RaiseCloseOutsideDelivery();
     }
 
+    /// <summary>Ends a connection whose peer stopped reading: more than <paramref name="limit"/> bytes wait unsent.</summary>
+    internal void EndForUnsent(long limit)
+    {
+        if (Ended) return;
+        Log.Warning("ClientSocket " + (HostIP ?? "?") + " closed: " + DataManager.UnsentBytes + " bytes wait unsent, more than "
+            + limit + "; the peer reads nothing");
+        EndByTransport();
+    }
+
     /// <summary>From now on the close events of connections that this thread ends are held back.</summary>
     internal static void HoldCloseEvents() => t_heldCloses = new List<ClientSocket>();
 
@@ -321,8 +500,8 @@ public class ClientSocket
     /// </summary>
     private void RaiseCloseOutsideDelivery()
     {
-        if (!Monitor.TryEnter(BufferData)) return;
-        Monitor.Exit(BufferData);
+        if (!Monitor.TryEnter(_receiveGate)) return;
+        Monitor.Exit(_receiveGate);
         RaiseOwedClose();
     }
 
@@ -373,7 +552,7 @@ public class ClientSocket
         {
             if (e.LastOperation == SocketAsyncOperation.Receive)
             {
-                if (ReceiveCompleted(e)) Receive();
+                if (ReceiveCompleted(e)) ReceiveLoop();
             }
             else if (e.LastOperation == SocketAsyncOperation.Send)
             {
@@ -391,6 +570,9 @@ public class ClientSocket
     /// <summary>Finishes one send; true when the pump may go on.</summary>
     private bool SendCompleted(SocketAsyncEventArgs e)
     {
+        var buffer = _sendBuffer;
+        _sendBuffer = null;
+        if (buffer is not null) ArrayPool<byte>.Shared.Return(buffer);
         if (Ended) return false;
         if (e.SocketError != SocketError.Success)
         {
@@ -405,40 +587,70 @@ public class ClientSocket
     /// <summary>Takes in one receive and cuts what it can; true when the next receive should start.</summary>
     private bool ReceiveCompleted(SocketAsyncEventArgs e)
     {
+        var goOn = false;
+        try
+        {
+            goOn = TakeReceived(e);
+        }
+        finally
+        {
+            if (!goOn) StopReceiving();
+        }
+        return goOn;
+    }
+
+    private bool TakeReceived(SocketAsyncEventArgs e)
+    {
         if (Ended) return false;
-        if (e.SocketError != SocketError.Success || e.BytesTransferred == 0)
+        if (e.SocketError != SocketError.Success)
         {
             EndByTransport();
             return false;
         }
+        if (_waitingForData)
+        {
+            // Data (or the end of the stream) is there: the next receive reads it into a buffer.
+            _waitingForData = false;
+            _dataReady = true;
+            return true;
+        }
         var count = e.BytesTransferred;
+        if (count == 0)
+        {
+            EndByTransport();
+            return false;
+        }
+        // A receive that filled all the room it had probably left more waiting in the socket.
+        _dataReady = count == e.Count;
         try
         {
-            return CutReceived(e, count);
+            return CutReceived(count);
         }
         finally
         {
-            // A close that another thread found while this receive was being cut (left to the outermost
-            // holder of the receive lock, should a handler have started a receive of its own).
-            if (!Monitor.IsEntered(BufferData)) RaiseOwedClose();
+            // A close that another thread found while this receive was being cut.
+            RaiseOwedClose();
         }
     }
 
-    private bool CutReceived(SocketAsyncEventArgs e, int count)
+    private bool CutReceived(int count)
     {
-        lock (BufferData)
+        lock (_receiveGate)
         {
             try
             {
-                if (BufferDataLenght + count > BufferSize)
+                if (_probingOverflow || BufferDataLenght + count > BufferSize)
                 {
-                    BufferDataLenght = 0;
+                    DropAll();
                     EndByTransport();
                     return false;
                 }
-                Buffer.BlockCopy(e.Buffer!, e.Offset, BufferData, BufferDataLenght, count);
                 BufferDataLenght += count;
                 _bufferStart = 0;
+                _summedCount = 0;
+                _acknowledgedInCut = false;
+                // Replies that handlers send while this receive is cut are held and leave together at its end.
+                Volatile.Write(ref _holdingSendsOf, Environment.CurrentManagedThreadId);
                 try
                 {
                     while (IsDataLegal())
@@ -447,7 +659,14 @@ public class ClientSocket
                 }
                 finally
                 {
+                    Volatile.Write(ref _holdingSendsOf, 0);
+                    _summedCount = 0;
                     Compact();
+                    if (_sendsHeld)
+                    {
+                        _sendsHeld = false;
+                        Pump();
+                    }
                 }
             }
             catch (Exception)
@@ -464,7 +683,7 @@ public class ClientSocket
     private void Compact()
     {
         if (_bufferStart == 0) return;
-        if (BufferDataLenght > 0) Buffer.BlockCopy(BufferData, _bufferStart, BufferData, 0, BufferDataLenght);
+        if (BufferDataLenght > 0) Buffer.BlockCopy(_buffer, _bufferStart, _buffer, 0, BufferDataLenght);
         _bufferStart = 0;
     }
 
@@ -490,7 +709,7 @@ public class ClientSocket
         }
         var held = BufferDataLenght;
         if (held < DataPacket.PACKET_LENGHT) return false;
-        var buffer = BufferData;
+        var buffer = _buffer;
         var s = _bufferStart;
 
         if (buffer[s] != DataPacket.DATA_HEAD[0] || buffer[s + 1] != DataPacket.DATA_HEAD[1])
@@ -507,9 +726,7 @@ public class ClientSocket
             return false;
         }
 
-        var headerCrc = Util.CreateCRC(buffer.AsSpan(s + 2, 10));
-        headerCrc = Util.CRC[(headerCrc + buffer[s + 13]) & 0xFF];
-        if (headerCrc != buffer[s + 12])
+        if (!HeaderChecks(buffer, s))
         {
             Drop(2);
             return true;
@@ -530,28 +747,86 @@ public class ClientSocket
             return true;
         }
 
-        if (length > DataPacket.PACKET_LENGHT && buffer[s + 11] == 1
-            && Util.CreateCRC(buffer.AsSpan(s + 14, length - DataPacket.PACKET_LENGHT)) != buffer[s + 13])
+        if (length > DataPacket.PACKET_LENGHT && buffer[s + 11] == 1 && PayloadChecksum(buffer, s, length, s + held) != buffer[s + 13])
         {
             // Not acknowledged, so the sender sends it again.
             Drop(length);
             return true;
         }
 
-        // The payload checksum was checked above, so it is not summed a second time.
-        var packet = DataPacket.FromChecked(buffer.AsSpan(s, length));
+        // Read as DataPacket.Format reads a whole packet: 16 bytes are a control packet whatever its flags. The
+        // payload checksum was checked above, so it is not summed a second time.
+        var id = BinaryPrimitives.ReadInt32BigEndian(buffer.AsSpan(s + 6));
+        var control = length == DataPacket.PACKET_LENGHT;
+        var lost = !control && buffer[s + 10] == 1;
+        byte[]? payload = control ? null : buffer.AsSpan(s + 14, length - DataPacket.PACKET_LENGHT).ToArray();
         Drop(length);
         LastReceiveTime = Heartmanager.Clock();
 
-        if (packet.IsLost) DataManager.AddData(new DataPacket(packet.PacketID));
+        if (lost) DataManager.AddData(new DataPacket(id));
 
-        if (length == DataPacket.PACKET_LENGHT) DataManager.AddReceive(packet);
-        else if (!DataManager.IsReceive(packet.PacketID) && !Ended) OnReceiveData?.Invoke(this, packet.Data!);
+        _handlerSent = false;
+        if (control) DataManager.Acknowledge(id);
+        else if (!DataManager.IsReceive(id) && !Ended) OnReceiveData?.Invoke(this, payload!);
 
-        // The acknowledgement leaves at once rather than waiting for the next message or heartbeat (a reply
-        // sent by the handler has taken it along already). It goes after the delivery: when it cannot be sent
-        // the connection ends here, and nothing held behind this packet is delivered after its close event.
-        if (packet.IsLost) Send();
+        // The first acknowledgement of a receive leaves at once rather than waiting for the next message or
+        // heartbeat. It goes after the delivery: when it cannot be sent the connection ends here, and nothing
+        // held behind this packet is delivered after its close event. The later acknowledgements of the
+        // receive, and the replies its handlers send, are queued in order and leave together, in one write,
+        // when the receive has been cut.
+        if (lost)
+        {
+            if (_handlerSent || _acknowledgedInCut) _sendsHeld = true;
+            else
+            {
+                _acknowledgedInCut = true;
+                Pump();
+            }
+        }
         return true;
+    }
+
+    /// <summary>Whether the header checksum of the packet at <paramref name="at"/> (bytes 2 to 11, then 13) is byte 12.</summary>
+    private static bool HeaderChecks(byte[] buffer, int at)
+    {
+        var crc = Util.CreateCRC(buffer.AsSpan(at + 2, 10));
+        return Util.CRC[(crc + buffer[at + 13]) & 0xFF] == buffer[at + 12];
+    }
+
+    /// <summary>
+    /// The payload checksum of the whole packet at <paramref name="at"/>. The checked packets that follow it
+    /// in the held bytes (up to <paramref name="end"/>) are summed with it, side by side, and kept for their
+    /// own turn.
+    /// </summary>
+    private byte PayloadChecksum(byte[] buffer, int at, int length, int end)
+    {
+        for (var i = 0; i < _summedCount; i++)
+        {
+            if (_summedAt[i] == at && _summedLength[i] == length) return _summedSum[i];
+        }
+        _summedCount = 0;
+        _summedAt[0] = at;
+        _summedLength[0] = length;
+        var count = 1;
+        var next = at + length;
+        while (count < 4 && end - next >= DataPacket.PACKET_LENGHT
+               && buffer[next] == DataPacket.DATA_HEAD[0] && buffer[next + 1] == DataPacket.DATA_HEAD[1]
+               && buffer[next + 11] == 1 && HeaderChecks(buffer, next))
+        {
+            var size = BinaryPrimitives.ReadInt32BigEndian(buffer.AsSpan(next + 2));
+            if (size <= DataPacket.PACKET_LENGHT || size > end - next
+                || buffer[next + size - 2] != DataPacket.DATA_TAIL[0] || buffer[next + size - 1] != DataPacket.DATA_TAIL[1]) break;
+            _summedAt[count] = next;
+            _summedLength[count] = size;
+            count++;
+            next += size;
+        }
+        if (count == 1) return Util.CreateCRC(buffer.AsSpan(at + 14, length - DataPacket.PACKET_LENGHT));
+        Span<byte> sums = stackalloc byte[4];
+        ReadOnlySpan<byte> Payload(int i) => buffer.AsSpan(_summedAt[i] + 14, _summedLength[i] - DataPacket.PACKET_LENGHT);
+        Util.CreateCRC4(Payload(0), Payload(1), Payload(Math.Min(2, count - 1)), Payload(Math.Min(3, count - 1)), sums);
+        for (var i = 0; i < count; i++) _summedSum[i] = sums[i];
+        _summedCount = count;
+        return sums[0];
     }
 }

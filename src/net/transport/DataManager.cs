@@ -10,6 +10,10 @@ public class DataManager
     internal const int ReceiveWindow = 450;
 
     private readonly Func<long> _clock;
+    private Queue<DataPacket> _sendPacket = new();
+
+    // Wire bytes of the packets in the send queue, changed under the queue lock.
+    private long _unsentBytes;
 
     public DataManager()
         : this(HeartManager.SystemClock)
@@ -20,10 +24,25 @@ public class DataManager
     public DataManager(Func<long> clock) => _clock = clock;
 
     /// <summary>Packets waiting to be written; the queue is its own lock.</summary>
-    public Queue<DataPacket> SendPacket { get; set; } = new();
+    public Queue<DataPacket> SendPacket
+    {
+        get => Volatile.Read(ref _sendPacket);
+        set
+        {
+            ArgumentNullException.ThrowIfNull(value);
+            lock (value)
+            {
+                Volatile.Write(ref _unsentBytes, value.Sum(p => (long)p.Lenght));
+                Volatile.Write(ref _sendPacket, value);
+            }
+        }
+    }
+
+    /// <summary>Wire bytes of the packets waiting in <see cref="SendPacket"/>.</summary>
+    internal long UnsentBytes => Volatile.Read(ref _unsentBytes);
 
     /// <summary>Sent packets that asked for an acknowledgement, in sending order; the list is its own lock.</summary>
-    public List<DataPacket> LostPacket { get; set; } = new();
+    public PendingPackets LostPacket { get; set; } = new();
 
     /// <summary>Ids of the most recently delivered data packets, oldest first. Touched only by the receive path.</summary>
     public List<int> ReceiverID { get; set; } = new(500);
@@ -31,7 +50,11 @@ public class DataManager
     public void AddData(DataPacket packet)
     {
         var queue = SendPacket;
-        lock (queue) queue.Enqueue(packet);
+        lock (queue)
+        {
+            queue.Enqueue(packet);
+            _unsentBytes += packet.Lenght;
+        }
     }
 
     /// <summary>
@@ -45,6 +68,7 @@ public class DataManager
         lock (queue)
         {
             if (!queue.TryDequeue(out packet)) return null;
+            _unsentBytes -= packet.Lenght;
         }
         if (packet.IsLost)
         {
@@ -56,6 +80,46 @@ public class DataManager
             }
         }
         return packet;
+    }
+
+    /// <summary>
+    /// Takes the packets waiting now, in queue order, as one write: up to <paramref name="maxBytes"/> wire
+    /// bytes, and always the first packet whatever its size. Each packet that asks for an acknowledgement is
+    /// stamped and recorded as unacknowledged, as <see cref="GetData"/> does. The total wire bytes taken.
+    /// </summary>
+    internal int TakeBatch(List<DataPacket> batch, int maxBytes)
+    {
+        var bytes = 0;
+        var acknowledged = false;
+        var queue = SendPacket;
+        lock (queue)
+        {
+            while (queue.TryPeek(out var next))
+            {
+                var size = next.WireLength;
+                if (batch.Count > 0 && bytes + size > maxBytes) break;
+                queue.Dequeue();
+                _unsentBytes -= next.Lenght;
+                batch.Add(next);
+                bytes += size;
+                acknowledged |= next.IsLost;
+            }
+        }
+        if (acknowledged)
+        {
+            var lost = LostPacket;
+            lock (lost)
+            {
+                var now = _clock();
+                foreach (var packet in batch)
+                {
+                    if (!packet.IsLost) continue;
+                    packet.SendTime = now;
+                    lost.Add(packet);
+                }
+            }
+        }
+        return bytes;
     }
 
     internal bool HasData
@@ -71,13 +135,14 @@ public class DataManager
     public void AddReceive(DataPacket packet)
     {
         var lost = LostPacket;
-        lock (lost)
-        {
-            for (var i = lost.Count - 1; i >= 0; i--)
-            {
-                if (lost[i].PacketID == packet.PacketID) lost.RemoveAt(i);
-            }
-        }
+        lock (lost) lost.RemoveId(packet.PacketID);
+    }
+
+    /// <summary>The acknowledgement of data packet <paramref name="id"/> arrived: every pending entry with its id is removed.</summary>
+    internal void Acknowledge(int id)
+    {
+        var lost = LostPacket;
+        lock (lost) lost.RemoveId(id);
     }
 
     /// <summary>Whether <paramref name="id"/> was delivered recently; if not, it is remembered now.</summary>
@@ -99,14 +164,14 @@ public class DataManager
         var lost = LostPacket;
         lock (lost)
         {
+            if (lost.Count == 0) return;
             var now = _clock();
-            for (var i = lost.Count - 1; i >= 0; i--)
+            lost.RemoveWhere(packet =>
             {
-                var packet = lost[i];
-                if (now - packet.SendTime <= timeHeart) continue;
-                lost.RemoveAt(i);
+                if (now - packet.SendTime <= timeHeart) return false;
                 AddData(packet);
-            }
+                return true;
+            });
         }
     }
 }

@@ -5,7 +5,8 @@ namespace Brisk_IOCP;
 /// <summary>
 /// Watches connections from one background thread: sends a heartbeat on a connection that has sent nothing
 /// for <see cref="TimeHeart"/> ms, puts overdue unacknowledged packets back into the send queue, drops
-/// connections whose socket is gone and closes connections that received nothing for <see cref="TimeOut"/> ms.
+/// connections whose socket is gone, closes connections that received nothing for <see cref="TimeOut"/> ms
+/// (whatever the state of their sends) and connections with more than <see cref="MaxUnsentBytes"/> waiting.
 /// Close events are raised after the table lock is released; a connection that is delivering a payload at
 /// that moment reports its close on its receive thread once that delivery has returned.
 /// </summary>
@@ -48,6 +49,12 @@ public class HeartManager
 
     /// <summary>Milliseconds between two ticks.</summary>
     public int TickInterval { get; set; } = 500;
+
+    /// <summary>
+    /// A connection whose packets waiting to be written pass this many bytes is closed: its peer has stopped
+    /// reading. Far above any real burst (64 MiB).
+    /// </summary>
+    public long MaxUnsentBytes { get; set; } = 64L << 20;
 
     /// <summary>The clock of this manager and of the connections it watches, in milliseconds.</summary>
     public Func<long> Clock { get; set; } = SystemClock;
@@ -165,6 +172,7 @@ public class HeartManager
     {
         List<ClientSocket>? drop = null;
         List<ClientSocket>? timedOut = null;
+        List<ClientSocket>? overfull = null;
         List<ClientSocket> failedSends;
         // A heartbeat whose send fails at once ends its connection inside the walk; that close event is
         // raised with the others, once the table lock is released.
@@ -177,14 +185,24 @@ public class HeartManager
                 var now = Clock();
                 drop = new List<ClientSocket>();
                 timedOut = new List<ClientSocket>();
+                overfull = new List<ClientSocket>();
                 foreach (var client in _clients.Keys)
                 {
+                    var silent = now - client.LastReceiveTime > TimeOut;
                     if (!client.Connected)
                     {
                         drop.Add(client);
                     }
-                    else if (now - client.LastSendTime > TimeHeart)
+                    else if (client.DataManager.UnsentBytes > MaxUnsentBytes)
                     {
+                        overfull.Add(client);
+                    }
+                    else if (now - client.LastSendTime > TimeHeart && !(silent && client.HeartbeatQueuedWhileSilent(TimeOut)))
+                    {
+                        // A silent connection gets this one heartbeat before its time-out: when its sends are
+                        // stuck (the peer reads nothing), the heartbeat stays due and the silence limit holds
+                        // on the next tick all the same.
+                        client.LastHeartbeatQueued = now;
                         client.SendHeard();
                         client.DataManager.CheckResend(TimeHeart);
                         // The overdue packets leave behind the heartbeat, as they would with the pump that the
@@ -192,7 +210,7 @@ public class HeartManager
                         // and without this they would wait for the next heartbeat.
                         client.Send();
                     }
-                    else if (now - client.LastReceiveTime > TimeOut)
+                    else if (silent)
                     {
                         timedOut.Add(client);
                     }
@@ -203,12 +221,13 @@ public class HeartManager
                 }
                 foreach (var client in drop) _clients.Remove(client);
                 foreach (var client in timedOut) _clients.Remove(client);
+                foreach (var client in overfull) _clients.Remove(client);
             }
         }
         catch (Exception ex)
         {
             Log.Error("心跳检查异常:" + ex.Message);
-            drop = timedOut = null;
+            drop = timedOut = overfull = null;
         }
         finally
         {
@@ -216,11 +235,22 @@ public class HeartManager
         }
 
         foreach (var client in failedSends) client.RaiseHeldClose();
-        if (drop is null || timedOut is null) return;
+        if (drop is null || timedOut is null || overfull is null) return;
         // A dropped connection that its owner closed raises nothing; one whose socket stopped being connected
         // without a close reports it once. Timed-out connections are closed and reported.
         foreach (var client in drop) EndConnection(client);
         foreach (var client in timedOut) EndConnection(client);
+        foreach (var client in overfull)
+        {
+            try
+            {
+                client.EndForUnsent(MaxUnsentBytes);
+            }
+            catch (Exception ex)
+            {
+                Log.Error("心跳检查异常:" + ex.Message);
+            }
+        }
     }
 
     private static void EndConnection(ClientSocket client)

@@ -49,6 +49,12 @@ public class ServerSocket
     /// </summary>
     public HeartManager? ClientHeartManager { get; set; }
 
+    /// <summary>The pause after a failed accept before the next one (for example while the process is out of descriptors).</summary>
+    internal TimeSpan AcceptRetryDelay { get; set; } = TimeSpan.FromMilliseconds(200);
+
+    /// <summary>Starts one asynchronous accept; true while it is pending (tests put failures in here).</summary>
+    internal Func<Socket, SocketAsyncEventArgs, bool> AcceptAsync { get; set; } = (listener, args) => listener.AcceptAsync(args);
+
     public void Start()
     {
         var socket = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
@@ -89,22 +95,48 @@ public class ServerSocket
 
     private void StartAccept(Socket listener, SocketAsyncEventArgs args)
     {
-        if (!BeginAccept(listener, args)) AcceptCompleted(listener, args);
+        switch (BeginAccept(listener, args))
+        {
+            case AcceptStart.Finished:
+                AcceptCompleted(listener, args);
+                break;
+            case AcceptStart.Failed:
+                RetryLater(listener, args, "cannot start an accept");
+                break;
+        }
     }
 
-    /// <summary>Starts the next accept; false when it finished at once and its result waits to be handled.</summary>
-    private static bool BeginAccept(Socket listener, SocketAsyncEventArgs args)
+    private enum AcceptStart { Pending, Finished, Failed, Stopped }
+
+    /// <summary>Starts the next accept.</summary>
+    private AcceptStart BeginAccept(Socket listener, SocketAsyncEventArgs args)
     {
         try
         {
             args.AcceptSocket = null;
-            return listener.AcceptAsync(args);
+            return AcceptAsync(listener, args) ? AcceptStart.Pending : AcceptStart.Finished;
         }
         catch (Exception)
         {
-            // stopped meanwhile: nothing more to accept
-            return true;
+            return Listening(listener) ? AcceptStart.Failed : AcceptStart.Stopped;
         }
+    }
+
+    private bool Listening(Socket listener) => ReferenceEquals(Volatile.Read(ref ListenSocket), listener);
+
+    /// <summary>
+    /// A failed accept is logged and the next one starts after <see cref="AcceptRetryDelay"/>: only
+    /// <see cref="Stop"/> ends the accept loop.
+    /// </summary>
+    private void RetryLater(Socket listener, SocketAsyncEventArgs args, string what)
+    {
+        if (!Listening(listener)) return;
+        var delay = AcceptRetryDelay;
+        Engine.Log.Warning("ServerSocket port " + Port + ": " + what + "; next accept in " + (int)delay.TotalMilliseconds + " ms");
+        _ = Task.Delay(delay).ContinueWith(_ =>
+        {
+            if (Listening(listener)) StartAccept(listener, args);
+        }, TaskScheduler.Default);
     }
 
     private void AcceptCompleted(Socket listener, SocketAsyncEventArgs args)
@@ -114,8 +146,8 @@ public class ServerSocket
             var accepted = args.AcceptSocket;
             if (args.SocketError != SocketError.Success || accepted is null)
             {
-                // A failed accept ends the accept loop; the owner restarts with Stop and Start.
                 accepted?.Dispose();
+                RetryLater(listener, args, "accept failed: " + args.SocketError);
                 return;
             }
             ClientSocket? client = null;
@@ -127,7 +159,7 @@ public class ServerSocket
             {
                 accepted.Dispose();
             }
-            var pending = BeginAccept(listener, args);
+            var next = BeginAccept(listener, args);
             if (client is not null)
             {
                 try
@@ -142,7 +174,8 @@ public class ServerSocket
                 // the connection's first payload or close event.
                 client.StartReceiving();
             }
-            if (pending) return;
+            if (next == AcceptStart.Failed) RetryLater(listener, args, "cannot start an accept");
+            if (next != AcceptStart.Finished) return;
         }
     }
 

@@ -228,6 +228,8 @@ public class OrbakZoomTests : OrbakSceneTest
         Ready();
         Zoom();
         Own.SetCoin(-1);
+        // No reply: a reply's coin would be shown, and this is about the tap alone.
+        Host.OnBet = _ => null;
         Tap(CentreOfButton(Own.GridButton(9)!));
         StepUntil(() => Sent(20001) == 1, "the bet");
         Assert.Equal(-1, Own.LastCoin);

@@ -57,6 +57,11 @@ public class ClientSocketTests
                 { "bad payload checksum", [.. Corrupt(a, 14), .. b], ["b"] },
                 { "payload unchecked without verify", [.. Corrupt(Data(1, Text("a"), verify: false), 14), .. b], [";", "b"] },
                 { "16-byte data packet is control", [.. Data(3, []), .. b], ["b"] },
+                {
+                    "checked side by side, one damaged",
+                    [.. Data(4, Text("four")), .. Corrupt(Data(5, Text("five")), 15), .. Data(6, Text("six")), .. Data(7, Text("seven"), verify: false), .. Data(8, Text("eight")), .. a],
+                    ["four", "six", "seven", "eight", "a"]
+                },
             };
         }
     }
@@ -105,6 +110,36 @@ public class ClientSocketTests
         pair.Write(Data(2, Text("no ack wanted"), lost: false));
         Assert.Equal("no ack wanted", Encoding.UTF8.GetString(pair.NextPayload()));
         Assert.True(pair.FarReadsNothing());
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Replies_sent_by_handlers_follow_their_acknowledgements_in_order_even_when_the_handler_closes(bool closeAfterLast)
+    {
+        using var pair = OpenPair();
+        pair.OnData = data =>
+        {
+            var text = Encoding.UTF8.GetString(data);
+            pair.Connection.Send("re " + text, true, true);
+            if (closeAfterLast && text == "3") pair.Connection.Close();
+        };
+        pair.Write([.. Data(1, Text("1")), .. Data(2, Text("2")), .. Data(3, Text("3"))]);
+
+        for (var id = 1; id <= 3; id++)
+        {
+            Assert.Equal(Ack(id), pair.ReadPacket());
+            Assert.Equal(Data(id, Text("re " + id)), pair.ReadPacket());
+        }
+        if (closeAfterLast)
+        {
+            Assert.Equal(0, pair.Far.Receive(new byte[1]));
+            Assert.Equal(0, pair.CloseCount);
+        }
+        else
+        {
+            Assert.True(pair.FarReadsNothing());
+        }
     }
 
     [Fact]
@@ -193,6 +228,43 @@ public class ClientSocketTests
         pair.WaitClosed();
         Assert.Equal(0, pair.Connection.BufferDataLenght);
         Assert.Equal(1, pair.CloseCount);
+    }
+
+    public static TheoryData<string> Ends => new() { "peer closes", "owner closes", "bad length" };
+
+    [Theory]
+    [MemberData(nameof(Ends))]
+    public void Buffer_is_taken_as_data_arrives_grows_with_the_packet_and_is_given_back(string end)
+    {
+        using var pair = OpenPair();
+        Assert.Empty(pair.Connection.BufferData);
+
+        // A packet delivered whole leaves nothing held, and the buffer goes back at once.
+        pair.Write(Data(1, Text("small")));
+        Assert.Equal("small", Encoding.UTF8.GetString(pair.NextPayload()));
+        WaitUntil(() => pair.Connection.BufferData.Length == 0, "buffer given back after a whole packet");
+
+        // Half of a large packet: held in a buffer about its size, never one of the full size up front.
+        var large = Data(2, new byte[300_000]);
+        pair.Write(large[..150_000]);
+        WaitUntil(() => pair.Connection.BufferDataLenght == 150_000, "half of the packet held");
+        Assert.InRange(pair.Connection.BufferData.Length, 150_000, 262_144);
+
+        switch (end)
+        {
+            case "peer closes":
+                pair.Far.Shutdown(System.Net.Sockets.SocketShutdown.Both);
+                pair.WaitClosed();
+                break;
+            case "owner closes":
+                pair.Connection.Close();
+                break;
+            default:
+                pair.Write(large[150_000..], Header(3));
+                pair.WaitClosed();
+                break;
+        }
+        WaitUntil(() => pair.Connection.BufferData.Length == 0 && pair.Connection.BufferDataLenght == 0, "buffer given back at the end");
     }
 
     [Fact]

@@ -80,6 +80,74 @@ public class HeartManagerTests
         Assert.Equal(1, pair.CloseCount);
     }
 
+    /// <summary>Sends until the connection's writes stall on a far side that reads nothing.</summary>
+    private static void SendUntilStuck(LoopbackPair pair, int payload = 65536)
+    {
+        var chunk = new byte[payload];
+        for (var i = 0; i < 64 && pair.Connection.DataManager.UnsentBytes == 0; i++)
+        {
+            pair.Connection.Send(chunk, true, true);
+        }
+        Assert.True(pair.Connection.DataManager.UnsentBytes > 0, "the far side took everything in");
+    }
+
+    [Fact]
+    public void Peer_that_reads_nothing_is_closed_after_the_silence_limit_although_its_heartbeat_stays_due()
+    {
+        var clock = new ManualClock();
+        using var pair = Open(ManualManager(clock), narrow: true);
+        SendUntilStuck(pair);
+
+        clock.Advance(10001);
+        pair.Manager.Tick();
+        Assert.True(pair.Connection.Connected, "the heartbeat due in the first silent tick goes first");
+        Assert.Equal(0, pair.CloseCount);
+
+        // The heartbeat cannot leave either, so it stays due: the silence limit holds all the same.
+        pair.Manager.Tick();
+        Assert.False(pair.Connection.Connected);
+        Assert.False(pair.Manager.ExistsClient(pair.Connection));
+        pair.Manager.Tick();
+        Assert.Equal(1, pair.CloseCount);
+    }
+
+    [Theory]
+    [InlineData("on send")]
+    [InlineData("on tick")]
+    public void Connection_whose_unsent_packets_pass_the_bound_is_closed_with_a_log_line(string where)
+    {
+        var clock = new ManualClock();
+        var manager = ManualManager(clock);
+        manager.MaxUnsentBytes = 1 << 20;
+        using var pair = Open(manager, narrow: true);
+        using var log = new Tests.Foundation.LogCapture();
+        SendUntilStuck(pair);
+        var before = pair.Connection.DataManager.UnsentBytes;
+        Assert.InRange(before, 1, manager.MaxUnsentBytes);
+        pair.Manager.Tick();
+        Assert.True(pair.Connection.Connected, "below the bound nothing happens");
+
+        if (where == "on send")
+        {
+            var chunk = new byte[65536];
+            while (pair.Connection.Connected && pair.Connection.DataManager.UnsentBytes <= manager.MaxUnsentBytes)
+            {
+                pair.Connection.Send(chunk, true, true);
+            }
+        }
+        else
+        {
+            manager.MaxUnsentBytes = before - 1;
+            pair.Manager.Tick();
+        }
+        pair.WaitClosed();
+        Assert.False(pair.Connection.Connected);
+        Assert.False(SpinWait.SpinUntil(() => pair.CloseCount > 1, 100));
+        Assert.Equal(1, pair.CloseCount);
+        var line = Assert.Single(log.Texts, t => t.Contains("bytes wait unsent", StringComparison.Ordinal));
+        Assert.Contains("127.0.0.1", line);
+    }
+
     [Fact]
     public void Silence_just_at_the_time_out_is_not_yet_a_time_out()
     {
@@ -264,6 +332,30 @@ public class HeartManagerTests
         Assert.False(manager.IsReceive(452));
         Assert.False(manager.IsReceive(1));
         Assert.Equal(451, manager.ReceiverID.Count);
+    }
+
+    [Fact]
+    public void Acknowledgements_anywhere_in_a_long_pending_list_leave_the_rest_to_be_resent_newest_first()
+    {
+        var clock = new ManualClock();
+        var manager = new DataManager(() => clock.Now);
+        for (var id = 1; id <= 2000; id++) manager.AddData(new DataPacket(id, true, true, [(byte)id]));
+        while (manager.GetData() is not null)
+        {
+        }
+        Assert.Equal(2000, manager.LostPacket.Count);
+
+        // Acknowledged out of order, some twice, some for ids never sent.
+        for (var id = 2000; id >= 1; id -= 3) manager.AddReceive(new DataPacket(id));
+        manager.AddReceive(new DataPacket(2000));
+        manager.AddReceive(new DataPacket(5000));
+        var left = Enumerable.Range(1, 2000).Where(id => (2000 - id) % 3 != 0).ToList();
+        Assert.Equal(left, manager.LostPacket.Select(p => p.PacketID));
+
+        clock.Advance(5001);
+        manager.CheckResend(5000);
+        Assert.Empty(manager.LostPacket);
+        Assert.Equal(Enumerable.Reverse(left), manager.SendPacket.Select(p => p.PacketID));
     }
 
     [Fact]

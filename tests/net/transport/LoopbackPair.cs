@@ -48,13 +48,17 @@ internal sealed class LoopbackPair : IDisposable
         new(timeOut, timeHeart, 3000) { Clock = () => clock.Now };
 
     /// <param name="receiveBuffer">the kernel receive buffer of the connection's socket, when not the default</param>
-    public static LoopbackPair Open(HeartManager manager, int? receiveBuffer = null)
+    /// <param name="narrow">small kernel buffers for the connection's sending and the far side's receiving, so
+    /// that a far side that reads nothing soon stops the connection's sends</param>
+    public static LoopbackPair Open(HeartManager manager, int? receiveBuffer = null, bool narrow = false)
     {
         using var listener = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
+        if (narrow) listener.ReceiveBufferSize = 4096;
         listener.Bind(new IPEndPoint(IPAddress.Loopback, 0));
         listener.Listen(1);
         var near = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
         if (receiveBuffer is { } size) near.ReceiveBufferSize = size;
+        if (narrow) near.SendBufferSize = 4096;
         near.Connect(listener.LocalEndPoint!);
         var far = listener.Accept();
         var pair = new LoopbackPair(far, manager);

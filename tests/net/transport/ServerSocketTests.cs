@@ -63,6 +63,69 @@ public class ServerSocketTests
         server.Stop();
     }
 
+    public static TheoryData<string> AcceptFaults => new() { "accept failed", "accept threw" };
+
+    [Theory]
+    [MemberData(nameof(AcceptFaults))]
+    public void Failed_accepts_are_logged_and_accepting_goes_on_after_a_pause(string fault)
+    {
+        var manager = ManualManager(new ManualClock());
+        var server = new ServerSocket("127.0.0.1", 0, 10000, 5000, 3000) { ClientHeartManager = manager };
+        var failures = 3;
+        var real = server.AcceptAsync;
+        // As when the process is out of descriptors: the next accepts fail, then one succeeds.
+        server.AcceptAsync = (listener, args) =>
+        {
+            if (Interlocked.Decrement(ref failures) < 0) return real(listener, args);
+            if (fault == "accept threw") throw new SocketException((int)SocketError.TooManyOpenSockets);
+            args.SocketError = SocketError.TooManyOpenSockets;
+            return false;
+        };
+        server.AcceptRetryDelay = TimeSpan.FromMilliseconds(20);
+        using var log = new Tests.Foundation.LogCapture();
+        server.Start();
+        try
+        {
+            using var client = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp) { ReceiveTimeout = (int)Patience.TotalMilliseconds };
+            client.Connect(new IPEndPoint(IPAddress.Loopback, server.Port));
+            client.Send(Data(1, Encoding.UTF8.GetBytes("after the failures")));
+            var ack = new byte[16];
+            for (var read = 0; read < ack.Length;)
+            {
+                var n = client.Receive(ack, read, ack.Length - read, SocketFlags.None);
+                Assert.True(n > 0, "closed unacknowledged");
+                read += n;
+            }
+            Assert.Equal(Ack(1), ack);
+            var lines = log.Texts.Where(t => t.Contains("ServerSocket port " + server.Port + ":", StringComparison.Ordinal)).ToList();
+            Assert.Equal(3, lines.Count);
+            Assert.All(lines, line => Assert.Contains("next accept in 20 ms", line));
+        }
+        finally
+        {
+            server.Stop();
+        }
+    }
+
+    [Fact]
+    public void Stopping_ends_the_accept_loop_without_a_log_line()
+    {
+        var server = new ServerSocket("127.0.0.1", 0, 10000, 5000, 3000) { ClientHeartManager = ManualManager(new ManualClock()) };
+        var starts = 0;
+        var real = server.AcceptAsync;
+        server.AcceptAsync = (listener, args) =>
+        {
+            Interlocked.Increment(ref starts);
+            return real(listener, args);
+        };
+        server.AcceptRetryDelay = TimeSpan.FromMilliseconds(1);
+        using var log = new Tests.Foundation.LogCapture();
+        server.Start();
+        server.Stop();
+        Assert.False(SpinWait.SpinUntil(() => Volatile.Read(ref starts) > 1, 200), "no accept after the stop");
+        Assert.DoesNotContain(log.Texts, t => t.Contains("ServerSocket port " + server.Port + ":", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void Accept_event_comes_before_the_first_payload_of_a_connection()
     {

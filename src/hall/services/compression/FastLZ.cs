@@ -1,6 +1,10 @@
 using System.Buffers;
 using System.Buffers.Binary;
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
+using System.Runtime.Intrinsics.X86;
 
 namespace Game.Default;
 
@@ -22,7 +26,9 @@ namespace Game.Default;
 /// to 73727.</item>
 /// </list>
 /// Decompression never reads or writes outside the given spans: a block that is cut short, a match that
-/// reaches before the start of the output, or output that does not fit the given buffer is refused.
+/// reaches before the start of the output, or output that does not fit the given buffer is refused. Where
+/// both sides have room, it copies in whole vectors; a block that decodes leaves the output buffer beyond
+/// its output untouched.
 /// </remarks>
 public static class FastLZ
 {
@@ -153,11 +159,219 @@ public static class FastLZ
         if (level == 0)
             return Fault.UnknownLevel;
 
-        var ip = 1;
+        var ip = 0;
         var op = 0;
-        int ctrl = src[0] & 31;
-        while (true)
+        // The first instruction is a literal run whose length is the low five bits of the first byte.
+        var first = (src[0] & 31) + 1;
+        if (first <= src.Length - 1 && first <= dst.Length)
         {
+            src.Slice(1, first).CopyTo(dst);
+            ip = 1 + first;
+            op = first;
+            var fault = level == 1 ? DecodeWide<Level1>(src, dst, ref ip, ref op) : DecodeWide<Level2>(src, dst, ref ip, ref op);
+            if (fault != Fault.None)
+                return fault;
+        }
+        return DecodeExact(level, src, dst, ip, op, out written);
+    }
+
+    private interface ILevel
+    {
+        static abstract bool Two { get; }
+    }
+
+    private struct Level1 : ILevel
+    {
+        public static bool Two => false;
+    }
+
+    private struct Level2 : ILevel
+    {
+        public static bool Two => true;
+    }
+
+    /// <summary>Bytes copied at once: a literal run (at most 32) or one step of a match.</summary>
+    private const int Wide = 32;
+
+    /// <summary>
+    /// Input bytes left behind an instruction that guarantee at least <see cref="Wide"/> more output bytes:
+    /// every instruction writes at least half as many bytes as it takes.
+    /// </summary>
+    private const int WideSlack = 2 * Wide;
+
+    /// <summary>
+    /// An instruction that starts this far before the end of the input can read its header and a whole
+    /// literal vector unchecked and still leaves <see cref="WideSlack"/> bytes behind it.
+    /// </summary>
+    private const int WideZone = WideSlack + Wide + 8;
+
+    private static readonly byte[] s_periodMasks = BuildPeriodMasks();
+
+    /// <summary>Row d (1 to 15) holds i mod d for i = 0 to 15: the shuffle that repeats the first d bytes.</summary>
+    private static byte[] BuildPeriodMasks()
+    {
+        var masks = new byte[16 * 16];
+        for (var d = 1; d < 16; d++)
+        {
+            for (var i = 0; i < 16; i++)
+                masks[d * 16 + i] = (byte)(i % d);
+        }
+        return masks;
+    }
+
+    /// <summary>
+    /// Runs the instructions that start where both sides have room for whole vectors, copying
+    /// <see cref="Wide"/> bytes at a time. A copy may write up to <see cref="Wide"/> bytes beyond its
+    /// instruction's output, but only where the output buffer has room and where the rest of the block
+    /// (at least <see cref="WideSlack"/> input bytes) is bound to write over them, so that a block that
+    /// decodes leaves every byte beyond its output untouched. Leaves <paramref name="ipRef"/> on the first
+    /// instruction it did not run.
+    /// </summary>
+    private static Fault DecodeWide<TLevel>(ReadOnlySpan<byte> src, Span<byte> dst, ref int ipRef, ref int opRef)
+        where TLevel : struct, ILevel
+    {
+        ref var s0 = ref MemoryMarshal.GetReference(src);
+        ref var d0 = ref MemoryMarshal.GetReference(dst);
+        nint sLen = src.Length;
+        nint sFast = sLen - WideZone;
+        nint dLen = dst.Length;
+        nint dFast = dLen - Wide;
+        nint ip = ipRef;
+        nint op = opRef;
+        while (ip <= sFast && op <= dFast)
+        {
+            nint ctrl = Unsafe.Add(ref s0, ip);
+            if (ctrl < 32)
+            {
+                // ctrl + 1 literals; the vector reads within the zone and writes within dFast.
+                Unsafe.WriteUnaligned(ref Unsafe.Add(ref d0, op), Unsafe.ReadUnaligned<Vector256<byte>>(ref Unsafe.Add(ref s0, ip + 1)));
+                ip += ctrl + 2;
+                op += ctrl + 1;
+                continue;
+            }
+            nint length = (ctrl >> 5) + 2;
+            var at = ip + 1;
+            if (length == 9)
+            {
+                if (!TLevel.Two)
+                {
+                    length += Unsafe.Add(ref s0, at);
+                    at++;
+                }
+                else
+                {
+                    nint extra;
+                    do
+                    {
+                        if (at >= sLen)
+                            return Fault.Truncated;
+                        extra = Unsafe.Add(ref s0, at);
+                        at++;
+                        length += extra;
+                        if (length > dLen - op)
+                            return Fault.OutputFull;
+                    } while (extra == 255);
+                    // A long run of length bytes can end near the end of the input: the rest is exact.
+                    if (at > sFast)
+                        break;
+                }
+            }
+            nint distance = ((ctrl & 31) << 8) | Unsafe.Add(ref s0, at);
+            at++;
+            if (TLevel.Two && distance == Level2NearDistance)
+            {
+                distance += (Unsafe.Add(ref s0, at) << 8) | Unsafe.Add(ref s0, at + 1);
+                at += 2;
+            }
+            distance += 1;
+            if (distance > op)
+                return Fault.BeforeStart;
+            if (dLen - op - length < Wide)
+                break;
+            ref var to = ref Unsafe.Add(ref d0, op);
+            if (distance >= Wide)
+            {
+                // Each vector reads bytes before the one it writes: final already.
+                ref var from = ref Unsafe.Subtract(ref to, distance);
+                Unsafe.WriteUnaligned(ref to, Unsafe.ReadUnaligned<Vector256<byte>>(ref from));
+                if (length > Wide)
+                    CopyOnWide(ref to, ref from, (int)length);
+            }
+            else
+            {
+                CopyShortPeriod(ref to, (int)distance, (int)length);
+            }
+            op += length;
+            ip = at;
+        }
+        ipRef = (int)ip;
+        opRef = (int)op;
+        return Fault.None;
+    }
+
+    /// <summary>The rest of a match of more than <see cref="Wide"/> bytes from at least as far back.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void CopyOnWide(ref byte to, ref byte from, int length)
+    {
+        var i = Wide;
+        do
+        {
+            Unsafe.WriteUnaligned(ref Unsafe.Add(ref to, i), Unsafe.ReadUnaligned<Vector256<byte>>(ref Unsafe.Add(ref from, i)));
+            i += Wide;
+        } while (i < length);
+    }
+
+    /// <summary>
+    /// A match from less than <see cref="Wide"/> bytes back, whose output repeats with that period. From 16
+    /// back, 16 bytes at a time; nearer, one vector of the pattern is stored again every whole number of
+    /// periods, the block doubling over the short pattern.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void CopyShortPeriod(ref byte to, int distance, int length)
+    {
+        ref var from = ref Unsafe.Subtract(ref to, distance);
+        if (distance >= 16)
+        {
+            var i = 0;
+            do
+            {
+                Unsafe.WriteUnaligned(ref Unsafe.Add(ref to, i), Unsafe.ReadUnaligned<Vector128<byte>>(ref Unsafe.Add(ref from, i)));
+                i += 16;
+            } while (i < length);
+            return;
+        }
+        Vector128<byte> pattern;
+        if (Ssse3.IsSupported)
+        {
+            // Only the first `distance` bytes of the vector read are used (the rest lie at or after `to`).
+            var mask = Unsafe.ReadUnaligned<Vector128<byte>>(ref s_periodMasks[distance * 16]);
+            pattern = Ssse3.Shuffle(Unsafe.ReadUnaligned<Vector128<byte>>(ref from), mask);
+        }
+        else
+        {
+            for (var k = 0; k < 16; k++)
+                Unsafe.Add(ref to, k) = Unsafe.Add(ref from, k);
+            pattern = Unsafe.ReadUnaligned<Vector128<byte>>(ref to);
+        }
+        var step = 16 - 16 % distance;
+        var j = 0;
+        do
+        {
+            Unsafe.WriteUnaligned(ref Unsafe.Add(ref to, j), pattern);
+            j += step;
+        } while (j < length);
+    }
+
+    /// <summary>The instructions from <paramref name="ip"/> to the end, every read checked and every copy exact.</summary>
+    private static Fault DecodeExact(int level, ReadOnlySpan<byte> src, Span<byte> dst, int ip, int op, out int written)
+    {
+        written = 0;
+        while (ip < src.Length)
+        {
+            int ctrl = src[ip++];
+            // The first byte also holds the level.
+            if (ip == 1)
+                ctrl &= 31;
             if (ctrl < 32)
             {
                 var run = ctrl + 1;
@@ -168,55 +382,50 @@ public static class FastLZ
                 src.Slice(ip, run).CopyTo(dst.Slice(op));
                 ip += run;
                 op += run;
+                continue;
             }
-            else
+            var length = (ctrl >> 5) + 2;
+            var distance = (ctrl & 31) << 8;
+            if (length == 9)
             {
-                var length = (ctrl >> 5) + 2;
-                var distance = (ctrl & 31) << 8;
-                if (length == 9)
+                if (level == 1)
                 {
-                    if (level == 1)
+                    if (ip >= src.Length)
+                        return Fault.Truncated;
+                    length += src[ip++];
+                }
+                else
+                {
+                    int extra;
+                    do
                     {
                         if (ip >= src.Length)
                             return Fault.Truncated;
-                        length += src[ip++];
-                    }
-                    else
-                    {
-                        int extra;
-                        do
-                        {
-                            if (ip >= src.Length)
-                                return Fault.Truncated;
-                            extra = src[ip++];
-                            length += extra;
-                            // Stops a long chain of 255s long before the length could overflow.
-                            if (length > dst.Length - op)
-                                return Fault.OutputFull;
-                        } while (extra == 255);
-                    }
+                        extra = src[ip++];
+                        length += extra;
+                        // Stops a long chain of 255s long before the length could overflow.
+                        if (length > dst.Length - op)
+                            return Fault.OutputFull;
+                    } while (extra == 255);
                 }
-                if (ip >= src.Length)
-                    return Fault.Truncated;
-                distance |= src[ip++];
-                if (level == 2 && distance == Level2NearDistance)
-                {
-                    if (src.Length - ip < 2)
-                        return Fault.Truncated;
-                    distance += (src[ip] << 8) | src[ip + 1];
-                    ip += 2;
-                }
-                distance += 1;
-                if (distance > op)
-                    return Fault.BeforeStart;
-                if (length > dst.Length - op)
-                    return Fault.OutputFull;
-                CopyMatch(dst, op, distance, length);
-                op += length;
             }
             if (ip >= src.Length)
-                break;
-            ctrl = src[ip++];
+                return Fault.Truncated;
+            distance |= src[ip++];
+            if (level == 2 && distance == Level2NearDistance)
+            {
+                if (src.Length - ip < 2)
+                    return Fault.Truncated;
+                distance += (src[ip] << 8) | src[ip + 1];
+                ip += 2;
+            }
+            distance += 1;
+            if (distance > op)
+                return Fault.BeforeStart;
+            if (length > dst.Length - op)
+                return Fault.OutputFull;
+            CopyMatch(dst, op, distance, length);
+            op += length;
         }
         written = op;
         return Fault.None;
@@ -228,15 +437,7 @@ public static class FastLZ
         var from = op - distance;
         if (distance >= length)
         {
-            if (length <= 16)
-            {
-                for (var i = 0; i < length; i++)
-                    dst[op + i] = dst[from + i];
-            }
-            else
-            {
-                dst.Slice(from, length).CopyTo(dst.Slice(op));
-            }
+            dst.Slice(from, length).CopyTo(dst.Slice(op));
         }
         else if (distance == 1)
         {
