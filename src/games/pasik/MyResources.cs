@@ -3,6 +3,8 @@ using Assets.Code.Default;
 using Engine;
 using Engine.Audio;
 using Engine.UI;
+using System.Collections;
+using Assets.Scritp.Game_Pasik;
 
 namespace Assets.Code.Pasik;
 
@@ -108,4 +110,81 @@ public sealed class MyResources : FishGamePacks<MyResources>, IPackStoreGame
     /// the hall's sound player exists; registering again replaces the entries.
     /// </summary>
     public static void InitSelect() => Store.InitSelect(selectRoomLayoutListName);
+
+    private const string CanvasName = "Canvas";
+
+    /// <summary>Template paths from position 0 on that the table takes.</summary>
+    public const int TableTemplateCount = 10;
+
+    /// <summary>
+    /// Before the room entry loads the game pack's assets: when nobody listens yet, the scene controller's
+    /// loading screen (on "Canvas") starts listening and <see cref="FishGamePacks{TGame}.allAsset"/> takes slot 1's paths.
+    /// </summary>
+    public static IEnumerator AddListenNeed()
+    {
+        if (!HasListener)
+        {
+            var bar = World.Current.Find(CanvasName)?.GetComponent<Pasik_Game_Main>()?.pasik_loadLayout;
+            if (bar is not null) NeedAdd += bar.SetFillAmountValueByOther;
+            allAsset = Store.Listing(1);
+        }
+        yield return null;
+    }
+
+    /// <summary>Before the table's templates load: the controller's loading screen listens once more.</summary>
+    public static IEnumerator InitGameLayout(Pasik_Game_Main gameMain)
+    {
+        if (isInit) yield break;
+        Store.GamePackListing();
+        if (gameMain.pasik_loadLayout is { } bar) NeedAdd += bar.SetFillAmountValueByOther;
+        yield return null;
+    }
+
+    /// <summary>
+    /// Binds the table's actor templates from "1/prefabs", one a frame, by their position in the asset-name
+    /// order (arrow, big bubble, bubble, bullet, ring, explosion, fish, flash, net, score), then fills the
+    /// loading bar a quarter a frame and marks the store initialised.
+    /// </summary>
+    public static IEnumerator InitGame(Pasik_Game_Main gameMain)
+    {
+        if (isInit) yield break;
+        var paths = Store.CollectPaths(Store.GamePackListing(), "1/prefabs", prefabNameList, PrefabsList);
+        yield return null;
+        for (var position = 0; position < TableTemplateCount; position++)
+        {
+            if (position < paths.Count && LoadAsset<Template>(paths[position], 1) is { } template && gameMain.pasik_GameLayout is { } table)
+                HandToTable(table, position, template);
+            yield return null;
+        }
+        while (gameMain.pasik_loadLayout?.loadSlider is { } slider && slider.FillAmount < 1)
+        {
+            slider.FillAmount += 0.25f;
+            yield return null;
+        }
+        isInit = true;
+    }
+
+    private static void HandToTable(Pasik_GameLayout table, int position, Template template)
+    {
+        var holder = table.Object.Find(Pasik_GameLayout.TemplateHolderName);
+        if (holder is null)
+        {
+            holder = new SceneObject(Pasik_GameLayout.TemplateHolderName, table.Object);
+            holder.SetActive(false);
+        }
+        var made = template.Instantiate(holder);
+        switch (position)
+        {
+            case 0: table.ArrowPre = made; break;
+            case 1: table.BigFishBubblePre = made; break;
+            case 2: table.BubblePre = made; break;
+            case 3: table.BulletPre = made; break;
+            case 4: table.CirclePre = made; break;
+            case 5: table.ExplodePre = made; break;
+            case 6: table.FishPre = made; break;
+            case 7: table.FlowerPre = made; break;
+            case 8: table.NetPre = made; break;
+            case 9: table.ScorePre = made; break;
+        }
+    }
 }

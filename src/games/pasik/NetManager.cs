@@ -172,10 +172,10 @@ public static class NetManager
 
     private static void Send(int cmd, JObject data) => Kit.Send(cmd, data);
 
-    // The heading as the float shows it, rounded to one decimal.
+    // The heading as the float shows it, rounded to one decimal, a half to the even digit.
     private static double OneDecimal(float angle)
     {
         if (!(Math.Abs(angle) < 1e9f)) return angle;
-        return (double)Math.Round((decimal)angle, 1, MidpointRounding.AwayFromZero);
+        return (double)Math.Round((decimal)angle, 1, MidpointRounding.ToEven);
     }
 }

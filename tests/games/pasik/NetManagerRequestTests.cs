@@ -24,7 +24,10 @@ public sealed class NetManagerRequestTests : PasikNetTest
         // the heading is a floating-point number with one decimal, also when it is whole
         { "shot straight up", () => NetManager.Shoot("tok", 270f, 6000, 12, 3), 10010, """{"Token":"tok","Angle":270.0,"Code":12,"Score":6000,"ID":3}""" },
         { "shot rounded down", () => NetManager.Shoot("tok", 10.04f, 1000, 1, 1), 10010, """{"Token":"tok","Angle":10.0,"Code":1,"Score":1000,"ID":1}""" },
-        { "shot rounded up", () => NetManager.Shoot("tok", 200.25f, 1000, 1, 2), 10010, """{"Token":"tok","Angle":200.3,"Code":1,"Score":1000,"ID":2}""" },
+        // a half goes to the even digit: down from 200.25, up from 200.75
+        { "shot half to even, down", () => NetManager.Shoot("tok", 200.25f, 1000, 1, 2), 10010, """{"Token":"tok","Angle":200.2,"Code":1,"Score":1000,"ID":2}""" },
+        { "shot half to even, up", () => NetManager.Shoot("tok", 200.75f, 1000, 1, 2), 10010, """{"Token":"tok","Angle":200.8,"Code":1,"Score":1000,"ID":2}""" },
+        { "shot rounded up", () => NetManager.Shoot("tok", 10.06f, 1000, 1, 1), 10010, """{"Token":"tok","Angle":10.1,"Code":1,"Score":1000,"ID":1}""" },
         { "hit report", () => NetManager.UserFishHit("tok", 5, new JArray(3, 9, 40)), 10011, """{"Token":"tok","Code":5,"FishCode":[3,9,40]}""" },
         // without an array the fish list is the empty text, not an empty array
         { "hit report without fish", () => NetManager.UserFishHit("tok", 5, null), 10011, """{"Token":"tok","Code":5,"FishCode":""}""" },

@@ -92,7 +92,7 @@ public abstract class TableCannonActor : Actor2D, ITableCannon
     }
 
     /// <summary>Loads the cannon looks when there are none and shows the look of the level.</summary>
-    public void LoadBattery()
+    public virtual void LoadBattery()
     {
         if (Battery is null || Battery.Length == 0) Battery = Kit.Catalogue.GetBatterySprite();
         if (Img_Battery is not null) Img_Battery.Sprite = Battery[BatteryLv];
@@ -158,12 +158,12 @@ public abstract class TableCannonActor : Actor2D, ITableCannon
 
     private static Vector3 Snap(Vector3 v) => new(MathF.Round(v.X), MathF.Round(v.Y), MathF.Round(v.Z));
 
-    public void StartAnimation() => Stop = -1;
+    public virtual void StartAnimation() => Stop = -1;
 
     /// <summary>The table seats the player here.</summary>
     public virtual void InitUser() { }
 
-    public void EndUser() { }
+    public virtual void EndUser() { }
 
     /// <summary>The fish-recover effect.</summary>
     public virtual void FishRecover() => Anim_FanBlade?.SetTrigger("IsRun");

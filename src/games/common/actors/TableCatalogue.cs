@@ -253,6 +253,9 @@ public abstract class TableCatalogue : Component
             ? clip
             : throw new KeyNotFoundException($"the {Game} catalogue holds no sound {key}");
 
+    /// <summary>A layer the table shows over itself (particles), when the game has one.</summary>
+    public virtual SceneObject? GetOverlayObj() => null;
+
     public SceneObject GetButtonObj() => Instance(ButtonObj, "Button");
 
     public SceneObject GetGameLayoutObj() => Instance(GameLayoutObj, "GameLayout");
@@ -284,7 +287,7 @@ public abstract class TableCatalogue : Component
     }
 
     /// <summary>The two flight frames of bullet level <paramref name="level"/> for seat <paramref name="seat"/>, and the level's shape of <paramref name="shapes"/>.</summary>
-    public Sprite?[] BulletFramesOf(int level, int seat, IReadOnlyList<Polygon> shapes, out Polygon polygon)
+    public virtual Sprite?[] BulletFramesOf(int level, int seat, IReadOnlyList<Polygon> shapes, out Polygon polygon)
     {
         var frames = new Sprite?[2];
         for (var i = 0; i < frames.Length; i++) frames[i] = GetBulletSprite<Sprite>(level + 1, seat, i);
@@ -293,7 +296,7 @@ public abstract class TableCatalogue : Component
     }
 
     /// <summary>The four frames of the net of bullet level <paramref name="level"/>, and the level's net shape of <paramref name="shapes"/>.</summary>
-    public Sprite?[] NetFramesOf(int level, IReadOnlyList<Polygon> shapes, out Polygon polygon)
+    public virtual Sprite?[] NetFramesOf(int level, IReadOnlyList<Polygon> shapes, out Polygon polygon)
     {
         var frames = new Sprite?[4];
         for (var i = 0; i < frames.Length; i++) frames[i] = GetNetSprite<Sprite>(level + 1, i);

@@ -208,7 +208,7 @@ public abstract class TableFishActor : Actor2D, ITableFish
     }
 
     /// <summary>The next frame; false ends the step (a dying fish past its last frame).</summary>
-    private bool FrameTick()
+    protected virtual bool FrameTick()
     {
         var cycles = CyclesFrames;
         if (cycles || changeDirection == 1) Now += 1;

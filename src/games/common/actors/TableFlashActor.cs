@@ -20,13 +20,16 @@ public abstract class TableFlashActor : Actor2D
     /// <summary>The game of this flash.</summary>
     protected abstract FishGameKit Kit { get; }
 
+    /// <summary>How far ahead of the cannon along the shot the flash shows.</summary>
+    protected virtual float Lead => 90;
+
     protected override void MyInit() => Img_BF = GetComponent<Image>();
 
     public void Init(float x, float y, float angle)
     {
         Angle = angle;
         Rotation = angle + 90;
-        var step = Brisk_MathUtil.AngleMove(angle, 90);
+        var step = Brisk_MathUtil.AngleMove(angle, Lead);
         SetPosition(x + step[0], y + step[1]);
         LoadBF();
     }

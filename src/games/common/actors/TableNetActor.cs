@@ -46,7 +46,7 @@ public abstract class TableNetActor : Actor2D, ITableNet<TableBulletActor>
     }
 
     /// <summary>The net's life: its frames, then "net1", 0.1 s, and back to the pool.</summary>
-    public IEnumerator Play()
+    public virtual IEnumerator Play()
     {
         Now = 0;
         IsPlayAnim = true;

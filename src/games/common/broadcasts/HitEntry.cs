@@ -20,6 +20,12 @@ public sealed class HitEntry(JToken? json) : BroadcastRecord(json, "hit entry")
     /// <summary>For a fish of kind 20: the kind whose death frames and sound it shows.</summary>
     public int ChangeTargetId => BroadcastJson.Int(Json, "ChangeTargetId");
 
+    /// <summary>A prize box goes with the kill (false when the entry names none).</summary>
+    public bool ICH => Json["ICH"] is not null && BroadcastJson.Bool(Json, "ICH");
+
+    /// <summary>The amount the prize box shows (0 when the entry names none).</summary>
+    public int M => BroadcastJson.Int(Json, "M", 0);
+
     /// <summary>The kill gives the killer the energy card.</summary>
     public bool E => BroadcastJson.Bool(Json, "E");
 }

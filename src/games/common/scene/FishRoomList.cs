@@ -57,6 +57,35 @@ public abstract class FishRoomList : Component
     /// </summary>
     protected abstract IEnumerator LoadTable(FishSceneController main);
 
+    /// <summary>A room entry refuses a second card while it runs (else each touch starts an entry).</summary>
+    protected virtual bool OneEntryAtATime => false;
+
+    /// <summary>How long each join waits for its reply.</summary>
+    protected virtual float JoinTimeOut => GameRequest.DefaultTimeOut;
+
+    /// <summary>The join's time is tested before its reply on every frame after the first.</summary>
+    protected virtual bool JoinTimeFirst => false;
+
+    /// <summary>The room join failed (refused or unanswered; a lost connection is the controller's).</summary>
+    protected virtual void RoomFailed(FishSceneController main, GameRequest room)
+    {
+        if (room.Result == ReplyWaitResult.Replied) main.ShowBankPanel();
+        MessagePanel.ShowMessage(room.FailureText, new Vector3(0.7f, 0.7f, 0.7f));
+    }
+
+    /// <summary>The desk join failed: the table goes again (a lost connection is the controller's).</summary>
+    protected virtual void DeskFailed(FishSceneController main, GameRequest desk)
+    {
+        GameItemBase.ShowFixedToast(desk.FailureText);
+        main.EorrerBackSelect = true;
+        main.GameBackSelect();
+    }
+
+    private bool _entering;
+
+    /// <summary>A room entry is running.</summary>
+    public bool Entering => _entering;
+
     /// <summary>After the cards are wired: what the game adds to them.</summary>
     protected virtual void CardsMade(Button?[] cards) { }
 
@@ -131,6 +160,7 @@ public abstract class FishRoomList : Component
     public void Btn_Level_OnClick(int level)
     {
         if (Controller is not { } main) return;
+        if (OneEntryAtATime && _entering) return;
         if (!main.againGame || main.NoGameLayout) StartRoutine(EnterNormalGame(level));
     }
 
@@ -139,16 +169,28 @@ public abstract class FishRoomList : Component
     {
         var main = Controller;
         if (main is null) yield break;
+        _entering = true;
+        try
+        {
+            yield return Enter(main, level);
+        }
+        finally
+        {
+            _entering = false;
+        }
+    }
+
+    private IEnumerator Enter(FishSceneController main, int level)
+    {
         var net = Connection;
         Context.Level = level;
-        var room = new GameRequest(net.Kit, net.JoinRoomCmd);
+        var room = new GameRequest(net.Kit, net.JoinRoomCmd, JoinTimeOut) { TimeFirst = JoinTimeFirst };
         yield return room.Run(() => net.JoinRoom(level));
         if (!room.Succeeded)
         {
             // a lost connection is the controller's to handle: it leaves for the user centre
             if (room.Result == ReplyWaitResult.Closed) yield break;
-            if (room.Result == ReplyWaitResult.Replied) main.ShowBankPanel();
-            MessagePanel.ShowMessage(room.FailureText, new Vector3(0.7f, 0.7f, 0.7f));
+            RoomFailed(main, room);
             yield break;
         }
 
@@ -169,7 +211,7 @@ public abstract class FishRoomList : Component
         }
         main.ShowGame();
 
-        var desk = new GameRequest(net.Kit, net.JoinDeskCmd);
+        var desk = new GameRequest(net.Kit, net.JoinDeskCmd, JoinTimeOut) { TimeFirst = JoinTimeFirst };
         yield return desk.Run(net.JoinDesk);
         AfterJoinDesk(main, desk);
     }
@@ -186,9 +228,7 @@ public abstract class FishRoomList : Component
             return;
         }
         if (desk.Result == ReplyWaitResult.Closed) return;
-        GameItemBase.ShowFixedToast(desk.FailureText);
-        main.EorrerBackSelect = true;
-        main.GameBackSelect();
+        DeskFailed(main, desk);
     }
 
     /// <summary>The exit: leaves the game, and 1 s later returns to the user centre whether the reply came or not.</summary>

@@ -55,6 +55,9 @@ public abstract class FishSceneController : Component
     public RectTransform? ButtonR;
     public RectTransform? LoadLayoutR;
 
+    /// <summary>The layer over the table (particles), for a game that has one; none while no table exists.</summary>
+    public RectTransform? ParticleR;
+
     /// <summary>A table has been made in this scene.</summary>
     public bool againGame;
 
@@ -128,6 +131,9 @@ public abstract class FishSceneController : Component
     /// <summary>When the controller wakes, after the shared steps.</summary>
     protected virtual void Woke() { }
 
+    /// <summary>The scene's music volume while no volume has been stored.</summary>
+    protected virtual float MusicVolumeWhenUnset => 0f;
+
     /// <summary>The pause after a connect result, before the enter is sent (the scene's test connection and each reconnect try).</summary>
     protected virtual double PauseAfterConnect => 0;
 
@@ -160,7 +166,7 @@ public abstract class FishSceneController : Component
     protected override void Awake()
     {
         InitSelect();
-        volume = Settings.GetFloat(MusicValueKey, 0f);
+        volume = Settings.HasKey(MusicValueKey) ? Settings.GetFloat(MusicValueKey, 0f) : MusicVolumeWhenUnset;
         GameID = GameId;
         Woke();
         MakeMaskPanel();
@@ -224,6 +230,7 @@ public abstract class FishSceneController : Component
     {
         SelectRoomLayoutR?.Object.SetActive(true);
         ButtonR?.Object.SetActive(false);
+        ParticleR?.Object.SetActive(false);
         RoomList?.SetDefault();
     }
 
@@ -243,6 +250,14 @@ public abstract class FishSceneController : Component
         TakeTable(table);
         maskPanel?.SetAsFirstSibling();
         table.SetSiblingIndex(maskPanel is null ? 0 : 1);
+        if (catalogue.GetOverlayObj() is { } overlay)
+        {
+            // over the table, under the button bar
+            overlay.Transform.SetParent(Transform, false);
+            overlay.SetActive(false);
+            overlay.SetSiblingIndex(table.SiblingIndex + 1);
+            ParticleR = overlay.Transform as RectTransform;
+        }
     }
 
     /// <summary>Shows the table and sets it up for a desk.</summary>
@@ -260,6 +275,7 @@ public abstract class FishSceneController : Component
         SelectRoomLayoutR?.Object.SetActive(false);
         LoadLayoutR?.Object.SetActive(false);
         ButtonR?.Object.SetActive(true);
+        ParticleR?.Object.SetActive(true);
     }
 
     /// <summary>The table takes over: the loading screen stops, the room selection and the loading screen go, and the select pack is unloaded.</summary>
@@ -285,6 +301,8 @@ public abstract class FishSceneController : Component
         PlayHallMusic(Settings.HasKey(MusicValueKey) ? Settings.GetFloat(MusicValueKey, 1f) : 1f, GetType().Name);
         if (ButtonR is not null) SceneObject.Destroy(ButtonR.Object);
         if (GameLayoutR is not null) SceneObject.Destroy(GameLayoutR.Object);
+        if (ParticleR is not null) SceneObject.Destroy(ParticleR.Object);
+        ParticleR = null;
         ButtonR = null;
         GameLayoutR = null;
         TakeTable(null);

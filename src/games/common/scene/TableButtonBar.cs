@@ -94,6 +94,9 @@ public abstract class TableButtonBar : Component
         backGound?.SetActive(false);
     }
 
+    /// <summary>The first room is free and the bank stays shut there (else the bank opens in every room).</summary>
+    protected virtual bool FreeRoomKeepsBankShut => true;
+
     /// <summary>Before the bank opens: what else a game turns off.</summary>
     protected virtual void BeforeBank() { }
 
@@ -106,7 +109,7 @@ public abstract class TableButtonBar : Component
             table.StopAutoOnClick();
             BeforeBank();
         }
-        if (main.Context.Level is >= 1 and <= 3) main.ShowBankPanel();
+        if (!FreeRoomKeepsBankShut || main.Context.Level is >= 1 and <= 3) main.ShowBankPanel();
         else MessagePanel.ShowErrorMessage(FreeRoomBankText);
     }
 }

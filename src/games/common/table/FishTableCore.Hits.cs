@@ -24,6 +24,15 @@ public abstract partial class FishTableCore<TFish, TBullet, TCannon, TNet>
         {
             if (b >= AllBullet.Count) continue;
             var bullet = AllBullet[b];
+            if (LeftField(bullet))
+            {
+                // past its last rebound and off the field: it hit nothing
+                if (bullet.IsSelf) SendHit(bullet, new Newtonsoft.Json.Linq.JValue(""));
+                bullet.Release();
+                AllBullet.RemoveAt(b);
+                if (bullet.IsSelf && OwnCannon is { } owner) owner.InFlight -= 1;
+                continue;
+            }
             bullet.PlaceShape();
             TFish? touched = null;
             var aimed = false;
@@ -47,6 +56,9 @@ public abstract partial class FishTableCore<TFish, TBullet, TCannon, TNet>
             if (bullet.IsSelf && OwnCannon is { } own) own.InFlight -= 1;
         }
     }
+
+    /// <summary>A bullet that flies on without rebounds has left the field for good (a game whose bullets stop rebounding says so).</summary>
+    protected virtual bool LeftField(TBullet bullet) => false;
 
     /// <summary>The net of a hit, and for an own bullet the hit report.</summary>
     public void CreateNet(TBullet bullet, TFish fish)

@@ -194,6 +194,12 @@ public abstract class FishTableScene<TFish, TBullet, TCannon, TNet> : FishTableC
         }
     }
 
+    /// <summary>The sound of the sweep of a scene change.</summary>
+    protected virtual string SceneChangeSound => "wave";
+
+    /// <summary>Seconds the next background takes to widen in.</summary>
+    protected virtual float RevealSeconds => 4;
+
     /// <summary>The background change of a scene change: after 3 s the sprays sweep and the new background widens in; 10 s in all.</summary>
     public IEnumerator ChangeBackground(int id)
     {
@@ -214,7 +220,7 @@ public abstract class FishTableScene<TFish, TBullet, TCannon, TNet> : FishTableC
             spray.DOAnchorPosX(-1680, 7).SetEase(Ease.Linear).SetTarget(spray);
             spray.Object.GetComponent<Animator>()?.SetBool("IsPlay", true);
         }
-        PlaySound("wave");
+        PlaySound(SceneChangeSound);
         if (scenery.Reveal is { } reveal && reveal.Transform is RectTransform strip)
         {
             strip.SizeDelta = new Vector2(0, strip.SizeDelta.Y);
@@ -223,7 +229,8 @@ public abstract class FishTableScene<TFish, TBullet, TCannon, TNet> : FishTableC
                 scenery.Backgrounds is { } backgrounds && id >= 0 && id < backgrounds.Length)
                 next.Sprite = backgrounds[id];
             yield return Wait.Seconds(1);
-            Tweens.To(() => strip.SizeDelta.X, w => strip.SizeDelta = new Vector2(w, strip.SizeDelta.Y), 1920, 4).SetEase(Ease.Linear).SetTarget(strip);
+            Tweens.To(() => strip.SizeDelta.X, w => strip.SizeDelta = new Vector2(w, strip.SizeDelta.Y), Rules.FieldSize.X, RevealSeconds)
+                .SetEase(Ease.Linear).SetTarget(strip);
             yield return Wait.Seconds(6);
         }
         else
