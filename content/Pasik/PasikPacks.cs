@@ -1,0 +1,181 @@
+using System.Numerics;
+using Content.Packs;
+using Content.Templates;
+using Engine;
+using Engine.UI;
+using SkiaSharp;
+using static Content.Art.Painter;
+using Content.Fenla;
+
+namespace Content.Pasik;
+
+/// <summary>
+/// The three pack parts of the fish game Pasik (game 2): 0 the room selection, the loading screen and the
+/// mask panel, 1 the table, 2 the scene. Component types are named as templates store them, since the
+/// builder does not reference the game. The fish, bullet, net and cannon pictures are drawn by the fish
+/// painters of the fish-game content.
+/// </summary>
+public static class PasikPacks
+{
+    public const int GameId = 2;
+
+    public const string MainPath = "Assets/UIAssets/Game_Pasik/";
+
+    /// <summary>The field the table is laid out on.</summary>
+    public static readonly Vector2 Field = new(1920, 1080);
+
+    /// <summary>The muzzle point of each seat on the field.</summary>
+    public static readonly Vector2[] GunPoints = [new(500, 90), new(500, 990), new(1440, 990), new(1440, 90)];
+
+    /// <summary>Where each seat's captures go.</summary>
+    public static readonly Vector2[] BubbleSpots = [new(305, 62), new(694, 1018), new(1635, 1018), new(1275, 62)];
+
+    public static readonly string[] RoomNames = ["新手场", "初级场", "中级场", "高级场"];
+
+    internal static readonly Color Pale = Ui.Rgb(0xE1F5FE);
+    internal static readonly Color GoldText = Ui.Rgb(0xFFD54F);
+
+    public static string Type(string name) => $"Assets.Scritp.Game_Pasik.{name}, Hall";
+
+    public static IReadOnlyList<PackContents> Build() => [Select(), PasikGamePack.Build(), Scene()];
+
+    /// <summary>Part 0: the room list, the loading screen with its dots and flares, the mask panel.</summary>
+    public static PackContents Select()
+    {
+        var a = new PackAssets(new PackContents(GameId, 0), MainPath);
+        a.Template("0/prefabs/SelectRoomLayout.tpl", Template.Build("SelectRoomLayout", b => RoomList(b, a)));
+        a.Template("0/prefabs/LoadGameLayout.tpl", Template.Build("LoadGameLayout", b => LoadingScreen(b, a)));
+        a.Template("0/prefabs/MaskPanel.tpl", Template.Build("MaskPanel", b =>
+        {
+            Ui.Stretch(b);
+            Ui.Image(b, a.Picture("0/image/mask.png", 192, 108, c => Gradient(c, new SKRect(0, 0, 192, 108), new SKColor(0x0A, 0x2A, 0x4A), new SKColor(0x02, 0x10, 0x22))));
+        }));
+        return a.Pack;
+    }
+
+    private static void RoomList(TemplateBuilder root, PackAssets a)
+    {
+        Ui.Stretch(root);
+        root.Child("Title", t => Ui.Label(t, "选择房间", 64, GoldText, 700, 96, 0, 420));
+        var box = FenlaArt.PanelPicture(a, "0/image/user.png", 520, 130, new SKColor(0x02, 0x21, 0x3D, 220), new SKColor(0x80, 0xDE, 0xEA));
+        root.Child("User", u => Ui.Picture(u, box, 520, 130, -640, 440));
+        Image? head = null;
+        Text? nick = null;
+        Text? gold = null;
+        root.Child("Head", h => head = Ui.Picture(h, null, 100, 100, -830, 440));
+        root.Child("Nick", t => nick = Ui.Label(t, "", 34, Pale, 340, 48, -580, 465, TextAnchor.MiddleLeft));
+        root.Child("Gold", t => gold = Ui.Label(t, "0.00", 34, GoldText, 340, 48, -580, 415, TextAnchor.MiddleLeft));
+        root.Child("Button", b => Ui.Button(b, FenlaArt.Glyph(a, "exit", 100, new SKColor(0xC6, 0x28, 0x28), '<'), 100, 100, 870, 440));
+        root.Child("HelpIcon", b => Ui.Button(b, FenlaArt.Glyph(a, "help", 100, new SKColor(0x15, 0x65, 0xC0), '?'), 100, 100, 740, 440));
+        SKColor[] colours = [new(0x00, 0x83, 0x8F), new(0x28, 0x35, 0x93), new(0x6A, 0x1B, 0x9A), new(0xAD, 0x14, 0x57)];
+        int[] fish = [3, 10, 17, 20];
+        string[] bets = ["0.10-0.50", "0.60-1.00", "1.00-5.00", "6.00-10.00"];
+        root.Child("SelectRoom", rooms =>
+        {
+            Ui.Rect(rooms, 1760, 520, 0, -60);
+            for (var level = 0; level < 4; level++)
+            {
+                var l = level;
+                var face = a.Picture($"0/image/room_{l}.png", 380, 480, c =>
+                {
+                    Panel(c, new SKRect(0, 0, 380, 480), colours[l], FenlaArt.Gold, 36, 10);
+                    var kind = FenlaFish.Kinds[fish[l]];
+                    var scale = 280f / Math.Max(kind.Width, kind.Height * 1.6f);
+                    c.Save();
+                    c.Translate(190 - kind.Width * scale / 2, 250 - kind.Height * scale / 2);
+                    c.Scale(scale);
+                    FenlaFish.Draw(c, kind, 0, 1);
+                    c.Restore();
+                });
+                rooms.Child("Level" + l, b =>
+                {
+                    Ui.Button(b, face, 380, 480, -660 + l * 440, 0);
+                    b.Child("Name", t => Ui.Label(t, RoomNames[l], 52, Color.white, 340, 72, 0, 170));
+                    b.Child("Bet", t => Ui.Label(t, "炮值 " + bets[l], 30, GoldText, 340, 46, 0, -180));
+                });
+            }
+        });
+        root.AddNamed(Type("Pasik_SelectRoomLayout"), new Dictionary<string, object?>
+        {
+            ["UserHead"] = head,
+            ["UserNick"] = nick,
+            ["UserGold"] = gold,
+        });
+    }
+
+    private static void LoadingScreen(TemplateBuilder root, PackAssets a)
+    {
+        Ui.Stretch(root);
+        Ui.Image(root, null, new Color(0, 0, 0, 0.6f), catchesTouches: true);
+        root.Child("Text", t => Ui.Label(t, "正在加载…", 44, Pale, 700, 66, 0, -300));
+        var track = FenlaArt.PanelPicture(a, "0/image/bar.png", 1100, 48, new SKColor(0x02, 0x21, 0x3D), new SKColor(0x80, 0xDE, 0xEA));
+        var fill = a.Picture("0/image/fill.png", 1088, 36, c => Gradient(c, new SKRect(0, 0, 1088, 36), new SKColor(0xFF, 0xE0, 0x82), new SKColor(0xFF, 0x8F, 0x00)));
+        var flare = a.Picture("0/image/flare.png", 48, 48, c =>
+        {
+            using var glow = Fill(new SKColor(0xFF, 0xFF, 0xFF, 200));
+            c.DrawCircle(24, 24, 14, glow);
+        });
+        var dot = a.Picture("0/image/dot.png", 28, 28, c =>
+        {
+            using var white = Fill(SKColors.White);
+            c.DrawCircle(14, 14, 12, white);
+        });
+        Image? slider = null;
+        root.Child("Track", t => Ui.Picture(t, track, 1100, 48, 0, -370));
+        root.Child("LoadSlider", s =>
+        {
+            slider = Ui.Picture(s, fill, 1088, 36, 0, -370);
+            slider.Type = Image.ImageType.Filled;
+            slider.Method = Image.FillMethod.Horizontal;
+            slider.FillAmount = 0;
+            for (var i = 0; i < 3; i++)
+            {
+                var x = -400 + i * 400;
+                s.Child("Flare" + i, f =>
+                {
+                    Ui.Picture(f, flare, 48, 48, x, 0);
+                    f.AddNamed(Type("Pasik_Flare"));
+                });
+            }
+            s.AddNamed(Type("Pasik_FlareController"));
+        });
+        root.Child("DotController", d =>
+        {
+            Ui.Rect(d, 300, 40, 0, -240);
+            for (var i = 0; i < 6; i++)
+            {
+                var x = -125 + i * 50;
+                d.Child("Dot_" + i, o => Ui.Picture(o, dot, 28, 28, x, 0));
+            }
+            d.AddNamed(Type("Pasik_DotController"));
+        });
+        root.AddNamed(Type("Pasik_LoadGameLayout"), new Dictionary<string, object?> { ["loadSlider"] = slider });
+    }
+
+    /// <summary>Part 2: the scene template whose "Canvas" (laid out for the 1920 by 1080 field) carries the scene controller.</summary>
+    public static PackContents Scene()
+    {
+        var a = new PackAssets(new PackContents(GameId, 2), MainPath);
+        a.Template("2/Scene.tpl", Template.Build("Scene", scene =>
+        {
+            scene.Child("Canvas", canvas =>
+            {
+                canvas.Add<RectTransform>(rt => rt.SizeDelta = Field);
+                canvas.Add<Canvas>();
+                canvas.Add<CanvasScaler>(scaler =>
+                {
+                    scaler.UiScaleMode = CanvasScaler.ScaleMode.ScaleWithScreenSize;
+                    scaler.ReferenceResolution = Field;
+                    scaler.MatchMode = CanvasScaler.ScreenMatchMode.Expand;
+                });
+                canvas.Add<GraphicRaycaster>();
+                canvas.AddNamed(Type("Pasik_Game_Main"));
+            });
+        }));
+        return a.Pack;
+    }
+
+    /// <summary>A rectangle anchored at the field's bottom-left corner, its pivot at its centre: positions are field units.</summary>
+    public static RectTransform FieldRect(TemplateBuilder b, float width, float height, float x = 0, float y = 0) =>
+        FenlaPacks.FieldRect(b, width, height, x, y);
+}
