@@ -34,4 +34,14 @@ internal static class BuiltPacks
     public static Pack FenlaPart(int part) => Pack.LoadFromMemory(FenlaParts[part].Bytes, $"10_{part}.p");
 
     public const string FenlaMain = "assets/uiassets/game_fenla/";
+
+    private static readonly Lazy<IReadOnlyList<(PackContents Contents, byte[] Bytes)>> Pasik = new(() =>
+        global::Content.Pasik.PasikPacks.Build().Select(p => (p, p.ToBytes())).ToList());
+
+    /// <summary>The parts of the fish game Pasik (game 2).</summary>
+    public static IReadOnlyList<(PackContents Contents, byte[] Bytes)> PasikParts => Pasik.Value;
+
+    public static Pack PasikPart(int part) => Pack.LoadFromMemory(PasikParts[part].Bytes, $"2_{part}.p");
+
+    public const string PasikMain = "assets/uiassets/game_pasik/";
 }

@@ -244,7 +244,17 @@ public abstract class FishTableScene<TFish, TBullet, TCannon, TNet> : FishTableC
     }
 
     /// <summary>30013 (a fast entry): the scene change starts.</summary>
-    protected void ChangeScene(object?[] obj) => StartSceneChange(TableBroadcast.ChangeScene(MessageOf(obj)), ChangeBackground);
+    protected void ChangeScene(object?[] obj)
+    {
+        var message = TableBroadcast.ChangeScene(MessageOf(obj));
+        if (Screen.Scenery.Backgrounds is { } backgrounds && (message.SceneID < 0 || message.SceneID >= backgrounds.Length))
+        {
+            // a background the table does not have: the table stays as it is
+            Log.Error($"[{Rules.Game}] scene change refused: no table background {message.SceneID}");
+            return;
+        }
+        StartSceneChange(message, ChangeBackground);
+    }
 
     // ---- the scene controller -------------------------------------------------------------------
 
