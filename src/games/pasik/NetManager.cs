@@ -37,6 +37,8 @@ public static class NetManager
         Host = () => HOST,
         Port = () => PORT,
         CloseUnderLock = true,
+        // a new connection never leaves the one before it open (a refused or silent enter keeps it up)
+        OpenStopsFirst = true,
         LogConnectFailed = (host, port, e) =>
             Log.Error("Pasik: connecting to " + host + ":" + port.ToString(CultureInfo.InvariantCulture) + " failed: " + e.Message),
         LogDropped = (e, text) =>
@@ -54,8 +56,8 @@ public static class NetManager
     public static int PORT => ClientConfig.PORT_Pasik;
 
     /// <summary>
-    /// Starts connecting on a new thread and returns at once; the result arrives as command 0. A connection
-    /// that is still up is not closed: callers open only when there is none.
+    /// Closes a connection that is still up, then starts connecting on a new thread and returns at once; the
+    /// result arrives as command 0.
     /// </summary>
     public static void Open() => Kit.Open();
 

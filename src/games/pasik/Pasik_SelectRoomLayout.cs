@@ -49,6 +49,8 @@ public class Pasik_SelectRoomLayout : FishRoomList
 
     protected override bool OneEntryAtATime => true;
 
+    protected override bool ExitDropsAssets => true;
+
     protected override float JoinTimeOut => ReplyTimeOut;
 
     protected override bool JoinTimeFirst => true;

@@ -12,7 +12,10 @@ using static Tests.Games.Pasik.PasikPacks;
 
 namespace Tests.Games.Pasik;
 
-/// <summary>The Pasik room selection against a Pasik peer: room and desk joins with their time-outs and refusals, the exit, the avatar and the coins text.</summary>
+/// <summary>
+/// The Pasik room selection on its own against a Pasik peer: the exit, the avatar and the coins text (the
+/// room entries run against the whole scene in <see cref="PasikTableTests"/>).
+/// </summary>
 public sealed class PasikSelectRoomTests : PasikNetTest
 {
     private const float Frame = 1f / 60;
@@ -53,101 +56,13 @@ public sealed class PasikSelectRoomTests : PasikNetTest
         layout.UserHead = RectTransform.Create("UserHead", root.Transform).Object.AddComponent<Image>();
         layout.UserNick = RectTransform.Create("UserNick", root.Transform).Object.AddComponent<Text>();
         layout.UserGold = RectTransform.Create("UserGold", root.Transform).Object.AddComponent<Text>();
-        var bar = RectTransform.Create("Bar", root.Transform);
-        RectTransform.Create(Pasik_SelectRoomLayout.HelpIconName, bar).Object.AddComponent<Button>();
+        RectTransform.Create(Pasik_SelectRoomLayout.HelpIconName, root.Transform).Object.AddComponent<Button>();
         root.SetActive(true);
         World.Step(Frame);
         return layout;
     }
 
-    private IEnumerable<MessagePanel> Toasts() =>
-        _canvas.GetComponentsInChildren<MessagePanel>(true).Where(t => !t.Object.IsDestroyed);
-
-    private string ToastText() => Assert.Single(Toasts()).Txt!.Value;
-
-    private void RunToEnd(Routine routine, float step = Frame) =>
-        Eventually(() =>
-        {
-            World.Step(step);
-            return !routine.IsRunning;
-        }, "the room entry did not end");
-
     private static JObject Status(int status, string message = "") => new() { ["Status"] = status, ["Message"] = message };
-
-    [Fact]
-    public void A_granted_room_and_desk_keep_the_desk_seat_and_scene_of_the_reply()
-    {
-        Peer.Answer(UserCmd.UserJoinRoom, _ => Status(1));
-        Peer.Answer(UserCmd.UserJoinDesk, _ => new JObject { ["Status"] = 1, ["DeskID"] = 7, ["OrderID"] = 2, ["SceneID"] = 3 });
-        Connect();
-        var layout = Layout();
-
-        RunToEnd(layout.StartRoutine(layout.EnterNormalGame(2)));
-
-        var room = NextReceived(UserCmd.UserJoinRoom);
-        Assert.Equal(2, (int)room.Data["Level"]!);
-        Assert.Equal("tok", (string?)room.Data["Token"]);
-        Assert.Equal("tok", (string?)NextReceived(UserCmd.UserJoinDesk).Data["Token"]);
-        Assert.Equal((2, 7, 2, 3), (Context_Pasik.Level, Context_Pasik.DeskID, Context_Pasik.OrderID, Context_Pasik.SceneID));
-        Assert.Empty(Toasts());
-    }
-
-    public static TheoryData<string, string> Failures => new()
-    {
-        { "room silent", Pasik_SelectRoomLayout.TimeOutText },
-        { "room refused", "x" },
-        { "desk silent", Pasik_SelectRoomLayout.TimeOutText },
-        { "desk refused", "y" },
-        { "room status no number", "z" },
-        { "room dropped", GameItem_Pasik.DisconnectedText },
-        { "desk dropped", GameItem_Pasik.DisconnectedText },
-    };
-
-    [Theory]
-    [MemberData(nameof(Failures))]
-    public void A_silent_or_refusing_server_is_told_in_the_toast_and_the_seat_is_not_taken(string way, string text)
-    {
-        if (way == "room refused") Peer.Answer(UserCmd.UserJoinRoom, _ => Status(0, "x"));
-        if (way == "room status no number") Peer.Answer(UserCmd.UserJoinRoom, _ => new JObject { ["Status"] = "abc", ["Message"] = "z" });
-        else if (way.StartsWith("desk", StringComparison.Ordinal)) Peer.Answer(UserCmd.UserJoinRoom, _ => Status(1));
-        if (way == "desk refused") Peer.Answer(UserCmd.UserJoinDesk, _ => Status(0, "y"));
-        if (way == "room dropped") Peer.DropOn(UserCmd.UserJoinRoom);
-        if (way == "desk dropped") Peer.DropOn(UserCmd.UserJoinDesk);
-        Connect();
-        var layout = Layout();
-        World.Step(0.5f, 4); // the selection's own record refresh is over
-        var before = World.RunningRoutineCount;
-
-        RunToEnd(layout.StartRoutine(layout.EnterNormalGame(1)), step: 0.5f);
-        Assert.Equal(before, World.RunningRoutineCount);
-
-        Assert.Equal(text, ToastText());
-        Assert.True(Assert.Single(Toasts()).IsHide);
-        Assert.Equal(-1, Context_Pasik.DeskID);
-        if (way.StartsWith("room", StringComparison.Ordinal)) Assert.DoesNotContain(Peer.Received, m => m.Cmd == UserCmd.UserJoinDesk);
-    }
-
-    [Fact]
-    public void A_join_waits_ten_seconds_and_a_reply_first_looked_at_after_them_counts_as_none()
-    {
-        Connect();
-        var layout = Layout();
-        var routine = layout.StartRoutine(layout.EnterNormalGame(0));
-        World.Step(9.9f);
-        Assert.True(routine.IsRunning);
-        Assert.Empty(Toasts());
-
-        Peer.Answer(UserCmd.UserJoinRoom, _ => Status(1));
-        var second = layout.StartRoutine(layout.EnterNormalGame(0));
-        Eventually(() => !NetManager.HasHandler(UserCmd.UserJoinRoom), "no room reply");
-        World.Step(10.5f);
-
-        Assert.False(routine.IsRunning);
-        Assert.False(second.IsRunning);
-        Assert.All(Toasts(), t => Assert.Equal(Pasik_SelectRoomLayout.TimeOutText, t.Txt!.Value));
-        Assert.Equal(2, Toasts().Count());
-        Assert.False(NetManager.HasHandler(UserCmd.UserJoinDesk));
-    }
 
     [Theory]
     [InlineData(false)]

@@ -254,5 +254,9 @@ public abstract class FishRoomList : Component
         SceneJumps.Run(SceneJumps.BackToLobby);
         store.Dispose(0);
         store.Dispose(1);
+        if (ExitDropsAssets) store.RemoveGroup();
     }
+
+    /// <summary>The exit also drops the game's asset group.</summary>
+    protected virtual bool ExitDropsAssets => false;
 }

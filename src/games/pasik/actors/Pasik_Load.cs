@@ -28,10 +28,18 @@ public static class Pasik_Load
     public static Sprite?[] LoadGameBG() => pasik_NewLoad.GetGameBGSprite();
 
     /// <summary>The swim frames of a kind.</summary>
-    public static Sprite?[] LoadFish(int id) => pasik_NewLoad.FishFramesOf(id, 0);
+    public static Sprite?[] LoadFish(int id) => Frames(id, 0);
 
     /// <summary>The second frame set of a kind (kinds 14 and 20).</summary>
-    public static Sprite?[] LoadFishOtherState(int id) => pasik_NewLoad.FishFramesOf(id, 1);
+    public static Sprite?[] LoadFishOtherState(int id) => Frames(id, 1);
+
+    private static Sprite?[] Frames(int id, int set)
+    {
+        var load = pasik_NewLoad;
+        var frames = new Sprite?[load.GetFishLenght(id, set)];
+        for (var i = 0; i < frames.Length; i++) frames[i] = load.GetFishSprite<Sprite>(id, set, i);
+        return frames;
+    }
 
     public static Sprite?[] LoadBullet(int ID, out Polygon polygon) => pasik_NewLoad.BulletFramesOf(ID, 0, bulletPolygonList, out polygon);
 

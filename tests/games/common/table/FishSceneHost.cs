@@ -1,0 +1,304 @@
+using System.Collections.Concurrent;
+using System.Numerics;
+using Assets.Code.Default;
+using Engine;
+using Engine.Audio;
+using Engine.Platform;
+using Engine.UI;
+using Game.Default;
+using Game.FishTable;
+using Game.Lua;
+using Hall.Server.Transport;
+using Newtonsoft.Json.Linq;
+using Tests.Engine;
+using Tests.Engine.Audio;
+using Tests.Foundation;
+using HallCtx = Game.Default.Context;
+
+namespace Tests.Games.Common.Table;
+
+/// <summary>
+/// A fish game's scene as its packs build it (scene controller, room list, and after a room entry the
+/// table and its button bar) on the game's screen with a signed-in player, against a game-server stand-in
+/// on a free port that answers the enter, room and desk requests and records every other request.
+/// Broadcasts are sent by the test; <see cref="Send"/> returns once the client has handled them, so what
+/// the table does with them follows on the hand-driven clock.
+/// </summary>
+public sealed class FishSceneHost : IDisposable
+{
+    public const float Frame = 1f / 60;
+    public const string Token = "tok-fish";
+    public const int UserId = 7;
+    private const int Probe = 10004;
+    private const int ClientProbe = 99_999;
+    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(20);
+
+    private readonly TempFolder _data = new();
+    private readonly string _savedData = Paths.DataFolder;
+    private readonly Action<LogLevel, string> _sink;
+    private readonly RecordingAudio _sounds = new();
+    private int _probed;
+    private int _flushes;
+
+    public readonly FishGameUnderTest Game;
+    public readonly World World;
+    public readonly ConcurrentQueue<string> Logged = new();
+    public readonly UserData User;
+    public readonly PacketPeer Peer = new();
+    public readonly List<PeerMessage> Requests = new();
+
+    /// <summary>The seat the desk join grants.</summary>
+    public int Seat { get; set; }
+
+    /// <summary>The answers of the enter, room and desk joins; null answers with success (the desk with <see cref="Seat"/>).</summary>
+    public Func<JObject?>? EnterReply { get; set; }
+    public Func<JObject?>? RoomReply { get; set; }
+    public Func<JObject?>? DeskReply { get; set; }
+
+    public FishSceneController Main { get; private set; } = null!;
+
+    public FishSceneHost(FishGameUnderTest game, long gold = 5_000_000, bool open = true)
+    {
+        Game = game;
+        World = World.Reset();
+        Platform.UseFakes();
+        Paths.DataFolder = _data.Path;
+        global::Engine.Screen.SetSize((int)game.Screen.X, (int)game.Screen.Y);
+        Input.Reset();
+        PanelTemplates.RegisterAgain();
+        UseUIConfig.SetConfig(0);
+        ServerOverrides.Reset();
+        game.Kit.Stop();
+        game.Kit.Clear();
+        game.Reset();
+        _sink = (_, line) => Logged.Enqueue(line);
+        Log.Subscribe(_sink);
+        AudioBackend.Current = _sounds;
+        AudioListener.Volume = 1f;
+        User = new UserData { Token = Token, NickName = "渔夫", Head = "3", ID = UserId, Gold = gold };
+        HallCtx.USER_DATA = User;
+        LuaProgram.ResetForTests();
+        LuaProgram.luaEnv!.DoString("jumps = ''\nfunction JmpGame(scene, file, flag) jumps = jumps .. scene .. '|' .. file .. ';' end", "test");
+
+        Peer.Unrouted += m => { lock (Requests) Requests.Add(m); };
+        Peer.On(10000, m => Record(m, () => m.Reply(EnterReply?.Invoke() ?? Ok())));
+        Peer.On(10005, m => Record(m, () =>
+        {
+            if (RoomReply?.Invoke() is { } reply) m.Reply(reply);
+            else if (RoomReply is null) m.Reply(Ok());
+        }));
+        Peer.On(10007, m => Record(m, () =>
+        {
+            if (DeskReply?.Invoke() is { } reply) m.Reply(reply);
+            else if (DeskReply is null) m.Reply(new JObject { ["Status"] = 1, ["DeskID"] = 3, ["OrderID"] = Seat, ["SceneID"] = 0 });
+        }));
+        Peer.Start();
+        if (open) Open();
+    }
+
+    public static JObject Ok() => new() { ["Status"] = 1 };
+
+    public static JObject Refused(string message) => new() { ["Status"] = 0, ["Message"] = message };
+
+    private void Record(PeerMessage m, Action answer)
+    {
+        lock (Requests) Requests.Add(m);
+        answer();
+    }
+
+    /// <summary>Points the game at the stand-in, connects, and builds the scene from the packs.</summary>
+    public void Open()
+    {
+        ServerOverrides.SetPort(Game.PortName, Peer.Port);
+        Directory.CreateDirectory(Path.GetDirectoryName(HallCtx.GetGameSavePath(Game.GameId, 1))!);
+        for (var part = 0; part < 3; part++) File.WriteAllBytes(HallCtx.GetGameSavePath(Game.GameId, part), Game.PartBytes(part));
+        Connect();
+        Game.FillSlots();
+        if (AudioManager.Instance is null) new SceneObject(AudioManager.ObjectName).AddComponent<AudioManager>();
+        var scene = Game.Part(2).LoadTemplate(Game.ScenePath)!.Instantiate();
+        Main = scene.Find("Canvas")!.GetComponent<FishSceneController>()!;
+        Step();
+    }
+
+    public void Connect()
+    {
+        var result = new BlockingCollection<object?>();
+        Game.Kit.Add(GameConnection.CMD_OPEN, o => { result.Add(o); return true; });
+        Game.Kit.Open();
+        Assert.True(result.TryTake(out var connected, Patience), "no connect result");
+        Assert.Equal(true, connected);
+        WaitReal(() => Peer.Connections.Count > 0, "the server saw no connection");
+    }
+
+    public void Dispose()
+    {
+        Log.Unsubscribe(_sink);
+        AudioBackend.Current = new SilentAudioBackend();
+        Game.Kit.Stop();
+        Game.Kit.Clear();
+        Peer.Dispose();
+        ServerOverrides.Reset();
+        Game.Reset();
+        HallCtx.USER_DATA = null;
+        LuaProgram.ResetForTests();
+        UseUIConfig.Clear();
+        Input.Reset();
+        Paths.DataFolder = _savedData;
+        _data.Dispose();
+    }
+
+    // ---- the clock -----------------------------------------------------------------------------------
+
+    public double Now => World.Clock.Elapsed;
+
+    public void Step(float frame = Frame) => World.Step(frame);
+
+    /// <summary>Steps frames until <paramref name="seconds"/> more have passed.</summary>
+    public void Run(double seconds, float frame = Frame)
+    {
+        var end = Now + seconds - 1e-6;
+        while (Now < end) Step(frame);
+    }
+
+    /// <summary>Steps frames, letting the network and pack threads run between them, until the condition holds.</summary>
+    public void RunUntil(Func<bool> condition, string what, double seconds = 30)
+    {
+        var end = Now + seconds;
+        var until = DateTime.UtcNow + Patience;
+        while (!condition())
+        {
+            Assert.True(Now < end && DateTime.UtcNow < until, what);
+            Step();
+            Thread.Sleep(1);
+        }
+    }
+
+    public static void WaitReal(Func<bool> condition, string what)
+    {
+        var until = DateTime.UtcNow + Patience;
+        while (!condition())
+        {
+            Assert.True(DateTime.UtcNow < until, what);
+            Thread.Sleep(1);
+        }
+    }
+
+    // ---- screens ---------------------------------------------------------------------------------------
+
+    public FishRoomList RoomList => Main.RoomList ?? throw new InvalidOperationException("no room list");
+
+    public FishTableBase Table => Main.Table ?? throw new InvalidOperationException("no table");
+
+    public T TableAs<T>() where T : Component => (Main.TableLayout as T) ?? throw new InvalidOperationException("no table of that kind");
+
+    public ITableCannon Own => Table.OwnSeat ?? throw new InvalidOperationException("no own seat");
+
+    /// <summary>Touches room card <paramref name="level"/> and steps until the table has taken over from the room list.</summary>
+    public void EnterRoom(int level = 1)
+    {
+        RoomList.Btn_Level_OnClick(level);
+        RunUntil(() => Main.SelectRoomLayoutR is null && Main.TableLayout is not null, "the table did not take over");
+        Step(); // the table's first frame: its start-up
+    }
+
+    public IEnumerable<MessagePanel> Toasts() =>
+        World.Current.Find(FishSceneController.CanvasName)!.GetComponentsInChildren<MessagePanel>(true).Where(t => !t.Object.IsDestroyed && t.Object.ActiveSelf);
+
+    public bool Logs(string part) => Logged.Any(l => l.Contains(part, StringComparison.Ordinal));
+
+    public string Jumps => LuaProgram.luaEnv!.Get("jumps") as string ?? "";
+
+    /// <summary>Every clip started so far, by name, oldest first.</summary>
+    public List<string> Sounds => _sounds.Played;
+
+    // ---- the server ------------------------------------------------------------------------------------
+
+    public PeerConnection Client => Peer.Connections.Last();
+
+    /// <summary>Sends a message to the client and returns once the client has handled it (a probe sent after it came through).</summary>
+    public void Send(int cmd, JToken data)
+    {
+        var probed = Volatile.Read(ref _probed);
+        Game.Kit.Add(Probe, _ => { Interlocked.Increment(ref _probed); return true; });
+        Assert.True(Client.Send(new JObject { ["Cmd"] = cmd, ["Data"] = data }));
+        Assert.True(Client.Send(Probe));
+        WaitReal(() => Volatile.Read(ref _probed) != probed, "the message never reached the client");
+    }
+
+    /// <summary>Sends and then runs frames over one fixed step, so that the table's queue pump applies it.</summary>
+    public void Apply(int cmd, JToken data)
+    {
+        Send(cmd, data);
+        Run(0.02);
+    }
+
+    /// <summary>The requests of a command the server has seen, counting everything the client sent before the call.</summary>
+    public List<PeerMessage> RequestsOf(int cmd, int atLeast = 0)
+    {
+        Flush();
+        var until = DateTime.UtcNow + (atLeast > 0 ? Patience : TimeSpan.Zero);
+        while (true)
+        {
+            lock (Requests)
+            {
+                var found = Requests.Where(r => r.Cmd == cmd).ToList();
+                if (found.Count >= atLeast || DateTime.UtcNow >= until) return found;
+            }
+            Thread.Sleep(1);
+        }
+    }
+
+    private void Flush()
+    {
+        var kit = Game.Kit;
+        if (kit.Client is not { Connected: true } client) return;
+        var closes = kit.CloseCount;
+        var number = ++_flushes;
+        kit.Send(ClientProbe, new JObject { ["N"] = number });
+        WaitReal(() =>
+        {
+            lock (Requests)
+            {
+                if (Requests.Any(r => r.Cmd == ClientProbe && (int?)r.Data["N"] == number)) return true;
+            }
+            return kit.CloseCount != closes || !kit.IsCurrent(client) || !client.Connected;
+        }, "the client's probe never reached the server");
+    }
+
+    /// <summary>The seat list with the player at <see cref="Seat"/> (and others as given).</summary>
+    public void Seats(long gold, params (int Seat, long Gold, int Id)[] others)
+    {
+        var list = new JArray(new JObject { ["Order"] = Seat, ["Gold"] = gold, ["ID"] = UserId, ["EnergyTime"] = 0 });
+        foreach (var (seat, g, id) in others) list.Add(new JObject { ["Order"] = seat, ["Gold"] = g, ["ID"] = id, ["EnergyTime"] = 0 });
+        Apply(30003, list);
+    }
+
+    public static JObject FishRecord(int kind, int code, float x, float y, float angle = 0, int speed = 0, int props = 0) => new()
+    {
+        ["I"] = kind, ["P"] = props, ["S"] = speed, ["C"] = code, ["A"] = angle, ["AS"] = 0, ["TX"] = (int)x, ["TY"] = (int)y, ["X"] = x, ["Y"] = y,
+    };
+
+    public void AddFish(params JObject[] fish) => Apply(30005, new JArray(fish.Cast<object>().ToArray()));
+
+    /// <summary>A shot of another seat (30009) at (x, y), standing still unless a speed is given.</summary>
+    public static JObject OtherShot(int seat, long realScore, int bet, float x, float y, float angle = 270, int speed = 0) => new()
+    {
+        ["O"] = seat, ["RealScore"] = realScore, ["SC"] = bet, ["I"] = 0, ["X"] = x, ["Y"] = y, ["S"] = speed, ["A"] = angle, ["C"] = 0,
+        ["IsEnergy"] = false, ["LockFishCode"] = 0,
+    };
+
+    public static JObject Kill(int seat, int code, int win, bool special = false) => new()
+    {
+        ["O"] = seat, ["C"] = code, ["SC"] = win, ["IRA"] = special, ["E"] = false, ["ICH"] = false, ["M"] = 0,
+    };
+
+    public static JObject Batch(long realScore, int bulletScore, params JObject[] kills) =>
+        new() { ["Data"] = new JArray(kills.Cast<object>().ToArray()), ["RealScore"] = realScore, ["BulletScore"] = bulletScore };
+
+    /// <summary>One frame with the pointer at a screen point.</summary>
+    public void Pointer(Vector2 at, bool down)
+    {
+        Input.FeedPointer(at, down);
+        Step();
+    }
+}

@@ -1,0 +1,112 @@
+using System.Numerics;
+using Engine;
+using Game.Default;
+using Game.FishTable;
+using Newtonsoft.Json.Linq;
+using Tests.Foundation;
+
+namespace Tests.Games.Common.Table;
+
+/// <summary>
+/// What every fish table does alike, one row per game: the own bullets in flight, the bullet pool's room
+/// for every seat's bullets, the space bar against the bet, seats the server names outside the table, and
+/// the reconnect after a refused enter.
+/// </summary>
+[Collection(HallConfigCollection.Name)]
+public sealed class FishTableSharedTests
+{
+    public static TheoryData<string> Games => FishGameUnderTest.All;
+
+    private static FishSceneHost AtTable(string game, long gold = 50_000_000)
+    {
+        var host = new FishSceneHost(FishGameUnderTest.Named(game));
+        host.EnterRoom(1);
+        host.Seats(gold);
+        return host;
+    }
+
+    [Theory]
+    [MemberData(nameof(Games))]
+    public void Auto_fire_stops_at_sixteen_own_bullets_in_flight(string game)
+    {
+        using var host = AtTable(game);
+        host.Table.AutoOnClick();
+        host.Run(8); // 26 shot intervals and more: the bullets bounce about the empty field
+
+        Assert.Equal(16, host.Own.InFlight);
+        Assert.Equal(16, host.Table.BulletsInFlight.Count(b => b.IsSelf));
+        Assert.Equal(16, host.RequestsOf(10010).Count);
+    }
+
+    [Theory]
+    [MemberData(nameof(Games))]
+    public void Every_seat_s_sixteen_bullets_fly_at_once_without_one_taken_back_by_its_pool(string game)
+    {
+        using var host = AtTable(game);
+        var field = host.Table.Rules.FieldSize;
+        for (var seat = 1; seat < 4; seat++)
+        {
+            for (var i = 0; i < 16; i++)
+                host.Send(30009, FishSceneHost.OtherShot(seat, 1_000_000, 1000, 100 + i * 60, field.Y / 2 + seat * 40));
+        }
+        host.Table.AutoOnClick();
+        host.Run(8);
+
+        Assert.Equal(64, host.Table.BulletsInFlight.Count);
+        Assert.Equal(16, host.Own.InFlight);
+        Assert.False(host.Logs("recycled while in play"));
+    }
+
+    [Theory]
+    [MemberData(nameof(Games))]
+    public void The_space_bar_below_the_bet_fires_nothing_and_opens_the_bank(string game)
+    {
+        using var host = AtTable(game, gold: 10);
+        Input.FeedKey(Key.Space, true);
+        host.Run(1);
+        Input.FeedKey(Key.Space, false);
+        host.Step();
+
+        Assert.Empty(host.Table.BulletsInFlight);
+        Assert.Empty(host.RequestsOf(10010));
+        Assert.Equal(10, host.Own.FinalScore);
+        Assert.NotNull(host.Main.userBankPanel);
+    }
+
+    public static TheoryData<string, string> SeatsOutside => new()
+    {
+        { "fenla", "shot" }, { "fenla", "kill" }, { "pasik", "shot" }, { "pasik", "kill" },
+    };
+
+    [Theory]
+    [MemberData(nameof(SeatsOutside))]
+    public void A_seat_the_server_names_outside_the_table_changes_nothing_and_is_logged(string game, string message)
+    {
+        using var host = AtTable(game);
+        host.AddFish(FishSceneHost.FishRecord(3, 41, 900, 500));
+        var score = host.Own.FinalScore;
+        if (message == "shot") host.Apply(30009, FishSceneHost.OtherShot(7, 1_000_000, 1000, 600, 400));
+        else host.Apply(30008, FishSceneHost.Batch(123, 1000, FishSceneHost.Kill(7, 41, 5000)));
+
+        Assert.Empty(host.Table.BulletsInFlight);
+        Assert.Contains(host.Table.FishOnTable, f => f.Code == 41);
+        Assert.Equal(score, host.Own.FinalScore);
+        Assert.True(host.Logs("seat 7 is not a seat of the table"));
+    }
+
+    [Theory]
+    [MemberData(nameof(Games))]
+    public void A_reconnect_whose_first_enter_is_refused_leaves_no_connection_of_it_open(string game)
+    {
+        using var host = AtTable(game);
+        var enters = 0;
+        host.EnterReply = () => ++enters == 1 ? FishSceneHost.Refused("busy") : FishSceneHost.Ok();
+        host.World.SetPaused(true); // the table closes its connection and reconnects
+        host.World.SetPaused(false);
+        host.RunUntil(() => enters >= 2 && !host.Table.EndGame && !host.Main.isReconnection, "the table did not come back");
+        FishSceneHost.WaitReal(() => host.Peer.Connections.Count == 1, "a connection of the reconnect was left open");
+
+        Assert.Equal(2, enters);
+        Assert.True(host.Game.Kit.IsConnected);
+    }
+}
