@@ -253,7 +253,7 @@ public abstract class TableCatalogue : Component
             ? clip
             : throw new KeyNotFoundException($"the {Game} catalogue holds no sound {key}");
 
-    /// <summary>A layer the table shows over itself (particles), when the game has one.</summary>
+    /// <summary>The particle layer that goes with the table, when the game has one.</summary>
     public virtual SceneObject? GetOverlayObj() => null;
 
     public SceneObject GetButtonObj() => Instance(ButtonObj, "Button");

@@ -55,7 +55,7 @@ public abstract class FishSceneController : Component
     public RectTransform? ButtonR;
     public RectTransform? LoadLayoutR;
 
-    /// <summary>The layer over the table (particles), for a game that has one; none while no table exists.</summary>
+    /// <summary>The particle layer of the table, for a game that has one (drawn under the table); none while no table exists.</summary>
     public RectTransform? ParticleR;
 
     /// <summary>A table has been made in this scene.</summary>
@@ -252,10 +252,10 @@ public abstract class FishSceneController : Component
         table.SetSiblingIndex(maskPanel is null ? 0 : 1);
         if (catalogue.GetOverlayObj() is { } overlay)
         {
-            // over the table, under the button bar
+            // under the table: its bubbles never cover the seats' texts
             overlay.Transform.SetParent(Transform, false);
             overlay.SetActive(false);
-            overlay.SetSiblingIndex(table.SiblingIndex + 1);
+            overlay.SetSiblingIndex(table.SiblingIndex);
             ParticleR = overlay.Transform as RectTransform;
         }
     }

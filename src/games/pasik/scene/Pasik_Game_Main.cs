@@ -7,7 +7,7 @@ namespace Assets.Scritp.Game_Pasik;
 
 /// <summary>
 /// The root of the Pasik scene, on "Canvas" (see <see cref="FishSceneController"/>): the room selection,
-/// the loading screen, and at a table the table, its button bar and the particle layer over it. Its bank
+/// the loading screen, and at a table the table, its button bar and the particle layer under it. Its bank
 /// requests wait 10 s and say "超时！" when nothing came; the enter after a connect waits 0.1 s; leaving
 /// for the user centre jumps first and unloads after.
 /// </summary>
