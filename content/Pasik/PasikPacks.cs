@@ -66,7 +66,11 @@ public static class PasikPacks
         root.Child("Nick", t => nick = Ui.Label(t, "", 34, Pale, 340, 48, -580, 465, TextAnchor.MiddleLeft));
         root.Child("Gold", t => gold = Ui.Label(t, "0.00", 34, GoldText, 340, 48, -580, 415, TextAnchor.MiddleLeft));
         root.Child("Button", b => Ui.Button(b, FenlaArt.Glyph(a, "exit", 100, new SKColor(0xC6, 0x28, 0x28), '<'), 100, 100, 870, 440));
-        root.Child("HelpIcon", b => Ui.Button(b, FenlaArt.Glyph(a, "help", 100, new SKColor(0x15, 0x65, 0xC0), '?'), 100, 100, 740, 440));
+        root.Child("HelpIcon", b =>
+        {
+            Ui.Button(b, FenlaArt.Button(a, "help", 100, 100, new SKColor(0x15, 0x65, 0xC0), Shape.Circle), 100, 100, 740, 440);
+            b.Child("Name", t => Ui.Label(t, "帮助", 30, Color.white, 96, 44));
+        });
         SKColor[] colours = [new(0x00, 0x83, 0x8F), new(0x28, 0x35, 0x93), new(0x6A, 0x1B, 0x9A), new(0xAD, 0x14, 0x57)];
         int[] fish = [3, 10, 17, 20];
         string[] bets = ["0.10-0.50", "0.60-1.00", "1.00-5.00", "6.00-10.00"];

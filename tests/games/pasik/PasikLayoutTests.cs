@@ -34,9 +34,10 @@ public sealed class PasikLayoutTests
         {
             "capture into the bubble", h =>
             {
-                var fish = Seated(h);
+                Seated(h);
+                var fish = h.TableAs<Pasik_GameLayout>().AllFish.Single(f => f.ID == 10);
                 h.Apply(30008, Batch(1_320_000, 1000, Kill(0, fish.Code, 72_000)));
-                h.Run(0.8);
+                h.Run(0.9);
                 return [];
             }
         },
@@ -76,7 +77,7 @@ public sealed class PasikLayoutTests
 
     private static readonly Dictionary<FishSceneHost, Pasik_FishController> Made = new();
 
-    /// <summary>At the table with a second player and a fish of every kind; the ray (kind 14) is given back.</summary>
+    /// <summary>At the table with a second player and a fish of every kind.</summary>
     public static Pasik_FishController Seated(FishSceneHost h)
     {
         if (Made.TryGetValue(h, out var made)) return made;
