@@ -110,10 +110,28 @@ public sealed class FishSceneHost : IDisposable
     public void Open()
     {
         ServerOverrides.SetPort(Game.PortName, Peer.Port);
-        Directory.CreateDirectory(Path.GetDirectoryName(HallCtx.GetGameSavePath(Game.GameId, 1))!);
-        for (var part = 0; part < 3; part++) File.WriteAllBytes(HallCtx.GetGameSavePath(Game.GameId, part), Game.PartBytes(part));
+        CachePacks();
         Connect();
+        WaitReal(() => Peer.Connections.Count > 0, "the server saw no connection");
         Game.FillSlots();
+        BuildScene();
+    }
+
+    /// <summary>The three packs as finished downloads in the pack cache, their tile's markers set.</summary>
+    public void CachePacks()
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(HallCtx.GetGameSavePath(Game.GameId, 1))!);
+        for (var part = 0; part < 3; part++)
+        {
+            File.WriteAllBytes(HallCtx.GetGameSavePath(Game.GameId, part), Game.PartBytes(part));
+            Settings.SetInt(GameDownloadService.PartMarker(Game.GameId, part), 1);
+        }
+        Settings.SetInt(GameDownloadService.GameMarker(Game.GameId), 1);
+    }
+
+    /// <summary>The scene as the hall's scene loader makes it from the scene pack (slots 0 and 2 loaded).</summary>
+    public void BuildScene()
+    {
         if (AudioManager.Instance is null) new SceneObject(AudioManager.ObjectName).AddComponent<AudioManager>();
         var scene = Game.Part(2).LoadTemplate(Game.ScenePath)!.Instantiate();
         Main = scene.Find("Canvas")!.GetComponent<FishSceneController>()!;
@@ -127,7 +145,6 @@ public sealed class FishSceneHost : IDisposable
         Game.Kit.Open();
         Assert.True(result.TryTake(out var connected, Patience), "no connect result");
         Assert.Equal(true, connected);
-        WaitReal(() => Peer.Connections.Count > 0, "the server saw no connection");
     }
 
     public void Dispose()
@@ -151,7 +168,14 @@ public sealed class FishSceneHost : IDisposable
 
     public double Now => World.Clock.Elapsed;
 
-    public void Step(float frame = Frame) => World.Step(frame);
+    /// <summary>After each frame (a test with a server on a clock of its own moves it along).</summary>
+    public Action<float>? Stepped { get; set; }
+
+    public void Step(float frame = Frame)
+    {
+        World.Step(frame);
+        Stepped?.Invoke(frame);
+    }
 
     /// <summary>Steps frames until <paramref name="seconds"/> more have passed.</summary>
     public void Run(double seconds, float frame = Frame)
