@@ -275,4 +275,29 @@ public sealed class PasikTableTests
         Assert.True(host.Main.ParticleR!.Object.ActiveSelf);
         Assert.True(host.Main.ButtonR!.Object.ActiveSelf);
     }
+
+    [Fact]
+    public void Leaving_the_table_and_entering_again_builds_it_from_the_templates_of_the_first_entry_and_the_bullet_codes_count_on()
+    {
+        using var host = AtTable();
+        SpaceShot(host);
+        var firstCode = (int)host.RequestsOf(10010).Single().Data["Code"]!;
+        Assert.Equal(11, MyResourcesPrefabs());
+
+        Layout(host).Btn_Confirm_OnClick();
+        host.RunUntil(() => host.Main.SelectRoomLayoutR is not null && host.Main.TableLayout is null, "not back at the room list");
+        Assert.Equal([10008, 10006], host.Requests.Select(r => r.Cmd).Where(c => c is 10008 or 10006));
+        Assert.Equal((0, 0), (Context_Pasik.BatteryLv, Context_Pasik.BatterNumber));
+        Assert.Null(Assets.Code.Pasik.MyResources.BUNDLE[1]);
+        Assert.NotNull(Assets.Code.Pasik.MyResources.BUNDLE[0]);
+
+        host.EnterRoom(2);
+        host.Seats(50_000_000);
+        Assert.Equal(22, MyResourcesPrefabs()); // the second binding appends; the table takes the first eleven
+        SpaceShot(host);
+        Assert.Equal(firstCode + 1, (int)host.RequestsOf(10010)[1].Data["Code"]!);
+        Assert.Equal(10000, Own(host).BatteryNumber);
+    }
+
+    private static int MyResourcesPrefabs() => Assets.Code.Pasik.MyResources.PrefabsList.Count;
 }

@@ -220,6 +220,7 @@ public sealed class FishSceneHost : IDisposable
     /// <summary>Touches room card <paramref name="level"/> and steps until the table has taken over from the room list.</summary>
     public void EnterRoom(int level = 1)
     {
+        Step(); // a room list made in the last frame starts (finds its controller) in this one
         RoomList.Btn_Level_OnClick(level);
         RunUntil(() => Main.SelectRoomLayoutR is null && Main.TableLayout is not null, "the table did not take over");
         Step(); // the table's first frame: its start-up
