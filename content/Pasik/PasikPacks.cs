@@ -69,7 +69,7 @@ public static class PasikPacks
         root.Child("HelpIcon", b =>
         {
             Ui.Button(b, FenlaArt.Button(a, "help", 100, 100, new SKColor(0x15, 0x65, 0xC0), Shape.Circle), 100, 100, 740, 440);
-            b.Child("Name", t => Ui.Label(t, "帮助", 30, Color.white, 96, 44));
+            b.Child("Name", t => Ui.Label(t, "帮助", 26, Ui.Rgb(0x0D47A1), 96, 40));
         });
         SKColor[] colours = [new(0x00, 0x83, 0x8F), new(0x28, 0x35, 0x93), new(0x6A, 0x1B, 0x9A), new(0xAD, 0x14, 0x57)];
         int[] fish = [3, 10, 17, 20];
@@ -110,8 +110,9 @@ public static class PasikPacks
     private static void LoadingScreen(TemplateBuilder root, PackAssets a)
     {
         Ui.Stretch(root);
-        Ui.Image(root, null, new Color(0, 0, 0, 0.6f), catchesTouches: true);
-        root.Child("Text", t => Ui.Label(t, "正在加载…", 44, Pale, 700, 66, 0, -300));
+        Ui.Image(root, null, new Color(0, 0, 0, 0.75f), catchesTouches: true);
+        // below the room cards, which show dimmed through the shade
+        root.Child("Text", t => Ui.Label(t, "正在加载…", 44, Pale, 700, 66, 0, -340));
         var track = FenlaArt.PanelPicture(a, "0/image/bar.png", 1100, 48, new SKColor(0x02, 0x21, 0x3D), new SKColor(0x80, 0xDE, 0xEA));
         var fill = a.Picture("0/image/fill.png", 1088, 36, c => Gradient(c, new SKRect(0, 0, 1088, 36), new SKColor(0xFF, 0xE0, 0x82), new SKColor(0xFF, 0x8F, 0x00)));
         var flare = a.Picture("0/image/flare.png", 48, 48, c =>
@@ -125,10 +126,10 @@ public static class PasikPacks
             c.DrawCircle(14, 14, 12, white);
         });
         Image? slider = null;
-        root.Child("Track", t => Ui.Picture(t, track, 1100, 48, 0, -370));
+        root.Child("Track", t => Ui.Picture(t, track, 1100, 48, 0, -405));
         root.Child("LoadSlider", s =>
         {
-            slider = Ui.Picture(s, fill, 1088, 36, 0, -370);
+            slider = Ui.Picture(s, fill, 1088, 36, 0, -405);
             slider.Type = Image.ImageType.Filled;
             slider.Method = Image.FillMethod.Horizontal;
             slider.FillAmount = 0;
@@ -145,7 +146,7 @@ public static class PasikPacks
         });
         root.Child("DotController", d =>
         {
-            Ui.Rect(d, 300, 40, 0, -240);
+            Ui.Rect(d, 300, 40, 0, -465);
             for (var i = 0; i < 6; i++)
             {
                 var x = -125 + i * 50;
