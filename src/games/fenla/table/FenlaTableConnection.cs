@@ -1,58 +1,29 @@
-using System.Collections;
-using Game.Default;
 using Game.FishTable;
-using Newtonsoft.Json.Linq;
 
 namespace Assets.Code.Fenla;
 
 /// <summary>The Fenla scene's and table's side of the connection: <see cref="NetManager"/> and its requests with the login token.</summary>
-public sealed class FenlaTableConnection : IFishSceneConnection
+public sealed class FenlaTableConnection : FishSceneConnection
 {
     public static readonly FenlaTableConnection Instance = new();
 
-    private static string? Token => Context.USER_DATA?.Token;
+    public override GameConnection Kit => NetManager.Kit;
 
-    private static JToken? TokenValue => Token is { } token ? new JValue(token) : null;
+    public override void EnterGame() => NetManager.EnterGame(Token);
 
-    public GameConnection Kit => NetManager.Kit;
+    public override void LeaveGame() => NetManager.LeaveGame(Token);
 
-    public void Add(int cmd, Func<object?, bool> handler) => NetManager.Add(cmd, data => handler(data));
+    public override void JoinRoom(int level) => NetManager.JoinRoom(level, Token);
 
-    public void Sub(int cmd) => NetManager.Sub(cmd);
+    public override void JoinDesk() => NetManager.JoinDesk(Token);
 
-    public void Stop() => NetManager.Stop();
+    public override void LeaveDesk() => NetManager.LeaveDesk(Token);
 
-    public int EnterGameCmd => UserCmd.EnterGame;
+    public override void LeaveRoom() => NetManager.LeaveRoom(Token);
 
-    public int LeaveGameCmd => UserCmd.LeaveGame;
+    public override void UserStorageCoins(long coinCount) => NetManager.UserStorageCoins(coinCount, TokenValue);
 
-    public int JoinRoomCmd => UserCmd.UserJoinRoom;
+    public override void UserWithdrawalsCoins(long coinCount) => NetManager.UserWithdrawalsCoins(coinCount, TokenValue);
 
-    public int JoinDeskCmd => UserCmd.UserJoinDesk;
-
-    public int StorageCmd => UserCmd.UserStorageCoins;
-
-    public int WithdrawalCmd => UserCmd.UserWithdrawalsCoins;
-
-    public int TransformCmd => UserCmd.UserTransformValue;
-
-    public void EnterGame() => NetManager.EnterGame(Token);
-
-    public void LeaveGame() => NetManager.LeaveGame(Token);
-
-    public void JoinRoom(int level) => NetManager.JoinRoom(level, Token);
-
-    public void JoinDesk() => NetManager.JoinDesk(Token);
-
-    public void LeaveDesk() => NetManager.LeaveDesk(Token);
-
-    public void LeaveRoom() => NetManager.LeaveRoom(Token);
-
-    public void UserStorageCoins(long coinCount) => NetManager.UserStorageCoins(coinCount, TokenValue);
-
-    public void UserWithdrawalsCoins(long coinCount) => NetManager.UserWithdrawalsCoins(coinCount, TokenValue);
-
-    public void UserTransformValue(int sourceType, int targetType, long value) => NetManager.UserTransformValue(sourceType, targetType, value, TokenValue);
-
-    public IEnumerator Request(int cmd, Action send, float timeOut, Action<TableReply> done) => TableRequests.Run(Kit, cmd, send, timeOut, done);
+    public override void UserTransformValue(int sourceType, int targetType, long value) => NetManager.UserTransformValue(sourceType, targetType, value, TokenValue);
 }
