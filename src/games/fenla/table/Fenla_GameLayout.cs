@@ -15,7 +15,7 @@ namespace Assets.Code.Fenla;
 /// (<see cref="Table"/>, with Fenla's rules, strategies and modules) and offers its operations under
 /// the names the scene controller, the room selection, the button bar and the actors use.
 /// </summary>
-public class Fenla_GameLayout : Actor2D, IFishTableLayout, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler
+public class Fenla_GameLayout : FishTableLayout<FenlaTable, Fenla_FishController, Fenla_Bullet, Fenla_Battery, Fenla_Net>
 {
     private static Fenla_GameLayout? instance;
 
@@ -31,11 +31,7 @@ public class Fenla_GameLayout : Actor2D, IFishTableLayout, IPointerDownHandler, 
     /// <summary>The settings key of the fire mode: 0 fast, 1 slow.</summary>
     public const string ShootModeKey = "Fenla_ShootMode";
 
-    [NonCloned]
-    private FenlaTable? _table;
-
-    /// <summary>The shared table core with Fenla's rules and modules.</summary>
-    public FenlaTable Table => _table ??= new FenlaTable(this);
+    protected override FenlaTable MakeTable() => new(this);
 
     public Fenla_Game_Main? gameMain;
     public Fenla_Button? fenla_button;
@@ -66,47 +62,19 @@ public class Fenla_GameLayout : Actor2D, IFishTableLayout, IPointerDownHandler, 
 
     public Transform? FishTideParent;
 
-    /// <summary>The leave confirmation is open.</summary>
-    public bool alreadyShowExitPanel { get => Table.alreadyShowExitPanel; set => Table.alreadyShowExitPanel = value; }
+    protected override FishSceneController? Controller => gameMain;
 
-    FishTableBase IFishTableLayout.Core => Table;
+    protected override TableButtonBar? Bar => fenla_button;
 
-    FishSceneController? IFishTableLayout.Controller => gameMain;
-
-    TableButtonBar? IFishTableLayout.Bar => fenla_button;
-
-    TableScenery IFishTableLayout.Scenery => new(Img_Bg, Img_ChangeBg, Img_Spray, OtherSprite, MuserBG);
+    protected override TableScenery Scenery => new(Img_Bg, Img_ChangeBg, Img_Spray, OtherSprite, MuserBG);
 
     // ---- the core's state under the table's names --------------------------------------------------
 
-    public EventQueue MyEventQueue => Table.MyEventQueue;
-    public IReadOnlyList<Vector2> GunPoint => Table.Rules.GunPoints;
-    public List<Fenla_FishController> AllFish => Table.AllFish;
-    public List<Fenla_Bullet> AllBullet => Table.AllBullet;
-    public Fenla_Battery?[] Battery => Table.Battery;
-    public List<object?[]> SpecialFishList => Table.SpecialFishList;
-    public bool[] IsHandleSpecialFish => Table.IsHandleSpecialFish;
-    public Transform? FishParent => Table.FishParent;
-    public Transform? BulletParent => Table.BulletParent;
-    public Transform? NetParent => Table.NetParent;
-    public Transform? DeadFishParent => Table.DeadFishParent;
-    public Transform? CircleParent => Table.CircleParent;
     public List<SceneObject> energyObjList => Table.Energy.energyObjList;
     public List<float> EnergyTimeList => Table.Energy.EnergyTimeList;
     public List<List<Fenla_JinBiObj>> moveCoinList => Table.Piles.moveCoinList;
     public List<int> time => Table.Piles.time;
 
-    public float ShootTime { get => Table.ShootTime; set => Table.ShootTime = value; }
-    public float ShootAngle { get => Table.ShootAngle; set => Table.ShootAngle = value; }
-    public bool TouchIsDown { get => Table.TouchIsDown; set => Table.TouchIsDown = value; }
-    public bool IsAutoShoot { get => Table.IsAutoShoot; set => Table.IsAutoShoot = value; }
-    public bool IsChangeSceneing { get => Table.IsChangeSceneing; set => Table.IsChangeSceneing = value; }
-    public bool IsOnClick { get => Table.IsOnClick; set => Table.IsOnClick = value; }
-    public bool EndGame { get => Table.EndGame; set => Table.EndGame = value; }
-    public float volume { get => Table.volume; set => Table.volume = value; }
-    public float autoQuitTIme { get => Table.autoQuitTIme; set => Table.autoQuitTIme = value; }
-    public bool isOpenAutioQuitPanel => Table.isOpenAutioQuitPanel;
-    public Text? autoQuitText { get => Table.autoQuitText; set => Table.autoQuitText = value; }
     public bool IsLock { get => Table.LockOn.IsLock; set => Table.LockOn.IsLock = value; }
     public int LockFishCode { get => Table.LockOn.LockFishCode; set => Table.LockOn.LockFishCode = value; }
     public Fenla_FishController? lockFC { get => Table.LockOn.lockFC; set => Table.LockOn.lockFC = value; }
@@ -115,8 +83,6 @@ public class Fenla_GameLayout : Actor2D, IFishTableLayout, IPointerDownHandler, 
     public bool isSomeOneHaveEnergy => Table.Energy.isSomeOneHaveEnergy;
 
     // ---- lifecycle -------------------------------------------------------------------------------------
-
-    protected override void MyInit() { }
 
     protected override void Awake()
     {
@@ -139,16 +105,10 @@ public class Fenla_GameLayout : Actor2D, IFishTableLayout, IPointerDownHandler, 
         Table.RunHitTimer();
     }
 
-    public void OnPointerDown(PointerEventData eventData) => Table.OnPointerDown();
-
-    public void OnPointerUp(PointerEventData eventData) => Table.OnPointerUp();
-
-    public void OnPointerClick(PointerEventData eventData) => Table.OnPointerClick();
-
     // ---- what the scene controller and the room selection call -------------------------------------
 
     /// <summary>Links the table to the scene controller and its button bar, and takes the backgrounds and music.</summary>
-    public void LoadPrefabs()
+    public override void LoadPrefabs()
     {
         for (var t = Transform.Parent; t is not null && gameMain is null; t = t.Parent) gameMain = t.Object.GetComponent<Fenla_Game_Main>();
         fenla_button = gameMain?.ButtonR?.Object.GetComponent<Fenla_Button>();
@@ -157,7 +117,7 @@ public class Fenla_GameLayout : Actor2D, IFishTableLayout, IPointerDownHandler, 
     }
 
     /// <summary>Wires the button bar to the table, then restores the saved fire mode.</summary>
-    public void SetAddOnClick()
+    public override void SetAddOnClick()
     {
         if (fenla_button is { } bar)
         {
@@ -174,52 +134,22 @@ public class Fenla_GameLayout : Actor2D, IFishTableLayout, IPointerDownHandler, 
         RestoreShootMode();
     }
 
-    public void SetDefault() => Table.SetDefault();
-
     public void SetUser(int seat) { }
-
-    public void SetShootAgle() => Table.SetShootAgle();
-
-    public void SetBackground() => Table.SetBackground();
-
-    public void RotationCamera(int orderID) => Table.RotationCamera(orderID);
-
-    public void StopGameStatus() => Table.StopGameStatus();
-
-    public void Btn_Confirm_OnClick() => Table.Btn_Confirm_OnClick();
-
-    public IEnumerator FindSelectRoom() => Table.FindSelectRoom();
-
-    public IEnumerator ErrorEndBackGame(int level, SceneObject? loading) => Table.ErrorEndBackGame(level, loading);
-
-    public void Btn_Back_OnClick() => Table.Btn_Back_OnClick();
 
     public void ShakeScreen(float shakeTime) => Table.ShakeScreen(shakeTime);
 
-    public void last30Hint(int seconds) => Table.last30Hint(seconds);
-
     // ---- cannon control -----------------------------------------------------------------------------
 
-    public void SetBatteryRotation() => Table.SetBatteryRotation();
-
-    public void BatteryShootJudge() => Table.BatteryShootJudge(Engine.Time.DeltaTime);
-
     public IEnumerator Shoot(int lockFishCode) => Table.Shoot(lockFishCode);
-
-    public void UpgradeOnClick() => Table.UpgradeOnClick();
-
-    public void DegradeOnClick() => Table.DegradeOnClick();
 
     public IEnumerator ChangGunEffect(Transform batteryTF) => Table.ChangGunEffect(batteryTF);
 
     /// <summary>Auto fire on: lock-on goes off first.</summary>
-    public void AutoOnClick()
+    public override void AutoOnClick()
     {
         Table.LockOn.BtnLockOff_OnClick();
         Table.AutoOnClick();
     }
-
-    public void StopAutoOnClick() => Table.StopAutoOnClick();
 
     public static bool SavedFastShoot => FenlaTable.SavedFastShoot;
 
@@ -231,8 +161,6 @@ public class Fenla_GameLayout : Actor2D, IFishTableLayout, IPointerDownHandler, 
 
     public void BtnReduceLaunch_OnClick() => Table.SetShootMode(false, true);
 
-    public void ResetBackBatteryLv() => Table.ResetBackBatteryLv();
-
     public void BtnLockOn_OnClick() => Table.LockOn.BtnLockOn_OnClick();
 
     public void BtnLockOff_OnClick() => Table.LockOn.BtnLockOff_OnClick();
@@ -241,15 +169,7 @@ public class Fenla_GameLayout : Actor2D, IFishTableLayout, IPointerDownHandler, 
 
     public void ChangeBulletLockBecomeOrdinary(Fenla_FishController fish) => Table.LockOn.ChangeBulletLockBecomeOrdinary(fish);
 
-    public void BtnVoiceAddOnClick() => Table.BtnVoiceAddOnClick();
-
-    public void BtnVoiceSubOnClick() => Table.BtnVoiceSubOnClick();
-
     // ---- hit test --------------------------------------------------------------------------------------
-
-    public void Conston() => Table.Conston();
-
-    public void CreateNet(Fenla_Bullet bullet, Fenla_FishController fish) => Table.CreateNet(bullet, fish);
 
     // ---- broadcasts and rewards -----------------------------------------------------------------------
 
@@ -259,15 +179,7 @@ public class Fenla_GameLayout : Actor2D, IFishTableLayout, IPointerDownHandler, 
 
     public IEnumerator BroadcastFishCreate(object?[] obj) => Table.BroadcastFishCreate(obj);
 
-    public IEnumerator BroadcastFishDelete(object?[] obj) => Table.BroadcastFishDelete(obj);
-
-    public IEnumerator BroadcastFishChange(object?[] obj) => Table.BroadcastFishChange(obj);
-
     public IEnumerator BroadcastFishHit(object?[] obj) => Table.BroadcastFishHit(obj);
-
-    public IEnumerator BroadcastBulletData(object?[] obj) => Table.BroadcastBulletData(obj);
-
-    public IEnumerator BroadcastBulletCreate(object?[] obj) => Table.BroadcastBulletCreate(obj);
 
     public IEnumerator BroadcastCircleDelete(object?[] obj) => Table.BroadcastCircleDelete(obj);
 

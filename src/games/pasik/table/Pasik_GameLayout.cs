@@ -10,13 +10,11 @@ using Game_Pasik.GameManager.Gdx;
 namespace Assets.Scritp.Game_Pasik;
 
 /// <summary>
-/// The Pasik table: a table actor on the table's scene object, taken from the game pack each time the
-/// player goes to a desk and destroyed when the player goes back to room selection. It owns the shared
-/// fish table core (<see cref="Table"/>, with Pasik's rules and strategies), runs its main loop once per
-/// fixed step, and offers its operations under the names the scene controller, the room selection, the
-/// button bar and the actors use.
+/// The Pasik table (see <see cref="FishTableLayout{TTable, TFish, TBullet, TCannon, TNet}"/>): a table
+/// actor on the table's scene object, taken from the game pack each time the player goes to a desk and
+/// destroyed when the player goes back to room selection. Its main loop runs once per fixed step.
 /// </summary>
-public class Pasik_GameLayout : Actor2D, IFishTableLayout, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler
+public class Pasik_GameLayout : FishTableLayout<PasikTable, Pasik_FishController, Pasik_Bullet, Pasik_Battery, Pasik_Net>
 {
     private static Pasik_GameLayout? instance;
 
@@ -28,12 +26,6 @@ public class Pasik_GameLayout : Actor2D, IFishTableLayout, IPointerDownHandler, 
 
     /// <summary>The name of the table's hidden holder of the pool templates.</summary>
     public const string TemplateHolderName = "Templates";
-
-    [NonCloned]
-    private PasikTable? _table;
-
-    /// <summary>The shared table core with Pasik's rules.</summary>
-    public PasikTable Table => _table ??= new PasikTable(this);
 
     public Pasik_Game_Main? gameMain;
     public Pasik_Button? pasik_button;
@@ -64,43 +56,15 @@ public class Pasik_GameLayout : Actor2D, IFishTableLayout, IPointerDownHandler, 
     /// <summary>Seconds between the steps of a special capture.</summary>
     public float waitScond = 1;
 
-    FishTableBase IFishTableLayout.Core => Table;
+    protected override PasikTable MakeTable() => new(this);
 
-    FishSceneController? IFishTableLayout.Controller => gameMain;
+    protected override FishSceneController? Controller => gameMain;
 
-    TableButtonBar? IFishTableLayout.Bar => pasik_button;
+    protected override TableButtonBar? Bar => pasik_button;
 
-    TableScenery IFishTableLayout.Scenery => new(Img_Bg, Img_ChangeBg, Img_Dragon, OtherSprite, MuserBG);
-
-    // ---- the core's state under the table's names --------------------------------------------------
-
-    public EventQueue MyEventQueue => Table.MyEventQueue;
-    public IReadOnlyList<Vector2> GunPoint => Table.Rules.GunPoints;
-    public List<Pasik_FishController> AllFish => Table.AllFish;
-    public List<Pasik_Bullet> AllBullet => Table.AllBullet;
-    public Pasik_Battery?[] Battery => Table.Battery;
-    public List<object?[]> SpecialFishList => Table.SpecialFishList;
-    public bool[] IsHandleSpecialFish => Table.IsHandleSpecialFish;
-    public Transform? FishParent => Table.FishParent;
-    public Transform? BulletParent => Table.BulletParent;
-    public Transform? NetParent => Table.NetParent;
-    public Transform? DeadFishParent => Table.DeadFishParent;
-    public Transform? CircleParent => Table.CircleParent;
-    public float ShootTime { get => Table.ShootTime; set => Table.ShootTime = value; }
-    public float ShootAngle { get => Table.ShootAngle; set => Table.ShootAngle = value; }
-    public bool TouchIsDown { get => Table.TouchIsDown; set => Table.TouchIsDown = value; }
-    public bool IsAutoShoot { get => Table.IsAutoShoot; set => Table.IsAutoShoot = value; }
-    public bool IsChangeSceneing { get => Table.IsChangeSceneing; set => Table.IsChangeSceneing = value; }
-    public bool IsOnClick { get => Table.IsOnClick; set => Table.IsOnClick = value; }
-    public bool EndGame { get => Table.EndGame; set => Table.EndGame = value; }
-    public float volume { get => Table.volume; set => Table.volume = value; }
-    public float autoQuitTIme { get => Table.autoQuitTIme; set => Table.autoQuitTIme = value; }
-    public bool isOpenAutioQuitPanel => Table.isOpenAutioQuitPanel;
-    public Text? autoQuitText { get => Table.autoQuitText; set => Table.autoQuitText = value; }
+    protected override TableScenery Scenery => new(Img_Bg, Img_ChangeBg, Img_Dragon, OtherSprite, MuserBG);
 
     // ---- lifecycle -------------------------------------------------------------------------------------
-
-    protected override void MyInit() { }
 
     protected override void Awake()
     {
@@ -122,16 +86,10 @@ public class Pasik_GameLayout : Actor2D, IFishTableLayout, IPointerDownHandler, 
         Table.RunHitTimer();
     }
 
-    public void OnPointerDown(PointerEventData eventData) => Table.OnPointerDown();
-
-    public void OnPointerUp(PointerEventData eventData) => Table.OnPointerUp();
-
-    public void OnPointerClick(PointerEventData eventData) => Table.OnPointerClick();
-
     // ---- what the scene controller and the room selection call -------------------------------------
 
     /// <summary>Links the table to the scene controller and its button bar, and takes the music and backgrounds.</summary>
-    public void LoadPrefabs()
+    public override void LoadPrefabs()
     {
         for (var t = Transform.Parent; t is not null && gameMain is null; t = t.Parent) gameMain = t.Object.GetComponent<Pasik_Game_Main>();
         pasik_button = gameMain?.ButtonR?.Object.GetComponent<Pasik_Button>();
@@ -140,7 +98,7 @@ public class Pasik_GameLayout : Actor2D, IFishTableLayout, IPointerDownHandler, 
     }
 
     /// <summary>Wires the button bar to the table.</summary>
-    public void SetAddOnClick()
+    public override void SetAddOnClick()
     {
         if (pasik_button is not { } bar) return;
         bar.add?.OnClick.AddListener(UpgradeOnClick);
@@ -150,53 +108,11 @@ public class Pasik_GameLayout : Actor2D, IFishTableLayout, IPointerDownHandler, 
         bar.back?.OnClick.AddListener(Btn_Back_OnClick);
     }
 
-    public void SetDefault() => Table.SetDefault();
-
     public void SetUser(int orderID) => Table.SetUser(orderID);
-
-    public void SetBackground() => Table.SetBackground();
-
-    public void RotationCamera(int orderID) => Table.RotationCamera(orderID);
-
-    public void ResetBackBatteryLv() => Table.ResetBackBatteryLv();
-
-    public void StopGameStatus() => Table.StopGameStatus();
-
-    public void Btn_Back_OnClick() => Table.Btn_Back_OnClick();
-
-    public void Btn_Confirm_OnClick() => Table.Btn_Confirm_OnClick();
-
-    public IEnumerator FindSelectRoom() => Table.FindSelectRoom();
-
-    public IEnumerator ErrorEndBackGame(int level, SceneObject? loading) => Table.ErrorEndBackGame(level, loading);
-
-    public void last30Hint(int time) => Table.last30Hint(time);
-
-    // ---- cannon control -----------------------------------------------------------------------------
-
-    public void SetBatteryRotation() => Table.SetBatteryRotation();
-
-    public void BatteryShootJudge() => Table.BatteryShootJudge(Engine.Time.DeltaTime);
 
     public IEnumerator Shoot() => Table.Shoot(-1);
 
-    public void UpgradeOnClick() => Table.UpgradeOnClick();
-
-    public void DegradeOnClick() => Table.DegradeOnClick();
-
-    public void AutoOnClick() => Table.AutoOnClick();
-
-    public void StopAutoOnClick() => Table.StopAutoOnClick();
-
-    public void BtnVoiceAddOnClick() => Table.BtnVoiceAddOnClick();
-
-    public void BtnVoiceSubOnClick() => Table.BtnVoiceSubOnClick();
-
-    // ---- hit test and broadcasts ----------------------------------------------------------------------
-
-    public void Conston() => Table.Conston();
-
-    public void CreateNet(Pasik_Bullet bullet, Pasik_FishController fish) => Table.CreateNet(bullet, fish);
+    // ---- broadcasts ---------------------------------------------------------------------------------
 
     public IEnumerator UpdateSeatData(object?[] obj) => Table.UpdateSeatData(obj);
 
@@ -204,19 +120,9 @@ public class Pasik_GameLayout : Actor2D, IFishTableLayout, IPointerDownHandler, 
 
     public IEnumerator BroadcastFishCreate(object?[] obj) => Table.BroadcastFishCreate(obj);
 
-    public IEnumerator BroadcastFishDelete(object?[] obj) => Table.BroadcastFishDelete(obj);
-
-    public IEnumerator BroadcastFishChange(object?[] obj) => Table.BroadcastFishChange(obj);
-
     public IEnumerator BroadcastFishHit(object?[] obj) => Table.BroadcastFishHit(obj);
 
     public IEnumerator BroadcastCircleDelete(object?[] obj) => Table.BroadcastCircleDelete(obj);
 
-    public IEnumerator BroadcastBulletData(object?[] obj) => Table.BroadcastBulletData(obj);
-
-    public IEnumerator BroadcastBulletCreate(object?[] obj) => Table.BroadcastBulletCreate(obj);
-
     public IEnumerator HandleSpecialFish(object?[] objs) => Table.Captures.HandleSpecialFish(objs);
-
-    public IEnumerator ChangeBackground(int id) => Table.ChangeBackground(id);
 }
