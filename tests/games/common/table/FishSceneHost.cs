@@ -29,16 +29,13 @@ public sealed class FishSceneHost : IDisposable
     public const float Frame = 1f / 60;
     public const string Token = "tok-fish";
     public const int UserId = 7;
-    private const int Probe = 10004;
-    private const int ClientProbe = 99_999;
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(20);
 
     private readonly TempFolder _data = new();
     private readonly string _savedData = Paths.DataFolder;
     private readonly Action<LogLevel, string> _sink;
     private readonly RecordingAudio _sounds = new();
-    private int _probed;
-    private int _flushes;
+    private readonly FishPeerLink _link;
 
     public readonly FishGameUnderTest Game;
     public readonly World World;
@@ -80,6 +77,7 @@ public sealed class FishSceneHost : IDisposable
         LuaProgram.ResetForTests();
         LuaProgram.luaEnv!.DoString("jumps = ''\nfunction JmpGame(scene, file, flag) jumps = jumps .. scene .. '|' .. file .. ';' end", "test");
 
+        _link = new FishPeerLink(game.Kit, Peer, Requests);
         Peer.Unrouted += m => { lock (Requests) Requests.Add(m); };
         Peer.On(10000, m => Record(m, () => m.Reply(EnterReply?.Invoke() ?? Ok())));
         Peer.On(10005, m => Record(m, () =>
@@ -197,15 +195,7 @@ public sealed class FishSceneHost : IDisposable
         }
     }
 
-    public static void WaitReal(Func<bool> condition, string what)
-    {
-        var until = DateTime.UtcNow + Patience;
-        while (!condition())
-        {
-            Assert.True(DateTime.UtcNow < until, what);
-            Thread.Sleep(1);
-        }
-    }
+    public static void WaitReal(Func<bool> condition, string what) => FishPeerLink.WaitReal(condition, what);
 
     // ---- screens ---------------------------------------------------------------------------------------
 
@@ -238,17 +228,10 @@ public sealed class FishSceneHost : IDisposable
 
     // ---- the server ------------------------------------------------------------------------------------
 
-    public PeerConnection Client => Peer.Connections.Last();
+    public PeerConnection Client => _link.Client;
 
-    /// <summary>Sends a message to the client and returns once the client has handled it (a probe sent after it came through).</summary>
-    public void Send(int cmd, JToken data)
-    {
-        var probed = Volatile.Read(ref _probed);
-        Game.Kit.Add(Probe, _ => { Interlocked.Increment(ref _probed); return true; });
-        Assert.True(Client.Send(new JObject { ["Cmd"] = cmd, ["Data"] = data }));
-        Assert.True(Client.Send(Probe));
-        WaitReal(() => Volatile.Read(ref _probed) != probed, "the message never reached the client");
-    }
+    /// <summary>Sends a message to the client and returns once the client has handled it.</summary>
+    public void Send(int cmd, JToken data) => _link.Send(cmd, data);
 
     /// <summary>Sends and then runs frames over one fixed step, so that the table's queue pump applies it.</summary>
     public void Apply(int cmd, JToken data)
@@ -258,37 +241,7 @@ public sealed class FishSceneHost : IDisposable
     }
 
     /// <summary>The requests of a command the server has seen, counting everything the client sent before the call.</summary>
-    public List<PeerMessage> RequestsOf(int cmd, int atLeast = 0)
-    {
-        Flush();
-        var until = DateTime.UtcNow + (atLeast > 0 ? Patience : TimeSpan.Zero);
-        while (true)
-        {
-            lock (Requests)
-            {
-                var found = Requests.Where(r => r.Cmd == cmd).ToList();
-                if (found.Count >= atLeast || DateTime.UtcNow >= until) return found;
-            }
-            Thread.Sleep(1);
-        }
-    }
-
-    private void Flush()
-    {
-        var kit = Game.Kit;
-        if (kit.Client is not { Connected: true } client) return;
-        var closes = kit.CloseCount;
-        var number = ++_flushes;
-        kit.Send(ClientProbe, new JObject { ["N"] = number });
-        WaitReal(() =>
-        {
-            lock (Requests)
-            {
-                if (Requests.Any(r => r.Cmd == ClientProbe && (int?)r.Data["N"] == number)) return true;
-            }
-            return kit.CloseCount != closes || !kit.IsCurrent(client) || !client.Connected;
-        }, "the client's probe never reached the server");
-    }
+    public List<PeerMessage> RequestsOf(int cmd, int atLeast = 0) => _link.RequestsOf(cmd, atLeast);
 
     /// <summary>The seat list with the player at <see cref="Seat"/> (and others as given).</summary>
     public void Seats(long gold, params (int Seat, long Gold, int Id)[] others)

@@ -11,16 +11,9 @@ namespace Tests.Games.Fenla.Table;
 /// </summary>
 public abstract class FenlaTableHost : FenlaSceneFixture
 {
-    private const int Probe = UserCmd.UserClose;
-    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(20);
-    private int _probed;
-
-    /// <summary>A command no server answers: the client's probe, seen among the requests.</summary>
-    private const int ClientProbe = 99_999;
-    private int _flushes;
-
     protected readonly PacketPeer Peer = new();
     protected readonly List<PeerMessage> Requests = new();
+    private readonly Tests.Games.Common.Table.FishPeerLink _link;
 
     /// <summary>The seat the desk join grants.</summary>
     protected int Seat { get; set; }
@@ -30,6 +23,7 @@ public abstract class FenlaTableHost : FenlaSceneFixture
 
     protected FenlaTableHost()
     {
+        _link = new Tests.Games.Common.Table.FishPeerLink(NetManager.Kit, Peer, Requests);
         Peer.Unrouted += m => { lock (Requests) Requests.Add(m); };
         Peer.On(UserCmd.EnterGame, m => Record(m, () => m.Reply(new JObject { ["Status"] = 1 })));
         Peer.On(UserCmd.UserJoinRoom, m => Record(m, () => m.Reply(new JObject { ["Status"] = 1 })));
@@ -55,17 +49,10 @@ public abstract class FenlaTableHost : FenlaSceneFixture
 
     // ---- the server ------------------------------------------------------------------------------------
 
-    protected PeerConnection Client => Peer.Connections.Last();
+    protected PeerConnection Client => _link.Client;
 
     /// <summary>Sends a message to the client and returns once the client has handled it (a probe sent after it came through).</summary>
-    protected void Send(int cmd, JToken data)
-    {
-        var probed = Volatile.Read(ref _probed);
-        NetManager.Add(Probe, _ => { Interlocked.Increment(ref _probed); return true; });
-        Assert.True(Client.Send(new JObject { ["Cmd"] = cmd, ["Data"] = data }));
-        Assert.True(Client.Send(Probe));
-        WaitReal(() => Volatile.Read(ref _probed) != probed, "the message never reached the client");
-    }
+    protected void Send(int cmd, JToken data) => _link.Send(cmd, data);
 
     /// <summary>Sends and then runs one frame, so that the table's queue pump applies it.</summary>
     protected void Apply(int cmd, JToken data)
@@ -75,43 +62,10 @@ public abstract class FenlaTableHost : FenlaSceneFixture
     }
 
     /// <summary>
-    /// The requests of a command the server has seen, counting everything the client sent before the call
-    /// (a probe sent after them came through, while the client is connected), waiting for at least
-    /// <paramref name="atLeast"/>.
+    /// The requests of a command the server has seen, counting everything the client sent before the call,
+    /// waiting for at least <paramref name="atLeast"/>.
     /// </summary>
-    protected List<PeerMessage> RequestsOf(int cmd, int atLeast = 0)
-    {
-        Flush();
-        var until = DateTime.UtcNow + (atLeast > 0 ? Patience : TimeSpan.Zero);
-        while (true)
-        {
-            lock (Requests)
-            {
-                var found = Requests.Where(r => r.Cmd == cmd).ToList();
-                if (found.Count >= atLeast || DateTime.UtcNow >= until) return found;
-            }
-            Thread.Sleep(1);
-        }
-    }
-
-    // The connection keeps the order: once the probe is in, whatever the client sent before it is too. A
-    // connection that closes meanwhile (the server dropped it) takes the probe with it: nothing more to wait for.
-    private void Flush()
-    {
-        var kit = NetManager.Kit;
-        if (kit.Client is not { Connected: true } client) return;
-        var closes = kit.CloseCount;
-        var number = ++_flushes;
-        kit.Send(ClientProbe, new JObject { ["N"] = number });
-        WaitReal(() =>
-        {
-            lock (Requests)
-            {
-                if (Requests.Any(r => r.Cmd == ClientProbe && (int?)r.Data["N"] == number)) return true;
-            }
-            return kit.CloseCount != closes || !kit.IsCurrent(client) || !client.Connected;
-        }, "the client's probe never reached the server");
-    }
+    protected List<PeerMessage> RequestsOf(int cmd, int atLeast = 0) => _link.RequestsOf(cmd, atLeast);
 
     /// <summary>The seat list with the player at <see cref="Seat"/> (and others as given).</summary>
     protected void Seats(long gold, params (int Seat, long Gold, int Id)[] others)
