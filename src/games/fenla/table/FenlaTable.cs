@@ -31,6 +31,7 @@ public sealed partial class FenlaTable : FishTableScene<Fenla_FishController, Fe
         Coins = new CoinKills<Fenla_FishController, Fenla_Bullet, Fenla_Battery, Fenla_Net>(this);
         Kills = Coins;
         SpecialFish = new Fenla_PlainSpecialKills(this);
+        CutScenes = new Fenla_CutScenes();
         Modules.Add(LockOn);
         Modules.Add(Piles);
         Modules.Add(Energy);
