@@ -189,7 +189,7 @@ public static class FenlaShowArt
     /// <summary>The frame: a dark red panel with a gold border, two reel bands and the hub ring in the middle.</summary>
     private static void BonusFrame(SKCanvas c)
     {
-        Panel(c, new SKRect(8, 8, 1271, 592), new SKColor(92, 14, 28, 235), Gold, 48, 10);
+        Panel(c, new SKRect(8, 8, 1271, 592), new SKColor(92, 14, 28, 250), Gold, 48, 10);
         using (var inner = Stroke(DeepGold, 4)) c.DrawRoundRect(new SKRoundRect(new SKRect(30, 30, 1249, 570), 36), inner);
         // the bands sit on the rows' lines: 151.5 above and below the middle
         foreach (var y in new[] { 300 - 151.5f, 300 + 151.5f })
