@@ -17,4 +17,12 @@ public sealed class Fenla_CutScenes : IFenlaCutScenes
                 break;
         }
     }
+
+    /// <summary>The cut scene of that kind is still showing.</summary>
+    public bool IsPlaying(int kind) => kind switch
+    {
+        25 => Fenla_TavroCinema.IsPlaying,
+        26 => Fenla_EyuCinema.IsPlaying,
+        _ => false,
+    };
 }

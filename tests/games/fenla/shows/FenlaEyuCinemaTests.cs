@@ -355,9 +355,11 @@ public sealed class FenlaEyuCinemaTests : FenlaTest
     {
         Fenla_EyuCinema.Play(0, 100, null);
         World.Step(Frame, 300);
+        Assert.True(new Fenla_CutScenes().IsPlaying(26));
         SceneObject.Destroy(Show!.Object);
         World.Step(Frame);
         Assert.False(Fenla_EyuCinema.IsPlaying);
+        Assert.False(new Fenla_CutScenes().IsPlaying(26));
         Assert.Null(Fenla_EyuCinema._instance);
         Fenla_EyuCinema.Play(2, 7, null);
         Assert.True(Fenla_EyuCinema.IsPlaying);

@@ -114,6 +114,8 @@ public sealed class FenlaTavroCinemaTests : FenlaTest
         new Fenla_CutScenes().Play(25, seat, 100, null!);
         var video = Show!.Object.Find("Video")!.Transform;
         Assert.Equal(turned, Show!._flip);
+        Assert.True(new Fenla_CutScenes().IsPlaying(25));
+        Assert.False(new Fenla_CutScenes().IsPlaying(26));
         Assert.Equal(turned ? Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI) : Quaternion.Identity, video.LocalRotation);
         // a second kill while it plays plays nothing more
         new Fenla_CutScenes().Play(25, seat, 100, null!);
