@@ -63,13 +63,14 @@ public static class FenlaShowArt
 
     public static string Name(string stem, int n) => stem + n.ToString("D3", CultureInfo.InvariantCulture);
 
-    private static void Rays(SKCanvas c, float cx, float cy, float radius, float spin, byte alpha)
+    /// <summary>A burst of <paramref name="count"/> rays from a centre, each <paramref name="width"/> radians wide, turned on by <paramref name="turn"/> of a round.</summary>
+    internal static void Rays(SKCanvas c, float cx, float cy, float radius, int count, float width, float turn, byte alpha)
     {
         using var ray = Fill(new SKColor(255, 214, 90, alpha));
-        for (var i = 0; i < 16; i++)
+        for (var i = 0; i < count; i++)
         {
-            var a0 = (i / 16f + spin / 16f) * MathF.Tau;
-            var a1 = a0 + MathF.Tau / 40;
+            var a0 = ((float)i / count + turn) * MathF.Tau;
+            var a1 = a0 + width;
             using var path = new SKPath();
             path.MoveTo(cx, cy);
             path.LineTo(cx + radius * MathF.Cos(a0), cy + radius * MathF.Sin(a0));
@@ -84,7 +85,7 @@ public static class FenlaShowArt
     {
         const float w = SequenceWidth, h = SequenceHeight;
         using (var veil = Fill(new SKColor(60, 0, 0, (byte)(90 * rise)))) c.DrawRect(0, 0, w, h, veil);
-        Rays(c, w / 2, h / 2, 320, spin * 4, (byte)(40 + 80 * rise));
+        Rays(c, w / 2, h / 2, 320, 16, MathF.Tau / 40, spin * 4 / 16, (byte)(40 + 80 * rise));
         var cy = h + 90 - (h / 2 + 90) * rise;
         var s = 0.6f + 0.4f * rise;
         c.Save();

@@ -85,18 +85,7 @@ public static class TavroVideo
                    [new SKColor(255, 255, 240, (byte)(255 * (1 - t))), new SKColor(255, 220, 120, 0)], SKShaderTileMode.Clamp))
         using (var paint = new SKPaint { Shader = glow })
             c.DrawRect(0, 0, Width, Height, paint);
-        using var ray = Painter.Fill(new SKColor(255, 214, 90, 90));
-        for (var i = 0; i < 12; i++)
-        {
-            var a0 = (i / 12f + t * 0.2f) * MathF.Tau;
-            var a1 = a0 + MathF.Tau / 36;
-            using var path = new SKPath();
-            path.MoveTo(cx, cy);
-            path.LineTo(cx + 500 * MathF.Cos(a0), cy + 500 * MathF.Sin(a0));
-            path.LineTo(cx + 500 * MathF.Cos(a1), cy + 500 * MathF.Sin(a1));
-            path.Close();
-            c.DrawPath(path, ray);
-        }
+        FenlaShowArt.Rays(c, cx, cy, 500, 12, MathF.Tau / 36, t * 0.2f, 90);
         using var coin = Painter.Fill(new SKColor(255, 206, 64));
         using var rim = Painter.Stroke(new SKColor(170, 110, 10), 3);
         for (var i = 0; i < 20; i++)

@@ -41,22 +41,7 @@ public sealed class FenlaCutSceneScreenshotTests : FenlaTableHost
     }
 
     /// <summary>A screenshot of the window; the hand-driven clock's scaled time stands still meanwhile.</summary>
-    private SKBitmap Shot(string name)
-    {
-        var path = Path.Combine(_folder, name + ".png");
-        Time.TimeScale = 0;
-        try
-        {
-            _host.RequestScreenshot(path);
-            _host.RunFrame();
-            _host.RunFrame();
-        }
-        finally
-        {
-            Time.TimeScale = 1;
-        }
-        return SKBitmap.Decode(path);
-    }
+    private SKBitmap Shot(string name) => StillShot.Take(_host, Path.Combine(_folder, name + ".png"));
 
     // the screen is drawn at scale 1, x to the right and y upwards from its middle
     private static (int R, int G, int B) At(SKBitmap b, float x, float y) => new CanvasShot(b).At(x, y);

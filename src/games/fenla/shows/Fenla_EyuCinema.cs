@@ -507,17 +507,7 @@ public sealed class Fenla_EyuCinema : Component
         {
             ShowReel(p);
             var target = text[p - o] - '0';
-            var digit = (p + target) % 10;
-            var steps = 10 - p;
-            for (var k = 0; k < steps; k++)
-            {
-                digit = (digit + 1) % 10;
-                ShowDigit(p, digit);
-                Tick();
-                yield return Wait.Seconds(0.055f * ((float)k / steps + 1));
-            }
-            ShowDigit(p, target);
-            Tick();
+            yield return CountUp(p, (p + target) % 10, 10 - p, 0.055f, target);
         }
     }
 
@@ -533,17 +523,25 @@ public sealed class Fenla_EyuCinema : Component
             if (from[p] == to[p] || !Shown(p)) continue;
             var digit = from[p] - '0';
             var target = to[p] - '0';
-            var steps = (target - digit + 10) % 10 + 1;
-            for (var k = 0; k < steps; k++)
-            {
-                digit = (digit + 1) % 10;
-                ShowDigit(p, digit);
-                Tick();
-                yield return Wait.Seconds(0.035f * ((float)k / steps + 1));
-            }
-            ShowDigit(p, target);
-            Tick();
+            yield return CountUp(p, digit, (target - digit + 10) % 10 + 1, 0.035f, target);
             yield return Wait.Seconds(0.03f);
         }
+    }
+
+    /// <summary>
+    /// A reel counts up from <paramref name="digit"/> by <paramref name="steps"/>, each step ticking and a
+    /// little slower (step k waits unit × (k / steps + 1) s); then it shows <paramref name="target"/> with a tick.
+    /// </summary>
+    private IEnumerator CountUp(int slot, int digit, int steps, float unit, int target)
+    {
+        for (var k = 0; k < steps; k++)
+        {
+            digit = (digit + 1) % 10;
+            ShowDigit(slot, digit);
+            Tick();
+            yield return Wait.Seconds(unit * ((float)k / steps + 1));
+        }
+        ShowDigit(slot, target);
+        Tick();
     }
 }
