@@ -30,7 +30,23 @@ public sealed class FenlaTableScreenshotTests : FenlaTableHost
         try
         {
             host.Open();
-            SKBitmap Shot(string name) => StillShot.Take(host, Path.Combine(folder, name + ".png"));
+            // the window's own frames stand still: the pictures show the table as the hand-driven clock left it
+            SKBitmap Shot(string name)
+            {
+                var path = Path.Combine(folder, name + ".png");
+                Time.TimeScale = 0;
+                try
+                {
+                    host.RequestScreenshot(path);
+                    host.RunFrame();
+                    host.RunFrame();
+                }
+                finally
+                {
+                    Time.TimeScale = 1;
+                }
+                return SKBitmap.Decode(path);
+            }
             // the field is drawn at scale 1, x to the right and y upwards from its lower left corner
             static (int R, int G, int B) At(SKBitmap b, float x, float y) => new CanvasShot(b).At(x - b.Width / 2f, y - b.Height / 2f);
 

@@ -25,13 +25,13 @@ public sealed partial class FenlaTable : FishTableScene<Fenla_FishController, Fe
         : base(layout, layout, FenlaTableRules.Rules, FenlaTableContext.Instance, FenlaTableConnection.Instance, MyResources.Store)
     {
         _layout = layout;
+        CutScenes = new Fenla_CutScenes();
         LockOn = new Fenla_LockOn(this);
         Piles = new Fenla_CoinPiles(this);
         Energy = new Fenla_Energy(this);
         Coins = new CoinKills<Fenla_FishController, Fenla_Bullet, Fenla_Battery, Fenla_Net>(this);
         Kills = Coins;
         SpecialFish = new Fenla_PlainSpecialKills(this);
-        CutScenes = new Fenla_CutScenes();
         Modules.Add(LockOn);
         Modules.Add(Piles);
         Modules.Add(Energy);

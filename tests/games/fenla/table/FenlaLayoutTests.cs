@@ -40,6 +40,16 @@ public sealed class FenlaLayoutTests : FenlaTableHost
             }
         },
         {
+            "leave confirmation", h =>
+            {
+                h.Seated();
+                h.Table.Btn_Back_OnClick();
+                h.Run(0.5);
+                return [h.World.FindObjectsOfType<TipWindowsPanel>().Single(p => !p.IsDestroyed).Object];
+            }
+        },
+        // the cut scenes over the table
+        {
             "crocodile jackpot over the table", h =>
             {
                 h.Seated();
@@ -60,15 +70,6 @@ public sealed class FenlaLayoutTests : FenlaTableHost
                 h.ScreenBomb(25);
                 h.Run(1);
                 return [World.Current.Find(Fenla_TavroCinema.ObjectName)];
-            }
-        },
-        {
-            "leave confirmation", h =>
-            {
-                h.Seated();
-                h.Table.Btn_Back_OnClick();
-                h.Run(0.5);
-                return [h.World.FindObjectsOfType<TipWindowsPanel>().Single(p => !p.IsDestroyed).Object];
             }
         },
     };
