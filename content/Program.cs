@@ -9,42 +9,49 @@ namespace Content;
 /// <summary>
 /// The pack builder: <c>--out DIR</c> writes every game's pack parts as "&lt;game id&gt;_&lt;part&gt;.p" into
 /// DIR, the folder the local web site serves packs from. The same sources give the same bytes.
-/// <c>--login-video FILE</c> writes the login screen's background video and <c>--tavro-video FILE</c> Fenla's
-/// kill video (built-in resources).
+/// <c>--login-video FILE</c> writes the login screen's background video (a built-in resource).
 /// </summary>
 public static class Program
 {
-    public const string Usage = "usage: Content --out DIR | --login-video FILE | --tavro-video FILE";
+    public const string Usage = "usage: Content --out DIR | --login-video FILE";
 
     public static int Main(string[] args)
     {
+        if (args is [TavroVideoFlag, var tavro]) return WriteTavroVideo(tavro);
         string? output = null;
         string? loginVideo = null;
-        string? tavroVideo = null;
         for (var i = 0; i < args.Length; i++)
         {
             if (args[i] == "--out" && i + 1 < args.Length) output = args[++i];
             else if (args[i] == "--login-video" && i + 1 < args.Length) loginVideo = args[++i];
-            else if (args[i] == "--tavro-video" && i + 1 < args.Length) tavroVideo = args[++i];
             else
             {
                 Console.Error.WriteLine(args[i] is "--help" or "-h" ? Usage : $"unknown argument '{args[i]}'\n{Usage}");
                 return 2;
             }
         }
-        foreach (var (file, write) in new (string?, Action<string>)[] { (loginVideo, Video.HallVideos.WriteLoginVideo), (tavroVideo, TavroVideo.Write) })
+        if (!string.IsNullOrWhiteSpace(loginVideo))
         {
-            if (string.IsNullOrWhiteSpace(file)) continue;
-            write(file);
-            Console.WriteLine($"{file} ({new FileInfo(file).Length} bytes)");
+            Video.HallVideos.WriteLoginVideo(loginVideo);
+            Console.WriteLine($"{loginVideo} ({new FileInfo(loginVideo).Length} bytes)");
+            if (string.IsNullOrWhiteSpace(output)) return 0;
         }
-        if (string.IsNullOrWhiteSpace(output) && (!string.IsNullOrWhiteSpace(loginVideo) || !string.IsNullOrWhiteSpace(tavroVideo))) return 0;
         if (string.IsNullOrWhiteSpace(output))
         {
             Console.Error.WriteLine(Usage);
             return 2;
         }
         foreach (var (file, bytes) in WriteAll(output)) Console.WriteLine($"{file} ({bytes} bytes)");
+        return 0;
+    }
+
+    /// <summary><c>Content --tavro-video FILE</c> writes Fenla's kill video (a built-in resource, "Fenla/tavro_kill.mp4").</summary>
+    public const string TavroVideoFlag = "--tavro-video";
+
+    private static int WriteTavroVideo(string file)
+    {
+        TavroVideo.Write(file);
+        Console.WriteLine($"{file} ({new FileInfo(file).Length} bytes)");
         return 0;
     }
 
