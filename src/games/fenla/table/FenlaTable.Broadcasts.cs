@@ -43,7 +43,8 @@ public sealed partial class FenlaTable
         {
             try
             {
-                if (fish.IsDestroyed || fish.Object.IsDestroyed) continue;
+                // only tide fish still in play: one that is dying (or was handed on since) finishes on its own
+                if (fish.IsDestroyed || fish.Object.IsDestroyed || !fish.IsFishTide || !AllFish.Contains(fish)) continue;
                 TakeOutOfPlay(fish);
                 ReleaseFish(fish);
             }

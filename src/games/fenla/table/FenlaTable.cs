@@ -34,6 +34,9 @@ public sealed partial class FenlaTable : FishTableScene<Fenla_FishController, Fe
         Modules.Add(LockOn);
         Modules.Add(Piles);
         Modules.Add(Energy);
+        var tides = new Fenla_FishTides(this);
+        Tides = tides;
+        Modules.Add(tides);
     }
 
     public Fenla_GameLayout Layout => _layout;
