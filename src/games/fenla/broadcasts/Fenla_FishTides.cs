@@ -52,6 +52,7 @@ public sealed class Fenla_FishTides : ITableModule<Fenla_FishController, Fenla_B
     /// <summary>Copies the packaged route file into the data folder and reads the copy into <see cref="fishRoutes"/>.</summary>
     public IEnumerator ReadFishTide()
     {
+        fishRoutes = new Dictionary<int, List<Fenla_GameLayout.FishRoute>>();
         var copy = Path.Combine(Paths.DataFolder, RouteFileName);
         if (File.Exists(copy))
         {
