@@ -10,7 +10,7 @@ namespace Tests.Games.Common.Table;
 /// <summary>
 /// What every fish table does alike, one row per game: the own bullets in flight, the bullet pool's room
 /// for every seat's bullets, the space bar against the bet, seats the server names outside the table, and
-/// the reconnect after a refused enter.
+/// the reconnect after a refused enter, and the scene change.
 /// </summary>
 [Collection(HallConfigCollection.Name)]
 public sealed class FishTableSharedTests
@@ -108,5 +108,26 @@ public sealed class FishTableSharedTests
 
         Assert.Equal(2, enters);
         Assert.True(host.Game.Kit.IsConnected);
+    }
+
+    [Theory]
+    [MemberData(nameof(Games))]
+    public void A_scene_change_sweeps_for_ten_seconds_and_one_to_a_background_the_table_lacks_is_refused_with_a_log_line(string game)
+    {
+        using var host = AtTable(game);
+        host.AddFish(FishSceneHost.FishRecord(3, 51, 900, 500, speed: 40));
+
+        host.Apply(30013, new Newtonsoft.Json.Linq.JObject { ["FishSpeed"] = 300, ["SceneID"] = 9 });
+        Assert.False(host.Table.IsChangeSceneing);
+        Assert.True(host.Logs("no table background 9"));
+        Assert.Equal(0, host.Main.Context.SceneID);
+
+        host.Apply(30013, new Newtonsoft.Json.Linq.JObject { ["FishSpeed"] = 300, ["SceneID"] = 2 });
+        Assert.True(host.Table.IsChangeSceneing);
+        host.Run(9.8);
+        Assert.True(host.Table.IsChangeSceneing);
+        Assert.Equal(2, host.Main.Context.SceneID);
+        host.Run(0.3);
+        Assert.False(host.Table.IsChangeSceneing);
     }
 }
