@@ -21,7 +21,16 @@ public abstract partial class FishTableCore<TFish, TBullet, TCannon, TNet>
         {
             fish = TakeFish(record.I);
             if (FishParent is not null && fish.Transform.Parent != FishParent) fish.Object.SetParent(FishParent.Object, false);
-            fish.InitFrom(record.Json);
+            try
+            {
+                fish.InitFrom(record.Json);
+            }
+            catch (Exception)
+            {
+                // a record the table cannot show (a kind without pictures or body) leaves no fish behind
+                ReleaseFish(fish);
+                throw;
+            }
             if (!fish.Object.ActiveSelf) fish.Object.SetActive(true);
             AllFish.Add(fish);
         }

@@ -130,4 +130,20 @@ public sealed class FishTableSharedTests
         host.Run(0.3);
         Assert.False(host.Table.IsChangeSceneing);
     }
+
+    [Theory]
+    [MemberData(nameof(Games))]
+    public void A_fish_of_a_kind_the_table_does_not_have_is_refused_with_a_log_line_and_leaves_nothing_on_the_field(string game)
+    {
+        using var host = AtTable(game);
+        var table = (Component)host.Main.TableLayout!;
+        var shown = table.Object.Find("FishSwpan")!.Children.Count(c => c.ActiveSelf);
+
+        host.AddFish(FishSceneHost.FishRecord(99, 61, 900, 500));
+        host.AddFish(FishSceneHost.FishRecord(3, 62, 900, 500));
+
+        Assert.Equal([62], host.Table.FishOnTable.Select(f => f.Code));
+        Assert.Equal(shown + 1, table.Object.Find("FishSwpan")!.Children.Count(c => c.ActiveSelf));
+        Assert.True(host.Logs("fish kind 99"));
+    }
 }
