@@ -10,7 +10,7 @@ namespace Tests.Games.Common.Table;
 /// <summary>
 /// What every fish table does alike, one row per game: the own bullets in flight, the bullet pool's room
 /// for every seat's bullets, the space bar against the bet, seats the server names outside the table, and
-/// the reconnect after a refused enter, and the scene change.
+/// the reconnect after a refused enter, the scene change, fish of unknown kinds and the idle countdown.
 /// </summary>
 [Collection(HallConfigCollection.Name)]
 public sealed class FishTableSharedTests
@@ -145,5 +145,26 @@ public sealed class FishTableSharedTests
         Assert.Equal([62], host.Table.FishOnTable.Select(f => f.Code));
         Assert.Equal(shown + 1, table.Object.Find("FishSwpan")!.Children.Count(c => c.ActiveSelf));
         Assert.True(host.Logs("fish kind 99"));
+    }
+
+    [Theory]
+    [MemberData(nameof(Games))]
+    public void The_idle_countdown_shows_its_last_ten_seconds_and_at_zero_leaves_the_table_once(string game)
+    {
+        using var host = AtTable(game);
+        var table = host.Table;
+        table.autoQuitTIme = 10.5f;
+        host.Run(0.1);
+        Assert.False(table.autoQuitText!.Object.ActiveSelf);
+        table.autoQuitTIme = 9.95f;
+        host.Run(0.04);
+        Assert.True(table.autoQuitText.Object.ActiveSelf);
+        Assert.Equal("自动退出倒计时：9", table.autoQuitText.Value);
+
+        table.autoQuitTIme = 0.01f;
+        host.RunUntil(() => host.Main.SelectRoomLayoutR is not null && host.Main.TableLayout is null, "the table was not left");
+        host.Run(1);
+        Assert.Single(host.RequestsOf(10008));
+        Assert.Single(host.RequestsOf(10006));
     }
 }
