@@ -23,7 +23,18 @@ done
 
 dotnet build Hall.sln -c Release --nologo -v quiet >/dev/null
 work=$(mktemp -d "${TMPDIR:-/tmp}/drive-$which.XXXXXX")
-mkdir -p "$work/packs"
+mkdir -p "$work/packs" "$work/data"
+shots=$(realpath -m "${DRIVE_SHOTS:-$PWD/drive-shots/$which}")
+mkdir -p "$shots"
+rm -f "$shots"/*.png
+if [ "$which" = orbak ]; then
+    dotnet content/bin/Release/net10.0/Content.dll --out "$work/built" >/dev/null
+    mkdir -p "$work/data/Pack"
+    cp "$work/built/11_0.p" "$work/built/11_1.p" "$work/data/Pack/"
+    cat >"$work/data/settings.json" <<'JSON'
+{"version":1,"entries":[{"k":"Game_Is_Down_11","t":"i","v":1},{"k":"Game_Is_Down_11_0","t":"i","v":1},{"k":"Game_Is_Down_11_1","t":"i","v":1}]}
+JSON
+fi
 ports=()
 for name in api web chatweb push bjl lh dx brnn chat selvat selvathandsel fenla pasik dorvo orbak poker; do
     ports+=(--port "$name=0")
@@ -40,10 +51,11 @@ done
 hall=(--data "$work/data")
 while read -r name port; do hall+=(--port "$name=$port"); done <"$work/ports"
 echo "drive: servers' log in $work/server.log" >&2
-run=(dotnet app/bin/Release/net10.0/HallApp.dll "${hall[@]}" "${app_args[@]}")
+echo "drive: screenshots in $shots" >&2
+run=(dotnet "$PWD/app/bin/Release/net10.0/HallApp.dll" "${hall[@]}" "${app_args[@]}")
 if [ -z "${DISPLAY:-}" ]; then run=(xvfb-run -a -s "-screen 0 1366x768x24" "${run[@]}"); fi
 set +e
-"${run[@]}"
+(cd "$shots" && "${run[@]}")
 code=$?
 set -e
 echo "drive: $which driver exit code $code" >&2
