@@ -1,0 +1,85 @@
+using Engine;
+using Game.Drivers;
+using Game_Orbak.Client;
+using Hall.Server.Games.Orbak;
+using Hall.Server.Hosting;
+using Tests.Foundation;
+
+namespace Tests.Drivers;
+
+/// <summary>
+/// The animal-wheel driver plays the whole hall, from the start scene through the login and the lobby into the
+/// installed game, against the local animal-wheel server on short rounds, on the hand-driven clock.
+/// </summary>
+[Collection(HallConfigCollection.Name)]
+public sealed class OrbakDriverRunTests
+{
+    private static void ShortRounds(LocalServerOptions o) =>
+        (o.Orbak.Betting, o.Orbak.Locked, o.Orbak.Drawing, o.Orbak.Showing) =
+        (TimeSpan.FromSeconds(12), TimeSpan.FromSeconds(2), TimeSpan.FromSeconds(8), TimeSpan.FromSeconds(4));
+
+    private static string[] Args(string visits) => ["--data", "unused", OrbakP8Driver.Switch, "-orbakvisits", visits, "-orbakshot", "320x180"];
+
+    private static List<string> Lines(HandClockHall run) => run.Lines().Select(l => l.Text).Where(t => t.StartsWith("[P8链路]", StringComparison.Ordinal)).ToList();
+
+    [Fact]
+    public async Task The_first_visit_plays_three_rounds_shoots_every_stage_and_passes_with_no_anomaly()
+    {
+        await using var run = await HandClockHall.StartAsync(ShortRounds, Args("1"));
+
+        run.RunToQuit(maxSeconds: 600);
+
+        var driver = OrbakP8Driver.Instance!;
+        var lines = Lines(run);
+        Assert.True(driver.Passed == true, string.Join("\n", lines) + "\n" + run.Errors());
+        Assert.Equal(DriverVerdict.PassedCode, DriverVerdict.ExitCode);
+        Assert.Equal("done", driver.Step);
+        Assert.Equal("[P8链路] 全部入场验证完成，已回大厅。异常计数=0", lines[^1]);
+        Assert.Contains("[P8链路] 登录页就绪，填入 qamo7", lines);
+        Assert.Contains("[P8链路] 已进入大厅，token=…", lines);
+        Assert.Contains("[P8链路] 找到 orbak 卡片，准备第1次入场(v1连续三局)", lines);
+        Assert.Contains(lines, l => l.StartsWith("[P8链路] 列表已滚动到 orbak 卡 contentX=", StringComparison.Ordinal));
+        Assert.Contains(lines, l => l.StartsWith("[P8链路] 入场(v1连续三局) 时机 state=", StringComparison.Ordinal));
+        Assert.Equal(3, lines.Count(l => l.StartsWith("[P8链路] 真开奖 grid=", StringComparison.Ordinal)));
+        Assert.Equal(3, lines.Count(l => l.StartsWith("[P8链路] 真结算 win=", StringComparison.Ordinal)));
+        Assert.Contains(lines, l => l.StartsWith("[P8链路] 本局按计划不押注（验证零押注局开奖）round=", StringComparison.Ordinal));
+        Assert.Contains("[P8链路] 已调用 ExitToLobby（第1次入场结束）", lines);
+        Assert.DoesNotContain(run.Lines(), l => l.Text.Contains("840917", StringComparison.Ordinal));
+
+        string[] shots =
+        [
+            "e2e_1_login.png", "e2e_2_lobby.png", "e2e_firstscreen_v1.png", "e2e_seated_v1.png", "panel_static_betting_r1.png",
+            "panel_layout_others.png", "panel_locked_r1.png", "e2e_draw_v1_r1_0.png", "e2e_draw_v1_r1_2.png",
+            "e2e_settle_v1_r1.png", "e2e_settle_v1_r3.png", "e2e_7_lobby_back.png",
+        ];
+        foreach (var shot in shots)
+        {
+            var path = Path.Combine(run.ShotFolder, shot);
+            Assert.True(File.Exists(path), shot + " missing");
+            Assert.Equal((320, 180), global::Engine.UI.Texture2D.ReadSize(File.ReadAllBytes(path)));
+        }
+    }
+
+    [Fact]
+    public async Task A_server_whose_draws_name_no_light_fails_the_driver_with_the_wheel_text_and_kills_the_process_5_s_later()
+    {
+        await using var run = await HandClockHall.StartAsync(o =>
+        {
+            ShortRounds(o);
+            o.Orbak.Fault = OrbakFault.NoLight;
+        }, Args("1"));
+
+        run.RunToQuit(maxSeconds: 600);
+
+        var driver = OrbakP8Driver.Instance!;
+        Assert.False(driver.Passed);
+        Assert.Equal("failed", driver.Step);
+        Assert.Equal(DriverVerdict.FailedCode, DriverVerdict.ExitCode);
+        Assert.Contains(run.Lines(), l => l.Level == LogLevel.Error && l.Text == "[P8链路] 失败:转盘未转动（v1_r1 15s 内仅采到 1 个不同角度）");
+        Assert.True(File.Exists(Path.Combine(run.ShotFolder, "e2e_fail.png")));
+
+        var end = run.World.Clock.UnscaledElapsed + 6;
+        run.RunUntil(() => run.World.Clock.UnscaledElapsed > end, 10);
+        Assert.Equal([DriverVerdict.FailedCode], run.Kills);
+    }
+}
