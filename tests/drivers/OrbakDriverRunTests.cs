@@ -61,6 +61,32 @@ public sealed class OrbakDriverRunTests
     }
 
     [Fact]
+    public async Task On_the_servers_own_round_lengths_the_four_visits_land_in_their_planned_phases_and_pass()
+    {
+        await using var run = await HandClockHall.StartAsync(null, ["--data", "unused", OrbakP8Driver.Switch, "-orbakshot", "160x90"]);
+
+        run.RunToQuit(maxSeconds: 1700);
+
+        var lines = Lines(run);
+        Assert.True(OrbakP8Driver.Instance!.Passed == true, string.Join("\n", lines) + "\n" + run.Errors());
+        Assert.Equal("[P8链路] 全部入场验证完成，已回大厅。异常计数=0", lines[^1]);
+        var entries = lines.Where(l => l.StartsWith("[P8链路] 入场(", StringComparison.Ordinal)).ToList();
+        Assert.Equal(4, entries.Count);
+        Assert.Contains("v2DRAWING中途) 时机 state=2(DRAWING)", entries[1]);
+        Assert.Contains("v3BETTING早期) 时机 state=0(BETTING)", entries[2]);
+        Assert.Contains("v4BETTING后期) 时机 state=0(BETTING)", entries[3]);
+        Assert.DoesNotContain(lines, l => l.Contains("排程偏差", StringComparison.Ordinal) || l.Contains("排程找不到", StringComparison.Ordinal));
+        Assert.Contains(lines, l => l.StartsWith("[P8链路] DRAWING 中途入场：本局补放已触发（正确），catchup=", StringComparison.Ordinal));
+        Assert.Contains(lines, l => l.StartsWith("[P8链路] 中途进房后第一局盘面已复位（轮盘角度=181.00）", StringComparison.Ordinal));
+        Assert.Equal(3, lines.Count(l => l.StartsWith("[P8链路] BETTING 入场：读秒已起（正确）", StringComparison.Ordinal)));
+        Assert.Contains(lines, l => l.StartsWith("[P8链路] 后期入场本局不押注（remain=", StringComparison.Ordinal));
+        Assert.Contains("[P8链路] 已点击面额切换按钮", lines);
+        Assert.Equal(3, lines.Count(l => l.StartsWith("[P8链路] 排程：目标=", StringComparison.Ordinal)));
+        Assert.Equal(6, lines.Count(l => l.StartsWith("[P8链路] 真结算 win=", StringComparison.Ordinal)));
+        Assert.Contains("[P8链路] 已调用 ExitToLobby（第4次入场结束）", lines);
+    }
+
+    [Fact]
     public async Task A_server_whose_draws_name_no_light_fails_the_driver_with_the_wheel_text_and_kills_the_process_5_s_later()
     {
         await using var run = await HandClockHall.StartAsync(o =>
