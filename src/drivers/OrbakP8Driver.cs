@@ -386,7 +386,7 @@ public sealed class OrbakP8Driver : P8Driver
         {
             _boardResetChecked = true;
             var x = WheelAngle();
-            if (x > -9000 && MathF.Abs(AngleDiff(x, RestAngle)) > 0.5f)
+            if (!BoardAtRest(x))
             {
                 Fail("中途进房后第一局盘面未复位（轮盘角度=" + F(x, "0.00") + "，应为 181.00）");
                 return;
@@ -474,7 +474,7 @@ public sealed class OrbakP8Driver : P8Driver
                 }
                 Shot("panel_chip_after.png");
             }
-            if (main.RemainMs < LateJoinMs)
+            if (LateForBet(main.RemainMs))
             {
                 Log.Info(LogTag + " 后期入场本局不押注（remain=" + F(main.RemainMs / 1000.0, "0.0") + "s），直接等开奖");
             }
@@ -624,7 +624,33 @@ public sealed class OrbakP8Driver : P8Driver
         return d > 180f ? d - 360f : d;
     }
 
-    private bool StillRunningShow() => NoSpinSpecials.Contains(_lastSp) && 倒计时.DrawChainRunning;
+    /// <summary>How a check came out: passed, let through with a warning, failed.</summary>
+    public enum Verdict
+    {
+        Pass,
+        Warn,
+        Fail,
+    }
+
+    /// <summary>The wheel stands at rest after a mid-round join: within half a degree of 181, or there is no wheel to read.</summary>
+    public static bool BoardAtRest(float angle) => angle <= -9000 || MathF.Abs(AngleDiff(angle, RestAngle)) <= 0.5f;
+
+    /// <summary>Too little of the betting phase is left to bet in this round.</summary>
+    public static bool LateForBet(long remainMs) => remainMs < LateJoinMs;
+
+    /// <summary>
+    /// The wheel read twice a second apart while betting: still when there is a wheel and it moved less than
+    /// 0.01 degrees; a wheel that moved, or none, only warns while an early show of the last round still runs.
+    /// </summary>
+    public static Verdict StillVerdict(float a0, float a1, int lastSp, bool chainRunning)
+    {
+        if (a0 > NoWheel && MathF.Abs(AngleDiff(a0, a1)) < 0.01f) return Verdict.Pass;
+        return NoSpinSpecials.Contains(lastSp) && chainRunning ? Verdict.Warn : Verdict.Fail;
+    }
+
+    /// <summary>The draw seen turning: three different angles; fewer pass with a note for a special prize that does not turn the wheel.</summary>
+    public static Verdict TurnVerdict(int angles, int sp) =>
+        angles >= 3 ? Verdict.Pass : NoSpinSpecials.Contains(sp) ? Verdict.Warn : Verdict.Fail;
 
     /// <summary>The wheel must stand still for a second while betting, unless an early show of the last round still runs.</summary>
     private IEnumerator StaticProof(string tag)
@@ -634,11 +660,11 @@ public sealed class OrbakP8Driver : P8Driver
         yield return Wait.Seconds(1);
         if (Ended) yield break;
         var a1 = WheelAngle();
-        var still = a0 > NoWheel && MathF.Abs(AngleDiff(a0, a1)) < 0.01f;
-        Log.Info(LogTag + " 押注期转盘角度[" + tag + "] " + F(a0, "0.00") + "→" + F(a1, "0.00") + " 静止=" + Bool(still)
+        var verdict = StillVerdict(a0, a1, _lastSp, 倒计时.DrawChainRunning);
+        Log.Info(LogTag + " 押注期转盘角度[" + tag + "] " + F(a0, "0.00") + "→" + F(a1, "0.00") + " 静止=" + Bool(verdict == Verdict.Pass)
                  + " 上一局SP=" + _lastSp + " 演出链在跑=" + Bool(倒计时.DrawChainRunning));
-        if (still) yield break;
-        if (StillRunningShow())
+        if (verdict == Verdict.Pass) yield break;
+        if (verdict == Verdict.Warn)
             Log.Warning(LogTag + " 提前批链跨局仍在演出（SP=" + _lastSp + "），本项仅告警不失败");
         else
             Fail("押注期转盘不应转动（" + tag + " " + F(a0, "0.00") + "→" + F(a1, "0.00") + "）");
@@ -651,7 +677,6 @@ public sealed class OrbakP8Driver : P8Driver
         var res = OrbakFeed.CurrentRes;
         var sp = res.Length >= 6 ? res[5] : -1;
         _lastSp = sp;
-        var noSpin = NoSpinSpecials.Contains(sp);
         var angles = new List<float>();
         var started = Now;
         while (angles.Count < 3 && Now - started <= 15)
@@ -666,9 +691,10 @@ public sealed class OrbakP8Driver : P8Driver
             yield return Wait.Seconds(0.5);
             if (Ended) yield break;
         }
-        if (angles.Count < 3)
+        var verdict = TurnVerdict(angles.Count, sp);
+        if (verdict != Verdict.Pass)
         {
-            if (!noSpin)
+            if (verdict == Verdict.Fail)
             {
                 Fail("转盘未转动（" + tag + " 15s 内仅采到 " + angles.Count + " 个不同角度）");
                 yield break;
