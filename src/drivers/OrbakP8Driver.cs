@@ -296,6 +296,7 @@ public sealed class OrbakP8Driver : P8Driver
         Shot("e2e_7_lobby_back.png");
         Step = "done";
         _doneMark = Now;
+        _anomalies.Detach(); // the closing line is the count, not one more of it
         EndCounted(LogTag + " 全部入场验证完成，已回大厅。", _anomalies);
     }
 

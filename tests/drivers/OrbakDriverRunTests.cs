@@ -102,10 +102,47 @@ public sealed class OrbakDriverRunTests
         Assert.Equal("failed", driver.Step);
         Assert.Equal(DriverVerdict.FailedCode, DriverVerdict.ExitCode);
         Assert.Contains(run.Lines(), l => l.Level == LogLevel.Error && l.Text == "[P8链路] 失败:转盘未转动（v1_r1 15s 内仅采到 1 个不同角度）");
-        Assert.True(File.Exists(Path.Combine(run.ShotFolder, "e2e_fail.png")));
+        // the shot size of the option holds for the failure shot too
+        Assert.Equal((320, 180), global::Engine.UI.Texture2D.ReadSize(File.ReadAllBytes(Path.Combine(run.ShotFolder, "e2e_fail.png"))));
 
         var end = run.World.Clock.UnscaledElapsed + 6;
         run.RunUntil(() => run.World.Clock.UnscaledElapsed > end, 10);
         Assert.Equal([DriverVerdict.FailedCode], run.Kills);
+    }
+
+    [Fact]
+    public async Task An_error_the_app_logs_during_the_run_makes_the_closing_line_count_it_and_fails_the_run()
+    {
+        await using var run = await HandClockHall.StartAsync(ShortRounds, Args("1"));
+        run.RunUntil(() => OrbakP8Driver.Instance is { Step: "wait_draw" }, 300);
+
+        Log.Error("[Orbak] 缺少Token"); // an error the driver leaves out
+        Log.Error("[Orbak] 开奖数据损坏");
+        run.RunToQuit(maxSeconds: 600);
+
+        var driver = OrbakP8Driver.Instance!;
+        Assert.False(driver.Passed);
+        Assert.Equal(DriverVerdict.FailedCode, DriverVerdict.ExitCode);
+        Assert.Equal(1, driver.AnomalyCount);
+        Assert.Contains(run.Lines(), l => l.Level == LogLevel.Error && l.Text == "[P8链路] 全部入场验证完成，已回大厅。异常计数=1 首个:[Orbak] 开奖数据损坏");
+        Assert.Contains(run.Lines(), l => l.Text == "[P8链路-异常收集] [Orbak] 开奖数据损坏");
+    }
+
+    [Fact]
+    public async Task A_step_that_throws_fails_the_run_at_once_instead_of_waiting_for_the_overall_limit()
+    {
+        await using var run = await HandClockHall.StartAsync(ShortRounds, Args("1"));
+        run.RunUntil(() => OrbakP8Driver.Instance is { Step: "wait_draw" }, 300);
+        var at = run.World.Clock.UnscaledElapsed;
+
+        // the game's controller gone under the driver's feet
+        SceneObject.DestroyImmediate(Orbak_Game_Main.Instance!.Object);
+        run.RunToQuit(maxSeconds: 5);
+
+        var driver = OrbakP8Driver.Instance!;
+        Assert.False(driver.Passed);
+        Assert.Equal("failed", driver.Step);
+        Assert.Contains(run.Lines(), l => l.Level == LogLevel.Error && l.Text == "[P8链路] 失败:异常@wait_draw : the animal-wheel scene controller has gone");
+        Assert.True(run.World.Clock.UnscaledElapsed - at < 1);
     }
 }
