@@ -417,6 +417,12 @@ public sealed class OrbakP8Driver : P8Driver
                 _replayChecked = true;
                 Log.Info(LogTag + " " + phase + " 中途入场：本局补放已触发（正确），catchup=" + main.CatchUpCount);
             }
+            else if (_joinState0 == 1 && main.LastDrawRoundNo >= _joinRound)
+            {
+                // joined before the draw: the round's draw comes as every draw does, there is nothing to catch up
+                _replayChecked = true;
+                Log.Info(LogTag + " LOCKED 中途入场：本局开奖照常到达（无需补放）round=" + main.LastDrawRoundNo);
+            }
             else if (main.RoundState == 0 || moved)
             {
                 _replayChecked = true;
@@ -710,25 +716,30 @@ public sealed class OrbakP8Driver : P8Driver
         Run(CenterShowShots(tag), "CenterShowShots");
     }
 
-    /// <summary>For the record: the wheel's stop frame, the centre show and the reset after it.</summary>
+    /// <summary>
+    /// For the record: the wheel's stop frame, the centre show and the reset after it. It stops when the visit's
+    /// wheel goes, so that it takes no pictures of the lobby or of a later visit under this round's names.
+    /// </summary>
     private IEnumerator CenterShowShots(string tag)
     {
-        if (转盘.Instance is not { IsDestroyed: false }) yield break;
+        var wheel = 转盘.Instance;
+        if (wheel is not { IsDestroyed: false } || !InGame) yield break;
+        bool WheelHere() => !wheel.IsDestroyed && ReferenceEquals(转盘.Instance, wheel);
         for (var waited = 0.0; waited < 25 && ChainIdle(); waited += 0.5)
         {
             yield return Wait.Seconds(0.5);
-            if (Ended) yield break;
+            if (Ended || !WheelHere()) yield break;
         }
         Shot("panel_stop_frame_" + tag + ".png");
         Log.Info(LogTag + " 停格图 " + tag + " 角度=" + F(WheelAngle(), "0.00"));
         yield return Wait.Seconds(4);
-        if (Ended) yield break;
+        if (Ended || !WheelHere()) yield break;
         LogFxProbe(tag);
         Shot("panel_center_show_" + tag + ".png");
         for (var waited = 0.0; waited < 40 && !ChainIdle(); waited += 0.5)
         {
             yield return Wait.Seconds(0.5);
-            if (Ended) yield break;
+            if (Ended || !WheelHere()) yield break;
         }
         Shot("panel_reset_" + tag + ".png");
         Log.Info(LogTag + " 复位图 " + tag + " 开奖前=" + Bool(ChainIdle()) + " 角度=" + F(WheelAngle(), "0.00"));

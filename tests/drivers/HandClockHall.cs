@@ -72,9 +72,14 @@ internal sealed class HandClockHall : IAsyncDisposable
     public IReadOnlyList<int> Kills => _kills;
 
     /// <summary>Starts the servers (set up by <paramref name="configure"/>) and the hall's start scene with <paramref name="args"/>.</summary>
-    public static async Task<HandClockHall> StartAsync(Action<LocalServerOptions>? configure, params string[] args)
+    public static Task<HandClockHall> StartAsync(Action<LocalServerOptions>? configure, params string[] args) =>
+        StartAsync(configure, TimeSpan.Zero, args);
+
+    /// <summary>As <see cref="StartAsync(Action{LocalServerOptions}?, string[])"/>, the servers' rounds begun <paramref name="lead"/> before the hall starts.</summary>
+    public static async Task<HandClockHall> StartAsync(Action<LocalServerOptions>? configure, TimeSpan lead, params string[] args)
     {
         var hall = await Prepare(configure, args);
+        hall._clock.Advance(lead);
         StartScene.Register(UseUIConfig.UIName.Vasto2);
         LoginScene.Register();
         DriverBoot.OnFirstScene(Platform.CommandLine);
@@ -140,9 +145,14 @@ internal sealed class HandClockHall : IAsyncDisposable
         return hall;
     }
 
-    /// <summary>The animal-wheel packs in the pack cache and their download marks, as a finished download leaves them.</summary>
+    /// <summary>
+    /// The animal-wheel packs in the pack cache and their download marks, as a finished download leaves them, and
+    /// already loaded, as after a first visit: a load runs on a worker, whose real time would move the entry.
+    /// </summary>
     private static void InstallOrbak()
     {
+        GameItem_Orbak._bundles[GameItem_Orbak.PART_CONTENT] = OrbakTestPacks.Part(GameItem_Orbak.PART_CONTENT);
+        GameItem_Orbak._bundles[GameItem_Orbak.PART_SCENE] = OrbakTestPacks.Part(GameItem_Orbak.PART_SCENE);
         for (var part = 0; part < 2; part++)
         {
             File.WriteAllBytes(Context.GetGameSavePath(GameItem_Orbak.Orbak_PACK_ID, part), OrbakTestPacks.PartBytes(part));
@@ -213,7 +223,12 @@ internal sealed class HandClockHall : IAsyncDisposable
     private bool Settled()
     {
         if (_http.InFlight > 0) return false;
-        if (Wheel() is { Entered: true } wheel) return (wheel.RoundNo, wheel.RoundState) == OrbakPhase();
+        if (Wheel() is { } wheel)
+        {
+            // seated: the round the server plays now; entering: neither the connection nor a reply under way
+            if (wheel.Entered) return (wheel.RoundNo, wheel.RoundState) == OrbakPhase();
+            return Orbak_NetManager.IsConnected && !wheel.AwaitingEnterReply;
+        }
         if (Room() is not { Entered: true } room) return true;
         if (room.Waiting > 0) return false;
         if ((room.Round, room.State) != ServerPhase()) return false;

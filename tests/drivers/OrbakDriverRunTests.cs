@@ -87,6 +87,25 @@ public sealed class OrbakDriverRunTests
     }
 
     [Fact]
+    public async Task A_join_before_the_draw_passes_its_entry_test_on_the_round_s_own_draw()
+    {
+        // the hall is seated about a second after it starts: 12.5 s into the round, in LOCKED
+        await using var run = await HandClockHall.StartAsync(o =>
+        {
+            ShortRounds(o);
+            o.Orbak.Locked = TimeSpan.FromSeconds(5);
+        }, TimeSpan.FromSeconds(12.5), Args("1"));
+
+        run.RunToQuit(maxSeconds: 600);
+
+        var lines = Lines(run);
+        Assert.True(OrbakP8Driver.Instance!.Passed == true, string.Join("\n", lines) + "\n" + run.Errors());
+        Assert.Contains(lines, l => l.StartsWith("[P8链路] 入场(v1连续三局) 时机 state=1(LOCKED)", StringComparison.Ordinal));
+        Assert.Contains("[P8链路] LOCKED 中途入场：本局开奖照常到达（无需补放）round=1", lines);
+        Assert.DoesNotContain(lines, l => l.Contains("补放", StringComparison.Ordinal) && l.Contains("未", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public async Task A_server_whose_draws_name_no_light_fails_the_driver_with_the_wheel_text_and_kills_the_process_5_s_later()
     {
         await using var run = await HandClockHall.StartAsync(o =>
