@@ -17,6 +17,7 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        if (args is [TavroVideoFlag, var tavro]) return WriteTavroVideo(tavro);
         string? output = null;
         string? loginVideo = null;
         for (var i = 0; i < args.Length; i++)
@@ -41,6 +42,16 @@ public static class Program
             return 2;
         }
         foreach (var (file, bytes) in WriteAll(output)) Console.WriteLine($"{file} ({bytes} bytes)");
+        return 0;
+    }
+
+    /// <summary><c>Content --tavro-video FILE</c> writes Fenla's kill video (a built-in resource, "Fenla/tavro_kill.mp4").</summary>
+    public const string TavroVideoFlag = "--tavro-video";
+
+    private static int WriteTavroVideo(string file)
+    {
+        TavroVideo.Write(file);
+        Console.WriteLine($"{file} ({new FileInfo(file).Length} bytes)");
         return 0;
     }
 

@@ -25,6 +25,7 @@ public sealed partial class FenlaTable : FishTableScene<Fenla_FishController, Fe
         : base(layout, layout, FenlaTableRules.Rules, FenlaTableContext.Instance, FenlaTableConnection.Instance, MyResources.Store)
     {
         _layout = layout;
+        CutScenes = new Fenla_CutScenes();
         LockOn = new Fenla_LockOn(this);
         Piles = new Fenla_CoinPiles(this);
         Energy = new Fenla_Energy(this);
