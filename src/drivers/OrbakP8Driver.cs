@@ -217,6 +217,7 @@ public sealed class OrbakP8Driver : P8Driver
         ShotWidth = ShotHeight = 0;
         User = DriverAccount.DefaultUser;
         ShotFolder = "";
+        _inst?._anomalies.Detach(); // a world reset destroys nothing: the log would go on feeding the counter
         _inst = null;
     }
 
