@@ -267,6 +267,8 @@ public sealed class OrbakP8Driver : P8Driver
             }
         }
         if (_killed) return;
+        // a verdict the frame gave for a failure handler that threw has its kill timer too
+        if (Ended && _failMark < 0 && _doneMark < 0) _failMark = Now;
         var overdue = Step == "done" && RunSeconds > DoneKillSeconds
                       || _failMark >= 0 && Now - _failMark > KillAfterVerdict
                       || _doneMark >= 0 && Now - _doneMark > KillAfterVerdict;
