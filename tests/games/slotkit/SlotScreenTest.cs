@@ -48,12 +48,18 @@ public abstract class SlotScreenTest<TGame> : SlotTest<TGame>, IDisposable where
         if (!connect) return;
         Peer.Unrouted += m => Received.Add(m);
         Peer.Start();
+        OpenOn(Peer.Port, "no connection to the stand-in server");
+    }
+
+    /// <summary>Points the game's port at <paramref name="port"/> and opens the game's connection to it.</summary>
+    protected void OpenOn(int port, string failure)
+    {
         ServerOverrides.Reset();
-        ServerOverrides.SetPort(PortName, Peer.Port);
+        ServerOverrides.SetPort(PortName, port);
         var result = new BlockingCollection<object?>();
         Net.AddHandler(Net.CMD_OPEN, o => { result.Add(o); return true; });
         Net.Open();
-        Assert.True(result.TryTake(out var connected, Patience) && connected is true, "no connection to the stand-in server");
+        Assert.True(result.TryTake(out var connected, Patience) && connected is true, failure);
     }
 
     public virtual void Dispose()
