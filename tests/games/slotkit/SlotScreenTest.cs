@@ -36,7 +36,7 @@ public abstract class SlotScreenTest<TGame> : SlotTest<TGame>, IDisposable where
         Input.Reset();
         PanelTemplates.RegisterAgain();
         UseUIConfig.SetConfig(0);
-        ResetConnection();
+        SlotRow<TGame>.ForgetConnection();
         Canvas = RectTransform.Create("Canvas").Object;
         Canvas.AddComponent<Canvas>();
         new SceneObject(AudioManager.ObjectName).AddComponent<AudioManager>();
@@ -64,7 +64,7 @@ public abstract class SlotScreenTest<TGame> : SlotTest<TGame>, IDisposable where
 
     public virtual void Dispose()
     {
-        ResetConnection();
+        SlotRow<TGame>.ForgetConnection();
         Peer.Dispose();
         ServerOverrides.Reset();
         ResourcesManager.RemoveAssets(TGame.Group);
@@ -73,17 +73,6 @@ public abstract class SlotScreenTest<TGame> : SlotTest<TGame>, IDisposable where
         UseUIConfig.Clear();
         Input.Reset();
         GC.SuppressFinalize(this);
-    }
-
-    private static void ResetConnection()
-    {
-        Net.Clear();
-        if (Net.Client is { } client)
-        {
-            client.Close();
-            client.HandleClose("test over");
-        }
-        Net.Clear();
     }
 
     /// <summary>Every sound the screens play (0.5 s each, named as registered), three voice and call groups, and twelve symbol sprites.</summary>

@@ -116,13 +116,7 @@ public abstract class SlotTableHost<TGame> : SlotTest<TGame>, IDisposable where 
 
     public virtual void Dispose()
     {
-        Net.Clear();
-        if (Net.Client is { } client)
-        {
-            client.Close();
-            client.HandleClose("test over");
-        }
-        Net.Clear();
+        SlotRow<TGame>.ForgetConnection();
         Peer.Dispose();
         ServerOverrides.Reset();
         ResourcesManager.RemoveAssets(TGame.Group);

@@ -50,6 +50,18 @@ internal static class SlotRow<TGame> where TGame : ISlotGame
 
     public static string PortName => IsTwin ? "selvathandsel" : "selvat";
 
+    /// <summary>Brings the game's network manager back to its first state: the connection closed and its close reported, no handlers.</summary>
+    public static void ForgetConnection()
+    {
+        SlotNetManager<TGame>.Clear();
+        if (SlotNetManager<TGame>.Client is { } client)
+        {
+            client.Close();
+            client.HandleClose("test over");
+        }
+        SlotNetManager<TGame>.Clear();
+    }
+
     /// <summary>The game's own class of the kit's kind <paramref name="kind"/>: the one class of the app that derives from it.</summary>
     public static Type Named(Type kind) =>
         typeof(TGame).Assembly.GetTypes().Single(t => !t.IsAbstract && kind.IsAssignableFrom(t));
