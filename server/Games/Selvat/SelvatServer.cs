@@ -23,7 +23,7 @@ namespace Hall.Server.Games.Selvat;
 /// </summary>
 public sealed class SelvatServer : IRunningService
 {
-    public const int EnterGame = 10000;
+    public const int EnterGame = EnterCommand.Cmd;
     public const int LeaveGame = 10001;
     public const int Spin = 10002;
     public const int DoubleUp = 10003;
