@@ -86,11 +86,7 @@ public abstract class NetManagerTests<TGame> : SlotTest<TGame>, IDisposable wher
     /// <summary>Opens the connection and waits for the connect result; returns the new connection.</summary>
     private ClientSocket Connect()
     {
-        var result = new BlockingCollection<object?>();
-        Net.AddHandler(Net.CMD_OPEN, o => { result.Add(o); return true; });
-        Net.Open();
-        Assert.True(result.TryTake(out var connected, Patience), "no connect result");
-        Assert.Equal(true, connected);
+        Assert.Equal(true, SlotRow<TGame>.Open(Patience));
         WaitUntil(() => _peer.Connections.Count > 0, "the peer never saw the connection");
         return Net.Client!;
     }
@@ -156,12 +152,7 @@ public abstract class NetManagerTests<TGame> : SlotTest<TGame>, IDisposable wher
         holder.Bind(new IPEndPoint(IPAddress.Loopback, 0));
         ServerOverrides.SetPort(PortName, ((IPEndPoint)holder.LocalEndPoint!).Port);
 
-        var result = new BlockingCollection<object?>();
-        Net.AddHandler(Net.CMD_OPEN, o => { result.Add(o); return true; });
-        Net.Open();
-
-        Assert.True(result.TryTake(out var connected, Patience));
-        Assert.Equal(false, connected);
+        Assert.Equal(false, SlotRow<TGame>.Open(Patience));
         Assert.Null(Net.Client);
         Assert.True(LoggedStarting(TGame.Name + " game connection failed: "));
     }

@@ -56,10 +56,7 @@ public abstract class SlotScreenTest<TGame> : SlotTest<TGame>, IDisposable where
     {
         ServerOverrides.Reset();
         ServerOverrides.SetPort(PortName, port);
-        var result = new BlockingCollection<object?>();
-        Net.AddHandler(Net.CMD_OPEN, o => { result.Add(o); return true; });
-        Net.Open();
-        Assert.True(result.TryTake(out var connected, Patience) && connected is true, failure);
+        Assert.True(SlotRow<TGame>.Open(Patience) is true, failure);
     }
 
     public virtual void Dispose()

@@ -222,11 +222,7 @@ public abstract class SlotTableHost<TGame> : SlotTest<TGame>, IDisposable where 
 
     private void Connect()
     {
-        var result = new BlockingCollection<object?>();
-        Net.AddHandler(Net.CMD_OPEN, o => { result.Add(o); return true; });
-        Net.Open();
-        Assert.True(result.TryTake(out var connected, Patience), "no connect result");
-        Assert.Equal(true, connected);
+        Assert.Equal(true, SlotRow<TGame>.Open(Patience));
     }
 
     // ---- what the table shows --------------------------------------------------------------------------
