@@ -19,25 +19,9 @@ public abstract class SlotDiceOnServerTests<TGame> : SlotOnServerTest<TGame> whe
 
     protected SlotDiceOnServerTests()
     {
-        var root = new SceneObject("GamingLayout", Main.Object);
-        _screen = Add<SlotGamingLayout<TGame>>(root);
-        _screen.AnimMakers = new SceneObject("Makers", root).AddComponent<Animator>();
-        _screen.AnimLeft = new SceneObject("Left", root).AddComponent<Animator>();
-        _screen.AnimRight = new SceneObject("Right", root).AddComponent<Animator>();
-        var size = new SceneObject("Size", root);
-        _size = size.AddComponent<Animator>();
-        Add<SlotGamingSize<TGame>>(size);
-        _screen.AnimSize = _size;
-        var boson = new SceneObject("Boson", root);
-        boson.AddComponent<Image>();
-        _screen.Boson = Add<SlotGamingBoson<TGame>>(boson);
-        _screen.OverPanel = new SceneObject("OverPanel", root);
-        _screen.BtnNext = new SceneObject("BtnNext", root).AddComponent<Button>();
-        _screen.NowTotalScore = TextUnder(root, "Total");
-        _screen.NowGetlScore = TextUnder(root, "Stake");
-        _screen.NowWinScore = TextUnder(root, "Win");
-        root.SetActive(false);
-        Main.gamingLayout = _screen;
+        _screen = AddDiceScreen();
+        _size = _screen.AnimSize!;
+        _screen.Object.SetActive(false);
         Ctx.Level = 0;
     }
 

@@ -140,6 +140,32 @@ public abstract class SlotScreenTest<TGame> : SlotTest<TGame>, IDisposable where
         return data;
     }
 
+    /// <summary>
+    /// The dice game's screen under the scene, as the scene's "GamingLayout": its three figures, the choice panel,
+    /// the dice (a bare picture), the result panel, the next button and its figures, still active.
+    /// </summary>
+    protected SlotGamingLayout<TGame> AddDiceScreen()
+    {
+        var root = new SceneObject("GamingLayout", Main.Object);
+        var screen = Add<SlotGamingLayout<TGame>>(root);
+        screen.AnimMakers = new SceneObject("Makers", root).AddComponent<Animator>();
+        screen.AnimLeft = new SceneObject("Left", root).AddComponent<Animator>();
+        screen.AnimRight = new SceneObject("Right", root).AddComponent<Animator>();
+        var size = new SceneObject("Size", root);
+        screen.AnimSize = size.AddComponent<Animator>();
+        Add<SlotGamingSize<TGame>>(size);
+        var boson = new SceneObject("Boson", root);
+        boson.AddComponent<Image>();
+        screen.Boson = Add<SlotGamingBoson<TGame>>(boson);
+        screen.OverPanel = new SceneObject("OverPanel", root);
+        screen.BtnNext = new SceneObject("BtnNext", root).AddComponent<Button>();
+        screen.NowTotalScore = TextUnder(root, "Total");
+        screen.NowGetlScore = TextUnder(root, "Stake");
+        screen.NowWinScore = TextUnder(root, "Win");
+        Main.gamingLayout = screen;
+        return screen;
+    }
+
     protected static Text TextUnder(SceneObject parent, string name) =>
         new SceneObject(name, parent).AddComponent<Text>();
 }
