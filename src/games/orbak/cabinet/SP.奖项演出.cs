@@ -72,6 +72,16 @@ public sealed partial class SP
         横幅("", false);
     }
 
+    /// <summary>A show's closing banner (8 s): <paramref name="text"/> stands while the winners' grids flash.</summary>
+    private IEnumerator 横幅闪(string text, int[] grids, int[] seats)
+    {
+        横幅(text, true);
+        闪(grids, seats);
+        yield return Wait.Seconds(8);
+        停闪(grids, seats);
+        横幅("", false);
+    }
+
     /// <summary>The end of a show that flashed the record list: it stops, the background music comes back and the board is cleared.</summary>
     private static void 收尾()
     {
@@ -332,11 +342,7 @@ public sealed partial class SP
         yield return Wait.Seconds(15);
         结算.Instance?.大满贯结算(bets, odds, taking, grid, SpecialPrize);
         录单闪(true);
-        横幅("恭喜所有玩家中大满贯！\n", true);
-        闪(全部格子, people);
-        yield return Wait.Seconds(8);
-        停闪(全部格子, people);
-        横幅("", false);
+        yield return 横幅闪("恭喜所有玩家中大满贯！\n", 全部格子, people);
         显示(panel, false);
         显示(特效子(17), false);
         音乐(false, SpecialPrize);
@@ -367,12 +373,7 @@ public sealed partial class SP
         var text = F("恭喜P{0}中大满贯！\n", seat + 1);
         yield return Wait.Seconds(5);
         结算.Instance?.幸运大满贯结算(bets, odds, seat, grid);
-        横幅(text, true);
-        int[] lucky = [seat];
-        闪(全部格子, lucky);
-        yield return Wait.Seconds(8);
-        停闪(全部格子, lucky);
-        横幅("", false);
+        yield return 横幅闪(text, 全部格子, [seat]);
         显示(panel, false);
         显示(特效子(14), false);
         音乐(false, SpecialPrize);

@@ -252,11 +252,7 @@ public sealed partial class SP
         var multiplier = SpecialPrize[1];
         押分版控制.Instance?.s更新倍率(multiplier);
         结算.Instance?.通通有奖结算(bets, odds, taking, multiplier);
-        横幅(F("恭喜所有玩家所有动物多中{0}倍！", multiplier), true);
-        闪(全部格子, people);
-        yield return Wait.Seconds(8);
-        停闪(全部格子, people);
-        横幅("", false);
+        yield return 横幅闪(F("恭喜所有玩家所有动物多中{0}倍！", multiplier), 全部格子, people);
         显示(特效子(13), false);
         音乐(false, SpecialPrize);
     }
