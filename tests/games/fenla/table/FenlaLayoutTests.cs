@@ -9,7 +9,7 @@ namespace Tests.Games.Fenla.Table;
 /// <summary>
 /// The Fenla screens as the packs build them, through the layout check: the room list, the table with
 /// fish of many kinds and a second player, the table after a kill (coins, win, pile), the opened button
-/// bar, and the leave confirmation over the table.
+/// bar, a tide with a locked fish, and the leave confirmation over the table.
 /// </summary>
 public sealed class FenlaLayoutTests : FenlaTableHost
 {
@@ -37,6 +37,23 @@ public sealed class FenlaLayoutTests : FenlaTableHost
                 bar.btnDown!.OnClick.Invoke();
                 h.Run(0.5);
                 return [bar.backGound];
+            }
+        },
+        {
+            "table with a tide and a locked fish", h =>
+            {
+                h.EnterRoom(1);
+                h.Seats(1_250_000, (2, 860_000, 99));
+                h.Run(0.1);
+                ((Fenla_FishTides)h.Table.Table.Tides!).GroupSpeeds = [60, 80, 100, 120, 150, 200];
+                h.Apply(UserCmd.BroadcastFishData, new Newtonsoft.Json.Linq.JObject
+                {
+                    ["IsFishRoute"] = true, ["FishRouteTime"] = 9, ["GroupIndex"] = 1, ["FirstCode"] = 500, ["DieFishs"] = new Newtonsoft.Json.Linq.JArray(),
+                });
+                h.Run(0.6);
+                h.Table.BtnLockOn_OnClick();
+                h.Run(0.3);
+                return [];
             }
         },
         {
