@@ -80,8 +80,13 @@ public sealed class InstallerDownloadTests : LoginTest
     public void A_whole_reply_becomes_the_installer_and_is_handed_to_the_installer()
     {
         _replies.Enqueue(_ => Reply(200, Installer));
+        // the reply is held until the slider's start is checked: a worker that took it in at once would
+        // have moved the slider already
+        var opened = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        Platform.Http = new HeldOpening(_http, opened.Task);
         var login = Press();
         Assert.Equal(0, login.update_Slider!.Value);
+        opened.SetResult();
         RunDownload(login);
 
         Assert.Equal(Installer, File.ReadAllBytes(Apk));
@@ -220,6 +225,22 @@ public sealed class InstallerDownloadTests : LoginTest
         Assert.Single(_log.StartingWith("应用内安装失败，改走系统浏览器: "));
         Assert.Equal(0, Quit.RequestCount);
         Assert.True(File.Exists(Apk));
+    }
+
+    /// <summary>The fake web host, each streamed reply handed over only once <paramref name="gate"/> has completed.</summary>
+    private sealed class HeldOpening(IHttpService inner, Task gate) : IHttpService
+    {
+        public Task<HttpResponse> SendAsync(HttpRequest request, CancellationToken cancel = default) => inner.SendAsync(request, cancel);
+
+        public Task<HttpResponse> DownloadToFileAsync(HttpRequest request, string path, IProgress<long>? progress = null,
+            CancellationToken cancel = default) => inner.DownloadToFileAsync(request, path, progress, cancel);
+
+        public async Task<HttpStreamResponse> OpenReadAsync(HttpRequest request, CancellationToken cancel = default)
+        {
+            var reply = await inner.OpenReadAsync(request, cancel).ConfigureAwait(false);
+            await gate.ConfigureAwait(false);
+            return reply;
+        }
     }
 
     private sealed class ThrowingInstaller : IInstallerService
