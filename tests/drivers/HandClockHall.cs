@@ -15,6 +15,7 @@ using Game.Socket;
 using Game.Start;
 using Game.UserCenter;
 using Game_Baccara.Client;
+using Hall.Server.Games.Baccara;
 using Hall.Server.Hosting;
 using NLua;
 using Tests.Engine;
@@ -185,6 +186,9 @@ internal sealed class HandClockHall : IAsyncDisposable
         if (Room() is not { Entered: true } room) return true;
         if (room.Waiting > 0) return false;
         if ((room.Round, room.State) != ServerPhase()) return false;
+        // a phase's start is followed by its own broadcast: the winner at the drawing, the settlement after it
+        if (room.State >= BaccaraServer.Drawing && room.Drawn != room.Round) return false;
+        if (room.State == BaccaraServer.Settling && room.Settled != room.Round) return false;
         return Context.USER_DATA?.Gold == DriverCoins();
     }
 
@@ -200,10 +204,12 @@ internal sealed class HandClockHall : IAsyncDisposable
         _status ??= lua.GetFunction("BaccaraRoom.Status");
         if (_status is null) return null;
         var r = _status.Call();
-        return new RoomStatus((bool)r[0], Convert.ToInt64(r[1]), Convert.ToInt32(r[2]), Convert.ToInt32(r[3]));
+        return new RoomStatus((bool)r[0], Convert.ToInt64(r[1]), Convert.ToInt32(r[2]), Convert.ToInt32(r[3]),
+            Convert.ToInt64(r[4]), Convert.ToInt64(r[5]));
     }
 
-    public sealed record RoomStatus(bool Entered, long Round, int State, int Waiting);
+    /// <summary>The room's view; <see cref="Drawn"/> and <see cref="Settled"/> are the last rounds whose winner and settlement it has.</summary>
+    public sealed record RoomStatus(bool Entered, long Round, int State, int Waiting, long Drawn, long Settled);
 
     /// <summary>The baccarat server's round and phase now, from its phase lengths and its start.</summary>
     public (long Round, int State) ServerPhase()
