@@ -183,6 +183,8 @@ internal sealed class HandClockHall : IAsyncDisposable
     private bool Settled()
     {
         if (_http.InFlight > 0) return false;
+        // the room's connect and its enter request: the clock waits for them, as a busy machine may take a while
+        if (RoomNet() is { Pending: true }) return false;
         if (Room() is not { Entered: true } room) return true;
         if (room.Waiting > 0) return false;
         if ((room.Round, room.State) != ServerPhase()) return false;
@@ -196,6 +198,11 @@ internal sealed class HandClockHall : IAsyncDisposable
         $"http {_http.InFlight}, room {Room()}, server {ServerPhase()}, gold {Context.USER_DATA?.Gold}, account {DriverCoins()}";
 
     private bool RoomEntering() => Room() is { Entered: false };
+
+    private Game.NetManager.NetManager? RoomNet() =>
+        SceneManager.ActiveScene.Name == BaccaraRoomScene.SceneName
+            ? World.Find("Canvas/" + BaccaraRoomTemplate.RootName)?.GetComponent<Game.NetManager.NetManager>()
+            : null;
 
     /// <summary>What the baccarat room's script knows, while its scene is the active one.</summary>
     public RoomStatus? Room()
