@@ -165,6 +165,33 @@ public sealed class FenlaPlayTests : FenlaSceneFixture, IAsyncLifetime
     }
 
     [Fact]
+    public async Task A_tide_of_the_server_stands_on_the_table_with_the_server_s_codes_and_its_fish_die_by_them()
+    {
+        // a server whose desks start a tide of group 1 of the shipped route file 2 s after they open
+        var routes = FishTides.Read(Path.Combine(AppContext.BaseDirectory, "resources", Fenla_FishTides.RouteFileName));
+        await using var tides = FishServer.Start(new GameServerContext("fenla", 0, _servers.Accounts, _clock, 12, _ => { }), new FenlaMode(),
+            new FishServerOptions
+            {
+                BatchInterval = 1, InitialFish = 4, SteerInterval = 0, SceneInterval = 0, Outcome = FishOutcome.Kill,
+                Tides = routes, TideInterval = 2, ForceTideGroup = 1,
+            });
+        ServerOverrides.SetPort("fenla", tides.Port);
+        EnterGame();
+        EnterRoom(1);
+        RunUntil(() => Table.Table.fishTide.Count > 0, "no tide came");
+
+        // every fish of the group, numbered from the tide's first code in route and point order
+        var codes = Table.Table.fishTide.Select(f => f.Code).ToList();
+        Assert.Equal(routes.CountOf(1), codes.Count);
+        Assert.Equal(Enumerable.Range(codes[0], codes.Count), codes);
+        Assert.Equal(Table.AllFish, Table.Table.fishTide);
+        RunUntil(() => Target() is not null, "the tide did not swim in");
+        var killed = ShootUntilAKill();
+        Assert.True(killed.IsFishTide);
+        Assert.Contains(killed.Code, codes);
+    }
+
+    [Fact]
     public void A_dropped_connection_reconnects_enters_again_and_re_joins_the_desk()
     {
         EnterGame();
