@@ -17,6 +17,7 @@ using Game.UserCenter;
 using Game_Baccara.Client;
 using Game_Orbak.Client;
 using Tests.Games.Orbak;
+using Hall.Server.Games.Baccara;
 using Hall.Server.Hosting;
 using NLua;
 using Tests.Engine;
@@ -223,6 +224,8 @@ internal sealed class HandClockHall : IAsyncDisposable
     private bool Settled()
     {
         if (_http.InFlight > 0) return false;
+        // the room's connect and its enter request: the clock waits for them, as a busy machine may take a while
+        if (RoomNet() is { Pending: true }) return false;
         if (Wheel() is { } wheel)
         {
             // seated: the round the server plays now; entering: neither the connection nor a reply under way
@@ -232,6 +235,9 @@ internal sealed class HandClockHall : IAsyncDisposable
         if (Room() is not { Entered: true } room) return true;
         if (room.Waiting > 0) return false;
         if ((room.Round, room.State) != ServerPhase()) return false;
+        // a phase's start is followed by its own broadcast: the winner at the drawing, the settlement after it
+        if (room.State >= BaccaraServer.Drawing && room.Drawn != room.Round) return false;
+        if (room.State == BaccaraServer.Settling && room.Settled != room.Round) return false;
         return Context.USER_DATA?.Gold == DriverCoins();
     }
 
@@ -251,6 +257,11 @@ internal sealed class HandClockHall : IAsyncDisposable
         return (round, state);
     }
 
+    private Game.NetManager.NetManager? RoomNet() =>
+        SceneManager.ActiveScene.Name == BaccaraRoomScene.SceneName
+            ? World.Find("Canvas/" + BaccaraRoomTemplate.RootName)?.GetComponent<Game.NetManager.NetManager>()
+            : null;
+
     /// <summary>What the baccarat room's script knows, while its scene is the active one.</summary>
     public RoomStatus? Room()
     {
@@ -258,10 +269,12 @@ internal sealed class HandClockHall : IAsyncDisposable
         _status ??= lua.GetFunction("BaccaraRoom.Status");
         if (_status is null) return null;
         var r = _status.Call();
-        return new RoomStatus((bool)r[0], Convert.ToInt64(r[1]), Convert.ToInt32(r[2]), Convert.ToInt32(r[3]));
+        return new RoomStatus((bool)r[0], Convert.ToInt64(r[1]), Convert.ToInt32(r[2]), Convert.ToInt32(r[3]),
+            Convert.ToInt64(r[4]), Convert.ToInt64(r[5]));
     }
 
-    public sealed record RoomStatus(bool Entered, long Round, int State, int Waiting);
+    /// <summary>The room's view; <see cref="Drawn"/> and <see cref="Settled"/> are the last rounds whose winner and settlement it has.</summary>
+    public sealed record RoomStatus(bool Entered, long Round, int State, int Waiting, long Drawn, long Settled);
 
     /// <summary>The baccarat server's round and phase now, from its phase lengths and its start.</summary>
     public (long Round, int State) ServerPhase()

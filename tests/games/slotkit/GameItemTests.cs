@@ -256,7 +256,8 @@ public abstract class GameItemTests<TGame> : SlotTest<TGame>, IDisposable where 
         Assert.True(SpinWait.SpinUntil(
             () => _log.Lines.Any(l => l.Text.StartsWith(TGame.Name + " game connection failed", StringComparison.Ordinal)), Patience),
             "the connect did not fail");
-        Thread.Sleep(50); // the connect thread hands the result on right after its log line
+        // the connect thread hands the result on right after its log line; the wait's handler goes with it
+        Assert.True(SpinWait.SpinUntil(() => !Net.Kit.HasHandler(Net.CMD_OPEN), Patience), "the connect result was not handed on");
         // frames of a hundredth of a second: the result is seen in the first, the toast follows 0.1 s later
         const float frame = 0.0101f;
         for (var i = 0; i < 8; i++) World.Current.Step(frame);
