@@ -119,7 +119,7 @@ public sealed class FenlaPlayTests : FenlaSceneFixture, IAsyncLifetime
         Assert.Equal(User.Gold, Own.FinalScore);
         // the kill's coins (by the fish's kind) land on the seat
         var coins = Table.DeadFishParent!.Object.Children.Select(c => c.GetComponent<Fenla_Coin>()).OfType<Fenla_Coin>().ToList();
-        Assert.True(coins.Count >= Game.FishTable.CoinKills<Fenla_FishController, Fenla_Bullet, Fenla_Battery, Fenla_Net>.CoinCount(killed.ID));
+        Assert.True(coins.Count >= global::Game.FishTable.CoinKills<Fenla_FishController, Fenla_Bullet, Fenla_Battery, Fenla_Net>.CoinCount(killed.ID));
         Run(2.5);
         var target = Fenla_Coin.Targets[Context_Fenla.OrderID];
         Assert.All(coins, c => Assert.Equal(target, new Vector2(c.X, c.Y)));
