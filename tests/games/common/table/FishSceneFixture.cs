@@ -23,6 +23,7 @@ namespace Tests.Games.Common.Table;
 /// <see cref="Open"/> to the game server on the port given. Frames run on the hand-driven clock;
 /// <see cref="Stepped"/> lets a fixture move a server's clock along with them.
 /// </summary>
+[Collection(HallConfigCollection.Name)]
 public class FishSceneFixture : IDisposable
 {
     protected const float Frame = 1f / 60;
