@@ -72,11 +72,14 @@ public abstract class FishTableHost : FishSceneFixture
         WaitReal(() => Volatile.Read(ref _probed) != probed, "the message never reached the client");
     }
 
+    /// <summary>The frame that applies a message: long enough for the table's queue pump to run once.</summary>
+    protected virtual float ApplyFrame => Frame;
+
     /// <summary>Sends and then runs one frame, so that the table's queue pump applies it.</summary>
     protected void Apply(int cmd, JToken data)
     {
         Send(cmd, data);
-        World.Step(Frame);
+        World.Step(ApplyFrame);
     }
 
     /// <summary>
