@@ -70,7 +70,7 @@ public static class DorvoSelectPack
         });
         root.Child("DotController", d =>
         {
-            Ui.Rect(d, 240, 30, 150, -230);
+            Ui.Rect(d, 240, 30, 0, -340);
             for (var i = 0; i < 6; i++)
             {
                 var x = -100 + i * 40;

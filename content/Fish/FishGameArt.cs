@@ -1,6 +1,8 @@
 using Content.Fenla;
 using Content.Packs;
 using Engine.UI;
+using SkiaSharp;
+using static Content.Art.Painter;
 
 namespace Content.Fish;
 
@@ -21,6 +23,7 @@ internal sealed class FishGameArt
     public readonly Sprite[] Flashes;
     public readonly Sprite FirstBullet;
     public readonly Sprite FirstNet;
+    public readonly Sprite Ingot;
 
     /// <param name="beforeCoins">the game's own pictures, drawn after the nets</param>
     public FishGameArt(PackAssets a, FishPackGame game, Action<FishGameArt>? beforeCoins = null)
@@ -61,6 +64,28 @@ internal sealed class FishGameArt
         beforeCoins?.Invoke(this);
         Coins = Enumerable.Range(1, 7).Select(n => Raw($"1/image/coin/Coins_{n}.png", FenlaArt.Coin(n))).ToArray();
         Rings = Enumerable.Range(0, game.Rings).Select(n => Raw($"1/image/circle/Circle_{n}.png", FenlaArt.Ring(n))).ToArray();
+        Ingot = A.Picture("1/image/ui/sycee.png", 200, 200, DrawIngot);
+    }
+
+    /// <summary>A gold ingot: a boat-shaped base with a round crown, in the middle of its square.</summary>
+    private static void DrawIngot(SKCanvas c)
+    {
+        using var glow = Fill(new SKColor(0xFF, 0xE0, 0x82, 70));
+        c.DrawCircle(100, 104, 70, glow);
+        using var gold = Fill(new SKColor(0xFF, 0xC1, 0x07));
+        using var rim = Stroke(new SKColor(0xB2, 0x6A, 0x00), 4);
+        using var boat = new SKPath();
+        boat.MoveTo(40, 96);
+        boat.CubicTo(60, 100, 140, 100, 160, 96);
+        boat.LineTo(142, 136);
+        boat.CubicTo(120, 146, 80, 146, 58, 136);
+        boat.Close();
+        c.DrawPath(boat, gold);
+        c.DrawPath(boat, rim);
+        c.DrawOval(new SKRect(70, 70, 130, 112), gold);
+        c.DrawOval(new SKRect(70, 70, 130, 112), rim);
+        using var shine = Fill(new SKColor(0xFF, 0xF8, 0xE1));
+        c.DrawOval(new SKRect(84, 78, 104, 90), shine);
     }
 
     /// <summary>A picture already drawn as PNG bytes, put into the pack under its name.</summary>

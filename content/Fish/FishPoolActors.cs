@@ -59,6 +59,7 @@ internal static class FishPoolActors
                     "FishCoin" => art.Coins[0],
                     "Flower" => art.Flashes[0],
                     "Explode" => art.Flashes[^1],
+                    "Sycee" => art.Ingot,
                     _ => art.Coins[0],
                 };
                 FishPackGame.FieldRect(b, sprite.Rect.width, sprite.Rect.height);
