@@ -47,6 +47,9 @@ public abstract class FishGame
 
     public abstract Pack?[] Slots { get; }
 
+    /// <summary>A frame long enough for the table's queue pump to run once; none where it runs every frame.</summary>
+    public virtual float? PumpFrame => null;
+
     /// <summary>The game's statics, store and caches as a fresh process has them.</summary>
     public abstract void Reset();
 
@@ -94,6 +97,9 @@ public abstract class FishGame
         public override GameConnection Kit => D.NetManager.Kit;
         public override FishTableContext Context => D.DorvoTableContext.Instance;
         public override Pack?[] Slots => D.MyResources.BUNDLE;
+
+        // the table pumps its queue in fixed steps of 0.02 s: a frame of 0.021 s holds at least one
+        public override float? PumpFrame => 0.021f;
 
         public override void Reset()
         {

@@ -73,7 +73,7 @@ public abstract class FishTableHost : FishSceneFixture
     }
 
     /// <summary>The frame that applies a message: long enough for the table's queue pump to run once.</summary>
-    protected virtual float ApplyFrame => Frame;
+    protected float ApplyFrame => Game.PumpFrame ?? Frame;
 
     /// <summary>Sends and then runs one frame, so that the table's queue pump applies it.</summary>
     protected void Apply(int cmd, JToken data)

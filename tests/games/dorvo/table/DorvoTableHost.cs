@@ -13,9 +13,6 @@ public abstract class DorvoTableHost() : FishTableHost(FishGame.Dorvo)
 
     protected Dorvo_Battery Own => Table.Battery[Context_Dorvo.OrderID]!;
 
-    /// <summary>The table pumps its queue in fixed steps (0.02 s): a frame of 0.021 s holds at least one.</summary>
-    protected override float ApplyFrame => 0.021f;
-
     /// <summary>At the table of a room with the given score.</summary>
     protected void AtTable(int level = 1, long gold = 500_000)
     {
