@@ -22,7 +22,16 @@ public abstract partial class FishTableCore<TFish, TBullet, TCannon, TNet>
         {
             fish = TakeFish(record.I);
             if (FishParent is not null && fish.Transform.Parent != FishParent) fish.Object.SetParent(FishParent.Object, false);
-            fish.InitFrom(record.Json);
+            try
+            {
+                fish.InitFrom(record.Json);
+            }
+            catch
+            {
+                // a record the fish cannot take leaves no fish behind on the table
+                ReleaseFish(fish);
+                throw;
+            }
             if (!fish.Object.ActiveSelf) fish.Object.SetActive(true);
             AllFish.Add(fish);
         }

@@ -8,7 +8,10 @@ public sealed partial class DorvoTable
     /// <summary>30001: the fish on the table, a bare list of fish records.</summary>
     public IEnumerator BroadcastFishData(object?[] obj) => BroadcastFishCreate(obj);
 
-    /// <summary>30005 (and 30001): each fish set again in place or made new and shown; a record that fails is skipped.</summary>
+    /// <summary>
+    /// 30005 (and 30001): each fish set again in place or made new and shown; a record that cannot be set up
+    /// (a kind without frames or shape, a key missing) is refused with a log line and the others come.
+    /// </summary>
     public IEnumerator BroadcastFishCreate(object?[] obj)
     {
         foreach (var record in TableBroadcast.FishCreate(MessageOf(obj)))
@@ -17,9 +20,9 @@ public sealed partial class DorvoTable
             {
                 ApplyFishRecord(record);
             }
-            catch (Exception)
+            catch (Exception ex) when (ex is FormatException or InvalidOperationException or OverflowException)
             {
-                // a fish that cannot be set up is left out; the others come
+                Engine.Log.Error("[Dorvo] a fish record was refused: " + ex.Message);
             }
         }
         yield break;

@@ -141,4 +141,30 @@ public sealed class DorvoSpecialFishTests : DorvoTableHost
         Assert.False(ring.Object.ActiveSelf);
         Assert.Empty(Coins());
     }
+
+    [Theory]
+    [InlineData(7)]
+    [InlineData(-1)]
+    public void A_kill_for_a_seat_that_is_not_at_the_table_is_refused_with_a_log_line_and_the_table_goes_on(int seat)
+    {
+        AtTable();
+        AddFish(FishRecord(3, 13, 700, 300));
+        Apply(UserCmd.BroadcastFishHit, Kills(1, Hit(seat, 13, 1000)));
+        Assert.True(Logs($"seat {seat} is not a seat of the table"));
+        Assert.DoesNotContain(Logged, l => l.Contains("IndexOutOfRange", StringComparison.Ordinal));
+        Assert.Single(Table.AllFish);
+        Apply(UserCmd.BroadcastFishHit, Kills(505_000, Hit(0, 13, 5000)));
+        Assert.Empty(Table.AllFish);
+    }
+
+    [Fact]
+    public void A_fish_of_a_kind_the_game_does_not_have_is_refused_with_a_log_line_leaving_nothing_on_the_table_and_the_others_come()
+    {
+        AtTable();
+        AddFish(FishRecord(25, 50, 700, 300), FishRecord(3, 51, 400, 300));
+        Assert.True(Logs("a fish record was refused"));
+        var fish = Assert.Single(Table.AllFish);
+        Assert.Equal(51, fish.Code);
+        Assert.Single(Table.FishParent!.Object.Children, c => c.ActiveSelf);
+    }
 }
