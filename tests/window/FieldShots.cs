@@ -12,13 +12,12 @@ namespace Tests.Window;
 /// </summary>
 internal sealed class FieldShots : IDisposable
 {
-    private readonly string? _kept;
+    private readonly bool _kept;
     private readonly WindowHost _host;
 
     public FieldShots(string keepVariable, string name)
     {
-        _kept = Environment.GetEnvironmentVariable(keepVariable);
-        Folder = string.IsNullOrEmpty(_kept) ? Path.Combine(Path.GetTempPath(), $"{name}-{Guid.NewGuid():N}") : Path.GetFullPath(_kept);
+        Folder = ShotPath.Of(keepVariable, name, out _kept, "");
         Directory.CreateDirectory(Folder);
         _host = new WindowHost(new WindowOptions { Width = 1366, Height = 768, Audio = false, Resizable = false });
         _host.Open();
@@ -49,6 +48,6 @@ internal sealed class FieldShots : IDisposable
     public void Dispose()
     {
         _host.Dispose();
-        if (string.IsNullOrEmpty(_kept)) Directory.Delete(Folder, recursive: true);
+        if (!_kept) Directory.Delete(Folder, recursive: true);
     }
 }
