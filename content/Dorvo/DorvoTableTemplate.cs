@@ -80,14 +80,7 @@ internal static class DorvoTableTemplate
             p.Child("Bet", t => bet = Ui.Label(t, "0.00", 20, FishTableShell.Pale, 160, 30, 0, -2));
             p.Child("FishScore", t => caught = Ui.Label(t, "", 18, new Color(0.6f, 1f, 0.6f, 1f), 160, 27, 0, -30));
         });
-        g.Child("HandselBox", h =>
-        {
-            FishPackGame.FieldRect(h, 200, 70, gun.X, gun.Y + side * 175);
-            box = Ui.Image(h, FenlaArt.PanelPicture(a, "1/image/ui/prize_box.png", 200, 70, new SKColor(0xB7, 0x1C, 0x1C), FenlaArt.Gold));
-            h.Rotation(turn);
-            h.Child("Amount", t => boxText = Ui.Label(t, "0.00", 30, FishTableShell.GoldText, 190, 50));
-            h.Active(false);
-        });
+        (box, boxText) = FishTableShell.PrizeBox(g, art, gun, side, turn, "0.00");
         g.Child("ColorBar", c =>
         {
             FishPackGame.FieldRect(c, 160, 160, gun.X, gun.Y + side * 270);
@@ -98,40 +91,25 @@ internal static class DorvoTableTemplate
             c.Child("ColorBarText", t => barText = Ui.Label(t, "0.00", 60, Color.white, 300, 90));
             c.Active(false);
         });
-        g.Child($"ChangGunEfect{seat + 1}", e =>
-        {
-            FishPackGame.FieldRect(e, 150, 150, gun.X, gun.Y);
-            Ui.Image(e, a.Encoded($"1/image/ui/change_gun_{seat}.png", FenlaArt.Disc(FenlaArt.SeatColours[seat], 150)));
-            e.Active(false);
-        });
+        FishTableShell.ChangeEffect(g, art, seat, gun);
         g.Child("FishRecover", r =>
         {
             FishPackGame.FieldRect(r, 10, 10, gun.X, gun.Y);
             r.Add<Animator>(out var anim);
             recover = anim;
         });
-        g.Child($"Battery{seat + 1}", c =>
+        FishTableShell.Cannon(g, art, seat, gun, turn, DorvoPacks.Type("Dorvo_Battery"), new Dictionary<string, object?>
         {
-            // the cannon turns about a point low in its base, so the base stays on the field
-            var rect = FishPackGame.FieldRect(c, 90, 130);
-            rect.Pivot = new Vector2(0.5f, 0.3f);
-            rect.AnchoredPosition = gun;
-            Ui.Image(c, art.Cannons[0]);
-            c.Rotation(turn); // every cannon points into the field until it fires
-            c.AddNamed(DorvoPacks.Type("Dorvo_Battery"), new Dictionary<string, object?>
-            {
-                ["OrderID"] = seat,
-                ["Txt_FinalScore"] = score,
-                ["Txt_BatteryNumber"] = bet,
-                ["Txt_FishScore"] = caught,
-                ["Img_MarginLight"] = margin,
-                ["Anim_FishRecover"] = recover,
-                ["Img_ColorBar"] = barImage,
-                ["Txt_ColorBar"] = barText,
-                ["Anim_ColorBar"] = barAnim,
-                ["Img_HandselScoreBox"] = box,
-                ["Txt_HandselScore"] = boxText,
-            });
+            ["Txt_FinalScore"] = score,
+            ["Txt_BatteryNumber"] = bet,
+            ["Txt_FishScore"] = caught,
+            ["Img_MarginLight"] = margin,
+            ["Anim_FishRecover"] = recover,
+            ["Img_ColorBar"] = barImage,
+            ["Txt_ColorBar"] = barText,
+            ["Anim_ColorBar"] = barAnim,
+            ["Img_HandselScoreBox"] = box,
+            ["Txt_HandselScore"] = boxText,
         });
     }
 

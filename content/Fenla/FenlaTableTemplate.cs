@@ -119,14 +119,7 @@ internal static class FenlaTableTemplate
             j.Rotation(turn);
             pileAnchor = j.Get<RectTransform>();
         });
-        g.Child("HandselBox", h =>
-        {
-            FenlaPacks.FieldRect(h, 200, 70, gun.X, gun.Y + side * 175);
-            box = Ui.Image(h, FenlaArt.PanelPicture(a, "1/image/ui/prize_box.png", 200, 70, new SKColor(0xB7, 0x1C, 0x1C), FenlaArt.Gold));
-            h.Rotation(turn);
-            h.Child("Amount", t => boxText = Ui.Label(t, "0", 30, GoldText, 190, 50));
-            h.Active(false);
-        });
+        (box, boxText) = FishTableShell.PrizeBox(g, art, gun, side, turn, "0");
         g.Child("ColorBar", c =>
         {
             FenlaPacks.FieldRect(c, 140, 140, gun.X, gun.Y + side * 270);
@@ -150,33 +143,18 @@ internal static class FenlaTableTemplate
             l.Rotation(turn);
             l.Active(false);
         });
-        g.Child($"ChangGunEfect{seat + 1}", e =>
+        FishTableShell.ChangeEffect(g, art, seat, gun);
+        FishTableShell.Cannon(g, art, seat, gun, turn, FenlaPacks.Type("Fenla_Battery"), new Dictionary<string, object?>
         {
-            FenlaPacks.FieldRect(e, 150, 150, gun.X, gun.Y);
-            Ui.Image(e, a.Encoded($"1/image/ui/change_gun_{seat}.png", FenlaArt.Disc(FenlaArt.SeatColours[seat], 150)));
-            e.Active(false);
-        });
-        g.Child($"Battery{seat + 1}", c =>
-        {
-            // the cannon turns about a point low in its base, so the base stays on the field
-            var rect = FenlaPacks.FieldRect(c, 90, 130);
-            rect.Pivot = new Vector2(0.5f, 0.3f);
-            rect.AnchoredPosition = gun;
-            Ui.Image(c, art.Cannons[0]);
-            c.Rotation(turn); // every cannon points into the field until it fires
-            c.AddNamed(FenlaPacks.Type("Fenla_Battery"), new Dictionary<string, object?>
-            {
-                ["OrderID"] = seat,
-                ["Txt_FinalScore"] = score,
-                ["Txt_BatteryNumber"] = bet,
-                ["jinbiTra"] = pileAnchor,
-                ["lockFishImg"] = lockIcon,
-                ["Img_ColorBar"] = barImage,
-                ["Txt_ColorBar"] = barText,
-                ["Anim_ColorBar"] = barAnim,
-                ["Img_HandselScoreBox"] = box,
-                ["Txt_HandselScore"] = boxText,
-            });
+            ["Txt_FinalScore"] = score,
+            ["Txt_BatteryNumber"] = bet,
+            ["jinbiTra"] = pileAnchor,
+            ["lockFishImg"] = lockIcon,
+            ["Img_ColorBar"] = barImage,
+            ["Txt_ColorBar"] = barText,
+            ["Anim_ColorBar"] = barAnim,
+            ["Img_HandselScoreBox"] = box,
+            ["Txt_HandselScore"] = boxText,
         });
     }
 

@@ -146,4 +146,46 @@ internal static class FishTableShell
         Ui.Button(b, face, w, h, x, y);
         b.Child("Name", t => Ui.Label(t, label, 15, Color.white, 80, 22, 0, -h / 2 - 11));
     }
+
+    /// <summary>A seat's prize box (hidden) on the seat's side of its gun point, turned for the top seats; its box and amount.</summary>
+    public static (Image Box, Text Amount) PrizeBox(TemplateBuilder g, FishGameArt art, Vector2 gun, int side, Vector3 turn, string start)
+    {
+        Image? box = null;
+        Text? amount = null;
+        g.Child("HandselBox", h =>
+        {
+            FishPackGame.FieldRect(h, 200, 70, gun.X, gun.Y + side * 175);
+            box = Ui.Image(h, FenlaArt.PanelPicture(art.A, "1/image/ui/prize_box.png", 200, 70, new SKColor(0xB7, 0x1C, 0x1C), FenlaArt.Gold));
+            h.Rotation(turn);
+            h.Child("Amount", t => amount = Ui.Label(t, start, 30, GoldText, 190, 50));
+            h.Active(false);
+        });
+        return (box!, amount!);
+    }
+
+    /// <summary>The seat's level-change effect "ChangGunEfect" and the seat number, hidden, on the gun point.</summary>
+    public static void ChangeEffect(TemplateBuilder g, FishGameArt art, int seat, Vector2 gun)
+    {
+        g.Child($"ChangGunEfect{seat + 1}", e =>
+        {
+            FishPackGame.FieldRect(e, 150, 150, gun.X, gun.Y);
+            Ui.Image(e, art.A.Encoded($"1/image/ui/change_gun_{seat}.png", FenlaArt.Disc(FenlaArt.SeatColours[seat], 150)));
+            e.Active(false);
+        });
+    }
+
+    /// <summary>The seat's cannon "Battery" and the seat number at its gun point, with its component and fields.</summary>
+    public static void Cannon(TemplateBuilder g, FishGameArt art, int seat, Vector2 gun, Vector3 turn, string type, Dictionary<string, object?> fields)
+    {
+        g.Child($"Battery{seat + 1}", c =>
+        {
+            // the cannon turns about a point low in its base, so the base stays on the field
+            var rect = FishPackGame.FieldRect(c, 90, 130);
+            rect.Pivot = new Vector2(0.5f, 0.3f);
+            rect.AnchoredPosition = gun;
+            Ui.Image(c, art.Cannons[0]);
+            c.Rotation(turn); // every cannon points into the field until it fires
+            c.AddNamed(type, new Dictionary<string, object?> { ["OrderID"] = seat }.Concat(fields).ToDictionary());
+        });
+    }
 }
