@@ -90,9 +90,6 @@ public sealed class MyResources : FishGamePacks<MyResources>, IPackStoreGame
     /// <summary>The table's templates from position 0 to 9 of the template paths.</summary>
     public const int TableTemplateCount = 10;
 
-    /// <summary>The name of the table's hidden holder of the pool templates.</summary>
-    public const string TemplateHolderName = "Templates";
-
     /// <summary>
     /// Loads the table's ten templates from the game pack, one a frame, into the table's pool templates
     /// (positions 0 to 9: arrow, bullet, ring, explosion, coin, fish, muzzle flash, net, score, ingot), then
@@ -119,13 +116,7 @@ public sealed class MyResources : FishGamePacks<MyResources>, IPackStoreGame
     /// <summary>The template at a position of the template paths becomes the table's pool template, made once, hidden, under the table.</summary>
     private static void HandToTable(Dorvo_GameLayout table, int position, Template template)
     {
-        var holder = table.Object.Find(TemplateHolderName);
-        if (holder is null)
-        {
-            holder = new SceneObject(TemplateHolderName, table.Object);
-            holder.SetActive(false);
-        }
-        var made = template.Instantiate(holder);
+        var made = PoolTemplateOf(table.Object, template);
         switch (position)
         {
             case 0: table.ArrowPre = made; break;
