@@ -43,6 +43,7 @@ public static class FenlaGamePack
         a.Template("1/ui/Button.tpl", Template.Build("Button", b => FenlaTableTemplate.Bar(b, art)));
         a.Pack.Add(a.PathOf("1/FishBody.xml"), AssetKind.Text, Encoding.UTF8.GetBytes(FenlaFish.BodyFile()));
         FishPoolActors.SoundsOf(a);
+        FenlaShowArt.AddTo(a);
         return a.Pack;
     }
 

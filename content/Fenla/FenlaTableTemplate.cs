@@ -58,6 +58,8 @@ internal static class FenlaTableTemplate
             holder.Child("Sight", z =>
             {
                 Ui.Picture(z, a.Encoded("1/image/ui/sight.png", FenlaArt.Sight()), 120, 120);
+                var seats = Enumerable.Range(0, 4).Select(s => a.Encoded($"1/image/ui/sight{s}.png", FenlaArt.Sight(s))).ToArray();
+                z.AddNamed(FenlaPacks.Type("ZXScript"), new Dictionary<string, object?> { ["speed"] = 120f, ["sprite"] = seats });
                 sight = z.Object;
             });
             for (var i = 0; i < 3; i++)

@@ -38,6 +38,13 @@ public sealed class FishPlayTests
         await play.Two_players_at_one_desk_see_each_other_s_shots();
     }
 
+    [Fact]
+    public async Task A_Fenla_tide_of_the_server_stands_on_the_table_with_the_server_s_codes_and_its_fish_die_by_them()
+    {
+        await using var play = await FishPlay.StartAsync(FishGame.Fenla);
+        await play.A_tide_of_the_server_stands_on_the_table_with_the_server_s_codes_and_its_fish_die_by_them();
+    }
+
     [Theory]
     [MemberData(nameof(FishGame.Rows), MemberType = typeof(FishGame))]
     public async Task A_dropped_connection_reconnects_enters_again_and_re_joins_the_desk(string game)
@@ -199,6 +206,33 @@ internal sealed class FishPlay(FishGame game) : FishSceneFixture(game), IAsyncDi
         Pointer(new Vector2(683, 500), false);
         var shots = other.SyncOf(FishBroadcasts.BulletCreate);
         Assert.Contains(shots, s => (int)s["O"]! == ownSeat);
+    }
+
+    public async Task A_tide_of_the_server_stands_on_the_table_with_the_server_s_codes_and_its_fish_die_by_them()
+    {
+        // a server whose desks start a tide of group 1 of the shipped route file 2 s after they open
+        var routes = FishTides.Read(Path.Combine(AppContext.BaseDirectory, "resources", Fenla_FishTides.RouteFileName));
+        await using var tides = FishServer.Start(new GameServerContext("fenla", 0, _servers.Accounts, _clock, 12, _ => { }), new FenlaMode(),
+            new FishServerOptions
+            {
+                BatchInterval = 1, InitialFish = 4, SteerInterval = 0, SceneInterval = 0, Outcome = FishOutcome.Kill,
+                Tides = routes, TideInterval = 2, ForceTideGroup = 1,
+            });
+        ServerOverrides.SetPort("fenla", tides.Port);
+        EnterGame();
+        EnterRoom(1);
+        var table = (Fenla_GameLayout)Controller.TableLayout!;
+        RunUntil(() => table.Table.fishTide.Count > 0, "no tide came");
+
+        // every fish of the group, numbered from the tide's first code in route and point order
+        var codes = table.Table.fishTide.Select(f => f.Code).ToList();
+        Assert.Equal(routes.CountOf(1), codes.Count);
+        Assert.Equal(Enumerable.Range(codes[0], codes.Count), codes);
+        Assert.Equal(table.AllFish, table.Table.fishTide);
+        RunUntil(() => Target() is not null, "the tide did not swim in");
+        var killed = (Fenla_FishController)ShootUntilAKill();
+        Assert.True(killed.IsFishTide);
+        Assert.Contains(killed.Code, codes);
     }
 
     public void A_dropped_connection_reconnects_enters_again_and_re_joins_the_desk()
