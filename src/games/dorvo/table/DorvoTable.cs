@@ -80,5 +80,13 @@ public sealed partial class DorvoTable : FishTableScene<Dorvo_FishController, Do
 
     protected override void SendHit(Dorvo_Bullet bullet, JToken fishCodes) => NetManager.UserFishHit(Token ?? "", bullet.Code, fishCodes);
 
+    /// <summary>A net or hit report that fails is logged with its bullet and fish; the hit test goes on.</summary>
+    protected override bool NetFailed(Dorvo_Bullet bullet, Dorvo_FishController fish, Exception ex)
+    {
+        Log.Info("bullet--" + bullet.Code + "---fish---" + fish.Code);
+        Log.Error("catchErrorInCreateNet(发送请求):" + ex);
+        return true;
+    }
+
     protected override void BulletDataFailed(Exception ex) => Log.Error("catchErrorInBroadcastBulletData(广播当前子弹):" + ex);
 }

@@ -167,4 +167,19 @@ public sealed class DorvoSpecialFishTests : DorvoTableHost
         Assert.Equal(51, fish.Code);
         Assert.Single(Table.FishParent!.Object.Children, c => c.ActiveSelf);
     }
+
+    [Fact]
+    public void A_net_that_cannot_be_made_is_logged_and_the_hit_test_goes_on()
+    {
+        AtTable();
+        AddFish(FishRecord(10, 60, 424.75f, 444.1f));
+        Table.Table.Pools.ClearPool("netPool");
+        Table.NetPre = null;
+        for (var frames = 0; frames < 6 && Table.AllBullet.Count == 0; frames++) Pointer(new System.Numerics.Vector2(424.75f, 444.1f), true);
+        Pointer(new System.Numerics.Vector2(424.75f, 444.1f), false);
+        RunUntil(() => Table.AllBullet.Count == 0, "the bullet did not leave flight", 2);
+        Assert.True(Logs("catchErrorInCreateNet(发送请求):"));
+        Assert.Equal(0, Own.BulletCount);
+        Assert.True(Table.Table.HitTestRunning);
+    }
 }
