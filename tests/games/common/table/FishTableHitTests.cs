@@ -66,7 +66,7 @@ public sealed class FishTableHitTests
     public void An_own_bullet_that_touches_a_fish_opens_a_net_and_reports_that_fish_and_the_fish_lives_on(string game)
     {
         using var host = new Host(FishGame.Named(game));
-        host.AddFishAt(10, 501, 424.75f, 444.1f);
+        host.AddFishAt(17, 501, 424.75f, 444.1f); // a big fish: a fast bullet cannot pass it between two tests
         host.Tap(new Vector2(424.75f, 444.1f));
         var bullet = host.Table.BulletsInFlight.Single();
         var code = bullet.Code;

@@ -172,7 +172,7 @@ public sealed class DorvoSpecialFishTests : DorvoTableHost
     public void A_net_that_cannot_be_made_is_logged_and_the_hit_test_goes_on()
     {
         AtTable();
-        AddFish(FishRecord(10, 60, 424.75f, 444.1f));
+        AddFish(FishRecord(17, 60, 424.75f, 444.1f));
         Table.Table.Pools.ClearPool("netPool");
         Table.NetPre = null;
         for (var frames = 0; frames < 6 && Table.AllBullet.Count == 0; frames++) Pointer(new System.Numerics.Vector2(424.75f, 444.1f), true);
