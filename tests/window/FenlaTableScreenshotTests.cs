@@ -28,39 +28,12 @@ public sealed class FenlaTableScreenshotTests : FenlaTableHost
     /// </summary>
     private static void InWindow(Action<Func<string, SKBitmap>> show)
     {
-        var kept = Environment.GetEnvironmentVariable("FENLA_SCREENSHOT");
-        var folder = string.IsNullOrEmpty(kept) ? Path.Combine(Path.GetTempPath(), $"fenla-{Guid.NewGuid():N}") : Path.GetFullPath(kept);
-        Directory.CreateDirectory(folder);
-        var host = new WindowHost(new WindowOptions { Width = 1366, Height = 768, Audio = false, Resizable = false });
-        try
-        {
-            host.Open();
-            show(name =>
-            {
-                var path = Path.Combine(folder, name + ".png");
-                Time.TimeScale = 0;
-                try
-                {
-                    host.RequestScreenshot(path);
-                    host.RunFrame();
-                    host.RunFrame();
-                }
-                finally
-                {
-                    Time.TimeScale = 1;
-                }
-                return SKBitmap.Decode(path);
-            });
-        }
-        finally
-        {
-            host.Dispose();
-            if (string.IsNullOrEmpty(kept)) Directory.Delete(folder, recursive: true);
-        }
+        using var shots = new FieldShots("FENLA_SCREENSHOT", "fenla");
+        show(shots.Shot);
     }
 
     // the field is drawn at scale 1, x to the right and y upwards from its lower left corner
-    private static (int R, int G, int B) At(SKBitmap b, float x, float y) => new CanvasShot(b).At(x - b.Width / 2f, y - b.Height / 2f);
+    private static (int R, int G, int B) At(SKBitmap b, float x, float y) => FieldShots.At(b, x, y);
 
     [Fact]
     public void The_room_list_the_table_a_shot_a_net_a_kill_and_the_bar_are_drawn() => InWindow(Shot =>
