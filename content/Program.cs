@@ -66,7 +66,7 @@ public static class Program
 
     /// <summary>Every game's packs.</summary>
     public static IEnumerable<PackContents> AllPacks() =>
-        [.. SelvatPacks.Build(SlotGame.Selvat), .. SelvatPacks.Build(SlotGame.SelvatHandsel), .. OrbakPacks.Build(), .. FenlaPacks.Build(), .. PasikPacks.Build()];
+        [.. SelvatPacks.Build(SlotGame.Selvat), .. SelvatPacks.Build(SlotGame.SelvatHandsel), .. OrbakPacks.Build(), .. FenlaPacks.Build(), .. Dorvo.DorvoPacks.Build(), .. PasikPacks.Build()];
 
     /// <summary>Builds and writes every pack into <paramref name="folder"/>; the written files and their sizes.</summary>
     public static IReadOnlyList<(string File, long Bytes)> WriteAll(string folder)

@@ -28,20 +28,8 @@ public sealed class FenlaTableScreenshotTests : FenlaTableHost
     /// </summary>
     private static void InWindow(Action<Func<string, SKBitmap>> show)
     {
-        var kept = Environment.GetEnvironmentVariable("FENLA_SCREENSHOT");
-        var folder = string.IsNullOrEmpty(kept) ? Path.Combine(Path.GetTempPath(), $"fenla-{Guid.NewGuid():N}") : Path.GetFullPath(kept);
-        Directory.CreateDirectory(folder);
-        var host = new WindowHost(new WindowOptions { Width = 1366, Height = 768, Audio = false, Resizable = false });
-        try
-        {
-            host.Open();
-            show(new FieldShots(host, folder).Shot);
-        }
-        finally
-        {
-            host.Dispose();
-            if (string.IsNullOrEmpty(kept)) Directory.Delete(folder, recursive: true);
-        }
+        using var shots = new FieldShots("FENLA_SCREENSHOT", "fenla");
+        show(shots.Shot);
     }
 
     // the field is drawn at scale 1, x to the right and y upwards from its lower left corner
