@@ -119,7 +119,13 @@ public sealed class PasikPlayTests : IAsyncLifetime
         Assert.Equal(_host.User.Gold, own.FinalScore);
 
         // leave the table: what the table showed is what the account holds
-        _host.Run(2.5); // the last bullets settle
+        // the last bullets settle: each has hit (its report answered by the server's kill) before the player leaves
+        _host.RunUntil(() => own.BulletCount == 0, "the own bullets never came down", seconds: 60);
+        for (var i = 0; i < 60; i++)
+        {
+            _host.Step();
+            Thread.Sleep(2); // the server's answer to the last report is on its way
+        }
         var score = own.FinalScore;
         Table.Btn_Confirm_OnClick();
         _host.RunUntil(() => _host.Main.SelectRoomLayoutR is not null && _host.Main.TableLayout is null, "not back at the room list");
