@@ -135,6 +135,11 @@ public static class Util
     /// </summary>
     internal static void CreateCRC4(ReadOnlySpan<byte> a, ReadOnlySpan<byte> b, ReadOnlySpan<byte> c, ReadOnlySpan<byte> d, Span<byte> results)
     {
+        if (FewValues(a) && FewValues(b) && FewValues(c) && FewValues(d))
+        {
+            CreateCRC4ByPairs(a, b, c, d, results);
+            return;
+        }
         var common = Math.Min(Math.Min(a.Length, b.Length), Math.Min(c.Length, d.Length)) & ~7;
         ref var table = ref MemoryMarshal.GetArrayDataReference(s_crcTwice);
         ref var pa = ref MemoryMarshal.GetReference(a);
@@ -161,6 +166,40 @@ public static class Util
         results[2] = ContinueCRC((byte)cc, c[common..]);
         results[3] = ContinueCRC((byte)cd, d[common..]);
     }
+
+    /// <summary>The four checksums of <see cref="CreateCRC4"/> two bytes a load, for text.</summary>
+    private static void CreateCRC4ByPairs(ReadOnlySpan<byte> a, ReadOnlySpan<byte> b, ReadOnlySpan<byte> c, ReadOnlySpan<byte> d, Span<byte> results)
+    {
+        var common = Math.Min(Math.Min(a.Length, b.Length), Math.Min(c.Length, d.Length)) & ~7;
+        ref var pairs = ref MemoryMarshal.GetArrayDataReference(s_crcPairs);
+        ref var pa = ref MemoryMarshal.GetReference(a);
+        ref var pb = ref MemoryMarshal.GetReference(b);
+        ref var pc = ref MemoryMarshal.GetReference(c);
+        ref var pd = ref MemoryMarshal.GetReference(d);
+        nuint ca = 0, cb = 0, cc = 0, cd = 0;
+        for (var i = 0; i < common; i += 8)
+        {
+            var wa = ReadWord(ref Unsafe.Add(ref pa, i));
+            var wb = ReadWord(ref Unsafe.Add(ref pb, i));
+            var wc = ReadWord(ref Unsafe.Add(ref pc, i));
+            var wd = ReadWord(ref Unsafe.Add(ref pd, i));
+            for (var shift = 0; shift < 64; shift += 16)
+            {
+                ca = Unsafe.Add(ref Unsafe.Add(ref pairs, PairRow(wa >> shift)), ca);
+                cb = Unsafe.Add(ref Unsafe.Add(ref pairs, PairRow(wb >> shift)), cb);
+                cc = Unsafe.Add(ref Unsafe.Add(ref pairs, PairRow(wc >> shift)), cc);
+                cd = Unsafe.Add(ref Unsafe.Add(ref pairs, PairRow(wd >> shift)), cd);
+            }
+        }
+        results[0] = ContinueByBytes((byte)ca, a[common..]);
+        results[1] = ContinueByBytes((byte)cb, b[common..]);
+        results[2] = ContinueByBytes((byte)cc, c[common..]);
+        results[3] = ContinueByBytes((byte)cd, d[common..]);
+    }
+
+    /// <summary>Where the pair of the two low bytes of <paramref name="word"/> starts in the table of pairs: row of the second, moved on by the first.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static nuint PairRow(ulong word) => ((nuint)(byte)(word >> 8) << 9) + (byte)word;
 
     private static ulong ReadWord(ref byte at)
     {

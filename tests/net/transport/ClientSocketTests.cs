@@ -390,6 +390,34 @@ public class ClientSocketTests
         Assert.Equal(1, pair.CloseCount);
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(300)]
+    public void Sends_of_a_thread_outside_the_pool_leave_in_order_and_before_its_close(int count)
+    {
+        using var pair = OpenPair();
+        var payload = new string('p', 900);
+        Exception? failed = null;
+        var owner = new Thread(() =>
+        {
+            try
+            {
+                for (var i = 1; i <= count; i++) pair.Connection.Send(payload + i, true, true);
+                pair.Connection.Close();
+            }
+            catch (Exception e)
+            {
+                failed = e;
+            }
+        }) { IsBackground = true, Name = "owner" };
+        owner.Start();
+        Assert.True(owner.Join(Patience), "the owner thread hangs");
+        Assert.Null(failed);
+        for (var i = 1; i <= count; i++) Assert.Equal(Data(i, Text(payload + i)), pair.ReadPacket());
+        Assert.Throws<IOException>(() => pair.ReadPacket());
+        Assert.Equal(0, pair.CloseCount);
+    }
+
     [Fact]
     public void Owner_close_raises_nothing_now_or_later()
     {
