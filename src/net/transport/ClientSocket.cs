@@ -57,15 +57,6 @@ public class ClientSocket
     private readonly List<DataPacket> _sendBatch = new();
     private byte[]? _sendBuffer;
 
-    // 1 while a pump handed to the pool by a thread outside it has not started; the number of those running.
-    private int _pumpHandedOn;
-    private int _handedOnRunning;
-    private readonly HandedOnPump _handedOnPump;
-
-    // The connection whose handed-on pump this thread runs.
-    [ThreadStatic]
-    private static ClientSocket? t_pumpingHandedOn;
-
     // The thread that cuts a receive while it does (0 otherwise): sends of its handlers are held until the end
     // of the receive. Whether any were, and whether the handler of the packet being delivered sent.
     private int _holdingSendsOf;
@@ -140,7 +131,6 @@ public class ClientSocket
     {
         Heartmanager = watcher;
         DataManager = new DataManager(watcher.Clock);
-        _handedOnPump = new HandedOnPump(this);
         _bindSocket = socket;
         RecevieSocketAsync = new SocketAsyncEventArgs();
         RecevieSocketAsync.Completed += OnCompleted;
@@ -293,11 +283,6 @@ public class ClientSocket
     /// order (up to <see cref="MaxWrite"/> bytes). Packets of a write that cannot be started go back to the
     /// tail of the queue; on a closed connection they stay queued.
     /// </summary>
-    /// <remarks>
-    /// A thread of the pool (a completion, a handler, a task) writes at once. Any other thread (the game's
-    /// frame thread, the heartbeat thread) hands the pump to the pool and goes on: summing checksums and the
-    /// socket call are no work for it, and the packets it queues meanwhile leave together.
-    /// </remarks>
     public void Send()
     {
         if (Volatile.Read(ref _holdingSendsOf) == Environment.CurrentManagedThreadId)
@@ -306,44 +291,7 @@ public class ClientSocket
             _sendsHeld = _handlerSent = true;
             return;
         }
-        // On a closed connection the pump only puts the packets back, at once, as it always has.
-        if (Thread.CurrentThread.IsThreadPoolThread || Volatile.Read(ref _bindSocket) is null) Pump();
-        else if (Interlocked.CompareExchange(ref _pumpHandedOn, 1, 0) == 0) ThreadPool.UnsafeQueueUserWorkItem(_handedOnPump, preferLocal: false);
-    }
-
-    /// <summary>The send pump run on the pool for a thread outside it.</summary>
-    private sealed class HandedOnPump(ClientSocket connection) : IThreadPoolWorkItem
-    {
-        public void Execute()
-        {
-            // Counted before the hand-over is marked done, so that a Close that finds it done waits for this.
-            Interlocked.Increment(ref connection._handedOnRunning);
-            var outer = t_pumpingHandedOn;
-            t_pumpingHandedOn = connection;
-            try
-            {
-                Volatile.Write(ref connection._pumpHandedOn, 0);
-                connection.Pump();
-            }
-            finally
-            {
-                t_pumpingHandedOn = outer;
-                Interlocked.Decrement(ref connection._handedOnRunning);
-            }
-        }
-    }
-
-    /// <summary>
-    /// Runs a pump that was handed to the pool and has not started yet, and waits for one that runs: what a
-    /// thread sent before it closes the connection is handed to the socket first, as it would have been had
-    /// the thread written it itself.
-    /// </summary>
-    private void WriteHandedOn()
-    {
-        if (Volatile.Read(ref _pumpHandedOn) != 0) Pump();
-        if (t_pumpingHandedOn == this) return;
-        var spin = new SpinWait();
-        while (Volatile.Read(ref _handedOnRunning) != 0) spin.SpinOnce();
+        Pump();
     }
 
     private void Pump()
@@ -503,7 +451,6 @@ public class ClientSocket
             _sendsHeld = false;
             Pump();
         }
-        if (!Ended) WriteHandedOn();
         Interlocked.Exchange(ref _state, Closed);
         Release();
     }

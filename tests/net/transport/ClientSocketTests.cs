@@ -425,19 +425,29 @@ public class ClientSocketTests
         Assert.True(pair.FarReadsNothing() && other.FarReadsNothing());
     }
 
+    /// <summary>
+    /// An owner's thread (the game's frame thread is none of the pool's) writes its packets itself: when Send
+    /// returns they are in the socket, so that what it then sends on any other connection comes after them;
+    /// what it sent before closing leaves first.
+    /// </summary>
     [Theory]
     [InlineData(1)]
     [InlineData(300)]
-    public void Sends_of_a_thread_outside_the_pool_leave_in_order_and_before_its_close(int count)
+    public void Sends_of_a_thread_outside_the_pool_are_written_before_they_return_and_before_its_close(int count)
     {
-        using var pair = OpenPair();
+        var clock = new ManualClock();
+        using var pair = Open(ManualManager(clock));
+        clock.Advance(7);
         var payload = new string('p', 900);
+        (long SendTime, int Queued) afterFirst = default;
         Exception? failed = null;
         var owner = new Thread(() =>
         {
             try
             {
-                for (var i = 1; i <= count; i++) pair.Connection.Send(payload + i, true, true);
+                pair.Connection.Send(payload + 1, true, true);
+                afterFirst = (pair.Connection.LastSendTime, pair.Connection.DataManager.SendPacket.Count);
+                for (var i = 2; i <= count; i++) pair.Connection.Send(payload + i, true, true);
                 pair.Connection.Close();
             }
             catch (Exception e)
@@ -448,6 +458,7 @@ public class ClientSocketTests
         owner.Start();
         Assert.True(owner.Join(Patience), "the owner thread hangs");
         Assert.Null(failed);
+        Assert.Equal((clock.Now, 0), afterFirst);
         for (var i = 1; i <= count; i++) Assert.Equal(Data(i, Text(payload + i)), pair.ReadPacket());
         Assert.Throws<IOException>(() => pair.ReadPacket());
         Assert.Equal(0, pair.CloseCount);
