@@ -24,7 +24,7 @@ namespace Bench.Transport;
 public class ThroughputBenchmarks
 {
     /// <summary>Messages per measured invocation, spread evenly over the connections.</summary>
-    private const int Messages = 2048;
+    internal const int Messages = 2048;
 
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);
 
