@@ -1,9 +1,13 @@
 #!/usr/bin/env bash
 # Runs one end-to-end driver against the local servers and ends with its verdict as the exit code (0 passed,
 # 1 failed): the servers on free ports, then the hall with the driver's switch, under Xvfb when no display
-# is set. The driver's log lines go to standard output, the servers' log to the work folder it names.
+# is set. The driver's log lines go to standard output, the servers' log to the work folder it names, the
+# driver's screenshots to drive-shots/<driver> or the folder DRIVE_SHOTS names (the last run's removed first).
 #   ./drive.sh bjl [server options]      e.g. --bjl-phases 25,10,25, --bjl-fault payout
 #   ./drive.sh orbak [-orbakvisits 1,2] [-orbakshot WxH] [-orbakuser NAME] [server options]
+#                                        e.g. --orbak-phases 12,2,8,4, --orbak-fault light
+# The animal-wheel driver clicks a ready card: its game is installed in the run's fresh data folder first, as
+# a finished download leaves it (the packs in the pack cache, the download marks in the settings).
 set -euo pipefail
 cd "$(dirname "$0")"
 which="${1:-}"
@@ -23,7 +27,18 @@ done
 
 dotnet build Hall.sln -c Release --nologo -v quiet >/dev/null
 work=$(mktemp -d "${TMPDIR:-/tmp}/drive-$which.XXXXXX")
-mkdir -p "$work/packs"
+mkdir -p "$work/packs" "$work/data"
+shots=$(realpath -m "${DRIVE_SHOTS:-$PWD/drive-shots/$which}")
+mkdir -p "$shots"
+rm -f "$shots"/e2e_*.png "$shots"/panel_*.png
+if [ "$which" = orbak ]; then
+    dotnet content/bin/Release/net10.0/Content.dll --out "$work/built" >/dev/null
+    mkdir -p "$work/data/Pack"
+    cp "$work/built/11_0.p" "$work/built/11_1.p" "$work/data/Pack/"
+    cat >"$work/data/settings.json" <<'JSON'
+{"version":1,"entries":[{"k":"Game_Is_Down_11","t":"i","v":1},{"k":"Game_Is_Down_11_0","t":"i","v":1},{"k":"Game_Is_Down_11_1","t":"i","v":1}]}
+JSON
+fi
 ports=()
 for name in api web chatweb push bjl lh dx brnn chat selvat selvathandsel fenla pasik dorvo orbak poker; do
     ports+=(--port "$name=0")
@@ -40,10 +55,11 @@ done
 hall=(--data "$work/data")
 while read -r name port; do hall+=(--port "$name=$port"); done <"$work/ports"
 echo "drive: servers' log in $work/server.log" >&2
-run=(dotnet app/bin/Release/net10.0/HallApp.dll "${hall[@]}" "${app_args[@]}")
+echo "drive: screenshots in $shots" >&2
+run=(dotnet "$PWD/app/bin/Release/net10.0/HallApp.dll" "${hall[@]}" "${app_args[@]}")
 if [ -z "${DISPLAY:-}" ]; then run=(xvfb-run -a -s "-screen 0 1366x768x24" "${run[@]}"); fi
 set +e
-"${run[@]}"
+(cd "$shots" && "${run[@]}")
 code=$?
 set -e
 echo "drive: $which driver exit code $code" >&2

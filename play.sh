@@ -34,7 +34,8 @@ if [[ "${PLAY_SKIP_BUILD:-}" != 1 ]]; then
 fi
 
 # The servers' standard output carries only their "NAME PORT" lines; their log goes to standard error.
-exec 3< <(exec dotnet server/bin/Release/net10.0/Server.dll --packs "$packs" "${server_args[@]}")
+# The Fenla server starts its tides from the route file the tables ship with.
+exec 3< <(exec dotnet server/bin/Release/net10.0/Server.dll --packs "$packs" --fenla-tides "$PWD/src/resources/yu_regularList.txt" "${server_args[@]}")
 server=$!
 trap 'kill "$server" 2>/dev/null || true' EXIT
 

@@ -311,9 +311,14 @@ public static class FenlaArt
         }
     });
 
-    public static byte[] Sight() => Png(120, 120, c =>
+    /// <summary>The seats' sight colours: red, green, blue and amber rings, the seat's own on its locked fish.</summary>
+    public static readonly SKColor[] SightColours =
+        [new(0xFF, 0x17, 0x44), new(0x00, 0xE6, 0x76), new(0x29, 0x79, 0xFF), new(0xFF, 0xC4, 0x00)];
+
+    public static byte[] Sight(int seat = 0) => Png(120, 120, c =>
     {
-        using var pen = Stroke(new SKColor(0xFF, 0x17, 0x44), 5);
+        using var pen = Stroke(SightColours[seat], 5);
+        c.DrawCircle(60, 60, 30, pen);
         c.DrawCircle(60, 60, 48, pen);
         c.DrawLine(60, 4, 60, 36, pen);
         c.DrawLine(60, 84, 60, 116, pen);

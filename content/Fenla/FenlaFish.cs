@@ -77,9 +77,12 @@ public static class FenlaFish
     };
 
     /// <summary>Frame <paramref name="frame"/> of a kind's swim (state 0) or death (state 1) as PNG bytes.</summary>
-    public static byte[] Frame(Kind kind, int state, int frame)
+    public static byte[] Frame(Kind kind, int state, int frame) => Frame(kind, state, frame, FrameCounts[kind.Id]);
+
+    /// <summary>Frame <paramref name="frame"/> of a kind drawn over <paramref name="counts"/> swim and death frames.</summary>
+    public static byte[] Frame(Kind kind, int state, int frame, (int Swim, int Death) counts)
     {
-        var (swim, death) = FrameCounts[kind.Id];
+        var (swim, death) = counts;
         return Png(kind.Width, kind.Height, c =>
         {
             if (state == 0)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Content.Fish;
 using Content.Packs;
 using Engine;
 using Engine.UI;
@@ -21,7 +22,11 @@ public static class FenlaPacks
     /// <summary>The muzzle point of each seat on the field.</summary>
     public static readonly Vector2[] GunPoints = [new(224.75f, 44.1f), new(414.75f, 723.9f), new(1143.8f, 723.9f), new(953.8f, 44.1f)];
 
-    public static string Type(string name) => $"Assets.Code.Fenla.{name}, Hall";
+    /// <summary>What Fenla's packs differ in from the other fish games'.</summary>
+    internal static readonly FishPackGame Game = new(GameId, MainPath, "Assets.Code.Fenla", "Fenla_",
+        FenlaFish.FrameCounts, CannonLevels: 5, FirstCannon: 0, BulletLooks: 5, Rings: 2);
+
+    public static string Type(string name) => Game.Type(name);
 
     public static IReadOnlyList<PackContents> Build() =>
     [

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Content.Fish;
 using Content.Templates;
 using Engine;
 using Engine.UI;
@@ -18,45 +19,18 @@ internal static class FenlaTableTemplate
     private static readonly Color Pale = Ui.Rgb(0xE1F5FE);
     private static readonly Color GoldText = Ui.Rgb(0xFFD54F);
 
-    public static void Table(TemplateBuilder root, FenlaGamePack.Catalogue art)
+    public static void Table(TemplateBuilder root, FishGameArt art)
     {
         var a = art.A;
         Ui.Rect(root, FenlaPacks.Field.X, FenlaPacks.Field.Y);
-        Image? bg = null;
-        Image? changeBg = null;
-        root.Child("Bg", b =>
-        {
-            Ui.Stretch(b);
-            // the table surface takes the touches that aim and fire
-            bg = Ui.Image(b, art.Backgrounds[0], catchesTouches: true);
-        });
-        root.Child("ChangeBg", b =>
-        {
-            b.Add<RectTransform>(out var rt);
-            rt.AnchorMin = rt.AnchorMax = new Vector2(0, 0.5f);
-            rt.Pivot = new Vector2(0, 0.5f);
-            rt.SizeDelta = new Vector2(0, FenlaPacks.Field.Y);
-            changeBg = Ui.Image(b, null, new Color(1, 1, 1, 0));
-            b.Add<RectMask2D>();
-            b.Child("Next", n =>
-            {
-                n.Add<RectTransform>(out var next);
-                next.AnchorMin = next.AnchorMax = new Vector2(0, 0.5f);
-                next.Pivot = new Vector2(0, 0.5f);
-                next.SizeDelta = FenlaPacks.Field;
-                Ui.Image(n, art.Backgrounds[1]);
-            });
-            b.Active(false);
-        });
+        var (bg, changeBg) = FishTableShell.Surface(root, art);
         root.Child("Water", w =>
         {
             Ui.Stretch(w);
             Ui.Image(w, a.Picture("1/image/water/Water_0.png", 0, 0, _ => { }), new Color(1, 1, 1, 0.7f));
             w.AddNamed(FenlaPacks.Type("Fenla_Water"));
         });
-        foreach (var layer in new[] { "FishTide", "FishSwpan", "CirclePool", "DeadFish", "BulletPool", "NetPool" })
-            root.Child(layer, l => Ui.Stretch(l));
-
+        FishTableShell.Layers(root, "FishTide");
         var cannons = new Dictionary<string, object?>();
         root.Child("Battery", group =>
         {
@@ -68,29 +42,8 @@ internal static class FenlaTableTemplate
             }
         });
 
-        var sprays = new RectTransform[2];
-        var sprayPicture = a.Encoded("1/image/ui/spray.png", FenlaArt.Spray());
-        for (var i = 0; i < sprays.Length; i++)
-        {
-            var k = i;
-            root.Child("Spray" + i, s =>
-            {
-                sprays[k] = Ui.Rect(s, 300, FenlaPacks.Field.Y, 1680, 0);
-                s.Add<Animator>();
-                s.Child("Head", h => Ui.Picture(h, sprayPicture, 300, 700, 0, 0));
-                s.Active(false);
-            });
-        }
-        root.Child("AutoQuitTimeText", t =>
-        {
-            Ui.Label(t, "", 40, GoldText, 700, 64, 0, 120);
-            t.Active(false);
-        });
-        root.Child("Pools", p =>
-        {
-            Ui.Stretch(p);
-            p.AddNamed("InitPool, Hall");
-        });
+        var sprays = FishTableShell.Sprays(root, art);
+        FishTableShell.IdleLabelAndPools(root);
         SceneObject? energy = null, pile = null, sight = null;
         var composites = new SceneObject?[3];
         root.Child("Templates", holder =>
@@ -105,6 +58,8 @@ internal static class FenlaTableTemplate
             holder.Child("Sight", z =>
             {
                 Ui.Picture(z, a.Encoded("1/image/ui/sight.png", FenlaArt.Sight()), 120, 120);
+                var seats = Enumerable.Range(0, 4).Select(s => a.Encoded($"1/image/ui/sight{s}.png", FenlaArt.Sight(s))).ToArray();
+                z.AddNamed(FenlaPacks.Type("ZXScript"), new Dictionary<string, object?> { ["speed"] = 120f, ["sprite"] = seats });
                 sight = z.Object;
             });
             for (var i = 0; i < 3; i++)
@@ -137,7 +92,7 @@ internal static class FenlaTableTemplate
     /// the lock icon and the level-change effect. The top seats' labels are turned over, as their players
     /// see the table turned.
     /// </summary>
-    private static void Seat(TemplateBuilder g, int seat, FenlaGamePack.Catalogue art)
+    private static void Seat(TemplateBuilder g, int seat, FishGameArt art)
     {
         var a = art.A;
         Ui.Stretch(g);
@@ -166,14 +121,7 @@ internal static class FenlaTableTemplate
             j.Rotation(turn);
             pileAnchor = j.Get<RectTransform>();
         });
-        g.Child("HandselBox", h =>
-        {
-            FenlaPacks.FieldRect(h, 200, 70, gun.X, gun.Y + side * 175);
-            box = Ui.Image(h, FenlaArt.PanelPicture(a, "1/image/ui/prize_box.png", 200, 70, new SKColor(0xB7, 0x1C, 0x1C), FenlaArt.Gold));
-            h.Rotation(turn);
-            h.Child("Amount", t => boxText = Ui.Label(t, "0", 30, GoldText, 190, 50));
-            h.Active(false);
-        });
+        (box, boxText) = FishTableShell.PrizeBox(g, art, gun, side, turn, "0");
         g.Child("ColorBar", c =>
         {
             FenlaPacks.FieldRect(c, 140, 140, gun.X, gun.Y + side * 270);
@@ -197,38 +145,23 @@ internal static class FenlaTableTemplate
             l.Rotation(turn);
             l.Active(false);
         });
-        g.Child($"ChangGunEfect{seat + 1}", e =>
+        FishTableShell.ChangeEffect(g, art, seat, gun);
+        FishTableShell.Cannon(g, art, seat, gun, turn, FenlaPacks.Type("Fenla_Battery"), new Dictionary<string, object?>
         {
-            FenlaPacks.FieldRect(e, 150, 150, gun.X, gun.Y);
-            Ui.Image(e, a.Encoded($"1/image/ui/change_gun_{seat}.png", FenlaArt.Disc(FenlaArt.SeatColours[seat], 150)));
-            e.Active(false);
-        });
-        g.Child($"Battery{seat + 1}", c =>
-        {
-            // the cannon turns about a point low in its base, so the base stays on the field
-            var rect = FenlaPacks.FieldRect(c, 90, 130);
-            rect.Pivot = new Vector2(0.5f, 0.3f);
-            rect.AnchoredPosition = gun;
-            Ui.Image(c, art.Cannons[0]);
-            c.Rotation(turn); // every cannon points into the field until it fires
-            c.AddNamed(FenlaPacks.Type("Fenla_Battery"), new Dictionary<string, object?>
-            {
-                ["OrderID"] = seat,
-                ["Txt_FinalScore"] = score,
-                ["Txt_BatteryNumber"] = bet,
-                ["jinbiTra"] = pileAnchor,
-                ["lockFishImg"] = lockIcon,
-                ["Img_ColorBar"] = barImage,
-                ["Txt_ColorBar"] = barText,
-                ["Anim_ColorBar"] = barAnim,
-                ["Img_HandselScoreBox"] = box,
-                ["Txt_HandselScore"] = boxText,
-            });
+            ["Txt_FinalScore"] = score,
+            ["Txt_BatteryNumber"] = bet,
+            ["jinbiTra"] = pileAnchor,
+            ["lockFishImg"] = lockIcon,
+            ["Img_ColorBar"] = barImage,
+            ["Txt_ColorBar"] = barText,
+            ["Anim_ColorBar"] = barAnim,
+            ["Img_HandselScoreBox"] = box,
+            ["Txt_HandselScore"] = boxText,
         });
     }
 
     /// <summary>The coin pile: a template coin (copied for every coin), its landing frames and its amount label.</summary>
-    private static SceneObject Pile(TemplateBuilder j, FenlaGamePack.Catalogue art)
+    private static SceneObject Pile(TemplateBuilder j, FishGameArt art)
     {
         var a = art.A;
         j.Add<RectTransform>(out var rt);
@@ -278,7 +211,7 @@ internal static class FenlaTableTemplate
     }
 
     /// <summary>A composite fish: a spinning disc (child 0), part A (child 1), the B parts (children 2 on) and the death overlay last.</summary>
-    private static SceneObject Composite(TemplateBuilder f, int kind, FenlaGamePack.Catalogue art)
+    private static SceneObject Composite(TemplateBuilder f, int kind, FishGameArt art)
     {
         var a = art.A;
         var spec = FenlaFish.Kinds[kind];
@@ -324,21 +257,12 @@ internal static class FenlaTableTemplate
     /// bet, fire-mode, help, bank and back buttons, the always-shown auto, stop and lock buttons at the
     /// left edge, and the help page.
     /// </summary>
-    public static void Bar(TemplateBuilder root, FenlaGamePack.Catalogue art)
+    public static void Bar(TemplateBuilder root, FishGameArt art)
     {
         var a = art.A;
         Ui.Stretch(root);
         var blue = new SKColor(0x15, 0x65, 0xC0);
-        root.Child("BtnPull", pull =>
-        {
-            Ui.Rect(pull, 80, 80, 630, 340);
-            pull.Child("ButtonDownGo", d =>
-            {
-                Ui.Rect(d, 80, 80);
-                d.Child("ButtonDown", b => Ui.Button(b, FenlaArt.Glyph(a, "pull_down", 72, blue, 'v'), 72, 72));
-            });
-            pull.Child("ButtonUp", b => Ui.Button(b, FenlaArt.Glyph(a, "pull_up", 72, blue, '^'), 72, 72));
-        });
+        FishTableShell.Pull(root, art);
         root.Child("BackGound", panel =>
         {
             Ui.Picture(panel, FenlaArt.PanelPicture(a, "1/image/ui/menu.png", 110, 560, new SKColor(0x02, 0x21, 0x3D, 230), new SKColor(0x4F, 0xC3, 0xF7)),
@@ -357,7 +281,7 @@ internal static class FenlaTableTemplate
             {
                 var (name, label, face) = items[i];
                 var y = 222 - i * 74;
-                panel.Child(name, b => Labelled(b, face, 50, 50, 0, y, label));
+                panel.Child(name, b => FishTableShell.Labelled(b, face, 50, 50, 0, y, label));
             }
         });
         root.Child("Permanent", p =>
@@ -374,41 +298,10 @@ internal static class FenlaTableTemplate
             {
                 var (name, label, face) = items[i];
                 var y = 135 - i * 90;
-                p.Child(name, b => Labelled(b, face, 60, 60, 0, y, label));
+                p.Child(name, b => FishTableShell.Labelled(b, face, 60, 60, 0, y, label));
             }
         });
-        root.Child("ExplainPanel", e =>
-        {
-            Ui.Stretch(e);
-            Ui.Image(e, null, new Color(0, 0, 0, 0.6f), catchesTouches: true);
-            e.Child("bg", bg =>
-            {
-                Ui.Picture(bg, FenlaArt.PanelPicture(a, "1/image/ui/help_page.png", 820, 520, new SKColor(0x02, 0x21, 0x3D), FenlaArt.Gold), 820, 520);
-                bg.Child("Title", t => Ui.Label(t, "游戏说明", 40, GoldText, 700, 60, 0, 200));
-                string[] lines =
-                [
-                    "点击或按住桌面：炮台朝手指方向发射",
-                    "空格键发射，方向键转动炮台",
-                    "加炮、减炮或 = - 键：改变每炮的分数",
-                    "自动：持续发射；停止：结束自动发射",
-                    "打中鱼由服务器判定，得分飞回座位",
-                ];
-                for (var i = 0; i < lines.Length; i++)
-                {
-                    var y = 120 - i * 56;
-                    var line = lines[i];
-                    bg.Child("Line" + i, t => Ui.Label(t, line, 28, Pale, 740, 44, 0, y));
-                }
-                bg.Child("BtnClose", b => Ui.Button(b, FenlaArt.Glyph(a, "close", 64, new SKColor(0xC6, 0x28, 0x28), 'x'), 64, 64, 370, 220));
-            });
-        });
+        FishTableShell.Help(root, art);
         root.AddNamed(FenlaPacks.Type("Fenla_Button"));
-    }
-
-    /// <summary>A button with its face and a small name under it (the name takes no touches).</summary>
-    private static void Labelled(TemplateBuilder b, Sprite face, float w, float h, float x, float y, string label)
-    {
-        Ui.Button(b, face, w, h, x, y);
-        b.Child("Name", t => Ui.Label(t, label, 15, Color.white, 80, 22, 0, -h / 2 - 11));
     }
 }

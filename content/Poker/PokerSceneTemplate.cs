@@ -1,4 +1,5 @@
 using System.Numerics;
+using Content.Templates;
 using Engine;
 using Engine.Audio;
 using Engine.UI;
@@ -382,18 +383,9 @@ internal static class PokerSceneTemplate
         b.Add<GraphicRaycaster>();
     }
 
-    private static void Stretch(TemplateBuilder b) => b.Add<RectTransform>(rt =>
-    {
-        rt.AnchorMin = Vector2.Zero;
-        rt.AnchorMax = Vector2.One;
-        rt.SizeDelta = Vector2.Zero;
-    });
+    private static void Stretch(TemplateBuilder b) => Ui.Stretch(b);
 
-    private static void Rect(TemplateBuilder b, Vector2 at, Vector2 size) => b.Add<RectTransform>(rt =>
-    {
-        rt.SizeDelta = size;
-        rt.AnchoredPosition = at;
-    });
+    private static void Rect(TemplateBuilder b, Vector2 at, Vector2 size) => Ui.Rect(b, size.X, size.Y, at.X, at.Y);
 
     private static void Box(TemplateBuilder b, Vector2 at, Vector2 size, Color colour)
     {
@@ -410,18 +402,13 @@ internal static class PokerSceneTemplate
         return button;
     }
 
+    /// <summary>A touchless label that overflows its box both ways.</summary>
     private static Text Label(TemplateBuilder b, string value, int size, Color colour, Vector2 box, Vector2 at,
         TextAnchor alignment = TextAnchor.MiddleCenter)
     {
-        Rect(b, at, box);
-        b.Add<Text>(out var text);
-        text.Value = value;
-        text.FontSize = size;
-        text.Color = colour;
-        text.Alignment = alignment;
+        var text = Ui.Label(b, value, size, colour, box.X, box.Y, at.X, at.Y, alignment);
         text.HorizontalOverflow = HorizontalWrapMode.Overflow;
         text.VerticalOverflow = VerticalWrapMode.Overflow;
-        text.RaycastTarget = false;
         return text;
     }
 }

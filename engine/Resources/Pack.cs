@@ -88,6 +88,24 @@ public sealed class Pack : IAssetSource
 
     public bool Contains(string path) => _index.ContainsKey(AssetNames.Key(path));
 
+    private Dictionary<(string Name, AssetKind Kind), string>? _byName;
+
+    /// <summary>
+    /// The path of the first asset of <paramref name="kind"/> whose file name (without folder and
+    /// extension) is <paramref name="name"/>, letter case ignored; none when the pack has no such asset.
+    /// </summary>
+    public string? PathOfName(string name, AssetKind kind)
+    {
+        var byName = Volatile.Read(ref _byName);
+        if (byName is null)
+        {
+            byName = new Dictionary<(string, AssetKind), string>();
+            foreach (var path in _names) byName.TryAdd((AssetNames.NameOf(path), _index[path].Kind), path);
+            Volatile.Write(ref _byName, byName);
+        }
+        return byName.TryGetValue((name.ToLowerInvariant(), kind), out var found) ? found : null;
+    }
+
     public AssetKind? KindOf(string path) => _index.TryGetValue(AssetNames.Key(path), out var e) ? e.Kind : null;
 
     public string? MetaOf(string path) => _index.TryGetValue(AssetNames.Key(path), out var e) ? e.Meta : null;

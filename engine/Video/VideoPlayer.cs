@@ -78,7 +78,7 @@ public class VideoPlayer : Component
         if (PlayOnAwake) Play();
     }
 
-    /// <summary>Starts reading the file, without playing yet.</summary>
+    /// <summary>Starts reading the file, without playing yet: the first picture shows once it is decoded.</summary>
     public void Prepare()
     {
         if (_stream is not null) return;
@@ -143,7 +143,19 @@ public class VideoPlayer : Component
             PrepareCompleted?.Invoke(this);
             if (!ReferenceEquals(stream, _stream)) return; // a handler stopped the player
         }
-        if (!IsPlaying || !_prepared) return;
+        if (!_prepared) return;
+        if (!IsPlaying)
+        {
+            // a prepared player shows its first picture and waits on it until it plays
+            if (!_shownFirst && stream.TryTakeFrame(double.MaxValue, out var first))
+            {
+                _firstShownFrame = Engine.Time.FrameCount;
+                _shownFirst = true;
+                Show(stream.Info!, first);
+                stream.Recycle(first.Rgba);
+            }
+            return;
+        }
         if (advance && _shownFirst && Engine.Time.FrameCount > _firstShownFrame) _time += Engine.Time.UnscaledDeltaTime;
         VideoFrame? due = null;
         // the first picture shows as soon as it is there; the clock starts with it

@@ -9,7 +9,8 @@ namespace Hall.Server.Games;
 /// <summary>
 /// The requests of the round-based game servers after the enter: each runs only for a connection that
 /// entered, when its "Data" carries the current login token of the account that entered on it. Any other
-/// request is answered under its own command number with "Status" 2 and a "Message", and changes nothing.
+/// request is answered under its own command number with "Status" 2 and a "Message", and changes nothing;
+/// so is a request its handler refuses with <see cref="RefusedException"/>.
 /// </summary>
 internal static class GameRequests
 {
@@ -17,11 +18,17 @@ internal static class GameRequests
 
     /// <summary>
     /// Sets the handler of <paramref name="cmd"/>: it gets the account and the request's "Data" and gives the
-    /// reply's "Data", or none to send no reply.
+    /// reply's "Data", or none to send no reply. With <paramref name="unreadable"/>, a request whose "Data" is
+    /// no object is refused with that text before anything else is looked at.
     /// </summary>
-    public static void On(MessageServer server, AccountStore accounts, int cmd, Func<MessagePeer, AccountSnapshot, JObject, JObject?> handle) =>
+    public static void On(MessageServer server, AccountStore accounts, int cmd, Func<MessagePeer, AccountSnapshot, JObject, JObject?> handle, string? unreadable = null) =>
         server.On(cmd, (peer, message) =>
         {
+            if (unreadable is not null && CmdMessage.GetData(message) is null)
+            {
+                peer.Send(cmd, Refusal(unreadable));
+                return;
+            }
             if (peer.Account is not { } entered)
             {
                 peer.Send(cmd, Refusal(NotEntered));
@@ -32,7 +39,16 @@ internal static class GameRequests
                 peer.Send(cmd, Refusal(ApiRefusal.BadToken));
                 return;
             }
-            if (handle(peer, account, CmdMessage.GetData(message) ?? new JObject()) is { } reply)
+            JObject? reply;
+            try
+            {
+                reply = handle(peer, account, CmdMessage.GetData(message) ?? new JObject());
+            }
+            catch (RefusedException refused)
+            {
+                reply = Refusal(refused.Message);
+            }
+            if (reply is not null)
             {
                 peer.Send(cmd, reply);
             }

@@ -24,6 +24,8 @@ public static class GameServerCatalog
         ["fenla"] = Games.Fish.FishServer.Factory(new Games.Fish.FenlaMode(), context => new Games.Fish.FishServerOptions
         {
             Tides = options.FenlaTideFile is { } routes ? Games.Fish.FishTides.Read(routes, context.Log) : null,
+            ShowKind = options.FenlaShowKind,
+            TideInterval = options.FenlaTideShown ? 15 : 180,
         }),
         ["dorvo"] = Games.Fish.FishServer.Factory(new Games.Fish.DorvoMode()),
         ["pasik"] = Games.Fish.FishServer.Factory(new Games.Fish.PasikMode()),

@@ -72,6 +72,16 @@ public sealed class LocalServerOptions
     /// <summary>The route file of the Fenla tables' tides ("yu_regularList.txt"); none: the Fenla server starts no tides.</summary>
     public string? FenlaTideFile { get; set; }
 
+    /// <summary>
+    /// Test switch of the Fenla server: a show seen soon and often. A fish kind (a screen bomb 19, 21, 25 or
+    /// 26, or a special kill 17, 18, 20, 22 to 24) swims whenever none does and dies at its first hit;
+    /// <see cref="FenlaTideShown"/> starts a tide 15 s after the first player sits down and 15 s after each tide ends.
+    /// </summary>
+    public int? FenlaShowKind { get; set; }
+
+    /// <summary>See <see cref="FenlaShowKind"/>.</summary>
+    public bool FenlaTideShown { get; set; }
+
     /// <summary>Phase lengths and test switches of the animal-wheel server.</summary>
     public OrbakOptions Orbak { get; } = new();
 

@@ -28,6 +28,14 @@ public abstract class P8Driver : Component
 
     protected P8Driver(string firstStep) => Step = firstStep;
 
+    /// <summary>
+    /// Ends the process at once with the exit code given, for a run whose quit did not end it; tests put a
+    /// recorder in its place.
+    /// </summary>
+    public static Action<int> KillProcess { get; set; } = DefaultKill;
+
+    private static void DefaultKill(int code) => Environment.Exit(code);
+
     /// <summary>The step the machine is in.</summary>
     public string Step { get; protected set; }
 

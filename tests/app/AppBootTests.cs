@@ -42,7 +42,6 @@ public class AppBootTests(XvfbDisplay display)
     }
 
     [Theory]
-    [InlineData("-orbakverify", "[P8链路] 失败:动物转盘端到端驱动尚未构建")]
     [InlineData("-orbakverify -bjlverify", "cannot run together")]
     public async Task A_driver_run_that_fails_ends_the_app_with_code_1(string switches, string said)
     {

@@ -34,4 +34,14 @@ internal static class BuiltPacks
     public static Pack FenlaPart(int part) => Pack.LoadFromMemory(FenlaParts[part].Bytes, $"10_{part}.p");
 
     public const string FenlaMain = "assets/uiassets/game_fenla/";
+
+    private static readonly Lazy<IReadOnlyList<(PackContents Contents, byte[] Bytes)>> Dorvo = new(() =>
+        global::Content.Dorvo.DorvoPacks.Build().Select(p => (p, p.ToBytes())).ToList());
+
+    /// <summary>The parts of the fish game Dorvo (game 7).</summary>
+    public static IReadOnlyList<(PackContents Contents, byte[] Bytes)> DorvoParts => Dorvo.Value;
+
+    public static Pack DorvoPart(int part) => Pack.LoadFromMemory(DorvoParts[part].Bytes, $"7_{part}.p");
+
+    public const string DorvoMain = "assets/uiassets/game_dorvo/";
 }

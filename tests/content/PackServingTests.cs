@@ -15,7 +15,7 @@ public sealed class PackServingTests : ServerTest
     protected override void Configure(LocalServerOptions options)
     {
         var written = global::Content.Program.WriteAll(_out);
-        Assert.Equal(["0_0.p", "0_1.p", "0_2.p", "12_0.p", "12_1.p", "12_2.p", "11_0.p", "11_1.p", "10_0.p", "10_1.p", "10_2.p", "1_0.p", "1_1.p", "1_2.p"], written.Select(w => Path.GetFileName(w.File)));
+        Assert.Equal(["0_0.p", "0_1.p", "0_2.p", "12_0.p", "12_1.p", "12_2.p", "11_0.p", "11_1.p", "10_0.p", "10_1.p", "10_2.p", "7_0.p", "7_1.p", "7_2.p", "1_0.p", "1_1.p", "1_2.p"], written.Select(w => Path.GetFileName(w.File)));
         options.PackFolder = _out;
     }
 

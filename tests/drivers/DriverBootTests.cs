@@ -75,10 +75,13 @@ public sealed class DriverBootTests : EngineTest
     }
 
     [Fact]
-    public void The_animal_wheel_switch_reads_its_options_switches_the_log_on_and_ends_the_run_as_not_built()
+    public void The_animal_wheel_switch_reads_its_options_switches_the_log_on_and_makes_one_driver_that_outlives_scene_loads()
     {
         Log.Enabled = false; // as a build without debugging has it: the boot line itself is not heard
         DriverBoot.Boot(Args(OrbakP8Driver.Switch, "-orbakvisits", "4,1", "-orbakshot", "1280X720", "-orbakuser", "tester"));
+        OrbakP8Driver.Boot(Args(OrbakP8Driver.Switch));
+        SceneManager.LoadScene("first");
+        World.Step(Frame, 2);
 
         Assert.True(Log.Enabled);
         Assert.Equal(
@@ -86,12 +89,16 @@ public sealed class DriverBootTests : EngineTest
             "[P8链路] 入场计划筛选: 2 次（4,1）",
             "[P8链路] 截图分辨率覆盖 1280x720",
             "[P8链路] 测试账号覆盖=tester",
-            "[P8链路] 失败:" + OrbakP8Driver.NotBuiltText,
             "[BJL验证] Boot on=False",
-        ], Lines());
-        Assert.Equal(LogLevel.Error, _log.Lines[3].Level);
-        Assert.Equal(DriverVerdict.FailedCode, DriverVerdict.ExitCode);
-        Assert.Equal(1, QuitRequests);
+            "[P8链路] Boot verify=True",
+        ], Lines().Take(5));
+        var holder = World.Find(OrbakP8Driver.ObjectName)!;
+        Assert.True(holder.KeepAcrossScenes);
+        Assert.Same(OrbakP8Driver.Instance, Assert.Single(World.FindObjectsOfType<OrbakP8Driver>()));
+        Assert.Equal("login_wait", OrbakP8Driver.Instance!.Step);
+        Assert.Contains("[P8链路] 启动，场景=first Screen=" + Screen.Width + "x" + Screen.Height, Lines());
+        Assert.Equal(DriverVerdict.FailedCode, DriverVerdict.ExitCode); // running, no verdict yet
+        Assert.Equal(0, QuitRequests);
     }
 
     [Fact]

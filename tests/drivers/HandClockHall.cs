@@ -15,6 +15,9 @@ using Game.Socket;
 using Game.Start;
 using Game.UserCenter;
 using Game_Baccara.Client;
+using Game_Orbak.Client;
+using Tests.Games.Orbak;
+using Hall.Server.Games.Baccara;
 using Hall.Server.Hosting;
 using NLua;
 using Tests.Engine;
@@ -28,7 +31,9 @@ namespace Tests.Drivers;
 /// driver switched on by its command line (<see cref="StartAsync"/>), or signed in with the drivers' account and
 /// the scripts loaded, as the sign-in leaves the hall (<see cref="StartSignedInAsync"/>). Between frames the run waits, in real time, for what is on its way through
 /// the network (HTTP requests, the room's requests, the servers' broadcasts), stepping zero-length frames so
-/// that arriving replies are handed to the scripts; so nothing depends on how fast this machine is.
+/// that arriving replies are handed to the scripts; so nothing depends on how fast this machine is. The
+/// animal-wheel game stands installed in the data folder, as a finished download leaves it, and the drivers'
+/// screenshots go to a temporary folder.
 /// </summary>
 internal sealed class HandClockHall : IAsyncDisposable
 {
@@ -42,6 +47,8 @@ internal sealed class HandClockHall : IAsyncDisposable
     private readonly List<string> _serverLog = [];
     private readonly Action<LogLevel, string> _sink;
     private readonly TempFolder _data = new();
+    private readonly TempFolder _shots = new();
+    private readonly List<int> _kills = [];
     private readonly string _savedDataFolder = Paths.DataFolder;
     private LocalServers _servers = null!;
     private DateTimeOffset _serverStart;
@@ -59,10 +66,21 @@ internal sealed class HandClockHall : IAsyncDisposable
 
     public World World { get; private set; } = null!;
 
+    /// <summary>Where the drivers' screenshots went.</summary>
+    public string ShotFolder => _shots.Path;
+
+    /// <summary>The exit codes the driver killed the process with (recorded, the test host goes on).</summary>
+    public IReadOnlyList<int> Kills => _kills;
+
     /// <summary>Starts the servers (set up by <paramref name="configure"/>) and the hall's start scene with <paramref name="args"/>.</summary>
-    public static async Task<HandClockHall> StartAsync(Action<LocalServerOptions>? configure, params string[] args)
+    public static Task<HandClockHall> StartAsync(Action<LocalServerOptions>? configure, params string[] args) =>
+        StartAsync(configure, TimeSpan.Zero, args);
+
+    /// <summary>As <see cref="StartAsync(Action{LocalServerOptions}?, string[])"/>, the servers' rounds begun <paramref name="lead"/> before the hall starts.</summary>
+    public static async Task<HandClockHall> StartAsync(Action<LocalServerOptions>? configure, TimeSpan lead, params string[] args)
     {
         var hall = await Prepare(configure, args);
+        hall._clock.Advance(lead);
         StartScene.Register(UseUIConfig.UIName.Vasto2);
         LoginScene.Register();
         DriverBoot.OnFirstScene(Platform.CommandLine);
@@ -121,7 +139,27 @@ internal sealed class HandClockHall : IAsyncDisposable
         PanelTemplates.RegisterAgain();
         UserCenterScene.Register();
         BaccaraGame.Register();
+        OrbakGame.Register();
+        InstallOrbak();
+        OrbakP8Driver.ShotFolder = hall._shots.Path;
+        P8Driver.KillProcess = code => hall._kills.Add(code);
         return hall;
+    }
+
+    /// <summary>
+    /// The animal-wheel packs in the pack cache and their download marks, as a finished download leaves them, and
+    /// already loaded, as after a first visit: a load runs on a worker, whose real time would move the entry.
+    /// </summary>
+    private static void InstallOrbak()
+    {
+        GameItem_Orbak._bundles[GameItem_Orbak.PART_CONTENT] = OrbakTestPacks.Part(GameItem_Orbak.PART_CONTENT);
+        GameItem_Orbak._bundles[GameItem_Orbak.PART_SCENE] = OrbakTestPacks.Part(GameItem_Orbak.PART_SCENE);
+        for (var part = 0; part < 2; part++)
+        {
+            File.WriteAllBytes(Context.GetGameSavePath(GameItem_Orbak.Orbak_PACK_ID, part), OrbakTestPacks.PartBytes(part));
+            Settings.SetInt(GameDownloadService.PartMarker(GameItem_Orbak.Orbak_PACK_ID, part), 1);
+        }
+        Settings.SetInt(GameDownloadService.GameMarker(GameItem_Orbak.Orbak_PACK_ID), 1);
     }
 
     /// <summary>Runs a scene jump as the scripts' callers do.</summary>
@@ -138,6 +176,10 @@ internal sealed class HandClockHall : IAsyncDisposable
         LuaProgram.ResetForTests();
         DriverVerdict.ResetForTests();
         BaccaraP8Driver.ResetForTests();
+        OrbakP8Driver.ResetForTests();
+        OrbakClientScene.ResetProcessState();
+        GameItem_Orbak.ForgetBundles();
+        P8Driver.KillProcess = _ => throw new InvalidOperationException("a driver outside a run killed the process");
     }
 
     /// <summary>True once something asked the app to quit (the driver does at its verdict).</summary>
@@ -182,16 +224,43 @@ internal sealed class HandClockHall : IAsyncDisposable
     private bool Settled()
     {
         if (_http.InFlight > 0) return false;
+        // the room's connect and its enter request: the clock waits for them, as a busy machine may take a while
+        if (RoomNet() is { Pending: true }) return false;
+        if (Wheel() is { } wheel)
+        {
+            // seated: the round the server plays now; entering: neither the connection nor a reply under way
+            if (wheel.Entered) return (wheel.RoundNo, wheel.RoundState) == OrbakPhase();
+            return Orbak_NetManager.IsConnected && !wheel.AwaitingEnterReply;
+        }
         if (Room() is not { Entered: true } room) return true;
         if (room.Waiting > 0) return false;
         if ((room.Round, room.State) != ServerPhase()) return false;
+        // a phase's start is followed by its own broadcast: the winner at the drawing, the settlement after it
+        if (room.State >= BaccaraServer.Drawing && room.Drawn != room.Round) return false;
+        if (room.State == BaccaraServer.Settling && room.Settled != room.Round) return false;
         return Context.USER_DATA?.Gold == DriverCoins();
     }
 
     private string SettleState() =>
         $"http {_http.InFlight}, room {Room()}, server {ServerPhase()}, gold {Context.USER_DATA?.Gold}, account {DriverCoins()}";
 
-    private bool RoomEntering() => Room() is { Entered: false };
+    private bool RoomEntering() => Room() is { Entered: false } || Wheel() is { Entered: false };
+
+    /// <summary>The animal-wheel scene's controller, while its scene is the active one.</summary>
+    public static Orbak_Game_Main? Wheel() =>
+        SceneManager.ActiveScene.Name == OrbakScene.SceneName && Orbak_Game_Main.Instance is { IsDestroyed: false } main ? main : null;
+
+    /// <summary>The animal-wheel server's round and phase now.</summary>
+    public (long Round, int State) OrbakPhase()
+    {
+        var (round, state, _) = Clock(_servers.Options.Orbak.Phases);
+        return (round, state);
+    }
+
+    private Game.NetManager.NetManager? RoomNet() =>
+        SceneManager.ActiveScene.Name == BaccaraRoomScene.SceneName
+            ? World.Find("Canvas/" + BaccaraRoomTemplate.RootName)?.GetComponent<Game.NetManager.NetManager>()
+            : null;
 
     /// <summary>What the baccarat room's script knows, while its scene is the active one.</summary>
     public RoomStatus? Room()
@@ -200,10 +269,12 @@ internal sealed class HandClockHall : IAsyncDisposable
         _status ??= lua.GetFunction("BaccaraRoom.Status");
         if (_status is null) return null;
         var r = _status.Call();
-        return new RoomStatus((bool)r[0], Convert.ToInt64(r[1]), Convert.ToInt32(r[2]), Convert.ToInt32(r[3]));
+        return new RoomStatus((bool)r[0], Convert.ToInt64(r[1]), Convert.ToInt32(r[2]), Convert.ToInt32(r[3]),
+            Convert.ToInt64(r[4]), Convert.ToInt64(r[5]));
     }
 
-    public sealed record RoomStatus(bool Entered, long Round, int State, int Waiting);
+    /// <summary>The room's view; <see cref="Drawn"/> and <see cref="Settled"/> are the last rounds whose winner and settlement it has.</summary>
+    public sealed record RoomStatus(bool Entered, long Round, int State, int Waiting, long Drawn, long Settled);
 
     /// <summary>The baccarat server's round and phase now, from its phase lengths and its start.</summary>
     public (long Round, int State) ServerPhase()
@@ -213,9 +284,11 @@ internal sealed class HandClockHall : IAsyncDisposable
     }
 
     /// <summary>The baccarat server's round, phase and what is left of the phase now.</summary>
-    public (long Round, int State, TimeSpan Left) ServerClock()
+    public (long Round, int State, TimeSpan Left) ServerClock() => Clock(_servers.Options.Baccara.Phases);
+
+    // a round server's round, phase and what is left of it, from its phase lengths and its start
+    private (long Round, int State, TimeSpan Left) Clock(IReadOnlyList<TimeSpan> phases)
     {
-        var phases = _servers.Options.Baccara.Phases;
         var cycle = phases.Aggregate(TimeSpan.Zero, (a, b) => a + b);
         var elapsed = _clock.GetUtcNow() - _serverStart;
         var round = elapsed.Ticks / cycle.Ticks + 1;
@@ -252,6 +325,7 @@ internal sealed class HandClockHall : IAsyncDisposable
         _http.Dispose();
         await _servers.DisposeAsync();
         _data.Dispose();
+        _shots.Dispose();
     }
 
     /// <summary>The desktop HTTP service, counting the requests under way.</summary>

@@ -401,24 +401,33 @@ public sealed class AsyncImageDownloadTests : EngineTest
         Assert.Equal((12, 9), (image.Sprite!.Texture.Width, image.Sprite.Texture.Height));
     }
 
-    /// <summary>HTTP whose replies wait until the test lets them go.</summary>
+    /// <summary>HTTP whose replies wait until the test lets them go; requests come on the download workers.</summary>
     private sealed class HeldHttpService : IHttpService
     {
         private readonly List<TaskCompletionSource<HttpResponse>> _held = [];
 
-        public int Pending => _held.Count(h => !h.Task.IsCompleted);
+        public int Pending
+        {
+            get
+            {
+                lock (_held) return _held.Count(h => !h.Task.IsCompleted);
+            }
+        }
 
         public Task<HttpResponse> SendAsync(HttpRequest request, CancellationToken cancel = default)
         {
             var reply = new TaskCompletionSource<HttpResponse>(TaskCreationOptions.RunContinuationsAsynchronously);
-            _held.Add(reply);
+            lock (_held) _held.Add(reply);
             return reply.Task;
         }
 
         public Task<HttpResponse> DownloadToFileAsync(HttpRequest request, string path, IProgress<long>? progress = null,
             CancellationToken cancel = default) => throw new NotSupportedException();
 
-        public void ReleaseAll(HttpResponse reply) => _held.ForEach(h => h.TrySetResult(reply));
+        public void ReleaseAll(HttpResponse reply)
+        {
+            lock (_held) _held.ForEach(h => h.TrySetResult(reply));
+        }
     }
 
     [Theory]

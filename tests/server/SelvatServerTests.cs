@@ -6,6 +6,8 @@ using Hall.Server.Tcp;
 using Hall.Server.Web;
 using Newtonsoft.Json.Linq;
 using Tests.Foundation;
+using Tests.Games.SlotKit;
+using Assets.Scritp.Game_Selvat;
 
 namespace Tests.Server;
 
@@ -26,16 +28,7 @@ public sealed class SelvatServerTests : ServerTest, IDisposable
         ServerOverrides.Reset();
     }
 
-    private static void ForgetConnection()
-    {
-        NetManager.Clear();
-        if (NetManager.Client is { } client)
-        {
-            client.Close();
-            client.HandleClose("test over");
-        }
-        NetManager.Clear();
-    }
+    private static void ForgetConnection() => SlotRow<SelvatGame>.ForgetConnection();
 
     private void Connect()
     {

@@ -1,8 +1,6 @@
-using System.Collections.Concurrent;
 using Engine;
 using Engine.UI;
 using Game.Default;
-using Hall.Server.Hosting;
 using Newtonsoft.Json.Linq;
 using Tests.Foundation;
 using Tests.Games.SlotKit;
@@ -14,85 +12,23 @@ namespace Tests.Server;
 /// The slot game's double-up screen against the slot server of the local servers: the gold the screen
 /// keeps for the player agrees with the wallet the web API reports after every throw.
 /// </summary>
-public abstract class SlotDiceOnServerTests<TGame> : SlotScreenTest<TGame>, IAsyncLifetime where TGame : ISlotGame
+public abstract class SlotDiceOnServerTests<TGame> : SlotOnServerTest<TGame> where TGame : ISlotGame
 {
-    private readonly ManualClock _clock = new();
-    private readonly HttpClient _http = new() { Timeout = TimeSpan.FromSeconds(30) };
     private readonly SlotGamingLayout<TGame> _screen;
     private readonly Animator _size;
-    private LocalServers _servers = null!;
 
     protected SlotDiceOnServerTests()
-        : base(connect: false)
     {
-        var root = new SceneObject("GamingLayout", Main.Object);
-        _screen = Add<SlotGamingLayout<TGame>>(root);
-        _screen.AnimMakers = new SceneObject("Makers", root).AddComponent<Animator>();
-        _screen.AnimLeft = new SceneObject("Left", root).AddComponent<Animator>();
-        _screen.AnimRight = new SceneObject("Right", root).AddComponent<Animator>();
-        var size = new SceneObject("Size", root);
-        _size = size.AddComponent<Animator>();
-        Add<SlotGamingSize<TGame>>(size);
-        _screen.AnimSize = _size;
-        var boson = new SceneObject("Boson", root);
-        boson.AddComponent<Image>();
-        _screen.Boson = Add<SlotGamingBoson<TGame>>(boson);
-        _screen.OverPanel = new SceneObject("OverPanel", root);
-        _screen.BtnNext = new SceneObject("BtnNext", root).AddComponent<Button>();
-        _screen.NowTotalScore = TextUnder(root, "Total");
-        _screen.NowGetlScore = TextUnder(root, "Stake");
-        _screen.NowWinScore = TextUnder(root, "Win");
-        root.SetActive(false);
-        Main.gamingLayout = _screen;
+        _screen = AddDiceScreen();
+        _size = _screen.AnimSize!;
+        _screen.Object.SetActive(false);
         Ctx.Level = 0;
-    }
-
-    public async Task InitializeAsync()
-    {
-        var options = LocalServerOptions.OnFreePorts();
-        options.Clock = _clock;
-        options.Log = _ => { };
-        _servers = await LocalServers.StartAsync(options);
-    }
-
-    public async Task DisposeAsync()
-    {
-        _http.Dispose();
-        await _servers.DisposeAsync();
-    }
-
-    private async Task<JObject> ApiAsync(string method, object args)
-    {
-        var url = $"http://127.0.0.1:{_servers.Port(ServicePorts.Api)}/app/Auth.ashx?methods={method}&args={ServerTest.EscapeArgs(args)}";
-        var reply = JObject.Parse(await _http.GetStringAsync(url));
-        ServerTest.AssertOk(reply);
-        return (JObject)reply["data"]!;
-    }
-
-    private async Task<long> CoinAsync(string token) => (long)(await ApiAsync("GetUserData", new { Token = token }))["Coin"]!;
-
-    private static JObject Request(int cmd, Action send)
-    {
-        var replies = new BlockingCollection<JObject>();
-        Net.AddHandler(cmd, o => { replies.Add((JObject)o!); return true; });
-        send();
-        Assert.True(replies.TryTake(out var reply, Patience), $"no reply to {cmd}");
-        var data = (JObject)reply!["Data"]!;
-        Assert.True((int)data["Status"]! == 1, data.ToString());
-        return data;
     }
 
     [Fact]
     public async Task The_screens_gold_and_the_wallet_agree_after_every_throw()
     {
-        var token = (string)(await ApiAsync("Login", new { Name = ServerTest.User, Password = ServerTest.Password }))["Token"]!;
-        User.Token = token;
-        ServerOverrides.Reset();
-        ServerOverrides.SetPort(PortName, _servers.Port(PortName));
-        var opened = new BlockingCollection<object?>();
-        Net.AddHandler(Net.CMD_OPEN, o => { opened.Add(o); return true; });
-        Net.Open();
-        Assert.True(opened.TryTake(out var connected, Patience) && connected is true);
+        var token = await SignInAndOpenAsync();
         Request(SlotUserCmd.EnterGame, () => Net.EnterGame(token));
         Request(SlotUserCmd.EnterSite, () => Net.EnterSite(token, 0));
         var wins = 0;

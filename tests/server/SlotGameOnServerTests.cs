@@ -16,50 +16,18 @@ namespace Tests.Server;
 /// reel table and hands over to it at the end of the logo, and every spin leaves the gold the table shows
 /// equal to the wallet the web API reports.
 /// </summary>
-public abstract class SlotGameOnServerTests<TGame> : SlotScreenTest<TGame>, IAsyncLifetime where TGame : ISlotGame
+public abstract class SlotGameOnServerTests<TGame> : SlotOnServerTest<TGame> where TGame : ISlotGame
 {
-    private readonly ManualClock _clock = new();
-    private readonly HttpClient _http = new() { Timeout = TimeSpan.FromSeconds(30) };
-    private LocalServers _servers = null!;
-
-    protected LocalServers Servers => _servers;
-
     protected SlotGameOnServerTests()
-        : base(connect: false)
     {
         Ctx.Level = 0;
     }
 
-    public async Task InitializeAsync()
-    {
-        var options = LocalServerOptions.OnFreePorts();
-        options.Clock = _clock;
-        options.Log = _ => { };
-        Configure(options);
-        _servers = await LocalServers.StartAsync(options);
-    }
-
-    /// <summary>The servers' settings of a game's own tests.</summary>
-    protected virtual void Configure(LocalServerOptions options)
-    {
-    }
-
-    public async Task DisposeAsync()
+    public override async Task DisposeAsync()
     {
         Store.AllDispose();
-        _http.Dispose();
-        await _servers.DisposeAsync();
+        await base.DisposeAsync();
     }
-
-    protected async Task<JObject> ApiAsync(string method, object args)
-    {
-        var url = $"http://127.0.0.1:{_servers.Port(ServicePorts.Api)}/app/Auth.ashx?methods={method}&args={ServerTest.EscapeArgs(args)}";
-        var reply = JObject.Parse(await _http.GetStringAsync(url));
-        ServerTest.AssertOk(reply);
-        return (JObject)reply["data"]!;
-    }
-
-    protected async Task<long> CoinAsync(string token) => (long)(await ApiAsync("GetUserData", new { Token = token }))["Coin"]!;
 
     /// <summary>What the two packs would register: the selection screen and logo, the table screens, sounds and sprites.</summary>
     private void RegisterScreens()
@@ -88,19 +56,10 @@ public abstract class SlotGameOnServerTests<TGame> : SlotScreenTest<TGame>, IAsy
     /// </summary>
     protected async Task<(string Token, SlotGameLayout<TGame> Table)> EnterTableAsync()
     {
-        var token = (string)(await ApiAsync("Login", new { Name = ServerTest.User, Password = ServerTest.Password }))["Token"]!;
-        User.Token = token;
-        User.Gold = await CoinAsync(token);
-        ServerOverrides.Reset();
-        ServerOverrides.SetPort(PortName, _servers.Port(PortName));
         // the lobby tile leaves the scene an open connection on which the player has entered the game
-        var entered = new System.Collections.Concurrent.BlockingCollection<object?>();
-        Net.AddHandler(Net.CMD_OPEN, o => { entered.Add(o); return true; });
-        Net.Open();
-        Assert.True(entered.TryTake(out var connected, Patience) && connected is true);
-        Net.AddHandler(SlotUserCmd.EnterGame, o => { entered.Add(o); return true; });
-        Net.EnterGame(token);
-        Assert.True(entered.TryTake(out _, Patience), "no enter reply");
+        var token = await SignInAndOpenAsync();
+        User.Gold = await CoinAsync(token);
+        Request(SlotUserCmd.EnterGame, () => Net.EnterGame(token));
         RegisterScreens();
 
         World.Current.Step(Frame);

@@ -70,6 +70,7 @@ public sealed class XvfbDisplay : IDisposable
         {
             _server.StandardInput.Close(); // the shell ends Xvfb and waits for it
             if (!_server.WaitForExit(5000)) _server.Kill(entireProcessTree: true);
+            else _server.WaitForExit(); // the error output has been read to its end, for the message of a failed start
         }
         catch (Exception ex) when (ex is InvalidOperationException or IOException)
         {

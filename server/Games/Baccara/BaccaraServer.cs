@@ -34,7 +34,7 @@ namespace Hall.Server.Games.Baccara;
 /// </summary>
 public sealed class BaccaraServer : IRunningService
 {
-    public const int EnterGame = 10000;
+    public const int EnterGame = EnterCommand.Cmd;
     public const int LeaveGame = 10001;
     public const int Bet = 20001;
     public const int GetRoundState = 20005;

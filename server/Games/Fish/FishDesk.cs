@@ -219,7 +219,8 @@ internal sealed class FishDesk
             }
             var kill = Mode.PlanKill(fish, new KillContext(Field, _random, now, seat));
             var chance = FishOdds.KillChance(kill.TotalMultiple, hit.Count);
-            var killed = FishOdds.Decide(_random, _host.Options.Outcome, chance);
+            var outcome = fish.Kind.Id == _host.Options.ShowKind ? FishOutcome.Kill : _host.Options.Outcome;
+            var killed = FishOdds.Decide(_random, outcome, chance);
             Decided?.Invoke(kill, chance, killed);
             if (!killed)
             {

@@ -74,6 +74,10 @@ internal sealed class FishField
     /// <summary>Puts a fish made elsewhere on the field, with its leave time set.</summary>
     public void Add(FishSwimmer fish) => _fish.Add(fish);
 
+    /// <summary>The kind a test shows, while no fish of it swims.</summary>
+    private FishKind? ShownKind() =>
+        _options.ShowKind is { } shown && !_fish.Exists(f => f.Kind.Id == shown) ? _mode.Kinds.FirstOrDefault(k => k.Id == shown) : null;
+
     /// <summary>One batch of new fish: a school of one kind, or a single fish. None when no kind is sent.</summary>
     public List<FishSwimmer> Spawn(double now)
     {
@@ -82,7 +86,7 @@ internal sealed class FishField
         {
             return made;
         }
-        var kind = PickKind();
+        var kind = ShownKind() ?? PickKind();
         var speed = SpeedOf(kind);
         var (leader, seconds) = NewCourse(kind, speed);
         var school = kind.School > 1 && _options.ForceKind is null ? _random.Next(1, kind.School + 1) : 1;

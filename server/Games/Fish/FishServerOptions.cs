@@ -70,6 +70,12 @@ internal sealed record FishServerOptions
     /// <summary>Test switch: true gives a ring to every new fish of a kind that may carry one, false to none; unset, chance decides.</summary>
     public bool? Rings { get; init; }
 
+    /// <summary>
+    /// Test switch: a fish of this kind swims whenever none does (it leads the next batch) and a hit on it
+    /// always kills, so that its show (a screen bomb, a cut scene, a special kill) can be seen in play.
+    /// </summary>
+    public int? ShowKind { get; init; }
+
     /// <summary>Test switch: what a hit decides.</summary>
     public FishOutcome Outcome { get; init; } = FishOutcome.Roll;
 }

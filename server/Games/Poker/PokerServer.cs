@@ -21,7 +21,7 @@ namespace Hall.Server.Games.Poker;
 /// </summary>
 public static class PokerServer
 {
-    public const int EnterGame = 10000;
+    public const int EnterGame = EnterCommand.Cmd;
     public const int LeaveGame = 10001;
     public const int GetGameData = 10002;
     public const int GuessBet = 10003;

@@ -4,7 +4,6 @@ using Game.Default;
 using Hall.Server.Accounts;
 using Hall.Server.Hosting;
 using Hall.Server.Tcp;
-using Hall.Server.Web;
 using Newtonsoft.Json.Linq;
 
 namespace Hall.Server.Games.Selvat;
@@ -24,7 +23,7 @@ namespace Hall.Server.Games.Selvat;
 /// </summary>
 public sealed class SelvatServer : IRunningService
 {
-    public const int EnterGame = 10000;
+    public const int EnterGame = EnterCommand.Cmd;
     public const int LeaveGame = 10001;
     public const int Spin = 10002;
     public const int DoubleUp = 10003;
@@ -37,8 +36,8 @@ public sealed class SelvatServer : IRunningService
     /// <summary>The pool amount's key in the room-entry reply and in the push.</summary>
     public const string PoolKey = "MosaicGold";
 
-    public const int Refused = 2;
-    public const string NotEntered = "请先进入游戏";
+    public const int Refused = EnterCommand.Refused;
+    public const string NotEntered = GameRequests.NotEntered;
     public const string BadRequest = "请求参数错误";
     public const string NoRoom = "房间不存在";
     public const string NotSeated = "请先进入房间";
@@ -81,7 +80,7 @@ public sealed class SelvatServer : IRunningService
         var server = new MessageServer(context.Name, context.Log);
         var selvat = new SelvatServer(server, context.Accounts, context.Seed, message => context.Log($"[{context.Name}] {message}"),
             jackpot is null ? null : new JackpotPool(jackpot));
-        server.On(EnterGame, selvat.OnEnterGame);
+        EnterCommand.On(server, context.Accounts, selvat.OnEnterGame);
         selvat.On(LeaveGame, selvat.OnLeaveGame);
         selvat.On(Spin, selvat.OnSpin);
         selvat.On(DoubleUp, selvat.OnDoubleUp);
@@ -95,14 +94,8 @@ public sealed class SelvatServer : IRunningService
 
     private SelvatPlayer PlayerOf(int accountId) => _players.GetOrAdd(accountId, _ => new SelvatPlayer());
 
-    private void OnEnterGame(MessagePeer peer, JObject message)
+    private void OnEnterGame(MessagePeer peer, AccountSnapshot account)
     {
-        var account = _accounts.FindByToken(TokenOf(message));
-        if (account is null)
-        {
-            Refuse(peer, EnterGame, ApiRefusal.BadToken);
-            return;
-        }
         peer.Account = account;
         var player = PlayerOf(account.Id);
         var reply = new JObject
@@ -121,50 +114,19 @@ public sealed class SelvatServer : IRunningService
         peer.Send(EnterGame, reply);
     }
 
-    /// <summary>Registers a request handler that runs only for the entered account's current token, under the player's lock.</summary>
+    /// <summary>
+    /// Registers a request handler that runs only for the entered account's current token, under the player's
+    /// lock; a request whose "Data" is no object is refused as a bad request.
+    /// </summary>
     private void On(int cmd, Func<int, SelvatPlayer, JObject, JObject> handle) =>
-        _server.On(cmd, (peer, message) =>
+        GameRequests.On(_server, _accounts, cmd, (_, account, data) =>
         {
-            var data = CmdMessage.GetData(message);
-            var account = _accounts.FindByToken(TokenOf(message));
-            if (data is null)
-            {
-                Refuse(peer, cmd, BadRequest);
-                return;
-            }
-            if (account is null)
-            {
-                Refuse(peer, cmd, ApiRefusal.BadToken);
-                return;
-            }
-            if (peer.Account?.Id != account.Id)
-            {
-                Refuse(peer, cmd, NotEntered);
-                return;
-            }
             var player = PlayerOf(account.Id);
-            JObject reply;
-            try
+            lock (player.Lock)
             {
-                lock (player.Lock)
-                {
-                    reply = handle(account.Id, player, data);
-                }
+                return handle(account.Id, player, data);
             }
-            catch (RefusedException refused)
-            {
-                reply = Refusal(refused.Message);
-            }
-            peer.Send(cmd, reply);
-        });
-
-    private static string? TokenOf(JObject message) =>
-        CmdMessage.GetData(message)?[CmdMessage.Token] is JValue { Type: JTokenType.String } value ? (string?)value : null;
-
-    private static JObject Refusal(string text) =>
-        new() { [CmdMessage.Status] = Refused, [CmdMessage.Message] = text };
-
-    private static void Refuse(MessagePeer peer, int cmd, string text) => peer.Send(cmd, Refusal(text));
+        }, unreadable: BadRequest);
 
     private static JObject Success() => new() { [CmdMessage.Status] = CmdMessage.StatusSuccess };
 
@@ -405,6 +367,4 @@ public sealed class SelvatServer : IRunningService
     }
 
     public ValueTask DisposeAsync() => _server.DisposeAsync();
-
-    private sealed class RefusedException(string message) : Exception(message);
 }

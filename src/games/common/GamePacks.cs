@@ -107,6 +107,24 @@ public abstract class FishGamePacks<TGame> : GamePacks<TGame> where TGame : IPac
     /// <summary>How many subscriptions of the progress event are handlers of <paramref name="target"/>.</summary>
     public static int SubscriptionsOf(object target) => Store.SubscriptionsOf(target);
 
+    /// <summary>The name of a table's hidden holder of its pool templates.</summary>
+    public const string TemplateHolderName = "Templates";
+
+    /// <summary>
+    /// A copy of a game-pack template as a table's pool template: made once, hidden, under the table's
+    /// holder <see cref="TemplateHolderName"/> (made when missing), so that it goes with the table.
+    /// </summary>
+    public static SceneObject PoolTemplateOf(SceneObject table, Template template)
+    {
+        var holder = table.Find(TemplateHolderName);
+        if (holder is null)
+        {
+            holder = new SceneObject(TemplateHolderName, table);
+            holder.SetActive(false);
+        }
+        return template.Instantiate(holder);
+    }
+
     /// <summary>Drops every listener of the progress reports (tests).</summary>
     internal static void ClearNeedAdd() => Store.ClearListeners();
 }

@@ -95,6 +95,9 @@ public sealed partial class Orbak_Game_Main : Component
 
     public bool Entered => _entered;
 
+    /// <summary>A step of the enter chain waits for its reply.</summary>
+    public bool AwaitingEnterReply => _enterAwaitCmd != 0;
+
     /// <summary>Milliseconds left in the current state: the last sync's value less the real time since, never below 0.</summary>
     public long RemainMs
     {

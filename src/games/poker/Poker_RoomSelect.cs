@@ -203,11 +203,7 @@ public sealed class Poker_RoomSelect : Component
         holdInfoText = CreateText("Text", barBg.Object, "", 30, Color.white, 0, 0, 600, 60);
         holdInfoText.RaycastTarget = false;
 
-        var exit = CreateButton("Exit", layer, null, 0, 0, 190, 72);
-        ((Image)exit.TargetGraphic!).Color = new Color(0.55f, 0.1f, 0.1f, 0.95f);
-        AnchorTopRight((RectTransform)exit.Object.Transform, -16, -12);
-        exit.OnClick.AddListener(OnClick_Exit);
-        CreateText("Text", exit.Object, "退出", 36, Color.white, 0, 0, 190, 72).RaycastTarget = false;
+        CornerButton("Exit", layer, "退出", 36, new Color(0.55f, 0.1f, 0.1f, 0.95f), 190, 72, -16, -12, OnClick_Exit);
     }
 
     public void BuildBackButton()
@@ -215,17 +211,8 @@ public sealed class Poker_RoomSelect : Component
         backBtnRoot = CreateLayer(RoomLayerName, RoomLayerOrder);
         var layer = backBtnRoot;
 
-        var back = CreateButton("BackToSelect", layer, null, 0, 0, 210, 64);
-        ((Image)back.TargetGraphic!).Color = new Color(0.2f, 0.3f, 0.5f, 0.85f);
-        AnchorTopRight((RectTransform)back.Object.Transform, -12, -10);
-        back.OnClick.AddListener(OnClick_BackToSelect);
-        CreateText("Text", back.Object, "返回选房", 32, Color.white, 0, 0, 210, 64).RaycastTarget = false;
-
-        var hold = CreateButton("HoldRoom", layer, null, 0, 0, 210, 64);
-        ((Image)hold.TargetGraphic!).Color = new Color(0.45f, 0.3f, 0.1f, 0.9f);
-        AnchorTopRight((RectTransform)hold.Object.Transform, -12, -82);
-        hold.OnClick.AddListener(OnClick_Hold);
-        CreateText("Text", hold.Object, "留机", 32, Color.white, 0, 0, 210, 64).RaycastTarget = false;
+        CornerButton("BackToSelect", layer, "返回选房", 32, new Color(0.2f, 0.3f, 0.5f, 0.85f), 210, 64, -12, -10, OnClick_BackToSelect);
+        CornerButton("HoldRoom", layer, "留机", 32, new Color(0.45f, 0.3f, 0.1f, 0.9f), 210, 64, -12, -82, OnClick_Hold);
 
         roomNoText = CreateText("RoomNo", layer, "", 26, Gold, 0, 0, 200, 36);
         roomNoText.Alignment = TextAnchor.MiddleRight;
@@ -292,6 +279,16 @@ public sealed class Poker_RoomSelect : Component
         var button = image.Object.AddComponent<Button>();
         button.TargetGraphic = image;
         return button;
+    }
+
+    /// <summary>A plain button of <paramref name="colour"/> with a white caption, at (x, y) from the layer's top-right corner.</summary>
+    private static void CornerButton(string name, SceneObject layer, string caption, int fontSize, Color colour, float w, float h, float x, float y, Action click)
+    {
+        var button = CreateButton(name, layer, null, 0, 0, w, h);
+        ((Image)button.TargetGraphic!).Color = colour;
+        AnchorTopRight((RectTransform)button.Object.Transform, x, y);
+        button.OnClick.AddListener(click);
+        CreateText("Text", button.Object, caption, fontSize, Color.white, 0, 0, w, h).RaycastTarget = false;
     }
 
     public static void AnchorTopLeft(RectTransform rt, float x, float y) => AnchorAt(rt, new Vector2(0, 1), x, y);

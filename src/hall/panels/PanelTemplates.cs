@@ -120,14 +120,17 @@ public static class PanelTemplates
         return canvas;
     }
 
+    /// <summary>A rectangle of <paramref name="size"/> at <paramref name="at"/> from its parent's centre.</summary>
+    internal static void Place(TemplateBuilder b, Vector2 size, Vector2 at) => b.Add<RectTransform>(rt =>
+    {
+        rt.SizeDelta = size;
+        rt.AnchoredPosition = at;
+    });
+
     /// <summary>A plain box of <paramref name="colour"/> at <paramref name="at"/> in its parent.</summary>
     internal static Image Box(TemplateBuilder b, Vector2 size, Vector2 at, Color colour, bool catchesTouches = true)
     {
-        b.Add<RectTransform>(rt =>
-        {
-            rt.SizeDelta = size;
-            rt.AnchoredPosition = at;
-        });
+        Place(b, size, at);
         b.Add<Image>(out var image);
         image.Color = colour;
         image.RaycastTarget = catchesTouches;
@@ -137,11 +140,7 @@ public static class PanelTemplates
     internal static Text Label(TemplateBuilder b, string value, int size, Color colour, Vector2 box, Vector2 at,
         TextAnchor alignment = TextAnchor.MiddleCenter)
     {
-        b.Add<RectTransform>(rt =>
-        {
-            rt.SizeDelta = box;
-            rt.AnchoredPosition = at;
-        });
+        Place(b, box, at);
         b.Add<Text>(out var text);
         text.Value = value;
         text.FontSize = size;
@@ -167,11 +166,7 @@ public static class PanelTemplates
     /// <summary>A button with a face and a label, its click wired to a method of the panel's component.</summary>
     private static Button Button(TemplateBuilder b, string label, Vector2 at, Component target, string method)
     {
-        b.Add<RectTransform>(rt =>
-        {
-            rt.SizeDelta = new Vector2(180, 64);
-            rt.AnchoredPosition = at;
-        });
+        Place(b, new Vector2(180, 64), at);
         b.Add<Image>(out var face);
         face.Color = ButtonFace;
         b.Add<Button>(out var button);

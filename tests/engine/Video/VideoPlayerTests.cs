@@ -162,13 +162,16 @@ public class VideoPlayerTests : EngineTest
     }
 
     [Fact]
-    public void Prepare_reads_the_file_without_playing_and_play_then_starts_at_the_first_picture()
+    public void Prepare_reads_the_file_and_shows_the_first_picture_without_playing_and_play_then_starts_from_it()
     {
         var (player, events) = Player("p.mp4", new FakeVideo { FrameCount = 3 });
         player.Prepare();
         World.Step(0.5f);
-        Assert.Equal(["prepared"], events);
+        // the first picture shows and stays while the player waits to play
+        Assert.Equal(["prepared", "frame 0"], events);
         Assert.False(player.IsPlaying);
+        World.Step(0.5f);
+        Assert.Equal(0, player.Frame);
         player.Play();
         Assert.Equal(["prepared", "frame 0"], events);
         player.RenderMode = VideoRenderMode.APIOnly;

@@ -163,8 +163,9 @@ public sealed class FenlaNetManagerTests : FenlaTest
         var seenAtClose = new ConcurrentQueue<bool>();
         NetManager.Add(NetManager.CMD_CLOSE, data =>
         {
-            _calls.Enqueue((NetManager.CMD_CLOSE, data));
+            // noted before the call itself, which the test waits for
             seenAtClose.Enqueue(NetManager.CmdMap.ContainsKey(UserCmd.BroadcastFishData));
+            _calls.Enqueue((NetManager.CMD_CLOSE, data));
             return false;
         });
         Record(UserCmd.BroadcastFishData, oneShot: false);

@@ -85,6 +85,8 @@ public abstract class FenlaTest : IDisposable
         Context_Fenla.BatteryLv = 0;
         Context_Fenla.BatterNumber = 0;
         Context_Fenla.HasAutoShoot = false;
+        Fenla_EyuCinema._instance = null;
+        Fenla_TavroCinema._instance = null;
     }
 
     /// <summary>Waits in real time (engine time standing still) for the network threads to get somewhere.</summary>

@@ -65,7 +65,7 @@ public sealed class OrbakClientScene : IDisposable
     public static Orbak_Game_Main Main => Orbak_Game_Main.Instance ?? throw new InvalidOperationException("no controller");
 
     /// <summary>The process-wide state of the game put back as a new process has it.</summary>
-    private static void ResetProcessState()
+    internal static void ResetProcessState()
     {
         Orbak_NetManager.Stop();
         Orbak_NetManager.ClearHandlers();

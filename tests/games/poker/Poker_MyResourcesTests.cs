@@ -163,13 +163,8 @@ public sealed class Poker_MyResourcesTests : EngineTest
         sound.BGM.Stop();
 
         var routine = sound.StartRoutine(sound.CoReloadClipsAsync());
-        for (var i = 0; i < 200 && routine.IsRunning; i++)
-        {
-            Thread.Sleep(1);
-            World.Step(Frame);
-        }
+        WorkerWait.StepUntil(World, () => !routine.IsRunning, "the clips' reload");
 
-        Assert.False(routine.IsRunning);
         Assert.Null(sound.clips[0]);
         Assert.NotSame(oldCollect, sound.clips[1]);
         Assert.Equal("收分", sound.clips[1]!.Name);

@@ -17,16 +17,8 @@ namespace Tests.Games.SlotKit;
 /// The slot game's lobby tile against a packet peer on a free port standing in for the game server,
 /// with the game's packs in the pack cache or behind a fake web site, on the hand-driven clock.
 /// </summary>
-public abstract class GameItemTests<TGame> : IDisposable where TGame : ISlotGame
+public abstract class GameItemTests<TGame> : SlotTest<TGame>, IDisposable where TGame : ISlotGame
 {
-    private abstract class Net : SlotNetManager<TGame>;
-
-    private abstract class Store : SlotResources<TGame>;
-
-    private static string PortName => SlotRow<TGame>.PortName;
-
-    private static bool IsTwin => SlotRow<TGame>.IsTwin;
-
     private static string Root => TGame.AssetFolder.ToLowerInvariant();
 
     /// <summary>The tile's jump into the game's scene, as the test's Lua JmpGame records it.</summary>
@@ -53,7 +45,7 @@ public abstract class GameItemTests<TGame> : IDisposable where TGame : ISlotGame
         Input.Reset();
         PanelTemplates.RegisterAgain();
         UseUIConfig.SetConfig(0);
-        ForgetConnection();
+        SlotRow<TGame>.ForgetConnection();
         Store.AllDispose();
         _canvas = RectTransform.Create("Canvas").Object;
         _canvas.AddComponent<Canvas>();
@@ -67,7 +59,7 @@ public abstract class GameItemTests<TGame> : IDisposable where TGame : ISlotGame
 
     public void Dispose()
     {
-        ForgetConnection();
+        SlotRow<TGame>.ForgetConnection();
         _peer.Dispose();
         ServerOverrides.Reset();
         Store.AllDispose();
@@ -77,17 +69,6 @@ public abstract class GameItemTests<TGame> : IDisposable where TGame : ISlotGame
         Paths.DataFolder = _savedData;
         _data.Dispose();
         _log.Dispose();
-    }
-
-    private static void ForgetConnection()
-    {
-        Net.Clear();
-        if (Net.Client is { } client)
-        {
-            client.Close();
-            client.HandleClose("test over");
-        }
-        Net.Clear();
     }
 
     private static byte[] PackBytes(string content) =>
@@ -275,7 +256,8 @@ public abstract class GameItemTests<TGame> : IDisposable where TGame : ISlotGame
         Assert.True(SpinWait.SpinUntil(
             () => _log.Lines.Any(l => l.Text.StartsWith(TGame.Name + " game connection failed", StringComparison.Ordinal)), Patience),
             "the connect did not fail");
-        Thread.Sleep(50); // the connect thread hands the result on right after its log line
+        // the connect thread hands the result on right after its log line; the wait's handler goes with it
+        Assert.True(SpinWait.SpinUntil(() => !Net.Kit.HasHandler(Net.CMD_OPEN), Patience), "the connect result was not handed on");
         // frames of a hundredth of a second: the result is seen in the first, the toast follows 0.1 s later
         const float frame = 0.0101f;
         for (var i = 0; i < 8; i++) World.Current.Step(frame);

@@ -45,9 +45,10 @@ public abstract class GameMainTests<TGame> : SlotScreenTest<TGame> where TGame :
     [Fact]
     public void A_lost_server_gets_five_attempts_of_three_seconds_then_the_toast_whose_dismissal_leaves_the_game()
     {
+        // the server's stop closes the connection, which the transport finds out by itself: its close
+        // notice, then the connection is forgotten
         Peer.Stop();
-        LoseConnection();
-        Assert.True(Main.IsClose);
+        Assert.True(SpinWait.SpinUntil(() => Main.IsClose && Net.Client is null, Patience), "the lost connection was not noticed");
         var lostAt = World.Current.Clock.Elapsed;
 
         StepUntil(() => Toasts(SlotGameMain<TGame>.ServerLostText).Length > 0, "no final toast");

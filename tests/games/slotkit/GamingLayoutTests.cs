@@ -17,37 +17,21 @@ public abstract class GamingLayoutTests<TGame> : SlotScreenTest<TGame> where TGa
 
     protected GamingLayoutTests()
     {
-        var root = new SceneObject("GamingLayout", Main.Object);
-        _screen = Add<SlotGamingLayout<TGame>>(root);
-        _makers = new SceneObject("Makers", root).AddComponent<Animator>();
-        _left = new SceneObject("Left", root).AddComponent<Animator>();
-        _right = new SceneObject("Right", root).AddComponent<Animator>();
-        var size = new SceneObject("Size", root);
-        _size = size.AddComponent<Animator>();
-        Add<SlotGamingSize<TGame>>(size);
-        var boson = new SceneObject("Boson", root);
-        _dice = boson.AddComponent<Image>();
-        _boson = Add<SlotGamingBoson<TGame>>(boson);
+        _screen = AddDiceScreen();
+        var root = _screen.Object;
+        (_makers, _left, _right, _size) = (_screen.AnimMakers!, _screen.AnimLeft!, _screen.AnimRight!, _screen.AnimSize!);
+        _boson = _screen.Boson!;
+        var boson = _boson.Object;
+        _dice = boson.GetComponent<Image>()!;
+        _next = _screen.BtnNext!;
         _die1 = new SceneObject("Die1", boson).AddComponent<Image>();
         _die2 = new SceneObject("Die2", boson).AddComponent<Image>();
         _boson.Boson = new Image?[] { _die1, _die2 };
         _boson.AllBoson = Enumerable.Range(1, 6).Select(Face).ToArray();
         _boson.Num7 = new[] { Picture(25), Picture(16), Picture(34) };
         _boson.Num3 = new[] { Picture(12) };
-        _next = new SceneObject("BtnNext", root).AddComponent<Button>();
-        _screen.AnimMakers = _makers;
-        _screen.AnimLeft = _left;
-        _screen.AnimRight = _right;
-        _screen.AnimSize = _size;
-        _screen.Boson = _boson;
-        _screen.OverPanel = new SceneObject("OverPanel", root);
-        _screen.BtnNext = _next;
-        _screen.NowTotalScore = TextUnder(root, "Total");
-        _screen.NowGetlScore = TextUnder(root, "Stake");
-        _screen.NowWinScore = TextUnder(root, "Win");
         _screen.TxtResult = TextUnder(root, "Result");
         root.SetActive(false);
-        Main.gamingLayout = _screen;
     }
 
     private static Sprite Face(int face) => new(Texture2D.FromRgba(1, 1, new byte[4])) { Name = "face" + face };

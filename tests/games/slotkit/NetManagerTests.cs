@@ -16,14 +16,8 @@ namespace Tests.Games.SlotKit;
 /// The slot game's network manager against a packet peer on a free port that the manager reaches through
 /// the port override. The manager is process-wide, so these tests run apart from all others.
 /// </summary>
-public abstract class NetManagerTests<TGame> : IDisposable where TGame : ISlotGame
+public abstract class NetManagerTests<TGame> : SlotTest<TGame>, IDisposable where TGame : ISlotGame
 {
-    private abstract class Net : SlotNetManager<TGame>;
-
-    private static string PortName => SlotRow<TGame>.PortName;
-
-    private static bool IsTwin => SlotRow<TGame>.IsTwin;
-
     private const string Token = "tok-甲乙";
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(10);
 
@@ -35,7 +29,7 @@ public abstract class NetManagerTests<TGame> : IDisposable where TGame : ISlotGa
     protected NetManagerTests()
     {
         World.Reset();
-        ForgetConnection();
+        SlotRow<TGame>.ForgetConnection();
         _peer.Unrouted += m => _received.Add(m);
         _peer.Start();
         ServerOverrides.Reset();
@@ -47,21 +41,9 @@ public abstract class NetManagerTests<TGame> : IDisposable where TGame : ISlotGa
     public void Dispose()
     {
         Log.Unsubscribe(_sink);
-        ForgetConnection();
+        SlotRow<TGame>.ForgetConnection();
         _peer.Dispose();
         ServerOverrides.Reset();
-    }
-
-    /// <summary>Brings the manager back to its first state: the connection closed and its close reported, no handlers.</summary>
-    private static void ForgetConnection()
-    {
-        Net.Clear();
-        if (Net.Client is { } client)
-        {
-            client.Close();
-            client.HandleClose("test over");
-        }
-        Net.Clear();
     }
 
     private static void WaitUntil(Func<bool> condition, string what)
@@ -104,11 +86,7 @@ public abstract class NetManagerTests<TGame> : IDisposable where TGame : ISlotGa
     /// <summary>Opens the connection and waits for the connect result; returns the new connection.</summary>
     private ClientSocket Connect()
     {
-        var result = new BlockingCollection<object?>();
-        Net.AddHandler(Net.CMD_OPEN, o => { result.Add(o); return true; });
-        Net.Open();
-        Assert.True(result.TryTake(out var connected, Patience), "no connect result");
-        Assert.Equal(true, connected);
+        Assert.Equal(true, SlotRow<TGame>.Open(Patience));
         WaitUntil(() => _peer.Connections.Count > 0, "the peer never saw the connection");
         return Net.Client!;
     }
@@ -174,12 +152,7 @@ public abstract class NetManagerTests<TGame> : IDisposable where TGame : ISlotGa
         holder.Bind(new IPEndPoint(IPAddress.Loopback, 0));
         ServerOverrides.SetPort(PortName, ((IPEndPoint)holder.LocalEndPoint!).Port);
 
-        var result = new BlockingCollection<object?>();
-        Net.AddHandler(Net.CMD_OPEN, o => { result.Add(o); return true; });
-        Net.Open();
-
-        Assert.True(result.TryTake(out var connected, Patience));
-        Assert.Equal(false, connected);
+        Assert.Equal(false, SlotRow<TGame>.Open(Patience));
         Assert.Null(Net.Client);
         Assert.True(LoggedStarting(TGame.Name + " game connection failed: "));
     }

@@ -4,10 +4,8 @@ using SlotKit;
 namespace Tests.Games.SlotKit;
 
 /// <summary>The spin records as the JSON object mapping fills a game's own from a reply, and the room limits.</summary>
-public abstract class RecordsTests<TGame> where TGame : ISlotGame
+public abstract class RecordsTests<TGame> : SlotTest<TGame> where TGame : ISlotGame
 {
-    private abstract class Ctx : SlotContext<TGame>;
-
     /// <summary>The game's own records, in the game's namespace.</summary>
     private static readonly string Records = "Assets.Code." + (SlotRow<TGame>.IsTwin ? "SelvatHandsel" : "Selvat");
 

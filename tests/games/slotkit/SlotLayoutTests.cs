@@ -19,14 +19,8 @@ namespace Tests.Games.SlotKit;
 /// choosing and when the dice are out, the slot game's bonus round, the twin's pool while it drains, the win
 /// count and the game log; the twin's with its overlay over the canvas.
 /// </summary>
-public abstract class SlotLayoutTests<TGame> : IDisposable where TGame : ISlotGame
+public abstract class SlotLayoutTests<TGame> : SlotTest<TGame>, IDisposable where TGame : ISlotGame
 {
-    private abstract class Store : SlotResources<TGame>;
-
-    private abstract class Ctx : SlotContext<TGame>;
-
-    private static bool IsTwin => SlotRow<TGame>.IsTwin;
-
     private static string Main => TGame.AssetFolder.ToLowerInvariant();
 
     private static Pack Part(int part) => IsTwin ? BuiltPacks.TwinPart(part) : BuiltPacks.SelvatPart(part);

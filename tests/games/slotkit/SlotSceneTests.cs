@@ -7,12 +7,8 @@ using SlotKit;
 namespace Tests.Games.SlotKit;
 
 /// <summary>A slot game's scene as the lobby tile's jump loads it.</summary>
-public abstract class SlotSceneTests<TGame> : IDisposable where TGame : ISlotGame
+public abstract class SlotSceneTests<TGame> : SlotTest<TGame>, IDisposable where TGame : ISlotGame
 {
-    private abstract class Store : SlotResources<TGame>;
-
-    private static bool IsTwin => SlotRow<TGame>.IsTwin;
-
     private static string SceneName => IsTwin ? "Game_SelvatHandsel" : "Game_Selvat";
 
     protected SlotSceneTests()

@@ -36,7 +36,7 @@ public abstract class SlotScreenTest<TGame> : SlotTest<TGame>, IDisposable where
         Input.Reset();
         PanelTemplates.RegisterAgain();
         UseUIConfig.SetConfig(0);
-        ResetConnection();
+        SlotRow<TGame>.ForgetConnection();
         Canvas = RectTransform.Create("Canvas").Object;
         Canvas.AddComponent<Canvas>();
         new SceneObject(AudioManager.ObjectName).AddComponent<AudioManager>();
@@ -48,17 +48,20 @@ public abstract class SlotScreenTest<TGame> : SlotTest<TGame>, IDisposable where
         if (!connect) return;
         Peer.Unrouted += m => Received.Add(m);
         Peer.Start();
+        OpenOn(Peer.Port, "no connection to the stand-in server");
+    }
+
+    /// <summary>Points the game's port at <paramref name="port"/> and opens the game's connection to it.</summary>
+    protected void OpenOn(int port, string failure)
+    {
         ServerOverrides.Reset();
-        ServerOverrides.SetPort(PortName, Peer.Port);
-        var result = new BlockingCollection<object?>();
-        Net.AddHandler(Net.CMD_OPEN, o => { result.Add(o); return true; });
-        Net.Open();
-        Assert.True(result.TryTake(out var connected, Patience) && connected is true, "no connection to the stand-in server");
+        ServerOverrides.SetPort(PortName, port);
+        Assert.True(SlotRow<TGame>.Open(Patience) is true, failure);
     }
 
     public virtual void Dispose()
     {
-        ResetConnection();
+        SlotRow<TGame>.ForgetConnection();
         Peer.Dispose();
         ServerOverrides.Reset();
         ResourcesManager.RemoveAssets(TGame.Group);
@@ -67,17 +70,6 @@ public abstract class SlotScreenTest<TGame> : SlotTest<TGame>, IDisposable where
         UseUIConfig.Clear();
         Input.Reset();
         GC.SuppressFinalize(this);
-    }
-
-    private static void ResetConnection()
-    {
-        Net.Clear();
-        if (Net.Client is { } client)
-        {
-            client.Close();
-            client.HandleClose("test over");
-        }
-        Net.Clear();
     }
 
     /// <summary>Every sound the screens play (0.5 s each, named as registered), three voice and call groups, and twelve symbol sprites.</summary>
@@ -146,6 +138,32 @@ public abstract class SlotScreenTest<TGame> : SlotTest<TGame>, IDisposable where
         if (more is not null)
             foreach (var p in more.Properties()) data[p.Name] = p.Value;
         return data;
+    }
+
+    /// <summary>
+    /// The dice game's screen under the scene, as the scene's "GamingLayout": its three figures, the choice panel,
+    /// the dice (a bare picture), the result panel, the next button and its figures, still active.
+    /// </summary>
+    protected SlotGamingLayout<TGame> AddDiceScreen()
+    {
+        var root = new SceneObject("GamingLayout", Main.Object);
+        var screen = Add<SlotGamingLayout<TGame>>(root);
+        screen.AnimMakers = new SceneObject("Makers", root).AddComponent<Animator>();
+        screen.AnimLeft = new SceneObject("Left", root).AddComponent<Animator>();
+        screen.AnimRight = new SceneObject("Right", root).AddComponent<Animator>();
+        var size = new SceneObject("Size", root);
+        screen.AnimSize = size.AddComponent<Animator>();
+        Add<SlotGamingSize<TGame>>(size);
+        var boson = new SceneObject("Boson", root);
+        boson.AddComponent<Image>();
+        screen.Boson = Add<SlotGamingBoson<TGame>>(boson);
+        screen.OverPanel = new SceneObject("OverPanel", root);
+        screen.BtnNext = new SceneObject("BtnNext", root).AddComponent<Button>();
+        screen.NowTotalScore = TextUnder(root, "Total");
+        screen.NowGetlScore = TextUnder(root, "Stake");
+        screen.NowWinScore = TextUnder(root, "Win");
+        Main.gamingLayout = screen;
+        return screen;
     }
 
     protected static Text TextUnder(SceneObject parent, string name) =>

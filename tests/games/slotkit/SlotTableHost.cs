@@ -116,13 +116,7 @@ public abstract class SlotTableHost<TGame> : SlotTest<TGame>, IDisposable where 
 
     public virtual void Dispose()
     {
-        Net.Clear();
-        if (Net.Client is { } client)
-        {
-            client.Close();
-            client.HandleClose("test over");
-        }
-        Net.Clear();
+        SlotRow<TGame>.ForgetConnection();
         Peer.Dispose();
         ServerOverrides.Reset();
         ResourcesManager.RemoveAssets(TGame.Group);
@@ -228,11 +222,7 @@ public abstract class SlotTableHost<TGame> : SlotTest<TGame>, IDisposable where 
 
     private void Connect()
     {
-        var result = new BlockingCollection<object?>();
-        Net.AddHandler(Net.CMD_OPEN, o => { result.Add(o); return true; });
-        Net.Open();
-        Assert.True(result.TryTake(out var connected, Patience), "no connect result");
-        Assert.Equal(true, connected);
+        Assert.Equal(true, SlotRow<TGame>.Open(Patience));
     }
 
     // ---- what the table shows --------------------------------------------------------------------------

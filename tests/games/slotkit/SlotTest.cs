@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Collections.Concurrent;
 using Assets.Scritp.Game_Selvat;
 using Assets.Scritp.Game_SelvatHandsel;
 using Engine;
@@ -49,6 +50,28 @@ internal static class SlotRow<TGame> where TGame : ISlotGame
     public static bool IsTwin => typeof(TGame) == typeof(SelvatHandselGame);
 
     public static string PortName => IsTwin ? "selvathandsel" : "selvat";
+
+    /// <summary>Opens the game's connection and gives its connect result, which must come within <paramref name="patience"/>.</summary>
+    public static object? Open(TimeSpan patience)
+    {
+        var result = new BlockingCollection<object?>();
+        SlotNetManager<TGame>.AddHandler(SlotNetManager<TGame>.CMD_OPEN, o => { result.Add(o); return true; });
+        SlotNetManager<TGame>.Open();
+        Assert.True(result.TryTake(out var connected, patience), "no connect result");
+        return connected;
+    }
+
+    /// <summary>Brings the game's network manager back to its first state: the connection closed and its close reported, no handlers.</summary>
+    public static void ForgetConnection()
+    {
+        SlotNetManager<TGame>.Clear();
+        if (SlotNetManager<TGame>.Client is { } client)
+        {
+            client.Close();
+            client.HandleClose("test over");
+        }
+        SlotNetManager<TGame>.Clear();
+    }
 
     /// <summary>The game's own class of the kit's kind <paramref name="kind"/>: the one class of the app that derives from it.</summary>
     public static Type Named(Type kind) =>

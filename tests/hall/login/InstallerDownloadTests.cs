@@ -56,23 +56,37 @@ public sealed class InstallerDownloadTests : LoginTest
         return login;
     }
 
-    /// <summary>Steps frames until the download routine ended (the worker's reads take real time, the waits engine time).</summary>
-    private void RunDownload(LoginScreen login, int maxFrames = 3000)
+    /// <summary>
+    /// Steps frames while <paramref name="running"/> holds. The routine's waits take engine time, its
+    /// requests' reads real time on a worker, which a busy machine may hold up for a while: the limit is
+    /// real time, not a number of frames.
+    /// </summary>
+    private void StepWhile(Func<bool> running, string what)
     {
-        for (var i = 0; i < maxFrames && login.DownloadRoutine is { IsRunning: true }; i++)
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (running())
         {
+            Assert.True(clock.Elapsed < TimeSpan.FromSeconds(30), what);
             World.Step(Frame);
             Thread.Yield();
         }
-        Assert.False(login.DownloadRoutine!.IsRunning, "the download did not end");
     }
+
+    /// <summary>Steps frames until the download routine ended.</summary>
+    private void RunDownload(LoginScreen login) =>
+        StepWhile(() => login.DownloadRoutine is { IsRunning: true }, "the download did not end");
 
     [Fact]
     public void A_whole_reply_becomes_the_installer_and_is_handed_to_the_installer()
     {
         _replies.Enqueue(_ => Reply(200, Installer));
+        // the reply is held until the slider's start is checked: a worker that took it in at once would
+        // have moved the slider already
+        var opened = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        Platform.Http = new HeldOpening(_http, opened.Task);
         var login = Press();
         Assert.Equal(0, login.update_Slider!.Value);
+        opened.SetResult();
         RunDownload(login);
 
         Assert.Equal(Installer, File.ReadAllBytes(Apk));
@@ -173,11 +187,7 @@ public sealed class InstallerDownloadTests : LoginTest
     public void The_browser_and_the_end_come_3_s_after_the_third_failure_each_failure_waiting_2_s()
     {
         var login = Press();
-        for (var i = 0; i < 1000 && login.retryCount == 0; i++)
-        {
-            World.Step(Frame);
-            Thread.Yield();
-        }
+        StepWhile(() => login.retryCount == 0, "the first attempt did not fail");
         Assert.Equal(1, login.retryCount);
         Steps(115);
         Assert.Single(InstallerRequests);
@@ -215,6 +225,22 @@ public sealed class InstallerDownloadTests : LoginTest
         Assert.Single(_log.StartingWith("应用内安装失败，改走系统浏览器: "));
         Assert.Equal(0, Quit.RequestCount);
         Assert.True(File.Exists(Apk));
+    }
+
+    /// <summary>The fake web host, each streamed reply handed over only once <paramref name="gate"/> has completed.</summary>
+    private sealed class HeldOpening(IHttpService inner, Task gate) : IHttpService
+    {
+        public Task<HttpResponse> SendAsync(HttpRequest request, CancellationToken cancel = default) => inner.SendAsync(request, cancel);
+
+        public Task<HttpResponse> DownloadToFileAsync(HttpRequest request, string path, IProgress<long>? progress = null,
+            CancellationToken cancel = default) => inner.DownloadToFileAsync(request, path, progress, cancel);
+
+        public async Task<HttpStreamResponse> OpenReadAsync(HttpRequest request, CancellationToken cancel = default)
+        {
+            var reply = await inner.OpenReadAsync(request, cancel).ConfigureAwait(false);
+            await gate.ConfigureAwait(false);
+            return reply;
+        }
     }
 
     private sealed class ThrowingInstaller : IInstallerService

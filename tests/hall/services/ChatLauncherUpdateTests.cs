@@ -25,7 +25,7 @@ public sealed class ChatLauncherUpdateTests : LuaTestHost
     private readonly FileSetHost _host = new();
     private readonly DesktopHttpService _http = new();
     private readonly FakeReachability _network;
-    private readonly SceneObject _root = new("LauncherRoot");
+    private readonly SceneObject _root;
 
     public ChatLauncherUpdateTests()
     {
@@ -35,6 +35,8 @@ public sealed class ChatLauncherUpdateTests : LuaTestHost
         HttpDownLoad.RetryPause = TimeSpan.Zero;
         new SceneObject("Loom").AddComponent<Loom>();
         ResourcesManager.Instance.UpdateMode = true;
+        // made here, in the test's own world: a field's initializer runs before the base makes that world
+        _root = new SceneObject("LauncherRoot");
     }
 
     public override void Dispose()

@@ -1,5 +1,6 @@
 using Engine;
 using Game.Load;
+using Tests.Engine;
 
 namespace Tests.Hall.Services;
 
@@ -20,6 +21,11 @@ public class ResourcesManagerUpdateModeTests : LuaTestHost
 
     // The hot update puts a file set under the data folder + "/File/" + its code.
     private string Folder => _data + "/File/" + Code + "/";
+
+    private bool LoggedLine(Predicate<(LogLevel Level, string Text)> match)
+    {
+        lock (Logged) return Logged.Exists(match);
+    }
 
     private void WritePack(string name, Action<PackWriter> fill)
     {
@@ -126,18 +132,10 @@ public class ResourcesManagerUpdateModeTests : LuaTestHost
         WriteSet();
         var called = false;
         _manager.LoadScene("ui/hall.p", "Hall", () => called = true);
-        for (var i = 0; i < 200 && !called; i++) { World.Step(Frame); Thread.Sleep(1); }
-        Assert.True(called);
+        WorkerWait.StepUntil(World, () => called, "the scene pack");
 
         _manager.LoadScene("ui/missing.p", "Missing", () => called = false);
-        for (var i = 0; i < 200; i++)
-        {
-            World.Step(Frame);
-            lock (Logged)
-                if (Logged.Exists(l => l.Text.StartsWith("场景加载失败: ")))
-                    break;
-            Thread.Sleep(1);
-        }
+        WorkerWait.StepUntil(World, () => LoggedLine(l => l.Text.StartsWith("场景加载失败: ")), "the missing scene pack");
         Assert.True(called);
         lock (Logged)
             Assert.Contains(Logged, l => l.Text.StartsWith("场景加载失败: "));
@@ -150,14 +148,7 @@ public class ResourcesManagerUpdateModeTests : LuaTestHost
         File.WriteAllText(Folder + "ui/broken.p", "not a pack");
         var called = false;
         _manager.LoadScene("ui/broken.p", "Broken", () => called = true);
-        for (var i = 0; i < 200; i++)
-        {
-            World.Step(Frame);
-            lock (Logged)
-                if (Logged.Exists(l => l.Text == "获取 AssetBundle 失败！"))
-                    break;
-            Thread.Sleep(1);
-        }
+        WorkerWait.StepUntil(World, () => LoggedLine(l => l.Text == "获取 AssetBundle 失败！"), "the broken scene pack");
         Assert.False(called);
         Assert.True(LoggedError("获取 AssetBundle 失败！"));
     }

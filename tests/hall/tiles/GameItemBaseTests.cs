@@ -71,15 +71,7 @@ public sealed class GameItemBaseTests : PanelTest
     }
 
     /// <summary>Runs frames until the condition holds (answers held back by the test arrive on other threads).</summary>
-    private void StepUntil(Func<bool> done)
-    {
-        for (var i = 0; i < 500 && !done(); i++)
-        {
-            Thread.Sleep(2);
-            World.Step(Frame);
-        }
-        Assert.True(done());
-    }
+    private void StepUntil(Func<bool> done) => WorkerWait.StepUntil(World, done, "the held answers");
 
     private static void Click(GameItemBase tile) => tile.Object.GetComponent<Button>()!.OnClick.Invoke();
 

@@ -62,14 +62,18 @@ public sealed class GameRegistryTests : EngineTest
 
         var lobby = Template.Build("Canvas", UserCenterTemplate.Build).Instantiate();
         var row = lobby.Find(UserCenterTemplate.RootName + "/Panel/" + UserCenterTemplate.GameListName + "/" + UserCenterTemplate.CardContentPath)!;
-        // the fish games Dorvo and Pasik cannot be played yet: no card of theirs
-        Assert.Equal([SelvatGame.TileName, PokerGame.TileName, Assets.Code.Fenla.FenlaGame.TileName, Game_Orbak.Client.OrbakGame.TileName,
+        // the fish game Pasik cannot be played yet: no card of its own
+        Assert.Equal([SelvatGame.TileName, PokerGame.TileName, Assets.Code.Dorvo.DorvoGame.TileName, Assets.Code.Fenla.FenlaGame.TileName,
+            Game_Orbak.Client.OrbakGame.TileName,
             Assets.Scritp.Game_SelvatHandsel.SelvatHandselGame.TileName, global::Game.Baccara.BaccaraGame.TileName], row.Children.Select(c => c.Name));
         Assert.NotNull(row.Find(SelvatGame.TileName)!.GetComponent<GameItem_Selvat>());
         Assert.Equal(GameItem_Poker.PokerGameID, row.Find(PokerGame.TileName)!.GetComponent<GameItem_Poker>()!.GameID);
         // the Fenla card: game 10 with its three packs and its own pictures
         var fenla = row.Find(Assets.Code.Fenla.FenlaGame.TileName)!.GetComponent<GameItem_Fenla>()!;
         Assert.Equal((10, 3, "fenla_on", "fenla_off"), (fenla.GameID, fenla.Count, fenla.ImageEnable?.Name, fenla.ImageDisenable?.Name));
+        // the Dorvo card: game 7 with its three packs and its own pictures
+        var dorvo = row.Find(Assets.Code.Dorvo.DorvoGame.TileName)!.GetComponent<GameItem_Dorvo>()!;
+        Assert.Equal((7, 3, "dorvo_on", "dorvo_off"), (dorvo.GameID, dorvo.Count, dorvo.ImageEnable?.Name, dorvo.ImageDisenable?.Name));
         // the jackpot twin's card: game 12 with its own pictures
         var twin = row.Find(Assets.Scritp.Game_SelvatHandsel.SelvatHandselGame.TileName)!.GetComponent<Assets.Scritp.Game_SelvatHandsel.GameItem_SelvatHandsel>()!;
         Assert.Equal((12, 3, "cjselvat_on", "cjselvat_off"), (twin.GameID, twin.Count, twin.ImageEnable?.Name, twin.ImageDisenable?.Name));

@@ -23,8 +23,7 @@ public sealed class PackRequestTests : EngineTest
 
     private static void WaitDone(PackRequest request)
     {
-        for (var i = 0; i < 5000 && !request.IsDone; i++) Thread.Sleep(1);
-        Assert.True(request.IsDone);
+        Assert.True(SpinWait.SpinUntil(() => request.IsDone, WorkerWait.Patience), "the request did not end");
     }
 
     [Theory]

@@ -75,7 +75,7 @@ public sealed class LobbyCardRowTests : EngineTest
         Assert.NotNull(_row.Find("Viewport")!.GetComponent<RectMask2D>());
         Assert.Equal((true, false), (scroll.Horizontal, scroll.Vertical));
 
-        Assert.Equal([Assets.Scritp.Game_Selvat.SelvatGame.TileName, Assets.Code.Poker.PokerGame.TileName, Assets.Code.Fenla.FenlaGame.TileName,
+        Assert.Equal([Assets.Scritp.Game_Selvat.SelvatGame.TileName, Assets.Code.Poker.PokerGame.TileName, Assets.Code.Dorvo.DorvoGame.TileName, Assets.Code.Fenla.FenlaGame.TileName,
             Game_Orbak.Client.OrbakGame.TileName, Assets.Scritp.Game_SelvatHandsel.SelvatHandselGame.TileName, Game.Baccara.BaccaraGame.TileName],
             Content.Children.Select(c => c.Name));
         var view = OnScreen(scroll.ViewRect.Object);

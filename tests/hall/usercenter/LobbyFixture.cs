@@ -67,6 +67,7 @@ public sealed class LobbyFixture : IDisposable
         Assets.Scritp.Game_Selvat.SelvatGame.Register();
         Assets.Code.Poker.PokerGame.Register();
         Assets.Code.Fenla.FenlaGame.Register();
+        Assets.Code.Dorvo.DorvoGame.Register();
         Game_Orbak.Client.OrbakGame.Register();
         Game.Baccara.BaccaraGame.Register();
         Assets.Scritp.Game_SelvatHandsel.SelvatHandselGame.Register();

@@ -80,10 +80,11 @@ public sealed class UserCenterSceneTests : IAsyncLifetime
         var tiles = _lobby.Named<SceneObject>(UserCenterTemplate.GameListName);
         Assert.Equal("Canvas/UserCenter/Panel/GameList", tiles.Path);
         var cards = tiles.Find(UserCenterTemplate.CardContentPath)!;
-        Assert.Equal([Assets.Scritp.Game_Selvat.SelvatGame.TileName, Assets.Code.Poker.PokerGame.TileName, Assets.Code.Fenla.FenlaGame.TileName,
+        Assert.Equal([Assets.Scritp.Game_Selvat.SelvatGame.TileName, Assets.Code.Poker.PokerGame.TileName, Assets.Code.Dorvo.DorvoGame.TileName, Assets.Code.Fenla.FenlaGame.TileName,
             Game_Orbak.Client.OrbakGame.TileName, Assets.Scritp.Game_SelvatHandsel.SelvatHandselGame.TileName, Game.Baccara.BaccaraGame.TileName],
             cards.Children.Select(c => c.Name));
         Assert.Equal(10, cards.Find(Assets.Code.Fenla.FenlaGame.TileName)?.GetComponent<GameItem_Fenla>()?.GameID);
+        Assert.Equal(7, cards.Find(Assets.Code.Dorvo.DorvoGame.TileName)?.GetComponent<GameItem_Dorvo>()?.GameID);
         Assert.NotNull(cards.Find(Assets.Scritp.Game_Selvat.SelvatGame.TileName)?.GetComponent<Assets.Scritp.Game_Selvat.GameItem_Selvat>());
         Assert.NotNull(cards.Find(Assets.Code.Poker.PokerGame.TileName)?.GetComponent<Assets.Code.Poker.GameItem_Poker>());
         Assert.Equal(11, cards.Find(Game_Orbak.Client.OrbakGame.TileName)?.GetComponent<Game_Orbak.Client.GameItem_Orbak>()?.GameID);

@@ -52,13 +52,6 @@ public abstract class TableCatalogue : Component
     /// <summary>The table template "GameLayout".</summary>
     public Template? GameLayoutObj;
 
-    // name → pack path of the game pack last indexed, by asset kind
-    [NonCloned]
-    private Pack? _indexed;
-
-    [NonCloned]
-    private Dictionary<(string Name, AssetKind Kind), string>? _paths;
-
     /// <param name="lengths">the fish kinds in the order they are loaded, with "swim|death" frame counts</param>
     /// <param name="cannons">the cannon looks</param>
     /// <param name="rings">the ring frames loaded</param>
@@ -201,22 +194,7 @@ public abstract class TableCatalogue : Component
         return LoadCounted<T>(path);
     }
 
-    private string? PathOf(string name, AssetKind kind)
-    {
-        var pack = GamePack;
-        if (pack is null) return null;
-        if (!ReferenceEquals(pack, _indexed) || _paths is null)
-        {
-            var paths = new Dictionary<(string, AssetKind), string>();
-            foreach (var path in pack.GetAllAssetNames())
-            {
-                if (pack.KindOf(path) is { } k) paths.TryAdd((AssetNames.NameOf(path), k), path);
-            }
-            _paths = paths;
-            _indexed = pack;
-        }
-        return _paths.TryGetValue((name.ToLowerInvariant(), kind), out var found) ? found : null;
-    }
+    private string? PathOf(string name, AssetKind kind) => GamePack?.PathOfName(name, kind);
 
     // ---- hand-outs ------------------------------------------------------------------------------
 

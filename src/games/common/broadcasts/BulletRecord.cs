@@ -29,6 +29,6 @@ public class BulletRecord(JToken? json, string what = "bullet record") : Broadca
     /// <summary>Flight angle in degrees.</summary>
     public float A => BroadcastJson.Number(Json, "A");
 
-    /// <summary>Code of the fish the bullet is locked on, 0 when not sent; -1: no lock.</summary>
-    public int LockFishCode => BroadcastJson.Int(Json, "LockFishCode", 0);
+    /// <summary>Code of the fish the bullet is locked on; -1, also when not sent: no lock.</summary>
+    public int LockFishCode => BroadcastJson.Int(Json, "LockFishCode", -1);
 }

@@ -1,4 +1,5 @@
 using System.Collections;
+using Engine;
 using Game.Default;
 using Newtonsoft.Json.Linq;
 
@@ -21,7 +22,16 @@ public abstract partial class FishTableCore<TFish, TBullet, TCannon, TNet>
         {
             fish = TakeFish(record.I);
             if (FishParent is not null && fish.Transform.Parent != FishParent) fish.Object.SetParent(FishParent.Object, false);
-            fish.InitFrom(record.Json);
+            try
+            {
+                fish.InitFrom(record.Json);
+            }
+            catch
+            {
+                // a record the fish cannot take leaves no fish behind on the table
+                ReleaseFish(fish);
+                throw;
+            }
             if (!fish.Object.ActiveSelf) fish.Object.SetActive(true);
             AllFish.Add(fish);
         }
@@ -76,10 +86,17 @@ public abstract partial class FishTableCore<TFish, TBullet, TCannon, TNet>
     {
         var seat = record.O;
         var cannon = SeatCannon(seat);
+        var level = record.I;
+        if (seat != Context.OrderID && (level < 0 || level >= Rules.CannonLevels))
+        {
+            // a look the cannon does not have: nothing of the record is applied
+            Log.Error($"[{Rules.Game}] a fired bullet of seat {seat} names cannon level {level}, not 0 to {Rules.CannonLevels - 1}: refused");
+            return;
+        }
         cannon.UpdateUserScore(record.RealScore);
         if (seat == Context.OrderID) return;
         cannon.SetBatteryNumber(record.SC);
-        cannon.Level = record.I;
+        cannon.Level = level;
         var bullet = Spawn(BulletPool, BulletParent, AllBullet);
         bullet.InitFrom(record.Json);
         foreach (var m in Modules) m.BulletLock(seat, record.LockFishCode);

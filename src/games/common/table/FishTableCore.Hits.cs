@@ -41,12 +41,22 @@ public abstract partial class FishTableCore<TFish, TBullet, TCannon, TNet>
                 touched = index < 0 ? null : fish[index];
             }
             if (touched is null || EndGame) continue;
-            CreateNet(bullet, touched);
+            try
+            {
+                CreateNet(bullet, touched);
+            }
+            catch (Exception ex) when (NetFailed(bullet, touched, ex))
+            {
+                // the game logged it: the bullet still leaves flight and the test goes on
+            }
             bullet.Release();
             AllBullet.RemoveAt(b);
             if (bullet.IsSelf && OwnCannon is { } own) own.InFlight -= 1;
         }
     }
+
+    /// <summary>A net or its hit report failed; true when the game takes it (the test goes on), false lets it end the test.</summary>
+    protected virtual bool NetFailed(TBullet bullet, TFish fish, Exception ex) => false;
 
     /// <summary>The net of a hit, and for an own bullet the hit report.</summary>
     public void CreateNet(TBullet bullet, TFish fish)

@@ -78,6 +78,9 @@ public sealed record FishTableRules
     /// <summary>Seconds the re-join after a reconnect waits for each of its two replies.</summary>
     public float RejoinTimeOut { get; init; } = 10;
 
+    /// <summary>The cannon levels (looks) a seat can show: 0 to this minus 1.</summary>
+    public int CannonLevels { get; init; } = 5;
+
     /// <summary>The number of seats.</summary>
     public const int Seats = 4;
 

@@ -1,3 +1,4 @@
+using System.Collections;
 using Engine;
 
 namespace Assets.Code.Dorvo;
@@ -60,6 +61,76 @@ public sealed class MyResources : FishGamePacks<MyResources>, IPackStoreGame
     /// </summary>
     public static List<string> CollectPrefabPaths() =>
         Store.CollectPaths(Store.GamePackListing(), "1/prefabs", prefabNameList, prefabPathList);
+
+    private const string CanvasName = "Canvas";
+
+    /// <summary>
+    /// Before the room entry loads the game pack's assets: when nobody listens yet, the scene controller's
+    /// loading screen (on "Canvas") starts listening and <see cref="FishGamePacks{TGame}.allAsset"/> takes slot 1's paths.
+    /// </summary>
+    public static IEnumerator AddListenNeed()
+    {
+        if (!HasListener)
+        {
+            var bar = World.Current.Find(CanvasName)?.GetComponent<Dorvo_Game_Main>()?.dorvo_loadLayout;
+            if (bar is not null) NeedAdd += bar.SetFillAmountValueByOther;
+            allAsset = Store.Listing(1);
+        }
+        yield return null;
+    }
+
+    /// <summary>Before the table's templates load: the asset names of slot 1, once; one frame unless installed.</summary>
+    public static IEnumerator InitGameLayout(Dorvo_Game_Main gameMain)
+    {
+        Store.GamePackListing();
+        if (isInit) yield break;
+        yield return null;
+    }
+
+    /// <summary>The table's templates from position 0 to 9 of the template paths.</summary>
+    public const int TableTemplateCount = 10;
+
+    /// <summary>
+    /// Loads the table's ten templates from the game pack, one a frame, into the table's pool templates
+    /// (positions 0 to 9: arrow, bullet, ring, explosion, coin, fish, muzzle flash, net, score, ingot), then
+    /// fills the loading bar a quarter a frame and marks the templates installed.
+    /// </summary>
+    public static IEnumerator InitGame(Dorvo_Game_Main gameMain)
+    {
+        if (isInit) yield break;
+        var paths = CollectPrefabPaths();
+        for (var position = 0; position < TableTemplateCount; position++)
+        {
+            if (position < paths.Count && LoadAsset<Template>(paths[position], 1) is { } template && gameMain.dorvo_GameLayout is { } table)
+                HandToTable(table, position, template);
+            yield return null;
+        }
+        while (gameMain.dorvo_loadLayout is { } bar && bar.loadSlider is { } fill && fill.FillAmount < 1)
+        {
+            fill.FillAmount += 0.25f;
+            yield return null;
+        }
+        isInit = true;
+    }
+
+    /// <summary>The template at a position of the template paths becomes the table's pool template, made once, hidden, under the table.</summary>
+    private static void HandToTable(Dorvo_GameLayout table, int position, Template template)
+    {
+        var made = PoolTemplateOf(table.Object, template);
+        switch (position)
+        {
+            case 0: table.ArrowPre = made; break;
+            case 1: table.BulletPre = made; break;
+            case 2: table.CirclePre = made; break;
+            case 3: table.ExplodePre = made; break;
+            case 4: table.CoinPre = made; break;
+            case 5: table.FishPre = made; break;
+            case 6: table.FlowerPre = made; break;
+            case 7: table.NetPre = made; break;
+            case 8: table.ScorePre = made; break;
+            case 9: table.SyceePre = made; break;
+        }
+    }
 
     /// <summary>Drops the game's registry group and lets the engine release what nothing uses any more.</summary>
     public static void RemoveAssets()

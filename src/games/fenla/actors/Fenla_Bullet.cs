@@ -40,7 +40,7 @@ public class Fenla_Bullet : TableBulletActor
 
     protected override int LevelOf(JObject jd, int bet) => GetID(bet, RecordJson.Bool(jd, "IsEnergy"));
 
-    protected override void AfterRecord(JObject jd) => LockFishCode = ValueConvertExtend.GetJsonValue(jd, "LockFishCode", 0);
+    protected override void AfterRecord(JObject jd) => LockFishCode = ValueConvertExtend.GetJsonValue(jd, "LockFishCode", -1);
 
     public void Init(float x, float y, int id, int order, int speed, float angle, bool isSelf, int lockFishCode)
     {

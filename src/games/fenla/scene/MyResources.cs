@@ -104,9 +104,6 @@ public sealed class MyResources : FishGamePacks<MyResources>, IPackStoreGame
         isInit = true;
     }
 
-    /// <summary>The name of the table's hidden holder of the pool templates.</summary>
-    public const string TemplateHolderName = "Templates";
-
     /// <summary>
     /// The template at <paramref name="position"/> of the template paths becomes the table's pool template:
     /// 1 bullet, 2 ring, 3 coin, 4 fish, 5 muzzle flash, 6 net, 7 floating score. It is made once, hidden,
@@ -114,13 +111,7 @@ public sealed class MyResources : FishGamePacks<MyResources>, IPackStoreGame
     /// </summary>
     private static void HandToTable(Fenla_GameLayout table, int position, Template template)
     {
-        var holder = table.Object.Find(TemplateHolderName);
-        if (holder is null)
-        {
-            holder = new SceneObject(TemplateHolderName, table.Object);
-            holder.SetActive(false);
-        }
-        var made = template.Instantiate(holder);
+        var made = PoolTemplateOf(table.Object, template);
         switch (position)
         {
             case 1: table.BulletPre = made; break;

@@ -43,7 +43,8 @@ public sealed partial class FenlaTable
         {
             try
             {
-                if (fish.IsDestroyed || fish.Object.IsDestroyed) continue;
+                // only tide fish still in play: one that is dying (or was handed on since) finishes on its own
+                if (fish.IsDestroyed || fish.Object.IsDestroyed || !AllFish.Contains(fish)) continue;
                 TakeOutOfPlay(fish);
                 ReleaseFish(fish);
             }
@@ -166,11 +167,11 @@ public sealed partial class FenlaTable
                 pause = 2;
                 break;
             case 25:
-                CutScenes?.Play(25, seat, total, killer);
+                CutScenes.Play(25, seat, total, killer);
                 pause = 12;
                 break;
             case 26:
-                CutScenes?.Play(26, seat, total, killer);
+                CutScenes.Play(26, seat, total, killer);
                 pause = 30;
                 break;
             default:

@@ -25,15 +25,19 @@ public sealed partial class FenlaTable : FishTableScene<Fenla_FishController, Fe
         : base(layout, layout, FenlaTableRules.Rules, FenlaTableContext.Instance, FenlaTableConnection.Instance, MyResources.Store)
     {
         _layout = layout;
+        CutScenes = new Fenla_CutScenes();
         LockOn = new Fenla_LockOn(this);
         Piles = new Fenla_CoinPiles(this);
         Energy = new Fenla_Energy(this);
         Coins = new CoinKills<Fenla_FishController, Fenla_Bullet, Fenla_Battery, Fenla_Net>(this);
         Kills = Coins;
-        SpecialFish = new Fenla_PlainSpecialKills(this);
+        SpecialFish = new Fenla_SpecialFish(this);
         Modules.Add(LockOn);
         Modules.Add(Piles);
         Modules.Add(Energy);
+        var tides = new Fenla_FishTides(this);
+        Tides = tides;
+        Modules.Add(tides);
     }
 
     public Fenla_GameLayout Layout => _layout;
@@ -55,7 +59,7 @@ public sealed partial class FenlaTable : FishTableScene<Fenla_FishController, Fe
     public IFenlaTides? Tides { get; set; }
 
     /// <summary>The two cut scenes of the screen bomb kinds 25 and 26, when attached.</summary>
-    public IFenlaCutScenes? CutScenes { get; set; }
+    public IFenlaCutScenes CutScenes { get; set; } = NoCutScenes.Instance;
 
     // ---- templates and layers ----------------------------------------------------------------------
 
@@ -159,10 +163,4 @@ public interface IFenlaTides
     IEnumerator InitFishTide(int groupIndex, int firstCode, List<int> dieFishs, float advance, float wait);
 
     IEnumerator FishTide(FishTideMessage message);
-}
-
-/// <summary>The cut scenes that the screen bomb kinds 25 and 26 start.</summary>
-public interface IFenlaCutScenes
-{
-    void Play(int kind, int seat, long total, Fenla_Battery cannon);
 }

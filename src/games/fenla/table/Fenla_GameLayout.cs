@@ -15,7 +15,7 @@ namespace Assets.Code.Fenla;
 /// (<see cref="Table"/>, with Fenla's rules, strategies and modules) and offers its operations under
 /// the names the scene controller, the room selection, the button bar and the actors use.
 /// </summary>
-public class Fenla_GameLayout : Actor2D, IFishTableLayout, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler
+public partial class Fenla_GameLayout : Actor2D, IFishTableLayout, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler
 {
     private static Fenla_GameLayout? instance;
 
@@ -238,6 +238,28 @@ public class Fenla_GameLayout : Actor2D, IFishTableLayout, IPointerDownHandler, 
     public void BtnLockOff_OnClick() => Table.LockOn.BtnLockOff_OnClick();
 
     public bool TargetFishIsEffective(int code) => Table.LockOn.TargetFishIsEffective(code);
+
+    public bool TargetFishIsEffective(int code, out Fenla_FishController? fish) => Table.LockOn.TargetFishIsEffective(code, out fish);
+
+    /// <summary>The smallest fish kind that lock-on takes without being a prop fish.</summary>
+    public int MinLockFish => Fenla_LockOn.MinLockFish;
+
+    public List<Fenla_FishController> lockFishCache => Table.LockOn.lockFishCache;
+
+    /// <summary>The sight of each seat, made on first use.</summary>
+    public ZXScript?[] sights => (Table.LockOn.Sights as Fenla_Sights)?.sights ?? [];
+
+    public Fenla_FishController? ClickObject() => Table.LockOn.ClickObject();
+
+    public void FoundSight(Fenla_FishController? fc, int order) => Table.LockOn.Sights.FoundSight(fc, order);
+
+    public void DestroySight(int order) => Table.LockOn.Sights.DestroySight(order);
+
+    public void DestroySight<T>(T fishGo) where T : Fenla_FishController => Table.LockOn.Sights.DestroySight(fishGo);
+
+    public void LaunchLockBullet(float x, float y, float z) => Table.LockOn.LaunchLockBullet(new Vector3(x, y, z));
+
+    public void SetLockBatteryRotation(float x, float y, float z) => Table.LockOn.SetLockBatteryRotation(new Vector3(x, y, z));
 
     public void ChangeBulletLockBecomeOrdinary(Fenla_FishController fish) => Table.LockOn.ChangeBulletLockBecomeOrdinary(fish);
 

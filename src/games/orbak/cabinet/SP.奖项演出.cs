@@ -57,6 +57,39 @@ public sealed partial class SP
         else 录单.Instance?.StopFlash();
     }
 
+    /// <summary>
+    /// The winners' celebration of the 同中 shows (14 s): the record list and the winners' grids flash, and the
+    /// banner <paramref name="text"/> stands for the last 8 s.
+    /// </summary>
+    private IEnumerator 同中庆祝(int[] grids, int[] players, string text)
+    {
+        录单闪(true);
+        闪(grids, players);
+        yield return Wait.Seconds(6);
+        横幅(text, true);
+        yield return Wait.Seconds(8);
+        停闪(grids, players);
+        横幅("", false);
+    }
+
+    /// <summary>A show's closing banner (8 s): <paramref name="text"/> stands while the winners' grids flash.</summary>
+    private IEnumerator 横幅闪(string text, int[] grids, int[] seats)
+    {
+        横幅(text, true);
+        闪(grids, seats);
+        yield return Wait.Seconds(8);
+        停闪(grids, seats);
+        横幅("", false);
+    }
+
+    /// <summary>The end of a show that flashed the record list: it stops, the background music comes back and the board is cleared.</summary>
+    private static void 收尾()
+    {
+        录单闪(false);
+        音乐管理.Instance?.开始背景音乐();
+        押分版控制.Instance?.清空得分押分();
+    }
+
     private static bool 是座位(int seat) => seat is >= 0 and < 座位数;
 
     private static bool 押了(int[,] bets, int seat, int grid) => 是座位(seat) && grid is >= 0 and < 格子数 && bets[seat, grid] > 0;
@@ -237,19 +270,11 @@ public sealed partial class SP
         显示(picture, true);
         显示(panel, true);
         结算.Instance?.动物同中结算(bets, odds, players, animal, grid, SpecialPrize);
-        录单闪(true);
-        闪(grids, players);
-        yield return Wait.Seconds(6);
-        横幅("恭喜中动物同中！\n", true);
-        yield return Wait.Seconds(8);
-        停闪(grids, players);
-        横幅("", false);
+        yield return 同中庆祝(grids, players, "恭喜中动物同中！\n");
         显示(panel, false);
         显示(picture, false);
         音乐(false, SpecialPrize);
-        录单闪(false);
-        音乐管理.Instance?.开始背景音乐();
-        押分版控制.Instance?.清空得分押分();
+        收尾();
     }
 
     /// <summary>The colour wheel flickers for 18 s, settles on the winning colour, and every grid of it pays (about 35 s).</summary>
@@ -282,19 +307,11 @@ public sealed partial class SP
         显示(panel, true);
         转盘.Instance?.设置灯光颜色(colour + 1);
         结算.Instance?.颜色同中结算(bets, odds, players, colour, grid, SpecialPrize);
-        录单闪(true);
-        闪(grids, players);
-        yield return Wait.Seconds(6);
-        横幅("恭喜中颜色同中！\n", true);
-        yield return Wait.Seconds(8);
-        停闪(grids, players);
-        横幅("", false);
+        yield return 同中庆祝(grids, players, "恭喜中颜色同中！\n");
         显示(panel, false);
         音乐(false, SpecialPrize);
         转盘.Instance?.设置灯光颜色(0);
-        录单闪(false);
-        音乐管理.Instance?.开始背景音乐();
-        押分版控制.Instance?.清空得分押分();
+        收尾();
     }
 
     /// <summary>How long 颜色同中's colour wheel flickers, seconds.</summary>
@@ -325,17 +342,11 @@ public sealed partial class SP
         yield return Wait.Seconds(15);
         结算.Instance?.大满贯结算(bets, odds, taking, grid, SpecialPrize);
         录单闪(true);
-        横幅("恭喜所有玩家中大满贯！\n", true);
-        闪(全部格子, people);
-        yield return Wait.Seconds(8);
-        停闪(全部格子, people);
-        横幅("", false);
+        yield return 横幅闪("恭喜所有玩家中大满贯！\n", 全部格子, people);
         显示(panel, false);
         显示(特效子(17), false);
         音乐(false, SpecialPrize);
-        录单闪(false);
-        音乐管理.Instance?.开始背景音乐();
-        押分版控制.Instance?.清空得分押分();
+        收尾();
     }
 
     // ---- codes 5 and 6 ----------------------------------------------------------------------------
@@ -362,12 +373,7 @@ public sealed partial class SP
         var text = F("恭喜P{0}中大满贯！\n", seat + 1);
         yield return Wait.Seconds(5);
         结算.Instance?.幸运大满贯结算(bets, odds, seat, grid);
-        横幅(text, true);
-        int[] lucky = [seat];
-        闪(全部格子, lucky);
-        yield return Wait.Seconds(8);
-        停闪(全部格子, lucky);
-        横幅("", false);
+        yield return 横幅闪(text, 全部格子, [seat]);
         显示(panel, false);
         显示(特效子(14), false);
         音乐(false, SpecialPrize);

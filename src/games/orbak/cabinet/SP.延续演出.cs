@@ -47,6 +47,20 @@ public sealed partial class SP
         return anyBet && taking.Any(t => t);
     }
 
+    /// <summary>
+    /// The opening of a show (6 s): its music and announcer line (naming <paramref name="grid"/> where the code
+    /// needs it), <paramref name="effect"/> on, and its intro panel shown for the 6 s.
+    /// </summary>
+    private IEnumerator 开场(int[] SpecialPrize, SceneObject? effect, SceneObject? intro, int grid = 0)
+    {
+        音乐(true, SpecialPrize);
+        播报(SpecialPrize, grid);
+        显示(effect, true);
+        显示(intro, true);
+        yield return Wait.Seconds(6);
+        显示(intro, false);
+    }
+
     /// <summary>"恭喜", then "P{seat + 1}   " for each marked seat, with a line break after every <paramref name="perLine"/> names (none: no breaks).</summary>
     private static StringBuilder 名单(bool[] seats, int perLine)
     {
@@ -75,12 +89,7 @@ public sealed partial class SP
         读倍率();
         数据库读写.Instance.写入游戏记录(grid, bets, new int[格子数], SpecialPrize);
         录单闪(true);
-        音乐(true, SpecialPrize);
-        播报(SpecialPrize, grid);
-        var title = 子(7, 0, 0);
-        显示(title, true);
-        yield return Wait.Seconds(6);
-        显示(title, false);
+        yield return 开场(SpecialPrize, null, 子(7, 0, 0), grid);
         var train = 特效子(9);
         显示(train, true);
         var carriages = 子(train, 0, 0, 0);
@@ -102,9 +111,7 @@ public sealed partial class SP
         foreach (var icon in icons) 显示(icon, false);
         显示(train, false);
         音乐(false, SpecialPrize);
-        录单闪(false);
-        押分版控制.Instance?.清空得分押分();
-        音乐管理.Instance?.开始背景音乐();
+        收尾();
     }
 
     // ---- the carried specials 8, 9, 10 and 12 -----------------------------------------------------
@@ -147,13 +154,7 @@ public sealed partial class SP
             无演出();
             yield break;
         }
-        音乐(true, SpecialPrize);
-        播报(SpecialPrize);
-        var intro = 子(9, 0, 0, 0);
-        显示(intro, true);
-        显示(特效子(6), true);
-        yield return Wait.Seconds(6);
-        显示(intro, false);
+        yield return 开场(SpecialPrize, 特效子(6), 子(9, 0, 0, 0));
         显示(特效子(6), false);
         var multiplier = SpecialPrize[1];
         int first = SpecialPrize[2], second = SpecialPrize[3];
@@ -195,13 +196,7 @@ public sealed partial class SP
             无演出();
             yield break;
         }
-        音乐(true, SpecialPrize);
-        播报(SpecialPrize);
-        显示(特效子(12), true);
-        var intro = 子(10, 0, 0, 0);
-        显示(intro, true);
-        yield return Wait.Seconds(6);
-        显示(intro, false);
+        yield return 开场(SpecialPrize, 特效子(12), 子(10, 0, 0, 0));
         横幅(名单(taking, 7).Append("必开狮子，玩家猜颜色").ToString(), true);
         玩家互动.Instance?.开始特殊限压(taking, 1);
         yield return Wait.Seconds(10);
@@ -223,14 +218,8 @@ public sealed partial class SP
             yield break;
         }
         var perCoin = 数据库读写.Instance.读取参数()[0];
-        音乐(true, SpecialPrize);
         音乐管理.Instance?.特殊奖项音乐TF2(true, [13], 0);
-        播报(SpecialPrize);
-        显示(特效子(15), true);
-        var intro = 子(12, 0, 0, 0);
-        显示(intro, true);
-        yield return Wait.Seconds(6);
-        显示(intro, false);
+        yield return 开场(SpecialPrize, 特效子(15), 子(12, 0, 0, 0));
         横幅(一本万利文字(perCoin), true);
         玩家互动.Instance?.开始特殊限压([.. Enumerable.Repeat(true, 座位数)], 2);
         yield return Wait.Seconds(10);
@@ -259,21 +248,11 @@ public sealed partial class SP
         var taking = new bool[座位数];
         for (var s = 0; s < 座位数; s++) taking[s] = 押了任意(bets, s);
         int[] people = [.. Enumerable.Range(0, 座位数).Where(s => taking[s])];
-        音乐(true, SpecialPrize);
-        播报(SpecialPrize);
-        显示(特效子(13), true);
-        var panel = 子(11, 0, 0);
-        显示(panel, true);
-        yield return Wait.Seconds(6);
-        显示(panel, false);
+        yield return 开场(SpecialPrize, 特效子(13), 子(11, 0, 0));
         var multiplier = SpecialPrize[1];
         押分版控制.Instance?.s更新倍率(multiplier);
         结算.Instance?.通通有奖结算(bets, odds, taking, multiplier);
-        横幅(F("恭喜所有玩家所有动物多中{0}倍！", multiplier), true);
-        闪(全部格子, people);
-        yield return Wait.Seconds(8);
-        停闪(全部格子, people);
-        横幅("", false);
+        yield return 横幅闪(F("恭喜所有玩家所有动物多中{0}倍！", multiplier), 全部格子, people);
         显示(特效子(13), false);
         音乐(false, SpecialPrize);
     }

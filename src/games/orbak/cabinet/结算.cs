@@ -90,12 +90,7 @@ public sealed class 结算 : CabinetSingleton<结算>
     {
         if (服务端结算()) return;
         取按钮();
-        foreach (var s in seats)
-        {
-            var amount = 0;
-            for (var c = 0; c < 3; c++) amount += O[animal * 3 + c] * Bet[s, animal * 3 + c];
-            Add(s, amount);
-        }
+        foreach (var s in seats) Add(s, 押中(Bet, O, s, Enumerable.Range(animal * 3, 3)));
     }
 
     /// <summary>颜色同中: each listed seat gains its bets on the four animals of the colour times their odds.</summary>
@@ -103,12 +98,7 @@ public sealed class 结算 : CabinetSingleton<结算>
     {
         if (服务端结算()) return;
         取按钮();
-        foreach (var s in seats)
-        {
-            var amount = 0;
-            for (var a = 0; a < 4; a++) amount += Bet[s, colour + 3 * a] * O[colour + 3 * a];
-            Add(s, amount);
-        }
+        foreach (var s in seats) Add(s, 押中(Bet, O, s, Enumerable.Range(0, 4).Select(a => colour + 3 * a)));
     }
 
     /// <summary>大满贯: each marked seat gains all its bets times their odds.</summary>
@@ -118,10 +108,7 @@ public sealed class 结算 : CabinetSingleton<结算>
         取按钮();
         for (var i = 0; i < 座位数 && i < t.Length; i++)
         {
-            if (!t[i]) continue;
-            var amount = 0;
-            for (var g = 0; g < 格子数; g++) amount += Bet[i, g] * O[g];
-            Add(i, amount);
+            if (t[i]) Add(i, 押中(Bet, O, i, Enumerable.Range(0, 格子数)));
         }
     }
 
@@ -131,12 +118,15 @@ public sealed class 结算 : CabinetSingleton<结算>
         if (服务端结算()) return;
         取按钮();
         if (who is < 0 or >= 座位数) return;
+        Add(who, 押中(Bet, O, who, Enumerable.Range(0, 格子数).Where(g => g != res)));
+    }
+
+    /// <summary>What seat <paramref name="seat"/> wins on <paramref name="grids"/>: its bet on each times the grid's odds.</summary>
+    private static int 押中(int[,] Bet, int[] O, int seat, IEnumerable<int> grids)
+    {
         var amount = 0;
-        for (var g = 0; g < 格子数; g++)
-        {
-            if (g != res) amount += Bet[who, g] * O[g];
-        }
-        Add(who, amount);
+        foreach (var g in grids) amount += Bet[seat, g] * O[g];
+        return amount;
     }
 
     /// <summary>幸运彩金: seat <c>SP[1]</c> gains <c>SP[2]</c>.</summary>

@@ -119,10 +119,7 @@ public sealed partial class 转盘
             押分版控制.Instance?.清空得分押分();
             yield break;
         }
-        押分版控制.Instance?.清空得分押分();
-        开始背景音乐(res);
-        music?.特殊奖项音乐TF(false, [13], 0);
-        显示彩金();
+        收场(res);
     }
 
     /// <summary>
@@ -178,10 +175,7 @@ public sealed partial class 转盘
             录单.Instance?.StopFlash();
             if (!服务端在下注期()) 重置转盘();
             设置灯光颜色(0);
-            押分版控制.Instance?.清空得分押分();
-            开始背景音乐(res);
-            music?.特殊奖项音乐TF(false, [13], 0);
-            显示彩金();
+            收场(res);
             yield break;
         }
 
@@ -213,10 +207,7 @@ public sealed partial class 转盘
         if (服务端在下注期()) Log.Warning("[Orbak] 收尾时已进下注期，跳过 重置转盘（下一局源链尾会归位）");
         else 重置转盘();
         设置灯光颜色(0);
-        押分版控制.Instance?.清空得分押分();
-        开始背景音乐(res);
-        music?.特殊奖项音乐TF(false, [13], 0);
-        显示彩金();
+        收场(res);
         倒计时.结果态保持中 = false;
     }
 
@@ -261,6 +252,15 @@ public sealed partial class 转盘
         押分版控制.Instance?.单人StopFlash([number], seats);
         yield return Run(打乱并依次显示());
         重置转盘();
+    }
+
+    /// <summary>The round's close: the board's scores cleared, the background music of the result, the carried specials' music off and the jackpot shown.</summary>
+    private void 收场(int[] res)
+    {
+        押分版控制.Instance?.清空得分押分();
+        开始背景音乐(res);
+        音乐管理.Instance?.特殊奖项音乐TF(false, [13], 0);
+        显示彩金();
     }
 
     /// <summary>

@@ -30,6 +30,14 @@ public class NetManager : Component
 
     private readonly object _connectLock = new();
     private Routine? _enterRoutine;
+    private volatile bool _connecting;
+    private volatile bool _enterAsked;
+
+    /// <summary>
+    /// A connect thread runs, or the enter request waits for its reply: what the server says next is still on
+    /// its way (tests that drive the clock by hand wait for it in real time).
+    /// </summary>
+    internal bool Pending => _connecting || _enterAsked;
 
     public ClientSocket? Client
     {
@@ -54,6 +62,7 @@ public class NetManager : Component
             held.Close();
             Client = null;
         }
+        _connecting = true;
         new Thread(ConnectThread) { IsBackground = true, Name = "connect " + host + ":" + port }.Start();
     }
 
@@ -105,6 +114,7 @@ public class NetManager : Component
             return;
         }
         StopRoutine(_enterRoutine);
+        _enterAsked = false;
         _enterRoutine = StartRoutine(EnterGameIe());
     });
 
@@ -141,6 +151,10 @@ public class NetManager : Component
         {
             Log.Error("host:" + host + ",port:" + port + "----------" + e);
             Loom.InvokeSync(() => HandleCmd(FailedCmd, null));
+        }
+        finally
+        {
+            _connecting = false;
         }
     }
 
@@ -202,12 +216,15 @@ public class NetManager : Component
             Add(EnterCmd, data =>
             {
                 reply = CmdMessage.ParseText((string)data!);
+                _enterAsked = false;
                 return true;
             });
             SendEnterGame();
+            _enterAsked = true; // after the send: its reply is handled on this thread, in a later frame
             var sent = Time.Elapsed;
             while (reply is null && Time.Elapsed - sent <= 5.0)
                 yield return Wait.Seconds(0.1f);
+            _enterAsked = false;
 
             if (reply is null)
             {

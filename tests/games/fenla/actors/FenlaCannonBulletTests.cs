@@ -303,7 +303,8 @@ public sealed class FenlaCannonBulletTests : FenlaActorTest
         Assert.Same(first, again);
         again.Init(new JObject { ["SC"] = 70000, ["IsEnergy"] = false, ["X"] = 10.5, ["Y"] = 20, ["O"] = 2, ["S"] = 900, ["A"] = 12.5 });
         Assert.Equal(0, again.Code);
-        Assert.Equal((2, 900, 12.5f, 0, false), (again.ID, again.Speed, again.Angle, again.LockFishCode, again.IsSelf));
+        // a record without a lock code flies unlocked
+        Assert.Equal((2, 900, 12.5f, -1, false), (again.ID, again.Speed, again.Angle, again.LockFishCode, again.IsSelf));
         Assert.Equal((10.5f, 20f), (again.X, again.Y));
         Assert.Equal("bullet_3_2_0", again.Img_Bullet!.Sprite!.Name);
 

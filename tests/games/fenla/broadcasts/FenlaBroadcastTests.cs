@@ -53,7 +53,7 @@ public sealed class FenlaBroadcastTests
     }
 
     [Fact]
-    public void Bullet_data_reads_every_bullet_and_a_missing_lock_code_reads_0()
+    public void Bullet_data_reads_every_bullet_and_a_missing_lock_code_reads_as_no_lock()
     {
         var bullets = TableBroadcast.BulletData(Message(30002,
             "[{\"C\":88,\"O\":2,\"SC\":5000,\"IsEnergy\":true,\"X\":683,\"Y\":700.5,\"S\":900,\"A\":-30.5,\"LockFishCode\":-1}," +
@@ -63,7 +63,7 @@ public sealed class FenlaBroadcastTests
         var b = bullets[0];
         Assert.Equal((88, 2, 5000, true, 683f, 700.5f, 900, -30.5f, -1),
             (b.C, b.O, b.SC, b.IsEnergy, b.X, b.Y, b.S, b.A, b.LockFishCode));
-        Assert.Equal([-1, 0, 0], bullets.Select(x => x.LockFishCode));
+        Assert.Equal([-1, -1, -1], bullets.Select(x => x.LockFishCode));
         Assert.Equal([88, 89, 90], bullets.Select(x => x.C));
     }
 
@@ -123,7 +123,7 @@ public sealed class FenlaBroadcastTests
         var shot = TableBroadcast.BulletCreate(Message(30009,
             "{\"C\":5,\"O\":1,\"SC\":9000,\"IsEnergy\":false,\"X\":300,\"Y\":740,\"S\":800,\"A\":200.5,\"RealScore\":4000000000,\"I\":2}"));
 
-        Assert.Equal((1, 9000, false, 300f, 740f, 800, 200.5f, 4000000000L, 2, 0),
+        Assert.Equal((1, 9000, false, 300f, 740f, 800, 200.5f, 4000000000L, 2, -1),
             (shot.O, shot.SC, shot.IsEnergy, shot.X, shot.Y, shot.S, shot.A, shot.RealScore, shot.I, shot.LockFishCode));
     }
 

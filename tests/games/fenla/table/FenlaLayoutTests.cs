@@ -1,5 +1,7 @@
 using Assets.Code.Fenla;
 using Engine;
+using Engine.Platform;
+using Engine.Platform.Fakes;
 using Tests.Engine.UI;
 
 namespace Tests.Games.Fenla.Table;
@@ -7,7 +9,7 @@ namespace Tests.Games.Fenla.Table;
 /// <summary>
 /// The Fenla screens as the packs build them, through the layout check: the room list, the table with
 /// fish of many kinds and a second player, the table after a kill (coins, win, pile), the opened button
-/// bar, and the leave confirmation over the table.
+/// bar, a tide with a locked fish, and the leave confirmation over the table.
 /// </summary>
 public sealed class FenlaLayoutTests : FenlaTableHost
 {
@@ -38,12 +40,53 @@ public sealed class FenlaLayoutTests : FenlaTableHost
             }
         },
         {
+            "table with a tide and a locked fish", h =>
+            {
+                h.EnterRoom(1);
+                h.Seats(1_250_000, (2, 860_000, 99));
+                h.Run(0.1);
+                ((Fenla_FishTides)h.Table.Table.Tides!).GroupSpeeds = [60, 80, 100, 120, 150, 200];
+                h.Apply(UserCmd.BroadcastFishData, new Newtonsoft.Json.Linq.JObject
+                {
+                    ["IsFishRoute"] = true, ["FishRouteTime"] = 9, ["GroupIndex"] = 1, ["FirstCode"] = 500, ["DieFishs"] = new Newtonsoft.Json.Linq.JArray(),
+                });
+                h.Run(0.6);
+                h.Table.BtnLockOn_OnClick();
+                h.Run(0.3);
+                return [];
+            }
+        },
+        {
             "leave confirmation", h =>
             {
                 h.Seated();
                 h.Table.Btn_Back_OnClick();
                 h.Run(0.5);
                 return [h.World.FindObjectsOfType<TipWindowsPanel>().Single(p => !p.IsDestroyed).Object];
+            }
+        },
+        // the cut scenes over the table
+        {
+            "crocodile jackpot over the table", h =>
+            {
+                h.Seated();
+                h.ScreenBomb(26);
+                h.Run(9.5);
+                return [World.Current.Find(Fenla_EyuCinema.ObjectName)];
+            }
+        },
+        {
+            "kill video over the table", h =>
+            {
+                ((FakeVideoService)Platform.Video).Videos[Fenla_TavroCinema.BuildVideoUrl()] = new FakeVideo
+                {
+                    Width = 64, Height = 36, FrameCount = 100,
+                    Pixels = n => Enumerable.Range(0, 64 * 36 * 4).Select(i => i % 4 == 3 ? (byte)255 : (byte)(40 + n)).ToArray(),
+                };
+                h.Seated();
+                h.ScreenBomb(25);
+                h.Run(1);
+                return [World.Current.Find(Fenla_TavroCinema.ObjectName)];
             }
         },
     };
@@ -56,6 +99,17 @@ public sealed class FenlaLayoutTests : FenlaTableHost
         AddFish(kinds.Select((kind, i) => FishRecord(kind, 100 + i, 130 + i % 7 * 180, 200 + i / 7 * 190, angle: i % 2 * 180, speed: 12)).ToArray());
         Run(0.5);
         return Table.AllFish.Single(f => f.ID == 14);
+    }
+
+    /// <summary>A screen bomb of the seated player by a fish of that kind in the middle of the field, with one victim.</summary>
+    private void ScreenBomb(int kind)
+    {
+        AddFish(FishRecord(kind, 300, 683, 384));
+        var bomb = Table.AllFish.Single(f => f.Code == 300);
+        var victim = Table.AllFish.First(f => f.ID == 14);
+        var first = Kill(0, bomb.Code, 300_000);
+        first["IRA"] = true;
+        Apply(UserCmd.BroadcastScreenBoom, Batch(1_620_000, 1000, first, Kill(0, victim.Code, 20_000)));
     }
 
     [Theory]

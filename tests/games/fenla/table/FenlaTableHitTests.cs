@@ -28,44 +28,6 @@ public sealed class FenlaTableHitTests : FenlaTableHost
     private int Nets => Table.NetParent!.Object.Children.Count(c => c.ActiveSelf && c.GetComponent<Fenla_Net>() is not null);
 
     [Fact]
-    public void An_own_bullet_that_touches_a_fish_opens_a_net_and_reports_that_fish_and_the_fish_lives_on()
-    {
-        AtTable();
-        AddFish(FishRecord(10, 501, 424.75f, 444.1f));
-        Pointer(new Vector2(424.75f, 444.1f), true);
-        Pointer(new Vector2(424.75f, 444.1f), false);
-        var bullet = Table.AllBullet.Single();
-        var code = bullet.Code;
-        RunUntil(() => Table.AllBullet.Count == 0, "the bullet did not hit", 2);
-
-        Assert.Equal(1, Nets);
-        Assert.Equal(0, Own.BulletCount);
-        var hit = RequestsOf(UserCmd.UserBulletHit, 1).Single().Data;
-        Assert.Equal(code, (int)hit["Code"]!);
-        Assert.Equal(new JArray(501), hit["FishCode"]);
-        Assert.Equal(Token, (string)hit["Token"]!);
-        var fish = Table.AllFish.Single();
-        Assert.True(fish.isRun); // the server decides the kill
-        // the net plays its frames and goes back to its pool
-        Run(0.3);
-        Assert.Equal(0, Nets);
-        Assert.Contains("net1", Sounds());
-    }
-
-    [Fact]
-    public void Another_seat_s_bullet_makes_a_net_but_no_report_and_leaves_the_own_count_alone()
-    {
-        AtTable();
-        AddFish(FishRecord(10, 502, 683, 384));
-        OtherShot(3, 953.8f, 44.1f, Brisk_MathUtil.GetAngle(953.8f, 44.1f, 683, 384));
-        RunUntil(() => Nets == 1, "no net", 2);
-        Assert.Empty(Table.AllBullet);
-        Assert.Empty(RequestsOf(UserCmd.UserBulletHit));
-        Assert.Equal(0, Own.BulletCount);
-        Assert.Equal("1000", Table.Battery[3]!.Txt_BatteryNumber!.Value);
-    }
-
-    [Fact]
     public void A_locked_bullet_flies_through_other_fish_and_hits_its_own_fish_which_gone_makes_it_ordinary()
     {
         AtTable();

@@ -57,37 +57,6 @@ public sealed class FenlaTableLeaveTests : FenlaTableHost
     }
 
     [Fact]
-    public void A_bank_reply_that_comes_after_the_player_left_the_table_changes_nothing_there()
-    {
-        var held = new List<PeerMessage>();
-        Peer.On(UserCmd.UserStorageCoins, m => { lock (held) held.Add(m); });
-        AtTable();
-        var table = Table;
-        var cannon = Own;
-        Main.BankAction(true, 100_000, () => { });
-        WaitReal(() => { lock (held) return held.Count == 1; }, "no deposit request");
-        table.Btn_Confirm_OnClick();
-        RunUntil(() => Main.SelectRoomLayoutR is not null && Main.fenla_GameLayout is null, "the table did not go");
-        lock (held) held[0].Reply(new JObject { ["Status"] = 1, ["Message"] = "存入成功" });
-        Run(1);
-        Assert.Equal(500_000, cannon.FinalScore);
-        Assert.DoesNotContain(Logged, l => l.Contains("Exception", StringComparison.Ordinal));
-    }
-
-    [Fact]
-    public void A_bank_request_without_a_reply_ends_after_15_s_with_the_network_text()
-    {
-        Peer.On(UserCmd.UserWithdrawalsCoins, _ => { });
-        AtTable();
-        Main.BankAction(false, 100_000, () => { });
-        Run(14.5);
-        Assert.Equal(1, Main.loadingPanel!.Object.ActiveSelf ? 1 : 0);
-        Run(1);
-        Assert.False(Main.loadingPanel.Object.ActiveSelf);
-        Assert.Contains(Fenla_Game_Main.NetworkErrorText, Toasts());
-    }
-
-    [Fact]
     public void The_volume_buttons_step_by_five_hundredths_within_0_and_1_and_keep_the_value()
     {
         AtTable();

@@ -16,7 +16,7 @@ local Context = Game.Default.Context
 local Time = Engine.Time
 
 local Cmd = { Bet = 20001, RoundState = 20005, Phase = 30001, Result = 30002, Settle = 30003, Failed = 10004 }
-local Betting = 0
+local Betting, Settling = 0, 2
 local StateNames = { [0] = '下注中', [1] = '开牌中', [2] = '结算中' }
 local WinnerNames = { banker = '庄赢', player = '闲赢', tie = '和局' }
 local Areas = {
@@ -36,10 +36,11 @@ function BaccaraRoom.Enter()
     root:AddComponent(typeof(Game.Lua.LuaMonobehaviour)):Init(ModuleName)
 end
 
--- What the room knows: entered, round, state (-1 before the first), requests waiting for their reply.
+-- What the room knows: entered, round, state (-1 before the first), requests waiting for their reply, and the
+-- last rounds whose winner and whose settlement it has (a state reply while settling brings the settled coins).
 function BaccaraRoom.Status()
-    if room == nil then return false, 0, -1, 0 end
-    return room.entered, room.round, room.state, #room.waiting
+    if room == nil then return false, 0, -1, 0, 0, 0 end
+    return room.entered, room.round, room.state, #room.waiting, room.drawn, room.settled
 end
 
 local function Waiting()
@@ -143,7 +144,11 @@ local function OnRoundState(text)
     if data.Coin ~= nil then room.coin = data.Coin end
     if type(data.Bets) == 'table' then room.stakes = data.Bets end
     Phase(data)
-    if data.Winner ~= nil then room.ui.ResultText.Value = '开牌：' .. (WinnerNames[data.Winner] or data.Winner) end
+    if data.Winner ~= nil then
+        room.ui.ResultText.Value = '开牌：' .. (WinnerNames[data.Winner] or data.Winner)
+        room.drawn = room.round
+    end
+    if room.state == Settling then room.settled = room.round end
     ShowStakes()
     ShowCoins()
     return true
@@ -176,6 +181,7 @@ local function OnResult(text)
     local data = Decode(text)
     if room ~= nil and data ~= nil and data.Winner ~= nil then
         room.ui.ResultText.Value = '开牌：' .. (WinnerNames[data.Winner] or data.Winner)
+        room.drawn = data.RoundNo or room.round
     end
     return true
 end
@@ -184,6 +190,7 @@ local function OnSettle(text)
     local data = Decode(text)
     if room == nil or data == nil then return true end
     if data.Coin ~= nil then room.coin = data.Coin end
+    room.settled = data.RoundNo or room.round
     local winner = WinnerNames[data.Winner] or tostring(data.Winner)
     room.ui.ResultText.Value = winner .. '    本局下注 ' .. tostring(data.Stake or 0) .. '    派彩 ' .. tostring(data.Payout or 0)
     ShowCoins()
@@ -257,7 +264,7 @@ function BaccaraRoom.start()
     end
     local user = Context.USER_DATA
     room = { ui = ui, entered = false, round = 0, state = -1, endsAt = 0, chip = FirstChip, stakes = {}, waiting = {},
-             coin = user ~= nil and user.Gold or nil }
+             drawn = 0, settled = 0, coin = user ~= nil and user.Gold or nil }
     for _, a in ipairs(Areas) do
         ui[a.button].OnClick:AddListener(function() PlaceBet(a.area) end)
     end

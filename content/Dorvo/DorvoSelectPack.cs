@@ -1,0 +1,83 @@
+using System.Numerics;
+using Content.Fenla;
+using Content.Fish;
+using Content.Packs;
+using Content.Templates;
+using Engine;
+using Engine.UI;
+using SkiaSharp;
+using static Content.Art.Painter;
+
+namespace Content.Dorvo;
+
+/// <summary>
+/// Pack part 0 of Dorvo, the selection pack: the room list, the mask panel and the loading screen
+/// "0/prefabs/LoadGameLayout" whose bar is the fill of the image on "LoadSlider" (with its flares as
+/// children) over a row of six dots "Dot_0" to "Dot_5" under "DotController".
+/// </summary>
+public static class DorvoSelectPack
+{
+    public const int Part = 0;
+
+    private static readonly Color Pale = Ui.Rgb(0xE1F5FE);
+    private static readonly Color GoldText = Ui.Rgb(0xFFD54F);
+
+    public static PackContents Build()
+    {
+        var a = new PackAssets(new PackContents(DorvoPacks.GameId, Part), DorvoPacks.MainPath);
+        FishSelectScreens.Add(a, DorvoPacks.Type("Dorvo_SelectRoomLayout"), [3, 10, 16, 20], b => LoadingScreen(b, a));
+        return a.Pack;
+    }
+
+    private static void LoadingScreen(TemplateBuilder root, PackAssets a)
+    {
+        Ui.Stretch(root);
+        Ui.Image(root, null, new Color(0, 0, 0, 0.55f), catchesTouches: true);
+        root.Child("Text", t => Ui.Label(t, "正在加载", 32, Pale, 500, 50, 0, -230));
+        var track = FenlaArt.PanelPicture(a, "0/image/bar.png", 800, 36, new SKColor(0x02, 0x21, 0x3D), new SKColor(0x4F, 0xC3, 0xF7));
+        root.Child("Track", t => Ui.Picture(t, track, 800, 36, 0, -290));
+        var fill = a.Picture("0/image/bar_fill.png", 788, 24, c => Gradient(c, new SKRect(0, 0, 788, 24), new SKColor(0xFF, 0xE0, 0x82), new SKColor(0xFF, 0xA0, 0x00)));
+        var flare = a.Picture("0/image/flare.png", 60, 60, c =>
+        {
+            using var glow = Fill(new SKColor(0xFF, 0xFF, 0xFF, 200));
+            c.DrawCircle(30, 30, 14, glow);
+            using var ray = Stroke(new SKColor(0xFF, 0xFF, 0xFF, 160), 3);
+            c.DrawLine(4, 30, 56, 30, ray);
+            c.DrawLine(30, 4, 30, 56, ray);
+        });
+        root.Child("LoadSlider", s =>
+        {
+            Ui.Rect(s, 788, 24, 0, -290);
+            var bar = Ui.Image(s, fill);
+            bar.Type = Image.ImageType.Filled;
+            bar.Method = Image.FillMethod.Horizontal;
+            bar.FillAmount = 0;
+            for (var i = 0; i < 3; i++)
+            {
+                var x = -300 + i * 300;
+                s.Child("Flare" + i, f =>
+                {
+                    Ui.Picture(f, flare, 60, 60, x, 0);
+                    f.AddNamed(DorvoPacks.Type("Dorvo_Flare"));
+                });
+            }
+            s.AddNamed(DorvoPacks.Type("Dorvo_FlareController"));
+        });
+        var dot = a.Picture("0/image/dot.png", 24, 24, c =>
+        {
+            using var disc = Fill(new SKColor(0xFF, 0xD5, 0x4F));
+            c.DrawCircle(12, 12, 10, disc);
+        });
+        root.Child("DotController", d =>
+        {
+            Ui.Rect(d, 240, 30, 0, -340);
+            for (var i = 0; i < 6; i++)
+            {
+                var x = -100 + i * 40;
+                d.Child("Dot_" + i, p => Ui.Picture(p, dot, 24, 24, x, 0));
+            }
+            d.AddNamed(DorvoPacks.Type("Dorvo_DotController"));
+        });
+        root.AddNamed(DorvoPacks.Type("Dorvo_LoadGameLayout"));
+    }
+}

@@ -1,0 +1,191 @@
+using System.Numerics;
+using Content.Fenla;
+using Content.Templates;
+using Engine;
+using Engine.UI;
+using SkiaSharp;
+
+namespace Content.Fish;
+
+/// <summary>
+/// The parts every fish table template and button bar share: the table surface with the strip that reveals
+/// the next background, the layers the table finds by name, the wave sprays, the idle label and the pool
+/// registry; the bar's pull-down toggle, its labelled buttons and the help page.
+/// </summary>
+internal static class FishTableShell
+{
+    public static readonly Color Pale = Ui.Rgb(0xE1F5FE);
+    public static readonly Color GoldText = Ui.Rgb(0xFFD54F);
+
+    /// <summary>The layers the table finds by name, in drawing order.</summary>
+    public static readonly string[] LayerNames = ["FishSwpan", "CirclePool", "DeadFish", "BulletPool", "NetPool"];
+
+    /// <summary>The background (it takes the touches that aim and fire) and the reveal strip of a background change.</summary>
+    public static (Image Background, Image Reveal) Surface(TemplateBuilder root, FishGameArt art)
+    {
+        Image? bg = null;
+        Image? changeBg = null;
+        root.Child("Bg", b =>
+        {
+            Ui.Stretch(b);
+            // the table surface takes the touches that aim and fire
+            bg = Ui.Image(b, art.Backgrounds[0], catchesTouches: true);
+        });
+        root.Child("ChangeBg", b =>
+        {
+            b.Add<RectTransform>(out var rt);
+            rt.AnchorMin = rt.AnchorMax = new Vector2(0, 0.5f);
+            rt.Pivot = new Vector2(0, 0.5f);
+            rt.SizeDelta = new Vector2(0, FishPackGame.Field.Y);
+            changeBg = Ui.Image(b, null, new Color(1, 1, 1, 0));
+            b.Add<RectMask2D>();
+            b.Child("Next", n =>
+            {
+                n.Add<RectTransform>(out var next);
+                next.AnchorMin = next.AnchorMax = new Vector2(0, 0.5f);
+                next.Pivot = new Vector2(0, 0.5f);
+                next.SizeDelta = FishPackGame.Field;
+                Ui.Image(n, art.Backgrounds[1]);
+            });
+            b.Active(false);
+        });
+        return (bg!, changeBg!);
+    }
+
+    /// <summary>The game's own layers first, then the shared ones, each over the whole field.</summary>
+    public static void Layers(TemplateBuilder root, params string[] first)
+    {
+        foreach (var layer in first.Concat(LayerNames)) root.Child(layer, l => Ui.Stretch(l));
+    }
+
+    /// <summary>The two wave sprays of a background change, waiting right of the field.</summary>
+    public static RectTransform[] Sprays(TemplateBuilder root, FishGameArt art)
+    {
+        var sprays = new RectTransform[2];
+        var sprayPicture = art.A.Encoded("1/image/ui/spray.png", FenlaArt.Spray());
+        for (var i = 0; i < sprays.Length; i++)
+        {
+            var k = i;
+            root.Child("Spray" + i, s =>
+            {
+                sprays[k] = Ui.Rect(s, 300, FishPackGame.Field.Y, 1680, 0);
+                s.Add<Animator>();
+                s.Child("Head", h => Ui.Picture(h, sprayPicture, 300, 700, 0, 0));
+                s.Active(false);
+            });
+        }
+        return sprays;
+    }
+
+    /// <summary>The idle countdown label (hidden) and the table's pool registry.</summary>
+    public static void IdleLabelAndPools(TemplateBuilder root)
+    {
+        root.Child("AutoQuitTimeText", t =>
+        {
+            Ui.Label(t, "", 40, GoldText, 700, 64, 0, 120);
+            t.Active(false);
+        });
+        root.Child("Pools", p =>
+        {
+            Ui.Stretch(p);
+            p.AddNamed("InitPool, Hall");
+        });
+    }
+
+    /// <summary>The pull-down toggle at the bar's top right.</summary>
+    public static void Pull(TemplateBuilder root, FishGameArt art)
+    {
+        var a = art.A;
+        var blue = new SKColor(0x15, 0x65, 0xC0);
+        root.Child("BtnPull", pull =>
+        {
+            Ui.Rect(pull, 80, 80, 630, 340);
+            pull.Child("ButtonDownGo", d =>
+            {
+                Ui.Rect(d, 80, 80);
+                d.Child("ButtonDown", b => Ui.Button(b, FenlaArt.Glyph(a, "pull_down", 72, blue, 'v'), 72, 72));
+            });
+            pull.Child("ButtonUp", b => Ui.Button(b, FenlaArt.Glyph(a, "pull_up", 72, blue, '^'), 72, 72));
+        });
+    }
+
+    /// <summary>The help page (hidden by the bar when it starts).</summary>
+    public static void Help(TemplateBuilder root, FishGameArt art)
+    {
+        var a = art.A;
+        root.Child("ExplainPanel", e =>
+        {
+            Ui.Stretch(e);
+            Ui.Image(e, null, new Color(0, 0, 0, 0.6f), catchesTouches: true);
+            e.Child("bg", bg =>
+            {
+                Ui.Picture(bg, FenlaArt.PanelPicture(a, "1/image/ui/help_page.png", 820, 520, new SKColor(0x02, 0x21, 0x3D), FenlaArt.Gold), 820, 520);
+                bg.Child("Title", t => Ui.Label(t, "游戏说明", 40, GoldText, 700, 60, 0, 200));
+                string[] lines =
+                [
+                    "点击或按住桌面：炮台朝手指方向发射",
+                    "空格键发射，方向键转动炮台",
+                    "加炮、减炮或 = - 键：改变每炮的分数",
+                    "自动：持续发射；停止：结束自动发射",
+                    "打中鱼由服务器判定，得分飞回座位",
+                ];
+                for (var i = 0; i < lines.Length; i++)
+                {
+                    var y = 120 - i * 56;
+                    var line = lines[i];
+                    bg.Child("Line" + i, t => Ui.Label(t, line, 28, Pale, 740, 44, 0, y));
+                }
+                bg.Child("BtnClose", b => Ui.Button(b, FenlaArt.Glyph(a, "close", 64, new SKColor(0xC6, 0x28, 0x28), 'x'), 64, 64, 370, 220));
+            });
+        });
+    }
+
+    /// <summary>A button with its face and a small name under it (the name takes no touches).</summary>
+    public static void Labelled(TemplateBuilder b, Sprite face, float w, float h, float x, float y, string label)
+    {
+        Ui.Button(b, face, w, h, x, y);
+        b.Child("Name", t => Ui.Label(t, label, 15, Color.white, 80, 22, 0, -h / 2 - 11));
+    }
+
+    /// <summary>A seat's prize box (hidden) on the seat's side of its gun point, turned for the top seats; its box and amount.</summary>
+    public static (Image Box, Text Amount) PrizeBox(TemplateBuilder g, FishGameArt art, Vector2 gun, int side, Vector3 turn, string start)
+    {
+        Image? box = null;
+        Text? amount = null;
+        g.Child("HandselBox", h =>
+        {
+            FishPackGame.FieldRect(h, 200, 70, gun.X, gun.Y + side * 175);
+            box = Ui.Image(h, FenlaArt.PanelPicture(art.A, "1/image/ui/prize_box.png", 200, 70, new SKColor(0xB7, 0x1C, 0x1C), FenlaArt.Gold));
+            h.Rotation(turn);
+            h.Child("Amount", t => amount = Ui.Label(t, start, 30, GoldText, 190, 50));
+            h.Active(false);
+        });
+        return (box!, amount!);
+    }
+
+    /// <summary>The seat's level-change effect "ChangGunEfect" and the seat number, hidden, on the gun point.</summary>
+    public static void ChangeEffect(TemplateBuilder g, FishGameArt art, int seat, Vector2 gun)
+    {
+        g.Child($"ChangGunEfect{seat + 1}", e =>
+        {
+            FishPackGame.FieldRect(e, 150, 150, gun.X, gun.Y);
+            Ui.Image(e, art.A.Encoded($"1/image/ui/change_gun_{seat}.png", FenlaArt.Disc(FenlaArt.SeatColours[seat], 150)));
+            e.Active(false);
+        });
+    }
+
+    /// <summary>The seat's cannon "Battery" and the seat number at its gun point, with its component and fields.</summary>
+    public static void Cannon(TemplateBuilder g, FishGameArt art, int seat, Vector2 gun, Vector3 turn, string type, Dictionary<string, object?> fields)
+    {
+        g.Child($"Battery{seat + 1}", c =>
+        {
+            // the cannon turns about a point low in its base, so the base stays on the field
+            var rect = FishPackGame.FieldRect(c, 90, 130);
+            rect.Pivot = new Vector2(0.5f, 0.3f);
+            rect.AnchoredPosition = gun;
+            Ui.Image(c, art.Cannons[0]);
+            c.Rotation(turn); // every cannon points into the field until it fires
+            c.AddNamed(type, new Dictionary<string, object?> { ["OrderID"] = seat }.Concat(fields).ToDictionary());
+        });
+    }
+}

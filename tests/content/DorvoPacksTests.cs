@@ -1,0 +1,162 @@
+using Assets.Code.Dorvo;
+using Content.Dorvo;
+using Content.Fenla;
+using Engine;
+using Engine.UI;
+using SkiaSharp;
+using Tests.Engine;
+
+namespace Tests.Content;
+
+/// <summary>
+/// The Dorvo packs as the game reads them: the same bytes on every build, every picture and sound the
+/// catalogue's 496 loads name at its native size, the ten pool templates in their positions, and templates
+/// with the children the table, the bar, the loading screen and the scene look up.
+/// </summary>
+public sealed class DorvoPacksTests : EngineTest
+{
+    private const string Main = BuiltPacks.DorvoMain;
+
+    private static Pack Part(int part) => BuiltPacks.DorvoPart(part);
+
+    private static readonly Lazy<Dictionary<(string, AssetKind), string>> Names = new(() =>
+    {
+        var pack = Part(1);
+        var names = new Dictionary<(string, AssetKind), string>();
+        foreach (var path in pack.GetAllAssetNames())
+            Assert.True(names.TryAdd((AssetNames.NameOf(path), pack.KindOf(path)!.Value), path), "two assets named " + path);
+        return names;
+    });
+
+    private SceneObject Make(int part, string path)
+    {
+        var holder = new SceneObject("Holder");
+        holder.SetActive(false);
+        var template = Part(part).LoadTemplate(Main + path);
+        Assert.NotNull(template);
+        return template.Instantiate(holder);
+    }
+
+    [Fact]
+    public void Building_twice_gives_the_same_bytes_under_the_served_file_names()
+    {
+        var again = DorvoPacks.Build();
+        Assert.Equal(["7_0.p", "7_1.p", "7_2.p"], BuiltPacks.DorvoParts.Select(p => p.Contents.FileName));
+        for (var part = 0; part < 3; part++) Assert.Equal(BuiltPacks.DorvoParts[part].Bytes, again[part].ToBytes());
+    }
+
+    /// <summary>Every picture the catalogue loads by name, with its native size.</summary>
+    private static List<(string Name, int W, int H)> Pictures()
+    {
+        var list = new List<(string, int, int)>();
+        for (var n = 1; n <= 3; n++) list.Add(("GameBG_" + n, 1366, 768));
+        for (var level = 0; level < 3; level++) list.Add(("Battery_" + (level + 1), FenlaArt.CannonSize(level).W, FenlaArt.CannonSize(level).H));
+        foreach (var (kind, counts) in DorvoPacks.FrameCounts)
+        {
+            var spec = FenlaFish.Kinds[kind];
+            for (var i = 0; i < counts.Swim; i++) list.Add(($"Fish_{kind}_0_{i}", spec.Width, spec.Height));
+            for (var i = 0; i < counts.Death; i++) list.Add(($"Fish_{kind}_1_{i}", spec.Width, spec.Height));
+        }
+        for (var n = 0; n <= 4; n++) list.Add(("BatteryFlower_" + n, 64, 64));
+        for (var look = 1; look <= 3; look++)
+        for (var seat = 0; seat < 4; seat++)
+        for (var i = 0; i < 2; i++)
+            list.Add(($"Bullet_{look}_{seat}_{i}", FenlaArt.BulletSize(look).W, FenlaArt.BulletSize(look).H));
+        for (var look = 1; look <= 5; look++)
+        for (var i = 0; i < 4; i++)
+            list.Add(($"Net_{look}_{i}", FenlaArt.NetSize(look).W, FenlaArt.NetSize(look).H));
+        for (var n = 1; n <= 7; n++) list.Add(("Coins_" + n, FenlaArt.CoinSize, FenlaArt.CoinSize));
+        for (var n = 0; n < 4; n++) list.Add(("Circle_" + n, FenlaArt.RingSize, FenlaArt.RingSize));
+        return list;
+    }
+
+    [Fact]
+    public void The_game_pack_holds_every_one_of_the_catalogue_s_496_loads_at_its_native_size()
+    {
+        var pictures = Pictures();
+        var load = new Dorvo_NewLoad();
+        var clips = load.musicNames.Concat(load.soundList).ToList();
+        // 2 templates, 3 backgrounds, 3 cannons, 393 fish frames, 5 flashes, 24 bullets, 20 nets, 7 coins, 4 rings, 35 clips
+        Assert.Equal(393, DorvoPacks.FrameCounts.Values.Sum(c => c.Swim + c.Death));
+        Assert.Equal(496, 2 + pictures.Count + clips.Count);
+        var wrong = new List<string>();
+        foreach (var (name, width, height) in pictures)
+        {
+            if (!Names.Value.TryGetValue((name.ToLowerInvariant(), AssetKind.Texture), out var path))
+            {
+                wrong.Add(name + " is missing");
+                continue;
+            }
+            using var picture = SKBitmap.Decode(Part(1).LoadAsset<byte[]>(path));
+            if ((picture.Width, picture.Height) != (width, height)) wrong.Add($"{name}: {picture.Width} x {picture.Height}");
+        }
+        Assert.Empty(wrong);
+        Assert.All(clips, clip => Assert.True(Names.Value.ContainsKey((clip.ToLowerInvariant(), AssetKind.Audio)), clip));
+        Assert.All(["button", "gamelayout"], t => Assert.True(Names.Value.ContainsKey((t, AssetKind.Template)), t));
+        Assert.NotNull(Part(1).LoadAsset<TextAsset>(Main + "1/fishbody.xml"));
+    }
+
+    [Fact]
+    public void The_table_and_bar_have_what_they_look_up_and_the_ten_pool_templates_sort_into_their_positions()
+    {
+        var table = Make(1, "1/ui/gamelayout.tpl");
+        var layout = table.GetComponent<Dorvo_GameLayout>()!;
+        Assert.False(table.ActiveSelf);
+        foreach (var name in new[] { "FishSwpan", "BulletPool", "NetPool", "DeadFish", "CirclePool", "AutoQuitTimeText" }) Assert.NotNull(table.Find(name));
+        Assert.Null(table.Find("FishTide"));
+        Assert.NotNull(table.GetComponentInChildren<InitPool>(true));
+        for (var seat = 0; seat < 4; seat++)
+        {
+            var cannon = table.Find($"Battery/{seat + 1}P/Battery{seat + 1}")!.GetComponent<Dorvo_Battery>()!;
+            Assert.Equal(seat, cannon.OrderID);
+            Assert.NotNull(cannon.Txt_FinalScore);
+            Assert.NotNull(cannon.Txt_BatteryNumber);
+            Assert.NotNull(cannon.Txt_FishScore);
+            Assert.NotNull(cannon.Img_MarginLight);
+            Assert.NotNull(cannon.Anim_FishRecover);
+            Assert.NotNull(cannon.Txt_ColorBar);
+            Assert.NotNull(cannon.Img_HandselScoreBox);
+            Assert.NotNull(table.Find($"Battery/{seat + 1}P/ChangGunEfect{seat + 1}"));
+        }
+        Assert.NotNull(layout.Img_Bg);
+        Assert.Equal(2, layout.Img_Spray!.Length);
+
+        var bar = Make(1, "1/ui/button.tpl");
+        foreach (var path in new[]
+                 {
+                     "BackGound/BtnAdd", "BackGound/BtnSub", "BackGound/BtnStop", "BackGound/BtnAuto", "BackGound/BtnBack", "BackGound/BtnHelp",
+                     "BackGound/BtnBank", "BtnPull/ButtonDownGo/ButtonDown", "BtnPull/ButtonUp", "ExplainPanel/bg/BtnClose",
+                 })
+            Assert.True(bar.Find(path)?.GetComponent<Button>() is not null, path);
+        Assert.NotNull(bar.GetComponent<Dorvo_Button>());
+
+        var prefabs = Part(1).GetAllAssetNames().Where(p => p.Contains(Main + "1/prefabs", StringComparison.Ordinal)).ToArray();
+        var order = Assets.Code.GetFileCommon.BackPathInSameFile(prefabs, Main + "1/prefabs", true).Select(AssetNames.NameOf).ToArray();
+        Assert.Equal(["arrow", "bullet", "circle", "explode", "fishcoin", "fishcontroller", "flower", "net", "score", "sycee"], order);
+        Type[] actors = [typeof(Dorvo_Arrow), typeof(Dorvo_Bullet), typeof(Dorvo_Circle), typeof(Dorvo_Explode), typeof(Dorvo_Coin),
+            typeof(Dorvo_FishController), typeof(Dorvo_Flower), typeof(Dorvo_Net), typeof(Dorvo_Score), typeof(Dorvo_Sycee)];
+        for (var i = 0; i < order.Length; i++)
+            Assert.Contains(Make(1, $"1/prefabs/{order[i]}.tpl").Components, c => c.GetType() == actors[i]);
+    }
+
+    [Fact]
+    public void The_select_and_scene_packs_hold_the_room_list_the_loading_screen_with_its_bar_flares_and_dots_the_mask_and_the_scene()
+    {
+        var list = Make(0, "0/prefabs/selectroomlayout.tpl");
+        var rooms = list.GetComponent<Dorvo_SelectRoomLayout>()!;
+        Assert.NotNull(rooms.UserGold);
+        for (var level = 0; level < 4; level++) Assert.NotNull(list.Find("SelectRoom/Level" + level)!.GetComponent<Button>());
+        var loading = Make(0, "0/prefabs/loadgamelayout.tpl");
+        Assert.NotNull(loading.GetComponent<Dorvo_LoadGameLayout>());
+        var slider = loading.Find("LoadSlider")!;
+        Assert.Equal(Image.ImageType.Filled, slider.GetComponent<Image>()!.Type);
+        Assert.NotNull(slider.GetComponent<Dorvo_FlareController>());
+        Assert.Contains(slider.Children, c => c.GetComponent<Dorvo_Flare>() is not null);
+        var dots = loading.Find("DotController")!;
+        Assert.NotNull(dots.GetComponent<Dorvo_DotController>());
+        Assert.Equal(Enumerable.Range(0, 6).Select(i => "Dot_" + i), dots.Children.Select(c => c.Name));
+        Assert.NotNull(Make(0, "0/prefabs/maskpanel.tpl").GetComponent<Image>());
+        var scene = Make(2, "2/scene.tpl");
+        Assert.NotNull(scene.Find("Canvas")!.GetComponent<Dorvo_Game_Main>());
+    }
+}

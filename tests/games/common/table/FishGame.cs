@@ -1,0 +1,117 @@
+using Content.Packs;
+using Engine;
+using Game.FishTable;
+using Hall.Server.Games.Fish;
+using Tests.Content;
+using F = Assets.Code.Fenla;
+using D = Assets.Code.Dorvo;
+
+namespace Tests.Games.Common.Table;
+
+/// <summary>
+/// One fish game as the scenario tests drive it: its port name, game id and packs, its connection, how its
+/// statics start over, its lobby tile and its game server's mode. A row of the tables the shared scenarios
+/// run from.
+/// </summary>
+public abstract class FishGame
+{
+    public static readonly FishGame Fenla = new FenlaGame();
+    public static readonly FishGame Dorvo = new DorvoGame();
+
+    /// <summary>The rows of the shared scenarios, by name.</summary>
+    public static TheoryData<string> Rows => new() { "fenla", "dorvo" };
+
+    public static FishGame Named(string name) => name switch
+    {
+        "fenla" => Fenla,
+        "dorvo" => Dorvo,
+        _ => throw new ArgumentException("no fish game " + name),
+    };
+
+    /// <summary>The port name and the lobby tile's switch key.</summary>
+    public abstract string Name { get; }
+
+    public abstract int GameId { get; }
+
+    /// <summary>The scene the tile jumps to.</summary>
+    public abstract string SceneName { get; }
+
+    public abstract IReadOnlyList<(PackContents Contents, byte[] Bytes)> Parts { get; }
+
+    /// <summary>The packs' asset folder, lower-cased.</summary>
+    public abstract string MainPath { get; }
+
+    public abstract GameConnection Kit { get; }
+
+    public abstract FishTableContext Context { get; }
+
+    public abstract Pack?[] Slots { get; }
+
+    /// <summary>A frame long enough for the table's queue pump to run once; none where it runs every frame.</summary>
+    public virtual float? PumpFrame => null;
+
+    /// <summary>The game's statics, store and caches as a fresh process has them.</summary>
+    public abstract void Reset();
+
+    /// <summary>The lobby tile on <paramref name="parent"/>.</summary>
+    public abstract GameItemBase AddTile(SceneObject parent);
+
+    internal abstract FishMode ServerMode();
+
+    public Pack Part(int part) => Pack.LoadFromMemory(Parts[part].Bytes, $"{GameId}_{part}.p");
+
+    public override string ToString() => Name;
+
+    private sealed class FenlaGame : FishGame
+    {
+        public override string Name => "fenla";
+        public override int GameId => GameItem_Fenla.FenlaGameID;
+        public override string SceneName => F.FenlaScene.SceneName;
+        public override IReadOnlyList<(PackContents Contents, byte[] Bytes)> Parts => BuiltPacks.FenlaParts;
+        public override string MainPath => BuiltPacks.FenlaMain;
+        public override GameConnection Kit => F.NetManager.Kit;
+        public override FishTableContext Context => F.FenlaTableContext.Instance;
+        public override Pack?[] Slots => F.MyResources.BUNDLE;
+
+        public override void Reset()
+        {
+            global::Tests.Games.Fenla.FenlaTest.ResetStatics();
+            global::Tests.Games.Fenla.FenlaTest.ResetStore();
+            F.Fenla_Load.instance = null;
+            F.Fenla_Bullet.CODE = 0;
+            F.Fenla_GameLayout.FishPolygons.Clear();
+        }
+
+        public override GameItemBase AddTile(SceneObject parent) => new SceneObject(Name, parent).AddComponent<GameItem_Fenla>();
+
+        internal override FishMode ServerMode() => new FenlaMode();
+    }
+
+    private sealed class DorvoGame : FishGame
+    {
+        public override string Name => "dorvo";
+        public override int GameId => GameItem_Dorvo.DorvoGameID;
+        public override string SceneName => D.DorvoScene.SceneName;
+        public override IReadOnlyList<(PackContents Contents, byte[] Bytes)> Parts => BuiltPacks.DorvoParts;
+        public override string MainPath => BuiltPacks.DorvoMain;
+        public override GameConnection Kit => D.NetManager.Kit;
+        public override FishTableContext Context => D.DorvoTableContext.Instance;
+        public override Pack?[] Slots => D.MyResources.BUNDLE;
+
+        // the table pumps its queue in fixed steps of 0.02 s: a frame of 0.021 s holds at least one
+        public override float? PumpFrame => 0.021f;
+
+        public override void Reset()
+        {
+            global::Tests.Games.Dorvo.DorvoTestStatics.Reset();
+            global::Tests.Games.Dorvo.DorvoResourceStoreTests.Reset();
+            D.Dorvo_Load.instance = null;
+            D.Dorvo_Bullet.CODE = 0;
+            D.Dorvo_GameLayout.FishPolygons.Clear();
+        }
+
+        public override GameItemBase AddTile(SceneObject parent) => new SceneObject(Name, parent).AddComponent<GameItem_Dorvo>();
+
+        internal override FishMode ServerMode() => new DorvoMode();
+    }
+}

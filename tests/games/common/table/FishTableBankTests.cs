@@ -1,0 +1,129 @@
+using Engine;
+using Engine.UI;
+using Game.FishTable;
+using Hall.Server.Transport;
+using Newtonsoft.Json.Linq;
+using Tests.Foundation;
+
+namespace Tests.Games.Common.Table;
+
+/// <summary>
+/// What every fish table does alike with the bank and the volume, a row per game where the games differ in
+/// a wait, a text or a key: a bank request without a reply ends with the game's text after the game's wait,
+/// a late reply changes nothing, and the table's volume starts from what its buttons saved.
+/// </summary>
+[Collection(HallConfigCollection.Name)]
+public sealed class FishTableBankTests
+{
+    private const int Deposit = 1900, Withdrawal = 1901;
+
+    /// <summary>The game's table against a stand-in server, at room 1 with 5000.00 in coins.</summary>
+    private sealed class Host : FishTableHost
+    {
+        /// <param name="setUp">before the room entry: the stand-in's answers, the settings</param>
+        public Host(FishGame game, Action<PacketPeer>? setUp = null)
+            : base(game)
+        {
+            setUp?.Invoke(Peer);
+            EnterRoom(1);
+            Seats(500_000);
+        }
+
+        public FishSceneController Main => Controller;
+
+        public FishTableBase Table => Core;
+
+        public ITableCannon Own => OwnSeat;
+
+        public new void Run(double seconds, float frame = Frame) => base.Run(seconds, frame);
+
+        public new void RunUntil(Func<bool> condition, string what, double seconds = 30) => base.RunUntil(condition, what, seconds);
+
+        public new static void WaitReal(Func<bool> condition, string what) => FishSceneFixture.WaitReal(condition, what);
+
+        public bool LoggedAny(string part) => Logs(part);
+
+        public void EnterAgain()
+        {
+            Table.Btn_Confirm_OnClick();
+            RunUntil(() => Main.SelectRoomLayoutR is not null && Main.TableLayout is null, "the table did not go");
+            Run(0.5);
+            EnterRoom(1);
+        }
+
+        /// <summary>A volume button of the table component.</summary>
+        public void Press(string button) => Main.TableLayout!.GetType().GetMethod(button)!.Invoke(Main.TableLayout, null);
+
+        public List<MessagePanel> Toasts() => World.FindObjectsOfType<MessagePanel>().Where(p => !p.IsDestroy).ToList();
+    }
+
+    public static TheoryData<string, double, string> Waits => new()
+    {
+        // game, seconds a bank request waits, the toast when no reply came
+        { "fenla", 15, GameRequest.NetworkErrorText },
+        { "dorvo", 10, "超时！" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Waits))]
+    public void A_bank_request_without_a_reply_ends_after_the_game_s_wait_with_its_text_in_red_and_a_later_reply_changes_nothing(string game,
+        double wait, string text)
+    {
+        var held = new List<PeerMessage>();
+        using var host = new Host(FishGame.Named(game), peer => peer.On(Withdrawal, m => { lock (held) held.Add(m); }));
+        var called = false;
+        host.Main.BankAction(false, 100_000, () => called = true);
+        host.Run(wait - 0.5);
+        Assert.True(host.Main.loadingPanel!.Object.ActiveSelf);
+        host.Run(1);
+        Assert.False(host.Main.loadingPanel.Object.ActiveSelf);
+        var toast = Assert.Single(host.Toasts(), t => t.Txt?.Value == text);
+        Assert.Equal(new Color(1, 0, 0, 1), toast.Txt!.Color);
+
+        lock (held) held[0].Reply(new JObject { ["Status"] = 1, ["Message"] = "取出成功" });
+        host.Run(1);
+        Assert.False(called);
+        Assert.Equal(500_000, host.Own.FinalScore);
+        Assert.False(host.Main.loadingPanel.Object.ActiveSelf);
+        Assert.DoesNotContain(host.Toasts(), t => t.Txt?.Value == "取出成功");
+    }
+
+    [Theory]
+    [MemberData(nameof(FishGame.Rows), MemberType = typeof(FishGame))]
+    public void A_bank_reply_that_comes_after_the_player_left_the_table_changes_nothing_there(string game)
+    {
+        var held = new List<PeerMessage>();
+        using var host = new Host(FishGame.Named(game), peer => peer.On(Deposit, m => { lock (held) held.Add(m); }));
+        var cannon = host.Own;
+        host.Main.BankAction(true, 100_000, () => { });
+        Host.WaitReal(() => { lock (held) return held.Count == 1; }, "no deposit request");
+        host.Table.Btn_Confirm_OnClick();
+        host.RunUntil(() => host.Main.SelectRoomLayoutR is not null && host.Main.TableLayout is null, "the table did not go");
+        lock (held) held[0].Reply(new JObject { ["Status"] = 1, ["Message"] = "存入成功" });
+        host.Run(1);
+        Assert.Equal(500_000, cannon.FinalScore);
+        Assert.False(host.LoggedAny("Exception"));
+    }
+
+    public static TheoryData<string, string> VolumeKeys => new()
+    {
+        // game, the setting the table's volume starts from while its buttons saved none
+        { "fenla", "soundValue" },
+        { "dorvo", "musicValue" },
+    };
+
+    [Theory]
+    [MemberData(nameof(VolumeKeys))]
+    public void The_table_s_volume_starts_from_the_game_s_setting_and_then_from_what_its_buttons_saved(string game, string key)
+    {
+        using var host = new Host(FishGame.Named(game), _ => Settings.SetFloat(key, 0.4f));
+        Assert.Equal(0.4f, host.Table.volume);
+        host.Press("BtnVoiceSubOnClick");
+        Assert.Equal(0.35f, host.Table.volume, 4);
+        Assert.Equal(0.35f, Settings.GetFloat(FishTableScene<TableFishActor, TableBulletActor, TableCannonActor, TableNetActor>.VolumeButtonsKey, 1f), 4);
+
+        // the next table starts with what the buttons saved, not with the game's setting
+        host.EnterAgain();
+        Assert.Equal(0.35f, host.Table.volume, 4);
+    }
+}

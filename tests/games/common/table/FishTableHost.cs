@@ -1,0 +1,146 @@
+using Game.FishTable;
+using Hall.Server.Transport;
+using Newtonsoft.Json.Linq;
+
+namespace Tests.Games.Common.Table;
+
+/// <summary>
+/// A fish game's scene against a game-server stand-in on a free port that answers the enter, room and desk
+/// requests and records every other request. Broadcasts are sent by the test; <see cref="Send"/> returns
+/// once the client has queued them, so what the table does with them follows on the hand-driven clock.
+/// </summary>
+public abstract class FishTableHost : FishSceneFixture
+{
+    // the fish games share their command numbers
+    protected const int EnterGame = 10000, JoinRoom = 10005, JoinDesk = 10007, SeatData = 30003, FishCreate = 30005;
+
+    /// <summary>A command number the games never send (their close request).</summary>
+    private const int Probe = 10004;
+    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(20);
+    private int _probed;
+
+    /// <summary>A command no server answers: the client's probe, seen among the requests.</summary>
+    private const int ClientProbe = 99_999;
+    private int _flushes;
+
+    protected readonly PacketPeer Peer = new();
+    protected readonly List<PeerMessage> Requests = new();
+
+    /// <summary>The seat the desk join grants.</summary>
+    protected int Seat { get; set; }
+
+    /// <summary>The desk join's answer; null answers with the granted seat.</summary>
+    protected Func<JObject>? DeskReply { get; set; }
+
+    protected FishTableHost(FishGame game)
+        : base(game)
+    {
+        Peer.Unrouted += m => { lock (Requests) Requests.Add(m); };
+        Peer.On(EnterGame, m => Record(m, () => m.Reply(new JObject { ["Status"] = 1 })));
+        Peer.On(JoinRoom, m => Record(m, () => m.Reply(new JObject { ["Status"] = 1 })));
+        Peer.On(JoinDesk, m => Record(m, () =>
+            m.Reply(DeskReply?.Invoke() ?? new JObject { ["Status"] = 1, ["DeskID"] = 3, ["OrderID"] = Seat, ["SceneID"] = 0 })));
+        Peer.Start();
+        Open(Peer.Port);
+    }
+
+    public override void Dispose()
+    {
+        base.Dispose();
+        Peer.Dispose();
+    }
+
+    private void Record(PeerMessage m, Action answer)
+    {
+        lock (Requests) Requests.Add(m);
+        answer();
+    }
+
+    protected override void Connected() => WaitReal(() => Peer.Connections.Count > 0, "the server saw no connection");
+
+    // ---- the server ------------------------------------------------------------------------------------
+
+    protected PeerConnection Client => Peer.Connections.Last();
+
+    /// <summary>Sends a message to the client and returns once the client has handled it (a probe sent after it came through).</summary>
+    protected void Send(int cmd, JToken data)
+    {
+        var probed = Volatile.Read(ref _probed);
+        Game.Kit.Add(Probe, _ => { Interlocked.Increment(ref _probed); return true; });
+        Assert.True(Client.Send(new JObject { ["Cmd"] = cmd, ["Data"] = data }));
+        Assert.True(Client.Send(Probe));
+        WaitReal(() => Volatile.Read(ref _probed) != probed, "the message never reached the client");
+    }
+
+    /// <summary>The frame that applies a message: long enough for the table's queue pump to run once.</summary>
+    protected float ApplyFrame => Game.PumpFrame ?? Frame;
+
+    /// <summary>Sends and then runs one frame, so that the table's queue pump applies it.</summary>
+    protected void Apply(int cmd, JToken data)
+    {
+        Send(cmd, data);
+        World.Step(ApplyFrame);
+    }
+
+    /// <summary>
+    /// The requests of a command the server has seen, counting everything the client sent before the call
+    /// (a probe sent after them came through, while the client is connected), waiting for at least
+    /// <paramref name="atLeast"/>.
+    /// </summary>
+    protected List<PeerMessage> RequestsOf(int cmd, int atLeast = 0)
+    {
+        Flush();
+        var until = DateTime.UtcNow + (atLeast > 0 ? Patience : TimeSpan.Zero);
+        while (true)
+        {
+            lock (Requests)
+            {
+                var found = Requests.Where(r => r.Cmd == cmd).ToList();
+                if (found.Count >= atLeast || DateTime.UtcNow >= until) return found;
+            }
+            Thread.Sleep(1);
+        }
+    }
+
+    // The connection keeps the order: once the probe is in, whatever the client sent before it is too. A
+    // connection that closes meanwhile (the server dropped it) takes the probe with it: nothing more to wait for.
+    private void Flush()
+    {
+        var kit = Game.Kit;
+        if (kit.Client is not { Connected: true } client) return;
+        var closes = kit.CloseCount;
+        var number = ++_flushes;
+        kit.Send(ClientProbe, new JObject { ["N"] = number });
+        WaitReal(() =>
+        {
+            lock (Requests)
+            {
+                if (Requests.Any(r => r.Cmd == ClientProbe && (int?)r.Data["N"] == number)) return true;
+            }
+            return kit.CloseCount != closes || !kit.IsCurrent(client) || !client.Connected;
+        }, "the client's probe never reached the server");
+    }
+
+    /// <summary>The seat list with the player at <see cref="Seat"/> (and others as given).</summary>
+    protected void Seats(long gold, params (int Seat, long Gold, int Id)[] others)
+    {
+        var list = new JArray(new JObject { ["Order"] = Seat, ["Gold"] = gold, ["ID"] = UserId, ["EnergyTime"] = 0 });
+        foreach (var (seat, g, id) in others) list.Add(new JObject { ["Order"] = seat, ["Gold"] = g, ["ID"] = id, ["EnergyTime"] = 0 });
+        Apply(SeatData, list);
+    }
+
+    protected static JObject FishRecord(int kind, int code, float x, float y, float angle = 0, int speed = 0, int props = 0, int tx = 0, int ty = 384) => new()
+    {
+        ["I"] = kind, ["P"] = props, ["S"] = speed, ["C"] = code, ["A"] = angle, ["AS"] = 0, ["TX"] = tx, ["TY"] = ty, ["X"] = x, ["Y"] = y,
+    };
+
+    protected void AddFish(params JObject[] fish) => Apply(FishCreate, new JArray(fish.Cast<object>().ToArray()));
+
+    protected static JObject Kill(int seat, int code, int win, bool energy = false) => new()
+    {
+        ["O"] = seat, ["C"] = code, ["SC"] = win, ["IRA"] = false, ["E"] = energy,
+    };
+
+    protected static JObject Batch(long realScore, int bulletScore, params JObject[] kills) =>
+        new() { ["Data"] = new JArray(kills.Cast<object>().ToArray()), ["RealScore"] = realScore, ["BulletScore"] = bulletScore };
+}
