@@ -24,7 +24,7 @@ namespace Bench.Transport;
 public class ThroughputBenchmarks
 {
     /// <summary>Messages per measured invocation, spread evenly over the connections.</summary>
-    private const int Messages = 2048;
+    internal const int Messages = 2048;
 
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);
 
@@ -209,13 +209,50 @@ public class ThroughputBenchmarks
         }
     }
 
+    /// <summary>
+    /// Other work on the machine comes and goes: many short iterations after a long warm-up (the pool's
+    /// threads started, the code at its last tier), judged by their medians, which a burst of load elsewhere
+    /// moves less than the means.
+    /// </summary>
     private sealed class ThroughputConfig : ManualConfig
     {
         public ThroughputConfig()
         {
-            AddJob(Job.ShortRun.WithWarmupCount(3).WithIterationCount(8));
+            AddJob(Job.Default
+                .WithLaunchCount(1)
+                .WithWarmupCount(8)
+                .WithIterationCount(25)
+                .WithIterationTime(Perfolizer.Horology.TimeInterval.FromMilliseconds(200)));
+            AddColumn(StatisticColumn.Median);
             AddColumn(StatisticColumn.OperationsPerSecond);
             AddColumn(new BytesPerSecondColumn());
+            AddColumn(new ShareOfPlainColumn());
+        }
+    }
+
+    /// <summary>The plain echo's median time over this case's median, in percent: the transport's share of the plain echo.</summary>
+    private sealed class ShareOfPlainColumn : IColumn
+    {
+        public string Id => "Transport.ShareOfPlain";
+        public string ColumnName => "Of plain";
+        public bool AlwaysShow => true;
+        public ColumnCategory Category => ColumnCategory.Custom;
+        public int PriorityInCategory => 1;
+        public bool IsNumeric => true;
+        public UnitType UnitType => UnitType.Dimensionless;
+        public string Legend => "Median of the plain echo over the median of this case (the transport's share of the plain echo)";
+        public bool IsDefault(Summary summary, BenchmarkCase benchmarkCase) => false;
+        public bool IsAvailable(Summary summary) => true;
+        public string GetValue(Summary summary, BenchmarkCase benchmarkCase, SummaryStyle style) => GetValue(summary, benchmarkCase);
+
+        public string GetValue(Summary summary, BenchmarkCase benchmarkCase)
+        {
+            var plain = summary.BenchmarksCases.FirstOrDefault(c => c.Descriptor.Baseline
+                && c.Parameters.DisplayInfo == benchmarkCase.Parameters.DisplayInfo);
+            var mine = summary[benchmarkCase]?.ResultStatistics;
+            var theirs = plain is null ? null : summary[plain]?.ResultStatistics;
+            if (mine is null || theirs is null) return "-";
+            return (100 * theirs.Median / mine.Median).ToString("F0") + " %";
         }
     }
 

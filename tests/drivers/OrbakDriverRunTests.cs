@@ -1,4 +1,5 @@
 using Engine;
+using Game.Default;
 using Game.Drivers;
 using Game_Orbak.Client;
 using Hall.Server.Games.Orbak;
@@ -45,6 +46,8 @@ public sealed class OrbakDriverRunTests
         Assert.Contains(lines, l => l.StartsWith("[P8链路] 本局按计划不押注（验证零押注局开奖）round=", StringComparison.Ordinal));
         Assert.Contains("[P8链路] 已调用 ExitToLobby（第1次入场结束）", lines);
         Assert.DoesNotContain(run.Lines(), l => l.Text.Contains("840917", StringComparison.Ordinal));
+        // back in the lobby, the hall's record is the account's, after the rounds' stakes and wins
+        Assert.Equal(run.DriverCoins(), Context.USER_DATA?.Gold);
 
         string[] shots =
         [

@@ -560,6 +560,9 @@ public sealed partial class Orbak_Game_Main : Component
             Orbak_NetManager.LeaveRoom();
         }
         Orbak_NetManager.LeaveGame();
+        // the rounds moved the account's coins on the server: the lobby shows the record read afresh, not the one
+        // of the sign-in (an ownerless routine, so the scene change does not end it)
+        World.Current.StartRoutine(UserData.GetUserData());
         try
         {
             SceneJumps.Run(SceneJumps.BackToLobby);

@@ -70,6 +70,9 @@ public class ClientSocket
     private readonly byte[] _summedSum = new byte[4];
     private int _summedCount;
 
+    // How many whole packets ahead are looked at for ones to sum with the packet being checked.
+    private const int SumLookAhead = 64;
+
     // 1 once the receive path runs: one receive at a time, re-armed by its completion.
     private int _receiving;
 
@@ -252,7 +255,9 @@ public class ClientSocket
     {
         var id = Interlocked.Increment(ref _sendPakcetID);
         var manager = DataManager;
-        manager.AddData(new DataPacket(id, lost, verify, data, later: true));
+        manager.AddData(verify && t_delivery is { } delivery && delivery.Known(data, out var sum)
+            ? DataPacket.WithCheckedPayload(id, lost, data, sum)
+            : new DataPacket(id, lost, verify, data, later: true));
         var limit = Heartmanager.MaxUnsentBytes;
         if (manager.UnsentBytes > limit && !Ended)
         {
@@ -759,7 +764,12 @@ public class ClientSocket
         var id = BinaryPrimitives.ReadInt32BigEndian(buffer.AsSpan(s + 6));
         var control = length == DataPacket.PACKET_LENGHT;
         var lost = !control && buffer[s + 10] == 1;
-        byte[]? payload = control ? null : buffer.AsSpan(s + 14, length - DataPacket.PACKET_LENGHT).ToArray();
+        byte[]? payload = null;
+        if (!control)
+        {
+            payload = GC.AllocateUninitializedArray<byte>(length - DataPacket.PACKET_LENGHT);
+            buffer.AsSpan(s + 14, payload.Length).CopyTo(payload);
+        }
         Drop(length);
         LastReceiveTime = Heartmanager.Clock();
 
@@ -767,7 +777,7 @@ public class ClientSocket
 
         _handlerSent = false;
         if (control) DataManager.Acknowledge(id);
-        else if (!DataManager.IsReceive(id) && !Ended) OnReceiveData?.Invoke(this, payload!);
+        else if (!DataManager.IsReceive(id) && !Ended) Deliver(payload!, buffer, s, checkedSum: buffer[s + 11] == 1);
 
         // The first acknowledgement of a receive leaves at once rather than waiting for the next message or
         // heartbeat. It goes after the delivery: when it cannot be sent the connection ends here, and nothing
@@ -785,6 +795,48 @@ public class ClientSocket
         }
         return true;
     }
+
+    /// <summary>
+    /// Hands a payload to the owner. While the handler runs, a send of that very payload on this thread
+    /// (an echo, or a relay to another connection) takes its payload checksum from the packet it came in,
+    /// once it is found unchanged against the packet's bytes, which stay in the buffer until the receive ends.
+    /// </summary>
+    private void Deliver(byte[] payload, byte[] buffer, int at, bool checkedSum)
+    {
+        var delivery = t_delivery ??= new Delivery();
+        var outer = (delivery.Payload, delivery.Wire, delivery.At, delivery.Sum);
+        delivery.Payload = checkedSum ? payload : null;
+        delivery.Wire = buffer;
+        delivery.At = at + 14;
+        delivery.Sum = buffer[at + 13];
+        try
+        {
+            OnReceiveData?.Invoke(this, payload);
+        }
+        finally
+        {
+            (delivery.Payload, delivery.Wire, delivery.At, delivery.Sum) = outer;
+        }
+    }
+
+    /// <summary>The checked payload a handler on this thread is being given, and where its bytes came in.</summary>
+    private sealed class Delivery
+    {
+        public byte[]? Payload;
+        public byte[] Wire = [];
+        public int At;
+        public byte Sum;
+
+        /// <summary>The payload checksum of <paramref name="data"/> when it is the delivered payload, unchanged.</summary>
+        public bool Known(byte[] data, out byte sum)
+        {
+            sum = Sum;
+            return ReferenceEquals(Payload, data) && data.AsSpan().SequenceEqual(Wire.AsSpan(At, data.Length));
+        }
+    }
+
+    [ThreadStatic]
+    private static Delivery? t_delivery;
 
     /// <summary>Whether the header checksum of the packet at <paramref name="at"/> (bytes 2 to 11, then 13) is byte 12.</summary>
     private static bool HeaderChecks(byte[] buffer, int at)
@@ -809,16 +861,20 @@ public class ClientSocket
         _summedLength[0] = length;
         var count = 1;
         var next = at + length;
-        while (count < 4 && end - next >= DataPacket.PACKET_LENGHT
-               && buffer[next] == DataPacket.DATA_HEAD[0] && buffer[next + 1] == DataPacket.DATA_HEAD[1]
-               && buffer[next + 11] == 1 && HeaderChecks(buffer, next))
+        // Acknowledgements and unchecked packets in between have nothing to sum and are stepped over.
+        for (var looked = 0; count < 4 && looked < SumLookAhead && end - next >= DataPacket.PACKET_LENGHT
+             && buffer[next] == DataPacket.DATA_HEAD[0] && buffer[next + 1] == DataPacket.DATA_HEAD[1]
+             && HeaderChecks(buffer, next); looked++)
         {
             var size = BinaryPrimitives.ReadInt32BigEndian(buffer.AsSpan(next + 2));
-            if (size <= DataPacket.PACKET_LENGHT || size > end - next
+            if (size < DataPacket.PACKET_LENGHT || size > end - next
                 || buffer[next + size - 2] != DataPacket.DATA_TAIL[0] || buffer[next + size - 1] != DataPacket.DATA_TAIL[1]) break;
-            _summedAt[count] = next;
-            _summedLength[count] = size;
-            count++;
+            if (size > DataPacket.PACKET_LENGHT && buffer[next + 11] == 1)
+            {
+                _summedAt[count] = next;
+                _summedLength[count] = size;
+                count++;
+            }
             next += size;
         }
         if (count == 1) return Util.CreateCRC(buffer.AsSpan(at + 14, length - DataPacket.PACKET_LENGHT));

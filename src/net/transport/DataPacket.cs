@@ -49,6 +49,10 @@ public class DataPacket
         SumChecksums(dataCrc);
     }
 
+    /// <summary>A data packet with the verify flag whose payload checksum is known already.</summary>
+    internal static DataPacket WithCheckedPayload(int packetID, bool lost, byte[] data, byte dataCrc) =>
+        new(packetID, lost, true, data, dataCrc);
+
     /// <summary>A control packet: the heartbeat (id 0) or the acknowledgement of data packet <paramref name="packetID"/>.</summary>
     public DataPacket(int packetID)
     {

@@ -133,27 +133,47 @@ public static class Util
     /// The checksums of four byte sequences at once: their chains are independent, so the steps of the four
     /// run side by side and the time is about that of one. The sequences need not be of one length.
     /// </summary>
+    /// <remarks>
+    /// Side by side the time is no longer that of a chain but that of the instructions, so each byte is
+    /// loaded on its own (one instruction, where taking it out of a word costs two). Four texts go two bytes
+    /// a load through the table of pairs.
+    /// </remarks>
     internal static void CreateCRC4(ReadOnlySpan<byte> a, ReadOnlySpan<byte> b, ReadOnlySpan<byte> c, ReadOnlySpan<byte> d, Span<byte> results)
     {
-        var common = Math.Min(Math.Min(a.Length, b.Length), Math.Min(c.Length, d.Length)) & ~7;
-        ref var table = ref MemoryMarshal.GetArrayDataReference(s_crcTwice);
+        var common = Math.Min(Math.Min(a.Length, b.Length), Math.Min(c.Length, d.Length)) & ~3;
+        var byPairs = FewValues(a) && FewValues(b) && FewValues(c) && FewValues(d);
+        ref var table = ref MemoryMarshal.GetArrayDataReference(byPairs ? s_crcPairs : s_crcTwice);
         ref var pa = ref MemoryMarshal.GetReference(a);
         ref var pb = ref MemoryMarshal.GetReference(b);
         ref var pc = ref MemoryMarshal.GetReference(c);
         ref var pd = ref MemoryMarshal.GetReference(d);
         nuint ca = 0, cb = 0, cc = 0, cd = 0;
-        for (var i = 0; i < common; i += 8)
+        if (byPairs)
         {
-            var wa = ReadWord(ref Unsafe.Add(ref pa, i));
-            var wb = ReadWord(ref Unsafe.Add(ref pb, i));
-            var wc = ReadWord(ref Unsafe.Add(ref pc, i));
-            var wd = ReadWord(ref Unsafe.Add(ref pd, i));
-            for (var shift = 0; shift < 64; shift += 8)
+            for (nint i = 0; i < common; i += 4)
             {
-                ca = Unsafe.Add(ref Unsafe.Add(ref table, (nuint)(byte)(wa >> shift)), ca);
-                cb = Unsafe.Add(ref Unsafe.Add(ref table, (nuint)(byte)(wb >> shift)), cb);
-                cc = Unsafe.Add(ref Unsafe.Add(ref table, (nuint)(byte)(wc >> shift)), cc);
-                cd = Unsafe.Add(ref Unsafe.Add(ref table, (nuint)(byte)(wd >> shift)), cd);
+                ca = Unsafe.Add(ref Unsafe.Add(ref table, PairRow(ref pa, i)), ca);
+                cb = Unsafe.Add(ref Unsafe.Add(ref table, PairRow(ref pb, i)), cb);
+                cc = Unsafe.Add(ref Unsafe.Add(ref table, PairRow(ref pc, i)), cc);
+                cd = Unsafe.Add(ref Unsafe.Add(ref table, PairRow(ref pd, i)), cd);
+                ca = Unsafe.Add(ref Unsafe.Add(ref table, PairRow(ref pa, i + 2)), ca);
+                cb = Unsafe.Add(ref Unsafe.Add(ref table, PairRow(ref pb, i + 2)), cb);
+                cc = Unsafe.Add(ref Unsafe.Add(ref table, PairRow(ref pc, i + 2)), cc);
+                cd = Unsafe.Add(ref Unsafe.Add(ref table, PairRow(ref pd, i + 2)), cd);
+            }
+        }
+        else
+        {
+            for (nint i = 0; i < common; i += 2)
+            {
+                ca = Unsafe.Add(ref Unsafe.Add(ref table, Unsafe.Add(ref pa, i)), ca);
+                cb = Unsafe.Add(ref Unsafe.Add(ref table, Unsafe.Add(ref pb, i)), cb);
+                cc = Unsafe.Add(ref Unsafe.Add(ref table, Unsafe.Add(ref pc, i)), cc);
+                cd = Unsafe.Add(ref Unsafe.Add(ref table, Unsafe.Add(ref pd, i)), cd);
+                ca = Unsafe.Add(ref Unsafe.Add(ref table, Unsafe.Add(ref pa, i + 1)), ca);
+                cb = Unsafe.Add(ref Unsafe.Add(ref table, Unsafe.Add(ref pb, i + 1)), cb);
+                cc = Unsafe.Add(ref Unsafe.Add(ref table, Unsafe.Add(ref pc, i + 1)), cc);
+                cd = Unsafe.Add(ref Unsafe.Add(ref table, Unsafe.Add(ref pd, i + 1)), cd);
             }
         }
         results[0] = ContinueCRC((byte)ca, a[common..]);
@@ -161,6 +181,11 @@ public static class Util
         results[2] = ContinueCRC((byte)cc, c[common..]);
         results[3] = ContinueCRC((byte)cd, d[common..]);
     }
+
+    /// <summary>Where the pair of bytes at <paramref name="at"/> starts in the table of pairs: the row of the second, moved on by the first.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static nuint PairRow(ref byte bytes, nint at) =>
+        ((nuint)Unsafe.Add(ref bytes, at + 1) << 9) + Unsafe.Add(ref bytes, at);
 
     private static ulong ReadWord(ref byte at)
     {

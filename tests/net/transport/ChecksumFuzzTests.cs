@@ -57,6 +57,28 @@ public class ChecksumFuzzTests
     }
 
     [Fact]
+    public void Four_texts_side_by_side_agree_with_one_at_a_time()
+    {
+        // Texts take few byte values and, from 512 bytes on, are summed two bytes a load, four side by side;
+        // a short or a noisy one among them sends the four the other way.
+        var random = new Random(33);
+        var results = new byte[4];
+        for (var round = 0; round < 3000; round++)
+        {
+            var parts = new byte[4][];
+            var values = new[] { 1, 3, 40, 64 }[round % 4];
+            for (var i = 0; i < 4; i++)
+            {
+                parts[i] = new byte[random.Next(3) switch { 0 => random.Next(500, 530), 1 => 4096 + random.Next(16), _ => random.Next(0, 9000) }];
+                for (var k = 0; k < parts[i].Length; k++) parts[i][k] = (byte)(32 + random.Next(values) * 3);
+            }
+            if (round % 10 == 9) random.NextBytes(parts[random.Next(4)]);
+            Util.CreateCRC4(parts[0], parts[1], parts[2], parts[3], results);
+            for (var i = 0; i < 4; i++) Assert.Equal(Reference(parts[i]), results[i]);
+        }
+    }
+
+    [Fact]
     public void Packets_whose_checksums_are_summed_on_sending_equal_those_summed_when_built()
     {
         var random = new Random(32);

@@ -62,6 +62,12 @@ public class ClientSocketTests
                     [.. Data(4, Text("four")), .. Corrupt(Data(5, Text("five")), 15), .. Data(6, Text("six")), .. Data(7, Text("seven"), verify: false), .. Data(8, Text("eight")), .. a],
                     ["four", "six", "seven", "eight", "a"]
                 },
+                {
+                    "checked side by side across acknowledgements, one damaged",
+                    [.. Data(4, Text("four")), .. Ack(40), .. Corrupt(Data(5, Text("five")), 15), .. Ack(41), .. Ack(42), .. Data(6, Text("six")),
+                        .. Data(7, Text("seven"), verify: false), .. Corrupt(Ack(43), 12), .. Data(8, Text("eight")), .. Ack(44), .. a],
+                    ["four", "six", "seven", "eight", "a"]
+                },
             };
         }
     }
@@ -388,6 +394,74 @@ public class ClientSocketTests
         Assert.False(SpinWait.SpinUntil(() => events.Count > 3, 200));
         Assert.Equal(["data first", "returned", "close"], events);
         Assert.Equal(1, pair.CloseCount);
+    }
+
+    public static TheoryData<string> Echoes => new() { "unchanged", "changed by the handler", "came in unchecked", "relayed", "copied" };
+
+    /// <summary>
+    /// A handler sends back (or on to another connection) the payload it was given: the packet that leaves
+    /// is the one built afresh from those bytes, whatever the handler did to them and however they came in.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(Echoes))]
+    public void Payload_sent_on_by_its_handler_leaves_with_the_checksum_of_its_bytes(string echo)
+    {
+        using var pair = OpenPair();
+        using var other = OpenPair();
+        var payload = Text(new string('e', 700) + "{\"Cmd\":7}");
+        var expected = (byte[])payload.Clone();
+        if (echo == "changed by the handler") expected[^3] ^= 0x01;
+        pair.OnData = data =>
+        {
+            if (echo == "changed by the handler") data[^3] ^= 0x01;
+            var target = echo == "relayed" ? other.Connection : pair.Connection;
+            target.Send(echo == "copied" ? (byte[])data.Clone() : data, true, true);
+        };
+        var incoming = Data(1, payload, verify: echo != "came in unchecked");
+        pair.Write(incoming);
+
+        Assert.Equal(Ack(1), pair.ReadPacket());
+        Assert.Equal(Data(1, expected), (echo == "relayed" ? other : pair).ReadPacket());
+        Assert.True(pair.FarReadsNothing() && other.FarReadsNothing());
+    }
+
+    /// <summary>
+    /// An owner's thread (the game's frame thread is none of the pool's) writes its packets itself: when Send
+    /// returns they are in the socket, so that what it then sends on any other connection comes after them;
+    /// what it sent before closing leaves first.
+    /// </summary>
+    [Theory]
+    [InlineData(1)]
+    [InlineData(300)]
+    public void Sends_of_a_thread_outside_the_pool_are_written_before_they_return_and_before_its_close(int count)
+    {
+        var clock = new ManualClock();
+        using var pair = Open(ManualManager(clock));
+        clock.Advance(7);
+        var payload = new string('p', 900);
+        (long SendTime, int Queued) afterFirst = default;
+        Exception? failed = null;
+        var owner = new Thread(() =>
+        {
+            try
+            {
+                pair.Connection.Send(payload + 1, true, true);
+                afterFirst = (pair.Connection.LastSendTime, pair.Connection.DataManager.SendPacket.Count);
+                for (var i = 2; i <= count; i++) pair.Connection.Send(payload + i, true, true);
+                pair.Connection.Close();
+            }
+            catch (Exception e)
+            {
+                failed = e;
+            }
+        }) { IsBackground = true, Name = "owner" };
+        owner.Start();
+        Assert.True(owner.Join(Patience), "the owner thread hangs");
+        Assert.Null(failed);
+        Assert.Equal((clock.Now, 0), afterFirst);
+        for (var i = 1; i <= count; i++) Assert.Equal(Data(i, Text(payload + i)), pair.ReadPacket());
+        Assert.Throws<IOException>(() => pair.ReadPacket());
+        Assert.Equal(0, pair.CloseCount);
     }
 
     [Fact]
