@@ -201,8 +201,8 @@ internal sealed class FishPlay(FishGame game) : FishSceneFixture(game), IAsyncDi
         Assert.Equal(StartCoin - 1000, Core.SeatOf(seat)!.FinalScore);
 
         // the player's shot reaches the friend as a bullet of the player's seat
-        Pointer(new Vector2(683, 500), true);
-        Pointer(new Vector2(683, 500), true);
+        // held over a few frames: a table that fires in its fixed step sees the touch in one of them
+        for (var i = 0; i < 6; i++) Pointer(new Vector2(683, 500), true);
         Pointer(new Vector2(683, 500), false);
         var shots = other.SyncOf(FishBroadcasts.BulletCreate);
         Assert.Contains(shots, s => (int)s["O"]! == ownSeat);
