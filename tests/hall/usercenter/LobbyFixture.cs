@@ -68,6 +68,7 @@ public sealed class LobbyFixture : IDisposable
         Assets.Code.Poker.PokerGame.Register();
         Assets.Code.Fenla.FenlaGame.Register();
         Assets.Code.Dorvo.DorvoGame.Register();
+        Assets.Code.Pasik.PasikGame.Register();
         Game_Orbak.Client.OrbakGame.Register();
         Game.Baccara.BaccaraGame.Register();
         Assets.Scritp.Game_SelvatHandsel.SelvatHandselGame.Register();
