@@ -22,7 +22,7 @@ public sealed class PasikTableScreenshotTests
     [Fact]
     public void The_room_list_the_table_and_a_capture_into_the_bubble_are_drawn()
     {
-        using var scene = new FishSceneHost(FishGameUnderTest.Pasik);
+        using var scene = new FishSceneHost(FishGame.Pasik);
         using var shots = new FieldShots("PASIK_SCREENSHOT", "pasik", 1920, 1080);
         SKBitmap Shot(string name) => shots.Shot(name);
         static (int R, int G, int B) At(SKBitmap b, float x, float y) => FieldShots.At(b, x, y);

@@ -92,7 +92,7 @@ public sealed class PasikLayoutTests
     [MemberData(nameof(Screens))]
     public void Each_screen_of_the_fish_game_passes_the_layout_check(string what, Building build)
     {
-        using var host = new FishSceneHost(FishGameUnderTest.Pasik);
+        using var host = new FishSceneHost(FishGame.Pasik);
         try
         {
             var check = new LayoutCheck();

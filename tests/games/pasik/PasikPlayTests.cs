@@ -35,7 +35,7 @@ public sealed class PasikPlayTests : IAsyncLifetime
 
     public async Task InitializeAsync()
     {
-        _host = new FishSceneHost(FishGameUnderTest.Pasik, open: false);
+        _host = new FishSceneHost(Tests.Games.Common.Table.FishGame.Pasik, open: false);
         _host.Stepped = frame => _clock.Advance(TimeSpan.FromSeconds(frame));
         var options = LocalServerOptions.OnFreePorts();
         options.Clock = _clock;

@@ -19,7 +19,7 @@ public sealed class PasikTableTests
 {
     private static FishSceneHost AtTable(int level = 1, long gold = 50_000_000, int seat = 0)
     {
-        var host = new FishSceneHost(FishGameUnderTest.Pasik) { Seat = seat };
+        var host = new FishSceneHost(FishGame.Pasik) { Seat = seat };
         host.EnterRoom(level);
         host.Seats(gold);
         return host;
@@ -203,7 +203,7 @@ public sealed class PasikTableTests
     [Fact]
     public void A_second_room_card_during_an_entry_starts_no_second_entry()
     {
-        using var host = new FishSceneHost(FishGameUnderTest.Pasik);
+        using var host = new FishSceneHost(FishGame.Pasik);
         host.RoomList.Btn_Level_OnClick(1);
         host.Step();
         host.RoomList.Btn_Level_OnClick(2);
@@ -217,7 +217,7 @@ public sealed class PasikTableTests
     [Fact]
     public void Without_a_stored_volume_the_scene_s_music_plays_at_full_volume()
     {
-        using var host = new FishSceneHost(FishGameUnderTest.Pasik);
+        using var host = new FishSceneHost(FishGame.Pasik);
         Assert.False(Settings.HasKey("musicValue"));
         Assert.Equal(1f, host.Main.volume);
     }
@@ -235,7 +235,7 @@ public sealed class PasikTableTests
     [MemberData(nameof(Joins))]
     public void A_silent_or_refusing_join_is_told_in_the_toast_and_the_room_list_stays(string way, string text, bool tableMade)
     {
-        using var host = new FishSceneHost(FishGameUnderTest.Pasik);
+        using var host = new FishSceneHost(FishGame.Pasik);
         if (way == "room silent") host.RoomReply = () => null;
         if (way == "room refused") host.RoomReply = () => Refused("x");
         if (way == "desk silent") host.DeskReply = () => null;
@@ -260,7 +260,7 @@ public sealed class PasikTableTests
     [Fact]
     public void A_granted_desk_keeps_the_desk_seat_and_scene_of_the_reply_and_turns_the_table_for_a_top_seat()
     {
-        using var host = new FishSceneHost(FishGameUnderTest.Pasik);
+        using var host = new FishSceneHost(FishGame.Pasik);
         host.DeskReply = () => new JObject { ["Status"] = 1, ["DeskID"] = 7, ["OrderID"] = 2, ["SceneID"] = 3 };
         host.EnterRoom(2);
 

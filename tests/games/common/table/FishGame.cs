@@ -1,3 +1,4 @@
+using System.Numerics;
 using Content.Packs;
 using Engine;
 using Game.FishTable;
@@ -5,31 +6,46 @@ using Hall.Server.Games.Fish;
 using Tests.Content;
 using F = Assets.Code.Fenla;
 using D = Assets.Code.Dorvo;
+using P = Assets.Code.Pasik;
+using PG = Assets.Scritp.Game_Pasik;
 
 namespace Tests.Games.Common.Table;
 
 /// <summary>
-/// One fish game as the scenario tests drive it: its port name, game id and packs, its connection, how its
-/// statics start over, its lobby tile and its game server's mode. A row of the tables the shared scenarios
-/// run from.
+/// One fish game as the scenario tests drive it: its port name, game id and packs, its screen, its connection,
+/// how its statics start over, its lobby tile and its game server's mode. A row of the tables the shared
+/// scenarios run from: a theory over <see cref="All"/> runs a case once per game.
 /// </summary>
 public abstract class FishGame
 {
     public static readonly FishGame Fenla = new FenlaGame();
     public static readonly FishGame Dorvo = new DorvoGame();
+    public static readonly FishGame Pasik = new PasikGame();
 
-    /// <summary>The rows of the shared scenarios, by name.</summary>
-    public static TheoryData<string> Rows => new() { "fenla", "dorvo" };
+    /// <summary>Every fish game, one theory row each.</summary>
+    public static TheoryData<string> All => new(Names);
+
+    private static readonly string[] Names = ["fenla", "dorvo", "pasik"];
+
+    /// <summary>Every fish game but one whose table plays the case its own way (tested with that game).</summary>
+    public static TheoryData<string> AllBut(string name) => new(Names.Where(n => n != name));
 
     public static FishGame Named(string name) => name switch
     {
         "fenla" => Fenla,
         "dorvo" => Dorvo,
+        "pasik" => Pasik,
         _ => throw new ArgumentException("no fish game " + name),
     };
 
     /// <summary>The port name and the lobby tile's switch key.</summary>
     public abstract string Name { get; }
+
+    /// <summary>The port name of its game server.</summary>
+    public string PortName => Name;
+
+    /// <summary>The screen the scene is laid out for (the field at scale 1).</summary>
+    public virtual Vector2 Screen => new(1366, 768);
 
     public abstract int GameId { get; }
 
@@ -59,6 +75,18 @@ public abstract class FishGame
     internal abstract FishMode ServerMode();
 
     public Pack Part(int part) => Pack.LoadFromMemory(Parts[part].Bytes, $"{GameId}_{part}.p");
+
+    public byte[] PartBytes(int part) => Parts[part].Bytes;
+
+    /// <summary>The scene template's path in the scene pack.</summary>
+    public string ScenePath => MainPath + "2/scene.tpl";
+
+    /// <summary>Puts the select and scene packs into the store's slots.</summary>
+    public void FillSlots()
+    {
+        Slots[0] = Part(0);
+        Slots[2] = Part(2);
+    }
 
     public override string ToString() => Name;
 
@@ -113,5 +141,39 @@ public abstract class FishGame
         public override GameItemBase AddTile(SceneObject parent) => new SceneObject(Name, parent).AddComponent<GameItem_Dorvo>();
 
         internal override FishMode ServerMode() => new DorvoMode();
+    }
+
+    private sealed class PasikGame : FishGame
+    {
+        public override string Name => "pasik";
+        public override int GameId => GameItem_Pasik.PasikGameID;
+        public override string SceneName => PG.PasikScene.SceneName;
+        public override Vector2 Screen => new(1920, 1080);
+        public override IReadOnlyList<(PackContents Contents, byte[] Bytes)> Parts => BuiltPacks.PasikParts;
+        public override string MainPath => BuiltPacks.PasikMain;
+        public override GameConnection Kit => P.NetManager.Kit;
+        public override FishTableContext Context => PG.PasikTableContext.Instance;
+        public override Pack?[] Slots => P.MyResources.BUNDLE;
+
+        public override void Reset()
+        {
+            global::Tests.Games.Pasik.PasikResourceStoreTests.Reset();
+            P.MyResources.ClearNeedAdd();
+            P.MyResources.isInit = false;
+            PG.Context_Pasik.Level = 0;
+            PG.Context_Pasik.DeskID = 0;
+            PG.Context_Pasik.OrderID = 0;
+            PG.Context_Pasik.SceneID = 0;
+            PG.Context_Pasik.BatteryLv = 0;
+            PG.Context_Pasik.BatterNumber = 0;
+            PG.Context_Pasik.HasAutoShoot = false;
+            PG.Pasik_Load.instance = null;
+            PG.Pasik_Bullet.CODE = 0;
+            PG.Pasik_GameLayout.FishPolygons.Clear();
+        }
+
+        public override GameItemBase AddTile(SceneObject parent) => new SceneObject(Name, parent).AddComponent<GameItem_Pasik>();
+
+        internal override FishMode ServerMode() => new PasikMode();
     }
 }

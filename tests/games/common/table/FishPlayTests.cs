@@ -23,7 +23,7 @@ namespace Tests.Games.Common.Table;
 public sealed class FishPlayTests
 {
     [Theory]
-    [MemberData(nameof(FishGame.Rows), MemberType = typeof(FishGame))]
+    [MemberData(nameof(FishGame.AllBut), "pasik", MemberType = typeof(FishGame))] // Pasik's own play tests cover its nets, coins and shots
     public async Task A_kill_pays_the_seat_coins_fly_to_it_and_after_leaving_the_web_record_holds_the_table_s_score(string game)
     {
         await using var play = await FishPlay.StartAsync(FishGame.Named(game));
@@ -31,7 +31,7 @@ public sealed class FishPlayTests
     }
 
     [Theory]
-    [MemberData(nameof(FishGame.Rows), MemberType = typeof(FishGame))]
+    [MemberData(nameof(FishGame.AllBut), "pasik", MemberType = typeof(FishGame))] // Pasik's own play tests cover its nets, coins and shots
     public async Task Two_players_at_one_desk_see_each_other_s_shots(string game)
     {
         await using var play = await FishPlay.StartAsync(FishGame.Named(game));
@@ -46,7 +46,7 @@ public sealed class FishPlayTests
     }
 
     [Theory]
-    [MemberData(nameof(FishGame.Rows), MemberType = typeof(FishGame))]
+    [MemberData(nameof(FishGame.All), MemberType = typeof(FishGame))]
     public async Task A_dropped_connection_reconnects_enters_again_and_re_joins_the_desk(string game)
     {
         await using var play = await FishPlay.StartAsync(FishGame.Named(game));

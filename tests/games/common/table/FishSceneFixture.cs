@@ -19,7 +19,7 @@ namespace Tests.Games.Common.Table;
 
 /// <summary>
 /// A fish game's scene as its packs build it (scene controller, room list, and after a room entry the table
-/// and its button bar from the game pack) on a 1366 by 768 screen with a signed-in player, connected by
+/// and its button bar from the game pack) on the game's screen with a signed-in player, connected by
 /// <see cref="Open"/> to the game server on the port given. Frames run on the hand-driven clock;
 /// <see cref="Stepped"/> lets a fixture move a server's clock along with them.
 /// </summary>
@@ -51,7 +51,7 @@ public class FishSceneFixture : IDisposable
         World = World.Reset();
         Platform.UseFakes();
         Paths.DataFolder = _data.Path;
-        Screen.SetSize(1366, 768);
+        Screen.SetSize((int)game.Screen.X, (int)game.Screen.Y);
         Input.Reset();
         PanelTemplates.RegisterAgain();
         UseUIConfig.SetConfig(0);

@@ -37,7 +37,7 @@ public sealed class FishSceneHost : IDisposable
     private readonly RecordingAudio _sounds = new();
     private readonly FishPeerLink _link;
 
-    public readonly FishGameUnderTest Game;
+    public readonly FishGame Game;
     public readonly World World;
     public readonly ConcurrentQueue<string> Logged = new();
     public readonly UserData User;
@@ -54,7 +54,7 @@ public sealed class FishSceneHost : IDisposable
 
     public FishSceneController Main { get; private set; } = null!;
 
-    public FishSceneHost(FishGameUnderTest game, long gold = 5_000_000, bool open = true)
+    public FishSceneHost(FishGame game, long gold = 5_000_000, bool open = true)
     {
         Game = game;
         World = World.Reset();

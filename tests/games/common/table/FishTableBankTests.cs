@@ -89,7 +89,7 @@ public sealed class FishTableBankTests
     }
 
     [Theory]
-    [MemberData(nameof(FishGame.Rows), MemberType = typeof(FishGame))]
+    [MemberData(nameof(FishGame.All), MemberType = typeof(FishGame))]
     public void A_bank_reply_that_comes_after_the_player_left_the_table_changes_nothing_there(string game)
     {
         var held = new List<PeerMessage>();

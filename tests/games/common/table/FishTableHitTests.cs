@@ -62,7 +62,7 @@ public sealed class FishTableHitTests
     }
 
     [Theory]
-    [MemberData(nameof(FishGame.Rows), MemberType = typeof(FishGame))]
+    [MemberData(nameof(FishGame.AllBut), "pasik", MemberType = typeof(FishGame))] // Pasik's own play tests cover its nets, coins and shots
     public void An_own_bullet_that_touches_a_fish_opens_a_net_and_reports_that_fish_and_the_fish_lives_on(string game)
     {
         using var host = new Host(FishGame.Named(game));

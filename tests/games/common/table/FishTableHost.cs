@@ -14,15 +14,6 @@ public abstract class FishTableHost : FishSceneFixture
     // the fish games share their command numbers
     protected const int EnterGame = 10000, JoinRoom = 10005, JoinDesk = 10007, SeatData = 30003, FishCreate = 30005;
 
-    /// <summary>A command number the games never send (their close request).</summary>
-    private const int Probe = 10004;
-    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(20);
-    private int _probed;
-
-    /// <summary>A command no server answers: the client's probe, seen among the requests.</summary>
-    private const int ClientProbe = 99_999;
-    private int _flushes;
-
     protected readonly PacketPeer Peer = new();
     protected readonly List<PeerMessage> Requests = new();
 
@@ -32,9 +23,12 @@ public abstract class FishTableHost : FishSceneFixture
     /// <summary>The desk join's answer; null answers with the granted seat.</summary>
     protected Func<JObject>? DeskReply { get; set; }
 
+    private readonly FishPeerLink _link;
+
     protected FishTableHost(FishGame game)
         : base(game)
     {
+        _link = new FishPeerLink(game.Kit, Peer, Requests);
         Peer.Unrouted += m => { lock (Requests) Requests.Add(m); };
         Peer.On(EnterGame, m => Record(m, () => m.Reply(new JObject { ["Status"] = 1 })));
         Peer.On(JoinRoom, m => Record(m, () => m.Reply(new JObject { ["Status"] = 1 })));
@@ -60,17 +54,10 @@ public abstract class FishTableHost : FishSceneFixture
 
     // ---- the server ------------------------------------------------------------------------------------
 
-    protected PeerConnection Client => Peer.Connections.Last();
+    protected PeerConnection Client => _link.Client;
 
-    /// <summary>Sends a message to the client and returns once the client has handled it (a probe sent after it came through).</summary>
-    protected void Send(int cmd, JToken data)
-    {
-        var probed = Volatile.Read(ref _probed);
-        Game.Kit.Add(Probe, _ => { Interlocked.Increment(ref _probed); return true; });
-        Assert.True(Client.Send(new JObject { ["Cmd"] = cmd, ["Data"] = data }));
-        Assert.True(Client.Send(Probe));
-        WaitReal(() => Volatile.Read(ref _probed) != probed, "the message never reached the client");
-    }
+    /// <summary>Sends a message to the client and returns once the client has handled it.</summary>
+    protected void Send(int cmd, JToken data) => _link.Send(cmd, data);
 
     /// <summary>The frame that applies a message: long enough for the table's queue pump to run once.</summary>
     protected float ApplyFrame => Game.PumpFrame ?? Frame;
@@ -82,44 +69,8 @@ public abstract class FishTableHost : FishSceneFixture
         World.Step(ApplyFrame);
     }
 
-    /// <summary>
-    /// The requests of a command the server has seen, counting everything the client sent before the call
-    /// (a probe sent after them came through, while the client is connected), waiting for at least
-    /// <paramref name="atLeast"/>.
-    /// </summary>
-    protected List<PeerMessage> RequestsOf(int cmd, int atLeast = 0)
-    {
-        Flush();
-        var until = DateTime.UtcNow + (atLeast > 0 ? Patience : TimeSpan.Zero);
-        while (true)
-        {
-            lock (Requests)
-            {
-                var found = Requests.Where(r => r.Cmd == cmd).ToList();
-                if (found.Count >= atLeast || DateTime.UtcNow >= until) return found;
-            }
-            Thread.Sleep(1);
-        }
-    }
-
-    // The connection keeps the order: once the probe is in, whatever the client sent before it is too. A
-    // connection that closes meanwhile (the server dropped it) takes the probe with it: nothing more to wait for.
-    private void Flush()
-    {
-        var kit = Game.Kit;
-        if (kit.Client is not { Connected: true } client) return;
-        var closes = kit.CloseCount;
-        var number = ++_flushes;
-        kit.Send(ClientProbe, new JObject { ["N"] = number });
-        WaitReal(() =>
-        {
-            lock (Requests)
-            {
-                if (Requests.Any(r => r.Cmd == ClientProbe && (int?)r.Data["N"] == number)) return true;
-            }
-            return kit.CloseCount != closes || !kit.IsCurrent(client) || !client.Connected;
-        }, "the client's probe never reached the server");
-    }
+    /// <summary>The requests of a command the server has seen, counting everything the client sent before the call.</summary>
+    protected List<PeerMessage> RequestsOf(int cmd, int atLeast = 0) => _link.RequestsOf(cmd, atLeast);
 
     /// <summary>The seat list with the player at <see cref="Seat"/> (and others as given).</summary>
     protected void Seats(long gold, params (int Seat, long Gold, int Id)[] others)

@@ -15,11 +15,11 @@ namespace Tests.Games.Common.Table;
 [Collection(HallConfigCollection.Name)]
 public sealed class FishTableSharedTests
 {
-    public static TheoryData<string> Games => FishGameUnderTest.All;
+    public static TheoryData<string> Games => FishGame.All;
 
     private static FishSceneHost AtTable(string game, long gold = 50_000_000)
     {
-        var host = new FishSceneHost(FishGameUnderTest.Named(game));
+        var host = new FishSceneHost(FishGame.Named(game));
         host.EnterRoom(1);
         host.Seats(gold);
         return host;
