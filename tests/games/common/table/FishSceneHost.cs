@@ -54,7 +54,7 @@ public sealed class FishSceneHost : IDisposable
 
     public FishSceneController Main { get; private set; } = null!;
 
-    public FishSceneHost(FishGame game, long gold = 5_000_000, bool open = true)
+    public FishSceneHost(FishGame game, long gold = 5_000_000, bool open = true, string token = Token, int userId = UserId)
     {
         Game = game;
         World = World.Reset();
@@ -72,7 +72,7 @@ public sealed class FishSceneHost : IDisposable
         Log.Subscribe(_sink);
         AudioBackend.Current = _sounds;
         AudioListener.Volume = 1f;
-        User = new UserData { Token = Token, NickName = "渔夫", Head = "3", ID = UserId, Gold = gold };
+        User = new UserData { Token = token, NickName = "渔夫", Head = "3", ID = userId, Gold = gold };
         HallCtx.USER_DATA = User;
         LuaProgram.ResetForTests();
         LuaProgram.luaEnv!.DoString("jumps = ''\nfunction JmpGame(scene, file, flag) jumps = jumps .. scene .. '|' .. file .. ';' end", "test");
@@ -105,12 +105,16 @@ public sealed class FishSceneHost : IDisposable
     }
 
     /// <summary>Points the game at the stand-in, connects, and builds the scene from the packs.</summary>
-    public void Open()
+    public void Open() => Open(Peer.Port, () => WaitReal(() => Peer.Connections.Count > 0, "the server saw no connection"));
+
+    /// <summary>Points the game at the server on <paramref name="port"/>, connects, and builds the scene from the packs.</summary>
+    /// <param name="connected">after the client connected (a server waits until it has seen the connection)</param>
+    public void Open(int port, Action? connected = null)
     {
-        ServerOverrides.SetPort(Game.PortName, Peer.Port);
+        ServerOverrides.SetPort(Game.PortName, port);
         CachePacks();
         Connect();
-        WaitReal(() => Peer.Connections.Count > 0, "the server saw no connection");
+        connected?.Invoke();
         Game.FillSlots();
         BuildScene();
     }
@@ -147,6 +151,7 @@ public sealed class FishSceneHost : IDisposable
 
     public void Dispose()
     {
+        if (Environment.GetEnvironmentVariable("FISH_TEST_LOG") is { Length: > 0 } logFile) File.AppendAllLines(logFile, Logged);
         Log.Unsubscribe(_sink);
         AudioBackend.Current = new SilentAudioBackend();
         Game.Kit.Stop();

@@ -14,50 +14,27 @@ public abstract class FishTableHost : FishSceneFixture
     // the fish games share their command numbers
     protected const int EnterGame = 10000, JoinRoom = 10005, JoinDesk = 10007, SeatData = 30003, FishCreate = 30005;
 
-    protected readonly PacketPeer Peer = new();
-    protected readonly List<PeerMessage> Requests = new();
+    protected PacketPeer Peer => Scene.Peer;
+    protected List<PeerMessage> Requests => Scene.Requests;
 
     /// <summary>The seat the desk join grants.</summary>
-    protected int Seat { get; set; }
+    protected int Seat { get => Scene.Seat; set => Scene.Seat = value; }
 
     /// <summary>The desk join's answer; null answers with the granted seat.</summary>
-    protected Func<JObject>? DeskReply { get; set; }
-
-    private readonly FishPeerLink _link;
+    protected Func<JObject>? DeskReply { set => Scene.DeskReply = value; }
 
     protected FishTableHost(FishGame game)
         : base(game)
     {
-        _link = new FishPeerLink(game.Kit, Peer, Requests);
-        Peer.Unrouted += m => { lock (Requests) Requests.Add(m); };
-        Peer.On(EnterGame, m => Record(m, () => m.Reply(new JObject { ["Status"] = 1 })));
-        Peer.On(JoinRoom, m => Record(m, () => m.Reply(new JObject { ["Status"] = 1 })));
-        Peer.On(JoinDesk, m => Record(m, () =>
-            m.Reply(DeskReply?.Invoke() ?? new JObject { ["Status"] = 1, ["DeskID"] = 3, ["OrderID"] = Seat, ["SceneID"] = 0 })));
-        Peer.Start();
-        Open(Peer.Port);
+        Scene.Open();
     }
-
-    public override void Dispose()
-    {
-        base.Dispose();
-        Peer.Dispose();
-    }
-
-    private void Record(PeerMessage m, Action answer)
-    {
-        lock (Requests) Requests.Add(m);
-        answer();
-    }
-
-    protected override void Connected() => WaitReal(() => Peer.Connections.Count > 0, "the server saw no connection");
 
     // ---- the server ------------------------------------------------------------------------------------
 
-    protected PeerConnection Client => _link.Client;
+    protected PeerConnection Client => Scene.Client;
 
     /// <summary>Sends a message to the client and returns once the client has handled it.</summary>
-    protected void Send(int cmd, JToken data) => _link.Send(cmd, data);
+    protected void Send(int cmd, JToken data) => Scene.Send(cmd, data);
 
     /// <summary>The frame that applies a message: long enough for the table's queue pump to run once.</summary>
     protected float ApplyFrame => Game.PumpFrame ?? Frame;
@@ -70,7 +47,7 @@ public abstract class FishTableHost : FishSceneFixture
     }
 
     /// <summary>The requests of a command the server has seen, counting everything the client sent before the call.</summary>
-    protected List<PeerMessage> RequestsOf(int cmd, int atLeast = 0) => _link.RequestsOf(cmd, atLeast);
+    protected List<PeerMessage> RequestsOf(int cmd, int atLeast = 0) => Scene.RequestsOf(cmd, atLeast);
 
     /// <summary>The seat list with the player at <see cref="Seat"/> (and others as given).</summary>
     protected void Seats(long gold, params (int Seat, long Gold, int Id)[] others)
