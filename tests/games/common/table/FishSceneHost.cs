@@ -249,16 +249,20 @@ public sealed class FishSceneHost : IDisposable
     public List<PeerMessage> RequestsOf(int cmd, int atLeast = 0) => _link.RequestsOf(cmd, atLeast);
 
     /// <summary>The seat list with the player at <see cref="Seat"/> (and others as given).</summary>
-    public void Seats(long gold, params (int Seat, long Gold, int Id)[] others)
+    public void Seats(long gold, params (int Seat, long Gold, int Id)[] others) => Apply(30003, SeatList(Seat, UserId, gold, others));
+
+    /// <summary>The seat list (30003) with a player at <paramref name="seat"/> and others as given.</summary>
+    public static JArray SeatList(int seat, int id, long gold, params (int Seat, long Gold, int Id)[] others)
     {
-        var list = new JArray(new JObject { ["Order"] = Seat, ["Gold"] = gold, ["ID"] = UserId, ["EnergyTime"] = 0 });
-        foreach (var (seat, g, id) in others) list.Add(new JObject { ["Order"] = seat, ["Gold"] = g, ["ID"] = id, ["EnergyTime"] = 0 });
-        Apply(30003, list);
+        var list = new JArray(new JObject { ["Order"] = seat, ["Gold"] = gold, ["ID"] = id, ["EnergyTime"] = 0 });
+        foreach (var (s, g, i) in others) list.Add(new JObject { ["Order"] = s, ["Gold"] = g, ["ID"] = i, ["EnergyTime"] = 0 });
+        return list;
     }
 
-    public static JObject FishRecord(int kind, int code, float x, float y, float angle = 0, int speed = 0, int props = 0) => new()
+    /// <summary>A fish of the fish list (30005); its target point is its own unless given.</summary>
+    public static JObject FishRecord(int kind, int code, float x, float y, float angle = 0, int speed = 0, int props = 0, int? tx = null, int? ty = null) => new()
     {
-        ["I"] = kind, ["P"] = props, ["S"] = speed, ["C"] = code, ["A"] = angle, ["AS"] = 0, ["TX"] = (int)x, ["TY"] = (int)y, ["X"] = x, ["Y"] = y,
+        ["I"] = kind, ["P"] = props, ["S"] = speed, ["C"] = code, ["A"] = angle, ["AS"] = 0, ["TX"] = tx ?? (int)x, ["TY"] = ty ?? (int)y, ["X"] = x, ["Y"] = y,
     };
 
     public void AddFish(params JObject[] fish) => Apply(30005, new JArray(fish.Cast<object>().ToArray()));
@@ -270,9 +274,9 @@ public sealed class FishSceneHost : IDisposable
         ["IsEnergy"] = false, ["LockFishCode"] = 0,
     };
 
-    public static JObject Kill(int seat, int code, int win, bool special = false) => new()
+    public static JObject Kill(int seat, int code, int win, bool special = false, bool energy = false) => new()
     {
-        ["O"] = seat, ["C"] = code, ["SC"] = win, ["IRA"] = special, ["E"] = false, ["ICH"] = false, ["M"] = 0,
+        ["O"] = seat, ["C"] = code, ["SC"] = win, ["IRA"] = special, ["E"] = energy, ["ICH"] = false, ["M"] = 0,
     };
 
     public static JObject Batch(long realScore, int bulletScore, params JObject[] kills) =>

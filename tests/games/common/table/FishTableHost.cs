@@ -50,25 +50,14 @@ public abstract class FishTableHost : FishSceneFixture
     protected List<PeerMessage> RequestsOf(int cmd, int atLeast = 0) => Scene.RequestsOf(cmd, atLeast);
 
     /// <summary>The seat list with the player at <see cref="Seat"/> (and others as given).</summary>
-    protected void Seats(long gold, params (int Seat, long Gold, int Id)[] others)
-    {
-        var list = new JArray(new JObject { ["Order"] = Seat, ["Gold"] = gold, ["ID"] = UserId, ["EnergyTime"] = 0 });
-        foreach (var (seat, g, id) in others) list.Add(new JObject { ["Order"] = seat, ["Gold"] = g, ["ID"] = id, ["EnergyTime"] = 0 });
-        Apply(SeatData, list);
-    }
+    protected void Seats(long gold, params (int Seat, long Gold, int Id)[] others) => Apply(SeatData, FishSceneHost.SeatList(Seat, UserId, gold, others));
 
-    protected static JObject FishRecord(int kind, int code, float x, float y, float angle = 0, int speed = 0, int props = 0, int tx = 0, int ty = 384) => new()
-    {
-        ["I"] = kind, ["P"] = props, ["S"] = speed, ["C"] = code, ["A"] = angle, ["AS"] = 0, ["TX"] = tx, ["TY"] = ty, ["X"] = x, ["Y"] = y,
-    };
+    protected static JObject FishRecord(int kind, int code, float x, float y, float angle = 0, int speed = 0, int props = 0, int tx = 0, int ty = 384) =>
+        FishSceneHost.FishRecord(kind, code, x, y, angle, speed, props, tx, ty);
 
     protected void AddFish(params JObject[] fish) => Apply(FishCreate, new JArray(fish.Cast<object>().ToArray()));
 
-    protected static JObject Kill(int seat, int code, int win, bool energy = false) => new()
-    {
-        ["O"] = seat, ["C"] = code, ["SC"] = win, ["IRA"] = false, ["E"] = energy,
-    };
+    protected static JObject Kill(int seat, int code, int win, bool energy = false) => FishSceneHost.Kill(seat, code, win, energy: energy);
 
-    protected static JObject Batch(long realScore, int bulletScore, params JObject[] kills) =>
-        new() { ["Data"] = new JArray(kills.Cast<object>().ToArray()), ["RealScore"] = realScore, ["BulletScore"] = bulletScore };
+    protected static JObject Batch(long realScore, int bulletScore, params JObject[] kills) => FishSceneHost.Batch(realScore, bulletScore, kills);
 }
