@@ -140,6 +140,86 @@ internal static class FishTableShell
         });
     }
 
+    /// <summary>
+    /// The seat group "Battery" over the whole field with one group "1P" to "4P" a seat, each over the whole
+    /// field too, filled by <paramref name="seat"/>.
+    /// </summary>
+    public static void Seats(TemplateBuilder root, Action<TemplateBuilder, FishSeat> seat)
+    {
+        root.Child("Battery", group =>
+        {
+            Ui.Stretch(group);
+            for (var n = 0; n < 4; n++)
+            {
+                var s = FishSeat.Of(n);
+                group.Child($"{n + 1}P", g =>
+                {
+                    Ui.Stretch(g);
+                    seat(g, s);
+                });
+            }
+        });
+    }
+
+    /// <summary>
+    /// The seat's score plate "Plate" beside its gun point, <paramref name="height"/> high and lifted by
+    /// <paramref name="lift"/> toward the field, turned for the top seats; <paramref name="labels"/> puts in its texts.
+    /// </summary>
+    public static void Plate(TemplateBuilder g, FishGameArt art, FishSeat seat, int height, float lift, Action<TemplateBuilder> labels)
+    {
+        var plate = FenlaArt.PanelPicture(art.A, $"1/image/ui/plate_{seat.Number}.png", 170, height, new SKColor(0x02, 0x21, 0x3D, 220), FenlaArt.SeatColours[seat.Number]);
+        g.Child("Plate", p =>
+        {
+            FishPackGame.FieldRect(p, 170, height, seat.Gun.X + seat.Side * 200, seat.Gun.Y + seat.Side * lift);
+            Ui.Image(p, plate);
+            p.Rotation(seat.Turn);
+            labels(p);
+        });
+    }
+
+    /// <summary>
+    /// The fields every seat's cannon component is given, in the order the games list them: the plate's
+    /// score and bet, then the game's own, then the rainbow bar's picture, text and animator and the prize box.
+    /// </summary>
+    public static Dictionary<string, object?> CannonFields(
+        Text? score, Text? bet, Dictionary<string, object?> own, (Image? Image, Text? Text, Animator? Anim) bar, (Image Box, Text Amount) prize)
+    {
+        var fields = new Dictionary<string, object?>
+        {
+            ["Txt_FinalScore"] = score,
+            ["Txt_BatteryNumber"] = bet,
+        };
+        foreach (var (name, value) in own) fields.Add(name, value);
+        fields["Img_ColorBar"] = bar.Image;
+        fields["Txt_ColorBar"] = bar.Text;
+        fields["Anim_ColorBar"] = bar.Anim;
+        fields["Img_HandselScoreBox"] = prize.Box;
+        fields["Txt_HandselScore"] = prize.Amount;
+        return fields;
+    }
+
+    /// <summary>The bar's pull-down panel "BackGound" at the right edge, its buttons in a column from the top.</summary>
+    public static void Menu(TemplateBuilder root, FishGameArt art, (string Name, string Label, Sprite Face)[] items)
+    {
+        root.Child("BackGound", panel =>
+        {
+            Ui.Picture(panel, FenlaArt.PanelPicture(art.A, "1/image/ui/menu.png", 110, 560, new SKColor(0x02, 0x21, 0x3D, 230), new SKColor(0x4F, 0xC3, 0xF7)),
+                110, 560, 628, 10);
+            Column(panel, items, 50, 222, 74);
+        });
+    }
+
+    /// <summary>Labelled buttons of <paramref name="size"/> in a column, the first at <paramref name="top"/>, each <paramref name="step"/> below the last.</summary>
+    public static void Column(TemplateBuilder parent, (string Name, string Label, Sprite Face)[] items, float size, float top, float step)
+    {
+        for (var i = 0; i < items.Length; i++)
+        {
+            var (name, label, face) = items[i];
+            var y = top - i * step;
+            parent.Child(name, b => Labelled(b, face, size, size, 0, y, label));
+        }
+    }
+
     /// <summary>A button with its face and a small name under it (the name takes no touches).</summary>
     public static void Labelled(TemplateBuilder b, Sprite face, float w, float h, float x, float y, string label)
     {
@@ -187,5 +267,16 @@ internal static class FishTableShell
             c.Rotation(turn); // every cannon points into the field until it fires
             c.AddNamed(type, new Dictionary<string, object?> { ["OrderID"] = seat }.Concat(fields).ToDictionary());
         });
+    }
+}
+
+/// <summary>A seat of a fish table: its number (0 to 3), its gun point, the side of the field it looks toward (1 from the bottom, -1 from the top) and the turn of its labels.</summary>
+internal readonly record struct FishSeat(int Number, Vector2 Gun, int Side, Vector3 Turn)
+{
+    /// <summary>Seat <paramref name="number"/>: the top seats (1 and 2) see the table turned over.</summary>
+    public static FishSeat Of(int number)
+    {
+        var top = number is 1 or 2;
+        return new FishSeat(number, FishPackGame.GunPoints[number], top ? -1 : 1, new Vector3(0, 0, top ? 180 : 0));
     }
 }
