@@ -1,10 +1,10 @@
 using Assets.Code.Dorvo;
 using Content.Dorvo;
 using Content.Fenla;
+using Content.Packs;
 using Engine;
 using Engine.UI;
 using SkiaSharp;
-using Tests.Engine;
 
 namespace Tests.Content;
 
@@ -13,37 +13,15 @@ namespace Tests.Content;
 /// catalogue's 496 loads name at its native size, the ten pool templates in their positions, and templates
 /// with the children the table, the bar, the loading screen and the scene look up.
 /// </summary>
-public sealed class DorvoPacksTests : EngineTest
+public sealed class DorvoPacksTests : FishPacksTest
 {
-    private const string Main = BuiltPacks.DorvoMain;
+    protected override string Main => BuiltPacks.DorvoMain;
 
-    private static Pack Part(int part) => BuiltPacks.DorvoPart(part);
+    protected override int GameId => 7;
 
-    private static readonly Lazy<Dictionary<(string, AssetKind), string>> Names = new(() =>
-    {
-        var pack = Part(1);
-        var names = new Dictionary<(string, AssetKind), string>();
-        foreach (var path in pack.GetAllAssetNames())
-            Assert.True(names.TryAdd((AssetNames.NameOf(path), pack.KindOf(path)!.Value), path), "two assets named " + path);
-        return names;
-    });
+    protected override IReadOnlyList<(PackContents Contents, byte[] Bytes)> Built => BuiltPacks.DorvoParts;
 
-    private SceneObject Make(int part, string path)
-    {
-        var holder = new SceneObject("Holder");
-        holder.SetActive(false);
-        var template = Part(part).LoadTemplate(Main + path);
-        Assert.NotNull(template);
-        return template.Instantiate(holder);
-    }
-
-    [Fact]
-    public void Building_twice_gives_the_same_bytes_under_the_served_file_names()
-    {
-        var again = DorvoPacks.Build();
-        Assert.Equal(["7_0.p", "7_1.p", "7_2.p"], BuiltPacks.DorvoParts.Select(p => p.Contents.FileName));
-        for (var part = 0; part < 3; part++) Assert.Equal(BuiltPacks.DorvoParts[part].Bytes, again[part].ToBytes());
-    }
+    protected override IReadOnlyList<PackContents> BuildAgain() => DorvoPacks.Build();
 
     /// <summary>Every picture the catalogue loads by name, with its native size.</summary>
     private static List<(string Name, int W, int H)> Pictures()
@@ -82,7 +60,7 @@ public sealed class DorvoPacksTests : EngineTest
         var wrong = new List<string>();
         foreach (var (name, width, height) in pictures)
         {
-            if (!Names.Value.TryGetValue((name.ToLowerInvariant(), AssetKind.Texture), out var path))
+            if (!Names.TryGetValue((name.ToLowerInvariant(), AssetKind.Texture), out var path))
             {
                 wrong.Add(name + " is missing");
                 continue;
@@ -91,8 +69,8 @@ public sealed class DorvoPacksTests : EngineTest
             if ((picture.Width, picture.Height) != (width, height)) wrong.Add($"{name}: {picture.Width} x {picture.Height}");
         }
         Assert.Empty(wrong);
-        Assert.All(clips, clip => Assert.True(Names.Value.ContainsKey((clip.ToLowerInvariant(), AssetKind.Audio)), clip));
-        Assert.All(["button", "gamelayout"], t => Assert.True(Names.Value.ContainsKey((t, AssetKind.Template)), t));
+        Assert.All(clips, clip => Assert.True(Names.ContainsKey((clip.ToLowerInvariant(), AssetKind.Audio)), clip));
+        Assert.All(["button", "gamelayout"], t => Assert.True(Names.ContainsKey((t, AssetKind.Template)), t));
         Assert.NotNull(Part(1).LoadAsset<TextAsset>(Main + "1/fishbody.xml"));
     }
 
@@ -130,8 +108,7 @@ public sealed class DorvoPacksTests : EngineTest
             Assert.True(bar.Find(path)?.GetComponent<Button>() is not null, path);
         Assert.NotNull(bar.GetComponent<Dorvo_Button>());
 
-        var prefabs = Part(1).GetAllAssetNames().Where(p => p.Contains(Main + "1/prefabs", StringComparison.Ordinal)).ToArray();
-        var order = Assets.Code.GetFileCommon.BackPathInSameFile(prefabs, Main + "1/prefabs", true).Select(AssetNames.NameOf).ToArray();
+        var order = PoolTemplateOrder();
         Assert.Equal(["arrow", "bullet", "circle", "explode", "fishcoin", "fishcontroller", "flower", "net", "score", "sycee"], order);
         Type[] actors = [typeof(Dorvo_Arrow), typeof(Dorvo_Bullet), typeof(Dorvo_Circle), typeof(Dorvo_Explode), typeof(Dorvo_Coin),
             typeof(Dorvo_FishController), typeof(Dorvo_Flower), typeof(Dorvo_Net), typeof(Dorvo_Score), typeof(Dorvo_Sycee)];

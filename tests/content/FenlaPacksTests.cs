@@ -1,11 +1,11 @@
 using System.Globalization;
 using Assets.Code.Fenla;
 using Content.Fenla;
+using Content.Packs;
 using Engine;
 using Engine.UI;
 using Game_Pasik.GameManager.Gdx;
 using SkiaSharp;
-using Tests.Engine;
 
 namespace Tests.Content;
 
@@ -14,34 +14,20 @@ namespace Tests.Content;
 /// table's catalogue by its name and at its native size, fish facing -x and cannons pointing +y, a convex
 /// hit outline for every kind that matches its picture, and templates with the children the game looks up.
 /// </summary>
-public sealed class FenlaPacksTests : EngineTest
+public sealed class FenlaPacksTests : FishPacksTest
 {
-    private const string Main = BuiltPacks.FenlaMain;
+    protected override string Main => BuiltPacks.FenlaMain;
 
-    private static Pack Part(int part) => BuiltPacks.FenlaPart(part);
+    protected override int GameId => 10;
 
-    /// <summary>The game pack's paths by asset name and kind.</summary>
-    private static readonly Lazy<Dictionary<(string, AssetKind), string>> Names = new(() =>
+    protected override IReadOnlyList<(PackContents Contents, byte[] Bytes)> Built => BuiltPacks.FenlaParts;
+
+    protected override IReadOnlyList<PackContents> BuildAgain() => FenlaPacks.Build();
+
+    private SKBitmap Picture(string name)
     {
-        var pack = Part(1);
-        var names = new Dictionary<(string, AssetKind), string>();
-        foreach (var path in pack.GetAllAssetNames())
-            Assert.True(names.TryAdd((AssetNames.NameOf(path), pack.KindOf(path)!.Value), path), "two assets named " + path);
-        return names;
-    });
-
-    private static SKBitmap Picture(string name)
-    {
-        var path = Names.Value[(name.ToLowerInvariant(), AssetKind.Texture)];
+        var path = Names[(name.ToLowerInvariant(), AssetKind.Texture)];
         return SKBitmap.Decode(Part(1).LoadAsset<byte[]>(path));
-    }
-
-    [Fact]
-    public void Building_twice_gives_the_same_bytes_under_the_served_file_names()
-    {
-        var again = FenlaPacks.Build();
-        Assert.Equal(["10_0.p", "10_1.p", "10_2.p"], BuiltPacks.FenlaParts.Select(p => p.Contents.FileName));
-        for (var part = 0; part < 3; part++) Assert.Equal(BuiltPacks.FenlaParts[part].Bytes, again[part].ToBytes());
     }
 
     /// <summary>Every sprite name of the catalogue, with its native size.</summary>
@@ -79,13 +65,13 @@ public sealed class FenlaPacksTests : EngineTest
         foreach (var row in data)
         {
             var name = (string)row[0];
-            Assert.True(Names.Value.ContainsKey((name.ToLowerInvariant(), AssetKind.Texture)), name);
+            Assert.True(Names.ContainsKey((name.ToLowerInvariant(), AssetKind.Texture)), name);
         }
         var load = new Fenla_NewLoad();
         foreach (var clip in load.musicNames.Concat(load.soundList))
-            Assert.True(Names.Value.ContainsKey((clip.ToLowerInvariant(), AssetKind.Audio)), clip);
+            Assert.True(Names.ContainsKey((clip.ToLowerInvariant(), AssetKind.Audio)), clip);
         foreach (var template in new[] { "button", "gamelayout" })
-            Assert.True(Names.Value.ContainsKey((template, AssetKind.Template)), template);
+            Assert.True(Names.ContainsKey((template, AssetKind.Template)), template);
     }
 
     [Fact]
@@ -173,8 +159,8 @@ public sealed class FenlaPacksTests : EngineTest
     [Fact]
     public void The_body_file_has_one_convex_outline_per_kind_that_matches_its_picture()
     {
-        var text = Part(1).LoadAsset<TextAsset>(Names.Value[("fishbody", AssetKind.Text)])!.Text;
-        Assert.Equal(Main + "1/fishbody.xml", Names.Value[("fishbody", AssetKind.Text)]);
+        var text = Part(1).LoadAsset<TextAsset>(Names[("fishbody", AssetKind.Text)])!.Text;
+        Assert.Equal(Main + "1/fishbody.xml", Names[("fishbody", AssetKind.Text)]);
         var shapes = new Dictionary<int, Polygon>();
         Game.FishTable.FishBodies.Load(text, shapes);
         Assert.Equal(Enumerable.Range(0, 27), shapes.Keys.Order());
@@ -226,15 +212,6 @@ public sealed class FenlaPacksTests : EngineTest
             if (isInside && isOpaque) opaqueInside++;
         }
         return (inside, opaqueInside, opaque);
-    }
-
-    private SceneObject Make(int part, string path)
-    {
-        var holder = new SceneObject("Holder");
-        holder.SetActive(false);
-        var template = Part(part).LoadTemplate(Main + path);
-        Assert.NotNull(template);
-        return template.Instantiate(holder);
     }
 
     [Fact]
@@ -289,8 +266,7 @@ public sealed class FenlaPacksTests : EngineTest
             Assert.True(bar.Find(path)?.GetComponent<Button>() is not null, path);
         Assert.NotNull(bar.GetComponent<Fenla_Button>());
 
-        var prefabs = Part(1).GetAllAssetNames().Where(p => p.Contains(Main + "1/prefabs", StringComparison.Ordinal)).ToArray();
-        var order = Assets.Code.GetFileCommon.BackPathInSameFile(prefabs, Main + "1/prefabs", true).Select(AssetNames.NameOf).ToArray();
+        var order = PoolTemplateOrder();
         Assert.Equal(["arrow", "bullet", "circle", "fishcoin", "fishcontroller", "flower", "net", "score", "sycee"], order);
         Assert.Equal(typeof(Fenla_Bullet), Make(1, "1/prefabs/bullet.tpl").GetComponent<Fenla_Bullet>()!.GetType());
         Assert.NotNull(Make(1, "1/prefabs/fishcontroller.tpl").GetComponent<Fenla_FishController>());
