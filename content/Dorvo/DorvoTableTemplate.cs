@@ -16,23 +16,8 @@ namespace Content.Dorvo;
 /// </summary>
 internal static class DorvoTableTemplate
 {
-    public static void Table(TemplateBuilder root, FishGameArt art)
-    {
-        Ui.Rect(root, FishPackGame.Field.X, FishPackGame.Field.Y);
-        var (bg, changeBg) = FishTableShell.Surface(root, art);
-        FishTableShell.Layers(root);
-        FishTableShell.Seats(root, (g, seat) => Seat(g, seat, art));
-        var sprays = FishTableShell.Sprays(root, art);
-        FishTableShell.IdleLabelAndPools(root);
-        // made hidden: the table wakes (and makes its pools) when it is shown, after its templates are in
-        root.Active(false);
-        root.AddNamed(DorvoPacks.Type("Dorvo_GameLayout"), new Dictionary<string, object?>
-        {
-            ["Img_Bg"] = bg,
-            ["Img_ChangeBg"] = changeBg,
-            ["Img_Spray"] = sprays,
-        });
-    }
+    public static void Table(TemplateBuilder root, FishGameArt art) =>
+        FishTableShell.Table(root, art, DorvoPacks.Type("Dorvo_GameLayout"), (g, seat) => Seat(g, seat, art));
 
     /// <summary>
     /// One seat group over the whole field: the cannon at the seat's gun point and beside it the score plate
@@ -89,23 +74,11 @@ internal static class DorvoTableTemplate
         }, (barImage, barText, barAnim), prize));
     }
 
-    /// <summary>The bar over the table (it takes no touches itself): the pull-down panel at the right edge with every button, and the help page.</summary>
-    public static void Bar(TemplateBuilder root, FishGameArt art)
-    {
-        var a = art.A;
-        Ui.Stretch(root);
-        FishTableShell.Pull(root, art);
-        FishTableShell.Menu(root, art,
+    /// <summary>The bar over the table: every button in the pull-down panel, auto and stop among them, and the help page.</summary>
+    public static void Bar(TemplateBuilder root, FishGameArt art) =>
+        FishTableShell.Bar(root, art, DorvoPacks.Type("Dorvo_Button"), a =>
         [
-            ("BtnAdd", "加炮", FenlaArt.Glyph(a, "add", 64, new SKColor(0x2E, 0x7D, 0x32), '+')),
-            ("BtnSub", "减炮", FenlaArt.Glyph(a, "sub", 64, new SKColor(0xC6, 0x28, 0x28), '-')),
             ("BtnAuto", "自动", FenlaArt.Button(a, "auto", 64, 64, new SKColor(0x2E, 0x7D, 0x32), Shape.Star)),
             ("BtnStop", "停止", FenlaArt.Button(a, "stop", 64, 64, new SKColor(0xC6, 0x28, 0x28), Shape.Square)),
-            ("BtnHelp", "帮助", FenlaArt.Button(a, "help", 64, 64, new SKColor(0x15, 0x65, 0xC0), Shape.Circle)),
-            ("BtnBank", "银行", FenlaArt.Button(a, "bank", 64, 64, new SKColor(0xF9, 0xA8, 0x25), Shape.Hexagon)),
-            ("BtnBack", "返回", FenlaArt.Glyph(a, "back", 64, new SKColor(0x6D, 0x1B, 0x1B), '<')),
         ]);
-        FishTableShell.Help(root, art);
-        root.AddNamed(DorvoPacks.Type("Dorvo_Button"));
-    }
 }

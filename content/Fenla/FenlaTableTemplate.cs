@@ -16,22 +16,28 @@ namespace Content.Fenla;
 /// </summary>
 internal static class FenlaTableTemplate
 {
-    public static void Table(TemplateBuilder root, FishGameArt art)
+    public static void Table(TemplateBuilder root, FishGameArt art) =>
+        FishTableShell.Table(root, art, FenlaPacks.Type("Fenla_GameLayout"), (g, seat) => Seat(g, seat, art),
+            underLayers: w => Water(w, art), ownLayers: ["FishTide"], templates: t => Templates(t, art));
+
+    /// <summary>The water over the table's surface, under its layers.</summary>
+    private static void Water(TemplateBuilder root, FishGameArt art)
     {
-        var a = art.A;
-        Ui.Rect(root, FishPackGame.Field.X, FishPackGame.Field.Y);
-        var (bg, changeBg) = FishTableShell.Surface(root, art);
         root.Child("Water", w =>
         {
             Ui.Stretch(w);
-            Ui.Image(w, a.Picture("1/image/water/Water_0.png", 0, 0, _ => { }), new Color(1, 1, 1, 0.7f));
+            Ui.Image(w, art.A.Picture("1/image/water/Water_0.png", 0, 0, _ => { }), new Color(1, 1, 1, 0.7f));
             w.AddNamed(FenlaPacks.Type("Fenla_Water"));
         });
-        FishTableShell.Layers(root, "FishTide");
-        FishTableShell.Seats(root, (g, seat) => Seat(g, seat, art));
+    }
 
-        var sprays = FishTableShell.Sprays(root, art);
-        FishTableShell.IdleLabelAndPools(root);
+    /// <summary>
+    /// The hidden templates of the energy card, the coin pile, the sight and the three composite fish,
+    /// and the table's fields that hold them.
+    /// </summary>
+    private static Dictionary<string, object?> Templates(TemplateBuilder root, FishGameArt art)
+    {
+        var a = art.A;
         SceneObject? energy = null, pile = null, sight = null;
         var composites = new SceneObject?[3];
         root.Child("Templates", holder =>
@@ -57,21 +63,15 @@ internal static class FenlaTableTemplate
             }
             holder.Active(false);
         });
-
-        // made hidden: the table wakes (and makes its pools) when it is shown, after its templates are in
-        root.Active(false);
-        root.AddNamed(FenlaPacks.Type("Fenla_GameLayout"), new Dictionary<string, object?>
+        return new Dictionary<string, object?>
         {
-            ["Img_Bg"] = bg,
-            ["Img_ChangeBg"] = changeBg,
-            ["Img_Spray"] = sprays,
             ["ZXPre"] = sight,
             ["EnergyCard"] = energy,
             ["JinBi"] = pile,
             ["fishCom1"] = composites[0],
             ["fishCom2"] = composites[1],
             ["fishCom3"] = composites[2],
-        });
+        };
     }
 
     /// <summary>
@@ -230,24 +230,14 @@ internal static class FenlaTableTemplate
     /// bet, fire-mode, help, bank and back buttons, the always-shown auto, stop and lock buttons at the
     /// left edge, and the help page.
     /// </summary>
-    public static void Bar(TemplateBuilder root, FishGameArt art)
-    {
-        var a = art.A;
-        Ui.Stretch(root);
-        var blue = new SKColor(0x15, 0x65, 0xC0);
-        FishTableShell.Pull(root, art);
-        FishTableShell.Menu(root, art,
+    public static void Bar(TemplateBuilder root, FishGameArt art) =>
+        FishTableShell.Bar(root, art, FenlaPacks.Type("Fenla_Button"), a =>
         [
-            ("BtnAdd", "加炮", FenlaArt.Glyph(a, "add", 64, new SKColor(0x2E, 0x7D, 0x32), '+')),
-            ("BtnSub", "减炮", FenlaArt.Glyph(a, "sub", 64, new SKColor(0xC6, 0x28, 0x28), '-')),
             ("BtnAddLaunch", "快速", FenlaArt.Button(a, "fast", 64, 64, new SKColor(0xEF, 0x6C, 0x00), Shape.Triangle)),
             ("BtnReduceLaunch", "慢速", FenlaArt.Button(a, "slow", 64, 64, new SKColor(0x5D, 0x40, 0x37), Shape.Square)),
-            ("BtnHelp", "帮助", FenlaArt.Button(a, "help", 64, 64, blue, Shape.Circle)),
-            ("BtnBank", "银行", FenlaArt.Button(a, "bank", 64, 64, new SKColor(0xF9, 0xA8, 0x25), Shape.Hexagon)),
-            ("BtnBack", "返回", FenlaArt.Glyph(a, "back", 64, new SKColor(0x6D, 0x1B, 0x1B), '<')),
-        ]);
-        root.Child("Permanent", p =>
+        ], root => root.Child("Permanent", p =>
         {
+            var a = art.A;
             Ui.Rect(p, 100, 360, -630, 0);
             FishTableShell.Column(p,
             [
@@ -256,8 +246,5 @@ internal static class FenlaTableTemplate
                 ("BtnLockOn", "锁定", FenlaArt.Button(a, "lock_on", 64, 64, new SKColor(0x6A, 0x1B, 0x9A), Shape.Ring)),
                 ("BtnLockOff", "解锁", FenlaArt.Glyph(a, "lock_off", 64, new SKColor(0x45, 0x5A, 0x64), 'x')),
             ], 60, 135, 90);
-        });
-        FishTableShell.Help(root, art);
-        root.AddNamed(FenlaPacks.Type("Fenla_Button"));
-    }
+        }));
 }

@@ -1,9 +1,11 @@
 using System.Numerics;
 using Content.Fenla;
+using Content.Packs;
 using Content.Templates;
 using Engine;
 using Engine.UI;
 using SkiaSharp;
+using static Content.Art.Painter;
 
 namespace Content.Fish;
 
@@ -19,6 +21,35 @@ internal static class FishTableShell
 
     /// <summary>The layers the table finds by name, in drawing order.</summary>
     public static readonly string[] LayerNames = ["FishSwpan", "CirclePool", "DeadFish", "BulletPool", "NetPool"];
+
+    /// <summary>
+    /// The table template with its component <paramref name="type"/>: the field with its surface and reveal
+    /// strip, the game's <paramref name="underLayers"/>, its <paramref name="ownLayers"/> then the shared
+    /// layers, the four seats filled by <paramref name="seat"/>, the wave sprays, the idle label and the pool
+    /// registry, and the game's <paramref name="templates"/>, which give the component's own fields. The
+    /// table is made hidden: it wakes (and makes its pools) when it is shown, after its templates are in.
+    /// </summary>
+    public static void Table(TemplateBuilder root, FishGameArt art, string type, Action<TemplateBuilder, FishSeat> seat,
+        Action<TemplateBuilder>? underLayers = null, string[]? ownLayers = null, Func<TemplateBuilder, Dictionary<string, object?>>? templates = null)
+    {
+        Ui.Rect(root, FishPackGame.Field.X, FishPackGame.Field.Y);
+        var (bg, changeBg) = Surface(root, art);
+        underLayers?.Invoke(root);
+        Layers(root, ownLayers ?? []);
+        Seats(root, seat);
+        var sprays = Sprays(root, art);
+        IdleLabelAndPools(root);
+        var own = templates?.Invoke(root);
+        root.Active(false);
+        var fields = new Dictionary<string, object?>
+        {
+            ["Img_Bg"] = bg,
+            ["Img_ChangeBg"] = changeBg,
+            ["Img_Spray"] = sprays,
+        };
+        foreach (var (name, value) in own ?? []) fields.Add(name, value);
+        root.AddNamed(type, fields);
+    }
 
     /// <summary>The background (it takes the touches that aim and fire) and the reveal strip of a background change.</summary>
     public static (Image Background, Image Reveal) Surface(TemplateBuilder root, FishGameArt art)
@@ -198,15 +229,36 @@ internal static class FishTableShell
         return fields;
     }
 
-    /// <summary>The bar's pull-down panel "BackGound" at the right edge, its buttons in a column from the top.</summary>
-    public static void Menu(TemplateBuilder root, FishGameArt art, (string Name, string Label, Sprite Face)[] items)
+    /// <summary>
+    /// The bar over the table (it takes no touches itself) with its component <paramref name="type"/>: the
+    /// pull-down toggle, the pull-down panel "BackGound" at the right edge (the bet buttons, the game's
+    /// <paramref name="middle"/> buttons, then help, bank and back, in a column from the top), the game's
+    /// <paramref name="more"/>, and the help page.
+    /// </summary>
+    public static void Bar(TemplateBuilder root, FishGameArt art, string type, Func<PackAssets, (string Name, string Label, Sprite Face)[]> middle,
+        Action<TemplateBuilder>? more = null)
     {
+        var a = art.A;
+        Ui.Stretch(root);
+        Pull(root, art);
+        (string Name, string Label, Sprite Face)[] items =
+        [
+            ("BtnAdd", "加炮", FenlaArt.Glyph(a, "add", 64, new SKColor(0x2E, 0x7D, 0x32), '+')),
+            ("BtnSub", "减炮", FenlaArt.Glyph(a, "sub", 64, new SKColor(0xC6, 0x28, 0x28), '-')),
+            .. middle(a),
+            ("BtnHelp", "帮助", FenlaArt.Button(a, "help", 64, 64, new SKColor(0x15, 0x65, 0xC0), Shape.Circle)),
+            ("BtnBank", "银行", FenlaArt.Button(a, "bank", 64, 64, new SKColor(0xF9, 0xA8, 0x25), Shape.Hexagon)),
+            ("BtnBack", "返回", FenlaArt.Glyph(a, "back", 64, new SKColor(0x6D, 0x1B, 0x1B), '<')),
+        ];
         root.Child("BackGound", panel =>
         {
-            Ui.Picture(panel, FenlaArt.PanelPicture(art.A, "1/image/ui/menu.png", 110, 560, new SKColor(0x02, 0x21, 0x3D, 230), new SKColor(0x4F, 0xC3, 0xF7)),
+            Ui.Picture(panel, FenlaArt.PanelPicture(a, "1/image/ui/menu.png", 110, 560, new SKColor(0x02, 0x21, 0x3D, 230), new SKColor(0x4F, 0xC3, 0xF7)),
                 110, 560, 628, 10);
             Column(panel, items, 50, 222, 74);
         });
+        more?.Invoke(root);
+        Help(root, art);
+        root.AddNamed(type);
     }
 
     /// <summary>Labelled buttons of <paramref name="size"/> in a column, the first at <paramref name="top"/>, each <paramref name="step"/> below the last.</summary>

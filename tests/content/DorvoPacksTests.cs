@@ -1,7 +1,6 @@
 using Assets.Code.Dorvo;
 using Content.Dorvo;
 using Content.Fenla;
-using Content.Packs;
 using Engine;
 using Engine.UI;
 using SkiaSharp;
@@ -13,16 +12,8 @@ namespace Tests.Content;
 /// catalogue's 496 loads name at its native size, the ten pool templates in their positions, and templates
 /// with the children the table, the bar, the loading screen and the scene look up.
 /// </summary>
-public sealed class DorvoPacksTests : FishPacksTest
+public sealed class DorvoPacksTests() : FishPacksTest(BuiltPacks.DorvoMain, 7, BuiltPacks.DorvoParts, DorvoPacks.Build)
 {
-    protected override string Main => BuiltPacks.DorvoMain;
-
-    protected override int GameId => 7;
-
-    protected override IReadOnlyList<(PackContents Contents, byte[] Bytes)> Built => BuiltPacks.DorvoParts;
-
-    protected override IReadOnlyList<PackContents> BuildAgain() => DorvoPacks.Build();
-
     /// <summary>Every picture the catalogue loads by name, with its native size.</summary>
     private static List<(string Name, int W, int H)> Pictures()
     {

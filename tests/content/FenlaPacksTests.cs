@@ -1,7 +1,6 @@
 using System.Globalization;
 using Assets.Code.Fenla;
 using Content.Fenla;
-using Content.Packs;
 using Engine;
 using Engine.UI;
 using Game_Pasik.GameManager.Gdx;
@@ -14,16 +13,8 @@ namespace Tests.Content;
 /// table's catalogue by its name and at its native size, fish facing -x and cannons pointing +y, a convex
 /// hit outline for every kind that matches its picture, and templates with the children the game looks up.
 /// </summary>
-public sealed class FenlaPacksTests : FishPacksTest
+public sealed class FenlaPacksTests() : FishPacksTest(BuiltPacks.FenlaMain, 10, BuiltPacks.FenlaParts, FenlaPacks.Build)
 {
-    protected override string Main => BuiltPacks.FenlaMain;
-
-    protected override int GameId => 10;
-
-    protected override IReadOnlyList<(PackContents Contents, byte[] Bytes)> Built => BuiltPacks.FenlaParts;
-
-    protected override IReadOnlyList<PackContents> BuildAgain() => FenlaPacks.Build();
-
     private SKBitmap Picture(string name)
     {
         var path = Names[(name.ToLowerInvariant(), AssetKind.Texture)];

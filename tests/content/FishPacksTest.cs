@@ -10,23 +10,19 @@ namespace Tests.Content;
 /// served file names, the game pack's paths by asset name and kind, templates made from a part and the
 /// pool templates in the order the table takes them.
 /// </summary>
-public abstract class FishPacksTest : EngineTest
+/// <param name="main">the game's folder inside its packs, lower case</param>
+/// <param name="gameId">the game id the served file names start with</param>
+/// <param name="built">the parts built once for the tests</param>
+/// <param name="buildAgain">builds the parts anew</param>
+public abstract class FishPacksTest(
+    string main, int gameId, IReadOnlyList<(PackContents Contents, byte[] Bytes)> built, Func<IReadOnlyList<PackContents>> buildAgain)
+    : EngineTest
 {
     private static readonly ConcurrentDictionary<string, Dictionary<(string, AssetKind), string>> NamesByGame = new();
 
-    /// <summary>The game's folder inside its packs, lower case.</summary>
-    protected abstract string Main { get; }
+    protected string Main => main;
 
-    /// <summary>The game id the served file names start with.</summary>
-    protected abstract int GameId { get; }
-
-    /// <summary>The parts built once for the tests.</summary>
-    protected abstract IReadOnlyList<(PackContents Contents, byte[] Bytes)> Built { get; }
-
-    /// <summary>The parts built anew.</summary>
-    protected abstract IReadOnlyList<PackContents> BuildAgain();
-
-    protected Pack Part(int part) => Pack.LoadFromMemory(Built[part].Bytes, $"{GameId}_{part}.p");
+    protected Pack Part(int part) => Pack.LoadFromMemory(built[part].Bytes, $"{gameId}_{part}.p");
 
     /// <summary>The game pack's paths by asset name and kind; no two assets share a name and kind.</summary>
     protected Dictionary<(string, AssetKind), string> Names => NamesByGame.GetOrAdd(Main, _ =>
@@ -58,9 +54,9 @@ public abstract class FishPacksTest : EngineTest
     [Fact]
     public void Building_twice_gives_the_same_bytes_under_the_served_file_names()
     {
-        var again = BuildAgain();
-        Assert.Equal([$"{GameId}_0.p", $"{GameId}_1.p", $"{GameId}_2.p"], Built.Select(p => p.Contents.FileName));
+        var again = buildAgain();
+        Assert.Equal([$"{gameId}_0.p", $"{gameId}_1.p", $"{gameId}_2.p"], built.Select(p => p.Contents.FileName));
         Assert.Equal(3, again.Count);
-        for (var part = 0; part < 3; part++) Assert.Equal(Built[part].Bytes, again[part].ToBytes());
+        for (var part = 0; part < 3; part++) Assert.Equal(built[part].Bytes, again[part].ToBytes());
     }
 }
