@@ -17,12 +17,8 @@ public static class DorvoSelectPack
 {
     public const int Part = 0;
 
-    public static PackContents Build()
-    {
-        var a = new PackAssets(new PackContents(DorvoPacks.GameId, Part), DorvoPacks.MainPath);
-        FishSelectScreens.Add(a, DorvoPacks.Type("Dorvo_SelectRoomLayout"), [3, 10, 16, 20], b => LoadingScreen(b, a));
-        return a.Pack;
-    }
+    public static PackContents Build() =>
+        FishSelectScreens.Build(DorvoPacks.Game, DorvoPacks.Type("Dorvo_SelectRoomLayout"), [3, 10, 16, 20], LoadingScreen);
 
     private static void LoadingScreen(TemplateBuilder root, PackAssets a)
     {

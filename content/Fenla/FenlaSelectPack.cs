@@ -19,12 +19,8 @@ public static class FenlaSelectPack
 
     public static readonly string[] RoomNames = FishSelectScreens.RoomNames;
 
-    public static PackContents Build()
-    {
-        var a = new PackAssets(new PackContents(FenlaPacks.GameId, Part), FenlaPacks.MainPath);
-        FishSelectScreens.Add(a, FenlaPacks.Type("Fenla_SelectRoomLayout"), [3, 10, 16, 26], b => LoadingBar(b, a));
-        return a.Pack;
-    }
+    public static PackContents Build() =>
+        FishSelectScreens.Build(FenlaPacks.Game, FenlaPacks.Type("Fenla_SelectRoomLayout"), [3, 10, 16, 26], LoadingBar);
 
     private static void LoadingBar(TemplateBuilder root, PackAssets a)
     {

@@ -20,6 +20,18 @@ internal static class FishSelectScreens
     private static readonly Color Pale = FishTableShell.Pale;
     private static readonly Color GoldText = FishTableShell.GoldText;
 
+    /// <summary>The selection pack (part 0) of <paramref name="game"/> with these screens.</summary>
+    /// <param name="game">what the game's packs differ in</param>
+    /// <param name="listType">the room list component's type</param>
+    /// <param name="fish">the fish kind each room card shows</param>
+    /// <param name="loadingBar">the game's loading screen</param>
+    public static PackContents Build(FishPackGame game, string listType, int[] fish, Action<TemplateBuilder, PackAssets> loadingBar)
+    {
+        var a = new PackAssets(new PackContents(game.GameId, 0), game.MainPath);
+        Add(a, listType, fish, b => loadingBar(b, a));
+        return a.Pack;
+    }
+
     /// <param name="listType">the room list component's type</param>
     /// <param name="fish">the fish kind each room card shows</param>
     /// <param name="loadingBar">the game's loading screen</param>

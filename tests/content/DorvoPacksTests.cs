@@ -74,18 +74,11 @@ public sealed class DorvoPacksTests() : FishPacksTest(BuiltPacks.DorvoMain, 7, B
         foreach (var name in new[] { "FishSwpan", "BulletPool", "NetPool", "DeadFish", "CirclePool", "AutoQuitTimeText" }) Assert.NotNull(table.Find(name));
         Assert.Null(table.Find("FishTide"));
         Assert.NotNull(table.GetComponentInChildren<InitPool>(true));
-        for (var seat = 0; seat < 4; seat++)
+        foreach (var cannon in Cannons<Dorvo_Battery>(table))
         {
-            var cannon = table.Find($"Battery/{seat + 1}P/Battery{seat + 1}")!.GetComponent<Dorvo_Battery>()!;
-            Assert.Equal(seat, cannon.OrderID);
-            Assert.NotNull(cannon.Txt_FinalScore);
-            Assert.NotNull(cannon.Txt_BatteryNumber);
             Assert.NotNull(cannon.Txt_FishScore);
             Assert.NotNull(cannon.Img_MarginLight);
             Assert.NotNull(cannon.Anim_FishRecover);
-            Assert.NotNull(cannon.Txt_ColorBar);
-            Assert.NotNull(cannon.Img_HandselScoreBox);
-            Assert.NotNull(table.Find($"Battery/{seat + 1}P/ChangGunEfect{seat + 1}"));
         }
         Assert.NotNull(layout.Img_Bg);
         Assert.Equal(2, layout.Img_Spray!.Length);

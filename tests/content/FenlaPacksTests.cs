@@ -215,19 +215,10 @@ public sealed class FenlaPacksTests() : FishPacksTest(BuiltPacks.FenlaMain, 10, 
         foreach (var name in new[] { "FishTide", "FishSwpan", "BulletPool", "NetPool", "DeadFish", "CirclePool", "AutoQuitTimeText" })
             Assert.NotNull(table.Find(name));
         Assert.NotNull(table.GetComponentInChildren<InitPool>(true));
-        for (var seat = 0; seat < 4; seat++)
+        foreach (var cannon in Cannons<Fenla_Battery>(table))
         {
-            var cannon = table.Find($"Battery/{seat + 1}P/Battery{seat + 1}")!.GetComponent<Fenla_Battery>()!;
-            Assert.Equal(seat, cannon.OrderID);
-            Assert.NotNull(cannon.Txt_FinalScore);
-            Assert.NotNull(cannon.Txt_BatteryNumber);
             Assert.NotNull(cannon.jinbiTra);
             Assert.NotNull(cannon.lockFishImg);
-            Assert.NotNull(cannon.Img_ColorBar);
-            Assert.NotNull(cannon.Img_HandselScoreBox);
-            Assert.NotNull(table.Find($"Battery/{seat + 1}P/ChangGunEfect{seat + 1}"));
-            // the cannon stands at its seat's gun point, in field units
-            Assert.True(System.Numerics.Vector2.Distance(FenlaPacks.GunPoints[seat], ((RectTransform)cannon.Transform).AnchoredPosition) < 1e-3f);
         }
         Assert.NotNull(layout.Img_Bg);
         Assert.NotNull(layout.Img_ChangeBg);

@@ -1,6 +1,8 @@
 using System.Collections.Concurrent;
+using Content.Fish;
 using Content.Packs;
 using Engine;
+using Engine.UI;
 using Tests.Engine;
 
 namespace Tests.Content;
@@ -49,6 +51,31 @@ public abstract class FishPacksTest(
     {
         var prefabs = Part(1).GetAllAssetNames().Where(p => p.Contains(Main + "1/prefabs", StringComparison.Ordinal)).ToArray();
         return Assets.Code.GetFileCommon.BackPathInSameFile(prefabs, Main + "1/prefabs", true).Select(AssetNames.NameOf).ToArray();
+    }
+
+    /// <summary>
+    /// The four seats' cannons of a table made from the game pack, each with its seat number, at its seat's
+    /// gun point (in field units), with the fields every fish cannon is given and its level-change effect.
+    /// </summary>
+    protected static T[] Cannons<T>(SceneObject table) where T : Game.FishTable.TableCannonActor
+    {
+        var cannons = new T[4];
+        for (var seat = 0; seat < 4; seat++)
+        {
+            var cannon = table.Find($"Battery/{seat + 1}P/Battery{seat + 1}")!.GetComponent<T>()!;
+            Assert.Equal(seat, cannon.OrderID);
+            Assert.True(System.Numerics.Vector2.Distance(FishPackGame.GunPoints[seat], ((RectTransform)cannon.Transform).AnchoredPosition) < 1e-3f);
+            Assert.NotNull(cannon.Txt_FinalScore);
+            Assert.NotNull(cannon.Txt_BatteryNumber);
+            Assert.NotNull(cannon.Img_ColorBar);
+            Assert.NotNull(cannon.Txt_ColorBar);
+            Assert.NotNull(cannon.Anim_ColorBar);
+            Assert.NotNull(cannon.Img_HandselScoreBox);
+            Assert.NotNull(cannon.Txt_HandselScore);
+            Assert.NotNull(table.Find($"Battery/{seat + 1}P/ChangGunEfect{seat + 1}"));
+            cannons[seat] = cannon;
+        }
+        return cannons;
     }
 
     [Fact]
