@@ -68,12 +68,8 @@ public sealed class DorvoPacksTests() : FishPacksTest(BuiltPacks.DorvoMain, 7, B
     [Fact]
     public void The_table_and_bar_have_what_they_look_up_and_the_ten_pool_templates_sort_into_their_positions()
     {
-        var table = Make(1, "1/ui/gamelayout.tpl");
-        var layout = table.GetComponent<Dorvo_GameLayout>()!;
-        Assert.False(table.ActiveSelf);
-        foreach (var name in new[] { "FishSwpan", "BulletPool", "NetPool", "DeadFish", "CirclePool", "AutoQuitTimeText" }) Assert.NotNull(table.Find(name));
+        var (table, layout) = Table<Dorvo_GameLayout>();
         Assert.Null(table.Find("FishTide"));
-        Assert.NotNull(table.GetComponentInChildren<InitPool>(true));
         foreach (var cannon in Cannons<Dorvo_Battery>(table))
         {
             Assert.NotNull(cannon.Txt_FishScore);

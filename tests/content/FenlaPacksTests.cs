@@ -208,13 +208,7 @@ public sealed class FenlaPacksTests() : FishPacksTest(BuiltPacks.FenlaMain, 10, 
     [Fact]
     public void The_table_has_the_layers_seats_and_templates_the_table_looks_up()
     {
-        var table = Make(1, "1/ui/gamelayout.tpl");
-        var layout = table.GetComponent<Fenla_GameLayout>();
-        Assert.NotNull(layout);
-        Assert.False(table.ActiveSelf); // it wakes when it is shown
-        foreach (var name in new[] { "FishTide", "FishSwpan", "BulletPool", "NetPool", "DeadFish", "CirclePool", "AutoQuitTimeText" })
-            Assert.NotNull(table.Find(name));
-        Assert.NotNull(table.GetComponentInChildren<InitPool>(true));
+        var (table, layout) = Table<Fenla_GameLayout>("FishTide");
         foreach (var cannon in Cannons<Fenla_Battery>(table))
         {
             Assert.NotNull(cannon.jinbiTra);

@@ -54,6 +54,23 @@ public abstract class FishPacksTest(
     }
 
     /// <summary>
+    /// The table made from the game pack, with its component <typeparamref name="T"/>: hidden (it wakes when
+    /// it is shown), with the game's <paramref name="ownLayers"/>, the shared layers, the idle label and the
+    /// pool registry.
+    /// </summary>
+    protected (SceneObject Table, T Layout) Table<T>(params string[] ownLayers) where T : Component
+    {
+        var table = Make(1, "1/ui/gamelayout.tpl");
+        var layout = table.GetComponent<T>();
+        Assert.NotNull(layout);
+        Assert.False(table.ActiveSelf);
+        foreach (var name in ownLayers.Concat(["FishSwpan", "BulletPool", "NetPool", "DeadFish", "CirclePool", "AutoQuitTimeText"]))
+            Assert.True(table.Find(name) is not null, name);
+        Assert.NotNull(table.GetComponentInChildren<InitPool>(true));
+        return (table, layout);
+    }
+
+    /// <summary>
     /// The four seats' cannons of a table made from the game pack, each with its seat number, at its seat's
     /// gun point (in field units), with the fields every fish cannon is given and its level-change effect.
     /// </summary>
