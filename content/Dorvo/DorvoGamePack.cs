@@ -1,8 +1,5 @@
-using System.Text;
-using Content.Fenla;
 using Content.Fish;
 using Content.Packs;
-using Engine;
 
 namespace Content.Dorvo;
 
@@ -14,7 +11,7 @@ namespace Content.Dorvo;
 /// </summary>
 public static class DorvoGamePack
 {
-    public const int Part = 1;
+    public const int Part = FishGamePack.Part;
 
     /// <summary>The pooled actors' templates by file name, and the actor (without the prefix) each carries.</summary>
     public static readonly (string File, string Actor)[] PoolTemplates =
@@ -23,15 +20,6 @@ public static class DorvoGamePack
         ("FishController", "FishController"), ("Flower", "Flower"), ("Net", "Net"), ("Score", "Score"), ("Sycee", "Sycee"),
     ];
 
-    public static PackContents Build()
-    {
-        var a = new PackAssets(new PackContents(DorvoPacks.GameId, Part), DorvoPacks.MainPath);
-        var art = new FishGameArt(a, DorvoPacks.Game);
-        FishPoolActors.Templates(art, PoolTemplates);
-        a.Template("1/ui/GameLayout.tpl", Template.Build("GameLayout", b => DorvoTableTemplate.Table(b, art)));
-        a.Template("1/ui/Button.tpl", Template.Build("Button", b => DorvoTableTemplate.Bar(b, art)));
-        a.Pack.Add(a.PathOf("1/FishBody.xml"), AssetKind.Text, Encoding.UTF8.GetBytes(FenlaFish.BodyFile()));
-        FishPoolActors.SoundsOf(a);
-        return a.Pack;
-    }
+    public static PackContents Build() =>
+        FishGamePack.Build(DorvoPacks.Game, PoolTemplates, DorvoTableTemplate.Table, DorvoTableTemplate.Bar);
 }

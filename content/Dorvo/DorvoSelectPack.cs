@@ -1,5 +1,3 @@
-using System.Numerics;
-using Content.Fenla;
 using Content.Fish;
 using Content.Packs;
 using Content.Templates;
@@ -19,22 +17,12 @@ public static class DorvoSelectPack
 {
     public const int Part = 0;
 
-    private static readonly Color Pale = Ui.Rgb(0xE1F5FE);
-    private static readonly Color GoldText = Ui.Rgb(0xFFD54F);
-
-    public static PackContents Build()
-    {
-        var a = new PackAssets(new PackContents(DorvoPacks.GameId, Part), DorvoPacks.MainPath);
-        FishSelectScreens.Add(a, DorvoPacks.Type("Dorvo_SelectRoomLayout"), [3, 10, 16, 20], b => LoadingScreen(b, a));
-        return a.Pack;
-    }
+    public static PackContents Build() =>
+        FishSelectScreens.Build(DorvoPacks.Game, DorvoPacks.Type("Dorvo_SelectRoomLayout"), [3, 10, 16, 20], LoadingScreen);
 
     private static void LoadingScreen(TemplateBuilder root, PackAssets a)
     {
-        Ui.Stretch(root);
-        Ui.Image(root, null, new Color(0, 0, 0, 0.55f), catchesTouches: true);
-        root.Child("Text", t => Ui.Label(t, "正在加载", 32, Pale, 500, 50, 0, -230));
-        var track = FenlaArt.PanelPicture(a, "0/image/bar.png", 800, 36, new SKColor(0x02, 0x21, 0x3D), new SKColor(0x4F, 0xC3, 0xF7));
+        var track = FishSelectScreens.LoadingGround(root, a, "正在加载");
         root.Child("Track", t => Ui.Picture(t, track, 800, 36, 0, -290));
         var fill = a.Picture("0/image/bar_fill.png", 788, 24, c => Gradient(c, new SKRect(0, 0, 788, 24), new SKColor(0xFF, 0xE0, 0x82), new SKColor(0xFF, 0xA0, 0x00)));
         var flare = a.Picture("0/image/flare.png", 60, 60, c =>

@@ -1,14 +1,5 @@
-using System.Globalization;
-using System.Numerics;
-using System.Text;
 using Content.Fish;
 using Content.Packs;
-using Content.Sound;
-using Content.Templates;
-using Engine;
-using Engine.UI;
-using SkiaSharp;
-using static Content.Art.Painter;
 
 namespace Content.Fenla;
 
@@ -20,7 +11,7 @@ namespace Content.Fenla;
 /// </summary>
 public static class FenlaGamePack
 {
-    public const int Part = 1;
+    public const int Part = FishGamePack.Part;
 
     public static readonly string[] Music = FishPoolActors.Music;
 
@@ -34,18 +25,9 @@ public static class FenlaGamePack
         ("Sycee", "Fenla_Sycee"),
     ];
 
-    public static PackContents Build()
-    {
-        var a = new PackAssets(new PackContents(FenlaPacks.GameId, Part), FenlaPacks.MainPath);
-        var art = new FishGameArt(a, FenlaPacks.Game, WaterAndIcons);
-        FishPoolActors.Templates(art, PoolTemplates.Select(t => (t.File, t.Actor["Fenla_".Length..])));
-        a.Template("1/ui/GameLayout.tpl", Template.Build("GameLayout", b => FenlaTableTemplate.Table(b, art)));
-        a.Template("1/ui/Button.tpl", Template.Build("Button", b => FenlaTableTemplate.Bar(b, art)));
-        a.Pack.Add(a.PathOf("1/FishBody.xml"), AssetKind.Text, Encoding.UTF8.GetBytes(FenlaFish.BodyFile()));
-        FishPoolActors.SoundsOf(a);
-        FenlaShowArt.AddTo(a);
-        return a.Pack;
-    }
+    public static PackContents Build() =>
+        FishGamePack.Build(FenlaPacks.Game, PoolTemplates.Select(t => (t.File, t.Actor["Fenla_".Length..])),
+            FenlaTableTemplate.Table, FenlaTableTemplate.Bar, WaterAndIcons, FenlaShowArt.AddTo);
 
     /// <summary>Fenla's own catalogue pictures: the water frames and the lock-on icons.</summary>
     private static void WaterAndIcons(FishGameArt art)

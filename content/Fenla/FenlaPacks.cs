@@ -16,11 +16,11 @@ public static class FenlaPacks
 
     public const string MainPath = "Assets/UIAssets/Game_Fenla/";
 
-    /// <summary>The field the table is laid out on.</summary>
-    public static readonly Vector2 Field = new(1366, 768);
+    /// <summary>The field the table is laid out on, the fish games' own.</summary>
+    public static readonly Vector2 Field = FishPackGame.Field;
 
-    /// <summary>The muzzle point of each seat on the field.</summary>
-    public static readonly Vector2[] GunPoints = [new(224.75f, 44.1f), new(414.75f, 723.9f), new(1143.8f, 723.9f), new(953.8f, 44.1f)];
+    /// <summary>The muzzle point of each seat on the field, the fish games' own.</summary>
+    public static readonly Vector2[] GunPoints = FishPackGame.GunPoints;
 
     /// <summary>What Fenla's packs differ in from the other fish games'.</summary>
     internal static readonly FishPackGame Game = new(GameId, MainPath, "Assets.Code.Fenla", "Fenla_",
@@ -36,12 +36,6 @@ public static class FenlaPacks
     ];
 
     /// <summary>A rectangle anchored at the field's bottom-left corner, its pivot at its centre: positions are field units.</summary>
-    public static RectTransform FieldRect(TemplateBuilder b, float width, float height, float x = 0, float y = 0)
-    {
-        b.Add<RectTransform>(out var rt);
-        rt.AnchorMin = rt.AnchorMax = Vector2.Zero;
-        rt.SizeDelta = new Vector2(width, height);
-        rt.AnchoredPosition = new Vector2(x, y);
-        return rt;
-    }
+    public static RectTransform FieldRect(TemplateBuilder b, float width, float height, float x = 0, float y = 0) =>
+        FishPackGame.FieldRect(b, width, height, x, y);
 }

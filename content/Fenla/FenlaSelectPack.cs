@@ -4,8 +4,6 @@ using Content.Packs;
 using Content.Templates;
 using Engine;
 using Engine.UI;
-using SkiaSharp;
-using static Content.Art.Painter;
 
 namespace Content.Fenla;
 
@@ -21,22 +19,12 @@ public static class FenlaSelectPack
 
     public static readonly string[] RoomNames = FishSelectScreens.RoomNames;
 
-    private static readonly Color Pale = Ui.Rgb(0xE1F5FE);
-    private static readonly Color GoldText = Ui.Rgb(0xFFD54F);
-
-    public static PackContents Build()
-    {
-        var a = new PackAssets(new PackContents(FenlaPacks.GameId, Part), FenlaPacks.MainPath);
-        FishSelectScreens.Add(a, FenlaPacks.Type("Fenla_SelectRoomLayout"), [3, 10, 16, 26], b => LoadingBar(b, a));
-        return a.Pack;
-    }
+    public static PackContents Build() =>
+        FishSelectScreens.Build(FenlaPacks.Game, FenlaPacks.Type("Fenla_SelectRoomLayout"), [3, 10, 16, 26], LoadingBar);
 
     private static void LoadingBar(TemplateBuilder root, PackAssets a)
     {
-        Ui.Stretch(root);
-        Ui.Image(root, null, new Color(0, 0, 0, 0.55f), catchesTouches: true);
-        root.Child("Text", t => Ui.Label(t, "正在加载…", 32, Pale, 500, 50, 0, -230));
-        var track = FenlaArt.PanelPicture(a, "0/image/bar.png", 800, 36, new SKColor(0x02, 0x21, 0x3D), new SKColor(0x4F, 0xC3, 0xF7));
+        var track = FishSelectScreens.LoadingGround(root, a, "正在加载…");
         Slider? slider = null;
         root.Child("Slider", s =>
         {
@@ -47,7 +35,7 @@ public static class FenlaSelectPack
                 var rt = Ui.Stretch(f);
                 rt.OffsetMin = new Vector2(6, 6);
                 rt.OffsetMax = new Vector2(-6, -6);
-                Ui.Image(f, null, GoldText);
+                Ui.Image(f, null, FishTableShell.GoldText);
                 fillRect = rt;
             });
             s.Add<Slider>(out var made);

@@ -16,34 +16,28 @@ namespace Content.Fenla;
 /// </summary>
 internal static class FenlaTableTemplate
 {
-    private static readonly Color Pale = Ui.Rgb(0xE1F5FE);
-    private static readonly Color GoldText = Ui.Rgb(0xFFD54F);
+    public static void Table(TemplateBuilder root, FishGameArt art) =>
+        FishTableShell.Table(root, art, FenlaPacks.Type("Fenla_GameLayout"), (g, seat) => Seat(g, seat, art),
+            underLayers: w => Water(w, art), ownLayers: ["FishTide"], templates: t => Templates(t, art));
 
-    public static void Table(TemplateBuilder root, FishGameArt art)
+    /// <summary>The water over the table's surface, under its layers.</summary>
+    private static void Water(TemplateBuilder root, FishGameArt art)
     {
-        var a = art.A;
-        Ui.Rect(root, FenlaPacks.Field.X, FenlaPacks.Field.Y);
-        var (bg, changeBg) = FishTableShell.Surface(root, art);
         root.Child("Water", w =>
         {
             Ui.Stretch(w);
-            Ui.Image(w, a.Picture("1/image/water/Water_0.png", 0, 0, _ => { }), new Color(1, 1, 1, 0.7f));
+            Ui.Image(w, art.A.Picture("1/image/water/Water_0.png", 0, 0, _ => { }), new Color(1, 1, 1, 0.7f));
             w.AddNamed(FenlaPacks.Type("Fenla_Water"));
         });
-        FishTableShell.Layers(root, "FishTide");
-        var cannons = new Dictionary<string, object?>();
-        root.Child("Battery", group =>
-        {
-            Ui.Stretch(group);
-            for (var seat = 0; seat < 4; seat++)
-            {
-                var s = seat;
-                group.Child($"{s + 1}P", g => Seat(g, s, art));
-            }
-        });
+    }
 
-        var sprays = FishTableShell.Sprays(root, art);
-        FishTableShell.IdleLabelAndPools(root);
+    /// <summary>
+    /// The hidden templates of the energy card, the coin pile, the sight and the three composite fish,
+    /// and the table's fields that hold them.
+    /// </summary>
+    private static Dictionary<string, object?> Templates(TemplateBuilder root, FishGameArt art)
+    {
+        var a = art.A;
         SceneObject? energy = null, pile = null, sight = null;
         var composites = new SceneObject?[3];
         root.Child("Templates", holder =>
@@ -69,21 +63,15 @@ internal static class FenlaTableTemplate
             }
             holder.Active(false);
         });
-
-        // made hidden: the table wakes (and makes its pools) when it is shown, after its templates are in
-        root.Active(false);
-        root.AddNamed(FenlaPacks.Type("Fenla_GameLayout"), new Dictionary<string, object?>
+        return new Dictionary<string, object?>
         {
-            ["Img_Bg"] = bg,
-            ["Img_ChangeBg"] = changeBg,
-            ["Img_Spray"] = sprays,
             ["ZXPre"] = sight,
             ["EnergyCard"] = energy,
             ["JinBi"] = pile,
             ["fishCom1"] = composites[0],
             ["fishCom2"] = composites[1],
             ["fishCom3"] = composites[2],
-        });
+        };
     }
 
     /// <summary>
@@ -92,39 +80,31 @@ internal static class FenlaTableTemplate
     /// the lock icon and the level-change effect. The top seats' labels are turned over, as their players
     /// see the table turned.
     /// </summary>
-    private static void Seat(TemplateBuilder g, int seat, FishGameArt art)
+    private static void Seat(TemplateBuilder g, FishSeat seat, FishGameArt art)
     {
         var a = art.A;
-        Ui.Stretch(g);
-        var top = seat is 1 or 2;
-        var side = top ? -1 : 1;
-        var gun = FenlaPacks.GunPoints[seat];
-        var turn = new Vector3(0, 0, top ? 180 : 0);
-        Text? score = null, bet = null, barText = null, boxText = null;
-        Image? barImage = null, box = null, lockIcon = null;
+        var (gun, side, turn) = (seat.Gun, seat.Side, seat.Turn);
+        Text? score = null, bet = null, barText = null;
+        Image? barImage = null, lockIcon = null;
         Transform? pileAnchor = null;
         Animator? barAnim = null;
-        var plate = FenlaArt.PanelPicture(a, $"1/image/ui/plate_{seat}.png", 170, 80, new SKColor(0x02, 0x21, 0x3D, 220), FenlaArt.SeatColours[seat]);
-        g.Child("Plate", p =>
+        FishTableShell.Plate(g, art, seat, 80, 4, p =>
         {
-            FenlaPacks.FieldRect(p, 170, 80, gun.X + side * 200, gun.Y + side * 4);
-            Ui.Image(p, plate);
-            p.Rotation(turn);
             // a text's box is half as high again as its size, so its line is never cut off
-            p.Child("Score", t => score = Ui.Label(t, "0", 24, GoldText, 160, 36, 0, 16));
-            p.Child("Bet", t => bet = Ui.Label(t, "0", 20, Pale, 160, 30, 0, -18));
+            p.Child("Score", t => score = Ui.Label(t, "0", 24, FishTableShell.GoldText, 160, 36, 0, 16));
+            p.Child("Bet", t => bet = Ui.Label(t, "0", 20, FishTableShell.Pale, 160, 30, 0, -18));
         });
         g.Child("JinBiAnchor", j =>
         {
             // the piles stand on the plate, the newest at its outer end
-            FenlaPacks.FieldRect(j, 10, 10, gun.X + side * 265, gun.Y + side * 46);
+            FishPackGame.FieldRect(j, 10, 10, gun.X + side * 265, gun.Y + side * 46);
             j.Rotation(turn);
             pileAnchor = j.Get<RectTransform>();
         });
-        (box, boxText) = FishTableShell.PrizeBox(g, art, gun, side, turn, "0");
+        var prize = FishTableShell.PrizeBox(g, art, gun, side, turn, "0");
         g.Child("ColorBar", c =>
         {
-            FenlaPacks.FieldRect(c, 140, 140, gun.X, gun.Y + side * 270);
+            FishPackGame.FieldRect(c, 140, 140, gun.X, gun.Y + side * 270);
             barImage = Ui.Image(c, a.Encoded("1/image/ui/rainbow.png", FenlaArt.Disc(new SKColor(0xFF, 0x40, 0x81), 140)));
             c.Add<Animator>(out var anim);
             barAnim = anim;
@@ -140,24 +120,17 @@ internal static class FenlaTableTemplate
         });
         g.Child("LockFish", l =>
         {
-            FenlaPacks.FieldRect(l, FenlaArt.IconSize, FenlaArt.IconSize, gun.X - side * 95, gun.Y + side * 30);
+            FishPackGame.FieldRect(l, FenlaArt.IconSize, FenlaArt.IconSize, gun.X - side * 95, gun.Y + side * 30);
             lockIcon = Ui.Image(l, null);
             l.Rotation(turn);
             l.Active(false);
         });
-        FishTableShell.ChangeEffect(g, art, seat, gun);
-        FishTableShell.Cannon(g, art, seat, gun, turn, FenlaPacks.Type("Fenla_Battery"), new Dictionary<string, object?>
+        FishTableShell.ChangeEffect(g, art, seat.Number, gun);
+        FishTableShell.Cannon(g, art, seat.Number, gun, turn, FenlaPacks.Type("Fenla_Battery"), FishTableShell.CannonFields(score, bet, new Dictionary<string, object?>
         {
-            ["Txt_FinalScore"] = score,
-            ["Txt_BatteryNumber"] = bet,
             ["jinbiTra"] = pileAnchor,
             ["lockFishImg"] = lockIcon,
-            ["Img_ColorBar"] = barImage,
-            ["Txt_ColorBar"] = barText,
-            ["Anim_ColorBar"] = barAnim,
-            ["Img_HandselScoreBox"] = box,
-            ["Txt_HandselScore"] = boxText,
-        });
+        }, (barImage, barText, barAnim), prize));
     }
 
     /// <summary>The coin pile: a template coin (copied for every coin), its landing frames and its amount label.</summary>
@@ -216,7 +189,7 @@ internal static class FenlaTableTemplate
         var a = art.A;
         var spec = FenlaFish.Kinds[kind];
         var (partA, partB, bParts) = FenlaFish.Composites[kind];
-        FenlaPacks.FieldRect(f, spec.Width, spec.Height);
+        FishPackGame.FieldRect(f, spec.Width, spec.Height);
         f.Child("Spin", s =>
         {
             // the disc takes the touches of the whole fish
@@ -257,51 +230,21 @@ internal static class FenlaTableTemplate
     /// bet, fire-mode, help, bank and back buttons, the always-shown auto, stop and lock buttons at the
     /// left edge, and the help page.
     /// </summary>
-    public static void Bar(TemplateBuilder root, FishGameArt art)
-    {
-        var a = art.A;
-        Ui.Stretch(root);
-        var blue = new SKColor(0x15, 0x65, 0xC0);
-        FishTableShell.Pull(root, art);
-        root.Child("BackGound", panel =>
+    public static void Bar(TemplateBuilder root, FishGameArt art) =>
+        FishTableShell.Bar(root, art, FenlaPacks.Type("Fenla_Button"), a =>
+        [
+            ("BtnAddLaunch", "快速", FenlaArt.Button(a, "fast", 64, 64, new SKColor(0xEF, 0x6C, 0x00), Shape.Triangle)),
+            ("BtnReduceLaunch", "慢速", FenlaArt.Button(a, "slow", 64, 64, new SKColor(0x5D, 0x40, 0x37), Shape.Square)),
+        ], root => root.Child("Permanent", p =>
         {
-            Ui.Picture(panel, FenlaArt.PanelPicture(a, "1/image/ui/menu.png", 110, 560, new SKColor(0x02, 0x21, 0x3D, 230), new SKColor(0x4F, 0xC3, 0xF7)),
-                110, 560, 628, 10);
-            (string Name, string Label, Sprite Face)[] items =
-            [
-                ("BtnAdd", "加炮", FenlaArt.Glyph(a, "add", 64, new SKColor(0x2E, 0x7D, 0x32), '+')),
-                ("BtnSub", "减炮", FenlaArt.Glyph(a, "sub", 64, new SKColor(0xC6, 0x28, 0x28), '-')),
-                ("BtnAddLaunch", "快速", FenlaArt.Button(a, "fast", 64, 64, new SKColor(0xEF, 0x6C, 0x00), Shape.Triangle)),
-                ("BtnReduceLaunch", "慢速", FenlaArt.Button(a, "slow", 64, 64, new SKColor(0x5D, 0x40, 0x37), Shape.Square)),
-                ("BtnHelp", "帮助", FenlaArt.Button(a, "help", 64, 64, blue, Shape.Circle)),
-                ("BtnBank", "银行", FenlaArt.Button(a, "bank", 64, 64, new SKColor(0xF9, 0xA8, 0x25), Shape.Hexagon)),
-                ("BtnBack", "返回", FenlaArt.Glyph(a, "back", 64, new SKColor(0x6D, 0x1B, 0x1B), '<')),
-            ];
-            for (var i = 0; i < items.Length; i++)
-            {
-                var (name, label, face) = items[i];
-                var y = 222 - i * 74;
-                panel.Child(name, b => FishTableShell.Labelled(b, face, 50, 50, 0, y, label));
-            }
-        });
-        root.Child("Permanent", p =>
-        {
+            var a = art.A;
             Ui.Rect(p, 100, 360, -630, 0);
-            (string Name, string Label, Sprite Face)[] items =
+            FishTableShell.Column(p,
             [
                 ("BtnAuto", "自动", FenlaArt.Button(a, "auto", 64, 64, new SKColor(0x2E, 0x7D, 0x32), Shape.Star)),
                 ("BtnStop", "停止", FenlaArt.Button(a, "stop", 64, 64, new SKColor(0xC6, 0x28, 0x28), Shape.Square)),
                 ("BtnLockOn", "锁定", FenlaArt.Button(a, "lock_on", 64, 64, new SKColor(0x6A, 0x1B, 0x9A), Shape.Ring)),
                 ("BtnLockOff", "解锁", FenlaArt.Glyph(a, "lock_off", 64, new SKColor(0x45, 0x5A, 0x64), 'x')),
-            ];
-            for (var i = 0; i < items.Length; i++)
-            {
-                var (name, label, face) = items[i];
-                var y = 135 - i * 90;
-                p.Child(name, b => FishTableShell.Labelled(b, face, 60, 60, 0, y, label));
-            }
-        });
-        FishTableShell.Help(root, art);
-        root.AddNamed(FenlaPacks.Type("Fenla_Button"));
-    }
+            ], 60, 135, 90);
+        }));
 }

@@ -17,8 +17,20 @@ internal static class FishSelectScreens
 {
     public static readonly string[] RoomNames = ["体验场", "初级场", "中级场", "高级场"];
 
-    private static readonly Color Pale = Ui.Rgb(0xE1F5FE);
-    private static readonly Color GoldText = Ui.Rgb(0xFFD54F);
+    private static readonly Color Pale = FishTableShell.Pale;
+    private static readonly Color GoldText = FishTableShell.GoldText;
+
+    /// <summary>The selection pack (part 0) of <paramref name="game"/> with these screens.</summary>
+    /// <param name="game">what the game's packs differ in</param>
+    /// <param name="listType">the room list component's type</param>
+    /// <param name="fish">the fish kind each room card shows</param>
+    /// <param name="loadingBar">the game's loading screen</param>
+    public static PackContents Build(FishPackGame game, string listType, int[] fish, Action<TemplateBuilder, PackAssets> loadingBar)
+    {
+        var a = new PackAssets(new PackContents(game.GameId, 0), game.MainPath);
+        Add(a, listType, fish, b => loadingBar(b, a));
+        return a.Pack;
+    }
 
     /// <param name="listType">the room list component's type</param>
     /// <param name="fish">the fish kind each room card shows</param>
@@ -32,6 +44,18 @@ internal static class FishSelectScreens
             Ui.Stretch(b);
             Ui.Image(b, a.Picture("0/image/mask.png", 192, 108, c => Gradient(c, new SKRect(0, 0, 192, 108), new SKColor(0x08, 0x3A, 0x5E), FenlaArt.Deep)));
         }));
+    }
+
+    /// <summary>
+    /// The ground of a loading screen: over the whole screen, dimmed, taking the touches, with
+    /// <paramref name="text"/> above the bar; gives the bar's track picture.
+    /// </summary>
+    public static Sprite LoadingGround(TemplateBuilder root, PackAssets a, string text)
+    {
+        Ui.Stretch(root);
+        Ui.Image(root, null, new Color(0, 0, 0, 0.55f), catchesTouches: true);
+        root.Child("Text", t => Ui.Label(t, text, 32, Pale, 500, 50, 0, -230));
+        return FenlaArt.PanelPicture(a, "0/image/bar.png", 800, 36, new SKColor(0x02, 0x21, 0x3D), new SKColor(0x4F, 0xC3, 0xF7));
     }
 
     private static void RoomList(TemplateBuilder root, PackAssets a, string listType, int[] fish)

@@ -1,9 +1,11 @@
 using System.Numerics;
 using Content.Fenla;
+using Content.Packs;
 using Content.Templates;
 using Engine;
 using Engine.UI;
 using SkiaSharp;
+using static Content.Art.Painter;
 
 namespace Content.Fish;
 
@@ -19,6 +21,35 @@ internal static class FishTableShell
 
     /// <summary>The layers the table finds by name, in drawing order.</summary>
     public static readonly string[] LayerNames = ["FishSwpan", "CirclePool", "DeadFish", "BulletPool", "NetPool"];
+
+    /// <summary>
+    /// The table template with its component <paramref name="type"/>: the field with its surface and reveal
+    /// strip, the game's <paramref name="underLayers"/>, its <paramref name="ownLayers"/> then the shared
+    /// layers, the four seats filled by <paramref name="seat"/>, the wave sprays, the idle label and the pool
+    /// registry, and the game's <paramref name="templates"/>, which give the component's own fields. The
+    /// table is made hidden: it wakes (and makes its pools) when it is shown, after its templates are in.
+    /// </summary>
+    public static void Table(TemplateBuilder root, FishGameArt art, string type, Action<TemplateBuilder, FishSeat> seat,
+        Action<TemplateBuilder>? underLayers = null, string[]? ownLayers = null, Func<TemplateBuilder, Dictionary<string, object?>>? templates = null)
+    {
+        Ui.Rect(root, FishPackGame.Field.X, FishPackGame.Field.Y);
+        var (bg, changeBg) = Surface(root, art);
+        underLayers?.Invoke(root);
+        Layers(root, ownLayers ?? []);
+        Seats(root, seat);
+        var sprays = Sprays(root, art);
+        IdleLabelAndPools(root);
+        var own = templates?.Invoke(root);
+        root.Active(false);
+        var fields = new Dictionary<string, object?>
+        {
+            ["Img_Bg"] = bg,
+            ["Img_ChangeBg"] = changeBg,
+            ["Img_Spray"] = sprays,
+        };
+        foreach (var (name, value) in own ?? []) fields.Add(name, value);
+        root.AddNamed(type, fields);
+    }
 
     /// <summary>The background (it takes the touches that aim and fire) and the reveal strip of a background change.</summary>
     public static (Image Background, Image Reveal) Surface(TemplateBuilder root, FishGameArt art)
@@ -140,6 +171,107 @@ internal static class FishTableShell
         });
     }
 
+    /// <summary>
+    /// The seat group "Battery" over the whole field with one group "1P" to "4P" a seat, each over the whole
+    /// field too, filled by <paramref name="seat"/>.
+    /// </summary>
+    public static void Seats(TemplateBuilder root, Action<TemplateBuilder, FishSeat> seat)
+    {
+        root.Child("Battery", group =>
+        {
+            Ui.Stretch(group);
+            for (var n = 0; n < 4; n++)
+            {
+                var s = FishSeat.Of(n);
+                group.Child($"{n + 1}P", g =>
+                {
+                    Ui.Stretch(g);
+                    seat(g, s);
+                });
+            }
+        });
+    }
+
+    /// <summary>
+    /// The seat's score plate "Plate" beside its gun point, <paramref name="height"/> high and lifted by
+    /// <paramref name="lift"/> toward the field, turned for the top seats; <paramref name="labels"/> puts in its texts.
+    /// </summary>
+    public static void Plate(TemplateBuilder g, FishGameArt art, FishSeat seat, int height, float lift, Action<TemplateBuilder> labels)
+    {
+        var plate = FenlaArt.PanelPicture(art.A, $"1/image/ui/plate_{seat.Number}.png", 170, height, new SKColor(0x02, 0x21, 0x3D, 220), FenlaArt.SeatColours[seat.Number]);
+        g.Child("Plate", p =>
+        {
+            FishPackGame.FieldRect(p, 170, height, seat.Gun.X + seat.Side * 200, seat.Gun.Y + seat.Side * lift);
+            Ui.Image(p, plate);
+            p.Rotation(seat.Turn);
+            labels(p);
+        });
+    }
+
+    /// <summary>
+    /// The fields every seat's cannon component is given, in the order the games list them: the plate's
+    /// score and bet, then the game's own, then the rainbow bar's picture, text and animator and the prize box.
+    /// </summary>
+    public static Dictionary<string, object?> CannonFields(
+        Text? score, Text? bet, Dictionary<string, object?> own, (Image? Image, Text? Text, Animator? Anim) bar, (Image Box, Text Amount) prize)
+    {
+        var fields = new Dictionary<string, object?>
+        {
+            ["Txt_FinalScore"] = score,
+            ["Txt_BatteryNumber"] = bet,
+        };
+        foreach (var (name, value) in own) fields.Add(name, value);
+        fields["Img_ColorBar"] = bar.Image;
+        fields["Txt_ColorBar"] = bar.Text;
+        fields["Anim_ColorBar"] = bar.Anim;
+        fields["Img_HandselScoreBox"] = prize.Box;
+        fields["Txt_HandselScore"] = prize.Amount;
+        return fields;
+    }
+
+    /// <summary>
+    /// The bar over the table (it takes no touches itself) with its component <paramref name="type"/>: the
+    /// pull-down toggle, the pull-down panel "BackGound" at the right edge (the bet buttons, the game's
+    /// <paramref name="middle"/> buttons, then help, bank and back, in a column from the top), the game's
+    /// <paramref name="more"/>, and the help page.
+    /// </summary>
+    public static void Bar(TemplateBuilder root, FishGameArt art, string type, Func<PackAssets, (string Name, string Label, Sprite Face)[]> middle,
+        Action<TemplateBuilder>? more = null)
+    {
+        var a = art.A;
+        Ui.Stretch(root);
+        Pull(root, art);
+        (string Name, string Label, Sprite Face)[] items =
+        [
+            ("BtnAdd", "加炮", FenlaArt.Glyph(a, "add", 64, new SKColor(0x2E, 0x7D, 0x32), '+')),
+            ("BtnSub", "减炮", FenlaArt.Glyph(a, "sub", 64, new SKColor(0xC6, 0x28, 0x28), '-')),
+            .. middle(a),
+            ("BtnHelp", "帮助", FenlaArt.Button(a, "help", 64, 64, new SKColor(0x15, 0x65, 0xC0), Shape.Circle)),
+            ("BtnBank", "银行", FenlaArt.Button(a, "bank", 64, 64, new SKColor(0xF9, 0xA8, 0x25), Shape.Hexagon)),
+            ("BtnBack", "返回", FenlaArt.Glyph(a, "back", 64, new SKColor(0x6D, 0x1B, 0x1B), '<')),
+        ];
+        root.Child("BackGound", panel =>
+        {
+            Ui.Picture(panel, FenlaArt.PanelPicture(a, "1/image/ui/menu.png", 110, 560, new SKColor(0x02, 0x21, 0x3D, 230), new SKColor(0x4F, 0xC3, 0xF7)),
+                110, 560, 628, 10);
+            Column(panel, items, 50, 222, 74);
+        });
+        more?.Invoke(root);
+        Help(root, art);
+        root.AddNamed(type);
+    }
+
+    /// <summary>Labelled buttons of <paramref name="size"/> in a column, the first at <paramref name="top"/>, each <paramref name="step"/> below the last.</summary>
+    public static void Column(TemplateBuilder parent, (string Name, string Label, Sprite Face)[] items, float size, float top, float step)
+    {
+        for (var i = 0; i < items.Length; i++)
+        {
+            var (name, label, face) = items[i];
+            var y = top - i * step;
+            parent.Child(name, b => Labelled(b, face, size, size, 0, y, label));
+        }
+    }
+
     /// <summary>A button with its face and a small name under it (the name takes no touches).</summary>
     public static void Labelled(TemplateBuilder b, Sprite face, float w, float h, float x, float y, string label)
     {
@@ -187,5 +319,16 @@ internal static class FishTableShell
             c.Rotation(turn); // every cannon points into the field until it fires
             c.AddNamed(type, new Dictionary<string, object?> { ["OrderID"] = seat }.Concat(fields).ToDictionary());
         });
+    }
+}
+
+/// <summary>A seat of a fish table: its number (0 to 3), its gun point, the side of the field it looks toward (1 from the bottom, -1 from the top) and the turn of its labels.</summary>
+internal readonly record struct FishSeat(int Number, Vector2 Gun, int Side, Vector3 Turn)
+{
+    /// <summary>Seat <paramref name="number"/>: the top seats (1 and 2) see the table turned over.</summary>
+    public static FishSeat Of(int number)
+    {
+        var top = number is 1 or 2;
+        return new FishSeat(number, FishPackGame.GunPoints[number], top ? -1 : 1, new Vector3(0, 0, top ? 180 : 0));
     }
 }

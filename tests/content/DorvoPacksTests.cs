@@ -4,7 +4,6 @@ using Content.Fenla;
 using Engine;
 using Engine.UI;
 using SkiaSharp;
-using Tests.Engine;
 
 namespace Tests.Content;
 
@@ -13,38 +12,8 @@ namespace Tests.Content;
 /// catalogue's 496 loads name at its native size, the ten pool templates in their positions, and templates
 /// with the children the table, the bar, the loading screen and the scene look up.
 /// </summary>
-public sealed class DorvoPacksTests : EngineTest
+public sealed class DorvoPacksTests() : FishPacksTest(BuiltPacks.DorvoMain, 7, BuiltPacks.DorvoParts, DorvoPacks.Build)
 {
-    private const string Main = BuiltPacks.DorvoMain;
-
-    private static Pack Part(int part) => BuiltPacks.DorvoPart(part);
-
-    private static readonly Lazy<Dictionary<(string, AssetKind), string>> Names = new(() =>
-    {
-        var pack = Part(1);
-        var names = new Dictionary<(string, AssetKind), string>();
-        foreach (var path in pack.GetAllAssetNames())
-            Assert.True(names.TryAdd((AssetNames.NameOf(path), pack.KindOf(path)!.Value), path), "two assets named " + path);
-        return names;
-    });
-
-    private SceneObject Make(int part, string path)
-    {
-        var holder = new SceneObject("Holder");
-        holder.SetActive(false);
-        var template = Part(part).LoadTemplate(Main + path);
-        Assert.NotNull(template);
-        return template.Instantiate(holder);
-    }
-
-    [Fact]
-    public void Building_twice_gives_the_same_bytes_under_the_served_file_names()
-    {
-        var again = DorvoPacks.Build();
-        Assert.Equal(["7_0.p", "7_1.p", "7_2.p"], BuiltPacks.DorvoParts.Select(p => p.Contents.FileName));
-        for (var part = 0; part < 3; part++) Assert.Equal(BuiltPacks.DorvoParts[part].Bytes, again[part].ToBytes());
-    }
-
     /// <summary>Every picture the catalogue loads by name, with its native size.</summary>
     private static List<(string Name, int W, int H)> Pictures()
     {
@@ -82,7 +51,7 @@ public sealed class DorvoPacksTests : EngineTest
         var wrong = new List<string>();
         foreach (var (name, width, height) in pictures)
         {
-            if (!Names.Value.TryGetValue((name.ToLowerInvariant(), AssetKind.Texture), out var path))
+            if (!Names.TryGetValue((name.ToLowerInvariant(), AssetKind.Texture), out var path))
             {
                 wrong.Add(name + " is missing");
                 continue;
@@ -91,32 +60,21 @@ public sealed class DorvoPacksTests : EngineTest
             if ((picture.Width, picture.Height) != (width, height)) wrong.Add($"{name}: {picture.Width} x {picture.Height}");
         }
         Assert.Empty(wrong);
-        Assert.All(clips, clip => Assert.True(Names.Value.ContainsKey((clip.ToLowerInvariant(), AssetKind.Audio)), clip));
-        Assert.All(["button", "gamelayout"], t => Assert.True(Names.Value.ContainsKey((t, AssetKind.Template)), t));
+        Assert.All(clips, clip => Assert.True(Names.ContainsKey((clip.ToLowerInvariant(), AssetKind.Audio)), clip));
+        Assert.All(["button", "gamelayout"], t => Assert.True(Names.ContainsKey((t, AssetKind.Template)), t));
         Assert.NotNull(Part(1).LoadAsset<TextAsset>(Main + "1/fishbody.xml"));
     }
 
     [Fact]
     public void The_table_and_bar_have_what_they_look_up_and_the_ten_pool_templates_sort_into_their_positions()
     {
-        var table = Make(1, "1/ui/gamelayout.tpl");
-        var layout = table.GetComponent<Dorvo_GameLayout>()!;
-        Assert.False(table.ActiveSelf);
-        foreach (var name in new[] { "FishSwpan", "BulletPool", "NetPool", "DeadFish", "CirclePool", "AutoQuitTimeText" }) Assert.NotNull(table.Find(name));
+        var (table, layout) = Table<Dorvo_GameLayout>();
         Assert.Null(table.Find("FishTide"));
-        Assert.NotNull(table.GetComponentInChildren<InitPool>(true));
-        for (var seat = 0; seat < 4; seat++)
+        foreach (var cannon in Cannons<Dorvo_Battery>(table))
         {
-            var cannon = table.Find($"Battery/{seat + 1}P/Battery{seat + 1}")!.GetComponent<Dorvo_Battery>()!;
-            Assert.Equal(seat, cannon.OrderID);
-            Assert.NotNull(cannon.Txt_FinalScore);
-            Assert.NotNull(cannon.Txt_BatteryNumber);
             Assert.NotNull(cannon.Txt_FishScore);
             Assert.NotNull(cannon.Img_MarginLight);
             Assert.NotNull(cannon.Anim_FishRecover);
-            Assert.NotNull(cannon.Txt_ColorBar);
-            Assert.NotNull(cannon.Img_HandselScoreBox);
-            Assert.NotNull(table.Find($"Battery/{seat + 1}P/ChangGunEfect{seat + 1}"));
         }
         Assert.NotNull(layout.Img_Bg);
         Assert.Equal(2, layout.Img_Spray!.Length);
@@ -130,8 +88,7 @@ public sealed class DorvoPacksTests : EngineTest
             Assert.True(bar.Find(path)?.GetComponent<Button>() is not null, path);
         Assert.NotNull(bar.GetComponent<Dorvo_Button>());
 
-        var prefabs = Part(1).GetAllAssetNames().Where(p => p.Contains(Main + "1/prefabs", StringComparison.Ordinal)).ToArray();
-        var order = Assets.Code.GetFileCommon.BackPathInSameFile(prefabs, Main + "1/prefabs", true).Select(AssetNames.NameOf).ToArray();
+        var order = PoolTemplateOrder();
         Assert.Equal(["arrow", "bullet", "circle", "explode", "fishcoin", "fishcontroller", "flower", "net", "score", "sycee"], order);
         Type[] actors = [typeof(Dorvo_Arrow), typeof(Dorvo_Bullet), typeof(Dorvo_Circle), typeof(Dorvo_Explode), typeof(Dorvo_Coin),
             typeof(Dorvo_FishController), typeof(Dorvo_Flower), typeof(Dorvo_Net), typeof(Dorvo_Score), typeof(Dorvo_Sycee)];

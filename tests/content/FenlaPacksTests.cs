@@ -5,7 +5,6 @@ using Engine;
 using Engine.UI;
 using Game_Pasik.GameManager.Gdx;
 using SkiaSharp;
-using Tests.Engine;
 
 namespace Tests.Content;
 
@@ -14,34 +13,12 @@ namespace Tests.Content;
 /// table's catalogue by its name and at its native size, fish facing -x and cannons pointing +y, a convex
 /// hit outline for every kind that matches its picture, and templates with the children the game looks up.
 /// </summary>
-public sealed class FenlaPacksTests : EngineTest
+public sealed class FenlaPacksTests() : FishPacksTest(BuiltPacks.FenlaMain, 10, BuiltPacks.FenlaParts, FenlaPacks.Build)
 {
-    private const string Main = BuiltPacks.FenlaMain;
-
-    private static Pack Part(int part) => BuiltPacks.FenlaPart(part);
-
-    /// <summary>The game pack's paths by asset name and kind.</summary>
-    private static readonly Lazy<Dictionary<(string, AssetKind), string>> Names = new(() =>
+    private SKBitmap Picture(string name)
     {
-        var pack = Part(1);
-        var names = new Dictionary<(string, AssetKind), string>();
-        foreach (var path in pack.GetAllAssetNames())
-            Assert.True(names.TryAdd((AssetNames.NameOf(path), pack.KindOf(path)!.Value), path), "two assets named " + path);
-        return names;
-    });
-
-    private static SKBitmap Picture(string name)
-    {
-        var path = Names.Value[(name.ToLowerInvariant(), AssetKind.Texture)];
+        var path = Names[(name.ToLowerInvariant(), AssetKind.Texture)];
         return SKBitmap.Decode(Part(1).LoadAsset<byte[]>(path));
-    }
-
-    [Fact]
-    public void Building_twice_gives_the_same_bytes_under_the_served_file_names()
-    {
-        var again = FenlaPacks.Build();
-        Assert.Equal(["10_0.p", "10_1.p", "10_2.p"], BuiltPacks.FenlaParts.Select(p => p.Contents.FileName));
-        for (var part = 0; part < 3; part++) Assert.Equal(BuiltPacks.FenlaParts[part].Bytes, again[part].ToBytes());
     }
 
     /// <summary>Every sprite name of the catalogue, with its native size.</summary>
@@ -79,13 +56,13 @@ public sealed class FenlaPacksTests : EngineTest
         foreach (var row in data)
         {
             var name = (string)row[0];
-            Assert.True(Names.Value.ContainsKey((name.ToLowerInvariant(), AssetKind.Texture)), name);
+            Assert.True(Names.ContainsKey((name.ToLowerInvariant(), AssetKind.Texture)), name);
         }
         var load = new Fenla_NewLoad();
         foreach (var clip in load.musicNames.Concat(load.soundList))
-            Assert.True(Names.Value.ContainsKey((clip.ToLowerInvariant(), AssetKind.Audio)), clip);
+            Assert.True(Names.ContainsKey((clip.ToLowerInvariant(), AssetKind.Audio)), clip);
         foreach (var template in new[] { "button", "gamelayout" })
-            Assert.True(Names.Value.ContainsKey((template, AssetKind.Template)), template);
+            Assert.True(Names.ContainsKey((template, AssetKind.Template)), template);
     }
 
     [Fact]
@@ -173,8 +150,8 @@ public sealed class FenlaPacksTests : EngineTest
     [Fact]
     public void The_body_file_has_one_convex_outline_per_kind_that_matches_its_picture()
     {
-        var text = Part(1).LoadAsset<TextAsset>(Names.Value[("fishbody", AssetKind.Text)])!.Text;
-        Assert.Equal(Main + "1/fishbody.xml", Names.Value[("fishbody", AssetKind.Text)]);
+        var text = Part(1).LoadAsset<TextAsset>(Names[("fishbody", AssetKind.Text)])!.Text;
+        Assert.Equal(Main + "1/fishbody.xml", Names[("fishbody", AssetKind.Text)]);
         var shapes = new Dictionary<int, Polygon>();
         Game.FishTable.FishBodies.Load(text, shapes);
         Assert.Equal(Enumerable.Range(0, 27), shapes.Keys.Order());
@@ -228,38 +205,14 @@ public sealed class FenlaPacksTests : EngineTest
         return (inside, opaqueInside, opaque);
     }
 
-    private SceneObject Make(int part, string path)
-    {
-        var holder = new SceneObject("Holder");
-        holder.SetActive(false);
-        var template = Part(part).LoadTemplate(Main + path);
-        Assert.NotNull(template);
-        return template.Instantiate(holder);
-    }
-
     [Fact]
     public void The_table_has_the_layers_seats_and_templates_the_table_looks_up()
     {
-        var table = Make(1, "1/ui/gamelayout.tpl");
-        var layout = table.GetComponent<Fenla_GameLayout>();
-        Assert.NotNull(layout);
-        Assert.False(table.ActiveSelf); // it wakes when it is shown
-        foreach (var name in new[] { "FishTide", "FishSwpan", "BulletPool", "NetPool", "DeadFish", "CirclePool", "AutoQuitTimeText" })
-            Assert.NotNull(table.Find(name));
-        Assert.NotNull(table.GetComponentInChildren<InitPool>(true));
-        for (var seat = 0; seat < 4; seat++)
+        var (table, layout) = Table<Fenla_GameLayout>("FishTide");
+        foreach (var cannon in Cannons<Fenla_Battery>(table))
         {
-            var cannon = table.Find($"Battery/{seat + 1}P/Battery{seat + 1}")!.GetComponent<Fenla_Battery>()!;
-            Assert.Equal(seat, cannon.OrderID);
-            Assert.NotNull(cannon.Txt_FinalScore);
-            Assert.NotNull(cannon.Txt_BatteryNumber);
             Assert.NotNull(cannon.jinbiTra);
             Assert.NotNull(cannon.lockFishImg);
-            Assert.NotNull(cannon.Img_ColorBar);
-            Assert.NotNull(cannon.Img_HandselScoreBox);
-            Assert.NotNull(table.Find($"Battery/{seat + 1}P/ChangGunEfect{seat + 1}"));
-            // the cannon stands at its seat's gun point, in field units
-            Assert.True(System.Numerics.Vector2.Distance(FenlaPacks.GunPoints[seat], ((RectTransform)cannon.Transform).AnchoredPosition) < 1e-3f);
         }
         Assert.NotNull(layout.Img_Bg);
         Assert.NotNull(layout.Img_ChangeBg);
@@ -289,8 +242,7 @@ public sealed class FenlaPacksTests : EngineTest
             Assert.True(bar.Find(path)?.GetComponent<Button>() is not null, path);
         Assert.NotNull(bar.GetComponent<Fenla_Button>());
 
-        var prefabs = Part(1).GetAllAssetNames().Where(p => p.Contains(Main + "1/prefabs", StringComparison.Ordinal)).ToArray();
-        var order = Assets.Code.GetFileCommon.BackPathInSameFile(prefabs, Main + "1/prefabs", true).Select(AssetNames.NameOf).ToArray();
+        var order = PoolTemplateOrder();
         Assert.Equal(["arrow", "bullet", "circle", "fishcoin", "fishcontroller", "flower", "net", "score", "sycee"], order);
         Assert.Equal(typeof(Fenla_Bullet), Make(1, "1/prefabs/bullet.tpl").GetComponent<Fenla_Bullet>()!.GetType());
         Assert.NotNull(Make(1, "1/prefabs/fishcontroller.tpl").GetComponent<Fenla_FishController>());

@@ -265,8 +265,9 @@ public sealed class P8DriverTests : EngineTest
             var row = lobby.Find("UserCenter/Panel/" + Game.UserCenter.UserCenterTemplate.GameListName)!;
             var content = row.Find(Game.UserCenter.UserCenterTemplate.CardContentPath)!;
             var card = content.Find(Game.Baccara.BaccaraGame.TileName)!;
-            // a row fuller than its view: copies of the poker card after the baccarat card
-            for (var i = content.ChildCount; i < 11; i++) SceneObject.Instantiate(content.Find("poker")!, content).Name = "card" + i;
+            // a row fuller than its view: copies of the poker card after the baccarat card, however many games
+            // the tests before this one registered ahead of it
+            for (var i = content.ChildCount; i < card.SiblingIndex + 8; i++) SceneObject.Instantiate(content.Find("poker")!, content).Name = "card" + i;
             World.Step(Frame);
             var cardX = card.Transform.LocalPosition.X;
 

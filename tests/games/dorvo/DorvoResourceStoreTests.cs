@@ -2,6 +2,7 @@ using Assets.Code.Default;
 using Assets.Code.Dorvo;
 using Engine;
 using Engine.UI;
+using FishStoreReset = Tests.Games.Fenla.FishStoreReset;
 using Tests.Engine;
 
 namespace Tests.Games.Dorvo;
@@ -32,17 +33,8 @@ public sealed class DorvoResourceStoreTests : EngineTest
 
     private void Report(float value) => _reports.Add(value);
 
-    internal static void Reset()
-    {
-        MyResources.AllDispose();
-        MyResources.ClearNeedAdd();
-        MyResources.isInit = false;
-        MyResources.currentIndex = 0;
-        MyResources.allAsset = null;
-        MyResources.prefabPathList.Clear();
-        ResourcesManager.RemoveAssets(Mervo_Resources.ASSETS_NAME);
-        Mervo_Resources.IsInit = false;
-    }
+    /// <summary>The Dorvo store and the hall's asset group as a fresh process has them.</summary>
+    internal static void Reset() => FishStoreReset.Reset<MyResources>(MyResources.prefabPathList);
 
     private static Template Tpl(string name) => Template.Build(name, root => root.Child("Body"));
 

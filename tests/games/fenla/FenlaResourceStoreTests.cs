@@ -28,16 +28,7 @@ public sealed class FenlaResourceStoreTests : EngineTest
 
     private void Report(float value) => _reports.Add(value);
 
-    private static void Reset()
-    {
-        MyResources.AllDispose();
-        MyResources.isInit = false;
-        MyResources.currentIndex = 0;
-        MyResources.allAsset = null;
-        MyResources.prefabPathList.Clear();
-        ResourcesManager.RemoveAssets(Mervo_Resources.ASSETS_NAME);
-        Mervo_Resources.IsInit = false;
-    }
+    private static void Reset() => FenlaTest.ResetStore();
 
     private static Template Tpl(string name) => Template.Build(name, root => root.Child("Body"));
 

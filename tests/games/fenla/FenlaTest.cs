@@ -48,17 +48,7 @@ public abstract class FenlaTest : IDisposable
     }
 
     /// <summary>The game's pack store and the hall's Fenla asset group as a fresh process has them.</summary>
-    internal static void ResetStore()
-    {
-        MyResources.AllDispose();
-        MyResources.ClearNeedAdd();
-        MyResources.isInit = false;
-        MyResources.currentIndex = 0;
-        MyResources.allAsset = null;
-        MyResources.prefabPathList.Clear();
-        ResourcesManager.RemoveAssets(Mervo_Resources.ASSETS_NAME);
-        Mervo_Resources.IsInit = false;
-    }
+    internal static void ResetStore() => FishStoreReset.Reset<MyResources>(MyResources.prefabPathList);
 
     /// <summary>The game context and room tables as a fresh process has them.</summary>
     internal static void ResetStatics()
@@ -109,5 +99,25 @@ public abstract class FenlaTest : IDisposable
             World.Step(Frame);
         }
         Assert.True(condition(), "not reached within " + maxSeconds + " s of engine time");
+    }
+}
+
+/// <summary>
+/// A fish game's pack store and the hall's asset group as a fresh process has them: every slot unloaded,
+/// no progress listener, nothing counted or installed, no collected template path.
+/// </summary>
+internal static class FishStoreReset
+{
+    /// <param name="prefabPaths">the template paths the store <typeparamref name="TStore"/> collected</param>
+    public static void Reset<TStore>(List<string> prefabPaths) where TStore : IPackStoreGame
+    {
+        FishGamePacks<TStore>.AllDispose();
+        FishGamePacks<TStore>.ClearNeedAdd();
+        FishGamePacks<TStore>.isInit = false;
+        FishGamePacks<TStore>.currentIndex = 0;
+        FishGamePacks<TStore>.allAsset = null;
+        prefabPaths.Clear();
+        ResourcesManager.RemoveAssets(Mervo_Resources.ASSETS_NAME);
+        Mervo_Resources.IsInit = false;
     }
 }

@@ -1,4 +1,3 @@
-using System.Collections;
 using Engine;
 using Engine.UI;
 using Game.FishTable;
@@ -11,7 +10,7 @@ namespace Assets.Code.Dorvo;
 /// frames: 21 fish kinds, three cannon and bullet looks ("Battery_1" is level 0) and four ring frames, of
 /// which the rings show the first two.
 /// </summary>
-public class Dorvo_NewLoad : TableCatalogue
+public class Dorvo_NewLoad : StoreTableCatalogue<MyResources>
 {
     public Dorvo_NewLoad()
         : base(
@@ -19,41 +18,8 @@ public class Dorvo_NewLoad : TableCatalogue
             (0, "4|2"), (1, "6|3"), (2, "6|3"), (3, "7|5"), (4, "7|3"), (5, "5|4"), (6, "18|3"), (7, "5|5"),
             (8, "6|4"), (9, "7|7"), (10, "6|3"), (11, "12|16"), (12, "12|16"), (13, "12|16"), (14, "13|11"), (15, "13|11"),
             (16, "15|0"), (17, "9|18"), (18, "11|9"), (19, "20|25"), (20, "12|23"),
-        ], cannons: 3, rings: 4)
+        ], cannons: 3, firstCannon: 1, bulletLooks: 3, rings: 4)
     {
-    }
-
-    protected override string Game => "Dorvo";
-
-    protected override Pack? GamePack => MyResources.BUNDLE[1];
-
-    protected override T? LoadCounted<T>(string path) where T : class => MyResources.LoadAsset<T>(path, 1);
-
-    protected override int BulletLooks => 3;
-
-    protected override int FirstCannon => 1;
-
-    /// <summary>Fills the catalogue from the game pack, one step per frame over nine frames.</summary>
-    public override IEnumerator InitSprite()
-    {
-        LoadScreens();
-        yield return null;
-        LoadCannons();
-        yield return null;
-        LoadFishFrames();
-        yield return null;
-        LoadFlashes();
-        yield return null;
-        LoadBullets();
-        yield return null;
-        LoadNets();
-        yield return null;
-        LoadCoins();
-        yield return null;
-        LoadRings();
-        yield return null;
-        LoadClips();
-        yield return null;
     }
 
     /// <summary>Copies of the first two ring frames (four are loaded).</summary>
