@@ -204,8 +204,13 @@ internal sealed class FishPlay(FishGame game) : FishSceneFixture(game), IAsyncDi
         // held over a few frames: a table that fires in its fixed step sees the touch in one of them
         for (var i = 0; i < 6; i++) Pointer(new Vector2(683, 500), true);
         Pointer(new Vector2(683, 500), false);
-        var shots = other.SyncOf(FishBroadcasts.BulletCreate);
-        Assert.Contains(shots, s => (int)s["O"]! == ownSeat);
+        // the shot leaves on the table's own connection: the friend's reads go on until it has come by
+        var shots = new List<JToken>();
+        RunUntil(() =>
+        {
+            shots.AddRange(other.SyncOf(FishBroadcasts.BulletCreate));
+            return shots.Any(s => (int)s["O"]! == ownSeat);
+        }, "the player's shot did not reach the friend");
     }
 
     public async Task A_tide_of_the_server_stands_on_the_table_with_the_server_s_codes_and_its_fish_die_by_them()
