@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Numerics;
 using Assets.Code;
 using Engine;
 using Engine.Audio;
@@ -10,12 +9,12 @@ using Game_Pasik.GameManager.Gdx;
 namespace Assets.Code.Dorvo;
 
 /// <summary>
-/// The Dorvo table: a plain component on the table's scene object, built from the game pack each time
-/// the player enters a room and destroyed when the player leaves. It owns the shared fish table core
-/// (<see cref="Table"/>, with Dorvo's rules and strategies), runs its main loop once per fixed step and
-/// offers its operations under the names the scene controller, the room selection and the bar use.
+/// The Dorvo table (see <see cref="FishTableLayout{TTable, TFish, TBullet, TCannon, TNet}"/>): a table
+/// actor on the table's scene object, built from the game pack each time the player enters a room and
+/// destroyed when the player leaves. It owns the shared fish table core (<see cref="Table"/>,
+/// with Dorvo's rules and strategies) and runs its main loop once per fixed step.
 /// </summary>
-public class Dorvo_GameLayout : Component, IFishTableLayout, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler
+public class Dorvo_GameLayout : FishTableLayout<DorvoTable, Dorvo_FishController, Dorvo_Bullet, Dorvo_Battery, Dorvo_Net>
 {
     private static Dorvo_GameLayout? instance;
 
@@ -24,12 +23,6 @@ public class Dorvo_GameLayout : Component, IFishTableLayout, IPointerDownHandler
 
     /// <summary>Fish kind to its hit shape, refilled from the body file by each set-up.</summary>
     public static readonly Dictionary<int, Polygon> FishPolygons = new();
-
-    [NonCloned]
-    private DorvoTable? _table;
-
-    /// <summary>The shared table core with Dorvo's rules.</summary>
-    public DorvoTable Table => _table ??= new DorvoTable(this);
 
     public Dorvo_Game_Main? gameMain;
     public Dorvo_Button? dorvo_button;
@@ -59,46 +52,21 @@ public class Dorvo_GameLayout : Component, IFishTableLayout, IPointerDownHandler
     public SceneObject? SyceePre;
     public SceneObject? CoinPre;
 
-    /// <summary>The leave confirmation is open.</summary>
-    public bool alreadyShowExitPanel { get => Table.alreadyShowExitPanel; set => Table.alreadyShowExitPanel = value; }
+    protected override DorvoTable MakeTable() => new(this);
 
-    FishTableBase IFishTableLayout.Core => Table;
+    protected override FishSceneController? Controller => gameMain;
 
-    FishSceneController? IFishTableLayout.Controller => gameMain;
+    protected override TableButtonBar? Bar => dorvo_button;
 
-    TableButtonBar? IFishTableLayout.Bar => dorvo_button;
-
-    TableScenery IFishTableLayout.Scenery => new(Img_Bg, Img_ChangeBg, Img_Spray, OtherSprite, MuserBG);
-
-    // ---- the core's state under the table's names --------------------------------------------------
-
-    public EventQueue MyEventQueue => Table.MyEventQueue;
-    public IReadOnlyList<Vector2> GunPoint => Table.Rules.GunPoints;
-    public List<Dorvo_FishController> AllFish => Table.AllFish;
-    public List<Dorvo_Bullet> AllBullet => Table.AllBullet;
-    public Dorvo_Battery?[] Battery => Table.Battery;
-    public List<object?[]> SpecialFishList => Table.SpecialFishList;
-    public bool[] IsHandleSpecialFish => Table.IsHandleSpecialFish;
-    public Transform? FishParent => Table.FishParent;
-    public Transform? BulletParent => Table.BulletParent;
-    public Transform? NetParent => Table.NetParent;
-    public Transform? DeadFishParent => Table.DeadFishParent;
-    public Transform? CircleParent => Table.CircleParent;
-
-    public float ShootTime { get => Table.ShootTime; set => Table.ShootTime = value; }
-    public float ShootAngle { get => Table.ShootAngle; set => Table.ShootAngle = value; }
-    public bool TouchIsDown { get => Table.TouchIsDown; set => Table.TouchIsDown = value; }
-    public bool IsAutoShoot { get => Table.IsAutoShoot; set => Table.IsAutoShoot = value; }
-    public bool IsChangeSceneing { get => Table.IsChangeSceneing; set => Table.IsChangeSceneing = value; }
-    public bool IsOnClick { get => Table.IsOnClick; set => Table.IsOnClick = value; }
-    public bool EndGame { get => Table.EndGame; set => Table.EndGame = value; }
-    public float volume { get => Table.volume; set => Table.volume = value; }
-    public float autoQuitTIme { get => Table.autoQuitTIme; set => Table.autoQuitTIme = value; }
-    public Text? autoQuitText { get => Table.autoQuitText; set => Table.autoQuitText = value; }
+    protected override TableScenery Scenery => new(Img_Bg, Img_ChangeBg, Img_Spray, OtherSprite, MuserBG);
 
     // ---- lifecycle -------------------------------------------------------------------------------------
 
-    protected override void Awake() => Table.SetPoolManager();
+    protected override void Awake()
+    {
+        base.Awake();
+        Table.SetPoolManager();
+    }
 
     protected override void OnEnable() => instance = this;
 
@@ -117,16 +85,10 @@ public class Dorvo_GameLayout : Component, IFishTableLayout, IPointerDownHandler
         Table.RunHitTimer();
     }
 
-    public void OnPointerDown(PointerEventData eventData) => Table.OnPointerDown();
-
-    public void OnPointerUp(PointerEventData eventData) => Table.OnPointerUp();
-
-    public void OnPointerClick(PointerEventData eventData) => Table.OnPointerClick();
-
     // ---- what the scene controller and the room selection call -------------------------------------
 
     /// <summary>Links the table to the scene controller and its button bar, and takes the backgrounds and music.</summary>
-    public void LoadPrefabs()
+    public override void LoadPrefabs()
     {
         for (var t = Transform.Parent; t is not null && gameMain is null; t = t.Parent) gameMain = t.Object.GetComponent<Dorvo_Game_Main>();
         dorvo_button = gameMain?.ButtonR?.Object.GetComponent<Dorvo_Button>();
@@ -135,7 +97,7 @@ public class Dorvo_GameLayout : Component, IFishTableLayout, IPointerDownHandler
     }
 
     /// <summary>Wires the bet, auto, stop and back buttons to the table.</summary>
-    public void SetAddOnClick()
+    public override void SetAddOnClick()
     {
         if (dorvo_button is not { } bar) return;
         bar.add?.OnClick.AddListener(UpgradeOnClick);
@@ -145,57 +107,13 @@ public class Dorvo_GameLayout : Component, IFishTableLayout, IPointerDownHandler
         bar.back?.OnClick.AddListener(Btn_Back_OnClick);
     }
 
-    public void SetDefault() => Table.SetDefault();
-
     public void SetUser(int seat) => Table.SetUser(seat);
-
-    public void SetShootAgle() => Table.SetShootAgle();
-
-    public void SetBackground() => Table.SetBackground();
-
-    public void RotationCamera(int orderID) => Table.RotationCamera(orderID);
-
-    public void StopGameStatus() => Table.StopGameStatus();
-
-    public void Btn_Confirm_OnClick() => Table.Btn_Confirm_OnClick();
-
-    public IEnumerator FindSelectRoom() => Table.FindSelectRoom();
-
-    public IEnumerator ErrorEndBackGame(int level, SceneObject? loading) => Table.ErrorEndBackGame(level, loading);
-
-    public void Btn_Back_OnClick() => Table.Btn_Back_OnClick();
-
-    public void last30Hint(int seconds) => Table.last30Hint(seconds);
 
     // ---- cannon control -----------------------------------------------------------------------------
 
-    public void SetBatteryRotation() => Table.SetBatteryRotation();
-
-    public void BatteryShootJudge() => Table.BatteryShootJudge(Engine.Time.DeltaTime);
-
     public IEnumerator Shoot() => Table.Shoot(-1);
 
-    public void UpgradeOnClick() => Table.UpgradeOnClick();
-
-    public void DegradeOnClick() => Table.DegradeOnClick();
-
     public IEnumerator ChangGunEffect(Transform batteryTF) => Table.ChangGunEffect(batteryTF);
-
-    public void AutoOnClick() => Table.AutoOnClick();
-
-    public void StopAutoOnClick() => Table.StopAutoOnClick();
-
-    public void ResetBackBatteryLv() => Table.ResetBackBatteryLv();
-
-    public void BtnVoiceAddOnClick() => Table.BtnVoiceAddOnClick();
-
-    public void BtnVoiceSubOnClick() => Table.BtnVoiceSubOnClick();
-
-    // ---- hit test --------------------------------------------------------------------------------------
-
-    public void Conston() => Table.Conston();
-
-    public void CreateNet(Dorvo_Bullet bullet, Dorvo_FishController fish) => Table.CreateNet(bullet, fish);
 
     // ---- broadcasts --------------------------------------------------------------------------------------
 
@@ -205,15 +123,7 @@ public class Dorvo_GameLayout : Component, IFishTableLayout, IPointerDownHandler
 
     public IEnumerator BroadcastFishCreate(object?[] obj) => Table.BroadcastFishCreate(obj);
 
-    public IEnumerator BroadcastFishDelete(object?[] obj) => Table.BroadcastFishDelete(obj);
-
-    public IEnumerator BroadcastFishChange(object?[] obj) => Table.BroadcastFishChange(obj);
-
     public IEnumerator BroadcastFishHit(object?[] obj) => Table.BroadcastFishHit(obj);
-
-    public IEnumerator BroadcastBulletData(object?[] obj) => Table.BroadcastBulletData(obj);
-
-    public IEnumerator BroadcastBulletCreate(object?[] obj) => Table.BroadcastBulletCreate(obj);
 
     public IEnumerator BroadcastCircleDelete(object?[] obj) => Table.BroadcastCircleDelete(obj);
 
