@@ -141,32 +141,35 @@ internal static class FishTableShell
     }
 
     /// <summary>The help page (hidden by the bar when it starts).</summary>
-    public static void Help(TemplateBuilder root, FishGameArt art)
+    public static void Help(TemplateBuilder root, FishGameArt art) =>
+        Help(root, art.A, HelpLayout.Table,
+        [
+            "点击或按住桌面：炮台朝手指方向发射",
+            "空格键发射，方向键转动炮台",
+            "加炮、减炮或 = - 键：改变每炮的分数",
+            "自动：持续发射；停止：结束自动发射",
+            "打中鱼由服务器判定，得分飞回座位",
+        ]);
+
+    /// <summary>The help page "ExplainPanel" laid out by <paramref name="look"/>, showing <paramref name="lines"/>.</summary>
+    public static void Help(TemplateBuilder root, PackAssets a, HelpLayout look, string[] lines)
     {
-        var a = art.A;
         root.Child("ExplainPanel", e =>
         {
             Ui.Stretch(e);
             Ui.Image(e, null, new Color(0, 0, 0, 0.6f), catchesTouches: true);
             e.Child("bg", bg =>
             {
-                Ui.Picture(bg, FenlaArt.PanelPicture(a, "1/image/ui/help_page.png", 820, 520, new SKColor(0x02, 0x21, 0x3D), FenlaArt.Gold), 820, 520);
-                bg.Child("Title", t => Ui.Label(t, "游戏说明", 40, GoldText, 700, 60, 0, 200));
-                string[] lines =
-                [
-                    "点击或按住桌面：炮台朝手指方向发射",
-                    "空格键发射，方向键转动炮台",
-                    "加炮、减炮或 = - 键：改变每炮的分数",
-                    "自动：持续发射；停止：结束自动发射",
-                    "打中鱼由服务器判定，得分飞回座位",
-                ];
+                Ui.Picture(bg, FenlaArt.PanelPicture(a, "1/image/ui/help_page.png", look.Page.W, look.Page.H, new SKColor(0x02, 0x21, 0x3D), FenlaArt.Gold), look.Page.W, look.Page.H);
+                bg.Child("Title", t => Ui.Label(t, "游戏说明", look.TitleFont, GoldText, look.Title.W, look.Title.H, look.Title.X, look.Title.Y));
                 for (var i = 0; i < lines.Length; i++)
                 {
-                    var y = 120 - i * 56;
+                    var y = look.Line.Y - i * look.LineStep;
                     var line = lines[i];
-                    bg.Child("Line" + i, t => Ui.Label(t, line, 28, Pale, 740, 44, 0, y));
+                    bg.Child("Line" + i, t => Ui.Label(t, line, look.LineFont, Pale, look.Line.W, look.Line.H, look.Line.X, y));
                 }
-                bg.Child("BtnClose", b => Ui.Button(b, FenlaArt.Glyph(a, "close", 64, new SKColor(0xC6, 0x28, 0x28), 'x'), 64, 64, 370, 220));
+                var close = look.Close;
+                bg.Child("BtnClose", b => Ui.Button(b, FenlaArt.Glyph(a, "close", close.W, new SKColor(0xC6, 0x28, 0x28), 'x'), close.W, close.H, close.X, close.Y));
             });
         });
     }
@@ -331,4 +334,13 @@ internal readonly record struct FishSeat(int Number, Vector2 Gun, int Side, Vect
         var top = number is 1 or 2;
         return new FishSeat(number, FishPackGame.GunPoints[number], top ? -1 : 1, new Vector3(0, 0, top ? 180 : 0));
     }
+}
+
+/// <summary>
+/// How a help page is laid out: the page picture's size, the title, the first line (the others follow
+/// <see cref="LineStep"/> lower) and the close button; <see cref="Table"/> is the one for the 1280 by 720 screen.
+/// </summary>
+public sealed record HelpLayout(ScreenBox Page, int TitleFont, ScreenBox Title, int LineFont, ScreenBox Line, int LineStep, ScreenBox Close)
+{
+    public static readonly HelpLayout Table = new(new(820, 520), 40, new(700, 60, 0, 200), 28, new(740, 44, 0, 120), 56, new(64, 64, 370, 220));
 }

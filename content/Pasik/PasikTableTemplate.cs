@@ -1,5 +1,6 @@
 using System.Numerics;
 using Content.Fenla;
+using Content.Fish;
 using Content.Templates;
 using Engine;
 using Engine.UI;
@@ -274,31 +275,14 @@ internal static class PasikTableTemplate
                 });
             }
         });
-        root.Child("ExplainPanel", e =>
-        {
-            Ui.Stretch(e);
-            Ui.Image(e, null, new Color(0, 0, 0, 0.6f), catchesTouches: true);
-            e.Child("bg", bg =>
-            {
-                Ui.Picture(bg, FenlaArt.PanelPicture(a, "1/image/ui/help_page.png", 1140, 720, new SKColor(0x02, 0x21, 0x3D), FenlaArt.Gold), 1140, 720);
-                bg.Child("Title", t => Ui.Label(t, "游戏说明", 56, GoldText, 900, 84, 0, 280));
-                string[] lines =
-                [
-                    "点击或按住桌面：炮台朝手指方向发射",
-                    "空格键发射，方向键转动炮台",
-                    "加炮、减炮或 = - 键：改变每炮的分数",
-                    "网中的每条鱼都会上报，由服务器判定",
-                    "捕获的鱼旋转缩小，飞进座位的泡泡",
-                ];
-                for (var i = 0; i < lines.Length; i++)
-                {
-                    var y = 160 - i * 80;
-                    var line = lines[i];
-                    bg.Child("Line" + i, t => Ui.Label(t, line, 38, Pale, 1040, 60, 0, y));
-                }
-                bg.Child("BtnClose", b => Ui.Button(b, FenlaArt.Glyph(a, "close", 80, new SKColor(0xC6, 0x28, 0x28), 'x'), 80, 80, 520, 310));
-            });
-        });
+        FishTableShell.Help(root, a, new HelpLayout(new(1140, 720), 56, new(900, 84, 0, 280), 38, new(1040, 60, 0, 160), 80, new(80, 80, 520, 310)),
+        [
+            "点击或按住桌面：炮台朝手指方向发射",
+            "空格键发射，方向键转动炮台",
+            "加炮、减炮或 = - 键：改变每炮的分数",
+            "网中的每条鱼都会上报，由服务器判定",
+            "捕获的鱼旋转缩小，飞进座位的泡泡",
+        ]);
         root.AddNamed(PasikPacks.Type("Pasik_Button"));
     }
 }
