@@ -52,7 +52,11 @@ internal static class FishTableShell
     }
 
     /// <summary>The background (it takes the touches that aim and fire) and the reveal strip of a background change.</summary>
-    public static (Image Background, Image Reveal) Surface(TemplateBuilder root, FishGameArt art)
+    public static (Image Background, Image Reveal) Surface(TemplateBuilder root, FishGameArt art) =>
+        Surface(root, art.Backgrounds, FishPackGame.Field);
+
+    /// <summary>The surface on a <paramref name="field"/> showing the first of <paramref name="backgrounds"/>, the second waiting in the strip.</summary>
+    public static (Image Background, Image Reveal) Surface(TemplateBuilder root, Sprite[] backgrounds, Vector2 field)
     {
         Image? bg = null;
         Image? changeBg = null;
@@ -60,14 +64,14 @@ internal static class FishTableShell
         {
             Ui.Stretch(b);
             // the table surface takes the touches that aim and fire
-            bg = Ui.Image(b, art.Backgrounds[0], catchesTouches: true);
+            bg = Ui.Image(b, backgrounds[0], catchesTouches: true);
         });
         root.Child("ChangeBg", b =>
         {
             b.Add<RectTransform>(out var rt);
             rt.AnchorMin = rt.AnchorMax = new Vector2(0, 0.5f);
             rt.Pivot = new Vector2(0, 0.5f);
-            rt.SizeDelta = new Vector2(0, FishPackGame.Field.Y);
+            rt.SizeDelta = new Vector2(0, field.Y);
             changeBg = Ui.Image(b, null, new Color(1, 1, 1, 0));
             b.Add<RectMask2D>();
             b.Child("Next", n =>
@@ -75,8 +79,8 @@ internal static class FishTableShell
                 n.Add<RectTransform>(out var next);
                 next.AnchorMin = next.AnchorMax = new Vector2(0, 0.5f);
                 next.Pivot = new Vector2(0, 0.5f);
-                next.SizeDelta = FishPackGame.Field;
-                Ui.Image(n, art.Backgrounds[1]);
+                next.SizeDelta = field;
+                Ui.Image(n, backgrounds[1]);
             });
             b.Active(false);
         });

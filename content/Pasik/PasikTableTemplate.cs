@@ -25,44 +25,9 @@ internal static class PasikTableTemplate
         var a = art.A;
         var field = PasikPacks.Field;
         Ui.Rect(root, field.X, field.Y);
-        Image? bg = null;
-        Image? changeBg = null;
-        root.Child("Bg", b =>
-        {
-            Ui.Stretch(b);
-            // the table surface takes the touches that aim and fire
-            bg = Ui.Image(b, art.Backgrounds[0], catchesTouches: true);
-        });
-        root.Child("ChangeBg", b =>
-        {
-            b.Add<RectTransform>(out var rt);
-            rt.AnchorMin = rt.AnchorMax = new Vector2(0, 0.5f);
-            rt.Pivot = new Vector2(0, 0.5f);
-            rt.SizeDelta = new Vector2(0, field.Y);
-            changeBg = Ui.Image(b, null, new Color(1, 1, 1, 0));
-            b.Add<RectMask2D>();
-            b.Child("Next", n =>
-            {
-                n.Add<RectTransform>(out var next);
-                next.AnchorMin = next.AnchorMax = new Vector2(0, 0.5f);
-                next.Pivot = new Vector2(0, 0.5f);
-                next.SizeDelta = field;
-                Ui.Image(n, art.Backgrounds[1]);
-            });
-            b.Active(false);
-        });
-        foreach (var layer in new[] { "FishSwpan", "CirclePool", "DeadFish", "BulletPool", "NetPool" })
-            root.Child(layer, l => Ui.Stretch(l));
-
-        root.Child("Battery", group =>
-        {
-            Ui.Stretch(group);
-            for (var seat = 0; seat < 4; seat++)
-            {
-                var s = seat;
-                group.Child($"{s + 1}P", g => Seat(g, s, art));
-            }
-        });
+        var (bg, changeBg) = FishTableShell.Surface(root, art.Backgrounds, field);
+        FishTableShell.Layers(root);
+        FishTableShell.Seats(root, (g, s) => Seat(g, s.Number, art));
 
         var dragons = new RectTransform[2];
         var dragon = a.Picture("1/image/ui/dragon.png", 360, 1080, c =>
@@ -126,7 +91,6 @@ internal static class PasikTableTemplate
     private static void Seat(TemplateBuilder g, int seat, PasikGamePack.Catalogue art)
     {
         var a = art.A;
-        Ui.Stretch(g);
         var top = seat is 1 or 2;
         var side = top ? -1 : 1;
         var gun = PasikPacks.GunPoints[seat];
