@@ -119,27 +119,7 @@ public static class PasikPacks
     }
 
     /// <summary>Part 2: the scene template whose "Canvas" (laid out for the 1920 by 1080 field) carries the scene controller.</summary>
-    public static PackContents Scene()
-    {
-        var a = new PackAssets(new PackContents(GameId, 2), MainPath);
-        a.Template("2/Scene.tpl", Template.Build("Scene", scene =>
-        {
-            scene.Child("Canvas", canvas =>
-            {
-                canvas.Add<RectTransform>(rt => rt.SizeDelta = Field);
-                canvas.Add<Canvas>();
-                canvas.Add<CanvasScaler>(scaler =>
-                {
-                    scaler.UiScaleMode = CanvasScaler.ScaleMode.ScaleWithScreenSize;
-                    scaler.ReferenceResolution = Field;
-                    scaler.MatchMode = CanvasScaler.ScreenMatchMode.Expand;
-                });
-                canvas.Add<GraphicRaycaster>();
-                canvas.AddNamed(Type("Pasik_Game_Main"));
-            });
-        }));
-        return a.Pack;
-    }
+    public static PackContents Scene() => FishScenePack.Build(GameId, MainPath, Type("Pasik_Game_Main"), Field);
 
     /// <summary>A rectangle anchored at the field's bottom-left corner, its pivot at its centre: positions are field units.</summary>
     public static RectTransform FieldRect(TemplateBuilder b, float width, float height, float x = 0, float y = 0) =>
