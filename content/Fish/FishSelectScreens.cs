@@ -39,7 +39,7 @@ internal static class FishSelectScreens
     {
         a.Template("0/prefabs/SelectRoomLayout.tpl", Template.Build("SelectRoomLayout", b => RoomList(b, a, listType, fish)));
         a.Template("0/prefabs/LoadGameLayout.tpl", Template.Build("LoadGameLayout", loadingBar));
-        MaskPanel(a, new SKColor(0x08, 0x3A, 0x5E), FenlaArt.Deep);
+        MaskPanel(a, new SKColor(0x08, 0x3A, 0x5E), FishArt.Deep);
     }
 
     /// <summary>The mask panel "0/prefabs/MaskPanel": a gradient from <paramref name="top"/> to <paramref name="bottom"/> over the screen.</summary>
@@ -59,7 +59,7 @@ internal static class FishSelectScreens
         Ui.Stretch(root);
         Ui.Image(root, null, new Color(0, 0, 0, 0.55f), catchesTouches: true);
         root.Child("Text", t => Ui.Label(t, text, 32, Pale, 500, 50, 0, -230));
-        return FenlaArt.PanelPicture(a, "0/image/bar.png", 800, 36, new SKColor(0x02, 0x21, 0x3D), new SKColor(0x4F, 0xC3, 0xF7));
+        return FishArt.PanelPicture(a, "0/image/bar.png", 800, 36, new SKColor(0x02, 0x21, 0x3D), new SKColor(0x4F, 0xC3, 0xF7));
     }
 
     private static void RoomList(TemplateBuilder root, PackAssets a, string listType, int[] fish) =>
@@ -76,7 +76,7 @@ internal static class FishSelectScreens
         Ui.Stretch(root);
         root.Child("Title", t => Ui.Label(t, "选择房间", look.TitleFont, GoldText, look.Title.W, look.Title.H, look.Title.X, look.Title.Y));
         var user = look.User;
-        var box = FenlaArt.PanelPicture(a, "0/image/user.png", user.W, user.H, new SKColor(0x02, 0x21, 0x3D, 220), look.Border);
+        var box = FishArt.PanelPicture(a, "0/image/user.png", user.W, user.H, new SKColor(0x02, 0x21, 0x3D, 220), look.Border);
         root.Child("User", u => Ui.Picture(u, box, user.W, user.H, user.X, user.Y));
         Image? head = null;
         Text? nick = null;
@@ -84,7 +84,7 @@ internal static class FishSelectScreens
         root.Child("Head", h => head = Ui.Picture(h, null, look.Head.W, look.Head.H, look.Head.X, look.Head.Y));
         root.Child("Nick", t => nick = Ui.Label(t, "", look.UserFont, Pale, look.Nick.W, look.Nick.H, look.Nick.X, look.Nick.Y, TextAnchor.MiddleLeft));
         root.Child("Gold", t => gold = Ui.Label(t, "0.00", look.UserFont, GoldText, look.Gold.W, look.Gold.H, look.Gold.X, look.Gold.Y, TextAnchor.MiddleLeft));
-        var exit = FenlaArt.Glyph(a, "exit", look.Exit.W, new SKColor(0xC6, 0x28, 0x28), '<');
+        var exit = FishArt.Glyph(a, "exit", look.Exit.W, new SKColor(0xC6, 0x28, 0x28), '<');
         root.Child("Button", b => Ui.Button(b, exit, look.Exit.W, look.Exit.H, look.Exit.X, look.Exit.Y));
         look.Buttons?.Invoke(root, a);
         var card = look.Card;
@@ -96,13 +96,13 @@ internal static class FishSelectScreens
                 var l = level;
                 var face = a.Picture($"0/image/room_{l}.png", card.W, card.H, c =>
                 {
-                    Panel(c, new SKRect(0, 0, card.W, card.H), look.Colours[l], FenlaArt.Gold, look.Corner, look.Edge);
-                    var kind = FenlaFish.Kinds[fish[l]];
+                    Panel(c, new SKRect(0, 0, card.W, card.H), look.Colours[l], FishArt.Gold, look.Corner, look.Edge);
+                    var kind = FishFigures.Kinds[fish[l]];
                     var scale = look.FishSize / Math.Max(kind.Width, kind.Height * 1.6f);
                     c.Save();
                     c.Translate(card.W / 2 - kind.Width * scale / 2, look.FishY - kind.Height * scale / 2);
                     c.Scale(scale);
-                    FenlaFish.Draw(c, kind, 0, 1);
+                    FishFigures.Draw(c, kind, 0, 1);
                     c.Restore();
                 });
                 rooms.Child("Level" + l, b =>

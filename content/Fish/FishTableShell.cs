@@ -97,7 +97,7 @@ internal static class FishTableShell
     public static RectTransform[] Sprays(TemplateBuilder root, FishGameArt art)
     {
         var sprays = new RectTransform[2];
-        var sprayPicture = art.A.Encoded("1/image/ui/spray.png", FenlaArt.Spray());
+        var sprayPicture = art.A.Encoded("1/image/ui/spray.png", FishArt.Spray());
         for (var i = 0; i < sprays.Length; i++)
         {
             var k = i;
@@ -138,9 +138,9 @@ internal static class FishTableShell
             pull.Child("ButtonDownGo", d =>
             {
                 Ui.Rect(d, 80, 80);
-                d.Child("ButtonDown", b => Ui.Button(b, FenlaArt.Glyph(a, "pull_down", 72, blue, 'v'), 72, 72));
+                d.Child("ButtonDown", b => Ui.Button(b, FishArt.Glyph(a, "pull_down", 72, blue, 'v'), 72, 72));
             });
-            pull.Child("ButtonUp", b => Ui.Button(b, FenlaArt.Glyph(a, "pull_up", 72, blue, '^'), 72, 72));
+            pull.Child("ButtonUp", b => Ui.Button(b, FishArt.Glyph(a, "pull_up", 72, blue, '^'), 72, 72));
         });
     }
 
@@ -164,7 +164,7 @@ internal static class FishTableShell
             Ui.Image(e, null, new Color(0, 0, 0, 0.6f), catchesTouches: true);
             e.Child("bg", bg =>
             {
-                Ui.Picture(bg, FenlaArt.PanelPicture(a, "1/image/ui/help_page.png", look.Page.W, look.Page.H, new SKColor(0x02, 0x21, 0x3D), FenlaArt.Gold), look.Page.W, look.Page.H);
+                Ui.Picture(bg, FishArt.PanelPicture(a, "1/image/ui/help_page.png", look.Page.W, look.Page.H, new SKColor(0x02, 0x21, 0x3D), FishArt.Gold), look.Page.W, look.Page.H);
                 bg.Child("Title", t => Ui.Label(t, "游戏说明", look.TitleFont, GoldText, look.Title.W, look.Title.H, look.Title.X, look.Title.Y));
                 for (var i = 0; i < lines.Length; i++)
                 {
@@ -173,7 +173,7 @@ internal static class FishTableShell
                     bg.Child("Line" + i, t => Ui.Label(t, line, look.LineFont, Pale, look.Line.W, look.Line.H, look.Line.X, y));
                 }
                 var close = look.Close;
-                bg.Child("BtnClose", b => Ui.Button(b, FenlaArt.Glyph(a, "close", close.W, new SKColor(0xC6, 0x28, 0x28), 'x'), close.W, close.H, close.X, close.Y));
+                bg.Child("BtnClose", b => Ui.Button(b, FishArt.Glyph(a, "close", close.W, new SKColor(0xC6, 0x28, 0x28), 'x'), close.W, close.H, close.X, close.Y));
             });
         });
     }
@@ -205,7 +205,7 @@ internal static class FishTableShell
     /// </summary>
     public static void Plate(TemplateBuilder g, FishGameArt art, FishSeat seat, int height, float lift, Action<TemplateBuilder> labels)
     {
-        var plate = FenlaArt.PanelPicture(art.A, $"1/image/ui/plate_{seat.Number}.png", 170, height, new SKColor(0x02, 0x21, 0x3D, 220), FenlaArt.SeatColours[seat.Number]);
+        var plate = FishArt.PanelPicture(art.A, $"1/image/ui/plate_{seat.Number}.png", 170, height, new SKColor(0x02, 0x21, 0x3D, 220), FishArt.SeatColours[seat.Number]);
         g.Child("Plate", p =>
         {
             FishPackGame.FieldRect(p, 170, height, seat.Gun.X + seat.Side * 200, seat.Gun.Y + seat.Side * lift);
@@ -250,16 +250,16 @@ internal static class FishTableShell
         Pull(root, art);
         (string Name, string Label, Sprite Face)[] items =
         [
-            ("BtnAdd", "加炮", FenlaArt.Glyph(a, "add", 64, new SKColor(0x2E, 0x7D, 0x32), '+')),
-            ("BtnSub", "减炮", FenlaArt.Glyph(a, "sub", 64, new SKColor(0xC6, 0x28, 0x28), '-')),
+            ("BtnAdd", "加炮", FishArt.Glyph(a, "add", 64, new SKColor(0x2E, 0x7D, 0x32), '+')),
+            ("BtnSub", "减炮", FishArt.Glyph(a, "sub", 64, new SKColor(0xC6, 0x28, 0x28), '-')),
             .. middle(a),
-            ("BtnHelp", "帮助", FenlaArt.Button(a, "help", 64, 64, new SKColor(0x15, 0x65, 0xC0), Shape.Circle)),
-            ("BtnBank", "银行", FenlaArt.Button(a, "bank", 64, 64, new SKColor(0xF9, 0xA8, 0x25), Shape.Hexagon)),
-            ("BtnBack", "返回", FenlaArt.Glyph(a, "back", 64, new SKColor(0x6D, 0x1B, 0x1B), '<')),
+            ("BtnHelp", "帮助", FishArt.Button(a, "help", 64, 64, new SKColor(0x15, 0x65, 0xC0), Shape.Circle)),
+            ("BtnBank", "银行", FishArt.Button(a, "bank", 64, 64, new SKColor(0xF9, 0xA8, 0x25), Shape.Hexagon)),
+            ("BtnBack", "返回", FishArt.Glyph(a, "back", 64, new SKColor(0x6D, 0x1B, 0x1B), '<')),
         ];
         root.Child("BackGound", panel =>
         {
-            Ui.Picture(panel, FenlaArt.PanelPicture(a, "1/image/ui/menu.png", 110, 560, new SKColor(0x02, 0x21, 0x3D, 230), new SKColor(0x4F, 0xC3, 0xF7)),
+            Ui.Picture(panel, FishArt.PanelPicture(a, "1/image/ui/menu.png", 110, 560, new SKColor(0x02, 0x21, 0x3D, 230), new SKColor(0x4F, 0xC3, 0xF7)),
                 110, 560, 628, 10);
             Column(panel, items, 50, 222, 74);
         });
@@ -294,7 +294,7 @@ internal static class FishTableShell
         g.Child("HandselBox", h =>
         {
             FishPackGame.FieldRect(h, 200, 70, gun.X, gun.Y + side * 175);
-            box = Ui.Image(h, FenlaArt.PanelPicture(art.A, "1/image/ui/prize_box.png", 200, 70, new SKColor(0xB7, 0x1C, 0x1C), FenlaArt.Gold));
+            box = Ui.Image(h, FishArt.PanelPicture(art.A, "1/image/ui/prize_box.png", 200, 70, new SKColor(0xB7, 0x1C, 0x1C), FishArt.Gold));
             h.Rotation(turn);
             h.Child("Amount", t => amount = Ui.Label(t, start, 30, GoldText, 190, 50));
             h.Active(false);
@@ -308,7 +308,7 @@ internal static class FishTableShell
         g.Child($"ChangGunEfect{seat + 1}", e =>
         {
             FishPackGame.FieldRect(e, 150, 150, gun.X, gun.Y);
-            Ui.Image(e, art.A.Encoded($"1/image/ui/change_gun_{seat}.png", FenlaArt.Disc(FenlaArt.SeatColours[seat], 150)));
+            Ui.Image(e, art.A.Encoded($"1/image/ui/change_gun_{seat}.png", FishArt.Disc(FishArt.SeatColours[seat], 150)));
             e.Active(false);
         });
     }

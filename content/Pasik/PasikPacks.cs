@@ -62,7 +62,7 @@ public static class PasikPacks
     {
         Buttons = (root, a) => root.Child("HelpIcon", b =>
         {
-            Ui.Button(b, FenlaArt.Button(a, "help", 100, 100, new SKColor(0x15, 0x65, 0xC0), Shape.Circle), 100, 100, 740, 440);
+            Ui.Button(b, FishArt.Button(a, "help", 100, 100, new SKColor(0x15, 0x65, 0xC0), Shape.Circle), 100, 100, 740, 440);
             b.Child("Name", t => Ui.Label(t, "帮助", 26, Ui.Rgb(0x0D47A1), 96, 40));
         }),
         CardExtras = (b, l) => b.Child("Bet", t => Ui.Label(t, "炮值 " + Bets[l], 30, GoldText, 340, 46, 0, -180)),
@@ -74,7 +74,7 @@ public static class PasikPacks
         Ui.Image(root, null, new Color(0, 0, 0, 0.75f), catchesTouches: true);
         // below the room cards, which show dimmed through the shade
         root.Child("Text", t => Ui.Label(t, "正在加载…", 44, Pale, 700, 66, 0, -340));
-        var track = FenlaArt.PanelPicture(a, "0/image/bar.png", 1100, 48, new SKColor(0x02, 0x21, 0x3D), new SKColor(0x80, 0xDE, 0xEA));
+        var track = FishArt.PanelPicture(a, "0/image/bar.png", 1100, 48, new SKColor(0x02, 0x21, 0x3D), new SKColor(0x80, 0xDE, 0xEA));
         var fill = a.Picture("0/image/fill.png", 1088, 36, c => Gradient(c, new SKRect(0, 0, 1088, 36), new SKColor(0xFF, 0xE0, 0x82), new SKColor(0xFF, 0x8F, 0x00)));
         var flare = a.Picture("0/image/flare.png", 48, 48, c =>
         {

@@ -99,7 +99,7 @@ internal static class PasikTableTemplate
         Text? score = null, bet = null, catchText = null, barText = null, boxText = null;
         Image? barImage = null, box = null, light = null;
         Animator? barAnim = null, recover = null;
-        var plate = FenlaArt.PanelPicture(a, $"1/image/ui/plate_{seat}.png", 240, 110, new SKColor(0x02, 0x21, 0x3D, 220), FenlaArt.SeatColours[seat]);
+        var plate = FishArt.PanelPicture(a, $"1/image/ui/plate_{seat}.png", 240, 110, new SKColor(0x02, 0x21, 0x3D, 220), FishArt.SeatColours[seat]);
         // the plate sits on the cannon's side away from the bubble spot
         var plateX = gun.X + (spot.X < gun.X ? 230 : -230);
         g.Child("Plate", p =>
@@ -121,13 +121,13 @@ internal static class PasikTableTemplate
         g.Child("MarginLight", m =>
         {
             PasikPacks.FieldRect(m, 200, 200, gun.X, gun.Y);
-            light = Ui.Image(m, a.Encoded($"1/image/ui/light_{seat}.png", FenlaArt.Disc(FenlaArt.SeatColours[seat].WithAlpha(120), 200)));
+            light = Ui.Image(m, a.Encoded($"1/image/ui/light_{seat}.png", FishArt.Disc(FishArt.SeatColours[seat].WithAlpha(120), 200)));
             m.Active(false);
         });
         g.Child("HandselBox", h =>
         {
             PasikPacks.FieldRect(h, 260, 90, gun.X, gun.Y + side * 230);
-            box = Ui.Image(h, FenlaArt.PanelPicture(a, "1/image/ui/prize_box.png", 260, 90, new SKColor(0xB7, 0x1C, 0x1C), FenlaArt.Gold));
+            box = Ui.Image(h, FishArt.PanelPicture(a, "1/image/ui/prize_box.png", 260, 90, new SKColor(0xB7, 0x1C, 0x1C), FishArt.Gold));
             h.Rotation(turn);
             h.Child("Amount", t => boxText = Ui.Label(t, "0", 40, GoldText, 250, 64));
             h.Active(false);
@@ -210,23 +210,23 @@ internal static class PasikTableTemplate
             pull.Child("ButtonDownGo", d =>
             {
                 Ui.Rect(d, 100, 100);
-                d.Child("ButtonDown", b => Ui.Button(b, FenlaArt.Glyph(a, "pull_down", 90, blue, 'v'), 90, 90));
+                d.Child("ButtonDown", b => Ui.Button(b, FishArt.Glyph(a, "pull_down", 90, blue, 'v'), 90, 90));
             });
-            pull.Child("ButtonUp", b => Ui.Button(b, FenlaArt.Glyph(a, "pull_up", 90, blue, '^'), 90, 90));
+            pull.Child("ButtonUp", b => Ui.Button(b, FishArt.Glyph(a, "pull_up", 90, blue, '^'), 90, 90));
         });
         root.Child("BackGound", panel =>
         {
-            Ui.Picture(panel, FenlaArt.PanelPicture(a, "1/image/ui/menu.png", 140, 740, new SKColor(0x02, 0x21, 0x3D, 230), new SKColor(0x80, 0xDE, 0xEA)),
+            Ui.Picture(panel, FishArt.PanelPicture(a, "1/image/ui/menu.png", 140, 740, new SKColor(0x02, 0x21, 0x3D, 230), new SKColor(0x80, 0xDE, 0xEA)),
                 140, 740, 888, 20);
             (string Name, string Label, Sprite Face)[] items =
             [
-                ("BtnAdd", "加炮", FenlaArt.Glyph(a, "add", 64, new SKColor(0x2E, 0x7D, 0x32), '+')),
-                ("BtnSub", "减炮", FenlaArt.Glyph(a, "sub", 64, new SKColor(0xC6, 0x28, 0x28), '-')),
-                ("BtnAuto", "自动", FenlaArt.Button(a, "auto", 64, 64, new SKColor(0x2E, 0x7D, 0x32), Shape.Star)),
-                ("BtnStop", "停止", FenlaArt.Button(a, "stop", 64, 64, new SKColor(0xC6, 0x28, 0x28), Shape.Square)),
-                ("BtnHelp", "帮助", FenlaArt.Button(a, "help", 64, 64, blue, Shape.Circle)),
-                ("BtnBank", "银行", FenlaArt.Button(a, "bank", 64, 64, new SKColor(0xF9, 0xA8, 0x25), Shape.Hexagon)),
-                ("BtnBack", "返回", FenlaArt.Glyph(a, "back", 64, new SKColor(0x6D, 0x1B, 0x1B), '<')),
+                ("BtnAdd", "加炮", FishArt.Glyph(a, "add", 64, new SKColor(0x2E, 0x7D, 0x32), '+')),
+                ("BtnSub", "减炮", FishArt.Glyph(a, "sub", 64, new SKColor(0xC6, 0x28, 0x28), '-')),
+                ("BtnAuto", "自动", FishArt.Button(a, "auto", 64, 64, new SKColor(0x2E, 0x7D, 0x32), Shape.Star)),
+                ("BtnStop", "停止", FishArt.Button(a, "stop", 64, 64, new SKColor(0xC6, 0x28, 0x28), Shape.Square)),
+                ("BtnHelp", "帮助", FishArt.Button(a, "help", 64, 64, blue, Shape.Circle)),
+                ("BtnBank", "银行", FishArt.Button(a, "bank", 64, 64, new SKColor(0xF9, 0xA8, 0x25), Shape.Hexagon)),
+                ("BtnBack", "返回", FishArt.Glyph(a, "back", 64, new SKColor(0x6D, 0x1B, 0x1B), '<')),
             ];
             for (var i = 0; i < items.Length; i++)
             {
