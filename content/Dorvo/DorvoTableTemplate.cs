@@ -52,7 +52,7 @@ internal static class DorvoTableTemplate
         g.Child("ColorBar", c =>
         {
             FishPackGame.FieldRect(c, 160, 160, gun.X, gun.Y + side * 270);
-            barImage = Ui.Image(c, a.Encoded("1/image/ui/rainbow.png", FenlaArt.Disc(new SKColor(0xFF, 0x40, 0x81), 160)));
+            barImage = Ui.Image(c, a.Encoded("1/image/ui/rainbow.png", FishArt.Disc(new SKColor(0xFF, 0x40, 0x81), 160)));
             c.Rotation(turn);
             c.Add<Animator>(out var anim);
             barAnim = anim;
@@ -78,7 +78,7 @@ internal static class DorvoTableTemplate
     public static void Bar(TemplateBuilder root, FishGameArt art) =>
         FishTableShell.Bar(root, art, DorvoPacks.Type("Dorvo_Button"), a =>
         [
-            ("BtnAuto", "自动", FenlaArt.Button(a, "auto", 64, 64, new SKColor(0x2E, 0x7D, 0x32), Shape.Star)),
-            ("BtnStop", "停止", FenlaArt.Button(a, "stop", 64, 64, new SKColor(0xC6, 0x28, 0x28), Shape.Square)),
+            ("BtnAuto", "自动", FishArt.Button(a, "auto", 64, 64, new SKColor(0x2E, 0x7D, 0x32), Shape.Star)),
+            ("BtnStop", "停止", FishArt.Button(a, "stop", 64, 64, new SKColor(0xC6, 0x28, 0x28), Shape.Square)),
         ]);
 }

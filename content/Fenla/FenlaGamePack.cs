@@ -32,8 +32,8 @@ public static class FenlaGamePack
     /// <summary>Fenla's own catalogue pictures: the water frames and the lock-on icons.</summary>
     private static void WaterAndIcons(FishGameArt art)
     {
-        for (var n = 0; n < 32; n++) art.Raw($"1/image/water/Water_{n}.png", FenlaArt.Water(n));
-        foreach (var kind in FenlaFish.Kinds)
-            art.A.Picture($"1/image/lock/LockFish_{kind.Id}.png", FenlaArt.IconSize, FenlaArt.IconSize, c => FenlaFish.Icon(c, kind, FenlaArt.IconSize));
+        for (var n = 0; n < 32; n++) art.Raw($"1/image/water/Water_{n}.png", FishArt.Water(n));
+        foreach (var kind in FishFigures.Kinds)
+            art.A.Picture($"1/image/lock/LockFish_{kind.Id}.png", FishArt.IconSize, FishArt.IconSize, c => FishFigures.Icon(c, kind, FishArt.IconSize));
     }
 }

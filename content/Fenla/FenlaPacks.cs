@@ -24,7 +24,7 @@ public static class FenlaPacks
 
     /// <summary>What Fenla's packs differ in from the other fish games'.</summary>
     internal static readonly FishPackGame Game = new(GameId, MainPath, "Assets.Code.Fenla", "Fenla_",
-        FenlaFish.FrameCounts, CannonLevels: 5, FirstCannon: 0, BulletLooks: 5, Rings: 2);
+        FishFigures.FrameCounts, CannonLevels: 5, FirstCannon: 0, BulletLooks: 5, Rings: 2);
 
     public static string Type(string name) => Game.Type(name);
 

@@ -45,14 +45,14 @@ internal static class FenlaTableTemplate
             Ui.Stretch(holder);
             holder.Child("EnergyCard", e =>
             {
-                Ui.Picture(e, a.Encoded("1/image/ui/energy_card.png", FenlaArt.EnergyCard()), 110, 70);
+                Ui.Picture(e, a.Encoded("1/image/ui/energy_card.png", FishArt.EnergyCard()), 110, 70);
                 energy = e.Object;
             });
             holder.Child("JinBi", j => pile = Pile(j, art));
             holder.Child("Sight", z =>
             {
-                Ui.Picture(z, a.Encoded("1/image/ui/sight.png", FenlaArt.Sight()), 120, 120);
-                var seats = Enumerable.Range(0, 4).Select(s => a.Encoded($"1/image/ui/sight{s}.png", FenlaArt.Sight(s))).ToArray();
+                Ui.Picture(z, a.Encoded("1/image/ui/sight.png", FishArt.Sight()), 120, 120);
+                var seats = Enumerable.Range(0, 4).Select(s => a.Encoded($"1/image/ui/sight{s}.png", FishArt.Sight(s))).ToArray();
                 z.AddNamed(FenlaPacks.Type("ZXScript"), new Dictionary<string, object?> { ["speed"] = 120f, ["sprite"] = seats });
                 sight = z.Object;
             });
@@ -105,7 +105,7 @@ internal static class FenlaTableTemplate
         g.Child("ColorBar", c =>
         {
             FishPackGame.FieldRect(c, 140, 140, gun.X, gun.Y + side * 270);
-            barImage = Ui.Image(c, a.Encoded("1/image/ui/rainbow.png", FenlaArt.Disc(new SKColor(0xFF, 0x40, 0x81), 140)));
+            barImage = Ui.Image(c, a.Encoded("1/image/ui/rainbow.png", FishArt.Disc(new SKColor(0xFF, 0x40, 0x81), 140)));
             c.Add<Animator>(out var anim);
             barAnim = anim;
             c.Active(false);
@@ -120,7 +120,7 @@ internal static class FenlaTableTemplate
         });
         g.Child("LockFish", l =>
         {
-            FishPackGame.FieldRect(l, FenlaArt.IconSize, FenlaArt.IconSize, gun.X - side * 95, gun.Y + side * 30);
+            FishPackGame.FieldRect(l, FishArt.IconSize, FishArt.IconSize, gun.X - side * 95, gun.Y + side * 30);
             lockIcon = Ui.Image(l, null);
             l.Rotation(turn);
             l.Active(false);
@@ -140,7 +140,7 @@ internal static class FenlaTableTemplate
         j.Add<RectTransform>(out var rt);
         rt.SizeDelta = new Vector2(44, 20);
         rt.Pivot = new Vector2(0.5f, 0);
-        var landing = Enumerable.Range(0, 3).Select(i => a.Encoded($"1/image/ui/pile_coin_{i}.png", FenlaArt.PileCoin(i))).ToArray();
+        var landing = Enumerable.Range(0, 3).Select(i => a.Encoded($"1/image/ui/pile_coin_{i}.png", FishArt.PileCoin(i))).ToArray();
         SceneObject? coin = null;
         j.Child("Coin", c =>
         {
@@ -159,8 +159,8 @@ internal static class FenlaTableTemplate
             lrt.AnchorMin = lrt.AnchorMax = new Vector2(0.5f, 0);
             lrt.Pivot = new Vector2(0.5f, 0);
             lrt.SizeDelta = new Vector2(120, 40);
-            var red = a.Encoded("1/image/ui/plate_red.png", FenlaArt.Plate(new SKColor(0xC6, 0x28, 0x28)));
-            var green = a.Encoded("1/image/ui/plate_green.png", FenlaArt.Plate(new SKColor(0x2E, 0x7D, 0x32)));
+            var red = a.Encoded("1/image/ui/plate_red.png", FishArt.Plate(new SKColor(0xC6, 0x28, 0x28)));
+            var green = a.Encoded("1/image/ui/plate_green.png", FishArt.Plate(new SKColor(0x2E, 0x7D, 0x32)));
             var plate = Ui.Image(l, red);
             Text? amount = null;
             l.Child("Text", t => amount = Ui.Label(t, "", 22, Color.white, 116, 36));
@@ -187,22 +187,22 @@ internal static class FenlaTableTemplate
     private static SceneObject Composite(TemplateBuilder f, int kind, FishGameArt art)
     {
         var a = art.A;
-        var spec = FenlaFish.Kinds[kind];
-        var (partA, partB, bParts) = FenlaFish.Composites[kind];
+        var spec = FishFigures.Kinds[kind];
+        var (partA, partB, bParts) = FishFigures.Composites[kind];
         FishPackGame.FieldRect(f, spec.Width, spec.Height);
         f.Child("Spin", s =>
         {
             // the disc takes the touches of the whole fish
             Ui.Rect(s, spec.Width * 0.85f, spec.Width * 0.85f);
-            Ui.Image(s, a.Encoded($"1/image/fish/com/disc_{kind}.png", FenlaArt.Disc(spec.Body, (int)(spec.Width * 0.85f))), catchesTouches: true);
+            Ui.Image(s, a.Encoded($"1/image/fish/com/disc_{kind}.png", FishArt.Disc(spec.Body, (int)(spec.Width * 0.85f))), catchesTouches: true);
         });
-        var a0 = FenlaFish.Kinds[partA];
+        var a0 = FishFigures.Kinds[partA];
         f.Child("A", h =>
         {
             Ui.Rect(h, a0.Width, a0.Height);
             h.Child("Img", i => Ui.Picture(i, art.FirstSwim[partA], a0.Width, a0.Height));
         });
-        var b0 = FenlaFish.Kinds[partB];
+        var b0 = FishFigures.Kinds[partB];
         for (var i = 0; i < bParts; i++)
         {
             var angle = (90 + i * 360f / bParts) * MathF.PI / 180;
@@ -233,18 +233,18 @@ internal static class FenlaTableTemplate
     public static void Bar(TemplateBuilder root, FishGameArt art) =>
         FishTableShell.Bar(root, art, FenlaPacks.Type("Fenla_Button"), a =>
         [
-            ("BtnAddLaunch", "快速", FenlaArt.Button(a, "fast", 64, 64, new SKColor(0xEF, 0x6C, 0x00), Shape.Triangle)),
-            ("BtnReduceLaunch", "慢速", FenlaArt.Button(a, "slow", 64, 64, new SKColor(0x5D, 0x40, 0x37), Shape.Square)),
+            ("BtnAddLaunch", "快速", FishArt.Button(a, "fast", 64, 64, new SKColor(0xEF, 0x6C, 0x00), Shape.Triangle)),
+            ("BtnReduceLaunch", "慢速", FishArt.Button(a, "slow", 64, 64, new SKColor(0x5D, 0x40, 0x37), Shape.Square)),
         ], root => root.Child("Permanent", p =>
         {
             var a = art.A;
             Ui.Rect(p, 100, 360, -630, 0);
             FishTableShell.Column(p,
             [
-                ("BtnAuto", "自动", FenlaArt.Button(a, "auto", 64, 64, new SKColor(0x2E, 0x7D, 0x32), Shape.Star)),
-                ("BtnStop", "停止", FenlaArt.Button(a, "stop", 64, 64, new SKColor(0xC6, 0x28, 0x28), Shape.Square)),
-                ("BtnLockOn", "锁定", FenlaArt.Button(a, "lock_on", 64, 64, new SKColor(0x6A, 0x1B, 0x9A), Shape.Ring)),
-                ("BtnLockOff", "解锁", FenlaArt.Glyph(a, "lock_off", 64, new SKColor(0x45, 0x5A, 0x64), 'x')),
+                ("BtnAuto", "自动", FishArt.Button(a, "auto", 64, 64, new SKColor(0x2E, 0x7D, 0x32), Shape.Star)),
+                ("BtnStop", "停止", FishArt.Button(a, "stop", 64, 64, new SKColor(0xC6, 0x28, 0x28), Shape.Square)),
+                ("BtnLockOn", "锁定", FishArt.Button(a, "lock_on", 64, 64, new SKColor(0x6A, 0x1B, 0x9A), Shape.Ring)),
+                ("BtnLockOff", "解锁", FishArt.Glyph(a, "lock_off", 64, new SKColor(0x45, 0x5A, 0x64), 'x')),
             ], 60, 135, 90);
         }));
 }

@@ -30,26 +30,26 @@ internal sealed class FishGameArt
     {
         A = a;
         Game = game;
-        Backgrounds = Enumerable.Range(1, 3).Select(n => Raw($"1/image/bg/GameBG_{n}.png", FenlaArt.Background(n))).ToArray();
+        Backgrounds = Enumerable.Range(1, 3).Select(n => Raw($"1/image/bg/GameBG_{n}.png", FishArt.Background(n))).ToArray();
         Cannons = Enumerable.Range(0, game.CannonLevels)
-            .Select(level => Raw($"1/image/battery/Battery_{level + game.FirstCannon}.png", FenlaArt.Cannon(level))).ToArray();
-        foreach (var kind in FenlaFish.Kinds)
+            .Select(level => Raw($"1/image/battery/Battery_{level + game.FirstCannon}.png", FishArt.Cannon(level))).ToArray();
+        foreach (var kind in FishFigures.Kinds)
         {
             if (!game.FrameCounts.TryGetValue(kind.Id, out var counts)) continue;
             for (var i = 0; i < counts.Swim; i++)
             {
-                var s = Raw($"1/image/fish/{kind.Id}/Fish_{kind.Id}_0_{i}.png", FenlaFish.Frame(kind, 0, i, counts));
+                var s = Raw($"1/image/fish/{kind.Id}/Fish_{kind.Id}_0_{i}.png", FishFigures.Frame(kind, 0, i, counts));
                 if (i == 0) FirstSwim[kind.Id] = s;
             }
-            for (var i = 0; i < counts.Death; i++) Raw($"1/image/fish/{kind.Id}/Fish_{kind.Id}_1_{i}.png", FenlaFish.Frame(kind, 1, i, counts));
+            for (var i = 0; i < counts.Death; i++) Raw($"1/image/fish/{kind.Id}/Fish_{kind.Id}_1_{i}.png", FishFigures.Frame(kind, 1, i, counts));
         }
-        Flashes = Enumerable.Range(0, 5).Select(n => Raw($"1/image/flower/BatteryFlower_{n}.png", FenlaArt.Flash(n))).ToArray();
+        Flashes = Enumerable.Range(0, 5).Select(n => Raw($"1/image/flower/BatteryFlower_{n}.png", FishArt.Flash(n))).ToArray();
         Sprite? firstBullet = null;
         for (var look = 1; look <= game.BulletLooks; look++)
         for (var seat = 0; seat < 4; seat++)
         for (var i = 0; i < 2; i++)
         {
-            var s = Raw($"1/image/bullet/Bullet_{look}_{seat}_{i}.png", FenlaArt.Bullet(look, seat, i));
+            var s = Raw($"1/image/bullet/Bullet_{look}_{seat}_{i}.png", FishArt.Bullet(look, seat, i));
             firstBullet ??= s;
         }
         FirstBullet = firstBullet!;
@@ -57,13 +57,13 @@ internal sealed class FishGameArt
         for (var look = 1; look <= 5; look++)
         for (var i = 0; i < 4; i++)
         {
-            var s = Raw($"1/image/net/Net_{look}_{i}.png", FenlaArt.Net(look, i));
+            var s = Raw($"1/image/net/Net_{look}_{i}.png", FishArt.Net(look, i));
             firstNet ??= s;
         }
         FirstNet = firstNet!;
         beforeCoins?.Invoke(this);
-        Coins = Enumerable.Range(1, 7).Select(n => Raw($"1/image/coin/Coins_{n}.png", FenlaArt.Coin(n))).ToArray();
-        Rings = Enumerable.Range(0, game.Rings).Select(n => Raw($"1/image/circle/Circle_{n}.png", FenlaArt.Ring(n))).ToArray();
+        Coins = Enumerable.Range(1, 7).Select(n => Raw($"1/image/coin/Coins_{n}.png", FishArt.Coin(n))).ToArray();
+        Rings = Enumerable.Range(0, game.Rings).Select(n => Raw($"1/image/circle/Circle_{n}.png", FishArt.Ring(n))).ToArray();
         Ingot = A.Picture("1/image/ui/sycee.png", 200, 200, DrawIngot);
     }
 

@@ -34,7 +34,7 @@ internal static class FishGamePack
         FishPoolActors.Templates(art, poolTemplates);
         a.Template("1/ui/GameLayout.tpl", Template.Build("GameLayout", b => table(b, art)));
         a.Template("1/ui/Button.tpl", Template.Build("Button", b => bar(b, art)));
-        a.Pack.Add(a.PathOf("1/FishBody.xml"), AssetKind.Text, Encoding.UTF8.GetBytes(FenlaFish.BodyFile()));
+        a.Pack.Add(a.PathOf("1/FishBody.xml"), AssetKind.Text, Encoding.UTF8.GetBytes(FishFigures.BodyFile()));
         FishPoolActors.SoundsOf(a);
         more?.Invoke(a);
         return a.Pack;

@@ -52,7 +52,11 @@ internal static class FishTableShell
     }
 
     /// <summary>The background (it takes the touches that aim and fire) and the reveal strip of a background change.</summary>
-    public static (Image Background, Image Reveal) Surface(TemplateBuilder root, FishGameArt art)
+    public static (Image Background, Image Reveal) Surface(TemplateBuilder root, FishGameArt art) =>
+        Surface(root, art.Backgrounds, FishPackGame.Field);
+
+    /// <summary>The surface on a <paramref name="field"/> showing the first of <paramref name="backgrounds"/>, the second waiting in the strip.</summary>
+    public static (Image Background, Image Reveal) Surface(TemplateBuilder root, Sprite[] backgrounds, Vector2 field)
     {
         Image? bg = null;
         Image? changeBg = null;
@@ -60,14 +64,14 @@ internal static class FishTableShell
         {
             Ui.Stretch(b);
             // the table surface takes the touches that aim and fire
-            bg = Ui.Image(b, art.Backgrounds[0], catchesTouches: true);
+            bg = Ui.Image(b, backgrounds[0], catchesTouches: true);
         });
         root.Child("ChangeBg", b =>
         {
             b.Add<RectTransform>(out var rt);
             rt.AnchorMin = rt.AnchorMax = new Vector2(0, 0.5f);
             rt.Pivot = new Vector2(0, 0.5f);
-            rt.SizeDelta = new Vector2(0, FishPackGame.Field.Y);
+            rt.SizeDelta = new Vector2(0, field.Y);
             changeBg = Ui.Image(b, null, new Color(1, 1, 1, 0));
             b.Add<RectMask2D>();
             b.Child("Next", n =>
@@ -75,8 +79,8 @@ internal static class FishTableShell
                 n.Add<RectTransform>(out var next);
                 next.AnchorMin = next.AnchorMax = new Vector2(0, 0.5f);
                 next.Pivot = new Vector2(0, 0.5f);
-                next.SizeDelta = FishPackGame.Field;
-                Ui.Image(n, art.Backgrounds[1]);
+                next.SizeDelta = field;
+                Ui.Image(n, backgrounds[1]);
             });
             b.Active(false);
         });
@@ -93,7 +97,7 @@ internal static class FishTableShell
     public static RectTransform[] Sprays(TemplateBuilder root, FishGameArt art)
     {
         var sprays = new RectTransform[2];
-        var sprayPicture = art.A.Encoded("1/image/ui/spray.png", FenlaArt.Spray());
+        var sprayPicture = art.A.Encoded("1/image/ui/spray.png", FishArt.Spray());
         for (var i = 0; i < sprays.Length; i++)
         {
             var k = i;
@@ -134,39 +138,42 @@ internal static class FishTableShell
             pull.Child("ButtonDownGo", d =>
             {
                 Ui.Rect(d, 80, 80);
-                d.Child("ButtonDown", b => Ui.Button(b, FenlaArt.Glyph(a, "pull_down", 72, blue, 'v'), 72, 72));
+                d.Child("ButtonDown", b => Ui.Button(b, FishArt.Glyph(a, "pull_down", 72, blue, 'v'), 72, 72));
             });
-            pull.Child("ButtonUp", b => Ui.Button(b, FenlaArt.Glyph(a, "pull_up", 72, blue, '^'), 72, 72));
+            pull.Child("ButtonUp", b => Ui.Button(b, FishArt.Glyph(a, "pull_up", 72, blue, '^'), 72, 72));
         });
     }
 
     /// <summary>The help page (hidden by the bar when it starts).</summary>
-    public static void Help(TemplateBuilder root, FishGameArt art)
+    public static void Help(TemplateBuilder root, FishGameArt art) =>
+        Help(root, art.A, HelpLayout.Table,
+        [
+            "点击或按住桌面：炮台朝手指方向发射",
+            "空格键发射，方向键转动炮台",
+            "加炮、减炮或 = - 键：改变每炮的分数",
+            "自动：持续发射；停止：结束自动发射",
+            "打中鱼由服务器判定，得分飞回座位",
+        ]);
+
+    /// <summary>The help page "ExplainPanel" laid out by <paramref name="look"/>, showing <paramref name="lines"/>.</summary>
+    public static void Help(TemplateBuilder root, PackAssets a, HelpLayout look, string[] lines)
     {
-        var a = art.A;
         root.Child("ExplainPanel", e =>
         {
             Ui.Stretch(e);
             Ui.Image(e, null, new Color(0, 0, 0, 0.6f), catchesTouches: true);
             e.Child("bg", bg =>
             {
-                Ui.Picture(bg, FenlaArt.PanelPicture(a, "1/image/ui/help_page.png", 820, 520, new SKColor(0x02, 0x21, 0x3D), FenlaArt.Gold), 820, 520);
-                bg.Child("Title", t => Ui.Label(t, "游戏说明", 40, GoldText, 700, 60, 0, 200));
-                string[] lines =
-                [
-                    "点击或按住桌面：炮台朝手指方向发射",
-                    "空格键发射，方向键转动炮台",
-                    "加炮、减炮或 = - 键：改变每炮的分数",
-                    "自动：持续发射；停止：结束自动发射",
-                    "打中鱼由服务器判定，得分飞回座位",
-                ];
+                Ui.Picture(bg, FishArt.PanelPicture(a, "1/image/ui/help_page.png", look.Page.W, look.Page.H, new SKColor(0x02, 0x21, 0x3D), FishArt.Gold), look.Page.W, look.Page.H);
+                bg.Child("Title", t => Ui.Label(t, "游戏说明", look.TitleFont, GoldText, look.Title.W, look.Title.H, look.Title.X, look.Title.Y));
                 for (var i = 0; i < lines.Length; i++)
                 {
-                    var y = 120 - i * 56;
+                    var y = look.Line.Y - i * look.LineStep;
                     var line = lines[i];
-                    bg.Child("Line" + i, t => Ui.Label(t, line, 28, Pale, 740, 44, 0, y));
+                    bg.Child("Line" + i, t => Ui.Label(t, line, look.LineFont, Pale, look.Line.W, look.Line.H, look.Line.X, y));
                 }
-                bg.Child("BtnClose", b => Ui.Button(b, FenlaArt.Glyph(a, "close", 64, new SKColor(0xC6, 0x28, 0x28), 'x'), 64, 64, 370, 220));
+                var close = look.Close;
+                bg.Child("BtnClose", b => Ui.Button(b, FishArt.Glyph(a, "close", close.W, new SKColor(0xC6, 0x28, 0x28), 'x'), close.W, close.H, close.X, close.Y));
             });
         });
     }
@@ -198,7 +205,7 @@ internal static class FishTableShell
     /// </summary>
     public static void Plate(TemplateBuilder g, FishGameArt art, FishSeat seat, int height, float lift, Action<TemplateBuilder> labels)
     {
-        var plate = FenlaArt.PanelPicture(art.A, $"1/image/ui/plate_{seat.Number}.png", 170, height, new SKColor(0x02, 0x21, 0x3D, 220), FenlaArt.SeatColours[seat.Number]);
+        var plate = FishArt.PanelPicture(art.A, $"1/image/ui/plate_{seat.Number}.png", 170, height, new SKColor(0x02, 0x21, 0x3D, 220), FishArt.SeatColours[seat.Number]);
         g.Child("Plate", p =>
         {
             FishPackGame.FieldRect(p, 170, height, seat.Gun.X + seat.Side * 200, seat.Gun.Y + seat.Side * lift);
@@ -243,16 +250,16 @@ internal static class FishTableShell
         Pull(root, art);
         (string Name, string Label, Sprite Face)[] items =
         [
-            ("BtnAdd", "加炮", FenlaArt.Glyph(a, "add", 64, new SKColor(0x2E, 0x7D, 0x32), '+')),
-            ("BtnSub", "减炮", FenlaArt.Glyph(a, "sub", 64, new SKColor(0xC6, 0x28, 0x28), '-')),
+            ("BtnAdd", "加炮", FishArt.Glyph(a, "add", 64, new SKColor(0x2E, 0x7D, 0x32), '+')),
+            ("BtnSub", "减炮", FishArt.Glyph(a, "sub", 64, new SKColor(0xC6, 0x28, 0x28), '-')),
             .. middle(a),
-            ("BtnHelp", "帮助", FenlaArt.Button(a, "help", 64, 64, new SKColor(0x15, 0x65, 0xC0), Shape.Circle)),
-            ("BtnBank", "银行", FenlaArt.Button(a, "bank", 64, 64, new SKColor(0xF9, 0xA8, 0x25), Shape.Hexagon)),
-            ("BtnBack", "返回", FenlaArt.Glyph(a, "back", 64, new SKColor(0x6D, 0x1B, 0x1B), '<')),
+            ("BtnHelp", "帮助", FishArt.Button(a, "help", 64, 64, new SKColor(0x15, 0x65, 0xC0), Shape.Circle)),
+            ("BtnBank", "银行", FishArt.Button(a, "bank", 64, 64, new SKColor(0xF9, 0xA8, 0x25), Shape.Hexagon)),
+            ("BtnBack", "返回", FishArt.Glyph(a, "back", 64, new SKColor(0x6D, 0x1B, 0x1B), '<')),
         ];
         root.Child("BackGound", panel =>
         {
-            Ui.Picture(panel, FenlaArt.PanelPicture(a, "1/image/ui/menu.png", 110, 560, new SKColor(0x02, 0x21, 0x3D, 230), new SKColor(0x4F, 0xC3, 0xF7)),
+            Ui.Picture(panel, FishArt.PanelPicture(a, "1/image/ui/menu.png", 110, 560, new SKColor(0x02, 0x21, 0x3D, 230), new SKColor(0x4F, 0xC3, 0xF7)),
                 110, 560, 628, 10);
             Column(panel, items, 50, 222, 74);
         });
@@ -287,7 +294,7 @@ internal static class FishTableShell
         g.Child("HandselBox", h =>
         {
             FishPackGame.FieldRect(h, 200, 70, gun.X, gun.Y + side * 175);
-            box = Ui.Image(h, FenlaArt.PanelPicture(art.A, "1/image/ui/prize_box.png", 200, 70, new SKColor(0xB7, 0x1C, 0x1C), FenlaArt.Gold));
+            box = Ui.Image(h, FishArt.PanelPicture(art.A, "1/image/ui/prize_box.png", 200, 70, new SKColor(0xB7, 0x1C, 0x1C), FishArt.Gold));
             h.Rotation(turn);
             h.Child("Amount", t => amount = Ui.Label(t, start, 30, GoldText, 190, 50));
             h.Active(false);
@@ -301,7 +308,7 @@ internal static class FishTableShell
         g.Child($"ChangGunEfect{seat + 1}", e =>
         {
             FishPackGame.FieldRect(e, 150, 150, gun.X, gun.Y);
-            Ui.Image(e, art.A.Encoded($"1/image/ui/change_gun_{seat}.png", FenlaArt.Disc(FenlaArt.SeatColours[seat], 150)));
+            Ui.Image(e, art.A.Encoded($"1/image/ui/change_gun_{seat}.png", FishArt.Disc(FishArt.SeatColours[seat], 150)));
             e.Active(false);
         });
     }
@@ -331,4 +338,13 @@ internal readonly record struct FishSeat(int Number, Vector2 Gun, int Side, Vect
         var top = number is 1 or 2;
         return new FishSeat(number, FishPackGame.GunPoints[number], top ? -1 : 1, new Vector3(0, 0, top ? 180 : 0));
     }
+}
+
+/// <summary>
+/// How a help page is laid out: the page picture's size, the title, the first line (the others follow
+/// <see cref="LineStep"/> lower) and the close button; <see cref="Table"/> is the one for the 1280 by 720 screen.
+/// </summary>
+public sealed record HelpLayout(ScreenBox Page, int TitleFont, ScreenBox Title, int LineFont, ScreenBox Line, int LineStep, ScreenBox Close)
+{
+    public static readonly HelpLayout Table = new(new(820, 520), 40, new(700, 60, 0, 200), 28, new(740, 44, 0, 120), 56, new(64, 64, 370, 220));
 }

@@ -1,3 +1,4 @@
+using Content.Fish;
 using System.Numerics;
 using System.Text;
 using Content.Fenla;
@@ -58,7 +59,7 @@ public static class PasikGamePack
         a.Template("1/ui/GameLayout.tpl", Template.Build("GameLayout", b => PasikTableTemplate.Table(b, art)));
         a.Template("1/ui/Button.tpl", Template.Build("Button", b => PasikTableTemplate.Bar(b, art)));
         a.Template("1/ui/Particle.tpl", Template.Build("Particle", b => PasikTableTemplate.Particle(b, art)));
-        a.Pack.Add(a.PathOf("1/FishBody.xml"), AssetKind.Text, Encoding.UTF8.GetBytes(FenlaFish.BodyFile()));
+        a.Pack.Add(a.PathOf("1/FishBody.xml"), AssetKind.Text, Encoding.UTF8.GetBytes(FishFigures.BodyFile()));
         SoundsOf(a);
         return a.Pack;
     }
@@ -86,29 +87,29 @@ public static class PasikGamePack
             var cannons = new List<Sprite>();
             for (var set = 1; set <= 4; set++)
             {
-                var picture = FenlaArt.Cannon(set - 1);
+                var picture = FishArt.Cannon(set - 1);
                 for (var i = 0; i < 3; i++) cannons.Add(a.Encoded($"1/image/battery/Battery_{set}_{i}.png", picture));
             }
             Cannons = cannons.ToArray();
             Sprite? firstFish = null;
             for (var kind = 0; kind <= 20; kind++)
             {
-                var spec = FenlaFish.Kinds[kind];
+                var spec = FishFigures.Kinds[kind];
                 var (set0, set1) = FrameCounts(kind);
                 for (var i = 0; i < set0; i++)
                 {
-                    var s = a.Encoded($"1/image/fish/{kind}/Fish_{kind}_0_{i}.png", FenlaFish.Frame(spec, 0, i));
+                    var s = a.Encoded($"1/image/fish/{kind}/Fish_{kind}_0_{i}.png", FishFigures.Frame(spec, 0, i));
                     firstFish ??= s;
                 }
                 for (var i = 0; i < set1; i++)
-                    a.Encoded($"1/image/fish/{kind}/Fish_{kind}_1_{i}.png", kind == 14 ? FenlaFish.Frame(spec, 1, i % 6) : FenlaFish.Frame(spec, 0, i));
+                    a.Encoded($"1/image/fish/{kind}/Fish_{kind}_1_{i}.png", kind == 14 ? FishFigures.Frame(spec, 1, i % 6) : FishFigures.Frame(spec, 0, i));
             }
             FirstFish = firstFish!;
             Sprite? firstBullet = null;
             for (var set = 1; set <= 4; set++)
             for (var i = 0; i < 5; i++)
             {
-                var s = a.Encoded($"1/image/bullet/Bullet_{set}_{i}.png", FenlaArt.Bullet(set, set - 1, i % 2));
+                var s = a.Encoded($"1/image/bullet/Bullet_{set}_{i}.png", FishArt.Bullet(set, set - 1, i % 2));
                 firstBullet ??= s;
             }
             FirstBullet = firstBullet!;
@@ -116,16 +117,16 @@ public static class PasikGamePack
             for (var set = 1; set <= 5; set++)
             for (var i = 0; i < 4; i++)
             {
-                var s = a.Encoded($"1/image/net/Net_{set}_{i}.png", FenlaArt.Net(set, i));
+                var s = a.Encoded($"1/image/net/Net_{set}_{i}.png", FishArt.Net(set, i));
                 firstNet ??= s;
             }
             FirstNet = firstNet!;
-            Flashes = Enumerable.Range(0, 5).Select(n => a.Encoded($"1/image/flower/BatteryFlower_{n}.png", FenlaArt.Flash(n))).ToArray();
+            Flashes = Enumerable.Range(0, 5).Select(n => a.Encoded($"1/image/flower/BatteryFlower_{n}.png", FishArt.Flash(n))).ToArray();
             BigBubbles = Enumerable.Range(0, 8).Select(n => a.Encoded($"1/image/bubble/BigFishBubble_{n}.png", BigBubble(n))).ToArray();
-            for (var n = 1; n <= 7; n++) a.Encoded($"1/image/coin/Coins_{n}.png", FenlaArt.Coin(n));
-            Rings = Enumerable.Range(0, 4).Select(n => a.Encoded($"1/image/circle/Circle_{n}.png", FenlaArt.Ring(n % 2))).ToArray();
+            for (var n = 1; n <= 7; n++) a.Encoded($"1/image/coin/Coins_{n}.png", FishArt.Coin(n));
+            Rings = Enumerable.Range(0, 4).Select(n => a.Encoded($"1/image/circle/Circle_{n}.png", FishArt.Ring(n % 2))).ToArray();
             Bubble = a.Encoded("1/image/ui/bubble.png", BigBubble(0));
-            Ingot = a.Encoded("1/image/ui/sycee.png", FenlaArt.Disc(new SKColor(0xFF, 0xC1, 0x07), 120));
+            Ingot = a.Encoded("1/image/ui/sycee.png", FishArt.Disc(new SKColor(0xFF, 0xC1, 0x07), 120));
             Arrow = a.Picture("1/image/ui/arrow.png", 200, 24, c =>
             {
                 using var beam = Fill(new SKColor(0xFF, 0xEB, 0x3B, 220));

@@ -6,6 +6,7 @@ using Engine.UI;
 using SkiaSharp;
 using static Content.Art.Painter;
 using Content.Fenla;
+using Content.Fish;
 
 namespace Content.Pasik;
 
@@ -43,69 +44,29 @@ public static class PasikPacks
     public static PackContents Select()
     {
         var a = new PackAssets(new PackContents(GameId, 0), MainPath);
-        a.Template("0/prefabs/SelectRoomLayout.tpl", Template.Build("SelectRoomLayout", b => RoomList(b, a)));
+        a.Template("0/prefabs/SelectRoomLayout.tpl", Template.Build("SelectRoomLayout", b =>
+            FishSelectScreens.RoomList(b, a, Type("Pasik_SelectRoomLayout"), [3, 10, 17, 20], RoomList)));
         a.Template("0/prefabs/LoadGameLayout.tpl", Template.Build("LoadGameLayout", b => LoadingScreen(b, a)));
-        a.Template("0/prefabs/MaskPanel.tpl", Template.Build("MaskPanel", b =>
-        {
-            Ui.Stretch(b);
-            Ui.Image(b, a.Picture("0/image/mask.png", 192, 108, c => Gradient(c, new SKRect(0, 0, 192, 108), new SKColor(0x0A, 0x2A, 0x4A), new SKColor(0x02, 0x10, 0x22))));
-        }));
+        FishSelectScreens.MaskPanel(a, new SKColor(0x0A, 0x2A, 0x4A), new SKColor(0x02, 0x10, 0x22));
         return a.Pack;
     }
 
-    private static void RoomList(TemplateBuilder root, PackAssets a)
+    private static readonly string[] Bets = ["0.10-0.50", "0.60-1.00", "1.00-5.00", "6.00-10.00"];
+
+    /// <summary>The room list on the 1920 by 1080 field, with a help button and each room's bets.</summary>
+    private static readonly RoomListLayout RoomList = new(
+        64, new(700, 96, 0, 420), new(520, 130, -640, 440), new SKColor(0x80, 0xDE, 0xEA), new(100, 100, -830, 440),
+        34, new(340, 48, -580, 465), new(340, 48, -580, 415), new(100, 100, 870, 440), new(1760, 520, 0, -60),
+        new(380, 480, -660, 0), 440, 36, 10, 280f, 250, 52, new(340, 72, 0, 170), RoomNames,
+        [new(0x00, 0x83, 0x8F), new(0x28, 0x35, 0x93), new(0x6A, 0x1B, 0x9A), new(0xAD, 0x14, 0x57)])
     {
-        Ui.Stretch(root);
-        root.Child("Title", t => Ui.Label(t, "选择房间", 64, GoldText, 700, 96, 0, 420));
-        var box = FenlaArt.PanelPicture(a, "0/image/user.png", 520, 130, new SKColor(0x02, 0x21, 0x3D, 220), new SKColor(0x80, 0xDE, 0xEA));
-        root.Child("User", u => Ui.Picture(u, box, 520, 130, -640, 440));
-        Image? head = null;
-        Text? nick = null;
-        Text? gold = null;
-        root.Child("Head", h => head = Ui.Picture(h, null, 100, 100, -830, 440));
-        root.Child("Nick", t => nick = Ui.Label(t, "", 34, Pale, 340, 48, -580, 465, TextAnchor.MiddleLeft));
-        root.Child("Gold", t => gold = Ui.Label(t, "0.00", 34, GoldText, 340, 48, -580, 415, TextAnchor.MiddleLeft));
-        root.Child("Button", b => Ui.Button(b, FenlaArt.Glyph(a, "exit", 100, new SKColor(0xC6, 0x28, 0x28), '<'), 100, 100, 870, 440));
-        root.Child("HelpIcon", b =>
+        Buttons = (root, a) => root.Child("HelpIcon", b =>
         {
-            Ui.Button(b, FenlaArt.Button(a, "help", 100, 100, new SKColor(0x15, 0x65, 0xC0), Shape.Circle), 100, 100, 740, 440);
+            Ui.Button(b, FishArt.Button(a, "help", 100, 100, new SKColor(0x15, 0x65, 0xC0), Shape.Circle), 100, 100, 740, 440);
             b.Child("Name", t => Ui.Label(t, "帮助", 26, Ui.Rgb(0x0D47A1), 96, 40));
-        });
-        SKColor[] colours = [new(0x00, 0x83, 0x8F), new(0x28, 0x35, 0x93), new(0x6A, 0x1B, 0x9A), new(0xAD, 0x14, 0x57)];
-        int[] fish = [3, 10, 17, 20];
-        string[] bets = ["0.10-0.50", "0.60-1.00", "1.00-5.00", "6.00-10.00"];
-        root.Child("SelectRoom", rooms =>
-        {
-            Ui.Rect(rooms, 1760, 520, 0, -60);
-            for (var level = 0; level < 4; level++)
-            {
-                var l = level;
-                var face = a.Picture($"0/image/room_{l}.png", 380, 480, c =>
-                {
-                    Panel(c, new SKRect(0, 0, 380, 480), colours[l], FenlaArt.Gold, 36, 10);
-                    var kind = FenlaFish.Kinds[fish[l]];
-                    var scale = 280f / Math.Max(kind.Width, kind.Height * 1.6f);
-                    c.Save();
-                    c.Translate(190 - kind.Width * scale / 2, 250 - kind.Height * scale / 2);
-                    c.Scale(scale);
-                    FenlaFish.Draw(c, kind, 0, 1);
-                    c.Restore();
-                });
-                rooms.Child("Level" + l, b =>
-                {
-                    Ui.Button(b, face, 380, 480, -660 + l * 440, 0);
-                    b.Child("Name", t => Ui.Label(t, RoomNames[l], 52, Color.white, 340, 72, 0, 170));
-                    b.Child("Bet", t => Ui.Label(t, "炮值 " + bets[l], 30, GoldText, 340, 46, 0, -180));
-                });
-            }
-        });
-        root.AddNamed(Type("Pasik_SelectRoomLayout"), new Dictionary<string, object?>
-        {
-            ["UserHead"] = head,
-            ["UserNick"] = nick,
-            ["UserGold"] = gold,
-        });
-    }
+        }),
+        CardExtras = (b, l) => b.Child("Bet", t => Ui.Label(t, "炮值 " + Bets[l], 30, GoldText, 340, 46, 0, -180)),
+    };
 
     private static void LoadingScreen(TemplateBuilder root, PackAssets a)
     {
@@ -113,7 +74,7 @@ public static class PasikPacks
         Ui.Image(root, null, new Color(0, 0, 0, 0.75f), catchesTouches: true);
         // below the room cards, which show dimmed through the shade
         root.Child("Text", t => Ui.Label(t, "正在加载…", 44, Pale, 700, 66, 0, -340));
-        var track = FenlaArt.PanelPicture(a, "0/image/bar.png", 1100, 48, new SKColor(0x02, 0x21, 0x3D), new SKColor(0x80, 0xDE, 0xEA));
+        var track = FishArt.PanelPicture(a, "0/image/bar.png", 1100, 48, new SKColor(0x02, 0x21, 0x3D), new SKColor(0x80, 0xDE, 0xEA));
         var fill = a.Picture("0/image/fill.png", 1088, 36, c => Gradient(c, new SKRect(0, 0, 1088, 36), new SKColor(0xFF, 0xE0, 0x82), new SKColor(0xFF, 0x8F, 0x00)));
         var flare = a.Picture("0/image/flare.png", 48, 48, c =>
         {
@@ -158,27 +119,7 @@ public static class PasikPacks
     }
 
     /// <summary>Part 2: the scene template whose "Canvas" (laid out for the 1920 by 1080 field) carries the scene controller.</summary>
-    public static PackContents Scene()
-    {
-        var a = new PackAssets(new PackContents(GameId, 2), MainPath);
-        a.Template("2/Scene.tpl", Template.Build("Scene", scene =>
-        {
-            scene.Child("Canvas", canvas =>
-            {
-                canvas.Add<RectTransform>(rt => rt.SizeDelta = Field);
-                canvas.Add<Canvas>();
-                canvas.Add<CanvasScaler>(scaler =>
-                {
-                    scaler.UiScaleMode = CanvasScaler.ScaleMode.ScaleWithScreenSize;
-                    scaler.ReferenceResolution = Field;
-                    scaler.MatchMode = CanvasScaler.ScreenMatchMode.Expand;
-                });
-                canvas.Add<GraphicRaycaster>();
-                canvas.AddNamed(Type("Pasik_Game_Main"));
-            });
-        }));
-        return a.Pack;
-    }
+    public static PackContents Scene() => FishScenePack.Build(GameId, MainPath, Type("Pasik_Game_Main"), Field);
 
     /// <summary>A rectangle anchored at the field's bottom-left corner, its pivot at its centre: positions are field units.</summary>
     public static RectTransform FieldRect(TemplateBuilder b, float width, float height, float x = 0, float y = 0) =>

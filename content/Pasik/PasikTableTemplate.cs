@@ -1,5 +1,6 @@
 using System.Numerics;
 using Content.Fenla;
+using Content.Fish;
 using Content.Templates;
 using Engine;
 using Engine.UI;
@@ -24,44 +25,9 @@ internal static class PasikTableTemplate
         var a = art.A;
         var field = PasikPacks.Field;
         Ui.Rect(root, field.X, field.Y);
-        Image? bg = null;
-        Image? changeBg = null;
-        root.Child("Bg", b =>
-        {
-            Ui.Stretch(b);
-            // the table surface takes the touches that aim and fire
-            bg = Ui.Image(b, art.Backgrounds[0], catchesTouches: true);
-        });
-        root.Child("ChangeBg", b =>
-        {
-            b.Add<RectTransform>(out var rt);
-            rt.AnchorMin = rt.AnchorMax = new Vector2(0, 0.5f);
-            rt.Pivot = new Vector2(0, 0.5f);
-            rt.SizeDelta = new Vector2(0, field.Y);
-            changeBg = Ui.Image(b, null, new Color(1, 1, 1, 0));
-            b.Add<RectMask2D>();
-            b.Child("Next", n =>
-            {
-                n.Add<RectTransform>(out var next);
-                next.AnchorMin = next.AnchorMax = new Vector2(0, 0.5f);
-                next.Pivot = new Vector2(0, 0.5f);
-                next.SizeDelta = field;
-                Ui.Image(n, art.Backgrounds[1]);
-            });
-            b.Active(false);
-        });
-        foreach (var layer in new[] { "FishSwpan", "CirclePool", "DeadFish", "BulletPool", "NetPool" })
-            root.Child(layer, l => Ui.Stretch(l));
-
-        root.Child("Battery", group =>
-        {
-            Ui.Stretch(group);
-            for (var seat = 0; seat < 4; seat++)
-            {
-                var s = seat;
-                group.Child($"{s + 1}P", g => Seat(g, s, art));
-            }
-        });
+        var (bg, changeBg) = FishTableShell.Surface(root, art.Backgrounds, field);
+        FishTableShell.Layers(root);
+        FishTableShell.Seats(root, (g, s) => Seat(g, s.Number, art));
 
         var dragons = new RectTransform[2];
         var dragon = a.Picture("1/image/ui/dragon.png", 360, 1080, c =>
@@ -125,7 +91,6 @@ internal static class PasikTableTemplate
     private static void Seat(TemplateBuilder g, int seat, PasikGamePack.Catalogue art)
     {
         var a = art.A;
-        Ui.Stretch(g);
         var top = seat is 1 or 2;
         var side = top ? -1 : 1;
         var gun = PasikPacks.GunPoints[seat];
@@ -134,7 +99,7 @@ internal static class PasikTableTemplate
         Text? score = null, bet = null, catchText = null, barText = null, boxText = null;
         Image? barImage = null, box = null, light = null;
         Animator? barAnim = null, recover = null;
-        var plate = FenlaArt.PanelPicture(a, $"1/image/ui/plate_{seat}.png", 240, 110, new SKColor(0x02, 0x21, 0x3D, 220), FenlaArt.SeatColours[seat]);
+        var plate = FishArt.PanelPicture(a, $"1/image/ui/plate_{seat}.png", 240, 110, new SKColor(0x02, 0x21, 0x3D, 220), FishArt.SeatColours[seat]);
         // the plate sits on the cannon's side away from the bubble spot
         var plateX = gun.X + (spot.X < gun.X ? 230 : -230);
         g.Child("Plate", p =>
@@ -156,13 +121,13 @@ internal static class PasikTableTemplate
         g.Child("MarginLight", m =>
         {
             PasikPacks.FieldRect(m, 200, 200, gun.X, gun.Y);
-            light = Ui.Image(m, a.Encoded($"1/image/ui/light_{seat}.png", FenlaArt.Disc(FenlaArt.SeatColours[seat].WithAlpha(120), 200)));
+            light = Ui.Image(m, a.Encoded($"1/image/ui/light_{seat}.png", FishArt.Disc(FishArt.SeatColours[seat].WithAlpha(120), 200)));
             m.Active(false);
         });
         g.Child("HandselBox", h =>
         {
             PasikPacks.FieldRect(h, 260, 90, gun.X, gun.Y + side * 230);
-            box = Ui.Image(h, FenlaArt.PanelPicture(a, "1/image/ui/prize_box.png", 260, 90, new SKColor(0xB7, 0x1C, 0x1C), FenlaArt.Gold));
+            box = Ui.Image(h, FishArt.PanelPicture(a, "1/image/ui/prize_box.png", 260, 90, new SKColor(0xB7, 0x1C, 0x1C), FishArt.Gold));
             h.Rotation(turn);
             h.Child("Amount", t => boxText = Ui.Label(t, "0", 40, GoldText, 250, 64));
             h.Active(false);
@@ -245,23 +210,23 @@ internal static class PasikTableTemplate
             pull.Child("ButtonDownGo", d =>
             {
                 Ui.Rect(d, 100, 100);
-                d.Child("ButtonDown", b => Ui.Button(b, FenlaArt.Glyph(a, "pull_down", 90, blue, 'v'), 90, 90));
+                d.Child("ButtonDown", b => Ui.Button(b, FishArt.Glyph(a, "pull_down", 90, blue, 'v'), 90, 90));
             });
-            pull.Child("ButtonUp", b => Ui.Button(b, FenlaArt.Glyph(a, "pull_up", 90, blue, '^'), 90, 90));
+            pull.Child("ButtonUp", b => Ui.Button(b, FishArt.Glyph(a, "pull_up", 90, blue, '^'), 90, 90));
         });
         root.Child("BackGound", panel =>
         {
-            Ui.Picture(panel, FenlaArt.PanelPicture(a, "1/image/ui/menu.png", 140, 740, new SKColor(0x02, 0x21, 0x3D, 230), new SKColor(0x80, 0xDE, 0xEA)),
+            Ui.Picture(panel, FishArt.PanelPicture(a, "1/image/ui/menu.png", 140, 740, new SKColor(0x02, 0x21, 0x3D, 230), new SKColor(0x80, 0xDE, 0xEA)),
                 140, 740, 888, 20);
             (string Name, string Label, Sprite Face)[] items =
             [
-                ("BtnAdd", "加炮", FenlaArt.Glyph(a, "add", 64, new SKColor(0x2E, 0x7D, 0x32), '+')),
-                ("BtnSub", "减炮", FenlaArt.Glyph(a, "sub", 64, new SKColor(0xC6, 0x28, 0x28), '-')),
-                ("BtnAuto", "自动", FenlaArt.Button(a, "auto", 64, 64, new SKColor(0x2E, 0x7D, 0x32), Shape.Star)),
-                ("BtnStop", "停止", FenlaArt.Button(a, "stop", 64, 64, new SKColor(0xC6, 0x28, 0x28), Shape.Square)),
-                ("BtnHelp", "帮助", FenlaArt.Button(a, "help", 64, 64, blue, Shape.Circle)),
-                ("BtnBank", "银行", FenlaArt.Button(a, "bank", 64, 64, new SKColor(0xF9, 0xA8, 0x25), Shape.Hexagon)),
-                ("BtnBack", "返回", FenlaArt.Glyph(a, "back", 64, new SKColor(0x6D, 0x1B, 0x1B), '<')),
+                ("BtnAdd", "加炮", FishArt.Glyph(a, "add", 64, new SKColor(0x2E, 0x7D, 0x32), '+')),
+                ("BtnSub", "减炮", FishArt.Glyph(a, "sub", 64, new SKColor(0xC6, 0x28, 0x28), '-')),
+                ("BtnAuto", "自动", FishArt.Button(a, "auto", 64, 64, new SKColor(0x2E, 0x7D, 0x32), Shape.Star)),
+                ("BtnStop", "停止", FishArt.Button(a, "stop", 64, 64, new SKColor(0xC6, 0x28, 0x28), Shape.Square)),
+                ("BtnHelp", "帮助", FishArt.Button(a, "help", 64, 64, blue, Shape.Circle)),
+                ("BtnBank", "银行", FishArt.Button(a, "bank", 64, 64, new SKColor(0xF9, 0xA8, 0x25), Shape.Hexagon)),
+                ("BtnBack", "返回", FishArt.Glyph(a, "back", 64, new SKColor(0x6D, 0x1B, 0x1B), '<')),
             ];
             for (var i = 0; i < items.Length; i++)
             {
@@ -274,31 +239,14 @@ internal static class PasikTableTemplate
                 });
             }
         });
-        root.Child("ExplainPanel", e =>
-        {
-            Ui.Stretch(e);
-            Ui.Image(e, null, new Color(0, 0, 0, 0.6f), catchesTouches: true);
-            e.Child("bg", bg =>
-            {
-                Ui.Picture(bg, FenlaArt.PanelPicture(a, "1/image/ui/help_page.png", 1140, 720, new SKColor(0x02, 0x21, 0x3D), FenlaArt.Gold), 1140, 720);
-                bg.Child("Title", t => Ui.Label(t, "游戏说明", 56, GoldText, 900, 84, 0, 280));
-                string[] lines =
-                [
-                    "点击或按住桌面：炮台朝手指方向发射",
-                    "空格键发射，方向键转动炮台",
-                    "加炮、减炮或 = - 键：改变每炮的分数",
-                    "网中的每条鱼都会上报，由服务器判定",
-                    "捕获的鱼旋转缩小，飞进座位的泡泡",
-                ];
-                for (var i = 0; i < lines.Length; i++)
-                {
-                    var y = 160 - i * 80;
-                    var line = lines[i];
-                    bg.Child("Line" + i, t => Ui.Label(t, line, 38, Pale, 1040, 60, 0, y));
-                }
-                bg.Child("BtnClose", b => Ui.Button(b, FenlaArt.Glyph(a, "close", 80, new SKColor(0xC6, 0x28, 0x28), 'x'), 80, 80, 520, 310));
-            });
-        });
+        FishTableShell.Help(root, a, new HelpLayout(new(1140, 720), 56, new(900, 84, 0, 280), 38, new(1040, 60, 0, 160), 80, new(80, 80, 520, 310)),
+        [
+            "点击或按住桌面：炮台朝手指方向发射",
+            "空格键发射，方向键转动炮台",
+            "加炮、减炮或 = - 键：改变每炮的分数",
+            "网中的每条鱼都会上报，由服务器判定",
+            "捕获的鱼旋转缩小，飞进座位的泡泡",
+        ]);
         root.AddNamed(PasikPacks.Type("Pasik_Button"));
     }
 }

@@ -1,3 +1,4 @@
+using Content.Fish;
 using Assets.Code.Dorvo;
 using Content.Dorvo;
 using Content.Fenla;
@@ -19,10 +20,10 @@ public sealed class DorvoPacksTests() : FishPacksTest(BuiltPacks.DorvoMain, 7, B
     {
         var list = new List<(string, int, int)>();
         for (var n = 1; n <= 3; n++) list.Add(("GameBG_" + n, 1366, 768));
-        for (var level = 0; level < 3; level++) list.Add(("Battery_" + (level + 1), FenlaArt.CannonSize(level).W, FenlaArt.CannonSize(level).H));
+        for (var level = 0; level < 3; level++) list.Add(("Battery_" + (level + 1), FishArt.CannonSize(level).W, FishArt.CannonSize(level).H));
         foreach (var (kind, counts) in DorvoPacks.FrameCounts)
         {
-            var spec = FenlaFish.Kinds[kind];
+            var spec = FishFigures.Kinds[kind];
             for (var i = 0; i < counts.Swim; i++) list.Add(($"Fish_{kind}_0_{i}", spec.Width, spec.Height));
             for (var i = 0; i < counts.Death; i++) list.Add(($"Fish_{kind}_1_{i}", spec.Width, spec.Height));
         }
@@ -30,12 +31,12 @@ public sealed class DorvoPacksTests() : FishPacksTest(BuiltPacks.DorvoMain, 7, B
         for (var look = 1; look <= 3; look++)
         for (var seat = 0; seat < 4; seat++)
         for (var i = 0; i < 2; i++)
-            list.Add(($"Bullet_{look}_{seat}_{i}", FenlaArt.BulletSize(look).W, FenlaArt.BulletSize(look).H));
+            list.Add(($"Bullet_{look}_{seat}_{i}", FishArt.BulletSize(look).W, FishArt.BulletSize(look).H));
         for (var look = 1; look <= 5; look++)
         for (var i = 0; i < 4; i++)
-            list.Add(($"Net_{look}_{i}", FenlaArt.NetSize(look).W, FenlaArt.NetSize(look).H));
-        for (var n = 1; n <= 7; n++) list.Add(("Coins_" + n, FenlaArt.CoinSize, FenlaArt.CoinSize));
-        for (var n = 0; n < 4; n++) list.Add(("Circle_" + n, FenlaArt.RingSize, FenlaArt.RingSize));
+            list.Add(($"Net_{look}_{i}", FishArt.NetSize(look).W, FishArt.NetSize(look).H));
+        for (var n = 1; n <= 7; n++) list.Add(("Coins_" + n, FishArt.CoinSize, FishArt.CoinSize));
+        for (var n = 0; n < 4; n++) list.Add(("Circle_" + n, FishArt.RingSize, FishArt.RingSize));
         return list;
     }
 

@@ -1,3 +1,4 @@
+using Content.Fish;
 using System.Globalization;
 using Assets.Code.Fenla;
 using Content.Fenla;
@@ -26,10 +27,10 @@ public sealed class FenlaPacksTests() : FishPacksTest(BuiltPacks.FenlaMain, 10, 
     {
         var data = new TheoryData<string, int, int>();
         for (var n = 1; n <= 3; n++) data.Add("GameBG_" + n, 1366, 768);
-        for (var n = 0; n <= 4; n++) data.Add("Battery_" + n, FenlaArt.CannonSize(n).W, FenlaArt.CannonSize(n).H);
-        foreach (var kind in FenlaFish.Kinds)
+        for (var n = 0; n <= 4; n++) data.Add("Battery_" + n, FishArt.CannonSize(n).W, FishArt.CannonSize(n).H);
+        foreach (var kind in FishFigures.Kinds)
         {
-            if (!FenlaFish.FrameCounts.TryGetValue(kind.Id, out var counts)) continue;
+            if (!FishFigures.FrameCounts.TryGetValue(kind.Id, out var counts)) continue;
             for (var i = 0; i < counts.Swim; i++) data.Add($"Fish_{kind.Id}_0_{i}", kind.Width, kind.Height);
             for (var i = 0; i < counts.Death; i++) data.Add($"Fish_{kind.Id}_1_{i}", kind.Width, kind.Height);
         }
@@ -37,14 +38,14 @@ public sealed class FenlaPacksTests() : FishPacksTest(BuiltPacks.FenlaMain, 10, 
         for (var look = 1; look <= 5; look++)
         for (var seat = 0; seat < 4; seat++)
         for (var i = 0; i < 2; i++)
-            data.Add($"Bullet_{look}_{seat}_{i}", FenlaArt.BulletSize(look).W, FenlaArt.BulletSize(look).H);
+            data.Add($"Bullet_{look}_{seat}_{i}", FishArt.BulletSize(look).W, FishArt.BulletSize(look).H);
         for (var look = 1; look <= 5; look++)
         for (var i = 0; i < 4; i++)
-            data.Add($"Net_{look}_{i}", FenlaArt.NetSize(look).W, FenlaArt.NetSize(look).H);
+            data.Add($"Net_{look}_{i}", FishArt.NetSize(look).W, FishArt.NetSize(look).H);
         for (var n = 0; n < 32; n++) data.Add("Water_" + n, 192, 108);
-        for (var n = 0; n < 27; n++) data.Add("LockFish_" + n, FenlaArt.IconSize, FenlaArt.IconSize);
-        for (var n = 1; n <= 7; n++) data.Add("Coins_" + n, FenlaArt.CoinSize, FenlaArt.CoinSize);
-        for (var n = 0; n < 2; n++) data.Add("Circle_" + n, FenlaArt.RingSize, FenlaArt.RingSize);
+        for (var n = 0; n < 27; n++) data.Add("LockFish_" + n, FishArt.IconSize, FishArt.IconSize);
+        for (var n = 1; n <= 7; n++) data.Add("Coins_" + n, FishArt.CoinSize, FishArt.CoinSize);
+        for (var n = 0; n < 2; n++) data.Add("Circle_" + n, FishArt.RingSize, FishArt.RingSize);
         return data;
     }
 
@@ -155,7 +156,7 @@ public sealed class FenlaPacksTests() : FishPacksTest(BuiltPacks.FenlaMain, 10, 
         var shapes = new Dictionary<int, Polygon>();
         Game.FishTable.FishBodies.Load(text, shapes);
         Assert.Equal(Enumerable.Range(0, 27), shapes.Keys.Order());
-        foreach (var kind in FenlaFish.Kinds)
+        foreach (var kind in FishFigures.Kinds)
         {
             var v = shapes[kind.Id].getVertices();
             Assert.True(IsConvexCounterClockwise(v), $"kind {kind.Id}: not convex");
@@ -165,7 +166,7 @@ public sealed class FenlaPacksTests() : FishPacksTest(BuiltPacks.FenlaMain, 10, 
                 Assert.InRange(v[i], -kind.Width / 2, kind.Width / 2);
                 Assert.InRange(v[i + 1], -kind.Height / 2, kind.Height / 2);
             }
-            if (kind.Figure == FenlaFish.Figure.Composite) continue;
+            if (kind.Figure == FishFigures.Figure.Composite) continue;
             using var frame = Picture($"Fish_{kind.Id}_0_0");
             var (inside, opaqueInside, opaque) = Coverage(frame, shapes[kind.Id]);
             Assert.True(opaqueInside >= 0.75 * inside, $"kind {kind.Id}: the outline covers much that is not the fish ({opaqueInside}/{inside})");

@@ -3,15 +3,15 @@ using Engine.UI;
 using SkiaSharp;
 using static Content.Art.Painter;
 
-namespace Content.Fenla;
+namespace Content.Fish;
 
 /// <summary>
-/// The Fenla table's placeholder pictures other than the fish: backgrounds, cannons, flashes, bullets,
+/// The fish tables' placeholder pictures other than the fish: backgrounds, cannons, flashes, bullets,
 /// nets, water, coins, rings, and the pictures of the screens (room cards, buttons, panels, the energy
 /// card, coin piles). Bullets face -x like the fish (the table turns them by their flight angle);
 /// cannons and flashes point +y (turned by the aim plus 90 degrees).
 /// </summary>
-public static class FenlaArt
+public static class FishArt
 {
     public static readonly SKColor Gold = new(0xFF, 0xC8, 0x3D);
     public static readonly SKColor Deep = new(0x04, 0x1C, 0x36);
