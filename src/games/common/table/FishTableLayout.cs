@@ -35,6 +35,25 @@ public abstract class FishTableLayout<TTable, TFish, TBullet, TCannon, TNet> : A
 
     protected abstract TableScenery Scenery { get; }
 
+    /// <summary>
+    /// True for a table whose main loop runs once per fixed step; its bet keys are then read each frame, so
+    /// that no press is lost or doubled. Otherwise the loop, bet keys included, runs each frame.
+    /// </summary>
+    protected virtual bool LoopInFixedSteps => false;
+
+    protected override void FixedUpdate()
+    {
+        if (LoopInFixedSteps) Table.LoopStep(Engine.Time.DeltaTime, betKeys: false);
+    }
+
+    /// <summary>The frame's part of the main loop, then the hit test on its own interval.</summary>
+    protected override void Update()
+    {
+        if (LoopInFixedSteps) Table.BetKeys();
+        else Table.LoopStep(Engine.Time.DeltaTime);
+        Table.RunHitTimer();
+    }
+
     FishTableBase IFishTableLayout.Core => Table;
 
     FishSceneController? IFishTableLayout.Controller => Controller;

@@ -76,14 +76,8 @@ public class Dorvo_GameLayout : FishTableLayout<DorvoTable, Dorvo_FishController
         Table.Start();
     }
 
-    /// <summary>The main loop runs in fixed steps; the bet keys and the hit test follow the frames.</summary>
-    protected override void FixedUpdate() => Table.LoopStep(Engine.Time.DeltaTime, betKeys: false);
-
-    protected override void Update()
-    {
-        Table.BetKeys();
-        Table.RunHitTimer();
-    }
+    /// <summary>The main loop runs in the fixed steps.</summary>
+    protected override bool LoopInFixedSteps => true;
 
     // ---- what the scene controller and the room selection call -------------------------------------
 

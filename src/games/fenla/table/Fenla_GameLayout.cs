@@ -99,12 +99,6 @@ public partial class Fenla_GameLayout : FishTableLayout<FenlaTable, Fenla_FishCo
         Context_Fenla.ApplyShootMode(FenlaTable.SavedFastShoot);
     }
 
-    protected override void Update()
-    {
-        Table.LoopStep(Engine.Time.DeltaTime);
-        Table.RunHitTimer();
-    }
-
     // ---- what the scene controller and the room selection call -------------------------------------
 
     /// <summary>Links the table to the scene controller and its button bar, and takes the backgrounds and music.</summary>

@@ -77,14 +77,8 @@ public class Pasik_GameLayout : FishTableLayout<PasikTable, Pasik_FishController
 
     protected override void Start() => Table.Start();
 
-    /// <summary>The main loop runs once per fixed step; the bet keys are read each frame so that no press is lost or doubled.</summary>
-    protected override void FixedUpdate() => Table.LoopStep(Engine.Time.DeltaTime, betKeys: false);
-
-    protected override void Update()
-    {
-        Table.BetKeys();
-        Table.RunHitTimer();
-    }
+    /// <summary>The main loop runs in the fixed steps.</summary>
+    protected override bool LoopInFixedSteps => true;
 
     // ---- what the scene controller and the room selection call -------------------------------------
 
