@@ -11,6 +11,9 @@ internal interface IFishHost
 {
     object Gate { get; }
     AccountStore Accounts { get; }
+
+    /// <summary>The game the desks' stakes are booked under.</summary>
+    string Game { get; }
     TimeProvider Clock { get; }
     FishServerOptions Options { get; }
 
@@ -30,10 +33,11 @@ internal interface IFishHost
 /// takes off those that left the field (30006), now and then changes the background (30013) and, in a
 /// game with tides, starts a tide (30017) when one is due.
 ///
-/// A shot (10010) takes its bet from the shooter's coins at once and is broadcast to every seat (30009,
+/// A shot (10010) takes its bet from the shooter's coins into the open stakes at once and is broadcast to every seat (30009,
 /// with the shooter's coins after it); a hit report (10011) ends the bullet and decides, for every live
 /// fish it names, whether the fish dies (<see cref="FishOdds"/>); kills pay the bet times their
-/// multiples into the shooter's coins and are broadcast (30008, 30014, 30016) with the coins after them.
+/// multiples into the shooter's coins and are broadcast (30008, 30014, 30016) with the coins after them;
+/// the bullet's stake and its win are settled in one move of the books.
 /// A seat's score on the tables is always the account's coins in hand. Bullets still in flight when a
 /// player stands up are paid back, so no bet is lost to a closed connection.
 /// </summary>
@@ -141,7 +145,7 @@ internal sealed class FishDesk
         Seats[seat.Index] = null;
         var unspent = seat.Bullets.Values.Sum(b => (long)b.Bet);
         seat.Bullets.Clear();
-        if (unspent > 0 && _host.Accounts.AddCoin(seat.AccountId, unspent, out _) != TransferResult.Done)
+        if (unspent > 0 && _host.Accounts.Refund(seat.AccountId, _host.Game, unspent, out _) != TransferResult.Done)
         {
             _host.Log(string.Create(CultureInfo.InvariantCulture, $"account {seat.AccountId}: {unspent} coins of bullets in flight could not be paid back"));
         }
@@ -182,7 +186,7 @@ internal sealed class FishDesk
         {
             throw new FishRefusal(FishServer.TooManyBullets);
         }
-        if (_host.Accounts.AddCoin(seat.AccountId, -bet, out var after) != TransferResult.Done)
+        if (_host.Accounts.Stake(seat.AccountId, _host.Game, bet, out var after) != TransferResult.Done)
         {
             throw new FishRefusal(FishServer.NotEnough);
         }
@@ -237,11 +241,11 @@ internal sealed class FishDesk
             }
             kills.Add(kill);
         }
-        if (won > 0 && _host.Accounts.AddCoin(seat.AccountId, won, out _) != TransferResult.Done)
+        if (_host.Accounts.Settle(seat.AccountId, _host.Game, shot.Bet, won, out var after) != TransferResult.Done)
         {
-            _host.Log(string.Create(CultureInfo.InvariantCulture, $"account {seat.AccountId}: a win of {won} coins could not be paid"));
+            _host.Log(string.Create(CultureInfo.InvariantCulture, $"account {seat.AccountId}: a bullet of {shot.Bet} coins and its win of {won} could not be settled"));
         }
-        var realScore = CoinOf(seat.AccountId);
+        var realScore = after?.Coin ?? CoinOf(seat.AccountId);
         PostKills(seat, shot.Bet, kills, realScore);
         var reply = FishServer.Ok(FishServer.HitText);
         reply["RealScore"] = realScore;
