@@ -61,6 +61,24 @@ public sealed class ProgramTests
         await Assert.ThrowsAnyAsync<SocketException>(() => probe.ConnectAsync(IPAddress.Loopback, ports["api"]));
     }
 
+    [Fact]
+    public async Task A_second_program_on_the_same_data_folder_stops_with_a_message_and_the_first_serves_on()
+    {
+        using var books = new Tests.Engine.TempFolder();
+        using var first = ServerProgram.Start(FreePorts(), books.Path);
+        var ports = await first.ReadPortLinesAsync();
+
+        using var second = ServerProgram.Start(FreePorts(), books.Path);
+        var (code, output) = await second.WaitAsync();
+
+        Assert.Equal(1, code);
+        Assert.Contains($"the data folder {books.Path} is in use by another server", output);
+        using var http = new HttpClient { Timeout = Guard };
+        var login = JObject.Parse(await http.GetStringAsync(
+            $"http://127.0.0.1:{ports["api"]}/app/Auth.ashx?methods=Login&args={ServerTest.EscapeArgs(new { Name = "test01", Password = "123456" })}"));
+        Assert.Equal(1, (int)login["state"]!);
+    }
+
     [Theory]
     [InlineData(new[] { "--port", "nope=1" }, 2, "unknown port name 'nope'")]
     [InlineData(new[] { "--port", "api=x" }, 2, "the port must be a number")]
