@@ -19,25 +19,18 @@ public sealed partial class AccountStore
         {
             return TransferResult.BadAmount;
         }
-        lock (_lock)
+        return Move(() =>
         {
-            AccountSnapshot? staked = null;
-            var result = InTransaction(() =>
+            if (Run("UPDATE accounts SET coin = coin - $coins WHERE id = $id AND coin >= $coins", ("$coins", coins), ("$id", accountId)) != 1)
             {
-                if (Run("UPDATE accounts SET coin = coin - $coins WHERE id = $id AND coin >= $coins", ("$coins", coins), ("$id", accountId)) != 1)
-                {
-                    return SnapshotOf(accountId) is null ? TransferResult.BadToken : TransferResult.NotEnough;
-                }
-                Run("""
-                    INSERT INTO open_stakes (game, account_id, coins) VALUES ($game, $id, $coins)
-                    ON CONFLICT (game, account_id) DO UPDATE SET coins = coins + excluded.coins
-                    """, ("$game", game), ("$id", accountId), ("$coins", coins));
-                staked = SnapshotOf(accountId);
-                return TransferResult.Done;
-            }, committed: r => r == TransferResult.Done);
-            after = staked;
-            return result;
-        }
+                return SnapshotOf(accountId) is null ? TransferResult.BadToken : TransferResult.NotEnough;
+            }
+            Run("""
+                INSERT INTO open_stakes (game, account_id, coins) VALUES ($game, $id, $coins)
+                ON CONFLICT (game, account_id) DO UPDATE SET coins = coins + excluded.coins
+                """, ("$game", game), ("$id", accountId), ("$coins", coins));
+            return TransferResult.Done;
+        }, accountId, out after);
     }
 
     /// <summary>
@@ -56,40 +49,33 @@ public sealed partial class AccountStore
         {
             return TransferResult.BadAmount;
         }
-        lock (_lock)
+        return Move(() =>
         {
-            AccountSnapshot? settled = null;
-            var result = InTransaction(() =>
+            if (SnapshotOf(accountId) is not { } account)
             {
-                if (SnapshotOf(accountId) is not { } account)
-                {
-                    return TransferResult.BadToken;
-                }
-                if (stake > OpenStakeOf(accountId, game) || account.Coin > long.MaxValue - win)
-                {
-                    return TransferResult.BadAmount;
-                }
-                if (stake > 0)
-                {
-                    CloseStake(accountId, game, stake);
-                }
-                if (win > 0)
-                {
-                    Run("UPDATE accounts SET coin = coin + $win WHERE id = $id", ("$win", win), ("$id", accountId));
-                }
-                var toHouse = stake - win;
-                if (poolAfter is { } pool)
-                {
-                    toHouse -= pool - PoolOf(game);
-                    Run("UPDATE pools SET coins = $coins WHERE name = $game", ("$coins", pool), ("$game", game));
-                }
-                AddToHouse(game, toHouse);
-                settled = SnapshotOf(accountId);
-                return TransferResult.Done;
-            }, committed: r => r == TransferResult.Done);
-            after = settled;
-            return result;
-        }
+                return TransferResult.BadToken;
+            }
+            if (stake > OpenStakeOf(accountId, game) || account.Coin > long.MaxValue - win)
+            {
+                return TransferResult.BadAmount;
+            }
+            if (stake > 0)
+            {
+                CloseStake(accountId, game, stake);
+            }
+            if (win > 0)
+            {
+                Run("UPDATE accounts SET coin = coin + $win WHERE id = $id", ("$win", win), ("$id", accountId));
+            }
+            var toHouse = stake - win;
+            if (poolAfter is { } pool)
+            {
+                toHouse -= pool - PoolOf(game);
+                Run("UPDATE pools SET coins = $coins WHERE name = $game", ("$coins", pool), ("$game", game));
+            }
+            AddToHouse(game, toHouse);
+            return TransferResult.Done;
+        }, accountId, out after);
     }
 
     /// <summary>Pays <paramref name="coins"/> from the game's house into the hand, a win that no open stake waits for.</summary>
@@ -108,27 +94,20 @@ public sealed partial class AccountStore
         {
             return TransferResult.BadAmount;
         }
-        lock (_lock)
+        return Move(() =>
         {
-            AccountSnapshot? refunded = null;
-            var result = InTransaction(() =>
+            if (SnapshotOf(accountId) is not { } account)
             {
-                if (SnapshotOf(accountId) is not { } account)
-                {
-                    return TransferResult.BadToken;
-                }
-                if (coins > OpenStakeOf(accountId, game) || account.Coin > long.MaxValue - coins)
-                {
-                    return TransferResult.BadAmount;
-                }
-                CloseStake(accountId, game, coins);
-                Run("UPDATE accounts SET coin = coin + $coins WHERE id = $id", ("$coins", coins), ("$id", accountId));
-                refunded = SnapshotOf(accountId);
-                return TransferResult.Done;
-            }, committed: r => r == TransferResult.Done);
-            after = refunded;
-            return result;
-        }
+                return TransferResult.BadToken;
+            }
+            if (coins > OpenStakeOf(accountId, game) || account.Coin > long.MaxValue - coins)
+            {
+                return TransferResult.BadAmount;
+            }
+            CloseStake(accountId, game, coins);
+            Run("UPDATE accounts SET coin = coin + $coins WHERE id = $id", ("$coins", coins), ("$id", accountId));
+            return TransferResult.Done;
+        }, accountId, out after);
     }
 
     /// <summary>The coins the account has staked in <paramref name="game"/> in rounds not yet ended.</summary>
@@ -207,6 +186,22 @@ public sealed partial class AccountStore
                 Run("DELETE FROM open_stakes");
                 return open;
             });
+        }
+    }
+
+    /// <summary>
+    /// One move of coins of an account under the lock, in one transaction that is committed only when the move
+    /// is done; then <paramref name="after"/> is the account after it.
+    /// </summary>
+    private TransferResult Move(Func<TransferResult> move, int accountId, out AccountSnapshot? after)
+    {
+        lock (_lock)
+        {
+            var (result, moved) = InTransaction(
+                () => move() is var done && done == TransferResult.Done ? (done, SnapshotOf(accountId)) : (done, null),
+                committed: r => r.Item1 == TransferResult.Done);
+            after = moved;
+            return result;
         }
     }
 

@@ -302,29 +302,27 @@ public sealed partial class AccountStore : IDisposable
         }
         lock (_lock)
         {
-            AccountSnapshot? moved = null;
-            var result = InTransaction(() =>
+            // Every write takes the lock, so what is read here holds for the move.
+            if (Snapshot(ByToken, TokenHash(token), token) is not { } account)
             {
-                if (Snapshot(ByToken, TokenHash(token), token) is not { } account)
-                {
-                    return TransferResult.BadToken;
-                }
-                if (coins <= 0)
-                {
-                    return TransferResult.BadAmount;
-                }
-                if (coins > (toBank ? account.Coin : account.BankCoin))
-                {
-                    return TransferResult.NotEnough;
-                }
-                // Both balances together never exceed what was there, so the sums cannot overflow.
-                var sign = toBank ? 1 : -1;
+                return TransferResult.BadToken;
+            }
+            if (coins <= 0)
+            {
+                return TransferResult.BadAmount;
+            }
+            if (coins > (toBank ? account.Coin : account.BankCoin))
+            {
+                return TransferResult.NotEnough;
+            }
+            // Both balances together never exceed what was there, so the sums cannot overflow.
+            var result = Move(() =>
+            {
                 Run("UPDATE accounts SET coin = coin - $coins, bank_coin = bank_coin + $coins WHERE id = $id",
-                    ("$coins", sign * coins), ("$id", account.Id));
-                moved = Snapshot(ById, account.Id, token);
+                    ("$coins", toBank ? coins : -coins), ("$id", account.Id));
                 return TransferResult.Done;
-            }, committed: r => r == TransferResult.Done);
-            after = moved;
+            }, account.Id, out var moved);
+            after = moved! with { Token = token };
             return result;
         }
     }
