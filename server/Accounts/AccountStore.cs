@@ -143,8 +143,15 @@ public sealed partial class AccountStore : IDisposable
     /// <exception cref="IOException">Another server holds the folder, or it cannot be made or read.</exception>
     public static AccountStore Open(string folder, TimeProvider clock, Action<string> log, int passwordIterations = DefaultPasswordIterations)
     {
-        Directory.CreateDirectory(folder);
         FileStream folderLock;
+        try
+        {
+            Directory.CreateDirectory(folder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new IOException($"the data folder {folder} cannot be made ({e.Message}); give another with --data DIR", e);
+        }
         try
         {
             folderLock = new FileStream(Path.Combine(folder, LockFileName), FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
@@ -153,10 +160,14 @@ public sealed partial class AccountStore : IDisposable
         {
             throw new IOException($"the data folder {folder} is in use by another server ({e.Message}); give another with --data DIR", e);
         }
+        catch (UnauthorizedAccessException e)
+        {
+            throw new IOException($"the data folder {folder} cannot be written ({e.Message}); give another with --data DIR", e);
+        }
         AccountStore store;
         try
         {
-            store = new AccountStore(new SqliteConnection(ConnectionString(folder)), clock, folderLock, passwordIterations);
+            store = new AccountStore(new SqliteConnection(ConnectionString(folder, SqliteOpenMode.ReadWriteCreate)), clock, folderLock, passwordIterations);
         }
         catch (SqliteException e)
         {
@@ -181,16 +192,17 @@ public sealed partial class AccountStore : IDisposable
     /// <summary>The books of the data folder as they stand, read beside a running server or after one ended.</summary>
     public static StoreBooks ReadBooks(string folder)
     {
-        using var connection = new SqliteConnection(ConnectionString(folder) + ";Mode=ReadWrite");
+        using var connection = new SqliteConnection(ConnectionString(folder, SqliteOpenMode.ReadWrite));
         connection.Open();
         using var store = new AccountStore(connection, TimeProvider.System, null, DefaultPasswordIterations);
         return store.ReadBooks();
     }
 
-    private static string ConnectionString(string folder) =>
+    private static string ConnectionString(string folder, SqliteOpenMode mode) =>
         new SqliteConnectionStringBuilder
         {
             DataSource = Path.Combine(folder, FileName),
+            Mode = mode,
             Pooling = false,
             DefaultTimeout = (int)BusyTimeout.TotalSeconds,
         }.ToString();

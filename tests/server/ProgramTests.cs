@@ -85,6 +85,7 @@ public sealed class ProgramTests
     [InlineData(new[] { "--password" }, 2, "--password needs a value")]
     [InlineData(new[] { "--help" }, 0, "usage: Server")]
     [InlineData(new[] { "--port", "api=0", "--user", "a\"b" }, 1, "an account name must be")]
+    [InlineData(new[] { "--port", "api=0", "--data", "/dev/null" }, 1, "the data folder /dev/null cannot be made")]
     public async Task Bad_flags_end_the_program_with_a_message_and_no_port_lines(string[] args, int expectedCode, string message)
     {
         using var program = ServerProgram.Start(args);
