@@ -87,6 +87,7 @@ public sealed class LocalServers : IAsyncDisposable
         catch
         {
             accounts.Dispose();
+            RemoveDataFolder(options);
             throw;
         }
         var servers = new LocalServers(options, accounts, new NoticeBoard(options.Notices));
@@ -204,16 +205,23 @@ public sealed class LocalServers : IAsyncDisposable
             }
         }
         Accounts.Dispose();
-        if (Options.RemoveDataFolderOnStop)
+        RemoveDataFolder(Options);
+    }
+
+    /// <summary>Removes the data folder of options that ask for it (the tests' fresh books).</summary>
+    private static void RemoveDataFolder(LocalServerOptions options)
+    {
+        if (!options.RemoveDataFolderOnStop)
         {
-            try
-            {
-                Directory.Delete(Options.DataFolder, recursive: true);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                Options.Log($"the data folder {Options.DataFolder} could not be removed: {e.Message}");
-            }
+            return;
+        }
+        try
+        {
+            Directory.Delete(options.DataFolder, recursive: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            options.Log($"the data folder {options.DataFolder} could not be removed: {e.Message}");
         }
     }
 
