@@ -39,6 +39,8 @@ public static class FenlaTableRules
         VolumeKey = "soundValue",
         SavedVolumeKey = FenlaTable.VolumeButtonsKey,
         ScoreText = coins => Fenla_Battery.ToRoomScore(coins).ToString(CultureInfo.InvariantCulture),
+        // levels 0 to 2 by the bet, 3 and 4 for energy bullets
+        CannonLevels = 5,
         Pools =
         [
             new PoolSpec("fishPool", 30, 400, 30, 5, 30),
