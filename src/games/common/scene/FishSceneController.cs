@@ -425,8 +425,9 @@ public abstract class FishSceneController : Component
     /// <summary>
     /// The end of a bank request: the reply's text, and after a success the refreshed user record, whose
     /// gold goes onto the own cannon only while the table that asked still stands and shows (a reply
-    /// that comes after the player left that table leaves the tables as they are). A lost connection is
-    /// the connection watch's to handle; a reply that did not come in time is told.
+    /// that comes after the player left that table leaves the tables as they are) and plays for coins
+    /// (a free-room seat keeps its virtual score). A lost connection is the connection watch's to handle;
+    /// a reply that did not come in time is told.
     /// </summary>
     private IEnumerator Finish(GameRequest wait, Action? done, IFishTableLayout? askedAt)
     {
@@ -445,7 +446,7 @@ public abstract class FishSceneController : Component
         MessagePanel.ShowMessage(wait.Message, BankSuccessColour, messageScale);
         yield return UserData.GetUserData();
         if (askedAt is Component { IsDestroyed: false } table && ReferenceEquals(askedAt, TableLayout) && table.Object.ActiveInHierarchy &&
-            !askedAt.Core.EndGame && HallContext.USER_DATA is { } user)
+            !askedAt.Core.EndGame && !askedAt.Core.InFreeRoom && HallContext.USER_DATA is { } user)
             askedAt.Core.OwnSeat?.SetFinalScore(user.Gold);
         done?.Invoke();
         HideLoadingPanel();

@@ -42,6 +42,12 @@ public sealed record FishTableRules
     /// </summary>
     public string? SavedVolumeKey { get; init; }
 
+    /// <summary>
+    /// The free room, whose seats play with the server's virtual score instead of the wallet's coins: its
+    /// scores stay off the user record's gold and its bank button stays shut. None in a game without one.
+    /// </summary>
+    public int? FreeRoom { get; init; }
+
     /// <summary>The text of a seat's score (in coins) on its cannon.</summary>
     public required Func<long, string> ScoreText { get; init; }
 

@@ -274,12 +274,11 @@ internal sealed class FishPlay(FishGame game) : FishSceneFixture(game), IAsyncDi
         var free = new FishServerOptions().FreeScore;
         Assert.Equal(free, OwnSeat.FinalScore);
 
-        // the shots and the kill move the seat's virtual score (the table writes it through to the user record)
+        // the shots and the kill move the seat's virtual score, and neither the wallet nor the user record
         ShootUntilAKill();
         Run(1); // the last bullets settle
-        var score = OwnSeat.FinalScore;
-        Assert.NotEqual(free, score);
-        Assert.Equal(score, Context.USER_DATA!.Gold);
+        Assert.NotEqual(free, OwnSeat.FinalScore);
+        Assert.Equal(StartCoin, Context.USER_DATA!.Gold);
         Assert.Equal(StartCoin, await WebCoinAsync());
 
         // the bank stays shut in the free room
@@ -288,8 +287,8 @@ internal sealed class FishPlay(FishGame game) : FishSceneFixture(game), IAsyncDi
         Assert.Contains(Scene.Toasts(), t => t.Txt?.Value == TableButtonBar.FreeRoomBankText);
         Assert.Null(Controller.userBankPanel);
 
-        // back at the room list the wallet is as it was, and the list's refresh (from the local web API, on the
-        // desktop's HTTP) puts it on the user record again
+        // back at the room list the wallet is as it was, and so is the user record after the list's refresh (from
+        // the local web API, on the desktop's HTTP)
         var fake = global::Engine.Platform.Platform.Http;
         using var http = new global::Engine.Platform.Desktop.DesktopHttpService();
         global::Engine.Platform.Platform.Http = http;
@@ -298,7 +297,10 @@ internal sealed class FishPlay(FishGame game) : FishSceneFixture(game), IAsyncDi
             Core.Btn_Confirm_OnClick();
             RunUntil(() => Controller.SelectRoomLayoutR is not null && Controller.TableLayout is null, "not back at the room list");
             Assert.Equal(StartCoin, await WebCoinAsync());
-            RunUntil(() => Context.USER_DATA!.Gold == StartCoin, "the room list did not refresh the user record");
+            Assert.Equal(StartCoin, Context.USER_DATA!.Gold);
+            var before = Context.USER_DATA;
+            RunUntil(() => !ReferenceEquals(Context.USER_DATA, before), "the room list did not refresh the user record");
+            Assert.Equal(StartCoin, Context.USER_DATA!.Gold);
         }
         finally
         {

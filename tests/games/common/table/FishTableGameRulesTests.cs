@@ -8,9 +8,10 @@ using Tests.Foundation;
 namespace Tests.Games.Common.Table;
 
 /// <summary>
-/// Where the fish tables follow each game's own rules, a row per game: the bank button in the free room,
-/// the cannon levels another seat's shot may name, the key the table's volume starts from and whether its
-/// buttons save it, and the scale the bank panel and the two questions open at.
+/// Where the fish tables follow each game's own rules, a row per game: the bank button and the user
+/// record's gold in the free room, the cannon levels another seat's shot may name, the key the table's
+/// volume starts from and whether its buttons save it, and the scale the bank panel and the two questions
+/// open at.
 /// </summary>
 [Collection(HallConfigCollection.Name)]
 public sealed class FishTableGameRulesTests
@@ -57,6 +58,58 @@ public sealed class FishTableGameRulesTests
         Assert.False(host.Table.IsAutoShoot);
         Assert.Equal(refused, host.Toasts().Any(t => t.Txt?.Value == "免费场不能打开钱包！"));
         Assert.Equal(!refused, host.Main.userBankPanel is not null);
+    }
+
+    public static TheoryData<string, int, bool> GoldRooms => new()
+    {
+        // game, room, whether the room's score is virtual (kept off the user record's gold)
+        { "fenla", 0, true },
+        { "fenla", 1, false },
+        { "dorvo", 0, true },
+        { "dorvo", 3, false },
+        { "pasik", 0, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(GoldRooms))]
+    public void The_own_seat_s_score_is_the_user_record_s_gold_in_every_room_but_the_free_one(string game, int room, bool free)
+    {
+        using var host = AtTable(game, room);
+        var gold = 5_000_000L; // the host's user record
+        Assert.Equal(50_000_000, host.Own.FinalScore);
+        Assert.Equal(free ? gold : 50_000_000, host.User.Gold);
+
+        // the own shot, then the server's score of a kill
+        host.AddFish(FishSceneHost.FishRecord(3, 41, host.Table.Rules.FieldSize.X / 2, host.Table.Rules.FieldSize.Y / 2));
+        Input.FeedKey(Key.Space, true);
+        host.Run(0.1);
+        Input.FeedKey(Key.Space, false);
+        host.Step();
+        var bet = (int)host.RequestsOf(10010, atLeast: 1)[0].Data["Score"]!;
+        Assert.Equal(free ? gold : 50_000_000 - bet, host.User.Gold);
+        host.Apply(30008, FishSceneHost.Batch(60_000_000, bet, FishSceneHost.Kill(0, 41, 100_000)));
+        Assert.Equal(60_000_000, host.Own.FinalScore);
+        Assert.Equal(free ? gold : 60_000_000, host.User.Gold);
+    }
+
+    [Theory]
+    [InlineData("fenla", 0, true)]
+    [InlineData("dorvo", 0, true)]
+    [InlineData("dorvo", 1, false)]
+    public void A_bank_transfer_at_a_free_room_seat_leaves_its_virtual_score_as_it_was(string game, int room, bool free)
+    {
+        using var host = new FishSceneHost(FishGame.Named(game), open: false);
+        host.Peer.On(1901, m => m.Reply(new JObject { ["Status"] = 1, ["Message"] = "取出成功" }));
+        host.Open();
+        host.EnterRoom(room);
+        host.Seats(50_000_000);
+
+        host.User.Gold = 40_000_000; // the wallet's coins (the record's refresh keeps them)
+        host.Main.BankAction(false, 100_000, () => { });
+        host.RunUntil(() => !host.Main.loadingPanel!.Object.ActiveSelf, "the withdrawal did not end");
+
+        // the refreshed user record's gold goes onto a seat that plays for coins only
+        Assert.Equal(free ? 50_000_000 : 40_000_000, host.Own.FinalScore);
     }
 
     public static TheoryData<string, int> HighestLevels => new()
