@@ -66,18 +66,8 @@ public sealed class FishFreeRoomTests : FishServerTest
         Assert.Equal(StartCoin, await CoinAsync(tokenB));
     }
 
-    public static TheoryData<string, int, bool> Rooms => new()
-    {
-        // game, room, whether it plays free
-        { "fenla", 0, true },
-        { "fenla", 1, false },
-        { "dorvo", 0, true },
-        { "dorvo", 3, false },
-        { "pasik", 0, false },
-    };
-
     [Theory]
-    [MemberData(nameof(Rooms))]
+    [MemberData(nameof(FreeRooms))]
     public async Task A_shot_and_its_kill_move_the_account_s_coins_in_every_room_but_the_free_one(string name, int room, bool free)
     {
         var bet = Games[name].Mode.Bets(room)!.Min;

@@ -4,6 +4,7 @@ using Game.Default;
 using Game.FishTable;
 using Newtonsoft.Json.Linq;
 using Tests.Foundation;
+using Tests.Server.Fish;
 
 namespace Tests.Games.Common.Table;
 
@@ -36,19 +37,9 @@ public sealed class FishTableGameRulesTests
         host.EnterRoom(room);
     }
 
-    public static TheoryData<string, int, bool> BankRooms => new()
-    {
-        // game, room, whether the bank button refuses with the free room's text
-        { "fenla", 0, true },
-        { "fenla", 1, false },
-        { "dorvo", 0, true },
-        { "dorvo", 2, false },
-        { "pasik", 0, false },
-    };
-
     [Theory]
-    [MemberData(nameof(BankRooms))]
-    public void The_bank_button_says_the_free_room_keeps_the_wallet_shut_there_and_opens_the_bank_elsewhere(string game, int room, bool refused)
+    [MemberData(nameof(FishServerTest.FreeRooms), MemberType = typeof(FishServerTest))]
+    public void The_bank_button_says_the_free_room_keeps_the_wallet_shut_there_and_opens_the_bank_elsewhere(string game, int room, bool free)
     {
         using var host = AtTable(game, room);
         host.Table.AutoOnClick();
@@ -56,22 +47,12 @@ public sealed class FishTableGameRulesTests
         host.Step();
 
         Assert.False(host.Table.IsAutoShoot);
-        Assert.Equal(refused, host.Toasts().Any(t => t.Txt?.Value == "免费场不能打开钱包！"));
-        Assert.Equal(!refused, host.Main.userBankPanel is not null);
+        Assert.Equal(free, host.Toasts().Any(t => t.Txt?.Value == "免费场不能打开钱包！"));
+        Assert.Equal(!free, host.Main.userBankPanel is not null);
     }
 
-    public static TheoryData<string, int, bool> GoldRooms => new()
-    {
-        // game, room, whether the room's score is virtual (kept off the user record's gold)
-        { "fenla", 0, true },
-        { "fenla", 1, false },
-        { "dorvo", 0, true },
-        { "dorvo", 3, false },
-        { "pasik", 0, false },
-    };
-
     [Theory]
-    [MemberData(nameof(GoldRooms))]
+    [MemberData(nameof(FishServerTest.FreeRooms), MemberType = typeof(FishServerTest))]
     public void The_own_seat_s_score_is_the_user_record_s_gold_in_every_room_but_the_free_one(string game, int room, bool free)
     {
         using var host = AtTable(game, room);
