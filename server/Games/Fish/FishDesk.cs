@@ -37,9 +37,14 @@ internal interface IFishHost
 /// with the shooter's coins after it); a hit report (10011) ends the bullet and decides, for every live
 /// fish it names, whether the fish dies (<see cref="FishOdds"/>); kills pay the bet times their
 /// multiples into the shooter's coins and are broadcast (30008, 30014, 30016) with the coins after them;
-/// the bullet's stake and its win are settled in one move of the books.
-/// A seat's score on the tables is always the account's coins in hand. Bullets still in flight when a
-/// player stands up are paid back, so no bet is lost to a closed connection.
+/// the bullet's stake and its win are settled in one move of the books. A seat's score on the tables is the
+/// account's coins in hand. Bullets still in flight when a player stands up are paid back, so no bet is lost
+/// to a closed connection.
+///
+/// In the game's free room a seat sits down with a virtual score instead
+/// (<see cref="FishServerOptions.FreeScore"/>): its shots take their bets from it, its kills pay into it,
+/// the seat records and broadcasts carry it, and it goes with the seat when the player stands up. No coin
+/// of the account moves there.
 /// </summary>
 internal sealed class FishDesk
 {
@@ -107,27 +112,30 @@ internal sealed class FishDesk
 
     public bool IsEmpty => Seats.All(s => s is null);
 
+    /// <summary>The desk is in the game's free room: its seats play with virtual scores.</summary>
+    public bool IsFree => Mode.IsFree(Room);
+
     private IEnumerable<MessagePeer> Everyone => Seats.OfType<FishSeat>().Select(s => s.Peer);
 
     /// <summary>Seats a player at the lowest free seat and sends the seat list to the desk and the fish to the player.</summary>
     public FishSeat Sit(MessagePeer peer, int accountId)
     {
         var index = Array.IndexOf(Seats, null);
-        var seat = new FishSeat(this, index, peer, accountId);
+        var seat = new FishSeat(this, index, peer, accountId) { FreeScore = IsFree ? _host.Options.FreeScore : null };
         Seats[index] = seat;
         PostSeats(Everyone);
         PostFish(peer);
         return seat;
     }
 
-    /// <summary>The seat list (30003) to <paramref name="to"/>: every occupied seat with the player's coins.</summary>
+    /// <summary>The seat list (30003) to <paramref name="to"/>: every occupied seat with its score.</summary>
     public void PostSeats(IEnumerable<MessagePeer> to)
     {
         var now = Now;
         var records = new JArray();
         foreach (var seat in Seats.OfType<FishSeat>())
         {
-            records.Add(Mode.SeatRecord(seat, CoinOf(seat.AccountId), now));
+            records.Add(Mode.SeatRecord(seat, ScoreOf(seat), now));
         }
         _host.Post(to, FishBroadcasts.SeatData, records);
     }
@@ -135,7 +143,10 @@ internal sealed class FishDesk
     /// <summary>The fish on the field (30001) to one player.</summary>
     public void PostFish(MessagePeer to) => _host.Post([to], FishBroadcasts.FishData, Mode.FishData(Field.Live, Now, _tide));
 
-    /// <summary>Takes a player off its seat, pays back its bullets in flight and tells the others; closes the desk when it is empty.</summary>
+    /// <summary>
+    /// Takes a player off its seat, pays back its bullets in flight (a free seat's virtual score goes with
+    /// the seat) and tells the others; closes the desk when it is empty.
+    /// </summary>
     public void Stand(FishSeat seat)
     {
         if (Seats[seat.Index] != seat)
@@ -145,7 +156,7 @@ internal sealed class FishDesk
         Seats[seat.Index] = null;
         var unspent = seat.Bullets.Values.Sum(b => (long)b.Bet);
         seat.Bullets.Clear();
-        if (unspent > 0 && _host.Accounts.Refund(seat.AccountId, _host.Game, unspent, out _) != TransferResult.Done)
+        if (unspent > 0 && seat.FreeScore is null && _host.Accounts.Refund(seat.AccountId, _host.Game, unspent, out _) != TransferResult.Done)
         {
             _host.Log(string.Create(CultureInfo.InvariantCulture, $"account {seat.AccountId}: {unspent} coins of bullets in flight could not be paid back"));
         }
@@ -186,17 +197,17 @@ internal sealed class FishDesk
         {
             throw new FishRefusal(FishServer.TooManyBullets);
         }
-        if (_host.Accounts.Stake(seat.AccountId, _host.Game, bet, out var after) != TransferResult.Done)
+        if (TakeBet(seat, bet) is not { } after)
         {
             throw new FishRefusal(FishServer.NotEnough);
         }
         var reply = FishServer.Ok(FishServer.ShotText);
-        reply["RealScore"] = after!.Coin;
+        reply["RealScore"] = after;
         var shot = new FishShot(code, _nextBulletCode++, bet, level, angle, lockFishCode, seat.HasEnergy(Now), reply);
         seat.Bullets[code] = shot;
         seat.Hits.Remove(code);
         seat.LastShot = now;
-        _host.Post(Everyone, FishBroadcasts.BulletCreate, Mode.BulletRecord(seat, shot, after.Coin));
+        _host.Post(Everyone, FishBroadcasts.BulletCreate, Mode.BulletRecord(seat, shot, after));
         return (JObject)reply.DeepClone();
     }
 
@@ -241,11 +252,8 @@ internal sealed class FishDesk
             }
             kills.Add(kill);
         }
-        if (_host.Accounts.Settle(seat.AccountId, _host.Game, shot.Bet, won, out var after) != TransferResult.Done)
-        {
-            _host.Log(string.Create(CultureInfo.InvariantCulture, $"account {seat.AccountId}: a bullet of {shot.Bet} coins and its win of {won} could not be settled"));
-        }
-        var realScore = after?.Coin ?? CoinOf(seat.AccountId);
+        Settle(seat, shot.Bet, won);
+        var realScore = ScoreOf(seat);
         PostKills(seat, shot.Bet, kills, realScore);
         var reply = FishServer.Ok(FishServer.HitText);
         reply["RealScore"] = realScore;
@@ -400,5 +408,34 @@ internal sealed class FishDesk
         Field.Clear();
     }
 
-    private long CoinOf(int accountId) => _host.Accounts.FindById(accountId)?.Coin ?? 0;
+    /// <summary>A seat's score: its virtual score in the free room, else the account's coins in hand.</summary>
+    private long ScoreOf(FishSeat seat) => seat.FreeScore ?? _host.Accounts.FindById(seat.AccountId)?.Coin ?? 0;
+
+    /// <summary>Takes a shot's bet from the seat's score: the score after it, or none when the score does not cover it.</summary>
+    private long? TakeBet(FishSeat seat, int bet)
+    {
+        if (seat.FreeScore is { } free)
+        {
+            if (free < bet)
+            {
+                return null;
+            }
+            seat.FreeScore = free - bet;
+            return seat.FreeScore;
+        }
+        return _host.Accounts.Stake(seat.AccountId, _host.Game, bet, out var after) == TransferResult.Done ? after!.Coin : null;
+    }
+
+    /// <summary>Ends a bullet of <paramref name="bet"/> with its win: into the free score, or its stake and win settled in one move of the books.</summary>
+    private void Settle(FishSeat seat, int bet, long won)
+    {
+        if (seat.FreeScore is { } free)
+        {
+            seat.FreeScore = free + won;
+        }
+        else if (_host.Accounts.Settle(seat.AccountId, _host.Game, bet, won, out _) != TransferResult.Done)
+        {
+            _host.Log(string.Create(CultureInfo.InvariantCulture, $"account {seat.AccountId}: a bullet of {bet} coins and its win of {won} could not be settled"));
+        }
+    }
 }
