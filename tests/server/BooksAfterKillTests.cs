@@ -36,7 +36,6 @@ public sealed class BooksAfterKillTests
         using var http = new HttpClient { Timeout = Guard };
         string fishToken, wheelToken;
         StoreBooks killed;
-        long spinsBeforeKill;
         using (var first = ServerProgram.Start(Args(), folder.Path))
         {
             var ports = await first.ReadPortLinesAsync("poker");
@@ -69,44 +68,30 @@ public sealed class BooksAfterKillTests
             grids[5] = 20;
             Ok(wheel.Ask(OrbakServer.Bet, new JObject { ["grids"] = new JArray(grids) }));
 
-            // the jackpot spins go on while the program is killed
+            // seven jackpot spins (the third and the sixth win the pool, which starts again at its seed), and the
+            // program is killed as soon as the eighth is sent
             using var slot = await PacketClient.ConnectAsync(ports["selvathandsel"]);
             Ok(await slot.EnterAsync(fishToken));
-            Ok((await AskAsync(slot, SelvatServer.EnterSite, fishToken, new JObject { ["Level"] = 0 }, null))!);
-            var kill = new TaskCompletionSource();
-            var spins = 0L;
-            var spinning = Task.Run(async () =>
+            Ok(await AskAsync(slot, SelvatServer.EnterSite, fishToken, new JObject { ["Level"] = 0 }));
+            var spin = new JObject { ["Level"] = 0, ["Score"] = 100, ["Line"] = 9 };
+            var shown = 0L;
+            for (var i = 1; i <= 7; i++)
             {
-                while (true)
-                {
-                    var spin = await AskAsync(slot, SelvatServer.Spin, fishToken, new JObject { ["Level"] = 0, ["Score"] = 100, ["Line"] = 9 }, kill.Task);
-                    if (spin is null)
-                    {
-                        return;
-                    }
-                    Ok(spin);
-                    Interlocked.Increment(ref spins);
-                }
-            });
-            using (var enough = new CancellationTokenSource(Guard))
-            {
-                while (Interlocked.Read(ref spins) < 7)
-                {
-                    await Task.Delay(10, enough.Token);
-                }
+                var answered = await AskAsync(slot, SelvatServer.Spin, fishToken, (JObject)spin.DeepClone());
+                Ok(answered);
+                shown = (long)answered["GameData"]!["Mario"]!;
             }
+            Assert.Equal(1_000_000 + 90, shown);
+            slot.Send(SelvatServer.Spin, new JObject(spin) { [CmdMessage.Token] = fishToken });
             await first.KillAsync();
-            spinsBeforeKill = Interlocked.Read(ref spins);
-            kill.SetResult();
-            await spinning;
 
             killed = AccountStore.ReadBooks(folder.Path);
             Assert.True(killed.Balanced, killed.ToString());
-            // three bullets and the wheel's 50 points (100 coins each) were open; a spin in flight may be too
-            Assert.InRange(killed.OpenStakes, (3 * Fish.Bet) + (50 * OrbakTable.CoinsPerPoint), (3 * Fish.Bet) + (50 * OrbakTable.CoinsPerPoint) + 900);
-            Assert.NotEqual(1_000_000, killed.Pools);
+            // three bullets and the wheel's 50 points (100 coins each) were open; the eighth spin was not read, its
+            // stake taken and open, or settled with 10 % of its 900 coins in the pool
+            var open = (3 * Fish.Bet) + (50 * OrbakTable.CoinsPerPoint);
+            Assert.Contains((killed.OpenStakes, killed.Pools), new[] { (open, shown), (open + 900, shown), (open, shown + 90) });
         }
-        Assert.True(spinsBeforeKill >= 7);
 
         using var second = ServerProgram.Start(Args(), folder.Path);
         var again = await second.ReadPortLinesAsync("poker");
@@ -122,8 +107,8 @@ public sealed class BooksAfterKillTests
         Assert.Equal(restarted.Banks, records.Sum(r => (long)r["BankCoin"]!));
         using var slotAgain = await PacketClient.ConnectAsync(again["selvathandsel"]);
         Ok(await slotAgain.EnterAsync(fishToken));
-        var seat = await AskAsync(slotAgain, SelvatServer.EnterSite, fishToken, new JObject { ["Level"] = 0 }, null);
-        Assert.Equal(restarted.Pools, (long)seat![SelvatServer.PoolKey]!);
+        var seat = await AskAsync(slotAgain, SelvatServer.EnterSite, fishToken, new JObject { ["Level"] = 0 });
+        Assert.Equal(restarted.Pools, (long)seat[SelvatServer.PoolKey]!);
         using var fishAgain = await EnterAsync(again["fenla"], fishToken);
         Ok(fishAgain.Ask(FishServer.JoinRoom, new JObject { ["Level"] = Fish.Room }));
         Ok(fishAgain.Ask(FishServer.JoinDesk));
@@ -142,19 +127,14 @@ public sealed class BooksAfterKillTests
         return client;
     }
 
-    /// <summary>Sends a request and reads on to its reply (pool pushes come between); none when <paramref name="stop"/> ends first.</summary>
-    private static async Task<JObject?> AskAsync(PacketClient client, int cmd, string token, JObject data, Task? stop)
+    /// <summary>Sends a request and reads on to its reply (pool pushes come between).</summary>
+    private static async Task<JObject> AskAsync(PacketClient client, int cmd, string token, JObject data)
     {
         data[CmdMessage.Token] = token;
         client.Send(cmd, data);
         while (true)
         {
-            var next = client.NextAsync();
-            if (stop is not null && await Task.WhenAny(next, stop) == stop)
-            {
-                return null;
-            }
-            var message = await next;
+            var message = await client.NextAsync();
             if (CmdMessage.GetCmd(message, allowAction: false) == cmd)
             {
                 return CmdMessage.GetData(message)!;
