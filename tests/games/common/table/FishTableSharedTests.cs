@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Engine.UI;
 using Game.Default;
 using Game.FishTable;
 using Newtonsoft.Json.Linq;
@@ -124,7 +125,17 @@ public sealed class FishTableSharedTests
 
         host.Apply(30013, new Newtonsoft.Json.Linq.JObject { ["FishSpeed"] = 300, ["SceneID"] = 2 });
         Assert.True(host.Table.IsChangeSceneing);
-        host.Run(9.8);
+        // the next background's strip widens from nothing to 1920, whatever the field's width, from 1 s after the sweep starts
+        var strip = (RectTransform)((IFishTableLayout)host.Main.TableLayout!).Scenery.Reveal!.Transform;
+        var widen = host.Game.Name == "pasik" ? 3 : 4;
+        host.Run(4);
+        Assert.True(strip.Object.ActiveSelf);
+        Assert.InRange(strip.SizeDelta.X, 0, 1920f / widen * 0.1f);
+        host.Run(widen / 2f);
+        Assert.InRange(strip.SizeDelta.X, 1920 / 2f - 40, 1920 / 2f + 40);
+        host.Run(widen / 2f + 0.1);
+        Assert.Equal(1920, strip.SizeDelta.X);
+        host.Run(9.8 - 4 - widen - 0.1);
         Assert.True(host.Table.IsChangeSceneing);
         Assert.Equal(2, host.Main.Context.SceneID);
         host.Run(0.3);
@@ -166,5 +177,36 @@ public sealed class FishTableSharedTests
         host.Run(1);
         Assert.Single(host.RequestsOf(10008));
         Assert.Single(host.RequestsOf(10006));
+    }
+
+    [Theory]
+    [MemberData(nameof(Games))]
+    public void The_idle_hint_shows_from_exactly_ten_seconds_left_and_goes_once_the_time_is_above_ten_again(string game)
+    {
+        using var host = AtTable(game);
+        var table = host.Table;
+        // a frame as long as a fixed step runs the table's main loop once, whether it loops each frame or each fixed step
+        var frame = Time.FixedDeltaTime;
+        var tick = frame;
+        var label = table.autoQuitText!;
+
+        table.autoQuitTIme = 10 + tick + 0.001f;
+        host.Step(frame);
+        Assert.True(table.autoQuitTIme > 10);
+        Assert.False(label.Object.ActiveSelf);
+        Assert.False(table.isOpenAutioQuitPanel);
+
+        table.autoQuitTIme = 10 + tick;
+        host.Step(frame);
+        Assert.Equal(10f, table.autoQuitTIme);
+        Assert.True(label.Object.ActiveSelf);
+        Assert.True(table.isOpenAutioQuitPanel);
+        Assert.Equal("自动退出倒计时：10", label.Value);
+
+        // the time is given back (a shot): the hint goes at the next step
+        table.autoQuitTIme = 300;
+        host.Step(frame);
+        Assert.False(label.Object.ActiveSelf);
+        Assert.False(table.isOpenAutioQuitPanel);
     }
 }
