@@ -209,4 +209,51 @@ public sealed class FishTableSharedTests
         Assert.False(label.Object.ActiveSelf);
         Assert.False(table.isOpenAutioQuitPanel);
     }
+
+    /// <summary>The games whose empty seat is checked here, with what its plate reads (Pasik's seats are tested with Pasik).</summary>
+    public static TheoryData<string, string, string> EmptySeats => new()
+    {
+        { "fenla", "1000", "0" },
+        { "dorvo", "0.10", "0.00" },
+    };
+
+    [Theory]
+    [MemberData(nameof(EmptySeats))]
+    public void A_seat_its_player_leaves_shows_an_empty_seat_the_lowest_cannon_the_room_s_lowest_bet_and_no_score(string game, string bet, string score)
+    {
+        using var host = AtTable(game);
+        host.Apply(30003, FishSceneHost.SeatList(host.Seat, FishSceneHost.UserId, 50_000_000, (2, 860_000, 99)));
+        var shot = FishSceneHost.OtherShot(2, 850_000, 5000, 1143, 600);
+        shot["I"] = 2;
+        host.Apply(30009, shot);
+        var seat = (TableCannonActor)host.Table.SeatOf(2)!;
+        Assert.True(seat.HasjoinUser);
+        Assert.Equal(2, seat.BatteryLv);
+        seat.ShowRainbow(4000);
+        seat.ShowBox(4000);
+        if (seat is Assets.Code.Dorvo.Dorvo_Battery lit)
+        {
+            lit.InitUser();
+            lit.ShowCatch(4000);
+        }
+        var lowest = seat.Battery![0];
+
+        // the player leaves: the seat list no longer names seat 2
+        host.Apply(30003, FishSceneHost.SeatList(host.Seat, FishSceneHost.UserId, 50_000_000));
+
+        Assert.False(seat.HasjoinUser);
+        Assert.Equal((0, 0L, 0), (seat.BatteryLv, seat.FinalScore, seat.BulletCount));
+        Assert.Same(lowest, seat.Img_Battery!.Sprite);
+        Assert.Equal(bet, seat.Txt_BatteryNumber!.Value);
+        Assert.Equal(score, seat.Txt_FinalScore!.Value);
+        Assert.False(seat.Img_HandselScoreBox!.Object.ActiveSelf);
+        Assert.False(seat.Img_ColorBar!.Object.ActiveSelf);
+        if (seat is Assets.Code.Dorvo.Dorvo_Battery dorvo)
+        {
+            Assert.Equal("", dorvo.Txt_FishScore!.Value);
+            Assert.False(dorvo.Img_MarginLight!.Object.ActiveSelf);
+        }
+        // the own seat stays taken
+        Assert.True(host.Own.Seated);
+    }
 }
