@@ -27,6 +27,7 @@ public sealed class FishTableBankTests
             setUp?.Invoke(Peer);
             EnterRoom(1);
             Seats(500_000);
+            Assert.Equal(500_000, OwnSeat.FinalScore); // the seat list was applied
         }
 
         public FishSceneController Main => Controller;
