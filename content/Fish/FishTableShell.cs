@@ -19,14 +19,14 @@ internal static class FishTableShell
     public static readonly Color Pale = Ui.Rgb(0xE1F5FE);
     public static readonly Color GoldText = Ui.Rgb(0xFFD54F);
 
-    /// <summary>The layers the table finds by name drawn below the seats: the live fish and their rings.</summary>
-    public static readonly string[] LayersUnderSeats = ["FishSwpan", "CirclePool"];
+    /// <summary>The layers the table finds by name drawn below the seats: the live fish and their rings, bullets and their flashes, nets.</summary>
+    public static readonly string[] LayersUnderSeats = ["FishSwpan", "CirclePool", "BulletPool", "NetPool"];
 
     /// <summary>
-    /// The layers drawn over the seats: dying fish with their coins and floating wins, bullets and their
-    /// flashes, nets; so a win that lands on a far seat's panel is read over it.
+    /// The layer drawn over the seats: dying fish with their coins and floating wins, so that a win that
+    /// lands on a far seat's panel is read over it.
     /// </summary>
-    public static readonly string[] LayersOverSeats = ["DeadFish", "BulletPool", "NetPool"];
+    public static readonly string[] LayersOverSeats = ["DeadFish"];
 
     /// <summary>
     /// The table template with its component <paramref name="type"/>: the field with its surface and reveal

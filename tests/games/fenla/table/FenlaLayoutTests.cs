@@ -41,6 +41,28 @@ public sealed class FenlaLayoutTests : FenlaTableHost
             }
         },
         {
+            "a wide net", h =>
+            {
+                var ray = h.Seated();
+                h.Table.UpgradeOnClick();
+                h.Table.UpgradeOnClick();
+                h.Table.ShootAngle = Brisk_MathUtil.GetAngle(224.75f, 44.1f, ray.X, ray.Y);
+                h.Table.StartRoutine(h.Table.Shoot(-1));
+                h.RunUntil(() => h.Table.AllBullet.Count == 0, "the shot did not hit", 2);
+                Assert.Contains(h.Table.NetParent!.Object.Children, n => n.ActiveSelf && n.GetComponent<Fenla_Net>()!.ID == 1);
+                return [];
+            }
+        },
+        {
+            "a scene change half revealed", h =>
+            {
+                h.Seated();
+                h.Apply(UserCmd.BroadcastChangeScene, new Newtonsoft.Json.Linq.JObject { ["FishSpeed"] = 12, ["SceneID"] = 2 });
+                h.Run(4 + 2);
+                return [];
+            }
+        },
+        {
             "table with the bar open", h =>
             {
                 h.Seated();
@@ -127,8 +149,9 @@ public sealed class FenlaLayoutTests : FenlaTableHost
     [MemberData(nameof(Screens))]
     public void Each_screen_of_the_fish_game_passes_the_layout_check(string what, Building build)
     {
-        // dying fish, their coins and floating wins pass over the seats on their way and are read over them
-        var check = new LayoutCheck().Allow("Battery", "DeadFish");
+        // dying fish, their coins and floating wins pass over the seats on their way and are read over them;
+        // the waves of a scene change sweep over the whole table
+        var check = new LayoutCheck().Allow("Battery", "DeadFish").Allow("Battery", "Spray0").Allow("Battery", "Spray1");
         foreach (var panel in build(this)) check.Opened(panel);
         Step();
 
