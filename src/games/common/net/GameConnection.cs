@@ -40,6 +40,9 @@ public sealed class GameConnection
     private ClientSocket? _client;
     private int _attempt;
 
+    // The latest attempt is still connecting (its result has not come).
+    private bool _connecting;
+
     private readonly object _mapLock = new();
     private Dictionary<int, Entry> _map = new();
 
@@ -72,6 +75,15 @@ public sealed class GameConnection
 
     /// <summary>How often the current connection closed; a wait that sees it change knows its reply cannot come.</summary>
     public int CloseCount => Volatile.Read(ref _closes);
+
+    /// <summary>No connection is current and none is being made: whatever is sent now goes nowhere.</summary>
+    public bool IsDown
+    {
+        get
+        {
+            lock (_socketLock) return _client is null && !_connecting;
+        }
+    }
 
     /// <summary>Whether <paramref name="client"/> is the current connection.</summary>
     public bool IsCurrent(ClientSocket? client) => client is not null && ReferenceEquals(Client, client);
@@ -198,6 +210,7 @@ public sealed class GameConnection
         {
             if (_options.OpenStopsFirst) Stop();
             attempt = ++_attempt;
+            _connecting = true;
         }
         var host = _options.Host();
         var port = _options.Port();
@@ -218,6 +231,7 @@ public sealed class GameConnection
         lock (_socketLock)
         {
             _attempt++;
+            _connecting = false;
             client = _options.StopForgetsClient ? Interlocked.Exchange(ref _client, null) : _client;
             if (_options.CloseUnderLock)
             {
@@ -268,6 +282,7 @@ public sealed class GameConnection
                     _options.LogOvertaken?.Invoke(host, port);
                     return;
                 }
+                _connecting = false;
                 client = ClientSocket.CreateNotReceiving(socket, HeartManager.Default, Receive, OnClose);
                 Volatile.Write(ref _client, client);
             }
@@ -287,7 +302,11 @@ public sealed class GameConnection
     {
         _options.LogConnectFailed(host, port, e);
         bool latest;
-        lock (_socketLock) latest = attempt == _attempt;
+        lock (_socketLock)
+        {
+            latest = attempt == _attempt;
+            if (latest) _connecting = false;
+        }
         if (latest) RaiseOpen(null, attempt);
     }
 
@@ -420,6 +439,7 @@ public sealed class GameConnection
         lock (_socketLock)
         {
             _attempt++;
+            _connecting = false;
             client = Interlocked.Exchange(ref _client, null);
         }
         CloseQuietly(client);
