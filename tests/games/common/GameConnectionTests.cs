@@ -198,4 +198,19 @@ public sealed class GameConnectionTests : IDisposable
         kit.Open();
         Assert.False(kit.IsDown);
     }
+
+    [Theory]
+    [MemberData(nameof(Names))]
+    public void Bytes_that_are_no_UTF8_become_replacement_characters_and_the_message_still_arrives(string name)
+    {
+        var kit = Prepare(name);
+        object? got = null;
+        kit.Add(10006, d => { got = d; return true; });
+        var bytes = System.Text.Encoding.UTF8.GetBytes("{\"Cmd\":10006,\"Data\":{\"Text\":\"a?b\"}}");
+        bytes[Array.IndexOf(bytes, (byte)'?')] = 0xFF;
+
+        kit.Receive(null, bytes);
+
+        Assert.Equal("a\uFFFDb", (string?)(got as JObject)?["Data"]?["Text"]);
+    }
 }

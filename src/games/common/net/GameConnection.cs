@@ -30,9 +30,6 @@ public sealed class GameConnection
     /// <summary>Logged, followed by the number, for a message whose command has no handler.</summary>
     public const string NoHandlerText = "没有找到对应的指令响应:";
 
-    // Strict, so that bytes that are no UTF-8 count as an unreadable message.
-    private static readonly UTF8Encoding Utf8 = new(false, true);
-
     private readonly GameConnectionOptions _options;
 
     // The current connection and the number of the latest attempt, which every Open and Stop advances.
@@ -401,15 +398,16 @@ public sealed class GameConnection
     // ---- receiving and sending ----
 
     /// <summary>
-    /// One received payload, on the transport's thread: decoded (UTF-8, then backslash-u escapes), parsed as
-    /// one JSON object and dispatched under its command number; anything unreadable is logged and dropped.
+    /// One received payload, on the transport's thread: decoded (UTF-8, where bytes that are no UTF-8 become
+    /// replacement characters, then backslash-u escapes), parsed as one JSON object and dispatched under its
+    /// command number; anything unreadable is logged and dropped.
     /// </summary>
     public void Receive(ClientSocket? socket, byte[] data)
     {
         var text = "";
         try
         {
-            text = WebClient.FromUnicodeString(Utf8.GetString(data));
+            text = CmdMessage.DecodeText(data);
             var message = CmdMessage.ParseText(text);
             var cmd = _options.ReadCmd(message);
             if (_options.OnMessage is { } onMessage) onMessage(cmd, message);
