@@ -34,6 +34,7 @@ public static class LuaNativeClasses
         (typeof(global::Game.Default.WebClient), null),
         (typeof(global::Game.Default.UserData), null),
         (typeof(global::Game.Default.Context), null),
+        (typeof(global::Game.Default.LostLogin), null),
         (typeof(global::Game.Default.GameSwitches), null),
         (typeof(global::Game.Default.NolveyGlobalData), null),
         (typeof(global::Game.Default.Convenient), null),
