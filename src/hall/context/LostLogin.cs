@@ -56,7 +56,22 @@ public static class LostLogin
         Log.Warning("the login of " + (user.Name ?? "?") + " is lost: " + shown);
         s_return = new Return(user.Name, shown);
         NetMessageController.SignedOut();
+        SceneManager.SceneLoaded -= OnSceneLoaded;
+        SceneManager.SceneLoaded += OnSceneLoaded;
         LuaProgram.SendNotification(Notification, shown, null);
+    }
+
+    // A scene asked for before the jump (a game's way back to the lobby in the same frame) comes after it: the
+    // player still goes on to the login scene.
+    private static void OnSceneLoaded(Scene scene)
+    {
+        if (s_return is not { } back)
+        {
+            SceneManager.SceneLoaded -= OnSceneLoaded;
+            return;
+        }
+        if (NetMessageController.IsStartOrLoginScene(scene.Name)) return;
+        LuaProgram.SendNotification(Notification, back.Text, null);
     }
 
     /// <summary><see cref="Report"/> from any thread: posted to the main thread.</summary>
@@ -71,6 +86,7 @@ public static class LostLogin
         var back = s_return;
         if (back is null) return null;
         s_return = null;
+        SceneManager.SceneLoaded -= OnSceneLoaded;
         Context.USER_DATA = null;
         return back;
     }
@@ -80,5 +96,6 @@ public static class LostLogin
     {
         s_reported = null;
         s_return = null;
+        SceneManager.SceneLoaded -= OnSceneLoaded;
     }
 }
