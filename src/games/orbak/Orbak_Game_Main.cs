@@ -288,6 +288,7 @@ public sealed partial class Orbak_Game_Main : Component
         else
         {
             Log.Warning("[Orbak] EnterGame失败:" + message);
+            if (LostLogin.IsTokenRefusal(message)) LostLogin.Report(message);
         }
         return true;
     }

@@ -109,8 +109,9 @@ public sealed class Game : KeptSingleton<Game>
 
     /// <summary>
     /// The gated request: waits up to 12 s for the gate, sends, and waits up to 10 s for the reply or a
-    /// close notice; without a reply it reconnects once and sends the same request again. Ends with
-    /// the outcome fields set; <see cref="LastData"/> holds the reply's "Data" on success.
+    /// close notice; without a reply it reconnects once and sends the same request again. A send while the
+    /// connection is down (closed by the transport before it, or not reopened by the reconnect) counts as
+    /// closed at once. Ends with the outcome fields set; <see cref="LastData"/> holds the reply's "Data" on success.
     /// </summary>
     public IEnumerator Request(int cmd, Action<JObject>? fill)
     {
@@ -127,7 +128,8 @@ public sealed class Game : KeptSingleton<Game>
                 LastOk = false;
                 LastStateError = false;
                 LastBusy = false;
-                var request = new GameRequest(Poker_NetManager.Kit, cmd, ReplyLimit);
+                // a connection the transport closed (the server went away) is the close notice, seen at once
+                var request = new GameRequest(Poker_NetManager.Kit, cmd, ReplyLimit) { ClosedWithoutConnection = true };
                 yield return request.Run(() => Poker_NetManager.Send(cmd, Context.USER_DATA?.Token, fill));
                 rtt = (float)request.Waited;
                 if (request.Received is not null)

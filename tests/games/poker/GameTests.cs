@@ -414,6 +414,30 @@ public class GameTests : PokerNetTestHost, IDisposable
         Assert.Null(Poker_NetManager.Client);
     }
 
+    [Theory]
+    [InlineData("deal")]
+    [InlineData("draw")]
+    public void A_server_gone_between_requests_fails_the_next_one_at_once(string name)
+    {
+        Reply(Poker_UserCmd.EnterGame, Ok());
+        Connect();
+        _game.CurLevel = 0;
+        SetRound(name == "deal" ? 0 : 1, 0);
+        Peer.Stop(); // the server goes away: its end closes the connection
+        StepUntil(() => Poker_NetManager.Client is null, 15f);
+        var start = World.Clock.Elapsed;
+
+        Run(Operation(name));
+
+        // the lost connection is the close notice: reconnect (its 0.5 s pause, a refused connect), then the failure
+        Assert.False(_game.LastOk);
+        Assert.Equal(RoundClient.DisconnectedText, _game.LastError);
+        Assert.True(World.Clock.Elapsed - start < 1.5, "told after " + (World.Clock.Elapsed - start) + " s");
+        Assert.True(LoggedLine(LogLevel.Warning, "[Poker] CoReconnect abort: open=2"));
+        Assert.Equal(name == "deal" ? 0 : 1, _game.Gaming);
+        Assert.False(_game.InFlight);
+    }
+
     [Fact]
     public void A_second_request_waits_for_the_gate_and_goes_after_twelve_seconds_at_the_latest()
     {

@@ -34,6 +34,7 @@ public static class LuaNativeClasses
         (typeof(global::Game.Default.WebClient), null),
         (typeof(global::Game.Default.UserData), null),
         (typeof(global::Game.Default.Context), null),
+        (typeof(global::Game.Default.LostLogin), null),
         (typeof(global::Game.Default.GameSwitches), null),
         (typeof(global::Game.Default.NolveyGlobalData), null),
         (typeof(global::Game.Default.Convenient), null),
@@ -64,8 +65,10 @@ public static class LuaNativeClasses
         (typeof(global::ADRollAndDrag), null),
         (typeof(global::Brag_Sieve_Drag.DragScript), null),
         (typeof(global::InlineText), null),
-        // device services: clipboard, gallery, avatar upload
+        // device services: clipboard, gallery, avatar upload, share posters and QR codes
         (typeof(global::PluginTool), null),
+        (typeof(global::Game.Default.ShareImage), null),
+        (typeof(global::Game.Default.QRHelper), null),
         // chat media: voice recording, buffers and files, uploads and downloads, the chat scenes' pointer relay
         (typeof(global::Game.Default.MicPhone), null),
         (typeof(global::Game.Default.LuaHelper), null),

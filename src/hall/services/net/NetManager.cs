@@ -10,7 +10,9 @@ namespace Game.NetManager;
 /// <summary>
 /// The connection of a script-driven game to its server: connects to the host and port its Lua module
 /// names, enters with the login token, hands each message to the handler the scripts registered for
-/// its command, closes on pause and reopens on resume, and reconnects after the transport drops it.
+/// its command, closes on pause and reopens on resume, and reconnects after the transport drops it (also
+/// when a message does not parse, which ends the connection). An enter refused for the login token is a
+/// lost login (<see cref="LostLogin"/>).
 /// </summary>
 public class NetManager : Component
 {
@@ -165,18 +167,9 @@ public class NetManager : Component
             Log.Info("socket连接不同");
             return;
         }
-        string text;
-        JObject message;
-        try
-        {
-            text = CmdMessage.DecodeText(data);
-            message = CmdMessage.ParseText(text);
-        }
-        catch (Exception e)
-        {
-            Log.Error("消息解析失败：" + e.Message);
-            return;
-        }
+        // A text that does not parse is not caught: the transport ends the connection, and the close reconnects.
+        var text = CmdMessage.DecodeText(data);
+        var message = CmdMessage.ParseText(text);
         if (ScriptSocketBinding.ReadNumber(message[CmdMessage.Cmd]) is not { } cmd)
         {
             Log.Error("错误的消息格式：" + text);
@@ -250,6 +243,13 @@ public class NetManager : Component
                 Log.Info("cmd 10000 失败 ：" + reply);
             else
                 Log.Info("cmd 10000 失败 ： " + reply);
+            var refusal = (reply[CmdMessage.Data] as JObject)?[CmdMessage.Message] is JValue { Type: JTokenType.String } said ? (string?)said : null;
+            if (LostLogin.IsTokenRefusal(refusal))
+            {
+                // every further enter would be refused the same way: the player signs in again
+                LostLogin.Report(refusal);
+                yield break;
+            }
             i++;
         }
         HandleCmd(FailedCmd, null);

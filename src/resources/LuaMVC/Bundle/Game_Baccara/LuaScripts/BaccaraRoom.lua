@@ -132,8 +132,14 @@ local function AskState()
     if not ok then table.remove(room.waiting) end
 end
 
+-- A refusal of the login token (a newer sign-in of the account) is a lost login: back to sign in.
 local function Refused(data)
-    MessagePanel.ShowErrorMessage(tostring(data.Message or '请求失败'))
+    local message = tostring(data.Message or '请求失败')
+    if Game.Default.LostLogin.IsTokenRefusal(message) then
+        Game.Default.LostLogin.Report(message)
+        return
+    end
+    MessagePanel.ShowErrorMessage(message)
 end
 
 local function OnRoundState(text)
