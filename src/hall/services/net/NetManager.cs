@@ -158,6 +158,8 @@ public class NetManager : Component
         }
     }
 
+    // A message that is no JSON object, or that holds NaN, Infinity or a number too big for any reader, is
+    // logged and dropped; the connection stays.
     private void OnReceive(ClientSocket socket, byte[] data)
     {
         if (socket != Client)
@@ -171,6 +173,7 @@ public class NetManager : Component
         {
             text = CmdMessage.DecodeText(data);
             message = CmdMessage.ParseText(text);
+            JsonNumbers.Check(message);
         }
         catch (Exception e)
         {
