@@ -1,0 +1,45 @@
+using Tests.Foundation;
+using Tests.Games.Orbak;
+
+namespace Tests.Games.Common;
+
+/// <summary>
+/// A game server that sends bad records, one row a game and a kind of bad record (<see cref="HostileServer.Kinds"/>):
+/// the client takes every record in, logs each record it drops for a number no reader can hold, still runs with what
+/// it keeps bounded, and a good record afterwards still plays.
+/// </summary>
+[Collection(HallConfigCollection.Name)]
+public sealed class HostileServerTests
+{
+    private static readonly Dictionary<string, Func<IHostileTable>> Games = new()
+    {
+        ["orbak"] = () => new OrbakHostileTable(),
+    };
+
+    public static TheoryData<string, string> Rows()
+    {
+        var rows = new TheoryData<string, string>();
+        foreach (var game in Games.Keys)
+            foreach (var kind in HostileServer.Kinds)
+                rows.Add(game, kind);
+        return rows;
+    }
+
+    [Theory]
+    [MemberData(nameof(Rows))]
+    public void Bad_records_leave_the_client_running_and_bounded_and_a_good_record_still_plays(string game, string kind)
+    {
+        using var table = Games[game]();
+        foreach (var record in table.Records(kind))
+        {
+            var drops = table.DropLines;
+            table.Send(record);
+            if (record.Logged) Assert.True(table.DropLines > drops, "no log line for the dropped " + record);
+        }
+
+        table.AssertRunning();
+        table.AssertBounded();
+        table.AssertGoodRecordPlays();
+        table.AssertRunning();
+    }
+}
