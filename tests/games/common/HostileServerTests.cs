@@ -14,6 +14,7 @@ public sealed class HostileServerTests
     private static readonly Dictionary<string, Func<IHostileTable>> Games = new()
     {
         ["orbak"] = () => new OrbakHostileTable(),
+        ["selvathandsel"] = () => new Tests.Games.Selvat.Handsel.TwinHostileTable(),
     };
 
     public static TheoryData<string, string> Rows()
