@@ -1,5 +1,7 @@
 using Tests.Foundation;
+using Tests.Games.Baccara;
 using Tests.Games.Orbak;
+using Tests.Games.Selvat.Handsel;
 
 namespace Tests.Games.Common;
 
@@ -11,10 +13,11 @@ namespace Tests.Games.Common;
 [Collection(HallConfigCollection.Name)]
 public sealed class HostileServerTests
 {
-    private static readonly Dictionary<string, Func<IHostileTable>> Games = new()
+    private static readonly Dictionary<string, Func<Task<IHostileTable>>> Games = new()
     {
-        ["orbak"] = () => new OrbakHostileTable(),
-        ["selvathandsel"] = () => new Tests.Games.Selvat.Handsel.TwinHostileTable(),
+        ["orbak"] = () => Task.FromResult<IHostileTable>(new OrbakHostileTable()),
+        ["selvathandsel"] = () => Task.FromResult<IHostileTable>(new TwinHostileTable()),
+        ["bjl"] = BaccaraHostileTable.StartAsync,
     };
 
     public static TheoryData<string, string> Rows()
@@ -28,19 +31,27 @@ public sealed class HostileServerTests
 
     [Theory]
     [MemberData(nameof(Rows))]
-    public void Bad_records_leave_the_client_running_and_bounded_and_a_good_record_still_plays(string game, string kind)
+    public async Task Bad_records_leave_the_client_running_and_bounded_and_a_good_record_still_plays(string game, string kind)
     {
-        using var table = Games[game]();
-        foreach (var record in table.Records(kind))
+        var table = await Games[game]();
+        try
         {
-            var drops = table.DropLines;
-            table.Send(record);
-            if (record.Logged) Assert.True(table.DropLines > drops, "no log line for the dropped " + record);
-        }
+            foreach (var record in table.Records(kind))
+            {
+                var drops = table.DropLines;
+                table.Send(record);
+                if (record.Logged) Assert.True(table.DropLines > drops, "no log line for the dropped " + record);
+            }
 
-        table.AssertRunning();
-        table.AssertBounded();
-        table.AssertGoodRecordPlays();
-        table.AssertRunning();
+            table.AssertRunning();
+            table.AssertBounded();
+            table.AssertGoodRecordPlays();
+            table.AssertRunning();
+        }
+        finally
+        {
+            if (table is IAsyncDisposable async) await async.DisposeAsync();
+            else table.Dispose();
+        }
     }
 }
