@@ -222,11 +222,11 @@ internal sealed class BaccaraHostileTable : IHostileTable, IAsyncDisposable
         Deliver(bet.From, "{\"Cmd\":20001,\"Data\":{\"Status\":1,\"Coin\":" + (Coins - 100) + ",\"Bets\":{\"banker\":100,\"player\":0,\"tie\":0}}}");
         Assert.Equal(0, Room.Waiting);
         Assert.Equal(Coins - 100, Context.USER_DATA.Gold);
-        Assert.Equal("下注 100", Shown("DragonStake"));
+        Assert.Equal("下注 " + Context.GetCoinToMoneyString(100), Shown("DragonStake"));
 
         Deliver(bet.From, new HostileRecord(Settle, "{\"RoundNo\":" + round + ",\"Winner\":\"banker\",\"Stake\":100,\"Payout\":195,\"Coin\":" + (Coins + 95) + "}").Text);
         Assert.Equal(Coins + 95, Context.USER_DATA.Gold);
-        Assert.Equal("庄赢    本局下注 100    派彩 195", Shown("ResultText"));
+        Assert.Equal("庄赢    本局下注 " + Context.GetCoinToMoneyString(100) + "    派彩 " + Context.GetCoinToMoneyString(195), Shown("ResultText"));
     }
 
     public async ValueTask DisposeAsync()
