@@ -157,20 +157,24 @@ internal sealed class BaccaraHostileTable : IHostileTable, IAsyncDisposable
         {
             // a bet the room places while the round takes bets, answered with the record
             Deliver(connection, new HostileRecord(Phase, PhaseOf(++_round, 0)).Text);
-            int placed;
-            lock (_bets) placed = _bets.Count;
-            Context.USER_DATA!.Gold = Coins;
-            Control<Button>("Btn_Dragon").OnClick.Invoke();
-            Tests.Games.Common.Table.FishPeerLink.WaitReal(() => { lock (_bets) return _bets.Count > placed; }, "no bet request");
-            PeerMessage bet;
-            lock (_bets) bet = _bets[^1];
-            Deliver(bet.From, record.Text);
+            Deliver(PlaceBet().From, record.Text);
             // a reply the connection dropped is given up after the reply limit
             if (Room.Waiting > 0) Run(16);
             StepUntil(() => Room.Waiting == 0, "the bet's end");
             return;
         }
         Deliver(connection, record.Text, record.Burst);
+    }
+
+    /// <summary>A chip of the first value on the banker's area, from a balance of <see cref="Coins"/>: the request the stand-in received.</summary>
+    private PeerMessage PlaceBet()
+    {
+        int placed;
+        lock (_bets) placed = _bets.Count;
+        Context.USER_DATA!.Gold = Coins;
+        Control<Button>("Btn_Dragon").OnClick.Invoke();
+        Tests.Games.Common.Table.FishPeerLink.WaitReal(() => { lock (_bets) return _bets.Count > placed; }, "no bet request");
+        lock (_bets) return _bets[^1];
     }
 
     private void Deliver(PeerConnection connection, string text, int times = 1)
@@ -212,16 +216,10 @@ internal sealed class BaccaraHostileTable : IHostileTable, IAsyncDisposable
         Assert.True(Control<Button>("Btn_Dragon").Interactable);
         Assert.Equal("第 " + round + " 局", Shown("RoundText"));
 
-        int placed;
-        lock (_bets) placed = _bets.Count;
-        Context.USER_DATA!.Gold = Coins;
-        Control<Button>("Btn_Dragon").OnClick.Invoke();
-        Tests.Games.Common.Table.FishPeerLink.WaitReal(() => { lock (_bets) return _bets.Count > placed; }, "no bet request");
-        PeerMessage bet;
-        lock (_bets) bet = _bets[^1];
+        var bet = PlaceBet();
         Deliver(bet.From, "{\"Cmd\":20001,\"Data\":{\"Status\":1,\"Coin\":" + (Coins - 100) + ",\"Bets\":{\"banker\":100,\"player\":0,\"tie\":0}}}");
         Assert.Equal(0, Room.Waiting);
-        Assert.Equal(Coins - 100, Context.USER_DATA.Gold);
+        Assert.Equal(Coins - 100, Context.USER_DATA!.Gold);
         Assert.Equal("下注 " + Context.GetCoinToMoneyString(100), Shown("DragonStake"));
 
         Deliver(bet.From, new HostileRecord(Settle, "{\"RoundNo\":" + round + ",\"Winner\":\"banker\",\"Stake\":100,\"Payout\":195,\"Coin\":" + (Coins + 95) + "}").Text);
