@@ -98,7 +98,7 @@ public static class OrbakFeed
     /// <summary>
     /// Replaces the record sheet with the records reply: the last ten of <c>roads</c>, the last one in row 0,
     /// each row holding only its <c>grid</c> (-1 when absent). Returns false, changing nothing, when the reply
-    /// has no <c>roads</c> list; a grid outside 0 to 11 fails, changing nothing.
+    /// has no <c>roads</c> list; a grid that is no 32-bit number fails, changing nothing.
     /// </summary>
     public static bool LoadRoads(JObject reply)
     {
@@ -107,7 +107,7 @@ public static class OrbakFeed
         // every row read before the sheet changes: a bad one leaves the sheet as it was
         var grids = new int[Math.Min(RoadRows, roads.Count)];
         for (var row = 0; row < grids.Length; row++)
-            grids[row] = roads[roads.Count - 1 - row] is JObject record ? OrbakRead.Grid(record, "grid", -1) : -1;
+            grids[row] = roads[roads.Count - 1 - row] is JObject record ? OrbakRead.Int(record, "grid", -1) : -1;
         ClearRoad();
         for (var row = 0; row < grids.Length; row++)
             Road[row, 0] = grids[row];

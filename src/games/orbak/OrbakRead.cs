@@ -23,18 +23,6 @@ public static class OrbakRead
     public static int Int(JObject data, string key, int fallback = 0) =>
         TryLong(data[key], key, out var value) ? JsonNumbers.ToInt32(value, "\"" + key + "\"") : fallback;
 
-    /// <summary>
-    /// A grid field: a grid number 0 to 11 (missing, null or of another kind reads as the fallback); any other
-    /// number is no grid, and the message is a bad one.
-    /// </summary>
-    /// <exception cref="FormatException">the field is a whole number outside 0 to 11 (other than the fallback)</exception>
-    public static int Grid(JObject data, string key, int fallback = 0)
-    {
-        var grid = Int(data, key, fallback);
-        if (grid is >= 0 and < OrbakSeats.GridCount || grid == fallback) return grid;
-        throw new FormatException("\"" + key + "\" (" + grid.ToString(CultureInfo.InvariantCulture) + ") is no grid");
-    }
-
     /// <summary>A text field: a JSON string as it is, any other value as its JSON text, missing or null as empty.</summary>
     public static string Text(JObject data, string key) => data[key] switch
     {

@@ -79,7 +79,7 @@ public sealed partial class Orbak_Game_Main
     /// <summary>A draw result (also a round sync's catch-up payload).</summary>
     private void OnDrawResult(JObject d)
     {
-        LastDrawGrid = OrbakRead.Grid(d, "grid");
+        LastDrawGrid = OrbakRead.Int(d, "grid");
         OrbakFeed.LastGrid = LastDrawGrid;
         if (OrbakRead.Has(d, "roundNo")) LastDrawRoundNo = OrbakRead.Long(d, "roundNo");
         if (OrbakRead.Has(d, "jackpot")) ShowJackpot(OrbakRead.Long(d, "jackpot"));

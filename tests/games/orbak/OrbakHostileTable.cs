@@ -120,9 +120,11 @@ internal sealed class OrbakHostileTable : IHostileTable
             Assert.DoesNotContain(_client.Logged, l => l.Level >= LogLevel.Error && !IsDropLine(l.Text));
     }
 
+    // the message dropped, and a draw of a grid that no light carries ended by the draw chain
     private static bool IsDropLine(string line) =>
         line.StartsWith("[Orbak] 消息解析失败", StringComparison.Ordinal) ||
-        line.StartsWith("[Orbak] 指令 ", StringComparison.Ordinal) && line.Contains("处理失败", StringComparison.Ordinal);
+        line.StartsWith("[Orbak] 指令 ", StringComparison.Ordinal) && line.Contains("处理失败", StringComparison.Ordinal) ||
+        line.StartsWith("奖品索引超出范围：", StringComparison.Ordinal);
 
     public void AssertBounded()
     {
