@@ -55,3 +55,25 @@ public class FrameBench
     [Benchmark]
     public void ThousandRoutines() => _world.Step(1f / 60);
 }
+
+/// <summary>
+/// One frame of the hall's lobby after a sign-in (<see cref="Scenes.LobbyScene"/>): its scripts, the card row, the
+/// notice scrolling in the marquee, the push connection open, and the engine's share of drawing it. Goal: nothing
+/// allocated in this steady state.
+/// </summary>
+[MemoryDiagnoser]
+[BeforeColumn]
+public class LobbyFrameBench
+{
+    private readonly Scenes.LobbyScene _scene = new();
+
+    [GlobalSetup]
+    public void Setup() => _scene.Open();
+
+    [GlobalCleanup]
+    public void Cleanup() => _scene.Dispose();
+
+    [Benchmark(Description = "lobby frame")]
+    [Before("")]
+    public void Frame() => _scene.Frame();
+}

@@ -14,6 +14,8 @@ public static class FrameProbe
     {
         ["fish"] = () => new FishTableScene(),
         ["orbak"] = () => new OrbakDrawScene(),
+        ["lobby"] = () => new LobbyScene(),
+        ["slot"] = () => new SlotAutoPlayScene(),
     };
 
     public static void Run(string name, int frames, bool sample = false)

@@ -18,6 +18,7 @@ namespace Bench.Games.Common;
 /// frame are reported.
 /// </summary>
 [MemoryDiagnoser]
+[BeforeColumn]
 public class FishTableFrameBench
 {
     private readonly FishTableScene _scene = new();
@@ -29,7 +30,12 @@ public class FishTableFrameBench
     public void Cleanup() => _scene.Dispose();
 
     [Benchmark]
+    [Before("")]
     public int TableFrame() => _scene.Simulate();
+
+    [Benchmark(Description = "TableFrame + drawing")]
+    [Before("")]
+    public void DrawnFrame() => _scene.Frame();
 }
 
 /// <summary>
