@@ -69,7 +69,9 @@ public abstract class Component
         {
             if (_enabled == value) return;
             _enabled = value;
-            if (Object is not null) World.Current.RefreshEnabled(this);
+            if (Object is null) return;
+            Object.MarkDrawChanged();
+            World.Current.RefreshEnabled(this);
         }
     }
 
@@ -117,9 +119,21 @@ public abstract class Component
 
     public void StopAllRoutines()
     {
-        if (Routines is null) return;
-        foreach (var r in Routines.ToArray()) r.Stop();
-        Routines.Clear();
+        if (Routines is not { Count: > 0 } routines) return;
+        // those running now are stopped; their clean-up may end or start others
+        var n = routines.Count;
+        var running = System.Buffers.ArrayPool<Routine>.Shared.Rent(n);
+        routines.CopyTo(running);
+        try
+        {
+            for (var i = 0; i < n; i++) running[i].Stop();
+        }
+        finally
+        {
+            Array.Clear(running, 0, n);
+            System.Buffers.ArrayPool<Routine>.Shared.Return(running);
+        }
+        routines.Clear();
     }
 
     /// <summary>Calls the action once after a delay in scaled seconds, while this component lives.</summary>
@@ -132,7 +146,8 @@ public abstract class Component
     private static IEnumerator InvokeBody(Action action, float delay, float period)
     {
         var due = Time.Elapsed + Math.Max(0, delay);
-        if (delay > 0) yield return Wait.Until(() => Time.Elapsed + 1e-9 >= due);
+        var at = new Wait.AtWait { Due = due };
+        if (delay > 0) yield return at;
         while (true)
         {
             try
@@ -158,7 +173,8 @@ public abstract class Component
                 }
                 due += Math.Max(period, 1e-4f);
             }
-            yield return Wait.Until(() => Time.Elapsed + 1e-9 >= due);
+            at.Due = due;
+            yield return at;
         }
     }
 

@@ -16,19 +16,19 @@ public class Transform : Component
     public Vector3 LocalPosition
     {
         get => _localPosition;
-        set { _localPosition = value; Changed(); }
+        set { _localPosition = value; Object?.MarkDrawChanged(); Changed(); }
     }
 
     public Quaternion LocalRotation
     {
         get => _localRotation;
-        set { _localRotation = Quaternion.Normalize(value); Changed(); }
+        set { _localRotation = Quaternion.Normalize(value); Object?.MarkDrawChanged(); Changed(); }
     }
 
     public Vector3 LocalScale
     {
         get => _localScale;
-        set { _localScale = value; Changed(); }
+        set { _localScale = value; Object?.MarkDrawChanged(); Changed(); }
     }
 
     /// <summary>Rotation as Euler angles in degrees, applied Z, then X, then Y.</summary>
@@ -122,6 +122,7 @@ public class Transform : Component
             _localScale = scale;
             _localRotation = rotation;
             _localPosition = translation;
+            Object?.MarkDrawChanged();
             Changed();
         }
     }
@@ -131,6 +132,7 @@ public class Transform : Component
         _localPosition = other._localPosition;
         _localRotation = other._localRotation;
         _localScale = other._localScale;
+        Object?.MarkDrawChanged();
     }
 
     /// <summary>Called whenever the placement changes; layout-aware transforms override it.</summary>

@@ -37,6 +37,12 @@ public abstract class Wait
         public bool Done() => condition() == until;
     }
 
+    /// <summary>Resumes once the scaled clock reaches <see cref="Due"/> (at once when it has); one made for a timer and set again for each wait.</summary>
+    internal sealed class AtWait : Wait
+    {
+        public double Due;
+    }
+
     internal sealed class FixedStepWait : Wait;
 
     internal sealed class EndOfFrameWait : Wait;

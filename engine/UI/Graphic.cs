@@ -23,20 +23,40 @@ public abstract class Graphic : Component
     public Color Color
     {
         get => _color;
-        set { if (_color == value) return; _color = value; OnColorChanged(); }
+        set
+        {
+            if (_color == value) return;
+            _color = value;
+            Object?.MarkDrawChanged();
+            OnColorChanged();
+        }
     }
 
     /// <summary>A change of <see cref="Color"/>; the mesh carries the colour, so it is rebuilt.</summary>
     protected virtual void OnColorChanged() => SetVerticesDirty();
 
     /// <summary>Whether pointer raycasts can hit this graphic.</summary>
-    public bool RaycastTarget { get; set; } = true;
+    public bool RaycastTarget
+    {
+        get;
+        set
+        {
+            if (field == value) return;
+            field = value;
+            Object?.MarkDrawChanged();
+        }
+    } = true;
 
     /// <summary>The tint applied on top of <see cref="Color"/> (transitions, fades, toggle marks).</summary>
     public Color RendererColor
     {
         get => _rendererColor;
-        set => _rendererColor = value;
+        set
+        {
+            if (_rendererColor == value) return;
+            _rendererColor = value;
+            Object?.MarkDrawChanged();
+        }
     }
 
     public RectTransform RectTransform => RectTransform.Of(Object);
@@ -70,7 +90,11 @@ public abstract class Graphic : Component
     protected internal override void OnDisable() => SetLayoutDirty();
 
     /// <summary>The mesh is rebuilt before the next draw.</summary>
-    public virtual void SetVerticesDirty() => _verticesDirty = true;
+    public virtual void SetVerticesDirty()
+    {
+        _verticesDirty = true;
+        Object?.MarkDrawChanged();
+    }
 
     /// <summary>The layouts are rebuilt before the next draw or raycast.</summary>
     public virtual void SetLayoutDirty() => UIRegistry.Current.MarkLayoutDirty();
@@ -106,7 +130,7 @@ public abstract class Graphic : Component
         var fading = UIRegistry.Current.Fading;
         if (duration <= 0 || !IsActiveAndEnabled)
         {
-            _rendererColor = target;
+            RendererColor = target;
             fading.Remove(this);
             return;
         }
@@ -124,7 +148,7 @@ public abstract class Graphic : Component
         if (IsDestroyed) return false;
         FadeElapsed += FadeUnscaled ? unscaledDelta : scaledDelta;
         var t = Math.Clamp(FadeElapsed / FadeDuration, 0f, 1f);
-        _rendererColor = Color.Lerp(FadeFrom, FadeTo, t);
+        RendererColor = Color.Lerp(FadeFrom, FadeTo, t);
         return t < 1f;
     }
 

@@ -6,7 +6,16 @@ namespace Engine.UI;
 /// </summary>
 public sealed class Mask : Component
 {
-    public bool ShowMaskGraphic { get; set; } = true;
+    public bool ShowMaskGraphic
+    {
+        get;
+        set
+        {
+            if (field == value) return;
+            field = value;
+            Object?.MarkDrawChanged();
+        }
+    } = true;
 
     public RectTransform RectTransform => RectTransform.Of(Object);
 

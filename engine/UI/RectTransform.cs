@@ -271,6 +271,7 @@ public class RectTransform : Transform
         var resized = newRect != _rect;
         var sizeChanged = newRect.size != _rect.size;
         _rect = newRect;
+        if (resized) Object.MarkDrawChanged();
         if (sizeChanged) UIRegistry.Current.MarkLayoutDirty();
         if (!resized && !sizeMayChange) return;
         if (!resized) return;

@@ -8,12 +8,39 @@ namespace Engine.UI;
 /// </summary>
 public class Shadow : Component
 {
-    public Color EffectColor = new(0, 0, 0, 0.5f);
+    public Color EffectColor
+    {
+        get;
+        set
+        {
+            if (field == value) return;
+            field = value;
+            Object?.MarkDrawChanged();
+        }
+    } = new(0, 0, 0, 0.5f);
 
-    public Vector2 EffectDistance = new(1, -1);
+    public Vector2 EffectDistance
+    {
+        get;
+        set
+        {
+            if (field == value) return;
+            field = value;
+            Object?.MarkDrawChanged();
+        }
+    } = new(1, -1);
 
     /// <summary>The copy fades with the text's own alpha.</summary>
-    public bool UseGraphicAlpha = true;
+    public bool UseGraphicAlpha
+    {
+        get;
+        set
+        {
+            if (field == value) return;
+            field = value;
+            Object?.MarkDrawChanged();
+        }
+    } = true;
 
     /// <summary>Where the copies are drawn, relative to the text.</summary>
     public virtual IEnumerable<Vector2> Offsets()
