@@ -50,6 +50,12 @@ public abstract class Component
     private static bool Overrides(Type type, string name) =>
         type.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes)?.DeclaringType != typeof(Component);
 
+    /// <summary>
+    /// Whether the component plays a part in what a canvas draws (a graphic, a canvas, a canvas group, a mask, a
+    /// text effect, a transform): its coming, going and switching on or off marks its object as changed.
+    /// </summary>
+    internal virtual bool DrawsOrPlaces => false;
+
     /// <summary>The object this component sits on.</summary>
     public SceneObject Object { get; internal set; } = null!;
 
@@ -70,7 +76,7 @@ public abstract class Component
             if (_enabled == value) return;
             _enabled = value;
             if (Object is null) return;
-            Object.MarkDrawChanged();
+            if (DrawsOrPlaces) Object.MarkDrawChanged();
             World.Current.RefreshEnabled(this);
         }
     }

@@ -227,7 +227,7 @@ public sealed class SceneObject
     internal void RemoveComponent(Component component)
     {
         _components.Remove(component);
-        MarkDrawChanged();
+        if (component.DrawsOrPlaces) MarkDrawChanged();
     }
 
     internal void RemoveChild(SceneObject child)

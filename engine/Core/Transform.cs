@@ -9,6 +9,8 @@ namespace Engine;
 /// </summary>
 public class Transform : Component
 {
+    internal override bool DrawsOrPlaces => true;
+
     private Vector3 _localPosition;
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;

@@ -360,7 +360,7 @@ public sealed class World
         if (comp.Enabled && !comp.EnabledCalled)
         {
             comp.EnabledCalled = true;
-            comp.Object.MarkDrawChanged();
+            if (comp.DrawsOrPlaces) comp.Object.MarkDrawChanged();
             Call(comp, static x => x.OnEnable());
             if (!comp.Started) _startQueue.Add(comp);
         }
@@ -370,7 +370,7 @@ public sealed class World
     {
         if (!comp.EnabledCalled) return;
         comp.EnabledCalled = false;
-        comp.Object.MarkDrawChanged();
+        if (comp.DrawsOrPlaces) comp.Object.MarkDrawChanged();
         Call(comp, static x => x.OnDisable());
     }
 
@@ -538,7 +538,7 @@ public sealed class World
         c.StopAllRoutines();
         var wasAwake = c.Awoken;
         c.Destroyed = true;
-        c.Object.MarkDrawChanged();
+        if (c.DrawsOrPlaces) c.Object.MarkDrawChanged();
         if (wasAwake) Call(c, static x => x.OnDestroy());
         if (_live.Remove(c)) _liveChanged = true;
     }

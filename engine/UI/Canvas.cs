@@ -10,6 +10,8 @@ namespace Engine.UI;
 /// </summary>
 public sealed class Canvas : Component
 {
+    internal override bool DrawsOrPlaces => true;
+
     private int _sortingOrder;
     private bool _overrideSorting;
     private float _scaleFactor = 1f;

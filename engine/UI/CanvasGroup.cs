@@ -6,6 +6,8 @@ namespace Engine.UI;
 /// </summary>
 public sealed class CanvasGroup : Component
 {
+    internal override bool DrawsOrPlaces => true;
+
     private float _alpha = 1f;
 
     public float Alpha

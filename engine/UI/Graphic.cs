@@ -9,6 +9,8 @@ namespace Engine.UI;
 /// </summary>
 public abstract class Graphic : Component
 {
+    internal override bool DrawsOrPlaces => true;
+
     private Color _color = Color.white;
     [NonCloned] private Color _rendererColor = Color.white;
     [NonCloned] private readonly UIMesh _mesh = new();

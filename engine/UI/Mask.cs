@@ -6,6 +6,8 @@ namespace Engine.UI;
 /// </summary>
 public sealed class Mask : Component
 {
+    internal override bool DrawsOrPlaces => true;
+
     public bool ShowMaskGraphic
     {
         get;

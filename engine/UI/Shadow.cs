@@ -8,6 +8,8 @@ namespace Engine.UI;
 /// </summary>
 public class Shadow : Component
 {
+    internal override bool DrawsOrPlaces => true;
+
     public Color EffectColor
     {
         get;
