@@ -15,7 +15,7 @@ public class FrameBench
 
     private sealed class Empty : Component
     {
-        protected override void Update() { }
+        protected internal override void Update() { }
     }
 
     private sealed class Host : Component;

@@ -41,6 +41,9 @@ public sealed class SceneObject
 
     private static long _drawEpoch = 1;
 
+    /// <summary>The number of the layout rebuild that takes this object as the top of a layout to redo.</summary>
+    internal int LayoutMark;
+
     /// <summary>The draw epoch of the last change marked on this object or below it.</summary>
     internal long DrawStamp;
 

@@ -99,7 +99,11 @@ public abstract class Graphic : Component
     }
 
     /// <summary>The layouts are rebuilt before the next draw or raycast.</summary>
-    public virtual void SetLayoutDirty() => UIRegistry.Current.MarkLayoutDirty();
+    public virtual void SetLayoutDirty()
+    {
+        if (Object is null) UIRegistry.Current.MarkLayoutDirty();
+        else UIRegistry.Current.MarkLayoutDirty(Object);
+    }
 
     public void SetAllDirty()
     {
