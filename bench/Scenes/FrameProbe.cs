@@ -44,6 +44,17 @@ public static class FrameProbe
         }
         Print(name, own, all, ticks);
         sampler?.Print();
+        var top = Enumerable.Range(0, frames).OrderByDescending(i => ticks[i]).Take(5)
+            .Select(i => string.Format(CultureInfo.InvariantCulture, "frame {0}: {1:0.000} ms, {2} B", i, ticks[i] * 1000.0 / Stopwatch.Frequency, own[i]));
+        Console.WriteLine("  longest: " + string.Join("; ", top));
+        var most = Enumerable.Range(0, frames).OrderByDescending(i => own[i]).Take(5)
+            .Select(i => string.Format(CultureInfo.InvariantCulture, "frame {0}: {1} B, {2:0.000} ms", i, own[i], ticks[i] * 1000.0 / Stopwatch.Frequency));
+        Console.WriteLine("  most allocated: " + string.Join("; ", most));
+        if (Environment.GetEnvironmentVariable("FRAME_PROBE_DUMP") is { Length: > 0 } dump)
+        {
+            var range = dump.Split('-').Select(int.Parse).ToArray();
+            Console.WriteLine(string.Join(" ", own.Skip(range[0]).Take(range[1] - range[0])));
+        }
     }
 
     private static void Print(string name, long[] own, long[] all, long[] ticks)
