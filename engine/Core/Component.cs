@@ -128,7 +128,7 @@ public abstract class Component
         if (Routines is not { Count: > 0 } routines) return;
         // those running now are stopped; their clean-up may end or start others
         var n = routines.Count;
-        var running = System.Buffers.ArrayPool<Routine>.Shared.Rent(n);
+        var running = Pooled<Routine>.Rent(n);
         routines.CopyTo(running);
         try
         {
@@ -136,8 +136,7 @@ public abstract class Component
         }
         finally
         {
-            Array.Clear(running, 0, n);
-            System.Buffers.ArrayPool<Routine>.Shared.Return(running);
+            Pooled<Routine>.Return(running, n);
         }
         routines.Clear();
     }

@@ -427,12 +427,7 @@ public sealed class World
 
         public ReadOnlySpan<T> Items => _array.AsSpan(0, _count);
 
-        public void Dispose()
-        {
-            if (_array.Length == 0) return;
-            Array.Clear(_array, 0, _count);
-            System.Buffers.ArrayPool<T>.Shared.Return(_array);
-        }
+        public void Dispose() => Pooled<T>.Return(_array, _count);
     }
 
     private static class Snapshot
@@ -441,7 +436,7 @@ public sealed class World
         {
             var n = list.Count;
             if (n == 0) return new Snapshot<T>([], 0);
-            var array = System.Buffers.ArrayPool<T>.Shared.Rent(n);
+            var array = Pooled<T>.Rent(n);
             for (var i = 0; i < n; i++) array[i] = list[i];
             return new Snapshot<T>(array, n);
         }
@@ -450,7 +445,7 @@ public sealed class World
         {
             var n = list.Count;
             if (n == 0) return new Snapshot<T>([], 0);
-            var array = System.Buffers.ArrayPool<T>.Shared.Rent(n);
+            var array = Pooled<T>.Rent(n);
             for (var i = 0; i < n; i++) array[i] = list[i];
             return new Snapshot<T>(array, n);
         }

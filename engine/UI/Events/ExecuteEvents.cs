@@ -13,7 +13,7 @@ public static class ExecuteEvents
         if (target is null || !target.ActiveInHierarchy) return false;
         // the handlers as they are now: a handler may add or remove components
         var components = target.Components;
-        var handlers = System.Buffers.ArrayPool<T>.Shared.Rent(Math.Max(1, components.Count));
+        var handlers = Pooled<T>.Rent(Math.Max(1, components.Count));
         var n = 0;
         try
         {
@@ -35,8 +35,7 @@ public static class ExecuteEvents
         }
         finally
         {
-            Array.Clear(handlers, 0, n);
-            System.Buffers.ArrayPool<T>.Shared.Return(handlers);
+            Pooled<T>.Return(handlers, n);
         }
         return n > 0;
     }
