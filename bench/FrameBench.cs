@@ -74,6 +74,6 @@ public class LobbyFrameBench
     public void Cleanup() => _scene.Dispose();
 
     [Benchmark(Description = "lobby frame")]
-    [Before("")]
+    [Before("43.41 us, 1.62 KB")]
     public void Frame() => _scene.Frame();
 }

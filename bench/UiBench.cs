@@ -92,7 +92,7 @@ public class UiBench
     }
 
     [Benchmark(Baseline = true, Description = "layout + raycast + collect, all from scratch (the frame before)")]
-    [Before("1,417.6 us")]
+    [Before("1,417.6 us, 707 B")]
     public int LayoutRaycastCollect()
     {
         LayoutRebuilder.ForceRebuildLayoutImmediate(_root);

@@ -30,11 +30,11 @@ public class FishTableFrameBench
     public void Cleanup() => _scene.Dispose();
 
     [Benchmark]
-    [Before("")]
+    [Before("90.25 us, 785 B")]
     public int TableFrame() => _scene.Simulate();
 
     [Benchmark(Description = "TableFrame + drawing")]
-    [Before("")]
+    [Before("290.81 us, 15160 B")]
     public void DrawnFrame() => _scene.Frame();
 }
 

@@ -21,6 +21,6 @@ public class OrbakDrawFrameBench
     public void Cleanup() => _scene.Dispose();
 
     [Benchmark(Description = "frame of the draw, draw after draw")]
-    [Before("")]
+    [Before("201.5 us, 1.61 KB")]
     public void Frame() => _scene.Frame();
 }

@@ -26,6 +26,6 @@ public class SlotAutoPlayFrameBench
     public void Cleanup() => _scene.Dispose();
 
     [Benchmark(Description = "auto play frame, reels spinning")]
-    [Before("")]
+    [Before("90.36 us, 857 B")]
     public void Frame() => _scene.Frame();
 }
