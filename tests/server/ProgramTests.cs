@@ -57,6 +57,8 @@ public sealed class ProgramTests
         var (code, output) = await program.StopAsync();
         Assert.True(code == 0, output);
         Assert.Contains("stopping", output);
+        // the readers stop at the end line: nothing else comes on standard output, before it or after
+        Assert.Equal([.. ports.Select(p => $"{p.Key} {p.Value}"), global::Hall.Server.Program.ReadyLine], program.StandardOutput.Split('\n'));
         using var probe = new TcpClient();
         await Assert.ThrowsAnyAsync<SocketException>(() => probe.ConnectAsync(IPAddress.Loopback, ports["api"]));
     }
@@ -164,12 +166,12 @@ public sealed class ProgramTests
             return new ServerProgram(Process.Start(info) ?? throw new InvalidOperationException("the server program did not start"));
         }
 
-        /// <summary>The "NAME PORT" lines, read until every service the program always runs is listed.</summary>
+        /// <summary>The "NAME PORT" lines, read up to the line that ends them.</summary>
         public async Task<Dictionary<string, int>> ReadPortLinesAsync()
         {
             var ports = new Dictionary<string, int>(StringComparer.Ordinal);
             using var guard = new CancellationTokenSource(Guard);
-            while (!ports.ContainsKey("chat"))
+            while (true)
             {
                 var line = await _process.StandardOutput.ReadLineAsync(guard.Token)
                     ?? throw new InvalidOperationException("the program ended: " + string.Join('\n', _error));
@@ -177,6 +179,7 @@ public sealed class ProgramTests
                 {
                     _output.Add(line);
                 }
+                if (line == global::Hall.Server.Program.ReadyLine) break;
                 var match = Regex.Match(line, "^([a-z]+) ([0-9]+)$");
                 Assert.True(match.Success, $"not a port line: '{line}'");
                 ports.Add(match.Groups[1].Value, int.Parse(match.Groups[2].Value, System.Globalization.CultureInfo.InvariantCulture));
