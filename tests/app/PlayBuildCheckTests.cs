@@ -47,26 +47,14 @@ public sealed class PlayBuildCheckTests : IDisposable
     public PlayBuildCheckTests()
     {
         File.Copy(Path.Combine(RepositoryRoot(), "play.sh"), At("play.sh"));
-        Write("Hall.sln", """
-            Project("{2150E333-8FDC-42A3-9474-1A3956D46DE8}") = "src", "src", "{827E0CD3-B72D-47B6-A68D-7590B98EB39B}"
-            EndProject
-            Project("{FAE04EC0-301F-11D3-BF4B-00C04F79EFBC}") = "Engine", "engine\Engine.csproj", "{EF3BB9D9-C58D-4F9C-85C7-E4196027937E}"
-            EndProject
-            Project("{FAE04EC0-301F-11D3-BF4B-00C04F79EFBC}") = "Hall", "src\Hall.csproj", "{21273D1E-E90E-499C-9D4C-F84CE955110C}"
-            EndProject
-            Project("{FAE04EC0-301F-11D3-BF4B-00C04F79EFBC}") = "Transport", "src\net\Transport.csproj", "{BDC730E0-CE92-456E-9A19-7B55D63D98AE}"
-            EndProject
-            Project("{FAE04EC0-301F-11D3-BF4B-00C04F79EFBC}") = "App", "app\App.csproj", "{1C58DC92-B8F3-4D29-A36C-94C27600C4C3}"
-            EndProject
-            Project("{FAE04EC0-301F-11D3-BF4B-00C04F79EFBC}") = "Server", "server\Server.csproj", "{72B9CEE7-35AB-4304-BF16-24EF6F071412}"
-            EndProject
-            Project("{FAE04EC0-301F-11D3-BF4B-00C04F79EFBC}") = "Content", "content\Content.csproj", "{1C5A508F-8C7C-4568-AD9A-26B53C895B2D}"
-            EndProject
-            """);
+        // a solution folder (no project of its own) and the projects, one nested in another's folder
+        string[] projects = ["engine/Engine.csproj", "src/Hall.csproj", "src/net/Transport.csproj", "app/App.csproj", "server/Server.csproj", "content/Content.csproj"];
+        Write("Hall.sln", string.Concat(
+            ["Project(\"{2150E333-8FDC-42A3-9474-1A3956D46DE8}\") = \"src\", \"src\", \"{827E0CD3-B72D-47B6-A68D-7590B98EB39B}\"\nEndProject\n",
+             .. projects.Select(p => $"Project(\"{{FAE04EC0-301F-11D3-BF4B-00C04F79EFBC}}\") = \"{Path.GetFileNameWithoutExtension(p)}\", \"{p.Replace('/', '\\')}\", \"{{{Guid.NewGuid()}}}\"\nEndProject\n")]));
         Write("Directory.Build.props", "<Project />");
         Write("README.md", "the tree of a test");
-        foreach (var project in new[] { "engine/Engine.csproj", "src/Hall.csproj", "src/net/Transport.csproj", "app/App.csproj", "server/Server.csproj", "content/Content.csproj" })
-            Write(project, "<Project />");
+        foreach (var project in projects) Write(project, "<Project />");
         Write("engine/Core.cs", "class Core {}");
         Write("src/a.cs", "class A {}");
         Write("src/net/n.cs", "class N {}");
