@@ -574,21 +574,26 @@ public static class FastLZ
             return best;
         }
 
-        /// <summary>Whether a place known for the bytes at <paramref name="i"/> matches them.</summary>
+        /// <summary>Whether a place known for the bytes at <paramref name="i"/> matches their first three.</summary>
         public bool Peek(int i)
         {
             var h = 2 * Hash(_src, i, hashLog);
-            return Candidate(i, table[h]).Length > 0 || Candidate(i, table[h + 1]).Length > 0;
+            return Starts(i, table[h]) || Starts(i, table[h + 1]);
         }
+
+        /// <summary>Whether the three bytes at <paramref name="candidate"/>, within reach before <paramref name="i"/>, are those at <paramref name="i"/>.</summary>
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        private bool Starts(int i, int candidate) =>
+            // (a position of -1, none, is above every position as unsigned)
+            (uint)candidate < (uint)i && i - candidate <= maxDistance
+            && ((BinaryPrimitives.ReadUInt32LittleEndian(_src[candidate..]) ^ BinaryPrimitives.ReadUInt32LittleEndian(_src[i..])) & 0xFFFFFF) == 0;
 
         [MethodImpl(MethodImplOptions.AggressiveInlining)]
         private (int Distance, int Length) Candidate(int i, int candidate)
         {
-            var distance = i - candidate;
-            // (a position of -1, none, is above every position as unsigned)
-            if ((uint)candidate >= (uint)i || distance > maxDistance
-                || ((BinaryPrimitives.ReadUInt32LittleEndian(_src[candidate..]) ^ BinaryPrimitives.ReadUInt32LittleEndian(_src[i..])) & 0xFFFFFF) != 0)
+            if (!Starts(i, candidate))
                 return (0, 0);
+            var distance = i - candidate;
             var length = MinMatch + CommonLength(_src, candidate + MinMatch, i + MinMatch, matchEnd - i - MinMatch);
             // a far level-2 match costs at least four bytes
             if (level == 2 && distance > Level2NearDistance && length < MinFarMatch)
