@@ -169,21 +169,9 @@ public class FastLZVersusDeflateBench
     }
 
     /// <summary>Deflate's median over this case's median for the same input: how many times as fast as Deflate.</summary>
-    private sealed class SpeedUpColumn : IColumn
+    private sealed class SpeedUpColumn() : FigureColumn("FastLZ.SpeedUp", "× Deflate", "Deflate's median time over this case's median time, on the same input")
     {
-        public string Id => "FastLZ.SpeedUp";
-        public string ColumnName => "× Deflate";
-        public bool AlwaysShow => true;
-        public ColumnCategory Category => ColumnCategory.Custom;
-        public int PriorityInCategory => 0;
-        public bool IsNumeric => true;
-        public UnitType UnitType => UnitType.Dimensionless;
-        public string Legend => "Deflate's median time over this case's median time, on the same input";
-        public bool IsDefault(Summary summary, BenchmarkCase benchmarkCase) => false;
-        public bool IsAvailable(Summary summary) => true;
-        public string GetValue(Summary summary, BenchmarkCase benchmarkCase, SummaryStyle style) => GetValue(summary, benchmarkCase);
-
-        public string GetValue(Summary summary, BenchmarkCase benchmarkCase) =>
+        public override string GetValue(Summary summary, BenchmarkCase benchmarkCase) =>
             SpeedUp(summary, benchmarkCase) is { } times ? times.ToString("F2", System.Globalization.CultureInfo.InvariantCulture) : "-";
 
         internal static double? SpeedUp(Summary summary, BenchmarkCase benchmarkCase)
@@ -198,21 +186,9 @@ public class FastLZVersusDeflateBench
     }
 
     /// <summary>The goal beside the figure, and whether the figure meets it.</summary>
-    private sealed class GoalColumn : IColumn
+    private sealed class GoalColumn() : FigureColumn("FastLZ.Goal", "Goal", $"At least {Goal} times as fast as Deflate on every input", priority: 1, numeric: false)
     {
-        public string Id => "FastLZ.Goal";
-        public string ColumnName => "Goal";
-        public bool AlwaysShow => true;
-        public ColumnCategory Category => ColumnCategory.Custom;
-        public int PriorityInCategory => 1;
-        public bool IsNumeric => false;
-        public UnitType UnitType => UnitType.Dimensionless;
-        public string Legend => $"At least {Goal} times as fast as Deflate on every input";
-        public bool IsDefault(Summary summary, BenchmarkCase benchmarkCase) => false;
-        public bool IsAvailable(Summary summary) => true;
-        public string GetValue(Summary summary, BenchmarkCase benchmarkCase, SummaryStyle style) => GetValue(summary, benchmarkCase);
-
-        public string GetValue(Summary summary, BenchmarkCase benchmarkCase)
+        public override string GetValue(Summary summary, BenchmarkCase benchmarkCase)
         {
             if (benchmarkCase.Descriptor.Baseline) return "-";
             var goal = FormattableString.Invariant($">= {Goal:F1}");
