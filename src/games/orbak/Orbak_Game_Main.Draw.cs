@@ -78,7 +78,9 @@ public sealed partial class Orbak_Game_Main
     {
         LastDrawGrid = OrbakRead.Int(d, "grid");
         OrbakFeed.LastGrid = LastDrawGrid;
-        if (OrbakRead.Has(d, "roundNo")) LastDrawRoundNo = OrbakRead.Long(d, "roundNo");
+        var hasRound = OrbakRead.Has(d, "roundNo");
+        if (hasRound) LastDrawRoundNo = OrbakRead.Long(d, "roundNo");
+        OrbakFeed.DrawBegins(hasRound ? LastDrawRoundNo : null);
         if (OrbakRead.Has(d, "jackpot")) ShowJackpot(OrbakRead.Long(d, "jackpot"));
         if (OrbakRead.Longs(d, "res") is { } res)
         {
