@@ -45,13 +45,37 @@ public abstract class OrbakSceneServerTest : RoundServerTest, IDisposable
         {
             var from = At;
             var next = Math.Min(to, Math.Floor(from) + 1);
+            var following = _client is not null && Orbak_Game_Main.Instance is { IsDestroyed: false };
+            // the client up to the server's next second, then the server's second, taken in by the client then
+            if (following) OrbakClientScene.Step((float)(next - from));
             AdvanceTo(next);
-            if (_client is not null && Orbak_Game_Main.Instance is { IsDestroyed: false })
+            if (following)
             {
                 var (round, state, _) = Game.Now;
-                OrbakClientScene.StepUntil(() => !Main.Entered || (Main.RoundNo == round && Main.RoundState == state), $"round {round} state {state}");
-                OrbakClientScene.Step((float)(next - from) - OrbakClientScene.Frame);
+                Settle(() => !Main.Entered || (Main.RoundNo == round && Main.RoundState == state), $"round {round} state {state}");
             }
+        }
+    }
+
+    /// <summary>
+    /// Frames of no length, which take in what arrived without moving the client's clock, until the condition
+    /// holds and a moment more: the server sent its messages of the second before its clock call returned, so
+    /// they are all on their way.
+    /// </summary>
+    private static void Settle(Func<bool> condition, string what)
+    {
+        var until = DateTime.UtcNow + OrbakClientScene.Patience;
+        while (!condition())
+        {
+            Assert.True(DateTime.UtcNow < until, "timed out waiting for " + what);
+            global::Engine.World.Current.Step(0);
+            Thread.Sleep(1);
+        }
+        var quiet = DateTime.UtcNow.AddMilliseconds(25);
+        while (DateTime.UtcNow < quiet)
+        {
+            global::Engine.World.Current.Step(0);
+            Thread.Sleep(1);
         }
     }
 

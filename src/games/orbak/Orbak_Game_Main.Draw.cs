@@ -270,6 +270,8 @@ public sealed partial class Orbak_Game_Main
     /// <summary>When the countdown shows another whole second than the server's time left, the state is applied again.</summary>
     private void HealCountdown()
     {
+        // without a connection no server moves the countdown: a draw show that ended meanwhile re-armed it
+        if (_connectionTrouble && !_entered) ShowWaitingCountdown();
         if (倒计时.Instance is not { } countdown || !_entered || 倒计时.DrawChainRunning || 倒计时.结果态保持中) return;
         var wanted = RemainMs <= 0 ? 0 : (int)Math.Ceiling(RemainMs / 1000.0);
         var shown = (int)Math.Round(countdown.CurrentTime, MidpointRounding.ToEven);
