@@ -519,9 +519,20 @@ public sealed partial class Orbak_Game_Main : Component
     public bool CanUseBetActions() =>
         _myPanelZoomed && _betGateOpen && Orbak_BetPanel.CanBetNow && _panels is { Length: > 1 } && _panels[右槽] is { IsDestroyed: false };
 
+    /// <summary>The bet replies the server sent while this controller lived.</summary>
+    public int BetReplyCount { get; private set; }
+
+    /// <summary>The last bet reply's status (1 accepted) and message; 0 and empty before the first.</summary>
+    public int LastBetStatus { get; private set; }
+
+    public string LastBetMessage { get; private set; } = "";
+
     private void OnBetReply(JObject d)
     {
         Log.Info("[Orbak] Bet应答 Status=" + OrbakRead.Text(d, "Status") + " Msg=" + OrbakRead.Text(d, "Message") + " coin=" + OrbakRead.Text(d, "coin"));
+        BetReplyCount++;
+        LastBetStatus = OrbakRead.Int(d, "Status");
+        LastBetMessage = OrbakRead.Text(d, "Message");
         if (OrbakRead.Int(d, "Status") == 1) _myBetPending = true;
         ApplyServerCoin(d);
         NotifyBetFail(d);
