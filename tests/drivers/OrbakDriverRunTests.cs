@@ -20,6 +20,22 @@ public sealed class OrbakDriverRunTests
         (o.Orbak.Betting, o.Orbak.Locked, o.Orbak.Drawing, o.Orbak.Showing) =
         (TimeSpan.FromSeconds(20), TimeSpan.FromSeconds(2), TimeSpan.FromSeconds(8), TimeSpan.FromSeconds(4));
 
+    /// <summary>A run of the first visit against a server set up wrong by <paramref name="fault"/>, to its failure verdict.</summary>
+    private static async Task<HandClockHall> FailedRunAsync(Action<LocalServerOptions> fault)
+    {
+        var run = await HandClockHall.StartAsync(o =>
+        {
+            ShortRounds(o);
+            fault(o);
+        }, Args("1"));
+        run.RunToQuit(maxSeconds: 600);
+        var driver = OrbakP8Driver.Instance!;
+        Assert.False(driver.Passed);
+        Assert.Equal("failed", driver.Step);
+        Assert.Equal(DriverVerdict.FailedCode, DriverVerdict.ExitCode);
+        return run;
+    }
+
     /// <summary>The game's own log lines (the app's, not the driver's) that start so.</summary>
     private static List<string> Game(HandClockHall run, string prefix) =>
         run.Lines().Select(l => l.Text).Where(t => t.StartsWith(prefix, StringComparison.Ordinal)).ToList();
@@ -83,18 +99,8 @@ public sealed class OrbakDriverRunTests
     public async Task A_bet_the_server_refuses_fails_the_run_with_its_words()
     {
         // the drivers' account has no coins: the server refuses its stake
-        await using var run = await HandClockHall.StartAsync(o =>
-        {
-            ShortRounds(o);
-            o.UserCoin = 0;
-        }, Args("1"));
+        await using var run = await FailedRunAsync(o => o.UserCoin = 0);
 
-        run.RunToQuit(maxSeconds: 600);
-
-        var driver = OrbakP8Driver.Instance!;
-        Assert.False(driver.Passed);
-        Assert.Equal("failed", driver.Step);
-        Assert.Equal(DriverVerdict.FailedCode, DriverVerdict.ExitCode);
         Assert.StartsWith("[Orbak] Bet应答 Status=2 Msg=" + OrbakTable.NotEnoughText, Assert.Single(Game(run, "[Orbak] Bet应答 ")));
         Assert.Contains(run.Lines(), l => l.Level == LogLevel.Error && l.Text == "[P8链路] 失败:押注未被服务器接受（Status=2 " + OrbakTable.NotEnoughText + "）round=1");
     }
@@ -147,18 +153,11 @@ public sealed class OrbakDriverRunTests
     [Fact]
     public async Task A_server_whose_draws_name_no_light_fails_the_driver_with_the_wheel_text_and_kills_the_process_5_s_later()
     {
-        await using var run = await HandClockHall.StartAsync(o =>
-        {
-            ShortRounds(o);
-            o.Orbak.Fault = OrbakFault.NoLight;
-        }, Args("1"));
+        await using var run = await FailedRunAsync(o => o.Orbak.Fault = OrbakFault.NoLight);
 
-        run.RunToQuit(maxSeconds: 600);
-
-        var driver = OrbakP8Driver.Instance!;
-        Assert.False(driver.Passed);
-        Assert.Equal("failed", driver.Step);
-        Assert.Equal(DriverVerdict.FailedCode, DriverVerdict.ExitCode);
+        // the game's own view: the server's grid names no light, and the wheel never left its rest
+        Assert.Equal(12, HandClockHall.Wheel()!.LastDrawGrid);
+        Assert.Equal(OrbakP8Driver.RestAngle, OrbakP8Driver.WheelAngle(), 0.01f);
         Assert.Contains(run.Lines(), l => l.Level == LogLevel.Error && l.Text == "[P8链路] 失败:转盘未转动（v1_r1 15s 内仅采到 1 个不同角度）");
         // the shot size of the option holds for the failure shot too
         Assert.Equal((320, 180), global::Engine.UI.Texture2D.ReadSize(File.ReadAllBytes(Path.Combine(run.ShotFolder, "e2e_fail.png"))));

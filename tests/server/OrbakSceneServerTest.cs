@@ -16,7 +16,7 @@ public abstract class OrbakSceneServerTest : RoundServerTest, IDisposable
 {
     private OrbakClientScene? _client;
 
-    public void Dispose()
+    public virtual void Dispose()
     {
         _client?.Dispose();
         GC.SuppressFinalize(this);
@@ -24,14 +24,15 @@ public abstract class OrbakSceneServerTest : RoundServerTest, IDisposable
 
     protected static Orbak_Game_Main Main => OrbakClientScene.Main;
 
-    protected OrbakServer Game => Servers.Service<OrbakServer>("orbak");
+    /// <summary>The animal-wheel server the client plays at: the local servers' own unless a test runs one of its own.</summary>
+    protected virtual OrbakServer Game => Servers.Service<OrbakServer>("orbak");
 
     /// <summary>The player signs in and the game scene comes up, at the server's second <paramref name="at"/>.</summary>
     protected async Task<OrbakClientScene> EnterAtAsync(double at)
     {
         var token = await LoginAsync();
         Advance(at);
-        _client = new OrbakClientScene(Servers.Port("orbak"), token);
+        _client = new OrbakClientScene(Game.Port, token);
         _client.Load();
         OrbakClientScene.StepUntil(() => Main.Entered && Main.RoundNo > 0, "the seat and the round state");
         OrbakClientScene.Step(0.1f);
@@ -49,10 +50,14 @@ public abstract class OrbakSceneServerTest : RoundServerTest, IDisposable
             // the client up to the server's next second, then the server's second, taken in by the client then
             if (following) OrbakClientScene.Step((float)(next - from));
             AdvanceTo(next);
-            if (following)
+            if (following && Main.Entered)
             {
                 var (round, state, _) = Game.Now;
                 Settle(() => !Main.Entered || (Main.RoundNo == round && Main.RoundState == state), $"round {round} state {state}");
+            }
+            else if (following)
+            {
+                Settle(() => true, "");
             }
         }
     }
