@@ -23,7 +23,7 @@ public abstract class FishTableScene<TFish, TBullet, TCannon, TNet> : FishTableC
     where TCannon : TableCannonActor
     where TNet : TableNetActor
 {
-    /// <summary>The settings key the volume buttons save the table's volume under (unless the rules name another).</summary>
+    /// <summary>The settings key Fenla's and Dorvo's volume buttons save the table's volume under.</summary>
     public const string VolumeButtonsKey = "Pasik_Volume";
 
     private readonly PackStore _store;
@@ -200,6 +200,9 @@ public abstract class FishTableScene<TFish, TBullet, TCannon, TNet> : FishTableC
     /// <summary>Seconds the next background takes to widen in.</summary>
     protected virtual float RevealSeconds => 4;
 
+    /// <summary>The width the strip of the next background widens to, whatever the field's width.</summary>
+    public const float RevealWidth = 1920;
+
     /// <summary>The background change of a scene change: after 3 s the sprays sweep and the new background widens in; 10 s in all.</summary>
     public IEnumerator ChangeBackground(int id)
     {
@@ -229,7 +232,7 @@ public abstract class FishTableScene<TFish, TBullet, TCannon, TNet> : FishTableC
                 scenery.Backgrounds is { } backgrounds && id >= 0 && id < backgrounds.Length)
                 next.Sprite = backgrounds[id];
             yield return Wait.Seconds(1);
-            Tweens.To(() => strip.SizeDelta.X, w => strip.SizeDelta = new Vector2(w, strip.SizeDelta.Y), Rules.FieldSize.X, RevealSeconds)
+            Tweens.To(() => strip.SizeDelta.X, w => strip.SizeDelta = new Vector2(w, strip.SizeDelta.Y), RevealWidth, RevealSeconds)
                 .SetEase(Ease.Linear).SetTarget(strip);
             yield return Wait.Seconds(6);
         }
@@ -292,18 +295,19 @@ public abstract class FishTableScene<TFish, TBullet, TCannon, TNet> : FishTableC
                 alreadyShowExitPanel = false;
                 Btn_Confirm_OnClick();
             },
-            new Vector3(0.6f, 0.6f, 0.6f), -1);
+            Vector3.One * Rules.LeaveQuestionScale, -1);
     }
 
     public void BtnVoiceAddOnClick() => SetVolume(volume + 0.05f);
 
     public void BtnVoiceSubOnClick() => SetVolume(volume - 0.05f);
 
+    /// <summary>The table's volume, within 0 to 1, on the music and saved where the rules name a key.</summary>
     private void SetVolume(float value)
     {
         volume = Math.Clamp(value, 0f, 1f);
         AudioManager.Instance?.AudioChange(volume);
-        Settings.SetFloat(Rules.SavedVolumeKey ?? VolumeButtonsKey, volume);
+        if (Rules.SavedVolumeKey is { } key) Settings.SetFloat(key, volume);
     }
 
     // ---- broadcasts every such table handles alike ---------------------------------------------------
