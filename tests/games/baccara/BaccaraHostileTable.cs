@@ -30,6 +30,7 @@ internal sealed class BaccaraHostileTable : IHostileTable, IAsyncDisposable
     private HandClockHall _hall = null!;
     private Game.NetManager.NetManager _net = null!;
     private int _probes;
+    private int _entries;
     private long _round = 100;
     private double _luaMemory;
 
@@ -47,7 +48,11 @@ internal sealed class BaccaraHostileTable : IHostileTable, IAsyncDisposable
 
     private void Open()
     {
-        _peer.On(10000, m => m.Reply(new JObject { ["Status"] = 1, ["Message"] = "ok", ["UserId"] = 1 }));
+        _peer.On(10000, m =>
+        {
+            Interlocked.Increment(ref _entries);
+            m.Reply(new JObject { ["Status"] = 1, ["Message"] = "ok", ["UserId"] = 1 });
+        });
         _peer.On(RoundState, m => m.Reply(new JObject
         {
             ["Status"] = 1, ["RoundNo"] = 1, ["State"] = 0, ["RemainMs"] = 20_000, ["Coin"] = Coins,
@@ -97,8 +102,9 @@ internal sealed class BaccaraHostileTable : IHostileTable, IAsyncDisposable
     {
         Malformed =>
         [
-            new(0, "not json", Logged: true, Whole: true),
-            new(0, "[30001]", Logged: true, Whole: true),
+            // a text that is no JSON object ends the connection, and the client connects and enters again
+            new(0, "not json", Whole: true, Ends: true),
+            new(0, "[30001]", Whole: true, Ends: true),
             new(0, "{\"Cmd\":\"phase\",\"Data\":{}}", Logged: true, Whole: true),
             new(Phase, "{\"RoundNo\":\"abc\",\"State\":[],\"RemainMs\":{}}", Logged: true),
             new(Phase, "{\"RoundNo\":5,\"State\":\"0\",\"RemainMs\":20000}", Logged: true),
@@ -163,7 +169,21 @@ internal sealed class BaccaraHostileTable : IHostileTable, IAsyncDisposable
             StepUntil(() => Room.Waiting == 0, "the bet's end");
             return;
         }
+        if (record.Ends)
+        {
+            Reconnected(connection, record.Text);
+            return;
+        }
         Deliver(connection, record.Text, record.Burst);
+    }
+
+    /// <summary>Sends a record the client ends its connection on; returns once it has connected and entered the room again.</summary>
+    private void Reconnected(PeerConnection connection, string text)
+    {
+        var entered = _entries;
+        Assert.True(connection.SendText(text));
+        StepUntil(() => _entries > entered && _peer.Connections.Count == 1 && _peer.Connections[0] != connection && Room is { Entered: true, Waiting: 0 },
+            "the room's entry again after " + text);
     }
 
     /// <summary>A chip of the first value on the banker's area, from a balance of <see cref="Coins"/>: the request the stand-in received.</summary>

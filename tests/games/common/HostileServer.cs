@@ -4,9 +4,10 @@ namespace Tests.Games.Common;
 /// One record a hostile server sends: the command and the raw JSON text of its "Data" (any text: it need not be
 /// JSON), and whether the client must log that it dropped it. <see cref="Whole"/> sends the text as the whole
 /// message instead of inside an envelope; <see cref="Burst"/> sends it that many times in a row, as fast as the
-/// connection takes them.
+/// connection takes them. <see cref="Ends"/>: a client whose connection ends on the record (a text that is no JSON
+/// at all, at a client that lets the transport end the connection then) and that connects and enters again.
 /// </summary>
-public sealed record HostileRecord(int Cmd, string Data, bool Logged = false, bool Whole = false, int Burst = 1)
+public sealed record HostileRecord(int Cmd, string Data, bool Logged = false, bool Whole = false, int Burst = 1, bool Ends = false)
 {
     /// <summary>The message text on the wire.</summary>
     public string Text => Whole ? Data : "{\"Cmd\":" + Cmd + ",\"Data\":" + Data + "}";
