@@ -30,7 +30,7 @@ namespace Hall.Server.Games.Orbak;
 /// from the account at once and a win pays them in at the settlement, so the web API's record follows each round.
 ///
 /// The round (<see cref="OrbakOptions"/> sets the lengths): 0 BETTING 30 s, 1 LOCKED 3 s, 2 DRAWING 23 s,
-/// 3 SHOWING 10 s, rounds numbered from 1 and shared by every desk. 30001 {"roundNo", "state", "seatCount",
+/// 3 SHOWING at least 10 s, rounds numbered from 1 and shared by every desk. 30001 {"roundNo", "state", "seatCount",
 /// "jackpot", "odds12", "remainMs", "serverTime"} goes to every seated connection at each phase start and each
 /// whole second into a phase. "odds12" are the round's odds; a round after 大吉大利 or 一本万利 sends none, since
 /// the client's board applies their multiplier (their 100) to the odds it holds when the show re-arms it; the
