@@ -55,6 +55,12 @@ public sealed class LocalServers : IAsyncDisposable
         _services.FirstOrDefault(s => s.Name == name).Service?.Port
         ?? throw new KeyNotFoundException($"no service '{name}' is running");
 
+    /// <summary>The running service of a name, as its own type (a game server's round clock, for instance).</summary>
+    /// <exception cref="KeyNotFoundException">No service of that name and type runs.</exception>
+    public T Service<T>(string name) where T : IRunningService =>
+        _services.Where(s => s.Name == name).Select(s => s.Service).OfType<T>().FirstOrDefault()
+        ?? throw new KeyNotFoundException($"no service '{name}' of type {typeof(T).Name} is running");
+
     /// <summary>
     /// Starts every service: the three HTTP services always, each TCP server that has an implementation.
     /// A port that cannot be bound stops what was started and fails with an <see cref="IOException"/>

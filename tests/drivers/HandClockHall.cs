@@ -250,10 +250,10 @@ internal sealed class HandClockHall : IAsyncDisposable
     public static Orbak_Game_Main? Wheel() =>
         SceneManager.ActiveScene.Name == OrbakScene.SceneName && Orbak_Game_Main.Instance is { IsDestroyed: false } main ? main : null;
 
-    /// <summary>The animal-wheel server's round and phase now.</summary>
+    /// <summary>The animal-wheel server's round and phase now (its SHOWING follows the round's draw show).</summary>
     public (long Round, int State) OrbakPhase()
     {
-        var (round, state, _) = Clock(_servers.Options.Orbak.Phases);
+        var (round, state, _) = _servers.Service<global::Hall.Server.Games.Orbak.OrbakServer>("orbak").Now;
         return (round, state);
     }
 
