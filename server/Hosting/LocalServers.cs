@@ -129,7 +129,7 @@ public sealed class LocalServers : IAsyncDisposable
         var pushPort = PortOf(ServicePorts.Push);
         await AddAsync(ServicePorts.Push, pushPort, () =>
         {
-            Push = PushServer.Start(pushPort, Accounts, Notices, Options.Clock, Options.NoticeInterval, log);
+            Push = PushServer.Start(pushPort, Accounts, Notices, Options.Clock, Options.NoticeInterval, log, Options.PeerLimits);
             return Task.FromResult<IRunningService>(Push);
         });
 
@@ -139,7 +139,7 @@ public sealed class LocalServers : IAsyncDisposable
             {
                 throw new ArgumentException($"unknown port name '{name}' of a game server");
             }
-            var context = new GameServerContext(name, PortOf(name), Accounts, Options.Clock, Seed, log);
+            var context = new GameServerContext(name, PortOf(name), Accounts, Options.Clock, Seed, log, Options.PeerLimits);
             await AddAsync(name, context.Port, () => factory(context, cancel));
         }
     }

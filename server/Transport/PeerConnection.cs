@@ -18,6 +18,31 @@ public sealed class PeerConnection
         Id = Interlocked.Increment(ref _lastId);
     }
 
+    // The second (of the transport's clock, in ms) whose requests are being counted, how many came in it, and
+    // whether one of them was refused. Touched only by the connection's receive path, one payload at a time.
+    private long _windowStart = long.MinValue;
+    private int _windowCount;
+    private bool _windowRefused;
+
+    /// <summary>
+    /// Counts a request made at <paramref name="now"/> (ms) in its second, which starts with the first request
+    /// after the last one ended: whether it is within <paramref name="perSecond"/>, and whether it is the first of
+    /// that second that is not.
+    /// </summary>
+    internal (bool Admitted, bool FirstRefused) CountRequest(long now, int perSecond)
+    {
+        if (now - _windowStart >= 1000)
+        {
+            _windowStart = now;
+            _windowCount = 0;
+            _windowRefused = false;
+        }
+        if (++_windowCount <= perSecond) return (true, false);
+        var first = !_windowRefused;
+        _windowRefused = true;
+        return (false, first);
+    }
+
     /// <summary>A number unique within the process, for logs and tables.</summary>
     public int Id { get; }
 

@@ -112,7 +112,7 @@ internal sealed class FishServer : IRunningService, IFishHost
     /// <summary>Binds the context's port and serves.</summary>
     public static FishServer Start(GameServerContext context, FishMode mode, FishServerOptions options)
     {
-        var server = new MessageServer(context.Name, context.Log);
+        var server = new MessageServer(context.Name, context.Log, limits: context.Limits);
         var fish = new FishServer(server, mode, context, options);
         server.On(EnterGame, fish.OnEnterGame);
         fish.On(LeaveGame, fish.OnLeaveGame);

@@ -73,6 +73,9 @@ public class ClientSocket
     // How many whole packets ahead are looked at for ones to sum with the packet being checked.
     private const int SumLookAhead = 64;
 
+    // 1 while a thread-pool work item is due to run the send pump (writes that leave the sender's thread).
+    private int _pumpScheduled;
+
     // 1 once the receive path runs: one receive at a time, re-armed by its completion.
     private int _receiving;
 
@@ -291,7 +294,32 @@ public class ClientSocket
             _sendsHeld = _handlerSent = true;
             return;
         }
+        if (Heartmanager.WritesOffSender)
+        {
+            SchedulePump();
+            return;
+        }
         Pump();
+    }
+
+    /// <summary>Leaves the pump to a thread-pool work item, unless one is due already (it takes every packet queued by then).</summary>
+    private void SchedulePump()
+    {
+        if (Interlocked.Exchange(ref _pumpScheduled, 1) != 0) return;
+        ThreadPool.UnsafeQueueUserWorkItem(static connection =>
+        {
+            // Cleared before the pump looks at the queue, so that a packet queued after that look schedules again.
+            Volatile.Write(ref connection._pumpScheduled, 0);
+            try
+            {
+                connection.Pump();
+            }
+            catch (Exception ex)
+            {
+                Log.Error("ClientSocket send failed: " + ex);
+                connection.EndByTransport();
+            }
+        }, this, preferLocal: false);
     }
 
     private void Pump()
@@ -479,8 +507,10 @@ public class ClientSocket
     internal void EndForUnsent(long limit)
     {
         if (Ended) return;
-        Log.Warning("ClientSocket " + (HostIP ?? "?") + " closed: " + DataManager.UnsentBytes + " bytes wait unsent, more than "
-            + limit + "; the peer reads nothing");
+        var line = "ClientSocket " + (HostIP ?? "?") + " closed: " + DataManager.UnsentBytes + " bytes wait unsent, more than "
+            + limit + "; the peer reads nothing";
+        if (Heartmanager.Warn is { } warn) warn(line);
+        else Log.Warning(line);
         EndByTransport();
     }
 
