@@ -7,6 +7,7 @@ using Game.Default;
 using Hall.Server.Games.Fish;
 using Hall.Server.Hosting;
 using Hall.Server.Tcp;
+using Hall.Server.Transport;
 using Newtonsoft.Json.Linq;
 
 namespace Bench.Server;
@@ -51,12 +52,19 @@ internal static class PeerFlood
             var peak = before;
             var clock = Stopwatch.StartNew();
             var turn = 0;
+            var wrong = 0;
             while (clock.Elapsed < TimeSpan.FromSeconds(seconds))
             {
                 var cmd = turn++ % 2 == 0 ? FishServer.DeskUserData : FishServer.JoinDesk;
                 var asked = Stopwatch.StartNew();
-                var answered = Ask(client, cmd, good, null);
-                times.Add(answered ? asked.Elapsed.TotalMilliseconds : PacketClient.Guard.TotalMilliseconds);
+                var answer = Ask(client, cmd, good, null);
+                times.Add(answer is null ? PacketClient.Guard.TotalMilliseconds : asked.Elapsed.TotalMilliseconds);
+                // The player data is refused as unsupported; the join must seat the player again.
+                if (answer is null || (string?)answer[CmdMessage.Message] == PacketPeer.TooFastText
+                    || (cmd == FishServer.JoinDesk && (int?)answer[CmdMessage.Status] != CmdMessage.StatusSuccess))
+                {
+                    wrong++;
+                }
                 process.Refresh();
                 peak = Math.Max(peak, process.WorkingSet64);
                 Thread.Sleep(AskEvery);
@@ -71,7 +79,7 @@ internal static class PeerFlood
             Console.WriteLine($"  flood: {attacks.Sum(a => a.Joins):N0} desk joins sent over {attacks.Sum(a => a.Connections):N0} connections"
                 + $" ({attacks.Sum(a => a.Refused):N0} connects refused)");
             Console.WriteLine($"  good player: {times.Count} replies, median {Quantile(times, 0.5):F1} ms, 99th {Quantile(times, 0.99):F1} ms,"
-                + $" slowest {times[^1]:F1} ms, {late} over {Goal.TotalMilliseconds:F0} ms (goal: none)");
+                + $" slowest {times[^1]:F1} ms, {late} over {Goal.TotalMilliseconds:F0} ms (goal: none), {wrong} not answered as asked (goal: none)");
             Console.WriteLine($"  working set: {before / 1048576.0:F0} MB before, {peak / 1048576.0:F0} MB at most");
             lock (lines)
             {
@@ -92,22 +100,23 @@ internal static class PeerFlood
         return servers.Accounts.Login(name, "pw")!.Token;
     }
 
-    /// <summary>Sends a request and waits for its reply, passing over broadcasts; false when none came in time.</summary>
-    private static bool Ask(PacketClient client, int cmd, string token, JObject? data)
+    /// <summary>Sends a request and waits for its reply, passing over broadcasts: the reply's data, none when none came in time.</summary>
+    private static JObject? Ask(PacketClient client, int cmd, string token, JObject? data)
     {
         data ??= [];
         data[CmdMessage.Token] = token;
         client.Send(cmd, data);
         try
         {
-            while (CmdMessage.GetCmd(client.Next(), allowAction: false) != cmd)
+            while (true)
             {
+                var message = client.Next();
+                if (CmdMessage.GetCmd(message, allowAction: false) == cmd) return CmdMessage.GetData(message) ?? [];
             }
-            return true;
         }
         catch (TimeoutException)
         {
-            return false;
+            return null;
         }
     }
 

@@ -22,13 +22,16 @@ public sealed class MessageServer : IRunningService
     private readonly Dictionary<int, Action<MessagePeer, JObject>> _handlers = [];
     private readonly HeartManager _heart = new(10000, 5000, 3000);
     private readonly PeerLimits _limits;
+    private readonly TimeProvider _clock;
     private PacketPeer? _peer;
 
     /// <param name="name">The port name, for the log.</param>
     /// <param name="allowAction">Take the number from "Action" when "Cmd" is absent.</param>
     /// <param name="limits">What each peer is granted; <see cref="PeerLimits.Default"/> when absent.</param>
-    public MessageServer(string name, Action<string> log, bool allowAction = false, PeerLimits? limits = null)
+    /// <param name="clock">The clock the requests of a second are counted on (the game's own); the system's when absent.</param>
+    public MessageServer(string name, Action<string> log, bool allowAction = false, PeerLimits? limits = null, TimeProvider? clock = null)
     {
+        _clock = clock ?? TimeProvider.System;
         _name = name;
         _log = log;
         _allowAction = allowAction;
@@ -70,6 +73,7 @@ public sealed class MessageServer : IRunningService
     {
         var peer = new PacketPeer(port, "127.0.0.1", _heart, _limits)
         {
+            LimitClock = () => _clock.GetUtcNow().ToUnixTimeMilliseconds(),
             ReadAction = _allowAction,
             Log = line => _log($"[{_name}] {line}"),
         };

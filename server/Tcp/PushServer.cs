@@ -40,7 +40,7 @@ public sealed class PushServer : IRunningService
     public static PushServer Start(int port, AccountStore accounts, NoticeBoard notices, TimeProvider clock, TimeSpan interval, Action<string> log,
         PeerLimits? limits = null)
     {
-        var server = new MessageServer(ServicePorts.Push, log, limits: limits);
+        var server = new MessageServer(ServicePorts.Push, log, limits: limits, clock: clock);
         var push = new PushServer(server, notices, log);
         EnterCommand.Register(server, accounts, peer => push.Entered?.Invoke(peer));
         server.Start(port);

@@ -24,7 +24,7 @@ public sealed class PacketPeer : IDisposable
 
     // Connections refused for their address since the last line about it, and when that line was written.
     private int _refusedConnections;
-    private long _refusalLoggedAt = long.MinValue;
+    private long? _refusalLoggedAt;
 
     /// <summary>The answer's "Message" to a request beyond the connection's rate.</summary>
     public const string TooFastText = "请求太频繁，请稍后再试";
@@ -59,6 +59,11 @@ public sealed class PacketPeer : IDisposable
 
     /// <summary>The requests a second of a connection and the connections of an address it grants (its unsent bytes are its heartbeat manager's).</summary>
     public PeerLimits Limits { get; }
+
+    /// <summary>Milliseconds of the clock that the requests of a second are counted on; the heartbeat manager's unless set.</summary>
+    public Func<long>? LimitClock { get; set; }
+
+    private long LimitNow() => (LimitClock ?? HeartManager.Clock)();
 
     /// <summary>Where the peer's own lines go: unreadable messages, failing handlers, limits that acted.</summary>
     public Action<string> Log { get; set; } = line => Engine.Log.Warning(line);
@@ -184,8 +189,8 @@ public sealed class PacketPeer : IDisposable
         }
         if (open < Limits.ConnectionsPerAddress) return false;
         _refusedConnections++;
-        var now = HeartManager.Clock();
-        if (now - _refusalLoggedAt >= 1000)
+        var now = LimitNow();
+        if (_refusalLoggedAt is not { } logged || now - logged >= 1000)
         {
             _refusalLoggedAt = now;
             Log(string.Create(CultureInfo.InvariantCulture,
@@ -242,11 +247,11 @@ public sealed class PacketPeer : IDisposable
     private bool Admitted(PeerConnection connection, int cmd)
     {
         if (Limits.RequestsPerSecond <= 0) return true;
-        var (admitted, first) = connection.CountRequest(HeartManager.Clock(), Limits.RequestsPerSecond);
+        var (admitted, first) = connection.CountRequest(LimitNow(), Limits.RequestsPerSecond);
         if (admitted) return true;
         if (first)
             Log(string.Create(CultureInfo.InvariantCulture,
-                $"request limit: {connection} made more than {Limits.RequestsPerSecond} requests in one second; the rest of that second's are refused"));
+                $"request limit: {connection} made more than {Limits.RequestsPerSecond} requests in one second; the rest of that second's are refused, from command {cmd} on"));
         connection.Send(cmd, new JObject { [CmdMessage.Status] = Refused, [CmdMessage.Message] = TooFastText });
         return false;
     }

@@ -20,7 +20,7 @@ public sealed class PeerConnection
 
     // The second (of the transport's clock, in ms) whose requests are being counted, how many came in it, and
     // whether one of them was refused. Touched only by the connection's receive path, one payload at a time.
-    private long _windowStart = long.MinValue;
+    private long? _windowStart;
     private int _windowCount;
     private bool _windowRefused;
 
@@ -31,7 +31,7 @@ public sealed class PeerConnection
     /// </summary>
     internal (bool Admitted, bool FirstRefused) CountRequest(long now, int perSecond)
     {
-        if (now - _windowStart >= 1000)
+        if (_windowStart is not { } start || now - start >= 1000)
         {
             _windowStart = now;
             _windowCount = 0;

@@ -86,7 +86,7 @@ public sealed class BaccaraServer : IRunningService
     /// <summary>Binds the context's port, starts round 1 and serves.</summary>
     public static BaccaraServer Start(GameServerContext context, BaccaraOptions options)
     {
-        var server = new MessageServer(context.Name, context.Log, limits: context.Limits);
+        var server = new MessageServer(context.Name, context.Log, limits: context.Limits, clock: context.Clock);
         var baccara = new BaccaraServer(server, context, options);
         EnterCommand.Register(server, context.Accounts, baccara.Entered);
         GameRequests.On(server, context.Accounts, Bet, baccara.OnBet);

@@ -38,14 +38,15 @@ public static class PokerServer
 
     public static GameServerFactory Factory() => (context, _) =>
     {
-        var server = Create(context.Name, context.Accounts, new PokerTable(context.Accounts, context.Clock, new Random(context.Seed)), context.Log, context.Limits);
+        var server = Create(context.Name, context.Accounts, new PokerTable(context.Accounts, context.Clock, new Random(context.Seed)), context.Log, context.Limits, context.Clock);
         server.Start(context.Port);
         return Task.FromResult<IRunningService>(server);
     };
 
-    internal static MessageServer Create(string name, AccountStore accounts, PokerTable table, Action<string> log, PeerLimits? limits = null)
+    internal static MessageServer Create(string name, AccountStore accounts, PokerTable table, Action<string> log, PeerLimits? limits = null,
+        TimeProvider? clock = null)
     {
-        var server = new MessageServer(name, log, limits: limits);
+        var server = new MessageServer(name, log, limits: limits, clock: clock);
         EnterCommand.On(server, accounts, (peer, account) =>
         {
             peer.Account = account;

@@ -77,7 +77,7 @@ public sealed class SelvatServer : IRunningService
     /// <summary>Binds the context's port and serves; with <paramref name="jackpot"/> as the jackpot twin's server.</summary>
     public static SelvatServer Start(GameServerContext context, JackpotOptions? jackpot = null)
     {
-        var server = new MessageServer(context.Name, context.Log, limits: context.Limits);
+        var server = new MessageServer(context.Name, context.Log, limits: context.Limits, clock: context.Clock);
         var selvat = new SelvatServer(server, context.Accounts, context.Seed, message => context.Log($"[{context.Name}] {message}"),
             jackpot is null ? null : new JackpotPool(jackpot));
         EnterCommand.On(server, context.Accounts, selvat.OnEnterGame);

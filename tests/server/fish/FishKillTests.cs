@@ -19,7 +19,7 @@ public sealed class FishKillTests : FishServerTest
     /// </summary>
     private async Task<(List<string> Kills, long Won, long Coins)> PlayAsync(FishGame game, int seed, int shots)
     {
-        await using var server = StartFish(game, Quick, seed, MachineSpeed);
+        await using var server = StartFish(game, Quick, seed);
         var token = await NewPlayerAsync();
         var (client, _) = await SeatAsync(server, game, token);
         using var _client = client;

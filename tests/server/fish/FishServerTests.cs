@@ -381,7 +381,7 @@ public sealed class FishServerTests : FishServerTest
     /// <summary>A player's desk for <paramref name="steps"/> shots, now and then reporting a hit on a fish: every message it got.</summary>
     private async Task<List<JObject>> SessionAsync(FishGame game, FishServerOptions options, int steps)
     {
-        await using var server = StartFish(game, options, limits: MachineSpeed);
+        await using var server = StartFish(game, options);
         var (client, _) = await SeatAsync(server, game, await NewPlayerAsync());
         using var _client = client;
         var messages = new List<JObject>();
