@@ -1,0 +1,146 @@
+using System.Net;
+using System.Net.Sockets;
+using Game.Default;
+using Hall.Server.Games.Fish;
+using Hall.Server.Hosting;
+using Hall.Server.Tcp;
+using Hall.Server.Transport;
+using Hall.Server.Web;
+using Newtonsoft.Json.Linq;
+using Tests.Server.Fish;
+
+namespace Tests.Server;
+
+/// <summary>
+/// What the TCP servers grant each peer, each limit logged when it acts: the requests a second of a
+/// connection (the rest of that second's refused), the connections of one address (three here, to keep the
+/// test small; the next is closed at once), the bytes that may wait unsent for a peer that reads nothing.
+/// </summary>
+public sealed class PeerLimitsTests : FishServerTest
+{
+    private const int Addressed = 3;
+    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(15);
+
+    protected override void Configure(LocalServerOptions options) =>
+        options.PeerLimits = PeerLimits.Default with { ConnectionsPerAddress = Addressed };
+
+    public static TheoryData<string> TcpServers =>
+        ["push", "bjl", "lh", "dx", "brnn", "chat", "selvat", "selvathandsel", "fenla", "pasik", "dorvo", "orbak", "poker"];
+
+    [Theory]
+    [MemberData(nameof(TcpServers))]
+    public async Task A_connection_s_requests_beyond_its_rate_are_refused_for_the_rest_of_that_second_and_logged_once(string name)
+    {
+        var perSecond = PeerLimits.Default.RequestsPerSecond;
+        using var client = await PacketClient.ConnectAsync(Servers.Port(name));
+        var beyond = 10;
+        for (var i = 0; i < perSecond + beyond; i++)
+        {
+            client.Send(EnterCommand.Cmd, new JObject { [CmdMessage.Token] = "no such token" });
+        }
+        var answers = new List<string?>();
+        for (var i = 0; i < perSecond + beyond; i++)
+        {
+            answers.Add((string?)CmdMessage.GetData(await client.NextAsync())![CmdMessage.Message]);
+        }
+        Assert.Equal([.. Enumerable.Repeat(ApiRefusal.BadToken, perSecond), .. Enumerable.Repeat(PacketPeer.TooFastText, beyond)], answers);
+        var line = Assert.Single(LogLines, l => l.Contains("request limit", StringComparison.Ordinal));
+        Assert.StartsWith($"[{name}] request limit: connection ", line);
+        Assert.Contains($"more than {perSecond} requests in one second", line);
+
+        Clock.Advance(TimeSpan.FromSeconds(1));
+        Assert.Equal(ApiRefusal.BadToken, (string?)(await client.EnterAsync("still none"))[CmdMessage.Message]);
+    }
+
+    [Fact]
+    public async Task An_address_holds_a_few_connections_open_the_next_is_closed_at_once_and_logged_and_other_addresses_are_served()
+    {
+        var port = Servers.Port("fenla");
+        var held = new List<Socket>();
+        try
+        {
+            for (var i = 0; i < Addressed; i++)
+            {
+                held.Add(Raw(port, "127.0.0.2"));
+            }
+            using (var beyond = Raw(port, "127.0.0.2"))
+            {
+                Assert.Equal(0, beyond.Receive(new byte[16]));
+            }
+            var line = Assert.Single(LogLines, l => l.Contains("connection limit", StringComparison.Ordinal));
+            Assert.Equal($"[fenla] connection limit: 1 connection(s) from 127.0.0.2 closed at once, {Addressed} are open from there (at most {Addressed})", line);
+            foreach (var open in held)
+            {
+                Assert.False(open.Poll(100_000, SelectMode.SelectRead), "a connection within the limit was closed");
+            }
+
+            using var other = await PacketClient.ConnectAsync(port);
+            Assert.Equal(ApiRefusal.BadToken, (string?)(await other.EnterAsync("none"))[CmdMessage.Message]);
+
+            // One of the address's connections ends: the address may open one again.
+            held[0].Dispose();
+            held.RemoveAt(0);
+            var again = SpinWait.SpinUntil(() =>
+            {
+                var next = Raw(port, "127.0.0.2");
+                if (!next.Poll(200_000, SelectMode.SelectRead))
+                {
+                    held.Add(next);
+                    return true;
+                }
+                next.Dispose();
+                return false;
+            }, Patience);
+            Assert.True(again, "the address cannot connect again after one of its connections closed");
+        }
+        finally
+        {
+            held.ForEach(s => s.Dispose());
+        }
+    }
+
+    [Fact]
+    public async Task A_peer_that_floods_and_never_reads_is_cut_at_its_unsent_limit_while_its_desk_plays_on()
+    {
+        var game = Games["fenla"];
+        await using var server = StartFish(game, Quick);
+        var (good, _) = await SeatAsync(server, game, await NewPlayerAsync());
+        using var _good = good;
+        var token = await NewPlayerAsync();
+        using var silent = SilentPeer.Connect(server.Port);
+        silent.Send(FishServer.EnterGame, token);
+        silent.Send(FishServer.JoinRoom, token, new JObject { ["Level"] = game.Room });
+
+        var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(60);
+        var cut = false;
+        while (!cut)
+        {
+            Assert.True(DateTime.UtcNow < deadline, "the flooding peer was never cut");
+            try
+            {
+                silent.Send(FishServer.JoinDesk, token, times: 500);
+            }
+            catch (SocketException)
+            {
+                cut = true;
+            }
+        }
+
+        var unsent = Assert.Single(LogLines, l => l.StartsWith("[fenla] unsent limit: ", StringComparison.Ordinal));
+        Assert.Contains($"more than {PeerLimits.Default.MaxUnsentBytes}; the peer reads nothing", unsent);
+        Assert.Contains(LogLines, l => l.StartsWith("[fenla] request limit: ", StringComparison.Ordinal));
+        var seats = good.SyncOf(FishBroadcasts.SeatData);
+        Assert.Single((JArray)seats[^1]);
+        Clock.Advance(TimeSpan.FromSeconds(0.3));
+        AssertDone(good.Request(FishServer.Shoot, ShotOf(game, code: 1)));
+    }
+
+    /// <summary>A plain TCP connection to the port from the given loopback address.</summary>
+    private static Socket Raw(int port, string from)
+    {
+        var socket = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp) { ReceiveTimeout = (int)Patience.TotalMilliseconds };
+        socket.Bind(new IPEndPoint(IPAddress.Parse(from), 0));
+        socket.Connect(IPAddress.Loopback, port);
+        return socket;
+    }
+}
