@@ -135,6 +135,27 @@ public sealed class PeerLimitsTests : FishServerTest
         AssertDone(good.Request(FishServer.Shoot, ShotOf(game, code: 1)));
     }
 
+    public static TheoryData<string[], PeerLimits?, string?> LimitFlags => new()
+    {
+        { [], PeerLimits.Default, null },
+        { ["--peer-unsent", "256", "--peer-rate", "20", "--peer-connections", "8"], new PeerLimits { MaxUnsentBytes = 256 * 1024, RequestsPerSecond = 20, ConnectionsPerAddress = 8 }, null },
+        { ["--peer-rate", "0"], PeerLimits.Default with { RequestsPerSecond = 0 }, null },
+        { ["--peer-rate", "-1"], null, "--peer-rate -1: give a whole number from 0 (0: no limit)" },
+        { ["--peer-unsent", "1.5"], null, "--peer-unsent 1.5: give a whole number from 0" },
+        { ["--peer-connections", "many"], null, "--peer-connections many: give a whole number from 0" },
+    };
+
+    [Theory]
+    [MemberData(nameof(LimitFlags))]
+    public void The_command_line_sets_each_limit_and_refuses_what_is_no_count(string[] args, PeerLimits? limits, string? error)
+    {
+        var (options, message) = CommandLine.Parse(args);
+
+        Assert.Equal(limits, options?.PeerLimits);
+        if (error is null) Assert.Null(message);
+        else Assert.Contains(error, message);
+    }
+
     /// <summary>A plain TCP connection to the port from the given loopback address.</summary>
     private static Socket Raw(int port, string from)
     {

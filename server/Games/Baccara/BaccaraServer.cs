@@ -30,7 +30,8 @@ namespace Hall.Server.Games.Baccara;
 /// The round (<see cref="BaccaraOptions"/> sets the lengths): "State" 0 BETTING 25 s, 1 DRAWING 10 s,
 /// 2 SETTLING 25 s, rounds numbered from 1. The 60-second round is longer than the pause of the baccarat
 /// end-to-end driver between its bets, so the driver bets in every round. Payouts: <see cref="BaccaraRules"/>;
-/// winners: <see cref="BaccaraSchedule"/>.
+/// winners: <see cref="BaccaraSchedule"/>, dealt from the seeded random source unless
+/// <see cref="BaccaraOptions.Deal"/> asks for the schedule of the driver's check.
 /// </summary>
 public sealed class BaccaraServer : IRunningService
 {
@@ -72,7 +73,7 @@ public sealed class BaccaraServer : IRunningService
         _server = server;
         _accounts = context.Accounts;
         _options = options;
-        _schedule = new BaccaraSchedule(context.Seed);
+        _schedule = new BaccaraSchedule(context.Seed, options.Deal);
         _log = line => context.Log($"[{context.Name}] {line}");
         _clock = new RoundClock(context.Clock, options.Phases, _lock, OnPhaseStart, null, _log);
     }
