@@ -336,7 +336,7 @@ internal sealed class FishServer : IRunningService, IFishHost
 
     private JObject OnShoot(FishPlayer player, AccountSnapshot account, JObject data)
     {
-        var angle = FishRequest.Number(data, "Angle");
+        var angle = FishRequest.Float(data, "Angle");
         var code = FishRequest.Int(data, "Code");
         var bet = FishRequest.Int(data, "Score");
         var level = FishRequest.Int(data, "ID");

@@ -131,10 +131,7 @@ public sealed class SelvatServer : IRunningService
     private static JObject Success() => new() { [CmdMessage.Status] = CmdMessage.StatusSuccess };
 
     /// <summary>A whole number in the 32-bit range under the key, or a refusal.</summary>
-    private static int Number(JObject data, string key) =>
-        data[key] is JValue { Type: JTokenType.Integer, Value: long value } && value is >= int.MinValue and <= int.MaxValue
-            ? (int)value
-            : throw new RefusedException(BadRequest);
+    private static int Number(JObject data, string key) => GameRequests.IntOf(data[key]) ?? throw new RefusedException(BadRequest);
 
     private static int SeatedRoom(SelvatPlayer player, JObject data)
     {
