@@ -36,13 +36,14 @@ public sealed class NumberFieldTests : ServerTest
     protected override void Configure(LocalServerOptions options) => options.PeerLimits = MachineSpeed;
 
     /// <summary>
-    /// One numeric field: its server, the steps that make the request otherwise good, the request with the field's
-    /// number where <see cref="Marker"/> stands, the refusal of a bad number, the good number and what it is answered.
+    /// One numeric field: its server, the requests after the enter that make the request otherwise good, the
+    /// request with the field's number where <see cref="Marker"/> stands, the refusal of a bad number, the good
+    /// number and what it is answered.
     /// </summary>
     private sealed record Field(
         string Server,
         string[] Bad,
-        Func<Player, Task> Ready,
+        Func<(int Cmd, JObject Data)[]> Ready,
         int Cmd,
         Func<JToken, JObject> Request,
         string Refusal,
@@ -58,73 +59,87 @@ public sealed class NumberFieldTests : ServerTest
 
     private static readonly JToken M = Marker;
 
+    private static (int, JObject)[] Entered() => [];
+
+    private static (int, JObject)[] FishSeated(string game) =>
+        [(FishServer.JoinRoom, new JObject { ["Level"] = game == "pasik" ? 0 : 1 }), (FishServer.JoinDesk, [])];
+
+    private static (int, JObject)[] FishShot(string game) => [.. FishSeated(game), (FishServer.Shoot, Shot(270, 1, 2000, 0))];
+
+    private static (int, JObject)[] SlotSeated() => [(SelvatServer.EnterSite, new JObject { ["Level"] = 0 })];
+
+    private static (int, JObject)[] PokerSeated() => [(PokerServer.EnterSite, new JObject { ["Level"] = 1 })];
+
+    private static (int, JObject)[] OrbakSeated() =>
+        [(OrbakServer.UserJoinRoom, new JObject { ["Level"] = 0 }), (OrbakServer.UserJoinDesk, [])];
+
     private static readonly Dictionary<string, Field> Fields = new()
     {
-        ["fenla Level of the room join"] = new("fenla", NotInt, p => p.EnterAsync(), FishServer.JoinRoom,
+        ["fenla Level of the room join"] = new("fenla", NotInt, Entered, FishServer.JoinRoom,
             n => new JObject { ["Level"] = n }, FishServer.BadRequest, 1),
-        ["fenla Angle of a shot"] = new("fenla", NoNumber, p => p.SeatFishAsync("fenla"), FishServer.Shoot,
+        ["fenla Angle of a shot"] = new("fenla", NoNumber, () => FishSeated("fenla"), FishServer.Shoot,
             n => Shot(n, 1, 2000, 0, -1), FishServer.BadRequest, 270),
-        ["dorvo Angle of a shot"] = new("dorvo", NoNumber, p => p.SeatFishAsync("dorvo"), FishServer.Shoot,
+        ["dorvo Angle of a shot"] = new("dorvo", NoNumber, () => FishSeated("dorvo"), FishServer.Shoot,
             n => Shot(n, 1, 2000, 0), FishServer.BadRequest, 90.5),
-        ["pasik Angle of a shot"] = new("pasik", NoNumber, p => p.SeatFishAsync("pasik"), FishServer.Shoot,
+        ["pasik Angle of a shot"] = new("pasik", NoNumber, () => FishSeated("pasik"), FishServer.Shoot,
             n => Shot(n, 1, 2000, 0), FishServer.BadRequest, -45),
-        ["fenla Code of a shot"] = new("fenla", NotInt, p => p.SeatFishAsync("fenla"), FishServer.Shoot,
+        ["fenla Code of a shot"] = new("fenla", NotInt, () => FishSeated("fenla"), FishServer.Shoot,
             n => Shot(270, n, 2000, 0, -1), FishServer.BadRequest, 1),
-        ["fenla Score of a shot"] = new("fenla", NotInt, p => p.SeatFishAsync("fenla"), FishServer.Shoot,
+        ["fenla Score of a shot"] = new("fenla", NotInt, () => FishSeated("fenla"), FishServer.Shoot,
             n => Shot(270, 1, n, 0, -1), FishServer.BadRequest, 2000),
-        ["fenla ID of a shot"] = new("fenla", NotInt, p => p.SeatFishAsync("fenla"), FishServer.Shoot,
+        ["fenla ID of a shot"] = new("fenla", NotInt, () => FishSeated("fenla"), FishServer.Shoot,
             n => Shot(270, 1, 2000, n, -1), FishServer.BadRequest, 0),
-        ["fenla LockFishCode of a shot"] = new("fenla", NotInt, p => p.SeatFishAsync("fenla"), FishServer.Shoot,
+        ["fenla LockFishCode of a shot"] = new("fenla", NotInt, () => FishSeated("fenla"), FishServer.Shoot,
             n => Shot(270, 1, 2000, 0, n), FishServer.BadRequest, -1),
-        ["dorvo Code of a hit"] = new("dorvo", NotInt, p => p.ShotFishAsync("dorvo"), FishServer.BulletHit,
+        ["dorvo Code of a hit"] = new("dorvo", NotInt, () => FishShot("dorvo"), FishServer.BulletHit,
             n => new JObject { ["Code"] = n, ["FishCode"] = "" }, FishServer.BadRequest, 1),
-        ["dorvo FishCode of a hit"] = new("dorvo", NotInt, p => p.ShotFishAsync("dorvo"), FishServer.BulletHit,
+        ["dorvo FishCode of a hit"] = new("dorvo", NotInt, () => FishShot("dorvo"), FishServer.BulletHit,
             n => new JObject { ["Code"] = 1, ["FishCode"] = new JArray(n) }, FishServer.BadRequest, 999_999),
-        ["pasik CoinCount of a deposit"] = new("pasik", NotLong, p => p.EnterAsync(), FishServer.StoreCoins,
+        ["pasik CoinCount of a deposit"] = new("pasik", NotLong, Entered, FishServer.StoreCoins,
             n => new JObject { ["CoinCount"] = n }, FishServer.BadRequest, 1),
-        ["pasik CoinCount of a withdrawal"] = new("pasik", NotLong, p => p.EnterAsync(), FishServer.WithdrawCoins,
+        ["pasik CoinCount of a withdrawal"] = new("pasik", NotLong, Entered, FishServer.WithdrawCoins,
             n => new JObject { ["CoinCount"] = n }, FishServer.BadRequest, 1),
-        ["fenla SourceType of an exchange"] = new("fenla", NotInt, p => p.EnterAsync(), FishServer.TransformValue,
+        ["fenla SourceType of an exchange"] = new("fenla", NotInt, Entered, FishServer.TransformValue,
             n => new JObject { ["SourceType"] = n, ["TargetType"] = 1, ["Value"] = 1 }, FishServer.BadRequest, 0, FishServer.NoExchange),
-        ["fenla TargetType of an exchange"] = new("fenla", NotInt, p => p.EnterAsync(), FishServer.TransformValue,
+        ["fenla TargetType of an exchange"] = new("fenla", NotInt, Entered, FishServer.TransformValue,
             n => new JObject { ["SourceType"] = 0, ["TargetType"] = n, ["Value"] = 1 }, FishServer.BadRequest, 1, FishServer.NoExchange),
-        ["fenla Value of an exchange"] = new("fenla", NotLong, p => p.EnterAsync(), FishServer.TransformValue,
+        ["fenla Value of an exchange"] = new("fenla", NotLong, Entered, FishServer.TransformValue,
             n => new JObject { ["SourceType"] = 0, ["TargetType"] = 1, ["Value"] = n }, FishServer.BadRequest, 1, FishServer.NoExchange),
 
-        ["selvat Level of the room entry"] = new("selvat", NotInt, p => p.EnterAsync(), SelvatServer.EnterSite,
+        ["selvat Level of the room entry"] = new("selvat", NotInt, Entered, SelvatServer.EnterSite,
             n => new JObject { ["Level"] = n }, SelvatServer.BadRequest, 0),
-        ["selvat Level of a spin"] = new("selvat", NotInt, p => p.SitSlotAsync("selvat"), SelvatServer.Spin,
+        ["selvat Level of a spin"] = new("selvat", NotInt, SlotSeated, SelvatServer.Spin,
             n => new JObject { ["Level"] = n, ["Score"] = 100, ["Line"] = 1 }, SelvatServer.BadRequest, 0),
-        ["selvat Score of a spin"] = new("selvat", NotInt, p => p.SitSlotAsync("selvat"), SelvatServer.Spin,
+        ["selvat Score of a spin"] = new("selvat", NotInt, SlotSeated, SelvatServer.Spin,
             n => new JObject { ["Level"] = 0, ["Score"] = n, ["Line"] = 1 }, SelvatServer.BadRequest, 100),
-        ["selvathandsel Line of a spin"] = new("selvathandsel", NotInt, p => p.SitSlotAsync("selvathandsel"), SelvatServer.Spin,
+        ["selvathandsel Line of a spin"] = new("selvathandsel", NotInt, SlotSeated, SelvatServer.Spin,
             n => new JObject { ["Level"] = 0, ["Score"] = 100, ["Line"] = n }, SelvatServer.BadRequest, 9),
-        ["selvat Score of a bonus game"] = new("selvat", NotInt, p => p.SitSlotAsync("selvat"), SelvatServer.Bonus,
+        ["selvat Score of a bonus game"] = new("selvat", NotInt, SlotSeated, SelvatServer.Bonus,
             n => new JObject { ["Level"] = 0, ["Score"] = n }, SelvatServer.BadRequest, 100, SelvatServer.NoBonus),
-        ["selvat Score of a double-up"] = new("selvat", NotInt, p => p.SitSlotAsync("selvat"), SelvatServer.DoubleUp,
+        ["selvat Score of a double-up"] = new("selvat", NotInt, SlotSeated, SelvatServer.DoubleUp,
             n => new JObject { ["Level"] = 0, ["Score"] = n, ["Size"] = 1 }, SelvatServer.BadRequest, 100, SelvatServer.NothingToDouble),
-        ["selvathandsel Size of a double-up"] = new("selvathandsel", NotInt, p => p.SitSlotAsync("selvathandsel"), SelvatServer.DoubleUp,
+        ["selvathandsel Size of a double-up"] = new("selvathandsel", NotInt, SlotSeated, SelvatServer.DoubleUp,
             n => new JObject { ["Level"] = 0, ["Score"] = 100, ["Size"] = n }, SelvatServer.BadRequest, 1, SelvatServer.NothingToDouble),
 
-        ["poker Level of the machine"] = new("poker", NotInt, p => p.EnterAsync(), PokerServer.EnterSite,
+        ["poker Level of the machine"] = new("poker", NotInt, Entered, PokerServer.EnterSite,
             n => new JObject { ["Level"] = n }, PokerTable.NoLevelText, 1, PokerTable.SeatedText),
-        ["poker Bet of a deal"] = new("poker", NotInt, p => p.SitPokerAsync(), PokerServer.GetGameData,
+        ["poker Bet of a deal"] = new("poker", NotInt, PokerSeated, PokerServer.GetGameData,
             n => new JObject { ["Bet"] = n }, "参数错误: Bet", 10),
-        ["poker Holds of a draw"] = new("poker", NotInt, p => p.DealPokerAsync(), PokerServer.DrawCard,
+        ["poker Holds of a draw"] = new("poker", NotInt, () => [.. PokerSeated(), (PokerServer.GetGameData, new JObject { ["Bet"] = 10 })], PokerServer.DrawCard,
             n => new JObject { ["Holds"] = new JArray(1, 1, n, 1, 1) }, "参数错误: Holds", 1),
-        ["poker Bet of a double-up entry"] = new("poker", NotInt, p => p.SitPokerAsync(), PokerServer.GuessEnter,
+        ["poker Bet of a double-up entry"] = new("poker", NotInt, PokerSeated, PokerServer.GuessEnter,
             n => new JObject { ["Bet"] = n }, "参数错误: Bet", 10),
-        ["poker Size of a guess"] = new("poker", NotInt, p => p.GuessPokerAsync(), PokerServer.GuessBet,
+        ["poker Size of a guess"] = new("poker", NotInt, () => [.. PokerSeated(), (PokerServer.GuessEnter, new JObject { ["Bet"] = 10 })], PokerServer.GuessBet,
             n => new JObject { ["Size"] = n }, "参数错误: Size", 1),
 
-        ["orbak Level of the room join"] = new("orbak", NotLong, p => p.EnterAsync(), OrbakServer.UserJoinRoom,
+        ["orbak Level of the room join"] = new("orbak", NotLong, Entered, OrbakServer.UserJoinRoom,
             n => new JObject { ["Level"] = n }, OrbakTable.NoRoomText, 0, OrbakTable.JoinedRoomText),
-        ["orbak grids of a bet"] = new("orbak", NotLong, p => p.SeatOrbakAsync(), OrbakServer.Bet,
+        ["orbak grids of a bet"] = new("orbak", NotLong, OrbakSeated, OrbakServer.Bet,
             n => new JObject { ["grids"] = new JArray(10, n, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0) }, OrbakTable.BadGridsText, 10),
-        ["orbak chip of the chip choice"] = new("orbak", NotLong, p => p.SeatOrbakAsync(), OrbakServer.ChipSet,
+        ["orbak chip of the chip choice"] = new("orbak", NotLong, OrbakSeated, OrbakServer.ChipSet,
             n => new JObject { ["chip"] = n }, OrbakTable.BadChipText, 20, ""),
 
-        ["bjl Amount of a bet"] = new("bjl", NotLong, p => p.EnterAsync(), BaccaraServer.Bet,
+        ["bjl Amount of a bet"] = new("bjl", NotLong, Entered, BaccaraServer.Bet,
             n => new JObject { ["Area"] = "banker", ["Amount"] = n }, BaccaraServer.BadAmountText, 100, BaccaraServer.BetText),
     };
 
@@ -136,8 +151,12 @@ public sealed class NumberFieldTests : ServerTest
     {
         var field = Fields[name];
         var token = await LoginAsync();
-        using var player = new Player(await PacketClient.ConnectAsync(Servers.Port(field.Server)), token, Clock);
-        await field.Ready(player);
+        using var player = new Player(await PacketClient.ConnectAsync(Servers.Port(field.Server)), token);
+        foreach (var (cmd, data) in new[] { (EnterCommand.Cmd, new JObject()) }.Concat(field.Ready()))
+        {
+            var reply = player.Ask(cmd, data);
+            Assert.True((int?)reply[CmdMessage.Status] is 0 or 1, $"{cmd}: {reply.ToString(Formatting.None)}");
+        }
         var coin = Servers.Accounts.FindByToken(token)!.Coin;
         var bank = Servers.Accounts.FindByToken(token)!.BankCoin;
 
@@ -177,7 +196,7 @@ public sealed class NumberFieldTests : ServerTest
     }
 
     /// <summary>A player's connection: requests with its token, replies matched by command number, broadcasts passed over.</summary>
-    private sealed class Player(PacketClient client, string token, ManualClock clock) : IDisposable
+    private sealed class Player(PacketClient client, string token) : IDisposable
     {
         public JObject Ask(int cmd, JObject data)
         {
@@ -202,60 +221,6 @@ public sealed class NumberFieldTests : ServerTest
                 var message = client.Next();
                 if (CmdMessage.GetCmd(message, allowAction: false) == cmd) return CmdMessage.GetData(message)!;
             }
-        }
-
-        private void Ok(JObject reply, string? status = null) =>
-            Assert.True((int?)reply[CmdMessage.Status] is 0 or 1, status ?? reply.ToString(Formatting.None));
-
-        public Task EnterAsync()
-        {
-            Ok(Ask(EnterCommand.Cmd, []));
-            return Task.CompletedTask;
-        }
-
-        public async Task SeatFishAsync(string game)
-        {
-            await EnterAsync();
-            Ok(Ask(FishServer.JoinRoom, new JObject { ["Level"] = game == "pasik" ? 0 : 1 }));
-            Ok(Ask(FishServer.JoinDesk, []));
-        }
-
-        public async Task ShotFishAsync(string game)
-        {
-            await SeatFishAsync(game);
-            Ok(Ask(FishServer.Shoot, Shot(270, 1, 2000, 0)));
-        }
-
-        public async Task SitSlotAsync(string server)
-        {
-            await EnterAsync();
-            Ok(Ask(SelvatServer.EnterSite, new JObject { ["Level"] = 0 }));
-        }
-
-        public async Task SitPokerAsync()
-        {
-            await EnterAsync();
-            Ok(Ask(PokerServer.EnterSite, new JObject { ["Level"] = 1 }));
-        }
-
-        public async Task DealPokerAsync()
-        {
-            await SitPokerAsync();
-            Ok(Ask(PokerServer.GetGameData, new JObject { ["Bet"] = 10 }));
-        }
-
-        public async Task GuessPokerAsync()
-        {
-            await SitPokerAsync();
-            Ok(Ask(PokerServer.GuessEnter, new JObject { ["Bet"] = 10 }));
-        }
-
-        public async Task SeatOrbakAsync()
-        {
-            await EnterAsync();
-            Ok(Ask(OrbakServer.UserJoinRoom, new JObject { ["Level"] = 0 }));
-            Ok(Ask(OrbakServer.UserJoinDesk, []));
-            clock.Advance(TimeSpan.FromSeconds(1));
         }
 
         public void Dispose() => client.Dispose();
