@@ -56,6 +56,11 @@ public static class SelvatGamePack
     public static Vector2 CellCentre(int cell) => new(cell % 5 * 260 - 520, 224 - cell / 5 * 240);
 
     private static readonly Vector2 ReelCentre = new(0, 45);
+
+    /// <summary>Where the middle of the reel frame sits on the table, and its scale there.</summary>
+    private static readonly Vector2 ReelsAt = new(0, 141);
+
+    private const float ReelsScale = 0.66f;
     private static readonly Color Pale = Ui.Rgb(0xE3F2FD);
     private static readonly Color GoldText = Ui.Rgb(0xFFD54F);
 
@@ -181,39 +186,48 @@ public static class SelvatGamePack
         Ui.Stretch(root);
         Ui.Image(root, art.Backdrop("game/bg", new SKColor(0x1A, 0x23, 0x7E), new SKColor(0x0D, 0x12, 0x3F)));
         root.AddNamed(art.Types.GameLayout, null, out var table);
-        root.Child("ReelFrame", f => Ui.Picture(f, art.Panel("reels", 1340, 740, new SKColor(0x0B, 0x10, 0x2A), SelvatArt.Gold), 1340, 740, ReelCentre.X, ReelCentre.Y - 16));
-        root.Child("MoveItems", m =>
+        // the reels, their lines and their win marks, made smaller and raised as one, so that the notice
+        // marquee, which runs below the middle of the screen, crosses none of them
+        SceneObject? showPanelObject = null;
+        root.Child("Reels", reels =>
         {
-            Ui.Rect(m, 0, 0, ReelCentre.X, ReelCentre.Y);
-            m.AddNamed(art.Types.MoveItemManager);
-            for (var cell = 0; cell < 15; cell++)
+            Ui.Rect(reels, 0, 0, 0, ReelsAt.Y - ReelsScale * (ReelCentre.Y - 16));
+            reels.Scale(new Vector3(ReelsScale, ReelsScale, 1));
+            reels.Child("ReelFrame", f => Ui.Picture(f, art.Panel("reels", 1340, 740, new SKColor(0x0B, 0x10, 0x2A), SelvatArt.Gold), 1340, 740, ReelCentre.X, ReelCentre.Y - 16));
+            reels.Child("MoveItems", m =>
             {
-                var k = cell;
-                m.Child("Item" + k, c => SelvatReels.Cell(c, art.Types, CellCentre(k), 1.6f, art.StripA, art.StripB, art.Icons[(k * 7 + 3) % SelvatArt.SymbolCount]));
-            }
-        });
-        root.Child("ShowPanel", out var showPanel);
-        Ui.Picture(showPanel, null, 1340, 740, ReelCentre.X, ReelCentre.Y - 16, new Color(0, 0, 0, 0.45f));
-        root.Child("Lines", l =>
-        {
-            Ui.Rect(l, 0, 0, ReelCentre.X, ReelCentre.Y);
-            l.AddNamed(art.Types.LineManager);
-            var onRow = new int[3];
-            for (var i = 0; i < PayLines.Length; i++)
-            {
-                var line = i;
-                var row = PayLines[i][0];
-                var tabY = CellCentre(row * 5).Y + (onRow[row]++ - 1) * 62;
-                l.Child("Line" + line, s =>
+                Ui.Rect(m, 0, 0, ReelCentre.X, ReelCentre.Y);
+                m.AddNamed(art.Types.MoveItemManager);
+                for (var cell = 0; cell < 15; cell++)
                 {
-                    Ui.Rect(s, 0, 0);
-                    s.AddNamed(art.Types.LineSwitch);
-                    s.Child("Normal", n => Ui.Picture(n, art.LineTab(line), 60, 50, -700, tabY));
-                    s.Child("Hit", h => Ui.Picture(h, art.LineHit(line), 1340, 760, 0, -16));
-                });
-            }
+                    var k = cell;
+                    m.Child("Item" + k, c => SelvatReels.Cell(c, art.Types, CellCentre(k), 1.6f, art.StripA, art.StripB, art.Icons[(k * 7 + 3) % SelvatArt.SymbolCount]));
+                }
+            });
+            reels.Child("ShowPanel", out var showPanel);
+            Ui.Picture(showPanel, null, 1340, 740, ReelCentre.X, ReelCentre.Y - 16, new Color(0, 0, 0, 0.45f));
+            reels.Child("Lines", l =>
+            {
+                Ui.Rect(l, 0, 0, ReelCentre.X, ReelCentre.Y);
+                l.AddNamed(art.Types.LineManager);
+                var onRow = new int[3];
+                for (var i = 0; i < PayLines.Length; i++)
+                {
+                    var line = i;
+                    var row = PayLines[i][0];
+                    var tabY = CellCentre(row * 5).Y + (onRow[row]++ - 1) * 62;
+                    l.Child("Line" + line, s =>
+                    {
+                        Ui.Rect(s, 0, 0);
+                        s.AddNamed(art.Types.LineSwitch);
+                        s.Child("Normal", n => Ui.Picture(n, art.LineTab(line), 60, 50, -700, tabY));
+                        s.Child("Hit", h => Ui.Picture(h, art.LineHit(line), 1340, 760, 0, -16));
+                    });
+                }
+            });
+            reels.Child("BonusItems", bi => Ui.Rect(bi, 0, 0, ReelCentre.X, ReelCentre.Y));
+            showPanelObject = showPanel.Object;
         });
-        root.Child("BonusItems", bi => Ui.Rect(bi, 0, 0, ReelCentre.X, ReelCentre.Y));
         root.Child("TopAnim", t =>
         {
             Ui.Rect(t, 1100, 120, 0, 478);
@@ -260,7 +274,7 @@ public static class SelvatGamePack
                 c.Child("Text", t => Ui.Label(t, "0.00", 44, GoldText, 340, 80, 60, 0));
             });
         }
-        table.Values["ShowPanel"] = showPanel.Object;
+        table.Values["ShowPanel"] = showPanelObject;
     }
 
     private static void Header(TemplateBuilder u, GameArt art)
@@ -339,8 +353,9 @@ public static class SelvatGamePack
         Ui.Picture(bosonObject, boson0, 240, 130, 0, 10);
         bosonObject.AddNamed(art.Types.GamingBoson, null, out var boson);
         Image? die1 = null, die2 = null;
-        bosonObject.Child("Dice1", d => die1 = Ui.Picture(d, faces[0], 100, 100, -60, -130));
-        bosonObject.Child("Dice2", d => die2 = Ui.Picture(d, faces[1], 100, 100, 60, -130));
+        // the thrown dice on either side of the pair, clear of the notice marquee below
+        bosonObject.Child("Dice1", d => die1 = Ui.Picture(d, faces[0], 100, 100, -190, 0));
+        bosonObject.Child("Dice2", d => die2 = Ui.Picture(d, faces[1], 100, 100, 190, 0));
         boson.Values["AllBoson"] = faces;
         boson.Values["Boson"] = new[] { die1!, die2! };
         for (var sum = 2; sum <= 12; sum++)
@@ -488,14 +503,15 @@ public static class SelvatGamePack
         Text Field(string name, string caption, string value, float x, float y)
         {
             Text? text = null;
-            root.Child(name + "Caption", t => Ui.Label(t, caption, 26, Pale, 300, 36, x, y + 34));
-            root.Child(name, t => text = Ui.Label(t, value, 34, GoldText, 300, 46, x, y));
+            root.Child(name + "Caption", t => Ui.Label(t, caption, 26, Pale, 210, 36, x, y + 34));
+            root.Child(name, t => text = Ui.Label(t, value, 34, GoldText, 210, 46, x, y));
             return text!;
         }
-        mario.Values["GameNumber"] = Field("TxtGameNumber", "剩余次数", "0", -170, -60);
-        mario.Values["NowPreScore"] = Field("TxtPreScore", "押注", "0.00", 170, -60);
-        mario.Values["NowWinScore"] = Field("TxtWinScore", "赢分", "0.00", -170, -170);
-        mario.Values["NowTotalScore"] = Field("TxtTotalScore", "余额", "0.00", 170, -170);
+        // one row, above the notice marquee
+        mario.Values["GameNumber"] = Field("TxtGameNumber", "剩余次数", "0", -330, -60);
+        mario.Values["NowPreScore"] = Field("TxtPreScore", "押注", "0.00", -110, -60);
+        mario.Values["NowWinScore"] = Field("TxtWinScore", "赢分", "0.00", 110, -60);
+        mario.Values["NowTotalScore"] = Field("TxtTotalScore", "余额", "0.00", 330, -60);
         mario.Values["WaitSecond"] = 1f;
     }
 
@@ -506,10 +522,11 @@ public static class SelvatGamePack
         Ui.Stretch(root);
         Ui.Image(root, null, new Color(0, 0, 0, 0.5f), catchesTouches: true);
         root.AddNamed(art.Types.WinScorePanel, null, out var panel);
-        root.Child("Panel", p => Ui.Picture(p, art.Panel("win", 720, 320, new SKColor(0xB7, 0x1C, 0x1C), SelvatArt.Gold), 720, 320));
-        root.Child("Title", t => Ui.Label(t, "赢分", 44, GoldText, 600, 70, 0, 80));
+        // the box above the notice marquee, which runs below the middle of the screen
+        root.Child("Panel", p => Ui.Picture(p, art.Panel("win", 720, 320, new SKColor(0xB7, 0x1C, 0x1C), SelvatArt.Gold), 720, 320, 0, 100));
+        root.Child("Title", t => Ui.Label(t, "赢分", 44, GoldText, 600, 70, 0, 180));
         root.Child("Txt", out var txt);
-        panel.Values["Txt"] = Ui.Label(txt, "0.00", 72, Color.white, 640, 110, 0, -30);
+        panel.Values["Txt"] = Ui.Label(txt, "0.00", 72, Color.white, 640, 110, 0, 70);
         panel.Values["WaitSecond"] = 1f;
     }
 
@@ -557,7 +574,8 @@ public static class SelvatGamePack
                 });
                 page.Child("DownScore", d =>
                 {
-                    Ui.Rect(d, 0, 0, 0, -200);
+                    // below the notice marquee
+                    Ui.Rect(d, 0, 0, 0, -260);
                     PageText(d, "TxtScore", "单线押注", -540);
                     PageText(d, "TxtLine", "线数", -180);
                     PageText(d, "TxtTotalScore", "总押注", 180);
@@ -565,7 +583,7 @@ public static class SelvatGamePack
                 });
                 page.Child("GameData", d =>
                 {
-                    Ui.Rect(d, 0, 0, 0, -330);
+                    Ui.Rect(d, 0, 0, 0, -390);
                     PageText(d, "TextSite", "房间", -600);
                     PageText(d, "TextFull", "全屏", -360);
                     if (art.Game.HasBonus) PageText(d, "TextMarioCount", "小玛丽", -120);

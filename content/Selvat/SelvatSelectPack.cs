@@ -41,7 +41,7 @@ public static class SelvatSelectPack
         Ui.Stretch(root);
         Ui.Image(root, SelvatArt.Backdrop(a, "0/image/bg.png", new SKColor(0x28, 0x35, 0x93), new SKColor(0x0D, 0x12, 0x3F)));
         root.AddNamed(types.SelectLayout, null, out var select);
-        root.Child("Title", t => Ui.Label(t, "选择房间", 56, GoldText, 800, 90, 0, 330));
+        root.Child("Title", t => Ui.Label(t, "选择房间", 56, GoldText, 800, 90, 0, 370));
 
         var panel = SelvatArt.PanelPicture(a, "0/image/header.png", 420, 110, new SKColor(0x0B, 0x10, 0x2A), new SKColor(0x5C, 0x6B, 0xC0));
         var head = a.Picture("0/image/head.png", 100, 100, c =>
@@ -63,7 +63,8 @@ public static class SelvatSelectPack
         SKColor[] colours = [new(0x2E, 0x7D, 0x32), new(0x15, 0x65, 0xC0), new(0x6A, 0x1B, 0x9A), new(0xC6, 0x28, 0x28)];
         root.Child("Rooms", rooms =>
         {
-            Ui.Rect(rooms, 1600, 420, 0, -20);
+            // above the notice marquee, which runs below the middle of the screen
+            Ui.Rect(rooms, 1600, 420, 0, 100);
             for (var level = 0; level < RoomNames.Length; level++)
             {
                 var l = level;

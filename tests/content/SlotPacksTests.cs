@@ -135,9 +135,9 @@ public abstract class SlotPacksTests<TGame> : EngineTest where TGame : ISlotGame
         var table = Make(1, "1/prefabs/layouts/gamelayout.tpl");
         var layout = table.GetComponent<SlotGameLayout<TGame>>();
         Assert.NotNull(layout);
-        Assert.Same(table.Find("ShowPanel"), layout.ShowPanel);
+        Assert.Same(table.Find("Reels/ShowPanel"), layout.ShowPanel);
 
-        var cells = table.Find("MoveItems")!;
+        var cells = table.Find("Reels/MoveItems")!;
         Assert.NotNull(cells.GetComponent<SlotMoveItemManager<TGame>>());
         Assert.Equal(15, cells.ChildCount);
         foreach (var cell in cells.Children)
@@ -146,7 +146,7 @@ public abstract class SlotPacksTests<TGame> : EngineTest where TGame : ISlotGame
             Assert.Equal(["MoveImage", "MoveImage", "NowImg"], ChildNames(cell));
             Assert.All(cell.Children, c => Assert.NotNull(c.GetComponent<Image>()!.Sprite));
         }
-        var lines = table.Find("Lines")!;
+        var lines = table.Find("Reels/Lines")!;
         Assert.NotNull(lines.GetComponent<SlotLineManager<TGame>>());
         Assert.Equal(9, lines.ChildCount);
         Assert.All(lines.Children, l => Assert.Equal(["Normal", "Hit"], ChildNames(l)));
@@ -158,7 +158,7 @@ public abstract class SlotPacksTests<TGame> : EngineTest where TGame : ISlotGame
         Assert.NotNull(table.Find("UserData")!.GetComponent<SlotUserData<TGame>>());
         foreach (var name in new[] { "UserHead", "UserNick", "UserGold", "UserGold (1)", "UserDiamond" })
             Assert.NotNull(table.Find("UserData/" + name));
-        Assert.NotNull(table.Find("BonusItems"));
+        Assert.NotNull(table.Find("Reels/BonusItems"));
         foreach (var text in new[] { "TxtLine", "TxtScore", "TxtTotalScore", "TxtGetScore", "TxtScore (1)", "TxtTotalScore (1)", "TxtGetScore (1)" })
             Assert.NotNull(table.Find(text)!.GetComponent<Text>());
         Assert.Equal("自动", table.Find("BtnAuto")!.GetChild(0).GetComponent<Text>()!.Value);

@@ -38,7 +38,7 @@ public sealed class BaccaraDriverRunTests
         Assert.Contains("[BJL验证] 进入大厅，钱包=1000000（原始值）", lines);
         Assert.Contains("[BJL验证] 点击 bjl 卡片进房", lines);
         Assert.Contains("[BJL验证] 已进入 Game_Baccara，钱包=1000000", lines);
-        Assert.Contains("[BJL验证] 注码按钮 = Btn_Coin_100（前置点击 Btn_Coin_5）", lines);
+        Assert.Contains("[BJL验证] 注码按钮 = Btn_Coin_100（前置点击 Btn_Coin_500）", lines);
         Assert.Contains("[BJL验证] 注已落地，三路本金合计 = 300", lines);
         Assert.Contains(string.Format("[BJL验证] 第1局 本金300 → 净变化 {0}", driver.Deltas[0]), lines);
         Assert.DoesNotContain(lines, l => l.Contains("840917"));

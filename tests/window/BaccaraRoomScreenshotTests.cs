@@ -29,11 +29,11 @@ public sealed class BaccaraRoomScreenshotTests
             hall.Jump("JmpGame('" + BaccaraRoomScene.SceneName + "','" + BaccaraRoomScene.SceneName + "',1)");
             hall.RunUntil(() => hall.Room() is { Entered: true, State: 0 }, maxSeconds: 30);
             var named = hall.World.Find("Canvas/" + BaccaraRoomTemplate.RootName)!.GetComponent<Convenient>()!.array1;
-            ((Button)named["Btn_Coin_500"]).OnClick.Invoke();
+            ((Button)named[BaccaraRoomTemplate.ChipName(50000)]).OnClick.Invoke();
             ((Button)named["Btn_He"]).OnClick.Invoke();
             ((Button)named["Btn_He"]).OnClick.Invoke();
             hall.Frame();
-            Assert.Equal("下注 1000", ((Text)named["HeStake"]).Value);
+            Assert.Equal("下注 10.00", ((Text)named["HeStake"]).Value);
 
             host.RequestScreenshot(shot);
             Assert.True(host.RunFrame());
@@ -49,8 +49,8 @@ public sealed class BaccaraRoomScreenshotTests
             Near((41, 128, 56), At(0 - 165, 95 + 105));
             Near((36, 77, 179), At(390 - 165, 95 + 105));
             // the mark under the chosen chip, none under the one before it
-            Near((255, 209, 77), At(270, -300 + 5 - 54)); // 500, the sixth of seven chips 135 apart
-            Near((13, 76, 46), At(135, -300 + 5 - 54)); // the felt under 100
+            Near((255, 209, 77), At(270, -300 + 5 - 54)); // 5.00, the sixth of seven chips 135 apart
+            Near((13, 76, 46), At(135, -300 + 5 - 54)); // the felt under 1.00
 
             bool GoldInk(SKColor c) => c.Red > 200 && c.Green > 150 && c.Blue < 140;
             bool WhiteInk(SKColor c) => c.Red > 220 && c.Green > 220 && c.Blue > 220;

@@ -73,8 +73,10 @@ public abstract class SlotTableScreenshotTests<TGame> where TGame : ISlotGame
             Assert.All(table.moveItemManager.MoveTtems!, c => Assert.True(c!.NowImgs!.Transform.LocalPosition.Y > 200));
             using var spinning = Shot("spinning");
 
-            // the canvas of 1920 by 1080 is drawn at 2/3 with its centre at (640, 360); the reels' centre is 45 units up
-            static SKColor At(SKBitmap b, float x, float y) => b.GetPixel((int)(640 + x * 2 / 3f), (int)(360 - (y + 45) * 2 / 3f));
+            // the canvas of 1920 by 1080 is drawn at 2/3 with its centre at (640, 360); the reels (their centre 45
+            // units up) are drawn at 0.66 about the middle of their frame (29 units up), which the table puts at 141
+            static SKColor At(SKBitmap b, float x, float y) =>
+                b.GetPixel((int)(640 + 0.66f * x * 2 / 3f), (int)(360 - (141 + 0.66f * (y + 45 - 29)) * 2 / 3f));
             var frame = new SKColor(0x0B, 0x10, 0x2A);
             static bool Near(SKColor a, SKColor b) => Math.Abs(a.Red - b.Red) <= 12 && Math.Abs(a.Green - b.Green) <= 12 && Math.Abs(a.Blue - b.Blue) <= 12;
             foreach (var bitmap in new[] { idle, spinning })

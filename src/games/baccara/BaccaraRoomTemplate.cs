@@ -21,8 +21,8 @@ public static class BaccaraRoomTemplate
     /// <summary>The object the script binds to.</summary>
     public const string RootName = "BaccaraRoom";
 
-    /// <summary>The chip values, in coins, left to right.</summary>
-    public static readonly int[] ChipValues = [1, 5, 10, 50, 100, 500, 1000];
+    /// <summary>The chip values, in coins, left to right (0.01 to 10.00 in money); each chip reads in money.</summary>
+    public static readonly int[] ChipValues = [100, 500, 1000, 5000, 10000, 50000, 100000];
 
     /// <summary>The bet areas: button name, stake text name, sign, what it pays, face colour.</summary>
     private static readonly (string Button, string Stake, string Sign, string Pays, Color Face)[] Areas =
@@ -110,7 +110,7 @@ public static class BaccaraRoomTemplate
             box.Child("CoinLabel", t => PanelTemplates.Label(t, "金币", 26, Pale, new Vector2(90, 44), new Vector2(-125, 0)));
             box.Child("CoinText", t =>
             {
-                var text = PanelTemplates.Label(t, "0", 30, Gold, new Vector2(240, 44), new Vector2(45, 0));
+                var text = PanelTemplates.Label(t, Context.GetCoinToMoneyString(0), 30, Gold, new Vector2(240, 44), new Vector2(45, 0));
                 text.Alignment = TextAnchor.MiddleRight;
                 named.convenient.Add(text);
             });
@@ -129,7 +129,7 @@ public static class BaccaraRoomTemplate
         b.Child("StakeBox", t =>
         {
             PanelTemplates.Box(t, new Vector2(300, 50), new Vector2(0, -85), Field, catchesTouches: false);
-            t.Child(area.Stake, s => named.convenient.Add(PanelTemplates.Label(s, "下注 0", 28, Gold, new Vector2(300, 50), Vector2.Zero)));
+            t.Child(area.Stake, s => named.convenient.Add(PanelTemplates.Label(s, "下注 " + Context.GetCoinToMoneyString(0), 28, Gold, new Vector2(300, 50), Vector2.Zero)));
         });
     }
 
@@ -140,7 +140,7 @@ public static class BaccaraRoomTemplate
         button.TargetGraphic = c.Get<Image>();
         button.Interactable = false;
         named.convenient.Add(button);
-        c.Child("Value", t => PanelTemplates.Label(t, value.ToString(CultureInfo.InvariantCulture), 30, Color.white, new Vector2(90, 50), Vector2.Zero));
+        c.Child("Value", t => PanelTemplates.Label(t, Context.GetCoinToMoneyString(value), 26, Color.white, new Vector2(90, 50), Vector2.Zero));
         c.Child("Selected", m =>
         {
             PanelTemplates.Box(m, new Vector2(80, 8), new Vector2(0, -54), Gold, catchesTouches: false);

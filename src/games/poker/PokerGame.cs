@@ -28,13 +28,7 @@ public static class PokerGame
         GameCard.Frame(tile, notReady);
         GameCard.Name(tile, Title);
         SceneObject? badge = null;
-        tile.Child("Download", d =>
-        {
-            GameCard.Box(d, new Vector2(40, 40), new Vector2(64, 92), new Color(0.9f, 0.35f, 0.1f), catchesTouches: false);
-            d.Child("Arrow", a => PanelTemplates.Label(a, "↓", 30, Color.white, new Vector2(40, 40), Vector2.Zero));
-            d.Active(false);
-            badge = d.Object;
-        });
+        tile.Child("Download", d => badge = GameCard.Badge(d));
         Image? bar = null;
         tile.Child("Progress", p =>
         {

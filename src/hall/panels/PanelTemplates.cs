@@ -247,25 +247,45 @@ public static class PanelTemplates
         });
     }
 
+    /// <summary>Where the busy plate sits: below the middle and the notice marquee, where screens keep room for a toast.</summary>
+    internal static readonly Vector2 BusyAt = new(0, -190);
+
+    /// <summary>The dots of the busy ring, and the ring's radius.</summary>
+    internal const int BusyDots = 8;
+
+    private const float BusyRadius = 22f;
+
     private static void BuildLoadingPanel(TemplateBuilder root)
     {
         // the overlay holds back touches while something loads
         root.Add<RectTransform>(FullScreen);
         root.Add<Image>(shade => shade.Color = new Color(0, 0, 0, 0.4f));
         root.Add<LoadingPanel>(out var panel);
+        // a dark plate with a turning ring of dots (bright at its head, fading behind it) and the text beside it
+        root.Child("Plate", plate => Box(plate, new Vector2(420, 72), BusyAt, new Color(0.08f, 0.08f, 0.12f, 0.9f), catchesTouches: false));
         root.Child("Img", img =>
         {
             img.Add<RectTransform>(rt =>
             {
-                rt.SizeDelta = new Vector2(72, 72);
-                rt.AnchoredPosition = new Vector2(0, 30);
+                rt.SizeDelta = new Vector2(2 * BusyRadius + 12, 2 * BusyRadius + 12);
+                rt.AnchoredPosition = BusyAt + new Vector2(-165, 0);
             });
+            // the ring turns as one: the image itself draws nothing
             img.Add<Image>(out var spinner);
-            spinner.Color = new Color(1f, 0.8f, 0.2f);
+            spinner.Color = new Color(1f, 1f, 1f, 0f);
             spinner.RaycastTarget = false;
             panel.Img = spinner;
+            for (var i = 0; i < BusyDots; i++)
+            {
+                var angle = MathF.PI / 2 - i * 2 * MathF.PI / BusyDots;
+                var at = new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * BusyRadius;
+                var alpha = 1f - 0.8f * i / (BusyDots - 1);
+                // the head leads clockwise: the dots behind it, counter-clockwise, fade
+                img.Child("Dot" + i.ToString(System.Globalization.CultureInfo.InvariantCulture), d =>
+                    Box(d, new Vector2(9, 9), new Vector2(-at.X, at.Y), new Color(1f, 0.82f, 0.3f, alpha), catchesTouches: false));
+            }
         });
-        root.Child("Txt", t => panel.Txt = Label(t, "", 26, Color.white, new Vector2(600, 50), new Vector2(0, -40)));
+        root.Child("Txt", t => panel.Txt = Label(t, "", 26, Color.white, new Vector2(320, 50), BusyAt + new Vector2(30, 0)));
     }
 
     private static void BuildNetMessage(TemplateBuilder root)

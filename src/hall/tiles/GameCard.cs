@@ -26,15 +26,7 @@ public static class GameCard
         Frame(tile, disable);
         Name(tile, title);
         SceneObject? badge = null;
-        tile.Child("DownLoad", b =>
-        {
-            // a down arrow: stem and head in the hall's gold on a dark disc-like square
-            Box(b, new Vector2(44, 44), new Vector2(64, 92), new Color(0f, 0f, 0f, 0.6f), catchesTouches: false);
-            b.Child("Stem", t => Box(t, new Vector2(8, 20), new Vector2(0, 5), Gold, catchesTouches: false));
-            b.Child("Head", t => Box(t, new Vector2(24, 7), new Vector2(0, -9), Gold, catchesTouches: false));
-            b.Active(false);
-            badge = b.Object;
-        });
+        tile.Child("DownLoad", b => badge = Badge(b));
         Image? bar = null;
         tile.Child("Progress", p =>
         {
@@ -57,6 +49,19 @@ public static class GameCard
             t.Active(false);
         });
         Wire<T>(tile, gameId, enable, disable, badge, bar, percent);
+    }
+
+    /// <summary>
+    /// The badge of a game still to be downloaded, the same on every card: a down arrow, stem and head in the
+    /// hall's gold, on a dark square at the card's top right. Built hidden; the tile shows it.
+    /// </summary>
+    public static SceneObject Badge(TemplateBuilder b)
+    {
+        Box(b, new Vector2(44, 44), new Vector2(64, 92), new Color(0f, 0f, 0f, 0.6f), catchesTouches: false);
+        b.Child("Stem", t => Box(t, new Vector2(8, 20), new Vector2(0, 5), Gold, catchesTouches: false));
+        b.Child("Head", t => Box(t, new Vector2(24, 7), new Vector2(0, -9), Gold, catchesTouches: false));
+        b.Active(false);
+        return b.Object;
     }
 
     /// <summary>The card's own box in the row: its size, its layout size, its picture and its button.</summary>

@@ -3,12 +3,18 @@ using Engine;
 /// <summary>
 /// Placed in a game scene with the game's id: when the scene starts without its content (no active
 /// object named "Scene"), it copies the game's scene template out of the game's scene pack (part 2)
-/// through the store the game registered (<see cref="GameRegistry"/>), and removes itself 3 s later.
+/// through the store the game registered (<see cref="GameRegistry"/>) as "Scene(Clone)", and removes itself 3 s later.
 /// </summary>
 public class LoadScene : Component
 {
     /// <summary>The object that holds a game scene's content.</summary>
     public const string ContentName = "Scene";
+
+    /// <summary>
+    /// The name of the copy, as an engine names a copy of a template: the hall's marquee looks the game's
+    /// canvas up under it ("Scene(Clone)/Canvas").
+    /// </summary>
+    public const string CopyName = ContentName + "(Clone)";
 
     /// <summary>Where the scene template sits in the scene pack, below the store's main path.</summary>
     public const string TemplatePath = "2/Scene";
@@ -42,7 +48,7 @@ public class LoadScene : Component
                 Log.Error("LoadScene " + GameID + ": the scene pack has no " + path);
                 return;
             }
-            template.Instantiate();
+            template.Instantiate().Name = CopyName;
         }
         SceneObject.Destroy(Object, RemoveDelay);
     }

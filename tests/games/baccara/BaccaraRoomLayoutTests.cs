@@ -5,6 +5,7 @@ using Game.Default;
 using Tests.Drivers;
 using Tests.Engine.UI;
 using Tests.Foundation;
+using Tests.Hall.Notices;
 
 namespace Tests.Games.Baccara;
 
@@ -42,8 +43,8 @@ public sealed class BaccaraRoomLayoutTests : IAsyncLifetime
         { "settled", r => { r._hall.RunUntil(() => r._hall.Room()?.State == 2, 60); return []; } },
         { "a refused bet's toast", r =>
             {
-                r.Control("Btn_Coin_1000").OnClick.Invoke();
-                for (var i = 0; i < 1001; i++) r.Control("Btn_Tiger").OnClick.Invoke();
+                r.Control("Btn_Coin_100000").OnClick.Invoke();
+                for (var i = 0; i < 11; i++) r.Control("Btn_Tiger").OnClick.Invoke();
                 r._hall.Frame();
                 return [r._hall.World.FindObjectsOfType<MessagePanel>().Single(p => !p.IsDestroyed).Object];
             }
@@ -60,8 +61,13 @@ public sealed class BaccaraRoomLayoutTests : IAsyncLifetime
         var check = new LayoutCheck();
         foreach (var panel in look(this)) check.Opened(panel);
         _hall.Frame();
+        using var marquee = new RunningMarquee(seconds =>
+        {
+            for (var t = 0f; t < seconds - 1e-4f; t += HandClockHall.Dt) _hall.Frame();
+        });
 
         ScreenPicture.Keep("baccarat room " + what, check);
         check.AssertClean(what);
+        RunningMarquee.AssertNothingUnderTheStrip(what);
     }
 }

@@ -51,6 +51,8 @@ public sealed class BaccaraRoomTests : IAsyncLifetime
 
     private static long Gold => Context.USER_DATA!.Gold;
 
+    private static string Money(long coins) => Context.GetCoinToMoneyString(coins);
+
     [Fact]
     public void Areas_and_chips_open_only_while_the_round_is_betting()
     {
@@ -61,7 +63,7 @@ public sealed class BaccaraRoomTests : IAsyncLifetime
         Assert.Equal("第 1 局", Shown("RoundText"));
         var left = (int)Math.Ceiling(_hall.ServerClock().Left.TotalSeconds);
         Assert.Equal("下注中 " + left + "s", Shown("StateText"));
-        Assert.Equal("2000000", Shown("CoinText"));
+        Assert.Equal("200.00", Shown("CoinText"));
 
         RunToPhase(Drawing);
         Assert.All(Open(), Assert.False);
@@ -93,7 +95,8 @@ public sealed class BaccaraRoomTests : IAsyncLifetime
         _hall.Frame();
         Assert.Equal(start - 1000, _hall.DriverCoins());
         Assert.Equal(start - 1000, Gold);
-        Assert.Equal(("下注 500", "下注 500", "下注 0"), (Shown("DragonStake"), Shown("HeStake"), Shown("TigerStake")));
+        Assert.Equal(("下注 0.05", "下注 0.05", "下注 0.00"), (Shown("DragonStake"), Shown("HeStake"), Shown("TigerStake")));
+        Assert.Equal(Money(start - 1000), Shown("CoinText"));
 
         RunToPhase(Settling);
         var result = Shown("ResultText");
@@ -101,10 +104,12 @@ public sealed class BaccaraRoomTests : IAsyncLifetime
         var payout = result.StartsWith("庄赢") ? 975 : result.StartsWith("和局") ? 4500 + 500 : 0;
         Assert.Equal(start - 1000 + payout, _hall.DriverCoins());
         Assert.Equal(start - 1000 + payout, Gold);
-        Assert.EndsWith("本局下注 1000    派彩 " + payout, result);
+        // 975 coins read 0.10 (0.0975 rounded), 5000 read 0.50
+        Assert.EndsWith("本局下注 0.10    派彩 " + Money(payout), result);
+        Assert.Equal(Money(start - 1000 + payout), Shown("CoinText"));
 
         RunToPhase(Betting);
-        Assert.Equal(("下注 0", "下注 0", "下注 0"), (Shown("DragonStake"), Shown("HeStake"), Shown("TigerStake")));
+        Assert.Equal(("下注 0.00", "下注 0.00", "下注 0.00"), (Shown("DragonStake"), Shown("HeStake"), Shown("TigerStake")));
     }
 
     [Fact]
@@ -121,7 +126,7 @@ public sealed class BaccaraRoomTests : IAsyncLifetime
         Assert.Equal(before, Gold);
         Assert.Equal(before, _hall.DriverCoins());
         Assert.Equal(0, _hall.Room()!.Waiting);
-        Assert.Equal("下注 0", Shown("HeStake"));
+        Assert.Equal("下注 0.00", Shown("HeStake"));
         Assert.False(Control<Button>("Btn_Coin_1000").Object.Find("Selected")!.ActiveSelf);
     }
 
@@ -130,17 +135,45 @@ public sealed class BaccaraRoomTests : IAsyncLifetime
     {
         EnterRoom();
         var start = Gold;
-        Control<Button>("Btn_Coin_1000").OnClick.Invoke();
+        Control<Button>("Btn_Coin_100000").OnClick.Invoke();
         var tiger = Control<Button>("Btn_Tiger");
-        for (var i = 0; i < 1001; i++) tiger.OnClick.Invoke(); // the limit is 1 000 000 an area
+        for (var i = 0; i < 11; i++) tiger.OnClick.Invoke(); // the limit is 1 000 000 coins (100.00) an area
 
         _hall.Frame();
 
         Assert.Equal(start - 1_000_000, _hall.DriverCoins());
         Assert.Equal(start - 1_000_000, Gold);
-        Assert.Equal("下注 1000000", Shown("TigerStake"));
+        Assert.Equal("下注 100.00", Shown("TigerStake"));
+        Assert.Equal(Money(start - 1_000_000), Shown("CoinText"));
         var toast = _hall.World.FindObjectsOfType<MessagePanel>().Single(p => !p.IsDestroyed);
         Assert.Equal("超出本局限红", toast.Txt!.Value);
+    }
+
+    /// <summary>Each chip: the money it reads, and the coins one bet with it moves on the server and on the screen.</summary>
+    [Theory]
+    [InlineData(100, "0.01")]
+    [InlineData(500, "0.05")]
+    [InlineData(1000, "0.10")]
+    [InlineData(5000, "0.50")]
+    [InlineData(10000, "1.00")]
+    [InlineData(50000, "5.00")]
+    [InlineData(100000, "10.00")]
+    public void A_chip_reads_in_money_and_its_bet_moves_its_value_in_coins(int value, string reads)
+    {
+        EnterRoom();
+        var start = _hall.DriverCoins();
+        var chip = Control<Button>(BaccaraRoomTemplate.ChipName(value));
+        Assert.Equal(reads, chip.Object.Find("Value")!.GetComponent<Text>()!.Value);
+
+        chip.OnClick.Invoke();
+        Control<Button>("Btn_He").OnClick.Invoke();
+        Control<Button>("Btn_He").OnClick.Invoke();
+        _hall.Frame();
+
+        Assert.Equal(start - 2 * value, _hall.DriverCoins());
+        Assert.Equal(start - 2 * value, Gold);
+        Assert.Equal("下注 " + Money(2 * value), Shown("HeStake"));
+        Assert.Equal(Money(start - 2 * value), Shown("CoinText"));
     }
 
     [Fact]

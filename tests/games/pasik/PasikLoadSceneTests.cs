@@ -26,7 +26,7 @@ public sealed class PasikLoadSceneTests : EngineTest
         holder.SetActive(true);
         World.Step(Frame);
 
-        var content = Assert.Single(World.Roots, r => r.Name == "Scene");
+        var content = Assert.Single(World.Roots, r => r.Name == LoadScene.CopyName);
         Assert.NotNull(content.Find("Table"));
     }
 }

@@ -21,7 +21,7 @@ public sealed class PokerSceneLoopbackTests : PokerSceneTest
 
         var room = RoomScreen();
         Assert.Equal(PokerScene.SceneName, SceneManager.ActiveScene.Name);
-        Assert.NotNull(_world.Find(LoadScene.ContentName));
+        Assert.NotNull(_world.Find(LoadScene.CopyName));
         Assert.NotNull(Poker_MyResources.GetSprite("select_bg"));
         Assert.Equal("test01", room.nickText!.Value);
         Assert.False(room.connecting); // the tile's connection is used

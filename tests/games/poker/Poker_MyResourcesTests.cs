@@ -144,7 +144,7 @@ public sealed class Poker_MyResourcesTests : EngineTest
         holder.SetActive(true);
         World.Step(Frame);
 
-        var scene = Assert.Single(World.Roots, r => r.Name == "Scene");
+        var scene = Assert.Single(World.Roots, r => r.Name == LoadScene.CopyName);
         Assert.NotNull(scene.Find("PokerTable"));
     }
 

@@ -296,7 +296,7 @@ public abstract class ResourceStoreTests<TGame> : EngineTest where TGame : ISlot
 
         World.Step(Frame);
 
-        var content = Assert.Single(World.Roots, r => r.Name == "Scene");
+        var content = Assert.Single(World.Roots, r => r.Name == LoadScene.CopyName);
         Assert.NotNull(content.Find("Reels"));
     }
 

@@ -32,6 +32,11 @@ public abstract class SlotLayoutTests<TGame> : SlotTest<TGame>, IDisposable wher
     protected SlotLayoutTests()
     {
         World.Reset();
+        // the game's own scene, so that the marquee is placed as it is in the game
+        var sceneName = IsTwin ? Assets.Scritp.Game_SelvatHandsel.SelvatHandselScene.SceneName : SelvatScene.SceneName;
+        SceneManager.Register(sceneName, _ => { });
+        SceneManager.LoadScene(sceneName);
+        World.Current.Step(0);
         Platform.UseFakes();
         Screen.SetSize(1280, 720);
         Input.Reset();
@@ -49,6 +54,7 @@ public abstract class SlotLayoutTests<TGame> : SlotTest<TGame>, IDisposable wher
             .OrderBy(p => int.Parse(AssetNames.NameOf(p))).Select(p => game.LoadAsset<Sprite>(p)!).ToArray());
         Store.Add(Store.ButtonIconName, names.Where(p => Store.ButtonIcon.Contains(AssetNames.NameOf(p))).Select(p => game.LoadAsset<Sprite>(p)!).ToArray());
         var scene = Part(2).LoadTemplate(Main + "2/scene.tpl")!.Instantiate();
+        scene.Name = LoadScene.CopyName;
         _main = scene.Find("Canvas/GameMain")!;
         // the screens alone: the scene controller, which would open the game connection, stays idle
         _main.GetComponent<SlotGameMain<TGame>>()!.Enabled = false;
@@ -199,9 +205,11 @@ public abstract class SlotLayoutTests<TGame> : SlotTest<TGame>, IDisposable wher
         var check = new LayoutCheck();
         foreach (var panel in build(this)) check.Opened(panel);
         World.Current.Step(Frame);
+        using var marquee = new Tests.Hall.Notices.RunningMarquee(Step);
 
         ScreenPicture.Keep((IsTwin ? "jackpot slot " : "slot ") + what, check);
         check.AssertClean(what);
+        Tests.Hall.Notices.RunningMarquee.AssertNothingUnderTheStrip(what);
     }
 }
 

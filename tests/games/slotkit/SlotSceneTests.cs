@@ -3,6 +3,7 @@ using Engine.Platform;
 using Game.Lua;
 using Tests.Foundation;
 using SlotKit;
+using Game.Socket;
 
 namespace Tests.Games.SlotKit;
 
@@ -35,7 +36,8 @@ public abstract class SlotSceneTests<TGame> : SlotTest<TGame>, IDisposable where
         var loader = World.Current.FindObjectOfType<LoadScene>();
         Assert.NotNull(loader);
         Assert.Equal(TGame.GameID, loader!.GameID);
-        Assert.NotNull(World.Current.Find("Scene/Canvas"));
+        // named as the marquee looks the canvas up
+        Assert.NotNull(World.Current.Find(NoticeManager.GameCanvasPath));
 
         World.Current.Step(LoadScene.RemoveDelay);
         World.Current.Step(0.02f);

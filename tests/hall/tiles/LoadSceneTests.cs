@@ -58,7 +58,7 @@ public sealed class LoadSceneTests : EngineTest
         return loader;
     }
 
-    private int Contents() => World.Roots.Count(r => r.Name == "Scene" && !r.IsDestroyed);
+    private int Contents() => World.Roots.Count(r => r.Name is "Scene" or LoadScene.CopyName && !r.IsDestroyed);
 
     [Theory]
     [InlineData(10)]
@@ -68,7 +68,8 @@ public sealed class LoadSceneTests : EngineTest
         ScenePack(gameId);
         var loader = Loader(gameId);
 
-        var content = Assert.Single(World.Roots, r => r.Name == "Scene");
+        // named as an engine names a copy, which is where the marquee looks for the game's canvas
+        var content = Assert.Single(World.Roots, r => r.Name == "Scene(Clone)");
         Assert.Null(content.Parent);
         Assert.NotNull(content.Find("Table"));
         World.Run(2.9);
@@ -104,7 +105,7 @@ public sealed class LoadSceneTests : EngineTest
         Loader(10);
 
         Assert.Equal(2, Contents());
-        Assert.Single(World.Roots, r => r.Name == "Scene" && r.ActiveSelf);
+        Assert.Single(World.Roots, r => r.Name == LoadScene.CopyName && r.ActiveSelf);
     }
 
     [Fact]

@@ -228,6 +228,26 @@ public sealed class PoolTests : SlotTableHost<SelvatHandselGame>
         Assert.Equal(0, Table.GameStep);
     }
 
+    [Fact]
+    public void A_full_screen_win_above_the_pool_shows_the_win_being_paid_and_only_then_the_pool_of_the_result()
+    {
+        // the pool of 100.00 and the lines: a win of 104.05, which the pool text counts down from
+        var seen = SpinAndWatch(Result(Symbols(2), score: 1_040_500, full: 1, mario: 500_000), 16);
+
+        var drain = seen.TakeWhile(s => s.Amount != 0).ToList();
+        // the drain takes the win (the text still shows the pool), then shows what is left of it to pay ...
+        Assert.Equal((1_040_500, "100.00"), (drain[0].Amount, drain[0].Text));
+        Assert.InRange(drain[1].Amount, 1, 1_040_500 - 1);
+        Assert.Equal(Money(drain[1].Amount), drain[1].Text);
+        // ... and only falls from there, to 0, while the win counts up
+        Assert.All(drain.Zip(drain.Skip(1)), p => Assert.True(p.Second.Amount < p.First.Amount));
+        Assert.Contains(seen, s => s.Amount == 0);
+        // no pushed or stored pool shows before the drain has ended: after it, the twenty steps to the result's pool
+        var refresh = seen.SkipWhile(s => s.Amount != 0).Skip(1).ToList();
+        Assert.Equal(20, refresh.Count);
+        Assert.Equal(Money(500_000), PoolText);
+    }
+
     [Theory]
     [InlineData(-1, 19_000, false)] // a win without a full screen: counted, pool alone
     [InlineData(0, 0, false)] // a full screen without a win: no drain, no refresh

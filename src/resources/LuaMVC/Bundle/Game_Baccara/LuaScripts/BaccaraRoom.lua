@@ -3,6 +3,7 @@
 -- controls come by name from the Convenient on it. Bets and chips can be clicked only while the round is
 -- betting. A bet's stake leaves the coins in the hall's user record as it is clicked; every reply of the
 -- server that carries the coins puts them into the record, less the stakes still waiting for their reply.
+-- Coins, stakes, chips and payouts travel in the hall's coins and read in its money (Context's money text).
 local Facade = require('LuaScripts/PureMVC/Patterns/Facade/Facade')
 local json = require('LuaScripts/PureMVC/UtilLua/luaJson')
 
@@ -24,10 +25,12 @@ local Areas = {
     { button = 'Btn_He', stake = 'HeStake', area = 'tie' },
     { button = 'Btn_Tiger', stake = 'TigerStake', area = 'player' },
 }
-local Chips = { 1, 5, 10, 50, 100, 500, 1000 }
+local Chips = { 100, 500, 1000, 5000, 10000, 50000, 100000 }
 local FirstChip = 100
 
 local room = nil -- the live room; nil while no room runs
+
+local function Money(coins) return Context.GetCoinToMoneyString(coins or 0) end
 
 -- The scene's start code: binds the room's root object to this module.
 function BaccaraRoom.Enter()
@@ -54,12 +57,12 @@ local function ShowCoins()
     local user = Context.USER_DATA
     if user == nil then return end
     if room.coin ~= nil then user.Gold = room.coin - Waiting() end
-    room.ui.CoinText.Value = tostring(user.Gold)
+    room.ui.CoinText.Value = Money(user.Gold)
 end
 
 local function ShowStakes()
     for _, a in ipairs(Areas) do
-        room.ui[a.stake].Value = '下注 ' .. tostring(room.stakes[a.area] or 0)
+        room.ui[a.stake].Value = '下注 ' .. Money(room.stakes[a.area])
     end
 end
 
@@ -192,7 +195,7 @@ local function OnSettle(text)
     if data.Coin ~= nil then room.coin = data.Coin end
     room.settled = data.RoundNo or room.round
     local winner = WinnerNames[data.Winner] or tostring(data.Winner)
-    room.ui.ResultText.Value = winner .. '    本局下注 ' .. tostring(data.Stake or 0) .. '    派彩 ' .. tostring(data.Payout or 0)
+    room.ui.ResultText.Value = winner .. '    本局下注 ' .. Money(data.Stake) .. '    派彩 ' .. Money(data.Payout)
     ShowCoins()
     return true
 end
