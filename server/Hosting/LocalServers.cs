@@ -17,6 +17,9 @@ public sealed class LocalServers : IAsyncDisposable
     private const long MaxApiRequestBody = AvatarStore.MaxBytes + 64 * 1024;
 
     private readonly List<(string Name, IRunningService Service)> _services = [];
+
+    // Every service writes to the options' log through this, which escapes what peers put into a line.
+    private readonly Action<string> _log;
     private int _stopped;
 
     // Read by request threads while later services are still starting, so kept apart from the list.
@@ -26,6 +29,7 @@ public sealed class LocalServers : IAsyncDisposable
     private LocalServers(LocalServerOptions options, AccountStore accounts, NoticeBoard notices)
     {
         Options = options;
+        _log = LogText.Escaping(options.Log);
         Accounts = accounts;
         Notices = notices;
     }
@@ -81,7 +85,7 @@ public sealed class LocalServers : IAsyncDisposable
         }
         var servers = new LocalServers(options, accounts, new NoticeBoard(options.Notices));
         servers.Seed = options.Seed ?? SeedFromClock(options.Clock);
-        if (options.Seed is null) options.Log(string.Create(CultureInfo.InvariantCulture, $"game servers' seed {servers.Seed} (--seed {servers.Seed} deals the same again)"));
+        if (options.Seed is null) servers._log(string.Create(CultureInfo.InvariantCulture, $"game servers' seed {servers.Seed} (--seed {servers.Seed} deals the same again)"));
         try
         {
             await servers.StartAllAsync(cancel);
@@ -99,7 +103,7 @@ public sealed class LocalServers : IAsyncDisposable
 
     private async Task StartAllAsync(CancellationToken cancel)
     {
-        var log = Options.Log;
+        var log = _log;
         var packs = new PackFolder(Options.PackFolder);
         var avatars = new AvatarStore();
 
@@ -151,7 +155,7 @@ public sealed class LocalServers : IAsyncDisposable
     }
 
     private Task StartHttpAsync(string name, int port, long maxBody, Microsoft.AspNetCore.Http.RequestDelegate handle, CancellationToken cancel) =>
-        AddAsync(name, port, async () => await HttpService.StartAsync(name, port, maxBody, handle, Options.Log, cancel));
+        AddAsync(name, port, async () => await HttpService.StartAsync(name, port, maxBody, handle, _log, cancel));
 
     private async Task AddAsync(string name, int port, Func<Task<IRunningService>> start)
     {
@@ -182,7 +186,7 @@ public sealed class LocalServers : IAsyncDisposable
             }
             catch (Exception e)
             {
-                Options.Log($"[{_services[i].Name}] stopping failed: {e.Message}");
+                _log($"[{_services[i].Name}] stopping failed: {e.Message}");
             }
         }
     }

@@ -479,6 +479,11 @@ public class ClientSocket
             _sendsHeld = false;
             Pump();
         }
+        // Likewise a message sent just before the close whose write was left to the pool.
+        else if (Volatile.Read(ref _pumpScheduled) != 0 && Volatile.Read(ref _state) == Open)
+        {
+            Pump();
+        }
         Interlocked.Exchange(ref _state, Closed);
         Release();
     }

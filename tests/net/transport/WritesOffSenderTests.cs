@@ -35,6 +35,21 @@ public sealed class WritesOffSenderTests
     }
 
     [Fact]
+    public void A_message_sent_just_before_the_owner_closes_still_leaves_first()
+    {
+        var manager = ManualManager(new ManualClock());
+        manager.WritesOffSender = true;
+        using var pair = Open(manager);
+
+        pair.Connection.Send("goodbye", true, true);
+        pair.Connection.Close();
+
+        var packet = DataPacket.Format(pair.ReadNonHeartbeat())!;
+        Assert.Equal("goodbye", Encoding.UTF8.GetString(packet.Data!));
+        Assert.Equal(0, pair.CloseCount);
+    }
+
+    [Fact]
     public void Sends_from_several_threads_all_leave_in_the_order_each_thread_sent_them()
     {
         var manager = ManualManager(new ManualClock());
