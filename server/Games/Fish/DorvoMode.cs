@@ -4,8 +4,9 @@ namespace Hall.Server.Games.Fish;
 /// Dorvo on the fish server (port name "dorvo"). Field 1366 by 768 with Fenla's gun points; bullets fly at
 /// 1500 and start 150 ahead of the muzzle; cannon levels 0 to 2; three backgrounds; one shot in 0.3 s at
 /// the most. The rooms' bets are those the tables keep in code: 10000-100000 step 10000, 1000-5000 step
-/// 1000, 6000-10000 step 1000, 10000-100000 step 10000. The enter reply is the plain one; the fish list
-/// (30001) is a bare array of fish records; hit entries carry "O", "C", "SC" and "IRA".
+/// 1000, 6000-10000 step 1000, 10000-100000 step 10000; room 0 is the free room (a virtual score, no coins
+/// move). The enter reply is the plain one; the fish list (30001) is a bare array of fish records; hit
+/// entries carry "O", "C", "SC" and "IRA".
 ///
 /// Kinds 0 to 20 pay 2, 2, 3, 4, 5, 6, 7, 8, 9, 10, 12, 15, 18, 20, 25, 30, 40-120, 50, 60, 30 and 40
 /// times the bet. Kind 16 is the gold ingot (a special kill); kind 19 is the bomb, whose kill (30008)
@@ -26,6 +27,9 @@ internal sealed class DorvoMode() : FishMode("Dorvo", FishTable.Wide(1500, 150, 
     ];
 
     private static readonly FishKind[] AllKinds = MakeKinds();
+
+    /// <summary>Room 0, the tables' free room, plays with a virtual score.</summary>
+    public override int? FreeRoom => 0;
 
     private static FishKind[] MakeKinds()
     {

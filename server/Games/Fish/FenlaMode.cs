@@ -3,14 +3,15 @@ using Newtonsoft.Json.Linq;
 namespace Hall.Server.Games.Fish;
 
 /// <summary>
-/// Fenla on the fish server (port name "fenla"). Field 1366 by 768; bullets fly at 1400 and start 100
-/// ahead of the muzzle; cannon looks 0 to 4; three backgrounds. The enter reply carries the room tables
-/// (coin rate 10000 in every room; bets 10000-100000 step 10000, 1000-5000 step 1000, 6000-10000 step
-/// 1000, 10000-100000 step 10000), the shot intervals (fast 300 ms, which is also the shortest time the
-/// server allows between two shots, slow 500 ms), the fish-group speeds of the tides and the energy
-/// card's 15 s. The fish list (30001) is an object with "IsFishRoute" and "Fishs"; seat records carry
-/// the energy seconds left, bullet records the energy mark and the lock, hit entries the look of kind 20
-/// ("ChangeTargetId") and the energy card ("E", one plain kill in 20 gives it to a seat without one).
+/// Fenla on the fish server (port name "fenla"). Field 1366 by 768; bullets fly at 1400 and start 100 ahead
+/// of the muzzle; cannon looks 0 to 4; three backgrounds; room 0 is the free room (a virtual score, no
+/// coins move). The enter reply carries the room tables (coin rate 10000 in every room; bets 10000-100000
+/// step 10000, 1000-5000 step 1000, 6000-10000 step 1000, 10000-100000 step 10000), the shot intervals
+/// (fast 300 ms, which is also the shortest time the server allows between two shots, slow 500 ms), the
+/// fish-group speeds of the tides and the energy card's 15 s. The fish list (30001) is an object with
+/// "IsFishRoute" and "Fishs"; seat records carry the energy seconds left, bullet records the energy mark
+/// and the lock, hit entries the look of kind 20 ("ChangeTargetId") and the energy card ("E", one plain
+/// kill in 20 gives it to a seat without one).
 ///
 /// Kinds 0 to 26 pay 2, 2, 3, 4, 5, 6, 7, 8, 9, 10, 12, 15, 18, 20, 25, 30, 40, 50, 60-80, 20, 50-100, 40,
 /// 100, 120, 150, 150-250 and 200-400 times the bet. Kinds 0 to 12 may carry a ring (its kill, 30014,
@@ -62,6 +63,9 @@ internal sealed class FenlaMode() : FishMode("Fenla", FishTable.Wide(1400, 100, 
     private static readonly FishKind[] AllKinds = MakeKinds();
 
     public override float EnergyTime => EnergySeconds;
+
+    /// <summary>Room 0, "免费" on the tables' room list, plays with a virtual score.</summary>
+    public override int? FreeRoom => 0;
 
     public override TimeSpan ShotInterval(int room) => TimeSpan.FromMilliseconds(FastShootMs);
 

@@ -34,8 +34,13 @@ internal interface IFishHost
 /// with the shooter's coins after it); a hit report (10011) ends the bullet and decides, for every live
 /// fish it names, whether the fish dies (<see cref="FishOdds"/>); kills pay the bet times their
 /// multiples into the shooter's coins and are broadcast (30008, 30014, 30016) with the coins after them.
-/// A seat's score on the tables is always the account's coins in hand. Bullets still in flight when a
-/// player stands up are paid back, so no bet is lost to a closed connection.
+/// A seat's score on the tables is the account's coins in hand. Bullets still in flight when a player
+/// stands up are paid back, so no bet is lost to a closed connection.
+///
+/// In the game's free room a seat sits down with a virtual score instead
+/// (<see cref="FishServerOptions.FreeScore"/>): its shots take their bets from it, its kills pay into it,
+/// the seat records and broadcasts carry it, and it goes with the seat when the player stands up. No coin
+/// of the account moves there.
 /// </summary>
 internal sealed class FishDesk
 {
@@ -103,27 +108,30 @@ internal sealed class FishDesk
 
     public bool IsEmpty => Seats.All(s => s is null);
 
+    /// <summary>The desk is in the game's free room: its seats play with virtual scores.</summary>
+    public bool IsFree => Mode.IsFree(Room);
+
     private IEnumerable<MessagePeer> Everyone => Seats.OfType<FishSeat>().Select(s => s.Peer);
 
     /// <summary>Seats a player at the lowest free seat and sends the seat list to the desk and the fish to the player.</summary>
     public FishSeat Sit(MessagePeer peer, int accountId)
     {
         var index = Array.IndexOf(Seats, null);
-        var seat = new FishSeat(this, index, peer, accountId);
+        var seat = new FishSeat(this, index, peer, accountId) { FreeScore = IsFree ? _host.Options.FreeScore : null };
         Seats[index] = seat;
         PostSeats(Everyone);
         PostFish(peer);
         return seat;
     }
 
-    /// <summary>The seat list (30003) to <paramref name="to"/>: every occupied seat with the player's coins.</summary>
+    /// <summary>The seat list (30003) to <paramref name="to"/>: every occupied seat with its score.</summary>
     public void PostSeats(IEnumerable<MessagePeer> to)
     {
         var now = Now;
         var records = new JArray();
         foreach (var seat in Seats.OfType<FishSeat>())
         {
-            records.Add(Mode.SeatRecord(seat, CoinOf(seat.AccountId), now));
+            records.Add(Mode.SeatRecord(seat, ScoreOf(seat), now));
         }
         _host.Post(to, FishBroadcasts.SeatData, records);
     }
@@ -131,7 +139,10 @@ internal sealed class FishDesk
     /// <summary>The fish on the field (30001) to one player.</summary>
     public void PostFish(MessagePeer to) => _host.Post([to], FishBroadcasts.FishData, Mode.FishData(Field.Live, Now, _tide));
 
-    /// <summary>Takes a player off its seat, pays back its bullets in flight and tells the others; closes the desk when it is empty.</summary>
+    /// <summary>
+    /// Takes a player off its seat, pays back its bullets in flight (a free seat's virtual score goes with
+    /// the seat) and tells the others; closes the desk when it is empty.
+    /// </summary>
     public void Stand(FishSeat seat)
     {
         if (Seats[seat.Index] != seat)
@@ -141,7 +152,7 @@ internal sealed class FishDesk
         Seats[seat.Index] = null;
         var unspent = seat.Bullets.Values.Sum(b => (long)b.Bet);
         seat.Bullets.Clear();
-        if (unspent > 0 && _host.Accounts.AddCoin(seat.AccountId, unspent, out _) != TransferResult.Done)
+        if (unspent > 0 && seat.FreeScore is null && _host.Accounts.AddCoin(seat.AccountId, unspent, out _) != TransferResult.Done)
         {
             _host.Log(string.Create(CultureInfo.InvariantCulture, $"account {seat.AccountId}: {unspent} coins of bullets in flight could not be paid back"));
         }
@@ -182,17 +193,17 @@ internal sealed class FishDesk
         {
             throw new FishRefusal(FishServer.TooManyBullets);
         }
-        if (_host.Accounts.AddCoin(seat.AccountId, -bet, out var after) != TransferResult.Done)
+        if (TakeBet(seat, bet) is not { } after)
         {
             throw new FishRefusal(FishServer.NotEnough);
         }
         var reply = FishServer.Ok(FishServer.ShotText);
-        reply["RealScore"] = after!.Coin;
+        reply["RealScore"] = after;
         var shot = new FishShot(code, _nextBulletCode++, bet, level, angle, lockFishCode, seat.HasEnergy(Now), reply);
         seat.Bullets[code] = shot;
         seat.Hits.Remove(code);
         seat.LastShot = now;
-        _host.Post(Everyone, FishBroadcasts.BulletCreate, Mode.BulletRecord(seat, shot, after.Coin));
+        _host.Post(Everyone, FishBroadcasts.BulletCreate, Mode.BulletRecord(seat, shot, after));
         return (JObject)reply.DeepClone();
     }
 
@@ -237,11 +248,11 @@ internal sealed class FishDesk
             }
             kills.Add(kill);
         }
-        if (won > 0 && _host.Accounts.AddCoin(seat.AccountId, won, out _) != TransferResult.Done)
+        if (won > 0)
         {
-            _host.Log(string.Create(CultureInfo.InvariantCulture, $"account {seat.AccountId}: a win of {won} coins could not be paid"));
+            Pay(seat, won);
         }
-        var realScore = CoinOf(seat.AccountId);
+        var realScore = ScoreOf(seat);
         PostKills(seat, shot.Bet, kills, realScore);
         var reply = FishServer.Ok(FishServer.HitText);
         reply["RealScore"] = realScore;
@@ -396,5 +407,34 @@ internal sealed class FishDesk
         Field.Clear();
     }
 
-    private long CoinOf(int accountId) => _host.Accounts.FindById(accountId)?.Coin ?? 0;
+    /// <summary>A seat's score: its virtual score in the free room, else the account's coins in hand.</summary>
+    private long ScoreOf(FishSeat seat) => seat.FreeScore ?? _host.Accounts.FindById(seat.AccountId)?.Coin ?? 0;
+
+    /// <summary>Takes a shot's bet from the seat's score: the score after it, or none when the score does not cover it.</summary>
+    private long? TakeBet(FishSeat seat, int bet)
+    {
+        if (seat.FreeScore is { } free)
+        {
+            if (free < bet)
+            {
+                return null;
+            }
+            seat.FreeScore = free - bet;
+            return seat.FreeScore;
+        }
+        return _host.Accounts.AddCoin(seat.AccountId, -bet, out var after) == TransferResult.Done ? after!.Coin : null;
+    }
+
+    /// <summary>Pays a win into the seat's score.</summary>
+    private void Pay(FishSeat seat, long won)
+    {
+        if (seat.FreeScore is { } free)
+        {
+            seat.FreeScore = free + won;
+        }
+        else if (_host.Accounts.AddCoin(seat.AccountId, won, out _) != TransferResult.Done)
+        {
+            _host.Log(string.Create(CultureInfo.InvariantCulture, $"account {seat.AccountId}: a win of {won} coins could not be paid"));
+        }
+    }
 }

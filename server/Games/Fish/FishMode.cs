@@ -29,10 +29,10 @@ internal sealed record FishTable(
 
 /// <summary>
 /// The rules and message shapes of one fish game on the shared fish server: its table, the fish kinds,
-/// the rooms' bets and shot interval, what the enter reply carries, and where the game's broadcasts
-/// differ (the fish list, seat and bullet records, hit entries and kill batches, and what the kill of a
-/// fish takes with it). Every game has four rooms, 0 to 3, and four seats a desk. The defaults are what
-/// the games share; each game overrides where it differs.
+/// the rooms' bets and shot interval, which room (if any) plays free, what the enter reply carries, and
+/// where the game's broadcasts differ (the fish list, seat and bullet records, hit entries and kill
+/// batches, and what the kill of a fish takes with it). Every game has four rooms, 0 to 3, and four
+/// seats a desk. The defaults are what the games share; each game overrides where it differs.
 /// </summary>
 internal abstract class FishMode(string name, FishTable table, IReadOnlyList<BetRange> roomBets, IReadOnlyList<FishKind> kinds)
 {
@@ -66,6 +66,15 @@ internal abstract class FishMode(string name, FishTable table, IReadOnlyList<Bet
 
     /// <summary>The bets of a room; none for a room that does not exist.</summary>
     public BetRange? Bets(int room) => room >= 0 && room < roomBets.Count ? roomBets[room] : null;
+
+    /// <summary>
+    /// The free room, where a seat plays with a virtual score and no coin of the account moves; none when
+    /// every room plays for coins.
+    /// </summary>
+    public virtual int? FreeRoom => null;
+
+    /// <summary>The room plays with a virtual score.</summary>
+    public bool IsFree(int room) => FreeRoom == room;
 
     /// <summary>The shortest time between two shots of one seat in a room.</summary>
     public virtual TimeSpan ShotInterval(int room) => TimeSpan.FromMilliseconds(300);

@@ -9,7 +9,7 @@ internal sealed record FishShot(int Code, int ServerCode, int Bet, int Level, do
 /// <summary>
 /// A player at a desk: the seat, the connection and account, the bullets it fired that have not hit yet
 /// (by the shooter's bullet code), the replies of its last hits (a repeated report is answered the same),
-/// when it last fired and until when its energy card lasts.
+/// when it last fired, until when its energy card lasts, and in a free room its virtual score.
 /// </summary>
 internal sealed class FishSeat(FishDesk desk, int index, MessagePeer peer, int accountId)
 {
@@ -33,4 +33,7 @@ internal sealed class FishSeat(FishDesk desk, int index, MessagePeer peer, int a
     public double EnergyUntil { get; set; }
 
     public bool HasEnergy(double now) => EnergyUntil > now;
+
+    /// <summary>The seat's virtual score in the free room; none in a room that plays for the account's coins.</summary>
+    public long? FreeScore { get; set; }
 }

@@ -264,7 +264,7 @@ internal sealed class FishServer : IRunningService, IFishHost
         {
             throw new FishRefusal(NoRoom);
         }
-        if (account.Coin < bets.Min)
+        if (!_mode.IsFree(room) && account.Coin < bets.Min)
         {
             throw new FishRefusal(TooPoorForRoom);
         }

@@ -76,6 +76,9 @@ internal sealed record FishServerOptions
     /// </summary>
     public int? ShowKind { get; init; }
 
+    /// <summary>The virtual score, in coins, a seat of a game's free room sits down with.</summary>
+    public long FreeScore { get; init; } = 10_000_000;
+
     /// <summary>Test switch: what a hit decides.</summary>
     public FishOutcome Outcome { get; init; } = FishOutcome.Roll;
 }

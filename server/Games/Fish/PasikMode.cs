@@ -6,10 +6,10 @@ namespace Hall.Server.Games.Fish;
 /// Pasik on the fish server (port name "pasik"). Field 1920 by 1080, gun points (500, 90), (500, 990),
 /// (1440, 990), (1440, 90); bullets fly at 1500 and start 150 ahead of the muzzle; cannon levels 0 to 3;
 /// six backgrounds; one shot in 0.3 s at the most. The rooms' bets are the tables' own: 1000-5000 step
-/// 1000, 6000-10000 step 1000, 10000-50000 step 10000 and 60000-100000 step 10000. A hit report lists
-/// every fish under the net (up to 40); each may die, the bet's odds shared among them. The enter reply
-/// is the plain one; the fish list (30001) is a bare array; hit entries carry "O", "C", "SC", "IRA" and
-/// the prize box ("ICH", with its amount "M").
+/// 1000, 6000-10000 step 1000, 10000-50000 step 10000 and 60000-100000 step 10000, every room for coins
+/// (the tables have no free room). A hit report lists every fish under the net (up to 40); each may die,
+/// the bet's odds shared among them. The enter reply is the plain one; the fish list (30001) is a bare
+/// array; hit entries carry "O", "C", "SC", "IRA" and the prize box ("ICH", with its amount "M").
 ///
 /// Kinds 0 to 20 pay 2, 2, 3, 4, 5, 6, 7, 8, 9, 10, 12, 15, 18, 20, 40, 30, 35, 40, 50, 60-150 and 100-200
 /// times the bet. Kinds 14 to 20 are special captures (14 plays its own frames, 19 the gold ingot, the

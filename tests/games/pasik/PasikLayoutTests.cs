@@ -11,7 +11,8 @@ namespace Tests.Games.Pasik;
 /// <summary>
 /// The Pasik screens as the packs build them, through the layout check: the room list, the loading screen,
 /// the table with fish of every kind and a second player, a capture on its way into the bubble with its
-/// value, a special capture's box and colour bar, the opened button bar and the leave confirmation.
+/// value, a special capture's box and colour bar, the opened button bar, the leave confirmation, the room
+/// list's exit question, and the bank panel and its recharge view (each at full size).
 /// </summary>
 [Collection(HallConfigCollection.Name)]
 public sealed class PasikLayoutTests
@@ -71,6 +72,37 @@ public sealed class PasikLayoutTests
                 h.Table.Btn_Back_OnClick();
                 h.Run(0.5);
                 return [h.World.FindObjectsOfType<TipWindowsPanel>().Single(p => !p.IsDestroyed).Object];
+            }
+        },
+        {
+            "exit question on the room list", h =>
+            {
+                h.Step();
+                Input.FeedKey(Key.Escape, true);
+                h.Step();
+                Input.FeedKey(Key.Escape, false);
+                h.Run(0.5);
+                return [h.World.FindObjectsOfType<TipWindowsPanel>().Single(p => !p.IsDestroyed).Object];
+            }
+        },
+        {
+            "bank panel at the table", h =>
+            {
+                Seated(h);
+                h.Main.ShowBankPanel();
+                h.Run(0.5);
+                return [h.Main.userBankPanel!.Object];
+            }
+        },
+        {
+            "recharge panel at the table", h =>
+            {
+                Seated(h);
+                h.Main.ShowBankPanel();
+                h.Run(0.5);
+                h.Main.userBankPanel!.BtnStopOnClick();
+                h.Run(0.5);
+                return [h.Main.userBankPanel.rechargePanel!.Object];
             }
         },
     };

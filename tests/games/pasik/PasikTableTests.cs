@@ -12,7 +12,7 @@ namespace Tests.Games.Pasik;
 /// <summary>
 /// The Pasik table against a game-server stand-in: hit reports that list every fish under the net,
 /// captures that spin and shrink into the seat's bubble, special captures, the four cannon levels of the
-/// rooms' bets, and the table's mends (the music volume without a setting, one room entry at a time).
+/// rooms' bets, the music volume without a setting and the volume slider, and one room entry at a time.
 /// </summary>
 [Collection(HallConfigCollection.Name)]
 public sealed class PasikTableTests
@@ -215,11 +215,45 @@ public sealed class PasikTableTests
     }
 
     [Fact]
-    public void Without_a_stored_volume_the_scene_s_music_plays_at_full_volume()
+    public void Without_a_stored_volume_the_music_starts_silent_and_plays_at_full_volume_after_a_table()
     {
         using var host = new FishSceneHost(FishGame.Pasik);
+        host.Step();
         Assert.False(Settings.HasKey("musicValue"));
-        Assert.Equal(1f, host.Main.volume);
+        Assert.Equal(0f, host.Main.volume);
+        Assert.Equal(0f, AudioManager.Instance!.Volume);
+
+        host.EnterRoom(1);
+        host.Table.Btn_Confirm_OnClick();
+        host.RunUntil(() => host.Main.SelectRoomLayoutR is not null && host.Main.TableLayout is null, "not back at the room list");
+        Assert.Equal(1f, AudioManager.Instance.Volume);
+        Assert.False(Settings.HasKey("musicValue"));
+    }
+
+    [Fact]
+    public void The_volume_slider_sets_the_music_and_stores_nothing()
+    {
+        using var host = new FishSceneHost(FishGame.Pasik);
+        host.Step();
+        var panel = new SceneObject("SetPanel", host.Main.Object);
+        new SceneObject("BtnClose", panel).AddComponent<Button>();
+        var slider = new SceneObject("Slider", panel).AddComponent<Slider>();
+        var set = panel.AddComponent<Pasik_Set>();
+        set.SetButton();
+        Assert.Same(host.Main, set.main);
+        Assert.Equal(0f, slider.Value); // no stored volume: the music's silent start
+
+        slider.Value = 0.3f;
+        Assert.Equal(0.3f, AudioManager.Instance!.Volume);
+        Assert.False(Settings.HasKey("musicValue"));
+        Assert.False(Settings.HasKey("Pasik_Volume"));
+
+        // a stored 2 stands for the scene's volume
+        Settings.SetFloat("musicValue", 2);
+        host.Main.volume = 0.7f;
+        set.SetButton();
+        Assert.Equal(0.7f, slider.Value);
+        Assert.Equal(0.7f, AudioManager.Instance.Volume);
     }
 
     public static TheoryData<string, string, bool> Joins => new()

@@ -39,15 +39,22 @@ public sealed class FishGameRulesTests : FishServerTest
             return client.Request(FishServer.Shoot, ShotOf(game, ++code, bet: bet));
         }
 
+        // the free room's seat plays with its virtual score, the others with the account's coins
+        var free = game.Mode.IsFree(room);
+        var start = free ? Quick.FreeScore : StartCoin;
+        long score = 0;
         foreach (var bet in new[] { min, min + step, max - step, max })
         {
-            AssertDone(Shoot(bet));
+            var shot = Shoot(bet);
+            AssertDone(shot);
+            score = (long)shot["RealScore"]!;
         }
         foreach (var bet in new[] { min - step, min - 1, min + (step / 2), max + 1, max + step })
         {
             AssertDenied(Shoot(bet), FishServer.BadBet);
         }
-        Assert.Equal(StartCoin - (2L * (min + max)), await CoinAsync(token));
+        Assert.Equal(start - (2L * (min + max)), score);
+        Assert.Equal(free ? StartCoin : StartCoin - (2L * (min + max)), await CoinAsync(token));
     }
 
     [Theory]

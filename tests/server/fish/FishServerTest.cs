@@ -38,6 +38,17 @@ public abstract class FishServerTest : ServerTest
     /// <summary>The games of the shared behaviour tests, one row each.</summary>
     public static TheoryData<string> AllGames => ["fenla", "dorvo", "pasik"];
 
+    /// <summary>Rooms of the games, the free ones (room 0 of Fenla and Dorvo) and others, for the server's tests and the tables'.</summary>
+    public static TheoryData<string, int, bool> FreeRooms => new()
+    {
+        // game, room, whether it plays with a virtual score
+        { "fenla", 0, true },
+        { "fenla", 1, false },
+        { "dorvo", 0, true },
+        { "dorvo", 3, false },
+        { "pasik", 0, false },
+    };
+
     public static readonly TimeSpan Tick = TimeSpan.FromSeconds(0.1);
 
     /// <summary>Short phases: a batch a second, steering every 2 s, fast fish, no background change.</summary>

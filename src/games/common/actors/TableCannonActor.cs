@@ -74,6 +74,9 @@ public abstract class TableCannonActor : Actor2D, ITableCannon
 
     protected bool IsOwnSeat => Kit.IsOwnSeat(OrderID);
 
+    /// <summary>The own seat plays for the wallet's coins (not the free room's virtual score): the user record's gold follows its score.</summary>
+    private bool ScoreIsGold => IsOwnSeat && Kit.Rules.FreeRoom != Kit.Context.Level;
+
     protected bool IsTopSeat => OrderID is 1 or 2;
 
     /// <summary>The text of an amount of the bet's label.</summary>
@@ -104,21 +107,21 @@ public abstract class TableCannonActor : Actor2D, ITableCannon
         ShowScore();
     }
 
-    /// <summary>Adds to the score; the own seat's gold grows with it.</summary>
+    /// <summary>Adds to the score; the own seat's gold grows with it (but for the free room's virtual score).</summary>
     public void ChangeFinalScore(long score)
     {
         FinalScore += score;
-        if (IsOwnSeat && Context.USER_DATA is { } user) user.Gold += score;
+        if (ScoreIsGold && Context.USER_DATA is { } user) user.Gold += score;
         ShowScore();
     }
 
-    /// <summary>The server's score of an occupied seat; the own seat's gold follows it.</summary>
+    /// <summary>The server's score of an occupied seat; the own seat's gold follows it (but for the free room's virtual score).</summary>
     public void UpdateUserScore(long score)
     {
         if (!HasjoinUser) return;
         FinalScore = score;
         ShowScore();
-        if (IsOwnSeat && Context.USER_DATA is { } user) user.Gold = score;
+        if (ScoreIsGold && Context.USER_DATA is { } user) user.Gold = score;
     }
 
     private void ShowScore()

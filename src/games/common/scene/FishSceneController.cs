@@ -134,6 +134,9 @@ public abstract class FishSceneController : Component
     /// <summary>The scene's music volume while no volume has been stored.</summary>
     protected virtual float MusicVolumeWhenUnset => 0f;
 
+    /// <summary>The scale the back key's question on the room list opens at.</summary>
+    protected virtual float ExitQuestionScale => 0.6f;
+
     /// <summary>The pause after a connect result, before the enter is sent (the scene's test connection and each reconnect try).</summary>
     protected virtual double PauseAfterConnect => 0;
 
@@ -315,19 +318,15 @@ public abstract class FishSceneController : Component
         Store.Dispose(1);
     }
 
-    /// <summary>The hall music chosen in the settings ("musicId", 1 to 4), at the given volume.</summary>
+    /// <summary>The hall music chosen in the settings ("musicId", 1 to 4), at the given volume (set also when the tune is missing).</summary>
     public static void PlayHallMusic(float musicVolume, string tag = nameof(FishSceneController))
     {
         var index = Settings.HasKey(MusicIdKey) ? Settings.GetInt(MusicIdKey) - 1 : 0;
         // a stored number outside the four tunes falls back to the first
         if (index < 0 || index >= GlobalData.BgmMusic.Length) index = 0;
         var clip = Resources.Load<AudioClip>("AB/" + GlobalData.BgmMusic[index]);
-        if (clip is null)
-        {
-            Log.Error($"[{tag}] no hall music AB/" + GlobalData.BgmMusic[index]);
-            return;
-        }
-        AudioManager.PlayMusic(clip);
+        if (clip is null) Log.Error($"[{tag}] no hall music AB/" + GlobalData.BgmMusic[index]);
+        else AudioManager.PlayMusic(clip);
         AudioManager.Instance?.AudioChange(musicVolume);
     }
 
@@ -426,8 +425,9 @@ public abstract class FishSceneController : Component
     /// <summary>
     /// The end of a bank request: the reply's text, and after a success the refreshed user record, whose
     /// gold goes onto the own cannon only while the table that asked still stands and shows (a reply
-    /// that comes after the player left that table leaves the tables as they are). A lost connection is
-    /// the connection watch's to handle; a reply that did not come in time is told.
+    /// that comes after the player left that table leaves the tables as they are) and plays for coins
+    /// (a free-room seat keeps its virtual score). A lost connection is the connection watch's to handle;
+    /// a reply that did not come in time is told.
     /// </summary>
     private IEnumerator Finish(GameRequest wait, Action? done, IFishTableLayout? askedAt)
     {
@@ -446,7 +446,7 @@ public abstract class FishSceneController : Component
         MessagePanel.ShowMessage(wait.Message, BankSuccessColour, messageScale);
         yield return UserData.GetUserData();
         if (askedAt is Component { IsDestroyed: false } table && ReferenceEquals(askedAt, TableLayout) && table.Object.ActiveInHierarchy &&
-            !askedAt.Core.EndGame && HallContext.USER_DATA is { } user)
+            !askedAt.Core.EndGame && !askedAt.Core.InFreeRoom && HallContext.USER_DATA is { } user)
             askedAt.Core.OwnSeat?.SetFinalScore(user.Gold);
         done?.Invoke();
         HideLoadingPanel();
@@ -520,7 +520,7 @@ public abstract class FishSceneController : Component
                 alreadyShowExitPanel = false;
                 RoomList?.Btn_Exit_OnClick();
             },
-            new Vector3(0.6f, 0.6f, 0.6f), -1);
+            Vector3.One * ExitQuestionScale, -1);
     }
 
     /// <summary>Leaves the game for the user centre and unloads the select and game packs (in the game's order).</summary>

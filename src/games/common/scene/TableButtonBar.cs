@@ -94,22 +94,23 @@ public abstract class TableButtonBar : Component
         backGound?.SetActive(false);
     }
 
-    /// <summary>The first room is free and the bank stays shut there (else the bank opens in every room).</summary>
-    protected virtual bool FreeRoomKeepsBankShut => true;
-
     /// <summary>Before the bank opens: what else a game turns off.</summary>
     protected virtual void BeforeBank() { }
 
-    /// <summary>The bank: auto fire off, then the bank panel (the free room refuses).</summary>
+    /// <summary>
+    /// The bank: auto fire off, then the bank panel; in a game with a free room only rooms 1 to 3 open it
+    /// and the others say that the free room keeps the wallet shut.
+    /// </summary>
     public void BtnBankOnClick()
     {
         if (Controller is not { } main) return;
-        if (main.Table is { } table)
+        var table = main.Table;
+        if (table is not null)
         {
             table.StopAutoOnClick();
             BeforeBank();
         }
-        if (!FreeRoomKeepsBankShut || main.Context.Level is >= 1 and <= 3) main.ShowBankPanel();
+        if (table?.Rules.FreeRoom is null || main.Context.Level is >= 1 and <= 3) main.ShowBankPanel();
         else MessagePanel.ShowErrorMessage(FreeRoomBankText);
     }
 }

@@ -29,6 +29,9 @@ public abstract class FishTableBase
 
     public FishTableContext Context { get; }
 
+    /// <summary>The table stands in the game's free room: the seats' scores are virtual, not the wallet's coins.</summary>
+    public bool InFreeRoom => Rules.FreeRoom == Context.Level;
+
     public ITableConnection Net { get; }
 
     /// <summary>Every broadcast handler enqueues here; the main loop pumps it.</summary>

@@ -120,9 +120,9 @@ public abstract partial class FishTableCore<TFish, TBullet, TCannon, TNet>
 
     /// <summary>
     /// The seat list: every other seat is cleared, each listed seat gets its player and score, the own
-    /// seat's score goes into the user record when the record names the player; when it does not, the
-    /// user record is fetched again from the web API. <paramref name="seatReset"/> and
-    /// <paramref name="seatApplied"/> let a game keep more per seat.
+    /// seat's score goes into the user record when the record names the player (not in the free room,
+    /// whose score is not the wallet's); when it does not, the user record is fetched again from the web
+    /// API. <paramref name="seatReset"/> and <paramref name="seatApplied"/> let a game keep more per seat.
     /// </summary>
     public IEnumerator UpdateSeatData(object?[]? obj, Action<int>? seatReset = null, Action<int, SeatRecord>? seatApplied = null)
     {
@@ -145,7 +145,7 @@ public abstract partial class FishTableCore<TFish, TBullet, TCannon, TNet>
             var id = record.ID;
             if (seat == own && Context_User is { } user && id == user.ID)
             {
-                user.Gold = record.Gold;
+                if (!InFreeRoom) user.Gold = record.Gold;
                 matched = true;
             }
             GlobalData.sameRoomID.Add(id);

@@ -42,6 +42,12 @@ public sealed record FishTableRules
     /// </summary>
     public string? SavedVolumeKey { get; init; }
 
+    /// <summary>
+    /// The free room, whose seats play with the server's virtual score instead of the wallet's coins: its
+    /// scores stay off the user record's gold and its bank button stays shut. None in a game without one.
+    /// </summary>
+    public int? FreeRoom { get; init; }
+
     /// <summary>The text of a seat's score (in coins) on its cannon.</summary>
     public required Func<long, string> ScoreText { get; init; }
 
@@ -72,14 +78,17 @@ public sealed record FishTableRules
     /// <summary>The question of the back button.</summary>
     public string LeaveQuestion { get; init; } = "是否退出游戏？";
 
+    /// <summary>The scale the back button's question opens at.</summary>
+    public float LeaveQuestionScale { get; init; } = 0.6f;
+
     /// <summary>The overlay text of the way back to room selection.</summary>
     public string ReturningText { get; init; } = "正在返回";
 
     /// <summary>Seconds the re-join after a reconnect waits for each of its two replies.</summary>
     public float RejoinTimeOut { get; init; } = 10;
 
-    /// <summary>The cannon levels (looks) a seat can show: 0 to this minus 1.</summary>
-    public int CannonLevels { get; init; } = 5;
+    /// <summary>The cannon levels (looks) a seat can show: 0 to this minus 1; another seat's shot at any other level is refused.</summary>
+    public required int CannonLevels { get; init; }
 
     /// <summary>The number of seats.</summary>
     public const int Seats = 4;

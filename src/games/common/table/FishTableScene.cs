@@ -23,7 +23,7 @@ public abstract class FishTableScene<TFish, TBullet, TCannon, TNet> : FishTableC
     where TCannon : TableCannonActor
     where TNet : TableNetActor
 {
-    /// <summary>The settings key the volume buttons save the table's volume under (unless the rules name another).</summary>
+    /// <summary>The settings key Fenla's and Dorvo's volume buttons save the table's volume under.</summary>
     public const string VolumeButtonsKey = "Pasik_Volume";
 
     private readonly PackStore _store;
@@ -292,18 +292,19 @@ public abstract class FishTableScene<TFish, TBullet, TCannon, TNet> : FishTableC
                 alreadyShowExitPanel = false;
                 Btn_Confirm_OnClick();
             },
-            new Vector3(0.6f, 0.6f, 0.6f), -1);
+            Vector3.One * Rules.LeaveQuestionScale, -1);
     }
 
     public void BtnVoiceAddOnClick() => SetVolume(volume + 0.05f);
 
     public void BtnVoiceSubOnClick() => SetVolume(volume - 0.05f);
 
+    /// <summary>The table's volume, within 0 to 1, on the music and saved where the rules name a key.</summary>
     private void SetVolume(float value)
     {
         volume = Math.Clamp(value, 0f, 1f);
         AudioManager.Instance?.AudioChange(volume);
-        Settings.SetFloat(Rules.SavedVolumeKey ?? VolumeButtonsKey, volume);
+        if (Rules.SavedVolumeKey is { } key) Settings.SetFloat(key, volume);
     }
 
     // ---- broadcasts every such table handles alike ---------------------------------------------------

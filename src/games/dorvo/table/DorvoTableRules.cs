@@ -58,6 +58,7 @@ public static class DorvoTableRules
         ShotInterval = () => Context_Dorvo.SHOOT_TIME,
         Bets = new Bets(),
         VolumeKey = VolumeKey,
+        FreeRoom = 0,
         // the volume buttons save under this key, so the table starts with what they saved
         SavedVolumeKey = FishTableScene<Dorvo_FishController, Dorvo_Bullet, Dorvo_Battery, Dorvo_Net>.VolumeButtonsKey,
         ScoreText = Context.GetCoinToMoneyString,

@@ -37,8 +37,12 @@ public static class FenlaTableRules
         ShotInterval = () => Context_Fenla.SHOOT_TIME,
         Bets = new Bets(),
         VolumeKey = "soundValue",
+        // room 0, "免费" on the room list
+        FreeRoom = 0,
         SavedVolumeKey = FenlaTable.VolumeButtonsKey,
         ScoreText = coins => Fenla_Battery.ToRoomScore(coins).ToString(CultureInfo.InvariantCulture),
+        // levels 0 to 2 by the bet, 3 and 4 for energy bullets
+        CannonLevels = 5,
         Pools =
         [
             new PoolSpec("fishPool", 30, 400, 30, 5, 30),

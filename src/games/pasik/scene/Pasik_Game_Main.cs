@@ -1,3 +1,4 @@
+using System.Numerics;
 using Assets.Code.Pasik;
 using Engine;
 using Engine.UI;
@@ -45,10 +46,17 @@ public class Pasik_Game_Main : FishSceneController
 
     protected override void AddCatalogue() => pasik_NewLoad = GetComponent<Pasik_NewLoad>() ?? AddComponent<Pasik_NewLoad>();
 
+    /// <summary>The bank panel, its recharge view and its toasts open at their own size.</summary>
+    public Pasik_Game_Main()
+    {
+        bankScale = Vector3.One;
+        rechargeScale = Vector3.One;
+        messageScale = Vector3.One;
+    }
+
     public override void InitSelect() => MyResources.InitSelect();
 
-    /// <summary>Without a stored volume the music plays at full volume (a player who never touched it hears it).</summary>
-    protected override float MusicVolumeWhenUnset => 1f;
+    protected override float ExitQuestionScale => 1f;
 
     protected override double PauseAfterConnect => 0.1;
 
@@ -73,7 +81,8 @@ public class Pasik_Set : Component
         volume_Slider = Object.Find("Slider")?.GetComponent<Slider>();
         if (volume_Slider is null) return;
         volume_Slider.OnValueChanged.AddListener(SetVolume);
-        var stored = Settings.GetFloat(FishSceneController.MusicValueKey, 1f);
+        // the music starts silent while no volume is stored, and the slider with it
+        var stored = Settings.GetFloat(FishSceneController.MusicValueKey, 0f);
         volume_Slider.Value = stored == 2 && main is not null ? main.volume : stored;
     }
 

@@ -60,9 +60,12 @@ public static class PasikTableRules
         MuzzleOffset = 150,
         ShotInterval = () => Context_Pasik.SHOOT_TIME,
         Bets = Table,
+        // the volume buttons save nothing: the table starts from the music volume each time
         VolumeKey = FishSceneController.MusicValueKey,
         ScoreText = Context.GetCoinToMoneyString,
+        CannonLevels = 4,
         StartAngle = 270,
+        LeaveQuestionScale = 1,
         ClampAimToSide = false,
         Pools =
         [

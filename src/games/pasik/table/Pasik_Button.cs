@@ -2,7 +2,7 @@ using Game.FishTable;
 
 namespace Assets.Scritp.Game_Pasik;
 
-/// <summary>The Pasik table's button bar: every button in the pull-down panel; the bank opens in every room.</summary>
+/// <summary>The Pasik table's button bar: every button in the pull-down panel; the bank opens in every room (Pasik has no free room).</summary>
 public class Pasik_Button : TableButtonBar
 {
     public Pasik_Game_Main? gameMain;
@@ -10,8 +10,6 @@ public class Pasik_Button : TableButtonBar
     protected override string AutoStopFolder => "BackGound";
 
     protected override FishSceneController? Controller => gameMain;
-
-    protected override bool FreeRoomKeepsBankShut => false;
 
     protected override void FindController() => gameMain = Object.Parent?.GetComponent<Pasik_Game_Main>();
 }

@@ -52,6 +52,14 @@ public sealed class FishPlayTests
         await using var play = await FishPlay.StartAsync(FishGame.Named(game));
         play.A_dropped_connection_reconnects_enters_again_and_re_joins_the_desk();
     }
+
+    [Theory]
+    [MemberData(nameof(FishGame.AllBut), "pasik", MemberType = typeof(FishGame))] // every Pasik room plays for coins
+    public async Task A_free_room_visit_plays_with_a_virtual_score_keeps_the_bank_shut_and_leaves_the_wallet_as_it_was(string game)
+    {
+        await using var play = await FishPlay.StartAsync(FishGame.Named(game));
+        await play.A_free_room_visit_plays_with_a_virtual_score_keeps_the_bank_shut_and_leaves_the_wallet_as_it_was();
+    }
 }
 
 /// <summary>One game's scene against the local servers and the local fish server in that game's mode.</summary>
@@ -256,5 +264,47 @@ internal sealed class FishPlay(FishGame game) : FishSceneFixture(game), IAsyncDi
         RunUntil(() => Core.FishOnTable.Count > 0, "no fish after the re-join");
         Assert.True(OwnSeat.Seated);
         ShootUntilAKill();
+    }
+
+    public async Task A_free_room_visit_plays_with_a_virtual_score_keeps_the_bank_shut_and_leaves_the_wallet_as_it_was()
+    {
+        EnterGame();
+        EnterRoom(0);
+        RunUntil(() => Core.FishOnTable.Count > 0, "no fish came");
+        var free = new FishServerOptions().FreeScore;
+        Assert.Equal(free, OwnSeat.FinalScore);
+
+        // the shots and the kill move the seat's virtual score, and neither the wallet nor the user record
+        ShootUntilAKill();
+        Run(1); // the last bullets settle
+        Assert.NotEqual(free, OwnSeat.FinalScore);
+        Assert.Equal(StartCoin, Context.USER_DATA!.Gold);
+        Assert.Equal(StartCoin, await WebCoinAsync());
+
+        // the bank stays shut in the free room
+        Controller.ButtonR!.Object.GetComponent<TableButtonBar>()!.btnBank!.OnClick.Invoke();
+        Step();
+        Assert.Contains(Scene.Toasts(), t => t.Txt?.Value == TableButtonBar.FreeRoomBankText);
+        Assert.Null(Controller.userBankPanel);
+
+        // back at the room list the wallet is as it was, and so is the user record after the list's refresh (from
+        // the local web API, on the desktop's HTTP)
+        var fake = global::Engine.Platform.Platform.Http;
+        using var http = new global::Engine.Platform.Desktop.DesktopHttpService();
+        global::Engine.Platform.Platform.Http = http;
+        try
+        {
+            Core.Btn_Confirm_OnClick();
+            RunUntil(() => Controller.SelectRoomLayoutR is not null && Controller.TableLayout is null, "not back at the room list");
+            Assert.Equal(StartCoin, await WebCoinAsync());
+            Assert.Equal(StartCoin, Context.USER_DATA!.Gold);
+            var before = Context.USER_DATA;
+            RunUntil(() => !ReferenceEquals(Context.USER_DATA, before), "the room list did not refresh the user record");
+            Assert.Equal(StartCoin, Context.USER_DATA!.Gold);
+        }
+        finally
+        {
+            global::Engine.Platform.Platform.Http = fake;
+        }
     }
 }

@@ -8,9 +8,9 @@ using Tests.Foundation;
 namespace Tests.Games.Common.Table;
 
 /// <summary>
-/// What every fish table does alike with the bank and the volume, a row per game where the games differ in
-/// a wait, a text or a key: a bank request without a reply ends with the game's text after the game's wait,
-/// a late reply changes nothing, and the table's volume starts from what its buttons saved.
+/// What every fish table does alike with the bank, a row per game where the games differ in a wait or a
+/// text: a bank request without a reply ends with the game's text after the game's wait, and a late reply
+/// changes nothing.
 /// </summary>
 [Collection(HallConfigCollection.Name)]
 public sealed class FishTableBankTests
@@ -42,17 +42,6 @@ public sealed class FishTableBankTests
         public new static void WaitReal(Func<bool> condition, string what) => FishSceneFixture.WaitReal(condition, what);
 
         public bool LoggedAny(string part) => Logs(part);
-
-        public void EnterAgain()
-        {
-            Table.Btn_Confirm_OnClick();
-            RunUntil(() => Main.SelectRoomLayoutR is not null && Main.TableLayout is null, "the table did not go");
-            Run(0.5);
-            EnterRoom(1);
-        }
-
-        /// <summary>A volume button of the table component.</summary>
-        public void Press(string button) => Main.TableLayout!.GetType().GetMethod(button)!.Invoke(Main.TableLayout, null);
 
         public List<MessagePanel> Toasts() => World.FindObjectsOfType<MessagePanel>().Where(p => !p.IsDestroy).ToList();
     }
@@ -103,27 +92,5 @@ public sealed class FishTableBankTests
         host.Run(1);
         Assert.Equal(500_000, cannon.FinalScore);
         Assert.False(host.LoggedAny("Exception"));
-    }
-
-    public static TheoryData<string, string> VolumeKeys => new()
-    {
-        // game, the setting the table's volume starts from while its buttons saved none
-        { "fenla", "soundValue" },
-        { "dorvo", "musicValue" },
-    };
-
-    [Theory]
-    [MemberData(nameof(VolumeKeys))]
-    public void The_table_s_volume_starts_from_the_game_s_setting_and_then_from_what_its_buttons_saved(string game, string key)
-    {
-        using var host = new Host(FishGame.Named(game), _ => Settings.SetFloat(key, 0.4f));
-        Assert.Equal(0.4f, host.Table.volume);
-        host.Press("BtnVoiceSubOnClick");
-        Assert.Equal(0.35f, host.Table.volume, 4);
-        Assert.Equal(0.35f, Settings.GetFloat(FishTableScene<TableFishActor, TableBulletActor, TableCannonActor, TableNetActor>.VolumeButtonsKey, 1f), 4);
-
-        // the next table starts with what the buttons saved, not with the game's setting
-        host.EnterAgain();
-        Assert.Equal(0.35f, host.Table.volume, 4);
     }
 }

@@ -66,6 +66,7 @@ public sealed class FenlaCannonBulletTests : FenlaActorTest
     {
         Context.USER_DATA = new UserData { Gold = 1000 };
         Context_Fenla.OrderID = 2;
+        Context_Fenla.Level = 1; // a room that plays for coins (room 0's score is virtual)
         var own = Cannon(2);
         var other = Cannon(0);
         own.SetFinalScore(500);
