@@ -74,7 +74,10 @@ public sealed class PacketPeer : IDisposable
     /// <summary>Raised when a connection is first seen, before its first message.</summary>
     public event Action<PeerConnection>? Connected;
 
-    /// <summary>Raised when the transport reports a connection ended (not after <see cref="PeerConnection.Close"/> or <see cref="Stop"/>).</summary>
+    /// <summary>
+    /// Raised when the transport reports a connection ended, or the peer cut it for flooding (not after
+    /// <see cref="PeerConnection.Close"/> or <see cref="Stop"/>).
+    /// </summary>
     public event Action<PeerConnection>? Disconnected;
 
     /// <summary>Raised for a message whose command number has no handler.</summary>
@@ -208,7 +211,13 @@ public sealed class PacketPeer : IDisposable
             connection = Track(socket);
             if (connection is null) return;
         }
-        // Read outside the gate: the receive path of one connection runs one payload at a time.
+        // Counted and read outside the gate: the receive path of one connection runs one payload at a time.
+        var count = Limits.RequestsPerSecond > 0 ? connection.CountRequest(LimitNow(), Limits.RequestsPerSecond) : RequestCount.Admitted;
+        if (count == RequestCount.Flooding)
+        {
+            Cut(socket, connection);
+            return;
+        }
         var text = CmdMessage.DecodeText(payload);
         JObject message;
         int cmd;
@@ -219,6 +228,7 @@ public sealed class PacketPeer : IDisposable
         }
         catch (Exception ex)
         {
+            if (count != RequestCount.Admitted) return;
             lock (SyncRoot)
             {
                 Log("unreadable message on " + connection + ": " + ex.Message);
@@ -226,7 +236,11 @@ public sealed class PacketPeer : IDisposable
             }
             return;
         }
-        if (!Admitted(connection, cmd)) return;
+        if (count != RequestCount.Admitted)
+        {
+            Refuse(connection, cmd, first: count == RequestCount.FirstRefused);
+            return;
+        }
 
         var received = new PeerMessage(connection, cmd, CmdMessage.GetData(message) ?? new JObject(), message);
         lock (SyncRoot)
@@ -241,19 +255,31 @@ public sealed class PacketPeer : IDisposable
     }
 
     /// <summary>
-    /// Counts a request against its connection's rate. One beyond it is answered under its own number with
-    /// "Status" 2 and <see cref="TooFastText"/> and not handled; the first refusal of each second is logged.
+    /// A request beyond its connection's rate: answered under its own number with "Status" 2 and
+    /// <see cref="TooFastText"/> and not handled; the first refusal of each second is logged.
     /// </summary>
-    private bool Admitted(PeerConnection connection, int cmd)
+    private void Refuse(PeerConnection connection, int cmd, bool first)
     {
-        if (Limits.RequestsPerSecond <= 0) return true;
-        var (admitted, first) = connection.CountRequest(LimitNow(), Limits.RequestsPerSecond);
-        if (admitted) return true;
         if (first)
             Log(string.Create(CultureInfo.InvariantCulture,
                 $"request limit: {connection} made more than {Limits.RequestsPerSecond} requests in one second; the rest of that second's are refused, from command {cmd} on"));
         connection.Send(cmd, new JObject { [CmdMessage.Status] = Refused, [CmdMessage.Message] = TooFastText });
-        return false;
+    }
+
+    /// <summary>
+    /// A connection that made <see cref="PeerLimits.FloodFactor"/> times its rate in one second is closed, logged,
+    /// and reported to the owner as ended, so that the server lets go of what it held for it.
+    /// </summary>
+    private void Cut(ClientSocket socket, PeerConnection connection)
+    {
+        lock (SyncRoot)
+        {
+            if (!_connections.TryRemove(socket, out _)) return;
+            Log(string.Create(CultureInfo.InvariantCulture,
+                $"request limit: {connection} made more than {(long)Limits.RequestsPerSecond * PeerLimits.FloodFactor} requests in one second and is cut"));
+            socket.Close();
+            Guard(() => Disconnected?.Invoke(connection), "disconnect handler");
+        }
     }
 
     /// <summary>The "Status" of a refused request.</summary>

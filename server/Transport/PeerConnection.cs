@@ -4,6 +4,9 @@ using Newtonsoft.Json.Linq;
 
 namespace Hall.Server.Transport;
 
+/// <summary>Where a request stands against its connection's rate.</summary>
+internal enum RequestCount { Admitted, FirstRefused, Refused, Flooding }
+
 /// <summary>One connection accepted by a <see cref="PacketPeer"/>.</summary>
 public sealed class PeerConnection
 {
@@ -26,10 +29,10 @@ public sealed class PeerConnection
 
     /// <summary>
     /// Counts a request made at <paramref name="now"/> (ms) in its second, which starts with the first request
-    /// after the last one ended: whether it is within <paramref name="perSecond"/>, and whether it is the first of
-    /// that second that is not.
+    /// after the last one ended: within <paramref name="perSecond"/>, the first one beyond it, a later one, or one
+    /// beyond <see cref="PeerLimits.FloodFactor"/> times it.
     /// </summary>
-    internal (bool Admitted, bool FirstRefused) CountRequest(long now, int perSecond)
+    internal RequestCount CountRequest(long now, int perSecond)
     {
         if (_windowStart is not { } start || now - start >= 1000)
         {
@@ -37,10 +40,12 @@ public sealed class PeerConnection
             _windowCount = 0;
             _windowRefused = false;
         }
-        if (++_windowCount <= perSecond) return (true, false);
-        var first = !_windowRefused;
+        var count = ++_windowCount;
+        if (count <= perSecond) return RequestCount.Admitted;
+        if (count > (long)perSecond * PeerLimits.FloodFactor) return RequestCount.Flooding;
+        if (_windowRefused) return RequestCount.Refused;
         _windowRefused = true;
-        return (false, first);
+        return RequestCount.FirstRefused;
     }
 
     /// <summary>A number unique within the process, for logs and tables.</summary>

@@ -3,11 +3,15 @@ namespace Hall.Server.Transport;
 /// <summary>
 /// What one server grants each peer, so that peers that send much and read nothing cannot shut the others
 /// out: the bytes that may wait unsent for a connection before it is cut, the requests a connection may make
-/// in one second (the rest of that second's are refused), and the connections one address may hold open (the
-/// next one is closed at once). Each limit is logged when it acts. Zero turns a limit off.
+/// in one second (the rest of that second's are refused, and a connection that makes <see cref="FloodFactor"/>
+/// times as many is cut), and the connections one address may hold open (the next one is closed at once). Each
+/// limit is logged when it acts. Zero turns a limit off.
 /// </summary>
 public sealed record PeerLimits
 {
+    /// <summary>A connection that makes this many times its requests a second in one second is cut: it floods.</summary>
+    public const int FloodFactor = 4;
+
     /// <summary>The limits of the local servers unless told otherwise.</summary>
     public static PeerLimits Default { get; } = new();
 
@@ -22,8 +26,8 @@ public sealed record PeerLimits
 
     /// <summary>
     /// Requests one connection may make in one second; the rest of that second's are answered with
-    /// <see cref="PacketPeer.TooFastText"/> and not handled. 50: a player shooting as fast as the fish games
-    /// allow makes fewer than 10.
+    /// <see cref="PacketPeer.TooFastText"/> and not handled, and a connection that makes <see cref="FloodFactor"/>
+    /// times as many in one second is cut. 50: a player shooting as fast as the fish games allow makes fewer than 10.
     /// </summary>
     public int RequestsPerSecond { get; init; } = 50;
 

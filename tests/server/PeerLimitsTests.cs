@@ -100,10 +100,39 @@ public sealed class PeerLimitsTests : FishServerTest
     }
 
     [Fact]
-    public async Task A_peer_that_floods_and_never_reads_is_cut_at_its_unsent_limit_while_its_desk_plays_on()
+    public async Task A_connection_that_makes_four_times_its_rate_in_one_second_is_cut_and_leaves_its_seat()
     {
         var game = Games["fenla"];
         await using var server = StartFish(game, Quick);
+        var (good, _) = await SeatAsync(server, game, await NewPlayerAsync());
+        using var _good = good;
+        var token = await NewPlayerAsync();
+        using var flood = SilentPeer.Connect(server.Port);
+        flood.Send(FishServer.EnterGame, token);
+        flood.Send(FishServer.JoinRoom, token, new JObject { ["Level"] = game.Room });
+        flood.Send(FishServer.JoinDesk, token);
+        WaitForSeats(good, 2);
+        Clock.Advance(TimeSpan.FromSeconds(1));
+
+        var most = PeerLimits.Default.RequestsPerSecond * PeerLimits.FloodFactor;
+        flood.Send(FishServer.DeskUserData, token, times: most);
+        Assert.False(SpinWait.SpinUntil(() => LogLines.Any(l => l.Contains("is cut", StringComparison.Ordinal)), 500), "cut within four times the rate");
+        flood.Send(FishServer.DeskUserData, token);
+
+        WaitForSeats(good, 1);
+        var line = Assert.Single(LogLines, l => l.Contains("is cut", StringComparison.Ordinal));
+        Assert.StartsWith("[fenla] request limit: connection ", line);
+        Assert.EndsWith($"(127.0.0.1) made more than {most} requests in one second and is cut", line);
+        Clock.Advance(TimeSpan.FromSeconds(0.3));
+        AssertDone(good.Request(FishServer.Shoot, ShotOf(game, code: 1)));
+    }
+
+    [Fact]
+    public async Task A_peer_that_floods_and_never_reads_is_cut_at_its_unsent_limit_while_its_desk_plays_on()
+    {
+        var game = Games["fenla"];
+        // No request rate, so that the answers pile up to the unsent limit.
+        await using var server = StartFish(game, Quick, limits: MachineSpeed);
         var (good, _) = await SeatAsync(server, game, await NewPlayerAsync());
         using var _good = good;
         var token = await NewPlayerAsync();
@@ -128,7 +157,6 @@ public sealed class PeerLimitsTests : FishServerTest
 
         var unsent = Assert.Single(LogLines, l => l.StartsWith("[fenla] unsent limit: ", StringComparison.Ordinal));
         Assert.Contains($"more than {PeerLimits.Default.MaxUnsentBytes}; the peer reads nothing", unsent);
-        Assert.Contains(LogLines, l => l.StartsWith("[fenla] request limit: ", StringComparison.Ordinal));
         var seats = good.SyncOf(FishBroadcasts.SeatData);
         Assert.Single((JArray)seats[^1]);
         Clock.Advance(TimeSpan.FromSeconds(0.3));
@@ -154,6 +182,17 @@ public sealed class PeerLimitsTests : FishServerTest
         Assert.Equal(limits, options?.PeerLimits);
         if (error is null) Assert.Null(message);
         else Assert.Contains(error, message);
+    }
+
+    /// <summary>Waits until the desk's latest seat list that the player got holds <paramref name="count"/> seats.</summary>
+    private static void WaitForSeats(FishClient player, int count)
+    {
+        var seats = -1;
+        Assert.True(SpinWait.SpinUntil(() =>
+        {
+            if (player.SyncOf(FishBroadcasts.SeatData).LastOrDefault() is JArray latest) seats = latest.Count;
+            return seats == count;
+        }, Patience), $"the desk holds {seats} seats, not {count}");
     }
 
     /// <summary>A plain TCP connection to the port from the given loopback address.</summary>

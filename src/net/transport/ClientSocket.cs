@@ -500,9 +500,18 @@ public class ClientSocket
     /// The transport ends the connection: closes it and raises the close event, unless the owner closed it
     /// before or the event was raised already.
     /// </summary>
-    internal void EndByTransport()
+    internal void EndByTransport() => EndByTransport(null);
+
+    /// <summary>As <see cref="EndByTransport()"/>, with a warning of why, written only by the call that ends it.</summary>
+    private void EndByTransport(Func<string>? why)
     {
         if (Interlocked.CompareExchange(ref _state, CloseOwed, Open) != Open) return;
+        if (why is not null)
+        {
+            var line = why();
+            if (Heartmanager.Warn is { } warn) warn(line);
+            else Log.Warning(line);
+        }
         Release();
         if (t_heldCloses is { } held) held.Add(this);
         else RaiseCloseOutsideDelivery();
@@ -512,11 +521,9 @@ public class ClientSocket
     internal void EndForUnsent(long limit)
     {
         if (Ended) return;
-        var line = "ClientSocket " + (HostIP ?? "?") + " closed: " + DataManager.UnsentBytes + " bytes wait unsent, more than "
-            + limit + "; the peer reads nothing";
-        if (Heartmanager.Warn is { } warn) warn(line);
-        else Log.Warning(line);
-        EndByTransport();
+        var unsent = DataManager.UnsentBytes;
+        EndByTransport(() => "ClientSocket " + (HostIP ?? "?") + " closed: " + unsent + " bytes wait unsent, more than " + limit
+            + "; the peer reads nothing");
     }
 
     /// <summary>From now on the close events of connections that this thread ends are held back.</summary>
