@@ -127,6 +127,7 @@ internal static class PeerFlood
     {
         private Socket? _socket;
         private int _id;
+        private readonly Dictionary<int, byte[]> _payloads = [];
 
         public long Joins;
         public int Connections;
@@ -181,11 +182,15 @@ internal static class PeerFlood
             Connections++;
         }
 
+        /// <summary>A packet of the next id; the message text of each command is made once, so that the flood costs this process little.</summary>
         private byte[] Message(int cmd, JObject data)
         {
-            data[CmdMessage.Token] = token;
-            var text = CmdMessage.ToText(CmdMessage.Create(cmd, data));
-            return new DataPacket(++_id, true, true, Encoding.UTF8.GetBytes(text)).ToArray();
+            if (!_payloads.TryGetValue(cmd, out var payload))
+            {
+                data[CmdMessage.Token] = token;
+                _payloads[cmd] = payload = Encoding.UTF8.GetBytes(CmdMessage.ToText(CmdMessage.Create(cmd, data)));
+            }
+            return new DataPacket(++_id, true, true, payload).ToArray();
         }
 
         private void Write(byte[] bytes) => _socket!.Send(bytes);
