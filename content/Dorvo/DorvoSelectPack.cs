@@ -9,16 +9,25 @@ using static Content.Art.Painter;
 namespace Content.Dorvo;
 
 /// <summary>
-/// Pack part 0 of Dorvo, the selection pack: the room list, the mask panel and the loading screen
-/// "0/prefabs/LoadGameLayout" whose bar is the fill of the image on "LoadSlider" (with its flares as
-/// children) over a row of six dots "Dot_0" to "Dot_5" under "DotController".
+/// Pack part 0 of Dorvo, the selection pack: the room list, whose cards carry their stakes (the room
+/// list makes no labels of its own), the mask panel and the loading screen "0/prefabs/LoadGameLayout"
+/// whose bar is the fill of the image on "LoadSlider" (with its flares as children) over a row of six
+/// dots "Dot_0" to "Dot_5" under "DotController".
 /// </summary>
 public static class DorvoSelectPack
 {
     public const int Part = 0;
 
+    /// <summary>Each room card's stake: room 0 is free, the others show their bets (the table's room bet table) as money.</summary>
+    public static readonly string[] Stakes = ["免费", "炮值 0.10-0.50", "炮值 0.60-1.00", "炮值 1.00-10.00"];
+
+    private static readonly RoomListLayout RoomList = RoomListLayout.Table with
+    {
+        CardExtras = (b, l) => b.Child("Stake", t => Ui.Label(t, Stakes[l], 28, FishTableShell.GoldText, 250, 44, 0, -130)),
+    };
+
     public static PackContents Build() =>
-        FishSelectScreens.Build(DorvoPacks.Game, DorvoPacks.Type("Dorvo_SelectRoomLayout"), [3, 10, 16, 20], LoadingScreen);
+        FishSelectScreens.Build(DorvoPacks.Game, DorvoPacks.Type("Dorvo_SelectRoomLayout"), [3, 10, 16, 20], LoadingScreen, RoomList);
 
     private static void LoadingScreen(TemplateBuilder root, PackAssets a)
     {

@@ -27,7 +27,10 @@ public static class FishArt
     /// <summary>Bullet picture size by look 1 to 5.</summary>
     public static (int W, int H) BulletSize(int look) => (30 + look * 5, 16 + look * 3);
 
-    /// <summary>Net picture size by look 1 to 5, as the net shapes of the looks are wide.</summary>
+    /// <summary>
+    /// Net picture size by look 1 to 5, as the net shapes of the looks are wide: round nets (two side by side
+    /// for look 2), a triangle (look 3) and a square (look 4); none is drawn stretched out of its shape.
+    /// </summary>
     public static (int W, int H) NetSize(int look) => look switch
     {
         2 => (300, 160),
@@ -137,6 +140,8 @@ public static class FishArt
         var (w, h) = NetSize(look);
         var s = 0.55f + frame * 0.15f;
         var box = new SKRect(w * (1 - s) / 2, h * (1 - s) / 2, w * (1 + s) / 2, h * (1 + s) / 2);
+        // the rim stays inside the picture, so that the widest frame is not cut flat at its edges
+        box.Inflate(-3, -3);
         var colour = look == 5 ? new SKColor(0xFF, 0x4F, 0x81) : new SKColor(0xFF, 0xEE, 0x58);
         using var fill = Fill(colour.WithAlpha((byte)(70 - frame * 10)));
         using var mesh = Stroke(colour.WithAlpha((byte)(230 - frame * 25)), 3);
@@ -151,6 +156,17 @@ public static class FishArt
         else if (look == 4)
         {
             outline.AddRoundRect(box, w * 0.1f, h * 0.1f);
+        }
+        else if (look == 2)
+        {
+            // a wide net is two round nets side by side, never one stretched out of round
+            var r = box.Height / 2;
+            using var left = new SKPath();
+            left.AddCircle(box.Left + r, box.MidY, r);
+            using var right = new SKPath();
+            right.AddCircle(box.Right - r, box.MidY, r);
+            using var both = left.Op(right, SKPathOp.Union);
+            outline.AddPath(both);
         }
         else
         {

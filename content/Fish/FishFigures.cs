@@ -286,11 +286,6 @@ public static class FishFigures
                 break;
             }
         }
-        // the kind's number, small, so that every kind can be told apart at a glance
-        var digits = k.Id.ToString(CultureInfo.InvariantCulture);
-        var size = Math.Clamp(h * 0.22f, 8, 22);
-        Digits(c, digits, new SKRect(w * 0.42f - size * 0.35f * digits.Length, h / 2 - size / 2, w * 0.42f + size * 0.35f * digits.Length, h / 2 + size / 2),
-            WithAlpha(SKColors.White, alpha * 0.9f));
     }
 
     private static void Tail(SKCanvas c, Kind k, float baseX, float y, float tipX, float spread, float swing, SKPaint fill, SKPaint line)

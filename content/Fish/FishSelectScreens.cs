@@ -25,19 +25,22 @@ internal static class FishSelectScreens
     /// <param name="listType">the room list component's type</param>
     /// <param name="fish">the fish kind each room card shows</param>
     /// <param name="loadingBar">the game's loading screen</param>
-    public static PackContents Build(FishPackGame game, string listType, int[] fish, Action<TemplateBuilder, PackAssets> loadingBar)
+    /// <param name="look">the room list's layout; <see cref="RoomListLayout.Table"/> unless given</param>
+    public static PackContents Build(FishPackGame game, string listType, int[] fish, Action<TemplateBuilder, PackAssets> loadingBar,
+        RoomListLayout? look = null)
     {
         var a = new PackAssets(new PackContents(game.GameId, 0), game.MainPath);
-        Add(a, listType, fish, b => loadingBar(b, a));
+        Add(a, listType, fish, b => loadingBar(b, a), look);
         return a.Pack;
     }
 
     /// <param name="listType">the room list component's type</param>
     /// <param name="fish">the fish kind each room card shows</param>
     /// <param name="loadingBar">the game's loading screen</param>
-    public static void Add(PackAssets a, string listType, int[] fish, Action<TemplateBuilder> loadingBar)
+    /// <param name="look">the room list's layout; <see cref="RoomListLayout.Table"/> unless given</param>
+    public static void Add(PackAssets a, string listType, int[] fish, Action<TemplateBuilder> loadingBar, RoomListLayout? look = null)
     {
-        a.Template("0/prefabs/SelectRoomLayout.tpl", Template.Build("SelectRoomLayout", b => RoomList(b, a, listType, fish)));
+        a.Template("0/prefabs/SelectRoomLayout.tpl", Template.Build("SelectRoomLayout", b => RoomList(b, a, listType, fish, look ?? RoomListLayout.Table)));
         a.Template("0/prefabs/LoadGameLayout.tpl", Template.Build("LoadGameLayout", loadingBar));
         MaskPanel(a, new SKColor(0x08, 0x3A, 0x5E), FishArt.Deep);
     }
@@ -61,9 +64,6 @@ internal static class FishSelectScreens
         root.Child("Text", t => Ui.Label(t, text, 32, Pale, 500, 50, 0, -230));
         return FishArt.PanelPicture(a, "0/image/bar.png", 800, 36, new SKColor(0x02, 0x21, 0x3D), new SKColor(0x4F, 0xC3, 0xF7));
     }
-
-    private static void RoomList(TemplateBuilder root, PackAssets a, string listType, int[] fish) =>
-        RoomList(root, a, listType, fish, RoomListLayout.Table);
 
     /// <summary>
     /// The room list laid out by <paramref name="look"/>: the title, the player's box, head, nickname and gold,

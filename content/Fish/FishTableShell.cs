@@ -19,13 +19,19 @@ internal static class FishTableShell
     public static readonly Color Pale = Ui.Rgb(0xE1F5FE);
     public static readonly Color GoldText = Ui.Rgb(0xFFD54F);
 
-    /// <summary>The layers the table finds by name, in drawing order.</summary>
-    public static readonly string[] LayerNames = ["FishSwpan", "CirclePool", "DeadFish", "BulletPool", "NetPool"];
+    /// <summary>The layers the table finds by name drawn below the seats: the live fish and their rings, bullets and their flashes, nets.</summary>
+    public static readonly string[] LayersUnderSeats = ["FishSwpan", "CirclePool", "BulletPool", "NetPool"];
+
+    /// <summary>
+    /// The layer drawn over the seats: dying fish with their coins and floating wins, so that a win that
+    /// lands on a far seat's panel is read over it.
+    /// </summary>
+    public static readonly string[] LayersOverSeats = ["DeadFish"];
 
     /// <summary>
     /// The table template with its component <paramref name="type"/>: the field with its surface and reveal
-    /// strip, the game's <paramref name="underLayers"/>, its <paramref name="ownLayers"/> then the shared
-    /// layers, the four seats filled by <paramref name="seat"/>, the wave sprays, the idle label and the pool
+    /// strip, the game's <paramref name="underLayers"/>, its <paramref name="ownLayers"/>, then the shared
+    /// layers around the four seats filled by <paramref name="seat"/>, the wave sprays, the idle label and the pool
     /// registry, and the game's <paramref name="templates"/>, which give the component's own fields. The
     /// table is made hidden: it wakes (and makes its pools) when it is shown, after its templates are in.
     /// </summary>
@@ -35,8 +41,7 @@ internal static class FishTableShell
         Ui.Rect(root, FishPackGame.Field.X, FishPackGame.Field.Y);
         var (bg, changeBg) = Surface(root, art);
         underLayers?.Invoke(root);
-        Layers(root, ownLayers ?? []);
-        Seats(root, seat);
+        LayersAndSeats(root, seat, ownLayers ?? []);
         var sprays = Sprays(root, art);
         IdleLabelAndPools(root);
         var own = templates?.Invoke(root);
@@ -87,10 +92,15 @@ internal static class FishTableShell
         return (bg!, changeBg!);
     }
 
-    /// <summary>The game's own layers first, then the shared ones, each over the whole field.</summary>
-    public static void Layers(TemplateBuilder root, params string[] first)
+    /// <summary>
+    /// The game's own layers first, then the shared ones under the seats, the seats filled by
+    /// <paramref name="seat"/>, and the shared layers over them; each layer over the whole field.
+    /// </summary>
+    public static void LayersAndSeats(TemplateBuilder root, Action<TemplateBuilder, FishSeat> seat, params string[] first)
     {
-        foreach (var layer in first.Concat(LayerNames)) root.Child(layer, l => Ui.Stretch(l));
+        foreach (var layer in first.Concat(LayersUnderSeats)) root.Child(layer, l => Ui.Stretch(l));
+        Seats(root, seat);
+        foreach (var layer in LayersOverSeats) root.Child(layer, l => Ui.Stretch(l));
     }
 
     /// <summary>The two wave sprays of a background change, waiting right of the field.</summary>

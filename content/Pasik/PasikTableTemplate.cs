@@ -26,8 +26,7 @@ internal static class PasikTableTemplate
         var field = PasikPacks.Field;
         Ui.Rect(root, field.X, field.Y);
         var (bg, changeBg) = FishTableShell.Surface(root, art.Backgrounds, field);
-        FishTableShell.Layers(root);
-        FishTableShell.Seats(root, (g, s) => Seat(g, s.Number, art));
+        FishTableShell.LayersAndSeats(root, (g, s) => Seat(g, s.Number, art));
 
         var dragons = new RectTransform[2];
         var dragon = a.Picture("1/image/ui/dragon.png", 360, 1080, c =>

@@ -117,4 +117,18 @@ public sealed class DorvoPacksTests() : FishPacksTest(BuiltPacks.DorvoMain, 7, B
         var scene = Make(2, "2/scene.tpl");
         Assert.NotNull(scene.Find("Canvas")!.GetComponent<Dorvo_Game_Main>());
     }
+
+    [Fact]
+    public void Each_room_card_shows_its_stake_free_in_room_0_and_the_table_s_bets_as_money_in_the_others()
+    {
+        var list = Make(0, "0/prefabs/selectroomlayout.tpl");
+        for (var level = 0; level < 4; level++)
+        {
+            var room = DorvoTableRules.Room(level);
+            var expected = level == 0
+                ? "免费"
+                : "炮值 " + Game.Default.Context.GetCoinToMoneyString(room.Min) + "-" + Game.Default.Context.GetCoinToMoneyString(room.Max);
+            Assert.Equal(expected, list.Find($"SelectRoom/Level{level}/Stake")!.GetComponent<Text>()!.Value);
+        }
+    }
 }

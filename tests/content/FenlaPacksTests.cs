@@ -88,7 +88,7 @@ public sealed class FenlaPacksTests() : FishPacksTest(BuiltPacks.FenlaMain, 10, 
         for (var x = 0; x < b.Width; x++)
         {
             var c = b.GetPixel(x, y);
-            if (c is { Alpha: > 200, Red: > 245, Green: > 245, Blue: > 245 } && !InDigits(b, x, y))
+            if (c is { Alpha: > 200, Red: > 245, Green: > 245, Blue: > 245 })
             {
                 sum += x;
                 count++;
@@ -96,9 +96,6 @@ public sealed class FenlaPacksTests() : FishPacksTest(BuiltPacks.FenlaMain, 10, 
         }
         return count == 0 ? double.NaN : sum / count;
     }
-
-    // the kind's number is drawn in white around 42 % of the width, in the middle
-    private static bool InDigits(SKBitmap b, int x, int y) => Math.Abs(y - b.Height / 2) < b.Height * 0.14 && Math.Abs(x - b.Width * 0.42) < b.Width * 0.1;
 
     [Theory]
     [InlineData(0)]

@@ -128,4 +128,83 @@ public sealed class FenlaTableScreenshotTests : FenlaTableHost
             Assert.True(Own.lockFishImg!.Object.ActiveInHierarchy);
         }
     });
+
+    /// <summary>The mean colour of a square of <paramref name="r"/> units round a field point.</summary>
+    private static (double R, double G, double B) Mean(SKBitmap b, float x, float y, int r)
+    {
+        double sr = 0, sg = 0, sb = 0;
+        var n = 0;
+        for (var dx = -r; dx <= r; dx += 2)
+        for (var dy = -r; dy <= r; dy += 2)
+        {
+            var (cr, cg, cb) = At(b, x + dx, y + dy);
+            (sr, sg, sb, n) = (sr + cr, sg + cg, sb + cb, n + 1);
+        }
+        return (sr / n, sg / n, sb / n);
+    }
+
+    private static double Distance((double R, double G, double B) a, (double R, double G, double B) b) =>
+        Math.Abs(a.R - b.R) + Math.Abs(a.G - b.G) + Math.Abs(a.B - b.B);
+
+    [Fact]
+    public void Empty_seats_a_win_over_a_far_seat_s_panel_a_wide_net_and_the_reveal_of_a_scene_change_are_drawn() => InWindow(Shot =>
+    {
+        // the player at seat 0 and another at seat 2; seats 1 and 3 are empty
+        EnterRoom(1);
+        Seats(1_250_000, (2, 860_000, 99));
+        AddFish(FishRecord(3, 400, 120, 610), FishRecord(14, 401, 683, 420, speed: 0), FishRecord(12, 402, 1000, 300));
+        Run(0.3);
+        var plate = new Vector2(215, 720); // seat 1's panel, top left as seat 0 sees the table
+        using var before = Shot("seats");
+
+        // a kill of the own seat up by seat 1: its floating win lands on seat 1's panel and reads over it
+        Apply(UserCmd.BroadcastFishHit, Batch(1_320_000, 1000, Kill(0, 400, 72_000)));
+        Run(0.3);
+        var win = Table.DeadFishParent!.Object.Children.Select(c => c.GetComponent<Fenla_Score>()).OfType<Fenla_Score>().Single(c => c.Object.ActiveSelf);
+        Assert.Equal(new Vector2(220, 710), new Vector2(win.X, win.Y));
+        using (var over = Shot("win-over-far-seat"))
+            Assert.True(Distance(Mean(over, win.X, win.Y, 14), Mean(before, win.X, win.Y, 14)) > 40, "the win does not show over the panel");
+
+        // a shot at a bet of cannon look 1: its net is two round nets side by side
+        Table.UpgradeOnClick();
+        Table.UpgradeOnClick();
+        Assert.Equal(1, Own.BatteryLv);
+        var ray = Table.AllFish.Single(f => f.Code == 401);
+        Table.ShootAngle = Brisk_MathUtil.GetAngle(224.75f, 44.1f, ray.X, ray.Y);
+        Table.StartRoutine(Table.Shoot(-1));
+        RunUntil(() => Table.AllBullet.Count == 0, "the shot did not hit", 2);
+        Run(0.06);
+        var net = Table.NetParent!.Object.Children.Select(c => c.GetComponent<Fenla_Net>()).OfType<Fenla_Net>().Single(n => n.Object.ActiveSelf);
+        Assert.Equal(1, net.ID);
+        using (Shot("wide-net")) Assert.True(net.Object.ActiveSelf);
+
+        // a scene change half way through its reveal: the next background shows on the left, the old one on the right
+        Apply(UserCmd.BroadcastChangeScene, new JObject { ["FishSpeed"] = 0, ["SceneID"] = 2 });
+        Run(4 + 1.45);
+        var strip = (RectTransform)Table.Img_ChangeBg!.Transform;
+        Assert.InRange(strip.SizeDelta.X, 700, 800); // of 1920, over 4 s
+        using (var reveal = Shot("reveal"))
+            Assert.True(Distance(Mean(reveal, 60, 450, 20), Mean(reveal, 1300, 450, 20)) > 30, "the reveal shows no new background");
+    });
+
+    [Fact]
+    public void A_centre_tide_at_a_top_seat_converges_on_the_middle() => InWindow(Shot =>
+    {
+        Seat = 1;
+        EnterRoom(1);
+        Seats(1_250_000, (3, 860_000, 99));
+        Run(0.1); // the shipped route file is read
+        var tides = (Fenla_FishTides)Table.Table.Tides!;
+        tides.GroupSpeeds = [60, 80, 100, 120, 150, 200];
+        Apply(UserCmd.BroadcastFishTide, new JObject { ["GroupIndex"] = 4, ["FirstCode"] = 10 });
+        var centre = new Vector2(683, 384);
+        var start = Table.AllFish.Average(f => Vector2.Distance(new Vector2(f.X, f.Y), centre));
+        using (Shot("tide-top-seat-start")) Assert.Equal(40, Table.AllFish.Count);
+        Run(3);
+        var later = Table.AllFish.Average(f => Vector2.Distance(new Vector2(f.X, f.Y), centre));
+        using (Shot("tide-top-seat-3s")) Assert.True(later < start - 150, $"the tide is {later} from the middle, {start} at its start");
+        Run(4);
+        var nearer = Table.AllFish.Average(f => Vector2.Distance(new Vector2(f.X, f.Y), centre));
+        using (Shot("tide-top-seat-7s")) Assert.True(nearer < later - 200, $"the tide is {nearer} from the middle, {later} at 3 s");
+    });
 }

@@ -200,6 +200,9 @@ public abstract class FishTableScene<TFish, TBullet, TCannon, TNet> : FishTableC
     /// <summary>Seconds the next background takes to widen in.</summary>
     protected virtual float RevealSeconds => 4;
 
+    /// <summary>The width the strip of the next background widens to, whatever the field's width.</summary>
+    public const float RevealWidth = 1920;
+
     /// <summary>The background change of a scene change: after 3 s the sprays sweep and the new background widens in; 10 s in all.</summary>
     public IEnumerator ChangeBackground(int id)
     {
@@ -229,7 +232,7 @@ public abstract class FishTableScene<TFish, TBullet, TCannon, TNet> : FishTableC
                 scenery.Backgrounds is { } backgrounds && id >= 0 && id < backgrounds.Length)
                 next.Sprite = backgrounds[id];
             yield return Wait.Seconds(1);
-            Tweens.To(() => strip.SizeDelta.X, w => strip.SizeDelta = new Vector2(w, strip.SizeDelta.Y), Rules.FieldSize.X, RevealSeconds)
+            Tweens.To(() => strip.SizeDelta.X, w => strip.SizeDelta = new Vector2(w, strip.SizeDelta.Y), RevealWidth, RevealSeconds)
                 .SetEase(Ease.Linear).SetTarget(strip);
             yield return Wait.Seconds(6);
         }

@@ -91,8 +91,12 @@ public class Fenla_FishController : TableFishActor
             var image = (Img_Fish as Component ?? this).Transform;
             var canvas = SceneObject.FindInWorld("Canvas")
                          ?? throw new InvalidOperationException("there is no scene object \"Canvas\" to head for");
-            Angle = angle_360(image.Position, canvas.Transform.Position);
-            image.EulerAngles = new Vector3(0, 0, Angle);
+            // the fish moves in its layer's frame, which the table turns for the top seats: the heading is
+            // worked out there, not on the screen, or the turned table would send it away from the middle
+            var frame = image.Parent;
+            var from = frame?.InverseTransformPoint(image.Position) ?? image.Position;
+            var to = frame?.InverseTransformPoint(canvas.Transform.Position) ?? canvas.Transform.Position;
+            Angle = angle_360(from, to);
             Rotation = Angle;
         }
 

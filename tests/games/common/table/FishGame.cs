@@ -153,6 +153,11 @@ public abstract class FishGame
         public override string MainPath => BuiltPacks.PasikMain;
         public override GameConnection Kit => P.NetManager.Kit;
         public override FishTableContext Context => PG.PasikTableContext.Instance;
+
+        // the table pumps its queue in fixed steps of 0.02 s: a frame of 0.021 s holds at least one (a frame
+        // of 1/60 s holds none in one frame of six, so a message applied in it would wait unseen)
+        public override float? PumpFrame => 0.021f;
+
         public override Pack?[] Slots => P.MyResources.BUNDLE;
 
         public override void Reset()

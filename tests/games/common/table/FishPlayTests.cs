@@ -137,7 +137,11 @@ internal sealed class FishPlay(FishGame game) : FishSceneFixture(game), IAsyncDi
         Core.FishOnTable.Where(f => f.Running && f.Y > 200 && f.Y < 700 && f.X > 60 && f.X < 1300)
             .OrderBy(f => Vector2.Distance(new Vector2(f.X, f.Y), Core.Rules.GunPointOf(Game.Context.OrderID))).FirstOrDefault();
 
-    /// <summary>Holds the touch on a fish (following it) until the server's kill of it arrives; the fish.</summary>
+    /// <summary>
+    /// Holds the touch on a fish (following it) until the server's kill of it arrives; the fish. The table's
+    /// clock moves on only once the server has settled every hit report the table sent: the server answers
+    /// in real time, and a clock running ahead would fly bullets on, or end the wait, before it has.
+    /// </summary>
     private ITableFish ShootUntilAKill()
     {
         var end = Now + 30;
@@ -151,11 +155,50 @@ internal sealed class FishPlay(FishGame game) : FishSceneFixture(game), IAsyncDi
             }
             if (aimed is not null) Pointer(new Vector2(aimed.X, aimed.Y), true);
             else Step();
-            Thread.Sleep(1);
+            WaitReal(ReportsSettled, "the server did not settle the table's hit reports");
         }
         Pointer(Vector2.Zero, false);
         Assert.True(aimed is { Running: false }, "no fish was killed");
         return aimed!;
+    }
+
+    /// <summary>Every bullet the table no longer flies has been settled on the server (a shot the server has not seen yet counts for nothing).</summary>
+    private bool ReportsSettled() => OpenOnServer() <= Core.BulletsInFlight.Count(b => b.IsSelf);
+
+    /// <summary>Bullets of the player's seat the server still holds open (fired, their hit not yet reported).</summary>
+    private int OpenOnServer()
+    {
+        lock (_fish.Gate)
+        {
+            return Enumerable.Range(0, FishMode.Rooms).SelectMany(_fish.DesksOf).SelectMany(d => d.Seats).OfType<FishSeat>()
+                .Where(s => s.AccountId == _account.Id).Sum(s => s.Bullets.Count);
+        }
+    }
+
+    /// <summary>
+    /// Steps (letting the network run) until the table and the server agree: no bullet of the player's in
+    /// flight on the table nor open on the server, so every hit report has been settled, and the seat
+    /// shows what the account holds, so every kill the server sent back has been applied.
+    /// </summary>
+    private void Settle() => RunUntil(() => !Core.BulletsInFlight.Any(b => b.IsSelf) && OpenOnServer() == 0 &&
+                                            OwnSeat.FinalScore == _servers.Accounts.FindById(_account.Id)!.Coin,
+        "the table and the server did not settle");
+
+    /// <summary>
+    /// Steps for <paramref name="seconds"/>, noting each of <paramref name="coins"/> that stands on
+    /// <paramref name="target"/> in a frame (a coin that has landed goes back to the pool, and a later kill
+    /// may fly it again).
+    /// </summary>
+    private void WatchLandings(List<TableCoinActor> coins, Vector2 target, double seconds)
+    {
+        var landed = new HashSet<TableCoinActor>();
+        var end = Now + seconds;
+        while (Now < end)
+        {
+            Step();
+            landed.UnionWith(coins.Where(c => new Vector2(c.X, c.Y) == target));
+        }
+        Assert.All(coins, c => Assert.Contains(c, landed));
     }
 
     public async Task A_kill_pays_the_seat_coins_fly_to_it_and_after_leaving_the_web_record_holds_the_table_s_score()
@@ -173,12 +216,10 @@ internal sealed class FishPlay(FishGame game) : FishSceneFixture(game), IAsyncDi
         // the kill's coins (by the fish's kind) land on the seat
         var coins = Core.DeadFishParent!.Object.Children.Select(c => c.GetComponent<TableCoinActor>()).OfType<TableCoinActor>().ToList();
         Assert.True(coins.Count >= CoinKills<Fenla_FishController, Fenla_Bullet, Fenla_Battery, Fenla_Net>.CoinCount(killed.Kind));
-        Run(2.5);
-        var target = TableCoinActor.Targets[Game.Context.OrderID];
-        Assert.All(coins, c => Assert.Equal(target, new Vector2(c.X, c.Y)));
+        WatchLandings(coins, TableCoinActor.Targets[Game.Context.OrderID], 2.5);
 
-        // leave the table: what the table showed is what the account holds
-        Run(1); // the last bullets settle
+        // leave the table once the last bullets are settled: what the table showed is what the account holds
+        Settle();
         var score = OwnSeat.FinalScore;
         Core.Btn_Confirm_OnClick();
         RunUntil(() => Controller.SelectRoomLayoutR is not null && Controller.TableLayout is null, "not back at the room list");

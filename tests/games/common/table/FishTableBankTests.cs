@@ -27,6 +27,7 @@ public sealed class FishTableBankTests
             setUp?.Invoke(Peer);
             EnterRoom(1);
             Seats(500_000);
+            Assert.Equal(500_000, OwnSeat.FinalScore); // the seat list was applied
         }
 
         public FishSceneController Main => Controller;
@@ -75,6 +76,32 @@ public sealed class FishTableBankTests
         Assert.Equal(500_000, host.Own.FinalScore);
         Assert.False(host.Main.loadingPanel.Object.ActiveSelf);
         Assert.DoesNotContain(host.Toasts(), t => t.Txt?.Value == "取出成功");
+    }
+
+    public static TheoryData<string, float> SuccessShades => new()
+    {
+        // game, the grey of the text of a bank success: white, or Dorvo's black
+        { "fenla", 1 },
+        { "dorvo", 0 },
+        { "pasik", 1 },
+    };
+
+    [Theory]
+    [MemberData(nameof(SuccessShades))]
+    public void A_bank_success_shows_its_message_in_the_game_s_colour_and_a_refusal_in_red(string game, float shade)
+    {
+        using var host = new Host(FishGame.Named(game), peer =>
+        {
+            peer.On(Withdrawal, m => m.Reply(new JObject { ["Status"] = 1, ["Message"] = "取出成功" }));
+            peer.On(Deposit, m => m.Reply(new JObject { ["Status"] = 0, ["Message"] = "余额不足" }));
+        });
+        host.Main.BankAction(false, 100_000, () => { });
+        host.RunUntil(() => host.Toasts().Any(t => t.Txt?.Value == "取出成功"), "no toast of the success", 5);
+        Assert.Equal(new Color(shade, shade, shade, 1), host.Toasts().Single(t => t.Txt?.Value == "取出成功").Txt!.Color);
+
+        host.Main.BankAction(true, 100_000, () => { });
+        host.RunUntil(() => host.Toasts().Any(t => t.Txt?.Value == "余额不足"), "no toast of the refusal", 5);
+        Assert.Equal(new Color(1, 0, 0, 1), host.Toasts().Single(t => t.Txt?.Value == "余额不足").Txt!.Color);
     }
 
     [Theory]

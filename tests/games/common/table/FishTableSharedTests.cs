@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Engine.UI;
 using Game.Default;
 using Game.FishTable;
 using Newtonsoft.Json.Linq;
@@ -10,7 +11,8 @@ namespace Tests.Games.Common.Table;
 /// <summary>
 /// What every fish table does alike, one row per game: the own bullets in flight, the bullet pool's room
 /// for every seat's bullets, the space bar against the bet, seats the server names outside the table, and
-/// the reconnect after a refused enter, the scene change, fish of unknown kinds and the idle countdown.
+/// the reconnect after a refused enter, the scene change, fish of unknown kinds or with numbers beyond a single,
+/// and the idle countdown.
 /// </summary>
 [Collection(HallConfigCollection.Name)]
 public sealed class FishTableSharedTests
@@ -124,7 +126,17 @@ public sealed class FishTableSharedTests
 
         host.Apply(30013, new Newtonsoft.Json.Linq.JObject { ["FishSpeed"] = 300, ["SceneID"] = 2 });
         Assert.True(host.Table.IsChangeSceneing);
-        host.Run(9.8);
+        // the next background's strip widens from nothing to 1920, whatever the field's width, from 1 s after the sweep starts
+        var strip = (RectTransform)((IFishTableLayout)host.Main.TableLayout!).Scenery.Reveal!.Transform;
+        var widen = host.Game.Name == "pasik" ? 3 : 4;
+        host.Run(4);
+        Assert.True(strip.Object.ActiveSelf);
+        Assert.InRange(strip.SizeDelta.X, 0, 1920f / widen * 0.1f);
+        host.Run(widen / 2f);
+        Assert.InRange(strip.SizeDelta.X, 1920 / 2f - 40, 1920 / 2f + 40);
+        host.Run(widen / 2f + 0.1);
+        Assert.Equal(1920, strip.SizeDelta.X);
+        host.Run(9.8 - 4 - widen - 0.1);
         Assert.True(host.Table.IsChangeSceneing);
         Assert.Equal(2, host.Main.Context.SceneID);
         host.Run(0.3);
@@ -147,6 +159,33 @@ public sealed class FishTableSharedTests
         Assert.True(host.Logs("fish kind 99"));
     }
 
+    public static TheoryData<string, string> NumbersBeyondASingle()
+    {
+        var rows = new TheoryData<string, string>();
+        string[] keys = ["X", "Y", "A"];
+        var i = 0;
+        foreach (var game in FishGame.All)
+            rows.Add(game, keys[i++ % keys.Length]);
+        return rows;
+    }
+
+    [Theory]
+    [MemberData(nameof(NumbersBeyondASingle))]
+    public void A_fish_whose_position_or_heading_is_beyond_a_single_is_refused_with_a_log_line_and_the_next_one_swims(string game, string key)
+    {
+        using var host = AtTable(game);
+        var bad = FishSceneHost.FishRecord(3, 61, 900, 500);
+        bad[key] = 1e39; // a finite double, but no single: read as one it would be Infinity for good
+
+        host.AddFish(bad);
+        host.AddFish(FishSceneHost.FishRecord(3, 62, 900, 500, speed: 40));
+        host.Run(1);
+
+        Assert.Equal([62], host.Table.FishOnTable.Select(f => f.Code));
+        Assert.True(host.Logs("the broadcast's \"" + key + "\" is out of range"));
+        Assert.All(host.Table.FishOnTable, f => Assert.True(float.IsFinite(f.X) && float.IsFinite(f.Y)));
+    }
+
     [Theory]
     [MemberData(nameof(Games))]
     public void The_idle_countdown_shows_its_last_ten_seconds_and_at_zero_leaves_the_table_once(string game)
@@ -166,5 +205,83 @@ public sealed class FishTableSharedTests
         host.Run(1);
         Assert.Single(host.RequestsOf(10008));
         Assert.Single(host.RequestsOf(10006));
+    }
+
+    [Theory]
+    [MemberData(nameof(Games))]
+    public void The_idle_hint_shows_from_exactly_ten_seconds_left_and_goes_once_the_time_is_above_ten_again(string game)
+    {
+        using var host = AtTable(game);
+        var table = host.Table;
+        // a frame as long as a fixed step runs the table's main loop once, whether it loops each frame or each fixed step
+        var frame = Time.FixedDeltaTime;
+        var tick = frame;
+        var label = table.autoQuitText!;
+
+        table.autoQuitTIme = 10 + tick + 0.001f;
+        host.Step(frame);
+        Assert.True(table.autoQuitTIme > 10);
+        Assert.False(label.Object.ActiveSelf);
+        Assert.False(table.isOpenAutioQuitPanel);
+
+        table.autoQuitTIme = 10 + tick;
+        host.Step(frame);
+        Assert.Equal(10f, table.autoQuitTIme);
+        Assert.True(label.Object.ActiveSelf);
+        Assert.True(table.isOpenAutioQuitPanel);
+        Assert.Equal("自动退出倒计时：10", label.Value);
+
+        // the time is given back (a shot): the hint goes at the next step
+        table.autoQuitTIme = 300;
+        host.Step(frame);
+        Assert.False(label.Object.ActiveSelf);
+        Assert.False(table.isOpenAutioQuitPanel);
+    }
+
+    /// <summary>The games whose empty seat is checked here, with what its plate reads (Pasik's seats are tested with Pasik).</summary>
+    public static TheoryData<string, string, string> EmptySeats => new()
+    {
+        { "fenla", "1000", "0" },
+        { "dorvo", "0.10", "0.00" },
+    };
+
+    [Theory]
+    [MemberData(nameof(EmptySeats))]
+    public void A_seat_its_player_leaves_shows_an_empty_seat_the_lowest_cannon_the_room_s_lowest_bet_and_no_score(string game, string bet, string score)
+    {
+        using var host = AtTable(game);
+        host.Apply(30003, FishSceneHost.SeatList(host.Seat, FishSceneHost.UserId, 50_000_000, (2, 860_000, 99)));
+        var shot = FishSceneHost.OtherShot(2, 850_000, 5000, 1143, 600);
+        shot["I"] = 2;
+        host.Apply(30009, shot);
+        var seat = (TableCannonActor)host.Table.SeatOf(2)!;
+        Assert.True(seat.HasjoinUser);
+        Assert.Equal(2, seat.BatteryLv);
+        seat.ShowRainbow(4000);
+        seat.ShowBox(4000);
+        if (seat is Assets.Code.Dorvo.Dorvo_Battery lit)
+        {
+            lit.InitUser();
+            lit.ShowCatch(4000);
+        }
+        var lowest = seat.Battery![0];
+
+        // the player leaves: the seat list no longer names seat 2
+        host.Apply(30003, FishSceneHost.SeatList(host.Seat, FishSceneHost.UserId, 50_000_000));
+
+        Assert.False(seat.HasjoinUser);
+        Assert.Equal((0, 0L, 0), (seat.BatteryLv, seat.FinalScore, seat.BulletCount));
+        Assert.Same(lowest, seat.Img_Battery!.Sprite);
+        Assert.Equal(bet, seat.Txt_BatteryNumber!.Value);
+        Assert.Equal(score, seat.Txt_FinalScore!.Value);
+        Assert.False(seat.Img_HandselScoreBox!.Object.ActiveSelf);
+        Assert.False(seat.Img_ColorBar!.Object.ActiveSelf);
+        if (seat is Assets.Code.Dorvo.Dorvo_Battery dorvo)
+        {
+            Assert.Equal("", dorvo.Txt_FishScore!.Value);
+            Assert.False(dorvo.Img_MarginLight!.Object.ActiveSelf);
+        }
+        // the own seat stays taken
+        Assert.True(host.Own.Seated);
     }
 }

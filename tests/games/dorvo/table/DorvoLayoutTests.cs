@@ -46,6 +46,17 @@ public sealed class DorvoLayoutTests : DorvoTableHost
             }
         },
         {
+            // the floating win of a kill by the own seat near the far seats lands on their panels, and shows over them
+            "a win over the far seats' panels", h =>
+            {
+                h.Seated();
+                h.AddFish(FishRecord(3, 400, 120, 610), FishRecord(3, 401, 1050, 600));
+                h.Apply(UserCmd.BroadcastFishHit, Kills(1_320_000, Hit(0, 400, 72_000), Hit(0, 401, 36_000)));
+                h.Run(0.35);
+                return [];
+            }
+        },
+        {
             "table with the bar open", h =>
             {
                 h.Seated();
@@ -80,7 +91,8 @@ public sealed class DorvoLayoutTests : DorvoTableHost
     [MemberData(nameof(Screens))]
     public void Each_screen_of_the_fish_game_passes_the_layout_check(string what, Building build)
     {
-        var check = new LayoutCheck();
+        // dying fish, their coins and floating wins pass over the seats on their way and are read over them
+        var check = new LayoutCheck().Allow("Battery", "DeadFish");
         foreach (var panel in build(this)) check.Opened(panel);
         Step();
 

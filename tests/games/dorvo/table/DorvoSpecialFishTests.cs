@@ -110,6 +110,31 @@ public sealed class DorvoSpecialFishTests : DorvoTableHost
         Assert.Contains("f20", Sounds());
     }
 
+    /// <summary>The screen bomb on its way to the middle turns to the killer's side: upside down for the top seats.</summary>
+    [Theory]
+    [InlineData(0, 0)]
+    [InlineData(1, 180)]
+    [InlineData(2, 180)]
+    [InlineData(3, 0)]
+    public void A_screen_bomb_turns_to_the_killer_s_side_on_its_way_to_the_middle(int seat, float angle)
+    {
+        EnterRoom(1);
+        Seats(500_000, (1, 300_000, 91), (2, 300_000, 92), (3, 300_000, 93));
+        AddFish(FishRecord(20, 30, 300, 500, angle: 90));
+        var bomb = Assert.Single(Table.AllFish);
+        Apply(UserCmd.BroadcastScreenBoom, Kills(600_000, Hit(seat, 30, 50_000)));
+
+        Run(0.25);
+        Assert.False(bomb.IsNeedChangeAngle);
+        Assert.Equal(angle, bomb.Rotation, 0.5f);
+        Assert.Equal(angle, bomb.Transform.LocalEulerAngles.Z, 0.5f);
+        Run(0.2);
+        // in the middle, still turned so, the killer's win shows
+        Assert.Equal(new Vector2(683, 384), new Vector2(MathF.Round(bomb.X), MathF.Round(bomb.Y)));
+        Assert.Equal(angle, bomb.Rotation, 0.5f);
+        Assert.True(Table.Battery[seat]!.Img_ColorBar!.Object.ActiveSelf);
+    }
+
     [Fact]
     public void A_screen_bomb_whose_first_fish_is_no_screen_bomb_only_sets_the_seat_s_score()
     {

@@ -30,6 +30,39 @@ public sealed class FenlaLayoutTests : FenlaTableHost
             }
         },
         {
+            // the floating win of a kill by the own seat near the far seats lands on their panels, and shows over them
+            "a win over the far seats' panels", h =>
+            {
+                h.Seated();
+                h.AddFish(FishRecord(3, 400, 120, 610), FishRecord(3, 401, 1050, 600));
+                h.Apply(UserCmd.BroadcastFishHit, Batch(1_320_000, 1000, Kill(0, 400, 72_000), Kill(0, 401, 36_000)));
+                h.Run(0.35);
+                return [];
+            }
+        },
+        {
+            "a wide net", h =>
+            {
+                var ray = h.Seated();
+                h.Table.UpgradeOnClick();
+                h.Table.UpgradeOnClick();
+                h.Table.ShootAngle = Brisk_MathUtil.GetAngle(224.75f, 44.1f, ray.X, ray.Y);
+                h.Table.StartRoutine(h.Table.Shoot(-1));
+                h.RunUntil(() => h.Table.AllBullet.Count == 0, "the shot did not hit", 2);
+                Assert.Contains(h.Table.NetParent!.Object.Children, n => n.ActiveSelf && n.GetComponent<Fenla_Net>()!.ID == 1);
+                return [];
+            }
+        },
+        {
+            "a scene change half revealed", h =>
+            {
+                h.Seated();
+                h.Apply(UserCmd.BroadcastChangeScene, new Newtonsoft.Json.Linq.JObject { ["FishSpeed"] = 12, ["SceneID"] = 2 });
+                h.Run(4 + 2);
+                return [];
+            }
+        },
+        {
             "table with the bar open", h =>
             {
                 h.Seated();
@@ -116,7 +149,9 @@ public sealed class FenlaLayoutTests : FenlaTableHost
     [MemberData(nameof(Screens))]
     public void Each_screen_of_the_fish_game_passes_the_layout_check(string what, Building build)
     {
-        var check = new LayoutCheck();
+        // dying fish, their coins and floating wins pass over the seats on their way and are read over them;
+        // the waves of a scene change sweep over the whole table
+        var check = new LayoutCheck().Allow("Battery", "DeadFish").Allow("Battery", "Spray0").Allow("Battery", "Spray1");
         foreach (var panel in build(this)) check.Opened(panel);
         Step();
 

@@ -151,6 +151,9 @@ public sealed class FenlaSpecialFishTests : FenlaTableHost
         Apply(UserCmd.BroadcastScreenBoom, Batch(900_000, 1000, Special(0, 8, 300_000), Kill(0, 9, 2000)));
         Assert.Equal([(26, 0, 302_000L)], scenes.Played);
         Assert.True(Table.IsHandleSpecialFish[0]);
+        // the seat's score is the server's at the kill, with the jackpot in it, while the cut scene rolls up to it
+        Assert.Equal(900_000, Table.Battery[0]!.FinalScore);
+        Assert.Equal("900000", Table.Battery[0]!.Txt_FinalScore!.Value);
         Run(0.3);
         Assert.True(Fish(8).goDie); // it dies at once
 

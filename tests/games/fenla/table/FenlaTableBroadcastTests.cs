@@ -170,6 +170,74 @@ public sealed class FenlaTableBroadcastTests : FenlaTableHost
         Assert.True(Table.DeadFishParent.Object.Children.Count > victim); // their coins fly
     }
 
+    /// <summary>
+    /// The pause of each bomb kind, on the hand-driven clock: until it ends the victims are held (out of
+    /// play, alive, no box); the bombs 19 and 21 let them swim on, the cut-scene fish 25 and 26 freeze them
+    /// where they are; then they die together and the box shows the total.
+    /// </summary>
+    [Theory]
+    [InlineData(19, 1, false)]
+    [InlineData(21, 2, false)]
+    [InlineData(25, 12, true)]
+    [InlineData(26, 30, true)]
+    public void A_screen_bomb_holds_its_victims_for_its_kind_s_pause_and_a_cut_scene_fish_freezes_them(int kind, float pause, bool frozen)
+    {
+        AtTable();
+        Table.Table.CutScenes = NoCutScenes.Instance;
+        AddFish(FishRecord(kind, 31, 683, 384), FishRecord(3, 32, 1000, 300, speed: 50), FishRecord(4, 33, 1200, 600, speed: 40));
+        var victims = Table.AllFish.Where(f => f.Code != 31).ToList();
+        Apply(UserCmd.BroadcastScreenBoom, Batch(800_000, 1000, Kill(0, 31, 50_000), Kill(0, 32, 4000), Kill(0, 33, 6000)));
+        Assert.Empty(Table.AllFish);
+        var start = victims.Select(f => f.X).ToList();
+
+        Run(pause - 0.1);
+        Assert.All(victims, f => Assert.True(f.isRun && !f.goDie, $"fish {f.Code} died before the pause ended"));
+        Assert.False(Own.Img_HandselScoreBox!.Object.ActiveSelf);
+        for (var i = 0; i < victims.Count; i++)
+        {
+            if (frozen) Assert.Equal((0, start[i]), (victims[i].Speed, victims[i].X));
+            else Assert.True(start[i] - victims[i].X > victims[i].Speed * (pause - 0.2), $"fish {victims[i].Code} did not swim on");
+        }
+
+        Run(0.2);
+        Assert.All(victims, f => Assert.False(f.isRun));
+        Assert.All(victims, f => Assert.Same(Table.DeadFishParent, f.Transform.Parent));
+        Assert.True(Own.Img_HandselScoreBox!.Object.ActiveSelf);
+        Assert.Equal("60000", Own.Txt_HandselScore!.Value);
+    }
+
+    /// <summary>
+    /// A kill shakes the table for 1.3 s when its fish is of kind 16 or more, kind 20 excepted, which shakes
+    /// when the kind it takes at death is 16 or more; smaller fish leave the table still.
+    /// </summary>
+    [Theory]
+    [InlineData(15, -1, false)]
+    [InlineData(16, -1, true)]
+    [InlineData(18, -1, true)]
+    [InlineData(20, 15, false)]
+    [InlineData(20, 16, true)]
+    public void A_kill_of_a_big_fish_shakes_the_table_for_a_second_and_a_bit(int kind, int takes, bool shakes)
+    {
+        AtTable();
+        AddFish(FishRecord(kind, 61, 700, 400));
+        var table = (RectTransform)Table.Transform;
+        var kill = Kill(0, 61, 9000);
+        kill["ChangeTargetId"] = takes;
+        Apply(UserCmd.BroadcastFishHit, Batch(560_000, 1000, kill));
+
+        var moved = 0f;
+        var end = Now + 1.2;
+        while (Now < end)
+        {
+            Step();
+            moved = Math.Max(moved, table.AnchoredPosition.Length());
+        }
+        if (shakes) Assert.True(moved > 3, $"the table moved at most {moved}");
+        else Assert.Equal(0, moved);
+        Run(0.2);
+        Assert.Equal(Vector2.Zero, table.AnchoredPosition);
+    }
+
     [Fact]
     public void A_screen_bomb_whose_first_fish_is_no_bomb_only_sets_the_score()
     {

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Assets.Code.Fenla;
 using Engine;
+using Hall.Server.Games.Fish;
 using Newtonsoft.Json.Linq;
 using Tests.Games.Fenla.Broadcasts;
 
@@ -112,6 +113,43 @@ public sealed class FenlaTideTests : FenlaTableHost
         var before = fish.Select(f => Vector2.Distance(new Vector2(f.X, f.Y), new Vector2(683, 384))).ToArray();
         Run(1);
         Assert.All(fish.Select((f, i) => (f, i)), p => Assert.True(Vector2.Distance(new Vector2(p.f.X, p.f.Y), new Vector2(683, 384)) < before[p.i]));
+    }
+
+    /// <summary>
+    /// Group 4 of the shipped route file at every seat, the top seats on the turned table: each fish stands
+    /// where the server's copy of it stands and, a second later, is where the server's copy has swum, closer
+    /// to the middle by its speed.
+    /// </summary>
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void The_centre_group_converges_on_the_middle_at_every_seat_as_the_server_s_copies_do(int seat)
+    {
+        Seat = seat;
+        var shipped = Path.Combine(AppContext.BaseDirectory, "resources", Fenla_FishTides.RouteFileName);
+        AtTable(Path.GetDirectoryName(shipped));
+        Tides.GroupSpeeds = FenlaMode.GroupSpeeds;
+        Assert.Equal(seat is 1 or 2, Table.Object.Transform.LocalRotation != Quaternion.Identity);
+        var mode = new FenlaMode();
+        var server = mode.BuildTide(FishTides.Read(shipped), 4, 10, new FishField(mode, new FishServerOptions(), new Random(1)), 0);
+
+        Apply(UserCmd.BroadcastFishTide, Tide(4, 10));
+        var fish = Table.AllFish.ToList();
+        Assert.Equal(server.Select(f => f.Code), fish.Select(f => f.Code));
+        Assert.Equal(40, fish.Count);
+        var centre = new Vector2(683, 384);
+        var before = fish.Select(f => Vector2.Distance(new Vector2(f.X, f.Y), centre)).ToArray();
+        Run(1);
+        var ran = 1 + ApplyFrame; // the frame that built the tide moved it too
+        for (var i = 0; i < fish.Count; i++)
+        {
+            var copy = server[i].At(ran);
+            var at = new Vector2(fish[i].X, fish[i].Y);
+            Assert.True(Vector2.Distance(new Vector2(copy.X, copy.Y), at) < 4, $"fish {fish[i].Code} at {at}, the server's at ({copy.X}, {copy.Y})");
+            Assert.InRange(before[i] - Vector2.Distance(at, centre), fish[i].Speed - 8, fish[i].Speed + 8);
+        }
     }
 
     [Theory]
