@@ -45,7 +45,8 @@ ports=()
 for name in api web chatweb push bjl lh dx brnn chat selvat selvathandsel fenla pasik dorvo orbak poker; do
     ports+=(--port "$name=0")
 done
-dotnet server/bin/Release/net10.0/Server.dll --packs "$work/packs" "${ports[@]}" "${server_args[@]}" \
+# The servers keep their books in the run's work folder: every run starts with the test accounts as new.
+dotnet server/bin/Release/net10.0/Server.dll --packs "$work/packs" --data "$work/books" "${ports[@]}" "${server_args[@]}" \
     >"$work/ports" 2>"$work/server.log" &
 server=$!
 trap 'kill $server 2>/dev/null || true; wait $server 2>/dev/null || true' EXIT

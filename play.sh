@@ -5,8 +5,10 @@
 #   ./play.sh [--free-ports] [APP FLAGS ...] [-- SERVER FLAGS ...]
 #
 # APP FLAGS go to the client (e.g. --size 1600x900, --font FILE, --data DIR); SERVER FLAGS after "--" go
-# to the servers (e.g. --port api=18080, --seed 7). --free-ports puts every service on a free port, so
-# that the hall can be played beside other servers on this machine.
+# to the servers (e.g. --port api=18080, --seed 7, --data DIR). --free-ports puts every service on a free
+# port, so that the hall can be played beside other servers on this machine. The servers keep their books
+# (accounts, balances, sign-ins, the jackpot pool) between runs in their own folder under the user's data
+# directory; "-- --data DIR" gives them another.
 set -euo pipefail
 cd "$(dirname "$0")"
 
@@ -35,7 +37,8 @@ fi
 
 # The servers' standard output carries only their "NAME PORT" lines; their log goes to standard error.
 # The Fenla server starts its tides from the route file the tables ship with.
-exec 3< <(exec dotnet server/bin/Release/net10.0/Server.dll --packs "$packs" --fenla-tides "$PWD/src/resources/yu_regularList.txt" "${server_args[@]}")
+books="${XDG_DATA_HOME:-$HOME/.local/share}/hall-server"
+exec 3< <(exec dotnet server/bin/Release/net10.0/Server.dll --packs "$packs" --data "$books" --fenla-tides "$PWD/src/resources/yu_regularList.txt" "${server_args[@]}")
 server=$!
 trap 'kill "$server" 2>/dev/null || true' EXIT
 

@@ -49,6 +49,14 @@ public abstract class ServerTest : IAsyncLifetime
     /// </summary>
     public static readonly PeerLimits MachineSpeed = PeerLimits.Default with { RequestsPerSecond = 0 };
 
+    /// <summary>The books add up and no stake is open: every round played has been settled.</summary>
+    protected void AssertEveryStakeSettled()
+    {
+        var books = Servers.Accounts.ReadBooks();
+        Assert.True(books.Balanced, books.ToString());
+        Assert.Equal(0, books.OpenStakes);
+    }
+
     protected virtual void Configure(LocalServerOptions options)
     {
     }

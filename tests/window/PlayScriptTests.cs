@@ -16,11 +16,16 @@ public sealed partial class PlayScriptTests(XvfbDisplay display)
     private static string Script() =>
         Path.Combine(Path.GetDirectoryName(Path.GetDirectoryName(Path.GetDirectoryName(Path.GetDirectoryName(Path.GetDirectoryName(AppBinary.Path())))))!, "play.sh");
 
+    /// <summary>Runs the script with the servers on books of their own, so the user's are left alone.</summary>
     private async Task<(int Code, string Output)> RunAsync(params string[] args)
     {
+        using var books = new Tests.Engine.TempFolder();
         var info = AppBinary.Redirected("bash");
         info.ArgumentList.Add(Script());
         foreach (var a in args) info.ArgumentList.Add(a);
+        if (!args.Contains("--")) info.ArgumentList.Add("--");
+        info.ArgumentList.Add("--data");
+        info.ArgumentList.Add(books.Path);
         info.Environment["PLAY_SKIP_BUILD"] = "1";
         info.Environment["DISPLAY"] = display.Display;
         var (code, stdout, stderr) = await AppBinary.RunAsync(info, 180, "./play.sh");

@@ -78,6 +78,7 @@ internal sealed class FishServer : IRunningService, IFishHost
         _server = server;
         _mode = mode;
         Accounts = context.Accounts;
+        Game = context.Name;
         Clock = context.Clock;
         Options = options;
         _seed = context.Seed;
@@ -89,6 +90,8 @@ internal sealed class FishServer : IRunningService, IFishHost
     public object Gate { get; } = new();
 
     public AccountStore Accounts { get; }
+
+    public string Game { get; }
 
     public TimeProvider Clock { get; }
 

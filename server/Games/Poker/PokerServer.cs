@@ -38,7 +38,8 @@ public static class PokerServer
 
     public static GameServerFactory Factory() => (context, _) =>
     {
-        var server = Create(context.Name, context.Accounts, new PokerTable(context.Accounts, context.Clock, new Random(context.Seed)), context.Log, context.Limits, context.Clock);
+        var server = Create(context.Name, context.Accounts, new PokerTable(context.Accounts, context.Name, context.Clock, new Random(context.Seed)), context.Log,
+            context.Limits, context.Clock);
         server.Start(context.Port);
         return Task.FromResult<IRunningService>(server);
     };
