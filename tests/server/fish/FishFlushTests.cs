@@ -35,6 +35,9 @@ public sealed class FishFlushTests : FishServerTest
         MessagePeer? seated = null;
         Assert.True(SpinWait.SpinUntil(() => (seated = SeatOf(server, game.Room, silentId)) is not null, Patience), "the silent peer is not seated");
         var socket = seated!.Socket;
+        // Without the server's heartbeats nothing but a send can cut the silent peer: no resend of what it never
+        // acknowledged piles up behind its answers, and no tick finds it over its limit.
+        socket.Heartmanager.StopHeart();
 
         // The same join again and again, until its answers stay waiting unsent (the system's buffers full).
         var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(60);
