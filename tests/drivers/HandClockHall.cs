@@ -120,6 +120,8 @@ internal sealed class HandClockHall : IAsyncDisposable
         options.Clock = hall._clock;
         options.NoticeInterval = TimeSpan.Zero;
         options.Log = line => { lock (hall._serverLog) hall._serverLog.Add(line); };
+        // As the driver's command starts the servers: its check of the payouts needs every outcome in any five rounds.
+        if (args.Contains(BaccaraP8Driver.Switch)) options.Baccara.Deal = BaccaraDeal.Blocks;
         configure?.Invoke(options);
         hall._servers = await LocalServers.StartAsync(options);
         hall._serverStart = hall._clock.GetUtcNow();

@@ -97,7 +97,7 @@ public sealed class OrbakServer : IRunningService
     {
         var log = (string line) => context.Log($"[{context.Name}] {line}");
         var table = new OrbakTable(context.Accounts, context.Name, context.Clock, options, context.Seed, log);
-        var server = new MessageServer(context.Name, context.Log);
+        var server = new MessageServer(context.Name, context.Log, limits: context.Limits, clock: context.Clock);
         EnterCommand.On(server, context.Accounts, table.Enter);
         On(server, context.Accounts, table, LeaveGame, table.LeaveGame);
         On(server, context.Accounts, table, UserJoinRoom, table.JoinRoom);
