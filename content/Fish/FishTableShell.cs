@@ -174,7 +174,8 @@ internal static class FishTableShell
             Ui.Image(e, null, new Color(0, 0, 0, 0.6f), catchesTouches: true);
             e.Child("bg", bg =>
             {
-                Ui.Picture(bg, FishArt.PanelPicture(a, "1/image/ui/help_page.png", look.Page.W, look.Page.H, new SKColor(0x02, 0x21, 0x3D), FishArt.Gold), look.Page.W, look.Page.H);
+                Ui.Picture(bg, FishArt.PanelPicture(a, "1/image/ui/help_page.png", look.Page.W, look.Page.H, new SKColor(0x02, 0x21, 0x3D), FishArt.Gold),
+                    look.Page.W, look.Page.H, look.Page.X, look.Page.Y);
                 bg.Child("Title", t => Ui.Label(t, "游戏说明", look.TitleFont, GoldText, look.Title.W, look.Title.H, look.Title.X, look.Title.Y));
                 for (var i = 0; i < lines.Length; i++)
                 {
@@ -351,10 +352,11 @@ internal readonly record struct FishSeat(int Number, Vector2 Gun, int Side, Vect
 }
 
 /// <summary>
-/// How a help page is laid out: the page picture's size, the title, the first line (the others follow
-/// <see cref="LineStep"/> lower) and the close button; <see cref="Table"/> is the one for the 1280 by 720 screen.
+/// How a help page is laid out: the page picture's size and where it stands, and on it the title, the first
+/// line (the others follow <see cref="LineStep"/> lower) and the close button; <see cref="Table"/> is the one for
+/// the 1366 by 768 field, whose page stands above the strip of the notice marquee.
 /// </summary>
 public sealed record HelpLayout(ScreenBox Page, int TitleFont, ScreenBox Title, int LineFont, ScreenBox Line, int LineStep, ScreenBox Close)
 {
-    public static readonly HelpLayout Table = new(new(820, 520), 40, new(700, 60, 0, 200), 28, new(740, 44, 0, 120), 56, new(64, 64, 370, 220));
+    public static readonly HelpLayout Table = new(new(820, 420, 0, 90), 40, new(700, 60, 0, 165), 28, new(740, 44, 0, 95), 56, new(64, 64, 370, 170));
 }

@@ -1,6 +1,8 @@
 using Assets.Code.Dorvo;
 using Engine;
 using Tests.Engine.UI;
+using Tests.Games.Common.Table;
+using Tests.Hall.Notices;
 
 namespace Tests.Games.Dorvo.Table;
 
@@ -66,6 +68,9 @@ public sealed class DorvoLayoutTests : DorvoTableHost
                 return [bar.backGound];
             }
         },
+        { "help at the table", h => { h.Seated(); return FishTableScreens.Help(h.Scene); } },
+        { "a toast over the bank at the table", h => { h.Seated(); return FishTableScreens.BankToast(h.Scene); } },
+        { "leaving the table", h => { h.Seated(); return FishTableScreens.Leaving(h.Scene); } },
         {
             "leave confirmation", h =>
             {
@@ -95,8 +100,10 @@ public sealed class DorvoLayoutTests : DorvoTableHost
         var check = new LayoutCheck().Allow("Battery", "DeadFish");
         foreach (var panel in build(this)) check.Opened(panel);
         Step();
+        using var marquee = new RunningMarquee(seconds => Run(seconds));
 
         ScreenPicture.Keep("dorvo " + what, check);
         check.AssertClean(what);
+        RunningMarquee.AssertNothingUnderTheStrip(what, FishSceneHost.OpenField);
     }
 }
