@@ -1,10 +1,11 @@
 using Engine;
+using Game.FishTable;
 
 namespace Tests.Games.Common.Table;
 
 /// <summary>
 /// The panels every fish table opens over itself, brought up on a seated table for the layout checks: the
-/// help page, the bank panel with a toast over it, and the loading overlay of a leave. Each gives the
+/// help page, the bank panel with a toast over it, every seat's prizes, and the loading overlay of a leave. Each gives the
 /// panels open, in the order they opened.
 /// </summary>
 public static class FishTableScreens
@@ -33,6 +34,19 @@ public static class FishTableScreens
         var toast = MessagePanel.ShowMessage("用户存钱成功！", new Color(1, 1, 1, 1), h.Main.messageScale)!;
         h.Run(0.3);
         return [.. bank, toast.Object];
+    }
+
+    /// <summary>The rainbow bar and the prize box at every seat, as a special kill shows them at its seat (Fenla and Dorvo).</summary>
+    public static SceneObject?[] PrizesAtEverySeat(FishSceneHost h)
+    {
+        for (var seat = 0; seat < 4; seat++)
+        {
+            var cannon = (TableCannonActor)h.Table.SeatOf(seat)!;
+            cannon.ShowRainbow(720_000);
+            cannon.ShowBox(360_000);
+        }
+        h.Run(0.5);
+        return [];
     }
 
     /// <summary>The overlay that holds the touches while the table is left for the room list, as the table shows it.</summary>
