@@ -135,7 +135,8 @@ public sealed class PluginTool : Component
 
     /// <summary>
     /// Posts the picture as the form's one file and, when the server took it, refreshes the avatar. A failed
-    /// request, an error status or no reply within 10 s tells the scripts "Notice" with the error.
+    /// request, an error status or no reply within 10 s tells the scripts "Notice" with the error; a refusal of
+    /// the login token is a lost login instead (<see cref="LostLogin"/>).
     /// </summary>
     public IEnumerator SendImageToSever(string url, byte[] bytes, (int Width, int Height) imageInfo)
     {
@@ -144,6 +145,12 @@ public sealed class PluginTool : Component
         yield return Send(request, UploadTimeoutSeconds, r => reply = r);
         if (reply is not { IsSuccess: true })
         {
+            // the upload is refused with the reply envelope: one that refuses the token is a lost login
+            if (reply is { StatusCode: > 0 } && ReturnData.Format(reply.Text) is var refusal && LostLogin.IsTokenRefusal(refusal))
+            {
+                LostLogin.Report(refusal.Message);
+                yield break;
+            }
             Notify("Notice", RecordRequest.ErrorText(reply!), null);
             yield break;
         }

@@ -61,6 +61,10 @@ public class CmdMessageTests
         var written = CmdMessage.Create(3);
         CmdMessage.GetData(written)!["Message"] = "余额不足";
         Assert.Equal("余额不足", (string?)CmdMessage.Parse(Encoding.UTF8.GetBytes(CmdMessage.ToText(written)))["Data"]!["Message"]);
+
+        // bytes that are no UTF-8 (a stray byte, a sequence cut short) become replacement characters
+        byte[] broken = [.. Encoding.UTF8.GetBytes("{\"Cmd\":90002,\"Data\":{\"Text\":\"a"), 0xFF, 0xE6, 0xAC, .. Encoding.UTF8.GetBytes("b\"}}")];
+        Assert.Equal("a\uFFFD\uFFFDb", (string?)CmdMessage.Parse(broken)["Data"]!["Text"]);
     }
 
     [Theory]

@@ -141,16 +141,39 @@ public sealed class PluginToolUploadTests : HallLoopbackTest
     public void A_refused_upload_tells_the_scripts_the_error_and_refreshes_nothing()
     {
         var before = SignIn();
-        before.Token = "0123456789abcdef0123456789abcdef";
         var tool = PluginTool.Instance;
 
-        tool.GetImagePath(WritePicture("pick.jpg", SKEncodedImageFormat.Jpeg));
+        // the server takes no file that is no picture
+        tool.StartRoutine(tool.SendImageToSever(PluginTool.UploadUrl, [1, 2, 3, 4], (8, 6)));
         RunToEnd(tool, () => _heard.Count >= 1);
 
         var notice = Assert.Single(_heard);
-        Assert.Equal(("Notice", (object?)"HTTP 403"), notice);
+        Assert.Equal(("Notice", (object?)"HTTP 415"), notice);
         Assert.Equal("3", before.Head);
         Assert.Null(UserData.Instance);
+        Assert.False(LostLogin.Pending);
+    }
+
+    [Fact]
+    public void An_upload_refused_for_the_login_token_loses_the_login()
+    {
+        var before = SignIn();
+        before.Token = "0123456789abcdef0123456789abcdef";
+        LostLogin.ResetForTests();
+        var tool = PluginTool.Instance;
+        try
+        {
+            tool.GetImagePath(WritePicture("pick.jpg", SKEncodedImageFormat.Jpeg));
+            RunToEnd(tool, () => LostLogin.Pending);
+
+            Assert.Empty(_heard);
+            Assert.Equal(new LostLogin.Return(User, LostLogin.StaleLoginText), LostLogin.TakeReturn());
+            Assert.Equal("3", before.Head);
+        }
+        finally
+        {
+            LostLogin.ResetForTests();
+        }
     }
 
     [Fact]

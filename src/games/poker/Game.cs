@@ -109,8 +109,9 @@ public sealed class Game : KeptSingleton<Game>
 
     /// <summary>
     /// The gated request: waits up to 12 s for the gate, sends, and waits up to 10 s for the reply or a
-    /// close notice; without a reply it reconnects once and sends the same request again. Ends with
-    /// the outcome fields set; <see cref="LastData"/> holds the reply's "Data" on success.
+    /// close notice; without a reply it reconnects once and sends the same request again. A send while the
+    /// connection is down (closed by the transport before it, or not reopened by the reconnect) counts as
+    /// closed at once. Ends with the outcome fields set; <see cref="LastData"/> holds the reply's "Data" on success.
     /// </summary>
     public IEnumerator Request(int cmd, Action<JObject>? fill)
     {
@@ -127,7 +128,8 @@ public sealed class Game : KeptSingleton<Game>
                 LastOk = false;
                 LastStateError = false;
                 LastBusy = false;
-                var request = new GameRequest(Poker_NetManager.Kit, cmd, ReplyLimit);
+                // a connection the transport closed (the server went away) is the close notice, seen at once
+                var request = new GameRequest(Poker_NetManager.Kit, cmd, ReplyLimit) { ClosedWithoutConnection = true };
                 yield return request.Run(() => Poker_NetManager.Send(cmd, Context.USER_DATA?.Token, fill));
                 rtt = (float)request.Waited;
                 if (request.Received is not null)
@@ -529,8 +531,11 @@ public sealed class Game : KeptSingleton<Game>
     public static long GetLong(JObject? d, string key, long @default) =>
         d?[key] is { } value ? ToLong(value, @default) : @default;
 
-    /// <summary><see cref="GetLong"/> cut to 32 bits.</summary>
-    public static int GetInt(JObject? d, string key, int @default) => unchecked((int)GetLong(d, key, @default));
+    /// <summary>
+    /// <see cref="GetLong"/> as a 32-bit integer: a value beyond 32 bits is no such number either, and reads as the
+    /// default with a log line (cut to 32 bits, 4294967297 would read as 1).
+    /// </summary>
+    public static int GetInt(JObject? d, string key, int @default) => ToInt(GetLong(d, key, @default), key, @default);
 
     /// <summary>The value under <paramref name="key"/> as a bool; false when absent or no bool.</summary>
     public static bool GetBool(JObject? d, string key)
@@ -548,7 +553,14 @@ public sealed class Game : KeptSingleton<Game>
 
     /// <summary>A new array of <paramref name="length"/> ints, filled from the front of the JSON array under the key.</summary>
     public static int[] GetIntArray(JObject? d, string key, int length) =>
-        Array.ConvertAll(GetLongArray(d, key, length), value => unchecked((int)value));
+        Array.ConvertAll(GetLongArray(d, key, length), value => ToInt(value, key, 0));
+
+    private static int ToInt(long value, string key, int @default)
+    {
+        if (value is >= int.MinValue and <= int.MaxValue) return (int)value;
+        Log.Warning("[Poker] \"" + key + "\" (" + value.ToString(System.Globalization.CultureInfo.InvariantCulture) + ") is beyond 32 bits: read as " + @default.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        return @default;
+    }
 
     private static long[] GetLongArray(JObject? d, string key, int length)
     {

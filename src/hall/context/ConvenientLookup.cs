@@ -35,21 +35,26 @@ internal static class ConvenientLookup
     /// The object of that name in <paramref name="table"/> when its exact type is <typeparamref name="T"/>, else none,
     /// logged; the log line of a type mismatch names the entry too when <paramref name="nameMismatch"/> is set.
     /// </summary>
-    public static T? Find<T>(Dictionary<string, object> table, string name, bool nameMismatch) where T : class
+    public static T? Find<T>(Dictionary<string, object> table, string name, bool nameMismatch) where T : class =>
+        (T?)Find(table, name, typeof(T), nameMismatch);
+
+    /// <summary>The same with the type as a value: the form the scripts can call, which have no type arguments.</summary>
+    public static object? Find(Dictionary<string, object> table, string name, Type type, bool nameMismatch)
     {
+        ArgumentNullException.ThrowIfNull(type);
         if (!table.TryGetValue(name, out var found))
         {
-            Log.Error(string.Format("未包含当前key：{0}       {1}", typeof(T), name));
+            Log.Error(string.Format("未包含当前key：{0}       {1}", type, name));
             return null;
         }
-        if (found.GetType() != typeof(T))
+        if (found.GetType() != type)
         {
             Log.Error(nameMismatch
-                ? string.Format("当前类型不匹配，所需要的:{0}，   内存所有的：{1}     资源名字: {2}", typeof(T), found.GetType(), name)
-                : string.Format("当前类型不匹配，所需要的:{0}，   内存所有的：{1}", typeof(T), found.GetType()));
+                ? string.Format("当前类型不匹配，所需要的:{0}，   内存所有的：{1}     资源名字: {2}", type, found.GetType(), name)
+                : string.Format("当前类型不匹配，所需要的:{0}，   内存所有的：{1}", type, found.GetType()));
             return null;
         }
-        return (T)found;
+        return found;
     }
 
     /// <summary>An engine object's name: an object's own, a component's object's, else a public Name of the asset.</summary>

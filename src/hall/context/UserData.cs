@@ -123,7 +123,8 @@ public class UserData
 
     /// <summary>
     /// Refreshes <see cref="Context.USER_DATA"/> from the web API. A refusal shows the server's message in
-    /// the toast; a failed request is only logged; a reply whose record cannot be read keeps the record.
+    /// the toast, and a refusal of the token takes the player back to sign in (<see cref="LostLogin"/>); a
+    /// failed request is only logged; a reply whose record cannot be read keeps the record.
     /// </summary>
     public static IEnumerator GetUserData()
     {
@@ -137,7 +138,8 @@ public class UserData
         var reply = ReturnData.Format(response.Text);
         if (reply.DataType != ReturnData.ReturnDataType.Success)
         {
-            MessagePanel.ShowMessage(reply.Message ?? "", new Color(0, 0, 1, 1));
+            if (LostLogin.IsTokenRefusal(reply)) LostLogin.Report(reply.Message);
+            else MessagePanel.ShowMessage(reply.Message ?? "", new Color(0, 0, 1, 1));
             yield break;
         }
         var record = reply.Data is null ? null : Format(ValueConvertExtend.TextForm(reply.Data));

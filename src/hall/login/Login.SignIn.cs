@@ -121,6 +121,22 @@ public partial class Login
         forget_Btn?.OnClick.AddListener(() => MessageShow(ForgetText));
         login_Btn?.OnClick.AddListener(() => StartRoutine(SignIn()));
         remeber_Toggle?.IsOn = save >= 0;
+        TakeLostLogin();
+    }
+
+    /// <summary>
+    /// Back through a lost login: the player is told why, and the account that lost it stays in the name field
+    /// with its remembered password (none when it was signed in without remembering it).
+    /// </summary>
+    private void TakeLostLogin()
+    {
+        if (LostLogin.TakeReturn() is not { } back) return;
+        if (!string.IsNullOrEmpty(back.AccountName) && user_Input?.Text != back.AccountName)
+        {
+            user_Input?.Text = back.AccountName;
+            pass_Input?.Text = PasswordCipher.Decrypt(Settings.GetString(PassKeyOf(back.AccountName)));
+        }
+        MessageShow(back.Text);
     }
 
     /// <summary>Shows the login panel and its button once the version check has let the player in.</summary>

@@ -19,16 +19,19 @@ public class NetMessageController : Component
     public const string SelvatCode = "Selvat";
     public const string SelvatScene = "Game_Selvat";
 
-    /// <summary>How often a "System" notice with a play count of 0 is queued, before the cap.</summary>
+    /// <summary>How often a "System" notice with a play count of 0 is queued.</summary>
     public const int EndlessPlayCount = 99;
 
-    /// <summary>The most copies of one pushed notice that are queued, whatever count the server sends.</summary>
-    public const int MaxPlayCount = 10;
+    /// <summary>
+    /// The most copies of one pushed notice that are queued, whatever count the server sends: far above the 99 of
+    /// a "System" notice that plays on, so only a flood (a count of millions would fill the memory) is cut.
+    /// </summary>
+    public const int MaxPlayCount = 999;
 
     public const int EnterAttempts = 5;
 
     /// <summary>What the player is told when the push server refuses the login (it is stale: the server forgot it, or a newer sign-in replaced it).</summary>
-    public const string StaleLoginText = "登录已失效，请重新登录";
+    public const string StaleLoginText = LostLogin.StaleLoginText;
     public const double EnterWaitSeconds = 2.0;
     public const float PullDelaySeconds = 1.5f;
 
@@ -46,10 +49,12 @@ public class NetMessageController : Component
     public bool isFirst = true;
 
     private Routine? _enterRoutine;
+    private Routine? _pullRoutine;
 
     /// <summary>
-    /// The start call (made by the scripts once the lobby runs): the first call of the run registers the
-    /// notice handler, opens the push socket and fetches the stored notices; later calls do nothing.
+    /// The start call (made by the scripts once the lobby runs): the first call of a sign-in registers the
+    /// notice handler, opens the push socket and fetches the stored notices; later calls do nothing until a
+    /// lost login signs the player out (<see cref="SignedOut"/>).
     /// </summary>
     public static void OnHandle()
     {
@@ -58,7 +63,7 @@ public class NetMessageController : Component
         SocketManager.Add(SelfUseApi.SystemMessageType.GameInfomation, OnNotice);
         SocketManager.Open();
         SelfUseApi.isQuiteOrCancel = true;
-        if (instance is { IsDestroyed: false } current) current.StartRoutine(current.PullGlobalMessages());
+        if (instance is { IsDestroyed: false } current) current._pullRoutine = current.StartRoutine(current.PullGlobalMessages());
     }
 
     protected override void Awake()
@@ -87,13 +92,14 @@ public class NetMessageController : Component
 
     /// <summary>
     /// Up to five enter requests, each waiting 2 s for its reply; after five failures the connection is
-    /// closed. When the server refused the login, the push socket is given up (no reconnect loop keeps
-    /// trying a login the server does not know) and the player is told to sign in again.
+    /// closed. When the server refused the login, the login is lost (<see cref="LostLogin"/>): the push socket
+    /// is given up (no reconnect loop keeps trying a login the server does not know) and the player goes
+    /// back to sign in again.
     /// </summary>
     public IEnumerator ConnectEnter()
     {
         if (SocketManager.Client is null || !SelfUseApi.isQuiteOrCancel) yield break;
-        var refused = false;
+        string? refused = null;
         for (var attempt = 0; attempt < EnterAttempts; attempt++)
         {
             var reply = new StrongBox<string?>();
@@ -116,28 +122,54 @@ public class NetMessageController : Component
                 yield break;
             }
             Log.Info("push enter refused: " + text);
-            refused = true;
+            refused = EnterMessage(text) ?? StaleLoginText;
         }
         SocketManager.Remove(UserCmd.EnterGame);
-        if (!refused)
+        if (refused is null)
         {
             SocketManager.Stop();
             yield break;
         }
         SocketManager.GiveUp();
-        MessagePanel.ShowErrorMessage(StaleLoginText);
+        LostLogin.Report(refused);
     }
 
-    private static int? EnterStatus(string text)
+    private static int? EnterStatus(string text) => Game.NetManager.ScriptSocketBinding.ReadNumber(EnterData(text)?[CmdMessage.Status]);
+
+    private static string? EnterMessage(string text) =>
+        EnterData(text)?[CmdMessage.Message] is JValue { Type: JTokenType.String } message && (string)message! is { Length: > 0 } said ? said : null;
+
+    private static JObject? EnterData(string text)
     {
         try
         {
-            return Game.NetManager.ScriptSocketBinding.ReadNumber((CmdMessage.ParseText(text)[CmdMessage.Data] as JObject)?[CmdMessage.Status]);
+            return CmdMessage.ParseText(text)[CmdMessage.Data] as JObject;
         }
         catch (Exception)
         {
             return null;
         }
+    }
+
+    /// <summary>
+    /// The login is lost: the push socket is given up and the start call forgotten, so that the next sign-in
+    /// opens it as the first one did; the notices of the old login leave the marquee queue (the next start call
+    /// fetches the stored ones again).
+    /// </summary>
+    internal static void SignedOut()
+    {
+        if (instance is { IsDestroyed: false } current)
+        {
+            current.StopRoutine(current._enterRoutine);
+            current._enterRoutine = null;
+            current.StopRoutine(current._pullRoutine);
+            current._pullRoutine = null;
+        }
+        SocketManager.GiveUp();
+        SocketManager.Remove(UserCmd.EnterGame);
+        SocketManager.Remove(SelfUseApi.SystemMessageType.GameInfomation);
+        isInfinite = false;
+        GlobalData.noticeMegs.Clear();
     }
 
     // On the receive thread: the notice is queued on the main thread; the handler stays registered.
@@ -199,7 +231,10 @@ public class NetMessageController : Component
         }
     }
 
-    /// <summary>Fetches the stored notices 1.5 s after the start call and appends them to the marquee queue; failures end quietly.</summary>
+    /// <summary>
+    /// Fetches the stored notices 1.5 s after the start call and appends them to the marquee queue; failures end
+    /// quietly, but a refusal of the token is a lost login (<see cref="LostLogin"/>).
+    /// </summary>
     public IEnumerator PullGlobalMessages()
     {
         yield return Wait.Seconds(PullDelaySeconds);
@@ -213,6 +248,11 @@ public class NetMessageController : Component
         {
             var reply = CmdMessage.ParseText(response.Text);
             list = reply["state"]?.ToString() == "1" ? reply["data"] as JArray : null;
+            if (list is null && LostLogin.IsTokenRefusal(reply["message"]?.Type == JTokenType.String ? (string?)reply["message"] : null))
+            {
+                LostLogin.Report((string?)reply["message"]);
+                yield break;
+            }
         }
         catch (Exception)
         {

@@ -8,8 +8,8 @@ namespace Game.Socket;
 
 /// <summary>
 /// The hall's push connection: opens it on a connect thread of its own, dispatches received messages to
-/// the registered command handlers, and reopens it from a worker thread every 5 s after the current
-/// connection was lost while the push socket is wanted (<see cref="SelfUseApi.isQuiteOrCancel"/>).
+/// the registered command handlers, and reopens it from a worker thread after the current connection was
+/// lost while the push socket is wanted (<see cref="SelfUseApi.isQuiteOrCancel"/>): at once, then every 5 s.
 /// </summary>
 public static class SocketManager
 {
@@ -41,11 +41,11 @@ public static class SocketManager
     /// <summary>The command handlers; every access holds the map as its lock, handlers run outside it.</summary>
     public static readonly Dictionary<int, OnData> CmdMap = new();
 
-    /// <summary>Milliseconds between the reconnect loop's attempts.</summary>
+    /// <summary>Milliseconds the reconnect loop sleeps after each attempt (the first one goes at once).</summary>
     internal static int ReconnectIntervalMs = 5000;
 
-    /// <summary>Milliseconds the reconnect loop waits after a loss before its first attempt.</summary>
-    internal static int ReconnectFirstDelayMs = 1000;
+    /// <summary>How the reconnect loop sleeps (tests watch it).</summary>
+    internal static Action<int> ReconnectSleep = Thread.Sleep;
 
     /// <summary>Raised after each successful connect (on the main thread when the dispatcher exists).</summary>
     public static event Action charConnect
@@ -270,11 +270,10 @@ public static class SocketManager
     {
         try
         {
-            Thread.Sleep(ReconnectFirstDelayMs);
             while (Volatile.Read(ref s_generation) == generation && Client is not { BindSocket: not null })
             {
                 Open();
-                Thread.Sleep(ReconnectIntervalMs);
+                ReconnectSleep(ReconnectIntervalMs);
             }
         }
         catch (Exception e)

@@ -28,6 +28,9 @@ public class UserBankPanel : Component
     public const string DepositDone = "用户存储钱成功！";
     public const string WithdrawDone = "用户取钱成功！";
 
+    /// <summary>The line under the failure text of a transfer that reached no server or got no reply: it was the network.</summary>
+    public const string NetworkFailed = "网络错误,请重试";
+
     private static readonly Color Refusal = new(1, 0, 0, 1);
     private static readonly Color Success = new(1, 1, 1, 1);
 
@@ -286,7 +289,10 @@ public class UserBankPanel : Component
         else bankAction?.Invoke(isDeposit, amount, UpdateCoin);
     }
 
-    /// <summary>Deposits through the web API, then refreshes the user record and the balances.</summary>
+    /// <summary>
+    /// Deposits through the web API, then refreshes the user record and the balances. A refusal of the token
+    /// takes the player back to sign in (<see cref="LostLogin"/>).
+    /// </summary>
     public IEnumerator SaveCoins(long amount) => WebTransfer(true, amount);
 
     /// <summary>Withdraws through the web API, then refreshes the user record and the balances.</summary>
@@ -300,20 +306,24 @@ public class UserBankPanel : Component
         yield return RecordRequest.Get(url, r => response = r, TransferTimeoutSeconds);
         if (response is not { IsSuccess: true })
         {
-            Toast(isDeposit ? DepositFailed : WithdrawFailed, Refusal);
+            Toast(FailureText(isDeposit), Refusal);
             if (isDeposit) Log.Error(RecordRequest.ErrorText(response!));
             yield break;
         }
         var reply = ReturnData.Format(response.Text);
         if (reply.DataType != ReturnData.ReturnDataType.Success)
         {
-            Toast(reply.Message ?? "", Refusal);
+            if (LostLogin.IsTokenRefusal(reply)) LostLogin.Report(reply.Message);
+            else Toast(reply.Message ?? "", Refusal);
             yield break;
         }
         Toast(isDeposit ? DepositDone : WithdrawDone, Success);
         yield return StartRoutine(UserData.GetUserData());
         UpdateCoin();
     }
+
+    /// <summary>The failure of a transfer without a reply: the fixed text, and that it was the network.</summary>
+    public static string FailureText(bool isDeposit) => (isDeposit ? DepositFailed : WithdrawFailed) + "\n" + NetworkFailed;
 
     // ---- closing and recharge -----------------------------------------------------------------
 

@@ -172,6 +172,25 @@ public sealed class BaccaraRoomTests : IAsyncLifetime
     }
 
     [Fact]
+    public void A_bet_refused_for_the_login_token_leads_back_to_the_login_with_the_account()
+    {
+        Game.Login.LoginScene.Register();
+        EnterRoom();
+        var options = _hall.Servers.Options;
+        Assert.NotNull(_hall.Servers.Accounts.Login(options.DriverUserName, options.DriverPassword)); // signed in elsewhere
+
+        Control<Button>("Btn_Dragon").OnClick.Invoke();
+        _hall.RunUntil(() => SceneManager.ActiveScene.Name == Game.Login.LoginScene.SceneName, maxSeconds: 10);
+        _hall.Frame();
+
+        var login = _hall.World.FindObjectOfType<Game.Login.Login>()!;
+        Assert.Equal(options.DriverUserName, login.user_Input!.Text);
+        Assert.Equal(LostLogin.StaleLoginText, login.msg_Text!.Value);
+        Assert.True(login.msgPanel!.ActiveInHierarchy);
+        Assert.Empty(_hall.World.FindObjectsOfType<Game.Baccara.NetManager>());
+    }
+
+    [Fact]
     public void The_lobby_s_card_leads_into_the_room_and_the_back_button_out_again()
     {
         _hall.Jump(SceneJumps.BackToLobby);

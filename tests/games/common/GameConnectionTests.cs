@@ -54,6 +54,37 @@ public sealed class GameConnectionTests : IDisposable
 
     public static TheoryData<string> Names() => new(Games.Keys);
 
+    public static TheoryData<string, string> UnreadableNumbers()
+    {
+        var rows = new TheoryData<string, string>();
+        string[] numbers = ["NaN", "-Infinity", "1e400", "123456789012345678901234567890"];
+        var i = 0;
+        foreach (var name in Games.Keys)
+        {
+            // every game, and every kind of number, at least once
+            rows.Add(name, numbers[i++ % numbers.Length]);
+            rows.Add(name, numbers[i++ % numbers.Length]);
+        }
+        return rows;
+    }
+
+    [Theory]
+    [MemberData(nameof(UnreadableNumbers))]
+    public void A_message_holding_a_number_no_reader_can_hold_is_logged_and_dropped_and_the_next_one_is_handled(string name, string number)
+    {
+        var kit = Games[name].Kit;
+        using var log = new LogCapture(thisThreadOnly: true);
+        var seen = new List<string>();
+        kit.Add(30003, m => { seen.Add(((JObject)m!)["Data"]!.ToString(Newtonsoft.Json.Formatting.None)); return false; });
+
+        kit.Receive(null, System.Text.Encoding.UTF8.GetBytes("{\"Cmd\":30003,\"Data\":{\"Fishs\":[{\"X\":1},{\"X\":" + number + "}]}}"));
+        Assert.Empty(seen);
+        Assert.Single(log.Lines, l => l.Level == LogLevel.Error && l.Text.Contains("Data.Fishs[1].X", StringComparison.Ordinal));
+
+        kit.Receive(null, System.Text.Encoding.UTF8.GetBytes("{\"Cmd\":30003,\"Data\":{\"X\":1e38}}"));
+        Assert.Equal(["{\"X\":1E+38}"], seen);
+    }
+
     private GameConnection Prepare(string name)
     {
         var (port, kit) = Games[name];
@@ -134,5 +165,83 @@ public sealed class GameConnectionTests : IDisposable
         Assert.True(first.Waited < 1.1);
         Assert.Equal(0, _world.RunningRoutineCount);
         Assert.Equal(1, Volatile.Read(ref closes));
+    }
+
+    public static TheoryData<string, string, bool> Refusals()
+    {
+        var rows = new TheoryData<string, string, bool>();
+        foreach (var name in Games.Keys) rows.Add(name, LostLogin.StaleLoginText, true);
+        rows.Add("poker", "房间已满", false);
+        return rows;
+    }
+
+    [Theory]
+    [MemberData(nameof(Refusals))]
+    public void A_reply_that_refuses_the_login_token_loses_the_login_and_any_other_refusal_does_not(string name, string message, bool lost)
+    {
+        var kit = Prepare(name);
+        _peer.On(10000, m => m.Reply(new JObject { ["Status"] = 2, ["Message"] = message }));
+        var saved = Context.USER_DATA;
+        Context.USER_DATA = new UserData { Name = "test01", Token = "old" };
+        LostLogin.ResetForTests();
+        try
+        {
+            var enter = new GameEnter(kit, 10000, 5f, 5f);
+            var run = _world.StartRoutine(enter.Run(() => kit.Send(10000, new JObject { ["Token"] = "old" })));
+            var watch = System.Diagnostics.Stopwatch.StartNew();
+            while (run.IsRunning && watch.Elapsed < Patience)
+            {
+                _world.Step(0.02f);
+                Thread.Sleep(1);
+            }
+
+            Assert.Equal((GameEnterResult.Replied, message), (enter.Result, enter.Enter.Message));
+            Assert.Equal(lost ? new LostLogin.Return("test01", message) : null, LostLogin.TakeReturn());
+        }
+        finally
+        {
+            LostLogin.ResetForTests();
+            Context.USER_DATA = saved;
+        }
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_request_sent_while_the_connection_is_down_ends_closed_at_once_when_it_asks_so(bool closedWithoutConnection)
+    {
+        var kit = Prepare("poker");
+        var opened = new BlockingCollection<object?>();
+        kit.Add(GameConnection.CMD_OPEN, o => { opened.Add(o); return true; });
+        kit.Open();
+        Assert.True(opened.TryTake(out var result, Patience) && result is true, "no connection");
+        WaitUntil(() => _peer.Connections.Count == 1, "the peer never saw the connection");
+        _peer.Connections.Single().Close(); // the transport's close of the current connection
+        WaitUntil(() => kit.IsDown, "the close was not seen");
+
+        var request = new GameRequest(kit, 10002, 10f) { ClosedWithoutConnection = closedWithoutConnection };
+        _world.StartRoutine(request.Run(() => kit.Send(10002, new JObject())));
+        _world.Step(0.02f, 3);
+
+        Assert.Equal(closedWithoutConnection ? ReplyWaitResult.Closed : ReplyWaitResult.Waiting, request.Result);
+        // a connection being made is not down: what is sent then may still be answered
+        kit.SocketConnected = () => Thread.Sleep(200);
+        kit.Open();
+        Assert.False(kit.IsDown);
+    }
+
+    [Theory]
+    [MemberData(nameof(Names))]
+    public void Bytes_that_are_no_UTF8_become_replacement_characters_and_the_message_still_arrives(string name)
+    {
+        var kit = Prepare(name);
+        object? got = null;
+        kit.Add(10006, d => { got = d; return true; });
+        var bytes = System.Text.Encoding.UTF8.GetBytes("{\"Cmd\":10006,\"Data\":{\"Text\":\"a?b\"}}");
+        bytes[Array.IndexOf(bytes, (byte)'?')] = 0xFF;
+
+        kit.Receive(null, bytes);
+
+        Assert.Equal("a\uFFFDb", (string?)(got as JObject)?["Data"]?["Text"]);
     }
 }

@@ -250,13 +250,16 @@ public class Orbak_NetManagerTests : OrbakNetTest
     }
 
     [Fact]
-    public void Bytes_that_are_no_UTF8_are_an_unreadable_message()
+    public void Bytes_that_are_no_UTF8_become_replacement_characters_and_the_message_is_delivered()
     {
+        string? msg = null;
+        Orbak_NetManager.Listen(30001, d => msg = (string?)d["msg"]);
         var bytes = System.Text.Encoding.UTF8.GetBytes("{\"Cmd\":30001,\"Data\":{\"msg\":\"x\"}}");
-        bytes[bytes.Length - 5] = 0xFF;
+        bytes[bytes.Length - 4] = 0xFF; // the x
         Orbak_NetManager.Receive(bytes);
+        Orbak_NetManager.PumpMainThread();
 
-        Assert.Equal(0, Orbak_NetManager.QueuedActions);
-        Assert.Single(LoggedAt(LogLevel.Error));
+        Assert.Equal("\uFFFD", msg);
+        Assert.Empty(LoggedAt(LogLevel.Error));
     }
 }

@@ -36,4 +36,33 @@ public class ScriptAccessTests : LuaTestHost
             UseUIConfig.Clear();
         }
     }
+
+    [Fact]
+    public void Scripts_take_objects_of_a_convenient_by_name_and_type()
+    {
+        var hall = new SceneObject("Convenient").AddComponent<Convenient>();
+        var chat = new SceneObject("ChatConvenient").AddComponent<Game.Chat.Convenient>();
+        var button = new SceneObject("BtnOk");
+        var image = RectTransform.Create("Icon").Object.AddComponent<Image>();
+        foreach (var list in new[] { hall.convenient, chat.convenient }) list.AddRange([button, image]);
+        Lua.State["hall"] = hall;
+        Lua.State["chat"] = chat;
+        Lua.State["imageType"] = typeof(Image);
+        Lua.State["graphicType"] = typeof(Graphic);
+
+        var result = Lua.DoString("""
+            local list = hall:GetList(imageType, 'Icon', 'BtnOk', 'Nope')
+            return hall:GetObject('BtnOk', typeof(Engine.SceneObject)), chat:GetObject('Icon', imageType),
+                   hall:GetObject('Icon', graphicType), list.Count, list[0], list[1], list[2]
+            """, "test");
+
+        Assert.Equal(7, result.Length);
+        Assert.Same(button, result[0]);
+        Assert.Same(image, result[1]);
+        Assert.Null(result[2]); // a base type is another type, as for the native form
+        Assert.Equal(3, Convert.ToInt32(result[3]));
+        Assert.Same(image, result[4]);
+        Assert.Null(result[5]);
+        Assert.Null(result[6]);
+    }
 }

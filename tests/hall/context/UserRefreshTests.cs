@@ -85,12 +85,33 @@ public sealed class UserRefreshTests : IAsyncLifetime
     public void Refresh_a_shows_a_refusal_in_blue_and_keeps_the_record()
     {
         var before = SignIn();
-        before.Token = "0123456789abcdef0123456789abcdef";
+        Platform.Http = new FakeHttpService { Handler = _ => HttpResponse.FromText(200, """{"state":2,"message":"系统维护中"}""") };
         Run(UserData.GetUserData());
 
         Assert.Same(before, HallCtx.USER_DATA);
         var toast = Assert.Single(Toasts());
-        Assert.Equal(("登录已失效，请重新登录", new Color(0, 0, 1, 1)), (toast.Txt!.Value, toast.Txt.Color));
+        Assert.Equal(("系统维护中", new Color(0, 0, 1, 1)), (toast.Txt!.Value, toast.Txt.Color));
+        Assert.False(LostLogin.Pending);
+    }
+
+    [Fact]
+    public void Refresh_a_refused_for_the_token_loses_the_login_without_a_toast()
+    {
+        var before = SignIn();
+        before.Token = "0123456789abcdef0123456789abcdef";
+        LostLogin.ResetForTests();
+        try
+        {
+            Run(UserData.GetUserData());
+
+            Assert.Empty(Toasts());
+            Assert.Same(before, HallCtx.USER_DATA); // until the login scene takes it
+            Assert.Equal(new LostLogin.Return(User, LostLogin.StaleLoginText), LostLogin.TakeReturn());
+        }
+        finally
+        {
+            LostLogin.ResetForTests();
+        }
     }
 
     [Fact]

@@ -35,6 +35,7 @@ public sealed class LoginLayoutTests : LoginTest
         { "找回密码", l => { Tap(l.change_Btn!); return [l.forget_Panel]; } },
         { "the message box", l => { Tap(l.forget_Btn!); return [l.msgPanel]; } },
         { "the message box over 公告", l => { Tap(l.notice_Btn!); l.MessageShow("网络异常"); return [l.notice_Obj, l.msgPanel]; } },
+        { "back after a lost login", l => { l.MessageShow(Game.Default.LostLogin.StaleLoginText); return [l.msgPanel]; } },
         { "the region list", l => { Tap(l.areaCode_Drop!); return [l.areaCode_Drop!.Object.Find("Dropdown List")]; } },
         { "the app-update box", l => { l.login_Panel!.SetActive(false); l.updateAppObj!.SetActive(true); return [l.updateAppObj]; } },
     };

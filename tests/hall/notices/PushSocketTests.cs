@@ -37,7 +37,8 @@ public sealed class PushSocketTests : IAsyncLifetime
         SocketManager.ResetForTests();
         NetMessageController.ResetForTests();
         NoticeManager.ResetForTests();
-        SocketManager.ReconnectFirstDelayMs = 50;
+        LostLogin.ResetForTests();
+        Game.Lua.LuaProgram.ResetForTests();
         SocketManager.ReconnectIntervalMs = 300;
         GlobalData.noticeMegs = [];
         EnterScene("Hall");
@@ -51,8 +52,10 @@ public sealed class PushSocketTests : IAsyncLifetime
     {
         SocketManager.ResetForTests();
         NetMessageController.ResetForTests();
-        SocketManager.ReconnectFirstDelayMs = 1000;
+        LostLogin.ResetForTests();
+        Game.Lua.LuaProgram.ResetForTests();
         SocketManager.ReconnectIntervalMs = 5000;
+        SocketManager.ReconnectSleep = Thread.Sleep;
         GlobalData.noticeMegs = _savedQueue;
         HallCtx.USER_DATA = null;
         _peer?.Dispose();
@@ -170,6 +173,29 @@ public sealed class PushSocketTests : IAsyncLifetime
         Assert.Equal(2, peer.Accepted);
     }
 
+    [Fact]
+    public void The_reconnect_loop_opens_at_once_after_a_loss_and_then_sleeps_5_s_between_attempts()
+    {
+        var peer = Peer(1, 1);
+        SignIn();
+        NetMessageController.OnHandle();
+        StepUntil(() => peer.Enters == 1 && Entered());
+        SocketManager.ReconnectIntervalMs = 5000;
+        var sleeps = new System.Collections.Concurrent.ConcurrentQueue<(int Ms, bool Opened)>();
+        SocketManager.ReconnectSleep = ms =>
+        {
+            // an attempt made before this sleep is under way or has connected
+            sleeps.Enqueue((ms, SocketManager.IsConnecting || SocketManager.Client is not null));
+            Thread.Sleep(50);
+        };
+
+        peer.DropAll();
+        StepUntil(() => peer.Enters == 2 && SocketManager.IsConnected());
+        StepUntil(() => !sleeps.IsEmpty);
+
+        Assert.Equal((5000, true), sleeps.First());
+    }
+
     [Theory]
     [InlineData(1.9f, 1)]
     [InlineData(2.1f, 2)]
@@ -217,16 +243,23 @@ public sealed class PushSocketTests : IAsyncLifetime
     }
 
     [Fact]
-    public void A_login_the_server_no_longer_knows_is_given_up_after_its_refused_enters_and_the_player_is_told()
+    public void A_login_the_server_no_longer_knows_is_lost_after_its_refused_enters_and_the_next_sign_in_opens_the_socket_again()
     {
-        PanelTemplates.RegisterAgain();
-        UseUIConfig.SetConfig(0);
-        global::Engine.UI.RectTransform.Create(PopupPlacement.CanvasName).Object.AddComponent<global::Engine.UI.Canvas>();
+        UseUIConfig.SetConfig((int)UseUIConfig.UIName.Vasto2);
+        // the built-in scripts with their bus, whose jump only records here
+        var lua = Game.Lua.LuaProgram.luaEnv!;
+        lua.AddLoader(BuiltInScripts.Find);
+        lua.DoString(Tests.Hall.UserCenter.LobbyFixture.LoadFramework, "LoadPublicMoudle");
+        lua.DoString("jumps = {} function JmpGame(scene, script, flag) jumps[#jumps + 1] = scene end", "test");
+        new SceneObject("host").AddComponent<Game.Lua.LuaProgram>();
+        _world.Step(Dt);
         // entered, then the server restarts and forgets the login: every later enter is refused
-        var peer = Peer([1, .. Enumerable.Repeat<int?>(2, 40)]);
+        var peer = Peer([1, .. Enumerable.Repeat<int?>(2, NetMessageController.EnterAttempts), 1]);
+        peer.ReplyData = new Newtonsoft.Json.Linq.JObject { ["Message"] = "该账号已在别处登录" };
         SignIn();
         NetMessageController.OnHandle();
         StepUntil(() => peer.Enters == 1 && Entered());
+        GlobalData.noticeMegs.Add("旧的公告");
 
         peer.DropAll();
         StepUntil(() => peer.Enters == 1 + NetMessageController.EnterAttempts && SocketManager.Client is null, maxSeconds: 15f);
@@ -243,8 +276,19 @@ public sealed class PushSocketTests : IAsyncLifetime
             Assert.Equal(1 + NetMessageController.EnterAttempts, peer.Enters);
             Assert.Equal(2, peer.Accepted);
             Assert.Null(SocketManager.Client);
-            var toast = Assert.Single(_world.FindObjectsOfType<MessagePanel>());
-            Assert.Equal(NetMessageController.StaleLoginText, toast.Txt!.Value);
+            Assert.False(SelfUseApi.isQuiteOrCancel);
+            Assert.Empty(GlobalData.noticeMegs);
+            // the login is lost: the player goes to the login scene, which shows the server's words
+            Assert.Equal("Login_Vasto2", lua.DoString("return table.concat(jumps, ',')", "test")[0]);
+            Assert.Equal(new LostLogin.Return("test01", "该账号已在别处登录"), LostLogin.TakeReturn());
+            Assert.Null(HallCtx.USER_DATA);
+
+            // the next sign-in starts the push socket as the first one did
+            SignIn();
+            NetMessageController.OnHandle();
+            StepUntil(() => peer.Enters == 2 + NetMessageController.EnterAttempts && SocketManager.IsConnected());
+            StepUntil(() => _log.Texts.Count(t => t.StartsWith(NetMessageController.EnteredLog, StringComparison.Ordinal)) == 2);
+            Assert.True(SelfUseApi.isQuiteOrCancel);
         }
         finally
         {

@@ -46,15 +46,18 @@ public sealed class PushedNoticeTests : EngineTest
     [Theory]
     // code, play count, sender, room ids, scene, copies of the text in front of the old entry, copies after it
     [InlineData("System", "2", "7", "", "Hall", 2, 0)]
-    [InlineData("System", "0", "7", "", "Hall", 10, 0)] // "for ever" is capped like any count
-    [InlineData("System", "500", "7", "1,2", "Hall", 10, 0)]
+    [InlineData("System", "0", "7", "", "Hall", 99, 0)] // "for ever" is 99 times
+    [InlineData("System", "99", "7", "", "Hall", 99, 0)]
+    [InlineData("System", "500", "7", "1,2", "Hall", 500, 0)]
+    [InlineData("System", "2000000000", "7", "", "Hall", NetMessageController.MaxPlayCount, 0)] // a flood is cut
     [InlineData("System", "-3", "7", "", "Hall", 0, 0)]
     [InlineData("Selvat", "3", "7", "", "Game_Selvat", 3, 0)]
     [InlineData("Selvat", "3", "7", "", "Hall", 0, 3)]
     [InlineData("Fenla", "2", "7", "", "Game_Fenla", 0, 2)]
     [InlineData("Fenla", "2", "7", "3,7", "Game_Fenla", 2, 0)]
     [InlineData("Fenla", "2", "7", "3,8", "Game_Fenla", 0, 0)]
-    [InlineData("Fenla", "50", "7", "", "Hall", 0, 10)]
+    [InlineData("Fenla", "50", "7", "", "Hall", 0, 50)]
+    [InlineData("Fenla", "1000", "7", "", "Hall", 0, NetMessageController.MaxPlayCount)]
     public void A_notice_goes_to_the_front_or_the_end_of_the_queue_as_often_as_its_play_count_says(
         string code, string playCount, string sender, string room, string scene, int front, int end)
     {

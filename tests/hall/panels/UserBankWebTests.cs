@@ -96,29 +96,57 @@ public sealed class UserBankWebTests : IAsyncLifetime
     }
 
     [Theory]
-    [InlineData(true, "stale", "登录已失效，请重新登录")]
-    [InlineData(false, "stale", "登录已失效，请重新登录")]
-    [InlineData(true, null, "携带金币不足")]
-    public void A_server_refusal_shows_the_servers_message_in_red_and_keeps_the_record(bool deposit, string? token, string message)
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_server_refusal_shows_the_servers_message_in_red_and_keeps_the_record(bool deposit)
     {
         var before = SignIn();
-        if (token is not null) before.Token = token;
-        else before.Gold = 9_000_000; // the record thinks there is more in hand than the server has
+        before.Gold = 9_000_000; // the record thinks there is more in hand than the server has
+        before.BankCoin = 90_000_000;
         var panel = Show();
         panel.toggles[3]!.IsOn = true;
         (deposit ? panel.BtnSave : panel.BtnTake)!.OnClick.Invoke();
         RunToEnd();
 
-        Assert.Equal([(message, Red)], Toasts());
+        Assert.Equal([(deposit ? "携带金币不足" : "银行金币不足", Red)], Toasts());
         Assert.Same(before, HallCtx.USER_DATA);
+        Assert.False(LostLogin.Pending);
         Assert.Equal(HallCtx.GetCoinToMoneyString(before.Gold), panel.CanSaveCoinCount!.Value);
     }
 
     [Theory]
-    [InlineData(true, UserBankPanel.DepositFailed, 1)]
-    [InlineData(false, UserBankPanel.WithdrawFailed, 0)]
-    public void A_request_that_reaches_no_server_shows_the_fixed_failure_and_only_the_deposit_logs_it(bool deposit, string toast, int logged)
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_refusal_of_the_token_loses_the_login_instead_of_a_toast(bool deposit)
     {
+        SignIn();
+        _servers.Accounts.Login(User, Password); // a second sign-in of the account: the token the panel sends is old
+        LostLogin.ResetForTests();
+        var panel = Show();
+        panel.btnAddScore!.OnClick.Invoke();
+        try
+        {
+            (deposit ? panel.BtnSave : panel.BtnTake)!.OnClick.Invoke();
+            RunToEnd();
+
+            Assert.Empty(Toasts());
+            Assert.Equal(new LostLogin.Return(User, LostLogin.StaleLoginText), LostLogin.TakeReturn());
+            Assert.Null(HallCtx.USER_DATA);
+            var account = _servers.Accounts.FindByName(User)!;
+            Assert.Equal((1_000_000L, 5_000_000L), (account.Coin, account.BankCoin));
+        }
+        finally
+        {
+            LostLogin.ResetForTests();
+        }
+    }
+
+    [Theory]
+    [InlineData(true, 1)]
+    [InlineData(false, 0)]
+    public void A_request_that_reaches_no_server_shows_the_fixed_failure_names_the_network_and_only_the_deposit_logs_it(bool deposit, int logged)
+    {
+        var toast = (deposit ? UserBankPanel.DepositFailed : UserBankPanel.WithdrawFailed) + "\n" + UserBankPanel.NetworkFailed;
         var before = SignIn();
         var probe = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
         probe.Start();
@@ -149,7 +177,7 @@ public sealed class UserBankWebTests : IAsyncLifetime
         Assert.Empty(Toasts());
         _world.Run(0.2, 0.1f);
 
-        Assert.Equal([(UserBankPanel.WithdrawFailed, Red)], Toasts());
+        Assert.Equal([(UserBankPanel.FailureText(isDeposit: false), Red)], Toasts());
         Assert.True(pending.Cancelled);
         Assert.Single(pending.Urls);
         Assert.StartsWith(ClientConfig.QuorvexAPI_URL + "?methods=WithdrawalsCoins&args=", pending.Urls[0], StringComparison.Ordinal);

@@ -167,6 +167,22 @@ public class ChatNetManagerTests : ScriptSocketTestHost
             Assert.DoesNotContain(Logged, l => l.Text.Contains("neither"));
     }
 
+    [Fact]
+    public void A_message_that_does_not_parse_ends_the_connection_and_the_check_reconnects()
+    {
+        var peer = Peer(1, 1);
+        var client = Client(peer.Port);
+        client.Open();
+        StepUntil(() => peer.Enters == 1 && client.isFirst == false);
+
+        peer.Broadcast("{\"Cmd\":301,\"Data\":");
+        WaitForNetwork(() => client.Client is null);
+        StepUntil(() => Count("OnApplicationPause") == 1, maxSeconds: 10f);
+
+        Assert.Equal(2, peer.Accepted);
+        Assert.True(client.IsConnected());
+    }
+
     public override void Dispose()
     {
         _peer?.Dispose();

@@ -200,7 +200,7 @@ public class NetManagerTests : ScriptSocketTestHost
     }
 
     [Fact]
-    public void Messages_reach_their_handler_and_bad_ones_are_dropped_without_closing()
+    public void Messages_reach_their_handler_and_ones_without_a_command_are_dropped_without_closing()
     {
         var peer = Peer(1);
         var client = Client(peer);
@@ -211,7 +211,6 @@ public class NetManagerTests : ScriptSocketTestHost
         client.Add(2001, _ => throw new InvalidOperationException("second handler must not replace the first"));
 
         peer.Broadcast("{\"Data\":{}}");         // no Cmd
-        peer.Broadcast("not json at all");        // does not parse
         peer.Broadcast("{\"Cmd\":3000000000,\"Data\":{}}"); // no command number
         peer.Broadcast("{\"Cmd\":2001,\"Data\":{\"Text\":\"\\u4f60\\u597d\"}}");
         StepUntil(() => got.Count == 1);
@@ -221,6 +220,56 @@ public class NetManagerTests : ScriptSocketTestHost
         Assert.True(LoggedError("错误的消息格式：{\"Cmd\":3000000000,\"Data\":{}}"));
         Assert.NotNull(client.Client);
         Assert.True(client.Client!.Connected);
+        Assert.Equal(1, peer.Accepted);
+    }
+
+    [Theory]
+    [InlineData("not json at all")]
+    [InlineData("{\"Cmd\":2001,\"Data\":{\"Text\":\"\\u0022\"}}")] // the escaped quotation mark breaks the text
+    public void A_message_that_does_not_parse_ends_the_connection_and_the_client_enters_again(string text)
+    {
+        var peer = Peer(1, 1);
+        var client = Client(peer);
+        client.Open();
+        StepUntil(() => Count("Login") == 1);
+        var first = client.Client;
+
+        peer.Broadcast(text);
+
+        StepUntil(() => Count("Login") == 2);
+        Assert.NotSame(first, client.Client);
+        Assert.False(first!.Connected);
+        Assert.Equal(2, peer.Accepted);
+        Assert.False(FirstFlag(1));
+    }
+
+    [Fact]
+    public void An_enter_refused_for_the_login_token_loses_the_login_without_further_attempts()
+    {
+        var saved = Game.Default.Context.USER_DATA;
+        Game.Default.Context.USER_DATA = new Game.Default.UserData { Name = "test01", Token = "token-1" };
+        Game.Default.LostLogin.ResetForTests();
+        try
+        {
+            var peer = Peer(2, 2, 2, 2, 2);
+            peer.ReplyData = new JObject { ["Message"] = Game.Default.LostLogin.StaleLoginText };
+            var client = Client(peer);
+            var failed = 0;
+            client.Add(10004, _ => { failed++; return true; });
+            client.Open();
+            StepUntil(() => Count(Game.Default.LostLogin.Notification) == 1);
+            StepFor(3f);
+
+            Assert.Equal(1, peer.Enters);
+            Assert.Equal(0, failed);
+            Assert.Equal(Game.Default.LostLogin.StaleLoginText, Bodies[Heard.IndexOf(Game.Default.LostLogin.Notification)]);
+            Assert.Equal(new Game.Default.LostLogin.Return("test01", Game.Default.LostLogin.StaleLoginText), Game.Default.LostLogin.TakeReturn());
+        }
+        finally
+        {
+            Game.Default.LostLogin.ResetForTests();
+            Game.Default.Context.USER_DATA = saved;
+        }
     }
 
     [Fact]

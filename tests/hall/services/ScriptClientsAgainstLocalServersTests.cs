@@ -43,21 +43,31 @@ public class ScriptClientsAgainstLocalServersTests : ScriptSocketTestHost, IAsyn
     }
 
     [Fact]
-    public void A_stale_token_is_refused_five_times_and_the_scripts_get_the_failure_not_a_login()
+    public void A_stale_token_is_refused_and_the_scripts_hear_the_login_is_lost_not_a_login()
     {
         SignIn();
         var stale = Context.USER_DATA!.Token;
         SignIn(); // a second login replaces the token
-        Context.USER_DATA = new UserData { Token = stale };
+        Context.USER_DATA = new UserData { Token = stale, Name = "test01" };
+        LostLogin.ResetForTests();
         AddGameModule("BjlNet", _servers.Port("bjl"));
         var client = new SceneObject("net").AddComponent<Game.NetManager.NetManager>();
         client.Init("BjlNet");
         var failed = 0;
         client.Add(10004, _ => { failed++; return true; });
-
-        client.Open();
-        StepUntil(() => failed == 1, maxSeconds: 20f);
-        Assert.Equal(0, Count("Login"));
+        try
+        {
+            client.Open();
+            StepUntil(() => Count(LostLogin.Notification) == 1, maxSeconds: 20f);
+            StepFor(1f);
+            Assert.Equal(0, Count("Login"));
+            Assert.Equal(0, failed);
+            Assert.Equal(LostLogin.StaleLoginText, Bodies[Heard.IndexOf(LostLogin.Notification)]);
+        }
+        finally
+        {
+            LostLogin.ResetForTests();
+        }
     }
 
     [Fact]

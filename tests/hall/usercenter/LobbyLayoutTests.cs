@@ -82,6 +82,17 @@ public sealed class LobbyLayoutTests : IAsyncLifetime
             }
         },
         {
+            "a deposit that reached no server", (l, _) =>
+            {
+                l.Click(l.Named<Button>("BtnBank"));
+                l.Step(10);
+                var bank = Live<UserBankPanel>(l);
+                MessagePanel.ShowMessage(UserBankPanel.FailureText(isDeposit: true), new Color(1, 0, 0, 1), System.Numerics.Vector3.One);
+                l.Step(2);
+                return [bank.Object, Live<MessagePanel>(l).Object];
+            }
+        },
+        {
             "a recharge without a browser", (l, _) =>
             {
                 ((global::Engine.Platform.Fakes.FakeBrowser)Platform.Browser).Available = false;

@@ -14,7 +14,8 @@ using Newtonsoft.Json.Linq;
 /// itself (one registered in its place meanwhile stays). Only the current connection's close counts. A
 /// connect that a later <see cref="Open"/> or <see cref="Stop"/> overtook closes what it connected and
 /// raises nothing. Nothing is received before the connect result has been raised, so a close can never come
-/// before it. A message that cannot be read is logged and dropped; the connection stays.
+/// before it. A message that cannot be read, or that holds NaN, Infinity or a number too big for any reader,
+/// is logged and dropped; the connection stays.
 /// </para>
 /// Each game's network manager is a static facade over one instance; where the games differ, the
 /// <see cref="GameConnectionOptions"/> say how.
@@ -30,15 +31,15 @@ public sealed class GameConnection
     /// <summary>Logged, followed by the number, for a message whose command has no handler.</summary>
     public const string NoHandlerText = "没有找到对应的指令响应:";
 
-    // Strict, so that bytes that are no UTF-8 count as an unreadable message.
-    private static readonly UTF8Encoding Utf8 = new(false, true);
-
     private readonly GameConnectionOptions _options;
 
     // The current connection and the number of the latest attempt, which every Open and Stop advances.
     private readonly object _socketLock = new();
     private ClientSocket? _client;
     private int _attempt;
+
+    // The latest attempt is still connecting (its result has not come).
+    private bool _connecting;
 
     private readonly object _mapLock = new();
     private Dictionary<int, Entry> _map = new();
@@ -72,6 +73,15 @@ public sealed class GameConnection
 
     /// <summary>How often the current connection closed; a wait that sees it change knows its reply cannot come.</summary>
     public int CloseCount => Volatile.Read(ref _closes);
+
+    /// <summary>No connection is current and none is being made: whatever is sent now goes nowhere.</summary>
+    public bool IsDown
+    {
+        get
+        {
+            lock (_socketLock) return _client is null && !_connecting;
+        }
+    }
 
     /// <summary>Whether <paramref name="client"/> is the current connection.</summary>
     public bool IsCurrent(ClientSocket? client) => client is not null && ReferenceEquals(Client, client);
@@ -198,6 +208,7 @@ public sealed class GameConnection
         {
             if (_options.OpenStopsFirst) Stop();
             attempt = ++_attempt;
+            _connecting = true;
         }
         var host = _options.Host();
         var port = _options.Port();
@@ -218,6 +229,7 @@ public sealed class GameConnection
         lock (_socketLock)
         {
             _attempt++;
+            _connecting = false;
             client = _options.StopForgetsClient ? Interlocked.Exchange(ref _client, null) : _client;
             if (_options.CloseUnderLock)
             {
@@ -268,6 +280,7 @@ public sealed class GameConnection
                     _options.LogOvertaken?.Invoke(host, port);
                     return;
                 }
+                _connecting = false;
                 client = ClientSocket.CreateNotReceiving(socket, HeartManager.Default, Receive, OnClose);
                 Volatile.Write(ref _client, client);
             }
@@ -287,7 +300,11 @@ public sealed class GameConnection
     {
         _options.LogConnectFailed(host, port, e);
         bool latest;
-        lock (_socketLock) latest = attempt == _attempt;
+        lock (_socketLock)
+        {
+            latest = attempt == _attempt;
+            if (latest) _connecting = false;
+        }
         if (latest) RaiseOpen(null, attempt);
     }
 
@@ -382,16 +399,19 @@ public sealed class GameConnection
     // ---- receiving and sending ----
 
     /// <summary>
-    /// One received payload, on the transport's thread: decoded (UTF-8, then backslash-u escapes), parsed as
-    /// one JSON object and dispatched under its command number; anything unreadable is logged and dropped.
+    /// One received payload, on the transport's thread: decoded (UTF-8, where bytes that are no UTF-8 become
+    /// replacement characters, then backslash-u escapes), parsed as one JSON object and dispatched under its
+    /// command number; anything unreadable is logged and dropped, and so is a message holding a number that no
+    /// reader can hold (<see cref="JsonNumbers.Check"/>).
     /// </summary>
     public void Receive(ClientSocket? socket, byte[] data)
     {
         var text = "";
         try
         {
-            text = WebClient.FromUnicodeString(Utf8.GetString(data));
+            text = CmdMessage.DecodeText(data);
             var message = CmdMessage.ParseText(text);
+            JsonNumbers.Check(message);
             var cmd = _options.ReadCmd(message);
             if (_options.OnMessage is { } onMessage) onMessage(cmd, message);
             else HandleCmd(cmd, message);
@@ -420,6 +440,7 @@ public sealed class GameConnection
         lock (_socketLock)
         {
             _attempt++;
+            _connecting = false;
             client = Interlocked.Exchange(ref _client, null);
         }
         CloseQuietly(client);

@@ -9,7 +9,8 @@ using Newtonsoft.Json.Linq;
 /// the time-out runs out, and ends as <see cref="ReplyWaitResult.Replied"/>, <see cref="ReplyWaitResult.Closed"/>
 /// or <see cref="ReplyWaitResult.TimedOut"/>. The handler only stores what arrives. The close is watched
 /// through the connection, not through the close notice's handler, so whoever handles notice 2 still gets it.
-/// A wait whose request has no time-out of its own takes <see cref="DefaultTimeOut"/>.
+/// A wait whose request has no time-out of its own takes <see cref="DefaultTimeOut"/>. A reply that refuses the
+/// login token means the login is lost (<see cref="LostLogin"/>): the player is taken back to sign in.
 /// </summary>
 public class GameRequest
 {
@@ -61,6 +62,13 @@ public class GameRequest
 
     public float TimeOut { get; }
 
+    /// <summary>
+    /// A request sent while the connection is down (none is current and none is being made: the transport closed
+    /// it, or it could not be opened) ends as <see cref="ReplyWaitResult.Closed"/> at once instead of waiting out
+    /// its time: it goes nowhere, so its reply cannot come.
+    /// </summary>
+    public bool ClosedWithoutConnection { get; init; }
+
     public ReplyWaitResult Result { get; private set; }
 
     /// <summary>The wait has ended.</summary>
@@ -105,6 +113,7 @@ public class GameRequest
         var start = Time.Elapsed;
         try
         {
+            var down = ClosedWithoutConnection && _connection.IsDown;
             send();
             for (var first = true; ; first = false)
             {
@@ -119,7 +128,7 @@ public class GameRequest
                     Result = ReplyWaitResult.Replied;
                     break;
                 }
-                if (_watchClose && _connection.CloseCount != closes)
+                if (_watchClose && (down || _connection.CloseCount != closes))
                 {
                     Result = ReplyWaitResult.Closed;
                     break;
@@ -137,5 +146,6 @@ public class GameRequest
             // Whatever did not fire stays no longer: a late reply then finds no handler.
             _connection.Sub(Cmd, _onReply);
         }
+        if (Result == ReplyWaitResult.Replied && !Succeeded && LostLogin.IsTokenRefusal(Message)) LostLogin.Report(Message);
     }
 }

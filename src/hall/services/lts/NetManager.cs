@@ -169,16 +169,8 @@ public class NetManager : Component
             Log.Info("socket连接不同");
             return;
         }
-        JObject message;
-        try
-        {
-            message = CmdMessage.Parse(data);
-        }
-        catch (Exception e)
-        {
-            Log.Error("消息解析失败：" + e.Message);
-            return;
-        }
+        // A text that does not parse is not caught: the transport ends the connection, and the per-frame check reconnects.
+        var message = CmdMessage.Parse(data);
         var cmd = ScriptSocketBinding.ReadNumber(message[CmdMessage.Cmd]) ?? ScriptSocketBinding.ReadNumber(message[CmdMessage.Action]);
         if (cmd is null)
             return;

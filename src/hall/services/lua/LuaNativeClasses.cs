@@ -34,6 +34,7 @@ public static class LuaNativeClasses
         (typeof(global::Game.Default.WebClient), null),
         (typeof(global::Game.Default.UserData), null),
         (typeof(global::Game.Default.Context), null),
+        (typeof(global::Game.Default.LostLogin), null),
         (typeof(global::Game.Default.GameSwitches), null),
         (typeof(global::Game.Default.NolveyGlobalData), null),
         (typeof(global::Game.Default.Convenient), null),
@@ -50,6 +51,8 @@ public static class LuaNativeClasses
         (typeof(global::BatchAction), null),
         (typeof(global::Engine.Settings), null),
         (typeof(global::Engine.Time), null),
+        // the log, for what scripts drop or refuse
+        (typeof(global::Engine.Log), null),
         (typeof(global::Game.Default.ClientConfig), null),
         (typeof(System.Numerics.Vector3), "Vector3"),
         (typeof(global::Brisk_IOCP.ClientSocket), null),
@@ -64,8 +67,10 @@ public static class LuaNativeClasses
         (typeof(global::ADRollAndDrag), null),
         (typeof(global::Brag_Sieve_Drag.DragScript), null),
         (typeof(global::InlineText), null),
-        // device services: clipboard, gallery, avatar upload
+        // device services: clipboard, gallery, avatar upload, share posters and QR codes
         (typeof(global::PluginTool), null),
+        (typeof(global::Game.Default.ShareImage), null),
+        (typeof(global::Game.Default.QRHelper), null),
         // chat media: voice recording, buffers and files, uploads and downloads, the chat scenes' pointer relay
         (typeof(global::Game.Default.MicPhone), null),
         (typeof(global::Game.Default.LuaHelper), null),

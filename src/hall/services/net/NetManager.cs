@@ -10,7 +10,9 @@ namespace Game.NetManager;
 /// <summary>
 /// The connection of a script-driven game to its server: connects to the host and port its Lua module
 /// names, enters with the login token, hands each message to the handler the scripts registered for
-/// its command, closes on pause and reopens on resume, and reconnects after the transport drops it.
+/// its command, closes on pause and reopens on resume, and reconnects after the transport drops it (also
+/// when a message does not parse, which ends the connection). An enter refused for the login token is a
+/// lost login (<see cref="LostLogin"/>).
 /// </summary>
 public class NetManager : Component
 {
@@ -158,6 +160,8 @@ public class NetManager : Component
         }
     }
 
+    // A message that is no JSON text ends the connection (the close reconnects); one that holds NaN, Infinity
+    // or a number too big for any reader is logged and dropped, and the connection stays.
     private void OnReceive(ClientSocket socket, byte[] data)
     {
         if (socket != Client)
@@ -165,14 +169,14 @@ public class NetManager : Component
             Log.Info("socket连接不同");
             return;
         }
-        string text;
-        JObject message;
+        // A text that does not parse is not caught: the transport ends the connection, and the close reconnects.
+        var text = CmdMessage.DecodeText(data);
+        var message = CmdMessage.ParseText(text);
         try
         {
-            text = CmdMessage.DecodeText(data);
-            message = CmdMessage.ParseText(text);
+            JsonNumbers.Check(message);
         }
-        catch (Exception e)
+        catch (OverflowException e)
         {
             Log.Error("消息解析失败：" + e.Message);
             return;
@@ -250,6 +254,13 @@ public class NetManager : Component
                 Log.Info("cmd 10000 失败 ：" + reply);
             else
                 Log.Info("cmd 10000 失败 ： " + reply);
+            var refusal = (reply[CmdMessage.Data] as JObject)?[CmdMessage.Message] is JValue { Type: JTokenType.String } said ? (string?)said : null;
+            if (LostLogin.IsTokenRefusal(refusal))
+            {
+                // every further enter would be refused the same way: the player signs in again
+                LostLogin.Report(refusal);
+                yield break;
+            }
             i++;
         }
         HandleCmd(FailedCmd, null);

@@ -226,6 +226,32 @@ public sealed class ShareImageTests : UITest
         Assert.Empty(Gallery.Saved);
     }
 
+    [Fact]
+    public void The_scripts_render_and_save_a_poster_and_make_codes()
+    {
+        Permissions.ApiLevel = 30;
+        MakeShareCanvas();
+        Game.Lua.LuaProgram.ResetForTests();
+        try
+        {
+            var result = Game.Lua.LuaProgram.luaEnv!.DoString("""
+                Game.Default.ShareImage.Instance:OpenSharePanel('http://127.0.0.1/reg?code=31', '31')
+                local sprite = Game.Default.QRHelper.GetQRCode('from the scripts', 256, 256)
+                local plain = Game.Default.QRHelper.Encode('plain', 256, 256)
+                return sprite.Texture, plain
+                """, "test");
+
+            Assert.Equal(("share.jpg", "DCIM"), (Assert.Single(Gallery.Saved).FileName, Gallery.Saved[0].FolderName));
+            Assert.Equal("http://127.0.0.1/reg?code=31", QrImages.Read(Texture2D.FromEncoded(File.ReadAllBytes(Gallery.Saved[0].Path))));
+            Assert.Equal("from the scripts", QrImages.Read((Texture2D)result[0]));
+            Assert.Equal("plain", QrImages.Read((Texture2D)result[1]));
+        }
+        finally
+        {
+            Game.Lua.LuaProgram.ResetForTests();
+        }
+    }
+
     /// <summary>The "ShareCanvas" layout: a 600 x 800 poster area with the code image and the code text, and its camera.</summary>
     private ShareImage MakeShareCanvas()
     {

@@ -146,6 +146,9 @@ function UserCenter.start()
     ui.SoundToggle.OnValueChanged:AddListener(SoundChanged)
     ShowUser()
     Facade.Instance():RegisterMediator(mediator)
+    -- the dispatcher object has the push controller and the marquee from the first sign-in on: a sign-in
+    -- after a lost login adds no second pair
+    GlobalData.isLoginFirst = false
     Game.Socket.NetMessageController.OnHandle()
 end
 
