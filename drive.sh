@@ -43,17 +43,23 @@ ports=()
 for name in api web chatweb push bjl lh dx brnn chat selvat selvathandsel fenla pasik dorvo orbak poker; do
     ports+=(--port "$name=0")
 done
-dotnet server/bin/Release/net10.0/Server.dll --packs "$work/packs" "${ports[@]}" "${server_args[@]}" \
+# The servers keep their books in the run's work folder: every run starts with the test accounts as new.
+dotnet server/bin/Release/net10.0/Server.dll --packs "$work/packs" --data "$work/books" "${ports[@]}" "${server_args[@]}" \
     >"$work/ports" 2>"$work/server.log" &
 server=$!
 trap 'kill $server 2>/dev/null || true; wait $server 2>/dev/null || true' EXIT
+# the port lines end with "READY" once every service listens
 for _ in $(seq 1 300); do
-    grep -q '^poker ' "$work/ports" 2>/dev/null && break
+    grep -qx 'READY' "$work/ports" 2>/dev/null && break
     kill -0 $server 2>/dev/null || { cat "$work/server.log" >&2; exit 1; }
     sleep 0.1
 done
+grep -qx 'READY' "$work/ports" || { echo "drive: the servers reported no ports within 30 s" >&2; exit 1; }
 hall=(--data "$work/data")
-while read -r name port; do hall+=(--port "$name=$port"); done <"$work/ports"
+while read -r name port; do
+    [ "$name" = READY ] && break
+    hall+=(--port "$name=$port")
+done <"$work/ports"
 echo "drive: servers' log in $work/server.log" >&2
 echo "drive: screenshots in $shots" >&2
 run=(dotnet "$PWD/app/bin/Release/net10.0/HallApp.dll" "${hall[@]}" "${app_args[@]}")

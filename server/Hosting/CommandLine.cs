@@ -6,7 +6,8 @@ namespace Hall.Server.Hosting;
 
 /// <summary>
 /// Reads the program's flags into options: <c>--port NAME=N</c> (repeatable, N 0 to 65535, 0 a free
-/// port), <c>--user NAME</c>, <c>--password P</c>, <c>--packs DIR</c>, <c>--installer FILE</c>,
+/// port), <c>--data DIR</c> (the folder of the accounts' books; without it the servers' own folder under the
+/// user's data directory), <c>--user NAME</c>, <c>--password P</c>, <c>--packs DIR</c>, <c>--installer FILE</c>,
 /// <c>--app-version V</c> (the newest app version that version.js names), <c>--driver-user NAME</c> and
 /// <c>--driver-password P</c> (the end-to-end drivers' account), and the round servers' settings:
 /// <c>--orbak-phases B,L,D,S</c> and <c>--bjl-phases B,D,S</c> (phase lengths in seconds),
@@ -20,7 +21,7 @@ namespace Hall.Server.Hosting;
 public static class CommandLine
 {
     public const string Usage =
-        "usage: Server [--port NAME=N ...] [--user NAME --password P] [--packs DIR] [--installer FILE] [--app-version V] [--seed N]\n" +
+        "usage: Server [--port NAME=N ...] [--data DIR] [--user NAME --password P] [--packs DIR] [--installer FILE] [--app-version V] [--seed N]\n" +
         "              [--driver-user NAME --driver-password P] [--orbak-phases B,L,D,S] [--orbak-special 0-13] [--orbak-fault light]\n" +
         "              [--bjl-phases B,D,S] [--bjl-fault payout] [--fenla-tides FILE] [--fenla-show tide|KIND] [--jackpot-full-every N]\n" +
         "port names: api, web, chatweb, push, bjl, lh, dx, brnn, chat, selvat, selvathandsel, fenla, pasik, dorvo, orbak, poker\n" +
@@ -28,7 +29,7 @@ public static class CommandLine
 
     private static readonly string[] Flags =
     [
-        "--port", "--user", "--password", "--packs", "--installer", "--app-version", "--driver-user", "--driver-password",
+        "--port", "--data", "--user", "--password", "--packs", "--installer", "--app-version", "--driver-user", "--driver-password",
         "--orbak-phases", "--orbak-special", "--orbak-fault", "--bjl-phases", "--bjl-fault", "--fenla-tides", "--fenla-show", "--seed", "--jackpot-full-every",
     ];
 
@@ -66,6 +67,13 @@ public static class CommandLine
                         return (null, $"--port {value}: the port must be a number from 0 to 65535");
                     }
                     options.Ports[name] = port;
+                    break;
+                case "--data":
+                    if (value.Length == 0)
+                    {
+                        return (null, $"--data needs a folder\n{Usage}");
+                    }
+                    options.DataFolder = Path.GetFullPath(value);
                     break;
                 case "--user":
                     options.UserName = value;

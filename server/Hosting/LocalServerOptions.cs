@@ -39,6 +39,29 @@ public sealed class LocalServerOptions
     public long UserCoin { get; set; } = 1_000_000;
     public long UserBankCoin { get; set; } = 5_000_000;
 
+    /// <summary>
+    /// The folder of the accounts' books (<see cref="Accounts.AccountStore"/>): a new or empty one starts
+    /// fresh books holding the test accounts; by default <see cref="DefaultDataFolder"/>, so that a restart
+    /// keeps every balance and sign-in.
+    /// </summary>
+    public string DataFolder { get; set; } = DefaultDataFolder();
+
+    /// <summary>Whether the servers remove <see cref="DataFolder"/> when they stop (the tests' fresh folders).</summary>
+    public bool RemoveDataFolderOnStop { get; set; }
+
+    /// <summary>
+    /// The rounds of the password hash in the books; tests' throw-away books take few, so that hundreds of
+    /// accounts sign in quickly.
+    /// </summary>
+    public int PasswordIterations { get; set; } = Accounts.AccountStore.DefaultPasswordIterations;
+
+    /// <summary>The servers' own folder under the user's data directory.</summary>
+    public static string DefaultDataFolder()
+    {
+        var root = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify);
+        return Path.Combine(string.IsNullOrEmpty(root) ? Path.Combine(AppContext.BaseDirectory, "data") : root, "hall-server");
+    }
+
     /// <summary>The folder the web site serves the sub-game packs from ("&lt;game id&gt;_&lt;part&gt;.p").</summary>
     public string PackFolder { get; set; } = Path.Combine(AppContext.BaseDirectory, "packs");
 
@@ -94,10 +117,16 @@ public sealed class LocalServerOptions
     /// <summary>The TCP game servers by port name; starts with every game server the program knows.</summary>
     public Dictionary<string, GameServerFactory> GameServers { get; }
 
-    /// <summary>Options with every service on a free port and a fixed seed, as tests use them.</summary>
+    /// <summary>Options with every service on a free port, a fixed seed and fresh books of their own, as tests use them.</summary>
     public static LocalServerOptions OnFreePorts()
     {
-        var options = new LocalServerOptions { Seed = 1 };
+        var options = new LocalServerOptions
+        {
+            Seed = 1,
+            DataFolder = Path.Combine(Path.GetTempPath(), "hall-server-" + Guid.NewGuid().ToString("N")),
+            RemoveDataFolderOnStop = true,
+            PasswordIterations = 1_000,
+        };
         foreach (var (name, _) in ServicePorts.Defaults)
         {
             options.Ports[name] = 0;

@@ -8,8 +8,9 @@ namespace Hall.Server.Hosting;
 
 /// <summary>
 /// The local servers of one run on 127.0.0.1: the web API, the web site, the chat web service and the
-/// TCP servers, sharing one set of accounts. <see cref="StartAsync"/> binds every port and returns once
-/// all serve; disposing stops them all.
+/// TCP servers, sharing one set of accounts kept in the books of the data folder. <see cref="StartAsync"/>
+/// opens the books (refunding the stakes a stopped run left open), binds every port and returns once all
+/// serve; disposing stops them all and closes the books.
 /// </summary>
 public sealed class LocalServers : IAsyncDisposable
 {
@@ -35,7 +36,7 @@ public sealed class LocalServers : IAsyncDisposable
     /// <summary>The seed the game servers were given: the options' one, else one taken from the clock at start.</summary>
     public int Seed { get; private set; }
 
-    /// <summary>The accounts of the run; the test account is the first, the drivers' account the second.</summary>
+    /// <summary>The accounts of the run; in fresh books the test account is the first, the drivers' account the second.</summary>
     public AccountStore Accounts { get; }
 
     /// <summary>The stored notices of the run.</summary>
@@ -73,11 +74,21 @@ public sealed class LocalServers : IAsyncDisposable
                 throw new ArgumentOutOfRangeException(nameof(options), port, $"port of '{name}' must be 0 to 65535");
             }
         }
-        var accounts = new AccountStore(options.Clock);
-        accounts.Add(options.UserName, options.Password, options.UserPhone, options.UserCoin, options.UserBankCoin);
-        if (options.DriverUserName != options.UserName)
+        var accounts = AccountStore.Open(options.DataFolder, options.Clock, options.Log, options.PasswordIterations);
+        try
         {
-            accounts.Add(options.DriverUserName, options.DriverPassword, "", options.UserCoin, options.UserBankCoin);
+            // Books kept from an earlier run keep their accounts as they are; only a missing one is added.
+            AddIfMissing(accounts, options.UserName, options.Password, options.UserPhone, options);
+            if (options.DriverUserName != options.UserName)
+            {
+                AddIfMissing(accounts, options.DriverUserName, options.DriverPassword, "", options);
+            }
+        }
+        catch
+        {
+            accounts.Dispose();
+            RemoveDataFolder(options);
+            throw;
         }
         var servers = new LocalServers(options, accounts, new NoticeBoard(options.Notices));
         servers.Seed = options.Seed ?? SeedFromClock(options.Clock);
@@ -92,6 +103,14 @@ public sealed class LocalServers : IAsyncDisposable
             throw;
         }
         return servers;
+    }
+
+    private static void AddIfMissing(AccountStore accounts, string name, string password, string phone, LocalServerOptions options)
+    {
+        if (accounts.FindByName(name) is null)
+        {
+            accounts.Add(name, password, phone, options.UserCoin, options.UserBankCoin);
+        }
     }
 
     private int PortOf(string name) =>
@@ -184,6 +203,25 @@ public sealed class LocalServers : IAsyncDisposable
             {
                 Options.Log($"[{_services[i].Name}] stopping failed: {e.Message}");
             }
+        }
+        Accounts.Dispose();
+        RemoveDataFolder(Options);
+    }
+
+    /// <summary>Removes the data folder of options that ask for it (the tests' fresh books).</summary>
+    private static void RemoveDataFolder(LocalServerOptions options)
+    {
+        if (!options.RemoveDataFolderOnStop)
+        {
+            return;
+        }
+        try
+        {
+            Directory.Delete(options.DataFolder, recursive: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            options.Log($"the data folder {options.DataFolder} could not be removed: {e.Message}");
         }
     }
 

@@ -6,7 +6,8 @@ using Newtonsoft.Json.Linq;
 /// <summary>
 /// Typed reads of JSON members with caller defaults. The default is used only when the key is missing;
 /// a present value (null and the empty text included) is converted, and a value that cannot be converted
-/// fails to the caller. Numbers are read in the invariant culture.
+/// fails to the caller. Numbers are read in the invariant culture; a number that is not finite, or that
+/// does not fit the target (an integer, or a float, out of range), cannot be converted.
 /// </summary>
 public static class ValueConvertExtend
 {
@@ -107,6 +108,9 @@ public static class ValueConvertExtend
             if (jv.Value is null)
                 throw new InvalidCastException($"Cannot convert a JSON null to {target.Name}.");
             value = jv.Value;
+            // NaN, Infinity and numbers too big for a double are no value of any target.
+            if (JsonNumbers.IsUnreadable(jv) && value is not BigInteger)
+                throw new OverflowException($"Cannot convert the JSON number {TextForm(value)} to {target.Name}: it is not finite.");
             if (target.IsInstanceOfType(value)) return value;
         }
 
@@ -118,7 +122,14 @@ public static class ValueConvertExtend
         var code = Type.GetTypeCode(target);
         if (IsInteger(code)) return ToInteger(value, target);
         if (code == TypeCode.Boolean) return ToBoolean(value);
-        return Convert.ChangeType(value, target, CultureInfo.InvariantCulture);
+        var converted = Convert.ChangeType(value, target, CultureInfo.InvariantCulture);
+        return code switch
+        {
+            // a number (or a text) beyond the float's range, or a text such as "NaN", fails like an integer out of range
+            TypeCode.Single => JsonNumbers.ToSingle((float)converted, TextForm(value)),
+            TypeCode.Double => JsonNumbers.Finite((double)converted, TextForm(value)),
+            _ => converted,
+        };
     }
 
     private static bool IsInteger(TypeCode code) => code is TypeCode.SByte or TypeCode.Byte or TypeCode.Int16

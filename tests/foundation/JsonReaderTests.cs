@@ -116,6 +116,42 @@ public class JsonReaderTests
         Assert.Equal(2f, ValueConvertExtend.GetJsonValue(obj, "N", 0f));
     }
 
+    public static TheoryData<string, string> NumbersNoTargetHolds => new()
+    {
+        // the member's value, the target
+        { "NaN", "double" }, { "Infinity", "double" }, { "-Infinity", "float" }, { "1e400", "double" },
+        { "NaN", "float" }, { "NaN", "int" }, { "NaN", "long" }, { "NaN", "bool" }, { "Infinity", "enum" },
+        { "1e39", "float" }, { "-1e39", "float" }, { "\"1e39\"", "float" }, { "\"NaN\"", "float" }, { "\"Infinity\"", "double" },
+        { "1e19", "long" }, { "3e9", "int" },
+    };
+
+    [Theory]
+    [MemberData(nameof(NumbersNoTargetHolds))]
+    public void NumbersThatAreNotFiniteOrDoNotFitTheTargetFailToTheCaller(string value, string target)
+    {
+        var obj = ValueConvertExtend.ParseObject("{\"X\": " + value + "}");
+        Action read = target switch
+        {
+            "double" => () => ValueConvertExtend.GetJsonValue(obj, "X", 0.0),
+            "float" => () => ValueConvertExtend.GetJsonValue(obj, "X", 0f),
+            "int" => () => ValueConvertExtend.GetJsonValue(obj, "X", 0),
+            "long" => () => ValueConvertExtend.GetJsonValue(obj, "X", 0L),
+            "bool" => () => ValueConvertExtend.GetJsonValue(obj, "X", false),
+            _ => () => ValueConvertExtend.GetJsonValue(obj, "X", Kind.None),
+        };
+        Assert.Throws<OverflowException>(read);
+    }
+
+    [Fact]
+    public void NumbersAtTheEdgeOfTheirTargetAreRead()
+    {
+        var obj = ValueConvertExtend.ParseObject("""{"F": 3.4e38, "T": "-3.4e38", "D": 1e308, "Tiny": 1e-400}""");
+        Assert.Equal(3.4e38f, ValueConvertExtend.GetJsonValue(obj, "F", 0f));
+        Assert.Equal(-3.4e38f, ValueConvertExtend.GetJsonValue(obj, "T", 0f));
+        Assert.Equal(1e308, ValueConvertExtend.GetJsonValue(obj, "D", 0.0));
+        Assert.Equal(0.0, ValueConvertExtend.GetJsonValue(obj, "Tiny", 1.0));
+    }
+
     [Fact]
     public void TokenFormReparsesTextTokensHoldingAnObject()
     {

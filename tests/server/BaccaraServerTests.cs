@@ -101,6 +101,7 @@ public sealed class BaccaraServerTests : RoundServerTest
         }
 
         Assert.Equal(BaccaraRules.Areas.Order(), winners.Order());
+        AssertEveryStakeSettled();
     }
 
     /// <summary>The area, the amount, the second the bet comes, the refusal.</summary>

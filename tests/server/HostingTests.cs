@@ -9,7 +9,7 @@ public sealed class HostingTests
     public static TheoryData<string[], string?> Flags => new()
     {
         { [], null },
-        { ["--port", "api=0", "--port", "push=1999", "--user", "alice", "--password", "pw", "--packs", "/p", "--installer", "/i.apk", "--app-version", "2.0.1"], null },
+        { ["--port", "api=0", "--port", "push=1999", "--data", "/books", "--user", "alice", "--password", "pw", "--packs", "/p", "--installer", "/i.apk", "--app-version", "2.0.1"], null },
         { ["--port", "nope=1"], "unknown port name 'nope'" },
         { ["--port", "api"], "the port must be a number" },
         { ["--port", "api=70000"], "the port must be a number" },
@@ -17,6 +17,7 @@ public sealed class HostingTests
         { ["--user"], "--user needs a value" },
         { ["--verbose"], "unknown flag '--verbose'" },
         { ["--seed", "x7"], "the seed must be a whole number" },
+        { ["--data", ""], "--data needs a folder" },
     };
 
     [Theory]
@@ -39,6 +40,7 @@ public sealed class HostingTests
             Assert.Equal(("test01", "123456"), (options.UserName, options.Password));
             Assert.Equal("1.0.0", options.AppVersion);
             Assert.Null(options.Seed);
+            Assert.Equal(LocalServerOptions.DefaultDataFolder(), options.DataFolder);
         }
         else
         {
@@ -47,6 +49,7 @@ public sealed class HostingTests
             Assert.Equal(("alice", "pw"), (options.UserName, options.Password));
             Assert.Equal(("/p", "/i.apk"), (options.PackFolder, options.InstallerFile));
             Assert.Equal("2.0.1", options.AppVersion);
+            Assert.Equal("/books", options.DataFolder);
         }
     }
 

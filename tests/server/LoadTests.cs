@@ -151,6 +151,7 @@ public sealed class LoadTests : ServerTest
             {
                 Assert.Equal(Start + pokerNets[p], Servers.Accounts.Login("poker" + p, "pw")!.Coin);
             }
+            AssertEveryStakeSettled();
             var notices = await Task.WhenAll(pushed.Select(c => c.NextAsync()));
             Assert.All(notices, n => Assert.Equal(PushServer.NoticeCmd, CmdMessage.GetCmd(n, allowAction: false)));
             Assert.Equal(PushClients, Servers.Push.EnteredCount);

@@ -327,6 +327,7 @@ public sealed class OrbakServerTests : RoundServerTest
         Assert.Equal(settle.ToString(), partner.Take(BC_Settle).ToString());
         var road = (JObject)own.Ask(GetRoadRecords)["roads"]!.Single();
         Assert.Equal((grid, 1L), ((int)road["grid"]!, (long)road["roundNo"]!));
+        AssertEveryStakeSettled();
     }
 
     [Fact]

@@ -19,7 +19,7 @@ public sealed class PokerTableTests
     {
         _accounts = new AccountStore(_clock);
         _id = _accounts.Add("player", "pw", "", Start, 0).Id;
-        _table = new PokerTable(_accounts, _clock, _random);
+        _table = new PokerTable(_accounts, "poker", _clock, _random);
     }
 
     /// <summary>Serves scripted values first, each checked against its range, then a seeded source's.</summary>
@@ -369,7 +369,7 @@ public sealed class PokerTableTests
     [MemberData(nameof(BadStakes))]
     public void A_stake_outside_the_level_or_the_hand_is_refused_and_takes_nothing(string what, object request, string message)
     {
-        _accounts.AddCoin(_id, -(Start - 150_000), out _);
+        _accounts.Stake(_id, "elsewhere", Start - 150_000, out _);
         Sit(1);
 
         var deal = _table.Deal(_id, Req(request));

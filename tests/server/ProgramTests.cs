@@ -57,8 +57,28 @@ public sealed class ProgramTests
         var (code, output) = await program.StopAsync();
         Assert.True(code == 0, output);
         Assert.Contains("stopping", output);
+        // the readers stop at the end line: nothing else comes on standard output, before it or after
+        Assert.Equal([.. ports.Select(p => $"{p.Key} {p.Value}"), global::Hall.Server.Program.ReadyLine], program.StandardOutput.Split('\n'));
         using var probe = new TcpClient();
         await Assert.ThrowsAnyAsync<SocketException>(() => probe.ConnectAsync(IPAddress.Loopback, ports["api"]));
+    }
+
+    [Fact]
+    public async Task A_second_program_on_the_same_data_folder_stops_with_a_message_and_the_first_serves_on()
+    {
+        using var books = new Tests.Engine.TempFolder();
+        using var first = ServerProgram.Start(FreePorts(), books.Path);
+        var ports = await first.ReadPortLinesAsync();
+
+        using var second = ServerProgram.Start(FreePorts(), books.Path);
+        var (code, output) = await second.WaitAsync();
+
+        Assert.Equal(1, code);
+        Assert.Contains($"the data folder {books.Path} is in use by another server", output);
+        using var http = new HttpClient { Timeout = Guard };
+        var login = JObject.Parse(await http.GetStringAsync(
+            $"http://127.0.0.1:{ports["api"]}/app/Auth.ashx?methods=Login&args={ServerTest.EscapeArgs(new { Name = "test01", Password = "123456" })}"));
+        Assert.Equal(1, (int)login["state"]!);
     }
 
     [Theory]
@@ -67,6 +87,7 @@ public sealed class ProgramTests
     [InlineData(new[] { "--password" }, 2, "--password needs a value")]
     [InlineData(new[] { "--help" }, 0, "usage: Server")]
     [InlineData(new[] { "--port", "api=0", "--user", "a\"b" }, 1, "an account name must be")]
+    [InlineData(new[] { "--port", "api=0", "--data", "/dev/null" }, 1, "the data folder /dev/null cannot be made")]
     public async Task Bad_flags_end_the_program_with_a_message_and_no_port_lines(string[] args, int expectedCode, string message)
     {
         using var program = ServerProgram.Start(args);
@@ -114,106 +135,6 @@ public sealed class ProgramTests
         finally
         {
             hold?.Dispose();
-        }
-    }
-
-    /// <summary>The server program run from the tests' own output folder.</summary>
-    private sealed class ServerProgram : IDisposable
-    {
-        private readonly Process _process;
-        private readonly ConcurrentQueue<string> _error = new();
-        private readonly List<string> _output = [];
-        private readonly Task _errorDone;
-
-        private ServerProgram(Process process)
-        {
-            _process = process;
-            _errorDone = Task.Run(async () =>
-            {
-                while (await process.StandardError.ReadLineAsync() is { } line)
-                {
-                    _error.Enqueue(line);
-                }
-            });
-        }
-
-        public string StandardOutput
-        {
-            get
-            {
-                lock (_output)
-                {
-                    return string.Join('\n', _output);
-                }
-            }
-        }
-
-        public static ServerProgram Start(IEnumerable<string> args)
-        {
-            var info = new ProcessStartInfo("dotnet")
-            {
-                RedirectStandardOutput = true,
-                RedirectStandardError = true,
-                UseShellExecute = false,
-            };
-            info.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Server.dll"));
-            foreach (var arg in args)
-            {
-                info.ArgumentList.Add(arg);
-            }
-            return new ServerProgram(Process.Start(info) ?? throw new InvalidOperationException("the server program did not start"));
-        }
-
-        /// <summary>The "NAME PORT" lines, read until every service the program always runs is listed.</summary>
-        public async Task<Dictionary<string, int>> ReadPortLinesAsync()
-        {
-            var ports = new Dictionary<string, int>(StringComparer.Ordinal);
-            using var guard = new CancellationTokenSource(Guard);
-            while (!ports.ContainsKey("chat"))
-            {
-                var line = await _process.StandardOutput.ReadLineAsync(guard.Token)
-                    ?? throw new InvalidOperationException("the program ended: " + string.Join('\n', _error));
-                lock (_output)
-                {
-                    _output.Add(line);
-                }
-                var match = Regex.Match(line, "^([a-z]+) ([0-9]+)$");
-                Assert.True(match.Success, $"not a port line: '{line}'");
-                ports.Add(match.Groups[1].Value, int.Parse(match.Groups[2].Value, System.Globalization.CultureInfo.InvariantCulture));
-            }
-            return ports;
-        }
-
-        /// <summary>Sends SIGTERM and waits for the end.</summary>
-        public async Task<(int Code, string Output)> StopAsync()
-        {
-            using (var kill = Process.Start("kill", ["-TERM", _process.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)]))
-            {
-                await kill.WaitForExitAsync();
-            }
-            return await WaitAsync();
-        }
-
-        public async Task<(int Code, string Output)> WaitAsync()
-        {
-            using var guard = new CancellationTokenSource(Guard);
-            var rest = await _process.StandardOutput.ReadToEndAsync(guard.Token);
-            lock (_output)
-            {
-                _output.AddRange(rest.Split('\n', StringSplitOptions.RemoveEmptyEntries));
-            }
-            await _process.WaitForExitAsync(guard.Token);
-            await _errorDone.WaitAsync(guard.Token);
-            return (_process.ExitCode, StandardOutput + "\n" + string.Join('\n', _error));
-        }
-
-        public void Dispose()
-        {
-            if (!_process.HasExited)
-            {
-                _process.Kill(entireProcessTree: true);
-            }
-            _process.Dispose();
         }
     }
 }

@@ -132,6 +132,8 @@ public sealed class SelvatHandselServerTests : ServerTest
         // the winner reads the new pool from its spin, not from a push
         Assert.True(first.NothingWithin(Quiet), "the winner was pushed the pool its spin carries");
         Assert.Equal(Enumerable.Range(1, FullEvery - 1).Select(i => Seed + i * 10), pushes);
+        AssertEveryStakeSettled();
+        Assert.Equal(Seed, Servers.Accounts.ReadBooks().Pools);
         first.Dispose();
         second.Dispose();
     }

@@ -245,6 +245,7 @@ public sealed class SelvatServerTests : ServerTest, IDisposable
         // after a loss nothing is left to stake
         Assert.Equal(0, stake);
         AssertRefusal(Request(UserCmd.GetGamingData, () => NetManager.GetGamingData(token, 100, 0, 1)), SelvatServer.NothingToDouble);
+        AssertEveryStakeSettled();
     }
 
     [Fact]

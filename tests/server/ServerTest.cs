@@ -42,6 +42,14 @@ public abstract class ServerTest : IAsyncLifetime
         (0, 0, 4096),
     ];
 
+    /// <summary>The books add up and no stake is open: every round played has been settled.</summary>
+    protected void AssertEveryStakeSettled()
+    {
+        var books = Servers.Accounts.ReadBooks();
+        Assert.True(books.Balanced, books.ToString());
+        Assert.Equal(0, books.OpenStakes);
+    }
+
     protected virtual void Configure(LocalServerOptions options)
     {
     }

@@ -58,6 +58,7 @@ public sealed class BaccaraServer : IRunningService
     private readonly object _lock = new();
     private readonly MessageServer _server;
     private readonly AccountStore _accounts;
+    private readonly string _game;
     private readonly BaccaraOptions _options;
     private readonly BaccaraSchedule _schedule;
     private readonly Action<string> _log;
@@ -71,6 +72,7 @@ public sealed class BaccaraServer : IRunningService
         options.Validate();
         _server = server;
         _accounts = context.Accounts;
+        _game = context.Name;
         _options = options;
         _schedule = new BaccaraSchedule(context.Seed);
         _log = line => context.Log($"[{context.Name}] {line}");
@@ -166,7 +168,7 @@ public sealed class BaccaraServer : IRunningService
             {
                 return GameRequests.Refusal(AreaLimitText);
             }
-            if (_accounts.AddCoin(account.Id, -amount, out var after) != TransferResult.Done)
+            if (_accounts.Stake(account.Id, _game, amount, out var after) != TransferResult.Done)
             {
                 return GameRequests.Refusal(NotEnoughText);
             }
@@ -205,9 +207,9 @@ public sealed class BaccaraServer : IRunningService
         foreach (var (accountId, stakes) in _stakes)
         {
             var payout = BaccaraRules.Payout(winner, stakes, tieTimes);
-            if (payout > 0 && _accounts.AddCoin(accountId, payout, out _) != TransferResult.Done)
+            if (_accounts.Settle(accountId, _game, stakes.Sum(), payout, out _) != TransferResult.Done)
             {
-                _log(string.Create(CultureInfo.InvariantCulture, $"account {accountId}: a payout of {payout} coins could not be paid"));
+                _log(string.Create(CultureInfo.InvariantCulture, $"account {accountId}: stakes of {stakes.Sum()} coins and a payout of {payout} could not be settled"));
             }
             results[accountId] = (stakes.Sum(), payout);
         }

@@ -11,6 +11,9 @@ internal interface IFishHost
 {
     object Gate { get; }
     AccountStore Accounts { get; }
+
+    /// <summary>The game the desks' stakes are booked under.</summary>
+    string Game { get; }
     TimeProvider Clock { get; }
     FishServerOptions Options { get; }
 
@@ -30,12 +33,13 @@ internal interface IFishHost
 /// takes off those that left the field (30006), now and then changes the background (30013) and, in a
 /// game with tides, starts a tide (30017) when one is due.
 ///
-/// A shot (10010) takes its bet from the shooter's coins at once and is broadcast to every seat (30009,
+/// A shot (10010) takes its bet from the shooter's coins into the open stakes at once and is broadcast to every seat (30009,
 /// with the shooter's coins after it); a hit report (10011) ends the bullet and decides, for every live
 /// fish it names, whether the fish dies (<see cref="FishOdds"/>); kills pay the bet times their
-/// multiples into the shooter's coins and are broadcast (30008, 30014, 30016) with the coins after them.
-/// A seat's score on the tables is the account's coins in hand. Bullets still in flight when a player
-/// stands up are paid back, so no bet is lost to a closed connection.
+/// multiples into the shooter's coins and are broadcast (30008, 30014, 30016) with the coins after them;
+/// the bullet's stake and its win are settled in one move of the books. A seat's score on the tables is the
+/// account's coins in hand. Bullets still in flight when a player stands up are paid back, so no bet is lost
+/// to a closed connection.
 ///
 /// In the game's free room a seat sits down with a virtual score instead
 /// (<see cref="FishServerOptions.FreeScore"/>): its shots take their bets from it, its kills pay into it,
@@ -152,7 +156,7 @@ internal sealed class FishDesk
         Seats[seat.Index] = null;
         var unspent = seat.Bullets.Values.Sum(b => (long)b.Bet);
         seat.Bullets.Clear();
-        if (unspent > 0 && seat.FreeScore is null && _host.Accounts.AddCoin(seat.AccountId, unspent, out _) != TransferResult.Done)
+        if (unspent > 0 && seat.FreeScore is null && _host.Accounts.Refund(seat.AccountId, _host.Game, unspent, out _) != TransferResult.Done)
         {
             _host.Log(string.Create(CultureInfo.InvariantCulture, $"account {seat.AccountId}: {unspent} coins of bullets in flight could not be paid back"));
         }
@@ -248,10 +252,7 @@ internal sealed class FishDesk
             }
             kills.Add(kill);
         }
-        if (won > 0)
-        {
-            Pay(seat, won);
-        }
+        Settle(seat, shot.Bet, won);
         var realScore = ScoreOf(seat);
         PostKills(seat, shot.Bet, kills, realScore);
         var reply = FishServer.Ok(FishServer.HitText);
@@ -422,19 +423,19 @@ internal sealed class FishDesk
             seat.FreeScore = free - bet;
             return seat.FreeScore;
         }
-        return _host.Accounts.AddCoin(seat.AccountId, -bet, out var after) == TransferResult.Done ? after!.Coin : null;
+        return _host.Accounts.Stake(seat.AccountId, _host.Game, bet, out var after) == TransferResult.Done ? after!.Coin : null;
     }
 
-    /// <summary>Pays a win into the seat's score.</summary>
-    private void Pay(FishSeat seat, long won)
+    /// <summary>Ends a bullet of <paramref name="bet"/> with its win: into the free score, or its stake and win settled in one move of the books.</summary>
+    private void Settle(FishSeat seat, int bet, long won)
     {
         if (seat.FreeScore is { } free)
         {
             seat.FreeScore = free + won;
         }
-        else if (_host.Accounts.AddCoin(seat.AccountId, won, out _) != TransferResult.Done)
+        else if (_host.Accounts.Settle(seat.AccountId, _host.Game, bet, won, out _) != TransferResult.Done)
         {
-            _host.Log(string.Create(CultureInfo.InvariantCulture, $"account {seat.AccountId}: a win of {won} coins could not be paid"));
+            _host.Log(string.Create(CultureInfo.InvariantCulture, $"account {seat.AccountId}: a bullet of {bet} coins and its win of {won} could not be settled"));
         }
     }
 }

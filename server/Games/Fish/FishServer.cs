@@ -77,6 +77,7 @@ internal sealed class FishServer : IRunningService, IFishHost
         _server = server;
         _mode = mode;
         Accounts = context.Accounts;
+        Game = context.Name;
         Clock = context.Clock;
         Options = options;
         _seed = context.Seed;
@@ -88,6 +89,8 @@ internal sealed class FishServer : IRunningService, IFishHost
     public object Gate { get; } = new();
 
     public AccountStore Accounts { get; }
+
+    public string Game { get; }
 
     public TimeProvider Clock { get; }
 

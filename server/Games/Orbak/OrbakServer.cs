@@ -78,7 +78,7 @@ public sealed class OrbakServer : IRunningService
     public static OrbakServer Start(GameServerContext context, OrbakOptions options)
     {
         var log = (string line) => context.Log($"[{context.Name}] {line}");
-        var table = new OrbakTable(context.Accounts, context.Clock, options, context.Seed, log);
+        var table = new OrbakTable(context.Accounts, context.Name, context.Clock, options, context.Seed, log);
         var server = new MessageServer(context.Name, context.Log);
         EnterCommand.On(server, context.Accounts, table.Enter);
         On(server, context.Accounts, table, LeaveGame, table.LeaveGame);

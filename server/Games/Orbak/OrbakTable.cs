@@ -60,6 +60,7 @@ internal sealed class OrbakTable : IDisposable
 
     private readonly object _lock = new();
     private readonly AccountStore _accounts;
+    private readonly string _game;
     private readonly TimeProvider _time;
     private readonly OrbakOptions _options;
     private readonly Random _random;
@@ -77,10 +78,12 @@ internal sealed class OrbakTable : IDisposable
     private long _jackpot = JackpotStart;
     private long _roundStakes;
 
-    public OrbakTable(AccountStore accounts, TimeProvider time, OrbakOptions options, int seed, Action<string> log)
+    /// <param name="game">the game the table's stakes and the house's take are booked under</param>
+    public OrbakTable(AccountStore accounts, string game, TimeProvider time, OrbakOptions options, int seed, Action<string> log)
     {
         options.Validate();
         _accounts = accounts;
+        _game = game;
         _time = time;
         _options = options;
         _random = new Random(seed);
@@ -325,7 +328,10 @@ internal sealed class OrbakTable : IDisposable
         }
         player.Bets = new long[OrbakRules.GridCount];
         _roundStakes -= refund;
-        Pay(player, refund);
+        if (_accounts.Refund(player.AccountId, _game, refund * CoinsPerPoint, out _) != TransferResult.Done)
+        {
+            _log(string.Create(CultureInfo.InvariantCulture, $"account {player.AccountId}: {refund} points of bets could not be refunded"));
+        }
         _afterReply.Add(() => SendDeskBets(desk, null));
         var reply = GameRequests.Ok(CancelText);
         reply["refund"] = refund;
@@ -386,7 +392,7 @@ internal sealed class OrbakTable : IDisposable
             }
         }
         var stake = add.Sum();
-        if (_accounts.AddCoin(player.AccountId, -stake * CoinsPerPoint, out _) != TransferResult.Done)
+        if (_accounts.Stake(player.AccountId, _game, stake * CoinsPerPoint, out _) != TransferResult.Done)
         {
             throw new RefusedException(NotEnoughText);
         }
@@ -549,7 +555,7 @@ internal sealed class OrbakTable : IDisposable
                 {
                     happyNext.Add(player.AccountId);
                 }
-                Pay(player, win);
+                Settle(player, win);
                 if (player.BetTotal > 0)
                 {
                     player.LastBets = player.Bets;
@@ -637,12 +643,14 @@ internal sealed class OrbakTable : IDisposable
     /// <summary>The seat's balance in room points: its hall coins at the coin rate, rounded down.</summary>
     private long PointsOf(OrbakPlayer player) => (_accounts.FindById(player.AccountId)?.Coin ?? 0) / CoinsPerPoint;
 
-    private void Pay(OrbakPlayer player, long points)
+    /// <summary>Settles the seat's bets of the round with its win, in one move of the books.</summary>
+    private void Settle(OrbakPlayer player, long points)
     {
-        if (points > 0 && _accounts.AddCoin(player.AccountId, points * CoinsPerPoint, out _) != TransferResult.Done)
+        var stake = player.BetTotal * CoinsPerPoint;
+        if ((stake > 0 || points > 0) && _accounts.Settle(player.AccountId, _game, stake, points * CoinsPerPoint, out _) != TransferResult.Done)
         {
             // Only an account that vanished or a hand near the 64-bit limit lands here.
-            _log(string.Create(CultureInfo.InvariantCulture, $"account {player.AccountId}: {points} points could not be paid"));
+            _log(string.Create(CultureInfo.InvariantCulture, $"account {player.AccountId}: bets of {player.BetTotal} points and a win of {points} could not be settled"));
         }
     }
 }

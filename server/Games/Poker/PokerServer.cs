@@ -37,7 +37,7 @@ public static class PokerServer
 
     public static GameServerFactory Factory() => (context, _) =>
     {
-        var server = Create(context.Name, context.Accounts, new PokerTable(context.Accounts, context.Clock, new Random(context.Seed)), context.Log);
+        var server = Create(context.Name, context.Accounts, new PokerTable(context.Accounts, context.Name, context.Clock, new Random(context.Seed)), context.Log);
         server.Start(context.Port);
         return Task.FromResult<IRunningService>(server);
     };

@@ -12,8 +12,9 @@ namespace Hall.Server.Games.Poker;
 /// account's hand of coins, so every stake and win shows in the account at once.
 ///
 /// Money: the machine shows the hand as credits, one credit being the level's score rate in coins
-/// (the credit is the hand divided by the rate, rounded down). A deal takes the stake from the hand; a
-/// win waits in the round until it is collected, lost in the double-up or paid by leaving the machine.
+/// (the credit is the hand divided by the rate, rounded down). A deal takes the stake from the hand into the
+/// open stakes; a win waits in the round until it is collected, lost in the double-up or paid by leaving the
+/// machine, and the round's end settles its stake and its win in one move of the books.
 ///
 /// A round: the deal (the stake between the level's first step and its bet limit) gives five cards
 /// with the cards of a made hand held, lights one of the three pay columns at random and states the
@@ -69,14 +70,17 @@ internal sealed class PokerTable
 
     private readonly object _lock = new();
     private readonly AccountStore _accounts;
+    private readonly string _game;
     private readonly TimeProvider _clock;
     private readonly Random _random;
     private readonly Dictionary<int, Player> _players = [];
     private readonly LevelPools[] _pools;
 
-    public PokerTable(AccountStore accounts, TimeProvider clock, Random random)
+    /// <param name="game">the game the stakes and the house's take are booked under</param>
+    public PokerTable(AccountStore accounts, string game, TimeProvider clock, Random random)
     {
         _accounts = accounts;
+        _game = game;
         _clock = clock;
         _random = random;
         _pools = [.. PokerRules.Levels.Select(l => new LevelPools(l))];
@@ -274,8 +278,7 @@ internal sealed class PokerTable
         {
             return Refuse(NothingToCollectText, stateError: true);
         }
-        Pay(accountId, round.Win, level);
-        player.Round = null;
+        EndRound(accountId, player, round.Win);
         return GameRequests.Ok(DoneText);
     });
 
@@ -289,7 +292,7 @@ internal sealed class PokerTable
             case { Win: > 0 }:
                 return Refuse(CollectFirstText, stateError: true);
             default:
-                player.Round = null;
+                EndRound(accountId, player, 0);
                 return GameRequests.Ok(DoneText);
         }
     });
@@ -347,14 +350,13 @@ internal sealed class PokerTable
             if (round.Rung >= PokerRules.TopRung)
             {
                 capped = true;
-                Pay(accountId, round.Win, level);
-                player.Round = null;
+                EndRound(accountId, player, round.Win);
             }
         }
         else
         {
             round.Win = 0;
-            player.Round = null;
+            EndRound(accountId, player, 0);
         }
 
         var reply = GameRequests.Ok(DoneText);
@@ -414,7 +416,7 @@ internal sealed class PokerTable
             return Refuse(BetLimitText);
         }
         bet = asked;
-        return _accounts.AddCoin(accountId, -(long)asked * level.ScoreRate, out _) switch
+        return _accounts.Stake(accountId, _game, (long)asked * level.ScoreRate, out _) switch
         {
             TransferResult.Done => null,
             TransferResult.NotEnough => Refuse(NotEnoughText),
@@ -422,20 +424,29 @@ internal sealed class PokerTable
         };
     }
 
+    /// <summary>Pays a jackpot, which no stake waits for, from the house.</summary>
     private void Pay(int accountId, long credits, PokerLevel level) =>
-        _accounts.AddCoin(accountId, credits * level.ScoreRate, out _);
+        _accounts.Pay(accountId, _game, credits * level.ScoreRate, out _);
 
     /// <summary>Pays a win that waits in the round (a dealt hand as it stands) and ends the round.</summary>
     private void PayWaitingWin(int accountId, Player player)
     {
         if (player.Round is { } round)
         {
-            if (round.Win > 0)
-            {
-                Pay(accountId, round.Win, PokerRules.Levels[round.Level]);
-            }
-            player.Round = null;
+            EndRound(accountId, player, round.Win);
         }
+    }
+
+    /// <summary>Ends the round in play, if any: its stake and its win of <paramref name="credits"/> are settled in one move of the books.</summary>
+    private void EndRound(int accountId, Player player, long credits)
+    {
+        if (player.Round is not { } round)
+        {
+            return;
+        }
+        player.Round = null;
+        var rate = PokerRules.Levels[round.Level].ScoreRate;
+        _accounts.Settle(accountId, _game, (long)round.Bet * rate, credits * rate, out _);
     }
 
     /// <summary>Gets up from the machine: pays a waiting win (a dealt hand stays) and keeps the machine.</summary>

@@ -1,3 +1,5 @@
+using Hall.Server.Accounts;
+
 namespace Hall.Server.Games.Selvat;
 
 /// <summary>
@@ -23,15 +25,28 @@ public sealed class JackpotOptions
 }
 
 /// <summary>
-/// The jackpot twin's one pool, shared by every player of the server: it takes a share of every stake and
-/// is paid out whole by a full-screen win. Each change is announced under the pool's lock, so the
-/// announcements come in the order of the changes.
+/// The jackpot twin's one pool, shared by every player of the server and kept in the books under the game's
+/// name, so it survives a restart: it takes a share of every stake and is paid out whole by a full-screen win.
+/// A spin's stake, its win and the pool after it are settled in one move of the books, under the pool's lock,
+/// so the pool in memory, the books and the announcements follow the changes in one order.
 /// </summary>
-internal sealed class JackpotPool(JackpotOptions options)
+internal sealed class JackpotPool
 {
     private readonly object _lock = new();
-    private long _amount = options.Seed;
+    private readonly JackpotOptions _options;
+    private readonly AccountStore _accounts;
+    private readonly string _game;
+    private long _amount;
     private long _spins;
+
+    /// <param name="game">the game the pool, the stakes and the house's take are booked under</param>
+    public JackpotPool(JackpotOptions options, AccountStore accounts, string game)
+    {
+        _options = options;
+        _accounts = accounts;
+        _game = game;
+        _amount = accounts.Pool(game, options.Seed);
+    }
 
     /// <summary>The pool now, in coins.</summary>
     public long Amount
@@ -48,32 +63,39 @@ internal sealed class JackpotPool(JackpotOptions options)
         lock (_lock)
         {
             _spins++;
-            return options.FullEvery is > 0 and var every && _spins % every == 0;
+            return _options.FullEvery is > 0 and var every && _spins % every == 0;
         }
     }
 
     /// <summary>
-    /// One spin's stake of <paramref name="stake"/> coins: the pool takes its share; a full-screen spin
+    /// Settles one spin of the account: its stake of <paramref name="stake"/> coins (open in the books) with
+    /// the lines' win <paramref name="lineWin"/>. The pool takes its share; a full-screen spin
     /// (<paramref name="full"/>) then wins the whole pool, which starts again at the seed. Gives what the spin
-    /// won of the pool and the pool after it; <paramref name="announce"/> hears the pool after a change.
+    /// won of the pool, the pool after it and the account after it (none when the books refused the move, which
+    /// leaves the pool as it was); <paramref name="announce"/> hears the pool after a change.
     /// </summary>
-    public (long Paid, long After) Spin(long stake, bool full, Action<long> announce)
+    public (long Paid, long After, AccountSnapshot? Account) Spin(int accountId, long stake, long lineWin, bool full, Action<long> announce)
     {
         lock (_lock)
         {
             var before = _amount;
-            _amount = Math.Min(options.Ceiling, _amount + stake * options.SharePercent / 100);
+            var amount = Math.Min(_options.Ceiling, _amount + stake * _options.SharePercent / 100);
             long paid = 0;
             if (full)
             {
-                paid = _amount;
-                _amount = options.Seed;
+                paid = amount;
+                amount = _options.Seed;
             }
+            if (_accounts.Settle(accountId, _game, stake, lineWin + paid, out var after, poolAfter: amount) != TransferResult.Done)
+            {
+                return (0, _amount, null);
+            }
+            _amount = amount;
             if (_amount != before)
             {
                 announce(_amount);
             }
-            return (paid, _amount);
+            return (paid, _amount, after);
         }
     }
 }

@@ -14,7 +14,7 @@ namespace Hall.Server.Games.Selvat;
 /// (10003) and plays the bonus games a spin won (10004), reads the log of its recent spins (10006),
 /// stands up (10009) and leaves (10001). Every request carries the token; it must be the current one of
 /// the account that entered on the connection. Stakes are taken from and wins paid into the account's
-/// hand at once, so the web API's user record follows every round. A refused request is answered with
+/// hand at once (a spin's stake and its win settled in one move of the books), so the web API's user record follows every round. A refused request is answered with
 /// "Status" 2 and a "Message" and changes nothing. Bonus games a player leaves unplayed are played out
 /// and paid at its next spin, when it stands up or when it leaves, so none is lost. Outcomes come from
 /// one random source seeded at start. Started with a pool (<see cref="JackpotOptions"/>), it is the jackpot
@@ -51,15 +51,17 @@ public sealed class SelvatServer : IRunningService
 
     private readonly MessageServer _server;
     private readonly AccountStore _accounts;
+    private readonly string _game;
     private readonly Action<string> _log;
     private readonly Random _random;
     private readonly ConcurrentDictionary<int, SelvatPlayer> _players = new();
     private readonly JackpotPool? _pool;
 
-    private SelvatServer(MessageServer server, AccountStore accounts, int seed, Action<string> log, JackpotPool? pool)
+    private SelvatServer(MessageServer server, AccountStore accounts, string game, int seed, Action<string> log, JackpotPool? pool)
     {
         _server = server;
         _accounts = accounts;
+        _game = game;
         _random = new Random(seed);
         _log = log;
         _pool = pool;
@@ -78,8 +80,8 @@ public sealed class SelvatServer : IRunningService
     public static SelvatServer Start(GameServerContext context, JackpotOptions? jackpot = null)
     {
         var server = new MessageServer(context.Name, context.Log);
-        var selvat = new SelvatServer(server, context.Accounts, context.Seed, message => context.Log($"[{context.Name}] {message}"),
-            jackpot is null ? null : new JackpotPool(jackpot));
+        var selvat = new SelvatServer(server, context.Accounts, context.Name, context.Seed, message => context.Log($"[{context.Name}] {message}"),
+            jackpot is null ? null : new JackpotPool(jackpot, context.Accounts, context.Name));
         EnterCommand.On(server, context.Accounts, selvat.OnEnterGame);
         selvat.On(LeaveGame, selvat.OnLeaveGame);
         selvat.On(Spin, selvat.OnSpin);
@@ -196,7 +198,7 @@ public sealed class SelvatServer : IRunningService
         }
         SettleBonus(accountId, player);
         var total = (long)bet * lines;
-        if (_accounts.AddCoin(accountId, -total, out var charged) != TransferResult.Done)
+        if (_accounts.Stake(accountId, _game, total, out var charged) != TransferResult.Done)
         {
             throw new RefusedException(NotEnough);
         }
@@ -208,14 +210,25 @@ public sealed class SelvatServer : IRunningService
             spin = SelvatRules.Evaluate(grid, bet, lines, HasBonus);
         }
         long? poolAfter = null;
+        AccountSnapshot? settled;
         if (_pool is { } pool)
         {
             var full = spin.Full >= 0;
-            var (won, pooled) = pool.Spin(total, full, amount => PushPool(amount, full ? accountId : null));
+            var (won, pooled, account) = pool.Spin(accountId, total, spin.Score, full, amount => PushPool(amount, full ? accountId : null));
             spin = spin with { Score = checked((int)(spin.Score + won)) };
             poolAfter = pooled;
+            settled = account;
         }
-        var after = Pay(accountId, spin.Score) ?? charged!.Coin;
+        else
+        {
+            _accounts.Settle(accountId, _game, total, spin.Score, out settled);
+        }
+        if (settled is null)
+        {
+            // Only an account that vanished or a hand near the 64-bit limit lands here; the stake stays open.
+            _log(string.Create(CultureInfo.InvariantCulture, $"account {accountId}: a spin of {total} coins and its win of {spin.Score} could not be settled"));
+        }
+        var after = settled?.Coin ?? charged!.Coin;
         var record = new SelvatRecord
         {
             Spin = spin,
@@ -314,7 +327,7 @@ public sealed class SelvatServer : IRunningService
         {
             throw new RefusedException(StakeTooHigh);
         }
-        if (_accounts.AddCoin(accountId, -stake, out _) != TransferResult.Done)
+        if (_accounts.Stake(accountId, _game, stake, out _) != TransferResult.Done)
         {
             throw new RefusedException(NotEnough);
         }
@@ -324,12 +337,15 @@ public sealed class SelvatServer : IRunningService
             sum = _random.Next(1, 7) + _random.Next(1, 7);
         }
         var isWin = SelvatRules.IsRight(size, sum);
+        if (_accounts.Settle(accountId, _game, stake, isWin ? payBack : 0, out _) != TransferResult.Done)
+        {
+            _log(string.Create(CultureInfo.InvariantCulture, $"account {accountId}: a double-up of {stake} coins could not be settled"));
+        }
         var reply = Success();
         reply["IsWin"] = isWin;
         reply["Value"] = sum;
         if (isWin)
         {
-            Pay(accountId, payBack);
             player.DoubleUpAllowance = payBack;
             reply["WinScore"] = payBack - stake;
             reply["PressureScore"] = stake;
@@ -357,7 +373,7 @@ public sealed class SelvatServer : IRunningService
         {
             return null;
         }
-        if (_accounts.AddCoin(accountId, coins, out var after) != TransferResult.Done)
+        if (_accounts.Pay(accountId, _game, coins, out var after) != TransferResult.Done)
         {
             // Only an account that vanished or a hand near the 64-bit limit lands here.
             _log(string.Create(CultureInfo.InvariantCulture, $"account {accountId}: a win of {coins} coins could not be paid"));

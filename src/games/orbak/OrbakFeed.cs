@@ -98,19 +98,19 @@ public static class OrbakFeed
     /// <summary>
     /// Replaces the record sheet with the records reply: the last ten of <c>roads</c>, the last one in row 0,
     /// each row holding only its <c>grid</c> (-1 when absent). Returns false, changing nothing, when the reply
-    /// has no <c>roads</c> list.
+    /// has no <c>roads</c> list; a grid that is no 32-bit number fails, changing nothing.
     /// </summary>
     public static bool LoadRoads(JObject reply)
     {
         ArgumentNullException.ThrowIfNull(reply);
         if (reply["roads"] is not JArray roads) return false;
+        // every row read before the sheet changes: a bad one leaves the sheet as it was
+        var grids = new int[Math.Min(RoadRows, roads.Count)];
+        for (var row = 0; row < grids.Length; row++)
+            grids[row] = roads[roads.Count - 1 - row] is JObject record ? OrbakRead.Int(record, "grid", -1) : -1;
         ClearRoad();
-        var rows = Math.Min(RoadRows, roads.Count);
-        for (var row = 0; row < rows; row++)
-        {
-            if (roads[roads.Count - 1 - row] is JObject record)
-                Road[row, 0] = OrbakRead.Int(record, "grid", -1);
-        }
+        for (var row = 0; row < grids.Length; row++)
+            Road[row, 0] = grids[row];
         return true;
     }
 

@@ -86,8 +86,16 @@ public static class OrbakSeats
         return seats;
     }
 
-    /// <summary>Hall coins shown as room points: gold x rate / 10000, truncated; a rate of 0 or less counts as 1.</summary>
-    public static long GoldToPoints(long gold, long coinRate) => gold * (coinRate <= 0 ? 1 : coinRate) / 10000;
+    /// <summary>
+    /// Hall coins shown as room points: gold x rate / 10000, truncated; a rate of 0 or less counts as 1. The
+    /// product is taken in 128 bits, so that no balance and rate a server sends wrap around; points beyond
+    /// 64 bits stop at the 64-bit limit.
+    /// </summary>
+    public static long GoldToPoints(long gold, long coinRate)
+    {
+        var points = (Int128)gold * (coinRate <= 0 ? 1 : coinRate) / 10000;
+        return (long)Int128.Clamp(points, long.MinValue, long.MaxValue);
+    }
 
     /// <summary>The head-image number: 1 when absent; a value that is no whole number (as number or text) gives 0.</summary>
     private static int ReadHead(JObject item)

@@ -18,6 +18,9 @@ public sealed partial class Orbak_Game_Main
     /// <summary>A settlement is applied at the latest after waiting this long.</summary>
     public const float SettleTimeoutSec = 120f;
 
+    /// <summary>At most this many settlements wait at the end of a frame.</summary>
+    public const int MaxQueuedSettles = 8;
+
     /// <summary>The special prizes that are shown instead of the spin.</summary>
     private static readonly int[] NoSpinCodes = [0, 2, 3, 4, 7];
 
@@ -80,9 +83,9 @@ public sealed partial class Orbak_Game_Main
         OrbakFeed.LastGrid = LastDrawGrid;
         if (OrbakRead.Has(d, "roundNo")) LastDrawRoundNo = OrbakRead.Long(d, "roundNo");
         if (OrbakRead.Has(d, "jackpot")) ShowJackpot(OrbakRead.Long(d, "jackpot"));
-        if (OrbakRead.Longs(d, "res") is { } res)
+        if (OrbakRead.Ints(d, "res", OrbakFeed.ResLength) is { } res)
         {
-            OrbakFeed.CurrentRes = res.Select(v => unchecked((int)v)).ToArray();
+            OrbakFeed.CurrentRes = res;
         }
         else
         {
@@ -150,18 +153,28 @@ public sealed partial class Orbak_Game_Main
             (long[])OrbakFeed.SettleWin.Clone(), (long[])OrbakFeed.SettleCoin.Clone(), (bool[])OrbakFeed.SettleHasSeat.Clone()));
     }
 
-    /// <summary>Applies the oldest queued settlement to the panels once it is due; at most one a frame.</summary>
+    /// <summary>
+    /// Applies the oldest queued settlement to the panels once it is due; at most one a frame, except that a
+    /// flood of settlements never leaves more than <see cref="MaxQueuedSettles"/> waiting: the older ones are
+    /// superseded anyway and are applied at once, oldest first.
+    /// </summary>
     private void ApplyDueSettlement()
     {
+        while (_settles.Count > MaxQueuedSettles) ApplyOldestSettlement();
         if (_settles.Count == 0) return;
+        var next = _settles[0];
+        var due = _settles.Count > 1 || Now - next.mark > SettleTimeoutSec || (next.noSpin ? !倒计时.DrawChainRunning : 转盘.Instance is { 开奖前: false });
+        if (due) ApplyOldestSettlement();
+    }
+
+    private void ApplyOldestSettlement()
+    {
         var next = _settles[0];
         var age = Now - next.mark;
         var superseded = _settles.Count > 1;
         var timedOut = age > SettleTimeoutSec;
         var chainIdle = !倒计时.DrawChainRunning;
         var onResult = 转盘.Instance is { 开奖前: false };
-        var due = superseded || timedOut || (next.noSpin && chainIdle) || (!next.noSpin && onResult);
-        if (!due) return;
         _settles.RemoveAt(0);
         SettleApplyCount++;
         Log.Info("[Orbak] 结算写入 round=" + next.roundNo + "（不转局=" + Bool(next.noSpin) + " 停格=" + Bool(onResult) + " 链空=" + Bool(chainIdle) +

@@ -303,7 +303,7 @@ public sealed partial class Orbak_Game_Main : Component
         }
         if (OrbakRead.Has(d, "CoinRate")) OrbakFeed.CoinRate = OrbakRead.Long(d, "CoinRate");
         if (OrbakRead.Has(d, "Coin")) _pendingSelfCoin = OrbakRead.Long(d, "Coin");
-        if (OrbakRead.Longs(d, "GridOdds") is { } odds) 押分版控制.ApplyServerOdds(ToInts(odds));
+        if (OrbakRead.Ints(d, "GridOdds", OrbakSeats.GridCount) is { } odds) 押分版控制.ApplyServerOdds(odds);
         AwaitEnterReply(Orbak_UserCmd.UserJoinDesk);
         Orbak_NetManager.JoinDesk();
         return true;
@@ -385,7 +385,7 @@ public sealed partial class Orbak_Game_Main : Component
         RoundState = OrbakRead.Int(d, "state");
         if (OrbakRead.Has(d, "seatCount")) SeatCount = OrbakRead.Int(d, "seatCount");
         if (OrbakRead.Has(d, "jackpot")) ShowJackpot(OrbakRead.Long(d, "jackpot"));
-        if (OrbakRead.Longs(d, "odds12") is { } odds) 押分版控制.ApplyServerOdds(ToInts(odds));
+        if (OrbakRead.Ints(d, "odds12", OrbakSeats.GridCount) is { } odds) 押分版控制.ApplyServerOdds(odds);
         var remain = OrbakRead.Long(d, "remainMs");
         if (RoundState != _lastLoggedState || RoundNo != _lastLoggedRound)
         {
@@ -427,8 +427,6 @@ public sealed partial class Orbak_Game_Main : Component
         OrbakFeed.Jackpot = jackpot;
         彩金类.Instance?.彩金显示(unchecked((int)jackpot));
     }
-
-    private static int[] ToInts(long[] values) => values.Select(v => unchecked((int)v)).ToArray();
 
     /// <summary>The own panel is open while seated in BETTING and no draw show runs; only a change acts.</summary>
     private void UpdateBetGate()

@@ -531,8 +531,11 @@ public sealed class Game : KeptSingleton<Game>
     public static long GetLong(JObject? d, string key, long @default) =>
         d?[key] is { } value ? ToLong(value, @default) : @default;
 
-    /// <summary><see cref="GetLong"/> cut to 32 bits.</summary>
-    public static int GetInt(JObject? d, string key, int @default) => unchecked((int)GetLong(d, key, @default));
+    /// <summary>
+    /// <see cref="GetLong"/> as a 32-bit integer: a value beyond 32 bits is no such number either, and reads as the
+    /// default with a log line (cut to 32 bits, 4294967297 would read as 1).
+    /// </summary>
+    public static int GetInt(JObject? d, string key, int @default) => ToInt(GetLong(d, key, @default), key, @default);
 
     /// <summary>The value under <paramref name="key"/> as a bool; false when absent or no bool.</summary>
     public static bool GetBool(JObject? d, string key)
@@ -550,7 +553,14 @@ public sealed class Game : KeptSingleton<Game>
 
     /// <summary>A new array of <paramref name="length"/> ints, filled from the front of the JSON array under the key.</summary>
     public static int[] GetIntArray(JObject? d, string key, int length) =>
-        Array.ConvertAll(GetLongArray(d, key, length), value => unchecked((int)value));
+        Array.ConvertAll(GetLongArray(d, key, length), value => ToInt(value, key, 0));
+
+    private static int ToInt(long value, string key, int @default)
+    {
+        if (value is >= int.MinValue and <= int.MaxValue) return (int)value;
+        Log.Warning("[Poker] \"" + key + "\" (" + value.ToString(System.Globalization.CultureInfo.InvariantCulture) + ") is beyond 32 bits: read as " + @default.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        return @default;
+    }
 
     private static long[] GetLongArray(JObject? d, string key, int length)
     {

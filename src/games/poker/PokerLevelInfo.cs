@@ -52,6 +52,7 @@ public static class PokerLevelInfo
         }
         catch (Exception e) when (e is FormatException or InvalidCastException or OverflowException or ArgumentException)
         {
+            if (e is OverflowException) Engine.Log.Warning("[Poker] an entry-reply number beyond 32 bits (" + token.ToString(Newtonsoft.Json.Formatting.None) + ") keeps the value it replaces");
             return null;
         }
     }

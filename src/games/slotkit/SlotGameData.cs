@@ -28,6 +28,29 @@ public abstract class SlotGameData
 
     /// <summary>The game's own number of the spin (bonus games won, or the jackpot pool after the spin).</summary>
     public int Mario;
+
+    /// <summary>
+    /// Fails when the record is no result the reel table can show: not one symbol a cell, more winning lines than
+    /// the table has, a line that is none of its nine, or a line's cells that are no cells of the reels.
+    /// </summary>
+    /// <exception cref="FormatException">the record is no result the table can show</exception>
+    public void Check()
+    {
+        if (Item is not { Length: CellCount })
+            throw new FormatException("the spin result has " + (Item?.Length ?? 0) + " symbols, not " + CellCount);
+        var lines = WinningLines;
+        if (lines.Count > SlotLineData.LineCount)
+            throw new FormatException("the spin result has " + lines.Count + " winning lines, more than " + SlotLineData.LineCount);
+        foreach (var line in lines)
+        {
+            if (line is null) continue;
+            if (line.ID is < 0 or >= SlotLineData.LineCount)
+                throw new FormatException("the spin result's line " + line.ID + " is no pay line");
+            var cells = line.Item ?? [];
+            if (cells.Length > CellCount || Array.Exists(cells, c => c is < 0 or >= CellCount))
+                throw new FormatException("the spin result's line " + line.ID + " names cells that are no reel cells");
+        }
+    }
 }
 
 /// <summary>A game's spin record with its own line records.</summary>

@@ -650,6 +650,7 @@ public abstract partial class SlotGameLayout<TGame> : Component where TGame : IS
                 return false;
             }
             gd = TGame.ReadSpin(record) ?? throw new FormatException("no spin result");
+            gd.Check();
             return true;
         }
         catch (Exception e)

@@ -67,11 +67,31 @@ public abstract class SlotHistoryEffectLayout<TGame> : Component where TGame : I
         btnRight?.OnClick.AddListener(BtnRightOnClick);
     }
 
-    /// <summary>Builds the pages of a game-log reply, shows its first page and shows the screen.</summary>
+    /// <summary>The most records of a log that get a page: those after them are not shown.</summary>
+    public const int MaxPages = 50;
+
+    /// <summary>
+    /// Builds the pages of a game-log reply, shows its first page and shows the screen. A reply that cannot be
+    /// read (a list or a record missing or of the wrong kind, a number that does not fit its field) is dropped
+    /// with a log line and leaves the screen hidden.
+    /// </summary>
     public void UpdateLayout(JObject jd)
     {
-        var records = (JArray)jd[CmdMessage.Data]!["GameData"]!;
-        var n = records.Count;
+        try
+        {
+            Build(jd);
+        }
+        catch (Exception e) when (e is FormatException or InvalidCastException or OverflowException or ArgumentException)
+        {
+            Log.Error(TGame.Name + " log reply unreadable: " + e.Message);
+            Object.SetActive(false);
+        }
+    }
+
+    private void Build(JObject jd)
+    {
+        var records = (jd[CmdMessage.Data] as JObject)?["GameData"] as JArray ?? throw new FormatException("the log reply has no \"GameData\" list");
+        var n = Math.Min(records.Count, MaxPages);
         if (n > 0)
         {
             while (PageCount < n && surrogateMother is { } template)
@@ -82,7 +102,7 @@ public abstract class SlotHistoryEffectLayout<TGame> : Component where TGame : I
                 page.Transform.LocalScale = Vector3.One;
                 AddPage(page).Init(page);
             }
-            for (var k = 0; k < n && k < PageCount; k++) Fill(PageAt(k), (JObject)records[k]);
+            for (var k = 0; k < n && k < PageCount; k++) Fill(PageAt(k), records[k] as JObject ?? throw new FormatException("a log record is no object"));
             for (var k = 0; k < PageCount; k++) PageAt(k).go?.SetActive(k == 0);
             haveDataGo?.SetActive(true);
             noDataGo?.SetActive(false);
@@ -147,23 +167,20 @@ public abstract class SlotHistoryEffectLayout<TGame> : Component where TGame : I
         SetText(page.textAfterCoins, Context.GetCoinToMoneyString(Number(record, "AfterCoins")));
         FillExtras(page, record);
 
-        var symbols = (JArray)record["ItemData"]!;
-        for (var j = 0; j < symbols.Count; j++) page.SetImage(j, GetSprite(symbols[j].Value<int>()));
+        var symbols = List(record, "ItemData");
+        for (var j = 0; j < symbols.Count && j < SlotGameData.CellCount; j++) page.SetImage(j, GetSprite(symbols[j].Value<int>()));
 
-        var lines = new List<int>();
-        var cells = new List<int>();
-        foreach (var line in ((JArray)record["LineData"]!).Cast<JObject>())
+        var lines = new HashSet<int>();
+        var cells = new HashSet<int>();
+        foreach (var entry in List(record, "LineData"))
         {
-            var id = (int)Number(line, "ID");
-            if (!lines.Contains(id)) lines.Add(id);
+            var line = entry as JObject ?? throw new FormatException("a log record's line is no object");
+            lines.Add(JsonNumbers.ToInt32(Number(line, "ID"), "a log line's \"ID\""));
             if (line["Item"] is not JArray lineCells) continue;
-            foreach (var cell in lineCells.Select(c => c.Value<int>()))
-            {
-                if (!cells.Contains(cell)) cells.Add(cell);
-            }
+            foreach (var cell in lineCells) cells.Add(cell.Value<int>());
         }
-        page.ShowLine(lines);
-        page.SetWinningImg(cells);
+        page.ShowLine([.. lines]);
+        page.SetWinningImg([.. cells]);
     }
 
     /// <summary>The game's own texts of a record's page (its bonus games, or its pool), after the balances.</summary>
@@ -176,6 +193,10 @@ public abstract class SlotHistoryEffectLayout<TGame> : Component where TGame : I
         if (!SlotResources<TGame>.ContainsKey(SlotResources<TGame>.Icon) || symbol < 0 || symbol >= SlotResources<TGame>.GetLength(SlotResources<TGame>.Icon)) return null;
         return SlotResources<TGame>.Get<Sprite>(SlotResources<TGame>.Icon, symbol);
     }
+
+    /// <summary>An array the record must hold.</summary>
+    private static JArray List(JObject record, string key) =>
+        record[key] as JArray ?? throw new FormatException("a log record's \"" + key + "\" is missing or no list");
 
     /// <summary>A whole number of the record; a missing key reads 0.</summary>
     private protected static long Number(JObject record, string key) => ValueConvertExtend.GetJsonValue(record, key, 0L);

@@ -6,6 +6,9 @@ namespace SlotKit;
 [JsonObject(ItemNullValueHandling = NullValueHandling.Ignore)]
 public abstract class SlotLineData
 {
+    /// <summary>The pay lines of the table.</summary>
+    public const int LineCount = 9;
+
     /// <summary>The pay line, 0..8: the index of its switch among the nine pay-line widgets.</summary>
     public int ID;
 

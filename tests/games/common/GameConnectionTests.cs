@@ -54,6 +54,37 @@ public sealed class GameConnectionTests : IDisposable
 
     public static TheoryData<string> Names() => new(Games.Keys);
 
+    public static TheoryData<string, string> UnreadableNumbers()
+    {
+        var rows = new TheoryData<string, string>();
+        string[] numbers = ["NaN", "-Infinity", "1e400", "123456789012345678901234567890"];
+        var i = 0;
+        foreach (var name in Games.Keys)
+        {
+            // every game, and every kind of number, at least once
+            rows.Add(name, numbers[i++ % numbers.Length]);
+            rows.Add(name, numbers[i++ % numbers.Length]);
+        }
+        return rows;
+    }
+
+    [Theory]
+    [MemberData(nameof(UnreadableNumbers))]
+    public void A_message_holding_a_number_no_reader_can_hold_is_logged_and_dropped_and_the_next_one_is_handled(string name, string number)
+    {
+        var kit = Games[name].Kit;
+        using var log = new LogCapture(thisThreadOnly: true);
+        var seen = new List<string>();
+        kit.Add(30003, m => { seen.Add(((JObject)m!)["Data"]!.ToString(Newtonsoft.Json.Formatting.None)); return false; });
+
+        kit.Receive(null, System.Text.Encoding.UTF8.GetBytes("{\"Cmd\":30003,\"Data\":{\"Fishs\":[{\"X\":1},{\"X\":" + number + "}]}}"));
+        Assert.Empty(seen);
+        Assert.Single(log.Lines, l => l.Level == LogLevel.Error && l.Text.Contains("Data.Fishs[1].X", StringComparison.Ordinal));
+
+        kit.Receive(null, System.Text.Encoding.UTF8.GetBytes("{\"Cmd\":30003,\"Data\":{\"X\":1e38}}"));
+        Assert.Equal(["{\"X\":1E+38}"], seen);
+    }
+
     private GameConnection Prepare(string name)
     {
         var (port, kit) = Games[name];

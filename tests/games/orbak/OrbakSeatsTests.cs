@@ -133,6 +133,9 @@ public class OrbakSeatsTests
     [InlineData(9999, 1, 0)]
     [InlineData(123456, 25, 308)]
     [InlineData(0, 10, 0)]
+    [InlineData(long.MaxValue, 10, long.MaxValue / 1000)]
+    [InlineData(long.MaxValue, long.MaxValue, long.MaxValue)]
+    [InlineData(long.MinValue, long.MaxValue, long.MinValue)]
     public void Hall_coins_become_room_points_by_the_coin_rate_truncated(long gold, long rate, long points) =>
         Assert.Equal(points, OrbakSeats.GoldToPoints(gold, rate));
 }

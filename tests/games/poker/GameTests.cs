@@ -714,11 +714,16 @@ public class GameReadsTests : IDisposable
     [InlineData("""{"v":{}}""", -9L)]
     [InlineData("""{}""", -9L)]
     [InlineData("""{"v":6000000000}""", 6000000000L)]
+    [InlineData("""{"v":4294967297}""", 4294967297L)]
     public void Typed_reads_take_the_default_for_what_is_absent_or_no_number(string json, long expected)
     {
         var d = JObject.Parse(json);
         Assert.Equal(expected, RoundClient.GetLong(d, "v", -9));
-        Assert.Equal(unchecked((int)expected), RoundClient.GetInt(d, "v", -9));
+        // beyond 32 bits a value is no 32-bit number: the default with a log line, not the value cut to 32 bits
+        using var log = new Tests.Foundation.LogCapture(thisThreadOnly: true);
+        var fits = expected is >= int.MinValue and <= int.MaxValue;
+        Assert.Equal(fits ? (int)expected : -9, RoundClient.GetInt(d, "v", -9));
+        Assert.Equal(fits ? 0 : 1, log.StartingWith("[Poker] \"v\"").Count);
         Assert.Equal(-9L, RoundClient.GetLong(null, "v", -9));
     }
 
@@ -740,6 +745,7 @@ public class GameReadsTests : IDisposable
     [Theory]
     [InlineData("""{"v":[1,2,3,4,5,6,7]}""", new[] { 1, 2, 3, 4, 5 })]
     [InlineData("""{"v":[1,"x",null,4]}""", new[] { 1, 0, 0, 4, 0 })]
+    [InlineData("""{"v":[3000000000,-4294967295,2147483647]}""", new[] { 0, 0, 2147483647, 0, 0 })]
     [InlineData("""{"v":7}""", new[] { 0, 0, 0, 0, 0 })]
     [InlineData("""{}""", new[] { 0, 0, 0, 0, 0 })]
     public void An_array_read_is_always_of_its_length(string json, int[] expected) =>

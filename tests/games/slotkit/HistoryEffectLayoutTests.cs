@@ -14,34 +14,7 @@ public abstract class HistoryEffectLayoutTests<TGame> : SlotScreenTest<TGame> wh
 
     protected HistoryEffectLayoutTests() : base(connect: false)
     {
-        var root = new SceneObject("HistoryEffectLayout", Main.Object);
-        _screen = Add<SlotHistoryEffectLayout<TGame>>(root);
-        new SceneObject("BtnBack", root).AddComponent<Button>();
-        _noData = new SceneObject("NoData", root);
-        _haveData = new SceneObject("HaveData", root);
-        new SceneObject("BtnLeft", _haveData).AddComponent<Button>();
-        new SceneObject("BtnRight", _haveData).AddComponent<Button>();
-        var items = new SceneObject("Items", root);
-        _template = new SceneObject("Item", items);
-        foreach (var grid in new[] { "MoveItems", "ResultItems" })
-        {
-            var g = new SceneObject(grid, _template);
-            for (var k = 0; k < 15; k++)
-            {
-                var cell = new SceneObject("Item" + k, g);
-                new SceneObject("NowImg", cell).AddComponent<Image>();
-                if (grid == "ResultItems") new SceneObject("WinningImg", cell).AddComponent<Image>();
-            }
-        }
-        var lines = new SceneObject("Lines", _template);
-        for (var i = 0; i < 9; i++) new SceneObject("Hit", new SceneObject("Line" + i, lines));
-        var down = new SceneObject("DownScore", _template);
-        foreach (var t in new[] { "TxtGetScore", "TxtTotalScore", "TxtScore", "TxtLine" }) TextUnder(down, t);
-        var data = new SceneObject("GameData", _template);
-        foreach (var t in new[] { "TextSite", "TextFull", "TextMarioCount", "TextBeforeCoins", "TextAfterCoins", "TextMarioData" }) TextUnder(data, t);
-        _template.SetActive(false);
-        _screen.Init();
-        root.SetActive(false);
+        (_screen, _haveData, _noData, _template) = SlotLogScreen<TGame>.Build(Main.Object);
         Main.historyEffectLayout = _screen;
     }
 

@@ -189,6 +189,19 @@ public abstract class SlotTableHost<TGame> : SlotTest<TGame>, IDisposable where 
         Delivered(connection, () => Assert.True(connection.Send(cmd, data)));
     }
 
+    /// <summary>Answers a request with a message of any text (it need not be JSON) and waits until the client has taken it in.</summary>
+    protected void AnswerText(PeerMessage request, string text) => Delivered(request.From, () => Assert.True(request.From.SendText(text)));
+
+    /// <summary>Sends the client unrequested messages of any text, <paramref name="times"/> in a row, and waits until the client has taken them in.</summary>
+    protected void PushText(string text, int times = 1)
+    {
+        var connection = Assert.Single(Peer.Connections);
+        Delivered(connection, () =>
+        {
+            for (var i = 0; i < times; i++) Assert.True(connection.SendText(text));
+        });
+    }
+
     /// <summary>Runs <paramref name="send"/> and waits until a probe sent after it on the same connection has been handled.</summary>
     private void Delivered(PeerConnection to, Action send)
     {

@@ -190,7 +190,7 @@ public sealed class LostLoginLoopbackTests : IAsyncLifetime
         Back(login, User, remember ? Password : "", LostLogin.StaleLoginText);
 
         SignIn(login, User, Password, remember);
-        Assert.Equal(_servers.Accounts.FindByName(User)!.Token, Context.USER_DATA!.Token);
+        Assert.Equal(User, _servers.Accounts.FindByToken(Context.USER_DATA!.Token)?.Name);
         NoticeArrives("第二条");
         Assert.Single(_world.FindObjectsOfType<NetMessageController>());
         Assert.Single(_world.FindObjectsOfType<NoticeManager>());

@@ -130,7 +130,7 @@ public sealed partial class SignInLoopbackTests : IAsyncLifetime
         SignIn("test01", "123456");
         Assert.Null(_scene.Message);
         Assert.Equal("test01", Context.USER_DATA!.Name);
-        Assert.Equal(_servers.Accounts.FindByName("test01")!.Token, Context.USER_DATA.Token);
+        Assert.Equal("test01", _servers.Accounts.FindByToken(Context.USER_DATA.Token)?.Name);
         Assert.Equal(1_000_000, Context.USER_DATA.Gold);
         Assert.Equal("UserCenter_Vasto2|UserCenter_Vasto2", _scene.Jumps());
 

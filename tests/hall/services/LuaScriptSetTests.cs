@@ -64,6 +64,15 @@ public class LuaScriptSetTests : LuaTestHost
             Newtonsoft.Json.Linq.JToken.Parse(text), Newtonsoft.Json.Linq.JToken.Parse(RoundTrip(text))));
 
     [Fact]
+    public void Json_reads_whole_numbers_to_64_bits_as_integers_and_other_numbers_as_floats()
+    {
+        var result = Lua.DoString(
+            "local v = luaJson.decode('[9223372036854775807, -9223372036854775808, 1e39, 2.5]') " +
+            "return math.type(v[1]), v[1], math.type(v[2]), math.type(v[3]), v[3], v[4]", "test");
+        Assert.Equal(["integer", long.MaxValue, "integer", "float", 1e39, 2.5], result);
+    }
+
+    [Fact]
     public void Json_decodes_escaped_chinese()
     {
         const string text = """ "\u6b22\u8fce\ud83d\ude00" """;
@@ -75,6 +84,11 @@ public class LuaScriptSetTests : LuaTestHost
     [InlineData("[1,2")]
     [InlineData("\"open")]
     [InlineData("{} extra")]
+    [InlineData("{\"Coin\":NaN}")]
+    [InlineData("{\"Coin\":1e400}")]
+    [InlineData("[-1e999]")]
+    [InlineData("{\"Coin\":99999999999999999999}")]
+    [InlineData("[9223372036854775808]")]
     public void Json_refuses_broken_text(string text) =>
         Assert.ThrowsAny<Exception>(() => Lua.DoString("return luaJson.decode('" + LuaComponentBase.QuoteForLua(text) + "')", "test"));
 

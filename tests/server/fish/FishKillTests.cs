@@ -216,6 +216,7 @@ public sealed class FishKillTests : FishServerTest
     {
         public object Gate { get; } = new();
         public AccountStore Accounts { get; } = new(clock);
+        public string Game => "fenla";
         public TimeProvider Clock { get; } = clock;
         public FishServerOptions Options { get; } = options;
 

@@ -73,6 +73,7 @@ public sealed class FishSeatsTests : FishServerTest
 
         // The bullet that ended is spent; the one in flight comes back.
         Assert.Equal(StartCoin - game.Bet, await CoinAsync(tokenA));
+        AssertEveryStakeSettled();
         var seats = (JArray)b.SyncOf(FishBroadcasts.SeatData)[^1];
         Assert.Equal([seatB], seats.Select(s => (int)s["Order"]!));
         AssertDenied(a.Request(FishServer.Shoot, ShotOf(game, 3)), FishServer.NotSeated);

@@ -376,6 +376,7 @@ public sealed class FishServerTests : FishServerTest
         Assert.DoesNotContain(a.Sync(), m => (int)m[CmdMessage.Cmd]! == FishBroadcasts.FishHit);
         Assert.Equal(coins - game.Bet, await CoinAsync(tokenA));
         AssertDenied(a.Request(FishServer.BulletHit, HitOf(77, (int)target["C"]!)), FishServer.NoBullet);
+        AssertEveryStakeSettled();
     }
 
     /// <summary>A player's desk for <paramref name="steps"/> shots, now and then reporting a hit on a fish: every message it got.</summary>

@@ -6,8 +6,9 @@ namespace Game.FishTable;
 /// <summary>
 /// The typed key reads of the broadcast messages. Each key has one fixed type; a required key that is
 /// missing or holds another kind of value fails with a <see cref="FormatException"/> naming the key, so
-/// the handling of the message ends where the key is read. A key with a default reads as the default when
-/// it is absent or its text is empty (an empty string or null).
+/// the handling of the message ends where the key is read, and so does a number that does not fit the
+/// key's type (a whole number beyond 32 or 64 bits, a number beyond the single's range: 1e39 is no single).
+/// A key with a default reads as the default when it is absent or its text is empty (an empty string or null).
 /// </summary>
 public static class BroadcastJson
 {
@@ -28,20 +29,21 @@ public static class BroadcastJson
     public static long Long(JObject jd, string key) =>
         Int64(Value(jd, key, JTokenType.Integer, "an integer"), key);
 
-    /// <summary>number: a JSON number (integer or fraction) read in double precision, kept in single.</summary>
+    /// <summary>number: a JSON number (integer or fraction) read in double precision, kept in single; beyond the single's range it is out of range.</summary>
     public static float Number(JObject jd, string key)
     {
         var t = Numeric(jd, key);
-        return t.Type == JTokenType.Integer ? (float)(double)Int64(t, key) : (float)t.Value<double>();
+        var value = t.Type == JTokenType.Integer ? (double)Int64(t, key) : t.Value<double>();
+        return InSingle(value, key);
     }
 
-    /// <summary>single: a JSON number read directly in single precision from its text.</summary>
+    /// <summary>single: a JSON number read directly in single precision from its text; beyond the single's range it is out of range.</summary>
     public static float Single(JObject jd, string key)
     {
         var t = Numeric(jd, key);
         var text = Convert.ToString(t.Value, CultureInfo.InvariantCulture) ?? "";
         if (t.Type == JTokenType.Float && t.Value is double d) text = d.ToString("R", CultureInfo.InvariantCulture);
-        return float.Parse(text, NumberStyles.Float, CultureInfo.InvariantCulture);
+        return InSingle(float.Parse(text, NumberStyles.Float, CultureInfo.InvariantCulture), key);
     }
 
     /// <summary>bool: a JSON boolean.</summary>
@@ -72,6 +74,18 @@ public static class BroadcastJson
 
     private static JValue Value(JObject jd, string key, JTokenType type, string kind) =>
         jd[key] is JValue t && t.Type == type ? t : throw Wrong(key, kind);
+
+    private static float InSingle(double value, string key)
+    {
+        try
+        {
+            return JsonNumbers.ToSingle(value, key);
+        }
+        catch (OverflowException)
+        {
+            throw OutOfRange(key);
+        }
+    }
 
     private static long Int64(JValue t, string key) => t.Value switch
     {

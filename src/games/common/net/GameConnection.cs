@@ -14,7 +14,8 @@ using Newtonsoft.Json.Linq;
 /// itself (one registered in its place meanwhile stays). Only the current connection's close counts. A
 /// connect that a later <see cref="Open"/> or <see cref="Stop"/> overtook closes what it connected and
 /// raises nothing. Nothing is received before the connect result has been raised, so a close can never come
-/// before it. A message that cannot be read is logged and dropped; the connection stays.
+/// before it. A message that cannot be read, or that holds NaN, Infinity or a number too big for any reader,
+/// is logged and dropped; the connection stays.
 /// </para>
 /// Each game's network manager is a static facade over one instance; where the games differ, the
 /// <see cref="GameConnectionOptions"/> say how.
@@ -400,7 +401,8 @@ public sealed class GameConnection
     /// <summary>
     /// One received payload, on the transport's thread: decoded (UTF-8, where bytes that are no UTF-8 become
     /// replacement characters, then backslash-u escapes), parsed as one JSON object and dispatched under its
-    /// command number; anything unreadable is logged and dropped.
+    /// command number; anything unreadable is logged and dropped, and so is a message holding a number that no
+    /// reader can hold (<see cref="JsonNumbers.Check"/>).
     /// </summary>
     public void Receive(ClientSocket? socket, byte[] data)
     {
@@ -409,6 +411,7 @@ public sealed class GameConnection
         {
             text = CmdMessage.DecodeText(data);
             var message = CmdMessage.ParseText(text);
+            JsonNumbers.Check(message);
             var cmd = _options.ReadCmd(message);
             if (_options.OnMessage is { } onMessage) onMessage(cmd, message);
             else HandleCmd(cmd, message);

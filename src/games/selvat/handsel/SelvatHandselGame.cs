@@ -39,7 +39,14 @@ public sealed class SelvatHandselGame : ISlotGame
     /// <summary>0 the reel table, 1 the dice game, 2 the win panel, 3 the game log.</summary>
     public static IReadOnlyList<string> GameLayoutNames { get; } = ["GameLayout", "GamingLayout", "WinScoreLayout", "HistoryEffectLayout"];
 
-    public static SlotGameData ReadSpin(JObject record) => record.ToObject<GameData>() ?? throw new FormatException("no spin result");
+    /// <summary>The spin result; a pool after the spin below 0 is no pool, and the record a bad one.</summary>
+    /// <exception cref="FormatException">the record holds a pool below 0</exception>
+    public static SlotGameData ReadSpin(JObject record)
+    {
+        var gd = record.ToObject<GameData>() ?? throw new FormatException("no spin result");
+        if (gd.Mario < 0) throw new FormatException("the pool after the spin (" + gd.Mario.ToString(System.Globalization.CultureInfo.InvariantCulture) + ") is below 0");
+        return gd;
+    }
 
     static string IPackStoreGame.Group => MyResources.ASSETS_NAME;
     static string IPackStoreGame.AssetFolder => "Assets/UIAssets/Game_SelvatHandsel/";

@@ -51,6 +51,8 @@ public static class LuaNativeClasses
         (typeof(global::BatchAction), null),
         (typeof(global::Engine.Settings), null),
         (typeof(global::Engine.Time), null),
+        // the log, for what scripts drop or refuse
+        (typeof(global::Engine.Log), null),
         (typeof(global::Game.Default.ClientConfig), null),
         (typeof(System.Numerics.Vector3), "Vector3"),
         (typeof(global::Brisk_IOCP.ClientSocket), null),

@@ -160,6 +160,8 @@ public class NetManager : Component
         }
     }
 
+    // A message that is no JSON text ends the connection (the close reconnects); one that holds NaN, Infinity
+    // or a number too big for any reader is logged and dropped, and the connection stays.
     private void OnReceive(ClientSocket socket, byte[] data)
     {
         if (socket != Client)
@@ -170,6 +172,15 @@ public class NetManager : Component
         // A text that does not parse is not caught: the transport ends the connection, and the close reconnects.
         var text = CmdMessage.DecodeText(data);
         var message = CmdMessage.ParseText(text);
+        try
+        {
+            JsonNumbers.Check(message);
+        }
+        catch (OverflowException e)
+        {
+            Log.Error("消息解析失败：" + e.Message);
+            return;
+        }
         if (ScriptSocketBinding.ReadNumber(message[CmdMessage.Cmd]) is not { } cmd)
         {
             Log.Error("错误的消息格式：" + text);

@@ -29,6 +29,8 @@ public sealed class BroadcastJsonTests
     [InlineData("-0.25", -0.25f)]
     [InlineData("683.3", 683.3f)]
     [InlineData("1e2", 100f)]
+    [InlineData("-3e38", -3e38f)]
+    [InlineData("1e-50", 0f)]
     public void A_number_is_an_integer_or_a_fraction_kept_in_single_precision(string value, float expected)
     {
         Assert.Equal(expected, BroadcastJson.Number(Record(value), "k"));
@@ -48,7 +50,8 @@ public sealed class BroadcastJsonTests
         { "int", "2147483648" }, { "int", "-2147483649" }, { "int", "[1]" }, { "int", "{}" }, { "int", "\"\"" },
         { "long", null }, { "long", "\"1\"" }, { "long", "1.0" }, { "long", "18446744073709551616" }, { "long", "false" },
         { "number", null }, { "number", "\"1.5\"" }, { "number", "true" }, { "number", "null" }, { "number", "[]" }, { "number", "NaN" }, { "number", "Infinity" }, { "number", "-Infinity" },
-        { "single", null }, { "single", "\"2\"" }, { "single", "false" }, { "single", "NaN" },
+        { "number", "1e39" }, { "number", "-1e39" }, { "number", "1e400" }, { "number", "99999999999999999999" },
+        { "single", null }, { "single", "\"2\"" }, { "single", "false" }, { "single", "NaN" }, { "single", "1e39" }, { "single", "-3.5e38" },
         { "bool", null }, { "bool", "1" }, { "bool", "\"true\"" }, { "bool", "null" },
         { "int default", "\"7\"" }, { "int default", "\"x\"" }, { "int default", "1.5" }, { "int default", "true" },
     };

@@ -11,7 +11,8 @@ namespace Tests.Games.Common.Table;
 /// <summary>
 /// What every fish table does alike, one row per game: the own bullets in flight, the bullet pool's room
 /// for every seat's bullets, the space bar against the bet, seats the server names outside the table, and
-/// the reconnect after a refused enter, the scene change, fish of unknown kinds and the idle countdown.
+/// the reconnect after a refused enter, the scene change, fish of unknown kinds or with numbers beyond a single,
+/// and the idle countdown.
 /// </summary>
 [Collection(HallConfigCollection.Name)]
 public sealed class FishTableSharedTests
@@ -156,6 +157,33 @@ public sealed class FishTableSharedTests
         Assert.Equal([62], host.Table.FishOnTable.Select(f => f.Code));
         Assert.Equal(shown + 1, table.Object.Find("FishSwpan")!.Children.Count(c => c.ActiveSelf));
         Assert.True(host.Logs("fish kind 99"));
+    }
+
+    public static TheoryData<string, string> NumbersBeyondASingle()
+    {
+        var rows = new TheoryData<string, string>();
+        string[] keys = ["X", "Y", "A"];
+        var i = 0;
+        foreach (var game in FishGame.All)
+            rows.Add(game, keys[i++ % keys.Length]);
+        return rows;
+    }
+
+    [Theory]
+    [MemberData(nameof(NumbersBeyondASingle))]
+    public void A_fish_whose_position_or_heading_is_beyond_a_single_is_refused_with_a_log_line_and_the_next_one_swims(string game, string key)
+    {
+        using var host = AtTable(game);
+        var bad = FishSceneHost.FishRecord(3, 61, 900, 500);
+        bad[key] = 1e39; // a finite double, but no single: read as one it would be Infinity for good
+
+        host.AddFish(bad);
+        host.AddFish(FishSceneHost.FishRecord(3, 62, 900, 500, speed: 40));
+        host.Run(1);
+
+        Assert.Equal([62], host.Table.FishOnTable.Select(f => f.Code));
+        Assert.True(host.Logs("the broadcast's \"" + key + "\" is out of range"));
+        Assert.All(host.Table.FishOnTable, f => Assert.True(float.IsFinite(f.X) && float.IsFinite(f.Y)));
     }
 
     [Theory]

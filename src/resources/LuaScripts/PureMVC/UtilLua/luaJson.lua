@@ -1,5 +1,6 @@
 -- JSON texts to Lua values and back. Objects become tables with string keys, arrays tables with
--- keys 1..n, null becomes json.null.
+-- keys 1..n, null becomes json.null. Whole numbers become integers, others floats; a number that fits
+-- neither (a whole number beyond 64 bits, a number too big for a float) fails the decode.
 local json = { null = setmetatable({}, { __tostring = function() return 'null' end }) }
 
 local escapes = { ['"'] = '\\"', ['\\'] = '\\\\', ['\b'] = '\\b', ['\f'] = '\\f', ['\n'] = '\\n', ['\r'] = '\\r', ['\t'] = '\\t' }
@@ -158,8 +159,14 @@ decodeValue = function(text, i)
         local number = text:match('^-?%d+%.?%d*[eE]?[-+]?%d*', i)
         if number == nil or number == '' then fail(text, i, 'unexpected character') end
         local value = tonumber(number)
-        if value ~= nil and not number:find('[.eE]') then value = math.tointeger(value) or value end
+        if value ~= nil and not number:find('[.eE]') then
+            -- a whole number beyond 64 bits is read as no number, not as a float near it
+            value = math.tointeger(value)
+            if value == nil then fail(text, i, 'whole number beyond 64 bits') end
+        end
         if value == nil then fail(text, i, 'bad number') end
+        -- a number too big for a float (1e400) is no number either
+        if value ~= value or value == math.huge or value == -math.huge then fail(text, i, 'number not finite') end
         return value, i + #number
     end
 end

@@ -27,6 +27,34 @@ local Areas = {
 }
 local Chips = { 100, 500, 1000, 5000, 10000, 50000, 100000 }
 local FirstChip = 100
+-- a request without its reply after this many seconds is given up
+local ReplyLimit = 15
+local NoReplyText = '网络错误,请重试'
+
+-- The fields each of the server's records may carry and their kinds. A record with a field of another kind, or
+-- with a number outside its field, is no record the room can show: it is dropped with a log line.
+local AreaNames = { banker = true, player = true, tie = true }
+local Kinds = {}
+function Kinds.whole(v) return math.type(v) == 'integer' end
+function Kinds.amount(v) return math.type(v) == 'integer' and v >= 0 end
+function Kinds.state(v) return math.type(v) == 'integer' and StateNames[v] ~= nil end
+function Kinds.winner(v) return type(v) == 'string' and WinnerNames[v] ~= nil end
+function Kinds.text(v) return type(v) == 'string' end
+function Kinds.bets(v)
+    if type(v) ~= 'table' then return false end
+    for area, stake in pairs(v) do
+        if not AreaNames[area] or not Kinds.amount(stake) then return false end
+    end
+    return true
+end
+local Fields = {
+    [Cmd.RoundState] = { Status = 'whole', Message = 'text', Coin = 'amount', Bets = 'bets', RoundNo = 'amount',
+                         State = 'state', RemainMs = 'amount', Winner = 'winner' },
+    [Cmd.Bet] = { Status = 'whole', Message = 'text', Coin = 'amount', Bets = 'bets' },
+    [Cmd.Phase] = { RoundNo = 'amount', State = 'state', RemainMs = 'amount' },
+    [Cmd.Result] = { RoundNo = 'amount', Winner = 'winner' },
+    [Cmd.Settle] = { RoundNo = 'amount', Winner = 'winner', Stake = 'amount', Payout = 'amount', Coin = 'amount' },
+}
 
 local room = nil -- the live room; nil while no room runs
 
@@ -115,10 +143,34 @@ local function Answered(cmd)
     return nil
 end
 
-local function Decode(text)
+local function Dropped(cmd, why)
+    Engine.Log.Warning('[Baccara] 消息 ' .. cmd .. ' 无法读取，已丢弃：' .. why)
+end
+
+-- The "Data" of a record of the command, its null fields taken as absent; nil (logged) when it is no record
+-- the room can show.
+local function Decode(text, cmd)
     local ok, message = pcall(json.decode, text or '')
-    if not ok or type(message) ~= 'table' or type(message.Data) ~= 'table' then return nil end
-    return message.Data
+    if not ok then
+        Dropped(cmd, tostring(message))
+        return nil
+    end
+    -- a list decodes to a table too, with its entries under 1, 2, ...
+    if type(message) ~= 'table' or type(message.Data) ~= 'table' or message.Data[1] ~= nil then
+        Dropped(cmd, 'Data is no object')
+        return nil
+    end
+    local data = message.Data
+    for key, kind in pairs(Fields[cmd]) do
+        local value = data[key]
+        if value == json.null then
+            data[key] = nil
+        elseif value ~= nil and not Kinds[kind](value) then
+            Dropped(cmd, key .. ' is no ' .. kind)
+            return nil
+        end
+    end
+    return data
 end
 
 local function Send(cmd, data)
@@ -127,7 +179,7 @@ local function Send(cmd, data)
 end
 
 local function AskState()
-    table.insert(room.waiting, { cmd = Cmd.RoundState, amount = 0 })
+    table.insert(room.waiting, { cmd = Cmd.RoundState, amount = 0, at = Time.Elapsed })
     local ok = pcall(Send, Cmd.RoundState, {})
     if not ok then table.remove(room.waiting) end
 end
@@ -143,7 +195,7 @@ local function Refused(data)
 end
 
 local function OnRoundState(text)
-    local data = Decode(text)
+    local data = Decode(text, Cmd.RoundState)
     if room == nil or data == nil then return true end
     Answered(Cmd.RoundState)
     if data.Status ~= 1 then
@@ -163,17 +215,29 @@ local function OnRoundState(text)
     return true
 end
 
+-- A bet the server did not answer with a record the room can show: its stake comes back, and the room asks
+-- for the server's own coins and stakes.
+local function Unanswered(bet)
+    if bet ~= nil then room.stakes[bet.area] = (room.stakes[bet.area] or 0) - bet.amount end
+    AskState()
+end
+
 local function OnBet(text)
-    local data = Decode(text)
-    if room == nil or data == nil then return true end
+    if room == nil then return true end
+    local data = Decode(text, Cmd.Bet)
+    if data == nil then
+        Unanswered(Answered(Cmd.Bet))
+        ShowStakes()
+        ShowCoins()
+        return true
+    end
     local bet = Answered(Cmd.Bet)
     if data.Status == 1 then
         if data.Coin ~= nil then room.coin = data.Coin end
         if type(data.Bets) == 'table' then room.stakes = data.Bets end
     else
-        if bet ~= nil then room.stakes[bet.area] = (room.stakes[bet.area] or 0) - bet.amount end
         Refused(data)
-        AskState() -- the server's own coins and stakes, which a refusal does not carry
+        Unanswered(bet) -- the server's own coins and stakes, which a refusal does not carry
     end
     ShowStakes()
     ShowCoins()
@@ -181,13 +245,13 @@ local function OnBet(text)
 end
 
 local function OnPhase(text)
-    local data = Decode(text)
+    local data = Decode(text, Cmd.Phase)
     if room ~= nil and data ~= nil then Phase(data) end
     return true
 end
 
 local function OnResult(text)
-    local data = Decode(text)
+    local data = Decode(text, Cmd.Result)
     if room ~= nil and data ~= nil and data.Winner ~= nil then
         room.ui.ResultText.Value = '开牌：' .. (WinnerNames[data.Winner] or data.Winner)
         room.drawn = data.RoundNo or room.round
@@ -196,7 +260,7 @@ local function OnResult(text)
 end
 
 local function OnSettle(text)
-    local data = Decode(text)
+    local data = Decode(text, Cmd.Settle)
     if room == nil or data == nil then return true end
     if data.Coin ~= nil then room.coin = data.Coin end
     room.settled = data.RoundNo or room.round
@@ -226,7 +290,7 @@ local function PlaceBet(area)
         return
     end
     if room.coin == nil then room.coin = user.Gold end
-    local bet = { cmd = Cmd.Bet, area = area, amount = amount }
+    local bet = { cmd = Cmd.Bet, area = area, amount = amount, at = Time.Elapsed }
     table.insert(room.waiting, bet)
     room.stakes[area] = (room.stakes[area] or 0) + amount
     local ok = pcall(Send, Cmd.Bet, { Area = area, Amount = amount })
@@ -304,8 +368,29 @@ function BaccaraRoom.start()
     BaccaraNet.Open()
 end
 
+-- Requests waiting longer than the reply limit are given up: a bet's stake comes back, and the room asks for
+-- the server's figures again.
+local function GiveUpLateReplies()
+    local late = false
+    for i = #room.waiting, 1, -1 do
+        local waiting = room.waiting[i]
+        if Time.Elapsed - waiting.at > ReplyLimit then
+            table.remove(room.waiting, i)
+            if waiting.cmd == Cmd.Bet then room.stakes[waiting.area] = (room.stakes[waiting.area] or 0) - waiting.amount end
+            late = true
+        end
+    end
+    if not late then return end
+    MessagePanel.ShowErrorMessage(NoReplyText)
+    if room.entered then AskState() end
+    ShowStakes()
+    ShowCoins()
+end
+
 function BaccaraRoom.update()
-    if room ~= nil and room.state >= 0 then ShowState() end
+    if room == nil then return end
+    GiveUpLateReplies()
+    if room.state >= 0 then ShowState() end
 end
 
 function BaccaraRoom.ondestroy()
