@@ -11,17 +11,6 @@ namespace Engine.Window;
 internal sealed class UIRenderer(TextureCache textures)
 {
     private const int Quads = 0x0007;
-    private readonly List<DrawCommand> _commands = [];
-
-    public int LastCommandCount { get; private set; }
-
-    /// <summary>Draws the overlay canvases onto the screen.</summary>
-    public void DrawOverlays(RaylibFontBackend? fonts)
-    {
-        UIRenderList.CollectOverlays(_commands);
-        LastCommandCount = _commands.Count;
-        Draw(_commands, fonts, Screen.Width, Screen.Height);
-    }
 
     /// <summary>Draws commands onto the current picture (the screen or a render texture) of the given size.</summary>
     public void Draw(List<DrawCommand> commands, RaylibFontBackend? fonts, int width, int height)
