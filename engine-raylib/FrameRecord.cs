@@ -27,6 +27,11 @@ internal sealed class FrameRecord
         public readonly List<DrawCommand> Commands = [];
         public readonly List<int> Versions = [];
 
+        /// <summary>Set before drawing (<see cref="Occlusion"/>): commands left out, the picture hidden, the depth clear not needed.</summary>
+        public readonly List<bool> Skip = [];
+        public bool Hidden;
+        public bool NoDepthClear;
+
         public bool SameAs(Pass o) =>
             ReferenceEquals(Camera, o.Camera) && ReferenceEquals(Target, o.Target)
             && X == o.X && Y == o.Y && W == o.W && H == o.H && TargetW == o.TargetW && TargetH == o.TargetH
@@ -54,6 +59,12 @@ internal sealed class FrameRecord
 
     public readonly List<int> OverlayVersions = [];
 
+    /// <summary>Overlay commands left out as covered (set before drawing).</summary>
+    public readonly List<bool> OverlaySkip = [];
+
+    /// <summary>Whether the window's own clear shows anywhere (set before drawing).</summary>
+    public bool ClearShows = true;
+
     public int ScreenW, ScreenH;
 
     /// <summary>Empties the record, keeping its lists for the next frame.</summary>
@@ -65,6 +76,9 @@ internal sealed class FrameRecord
             p.MeshColors.Clear();
             p.Commands.Clear();
             p.Versions.Clear();
+            p.Skip.Clear();
+            p.Hidden = false;
+            p.NoDepthClear = false;
             p.Target = null;
             p.Camera = null!;
             _spare.Add(p);
@@ -72,6 +86,8 @@ internal sealed class FrameRecord
         Passes.Clear();
         Overlays.Clear();
         OverlayVersions.Clear();
+        OverlaySkip.Clear();
+        ClearShows = true;
     }
 
     /// <summary>A new pass at the end, reusing one of an earlier frame.</summary>

@@ -55,6 +55,7 @@ internal sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
     private readonly UIRenderer _ui;
     private readonly Func<RaylibFontBackend?> _fonts;
     private readonly Dictionary<Mesh, RL.Mesh> _meshes = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<Mesh, (Vector3 Centre, float Radius)> _bounds = new(ReferenceEqualityComparer.Instance);
     private readonly List<TargetHandle> _targets = [];
     private readonly FrameRecord _single = new(); // a camera rendered on its own, outside the frame
     private RL.Material _material;
@@ -129,7 +130,7 @@ internal sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
                 DrawPass(pass);
             }
         }
-        _ui.Draw(frame.Overlays, _fonts(), frame.ScreenW, frame.ScreenH);
+        _ui.Draw(frame.Overlays, frame.OverlaySkip, _fonts(), frame.ScreenW, frame.ScreenH);
     }
 
     public void Render(Camera camera)
@@ -229,10 +230,10 @@ internal sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
         int x = pass.X, y = pass.Y, w = pass.W, h = pass.H, width = pass.TargetW, height = pass.TargetH;
         if (w <= 0 || h <= 0) return;
         RL.Rlgl.DrawRenderBatchActive();
-        Clear(pass.ClearFlags, pass.Background, x, y, w, h);
+        if (!pass.Hidden && !pass.NoDepthClear) Clear(pass.ClearFlags, pass.Background, x, y, w, h);
 
         LastMeshCount = pass.Meshes.Count;
-        if (pass.Meshes.Count > 0)
+        if (pass.Meshes.Count > 0 && !pass.Hidden)
         {
             var projection = RL.Rlgl.GetMatrixProjection();
             var modelView = RL.Rlgl.GetMatrixModelview();
@@ -242,10 +243,12 @@ internal sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
             RL.Rlgl.EnableDepthTest();
             RL.Rlgl.EnableBackfaceCulling();
             var maps = _material.Maps;
+            var frustum = Frustum(pass.View * pass.Projection);
             for (var i = 0; i < pass.Meshes.Count; i++)
             {
                 var colour = pass.MeshColors[i];
                 if (colour.a <= 0) continue;
+                if (Outside(frustum, pass.Meshes[i].Mesh, pass.Meshes[i].World)) continue;
                 maps[(int)RL.MaterialMapIndex.Albedo].Color = UIRenderer.ToRaylib(colour);
                 RL.Raylib.DrawMesh(Upload(pass.Meshes[i].Mesh), _material, Matrix4x4.Transpose(pass.Meshes[i].World));
             }
@@ -255,7 +258,7 @@ internal sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
             RL.Rlgl.Viewport(0, 0, width, height);
         }
 
-        if (pass.Commands.Count > 0) _ui.Draw(pass.Commands, _fonts(), width, height);
+        if (pass.Commands.Count > 0) _ui.Draw(pass.Commands, pass.Skip, _fonts(), width, height);
     }
 
     private static void Clear(CameraClearFlags flags, Color background, int x, int y, int w, int h)
@@ -274,6 +277,66 @@ internal sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
             RL.Rlgl.ClearScreenBuffers();
         }
         RL.Rlgl.DisableScissorTest();
+    }
+
+    /// <summary>The six planes (x, y, z, w: inside where x·p + w ≥ 0) of what a view and projection see, for row vectors.</summary>
+    private static FrustumPlanes Frustum(Matrix4x4 m)
+    {
+        var planes = new FrustumPlanes();
+        Vector4 c0 = new(m.M11, m.M21, m.M31, m.M41), c1 = new(m.M12, m.M22, m.M32, m.M42);
+        Vector4 c2 = new(m.M13, m.M23, m.M33, m.M43), c3 = new(m.M14, m.M24, m.M34, m.M44);
+        planes[0] = c3 + c0;
+        planes[1] = c3 - c0;
+        planes[2] = c3 + c1;
+        planes[3] = c3 - c1;
+        planes[4] = c3 + c2;
+        planes[5] = c3 - c2;
+        for (var i = 0; i < 6; i++)
+        {
+            var n = new Vector3(planes[i].X, planes[i].Y, planes[i].Z).Length();
+            planes[i] = n > 0 ? planes[i] / n : Vector4.Zero;
+        }
+        return planes;
+    }
+
+    [System.Runtime.CompilerServices.InlineArray(6)]
+    private struct FrustumPlanes
+    {
+        private Vector4 _plane;
+    }
+
+    /// <summary>True when the mesh's bounding sphere, placed by <paramref name="world"/>, lies wholly outside a plane: nothing of it would show.</summary>
+    private bool Outside(in FrustumPlanes planes, Mesh mesh, Matrix4x4 world)
+    {
+        var (centre, radius) = BoundsOf(mesh);
+        var at = Vector3.Transform(centre, world);
+        var scale = MathF.Sqrt(MathF.Max(new Vector3(world.M11, world.M12, world.M13).LengthSquared(),
+            MathF.Max(new Vector3(world.M21, world.M22, world.M23).LengthSquared(), new Vector3(world.M31, world.M32, world.M33).LengthSquared())));
+        var r = radius * scale * 1.001f + 1e-4f;
+        if (!float.IsFinite(r) || !float.IsFinite(at.X + at.Y + at.Z)) return false;
+        for (var i = 0; i < 6; i++)
+        {
+            var p = planes[i];
+            if (p.X * at.X + p.Y * at.Y + p.Z * at.Z + p.W < -r) return true;
+        }
+        return false;
+    }
+
+    private (Vector3 Centre, float Radius) BoundsOf(Mesh mesh)
+    {
+        if (_bounds.TryGetValue(mesh, out var b)) return b;
+        var v = mesh.Vertices;
+        if (v.Length == 0) return _bounds[mesh] = (Vector3.Zero, 0);
+        Vector3 min = v[0], max = v[0];
+        foreach (var p in v)
+        {
+            min = Vector3.Min(min, p);
+            max = Vector3.Max(max, p);
+        }
+        var centre = (min + max) / 2;
+        var radius = 0f;
+        foreach (var p in v) radius = MathF.Max(radius, Vector3.Distance(p, centre));
+        return _bounds[mesh] = (centre, radius);
     }
 
     private RL.Mesh Upload(Mesh mesh)

@@ -32,6 +32,7 @@ public sealed class WindowHost : IDisposable
     private bool _redraw = true;
     private double _lastDrawn;
     private ExposeWatch? _expose;
+    private readonly Occlusion _occlusion = new();
     private bool _minimised;
     private bool _focused = true;
     private string? _screenshotPath;
@@ -68,7 +69,7 @@ public sealed class WindowHost : IDisposable
     internal FrameRecord LastRecord => _shown;
 
     /// <summary>Longest rest without drawing, in seconds.</summary>
-    public const double MaxRest = 1;
+    internal double MaxRestSeconds { get; init; } = 1;
 
     public bool IsOpen => _open;
 
@@ -192,11 +193,11 @@ public sealed class WindowHost : IDisposable
             return false;
         }
         _scene!.Collect(_frame);
-        var must = _redraw || _screenshotPath is not null || now - _lastDrawn >= MaxRest || !_options.Rest;
+        var must = _redraw || _screenshotPath is not null || now - _lastDrawn >= MaxRestSeconds || !_options.Rest;
         if (!must && _frame.SameAs(_shown)) return false;
 
         RL.Raylib.BeginDrawing();
-        RL.Raylib.ClearBackground(UIRenderer.ToRaylib(_options.Background));
+        if (_occlusion.Mark(_frame)) RL.Raylib.ClearBackground(UIRenderer.ToRaylib(_options.Background));
         _scene.Draw(_frame);
         if (_screenshotPath is not null) SaveScreenshot();
         RL.Rlgl.DrawRenderBatchActive();

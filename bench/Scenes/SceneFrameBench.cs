@@ -24,7 +24,9 @@ namespace Bench.Scenes;
 /// under auto-fire gives), the slot game's reels spinning, and the animal wheel spinning, seen from the cabinet's
 /// camera and in its close-up. Every frame is drawn (the rest of an unchanged frame is off) and the frame cap is
 /// lifted, so the figure is what one drawn frame costs: the median and the 99th percentile over the measured
-/// seconds, the bytes allocated per frame, and how many screens the frame's quads cover.
+/// seconds, the bytes allocated per frame, how many screens the frame's drawn quads cover (overdraw counted), and
+/// the process's processor time per frame (every thread, the rasteriser's too: on a loaded machine it varies less
+/// than the wall-clock figures).
 ///
 ///   dotnet run -c Release --project bench -- scenes [--size WxH] [--seconds S] [--only NAME]
 ///
@@ -85,7 +87,7 @@ public static class SceneFrameBench
     }
 
     private static void Header() =>
-        Console.WriteLine($"{"scene",-22} {"size",-10} {"frames",7} {"median",9} {"p99",9} {"budget",8}  {"B/frame",8} {"screens",8}");
+        Console.WriteLine($"{"scene",-22} {"size",-10} {"frames",7} {"median",9} {"p99",9} {"budget",8}  {"B/frame",8} {"screens",8} {"cpu/frame",10}");
 
     private static async Task<int> RunSize(int width, int height, double seconds, string? only)
     {
@@ -151,6 +153,8 @@ public static class SceneFrameBench
         var clock = Stopwatch.StartNew();
         while (clock.Elapsed.TotalSeconds < 1) Frame(host); // warm: glyphs rasterised, textures uploaded
         stats.Take();
+        var process = Process.GetCurrentProcess();
+        var cpu = process.TotalProcessorTime;
         clock.Restart();
         double screens = 0;
         var frames = 0;
@@ -161,10 +165,22 @@ public static class SceneFrameBench
             frames++;
         }
         var s = stats.Take();
+        process.Refresh();
+        var cpuPerFrame = (process.TotalProcessorTime - cpu).TotalMilliseconds / Math.Max(1, frames);
         host.Stats = null;
+        if (Environment.GetEnvironmentVariable("SCENES_PASSES") is not null)
+        {
+            foreach (var p in host.LastRecord.Passes)
+                Console.WriteLine($"  pass {p.Camera.Object.Name} {p.W}x{p.H} target={p.Target} clear={p.ClearFlags} meshes={p.Meshes.Count} triangles={p.Meshes.Sum(m => m.Mesh.Triangles.Length / 3)} commands={p.Commands.Count}");
+            Console.WriteLine($"  overlays {host.LastRecord.Overlays.Count}");
+            var all = host.LastRecord.Passes.SelectMany(p => p.Commands).Concat(host.LastRecord.Overlays).ToList();
+            var byTex = all.Where(c => c.Kind == DrawKind.Quad).GroupBy(c => c.Texture?.Name ?? "(solid)").Select(g => (g.Key, N: g.Count(), A: g.Sum(c => 0.5 * Math.Abs((c.C2.X - c.C0.X) * (c.C3.Y - c.C1.Y) - (c.C3.X - c.C1.X) * (c.C2.Y - c.C0.Y))) / (width * height), Alpha: g.Average(c => c.Color.a))).OrderByDescending(t => t.A).Take(12);
+            foreach (var t in byTex) Console.WriteLine($"    {t.Key,-40} {t.N,5} quads {t.A:0.00} screens alpha {t.Alpha:0.00}");
+            Console.WriteLine($"    glyphs {all.Count(c => c.Kind == DrawKind.Glyph)}");
+        }
         var verdict = s.Median <= BudgetMs ? "ok" : "over";
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"{name,-22} {width + "x" + height,-10} {s.Drawn,7} {s.Median,6:0.00} ms {s.P99,6:0.00} ms {BudgetMs,5:0} ms {verdict,-4} {s.BytesPerFrame,8:0} {screens / Math.Max(1, frames),8:0.00}"));
+            $"{name,-22} {width + "x" + height,-10} {s.Drawn,7} {s.Median,6:0.00} ms {s.P99,6:0.00} ms {BudgetMs,5:0} ms {verdict,-4} {s.BytesPerFrame,8:0} {screens / Math.Max(1, frames),8:0.00} {cpuPerFrame,7:0.00} ms"));
     }
 
     private static void Frame(WindowHost host)
@@ -177,16 +193,17 @@ public static class SceneFrameBench
     private static double Coverage(FrameRecord frame, int width, int height)
     {
         double area = 0;
-        void Add(List<DrawCommand> commands)
+        void Add(List<DrawCommand> commands, List<bool> skip)
         {
-            foreach (var c in commands)
+            for (var i = 0; i < commands.Count; i++)
             {
-                if (c.Kind is not (DrawKind.Quad or DrawKind.Glyph)) continue;
+                var c = commands[i];
+                if (c.Kind is not (DrawKind.Quad or DrawKind.Glyph) || (skip.Count == commands.Count && skip[i])) continue;
                 area += 0.5 * Math.Abs((c.C2.X - c.C0.X) * (c.C3.Y - c.C1.Y) - (c.C3.X - c.C1.X) * (c.C2.Y - c.C0.Y));
             }
         }
-        foreach (var p in frame.Passes) Add(p.Commands);
-        Add(frame.Overlays);
+        foreach (var p in frame.Passes) Add(p.Commands, p.Skip);
+        Add(frame.Overlays, frame.OverlaySkip);
         return area / (width * (double)height);
     }
 
