@@ -12,7 +12,8 @@ namespace App;
 /// quits or SIGTERM or SIGINT comes (each ends the same way, with the exit save). The window flags are those of <see cref="WindowFlags"/>; <c>--data DIR</c> names the data
 /// folder, <c>--server HOST</c> and <c>--port NAME=N</c> point the hall at other servers.
 /// <c>--gallery</c> shows the UI gallery instead. With an end-to-end driver's switch ("-bjlverify") the driver
-/// plays the hall and the exit code is its verdict: 0 passed, 1 failed.
+/// plays the hall and the exit code is its verdict: 0 passed, 1 failed. <c>--quit-at-login</c> ends the app at the
+/// first frame drawn with the login panel on it and prints how long the start took (see <see cref="LoginTiming"/>).
 /// </summary>
 public static class Program
 {
@@ -29,6 +30,7 @@ public static class Program
         if (WindowFlags.ParseOrReport(args, "游戏大厅", "hall") is not { } flags) return 2;
         var frames = flags.Frames;
         var screenshot = flags.Screenshot;
+        var quitAtLogin = args.Contains(LoginTiming.Flag);
 
         World.Reset();
         var dataFolder = Paths.DataFolderFrom(args);
@@ -67,6 +69,11 @@ public static class Program
             if (screenshot is not null && host.FramesDrawn == frames!.Value - 1)
                 host.RequestScreenshot(screenshot, (_, e) => shotError = e);
             if (!host.RunFrame()) break;
+            if (quitAtLogin && LoginTiming.PanelShown())
+            {
+                Console.Error.WriteLine(LoginTiming.Report());
+                break;
+            }
         }
         // closing the window, the frame count, the app's own quit and SIGTERM or SIGINT all end here
         if (signals.Received is { } signal) Log.Info("hall: " + signal + " received, quitting");

@@ -5,10 +5,13 @@ namespace Hall.Server;
 
 /// <summary>
 /// Runs the local servers until Ctrl+C or SIGTERM. Prints one line "NAME PORT" per running service on
-/// standard output; log lines go to standard error.
+/// standard output, then the line "READY" once every service listens; log lines go to standard error.
 /// </summary>
 public static class Program
 {
+    /// <summary>The line that ends the port list: the readers stop there instead of waiting for more.</summary>
+    public const string ReadyLine = "READY";
+
     public static async Task<int> Main(string[] args)
     {
         var (options, error) = CommandLine.Parse(args);
@@ -19,7 +22,7 @@ public static class Program
         }
         // Standard output carries only the port lines: the transport's own log goes with the servers' log.
         Engine.Log.RemoveConsole();
-        Engine.Log.Subscribe((_, message) => options.Log(message));
+        Engine.Log.Subscribe((_, message) => options.Log(LogText.Escape(message)));
         // Taken before anything starts, so a signal that comes while the ports are bound or just printed
         // stops the servers cleanly instead of ending the process the default way.
         var stop = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
@@ -46,10 +49,31 @@ public static class Program
             {
                 Console.WriteLine($"{name} {port}");
             }
+            Console.WriteLine(ReadyLine);
             Console.Out.Flush();
+            var warmUp = WarmUpAsync(servers.Port(ServicePorts.Api));
             await stop.Task;
             options.Log("stopping");
+            await warmUp;
         }
         return 0;
+    }
+
+    /// <summary>
+    /// One request to the web API's version document, made as soon as the servers run: a server's first answer
+    /// costs it far more than the next ones (its code is compiled on first use), and the app's own first request
+    /// asks for that document.
+    /// </summary>
+    private static async Task WarmUpAsync(int apiPort)
+    {
+        try
+        {
+            using var http = new HttpClient { Timeout = TimeSpan.FromSeconds(10) };
+            using var _ = await http.GetAsync($"http://127.0.0.1:{apiPort}/update/version.js?id=0");
+        }
+        catch (Exception e) when (e is HttpRequestException or TaskCanceledException)
+        {
+            // only a head start: the app asks again
+        }
     }
 }

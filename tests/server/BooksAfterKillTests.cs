@@ -38,7 +38,7 @@ public sealed class BooksAfterKillTests
         StoreBooks killed;
         using (var first = ServerProgram.Start(Args(), folder.Path))
         {
-            var ports = await first.ReadPortLinesAsync("poker");
+            var ports = await first.ReadPortLinesAsync();
             var fresh = AccountStore.ReadBooks(folder.Path);
             Assert.Equal(new StoreBooks(2_000_000, 10_000_000, 0, 1_000_000, -1_000_000, 12_000_000), fresh);
             fishToken = await LoginAsync(http, ports, "test01", "123456");
@@ -94,7 +94,7 @@ public sealed class BooksAfterKillTests
         }
 
         using var second = ServerProgram.Start(Args(), folder.Path);
-        var again = await second.ReadPortLinesAsync("poker");
+        var again = await second.ReadPortLinesAsync();
         var restarted = AccountStore.ReadBooks(folder.Path);
         Assert.Equal(killed with { Hands = killed.Hands + killed.OpenStakes, OpenStakes = 0 }, restarted);
         Assert.True(restarted.Balanced);

@@ -57,6 +57,8 @@ public sealed class ProgramTests
         var (code, output) = await program.StopAsync();
         Assert.True(code == 0, output);
         Assert.Contains("stopping", output);
+        // the readers stop at the end line: nothing else comes on standard output, before it or after
+        Assert.Equal([.. ports.Select(p => $"{p.Key} {p.Value}"), global::Hall.Server.Program.ReadyLine], program.StandardOutput.Split('\n'));
         using var probe = new TcpClient();
         await Assert.ThrowsAnyAsync<SocketException>(() => probe.ConnectAsync(IPAddress.Loopback, ports["api"]));
     }

@@ -59,12 +59,12 @@ internal sealed class ServerProgram : IDisposable
         return new ServerProgram(Process.Start(info) ?? throw new InvalidOperationException("the server program did not start"), data);
     }
 
-    /// <summary>The "NAME PORT" lines, read until <paramref name="last"/> is listed (by default the last service the program always runs).</summary>
-    public async Task<Dictionary<string, int>> ReadPortLinesAsync(string last = "chat")
+    /// <summary>The "NAME PORT" lines, read up to the line that ends them.</summary>
+    public async Task<Dictionary<string, int>> ReadPortLinesAsync()
     {
         var ports = new Dictionary<string, int>(StringComparer.Ordinal);
         using var guard = new CancellationTokenSource(Guard);
-        while (!ports.ContainsKey(last))
+        while (true)
         {
             var line = await _process.StandardOutput.ReadLineAsync(guard.Token)
                 ?? throw new InvalidOperationException("the program ended: " + string.Join('\n', _error));
@@ -72,6 +72,7 @@ internal sealed class ServerProgram : IDisposable
             {
                 _output.Add(line);
             }
+            if (line == global::Hall.Server.Program.ReadyLine) break;
             var match = Regex.Match(line, "^([a-z]+) ([0-9]+)$");
             Assert.True(match.Success, $"not a port line: '{line}'");
             ports.Add(match.Groups[1].Value, int.Parse(match.Groups[2].Value, System.Globalization.CultureInfo.InvariantCulture));

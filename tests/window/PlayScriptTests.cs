@@ -8,7 +8,8 @@ namespace Tests.Window;
 
 /// <summary>
 /// ./play.sh on what the tests built (PLAY_SKIP_BUILD=1): it waits for the servers' port lines and hands
-/// those ports to the client, and it stops with a clear message when a port is taken.
+/// those ports to the client, and it stops with a clear message when a port is taken. Its build checks are
+/// <see cref="Tests.App.PlayBuildCheckTests"/>'s.
 /// </summary>
 [Collection(WindowCollection.Name)]
 public sealed partial class PlayScriptTests(XvfbDisplay display)
@@ -70,6 +71,21 @@ public sealed partial class PlayScriptTests(XvfbDisplay display)
         // the servers went with the window: the port is free again
         using var probe = new TcpClient();
         await Assert.ThrowsAnyAsync<SocketException>(() => probe.ConnectAsync(IPAddress.Loopback, api));
+    }
+
+    [Fact]
+    public async Task With_quit_at_login_the_app_ends_at_the_login_panel_and_says_how_long_its_start_took()
+    {
+        using var data = new Tests.Engine.TempFolder();
+
+        var (code, output) = await RunAsync("--free-ports", "--data", data.File("app"), "--quit-at-login");
+
+        Assert.True(code == 0, $"exit code {code}\n{output}");
+        Assert.Matches(@"hall: login panel shown \d+ ms after the app started", output);
+        // the servers' end line is read as such, not handed to the app as a port
+        var ports = output.Split('\n').Single(line => line.StartsWith("play.sh: the local servers run: ", StringComparison.Ordinal));
+        Assert.Contains("--port api=", ports);
+        Assert.DoesNotContain("READY", ports);
     }
 
     [GeneratedRegex(@"play\.sh: the local servers run: .*--port api=(\d+)")]

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Engine.UI;
 using SkiaSharp;
 
@@ -54,7 +55,7 @@ internal static class StartArt
         return path;
     }
 
-    /// <summary>A PNG sprite of the given size, painted by <paramref name="paint"/> on a transparent canvas.</summary>
+    /// <summary>A sprite of the given size, painted by <paramref name="paint"/> on a transparent canvas; its texture holds the pixels as they are (no encoding).</summary>
     internal static Sprite Draw(string name, int width, int height, Action<SKCanvas> paint)
     {
         using var bitmap = new SKBitmap(width, height, SKColorType.Rgba8888, SKAlphaType.Premul);
@@ -63,8 +64,22 @@ internal static class StartArt
             canvas.Clear(SKColors.Transparent);
             paint(canvas);
         }
-        using var image = SKImage.FromBitmap(bitmap);
-        using var png = image.Encode(SKEncodedImageFormat.Png, 100);
-        return new Sprite(Texture2D.FromEncoded(png.ToArray(), name)) { Name = name };
+        // the textures take straight (not premultiplied) RGBA, rows from the top
+        var rgba = new byte[width * height * 4];
+        var info = new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
+        var pinned = GCHandle.Alloc(rgba, GCHandleType.Pinned);
+        try
+        {
+            using var pixmap = bitmap.PeekPixels();
+            if (!pixmap.ReadPixels(info, pinned.AddrOfPinnedObject(), info.RowBytes))
+                throw new InvalidOperationException("the picture " + name + " could not be read back");
+        }
+        finally
+        {
+            pinned.Free();
+        }
+        var texture = Texture2D.FromRgba(width, height, rgba);
+        texture.Name = name;
+        return new Sprite(texture) { Name = name };
     }
 }
