@@ -27,10 +27,23 @@ public sealed class FishTableScene : BenchScene
 
     public override void Open()
     {
-        _world = World.Reset();
         Log.RemoveConsole();
-        Platform.UseFakes();
         Screen.SetSize(1366, 768);
+        (Table, _fish, _bullets) = Build(scaled: false);
+        _world = World.Current;
+        TopUp();
+        for (var i = 0; i < 60; i++) Frame();
+    }
+
+    /// <summary>
+    /// A fresh world with the Fenla table of its packs in a "Canvas" (with a scaler to the field when
+    /// <paramref name="scaled"/>), its fish set swimming; gives the table, the fish records and the records of the
+    /// shots to keep flying.
+    /// </summary>
+    public static (FenlaTable Table, FishRecord[] Fish, BulletRecord[] Bullets) Build(bool scaled)
+    {
+        var world = World.Reset();
+        Platform.UseFakes();
         Context_Fenla.OrderID = 0;
         Context_Fenla.Level = 1;
         var packs = FenlaPacks.Build();
@@ -38,6 +51,12 @@ public sealed class FishTableScene : BenchScene
         var canvas = RectTransform.Create("Canvas");
         canvas.SizeDelta = FenlaPacks.Field;
         canvas.Object.AddComponent<Canvas>();
+        if (scaled)
+        {
+            var scaler = canvas.Object.AddComponent<CanvasScaler>();
+            scaler.UiScaleMode = CanvasScaler.ScaleMode.ScaleWithScreenSize;
+            scaler.ReferenceResolution = FenlaPacks.Field;
+        }
         var catalogue = canvas.Object.AddComponent<Fenla_NewLoad>();
         var fill = catalogue.InitSprite();
         while (fill.MoveNext()) { }
@@ -58,23 +77,22 @@ public sealed class FishTableScene : BenchScene
         layout.ScorePre = Template("score");
         tableObject.SetActive(true);
         layout.SetDefault();
-        _world.Step(DeltaTime, 3);
-        Table = layout.Table;
+        world.Step(1f / 60, 3);
+        var table = layout.Table;
 
         var rnd = new Random(20270101);
-        _fish = Enumerable.Range(0, FishCount).Select(i => new FishRecord(new JObject
+        var fish = Enumerable.Range(0, FishCount).Select(i => new FishRecord(new JObject
         {
             ["I"] = rnd.Next(0, 19), ["P"] = 0, ["S"] = rnd.Next(30, 90), ["C"] = 1000 + i, ["A"] = rnd.Next(0, 360), ["AS"] = 40,
             ["TX"] = rnd.Next(100, 1266), ["TY"] = rnd.Next(100, 668), ["X"] = rnd.Next(60, 1306), ["Y"] = rnd.Next(60, 708),
         })).ToArray();
-        foreach (var f in _fish) Table.ApplyFishRecord(f);
-        _bullets = Enumerable.Range(0, Bullets).Select(i => new BulletRecord(new JObject
+        foreach (var f in fish) table.ApplyFishRecord(f);
+        var bullets = Enumerable.Range(0, Bullets).Select(i => new BulletRecord(new JObject
         {
             ["C"] = -5, ["O"] = 1 + i % 3, ["SC"] = 1000, ["IsEnergy"] = false, ["X"] = rnd.Next(0, 1366), ["Y"] = rnd.Next(0, 768),
             ["S"] = 1400, ["A"] = rnd.Next(0, 360), ["LockFishCode"] = -1,
         })).ToArray();
-        TopUp();
-        for (var i = 0; i < 60; i++) Frame();
+        return (table, fish, bullets);
     }
 
     private void TopUp()

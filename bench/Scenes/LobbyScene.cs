@@ -30,12 +30,7 @@ public sealed class LobbyScene : BenchScene
         _lobby = new LobbyFixture(_http);
         Directory.CreateDirectory(_data);
         Paths.DataFolder = _data;
-        var token = _servers.Accounts.Login("test01", "123456")!.Token;
-        _lobby.SignIn(token, "test01", "玩家一号", gold: 1_234_567, bank: 5_000_000);
-        _lobby.EnterLobby();
-        var notice = _servers.Options.Notices[0];
-        _lobby.StepUntil(() => _lobby.World.FindObjectsOfType<NoticePanelController>()
-            .Any(c => c.noticeText.Any(t => t.Object.ActiveInHierarchy && t.Value == notice)));
+        _lobby.EnterSignedIn(_servers);
         for (var i = 0; i < 120; i++) Frame();
     }
 

@@ -244,56 +244,11 @@ public static class SceneFrameBench
     /// <summary>The Fenla table of its packs with the fish of a tide swimming and the shots of auto-fire flying.</summary>
     private static class Fish
     {
-        private const int FishCount = 200;
-        private const int Bullets = 64;
+        private const int Bullets = FishTableScene.Bullets;
 
         public static IEnumerable<bool> Table()
         {
-            var world = World.Reset();
-            Platform.UseFakes();
-            Context_Fenla.OrderID = 0;
-            Context_Fenla.Level = 1;
-            var packs = FenlaPacks.Build();
-            MyResources.BUNDLE[1] = Pack.LoadFromMemory(packs[1].ToBytes(), "10_1.p");
-            var canvas = RectTransform.Create("Canvas");
-            canvas.SizeDelta = FenlaPacks.Field;
-            canvas.Object.AddComponent<Canvas>();
-            var scaler = canvas.Object.AddComponent<CanvasScaler>();
-            scaler.UiScaleMode = CanvasScaler.ScaleMode.ScaleWithScreenSize;
-            scaler.ReferenceResolution = FenlaPacks.Field;
-            var catalogue = canvas.Object.AddComponent<Fenla_NewLoad>();
-            var fill = catalogue.InitSprite();
-            while (fill.MoveNext()) { }
-            new SceneObject(AudioManager.ObjectName).AddComponent<AudioManager>();
-            var tableObject = catalogue.GetGameLayoutObj();
-            tableObject.SetParent(canvas.Object, false);
-            var layout = tableObject.GetComponent<Fenla_GameLayout>()!;
-            var holder = tableObject.Find(MyResources.TemplateHolderName)!;
-            SceneObject Template(string file) =>
-                MyResources.LoadAsset<Template>((MyResources.MainPath + "1/prefabs/" + file + ".tpl").ToLowerInvariant(), 1)!.Instantiate(holder);
-            layout.BulletPre = Template("bullet");
-            layout.CirclePre = Template("circle");
-            layout.CoinPre = Template("fishcoin");
-            layout.FishPre = Template("fishcontroller");
-            layout.FlowerPre = Template("flower");
-            layout.NetPre = Template("net");
-            layout.ScorePre = Template("score");
-            tableObject.SetActive(true);
-            layout.SetDefault();
-            world.Step(1f / 60, 3);
-            var table = layout.Table;
-            var rnd = new Random(20270101);
-            var fish = Enumerable.Range(0, FishCount).Select(i => new FishRecord(new JObject
-            {
-                ["I"] = rnd.Next(0, 19), ["P"] = 0, ["S"] = rnd.Next(30, 90), ["C"] = 1000 + i, ["A"] = rnd.Next(0, 360), ["AS"] = 40,
-                ["TX"] = rnd.Next(100, 1266), ["TY"] = rnd.Next(100, 668), ["X"] = rnd.Next(60, 1306), ["Y"] = rnd.Next(60, 708),
-            })).ToArray();
-            foreach (var f in fish) table.ApplyFishRecord(f);
-            var bullets = Enumerable.Range(0, Bullets).Select(i => new BulletRecord(new JObject
-            {
-                ["C"] = -5, ["O"] = 1 + i % 3, ["SC"] = 1000, ["IsEnergy"] = false, ["X"] = rnd.Next(0, 1366), ["Y"] = rnd.Next(0, 768),
-                ["S"] = 1400, ["A"] = rnd.Next(0, 360), ["LockFishCode"] = -1,
-            })).ToArray();
+            var (table, fish, bullets) = FishTableScene.Build(scaled: true);
             // the fish are set again now and then and the shots topped up, as the server's lists and auto-fire do
             var keeper = new SceneObject("bench keeper").AddComponent<Keeper>();
             keeper.Refill = frame =>

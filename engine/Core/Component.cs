@@ -56,6 +56,14 @@ public abstract class Component
     /// </summary>
     internal virtual bool DrawsOrPlaces => false;
 
+    /// <summary>Stores a setting that changes what is drawn and, when it changed, marks the object (see <see cref="SceneObject.MarkDrawChanged"/>).</summary>
+    internal void SetDrawn<T>(ref T store, T value)
+    {
+        if (EqualityComparer<T>.Default.Equals(store, value)) return;
+        store = value;
+        Object?.MarkDrawChanged();
+    }
+
     /// <summary>The object this component sits on.</summary>
     public SceneObject Object { get; internal set; } = null!;
 

@@ -31,36 +31,21 @@ public sealed class Canvas : Component
     public RenderMode RenderMode
     {
         get;
-        set
-        {
-            if (field == value) return;
-            field = value;
-            Object?.MarkDrawChanged();
-        }
+        set => SetDrawn(ref field, value);
     } = RenderMode.ScreenSpaceOverlay;
 
     /// <summary>The display a root canvas is shown on; the window is display 0, so a root canvas meant for another display is neither drawn nor hit.</summary>
     public int TargetDisplay
     {
         get;
-        set
-        {
-            if (field == value) return;
-            field = value;
-            Object?.MarkDrawChanged();
-        }
+        set => SetDrawn(ref field, value);
     }
 
     /// <summary>The camera that draws the canvas in <see cref="RenderMode.ScreenSpaceCamera"/> mode.</summary>
     public Rendering.Camera? WorldCamera
     {
         get;
-        set
-        {
-            if (ReferenceEquals(field, value)) return;
-            field = value;
-            Object?.MarkDrawChanged();
-        }
+        set => SetDrawn(ref field, value);
     }
 
     /// <summary>How far ahead of its camera a camera canvas stands; kept as a setting, the canvas is drawn over the camera's meshes.</summary>
@@ -73,24 +58,14 @@ public sealed class Canvas : Component
     public int SortingOrder
     {
         get => _sortingOrder;
-        set
-        {
-            if (_sortingOrder == value) return;
-            _sortingOrder = value;
-            Object?.MarkDrawChanged();
-        }
+        set => SetDrawn(ref _sortingOrder, value);
     }
 
     /// <summary>A nested canvas with this set sorts by its own order among all canvases.</summary>
     public bool OverrideSorting
     {
         get => _overrideSorting;
-        set
-        {
-            if (_overrideSorting == value) return;
-            _overrideSorting = value;
-            Object?.MarkDrawChanged();
-        }
+        set => SetDrawn(ref _overrideSorting, value);
     }
 
     private float _referencePixelsPerUnit = 100f;

@@ -27,23 +27,13 @@ public sealed class CanvasGroup : Component
     public bool BlocksRaycasts
     {
         get;
-        set
-        {
-            if (field == value) return;
-            field = value;
-            Object?.MarkDrawChanged();
-        }
+        set => SetDrawn(ref field, value);
     } = true;
 
     public bool IgnoreParentGroups
     {
         get;
-        set
-        {
-            if (field == value) return;
-            field = value;
-            Object?.MarkDrawChanged();
-        }
+        set => SetDrawn(ref field, value);
     }
 
     internal override bool WantsFrameCalls => false;

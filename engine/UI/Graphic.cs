@@ -41,24 +41,14 @@ public abstract class Graphic : Component
     public bool RaycastTarget
     {
         get;
-        set
-        {
-            if (field == value) return;
-            field = value;
-            Object?.MarkDrawChanged();
-        }
+        set => SetDrawn(ref field, value);
     } = true;
 
     /// <summary>The tint applied on top of <see cref="Color"/> (transitions, fades, toggle marks).</summary>
     public Color RendererColor
     {
         get => _rendererColor;
-        set
-        {
-            if (_rendererColor == value) return;
-            _rendererColor = value;
-            Object?.MarkDrawChanged();
-        }
+        set => SetDrawn(ref _rendererColor, value);
     }
 
     public RectTransform RectTransform => RectTransform.Of(Object);

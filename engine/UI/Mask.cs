@@ -11,12 +11,7 @@ public sealed class Mask : Component
     public bool ShowMaskGraphic
     {
         get;
-        set
-        {
-            if (field == value) return;
-            field = value;
-            Object?.MarkDrawChanged();
-        }
+        set => SetDrawn(ref field, value);
     } = true;
 
     public RectTransform RectTransform => RectTransform.Of(Object);

@@ -13,35 +13,20 @@ public class Shadow : Component
     public Color EffectColor
     {
         get;
-        set
-        {
-            if (field == value) return;
-            field = value;
-            Object?.MarkDrawChanged();
-        }
+        set => SetDrawn(ref field, value);
     } = new(0, 0, 0, 0.5f);
 
     public Vector2 EffectDistance
     {
         get;
-        set
-        {
-            if (field == value) return;
-            field = value;
-            Object?.MarkDrawChanged();
-        }
+        set => SetDrawn(ref field, value);
     } = new(1, -1);
 
     /// <summary>The copy fades with the text's own alpha.</summary>
     public bool UseGraphicAlpha
     {
         get;
-        set
-        {
-            if (field == value) return;
-            field = value;
-            Object?.MarkDrawChanged();
-        }
+        set => SetDrawn(ref field, value);
     } = true;
 
     /// <summary>Where the copies are drawn, relative to the text.</summary>

@@ -21,7 +21,9 @@ public static class UIRenderList
     /// cameras in the cameras' order, then the overlays in sorting order. Canvas group alpha is already
     /// multiplied into the colours; masks come as matched push and pop clip commands.
     /// </summary>
-    public static void Collect(List<DrawCommand> into)
+    public static void Collect(List<DrawCommand> into) => Collect(into, fresh: false);
+
+    private static void Collect(List<DrawCommand> into, bool fresh)
     {
         ArgumentNullException.ThrowIfNull(into);
         into.Clear();
@@ -29,12 +31,12 @@ public static class UIRenderList
         var walker = UIWalker.Shared;
         foreach (var camera in Rendering.Camera.ScreenCameras())
         {
-            walker.Walk(draw: true, hits: false, UIWalker.CanvasFilter.Of(camera));
-            Note(camera, walker);
+            walker.Walk(draw: true, hits: false, UIWalker.CanvasFilter.Of(camera), fresh: fresh);
+            if (!fresh) Note(camera, walker);
             walker.CopyCommands(into);
         }
-        walker.Walk(draw: true, hits: false, UIWalker.CanvasFilter.Overlay);
-        Note(OverlayKey, walker);
+        walker.Walk(draw: true, hits: false, UIWalker.CanvasFilter.Overlay, fresh: fresh);
+        if (!fresh) Note(OverlayKey, walker);
         walker.CopyCommands(into);
     }
 
@@ -42,20 +44,7 @@ public static class UIRenderList
     /// As <see cref="Collect"/>, every canvas walked anew and nothing kept from earlier walks: what a kept list must
     /// equal (for tests).
     /// </summary>
-    internal static void CollectAnew(List<DrawCommand> into)
-    {
-        ArgumentNullException.ThrowIfNull(into);
-        into.Clear();
-        Canvas.ForceUpdateCanvases();
-        var walker = UIWalker.Shared;
-        foreach (var camera in Rendering.Camera.ScreenCameras())
-        {
-            walker.Walk(draw: true, hits: false, UIWalker.CanvasFilter.Of(camera), fresh: true);
-            walker.CopyCommands(into);
-        }
-        walker.Walk(draw: true, hits: false, UIWalker.CanvasFilter.Overlay, fresh: true);
-        walker.CopyCommands(into);
-    }
+    internal static void CollectAnew(List<DrawCommand> into) => Collect(into, fresh: true);
 
     /// <summary>
     /// As <see cref="Collect"/>, and also lists which graphic drew which of the commands, in drawing order:
