@@ -3,7 +3,9 @@
 # 1 failed): the servers on free ports, then the hall with the driver's switch, under Xvfb when no display
 # is set. The driver's log lines go to standard output, the servers' log to the work folder it names, the
 # driver's screenshots to drive-shots/<driver> or the folder DRIVE_SHOTS names (the last run's removed first).
-#   ./drive.sh bjl [server options]      e.g. --bjl-phases 25,10,25, --bjl-fault payout
+#   ./drive.sh bjl [server options]      e.g. --bjl-phases 25,10,25, --bjl-fault payout; the servers deal the
+#                                        baccarat rounds by the schedule that brings every outcome in any five
+#                                        rounds (--bjl-deal blocks), which the driver's check of the payouts needs
 #   ./drive.sh orbak [-orbakvisits 1,2] [-orbakshot WxH] [-orbakuser NAME] [server options]
 #                                        e.g. --orbak-phases 12,2,8,4, --orbak-fault light
 # The animal-wheel driver clicks a ready card: its game is installed in the run's fresh data folder first, as
@@ -12,12 +14,12 @@ set -euo pipefail
 cd "$(dirname "$0")"
 which="${1:-}"
 [ $# -gt 0 ] && shift
+server_args=()
 case "$which" in
-    bjl) app_args=(-bjlverify) ;;
+    bjl) app_args=(-bjlverify); server_args=(--bjl-deal blocks) ;;
     orbak) app_args=(-orbakverify) ;;
     *) echo "usage: ./drive.sh bjl|orbak [options]" >&2; exit 2 ;;
 esac
-server_args=()
 while [ $# -gt 0 ]; do
     case "$1" in
         -orbakvisits|-orbakshot|-orbakuser) app_args+=("$1" "${2:?$1 needs a value}"); shift 2 ;;

@@ -63,23 +63,11 @@ public class FastLZBench
     }
 
     /// <summary>Uncompressed megabytes (10^6 bytes) per second of the measured mean.</summary>
-    private sealed class ThroughputColumn : IColumn
+    private sealed class ThroughputColumn() : FigureColumn("FastLZ.MBps", "MB/s", "Uncompressed input megabytes per second")
     {
         private static readonly Dictionary<string, long> s_sizes = new();
 
-        public string Id => "FastLZ.MBps";
-        public string ColumnName => "MB/s";
-        public bool AlwaysShow => true;
-        public ColumnCategory Category => ColumnCategory.Custom;
-        public int PriorityInCategory => 0;
-        public bool IsNumeric => true;
-        public UnitType UnitType => UnitType.Dimensionless;
-        public string Legend => "Uncompressed input megabytes per second";
-        public bool IsDefault(Summary summary, BenchmarkCase benchmarkCase) => false;
-        public bool IsAvailable(Summary summary) => true;
-        public string GetValue(Summary summary, BenchmarkCase benchmarkCase, SummaryStyle style) => GetValue(summary, benchmarkCase);
-
-        public string GetValue(Summary summary, BenchmarkCase benchmarkCase)
+        public override string GetValue(Summary summary, BenchmarkCase benchmarkCase)
         {
             var stats = summary[benchmarkCase]?.ResultStatistics;
             if (stats == null || benchmarkCase.Parameters["Input"] is not string input)

@@ -11,6 +11,16 @@ public static class Program
             Transport.PairedEcho.Run(args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 200);
             return;
         }
+        if (args is ["scenes", ..])
+        {
+            Environment.Exit(Scenes.SceneFrameBench.Run(args[1..]));
+        }
+        if (args is ["peer-flood", ..])
+        {
+            Server.PeerFlood.Run(args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 20,
+                args.Length > 2 ? args[2] : "fenla");
+            return;
+        }
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
     }
 }

@@ -1,6 +1,7 @@
 using BenchmarkDotNet.Attributes;
 using Hall.Server.Hosting;
 using Hall.Server.Tcp;
+using Hall.Server.Transport;
 
 namespace Bench.Server;
 
@@ -26,7 +27,12 @@ public class PushBenchmarks
     [GlobalSetup]
     public async Task Setup()
     {
-        _servers = await BenchServers.StartAsync(options => options.NoticeInterval = TimeSpan.Zero);
+        _servers = await BenchServers.StartAsync(options =>
+        {
+            options.NoticeInterval = TimeSpan.Zero;
+            // Up to 400 connections at once, all from 127.0.0.1.
+            options.PeerLimits = PeerLimits.Default with { ConnectionsPerAddress = 0 };
+        });
         using var http = new HttpClient();
         _token = await BenchServers.LoginAsync(http, _servers);
         _open = await ConnectAll();

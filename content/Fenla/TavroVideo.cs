@@ -1,12 +1,15 @@
 using Content.Art;
+using Content.Sound;
 using Content.Video;
+using Engine.Audio;
 using SkiaSharp;
 
 namespace Content.Fenla;
 
 /// <summary>
 /// The Tavro kill video, generated: a horned golden fish swims into the middle of a deep-blue sea, bursts
-/// in a white flash and leaves a ring of coins and rays. Kept among the built-in files at
+/// in a white flash and leaves a ring of coins and rays; its sound track rises as the fish comes in,
+/// booms at the burst and rings with coins after it. Kept among the built-in files at
 /// "Fenla/tavro_kill.mp4"; <c>Content --tavro-video FILE</c> writes it again.
 /// </summary>
 public static class TavroVideo
@@ -29,8 +32,36 @@ public static class TavroVideo
         else Aftermath(c, (index - Burst) / (float)(Frames - Burst));
     });
 
+    /// <summary>The sound track's frames a second (mono).</summary>
+    public const int SoundRate = Tones.Rate;
+
+    /// <summary>The sound track, as long as the pictures: the rising swim, the boom at the burst, the coins.</summary>
+    public static float[] SoundTrack()
+    {
+        var track = new float[Frames * SoundRate / FrameRate];
+        var burst = (float)Burst / FrameRate;
+        Mix(track, 0f, Tones.Chirp(180, 440, burst, 0.22f));
+        for (var i = 0; i < 5; i++) Mix(track, 0.15f + i * 0.3f, Tones.Chirp(600 + 90 * i, 900 + 90 * i, 0.06f, 0.16f));
+        Mix(track, burst, Tones.Chirp(150, 40, 0.7f, 0.6f));
+        Mix(track, burst, Tones.Rattle(0.5f, 1, 25, 0.45f));
+        Mix(track, burst + 0.35f, Tones.Arpeggio(880, [0, 4, 7, 12, 16, 19], 0.1f, 0.3f));
+        Mix(track, burst + 1.2f, Tones.Arpeggio(988, [12, 7, 16, 12, 19, 24], 0.1f, 0.25f));
+        return track;
+    }
+
     public static void Write(string path) =>
-        Mp4Writer.Write(path, Width, Height, FrameRate, Enumerable.Range(0, Frames).Select(Frame));
+        Mp4Writer.Write(path, Width, Height, FrameRate, Enumerable.Range(0, Frames).Select(Frame), new Mp4Writer.Sound(SoundTrack(), SoundRate));
+
+    /// <summary>Adds a generated sound into the track from <paramref name="at"/> seconds, as far as the track goes.</summary>
+    private static void Mix(float[] track, float at, byte[] wav)
+    {
+        var sound = WavFile.Decode(wav).Samples;
+        var start = (int)(at * SoundRate);
+        for (var i = 0; i < sound.Length && start + i < track.Length; i++)
+        {
+            track[start + i] = Math.Clamp(track[start + i] + sound[i], -1f, 1f);
+        }
+    }
 
     private static void Bubbles(SKCanvas c, int index)
     {

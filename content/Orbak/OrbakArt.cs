@@ -23,13 +23,31 @@ internal static class OrbakArt
         Painter.Shape.Square, Painter.Shape.Triangle,
     ];
 
-    /// <summary>Ten seven-segment digit pictures, 30 by 50 (height 1 font size, aspect 0.6).</summary>
+    /// <summary>
+    /// Ten digit pictures, 30 by 50 (height 1 font size, aspect 0.6): seven-segment digits, except the zero, an
+    /// oval, since six segments round an empty middle read as an empty box ("1" and four boxes for 10000).
+    /// </summary>
     public static List<Sprite?> DigitSheet(PackAssets a, string name, SKColor colour) =>
         Enumerable.Range(0, 10).Select(d => (Sprite?)a.Picture($"0/digits/{name}_{d}.png", 30, 50, c =>
         {
-            Painter.Digits(c, d.ToString(System.Globalization.CultureInfo.InvariantCulture), new SKRect(3, 3, 27, 47), colour.WithAlpha(90));
-            Painter.Digits(c, d.ToString(System.Globalization.CultureInfo.InvariantCulture), new SKRect(4, 4, 26, 46), colour);
+            Digit(c, d, new SKRect(3, 3, 27, 47), colour.WithAlpha(90));
+            Digit(c, d, new SKRect(4, 4, 26, 46), colour);
         })).ToList();
+
+    private static void Digit(SKCanvas c, int d, SKRect box, SKColor colour)
+    {
+        if (d != 0)
+        {
+            Painter.Digits(c, d.ToString(System.Globalization.CultureInfo.InvariantCulture), box, colour);
+            return;
+        }
+        // the seven-segment digits' width and stroke in this box
+        var width = Math.Min(box.Width * 0.8f, box.Height * 0.55f);
+        var thick = Math.Max(2, width * 0.18f);
+        using var pen = Painter.Stroke(colour, thick);
+        var left = box.Left + ((box.Width - width) / 2);
+        c.DrawOval(new SKRect(left + (thick / 2), box.Top + (thick / 2), left + width - (thick / 2), box.Bottom - (thick / 2)), pen);
+    }
 
     /// <summary>A bet panel's background: a dark rounded board with a coloured rim.</summary>
     public static Sprite Board(PackAssets a, string name, SKColor rim) =>

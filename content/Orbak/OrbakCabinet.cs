@@ -22,9 +22,12 @@ internal static class OrbakCabinet
     /// <summary>The disc's rest angle; light i sits 15 i − 181 degrees round the disc, so at rest light 0 is under the pointer.</summary>
     public const float RestAngle = 181f;
 
-    /// <summary>The rig's pose: above and in front of the wheel, looking back at it.</summary>
-    public static readonly Vector3 RigPosition = new(0, 12.4f, 12.2f);
-    public const float RigPitch = 49f;
+    /// <summary>
+    /// The rig's pose: above and in front of the wheel, looking down at it steeply enough that the lights on the
+    /// far side show over the stage in the middle, in every position of the turning disc.
+    /// </summary>
+    public static readonly Vector3 RigPosition = new(0, 15.2f, 9.9f);
+    public const float RigPitch = 60f;
 
     /// <summary>The pose permutation the scene's figures are placed for: figure map[i] takes the place figure i is put in.</summary>
     public static readonly int[] FigureMap = [9, 6, 3, 0, 19, 16, 13, 10, 7, 4, 1, 22, 20, 17, 14, 11, 21, 18, 15, 12, 8, 5, 2, 23];

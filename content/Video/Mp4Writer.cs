@@ -1,29 +1,36 @@
+using Engine.Audio;
 using FFMpegCore;
 using FFMpegCore.Pipes;
 
 namespace Content.Video;
 
 /// <summary>
-/// Encodes generated RGBA frames into an H.264 MP4 with the system's ffmpeg. The settings are fixed
-/// (one encoder thread, bit-exact flags, no metadata, the index at the front), so the same frames
-/// give the same bytes with the same ffmpeg build; another ffmpeg or x264 version may give other
-/// bytes for the same pictures.
+/// Encodes generated RGBA frames into an H.264 MP4 with the system's ffmpeg, with an AAC sound track
+/// when samples are given. The settings are fixed (one encoder thread, bit-exact flags, no metadata,
+/// the index at the front), so the same frames and samples give the same bytes with the same ffmpeg
+/// build; another ffmpeg or x264 version may give other bytes for the same pictures.
 /// </summary>
 public static class Mp4Writer
 {
-    /// <summary>The encoder settings after the input.</summary>
+    /// <summary>The encoder settings after the inputs, for the pictures and the file.</summary>
     public const string EncoderArguments =
         "-c:v libx264 -preset medium -crf 20 -pix_fmt yuv420p -threads 1 -x264-params threads=1:sliced-threads=0 " +
-        "-fflags +bitexact -flags:v +bitexact -map_metadata -1 -movflags +faststart -an";
+        "-fflags +bitexact -flags:v +bitexact -map_metadata -1 -movflags +faststart";
+
+    /// <summary>The settings of a sound track (the second input, a WAV file).</summary>
+    public const string SoundArguments = "-map 0:v:0 -map 1:a:0 -c:a aac -b:a 64k -flags:a +bitexact";
+
+    /// <summary>A video's sound track: mono samples -1..1 at <paramref name="SampleRate"/> frames a second.</summary>
+    public sealed record Sound(float[] Samples, int SampleRate);
 
     /// <summary>
     /// Writes <paramref name="frames"/> (each width × height × 4 bytes, rows from the top) at
     /// <paramref name="frameRate"/> frames a second into an MP4 file at <paramref name="path"/>, through a
-    /// temporary file renamed when complete.
+    /// temporary file renamed when complete; with <paramref name="sound"/>, the file carries it as its sound track.
     /// </summary>
-    /// <exception cref="ArgumentException">An odd or empty size, no frames, or a frame of the wrong size.</exception>
+    /// <exception cref="ArgumentException">An odd or empty size, no frames, a frame of the wrong size, or an empty sound.</exception>
     /// <exception cref="InvalidOperationException">ffmpeg is missing or failed.</exception>
-    public static void Write(string path, int width, int height, int frameRate, IEnumerable<byte[]> frames)
+    public static void Write(string path, int width, int height, int frameRate, IEnumerable<byte[]> frames, Sound? sound = null)
     {
         ArgumentNullException.ThrowIfNull(path);
         ArgumentNullException.ThrowIfNull(frames);
@@ -32,9 +39,14 @@ public static class Mp4Writer
             throw new ArgumentException($"a video of {width}x{height}: both sides must be even and positive", nameof(width));
         }
         if (frameRate <= 0) throw new ArgumentOutOfRangeException(nameof(frameRate), frameRate, "frames a second must be positive");
+        if (sound is not null && (sound.Samples is not { Length: > 0 } || sound.SampleRate <= 0))
+        {
+            throw new ArgumentException("a sound track needs samples and a positive rate", nameof(sound));
+        }
         var folder = Path.GetDirectoryName(Path.GetFullPath(path));
         if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
         var temp = path + ".tmp.mp4";
+        var wav = path + ".tmp.wav";
         var count = 0;
         ArgumentException? bad = null;
         var source = new RawVideoPipeSource(Checked(frames, width, height, () => count++, e => bad = e)) { FrameRate = frameRate };
@@ -42,9 +54,15 @@ public static class Mp4Writer
         {
             try
             {
-                FFMpegArguments
-                    .FromPipeInput(source)
-                    .OutputToFile(temp, overwrite: true, o => o.WithCustomArgument(EncoderArguments))
+                var inputs = FFMpegArguments.FromPipeInput(source);
+                if (sound is not null)
+                {
+                    File.WriteAllBytes(wav, WavFile.Encode(sound.Samples, 1, sound.SampleRate));
+                    inputs = inputs.AddFileInput(wav);
+                }
+                var settings = EncoderArguments + " " + (sound is null ? "-an" : SoundArguments);
+                inputs
+                    .OutputToFile(temp, overwrite: true, o => o.WithCustomArgument(settings))
                     .ProcessSynchronously(throwOnError: true);
             }
             catch (Exception ex)
@@ -59,16 +77,17 @@ public static class Mp4Writer
         finally
         {
             if (File.Exists(temp)) File.Delete(temp);
+            if (File.Exists(wav)) File.Delete(wav);
         }
     }
 
     /// <summary>The video as bytes (written through a temporary file, which is removed).</summary>
-    public static byte[] Encode(int width, int height, int frameRate, IEnumerable<byte[]> frames)
+    public static byte[] Encode(int width, int height, int frameRate, IEnumerable<byte[]> frames, Sound? sound = null)
     {
         var file = Path.Combine(Path.GetTempPath(), $"video-{Guid.NewGuid():N}.mp4");
         try
         {
-            Write(file, width, height, frameRate, frames);
+            Write(file, width, height, frameRate, frames, sound);
             return File.ReadAllBytes(file);
         }
         finally

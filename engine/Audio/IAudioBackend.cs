@@ -11,6 +11,12 @@ public interface IAudioBackend
     /// <summary>Starts a clip at <paramref name="startTime"/> seconds into it.</summary>
     IAudioVoice Play(AudioClip clip, float volume, float pitch, bool loop, float startTime);
 
+    /// <summary>
+    /// Opens a stream of samples that its owner writes as it goes (a video's sound track): what is
+    /// written plays in order, from the first write on, until the stream is stopped.
+    /// </summary>
+    IAudioStream OpenStream(int sampleRate, int channels, float volume);
+
     /// <summary>Once a frame (streams are refilled here).</summary>
     void Update();
 
@@ -26,4 +32,22 @@ public interface IAudioVoice
     void Stop();
     void SetVolume(float volume);
     void SetPitch(float pitch);
+}
+
+/// <summary>A stream of samples through the device, fed by its owner (see <see cref="IAudioBackend.OpenStream"/>).</summary>
+public interface IAudioStream
+{
+    /// <summary>
+    /// Queues interleaved 32-bit float samples (whole frames of the stream's channels) behind those
+    /// queued before; returns how many it took (the rest did not fit: the queue holds about a second).
+    /// </summary>
+    int Write(ReadOnlySpan<float> samples);
+
+    void Pause();
+    void Resume();
+
+    /// <summary>Ends the stream: what is still queued is dropped and later writes are ignored.</summary>
+    void Stop();
+
+    void SetVolume(float volume);
 }

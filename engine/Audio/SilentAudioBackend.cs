@@ -14,6 +14,16 @@ public sealed class SilentAudioBackend : IAudioBackend
         return SilentVoice.Instance;
     }
 
+    /// <summary>Streams opened so far (for tests and diagnostics).</summary>
+    public int StreamCount { get; private set; }
+
+    /// <summary>A stream that takes every sample and plays none.</summary>
+    public IAudioStream OpenStream(int sampleRate, int channels, float volume)
+    {
+        StreamCount++;
+        return SilentStream.Instance;
+    }
+
     public void Update() { }
 
     public void Shutdown() { }
@@ -26,5 +36,15 @@ public sealed class SilentAudioBackend : IAudioBackend
         public void Stop() { }
         public void SetVolume(float volume) { }
         public void SetPitch(float pitch) { }
+    }
+
+    private sealed class SilentStream : IAudioStream
+    {
+        public static readonly SilentStream Instance = new();
+        public int Write(ReadOnlySpan<float> samples) => samples.Length;
+        public void Pause() { }
+        public void Resume() { }
+        public void Stop() { }
+        public void SetVolume(float volume) { }
     }
 }

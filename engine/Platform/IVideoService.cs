@@ -11,8 +11,14 @@ public interface IVideoService
     IVideoStream Open(string path);
 }
 
-/// <summary>Size, frame rate and length of a video, in pixels, frames a second and seconds.</summary>
-public sealed record VideoInfo(int Width, int Height, double FrameRate, double Length);
+/// <summary>
+/// Size, frame rate and length of a video, in pixels, frames a second and seconds, and the format its
+/// sound track decodes to (none: the file has no sound).
+/// </summary>
+public sealed record VideoInfo(int Width, int Height, double FrameRate, double Length, VideoSound? Sound = null);
+
+/// <summary>The samples of a video's sound track as they are handed out: frames a second and channels (1 or 2).</summary>
+public sealed record VideoSound(int SampleRate, int Channels);
 
 /// <summary>One decoded picture: its number from 0, its time in the video, RGBA pixels with rows from the top.</summary>
 public readonly record struct VideoFrame(long Index, double Time, byte[] Rgba);
@@ -37,4 +43,17 @@ public interface IVideoStream : IDisposable
 
     /// <summary>Hands a taken frame's buffer back for reuse.</summary>
     void Recycle(byte[] buffer);
+
+    /// <summary>
+    /// Starts decoding the sound track beside the pictures, when the file has one; without this call no
+    /// sound is decoded. A sound track that cannot be decoded ends early (logged); the pictures go on.
+    /// </summary>
+    void StartSound();
+
+    /// <summary>
+    /// Takes the next decoded samples of the sound track, from its start on, interleaved as
+    /// <see cref="VideoInfo.Sound"/> says: as many as are ready and fit (whole frames); 0 when none is ready,
+    /// the track ended, there is none, or <see cref="StartSound"/> was not called.
+    /// </summary>
+    int ReadSound(Span<float> into);
 }

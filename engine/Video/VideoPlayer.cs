@@ -1,3 +1,4 @@
+using Engine.Audio;
 using Engine.Platform;
 using Engine.Rendering;
 using Engine.UI;
@@ -11,7 +12,14 @@ namespace Engine.Video;
 /// frame clock (unscaled): the first picture shows as soon as it is decoded, and from then on the
 /// picture whose time has come. The end of a video raises <see cref="LoopPointReached"/> (each time round
 /// when it loops); a file that cannot be read, or a decoder that fails, raises
-/// <see cref="ErrorReceived"/> once and stops the player. The video's sound is not played.
+/// <see cref="ErrorReceived"/> once and stops the player.
+/// <para>
+/// With <see cref="VideoAudioOutputMode.Direct"/> the sound track goes to the audio device as a stream
+/// (<see cref="IAudioBackend.OpenStream"/>), kept in step with the pictures' clock: samples are handed over
+/// up to <see cref="SoundLead"/> ahead of it and those whose time has passed are dropped, so the sound
+/// starts with the first picture, pauses, stops and ends with the pictures. Without a device (the silent
+/// backend) or without a sound track the sound is neither decoded nor played.
+/// </para>
 /// </summary>
 public class VideoPlayer : Component
 {
@@ -22,6 +30,15 @@ public class VideoPlayer : Component
     private Texture2D? _frameTexture;
     private double _lastFrameTime;
     private int _firstShownFrame;
+    private IAudioStream? _sound;
+    private long _soundFed;
+    private float _soundVolume = 1f;
+    private bool _soundMute;
+    private float _appliedSoundVolume = -1f;
+    private float[]? _soundScratch;
+
+    /// <summary>Seconds of sound handed to the device ahead of the pictures' clock.</summary>
+    public const double SoundLead = 0.25;
 
     /// <summary>The video file's path ("file://" in front is allowed).</summary>
     public string Url { get; set; } = "";
@@ -29,6 +46,23 @@ public class VideoPlayer : Component
     public bool IsLooping { get; set; }
 
     public bool PlayOnAwake { get; set; }
+
+    /// <summary>Where the sound track goes (set before the video is prepared).</summary>
+    public VideoAudioOutputMode AudioOutputMode { get; set; } = VideoAudioOutputMode.Direct;
+
+    /// <summary>The sound's volume 0..1 with <see cref="VideoAudioOutputMode.Direct"/>, times the master volume.</summary>
+    public float DirectAudioVolume
+    {
+        get => _soundVolume;
+        set => _soundVolume = Math.Clamp(value, 0f, 1f);
+    }
+
+    /// <summary>Silences the sound; it keeps its place.</summary>
+    public bool DirectAudioMute
+    {
+        get => _soundMute;
+        set => _soundMute = value;
+    }
 
     public VideoRenderMode RenderMode { get; set; } = VideoRenderMode.RenderTexture;
 
@@ -41,6 +75,9 @@ public class VideoPlayer : Component
     public bool IsPrepared => _prepared;
 
     public bool IsPlaying { get; private set; }
+
+    /// <summary>Paused with <see cref="Pause"/>: the picture and the sound wait where they are.</summary>
+    public bool IsPaused { get; private set; }
 
     /// <summary>Seconds of the video (0 until prepared; after the end, the length it had).</summary>
     public double Length => (_stream?.Info ?? _lastInfo)?.Length ?? 0;
@@ -87,21 +124,35 @@ public class VideoPlayer : Component
         _time = 0;
         var path = Url.StartsWith("file://", StringComparison.OrdinalIgnoreCase) ? Url["file://".Length..] : Url;
         _stream = Platform.Platform.Video.Open(path);
+        if (WantsSound) _stream.StartSound();
         Poll(advance: false);
     }
 
+    /// <summary>Plays from the start, or on from where <see cref="Pause"/> held the video.</summary>
     public void Play()
     {
         if (IsPlaying) return;
         IsPlaying = true;
+        IsPaused = false;
+        _sound?.Resume();
         Prepare();
         Poll(advance: false);
+    }
+
+    /// <summary>Holds the picture and the sound where they are; <see cref="Play"/> goes on from there.</summary>
+    public void Pause()
+    {
+        if (!IsPlaying) return;
+        IsPlaying = false;
+        IsPaused = true;
+        _sound?.Pause();
     }
 
     /// <summary>Stops and goes back to the start; the file is read again by the next play.</summary>
     public void Stop()
     {
         IsPlaying = false;
+        IsPaused = false;
         Close();
         Frame = -1;
         Texture = null;
@@ -112,8 +163,17 @@ public class VideoPlayer : Component
 
     protected internal override void OnDestroy() => Close();
 
+    // a player that is switched off takes no frames: its sound waits with the picture
+    protected internal override void OnDisable() => _sound?.Pause();
+
+    protected internal override void OnEnable()
+    {
+        if (IsPlaying) _sound?.Resume();
+    }
+
     private void Close()
     {
+        StopSound();
         if (_stream?.Info is { } info) _lastInfo = info;
         _stream?.Dispose();
         _stream = null;
@@ -173,6 +233,8 @@ public class VideoPlayer : Component
             stream.Recycle(shown.Rgba);
             if (!ReferenceEquals(stream, _stream)) return;
         }
+        // the sound starts with the first picture and keeps to the clock
+        if (_shownFirst) FeedSound(stream);
         // the end: every picture decoded and the last one shown for its frame's time
         if (_shownFirst && stream.Completed && _time + 1e-9 >= _lastFrameTime + 1 / Math.Max(1e-3, stream.Info!.FrameRate))
         {
@@ -182,6 +244,51 @@ public class VideoPlayer : Component
             // round again from the first picture, unless a handler stopped or restarted the player
             if (IsLooping && IsPlaying && _stream is null) Prepare();
         }
+    }
+
+    /// <summary>The sound is decoded and played: a direct output and a device to play it on.</summary>
+    private bool WantsSound => AudioOutputMode == VideoAudioOutputMode.Direct && !AudioBackend.IsSilent;
+
+    private float SoundVolume => _soundMute ? 0f : _soundVolume * AudioListener.Volume;
+
+    /// <summary>
+    /// Hands the device the sound up to <see cref="SoundLead"/> ahead of the clock, from the clock's place on:
+    /// samples that are already due (a decoder that was late) are dropped so that the sound keeps to the pictures.
+    /// </summary>
+    private void FeedSound(IVideoStream stream)
+    {
+        if (!WantsSound || stream.Info?.Sound is not { } format) return;
+        if (_sound is null)
+        {
+            _soundFed = 0;
+            _appliedSoundVolume = SoundVolume;
+            _sound = AudioBackend.Current.OpenStream(format.SampleRate, format.Channels, _appliedSoundVolume);
+        }
+        else if (Math.Abs(_appliedSoundVolume - SoundVolume) > 1e-6f)
+        {
+            _appliedSoundVolume = SoundVolume;
+            _sound.SetVolume(_appliedSoundVolume);
+        }
+        var due = (long)(_time * format.SampleRate);
+        var until = (long)((_time + SoundLead) * format.SampleRate);
+        _soundScratch ??= new float[4096];
+        var room = _soundScratch.Length / format.Channels;
+        while (_soundFed < until)
+        {
+            var want = (int)Math.Min(room, until - _soundFed);
+            var got = stream.ReadSound(_soundScratch.AsSpan(0, want * format.Channels)) / format.Channels;
+            if (got <= 0) break;
+            var late = (int)Math.Clamp(due - _soundFed, 0, got);
+            _sound.Write(_soundScratch.AsSpan(late * format.Channels, (got - late) * format.Channels));
+            _soundFed += got;
+        }
+    }
+
+    private void StopSound()
+    {
+        _sound?.Stop();
+        _sound = null;
+        _soundFed = 0;
     }
 
     private void Show(VideoInfo info, VideoFrame frame)

@@ -79,4 +79,27 @@ internal static class GameRequests
     public static int? Int(JObject data, string key) => IntOf(data[key]);
 
     public static int? IntOf(JToken? token) => LongOf(token) is { } n && n is >= int.MinValue and <= int.MaxValue ? (int)n : null;
+
+    /// <summary>
+    /// A number, whole or not, that a 32-bit float holds: finite and within its range; none for anything else
+    /// (not a number, an infinity, 1e39, a whole number beyond the range, a text).
+    /// </summary>
+    public static double? FloatOf(JToken? token)
+    {
+        if (token is not JValue { Type: JTokenType.Integer or JTokenType.Float } value)
+        {
+            return null;
+        }
+        var number = value.Value switch
+        {
+            double d => d,
+            float f => f,
+            long l => l,
+            int i => i,
+            decimal m => (double)m,
+            System.Numerics.BigInteger b => (double)b,
+            _ => double.NaN,
+        };
+        return double.IsFinite(number) && Math.Abs(number) <= float.MaxValue ? number : null;
+    }
 }

@@ -18,6 +18,7 @@ internal sealed class RoundClock : IDisposable
     private readonly Action _phaseStarted;
     private readonly Action? _second;
     private readonly Action<string> _log;
+    private readonly TimeSpan?[] _nextLength;
     private ITimer? _timer;
     private long _secondsTold;
 
@@ -34,6 +35,7 @@ internal sealed class RoundClock : IDisposable
         }
         _clock = clock;
         _phases = [.. phases];
+        _nextLength = new TimeSpan?[_phases.Length];
         _gate = gate;
         _phaseStarted = phaseStarted;
         _second = second;
@@ -60,6 +62,20 @@ internal sealed class RoundClock : IDisposable
 
     /// <summary>The length of a phase of the cycle.</summary>
     public TimeSpan LengthOf(int phase) => _phases[phase];
+
+    /// <summary>
+    /// The next start of <paramref name="phase"/> (not one in play) lasts <paramref name="length"/> in place of
+    /// the cycle's length; the starts after it go back to the cycle's. Called under the owner's lock, such as
+    /// from a phase-start call for a later phase of the same round.
+    /// </summary>
+    public void SetNextLength(int phase, TimeSpan length)
+    {
+        if (length <= TimeSpan.Zero)
+        {
+            throw new ArgumentOutOfRangeException(nameof(length), "a phase must be longer than zero");
+        }
+        _nextLength[phase] = length;
+    }
 
     /// <summary>Starts round 1 with the first phase now and announces it.</summary>
     public void Start()
@@ -99,7 +115,8 @@ internal sealed class RoundClock : IDisposable
                 {
                     Round++;
                 }
-                PhaseEnd = PhaseStart + _phases[Phase];
+                PhaseEnd = PhaseStart + (_nextLength[Phase] ?? _phases[Phase]);
+                _nextLength[Phase] = null;
                 _secondsTold = 0;
                 Tell(_phaseStarted, "phase start");
             }

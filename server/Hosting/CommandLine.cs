@@ -12,25 +12,30 @@ namespace Hall.Server.Hosting;
 /// <c>--driver-password P</c> (the end-to-end drivers' account), and the round servers' settings:
 /// <c>--orbak-phases B,L,D,S</c> and <c>--bjl-phases B,D,S</c> (phase lengths in seconds),
 /// <c>--orbak-special CODE</c> (a special prize in every round that may carry one), <c>--orbak-fault light</c>
-/// (draws that no light carries), <c>--bjl-fault payout</c> (a tie paid 8 times), <c>--fenla-tides FILE</c>
+/// (draws that no light carries), <c>--orbak-idle-rounds N</c> (rounds without a bet before a player is sent
+/// from the desk, 10 unless given), <c>--bjl-fault payout</c> (a tie paid 8 times), <c>--bjl-deal blocks</c> (the
+/// winners by the schedule that brings every outcome in any five rounds), <c>--fenla-tides FILE</c>
 /// (the route file of the Fenla tides), <c>--fenla-show tide|KIND</c> (a Fenla tide every 15 s, or a fish of
 /// that kind always swimming and killed by its first hit: 19, 21, 25, 26 set off screen bombs), <c>--seed N</c> (the game servers' seed; without it one is taken from
 /// the clock) and <c>--jackpot-full-every N</c> (every Nth spin of the slot game's jackpot twin shows a full
-/// screen).
+/// screen); and what the TCP servers grant each peer: <c>--peer-unsent KIB</c>, <c>--peer-rate N</c> (requests a
+/// second of one connection) and <c>--peer-connections N</c> (of one address), 0 for no limit.
 /// </summary>
 public static class CommandLine
 {
     public const string Usage =
         "usage: Server [--port NAME=N ...] [--data DIR] [--user NAME --password P] [--packs DIR] [--installer FILE] [--app-version V] [--seed N]\n" +
         "              [--driver-user NAME --driver-password P] [--orbak-phases B,L,D,S] [--orbak-special 0-13] [--orbak-fault light]\n" +
-        "              [--bjl-phases B,D,S] [--bjl-fault payout] [--fenla-tides FILE] [--fenla-show tide|KIND] [--jackpot-full-every N]\n" +
+        "              [--orbak-idle-rounds N] [--bjl-phases B,D,S] [--bjl-fault payout] [--bjl-deal random|blocks] [--fenla-tides FILE]\n" +
+        "              [--fenla-show tide|KIND] [--jackpot-full-every N] [--peer-unsent KIB] [--peer-rate N] [--peer-connections N]\n" +
         "port names: api, web, chatweb, push, bjl, lh, dx, brnn, chat, selvat, selvathandsel, fenla, pasik, dorvo, orbak, poker\n" +
         "phases: seconds of each round phase, e.g. --orbak-phases 30,3,23,10 (betting, locked, drawing, showing), --bjl-phases 25,10,25 (betting, drawing, settling)";
 
     private static readonly string[] Flags =
     [
         "--port", "--data", "--user", "--password", "--packs", "--installer", "--app-version", "--driver-user", "--driver-password",
-        "--orbak-phases", "--orbak-special", "--orbak-fault", "--bjl-phases", "--bjl-fault", "--fenla-tides", "--fenla-show", "--seed", "--jackpot-full-every",
+        "--orbak-phases", "--orbak-special", "--orbak-fault", "--orbak-idle-rounds", "--bjl-phases", "--bjl-fault", "--bjl-deal", "--fenla-tides",
+        "--fenla-show", "--seed", "--jackpot-full-every", "--peer-unsent", "--peer-rate", "--peer-connections",
     ];
 
     /// <summary>The options the flags give, or an error text (null options) for a flag that cannot be read.</summary>
@@ -121,6 +126,13 @@ public static class CommandLine
                     }
                     options.Orbak.ForcedSpecial = code;
                     break;
+                case "--orbak-idle-rounds":
+                    if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var idle) || idle < 1)
+                    {
+                        return (null, $"--orbak-idle-rounds {value}: give the number of rounds, 1 or more");
+                    }
+                    options.Orbak.IdleRounds = idle;
+                    break;
                 case "--orbak-fault":
                     if (value != "light")
                     {
@@ -155,6 +167,25 @@ public static class CommandLine
                         return (null, $"--jackpot-full-every {value}: give a number of spins from 1 up");
                     }
                     options.Jackpot.FullEvery = every;
+                    break;
+                case "--bjl-deal":
+                    if (value is not ("random" or "blocks"))
+                    {
+                        return (null, $"--bjl-deal {value}: give 'random' or 'blocks'");
+                    }
+                    options.Baccara.Deal = value == "blocks" ? BaccaraDeal.Blocks : BaccaraDeal.Random;
+                    break;
+                case "--peer-unsent" or "--peer-rate" or "--peer-connections":
+                    if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var limit))
+                    {
+                        return (null, $"{flag} {value}: give a whole number from 0 (0: no limit)");
+                    }
+                    options.PeerLimits = flag switch
+                    {
+                        "--peer-unsent" => options.PeerLimits with { MaxUnsentBytes = limit * 1024L },
+                        "--peer-rate" => options.PeerLimits with { RequestsPerSecond = limit },
+                        _ => options.PeerLimits with { ConnectionsPerAddress = limit },
+                    };
                     break;
                 case "--bjl-fault":
                     if (value != "payout")

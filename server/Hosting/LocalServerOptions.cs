@@ -1,6 +1,7 @@
 using Hall.Server.Games.Baccara;
 using Hall.Server.Games.Orbak;
 using Hall.Server.Games.Selvat;
+using Hall.Server.Transport;
 
 namespace Hall.Server.Hosting;
 
@@ -104,6 +105,9 @@ public sealed class LocalServerOptions
 
     /// <summary>See <see cref="FenlaShowKind"/>.</summary>
     public bool FenlaTideShown { get; set; }
+
+    /// <summary>What each TCP server grants each of its peers: unsent bytes, requests a second, connections an address.</summary>
+    public PeerLimits PeerLimits { get; set; } = PeerLimits.Default;
 
     /// <summary>Phase lengths and test switches of the animal-wheel server.</summary>
     public OrbakOptions Orbak { get; } = new();

@@ -18,6 +18,9 @@ public sealed class LocalServers : IAsyncDisposable
     private const long MaxApiRequestBody = AvatarStore.MaxBytes + 64 * 1024;
 
     private readonly List<(string Name, IRunningService Service)> _services = [];
+
+    // Every service writes to the options' log through this, which escapes what peers put into a line.
+    private readonly Action<string> _log;
     private int _stopped;
 
     // Read by request threads while later services are still starting, so kept apart from the list.
@@ -27,6 +30,7 @@ public sealed class LocalServers : IAsyncDisposable
     private LocalServers(LocalServerOptions options, AccountStore accounts, NoticeBoard notices)
     {
         Options = options;
+        _log = LogText.Escaping(options.Log);
         Accounts = accounts;
         Notices = notices;
     }
@@ -54,6 +58,12 @@ public sealed class LocalServers : IAsyncDisposable
     public int Port(string name) =>
         _services.FirstOrDefault(s => s.Name == name).Service?.Port
         ?? throw new KeyNotFoundException($"no service '{name}' is running");
+
+    /// <summary>The running service of a name, as its own type (a game server's round clock, for instance).</summary>
+    /// <exception cref="KeyNotFoundException">No service of that name and type runs.</exception>
+    public T Service<T>(string name) where T : IRunningService =>
+        _services.Where(s => s.Name == name).Select(s => s.Service).OfType<T>().FirstOrDefault()
+        ?? throw new KeyNotFoundException($"no service '{name}' of type {typeof(T).Name} is running");
 
     /// <summary>
     /// Starts every service: the three HTTP services always, each TCP server that has an implementation.
@@ -92,7 +102,7 @@ public sealed class LocalServers : IAsyncDisposable
         }
         var servers = new LocalServers(options, accounts, new NoticeBoard(options.Notices));
         servers.Seed = options.Seed ?? SeedFromClock(options.Clock);
-        if (options.Seed is null) options.Log(string.Create(CultureInfo.InvariantCulture, $"game servers' seed {servers.Seed} (--seed {servers.Seed} deals the same again)"));
+        if (options.Seed is null) servers._log(string.Create(CultureInfo.InvariantCulture, $"game servers' seed {servers.Seed} (--seed {servers.Seed} deals the same again)"));
         try
         {
             await servers.StartAllAsync(cancel);
@@ -118,7 +128,7 @@ public sealed class LocalServers : IAsyncDisposable
 
     private async Task StartAllAsync(CancellationToken cancel)
     {
-        var log = Options.Log;
+        var log = _log;
         var packs = new PackFolder(Options.PackFolder);
         var avatars = new AvatarStore();
 
@@ -148,7 +158,7 @@ public sealed class LocalServers : IAsyncDisposable
         var pushPort = PortOf(ServicePorts.Push);
         await AddAsync(ServicePorts.Push, pushPort, () =>
         {
-            Push = PushServer.Start(pushPort, Accounts, Notices, Options.Clock, Options.NoticeInterval, log);
+            Push = PushServer.Start(pushPort, Accounts, Notices, Options.Clock, Options.NoticeInterval, log, Options.PeerLimits);
             return Task.FromResult<IRunningService>(Push);
         });
 
@@ -158,7 +168,7 @@ public sealed class LocalServers : IAsyncDisposable
             {
                 throw new ArgumentException($"unknown port name '{name}' of a game server");
             }
-            var context = new GameServerContext(name, PortOf(name), Accounts, Options.Clock, Seed, log);
+            var context = new GameServerContext(name, PortOf(name), Accounts, Options.Clock, Seed, log, Options.PeerLimits);
             await AddAsync(name, context.Port, () => factory(context, cancel));
         }
     }
@@ -170,7 +180,7 @@ public sealed class LocalServers : IAsyncDisposable
     }
 
     private Task StartHttpAsync(string name, int port, long maxBody, Microsoft.AspNetCore.Http.RequestDelegate handle, CancellationToken cancel) =>
-        AddAsync(name, port, async () => await HttpService.StartAsync(name, port, maxBody, handle, Options.Log, cancel));
+        AddAsync(name, port, async () => await HttpService.StartAsync(name, port, maxBody, handle, _log, cancel));
 
     private async Task AddAsync(string name, int port, Func<Task<IRunningService>> start)
     {
@@ -201,7 +211,7 @@ public sealed class LocalServers : IAsyncDisposable
             }
             catch (Exception e)
             {
-                Options.Log($"[{_services[i].Name}] stopping failed: {e.Message}");
+                _log($"[{_services[i].Name}] stopping failed: {e.Message}");
             }
         }
         Accounts.Dispose();

@@ -11,6 +11,8 @@ namespace Hall.Server.Tcp;
 /// every data packet is one JSON object whose "Cmd" (or "Action", where allowed) picks the handler.
 /// Handlers run one at a time on the transport's threads; a message that cannot be read or has no
 /// handler is logged and dropped, and a failing handler is logged, so no peer can stop the server.
+/// Its peers get what its <see cref="PeerLimits"/> grant them, and no sender writes to a peer itself: the
+/// transport's pool does, so a handler or timer that holds a lock is never held up by a peer that reads slowly.
 /// </summary>
 public sealed class MessageServer : IRunningService
 {
@@ -19,16 +21,31 @@ public sealed class MessageServer : IRunningService
     private readonly bool _allowAction;
     private readonly Dictionary<int, Action<MessagePeer, JObject>> _handlers = [];
     private readonly HeartManager _heart = new(10000, 5000, 3000);
+    private readonly PeerLimits _limits;
+    private readonly TimeProvider _clock;
     private PacketPeer? _peer;
 
     /// <param name="name">The port name, for the log.</param>
     /// <param name="allowAction">Take the number from "Action" when "Cmd" is absent.</param>
-    public MessageServer(string name, Action<string> log, bool allowAction = false)
+    /// <param name="limits">What each peer is granted; <see cref="PeerLimits.Default"/> when absent.</param>
+    /// <param name="clock">The clock the requests of a second are counted on (the game's own); the system's when absent.</param>
+    public MessageServer(string name, Action<string> log, bool allowAction = false, PeerLimits? limits = null, TimeProvider? clock = null)
     {
+        _clock = clock ?? TimeProvider.System;
         _name = name;
         _log = log;
         _allowAction = allowAction;
+        _limits = limits ?? PeerLimits.Default;
+        _heart.WritesOffSender = true;
+        if (_limits.MaxUnsentBytes > 0)
+        {
+            _heart.MaxUnsentBytes = _limits.MaxUnsentBytes;
+        }
+        _heart.Warn = line => _log($"[{_name}] unsent limit: {line}");
     }
+
+    /// <summary>What each peer is granted.</summary>
+    public PeerLimits Limits => _limits;
 
     /// <summary>The bound port (the real one when port 0 was asked for).</summary>
     public int Port { get; private set; }
@@ -54,10 +71,14 @@ public sealed class MessageServer : IRunningService
     /// <exception cref="System.Net.Sockets.SocketException">The port cannot be bound.</exception>
     public void Start(int port)
     {
-        var peer = new PacketPeer(port, "127.0.0.1", _heart) { ReadAction = _allowAction };
+        var peer = new PacketPeer(port, "127.0.0.1", _heart, _limits)
+        {
+            LimitClock = () => _clock.GetUtcNow().ToUnixTimeMilliseconds(),
+            ReadAction = _allowAction,
+            Log = line => _log($"[{_name}] {line}"),
+        };
         peer.Connected += connection => PeerOf(connection);
         peer.Disconnected += connection => RaiseClosed(PeerOf(connection));
-        peer.Unreadable += (connection, _) => _log($"[{_name}] unreadable message from {connection}");
         peer.Unrouted += message => _log($"[{_name}] no handler for command {message.Cmd.ToString(CultureInfo.InvariantCulture)}");
         foreach (var (cmd, handler) in _handlers)
         {

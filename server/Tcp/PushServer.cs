@@ -2,6 +2,7 @@ using System.Globalization;
 using Hall.Server.Accounts;
 using Hall.Server.Hosting;
 using Hall.Server.Notices;
+using Hall.Server.Transport;
 using Newtonsoft.Json.Linq;
 
 namespace Hall.Server.Tcp;
@@ -36,9 +37,10 @@ public sealed class PushServer : IRunningService
     public event Action<MessagePeer>? Entered;
 
     /// <summary>Binds the port and, with a positive interval, starts the notice timer on the given clock.</summary>
-    public static PushServer Start(int port, AccountStore accounts, NoticeBoard notices, TimeProvider clock, TimeSpan interval, Action<string> log)
+    public static PushServer Start(int port, AccountStore accounts, NoticeBoard notices, TimeProvider clock, TimeSpan interval, Action<string> log,
+        PeerLimits? limits = null)
     {
-        var server = new MessageServer(ServicePorts.Push, log);
+        var server = new MessageServer(ServicePorts.Push, log, limits: limits, clock: clock);
         var push = new PushServer(server, notices, log);
         EnterCommand.Register(server, accounts, peer => push.Entered?.Invoke(peer));
         server.Start(port);

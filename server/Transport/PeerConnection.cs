@@ -4,6 +4,9 @@ using Newtonsoft.Json.Linq;
 
 namespace Hall.Server.Transport;
 
+/// <summary>Where a request stands against its connection's rate.</summary>
+internal enum RequestCount { Admitted, FirstRefused, Refused, Flooding }
+
 /// <summary>One connection accepted by a <see cref="PacketPeer"/>.</summary>
 public sealed class PeerConnection
 {
@@ -16,6 +19,33 @@ public sealed class PeerConnection
         Socket = socket;
         _forget = forget;
         Id = Interlocked.Increment(ref _lastId);
+    }
+
+    // The second (of the transport's clock, in ms) whose requests are being counted, how many came in it, and
+    // whether one of them was refused. Touched only by the connection's receive path, one payload at a time.
+    private long? _windowStart;
+    private int _windowCount;
+    private bool _windowRefused;
+
+    /// <summary>
+    /// Counts a request made at <paramref name="now"/> (ms) in its second, which starts with the first request
+    /// after the last one ended: within <paramref name="perSecond"/>, the first one beyond it, a later one, or one
+    /// beyond <see cref="PeerLimits.FloodFactor"/> times it.
+    /// </summary>
+    internal RequestCount CountRequest(long now, int perSecond)
+    {
+        if (_windowStart is not { } start || now - start >= 1000)
+        {
+            _windowStart = now;
+            _windowCount = 0;
+            _windowRefused = false;
+        }
+        var count = ++_windowCount;
+        if (count <= perSecond) return RequestCount.Admitted;
+        if (count > (long)perSecond * PeerLimits.FloodFactor) return RequestCount.Flooding;
+        if (_windowRefused) return RequestCount.Refused;
+        _windowRefused = true;
+        return RequestCount.FirstRefused;
     }
 
     /// <summary>A number unique within the process, for logs and tables.</summary>

@@ -28,6 +28,9 @@ public sealed class OrbakP8Driver : P8Driver
     public const string ObjectName = "__OrbakP8Driver";
     public const string CardName = "orbak";
     public const string OwnCanvasName = "Canvas1-2";
+
+    /// <summary>The own seat's panel (the right slot of the kept canvas); the partner's is "YaFenBan_L".</summary>
+    public const string OwnPanelName = "YaFenBan_R";
     public const string ChipAreaName = "ChipClickArea";
     public const string LionGroupName = "ShiZi_Text_R";
     public const string BetButtonName = "Button_Red_R";
@@ -49,6 +52,9 @@ public sealed class OrbakP8Driver : P8Driver
 
     /// <summary>The chip switch is shown only while more than this many milliseconds of betting are left.</summary>
     public const long ChipDemoMs = 12000;
+
+    /// <summary>A bet the server has not answered this long after the click fails the run.</summary>
+    public const double BetReplyLimit = 10;
 
     /// <summary>Errors of the app that are no anomaly of the run.</summary>
     public static readonly string[] IgnoredErrors = ["缺少Token", "EnterGame失败", "没有找到对应的指令"];
@@ -112,6 +118,8 @@ public sealed class OrbakP8Driver : P8Driver
     private int _lastSp = -1;
     private bool _otherSeatLayoutProved, _chipDemoDone, _lockedShotDone;
     private int _settleCountAtDraw;
+    private int _betRepliesAtClick;
+    private double _betClickAt;
     private bool _killed;
 
     public OrbakP8Driver() : base("login_wait")
@@ -122,6 +130,7 @@ public sealed class OrbakP8Driver : P8Driver
         On("enter_wait", StepEnterWait);
         On("round_wait", StepRoundWait);
         On("bet", StepBet);
+        On("bet_reply", StepBetReply);
         On("wait_draw", StepWaitDraw);
         On("drawing_shots", () => { }); // the draw-shot routine moves on
         On("wait_settle", StepWaitSettle);
@@ -468,15 +477,21 @@ public sealed class OrbakP8Driver : P8Driver
         if (!_betDone)
         {
             if (main.RoundState != 0 || FindDeep(OwnCanvasName) is not { } canvas) return;
+            // the own seat's panel: the partner's, found first in the canvas, takes no touches
+            var own = FindDeep(canvas, OwnPanelName, trimNames: true) ?? canvas;
             var firstRound = _visitIdx == 0 && _roundsPlayed == 0;
             if (!_chipDemoDone && firstRound && main.RemainMs > ChipDemoMs)
             {
                 _chipDemoDone = true;
                 Shot("panel_chip_before.png");
-                if (FindDeep(canvas, ChipAreaName, trimNames: true) is { } area)
+                if (FindDeep(own, ChipAreaName, trimNames: true) is { } area)
                 {
+                    var before = ShownChip(main);
                     EventSystem.Current.SendClick(area);
                     Log.Info(LogTag + " 已点击面额切换按钮");
+                    var after = ShownChip(main);
+                    if (after == before) Log.Warning(LogTag + " 面额切换未生效（面额仍为 " + before + "）");
+                    else Log.Info(LogTag + " 本机押分版面额 " + before + "→" + after);
                 }
                 else
                 {
@@ -494,19 +509,52 @@ public sealed class OrbakP8Driver : P8Driver
             }
             else
             {
-                var button = (FindDeep(canvas, LionGroupName, trimNames: true) is { } lion ? FindDeep(lion, BetButtonName, trimNames: true) : null)
-                             ?? FindDeep(canvas, BetButtonName, trimNames: true);
+                // the own panel takes bets once the last round's show has ended: waited for while enough betting is left
+                if (!main.BetGateOpen)
+                {
+                    if (LateForBet(main.RemainMs)) Fail("押注期押分版未开放（上一局演出未播完）round=" + _watchRound + " remain=" + F(main.RemainMs / 1000.0, "0.0") + "s");
+                    return;
+                }
+                var button = (FindDeep(own, LionGroupName, trimNames: true) is { } lion ? FindDeep(lion, BetButtonName, trimNames: true) : null)
+                             ?? FindDeep(own, BetButtonName, trimNames: true);
                 if (button is null)
                 {
                     Fail("押注按钮未找到 Button_Red_R");
                     return;
                 }
+                _betRepliesAtClick = main.BetReplyCount;
+                _betClickAt = Now;
                 EventSystem.Current.SendClick(button);
                 Log.Info(LogTag + " EventSystem 点击 Button_Red_R round=" + _watchRound);
                 Shot(firstRound ? "panel_bet_color.png" : "e2e_bet_v" + (_visitIdx + 1) + ".png");
+                _betDone = true;
+                Step = "bet_reply";
+                return;
             }
             _betDone = true;
         }
+        Step = "wait_draw";
+    }
+
+    /// <summary>The chip step the own panel shows, read from its chip text; -1 without one.</summary>
+    private static int ShownChip(Orbak_Game_Main main) =>
+        main.Panels.Count > 1 && main.Panels[1] is { IsDestroyed: false, ChipText: { } text } ? 倒计时.SpriteTextToNumber(text.Value) : -1;
+
+    /// <summary>The game's own reply to the bet: accepted goes on to the draw, refused or unanswered fails the run.</summary>
+    private void StepBetReply()
+    {
+        var main = Main();
+        if (main.BetReplyCount <= _betRepliesAtClick)
+        {
+            if (Now - _betClickAt > BetReplyLimit) Fail("押注无应答（" + F(BetReplyLimit, "0") + "s）round=" + _watchRound);
+            return;
+        }
+        if (main.LastBetStatus != 1)
+        {
+            Fail("押注未被服务器接受（Status=" + main.LastBetStatus + " " + main.LastBetMessage + "）round=" + _watchRound);
+            return;
+        }
+        Log.Info(LogTag + " 押注已被服务器接受 round=" + _watchRound);
         Step = "wait_draw";
     }
 

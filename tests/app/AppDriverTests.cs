@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Game_Baccara.Client;
+using Hall.Server.Games.Baccara;
 using Hall.Server.Hosting;
 using Tests.Engine;
 using Tests.Window;
@@ -20,6 +21,8 @@ public sealed class AppDriverTests(XvfbDisplay display)
         var options = LocalServerOptions.OnFreePorts();
         options.PackFolder = Path.GetTempPath();
         options.Log = _ => { };
+        // As the driver's command starts the servers.
+        options.Baccara.Deal = BaccaraDeal.Blocks;
         await using var servers = await LocalServers.StartAsync(options);
         using var folder = new TempFolder();
         var info = new ProcessStartInfo("dotnet")

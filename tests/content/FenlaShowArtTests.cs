@@ -95,4 +95,30 @@ public sealed class FenlaShowArtTests
         }
         Assert.NotEqual(decoded[5].Rgba, decoded[12].Rgba);
     }
+
+    [Fact]
+    public void The_kill_video_carries_its_generated_sound_track_loud_where_the_track_is_loud()
+    {
+        var file = Resources.FindFile(TavroVideo.Path)!;
+        var probe = FFMpegCore.FFProbe.Analyse(file);
+        var track = probe.PrimaryAudioStream;
+        Assert.NotNull(track);
+        Assert.Equal((TavroVideo.SoundRate, 1), (track.SampleRateHz, track.Channels));
+        Assert.InRange(track.Duration.TotalSeconds, 3.9, 4.1);
+
+        var made = TavroVideo.SoundTrack();
+        Assert.Equal(TavroVideo.Frames * TavroVideo.SoundRate / TavroVideo.FrameRate, made.Length);
+        var (format, decoded) = ReadSound(file, made.Length);
+        Assert.Equal(new global::Engine.Platform.VideoSound(TavroVideo.SoundRate, 1), format);
+        Assert.InRange(decoded.Length, made.Length, made.Length + 2048);
+        // compared by loudness a quarter second at a time: the encoder keeps how the track sounds, not its samples
+        var burst = (double)TavroVideo.Burst / TavroVideo.FrameRate;
+        for (var from = 0.0; from < 4; from += 0.25)
+        {
+            var expected = Loudness(made, TavroVideo.SoundRate, from, from + 0.25);
+            Assert.InRange(Loudness(decoded, TavroVideo.SoundRate, from, from + 0.25), expected * 0.8 - 0.005, expected * 1.2 + 0.005);
+        }
+        // the burst is the loudest moment
+        Assert.True(Loudness(made, TavroVideo.SoundRate, burst, burst + 0.25) > 2 * Loudness(made, TavroVideo.SoundRate, 0, 0.25));
+    }
 }

@@ -3,6 +3,7 @@ using Engine.Audio;
 using Engine.Platform;
 using Engine.UI;
 using Game_Orbak.Client;
+using SkiaSharp;
 using Tests.Engine;
 using Tests.Games.Orbak;
 
@@ -22,6 +23,25 @@ public sealed class OrbakPacksTests : IDisposable
     {
         foreach (var o in World.Current.Roots.ToArray()) SceneObject.DestroyImmediate(o);
         GameItem_Orbak.ForgetBundles();
+    }
+
+    [Theory]
+    [InlineData("gold")]
+    [InlineData("white")]
+    [InlineData("time")]
+    public void The_counters_zero_is_an_oval_not_an_empty_box_of_segments(string sheet)
+    {
+        SKBitmap Digit(int d) => SKBitmap.Decode(OrbakTestPacks.Part(0).LoadAsset<byte[]>($"assets/uiassets/game_orbak/0/digits/{sheet}_{d}.png"));
+        bool Ink(SKBitmap b, int x, int y) => b.GetPixel(x, y).Alpha > 150;
+        using var zero = Digit(0);
+        using var eight = Digit(8);
+        // the digit's box runs from (7, 5) to (23, 45): the oval leaves its corners empty, which the segments fill
+        (int X, int Y)[] corners = [(8, 6), (22, 6), (8, 44), (22, 44)];
+        Assert.All(corners, p => Assert.False(Ink(zero, p.X, p.Y), $"the zero is inked at its corner {p}"));
+        Assert.All(corners, p => Assert.True(Ink(eight, p.X, p.Y), $"the eight is not inked at its corner {p}"));
+        // its sides, top and bottom are drawn, its middle is open
+        Assert.True(Ink(zero, 8, 25) && Ink(zero, 22, 25) && Ink(zero, 15, 6) && Ink(zero, 15, 44));
+        Assert.False(Ink(zero, 15, 25));
     }
 
     [Fact]

@@ -120,6 +120,8 @@ internal sealed class HandClockHall : IAsyncDisposable
         options.Clock = hall._clock;
         options.NoticeInterval = TimeSpan.Zero;
         options.Log = line => { lock (hall._serverLog) hall._serverLog.Add(line); };
+        // As the driver's command starts the servers: its check of the payouts needs every outcome in any five rounds.
+        if (args.Contains(BaccaraP8Driver.Switch)) options.Baccara.Deal = BaccaraDeal.Blocks;
         configure?.Invoke(options);
         hall._servers = await LocalServers.StartAsync(options);
         hall._serverStart = hall._clock.GetUtcNow();
@@ -250,10 +252,10 @@ internal sealed class HandClockHall : IAsyncDisposable
     public static Orbak_Game_Main? Wheel() =>
         SceneManager.ActiveScene.Name == OrbakScene.SceneName && Orbak_Game_Main.Instance is { IsDestroyed: false } main ? main : null;
 
-    /// <summary>The animal-wheel server's round and phase now.</summary>
+    /// <summary>The animal-wheel server's round and phase now (its SHOWING follows the round's draw show).</summary>
     public (long Round, int State) OrbakPhase()
     {
-        var (round, state, _) = Clock(_servers.Options.Orbak.Phases);
+        var (round, state, _) = _servers.Service<global::Hall.Server.Games.Orbak.OrbakServer>("orbak").Now;
         return (round, state);
     }
 

@@ -15,45 +15,77 @@ namespace Tests.Drivers;
 [Collection(HallConfigCollection.Name)]
 public sealed class OrbakDriverRunTests
 {
+    /// <summary>The round lengths of CI's run: BETTING 20 s, LOCKED 2, DRAWING 8, SHOWING at least 4.</summary>
     private static void ShortRounds(LocalServerOptions o) =>
         (o.Orbak.Betting, o.Orbak.Locked, o.Orbak.Drawing, o.Orbak.Showing) =
-        (TimeSpan.FromSeconds(12), TimeSpan.FromSeconds(2), TimeSpan.FromSeconds(8), TimeSpan.FromSeconds(4));
+        (TimeSpan.FromSeconds(20), TimeSpan.FromSeconds(2), TimeSpan.FromSeconds(8), TimeSpan.FromSeconds(4));
+
+    /// <summary>A run of the first visit against a server set up wrong by <paramref name="fault"/>, to its failure verdict.</summary>
+    private static async Task<HandClockHall> FailedRunAsync(Action<LocalServerOptions> fault)
+    {
+        var run = await HandClockHall.StartAsync(o =>
+        {
+            ShortRounds(o);
+            fault(o);
+        }, Args("1"));
+        run.RunToQuit(maxSeconds: 600);
+        var driver = OrbakP8Driver.Instance!;
+        Assert.False(driver.Passed);
+        Assert.Equal("failed", driver.Step);
+        Assert.Equal(DriverVerdict.FailedCode, DriverVerdict.ExitCode);
+        return run;
+    }
+
+    /// <summary>The game's own log lines (the app's, not the driver's) that start so.</summary>
+    private static List<string> Game(HandClockHall run, string prefix) =>
+        run.Lines().Select(l => l.Text).Where(t => t.StartsWith(prefix, StringComparison.Ordinal)).ToList();
+
+    private static int Shown(global::Engine.UI.Text? text) => text is null ? -1 : 倒计时.SpriteTextToNumber(text.Value);
 
     private static string[] Args(string visits) => ["--data", "unused", OrbakP8Driver.Switch, "-orbakvisits", visits, "-orbakshot", "320x180"];
 
     private static List<string> Lines(HandClockHall run) => run.Lines().Select(l => l.Text).Where(t => t.StartsWith("[P8链路]", StringComparison.Ordinal)).ToList();
 
     [Fact]
-    public async Task The_first_visit_plays_three_rounds_shoots_every_stage_and_passes_with_no_anomaly()
+    public async Task The_first_visit_on_CIs_rounds_switches_the_own_panels_chip_bets_twice_with_the_servers_acceptance_and_passes()
     {
         await using var run = await HandClockHall.StartAsync(ShortRounds, Args("1"));
+
+        // the chip demo clicks the own panel's chip: the own panel shows the next step, the partner's its own
+        run.RunUntil(() => OrbakP8Driver.Instance is { Step: "bet_reply" or "wait_draw" }, 300);
+        var main = HandClockHall.Wheel()!;
+        Assert.Equal(1, main.RoundNo);
+        Assert.Equal((200, 100), (Shown(main.Panels[1]!.ChipText), Shown(main.Panels[0]!.ChipText)));
+        Assert.Single(Game(run, "[Orbak] 面额切换 seat=" + main.Panels[1]!.Seat + " → 200"));
 
         run.RunToQuit(maxSeconds: 600);
 
         var driver = OrbakP8Driver.Instance!;
-        var lines = Lines(run);
-        Assert.True(driver.Passed == true, string.Join("\n", lines) + "\n" + run.Errors());
+        Assert.True(driver.Passed == true, string.Join("\n", Lines(run)) + "\n" + run.Errors());
         Assert.Equal(DriverVerdict.PassedCode, DriverVerdict.ExitCode);
         Assert.Equal("done", driver.Step);
-        Assert.Equal("[P8链路] 全部入场验证完成，已回大厅。异常计数=0", lines[^1]);
-        Assert.Contains("[P8链路] 登录页就绪，填入 qamo7", lines);
-        Assert.Contains("[P8链路] 已进入大厅，token=…", lines);
-        Assert.Contains("[P8链路] 找到 orbak 卡片，准备第1次入场(v1连续三局)", lines);
-        Assert.Contains(lines, l => l.StartsWith("[P8链路] 列表已滚动到 orbak 卡 contentX=", StringComparison.Ordinal));
-        Assert.Contains(lines, l => l.StartsWith("[P8链路] 入场(v1连续三局) 时机 state=", StringComparison.Ordinal));
-        Assert.Equal(3, lines.Count(l => l.StartsWith("[P8链路] 真开奖 grid=", StringComparison.Ordinal)));
-        Assert.Equal(3, lines.Count(l => l.StartsWith("[P8链路] 真结算 win=", StringComparison.Ordinal)));
-        Assert.Contains(lines, l => l.StartsWith("[P8链路] 本局按计划不押注（验证零押注局开奖）round=", StringComparison.Ordinal));
-        Assert.Contains("[P8链路] 已调用 ExitToLobby（第1次入场结束）", lines);
+        Assert.Equal(0, driver.AnomalyCount);
+        // the server's replies: a bet of the switched chip in rounds 1 and 3 (round 2 is played without one), both accepted
+        var bets = Game(run, "[Orbak] OnGridClick ");
+        Assert.Equal(2, bets.Count);
+        Assert.All(bets, b => Assert.EndsWith(" grid=0 面额=200", b));
+        var replies = Game(run, "[Orbak] Bet应答 ");
+        Assert.Equal(2, replies.Count);
+        Assert.All(replies, r => Assert.StartsWith("[Orbak] Bet应答 Status=1 Msg=押注成功 ", r));
+        // three rounds drawn on the wheel and settled on the panels, every betting phase open from its start
+        Assert.Equal(3, Game(run, "[Orbak] ServerTriggerDraw round=").Count);
+        Assert.Equal(3, Game(run, "[Orbak] 结算写入 round=").Count);
+        Assert.Empty(Game(run, "[Orbak] 演出链未播完"));
         Assert.DoesNotContain(run.Lines(), l => l.Text.Contains("840917", StringComparison.Ordinal));
         // back in the lobby, the hall's record is the account's, after the rounds' stakes and wins
         Assert.Equal(run.DriverCoins(), Context.USER_DATA?.Gold);
+        Assert.Equal(P8Driver.LobbySceneName, SceneManager.ActiveScene.Name);
 
         string[] shots =
         [
             "e2e_1_login.png", "e2e_2_lobby.png", "e2e_firstscreen_v1.png", "e2e_seated_v1.png", "panel_static_betting_r1.png",
-            "panel_layout_others.png", "panel_locked_r1.png", "e2e_draw_v1_r1_0.png", "e2e_draw_v1_r1_2.png",
-            "e2e_settle_v1_r1.png", "e2e_settle_v1_r3.png", "e2e_7_lobby_back.png",
+            "panel_layout_others.png", "panel_chip_before.png", "panel_chip_after.png", "panel_locked_r1.png", "e2e_draw_v1_r1_0.png",
+            "e2e_draw_v1_r1_2.png", "e2e_settle_v1_r1.png", "e2e_settle_v1_r3.png", "e2e_7_lobby_back.png",
         ];
         foreach (var shot in shots)
         {
@@ -61,6 +93,16 @@ public sealed class OrbakDriverRunTests
             Assert.True(File.Exists(path), shot + " missing");
             Assert.Equal((320, 180), global::Engine.UI.Texture2D.ReadSize(File.ReadAllBytes(path)));
         }
+    }
+
+    [Fact]
+    public async Task A_bet_the_server_refuses_fails_the_run_with_its_words()
+    {
+        // the drivers' account has no coins: the server refuses its stake
+        await using var run = await FailedRunAsync(o => o.UserCoin = 0);
+
+        Assert.StartsWith("[Orbak] Bet应答 Status=2 Msg=" + OrbakTable.NotEnoughText, Assert.Single(Game(run, "[Orbak] Bet应答 ")));
+        Assert.Contains(run.Lines(), l => l.Level == LogLevel.Error && l.Text == "[P8链路] 失败:押注未被服务器接受（Status=2 " + OrbakTable.NotEnoughText + "）round=1");
     }
 
     [Fact]
@@ -92,12 +134,12 @@ public sealed class OrbakDriverRunTests
     [Fact]
     public async Task A_join_before_the_draw_passes_its_entry_test_on_the_round_s_own_draw()
     {
-        // the hall is seated about a second after it starts: 12.5 s into the round, in LOCKED
+        // the hall is seated about a second after it starts: 20.5 s into the round, in LOCKED
         await using var run = await HandClockHall.StartAsync(o =>
         {
             ShortRounds(o);
             o.Orbak.Locked = TimeSpan.FromSeconds(5);
-        }, TimeSpan.FromSeconds(12.5), Args("1"));
+        }, TimeSpan.FromSeconds(20.5), Args("1"));
 
         run.RunToQuit(maxSeconds: 600);
 
@@ -111,18 +153,11 @@ public sealed class OrbakDriverRunTests
     [Fact]
     public async Task A_server_whose_draws_name_no_light_fails_the_driver_with_the_wheel_text_and_kills_the_process_5_s_later()
     {
-        await using var run = await HandClockHall.StartAsync(o =>
-        {
-            ShortRounds(o);
-            o.Orbak.Fault = OrbakFault.NoLight;
-        }, Args("1"));
+        await using var run = await FailedRunAsync(o => o.Orbak.Fault = OrbakFault.NoLight);
 
-        run.RunToQuit(maxSeconds: 600);
-
-        var driver = OrbakP8Driver.Instance!;
-        Assert.False(driver.Passed);
-        Assert.Equal("failed", driver.Step);
-        Assert.Equal(DriverVerdict.FailedCode, DriverVerdict.ExitCode);
+        // the game's own view: the server's grid names no light, and the wheel never left its rest
+        Assert.Equal(12, HandClockHall.Wheel()!.LastDrawGrid);
+        Assert.Equal(OrbakP8Driver.RestAngle, OrbakP8Driver.WheelAngle(), 0.01f);
         Assert.Contains(run.Lines(), l => l.Level == LogLevel.Error && l.Text == "[P8链路] 失败:转盘未转动（v1_r1 15s 内仅采到 1 个不同角度）");
         // the shot size of the option holds for the failure shot too
         Assert.Equal((320, 180), global::Engine.UI.Texture2D.ReadSize(File.ReadAllBytes(Path.Combine(run.ShotFolder, "e2e_fail.png"))));

@@ -1,6 +1,7 @@
 using Game.Default;
 using Hall.Server.Games;
 using Hall.Server.Games.Baccara;
+using Hall.Server.Hosting;
 using Hall.Server.Web;
 using Newtonsoft.Json.Linq;
 using static Hall.Server.Games.Baccara.BaccaraServer;
@@ -16,6 +17,9 @@ public sealed class BaccaraServerTests : RoundServerTest
     private const double BettingLength = 25, DrawingLength = 10, RoundLength = 60;
 
     private int Port => Servers.Port("bjl");
+
+    // These rounds are dealt by the schedule of the driver's check, so that three rounds bring each outcome.
+    protected override void Configure(LocalServerOptions options) => options.Baccara.Deal = BaccaraDeal.Blocks;
 
     private static double RoundStart(long round) => (round - 1) * RoundLength;
 
@@ -210,9 +214,9 @@ public sealed class BaccaraServerTests : RoundServerTest
     [Fact]
     public void The_schedule_holds_every_outcome_in_any_five_rounds_and_follows_its_seed()
     {
-        var schedule = new BaccaraSchedule(9);
-        var again = new BaccaraSchedule(9);
-        var other = new BaccaraSchedule(10);
+        var schedule = new BaccaraSchedule(9, BaccaraDeal.Blocks);
+        var again = new BaccaraSchedule(9, BaccaraDeal.Blocks);
+        var other = new BaccaraSchedule(10, BaccaraDeal.Blocks);
         var winners = Enumerable.Range(1, 3000).Select(r => schedule.WinnerOf(r)).ToList();
 
         for (var first = 0; first + 5 <= winners.Count; first++)

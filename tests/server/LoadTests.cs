@@ -22,7 +22,12 @@ public sealed class LoadTests : ServerTest
 
     private static readonly TimeSpan NoticeEvery = TimeSpan.FromSeconds(30);
 
-    protected override void Configure(LocalServerOptions options) => options.NoticeInterval = NoticeEvery;
+    protected override void Configure(LocalServerOptions options)
+    {
+        options.NoticeInterval = NoticeEvery;
+        // Each client plays as fast as the machine goes, and all of them come from 127.0.0.1.
+        options.PeerLimits = MachineSpeed with { ConnectionsPerAddress = PushClients };
+    }
 
     /// <summary>A new account with <see cref="Start"/> coins, signed in: its id and token.</summary>
     private (int Id, string Token) Account(string name)

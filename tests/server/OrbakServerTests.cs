@@ -28,6 +28,20 @@ public sealed class OrbakServerTests : RoundServerTest
 
     private static double DrawingStart(long round) => RoundStart(round) + Betting + Locked;
 
+    private OrbakServer Game => Servers.Service<OrbakServer>("orbak");
+
+    /// <summary>
+    /// Moves the clock from phase start to phase start up to the start of <paramref name="phase"/> of
+    /// <paramref name="round"/>: a round's SHOWING lasts as long as its draw show needs.
+    /// </summary>
+    private void AdvanceToStart(long round, int phase)
+    {
+        while (Game.Now is var (r, p, left) && (r < round || (r == round && p < phase)))
+        {
+            AdvanceTo(At + left.TotalSeconds);
+        }
+    }
+
     private static JObject Grids(params long[] stakes) => new() { ["grids"] = new JArray(stakes) };
 
     /// <summary>Twelve stakes: <paramref name="each"/> on every grid.</summary>
@@ -287,9 +301,9 @@ public sealed class OrbakServerTests : RoundServerTest
 
         long[] stakes = [100, 0, 0, 0, 0, 50, 0, 0, 0, 0, 0, 0];
         Place(client, Bet, Grids(stakes));
-        AdvanceTo(DrawingStart(1));
+        AdvanceToStart(1, OrbakTable.Drawing);
         var settle = client.Take(BC_Settle);
-        AdvanceTo(RoundStart(2));
+        AdvanceToStart(2, OrbakTable.Betting);
         var (repeat, afterRepeat) = Place(client, BetRepeat);
 
         Assert.Equal((1, 150L, CoinOf(settle, 0) - 150), (Status(repeat), (long)repeat["betTotal"]!, (long)repeat["coin"]!));
@@ -297,7 +311,8 @@ public sealed class OrbakServerTests : RoundServerTest
         Assert.Equal((CoinOf(settle, 0) - 150) * OrbakTable.CoinsPerPoint, await CoinOfAsync(token));
         var (_, afterMore) = Place(client, Bet, Grids(On(0, 1)));
         Assert.Equal(On(0, 1).Zip(stakes, (a, b) => a + b), GridsOf(afterMore, 0));
-        AdvanceTo(RoundStart(2) + Betting + 1);
+        AdvanceToStart(2, OrbakTable.Locked);
+        AdvanceTo(At + 1);
         AssertNo(client.Ask(BetCancel), OrbakTable.NotBettingText);
         AssertNo(client.Ask(BetRepeat), OrbakTable.NotBettingText);
     }
@@ -313,7 +328,7 @@ public sealed class OrbakServerTests : RoundServerTest
         partner.Ask(Bet, Grids(On(0, 500)));
         partner.Ask(Bet, Grids(On(9, 40)));
 
-        AdvanceTo(DrawingStart(1));
+        AdvanceToStart(1, OrbakTable.Drawing);
         var (draw, settle) = DrawOf(own, 1);
 
         var grid = (int)draw["grid"]!;
@@ -333,11 +348,12 @@ public sealed class OrbakServerTests : RoundServerTest
     [Fact]
     public async Task The_record_holds_the_last_twenty_results_oldest_first()
     {
+        Switches.IdleRounds = 100;
         using var client = await SeatAsync();
         var grids = new List<int>();
         for (var round = 1; round <= 22; round++)
         {
-            AdvanceTo(DrawingStart(round));
+            AdvanceToStart(round, OrbakTable.Drawing);
             grids.Add((int)client.Take(BC_DrawResult, d => (long)d["roundNo"]! == round)["grid"]!);
         }
 
@@ -384,7 +400,7 @@ public sealed class OrbakServerTests : RoundServerTest
         own.Ask(Bet, Grids(Every(10)));
         partner.Ask(Bet, Grids(Every(10)));
 
-        AdvanceTo(DrawingStart(1));
+        AdvanceToStart(1, OrbakTable.Drawing);
         var (draw, settle) = DrawOf(own, 1);
 
         var res = Res(draw);
@@ -450,28 +466,40 @@ public sealed class OrbakServerTests : RoundServerTest
 
         for (var round = 1; round <= 12; round += 2)
         {
-            AdvanceTo(DrawingStart(round));
+            AdvanceToStart(round, OrbakTable.Drawing);
             var carried = Res(client.Take(BC_DrawResult, d => (long)d["roundNo"]! == round));
             Assert.Equal(code, carried[OrbakRules.BlockStart]);
-            AdvanceTo(RoundStart(round + 1));
-            var odds = client.Take(BC_RoundSync, d => (long)d["roundNo"]! == round + 1)["odds12"]!.Select(o => (int)o).ToArray();
-            AdvanceTo(DrawingStart(round + 1));
-            var next = client.Take(BC_DrawResult, d => (long)d["roundNo"]! == round + 1);
+            AdvanceToStart(round + 1, OrbakTable.Betting);
+            var sync = client.Take(BC_RoundSync, d => (long)d["roundNo"]! == round + 1);
+            var joinOdds = client.Ask(UserJoinRoom, new JObject { ["Level"] = 0 })["GridOdds"]!.Select(o => (int)o).ToArray();
+            client.Ask(Bet, Grids(Every(10)));
+            var state = client.Ask(GetRoundState);
+            AdvanceToStart(round + 1, OrbakTable.Drawing);
+            var (next, settle) = DrawOf(client, round + 1);
 
             var grid = (int)next["grid"]!;
             Assert.Equal(-1, Res(next)[OrbakRules.BlockStart]);
             if (code == OrbakRules.Fortune)
             {
                 Assert.Contains(grid, new[] { 0, 1, 2 });
-                Assert.Equal(OrbakRules.BaseOdds, odds);
+                Assert.Equal(OrbakRules.BaseOdds, sync["odds12"]!.Select(o => (int)o));
+                Assert.Equal(OrbakRules.BaseOdds, joinOdds);
+                Assert.Equal(10L * OrbakRules.BaseOdds[grid], WinOf(settle, 0));
             }
             else
             {
                 int[] animals = [carried[OrbakRules.BlockStart + 2], carried[OrbakRules.BlockStart + 3]];
                 var times = carried[OrbakRules.BlockStart + 1];
                 Assert.Contains(grid / 3, animals);
-                Assert.Equal(OrbakRules.BaseOdds.Select((o, g) => animals.Contains(g / 3) ? o * times : o), odds);
+                // the board multiplies the odds it holds once its 大吉大利 show re-arms it: the round's syncs send
+                // none to overwrite or multiply again; a join is told the odds as paid
+                Assert.Null(sync["odds12"]);
+                Assert.Null(state["odds12"]);
+                Assert.Equal(OrbakRules.BaseOdds.Select((o, g) => animals.Contains(g / 3) ? o * times : o), joinOdds);
+                Assert.Equal(10L * OrbakRules.BaseOdds[grid] * times, WinOf(settle, 0));
             }
+            AdvanceToStart(round + 2, OrbakTable.Betting);
+            Assert.Equal(OrbakRules.BaseOdds, client.Take(BC_RoundSync, d => (long)d["roundNo"]! == round + 2)["odds12"]!.Select(o => (int)o));
         }
     }
 
@@ -485,18 +513,18 @@ public sealed class OrbakServerTests : RoundServerTest
         big.Ask(Bet, Grids(On(0, 1005)));
         big.Ask(Bet, Grids(On(3, 1005)));
         small.Ask(Bet, Grids(On(0, 2000)));
-        AdvanceTo(DrawingStart(1));
+        AdvanceToStart(1, OrbakTable.Drawing);
         Assert.Equal(OrbakRules.Happy30, Res(big.Take(BC_DrawResult))[OrbakRules.BlockStart]);
 
-        AdvanceTo(RoundStart(2));
+        AdvanceToStart(2, OrbakTable.Betting);
         big.Ask(Bet, Grids(Every(10)));
         small.Ask(Bet, Grids(Every(10)));
-        AdvanceTo(DrawingStart(2));
+        AdvanceToStart(2, OrbakTable.Drawing);
         var (draw, settle) = DrawOf(big, 2);
 
         var hit = 10L * OrbakRules.BaseOdds[(int)draw["grid"]!];
         Assert.Equal((hit + 110, hit), (WinOf(settle, 0), WinOf(settle, 1)));
-        AdvanceTo(DrawingStart(3));
+        AdvanceToStart(3, OrbakTable.Drawing);
         Assert.Equal(OrbakRules.Happy30, Res(big.Take(BC_DrawResult, d => (long)d["roundNo"]! == 3))[OrbakRules.BlockStart]);
     }
 
@@ -505,16 +533,17 @@ public sealed class OrbakServerTests : RoundServerTest
     {
         Switches.ForcedSpecial = OrbakRules.HundredFold;
         using var client = await SeatAsync();
-        AdvanceTo(DrawingStart(1));
-        AdvanceTo(RoundStart(2));
-        Assert.All(client.Take(BC_RoundSync, d => (long)d["roundNo"]! == 2)["odds12"]!, o => Assert.Equal(100, (int)o));
+        AdvanceToStart(1, OrbakTable.Drawing);
+        AdvanceToStart(2, OrbakTable.Betting);
+        Assert.Null(client.Take(BC_RoundSync, d => (long)d["roundNo"]! == 2)["odds12"]);
+        Assert.All(client.Ask(UserJoinRoom, new JObject { ["Level"] = 0 })["GridOdds"]!, o => Assert.Equal(100, (int)o));
 
         AssertNo(client.Ask(Bet, Grids(Every(10))), OrbakTable.HundredFoldGridsText);
         AssertNo(client.Ask(Bet, Grids(On(0, 2001))), OrbakTable.HundredFoldTotalText);
         long[] six = [10, 10, 10, 10, 10, 10, 0, 0, 0, 0, 0, 0];
         Assert.Equal(1, Status(client.Ask(Bet, Grids(six))));
         AssertNo(client.Ask(Bet, Grids(On(6, 10))), OrbakTable.HundredFoldGridsText);
-        AdvanceTo(DrawingStart(2));
+        AdvanceToStart(2, OrbakTable.Drawing);
         var (draw, settle) = DrawOf(client, 2);
 
         Assert.Equal(six[(int)draw["grid"]!] * 100, WinOf(settle, 0));
@@ -529,12 +558,55 @@ public sealed class OrbakServerTests : RoundServerTest
         using var client = await SeatAsync(token);
         client.Ask(Bet, Grids(Every(10)));
 
-        AdvanceTo(DrawingStart(1));
+        AdvanceToStart(1, OrbakTable.Drawing);
         var (draw, settle) = DrawOf(client, 1);
 
         Assert.Equal((12, 12, -1), ((int)draw["grid"]!, Res(draw)[0], Res(draw)[OrbakRules.BlockStart]));
         Assert.Equal((0L, StartPoints - 120), (WinOf(settle, 0), CoinOf(settle, 0)));
         Assert.Equal(StartCoin - (120 * OrbakTable.CoinsPerPoint), await CoinOfAsync(token));
+    }
+
+    /// <summary>Everything the server sent up to now is kept by the client (a round trip later).</summary>
+    private static void Catch(RoundGameClient client) => client.Ask(GetRoundState);
+
+    [Fact]
+    public async Task A_player_who_sits_through_rounds_without_a_bet_is_warned_a_round_before_and_then_sent_from_the_desk()
+    {
+        Switches.IdleRounds = 2;
+        using var idle = await SeatAsync();
+        using var partner = await SeatAsync(await DriverTokenAsync());
+        partner.Forget(BC_SeatData);
+
+        // seated after round 1's betting began: it does not count; round 2 is the first without a bet
+        for (var round = 1; round <= 5; round++)
+        {
+            AdvanceToStart(round, OrbakTable.Betting);
+            partner.Ask(Bet, Grids(On(0, 10)));
+            Catch(idle);
+            // warned at the betting start of the round that would be its second idle one in a row
+            Assert.Equal(round is 3 or 5, idle.Holds(BC_IdleWarn));
+            if (idle.Holds(BC_IdleWarn))
+            {
+                Assert.Equal(OrbakTable.IdleWarnText, (string?)idle.Take(BC_IdleWarn)["msg"]);
+            }
+            // a bet in round 3 starts the count again
+            if (round == 3)
+            {
+                Assert.Equal(1, Status(idle.Ask(Bet, Grids(On(1, 10)))));
+            }
+            AdvanceToStart(round, OrbakTable.Drawing);
+            Catch(idle);
+            Assert.Equal(round == 5, idle.Holds(BC_IdleKick));
+        }
+
+        Assert.Equal("连续2局未操作，已被请出房间", (string?)idle.Take(BC_IdleKick)["msg"]);
+        Assert.Equal([1], SeatsOf(partner.Take(BC_SeatData)));
+        AssertNo(idle.Ask(Bet, Grids(On(0, 10))), OrbakTable.NotSeatedText);
+        Assert.Equal(1, Status(idle.Ask(UserLeaveDesk)));
+        Assert.Equal(1, Status(idle.Ask(LeaveGame)));
+        AdvanceToStart(6, OrbakTable.Drawing);
+        Catch(partner);
+        Assert.False(partner.Holds(BC_IdleKick));
     }
 
     [Fact]
@@ -546,7 +618,7 @@ public sealed class OrbakServerTests : RoundServerTest
 
         AssertNo(own.Ask(UserLeaveDesk), OrbakTable.LeaveRefusedText);
         AssertNo(own.Ask(UserLeaveRoom), OrbakTable.LeaveRefusedText);
-        AdvanceTo(DrawingStart(1));
+        AdvanceToStart(1, OrbakTable.Drawing);
         own.Take(BC_Settle);
         partner.Forget(BC_SeatData);
 
@@ -567,7 +639,7 @@ public sealed class OrbakServerTests : RoundServerTest
         own.Ask(Bet, Grids(Every(10)));
 
         own.Dispose();
-        AdvanceTo(DrawingStart(1));
+        AdvanceToStart(1, OrbakTable.Drawing);
 
         var settle = partner.Take(BC_Settle);
         Assert.Equal([0, 1], settle["seats"]!.Select(s => (int)s["order"]!).Order());

@@ -80,6 +80,9 @@ public sealed class RoundGameClient : IDisposable
         return (CmdMessage.GetCmd(message, allowAction: false) ?? -1, CmdMessage.GetData(message) ?? new JObject());
     }
 
+    /// <summary>Whether a message of <paramref name="cmd"/> came before the last one taken and is kept.</summary>
+    public bool Holds(int cmd) => _held.Any(m => m.Cmd == cmd);
+
     /// <summary>Forgets the messages of <paramref name="cmd"/> kept so far.</summary>
     public void Forget(int cmd) => _held.RemoveAll(m => m.Cmd == cmd);
 

@@ -19,6 +19,7 @@ public sealed class RoundServerOptionsTests
         { ["--bjl-phases", "25,10"], "--bjl-phases 25,10: give three lengths" },
         { ["--bjl-phases", "25,10,25,5"], "give three lengths" },
         { ["--bjl-fault", "light"], "the only fault is 'payout'" },
+        { ["--bjl-deal", "cards"], "--bjl-deal cards: give 'random' or 'blocks'" },
         { ["--driver-password"], "--driver-password needs a value" },
         { ["--jackpot-full-every", "0"], "--jackpot-full-every 0: give a number of spins from 1 up" },
         { ["--jackpot-full-every", "-3"], "give a number of spins from 1 up" },
@@ -41,7 +42,7 @@ public sealed class RoundServerOptionsTests
         [
             "--orbak-phases", "12, 1.5,8,4", "--orbak-special", "7", "--orbak-fault", "light",
             "--driver-user", "robot", "--driver-password", "pw2", "--bjl-phases", "20,5,40", "--bjl-fault", "payout",
-            "--jackpot-full-every", "25",
+            "--jackpot-full-every", "25", "--bjl-deal", "blocks",
         ]);
 
         Assert.Null(message);
@@ -51,6 +52,7 @@ public sealed class RoundServerOptionsTests
         Assert.Equal(("robot", "pw2"), (options.DriverUserName, options.DriverPassword));
         Assert.Equal([20, 5, 40], options.Baccara.Phases.Select(p => p.TotalSeconds));
         Assert.Equal(BaccaraFault.ShortTie, options.Baccara.Fault);
+        Assert.Equal(BaccaraDeal.Blocks, options.Baccara.Deal);
         Assert.Equal(25, options.Jackpot.FullEvery);
     }
 
@@ -63,6 +65,7 @@ public sealed class RoundServerOptionsTests
         Assert.Equal((null, OrbakFault.None), (options.Orbak.ForcedSpecial, options.Orbak.Fault));
         Assert.Equal([25, 10, 25], options.Baccara.Phases.Select(p => p.TotalSeconds));
         Assert.Equal(BaccaraFault.None, options.Baccara.Fault);
+        Assert.Equal(BaccaraDeal.Random, options.Baccara.Deal);
         Assert.Equal((1_000_000L, 10, (int?)null), (options.Jackpot.Seed, options.Jackpot.SharePercent, options.Jackpot.FullEvery));
         Assert.Equal(("qamo7", "840917"), (options.DriverUserName, options.DriverPassword));
     }

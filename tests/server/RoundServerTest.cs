@@ -11,6 +11,9 @@ public abstract class RoundServerTest : ServerTest
 {
     private double _at;
 
+    /// <summary>The servers' clock: seconds since they started.</summary>
+    protected double At => _at;
+
     /// <summary>Moves the servers' clock to <paramref name="seconds"/> after they started.</summary>
     protected void AdvanceTo(double seconds)
     {

@@ -2,6 +2,7 @@ using System.Collections.Concurrent;
 using Assets.Code.Selvat;
 using Game.Default;
 using Hall.Server.Games.Selvat;
+using Hall.Server.Hosting;
 using Hall.Server.Tcp;
 using Hall.Server.Web;
 using Newtonsoft.Json.Linq;
@@ -21,6 +22,9 @@ public sealed class SelvatServerTests : ServerTest, IDisposable
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(15);
 
     public SelvatServerTests() => ForgetConnection();
+
+    // The bonus tests spin until a bonus is won, as fast as the machine goes.
+    protected override void Configure(LocalServerOptions options) => options.PeerLimits = MachineSpeed;
 
     public void Dispose()
     {

@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using Hall.Server.Hosting;
+using Hall.Server.Transport;
 using Newtonsoft.Json;
 using Newtonsoft.Json.Linq;
 
@@ -41,6 +42,12 @@ public abstract class ServerTest : IAsyncLifetime
         (10, 2, 2 * 1024 * 1024 + 5),
         (0, 0, 4096),
     ];
+
+    /// <summary>
+    /// The servers' limits without the request rate, for tests whose client plays as fast as the machine goes
+    /// (hundreds of requests a second, far beyond any person's).
+    /// </summary>
+    public static readonly PeerLimits MachineSpeed = PeerLimits.Default with { RequestsPerSecond = 0 };
 
     /// <summary>The books add up and no stake is open: every round played has been settled.</summary>
     protected void AssertEveryStakeSettled()

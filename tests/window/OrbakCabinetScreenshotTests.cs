@@ -15,7 +15,61 @@ namespace Tests.Window;
 [Collection(WindowCollection.Name)]
 public sealed class OrbakCabinetScreenshotTests
 {
-    public OrbakCabinetScreenshotTests(XvfbDisplay display) => NativeEnvironment.Set("DISPLAY", display.Display);
+    private readonly XvfbDisplay _display;
+
+    public OrbakCabinetScreenshotTests(XvfbDisplay display)
+    {
+        _display = display;
+        NativeEnvironment.Set("DISPLAY", display.Display);
+    }
+
+    [Fact]
+    public void Taps_on_the_display_enlarge_the_own_panel_and_every_tap_after_it_the_first_included_places_a_bet()
+    {
+        using var cabinet = new OrbakWindowCabinet("orbak-taps");
+        var main = cabinet.Seat();
+        var host = cabinet.Host;
+        for (var i = 0; i < 10; i++) host.RunFrame();
+        using var x = new XTest(_display.Display);
+        var origin = Raylib_cs.Raylib.GetWindowPosition();
+        bool FramesUntil(Func<bool> done)
+        {
+            for (var i = 0; i < 600; i++)
+            {
+                host.RunFrame();
+                if (done()) return true;
+            }
+            return false;
+        }
+        // a person's tap: the pointer there, pressed for some frames, released
+        void Tap(RectTransform rt)
+        {
+            var c = new System.Numerics.Vector3[4];
+            rt.GetWorldCorners(c);
+            int px = (int)((c[0].X + c[2].X) / 2), py = (int)((c[0].Y + c[2].Y) / 2);
+            x.MoveTo((int)origin.X + px, (int)origin.Y + (Screen.Height - py));
+            Assert.True(FramesUntil(() => Math.Abs(Input.PointerPosition.X - px) < 1.5f && Math.Abs(Input.PointerPosition.Y - py) < 1.5f), "the pointer did not arrive");
+            x.Button(down: true);
+            Assert.True(FramesUntil(() => Input.GetMouseButton(0)), "the press did not arrive");
+            x.Button(down: false);
+            Assert.True(FramesUntil(() => !Input.GetMouseButton(0)), "the release did not arrive");
+            host.RunFrame();
+        }
+        var own = main.Panels[1]!;
+        int Bets() => cabinet.Server.RequestCommands().Count(c => c == 20001);
+
+        Tap((RectTransform)own.GridButton(4)!.Transform);
+        Assert.True(main.MyPanelZoomed);
+        Assert.Equal(0, Bets());
+        foreach (var grid in new[] { 0, 4, 8, 11 })
+        {
+            var before = Bets();
+            Tap((RectTransform)own.GridButton(grid)!.Transform);
+            Assert.True(FramesUntil(() => Bets() == before + 1), $"the tap on grid {grid} placed no bet");
+        }
+        Assert.Equal([100L, 0, 0, 0, 100, 0, 0, 0, 100, 0, 0, 100], own.DeskBets);
+        Assert.True(main.MyPanelZoomed);
+    }
 
     [Fact]
     public void The_cabinet_draws_both_panels_the_record_columns_and_the_top_display_in_betting_zoomed_and_settled()

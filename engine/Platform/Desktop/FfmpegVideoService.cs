@@ -10,7 +10,9 @@ namespace Engine.Platform.Desktop;
 /// Decodes videos with the system's ffmpeg and ffprobe (found on the PATH, or in
 /// <see cref="BinaryFolder"/>): ffprobe reads the size, frame rate and length, then ffmpeg turns the
 /// frames into raw RGBA piped into the process, a few frames ahead of the player. A missing program, a
-/// missing or unreadable file and a decoder that fails all end as the stream's error.
+/// missing or unreadable file and a decoder that fails all end as the stream's error. The sound track,
+/// when the player asks for it, is decoded by a second ffmpeg beside the first into 32-bit float samples
+/// (mono or stereo, at the track's own rate), about two seconds ahead of the player.
 /// </summary>
 public sealed class FfmpegVideoService : IVideoService
 {
@@ -22,6 +24,9 @@ public sealed class FfmpegVideoService : IVideoService
 
     /// <summary>Decoded frames held ahead of the player.</summary>
     public int FramesAhead { get; init; } = 4;
+
+    /// <summary>Decoded blocks of sound (<see cref="FfmpegVideoStream.SoundBlock"/> samples each) held ahead of the player.</summary>
+    public int SoundBlocksAhead { get; init; } = 24;
 
     public IVideoStream Open(string path)
     {
@@ -56,12 +61,26 @@ internal sealed class FfmpegVideoStream : IVideoStream
     private volatile VideoInfo? _info;
     private volatile string? _error;
     private volatile bool _decoded;
+    private volatile FFOptions? _options;
+
+    /// <summary>Samples in one block of decoded sound.</summary>
+    internal const int SoundBlock = 4096;
+
+    private readonly Channel<(float[] Samples, int Count)> _sound;
+    private readonly ConcurrentBag<float[]> _spareSound = [];
+    private volatile bool _soundWanted;
+    private int _soundStarted;
+    private volatile string? _soundError;
+    private bool _soundErrorLogged;
+    private (float[] Samples, int Count) _soundBlock;
+    private int _soundRead;
 
     public FfmpegVideoStream(string path, FfmpegVideoService service)
     {
         _path = path;
         _service = service;
         _frames = Channel.CreateBounded<VideoFrame>(new BoundedChannelOptions(Math.Max(1, service.FramesAhead)) { SingleReader = true, SingleWriter = true });
+        _sound = Channel.CreateBounded<(float[], int)>(new BoundedChannelOptions(Math.Max(1, service.SoundBlocksAhead)) { SingleReader = true, SingleWriter = true });
         _ = Task.Run(RunAsync);
     }
 
@@ -83,11 +102,128 @@ internal sealed class FfmpegVideoStream : IVideoStream
         if (buffer is not null && _spare.Count < 8) _spare.Add(buffer);
     }
 
+    public void StartSound()
+    {
+        _soundWanted = true;
+        TryStartSound();
+    }
+
+    public int ReadSound(Span<float> into)
+    {
+        if (_cancel.IsCancellationRequested || _info?.Sound is not { } format) return 0;
+        into = into[..(into.Length / format.Channels * format.Channels)];
+        var written = 0;
+        while (written < into.Length)
+        {
+            if (_soundRead >= _soundBlock.Count)
+            {
+                if (_soundBlock.Samples is { } done) _spareSound.Add(done);
+                _soundBlock = default;
+                _soundRead = 0;
+                if (!_sound.Reader.TryRead(out _soundBlock)) break;
+            }
+            var n = Math.Min(into.Length - written, _soundBlock.Count - _soundRead);
+            _soundBlock.Samples.AsSpan(_soundRead, n).CopyTo(into[written..]);
+            _soundRead += n;
+            written += n;
+        }
+        if (written == 0 && _soundError is { } error && !_soundErrorLogged)
+        {
+            _soundErrorLogged = true;
+            Log.Warning($"video {_path}: {error}; it plays on without sound");
+        }
+        return written;
+    }
+
     public void Dispose()
     {
         if (_cancel.IsCancellationRequested) return;
         _cancel.Cancel();
         while (_frames.Reader.TryRead(out _)) { }
+        while (_sound.Reader.TryRead(out _)) { }
+    }
+
+    /// <summary>Starts the sound's decoder once both the player asked for it and the file is known to have a track.</summary>
+    private void TryStartSound()
+    {
+        if (!_soundWanted || _info?.Sound is not { } format || _options is not { } options) return;
+        if (Interlocked.Exchange(ref _soundStarted, 1) == 1) return;
+        _ = Task.Run(() => DecodeSoundAsync(format, options));
+    }
+
+    private async Task DecodeSoundAsync(VideoSound format, FFOptions options)
+    {
+        var token = _cancel.Token;
+        try
+        {
+            var bytes = new byte[SoundBlock * sizeof(float)];
+            await RunToPipeAsync(options, "f32le",
+                FormattableString.Invariant($"-map 0:a:0 -vn -sn -dn -c:a pcm_f32le -ac {format.Channels} -ar {format.SampleRate}"),
+                async pipe =>
+                {
+                    while (true)
+                    {
+                        var got = 0;
+                        while (got < bytes.Length)
+                        {
+                            var n = await pipe.ReadAsync(bytes.AsMemory(got), token).ConfigureAwait(false);
+                            if (n == 0) break;
+                            got += n;
+                        }
+                        var count = got / sizeof(float) / format.Channels * format.Channels;
+                        if (count > 0)
+                        {
+                            var block = _spareSound.TryTake(out var reused) ? reused : new float[SoundBlock];
+                            Buffer.BlockCopy(bytes, 0, block, 0, count * sizeof(float));
+                            await _sound.Writer.WriteAsync((block, count), token).ConfigureAwait(false);
+                        }
+                        if (got < bytes.Length) return;
+                    }
+                }, token).ConfigureAwait(false);
+        }
+        catch (OperationCanceledException) when (token.IsCancellationRequested)
+        {
+            // stopped by the player
+        }
+        catch (Exception ex)
+        {
+            _soundError = "the sound track could not be decoded: " + FirstLine(ex.Message);
+        }
+        finally
+        {
+            _sound.Writer.TryComplete();
+        }
+    }
+
+    /// <summary>
+    /// Runs ffmpeg on the file with <paramref name="arguments"/>, its output in <paramref name="format"/> read
+    /// from the pipe by <paramref name="read"/>, until both are done.
+    /// </summary>
+    private async Task RunToPipeAsync(FFOptions options, string format, string arguments, Func<Stream, Task> read, CancellationToken token)
+    {
+        // the pipe is read on the stream's own token, not the one the wrapper cancels when ffmpeg
+        // exits: the last frames are still in the pipe then, waiting for room ahead of the player
+        var sinkDone = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        var sink = new StreamPipeSink(async (pipe, ct) =>
+        {
+            try
+            {
+                await read(pipe).ConfigureAwait(false);
+                sinkDone.TrySetResult();
+            }
+            catch (Exception ex)
+            {
+                sinkDone.TrySetException(ex);
+                throw;
+            }
+        }) { Format = format };
+        await FFMpegArguments
+            .FromFileInput(_path)
+            .OutputToPipe(sink, o => o.WithCustomArgument(arguments))
+            .CancellableThrough(token)
+            .ProcessAsynchronously(throwOnError: true, options)
+            .ConfigureAwait(false);
+        await sinkDone.Task.WaitAsync(token).ConfigureAwait(false);
     }
 
     private void Fail(string message)
@@ -114,6 +250,7 @@ internal sealed class FfmpegVideoStream : IVideoStream
                 return;
             }
             var options = new FFOptions { BinaryFolder = folder!, TemporaryFilesFolder = Path.GetTempPath() };
+            _options = options;
             IMediaAnalysis analysis;
             using (var probeLimit = CancellationTokenSource.CreateLinkedTokenSource(token))
             {
@@ -138,27 +275,14 @@ internal sealed class FfmpegVideoStream : IVideoStream
                 : 25;
             var length = video.Duration > TimeSpan.Zero ? video.Duration : analysis.Duration;
             int width = video.Width!.Value, height = video.Height!.Value;
-            _info = new VideoInfo(width, height, rate, length.TotalSeconds);
+            var sound = analysis.PrimaryAudioStream is { SampleRateHz: > 0 } track
+                ? new VideoSound(track.SampleRateHz!.Value, Math.Clamp(track.Channels ?? 2, 1, 2))
+                : null;
+            _info = new VideoInfo(width, height, rate, length.TotalSeconds, sound);
+            TryStartSound();
 
             var frameBytes = width * height * 4;
             long index = 0;
-            // the pipe is read on the stream's own token, not the one the wrapper cancels when ffmpeg
-            // exits: the last frames are still in the pipe then, waiting for room ahead of the player
-            var sinkDone = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
-            var sink = new StreamPipeSink(async (pipe, ct) =>
-            {
-                try
-                {
-                    await ReadFrames(pipe).ConfigureAwait(false);
-                    sinkDone.TrySetResult();
-                }
-                catch (Exception ex)
-                {
-                    sinkDone.TrySetException(ex);
-                    throw;
-                }
-            }) { Format = "rawvideo" };
-
             async Task ReadFrames(Stream pipe)
             {
                 while (true)
@@ -176,13 +300,7 @@ internal sealed class FfmpegVideoStream : IVideoStream
                     index++;
                 }
             }
-            await FFMpegArguments
-                .FromFileInput(_path)
-                .OutputToPipe(sink, o => o.WithCustomArgument("-map 0:v:0 -pix_fmt rgba -an -sn"))
-                .CancellableThrough(token)
-                .ProcessAsynchronously(throwOnError: true, options)
-                .ConfigureAwait(false);
-            await sinkDone.Task.WaitAsync(token).ConfigureAwait(false);
+            await RunToPipeAsync(options, "rawvideo", "-map 0:v:0 -pix_fmt rgba -an -sn", ReadFrames, token).ConfigureAwait(false);
             if (token.IsCancellationRequested) return;
             if (index == 0)
             {

@@ -24,6 +24,25 @@ public sealed class FakeVideo
 
     /// <summary>The size is known, but no frame ever comes.</summary>
     public bool Stalls;
+
+    /// <summary>Frames a second of the sound track; 0: the video has none.</summary>
+    public int SoundRate;
+
+    public int SoundChannels = 1;
+
+    /// <summary>The sound track's length in frames; by default the video's length.</summary>
+    public long? SoundFrames;
+
+    /// <summary>How many frames of sound the decoder has ready so far; none: all of them.</summary>
+    public long? SoundReady;
+
+    /// <summary>
+    /// The sample of sound frame n (the same on each channel); by default n / <see cref="SoundScale"/>, so that
+    /// a sample tells which frame it came from.
+    /// </summary>
+    public Func<long, float>? Sample;
+
+    public const float SoundScale = 1e6f;
 }
 
 /// <summary>Videos that tests script by path; any other path is a file that cannot be found.</summary>
@@ -55,9 +74,18 @@ public sealed class FakeVideoStream(string path, FakeVideo? video) : IVideoStrea
 
     public int Recycled { get; private set; }
 
+    /// <summary>The player asked for the sound track.</summary>
+    public bool SoundStarted { get; private set; }
+
+    /// <summary>Frames of sound taken so far.</summary>
+    public long SoundTaken { get; private set; }
+
     public VideoInfo? Info => video is null || video.Opening || video.FailAfterFrames == 0
         ? null
-        : new VideoInfo(video.Width, video.Height, video.FrameRate, video.Length ?? video.FrameCount / video.FrameRate);
+        : new VideoInfo(video.Width, video.Height, video.FrameRate, Seconds(video),
+            video.SoundRate > 0 ? new VideoSound(video.SoundRate, video.SoundChannels) : null);
+
+    private static double Seconds(FakeVideo video) => video.Length ?? video.FrameCount / video.FrameRate;
 
     public string? Error => video is null ? $"the video file {path} does not exist"
         : video.FailAfterFrames is { } n && _next >= n ? video.FailMessage
@@ -78,6 +106,23 @@ public sealed class FakeVideoStream(string path, FakeVideo? video) : IVideoStrea
     }
 
     public void Recycle(byte[] buffer) => Recycled++;
+
+    public void StartSound() => SoundStarted = true;
+
+    public int ReadSound(Span<float> into)
+    {
+        if (!SoundStarted || Disposed || video is null || Info?.Sound is not { } sound || Error is not null) return 0;
+        var end = Math.Min(video.SoundFrames ?? (long)Math.Round(Seconds(video) * sound.SampleRate), video.SoundReady ?? long.MaxValue);
+        var frames = (int)Math.Clamp(end - SoundTaken, 0, into.Length / sound.Channels);
+        for (var i = 0; i < frames; i++)
+        {
+            var n = SoundTaken + i;
+            var value = video.Sample?.Invoke(n) ?? n / FakeVideo.SoundScale;
+            into.Slice(i * sound.Channels, sound.Channels).Fill(value);
+        }
+        SoundTaken += frames;
+        return frames * sound.Channels;
+    }
 
     public void Dispose() => Disposed = true;
 }

@@ -30,7 +30,8 @@ namespace Hall.Server.Games.Baccara;
 /// The round (<see cref="BaccaraOptions"/> sets the lengths): "State" 0 BETTING 25 s, 1 DRAWING 10 s,
 /// 2 SETTLING 25 s, rounds numbered from 1. The 60-second round is longer than the pause of the baccarat
 /// end-to-end driver between its bets, so the driver bets in every round. Payouts: <see cref="BaccaraRules"/>;
-/// winners: <see cref="BaccaraSchedule"/>.
+/// winners: <see cref="BaccaraSchedule"/>, dealt from the seeded random source unless
+/// <see cref="BaccaraOptions.Deal"/> asks for the schedule of the driver's check.
 /// </summary>
 public sealed class BaccaraServer : IRunningService
 {
@@ -74,7 +75,7 @@ public sealed class BaccaraServer : IRunningService
         _accounts = context.Accounts;
         _game = context.Name;
         _options = options;
-        _schedule = new BaccaraSchedule(context.Seed);
+        _schedule = new BaccaraSchedule(context.Seed, options.Deal);
         _log = line => context.Log($"[{context.Name}] {line}");
         _clock = new RoundClock(context.Clock, options.Phases, _lock, OnPhaseStart, null, _log);
     }
@@ -88,7 +89,7 @@ public sealed class BaccaraServer : IRunningService
     /// <summary>Binds the context's port, starts round 1 and serves.</summary>
     public static BaccaraServer Start(GameServerContext context, BaccaraOptions options)
     {
-        var server = new MessageServer(context.Name, context.Log);
+        var server = new MessageServer(context.Name, context.Log, limits: context.Limits, clock: context.Clock);
         var baccara = new BaccaraServer(server, context, options);
         EnterCommand.Register(server, context.Accounts, baccara.Entered);
         GameRequests.On(server, context.Accounts, Bet, baccara.OnBet);

@@ -13,24 +13,16 @@ internal static class FishRequest
         data?[CmdMessage.Token] is JValue { Type: JTokenType.String } value ? (string?)value : null;
 
     /// <summary>A whole number of 32 bits.</summary>
-    public static int Int(JObject data, string key) =>
-        data[key] is JValue { Type: JTokenType.Integer, Value: long value } && value is >= int.MinValue and <= int.MaxValue
-            ? (int)value
-            : throw new FishRefusal(FishServer.BadRequest);
+    public static int Int(JObject data, string key) => GameRequests.IntOf(data[key]) ?? throw new FishRefusal(FishServer.BadRequest);
 
     /// <summary>A whole number of 32 bits, or <paramref name="absent"/> when the member is not there.</summary>
     public static int Int(JObject data, string key, int absent) => data[key] is null ? absent : Int(data, key);
 
     /// <summary>A whole number of 64 bits.</summary>
-    public static long Long(JObject data, string key) =>
-        data[key] is JValue { Type: JTokenType.Integer, Value: long value } ? value : throw new FishRefusal(FishServer.BadRequest);
+    public static long Long(JObject data, string key) => GameRequests.LongOf(data[key]) ?? throw new FishRefusal(FishServer.BadRequest);
 
-    /// <summary>A finite number, whole or not.</summary>
-    public static double Number(JObject data, string key) =>
-        data[key] is JValue { Type: JTokenType.Integer or JTokenType.Float } value
-        && Convert.ToDouble(value.Value, System.Globalization.CultureInfo.InvariantCulture) is var number && double.IsFinite(number)
-            ? number
-            : throw new FishRefusal(FishServer.BadRequest);
+    /// <summary>A number, whole or not, that a 32-bit float holds (the client's angles are floats).</summary>
+    public static double Float(JObject data, string key) => GameRequests.FloatOf(data[key]) ?? throw new FishRefusal(FishServer.BadRequest);
 
     /// <summary>
     /// The fish codes of a hit report: an array of whole numbers (each counted once), or the empty text
@@ -46,13 +38,10 @@ internal static class FishRequest
                 var codes = new List<int>(items.Count);
                 foreach (var item in items)
                 {
-                    if (item is not JValue { Type: JTokenType.Integer, Value: long code } || code is < int.MinValue or > int.MaxValue)
+                    var code = GameRequests.IntOf(item) ?? throw new FishRefusal(FishServer.BadRequest);
+                    if (!codes.Contains(code))
                     {
-                        throw new FishRefusal(FishServer.BadRequest);
-                    }
-                    if (!codes.Contains((int)code))
-                    {
-                        codes.Add((int)code);
+                        codes.Add(code);
                     }
                 }
                 return codes.Count <= most ? codes : throw new FishRefusal(FishServer.TooManyFish);

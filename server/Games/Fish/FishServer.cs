@@ -71,6 +71,7 @@ internal sealed class FishServer : IRunningService, IFishHost
     private readonly Action<string> _log;
     private readonly List<FishDesk>[] _desks = [.. Enumerable.Range(0, FishMode.Rooms).Select(_ => new List<FishDesk>())];
     private readonly List<(MessagePeer Peer, string Text)> _outbox = [];
+    private bool _flushing;
 
     private FishServer(MessageServer server, FishMode mode, GameServerContext context, FishServerOptions options)
     {
@@ -115,7 +116,7 @@ internal sealed class FishServer : IRunningService, IFishHost
     /// <summary>Binds the context's port and serves.</summary>
     public static FishServer Start(GameServerContext context, FishMode mode, FishServerOptions options)
     {
-        var server = new MessageServer(context.Name, context.Log);
+        var server = new MessageServer(context.Name, context.Log, limits: context.Limits, clock: context.Clock);
         var fish = new FishServer(server, mode, context, options);
         server.On(EnterGame, fish.OnEnterGame);
         fish.On(LeaveGame, fish.OnLeaveGame);
@@ -156,13 +157,32 @@ internal sealed class FishServer : IRunningService, IFishHost
         }
     }
 
+    /// <summary>
+    /// Sends what was posted, in order, each message once. A send can end its connection and raise the close on
+    /// this very thread (a peer that reads nothing passed its unsent limit); the close takes the player off its
+    /// seat, which posts to the desk and flushes again. That inner flush sends nothing itself: the messages it
+    /// posted join the outbox, and this loop sends them after the others.
+    /// </summary>
     public void Flush()
     {
-        foreach (var (peer, text) in _outbox)
+        if (_flushing)
         {
-            peer.Connection.SendText(text);
+            return;
         }
-        _outbox.Clear();
+        _flushing = true;
+        try
+        {
+            for (var i = 0; i < _outbox.Count; i++)
+            {
+                var (peer, text) = _outbox[i];
+                peer.Connection.SendText(text);
+            }
+        }
+        finally
+        {
+            _outbox.Clear();
+            _flushing = false;
+        }
     }
 
     public void Log(string line) => _log(line);
@@ -319,7 +339,7 @@ internal sealed class FishServer : IRunningService, IFishHost
 
     private JObject OnShoot(FishPlayer player, AccountSnapshot account, JObject data)
     {
-        var angle = FishRequest.Number(data, "Angle");
+        var angle = FishRequest.Float(data, "Angle");
         var code = FishRequest.Int(data, "Code");
         var bet = FishRequest.Int(data, "Score");
         var level = FishRequest.Int(data, "ID");

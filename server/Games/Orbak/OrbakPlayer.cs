@@ -24,4 +24,13 @@ internal sealed class OrbakPlayer(int accountId)
     public long[]? LastBets { get; set; }
 
     public long BetTotal => Bets.Sum();
+
+    /// <summary>It sat at its desk when this round's betting began, so the round counts for its idle rounds.</summary>
+    public bool SeatedForRound { get; set; }
+
+    /// <summary>A bet or repeat of it was accepted this round.</summary>
+    public bool BetThisRound { get; set; }
+
+    /// <summary>The rounds in a row it sat through without a bet.</summary>
+    public int IdleRounds { get; set; }
 }

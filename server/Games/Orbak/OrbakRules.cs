@@ -78,6 +78,12 @@ internal static class OrbakRules
         _ => [.. BaseOdds],
     };
 
+    /// <summary>
+    /// The round's odds are set on the client's board by the carried special's own show (大吉大利 multiplies the
+    /// two animals' odds, 一本万利 makes every odds 100), applied to the odds the board holds from the round before.
+    /// </summary>
+    public static bool BoardSetsOdds(OrbakCarry? carry) => carry is { Code: LuckyPair or HundredFold };
+
     /// <summary>The grids the draw of a round may pick under the carried special.</summary>
     public static int[] AllowedGrids(OrbakCarry? carry) => carry switch
     {

@@ -30,12 +30,22 @@ namespace Hall.Server.Games.Orbak;
 /// from the account at once and a win pays them in at the settlement, so the web API's record follows each round.
 ///
 /// The round (<see cref="OrbakOptions"/> sets the lengths): 0 BETTING 30 s, 1 LOCKED 3 s, 2 DRAWING 23 s,
-/// 3 SHOWING 10 s, rounds numbered from 1 and shared by every desk. 30001 {"roundNo", "state", "seatCount",
+/// 3 SHOWING at least 10 s, rounds numbered from 1 and shared by every desk. 30001 {"roundNo", "state", "seatCount",
 /// "jackpot", "odds12", "remainMs", "serverTime"} goes to every seated connection at each phase start and each
-/// whole second into a phase. At DRAWING start: 30001, then 30002 {"grid", "roundNo", "jackpot", "res" (the
+/// whole second into a phase. "odds12" are the round's odds; a round after 大吉大利 or 一本万利 sends none, since
+/// the client's board applies their multiplier (their 100) to the odds it holds when the show re-arms it; the
+/// room-join reply's "GridOdds" are the round's odds as paid, multiplier included. At DRAWING start: 30001, then 30002 {"grid", "roundNo", "jackpot", "res" (the
 /// 50-entry draw record), "chainSec" (DRAWING + SHOWING in seconds)}, then 30003 per desk {"roundNo", "seats":
-/// [{"order", "win", "coin"}]}. 31003 {"seats": [{"Order", "Gold" (hall coins), "Nick", "Head"}]} goes to a desk
-/// whenever its seats change. The draw, the special prizes and the payouts are <see cref="OrbakRules"/>; the
+/// [{"order", "win", "coin"}]}. "chainSec" is how long the round's DRAWING and SHOWING last: SHOWING lasts at
+/// least its set length and until the longest draw show a client plays for the round has ended, 2 s to spare
+/// (<see cref="OrbakShowTime"/>), so that every client is back at its wheel for the whole next BETTING.
+/// 31003 {"seats": [{"Order", "Gold" (hall coins), "Nick", "Head"}]} goes to a desk whenever its seats change.
+///
+/// Idle players: a round whose BETTING a player sat through without a bet counts as idle, one with a bet starts
+/// the count again. At the BETTING start of the round in which one more idle round sends it away, the player gets
+/// 30006 {"msg": "您已连续多局未操作，本局仍不操作将被请出房间"}; after its 10th idle round in a row
+/// (<see cref="OrbakOptions.IdleRounds"/>) it gets 30007 {"msg": "连续10局未操作，已被请出房间"} at the round's
+/// DRAWING start and leaves the desk and the room (31003 tells the desk). The draw, the special prizes and the payouts are <see cref="OrbakRules"/>; the
 /// draws come from one random source seeded at start.
 /// </summary>
 public sealed class OrbakServer : IRunningService
@@ -57,6 +67,8 @@ public sealed class OrbakServer : IRunningService
     public const int BC_Settle = 30003;
     public const int BC_SeatBet = 30004;
     public const int BC_SeatChip = 30005;
+    public const int BC_IdleWarn = 30006;
+    public const int BC_IdleKick = 30007;
     public const int BC_SeatData = 31003;
 
     private readonly MessageServer _server;
@@ -70,6 +82,12 @@ public sealed class OrbakServer : IRunningService
 
     public int Port => _server.Port;
 
+    /// <summary>The round in play, its phase (0 BETTING to 3 SHOWING) and what is left of the phase.</summary>
+    public (long Round, int Phase, TimeSpan Remaining) Now => _table.Now;
+
+    /// <summary>How long a round of the last twenty lasts from its DRAWING start to the next round's BETTING.</summary>
+    public TimeSpan? ShowLengthOf(long round) => _table.ShowLengthOf(round);
+
     /// <param name="options">its phase lengths are read when the server starts, its switches at every draw</param>
     public static GameServerFactory Factory(OrbakOptions options) =>
         (context, _) => Task.FromResult<IRunningService>(Start(context, options));
@@ -79,7 +97,7 @@ public sealed class OrbakServer : IRunningService
     {
         var log = (string line) => context.Log($"[{context.Name}] {line}");
         var table = new OrbakTable(context.Accounts, context.Name, context.Clock, options, context.Seed, log);
-        var server = new MessageServer(context.Name, context.Log);
+        var server = new MessageServer(context.Name, context.Log, limits: context.Limits, clock: context.Clock);
         EnterCommand.On(server, context.Accounts, table.Enter);
         On(server, context.Accounts, table, LeaveGame, table.LeaveGame);
         On(server, context.Accounts, table, UserJoinRoom, table.JoinRoom);

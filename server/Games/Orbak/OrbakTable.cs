@@ -57,6 +57,13 @@ internal sealed class OrbakTable : IDisposable
     public const string RepeatText = "续压成功";
     public const string NothingToRepeatText = "没有可续压的押注";
     public const string BadChipText = "面额不正确";
+    public const string IdleWarnText = "您已连续多局未操作，本局仍不操作将被请出房间";
+
+    /// <summary>The kick's text, with the number of idle rounds.</summary>
+    public const string IdleKickFormat = "连续{0}局未操作，已被请出房间";
+
+    /// <summary>A round's SHOWING lasts until this long after the clients' draw show of it has ended.</summary>
+    public static readonly TimeSpan ShowMargin = TimeSpan.FromSeconds(2);
 
     private readonly object _lock = new();
     private readonly AccountStore _accounts;
@@ -93,6 +100,27 @@ internal sealed class OrbakTable : IDisposable
 
     /// <summary>Starts round 1 in BETTING now.</summary>
     public void Start() => _clock.Start();
+
+    /// <summary>How long a round of the record lasts from its DRAWING start to the next BETTING; none for a round not in it.</summary>
+    public TimeSpan? ShowLengthOf(long round)
+    {
+        lock (_lock)
+        {
+            return _road.FirstOrDefault(d => d.RoundNo == round)?.ShowLength;
+        }
+    }
+
+    /// <summary>The round in play, its phase and what is left of the phase.</summary>
+    public (long Round, int Phase, TimeSpan Remaining) Now
+    {
+        get
+        {
+            lock (_lock)
+            {
+                return (_clock.Round, _clock.Phase, _clock.Remaining);
+            }
+        }
+    }
 
     public void Dispose() => _clock.Dispose();
 
@@ -226,6 +254,8 @@ internal sealed class OrbakTable : IDisposable
             player.Desk = desk;
             player.Seat = Array.IndexOf(desk.Seats, null);
             desk.Seats[player.Seat] = player;
+            player.SeatedForRound = false;
+            player.IdleRounds = 0;
         }
         var seated = player.Desk;
         _afterReply.Add(() => SendSeatData(seated));
@@ -310,6 +340,7 @@ internal sealed class OrbakTable : IDisposable
             _afterReply.Add(() => SendDeskBets(desk, peer));
             throw;
         }
+        player.BetThisRound = true;
         _afterReply.Add(() => SendDeskBets(desk, null));
         var reply = GameRequests.Ok(BetText);
         reply["coin"] = PointsOf(player);
@@ -349,6 +380,7 @@ internal sealed class OrbakTable : IDisposable
             throw new RefusedException(NothingToRepeatText);
         }
         Place(player, [.. last]);
+        player.BetThisRound = true;
         _afterReply.Add(() => SendDeskBets(desk, null));
         var reply = GameRequests.Ok(RepeatText);
         reply["betTotal"] = last.Sum();
@@ -447,16 +479,28 @@ internal sealed class OrbakTable : IDisposable
         return reply;
     }
 
-    private JObject SyncData() => new()
+    /// <summary>
+    /// The round now. Its odds go with it, except in a round whose odds a carried 大吉大利 or 一本万利 sets: the
+    /// board applies those itself to the odds it holds when its show re-arms, and odds sent with every sync would
+    /// replace them or, multiplied already, be multiplied again.
+    /// </summary>
+    private JObject SyncData()
     {
-        ["roundNo"] = _clock.Round,
-        ["state"] = _clock.Phase,
-        ["seatCount"] = OrbakRules.SeatCount,
-        ["jackpot"] = _jackpot,
-        ["odds12"] = new JArray(_odds),
-        ["remainMs"] = (long)_clock.Remaining.TotalMilliseconds,
-        ["serverTime"] = _time.GetLocalNow().ToString("yyyy-MM-dd HH:mm:ss.fff", CultureInfo.InvariantCulture),
-    };
+        var data = new JObject
+        {
+            ["roundNo"] = _clock.Round,
+            ["state"] = _clock.Phase,
+            ["seatCount"] = OrbakRules.SeatCount,
+            ["jackpot"] = _jackpot,
+        };
+        if (!OrbakRules.BoardSetsOdds(_carry))
+        {
+            data["odds12"] = new JArray(_odds);
+        }
+        data["remainMs"] = (long)_clock.Remaining.TotalMilliseconds;
+        data["serverTime"] = _time.GetLocalNow().ToString("yyyy-MM-dd HH:mm:ss.fff", CultureInfo.InvariantCulture);
+        return data;
+    }
 
     private JObject DrawData(OrbakDraw draw, bool catchUp)
     {
@@ -466,7 +510,7 @@ internal sealed class OrbakTable : IDisposable
             ["roundNo"] = draw.RoundNo,
             ["jackpot"] = _jackpot,
             ["res"] = new JArray(draw.Res),
-            ["chainSec"] = (int)Math.Ceiling((_options.Drawing + _options.Showing).TotalSeconds),
+            ["chainSec"] = (int)Math.Ceiling(draw.ShowLength.TotalSeconds),
         };
         if (catchUp)
         {
@@ -490,11 +534,84 @@ internal sealed class OrbakTable : IDisposable
             _roundStakes = 0;
         }
         BroadcastSync();
+        if (_clock.Phase == Betting)
+        {
+            StartIdleRound();
+        }
         if (_clock.Phase == Drawing)
         {
             _draw = Draw();
             BroadcastSeated(OrbakServer.BC_DrawResult, DrawData(_draw, catchUp: false));
             Settle(_draw);
+        }
+    }
+
+    /// <summary>
+    /// The SHOWING of the round drawn now lasts until the longest of the clients' draw shows of it has ended (and
+    /// <see cref="ShowMargin"/> more), at least the set SHOWING: a client's show is the one its pair of seats sees.
+    /// </summary>
+    private TimeSpan ShowingFor(int[] res)
+    {
+        var longest = 0.0;
+        foreach (var desk in _desks)
+        {
+            foreach (var player in desk.Players)
+            {
+                var partner = desk.Seats[player.Seat ^ 1];
+                var finish = _carry is { Code: OrbakRules.Happy30 }
+                             && (desk.Happy30Accounts.Contains(player.AccountId) || (partner is not null && desk.Happy30Accounts.Contains(partner.AccountId)));
+                longest = Math.Max(longest, OrbakShowTime.Of(res, player.Bets, partner?.Bets, finish));
+            }
+        }
+        var showing = TimeSpan.FromSeconds(Math.Ceiling(longest)) + ShowMargin - _options.Drawing;
+        return showing > _options.Showing ? showing : _options.Showing;
+    }
+
+    /// <summary>Betting begins: the seated players' round counts toward their idle rounds; one round from being sent away is warned.</summary>
+    private void StartIdleRound()
+    {
+        foreach (var player in _desks.SelectMany(d => d.Players))
+        {
+            player.SeatedForRound = player.Peer is not null;
+            player.BetThisRound = false;
+            if (player.SeatedForRound && _options.IdleRounds > 1 && player.IdleRounds == _options.IdleRounds - 1)
+            {
+                player.Peer!.Send(OrbakServer.BC_IdleWarn, new JObject { ["msg"] = IdleWarnText });
+            }
+        }
+    }
+
+    /// <summary>
+    /// The round is settled: a player who sat through its betting without a bet adds an idle round, one who bet
+    /// starts again from none; one at <see cref="OrbakOptions.IdleRounds"/> is told and sent from the desk.
+    /// </summary>
+    private void CountIdleRounds(OrbakDesk desk)
+    {
+        var sentAway = new List<OrbakPlayer>();
+        foreach (var player in desk.Players)
+        {
+            if (!player.SeatedForRound)
+            {
+                continue;
+            }
+            player.SeatedForRound = false;
+            player.IdleRounds = player.BetThisRound ? 0 : player.IdleRounds + 1;
+            if (player.IdleRounds >= _options.IdleRounds && player.Peer is not null)
+            {
+                sentAway.Add(player);
+            }
+        }
+        foreach (var player in sentAway)
+        {
+            var rounds = _options.IdleRounds.ToString(CultureInfo.InvariantCulture);
+            player.Peer!.Send(OrbakServer.BC_IdleKick, new JObject { ["msg"] = string.Format(CultureInfo.InvariantCulture, IdleKickFormat, rounds) });
+            FreeSeat(player);
+            player.InRoom = false;
+            _log(string.Create(CultureInfo.InvariantCulture, $"account {player.AccountId} sent from desk {desk.Id} after {rounds} rounds without a bet"));
+        }
+        if (sentAway.Count > 0)
+        {
+            SendSeatData(desk);
         }
     }
 
@@ -524,7 +641,10 @@ internal sealed class OrbakTable : IDisposable
             }
         }
         _jackpot += _roundStakes / 100;
-        var draw = new OrbakDraw(_clock.Round, grid, OrbakRules.Res(grid, block), _clock.PhaseStart);
+        var res = OrbakRules.Res(grid, block);
+        var showing = ShowingFor(res);
+        _clock.SetNextLength(Showing, showing);
+        var draw = new OrbakDraw(_clock.Round, grid, res, _clock.PhaseStart) { ShowLength = _options.Drawing + showing };
         _road.Add(draw);
         if (_road.Count > RoadLength)
         {
@@ -566,6 +686,7 @@ internal sealed class OrbakTable : IDisposable
             desk.Happy30Accounts.Clear();
             desk.Happy30Accounts.UnionWith(happyNext);
             SendToDesk(desk, OrbakServer.BC_Settle, new JObject { ["roundNo"] = draw.RoundNo, ["seats"] = seats });
+            CountIdleRounds(desk);
             var away = desk.Players.Where(p => p.Peer is null).ToList();
             foreach (var player in away)
             {

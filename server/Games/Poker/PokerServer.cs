@@ -1,6 +1,7 @@
 using Hall.Server.Accounts;
 using Hall.Server.Hosting;
 using Hall.Server.Tcp;
+using Hall.Server.Transport;
 using Newtonsoft.Json.Linq;
 
 namespace Hall.Server.Games.Poker;
@@ -37,14 +38,16 @@ public static class PokerServer
 
     public static GameServerFactory Factory() => (context, _) =>
     {
-        var server = Create(context.Name, context.Accounts, new PokerTable(context.Accounts, context.Name, context.Clock, new Random(context.Seed)), context.Log);
+        var server = Create(context.Name, context.Accounts, new PokerTable(context.Accounts, context.Name, context.Clock, new Random(context.Seed)), context.Log,
+            context.Limits, context.Clock);
         server.Start(context.Port);
         return Task.FromResult<IRunningService>(server);
     };
 
-    internal static MessageServer Create(string name, AccountStore accounts, PokerTable table, Action<string> log)
+    internal static MessageServer Create(string name, AccountStore accounts, PokerTable table, Action<string> log, PeerLimits? limits = null,
+        TimeProvider? clock = null)
     {
-        var server = new MessageServer(name, log);
+        var server = new MessageServer(name, log, limits: limits, clock: clock);
         EnterCommand.On(server, accounts, (peer, account) =>
         {
             peer.Account = account;

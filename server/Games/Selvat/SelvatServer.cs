@@ -79,7 +79,7 @@ public sealed class SelvatServer : IRunningService
     /// <summary>Binds the context's port and serves; with <paramref name="jackpot"/> as the jackpot twin's server.</summary>
     public static SelvatServer Start(GameServerContext context, JackpotOptions? jackpot = null)
     {
-        var server = new MessageServer(context.Name, context.Log);
+        var server = new MessageServer(context.Name, context.Log, limits: context.Limits, clock: context.Clock);
         var selvat = new SelvatServer(server, context.Accounts, context.Name, context.Seed, message => context.Log($"[{context.Name}] {message}"),
             jackpot is null ? null : new JackpotPool(jackpot, context.Accounts, context.Name));
         EnterCommand.On(server, context.Accounts, selvat.OnEnterGame);
@@ -133,10 +133,7 @@ public sealed class SelvatServer : IRunningService
     private static JObject Success() => new() { [CmdMessage.Status] = CmdMessage.StatusSuccess };
 
     /// <summary>A whole number in the 32-bit range under the key, or a refusal.</summary>
-    private static int Number(JObject data, string key) =>
-        data[key] is JValue { Type: JTokenType.Integer, Value: long value } && value is >= int.MinValue and <= int.MaxValue
-            ? (int)value
-            : throw new RefusedException(BadRequest);
+    private static int Number(JObject data, string key) => GameRequests.IntOf(data[key]) ?? throw new RefusedException(BadRequest);
 
     private static int SeatedRoom(SelvatPlayer player, JObject data)
     {

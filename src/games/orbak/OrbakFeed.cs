@@ -39,7 +39,7 @@ public static class OrbakFeed
 
     public static int State;
 
-    /// <summary>Set by the first server settlement and never cleared.</summary>
+    /// <summary>A server settlement is held: set by each settlement, cleared when a draw of another round begins.</summary>
     public static bool HasSettle;
 
     /// <summary>The last settlement's win by panel slot (1 the own seat, 0 the partner seat).</summary>
@@ -55,6 +55,20 @@ public static class OrbakFeed
 
     /// <summary>The record sheet of the last ten results, row 0 the newest; -1 where empty.</summary>
     public static int[,] Road = NewRoad();
+
+    /// <summary>
+    /// A draw of round <paramref name="roundNo"/> (none when the draw did not say) begins: a settlement the feed
+    /// holds from another round, such as one of an earlier visit, is dropped, so that the draw is settled with
+    /// its own round's settlement when one arrives and otherwise with none.
+    /// </summary>
+    public static void DrawBegins(long? roundNo)
+    {
+        if (HasSettle && roundNo is { } round && round == SettleRoundNo) return;
+        HasSettle = false;
+        Array.Clear(SettleWin);
+        Array.Clear(SettleCoin);
+        Array.Clear(SettleHasSeat);
+    }
 
     /// <summary>A new draw record, every entry -1.</summary>
     public static int[] NewRes()

@@ -81,7 +81,9 @@ public sealed partial class Orbak_Game_Main
     {
         LastDrawGrid = OrbakRead.Int(d, "grid");
         OrbakFeed.LastGrid = LastDrawGrid;
-        if (OrbakRead.Has(d, "roundNo")) LastDrawRoundNo = OrbakRead.Long(d, "roundNo");
+        var hasRound = OrbakRead.Has(d, "roundNo");
+        if (hasRound) LastDrawRoundNo = OrbakRead.Long(d, "roundNo");
+        OrbakFeed.DrawBegins(hasRound ? LastDrawRoundNo : null);
         if (OrbakRead.Has(d, "jackpot")) ShowJackpot(OrbakRead.Long(d, "jackpot"));
         if (OrbakRead.Ints(d, "res", OrbakFeed.ResLength) is { } res)
         {
@@ -281,6 +283,8 @@ public sealed partial class Orbak_Game_Main
     /// <summary>When the countdown shows another whole second than the server's time left, the state is applied again.</summary>
     private void HealCountdown()
     {
+        // without a connection no server moves the countdown: a draw show that ended meanwhile re-armed it
+        if (_connectionTrouble && !_entered) ShowWaitingCountdown();
         if (倒计时.Instance is not { } countdown || !_entered || 倒计时.DrawChainRunning || 倒计时.结果态保持中) return;
         var wanted = RemainMs <= 0 ? 0 : (int)Math.Ceiling(RemainMs / 1000.0);
         var shown = (int)Math.Round(countdown.CurrentTime, MidpointRounding.ToEven);

@@ -14,6 +14,9 @@ public sealed partial class Orbak_Game_Main
 {
     public const float ZoomFactor = 1.6f;
 
+    /// <summary>An action button's size, its centre's height above and below the root's middle, and the room kept above the partner's panel.</summary>
+    private const float ActionButtonW = 206, ActionButtonH = 58, ActionButtonY = 33, ActionClearance = 8;
+
     private static readonly string[] KeepNames = ["Orbak_LowFx", "Btn_LowFx", "Btn_ExitHit", "Orbak_ZoomBlocker", "Orbak_ZoomCatcher"];
 
     private bool _myPanelZoomed;
@@ -134,18 +137,22 @@ public sealed partial class Orbak_Game_Main
         root.AnchorMin = root.AnchorMax = new Vector2(0.5f, 0.5f);
         root.Pivot = new Vector2(1, 0.5f);
         root.SizeDelta = new Vector2(190, 124);
-        _btnRepeat = CreateBetActionButton(root, "续压", 33, OnBetRepeatClick);
-        _btnCancel = CreateBetActionButton(root, "取消押注", -33, OnBetCancelClick);
+        _btnRepeat = CreateBetActionButton(root, "续压", ActionButtonY, OnBetRepeatClick);
+        _btnCancel = CreateBetActionButton(root, "取消押注", -ActionButtonY, OnBetCancelClick);
         root.Object.SetActive(false);
         _betActionRoot = root;
     }
 
+    /// <summary>
+    /// A button of the action root, its right edge on the root's right edge (the root's reference point 12 left of
+    /// the zoomed panel), so that the 206 wide button does not reach over the panel's edge.
+    /// </summary>
     private static Button CreateBetActionButton(RectTransform parent, string label, float y, Action onClick)
     {
         var rt = RectTransform.Create("Btn_" + label, parent);
         rt.Object.Layer = UiLayer;
-        rt.AnchorMin = rt.AnchorMax = rt.Pivot = new Vector2(0, 0.5f);
-        rt.SizeDelta = new Vector2(206, 58);
+        rt.AnchorMin = rt.AnchorMax = rt.Pivot = new Vector2(1, 0.5f);
+        rt.SizeDelta = new Vector2(ActionButtonW, ActionButtonH);
         rt.AnchoredPosition = new Vector2(0, y);
         var image = rt.Object.AddComponent<Image>();
         image.Color = new Color(0.04f, 0.03f, 0.02f, 0.97f);
@@ -193,10 +200,24 @@ public sealed partial class Orbak_Game_Main
             return;
         }
         var local = canvasRt.InverseTransformPoint(world);
-        root.AnchoredPosition = new Vector2(local.X - 12, local.Y);
+        root.AnchoredPosition = new Vector2(local.X - 12, ClearOfPartnerPanel(local.X - 12, local.Y));
         root.Object.SetAsLastSibling();
         if (_btnRepeat is { } repeat) repeat.Interactable = true;
         if (_btnCancel is { } cancel) cancel.Interactable = true;
+    }
+
+    /// <summary>
+    /// The buttons' middle height: the zoomed panel's middle, unless the buttons would then cover the partner's
+    /// panel below (its animal and colour headings); then just above it, beside the zoomed panel still.
+    /// </summary>
+    private float ClearOfPartnerPanel(float right, float middle)
+    {
+        if (!_panelRectValid[左槽]) return middle;
+        var partner = _panelRects[左槽];
+        var half = ActionButtonY + ActionButtonH / 2;
+        var buttons = Rect.MinMaxRect(right - ActionButtonW, middle - half, right, middle + half);
+        if (!buttons.Overlaps(partner)) return middle;
+        return partner.yMax + ActionClearance + half;
     }
 
     /// <summary>Whether a screen point lies on one of the shown action buttons.</summary>

@@ -44,6 +44,13 @@ public sealed partial class Orbak_Game_Main : Component
     public const string IdleWarnText = "您已连续多局未操作，本局仍不操作将被请出房间";
     public const string IdleKickText = "连续10局未操作，已被请出房间";
     public const string EnterTimeoutText = "网络错误,请重试";
+    public const string OpenFailedText = "无法连接游戏服务器，正在重试…";
+    public const string ConnectionLostText = "网络连接已断开，正在重连…";
+    public const string ReconnectedText = "重连成功";
+    public const string EnterFailedText = "进入游戏失败，请返回大厅重试";
+
+    /// <summary>A notice of a connection trouble stands until the player is seated again.</summary>
+    public const float UntilSeated = float.PositiveInfinity;
     public const string DiagFlag = "-orbakdiag";
 
     /// <summary>The live controller.</summary>
@@ -86,6 +93,10 @@ public sealed partial class Orbak_Game_Main : Component
     private RectTransform? _toastBg;
     private float _toastUntil;
 
+    // the connection failed or was lost since the player was last seated: the player has been told and the
+    // countdown stands in its waiting face until the player is seated again
+    private bool _connectionTrouble;
+
     // the enter chain's reply limit: the command whose reply is awaited and since when (real time)
     private int _enterAwaitCmd;
     private float _enterAwaitSince;
@@ -94,6 +105,9 @@ public sealed partial class Orbak_Game_Main : Component
     private bool _started;
 
     public bool Entered => _entered;
+
+    /// <summary>The connection failed or was lost and the player is not seated again yet.</summary>
+    public bool ConnectionTrouble => _connectionTrouble;
 
     /// <summary>A step of the enter chain waits for its reply.</summary>
     public bool AwaitingEnterReply => _enterAwaitCmd != 0;
@@ -230,6 +244,7 @@ public sealed partial class Orbak_Game_Main : Component
             return;
         }
         Log.Warning("[Orbak] 连接失败，3秒后重试");
+        if (!_reconnecting) TellConnectionTrouble(OpenFailedText);
         StartRoutine(RetryOpen());
     }
 
@@ -289,8 +304,28 @@ public sealed partial class Orbak_Game_Main : Component
         {
             Log.Warning("[Orbak] EnterGame失败:" + message);
             if (LostLogin.IsTokenRefusal(message)) LostLogin.Report(message);
+            else TellEnterFailed(message);
         }
         return true;
+    }
+
+    /// <summary>A refused step of the enter chain: the player is told the server's words, else that entering failed.</summary>
+    private void TellEnterFailed(string message) => ShowRoomToast(message.Length > 0 ? message : EnterFailedText, 5f);
+
+    /// <summary>
+    /// The connection failed or was lost: the notice stands until the player is seated again, and the countdown,
+    /// which no server moves meanwhile, shows its waiting face instead of a number that stands still.
+    /// </summary>
+    private void TellConnectionTrouble(string text)
+    {
+        _connectionTrouble = true;
+        ShowRoomToast(text, UntilSeated);
+        ShowWaitingCountdown();
+    }
+
+    private static void ShowWaitingCountdown()
+    {
+        if (倒计时.Instance is { IsCounting: true } countdown && !倒计时.DrawChainRunning) countdown.ServerSync(1, 0);
     }
 
     private bool OnJoinRoomReply(JObject d)
@@ -299,6 +334,7 @@ public sealed partial class Orbak_Game_Main : Component
         if (OrbakRead.Int(d, "Status") != 1)
         {
             Log.Warning("[Orbak] JoinRoom失败:" + OrbakRead.Text(d, "Message"));
+            TellEnterFailed(OrbakRead.Text(d, "Message"));
             return true;
         }
         if (OrbakRead.Has(d, "CoinRate")) OrbakFeed.CoinRate = OrbakRead.Long(d, "CoinRate");
@@ -315,6 +351,7 @@ public sealed partial class Orbak_Game_Main : Component
         if (OrbakRead.Int(d, "Status") != 1)
         {
             Log.Warning("[Orbak] JoinDesk失败:" + OrbakRead.Text(d, "Message"));
+            TellEnterFailed(OrbakRead.Text(d, "Message"));
             return true;
         }
         DeskID = OrbakRead.Int(d, "DeskID");
@@ -322,6 +359,11 @@ public sealed partial class Orbak_Game_Main : Component
         SeatCount = OrbakRead.Has(d, "SeatCount") ? OrbakRead.Int(d, "SeatCount") : 8;
         _entered = true;
         _exitRequested = false;
+        if (_connectionTrouble)
+        {
+            _connectionTrouble = false;
+            ShowRoomToast(ReconnectedText, 2f);
+        }
         _settleUntil = FrameClock + 3f;
         _lastSettleApply = -1;
         Log.Info(string.Format(CultureInfo.InvariantCulture, "[Orbak] 入座 桌{0} 座{1} 座位数{2} 伙伴座{3}", DeskID, MyOrder, SeatCount, PartnerSeat));
@@ -341,6 +383,7 @@ public sealed partial class Orbak_Game_Main : Component
     {
         _entered = false;
         _enterAwaitCmd = 0;
+        TellConnectionTrouble(ConnectionLostText);
         if (_reconnecting) return;
         _reconnecting = true;
         StartRoutine(Reconnect());
@@ -475,9 +518,20 @@ public sealed partial class Orbak_Game_Main : Component
     public bool CanUseBetActions() =>
         _myPanelZoomed && _betGateOpen && Orbak_BetPanel.CanBetNow && _panels is { Length: > 1 } && _panels[右槽] is { IsDestroyed: false };
 
+    /// <summary>The bet replies the server sent while this controller lived.</summary>
+    public int BetReplyCount { get; private set; }
+
+    /// <summary>The last bet reply's status (1 accepted) and message; 0 and empty before the first.</summary>
+    public int LastBetStatus { get; private set; }
+
+    public string LastBetMessage { get; private set; } = "";
+
     private void OnBetReply(JObject d)
     {
         Log.Info("[Orbak] Bet应答 Status=" + OrbakRead.Text(d, "Status") + " Msg=" + OrbakRead.Text(d, "Message") + " coin=" + OrbakRead.Text(d, "coin"));
+        BetReplyCount++;
+        LastBetStatus = OrbakRead.Int(d, "Status");
+        LastBetMessage = OrbakRead.Text(d, "Message");
         if (OrbakRead.Int(d, "Status") == 1) _myBetPending = true;
         ApplyServerCoin(d);
         NotifyBetFail(d);

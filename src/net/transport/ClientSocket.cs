@@ -73,6 +73,9 @@ public class ClientSocket
     // How many whole packets ahead are looked at for ones to sum with the packet being checked.
     private const int SumLookAhead = 64;
 
+    // 1 while a thread-pool work item is due to run the send pump (writes that leave the sender's thread).
+    private int _pumpScheduled;
+
     // 1 once the receive path runs: one receive at a time, re-armed by its completion.
     private int _receiving;
 
@@ -291,7 +294,32 @@ public class ClientSocket
             _sendsHeld = _handlerSent = true;
             return;
         }
+        if (Heartmanager.WritesOffSender)
+        {
+            SchedulePump();
+            return;
+        }
         Pump();
+    }
+
+    /// <summary>Leaves the pump to a thread-pool work item, unless one is due already (it takes every packet queued by then).</summary>
+    private void SchedulePump()
+    {
+        if (Interlocked.Exchange(ref _pumpScheduled, 1) != 0) return;
+        ThreadPool.UnsafeQueueUserWorkItem(static connection =>
+        {
+            // Cleared before the pump looks at the queue, so that a packet queued after that look schedules again.
+            Volatile.Write(ref connection._pumpScheduled, 0);
+            try
+            {
+                connection.Pump();
+            }
+            catch (Exception ex)
+            {
+                Log.Error("ClientSocket send failed: " + ex);
+                connection.EndByTransport();
+            }
+        }, this, preferLocal: false);
     }
 
     private void Pump()
@@ -451,6 +479,11 @@ public class ClientSocket
             _sendsHeld = false;
             Pump();
         }
+        // Likewise a message sent just before the close whose write was left to the pool.
+        else if (Volatile.Read(ref _pumpScheduled) != 0 && Volatile.Read(ref _state) == Open)
+        {
+            Pump();
+        }
         Interlocked.Exchange(ref _state, Closed);
         Release();
     }
@@ -467,9 +500,18 @@ public class ClientSocket
     /// The transport ends the connection: closes it and raises the close event, unless the owner closed it
     /// before or the event was raised already.
     /// </summary>
-    internal void EndByTransport()
+    internal void EndByTransport() => EndByTransport(null);
+
+    /// <summary>As <see cref="EndByTransport()"/>, with a warning of why, written only by the call that ends it.</summary>
+    private void EndByTransport(Func<string>? why)
     {
         if (Interlocked.CompareExchange(ref _state, CloseOwed, Open) != Open) return;
+        if (why is not null)
+        {
+            var line = why();
+            if (Heartmanager.Warn is { } warn) warn(line);
+            else Log.Warning(line);
+        }
         Release();
         if (t_heldCloses is { } held) held.Add(this);
         else RaiseCloseOutsideDelivery();
@@ -479,9 +521,9 @@ public class ClientSocket
     internal void EndForUnsent(long limit)
     {
         if (Ended) return;
-        Log.Warning("ClientSocket " + (HostIP ?? "?") + " closed: " + DataManager.UnsentBytes + " bytes wait unsent, more than "
-            + limit + "; the peer reads nothing");
-        EndByTransport();
+        var unsent = DataManager.UnsentBytes;
+        EndByTransport(() => "ClientSocket " + (HostIP ?? "?") + " closed: " + unsent + " bytes wait unsent, more than " + limit
+            + "; the peer reads nothing");
     }
 
     /// <summary>From now on the close events of connections that this thread ends are held back.</summary>

@@ -56,6 +56,17 @@ public class HeartManager
     /// </summary>
     public long MaxUnsentBytes { get; set; } = 64L << 20;
 
+    /// <summary>
+    /// Whether the writes of the connections watched here leave the thread that sends: a send queues its
+    /// packet and a thread-pool work item writes it, so that a sender holding a lock never writes to a
+    /// peer while it does (a server's broadcasts). The replies that a connection's own receive handlers
+    /// send still leave together at the end of that receive, on its thread. Off: the sender writes.
+    /// </summary>
+    public bool WritesOffSender { get; set; }
+
+    /// <summary>Where the warnings of the connections watched here go (a connection cut for its unsent bytes); the hall's log when absent.</summary>
+    public Action<string>? Warn { get; set; }
+
     /// <summary>The clock of this manager and of the connections it watches, in milliseconds.</summary>
     public Func<long> Clock { get; set; } = SystemClock;
 

@@ -20,6 +20,7 @@ public class AudioTests : EngineTest
             return new Voice(this, clip.Name);
         }
 
+        public IAudioStream OpenStream(int sampleRate, int channels, float volume) => throw new NotSupportedException();
         public void Update() { }
         public void Shutdown() => Calls.Add("shutdown");
 

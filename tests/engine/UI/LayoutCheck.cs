@@ -81,8 +81,10 @@ public sealed class LayoutCheck
                 if (box.width <= 0 || box.height <= 0) continue;
                 boxes.Add(box);
                 alpha = MathF.Max(alpha, a);
-                // the colour of a text's glyphs, of an untextured one-colour quad
-                if (boxes.Count == 1 && (c.Kind == DrawKind.Glyph || c is { Texture: null, HasCornerColors: false })) solid = c.Color;
+                // the colour of a text's glyphs (the face, drawn last over its outline and shadow copies), of an
+                // untextured one-colour quad
+                if (c.Kind == DrawKind.Glyph && s.Graphic is Text) solid = c.Color;
+                else if (boxes.Count == 1 && c is { Texture: null, HasCornerColors: false }) solid = c.Color;
             }
             if (boxes.Count > 0) items.Add(new Item(s.Graphic, items.Count, boxes, alpha, LayerOf(s.Graphic.Object), solid));
         }
@@ -291,7 +293,8 @@ public sealed class LayoutCheck
     private bool IsAllowed(SceneObject under, SceneObject over) =>
         _allowed.Any(a => Matches(under, a.A) && Matches(over, a.B));
 
-    private static bool Matches(SceneObject o, string pattern)
+    /// <summary>Whether the object, or an object above it, is the one <paramref name="pattern"/> names (its path, or its path's end after a "/").</summary>
+    public static bool Matches(SceneObject o, string pattern)
     {
         for (var p = o; p is not null; p = p.Parent)
         {

@@ -4,7 +4,7 @@ using Engine.Platform.Desktop;
 
 namespace Tests.Engine.Video;
 
-/// <summary>Test videos: made of solid-colour pictures, and read back whole through the real decoder.</summary>
+/// <summary>Test videos: made of solid-colour pictures, and read back whole (pictures or sound) through the real decoder.</summary>
 public static class DecodedVideo
 {
     /// <summary>Picture <paramref name="n"/> of a test video: the left half in a colour that steps with n, the right half white.</summary>
@@ -50,6 +50,47 @@ public static class DecodedVideo
             Thread.Sleep(2); // waiting for another process, not for game time
         }
         return (stream.Info, frames, stream.Error);
+    }
+
+    /// <summary>
+    /// The sound track of the file, by the desktop decoder: its format and every sample (interleaved), read
+    /// until at least <paramref name="atLeast"/> frames came and then no more for a while (bounded, as <see cref="ReadAll"/>).
+    /// </summary>
+    public static (VideoSound? Format, float[] Samples) ReadSound(string path, int atLeast)
+    {
+        using var stream = new FfmpegVideoService().Open(path);
+        stream.StartSound();
+        var samples = new List<float>();
+        var buffer = new float[4096];
+        var clock = Stopwatch.StartNew();
+        var quiet = Stopwatch.StartNew();
+        while (stream.Error is null)
+        {
+            if (stream.Info is { Sound: null }) return (null, []);
+            var n = stream.ReadSound(buffer);
+            if (n > 0)
+            {
+                samples.AddRange(buffer.AsSpan(0, n));
+                quiet.Restart();
+                continue;
+            }
+            var frames = samples.Count / Math.Max(1, stream.Info?.Sound?.Channels ?? 1);
+            if (frames >= atLeast && quiet.Elapsed > TimeSpan.FromMilliseconds(500)) break;
+            if (clock.Elapsed > TimeSpan.FromSeconds(60)) throw new TimeoutException($"the sound of {path} was not decoded within 60 s ({frames} frames)");
+            Thread.Sleep(2); // waiting for another process, not for game time
+        }
+        Assert.Null(stream.Error);
+        return (stream.Info!.Sound, samples.ToArray());
+    }
+
+    /// <summary>The root mean square of the samples from <paramref name="from"/> to <paramref name="to"/> seconds (mono).</summary>
+    public static double Loudness(float[] samples, int rate, double from, double to)
+    {
+        int a = (int)(from * rate), b = Math.Min(samples.Length, (int)(to * rate));
+        if (b <= a) return 0;
+        var sum = 0.0;
+        for (var i = a; i < b; i++) sum += samples[i] * (double)samples[i];
+        return Math.Sqrt(sum / (b - a));
     }
 
     /// <summary>The colour at a pixel of an RGBA picture (rows from the top).</summary>

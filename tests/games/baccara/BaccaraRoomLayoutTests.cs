@@ -15,7 +15,12 @@ public sealed class BaccaraRoomLayoutTests : IAsyncLifetime
 {
     private HandClockHall _hall = null!;
 
-    public async Task InitializeAsync() => _hall = await HandClockHall.StartSignedInAsync(o => o.UserCoin = 2_000_000);
+    // A test clicks a thousand bets at one instant, beyond the servers' limit of requests a second.
+    public async Task InitializeAsync() => _hall = await HandClockHall.StartSignedInAsync(o =>
+    {
+        o.UserCoin = 2_000_000;
+        o.PeerLimits = Tests.Server.ServerTest.MachineSpeed;
+    });
 
     public async Task DisposeAsync() => await _hall.DisposeAsync();
 

@@ -15,8 +15,16 @@ public class OrbakCatchUpTests : OrbakSceneTest
 {
     private static 转盘 Wheel => 转盘.Instance!;
 
-    /// <summary>Seated in round 7 with the server's show of grid <paramref name="grid"/> under way.</summary>
-    private void JoinDuring(int state, long remainMs, long elapsedMs, int chainSec, int grid = 5, int code = -1)
+    /// <summary>The own seat's points of the join reply.</summary>
+    private const int JoinCoin = 5000;
+
+    /// <summary>
+    /// Seated in round 7 with the server's show of grid <paramref name="grid"/> under way. What a late joiner
+    /// has: the round's draw in the round state, no settlement of the round (the server settled it before the
+    /// join), and in the feed the settlement of an earlier visit's round <paramref name="settledRound"/>; a
+    /// player back after a lost connection in the same round holds that round's own settlement (round 7).
+    /// </summary>
+    private void JoinDuring(int state, long remainMs, long elapsedMs, int chainSec, int grid = 5, int code = -1, long settledRound = 3)
     {
         var res = new JArray(Enumerable.Range(0, 50).Select(i => i == 0 ? grid : i == 5 ? code : -1));
         var sync = Sync(7, state, remainMs);
@@ -25,15 +33,30 @@ public class OrbakCatchUpTests : OrbakSceneTest
             ["grid"] = grid, ["roundNo"] = 7, ["res"] = res, ["catchUp"] = true, ["elapsedMs"] = elapsedMs, ["chainSec"] = chainSec,
         };
         Host.RoundState = sync;
-        // the server's settlement of the round is in the feed already
+        Host.Coin = JoinCoin;
         OrbakFeed.HasSettle = true;
+        OrbakFeed.SettleRoundNo = settledRound;
         OrbakFeed.SettleHasSeat[1] = true;
-        OrbakFeed.SettleWin[1] = 700;
-        OrbakFeed.SettleCoin[1] = 6000;
+        OrbakFeed.SettleWin[1] = settledRound == 7 ? 700 : 1234;
+        OrbakFeed.SettleCoin[1] = settledRound == 7 ? 6000 : 777;
         Seat();
     }
 
     private static int Total => Shown(押分版控制.Instance!.功能性按钮[1, 2]);
+
+    private static int Win => Shown(押分版控制.Instance!.功能性按钮[1, 1]);
+
+    [Theory]
+    [InlineData(3, 0, JoinCoin)]
+    [InlineData(7, 700, 6000)]
+    public void The_catch_up_settles_with_the_rounds_own_settlement_or_none_never_an_earlier_rounds(long settledRound, int win, int total)
+    {
+        JoinDuring(2, 11000, 12000, 33, settledRound: settledRound);
+        Assert.Equal(1, Main.CatchUpCount);
+        Assert.Equal((win, total), (Win, Total));
+        Assert.Equal(settledRound == 7, OrbakFeed.HasSettle);
+        Assert.Equal((win, total), (Shown(Main.Panels[1]!.WinText), Shown(Main.Panels[1]!.CoinText)));
+    }
 
     private static SceneObject? LitLight => Wheel.灯!.Children.FirstOrDefault(l => l.GetComponent<Animator>()!.Enabled);
 
@@ -54,7 +77,7 @@ public class OrbakCatchUpTests : OrbakSceneTest
         Assert.False(倒计时.结果态保持中);
         Assert.Equal(181f, Wheel.当前角度, 0.01f);
         Assert.Null(LitLight);
-        Assert.NotEqual(6000, Total);
+        Assert.Equal((0, JoinCoin), (Win, Total));
         Assert.True(Wheel.开奖前);
     }
 
@@ -68,7 +91,7 @@ public class OrbakCatchUpTests : OrbakSceneTest
         Assert.Equal(2, 转盘.灯色(lit.GetComponent<MeshRenderer>()));
         Assert.Same(lit, NearestToPointer());
         Assert.False(Wheel.是否正在旋转);
-        Assert.Equal(6000, Total);
+        Assert.Equal((0, JoinCoin), (Win, Total));
         Assert.False(Wheel.开奖前);
         Step(HopSeconds + 0.1f);
         Assert.True(倒计时.结果态保持中);
@@ -110,7 +133,7 @@ public class OrbakCatchUpTests : OrbakSceneTest
         JoinDuring(2, 11000, 12000, 33, 4, 7);
         Assert.Null(LitLight);
         Assert.Equal(181f, Wheel.当前角度, 0.01f);
-        Assert.Equal(6000, Total);
+        Assert.Equal((0, JoinCoin), (Win, Total));
         Step(HopSeconds + 0.1f);
         Assert.True(倒计时.结果态保持中);
         Assert.True(Wheel.获取图形(2, 0)!.GetChild(1).ActiveSelf);

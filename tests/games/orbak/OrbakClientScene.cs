@@ -19,6 +19,9 @@ namespace Tests.Games.Orbak;
 public sealed class OrbakClientScene : IDisposable
 {
     public const float Frame = 1f / 60;
+
+    /// <summary>An empty scene standing for the lobby between two visits.</summary>
+    private const string LobbyStandIn = "OrbakTestLobby";
     public const string DefaultToken = "tok-orbak";
     public static readonly TimeSpan Patience = TimeSpan.FromSeconds(20);
 
@@ -54,6 +57,21 @@ public sealed class OrbakClientScene : IDisposable
         if (_loaded) return;
         _loaded = true;
         OrbakScene.Register();
+        SceneManager.LoadScene(OrbakScene.SceneName);
+        World.Current.Step(Frame);
+        Assert.NotNull(Orbak_Game_Main.Instance);
+    }
+
+    /// <summary>
+    /// A later visit in the same process: the game scene loaded again, as the tile does after the lobby; what the
+    /// process keeps (the feed, the server odds) stays.
+    /// </summary>
+    public void Revisit()
+    {
+        // the lobby in between: the game scene ends, and its singletons with it
+        if (!SceneManager.IsRegistered(LobbyStandIn)) SceneManager.Register(LobbyStandIn, _ => { });
+        SceneManager.LoadScene(LobbyStandIn);
+        Step(0.5f);
         SceneManager.LoadScene(OrbakScene.SceneName);
         World.Current.Step(Frame);
         Assert.NotNull(Orbak_Game_Main.Instance);

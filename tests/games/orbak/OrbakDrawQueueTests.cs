@@ -115,7 +115,9 @@ public class OrbakDrawQueueTests : OrbakSceneTest
     public void A_catch_up_well_under_way_shows_the_result_settled_at_once_and_holds_it_until_the_show_nears_its_end()
     {
         Host.RoundState = WithCatchUp(Sync(7, 2, 11000), 12000);
+        // back in the round after a lost connection: the round's own settlement came before the loss
         OrbakFeed.HasSettle = true;
+        OrbakFeed.SettleRoundNo = 7;
         OrbakFeed.SettleHasSeat[1] = true;
         OrbakFeed.SettleWin[1] = 700;
         OrbakFeed.SettleCoin[1] = 6000;

@@ -55,6 +55,10 @@ public class OrbakGameMainTests : OrbakSceneTest
         Step(1);
         Assert.False(Main.Entered);
         Assert.DoesNotContain(10005, Host.RequestCommands());
+        // the player is told the server's words
+        Assert.Equal("服务器维护中", Main.ToastShowing);
+        Step(4.5f);
+        Assert.Null(Main.ToastShowing);
     }
 
     [Fact]
@@ -90,21 +94,26 @@ public class OrbakGameMainTests : OrbakSceneTest
         StepUntil(() => Main.Entered && Host.RequestCommands().Count(c => c == 20004) == 2, "the second seat");
         Assert.Equal(before + 2, Host.RequestCommands().Count(c => c == 10000));
         Assert.Contains("[Orbak] 重连成功，恢复进房流程", LogLines("[Orbak] 重连"));
+        Assert.Contains("[Orbak] 房间提示:" + Orbak_Game_Main.ConnectionLostText, LogLines("[Orbak] 房间提示:"));
+        Assert.Equal(Orbak_Game_Main.ReconnectedText, Main.ToastShowing);
         // the chain ran twice: one reply of it finds no handler (the second enter reply, or a second room-join
         // reply when the first enter reply came back before the second request went out)
         StepUntil(() => Warnings().Any(w => w is "[Orbak] 未处理的指令:10000" or "[Orbak] 未处理的指令:10005"), "the doubled chain's spare reply");
     }
 
     [Fact]
-    public void A_failed_open_is_tried_again_every_3_seconds_without_a_message_to_the_player()
+    public void A_failed_open_is_tried_again_every_3_seconds_and_the_player_is_told_until_seated()
     {
         Host.Dispose();
         Load();
         StepUntil(() => LogLines("[Orbak] 连接失败，3秒后重试").Count >= 1, "the first failure");
+        Assert.Equal(Orbak_Game_Main.OpenFailedText, Main.ToastShowing);
         Step(2.9f);
         Assert.Single(LogLines("[Orbak] 连接失败，3秒后重试"));
         StepUntil(() => LogLines("[Orbak] 连接失败，3秒后重试").Count >= 2, "the second failure");
-        Assert.Null(Main.ToastShowing);
+        Step(30);
+        Assert.Equal(Orbak_Game_Main.OpenFailedText, Main.ToastShowing);
+        Assert.True(Main.ConnectionTrouble);
     }
 
     public static TheoryData<string, bool, long, string?> BetReplies => new()

@@ -3,6 +3,7 @@ using Engine;
 using Engine.UI;
 using Game_Orbak.Client;
 using Newtonsoft.Json.Linq;
+using Tests.Engine.UI;
 
 namespace Tests.Games.Orbak;
 
@@ -109,6 +110,38 @@ public class OrbakLayoutTests : OrbakSceneTest
         Assert.Equal(band, Main.RecordBandWidth);
         Main.SetMyPanelZoom(false);
         Assert.Equal(960 - 10, Main.PanelRects[1].xMax, 0.01f);
+    }
+
+    [Theory]
+    [InlineData(1920, 1080)]
+    [InlineData(1366, 768)]
+    [InlineData(1024, 768)]
+    public void Zoomed_the_own_panel_and_its_action_buttons_pass_the_layout_check_and_leave_the_partner_panel_clear(int w, int h)
+    {
+        Screen.SetSize(w, h);
+        Seat();
+        StepUntil(() => Main.BetGateOpen, "the bet gate");
+        Main.SetMyPanelZoom(true);
+        Step(0.2f);
+        var actions = Main.BetActions!;
+        Assert.True(actions.Object.ActiveSelf);
+        var canvas = Main.Canvases[0]!;
+        // both buttons beside the zoomed panel, clear of the partner's panel (its animal and colour headings)
+        var partner = Main.PanelRects[0];
+        foreach (var button in new[] { Main.RepeatButton!, Main.CancelButton! })
+        {
+            var box = CanvasBox(button.Object, canvas);
+            Assert.True(box.xMax <= Main.PanelRects[1].xMin + 0.5f, $"{button.Object.Name} reaches into the own panel: {box}");
+            Assert.False(box.Overlaps(partner), $"{button.Object.Name} {box} covers the partner's panel {partner}");
+        }
+        // the own panel takes touches over the partner's (an intended overlap of the enlarged panel)
+        var check = new LayoutCheck()
+            .Opened(Main.Panels[1]!.Object)
+            .Allow("YaFenBan_L", "YaFenBan_R")
+            .Allow("YaFenBan_L", "Orbak_ZoomBlocker")
+            .Allow("KaiPaiJiLu_Grp", "Orbak_ZoomBlocker");
+        ScreenPicture.Keep($"orbak zoomed {w}x{h}", check);
+        check.AssertClean("zoomed");
     }
 
     [Fact]

@@ -44,6 +44,44 @@ public class OrbakWheelLayoutTests : OrbakSceneTest
         Deliver(30002, new JObject { ["grid"] = grid, ["roundNo"] = 7, ["res"] = new JArray(res), ["chainSec"] = 33 });
     }
 
+    /// <summary>A special code, its draw's parameters, and a moment of its show before its banner says anything.</summary>
+    public static TheoryData<int, int[], float> EarlyInShows => new()
+    {
+        { 3, [], 2f },
+        { 0, [-1, 5000], 2f },
+        { 1, [0, 5, 1, 3], SpinSeconds + HopSeconds + 10 + 1.5f + 2 },
+        { 6, [1, 800], SpinSeconds + HopSeconds + 10 + 1.5f + 3 },
+        { 7, [1, 2, 4, 0], 3f },
+        { 9, [3, 0, 3], ChainSeconds + 2 },
+        { 13, [25], SpinSeconds + 1 + 2 },
+    };
+
+    [Theory]
+    [MemberData(nameof(EarlyInShows))]
+    public void A_special_prize_is_named_on_screen_from_the_start_of_its_show_until_its_end(int code, int[] parameters, float into)
+    {
+        Seat();
+        Bets(code == 9 ? 2500 : 100);
+        var grid = code == 9 ? 9 : code == 1 ? 0 : 4;
+        Draw(grid, code, parameters);
+        Step(into);
+        var title = Shows.子(15, SP.标题子, code)!;
+        Assert.True(title.ActiveInHierarchy, $"the title of {code} is not on screen {into} s into the show");
+        Assert.False(Shows.子(14)!.ActiveSelf);
+        Assert.Equal(new[] { "黄金万两", "幸运JP", "动物同中", "颜色同中", "大满贯", "幸运大满贯", "幸运彩金", "开火车", "开心30s", "大吉大利", "恭喜发财", "通通有奖", "一本万利", "半壁江山" }[code],
+            title.GetComponent<global::Engine.UI.Text>()!.Value);
+        var check = new LayoutCheck()
+            .Opened(Main.Panels[1]!.Object)
+            .Allow("YaFenBan_R", "Orbak_ZoomCatcher")
+            .Allow("SP", "SP/横幅");
+        ScreenPicture.Keep($"orbak title {code}", check);
+        check.AssertClean("title " + code);
+        // when the show has ended, no title stands
+        for (var t = 0; t < 400 && 倒计时.DrawChainRunning; t++) Step(1);
+        Assert.False(title.ActiveInHierarchy);
+        Assert.All(Shows.子(15, SP.标题子)!.Children, t => Assert.False(t.ActiveSelf));
+    }
+
     [Theory]
     [InlineData(Moment.Spinning)]
     [InlineData(Moment.CloseUp)]

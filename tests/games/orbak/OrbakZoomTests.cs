@@ -90,9 +90,11 @@ public class OrbakZoomTests : OrbakSceneTest
         Assert.True(actions.Object.ActiveSelf);
         var repeat = Main.RepeatButton!;
         var repeatBox = CentreOf((RectTransform)repeat.Transform);
-        // 12 left of the panel's left edge, at its middle height: the buttons' right edge is the root's pivot
+        // 12 left of the panel's left edge (the buttons' right edge is the root's pivot); at its middle height the
+        // buttons would cover the partner's panel below, so they stand 8 above it
         Assert.Equal(Main.PanelRects[1].x - 12, actions.AnchoredPosition.X, 0.5f);
-        Assert.Equal(Main.PanelRects[1].center.Y, actions.AnchoredPosition.Y, 0.5f);
+        Assert.Equal(Main.PanelRects[0].yMax + 8 + 62, actions.AnchoredPosition.Y, 0.5f);
+        Assert.True(actions.AnchoredPosition.Y + 62 < Main.PanelRects[1].yMax);
 
         // two presses on 续压 before the cancel's reply: one cancel, then the repeat when its reply comes
         Host.OnCancel = _ => null;

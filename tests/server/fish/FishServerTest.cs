@@ -1,6 +1,7 @@
 using Game.Default;
 using Hall.Server.Games.Fish;
 using Hall.Server.Hosting;
+using Hall.Server.Transport;
 using Newtonsoft.Json.Linq;
 
 namespace Tests.Server.Fish;
@@ -65,8 +66,8 @@ public abstract class FishServerTest : ServerTest
 
     private int _players;
 
-    internal FishServer StartFish(FishGame game, FishServerOptions? options = null, int seed = 7) =>
-        FishServer.Start(new GameServerContext(game.Name, 0, Servers.Accounts, Clock, seed, LogLines.Enqueue), game.Mode, options ?? Quick);
+    internal FishServer StartFish(FishGame game, FishServerOptions? options = null, int seed = 7, PeerLimits? limits = null) =>
+        FishServer.Start(new GameServerContext(game.Name, 0, Servers.Accounts, Clock, seed, LogLines.Enqueue, limits), game.Mode, options ?? Quick);
 
     /// <summary>A new account with <paramref name="coin"/> in hand, signed in through the web API: its token.</summary>
     protected async Task<string> NewPlayerAsync(long coin = StartCoin, long bank = StartBankCoin)

@@ -10,7 +10,7 @@ namespace Assets.Code.Fenla;
 /// <summary>
 /// The Tavro kill video over the whole screen, turned 180 degrees for a player in seat 1 or 2. It plays the
 /// video that ships with the app ("Fenla/tavro_kill.mp4" among the built-in files) into a 1920 by 1080
-/// target and removes itself when the video has played, when it fails or stops early, or when no picture
+/// target, its sound straight to the audio device, and removes itself when the video has played, when it fails or stops early, or when no picture
 /// comes in time; however it ends, the table under it is uncovered. The table neither waits for it nor
 /// stops it.
 /// </summary>
@@ -164,6 +164,8 @@ public sealed class Fenla_TavroCinema : Component
         _vp.RenderMode = VideoRenderMode.RenderTexture;
         _vp.TargetTexture = _rtx;
         _vp.IsLooping = false;
+        // the sound goes straight to the device, in step with the pictures
+        _vp.AudioOutputMode = VideoAudioOutputMode.Direct;
         _vp.SendFrameReadyEvents = true;
         _vp.FrameReady += OnFrameReady;
         _vp.ErrorReceived += OnError;

@@ -174,7 +174,7 @@ public sealed partial class SP : CabinetSingleton<SP>
         var code = block[0];
         if (code is < 0 or >= 特殊数) yield break;
         var title = 子(15, 标题子, code);
-        显示(title, true);
+        显示标题(title, true);
         var grid = res[0];
         yield return Run(code switch
         {
@@ -194,7 +194,19 @@ public sealed partial class SP : CabinetSingleton<SP>
             _ => 半壁江山(block, res),
         });
         开奖.Instance.Iad();
-        显示(title, false);
+        显示标题(title, false);
+    }
+
+    /// <summary>
+    /// The code's title names the prize on screen for its whole show: the banner's holder (child 15), which the
+    /// banner only shows while its text stands, is shown with it, and hidden again with the title unless the
+    /// banner is still on.
+    /// </summary>
+    private void 显示标题(SceneObject? title, bool on)
+    {
+        显示(title, on);
+        if (on) 显示(子(15), true);
+        else if (子(14) is not { ActiveSelf: true }) 显示(子(15), false);
     }
 
     /// <summary>Shows (<paramref name="T"/>) or hides the text banner with <paramref name="文字"/>; with <paramref name="yes"/> false the text is first moved to its height.</summary>

@@ -131,8 +131,8 @@ public sealed class 录单 : CabinetSingleton<录单>
 
     /// <summary>
     /// Every grid icon, special icon and special detail icon of every cell inactive: the animal icons 0..3 of
-    /// 动物同中, the colour icons 0..2 under both holders of 颜色同中, the train icons 0..9 of 开火车 and the
-    /// multiplier icons 1..8 of 通通有奖.
+    /// 动物同中, the colour icons 0..2 under both holders of 颜色同中, the train icons 0..9 of 开火车 and
+    /// every multiplier icon of 通通有奖 (icon n is x(n + 1), from icon 0).
     /// </summary>
     public void 隐藏所有()
     {
@@ -224,7 +224,9 @@ public sealed class 录单 : CabinetSingleton<录单>
                     for (var n = 0; n < 10; n++) Set(Child(Child(icon, 1), n), false);
                     break;
                 case 11:
-                    for (var n = 1; n <= 8; n++) Set(Child(Child(icon, 2), n), false);
+                    // icon n stands for multiplier n + 1: every one of them, icon 0 (x1) included
+                    if (Child(icon, 2) is { } multipliers)
+                        for (var n = 0; n < multipliers.ChildCount; n++) Set(multipliers.GetChild(n), false);
                     break;
             }
         }

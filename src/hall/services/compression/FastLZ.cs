@@ -4,7 +4,6 @@ using System.Numerics;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using System.Runtime.Intrinsics;
-using System.Runtime.Intrinsics.X86;
 
 namespace Game.Default;
 
@@ -45,6 +44,13 @@ public static class FastLZ
     /// <summary>The last bytes of a block are always literals, as the reference encoder writes them.</summary>
     private const int TailLiterals = 5;
     private const int HashLog = 14;
+    private const int MinHashLog = 8;
+
+    /// <summary>Matches shorter than this are worth a second look: the older place, or one byte on.</summary>
+    private const int LazyBelow = 16;
+
+    /// <summary>After 2^SkipLog positions without a match, every other position is looked at, and so on.</summary>
+    private const int SkipLog = 6;
 
     /// <summary>The largest input that <see cref="MaxCompressedLength"/> can bound in an <see cref="int"/>.</summary>
     public const int MaxInputLength = 0x7C000000;
@@ -161,18 +167,30 @@ public static class FastLZ
 
         var ip = 0;
         var op = 0;
-        // The first instruction is a literal run whose length is the low five bits of the first byte.
-        var first = (src[0] & 31) + 1;
-        if (first <= src.Length - 1 && first <= dst.Length)
+        // One instruction at a time, every read checked, wherever the wide loops stop: the first (whose
+        // length shares the level's byte), those near the ends of the two spans, and the rare ones they leave.
+        while (true)
         {
-            src.Slice(1, first).CopyTo(dst);
-            ip = 1 + first;
-            op = first;
-            var fault = level == 1 ? DecodeWide<Level1>(src, dst, ref ip, ref op) : DecodeWide<Level2>(src, dst, ref ip, ref op);
+            var fault = DecodeOne(level, src, dst, ref ip, ref op);
             if (fault != Fault.None)
                 return fault;
+            if (ip >= src.Length)
+                break;
+            if (level == 1)
+            {
+                DecodeWide<Level1, Checked>(src, dst, ref ip, ref op);
+                DecodeWide<Level1, Unchecked>(src, dst, ref ip, ref op);
+            }
+            else
+            {
+                DecodeWide<Level2, Checked>(src, dst, ref ip, ref op);
+                DecodeWide<Level2, Unchecked>(src, dst, ref ip, ref op);
+            }
+            if (ip >= src.Length)
+                break;
         }
-        return DecodeExact(level, src, dst, ip, op, out written);
+        written = op;
+        return Fault.None;
     }
 
     private interface ILevel
@@ -190,8 +208,37 @@ public static class FastLZ
         public static bool Two => true;
     }
 
-    /// <summary>Bytes copied at once: a literal run (at most 32) or one step of a match.</summary>
+    private interface IChecks
+    {
+        static abstract bool On { get; }
+    }
+
+    /// <summary>Every match is checked against the start of the output and the room left in it.</summary>
+    private struct Checked : IChecks
+    {
+        public static bool On => true;
+    }
+
+    /// <summary>
+    /// Far enough from the start that no distance reaches before it, and far enough from the end of the
+    /// output that any instruction of the loop fits: nothing to check but the zone.
+    /// </summary>
+    private struct Unchecked : IChecks
+    {
+        public static bool On => false;
+    }
+
+    /// <summary>Bytes copied at once: a literal run (at most 32) or one step of a match from 32 or more back.</summary>
     private const int Wide = 32;
+
+    /// <summary>One step of a match from 8 to 31 bytes back.</summary>
+    private const int Narrow = 8;
+
+    /// <summary>
+    /// The most output one instruction of the wide loops writes: a match of 9 + 254 bytes (longer level-2
+    /// lengths are left to the exact decoder) and its last step.
+    /// </summary>
+    private const int WideMost = 264 + Wide;
 
     /// <summary>
     /// Input bytes left behind an instruction that guarantee at least <see cref="Wide"/> more output bytes:
@@ -205,229 +252,183 @@ public static class FastLZ
     /// </summary>
     private const int WideZone = WideSlack + Wide + 8;
 
-    private static readonly byte[] s_periodMasks = BuildPeriodMasks();
-
-    /// <summary>Row d (1 to 15) holds i mod d for i = 0 to 15: the shuffle that repeats the first d bytes.</summary>
-    private static byte[] BuildPeriodMasks()
-    {
-        var masks = new byte[16 * 16];
-        for (var d = 1; d < 16; d++)
-        {
-            for (var i = 0; i < 16; i++)
-                masks[d * 16 + i] = (byte)(i % d);
-        }
-        return masks;
-    }
-
     /// <summary>
-    /// Runs the instructions that start where both sides have room for whole vectors, copying
-    /// <see cref="Wide"/> bytes at a time. A copy may write up to <see cref="Wide"/> bytes beyond its
-    /// instruction's output, but only where the output buffer has room and where the rest of the block
-    /// (at least <see cref="WideSlack"/> input bytes) is bound to write over them, so that a block that
-    /// decodes leaves every byte beyond its output untouched. Leaves <paramref name="ipRef"/> on the first
-    /// instruction it did not run.
+    /// Runs the instructions that start where both sides have room for whole vectors, copying in steps of
+    /// <see cref="Wide"/> bytes (or <see cref="Narrow"/> for a match from under 32 back). A copy may write up to
+    /// a step beyond its instruction's output, but only where the output buffer has room and where the rest of
+    /// the block (at least <see cref="WideSlack"/> input bytes) is bound to write over them, so that a block
+    /// that decodes leaves every byte beyond its output untouched. It stops, with <paramref name="ipRef"/> on
+    /// the instruction, at anything it leaves to <see cref="DecodeOne"/>: the end of the zone, a match that
+    /// does not fit or reaches before the start or from under 8 back, a level-2 length longer than one byte.
+    /// <typeparamref name="TChecks"/> says whether the matches are checked against the start and the end of
+    /// the output (the checked loop stops where the unchecked one can take over, and that one where it cannot).
+    /// The loops make no calls, so that their state stays in registers, and a level-1 match finds the next
+    /// control byte without a branch, among the bytes it loads.
     /// </summary>
-    private static Fault DecodeWide<TLevel>(ReadOnlySpan<byte> src, Span<byte> dst, ref int ipRef, ref int opRef)
+    private static void DecodeWide<TLevel, TChecks>(ReadOnlySpan<byte> src, Span<byte> dst, ref int ipRef, ref int opRef)
         where TLevel : struct, ILevel
+        where TChecks : struct, IChecks
     {
         ref var s0 = ref MemoryMarshal.GetReference(src);
         ref var d0 = ref MemoryMarshal.GetReference(dst);
-        nint sLen = src.Length;
-        nint sFast = sLen - WideZone;
-        nint dLen = dst.Length;
-        nint dFast = dLen - Wide;
+        nint sFast = src.Length - WideZone;
+        nint dFast = dst.Length - Wide;
+        // from here on no distance reaches before the start
+        nint far = TLevel.Two ? Level2MaxDistance + 1 : Level1MaxDistance;
+        // up to here every instruction fits
+        nint dSafe = dst.Length - WideMost;
         nint ip = ipRef;
         nint op = opRef;
-        while (ip <= sFast && op <= dFast)
+        if (!TChecks.On && op < far)
+            return;
+        nint ctrl = ip <= sFast ? Unsafe.Add(ref s0, ip) : 0;
+        while (ip <= sFast && (TChecks.On ? op < far || op > dSafe : op <= dSafe))
         {
-            nint ctrl = Unsafe.Add(ref s0, ip);
             if (ctrl < 32)
             {
-                // ctrl + 1 literals; the vector reads within the zone and writes within dFast.
+                // ctrl + 1 literals; the vector reads within the zone
+                if (TChecks.On && op > dFast)
+                    break;
                 Unsafe.WriteUnaligned(ref Unsafe.Add(ref d0, op), Unsafe.ReadUnaligned<Vector256<byte>>(ref Unsafe.Add(ref s0, ip + 1)));
                 ip += ctrl + 2;
                 op += ctrl + 1;
-                continue;
+                // A run shorter than 32 is followed by a match, which still lies in the zone's margin.
+                ctrl = Unsafe.Add(ref s0, ip);
+                if (ctrl < 32)
+                    continue;
             }
             nint length = (ctrl >> 5) + 2;
-            var at = ip + 1;
-            if (length == 9)
+            nint at;
+            nint distance;
+            nint next;
+            if (!TLevel.Two)
             {
-                if (!TLevel.Two)
+                // A long match (M = 7, ctrl 224 to 255) has its extra length byte before the distance byte.
+                at = ip + 1;
+                if (length == 9)
                 {
                     length += Unsafe.Add(ref s0, at);
                     at++;
                 }
-                else
-                {
-                    nint extra;
-                    do
-                    {
-                        if (at >= sLen)
-                            return Fault.Truncated;
-                        extra = Unsafe.Add(ref s0, at);
-                        at++;
-                        length += extra;
-                        if (length > dLen - op)
-                            return Fault.OutputFull;
-                    } while (extra == 255);
-                    // A long run of length bytes can end near the end of the input: the rest is exact.
-                    if (at > sFast)
-                        break;
-                }
-            }
-            nint distance = ((ctrl & 31) << 8) | Unsafe.Add(ref s0, at);
-            at++;
-            if (TLevel.Two && distance == Level2NearDistance)
-            {
-                distance += (Unsafe.Add(ref s0, at) << 8) | Unsafe.Add(ref s0, at + 1);
-                at += 2;
-            }
-            distance += 1;
-            if (distance > op)
-                return Fault.BeforeStart;
-            if (dLen - op - length < Wide)
-                break;
-            ref var to = ref Unsafe.Add(ref d0, op);
-            if (distance >= Wide)
-            {
-                // Each vector reads bytes before the one it writes: final already.
-                ref var from = ref Unsafe.Subtract(ref to, distance);
-                Unsafe.WriteUnaligned(ref to, Unsafe.ReadUnaligned<Vector256<byte>>(ref from));
-                if (length > Wide)
-                    CopyOnWide(ref to, ref from, (int)length);
+                distance = (((ctrl & 31) << 8) | Unsafe.Add(ref s0, at)) + 1;
+                at++;
+                next = Unsafe.Add(ref s0, at);
             }
             else
             {
-                CopyShortPeriod(ref to, (int)distance, (int)length);
+                at = ip + 1;
+                if (length == 9)
+                {
+                    nint extra = Unsafe.Add(ref s0, at);
+                    if (extra == 255)
+                        break;
+                    length += extra;
+                    at++;
+                }
+                distance = (((ctrl & 31) << 8) | Unsafe.Add(ref s0, at)) + 1;
+                at++;
+                if (distance == Level2NearDistance + 1)
+                {
+                    distance += (Unsafe.Add(ref s0, at) << 8) | Unsafe.Add(ref s0, at + 1);
+                    at += 2;
+                }
+                next = Unsafe.Add(ref s0, at);
+            }
+            // before the start, or no room for whole steps: left to the exact decoder
+            if (TChecks.On && ((op - distance) | (dFast - op - length)) < 0)
+                break;
+            ref var to = ref Unsafe.Add(ref d0, op);
+            ref var from = ref Unsafe.Subtract(ref to, distance);
+            if (distance >= Wide)
+            {
+                // Each step reads bytes before the one it writes: final already.
+                Unsafe.WriteUnaligned(ref to, Unsafe.ReadUnaligned<Vector256<byte>>(ref from));
+                for (nint i = Wide; i < length; i += Wide)
+                    Unsafe.WriteUnaligned(ref Unsafe.Add(ref to, i), Unsafe.ReadUnaligned<Vector256<byte>>(ref Unsafe.Add(ref from, i)));
+            }
+            else if (distance >= Narrow)
+            {
+                nint i = 0;
+                do
+                {
+                    Unsafe.WriteUnaligned(ref Unsafe.Add(ref to, i), Unsafe.ReadUnaligned<ulong>(ref Unsafe.Add(ref from, i)));
+                    i += Narrow;
+                } while (i < length);
+            }
+            else
+            {
+                break;
             }
             op += length;
             ip = at;
+            ctrl = next;
         }
         ipRef = (int)ip;
         opRef = (int)op;
-        return Fault.None;
     }
 
-    /// <summary>The rest of a match of more than <see cref="Wide"/> bytes from at least as far back.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static void CopyOnWide(ref byte to, ref byte from, int length)
+    /// <summary>The instruction at <paramref name="ip"/>, every read checked and the copy exact.</summary>
+    private static Fault DecodeOne(int level, ReadOnlySpan<byte> src, Span<byte> dst, ref int ip, ref int op)
     {
-        var i = Wide;
-        do
+        int ctrl = src[ip];
+        // The first byte also holds the level.
+        if (ip == 0)
+            ctrl &= 31;
+        ip++;
+        if (ctrl < 32)
         {
-            Unsafe.WriteUnaligned(ref Unsafe.Add(ref to, i), Unsafe.ReadUnaligned<Vector256<byte>>(ref Unsafe.Add(ref from, i)));
-            i += Wide;
-        } while (i < length);
-    }
-
-    /// <summary>
-    /// A match from less than <see cref="Wide"/> bytes back, whose output repeats with that period. From 16
-    /// back, 16 bytes at a time; nearer, one vector of the pattern is stored again every whole number of
-    /// periods, the block doubling over the short pattern.
-    /// </summary>
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static void CopyShortPeriod(ref byte to, int distance, int length)
-    {
-        ref var from = ref Unsafe.Subtract(ref to, distance);
-        if (distance >= 16)
+            var run = ctrl + 1;
+            if (run > src.Length - ip)
+                return Fault.Truncated;
+            if (run > dst.Length - op)
+                return Fault.OutputFull;
+            src.Slice(ip, run).CopyTo(dst.Slice(op));
+            ip += run;
+            op += run;
+            return Fault.None;
+        }
+        var length = (ctrl >> 5) + 2;
+        var distance = (ctrl & 31) << 8;
+        if (length == 9)
         {
-            var i = 0;
-            do
+            if (level == 1)
             {
-                Unsafe.WriteUnaligned(ref Unsafe.Add(ref to, i), Unsafe.ReadUnaligned<Vector128<byte>>(ref Unsafe.Add(ref from, i)));
-                i += 16;
-            } while (i < length);
-            return;
-        }
-        Vector128<byte> pattern;
-        if (Ssse3.IsSupported)
-        {
-            // Only the first `distance` bytes of the vector read are used (the rest lie at or after `to`).
-            var mask = Unsafe.ReadUnaligned<Vector128<byte>>(ref s_periodMasks[distance * 16]);
-            pattern = Ssse3.Shuffle(Unsafe.ReadUnaligned<Vector128<byte>>(ref from), mask);
-        }
-        else
-        {
-            for (var k = 0; k < 16; k++)
-                Unsafe.Add(ref to, k) = Unsafe.Add(ref from, k);
-            pattern = Unsafe.ReadUnaligned<Vector128<byte>>(ref to);
-        }
-        var step = 16 - 16 % distance;
-        var j = 0;
-        do
-        {
-            Unsafe.WriteUnaligned(ref Unsafe.Add(ref to, j), pattern);
-            j += step;
-        } while (j < length);
-    }
-
-    /// <summary>The instructions from <paramref name="ip"/> to the end, every read checked and every copy exact.</summary>
-    private static Fault DecodeExact(int level, ReadOnlySpan<byte> src, Span<byte> dst, int ip, int op, out int written)
-    {
-        written = 0;
-        while (ip < src.Length)
-        {
-            int ctrl = src[ip++];
-            // The first byte also holds the level.
-            if (ip == 1)
-                ctrl &= 31;
-            if (ctrl < 32)
-            {
-                var run = ctrl + 1;
-                if (run > src.Length - ip)
+                if (ip >= src.Length)
                     return Fault.Truncated;
-                if (run > dst.Length - op)
-                    return Fault.OutputFull;
-                src.Slice(ip, run).CopyTo(dst.Slice(op));
-                ip += run;
-                op += run;
-                continue;
+                length += src[ip++];
             }
-            var length = (ctrl >> 5) + 2;
-            var distance = (ctrl & 31) << 8;
-            if (length == 9)
+            else
             {
-                if (level == 1)
+                int extra;
+                do
                 {
                     if (ip >= src.Length)
                         return Fault.Truncated;
-                    length += src[ip++];
-                }
-                else
-                {
-                    int extra;
-                    do
-                    {
-                        if (ip >= src.Length)
-                            return Fault.Truncated;
-                        extra = src[ip++];
-                        length += extra;
-                        // Stops a long chain of 255s long before the length could overflow.
-                        if (length > dst.Length - op)
-                            return Fault.OutputFull;
-                    } while (extra == 255);
-                }
+                    extra = src[ip++];
+                    length += extra;
+                    // Stops a long chain of 255s long before the length could overflow.
+                    if (length > dst.Length - op)
+                        return Fault.OutputFull;
+                } while (extra == 255);
             }
-            if (ip >= src.Length)
-                return Fault.Truncated;
-            distance |= src[ip++];
-            if (level == 2 && distance == Level2NearDistance)
-            {
-                if (src.Length - ip < 2)
-                    return Fault.Truncated;
-                distance += (src[ip] << 8) | src[ip + 1];
-                ip += 2;
-            }
-            distance += 1;
-            if (distance > op)
-                return Fault.BeforeStart;
-            if (length > dst.Length - op)
-                return Fault.OutputFull;
-            CopyMatch(dst, op, distance, length);
-            op += length;
         }
-        written = op;
+        if (ip >= src.Length)
+            return Fault.Truncated;
+        distance |= src[ip++];
+        if (level == 2 && distance == Level2NearDistance)
+        {
+            if (src.Length - ip < 2)
+                return Fault.Truncated;
+            distance += (src[ip] << 8) | src[ip + 1];
+            ip += 2;
+        }
+        distance += 1;
+        if (distance > op)
+            return Fault.BeforeStart;
+        if (length > dst.Length - op)
+            return Fault.OutputFull;
+        CopyMatch(dst, op, distance, length);
+        op += length;
         return Fault.None;
     }
 
@@ -457,7 +458,15 @@ public static class FastLZ
         }
     }
 
-    /// <summary>Greedy single-probe LZ77 into <paramref name="dst"/>, which holds at least the bound.</summary>
+    /// <summary>
+    /// LZ77 into <paramref name="dst"/>, which holds at least the bound: at each position the longer of the
+    /// last two places its first three bytes were seen, or one byte on when that gives a longer match.
+    /// Short matches are weighed against the decoder's time as well as the bytes, since each instruction
+    /// costs it about as much as copying a few bytes: a three-byte match is taken only right after a match
+    /// (or a full literal run) and before another, where it saves two bytes and no instruction; a four-byte
+    /// one not between two literal runs, where it would save one byte for two instructions. Where nothing
+    /// repeats for long, fewer positions are looked at.
+    /// </summary>
     private static int Encode(int level, ReadOnlySpan<byte> src, Span<byte> dst)
     {
         var n = src.Length;
@@ -470,39 +479,51 @@ public static class FastLZ
 
         if (lastStart > 0)
         {
-            var table = ArrayPool<int>.Shared.Rent(1 << HashLog);
+            // a small input gets a small table, which is quicker to clear
+            var hashLog = Math.Clamp(BitOperations.Log2((uint)n) + 1, MinHashLog, HashLog);
+            var table = ArrayPool<int>.Shared.Rent(2 << hashLog);
             try
             {
-                Array.Clear(table, 0, 1 << HashLog);
-                table[Hash(src, 0)] = 0;
+                // two places per hash, the newest first; -1: none
+                table.AsSpan(0, 2 << hashLog).Fill(-1);
+                var finder = new MatchFinder(src, table, hashLog, level, maxDistance, matchEnd);
+                finder.Insert(0);
                 var i = 1;
+                var (distance, length) = finder.Find(i);
                 while (i <= lastStart)
                 {
-                    var h = Hash(src, i);
-                    var candidate = table[h];
-                    table[h] = i;
-                    var distance = i - candidate;
-                    if (distance <= 0 || distance > maxDistance
-                        || src[candidate] != src[i] || src[candidate + 1] != src[i + 1] || src[candidate + 2] != src[i + 2])
+                    if (length == 0)
                     {
-                        i++;
+                        // the longer nothing repeats, the further the next look (incompressible stretches go fast)
+                        i += 1 + ((i - anchor) >> SkipLog);
+                        if (i <= lastStart)
+                            (distance, length) = finder.Find(i);
                         continue;
                     }
-                    var length = MinMatch + CommonLength(src, candidate + MinMatch, i + MinMatch, matchEnd - i - MinMatch);
-                    if (level == 2 && distance > Level2NearDistance && length < MinFarMatch)
+                    // one byte on, a longer match may start: then this byte goes out as a literal
+                    var (nextDistance, nextLength) = i + 1 <= lastStart && length < LazyBelow ? finder.Find(i + 1) : (0, 0);
+                    // literals wait before the match, and three more would still share their opcode
+                    var pending = i > anchor && (i - anchor - 1) % MaxLiteralRun + 1 + MinMatch <= MaxLiteralRun;
+                    if (nextLength > length + 1
+                        || (length == MinMatch && (pending || !StartsMatch(finder, i + MinMatch, lastStart)))
+                        || (length == MinMatch + 1 && pending && !StartsMatch(finder, i + MinMatch + 1, lastStart)))
                     {
                         i++;
+                        (distance, length) = (nextDistance, nextLength);
                         continue;
                     }
                     op = WriteLiterals(src, anchor, i - anchor, dst, op);
                     op = level == 1 ? WriteMatch1(dst, op, distance, length) : WriteMatch2(dst, op, distance, length);
+                    // Let the bytes inside the match find their own repeats later, the last ones at least.
+                    for (var k = Math.Max(i + 2, i + length - 3); k < i + length; k++)
+                    {
+                        if (k <= lastStart)
+                            finder.Insert(k);
+                    }
                     i += length;
                     anchor = i;
-                    // Let the bytes just before the next position find their own repeats.
-                    if (i - 2 <= lastStart)
-                        table[Hash(src, i - 2)] = i - 2;
-                    if (i - 1 <= lastStart)
-                        table[Hash(src, i - 1)] = i - 1;
+                    if (i <= lastStart)
+                        (distance, length) = finder.Find(i);
                 }
             }
             finally
@@ -515,10 +536,78 @@ public static class FastLZ
         return op;
     }
 
-    private static int Hash(ReadOnlySpan<byte> src, int i)
+    /// <summary>Whether a match starts at <paramref name="j"/> (as far as the table knows, without adding to it).</summary>
+    private static bool StartsMatch(in MatchFinder finder, int j, int lastStart) => j <= lastStart && finder.Peek(j);
+
+    /// <summary>The encoder's hash table of the last two places of each three-byte string, and the matches it finds.</summary>
+    private readonly ref struct MatchFinder(ReadOnlySpan<byte> src, int[] table, int hashLog, int level, int maxDistance, int matchEnd)
     {
-        var v = (uint)(src[i] | (src[i + 1] << 8) | (src[i + 2] << 16));
-        return (int)((v * 2654435761u) >> (32 - HashLog));
+        private readonly ReadOnlySpan<byte> _src = src;
+
+        /// <summary>Records position <paramref name="i"/> as the newest place of its three bytes.</summary>
+        public void Insert(int i)
+        {
+            var h = 2 * Hash(_src, i, hashLog);
+            if (table[h] == i)
+                return;
+            table[h + 1] = table[h];
+            table[h] = i;
+        }
+
+        /// <summary>The longest match at <paramref name="i"/> among the places known (length 0: none), then records <paramref name="i"/>.</summary>
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public (int Distance, int Length) Find(int i)
+        {
+            var h = 2 * Hash(_src, i, hashLog);
+            var best = Candidate(i, table[h]);
+            if (best.Length < LazyBelow)
+            {
+                var older = Candidate(i, table[h + 1]);
+                if (older.Length > best.Length)
+                    best = older;
+            }
+            if (table[h] != i)
+            {
+                table[h + 1] = table[h];
+                table[h] = i;
+            }
+            return best;
+        }
+
+        /// <summary>Whether a place known for the bytes at <paramref name="i"/> matches their first three.</summary>
+        public bool Peek(int i)
+        {
+            var h = 2 * Hash(_src, i, hashLog);
+            return Starts(i, table[h]) || Starts(i, table[h + 1]);
+        }
+
+        /// <summary>Whether the three bytes at <paramref name="candidate"/>, within reach before <paramref name="i"/>, are those at <paramref name="i"/>.</summary>
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        private bool Starts(int i, int candidate) =>
+            // (a position of -1, none, is above every position as unsigned)
+            (uint)candidate < (uint)i && i - candidate <= maxDistance
+            && ((BinaryPrimitives.ReadUInt32LittleEndian(_src[candidate..]) ^ BinaryPrimitives.ReadUInt32LittleEndian(_src[i..])) & 0xFFFFFF) == 0;
+
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        private (int Distance, int Length) Candidate(int i, int candidate)
+        {
+            if (!Starts(i, candidate))
+                return (0, 0);
+            var distance = i - candidate;
+            var length = MinMatch + CommonLength(_src, candidate + MinMatch, i + MinMatch, matchEnd - i - MinMatch);
+            // a far level-2 match costs at least four bytes
+            if (level == 2 && distance > Level2NearDistance && length < MinFarMatch)
+                return (0, 0);
+            return (distance, length);
+        }
+    }
+
+    /// <summary>The hash of the three bytes at <paramref name="i"/>, which has at least four bytes after it.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static int Hash(ReadOnlySpan<byte> src, int i, int hashLog)
+    {
+        var v = BinaryPrimitives.ReadUInt32LittleEndian(src[i..]) & 0xFFFFFF;
+        return (int)((v * 2654435761u) >> (32 - hashLog));
     }
 
     /// <summary>How many bytes from <paramref name="a"/> and <paramref name="b"/> agree, at most <paramref name="max"/>.</summary>

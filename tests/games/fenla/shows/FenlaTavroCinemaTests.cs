@@ -1,9 +1,12 @@
 using System.Numerics;
 using Assets.Code.Fenla;
 using Engine;
+using Engine.Audio;
 using Engine.Platform;
 using Engine.Platform.Fakes;
 using Engine.UI;
+using Engine.Video;
+using Tests.Engine.Audio;
 
 namespace Tests.Games.Fenla.Shows;
 
@@ -222,5 +225,39 @@ public sealed class FenlaTavroCinemaTests : FenlaTest
         Fenla_TavroCinema.Play(false);
         Assert.True(Fenla_TavroCinema.IsPlaying);
         Assert.False(Show!._flip);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_videos_sound_goes_to_the_device_with_the_pictures_and_ends_with_the_show_and_without_a_device_it_plays_silent(bool device)
+    {
+        var audio = new RecordingAudio();
+        if (device) AudioBackend.Current = audio;
+        try
+        {
+            Video(new FakeVideo { FrameRate = 10, FrameCount = 30, SoundRate = 8000 });
+            Fenla_TavroCinema.Play(false);
+            World.Step(Frame);
+            Assert.True(Show!.Showing);
+            Assert.Equal(VideoAudioOutputMode.Direct, Show._vp!.AudioOutputMode);
+            var (lasted, _) = RunToEnd();
+            Assert.InRange(lasted, 3 - 0.1, 3 + 0.1);
+        }
+        finally
+        {
+            AudioBackend.Current = new SilentAudioBackend();
+        }
+        Assert.Equal(device, _videos.Streams.Single().SoundStarted);
+        if (!device)
+        {
+            Assert.Empty(audio.Streams);
+            Assert.DoesNotContain(Logged, l => l.Contains("[TavroCinema]", StringComparison.Ordinal));
+            return;
+        }
+        // the whole track went out, and the show's end stopped it
+        var stream = Assert.Single(audio.Streams);
+        Assert.Equal(3 * 8000, stream.Frames);
+        Assert.True(stream.Stopped);
     }
 }

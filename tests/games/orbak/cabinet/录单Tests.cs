@@ -27,8 +27,8 @@ public class 录单Tests : IDisposable
 
     /// <summary>
     /// A sheet with four inactive boxes of two strips of ten cells, every icon active: 12 grid icons and the
-    /// special container with the detail children of codes 2, 3, 7, 11 and 13. The multiplier holder of code 11
-    /// has a spare first child, inactive as the scene leaves it, before its multiplier icons 1 to 8.
+    /// special container with the detail children of codes 2, 3, 7, 11 and 13, as the pack makes them: the
+    /// multiplier holder of code 11 holds nine icons, icon n standing for x(n + 1).
     /// </summary>
     private static 录单 NewSheet()
     {
@@ -65,7 +65,6 @@ public class 录单Tests : IDisposable
                 for (var n = 0; n < details[d]; n++) new SceneObject("n" + n, holder);
             }
             if (code == 13) icon.GetChild(1).AddComponent<Text>().Value = "old";
-            if (code == 11) icon.GetChild(2).GetChild(0).SetActive(false);
         }
     }
 
@@ -123,6 +122,7 @@ public class 录单Tests : IDisposable
         { 10, 3, -1, -1, "s3 s3.0.1 s3.1.1" },
         { 6, 7, -1, 5, "s7 s7.1.3" },
         { 6, 7, -1, 11, "s7 s7.1.9" },
+        { 3, 11, 1, -1, "s11 s11.2.0" },
         { 3, 11, 4, -1, "s11 s11.2.3" },
         { 3, 11, 9, -1, "s11 s11.2.8" },
         { 3, 13, 150, -1, "s13" },
@@ -218,11 +218,9 @@ public class 录单Tests : IDisposable
     }
 
     [Fact]
-    public void Hiding_everything_hides_the_multiplier_icons_1_to_8_and_leaves_the_spare_first_child()
+    public void Hiding_everything_hides_every_multiplier_icon_so_a_stale_x1_never_stands_beside_a_later_multiplier()
     {
         var sheet = NewSheet();
-        var holder = sheet.录单框0[0]!.GetChild(0).GetChild(3).GetChild(12).GetChild(11).GetChild(2);
-        Assert.All(Enumerable.Range(1, 8), n => Assert.True(holder.GetChild(n).ActiveSelf));
         World.Current.Step(Frame);
         for (var b = 0; b < 4; b++)
             for (var strip = 0; strip < 2; strip++)
@@ -231,5 +229,14 @@ public class 录单Tests : IDisposable
                     var icons = sheet.录单框0[b]!.GetChild(strip).GetChild(c).GetChild(12).GetChild(11).GetChild(2);
                     Assert.All(Enumerable.Range(0, 9), n => Assert.False(icons.GetChild(n).ActiveSelf, $"box {b} strip {strip} cell {c} icon {n}"));
                 }
+
+        // a 通通有奖 of x1 (icon 0) in the newest column, then one of x3 pushed over it
+        Push(3, 11, 1);
+        sheet.StopFlash();
+        AssertColumn(sheet, 9, "s11 s11.2.0");
+        Push(5, 11, 3);
+        sheet.StopFlash();
+        AssertColumn(sheet, 9, "s11 s11.2.2");
+        AssertColumn(sheet, 8, "s11 s11.2.0");
     }
 }

@@ -88,9 +88,9 @@ public class FastLZDecoderFuzzTests
     }
 
     /// <summary>Inputs of many shapes: runs of every short period, text, noise and mixtures of them.</summary>
-    private static byte[] Input(Random random)
+    private static byte[] Input(Random random, int maxSize = 6000)
     {
-        var size = random.Next(1, 6000);
+        var size = random.Next(1, maxSize);
         var input = new byte[size];
         random.NextBytes(input);
         var i = 0;
@@ -165,11 +165,11 @@ public class FastLZDecoderFuzzTests
     /// A valid block written instruction by instruction, in shapes no encoder might choose: literal runs and
     /// matches of any length at any distance, in any order, ending in either.
     /// </summary>
-    private static (byte[] Block, int Size) MadeUp(Random random, int level)
+    private static (byte[] Block, int Size) MadeUp(Random random, int level, int maxCount = 120)
     {
         var block = new List<byte>();
         var size = 0;
-        var count = random.Next(1, 120);
+        var count = random.Next(1, maxCount);
         for (var n = 0; n < count; n++)
         {
             if (n == 0 || size == 0 || random.Next(3) == 0)
@@ -231,6 +231,32 @@ public class FastLZDecoderFuzzTests
             var (block, size) = MadeUp(random, 1 + round % 2);
             Agree(block, size, $"round {round}, exact");
             Agree(block, size + random.Next(1, 100), $"round {round}, roomy");
+        }
+    }
+
+    /// <summary>
+    /// Past the reach of the longest distance (8 KiB at level 1, 72 KiB at level 2) and short of the end of
+    /// the output, the decoder no longer checks each match against the start and the room: blocks long enough
+    /// to get there, whole, damaged there, cut there or made up, are decoded or refused alike.
+    /// </summary>
+    [Fact]
+    public void Long_blocks_decode_alike_and_their_damage_beyond_the_longest_distance_is_refused_alike()
+    {
+        var random = new Random(24);
+        for (var round = 0; round < 160; round++)
+        {
+            var level = 1 + round % 2;
+            var input = Input(random, level == 1 ? 40_000 : 160_000);
+            var block = FastLZ.Compress(level, input);
+            Agree(block, input.Length, $"round {round}, exact");
+            Agree(block, input.Length - 1, $"round {round}, one short");
+            var damaged = (byte[])block.Clone();
+            for (var flips = random.Next(1, 6); flips > 0; flips--) damaged[random.Next(damaged.Length / 2, damaged.Length)] = (byte)random.Next(256);
+            Agree(damaged, input.Length + random.Next(0, 300), $"round {round}, damaged");
+            Agree(damaged.AsSpan(0, random.Next(damaged.Length / 2, damaged.Length)).ToArray(), input.Length, $"round {round}, cut");
+            var (madeUp, size) = MadeUp(random, level, 6000);
+            Agree(madeUp, size, $"round {round}, made up");
+            Agree(madeUp, size - 1 - random.Next(Math.Max(1, size / 10)), $"round {round}, made up, short");
         }
     }
 

@@ -192,6 +192,29 @@ public class FastLZTests
         Assert.Throws<ArgumentOutOfRangeException>(() => FastLZ.Compress(level, new byte[] { 1, 2, 3 }));
     }
 
+    /// <summary>
+    /// <paramref name="literals"/> bytes of literal runs, then <paramref name="tail"/>, then more literal runs:
+    /// the tail comes where the decoder runs its wide loops, past the start or past the reach of every distance.
+    /// </summary>
+    private static byte[] AfterLiterals(int level, int literals, params byte[] tail)
+    {
+        var block = new List<byte>();
+        void Runs(int count)
+        {
+            for (; count > 0; count -= 32)
+            {
+                var run = Math.Min(32, count);
+                block.Add((byte)(run - 1));
+                for (var i = 0; i < run; i++) block.Add((byte)('a' + i % 26));
+            }
+        }
+        Runs(literals);
+        block.AddRange(tail);
+        Runs(600);
+        block[0] |= (byte)((level - 1) << 5);
+        return [.. block];
+    }
+
     public static TheoryData<string, byte[], int, string> BadBlocks()
     {
         var giantLength = new byte[3 + 20_000];
@@ -218,6 +241,12 @@ public class FastLZTests
             { "literals beyond the output", new byte[] { 0x03, 1, 2, 3, 4 }, 3, "output buffer" },
             { "match beyond the output", new byte[] { 0x00, 1, 0xE0, 0xF0, 0x00 }, 100, "output buffer" },
             { "level-2 length running past any output", giantLength, 1000, "output buffer" },
+            // far into the block, where most matches cannot reach before the start any more
+            { "level-1 match before the start after 5000 bytes", AfterLiterals(1, 5000, 0x3F, 0xFF), 10_000, "before the start" },
+            { "level-2 far match before the start after 10000 bytes", AfterLiterals(2, 10_000, 0x3F, 0xFF, 0x4E, 0x20), 20_000, "before the start" },
+            { "level-2 farthest match just before the start", AfterLiterals(2, 73_726, 0x3F, 0xFF, 0xFF, 0xFF), 80_000, "before the start" },
+            { "level-2 length bytes far into the block, past any output", AfterLiterals(2, 80_000, [0xE0, .. Enumerable.Repeat((byte)255, 400), 0, 0]), 90_000, "output buffer" },
+            { "level-1 match past the output far into the block", AfterLiterals(1, 20_000, 0xE0, 0xFF, 0x00), 20_100, "output buffer" },
         };
     }
 
