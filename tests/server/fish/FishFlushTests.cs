@@ -23,7 +23,9 @@ public sealed class FishFlushTests : FishServerTest
     public async Task A_seat_cut_in_the_middle_of_a_broadcast_leaves_and_every_other_seat_gets_each_message_once(string broadcast)
     {
         var game = Games["fenla"];
-        await using var server = StartFish(game, Quick, limits: MachineSpeed);
+        // Joins still on their way when the pile is measured may take it past the usual unsent limit: the test
+        // sets the silent peer's own limit once the pile stands still.
+        await using var server = StartFish(game, Quick, limits: MachineSpeed with { MaxUnsentBytes = 64L << 20 });
         var (good, _) = await SeatAsync(server, game, await NewPlayerAsync());
         using var _good = good;
         var silentToken = await NewPlayerAsync();
@@ -58,6 +60,16 @@ public sealed class FishFlushTests : FishServerTest
             while (SpinWait.SpinUntil(() => socket.DataManager.UnsentBytes != settled, 300));
         }
         while (settled < 64 * 1024);
+        // The server handles a connection's requests in order: once the silent peer's shot reaches the good
+        // seat, every join sent before it has been answered, and its unsent answers grow no more.
+        silent.Send(FishServer.Shoot, silentToken, ShotOf(game, code: 99));
+        Assert.True(SpinWait.SpinUntil(() => good.Sync().Any(m => (int)m[CmdMessage.Cmd]! == FishBroadcasts.BulletCreate), Patience),
+            "the silent peer's shot does not reach the desk");
+        do
+        {
+            settled = socket.DataManager.UnsentBytes;
+        }
+        while (SpinWait.SpinUntil(() => socket.DataManager.UnsentBytes != settled, 300));
         // One byte more cuts it.
         socket.Heartmanager.MaxUnsentBytes = settled;
         good.Sync();
