@@ -1,0 +1,67 @@
+using System.Numerics;
+using Engine;
+using Engine.UI;
+
+namespace Game_Orbak.Client;
+
+/// <summary>
+/// The room toast: one line or a few of text on a dark band near the top of the screen, over the whole
+/// scene, for a given time; a new toast replaces the one showing. Built on first use.
+/// </summary>
+public sealed class OrbakRoomToast
+{
+    private Text? _text;
+    private CanvasGroup? _group;
+    private RectTransform? _background;
+    private float _until;
+
+    /// <summary>The toast's text while it shows; none otherwise.</summary>
+    public string? Showing => _group is { IsDestroyed: false, Alpha: > 0 } && _text is not null ? _text.Value : null;
+
+    /// <summary>The toast's background (its height grows with the text's lines).</summary>
+    public RectTransform? Background => _background;
+
+    /// <summary>Shows a toast for <paramref name="seconds"/> of the frame clock.</summary>
+    public void Show(string text, float seconds)
+    {
+        text ??= "";
+        if (_text is not { IsDestroyed: false }) Build();
+        _text!.Value = text;
+        var lines = text.Count(c => c == '\n');
+        _background!.SizeDelta = new Vector2(900, 76 + 46 * lines);
+        _until = OrbakClock.FrameClock + seconds;
+        _group!.Alpha = 1;
+        Log.Info("[Orbak] 房间提示:" + text);
+    }
+
+    /// <summary>Hides a toast whose time has run out.</summary>
+    public void Expire()
+    {
+        if (_group is { IsDestroyed: false, Alpha: > 0 } group && OrbakClock.FrameClock > _until) group.Alpha = 0;
+    }
+
+    private void Build()
+    {
+        var canvasRt = OrbakUi.OverlayCanvas("Orbak_ToastCanvas", 99, takesTouches: false);
+        var bg = RectTransform.Create("ToastBg", canvasRt);
+        bg.Object.Layer = OrbakUi.UiLayer;
+        bg.AnchorMin = bg.AnchorMax = new Vector2(0.5f, 1);
+        bg.Pivot = new Vector2(0.5f, 1);
+        bg.AnchoredPosition = new Vector2(0, -140);
+        bg.SizeDelta = new Vector2(900, 76);
+        var image = bg.Object.AddComponent<Image>();
+        image.Color = new Color(0, 0, 0, 0.82f);
+        image.RaycastTarget = false;
+        _group = bg.Object.AddComponent<CanvasGroup>();
+        _group.Alpha = 0;
+        _group.BlocksRaycasts = false;
+        var label = RectTransform.Create("ToastText", bg);
+        label.Object.Layer = OrbakUi.UiLayer;
+        label.AnchorMin = Vector2.Zero;
+        label.AnchorMax = Vector2.One;
+        label.OffsetMin = new Vector2(16, 4);
+        label.OffsetMax = new Vector2(-16, -4);
+        _text = OrbakUi.Label(label.Object, OrbakUi.ZhFont(), 34, new Color(1, 0.87f, 0.35f, 1), TextAnchor.MiddleCenter);
+        _background = bg;
+    }
+}
