@@ -7,7 +7,9 @@ namespace App;
 /// <summary>
 /// The window flags the hall and the gallery share: <c>--frames N</c> (end after N frames),
 /// <c>--screenshot PATH</c> (a PNG of the last frame; 30 frames unless given), <c>--font FILE</c> and
-/// <c>--size WxH</c> (taller than wide asks for portrait).
+/// <c>--size WxH</c> (taller than wide asks for portrait), <c>--frame-stats</c> (the frame time's median and 99th
+/// percentile, the frames that rested and the bytes allocated per frame written to the error output every
+/// few seconds).
 /// </summary>
 public sealed class WindowFlags
 {
@@ -66,6 +68,9 @@ public sealed class WindowFlags
                     break;
                 case "--screenshot":
                     flags.Screenshot = Next();
+                    break;
+                case "--frame-stats":
+                    flags.Options.FrameStats = true;
                     break;
                 case "--font":
                     flags.Options.FontPath = Next();

@@ -15,7 +15,7 @@ public class FrameBench
 
     private sealed class Empty : Component
     {
-        protected override void Update() { }
+        protected internal override void Update() { }
     }
 
     private sealed class Host : Component;
@@ -54,4 +54,26 @@ public class FrameBench
 
     [Benchmark]
     public void ThousandRoutines() => _world.Step(1f / 60);
+}
+
+/// <summary>
+/// One frame of the hall's lobby after a sign-in (<see cref="Scenes.LobbyScene"/>): its scripts, the card row, the
+/// notice scrolling in the marquee, the push connection open, and the engine's share of drawing it. Goal: nothing
+/// allocated in this steady state.
+/// </summary>
+[MemoryDiagnoser]
+[BeforeColumn]
+public class LobbyFrameBench
+{
+    private readonly Scenes.LobbyScene _scene = new();
+
+    [GlobalSetup]
+    public void Setup() => _scene.Open();
+
+    [GlobalCleanup]
+    public void Cleanup() => _scene.Dispose();
+
+    [Benchmark(Description = "lobby frame")]
+    [Before("43.41 us, 1.62 KB")]
+    public void Frame() => _scene.Frame();
 }

@@ -11,6 +11,15 @@ public static class Program
             Transport.PairedEcho.Run(args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 200);
             return;
         }
+        if (args is ["frames", var scene, ..])
+        {
+            Scenes.FrameProbe.Run(scene, args.Length > 2 ? int.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture) : 3600, args.Contains("--sample"));
+            return;
+        }
+        if (args is ["scenes", ..])
+        {
+            Environment.Exit(Scenes.SceneFrameBench.Run(args[1..]));
+        }
         if (args is ["peer-flood", ..])
         {
             Server.PeerFlood.Run(args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 20,

@@ -11,15 +11,17 @@ namespace Content;
 /// The pack builder: <c>--out DIR</c> writes every game's pack parts as "&lt;game id&gt;_&lt;part&gt;.p" into
 /// DIR, the folder the local web site serves packs from. The same sources give the same bytes.
 /// <c>--login-video FILE</c> writes the login screen's background video (a built-in resource);
-/// <c>--tide-routes FILE</c> writes the Fenla tables' tide route file (another).
+/// <c>--tide-routes FILE</c> writes the Fenla tables' tide route file (another); <c>--lobby-cards DIR</c> the
+/// pictures of the lobby's game cards (the resources' "newHallIcon/Games").
 /// </summary>
 public static class Program
 {
-    public const string Usage = "usage: Content --out DIR | --login-video FILE | --tide-routes FILE";
+    public const string Usage = "usage: Content --out DIR | --login-video FILE | --tide-routes FILE | --lobby-cards DIR";
 
     public static int Main(string[] args)
     {
         if (args is [TavroVideoFlag, var tavro]) return WriteTavroVideo(tavro);
+        if (args is [LobbyCardsFlag, var cards]) return WriteLobbyCards(cards);
         string? output = null;
         string? loginVideo = null;
         string? tideRoutes = null;
@@ -51,6 +53,15 @@ public static class Program
             return 2;
         }
         foreach (var (file, bytes) in WriteAll(output)) Console.WriteLine($"{file} ({bytes} bytes)");
+        return 0;
+    }
+
+    /// <summary><c>Content --lobby-cards DIR</c> writes the lobby's card pictures into DIR.</summary>
+    public const string LobbyCardsFlag = "--lobby-cards";
+
+    private static int WriteLobbyCards(string folder)
+    {
+        foreach (var file in Hall.LobbyCards.Write(folder)) Console.WriteLine($"{file} ({new FileInfo(file).Length} bytes)");
         return 0;
     }
 

@@ -55,9 +55,9 @@ internal sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
     private readonly UIRenderer _ui;
     private readonly Func<RaylibFontBackend?> _fonts;
     private readonly Dictionary<Mesh, RL.Mesh> _meshes = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<Mesh, (Vector3 Centre, float Radius)> _bounds = new(ReferenceEqualityComparer.Instance);
     private readonly List<TargetHandle> _targets = [];
-    private readonly List<MeshDraw> _draws = [];
-    private readonly List<DrawCommand> _commands = [];
+    private readonly FrameRecord _single = new(); // a camera rendered on its own, outside the frame
     private RL.Material _material;
     private bool _disposed;
 
@@ -89,30 +89,66 @@ internal sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
     /// <summary>Meshes drawn in the last camera pass, for tests.</summary>
     public int LastMeshCount { get; private set; }
 
-    /// <summary>One frame's cameras: those with a target texture into it, then the screen cameras in order onto the screen.</summary>
-    public void DrawFrame()
+    /// <summary>
+    /// Collects what one frame draws into <paramref name="into"/>: the cameras with a target texture first, then
+    /// the screen cameras in order, then the overlay canvases. Nothing is drawn yet.
+    /// </summary>
+    public void Collect(FrameRecord into)
     {
+        into.Clear();
+        into.ScreenW = Screen.Width;
+        into.ScreenH = Screen.Height;
         foreach (var camera in Camera.AllCameras)
         {
-            if (camera.TargetTexture is not null) Render(camera);
+            if (camera.TargetTexture is not null) CollectPass(camera, into);
         }
-        foreach (var camera in Camera.ScreenCameras()) DrawCamera(camera);
+        foreach (var camera in Camera.ScreenCameras()) CollectPass(camera, into);
+        UIRenderList.CollectOverlays(into.Overlays);
+        FrameRecord.NoteVersions(into.Overlays, into.OverlayVersions);
+    }
+
+    /// <summary>Draws a collected frame: each pass into its target or onto the screen, then the overlays.</summary>
+    public void Draw(FrameRecord frame)
+    {
+        if (_disposed) return;
+        foreach (var pass in frame.Passes)
+        {
+            if (pass.Target is { } texture)
+            {
+                RL.Raylib.BeginTextureMode(TargetOf(texture));
+                try
+                {
+                    DrawPass(pass);
+                }
+                finally
+                {
+                    RL.Raylib.EndTextureMode();
+                }
+            }
+            else
+            {
+                DrawPass(pass);
+            }
+        }
+        _ui.Draw(frame.Overlays, frame.OverlaySkip, _fonts(), frame.ScreenW, frame.ScreenH);
     }
 
     public void Render(Camera camera)
     {
         ArgumentNullException.ThrowIfNull(camera);
         if (_disposed) return;
-        if (camera.TargetTexture is not { } texture)
+        _single.Clear();
+        CollectPass(camera, _single);
+        var pass = _single.Passes[0];
+        if (pass.Target is null)
         {
-            DrawCamera(camera);
+            DrawPass(pass);
             return;
         }
-        var target = TargetOf(texture);
-        RL.Raylib.BeginTextureMode(target);
+        RL.Raylib.BeginTextureMode(TargetOf(pass.Target));
         try
         {
-            DrawCamera(camera);
+            DrawPass(pass);
         }
         finally
         {
@@ -162,34 +198,59 @@ internal sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
         return made.Target;
     }
 
-    /// <summary>The camera's clear, meshes and canvases onto the picture bound now (the screen or its target).</summary>
-    private void DrawCamera(Camera camera)
+    /// <summary>What the camera draws: where, how it clears, its meshes and its canvases' commands.</summary>
+    private static void CollectPass(Camera camera, FrameRecord into)
     {
-        var (width, height) = camera.TargetSize;
+        var pass = into.AddPass();
+        pass.Camera = camera;
+        pass.Target = camera.TargetTexture;
+        (pass.TargetW, pass.TargetH) = camera.TargetSize;
         var r = camera.PixelRect;
-        int x = (int)MathF.Round(r.x), y = (int)MathF.Round(r.y), w = (int)MathF.Round(r.width), h = (int)MathF.Round(r.height);
+        pass.X = (int)MathF.Round(r.x);
+        pass.Y = (int)MathF.Round(r.y);
+        pass.W = (int)MathF.Round(r.width);
+        pass.H = (int)MathF.Round(r.height);
+        pass.ClearFlags = camera.ClearFlags;
+        pass.Background = camera.BackgroundColor;
+        if (pass.W <= 0 || pass.H <= 0) return;
+        SceneRenderList.Collect(camera, pass.Meshes);
+        if (pass.Meshes.Count > 0)
+        {
+            pass.Projection = camera.ProjectionMatrix;
+            pass.View = camera.WorldToCameraMatrix;
+            foreach (var draw in pass.Meshes) pass.MeshColors.Add(draw.Material?.Color ?? Color.white);
+        }
+        UIRenderList.CollectFor(camera, pass.Commands);
+        FrameRecord.NoteVersions(pass.Commands, pass.Versions);
+    }
+
+    /// <summary>The pass's clear, meshes and canvases onto the picture bound now (the screen or its target).</summary>
+    private void DrawPass(FrameRecord.Pass pass)
+    {
+        int x = pass.X, y = pass.Y, w = pass.W, h = pass.H, width = pass.TargetW, height = pass.TargetH;
         if (w <= 0 || h <= 0) return;
         RL.Rlgl.DrawRenderBatchActive();
-        Clear(camera, x, y, w, h);
+        if (!pass.Hidden && !pass.NoDepthClear) Clear(pass.ClearFlags, pass.Background, x, y, w, h);
 
-        SceneRenderList.Collect(camera, _draws);
-        LastMeshCount = _draws.Count;
-        if (_draws.Count > 0)
+        LastMeshCount = pass.Meshes.Count;
+        if (pass.Meshes.Count > 0 && !pass.Hidden)
         {
             var projection = RL.Rlgl.GetMatrixProjection();
             var modelView = RL.Rlgl.GetMatrixModelview();
             RL.Rlgl.Viewport(x, y, w, h);
-            RL.Rlgl.SetMatrixProjection(Matrix4x4.Transpose(camera.ProjectionMatrix));
-            RL.Rlgl.SetMatrixModelView(Matrix4x4.Transpose(camera.WorldToCameraMatrix));
+            RL.Rlgl.SetMatrixProjection(Matrix4x4.Transpose(pass.Projection));
+            RL.Rlgl.SetMatrixModelView(Matrix4x4.Transpose(pass.View));
             RL.Rlgl.EnableDepthTest();
             RL.Rlgl.EnableBackfaceCulling();
             var maps = _material.Maps;
-            foreach (var draw in _draws)
+            var frustum = Frustum(pass.View * pass.Projection);
+            for (var i = 0; i < pass.Meshes.Count; i++)
             {
-                var colour = draw.Material?.Color ?? Color.white;
+                var colour = pass.MeshColors[i];
                 if (colour.a <= 0) continue;
+                if (Outside(frustum, pass.Meshes[i].Mesh, pass.Meshes[i].World)) continue;
                 maps[(int)RL.MaterialMapIndex.Albedo].Color = UIRenderer.ToRaylib(colour);
-                RL.Raylib.DrawMesh(Upload(draw.Mesh), _material, Matrix4x4.Transpose(draw.World));
+                RL.Raylib.DrawMesh(Upload(pass.Meshes[i].Mesh), _material, Matrix4x4.Transpose(pass.Meshes[i].World));
             }
             RL.Rlgl.DisableDepthTest();
             RL.Rlgl.SetMatrixProjection(projection);
@@ -197,26 +258,85 @@ internal sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
             RL.Rlgl.Viewport(0, 0, width, height);
         }
 
-        UIRenderList.CollectFor(camera, _commands);
-        if (_commands.Count > 0) _ui.Draw(_commands, _fonts(), width, height);
+        if (pass.Commands.Count > 0) _ui.Draw(pass.Commands, pass.Skip, _fonts(), width, height);
     }
 
-    private static void Clear(Camera camera, int x, int y, int w, int h)
+    private static void Clear(CameraClearFlags flags, Color background, int x, int y, int w, int h)
     {
-        if (camera.ClearFlags == CameraClearFlags.Nothing) return;
+        if (flags == CameraClearFlags.Nothing) return;
         RL.Rlgl.EnableScissorTest();
         RL.Rlgl.Scissor(x, y, w, h);
-        if (camera.ClearFlags == CameraClearFlags.Depth)
+        if (flags == CameraClearFlags.Depth)
         {
             GlClear(DepthBufferBit);
         }
         else
         {
-            var c = UIRenderer.ToRaylib(camera.BackgroundColor);
+            var c = UIRenderer.ToRaylib(background);
             RL.Rlgl.ClearColor(c.R, c.G, c.B, c.A);
             RL.Rlgl.ClearScreenBuffers();
         }
         RL.Rlgl.DisableScissorTest();
+    }
+
+    /// <summary>The six planes (x, y, z, w: inside where x·p + w ≥ 0) of what a view and projection see, for row vectors.</summary>
+    private static FrustumPlanes Frustum(Matrix4x4 m)
+    {
+        var planes = new FrustumPlanes();
+        Vector4 c0 = new(m.M11, m.M21, m.M31, m.M41), c1 = new(m.M12, m.M22, m.M32, m.M42);
+        Vector4 c2 = new(m.M13, m.M23, m.M33, m.M43), c3 = new(m.M14, m.M24, m.M34, m.M44);
+        planes[0] = c3 + c0;
+        planes[1] = c3 - c0;
+        planes[2] = c3 + c1;
+        planes[3] = c3 - c1;
+        planes[4] = c3 + c2;
+        planes[5] = c3 - c2;
+        for (var i = 0; i < 6; i++)
+        {
+            var n = new Vector3(planes[i].X, planes[i].Y, planes[i].Z).Length();
+            planes[i] = n > 0 ? planes[i] / n : Vector4.Zero;
+        }
+        return planes;
+    }
+
+    [System.Runtime.CompilerServices.InlineArray(6)]
+    private struct FrustumPlanes
+    {
+        private Vector4 _plane;
+    }
+
+    /// <summary>True when the mesh's bounding sphere, placed by <paramref name="world"/>, lies wholly outside a plane: nothing of it would show.</summary>
+    private bool Outside(in FrustumPlanes planes, Mesh mesh, Matrix4x4 world)
+    {
+        var (centre, radius) = BoundsOf(mesh);
+        var at = Vector3.Transform(centre, world);
+        var scale = MathF.Sqrt(MathF.Max(new Vector3(world.M11, world.M12, world.M13).LengthSquared(),
+            MathF.Max(new Vector3(world.M21, world.M22, world.M23).LengthSquared(), new Vector3(world.M31, world.M32, world.M33).LengthSquared())));
+        var r = radius * scale * 1.001f + 1e-4f;
+        if (!float.IsFinite(r) || !float.IsFinite(at.X + at.Y + at.Z)) return false;
+        for (var i = 0; i < 6; i++)
+        {
+            var p = planes[i];
+            if (p.X * at.X + p.Y * at.Y + p.Z * at.Z + p.W < -r) return true;
+        }
+        return false;
+    }
+
+    private (Vector3 Centre, float Radius) BoundsOf(Mesh mesh)
+    {
+        if (_bounds.TryGetValue(mesh, out var b)) return b;
+        var v = mesh.Vertices;
+        if (v.Length == 0) return _bounds[mesh] = (Vector3.Zero, 0);
+        Vector3 min = v[0], max = v[0];
+        foreach (var p in v)
+        {
+            min = Vector3.Min(min, p);
+            max = Vector3.Max(max, p);
+        }
+        var centre = (min + max) / 2;
+        var radius = 0f;
+        foreach (var p in v) radius = MathF.Max(radius, Vector3.Distance(p, centre));
+        return _bounds[mesh] = (centre, radius);
     }
 
     private RL.Mesh Upload(Mesh mesh)

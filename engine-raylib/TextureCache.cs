@@ -28,6 +28,33 @@ internal sealed unsafe class TextureCache(TextureAtlas atlas) : IDisposable
         public int Version;
         public int Page = -1;
         public bool Failed;
+        public bool Opaque;
+        public int OpaqueVersion;
+    }
+
+    /// <summary>True when the texture was uploaded and every one of its pixels is opaque (so nothing shows through it).</summary>
+    public static bool KnownOpaque(Texture2D texture)
+    {
+        if (texture.BackendHandle is not Handle { Failed: false } h || (h.InAtlas is null && h.Own is null)) return false;
+        if (h.OpaqueVersion != texture.Version && texture.Rgba is { } pixels)
+        {
+            // new pixels (a video's next frame), uploaded when drawn: looked at now
+            h.Opaque = AllOpaque(pixels);
+            h.OpaqueVersion = texture.Version;
+        }
+        return h.Opaque && h.OpaqueVersion == texture.Version;
+    }
+
+    /// <summary>Whether every pixel's alpha is 255.</summary>
+    internal static bool AllOpaque(ReadOnlySpan<byte> rgba)
+    {
+        var words = System.Runtime.InteropServices.MemoryMarshal.Cast<byte, uint>(rgba);
+        const uint alpha = 0xFF000000; // the fourth byte of each pixel, little-endian
+        for (var i = 0; i < words.Length; i++)
+        {
+            if ((words[i] & alpha) != alpha) return false;
+        }
+        return true;
     }
 
     /// <summary>The texture's place; <paramref name="tiling"/> asks for a texture of its own. Null: not drawable.</summary>
@@ -44,6 +71,8 @@ internal sealed unsafe class TextureCache(TextureAtlas atlas) : IDisposable
         {
             fixed (byte* data = changed) RL.Raylib.UpdateTexture(h.OwnTexture, data);
             h.Version = texture.Version;
+            if (h.OpaqueVersion != texture.Version) h.Opaque = AllOpaque(changed);
+            h.OpaqueVersion = texture.Version;
             return current;
         }
         if (!tiling && h.InAtlas is { } placed)
@@ -60,6 +89,8 @@ internal sealed unsafe class TextureCache(TextureAtlas atlas) : IDisposable
             Log.Warning($"texture {texture.Name}: the image could not be decoded; it is not drawn");
             return null;
         }
+        h.Opaque = AllOpaque(pixels);
+        h.OpaqueVersion = texture.Version;
         if (!tiling && texture.Width <= TextureAtlas.MaxPicture && texture.Height <= TextureAtlas.MaxPicture)
         {
             var (page, x, y) = atlas.AddRgba(pixels, texture.Width, texture.Height);

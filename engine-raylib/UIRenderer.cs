@@ -11,26 +11,21 @@ namespace Engine.Window;
 internal sealed class UIRenderer(TextureCache textures)
 {
     private const int Quads = 0x0007;
-    private readonly List<DrawCommand> _commands = [];
 
-    public int LastCommandCount { get; private set; }
-
-    /// <summary>Draws the overlay canvases onto the screen.</summary>
-    public void DrawOverlays(RaylibFontBackend? fonts)
-    {
-        UIRenderList.CollectOverlays(_commands);
-        LastCommandCount = _commands.Count;
-        Draw(_commands, fonts, Screen.Width, Screen.Height);
-    }
-
-    /// <summary>Draws commands onto the current picture (the screen or a render texture) of the given size.</summary>
-    public void Draw(List<DrawCommand> commands, RaylibFontBackend? fonts, int width, int height)
+    /// <summary>
+    /// Draws commands onto the current picture (the screen or a render texture) of the given size, but for those
+    /// that <paramref name="skip"/> marks (covered by later ones; an empty list marks none).
+    /// </summary>
+    public void Draw(List<DrawCommand> commands, List<bool> skip, RaylibFontBackend? fonts, int width, int height)
     {
         var scissor = false;
+        var marked = skip.Count == commands.Count;
         RL.Rlgl.DrawRenderBatchActive();
         RL.Rlgl.DisableBackfaceCulling(); // cut quads of fills may come in either winding
-        foreach (var cmd in commands)
+        for (var i = 0; i < commands.Count; i++)
         {
+            if (marked && skip[i]) continue;
+            var cmd = commands[i];
             switch (cmd.Kind)
             {
                 case DrawKind.Quad:
@@ -68,6 +63,7 @@ internal sealed class UIRenderer(TextureCache textures)
 
     private static void DrawQuad(in DrawCommand cmd, TextureCache textures, int height)
     {
+        if (cmd.HasCornerColors && cmd.Color0.a <= 0 && cmd.Color1.a <= 0 && cmd.Color2.a <= 0 && cmd.Color3.a <= 0) return; // draws nothing
         if (cmd.Texture is null)
         {
             var white = RL.Rlgl.GetTextureIdDefault();

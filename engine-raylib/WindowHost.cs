@@ -13,6 +13,10 @@ namespace Engine.Window;
 /// rate follows <see cref="Time.TargetFrameRate"/>. The window takes the shape that
 /// <see cref="Screen.Orientation"/> asks for (portrait: taller than wide), scaled down to fit the
 /// display, and changes shape when the app changes it.
+/// A frame whose picture would be the same as the one on screen rests: the world steps, sound and input
+/// are served, but nothing is drawn (the software rasteriser's threads redraw nothing), until something
+/// changes, the window is exposed, reshaped, restored or its focus changes, a screenshot is asked for, or
+/// a second passed (a picture lost some other way comes back then).
 /// </summary>
 public sealed class WindowHost : IDisposable
 {
@@ -23,7 +27,12 @@ public sealed class WindowHost : IDisposable
     private UIRenderer? _renderer;
     private SceneRenderer? _scene;
     private double _lastFrame;
-    private int _appliedFrameRate = int.MinValue;
+    private FrameRecord _frame = new();
+    private FrameRecord _shown = new();
+    private bool _redraw = true;
+    private double _lastDrawn;
+    private ExposeWatch? _expose;
+    private readonly Occlusion _occlusion = new();
     private bool _minimised;
     private bool _focused = true;
     private string? _screenshotPath;
@@ -38,7 +47,29 @@ public sealed class WindowHost : IDisposable
     /// <summary>The font backend in use once the window is open (null when no font file was found).</summary>
     public RaylibFontBackend? Fonts { get; private set; }
 
+    /// <summary>Frames run (drawn or rested).</summary>
     public int FramesDrawn { get; private set; }
+
+    /// <summary>Frames whose picture was drawn (the others rested).</summary>
+    public int FramesPainted { get; private set; }
+
+    /// <summary>Whether the last frame drew its picture.</summary>
+    public bool LastFramePainted { get; private set; }
+
+    /// <summary>Milliseconds the last frame took, from its start to its picture handed to the display (the frame rate's wait left out).</summary>
+    public double LastFrameMilliseconds { get; private set; }
+
+    /// <summary>Bytes the last frame allocated on the frame loop's thread.</summary>
+    public long LastFrameAllocated { get; private set; }
+
+    /// <summary>Figures of every frame, when the options ask for them (or set here).</summary>
+    public FrameStats? Stats { get; set; }
+
+    /// <summary>What the last drawn frame drew.</summary>
+    internal FrameRecord LastRecord => _shown;
+
+    /// <summary>Longest rest without drawing, in seconds.</summary>
+    internal double MaxRestSeconds { get; init; } = 1;
 
     public bool IsOpen => _open;
 
@@ -66,6 +97,10 @@ public sealed class WindowHost : IDisposable
         World.Current.AdoptCurrentThread();
         RL.Raylib.SetExitKey(RL.KeyboardKey.Null);
         ApplyShape();
+        // the frame rate is kept here, so that a resting frame waits as a drawn one does
+        RL.Raylib.SetTargetFPS(0);
+        _expose = ExposeWatch.Start();
+        if (_options.FrameStats) Stats ??= new FrameStats(Console.Error);
         _atlas = new TextureAtlas();
         _textures = new TextureCache(_atlas);
         _renderer = new UIRenderer(_textures);
@@ -102,20 +137,24 @@ public sealed class WindowHost : IDisposable
         }
     }
 
-    /// <summary>One frame: events, input, world step, sound, drawing. False once the app should end.</summary>
+    /// <summary>
+    /// One frame: events, input, world step, sound, then the picture drawn (or, unchanged, left as it is), the
+    /// wait for the frame rate and the window's events read. False once the app should end.
+    /// </summary>
     public bool RunFrame()
     {
         if (!_open) throw new InvalidOperationException("the window is not open");
         var world = World.Current;
         if (RL.Raylib.WindowShouldClose() || world.QuitRequested) return false;
 
-        ApplyFrameRate();
+        var start = _clock.Elapsed.TotalSeconds;
+        var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
         WindowEvents(world);
+        if (_expose?.Exposed() == true) _redraw = true;
         FeedInput();
 
-        var now = _clock.Elapsed.TotalSeconds;
-        var dt = (float)Math.Clamp(now - _lastFrame, 0, 0.25);
-        _lastFrame = now;
+        var dt = (float)Math.Clamp(start - _lastFrame, 0, 0.25);
+        _lastFrame = start;
         world.Step(dt);
         try
         {
@@ -126,26 +165,47 @@ public sealed class WindowHost : IDisposable
             Log.Exception(ex, "audio");
         }
 
-        RL.Raylib.BeginDrawing();
-        var bg = _options.Background;
-        RL.Raylib.ClearBackground(UIRenderer.ToRaylib(bg));
-        if (!_minimised)
-        {
-            _scene!.DrawFrame();
-            _renderer!.DrawOverlays(Fonts);
-        }
-        if (_screenshotPath is not null) SaveScreenshot();
-        RL.Raylib.EndDrawing();
+        var paint = Paint(start);
+        var end = _clock.Elapsed.TotalSeconds;
+        LastFramePainted = paint;
+        LastFrameMilliseconds = (end - start) * 1000;
+        LastFrameAllocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
+        Stats?.Record(end, LastFrameMilliseconds, paint, LastFrameAllocated);
         FramesDrawn++;
+        if (paint) FramesPainted++;
+
+        var target = Time.TargetFrameRate;
+        if (target > 0)
+        {
+            var left = start + 1.0 / target - _clock.Elapsed.TotalSeconds;
+            if (left > 0) RL.Raylib.WaitTime(left);
+        }
+        RL.Raylib.PollInputEvents();
         return !world.QuitRequested;
     }
 
-    private void ApplyFrameRate()
+    /// <summary>Collects the frame and draws it when it differs from the picture on screen (or must be drawn); true when drawn.</summary>
+    private bool Paint(double now)
     {
-        var target = Time.TargetFrameRate;
-        if (target == _appliedFrameRate) return;
-        _appliedFrameRate = target;
-        RL.Raylib.SetTargetFPS(target <= 0 ? 0 : target);
+        if (_minimised)
+        {
+            _redraw = true; // drawn again once restored
+            return false;
+        }
+        _scene!.Collect(_frame);
+        var must = _redraw || _screenshotPath is not null || now - _lastDrawn >= MaxRestSeconds || !_options.Rest;
+        if (!must && _frame.SameAs(_shown)) return false;
+
+        RL.Raylib.BeginDrawing();
+        if (_occlusion.Mark(_frame)) RL.Raylib.ClearBackground(UIRenderer.ToRaylib(_options.Background));
+        _scene.Draw(_frame);
+        if (_screenshotPath is not null) SaveScreenshot();
+        RL.Rlgl.DrawRenderBatchActive();
+        RL.Raylib.SwapScreenBuffer();
+        (_frame, _shown) = (_shown, _frame);
+        _redraw = false;
+        _lastDrawn = now;
+        return true;
     }
 
     private void WindowEvents(World world)
@@ -160,7 +220,12 @@ public sealed class WindowHost : IDisposable
             ApplyShape();
             return;
         }
-        if (w > 0 && h > 0 && (w != Screen.Width || h != Screen.Height)) Screen.SetSize(w, h);
+        if (w > 0 && h > 0 && (w != Screen.Width || h != Screen.Height))
+        {
+            Screen.SetSize(w, h);
+            _redraw = true;
+        }
+        if (RL.Raylib.IsWindowResized()) _redraw = true;
     }
 
     /// <summary>Minimise and restore become the app's pause and resume, focus changes its focus events, once per change.</summary>
@@ -169,11 +234,13 @@ public sealed class WindowHost : IDisposable
         if (minimised != _minimised)
         {
             _minimised = minimised;
+            _redraw = true;
             world.SetPaused(minimised);
         }
         if (focused != _focused)
         {
             _focused = focused;
+            _redraw = true;
             world.SetFocus(focused);
         }
     }
@@ -216,6 +283,7 @@ public sealed class WindowHost : IDisposable
             }
         }
         Screen.SetSize(w, h);
+        _redraw = true;
     }
 
     private static void FeedInput()
@@ -271,6 +339,8 @@ public sealed class WindowHost : IDisposable
         _open = false;
         World.Current.Quit();
         AudioBackend.Shutdown();
+        _expose?.Dispose();
+        _expose = null;
         if (Fonts is not null)
         {
             if (ReferenceEquals(FontBackend.Current, Fonts)) FontBackend.Current = new HeadlessFontBackend();

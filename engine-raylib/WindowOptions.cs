@@ -18,6 +18,15 @@ public sealed class WindowOptions
     /// <summary>Colour behind everything drawn.</summary>
     public Color Background { get; set; } = new(0.08f, 0.08f, 0.1f, 1f);
 
+    /// <summary>
+    /// Let an unchanged frame rest (nothing drawn); off, every frame is drawn (for measuring what a drawn frame
+    /// costs).
+    /// </summary>
+    public bool Rest { get; set; } = true;
+
+    /// <summary>Write the frame figures (<see cref="FrameStats"/>) to the error output every few seconds.</summary>
+    public bool FrameStats { get; set; }
+
     /// <summary>Open the sound device (off: the silent backend).</summary>
     public bool Audio { get; set; } = true;
 }

@@ -23,7 +23,7 @@ public static class DorvoSelectPack
 
     private static readonly RoomListLayout RoomList = RoomListLayout.Table with
     {
-        CardExtras = (b, l) => b.Child("Stake", t => Ui.Label(t, Stakes[l], 28, FishTableShell.GoldText, 250, 44, 0, -130)),
+        CardExtras = (b, l) => b.Child("Stake", t => Ui.Label(t, Stakes[l], 28, FishTableShell.GoldText, 270, 44, 0, -84)),
     };
 
     public static PackContents Build() =>

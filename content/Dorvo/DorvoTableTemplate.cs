@@ -48,10 +48,11 @@ internal static class DorvoTableTemplate
             p.Child("Bet", t => bet = Ui.Label(t, "0.00", 20, FishTableShell.Pale, 160, 30, 0, -2));
             p.Child("FishScore", t => caught = Ui.Label(t, "", 18, new Color(0.6f, 1f, 0.6f, 1f), 160, 27, 0, -30));
         });
-        var prize = FishTableShell.PrizeBox(g, art, gun, side, turn, "0.00");
         g.Child("ColorBar", c =>
         {
-            FishPackGame.FieldRect(c, 160, 160, gun.X, gun.Y + side * 270);
+            // Dorvo's bar does not turn: it stands lower, just over the notice marquee's strip, and its amount keeps
+            // clear of the top seats' bars
+            FishPackGame.FieldRect(c, 160, 160, gun.X, gun.Y + side * 292);
             barImage = Ui.Image(c, a.Encoded("1/image/ui/rainbow.png", FishArt.Disc(new SKColor(0xFF, 0x40, 0x81), 160)));
             c.Rotation(turn);
             c.Add<Animator>(out var anim);
@@ -66,12 +67,13 @@ internal static class DorvoTableTemplate
             r.Add<Animator>(out var anim);
             recover = anim;
         });
-        FishTableShell.Cannon(g, art, seat.Number, gun, turn, DorvoPacks.Type("Dorvo_Battery"), FishTableShell.CannonFields(score, bet, new Dictionary<string, object?>
+        var cannon = FishTableShell.Cannon(g, art, seat.Number, gun, turn, DorvoPacks.Type("Dorvo_Battery"), FishTableShell.CannonFields(score, bet, new Dictionary<string, object?>
         {
             ["Txt_FishScore"] = caught,
             ["Img_MarginLight"] = margin,
             ["Anim_FishRecover"] = recover,
-        }, (barImage, barText, barAnim), prize));
+        }, (barImage, barText, barAnim)));
+        FishTableShell.PrizeBox(g, art, seat, cannon, "0.00");
     }
 
     /// <summary>The bar over the table: every button in the pull-down panel, auto and stop among them, and the help page.</summary>

@@ -28,7 +28,8 @@ public static class FenlaSelectPack
         Slider? slider = null;
         root.Child("Slider", s =>
         {
-            Ui.Picture(s, track, 800, 36, 0, -290);
+            // the bar takes the touches on it (it does nothing with them), as the ground round it does
+            Ui.Picture(s, track, 800, 36, 0, -290).RaycastTarget = true;
             RectTransform? fillRect = null;
             s.Child("Fill", f =>
             {

@@ -96,15 +96,15 @@ internal static class FenlaTableTemplate
         });
         g.Child("JinBiAnchor", j =>
         {
-            // the piles stand on the plate, the newest at its outer end
-            FishPackGame.FieldRect(j, 10, 10, gun.X + side * 265, gun.Y + side * 46);
+            // the piles stand on the plate, in a row toward the cannon: the tallest (with their amounts) keep
+            // out from under the strip of the notice marquee, which runs over the middle of the field
+            FishPackGame.FieldRect(j, 10, 10, gun.X + side * 150, gun.Y + side * 46);
             j.Rotation(turn);
             pileAnchor = j.Get<RectTransform>();
         });
-        var prize = FishTableShell.PrizeBox(g, art, gun, side, turn, "0");
         g.Child("ColorBar", c =>
         {
-            FishPackGame.FieldRect(c, 140, 140, gun.X, gun.Y + side * 270);
+            FishPackGame.FieldRect(c, 140, 140, gun.X, gun.Y + side * FishTableShell.RainbowRise);
             barImage = Ui.Image(c, a.Encoded("1/image/ui/rainbow.png", FishArt.Disc(new SKColor(0xFF, 0x40, 0x81), 140)));
             c.Add<Animator>(out var anim);
             barAnim = anim;
@@ -115,7 +115,7 @@ internal static class FenlaTableTemplate
             barText = Ui.Label(t, "0", 34, Color.white, 200, 50);
             var rt = t.Get<RectTransform>();
             rt.AnchorMin = rt.AnchorMax = Vector2.Zero;
-            rt.AnchoredPosition = new Vector2(gun.X, gun.Y + side * 270);
+            rt.AnchoredPosition = new Vector2(gun.X, gun.Y + side * FishTableShell.RainbowRise);
             t.Active(false);
         });
         g.Child("LockFish", l =>
@@ -126,11 +126,12 @@ internal static class FenlaTableTemplate
             l.Active(false);
         });
         FishTableShell.ChangeEffect(g, art, seat.Number, gun);
-        FishTableShell.Cannon(g, art, seat.Number, gun, turn, FenlaPacks.Type("Fenla_Battery"), FishTableShell.CannonFields(score, bet, new Dictionary<string, object?>
+        var cannon = FishTableShell.Cannon(g, art, seat.Number, gun, turn, FenlaPacks.Type("Fenla_Battery"), FishTableShell.CannonFields(score, bet, new Dictionary<string, object?>
         {
             ["jinbiTra"] = pileAnchor,
             ["lockFishImg"] = lockIcon,
-        }, (barImage, barText, barAnim), prize));
+        }, (barImage, barText, barAnim)));
+        FishTableShell.PrizeBox(g, art, seat, cannon, "0");
     }
 
     /// <summary>The coin pile: a template coin (copied for every coin), its landing frames and its amount label.</summary>

@@ -126,7 +126,9 @@ internal static class FishSelectScreens
 public readonly record struct ScreenBox(int W, int H, int X = 0, int Y = 0);
 
 /// <summary>
-/// How a room list is laid out and coloured; <see cref="Table"/> is the one for the 1280 by 720 screen.
+/// How a room list is laid out and coloured; <see cref="Table"/> is the one for the 1366 by 768 field, whose
+/// cards (with a label a tenth of their height below them, as Fenla's list adds) stand in the middle band,
+/// between the strips the notice marquee runs in: below the middle, and above it where the table is seen turned.
 /// <see cref="Card"/> is the first room card (the others follow <see cref="Step"/> apart), <see cref="FishY"/>
 /// the height in the card picture where its fish stands, <see cref="Buttons"/> adds buttons after the exit and
 /// <see cref="CardExtras"/> adds to each room card after its name.
@@ -142,7 +144,7 @@ public sealed record RoomListLayout(
 
     public static readonly RoomListLayout Table = new(
         52, new(600, 80, 0, 300), new(380, 100, -470, 320), new SKColor(0x4F, 0xC3, 0xF7), new(76, 76, -610, 320),
-        26, new(250, 36, -420, 338), new(250, 36, -420, 300), new(80, 80, 620, 320), new(1240, 380, 0, -10),
-        new(270, 340, -465, 10), 310, 28, 8, 200f, 175, 40, new(250, 56, 0, 120), FishSelectScreens.RoomNames,
+        26, new(250, 36, -420, 338), new(250, 36, -420, 300), new(80, 80, 620, 320), new(1260, 228, 0, 11),
+        new(290, 228, -474, 0), 316, 28, 8, 160f, 122, 40, new(270, 56, 0, 84), FishSelectScreens.RoomNames,
         [new(0x00, 0x89, 0x7B), new(0x15, 0x65, 0xC0), new(0x6A, 0x1B, 0x9A), new(0xC6, 0x28, 0x28)]);
 }

@@ -174,7 +174,8 @@ internal static class FishTableShell
             Ui.Image(e, null, new Color(0, 0, 0, 0.6f), catchesTouches: true);
             e.Child("bg", bg =>
             {
-                Ui.Picture(bg, FishArt.PanelPicture(a, "1/image/ui/help_page.png", look.Page.W, look.Page.H, new SKColor(0x02, 0x21, 0x3D), FishArt.Gold), look.Page.W, look.Page.H);
+                Ui.Picture(bg, FishArt.PanelPicture(a, "1/image/ui/help_page.png", look.Page.W, look.Page.H, new SKColor(0x02, 0x21, 0x3D), FishArt.Gold),
+                    look.Page.W, look.Page.H, look.Page.X, look.Page.Y);
                 bg.Child("Title", t => Ui.Label(t, "游戏说明", look.TitleFont, GoldText, look.Title.W, look.Title.H, look.Title.X, look.Title.Y));
                 for (var i = 0; i < lines.Length; i++)
                 {
@@ -230,7 +231,7 @@ internal static class FishTableShell
     /// score and bet, then the game's own, then the rainbow bar's picture, text and animator and the prize box.
     /// </summary>
     public static Dictionary<string, object?> CannonFields(
-        Text? score, Text? bet, Dictionary<string, object?> own, (Image? Image, Text? Text, Animator? Anim) bar, (Image Box, Text Amount) prize)
+        Text? score, Text? bet, Dictionary<string, object?> own, (Image? Image, Text? Text, Animator? Anim) bar)
     {
         var fields = new Dictionary<string, object?>
         {
@@ -241,8 +242,6 @@ internal static class FishTableShell
         fields["Img_ColorBar"] = bar.Image;
         fields["Txt_ColorBar"] = bar.Text;
         fields["Anim_ColorBar"] = bar.Anim;
-        fields["Img_HandselScoreBox"] = prize.Box;
-        fields["Txt_HandselScore"] = prize.Amount;
         return fields;
     }
 
@@ -296,20 +295,31 @@ internal static class FishTableShell
         b.Child("Name", t => Ui.Label(t, label, 15, Color.white, 80, 22, 0, -h / 2 - 11));
     }
 
-    /// <summary>A seat's prize box (hidden) on the seat's side of its gun point, turned for the top seats; its box and amount.</summary>
-    public static (Image Box, Text Amount) PrizeBox(TemplateBuilder g, FishGameArt art, Vector2 gun, int side, Vector3 turn, string start)
+    /// <summary>
+    /// How far a seat's turning rainbow bar stands above (below, for a top seat) its gun point: with its corners
+    /// swept round, above the strip of the notice marquee, which runs just over the prize box.
+    /// </summary>
+    public const float RainbowRise = 311;
+
+    /// <summary>
+    /// A seat's prize box (hidden) over its cannon, which it is drawn over, on the seat's side of the gun point and
+    /// turned for the top seats, low enough that its shake keeps it under the strip of the notice marquee; given to
+    /// the cannon's component <paramref name="cannon"/> as its box and amount.
+    /// </summary>
+    public static void PrizeBox(TemplateBuilder g, FishGameArt art, FishSeat seat, NamedComponent cannon, string start)
     {
         Image? box = null;
         Text? amount = null;
         g.Child("HandselBox", h =>
         {
-            FishPackGame.FieldRect(h, 200, 70, gun.X, gun.Y + side * 175);
+            FishPackGame.FieldRect(h, 200, 70, seat.Gun.X, seat.Gun.Y + seat.Side * 108);
             box = Ui.Image(h, FishArt.PanelPicture(art.A, "1/image/ui/prize_box.png", 200, 70, new SKColor(0xB7, 0x1C, 0x1C), FishArt.Gold));
-            h.Rotation(turn);
+            h.Rotation(seat.Turn);
             h.Child("Amount", t => amount = Ui.Label(t, start, 30, GoldText, 190, 50));
             h.Active(false);
         });
-        return (box!, amount!);
+        cannon.Values["Img_HandselScoreBox"] = box;
+        cannon.Values["Txt_HandselScore"] = amount;
     }
 
     /// <summary>The seat's level-change effect "ChangGunEfect" and the seat number, hidden, on the gun point.</summary>
@@ -324,8 +334,9 @@ internal static class FishTableShell
     }
 
     /// <summary>The seat's cannon "Battery" and the seat number at its gun point, with its component and fields.</summary>
-    public static void Cannon(TemplateBuilder g, FishGameArt art, int seat, Vector2 gun, Vector3 turn, string type, Dictionary<string, object?> fields)
+    public static NamedComponent Cannon(TemplateBuilder g, FishGameArt art, int seat, Vector2 gun, Vector3 turn, string type, Dictionary<string, object?> fields)
     {
+        NamedComponent? made = null;
         g.Child($"Battery{seat + 1}", c =>
         {
             // the cannon turns about a point low in its base, so the base stays on the field
@@ -334,8 +345,9 @@ internal static class FishTableShell
             rect.AnchoredPosition = gun;
             Ui.Image(c, art.Cannons[0]);
             c.Rotation(turn); // every cannon points into the field until it fires
-            c.AddNamed(type, new Dictionary<string, object?> { ["OrderID"] = seat }.Concat(fields).ToDictionary());
+            c.AddNamed(type, new Dictionary<string, object?> { ["OrderID"] = seat }.Concat(fields).ToDictionary(), out made);
         });
+        return made!;
     }
 }
 
@@ -351,10 +363,11 @@ internal readonly record struct FishSeat(int Number, Vector2 Gun, int Side, Vect
 }
 
 /// <summary>
-/// How a help page is laid out: the page picture's size, the title, the first line (the others follow
-/// <see cref="LineStep"/> lower) and the close button; <see cref="Table"/> is the one for the 1280 by 720 screen.
+/// How a help page is laid out: the page picture's size and where it stands, and on it the title, the first
+/// line (the others follow <see cref="LineStep"/> lower) and the close button; <see cref="Table"/> is the one for
+/// the 1366 by 768 field, whose page stands above the strip of the notice marquee.
 /// </summary>
 public sealed record HelpLayout(ScreenBox Page, int TitleFont, ScreenBox Title, int LineFont, ScreenBox Line, int LineStep, ScreenBox Close)
 {
-    public static readonly HelpLayout Table = new(new(820, 520), 40, new(700, 60, 0, 200), 28, new(740, 44, 0, 120), 56, new(64, 64, 370, 220));
+    public static readonly HelpLayout Table = new(new(820, 420, 0, 90), 40, new(700, 60, 0, 165), 28, new(740, 44, 0, 95), 56, new(64, 64, 370, 170));
 }

@@ -53,11 +53,14 @@ public static class PasikPacks
 
     private static readonly string[] Bets = ["0.10-0.50", "0.60-1.00", "1.00-5.00", "6.00-10.00"];
 
-    /// <summary>The room list on the 1920 by 1080 field, with a help button and each room's bets.</summary>
+    /// <summary>
+    /// The room list on the 1920 by 1080 field, with a help button and each room's bets; the cards stand above
+    /// the strip the notice marquee runs in, below the middle.
+    /// </summary>
     private static readonly RoomListLayout RoomList = new(
         64, new(700, 96, 0, 420), new(520, 130, -640, 440), new SKColor(0x80, 0xDE, 0xEA), new(100, 100, -830, 440),
-        34, new(340, 48, -580, 465), new(340, 48, -580, 415), new(100, 100, 870, 440), new(1760, 520, 0, -60),
-        new(380, 480, -660, 0), 440, 36, 10, 280f, 250, 52, new(340, 72, 0, 170), RoomNames,
+        34, new(340, 48, -580, 465), new(340, 48, -580, 415), new(100, 100, 870, 440), new(1760, 400, 0, 110),
+        new(380, 400, -660, 0), 440, 36, 10, 260f, 200, 52, new(340, 72, 0, 146), RoomNames,
         [new(0x00, 0x83, 0x8F), new(0x28, 0x35, 0x93), new(0x6A, 0x1B, 0x9A), new(0xAD, 0x14, 0x57)])
     {
         Buttons = (root, a) => root.Child("HelpIcon", b =>
@@ -65,7 +68,7 @@ public static class PasikPacks
             Ui.Button(b, FishArt.Button(a, "help", 100, 100, new SKColor(0x15, 0x65, 0xC0), Shape.Circle), 100, 100, 740, 440);
             b.Child("Name", t => Ui.Label(t, "帮助", 26, Ui.Rgb(0x0D47A1), 96, 40));
         }),
-        CardExtras = (b, l) => b.Child("Bet", t => Ui.Label(t, "炮值 " + Bets[l], 30, GoldText, 340, 46, 0, -180)),
+        CardExtras = (b, l) => b.Child("Bet", t => Ui.Label(t, "炮值 " + Bets[l], 30, GoldText, 340, 46, 0, -148)),
     };
 
     private static void LoadingScreen(TemplateBuilder root, PackAssets a)

@@ -133,20 +133,21 @@ internal static class PasikTableTemplate
         });
         g.Child("ColorBar", c =>
         {
-            PasikPacks.FieldRect(c, 380, 90, gun.X, gun.Y + side * 340);
-            barImage = Ui.Image(c, a.Picture("1/image/ui/colour_bar.png", 380, 90, cv =>
+            // narrow enough to end short of the notice marquee's strip, which runs below the middle
+            PasikPacks.FieldRect(c, 360, 90, gun.X, gun.Y + side * 340);
+            barImage = Ui.Image(c, a.Picture("1/image/ui/colour_bar.png", 360, 90, cv =>
             {
                 SKColor[] bands = [new(0xE5, 0x39, 0x35), new(0xFF, 0xB3, 0x00), new(0x43, 0xA0, 0x47), new(0x1E, 0x88, 0xE5), new(0x8E, 0x24, 0xAA)];
                 for (var i = 0; i < bands.Length; i++)
                 {
                     using var band = Fill(bands[i]);
-                    cv.DrawRect(new SKRect(0, i * 18, 380, i * 18 + 18), band);
+                    cv.DrawRect(new SKRect(0, i * 18, 360, i * 18 + 18), band);
                 }
             }));
             c.Rotation(turn);
             c.Add<Animator>(out var anim);
             barAnim = anim;
-            c.Child("Text", t => barText = Ui.Label(t, "0.00", 44, Color.white, 370, 70));
+            c.Child("Text", t => barText = Ui.Label(t, "0.00", 44, Color.white, 350, 70));
             c.Active(false);
         });
         g.Child($"Battery{seat + 1}", c =>
@@ -238,7 +239,7 @@ internal static class PasikTableTemplate
                 });
             }
         });
-        FishTableShell.Help(root, a, new HelpLayout(new(1140, 720), 56, new(900, 84, 0, 280), 38, new(1040, 60, 0, 160), 80, new(80, 80, 520, 310)),
+        FishTableShell.Help(root, a, new HelpLayout(new(1140, 600, 0, 200), 56, new(900, 84, 0, 230), 38, new(1040, 60, 0, 120), 80, new(80, 80, 520, 250)),
         [
             "点击或按住桌面：炮台朝手指方向发射",
             "空格键发射，方向键转动炮台",

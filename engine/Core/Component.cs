@@ -50,6 +50,20 @@ public abstract class Component
     private static bool Overrides(Type type, string name) =>
         type.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes)?.DeclaringType != typeof(Component);
 
+    /// <summary>
+    /// Whether the component plays a part in what a canvas draws (a graphic, a canvas, a canvas group, a mask, a
+    /// text effect, a transform): its coming, going and switching on or off marks its object as changed.
+    /// </summary>
+    internal virtual bool DrawsOrPlaces => false;
+
+    /// <summary>Stores a setting that changes what is drawn and, when it changed, marks the object (see <see cref="SceneObject.MarkDrawChanged"/>).</summary>
+    internal void SetDrawn<T>(ref T store, T value)
+    {
+        if (EqualityComparer<T>.Default.Equals(store, value)) return;
+        store = value;
+        Object?.MarkDrawChanged();
+    }
+
     /// <summary>The object this component sits on.</summary>
     public SceneObject Object { get; internal set; } = null!;
 
@@ -69,7 +83,9 @@ public abstract class Component
         {
             if (_enabled == value) return;
             _enabled = value;
-            if (Object is not null) World.Current.RefreshEnabled(this);
+            if (Object is null) return;
+            if (DrawsOrPlaces) Object.MarkDrawChanged();
+            World.Current.RefreshEnabled(this);
         }
     }
 
@@ -117,9 +133,20 @@ public abstract class Component
 
     public void StopAllRoutines()
     {
-        if (Routines is null) return;
-        foreach (var r in Routines.ToArray()) r.Stop();
-        Routines.Clear();
+        if (Routines is not { Count: > 0 } routines) return;
+        // those running now are stopped; their clean-up may end or start others
+        var n = routines.Count;
+        var running = Pooled<Routine>.Rent(n);
+        routines.CopyTo(running);
+        try
+        {
+            for (var i = 0; i < n; i++) running[i].Stop();
+        }
+        finally
+        {
+            Pooled<Routine>.Return(running, n);
+        }
+        routines.Clear();
     }
 
     /// <summary>Calls the action once after a delay in scaled seconds, while this component lives.</summary>
@@ -132,7 +159,8 @@ public abstract class Component
     private static IEnumerator InvokeBody(Action action, float delay, float period)
     {
         var due = Time.Elapsed + Math.Max(0, delay);
-        if (delay > 0) yield return Wait.Until(() => Time.Elapsed + 1e-9 >= due);
+        var at = new Wait.AtWait { Due = due };
+        if (delay > 0) yield return at;
         while (true)
         {
             try
@@ -158,7 +186,8 @@ public abstract class Component
                 }
                 due += Math.Max(period, 1e-4f);
             }
-            yield return Wait.Until(() => Time.Elapsed + 1e-9 >= due);
+            at.Due = due;
+            yield return at;
         }
     }
 

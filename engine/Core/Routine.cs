@@ -9,7 +9,9 @@ namespace Engine;
 /// </summary>
 public sealed class Routine
 {
-    private readonly Stack<IEnumerator> _stack = new();
+    // the running enumerator, and below it those that started it (made on the first nested one)
+    private IEnumerator? _top;
+    private Stack<IEnumerator>? _below;
     private enum Phase { Frame, Fixed, EndOfFrame }
     private Phase _phase;
     private double _resumeAt;
@@ -20,7 +22,7 @@ public sealed class Routine
 
     internal Routine(IEnumerator body, Component? owner)
     {
-        _stack.Push(body);
+        _top = body;
         Owner = owner;
     }
 
@@ -36,9 +38,8 @@ public sealed class Routine
     {
         if (!IsRunning) return;
         IsRunning = false;
-        while (_stack.Count > 0)
+        while (Pop() is { } e)
         {
-            var e = _stack.Pop();
             try
             {
                 (e as IDisposable)?.Dispose();
@@ -73,9 +74,8 @@ public sealed class Routine
         _condition = null;
         _resumeAt = 0;
         _phase = Phase.Frame;
-        while (IsRunning && _stack.Count > 0)
+        while (IsRunning && _top is { } top)
         {
-            var top = _stack.Peek();
             bool moved;
             try
             {
@@ -90,7 +90,7 @@ public sealed class Routine
             if (!IsRunning) return; // stopped from inside its own body
             if (!moved)
             {
-                _stack.Pop();
+                Pop();
                 (top as IDisposable)?.Dispose();
                 continue;
             }
@@ -100,7 +100,7 @@ public sealed class Routine
                 return;
             }
         }
-        if (IsRunning && _stack.Count == 0)
+        if (IsRunning && _top is null)
         {
             IsRunning = false;
             RaiseFinished();
@@ -133,12 +133,26 @@ public sealed class Routine
                 if (!r.IsRunning) return false;
                 _awaited = r;
                 return true;
+            case Wait.AtWait at:
+                if (world.Clock.Elapsed + 1e-9 >= at.Due) return false;
+                _scaledWait = true;
+                _resumeAt = at.Due;
+                return true;
             case IEnumerator nested:
-                _stack.Push(nested);
+                if (_top is not null) (_below ??= new Stack<IEnumerator>()).Push(_top);
+                _top = nested;
                 return false;
             default:
                 return true; // any other value waits one frame
         }
+    }
+
+    /// <summary>Takes the running enumerator off the stack; the one below runs next.</summary>
+    private IEnumerator? Pop()
+    {
+        var top = _top;
+        _top = _below is { Count: > 0 } below ? below.Pop() : null;
+        return top;
     }
 
     private bool Guard(Func<bool> condition)
@@ -157,6 +171,7 @@ public sealed class Routine
 
     private void RaiseFinished()
     {
+        Owner?.Routines?.Remove(this);
         try
         {
             Finished?.Invoke(this);

@@ -30,11 +30,51 @@ public sealed class SceneObject
             Parent = parent;
             parent._children.Add(this);
             _activeInHierarchy = parent._activeInHierarchy;
+            parent.MarkDrawChanged();
         }
         World.Wake(Transform);
     }
 
     public string Name { get; set; }
+
+    // ---- changes of what is drawn ----------------------------------------------------------------
+
+    private static long _drawEpoch = 1;
+
+    /// <summary>The number of the layout rebuild that takes this object as the top of a layout to redo.</summary>
+    internal int LayoutMark;
+
+    /// <summary>The draw epoch of the last change marked on this object or below it.</summary>
+    internal long DrawStamp;
+
+    /// <summary>The epoch that changes are marked with now; kept canvas walks note it (see <see cref="MarkDrawChanged"/>).</summary>
+    internal static long DrawEpoch => _drawEpoch;
+
+    /// <summary>Counts every change marked, anywhere: equal at two moments, nothing that marks changed in between.</summary>
+    internal static long DrawChanges;
+
+    /// <summary>Changes marked from now on are newer than what was kept until now.</summary>
+    internal static void AdvanceDrawEpoch() => _drawEpoch++;
+
+    /// <summary>
+    /// Notes that something of this object that can change what is drawn (its placement, a graphic, its active flag,
+    /// a component) changed: the object and every parent carry the current epoch, so a canvas above it knows its
+    /// kept draw list is out of date. Parents already marked in this epoch end the climb (their parents are too).
+    /// </summary>
+    internal void MarkDrawChanged()
+    {
+        DrawChanges++;
+        var e = _drawEpoch;
+        for (var o = this; o is not null && o.DrawStamp != e; o = o.Parent) o.DrawStamp = e;
+    }
+
+    /// <summary>As <see cref="MarkDrawChanged"/>, climbing to the root whatever is marked already (after a move in the tree).</summary>
+    private void MarkDrawChangedToRoot()
+    {
+        DrawChanges++;
+        var e = _drawEpoch;
+        for (var o = this; o is not null; o = o.Parent) o.DrawStamp = e;
+    }
 
     public string Tag { get; set; } = "";
 
@@ -58,9 +98,9 @@ public sealed class SceneObject
 
     public int ChildCount => _children.Count;
 
-    public IReadOnlyList<SceneObject> Children => _children;
+    public ListView<SceneObject> Children => new(_children);
 
-    public IReadOnlyList<Component> Components => _components;
+    public ListView<Component> Components => new(_components);
 
     public SceneObject GetChild(int index) =>
         index >= 0 && index < _children.Count
@@ -76,7 +116,11 @@ public sealed class SceneObject
         list.Remove(this);
         var at = Math.Clamp(index, 0, list.Count);
         list.Insert(at, this);
-        if (at != before) Transform.HierarchyChanged();
+        if (at != before)
+        {
+            Parent?.MarkDrawChanged();
+            Transform.HierarchyChanged();
+        }
     }
 
     public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
@@ -122,6 +166,7 @@ public sealed class SceneObject
     {
         if (_activeSelf == active) return;
         _activeSelf = active;
+        MarkDrawChanged();
         World.RefreshActive(this);
     }
 
@@ -137,11 +182,13 @@ public sealed class SceneObject
             if (p == this) throw new InvalidOperationException($"{Name} cannot become a child of its own descendant");
         }
         var world = worldPositionStays ? Transform.LocalToWorld : default;
+        Parent?.MarkDrawChanged();
         if (Parent is null) World.RemoveRoot(this);
         else Parent._children.Remove(this);
         Parent = parent;
         if (parent is null) World.AddRoot(this);
         else parent._children.Add(this);
+        MarkDrawChangedToRoot();
         if (worldPositionStays) Transform.KeepWorldPlacement(world);
         Transform.HierarchyChanged();
         World.RefreshActive(this);
@@ -180,9 +227,17 @@ public sealed class SceneObject
         return component;
     }
 
-    internal void RemoveComponent(Component component) => _components.Remove(component);
+    internal void RemoveComponent(Component component)
+    {
+        _components.Remove(component);
+        if (component.DrawsOrPlaces) MarkDrawChanged();
+    }
 
-    internal void RemoveChild(SceneObject child) => _children.Remove(child);
+    internal void RemoveChild(SceneObject child)
+    {
+        _children.Remove(child);
+        MarkDrawChanged();
+    }
 
     public T? GetComponent<T>() where T : class
     {

@@ -9,6 +9,8 @@ namespace Engine;
 /// </summary>
 public class Transform : Component
 {
+    internal override bool DrawsOrPlaces => true;
+
     private Vector3 _localPosition;
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
@@ -16,19 +18,19 @@ public class Transform : Component
     public Vector3 LocalPosition
     {
         get => _localPosition;
-        set { _localPosition = value; Changed(); }
+        set { _localPosition = value; Object?.MarkDrawChanged(); Changed(); }
     }
 
     public Quaternion LocalRotation
     {
         get => _localRotation;
-        set { _localRotation = Quaternion.Normalize(value); Changed(); }
+        set { _localRotation = Quaternion.Normalize(value); Object?.MarkDrawChanged(); Changed(); }
     }
 
     public Vector3 LocalScale
     {
         get => _localScale;
-        set { _localScale = value; Changed(); }
+        set { _localScale = value; Object?.MarkDrawChanged(); Changed(); }
     }
 
     /// <summary>Rotation as Euler angles in degrees, applied Z, then X, then Y.</summary>
@@ -122,6 +124,7 @@ public class Transform : Component
             _localScale = scale;
             _localRotation = rotation;
             _localPosition = translation;
+            Object?.MarkDrawChanged();
             Changed();
         }
     }
@@ -131,6 +134,7 @@ public class Transform : Component
         _localPosition = other._localPosition;
         _localRotation = other._localRotation;
         _localScale = other._localScale;
+        Object?.MarkDrawChanged();
     }
 
     /// <summary>Called whenever the placement changes; layout-aware transforms override it.</summary>

@@ -9,10 +9,10 @@ public abstract class Wait
     internal Wait() { }
 
     /// <summary>Resumes once this many scaled seconds have passed.</summary>
-    public static Wait Seconds(double seconds) => new SecondsWait(seconds, scaled: true);
+    public static Wait Seconds(double seconds) => SecondsWait.Of(seconds, scaled: true);
 
     /// <summary>Resumes once this many real (unscaled) seconds have passed.</summary>
-    public static Wait RealSeconds(double seconds) => new SecondsWait(seconds, scaled: false);
+    public static Wait RealSeconds(double seconds) => SecondsWait.Of(seconds, scaled: false);
 
     /// <summary>Resumes in the first frame in which the condition holds (checked each frame).</summary>
     public static Wait Until(Func<bool> condition) => new ConditionWait(condition, until: true);
@@ -28,13 +28,34 @@ public abstract class Wait
 
     internal sealed class SecondsWait(double seconds, bool scaled) : Wait
     {
+        // a wait holds no state of its own, so one of each length is made and given again: routines that wait the
+        // same seconds again and again (a blinking light) make nothing new
+        private static readonly System.Collections.Concurrent.ConcurrentDictionary<double, SecondsWait> ScaledMade = new();
+        private static readonly System.Collections.Concurrent.ConcurrentDictionary<double, SecondsWait> RealMade = new();
+        private const int Kept = 1024;
+
         public double Duration { get; } = seconds;
         public bool Scaled { get; } = scaled;
+
+        public static SecondsWait Of(double seconds, bool scaled)
+        {
+            var made = scaled ? ScaledMade : RealMade;
+            if (made.TryGetValue(seconds, out var wait)) return wait;
+            wait = new SecondsWait(seconds, scaled);
+            if (made.Count < Kept && !double.IsNaN(seconds)) made.TryAdd(seconds, wait);
+            return wait;
+        }
     }
 
     internal sealed class ConditionWait(Func<bool> condition, bool until) : Wait
     {
         public bool Done() => condition() == until;
+    }
+
+    /// <summary>Resumes once the scaled clock reaches <see cref="Due"/> (at once when it has); one made for a timer and set again for each wait.</summary>
+    internal sealed class AtWait : Wait
+    {
+        public double Due;
     }
 
     internal sealed class FixedStepWait : Wait;

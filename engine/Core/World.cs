@@ -14,6 +14,8 @@ public sealed class World
     private readonly List<SceneObject> _roots = [];
     private readonly List<Component> _live = [];
     private Component[] _liveSnapshot = [];
+    private int _liveCount;
+    private int _livePasses;
     private bool _liveChanged;
     private readonly List<Component> _startQueue = [];
     private readonly List<Routine> _routines = [];
@@ -122,17 +124,10 @@ public sealed class World
         RunStarts();
 
         foreach (var s in _systemsSnapshot) Guard(s, static x => x.EarlyUpdate());
-        var live = LiveSnapshot();
-        foreach (var comp in live)
-        {
-            if ((comp.FrameCalls & Component.FrameCall.Update) != 0 && comp.Started && comp.IsActiveAndEnabled) Call(comp, static x => x.Update());
-        }
+        CallLive(Component.FrameCall.Update, static x => x.Update());
         TickRoutines(0);
         foreach (var s in _systemsSnapshot) Guard(s, static x => x.Update());
-        foreach (var comp in LiveSnapshot())
-        {
-            if ((comp.FrameCalls & Component.FrameCall.LateUpdate) != 0 && comp.Started && comp.IsActiveAndEnabled) Call(comp, static x => x.LateUpdate());
-        }
+        CallLive(Component.FrameCall.LateUpdate, static x => x.LateUpdate());
         foreach (var s in _systemsSnapshot) Guard(s, static x => x.LateUpdate());
         TickRoutines(2);
         DueDelayedDestroys();
@@ -165,10 +160,7 @@ public sealed class World
             c.InFixedStep = true;
             try
             {
-                foreach (var comp in LiveSnapshot())
-                {
-                    if ((comp.FrameCalls & Component.FrameCall.FixedUpdate) != 0 && comp.Started && comp.IsActiveAndEnabled) Call(comp, static x => x.FixedUpdate());
-                }
+                CallLive(Component.FrameCall.FixedUpdate, static x => x.FixedUpdate());
                 foreach (var s in _systemsSnapshot) Guard(s, static x => x.FixedUpdate());
                 TickRoutines(1);
             }
@@ -180,10 +172,15 @@ public sealed class World
         if (guard >= 50) c.FixedAccumulator = 0; // far behind: drop the backlog rather than freeze
     }
 
+    private readonly List<Component> _startBatch = [];
+
     private void RunStarts()
     {
         if (_startQueue.Count == 0) return;
-        var batch = _startQueue.ToArray();
+        // starts may queue more components: those go in the next batch
+        var batch = _startBatch;
+        batch.Clear();
+        batch.AddRange(_startQueue);
         _startQueue.Clear();
         foreach (var comp in batch)
         {
@@ -195,16 +192,69 @@ public sealed class World
             comp.Started = true;
             Call(comp, static x => x.Start());
         }
+        batch.Clear();
     }
 
-    private Component[] LiveSnapshot()
+    /// <summary>
+    /// The components with frame calls as they stand now, in a buffer kept from frame to frame: filled again only when
+    /// components came or went, and made anew only when that happens while a pass over the last one is running.
+    /// </summary>
+    private ReadOnlySpan<Component> LiveSnapshot()
     {
         if (_liveChanged)
         {
-            _liveSnapshot = _live.ToArray();
+            var n = _live.Count;
+            if (_livePasses > 0 || _liveSnapshot.Length < n) _liveSnapshot = new Component[Math.Max(n, _liveSnapshot.Length * 2)];
+            _live.CopyTo(_liveSnapshot);
+            if (_liveCount > n) Array.Clear(_liveSnapshot, n, _liveCount - n);
+            _liveCount = n;
             _liveChanged = false;
         }
-        return _liveSnapshot;
+        return _liveSnapshot.AsSpan(0, _liveCount);
+    }
+
+    /// <summary>One pass of a frame call over the started, active components that take it.</summary>
+    private void CallLive(Component.FrameCall call, Action<Component> handler)
+    {
+        var live = LiveSnapshot();
+        _livePasses++;
+        try
+        {
+            foreach (var comp in live)
+            {
+                if ((comp.FrameCalls & call) != 0 && comp.Started && comp.IsActiveAndEnabled) Call(comp, handler);
+            }
+        }
+        finally
+        {
+            _livePasses--;
+        }
+    }
+
+    /// <summary>A pass over every active component of the live list for an application event.</summary>
+    private void EachLive<TState>(TState state, Action<Component, TState> handler)
+    {
+        var live = LiveSnapshot();
+        _livePasses++;
+        try
+        {
+            foreach (var c in live)
+            {
+                if (!c.IsActiveAndEnabled) continue;
+                try
+                {
+                    handler(c, state);
+                }
+                catch (Exception ex)
+                {
+                    Log.Exception(ex, c.GetType().Name);
+                }
+            }
+        }
+        finally
+        {
+            _livePasses--;
+        }
     }
 
     private void TickRoutines(int phase)
@@ -265,8 +315,7 @@ public sealed class World
             {
                 throw new InvalidOperationException($"{owner} is inactive and cannot start a routine");
             }
-            (owner.Routines ??= []).Add(routine);
-            routine.Finished += r => owner.Routines?.Remove(r);
+            (owner.Routines ??= []).Add(routine); // the routine takes itself off when it ends
         }
         _newRoutines.Add(routine);
         routine.Advance(this);
@@ -311,6 +360,7 @@ public sealed class World
         if (comp.Enabled && !comp.EnabledCalled)
         {
             comp.EnabledCalled = true;
+            if (comp.DrawsOrPlaces) comp.Object.MarkDrawChanged();
             Call(comp, static x => x.OnEnable());
             if (!comp.Started) _startQueue.Add(comp);
         }
@@ -320,6 +370,7 @@ public sealed class World
     {
         if (!comp.EnabledCalled) return;
         comp.EnabledCalled = false;
+        if (comp.DrawsOrPlaces) comp.Object.MarkDrawChanged();
         Call(comp, static x => x.OnDisable());
     }
 
@@ -338,22 +389,65 @@ public sealed class World
         obj.SetActiveInHierarchy(now);
         if (before && !now)
         {
-            foreach (var r in RoutinesOfSubtree(obj)) r.Stop();
-            foreach (var c in obj.Components.ToArray()) Deactivate(c);
+            StopRoutinesOf(obj);
+            using var components = Snapshot.Of(obj.Components);
+            foreach (var c in components.Items) Deactivate(c);
         }
         else if (!before && now)
         {
-            foreach (var c in obj.Components.ToArray()) Activate(c);
+            using var components = Snapshot.Of(obj.Components);
+            foreach (var c in components.Items) Activate(c);
         }
-        foreach (var child in obj.Children.ToArray()) RefreshActive(child);
+        using var children = Snapshot.Of(obj.Children);
+        foreach (var child in children.Items) RefreshActive(child);
     }
 
-    private static IEnumerable<Routine> RoutinesOfSubtree(SceneObject obj)
+    /// <summary>Stops the routines of the object's components (those running now; their clean-up may start others).</summary>
+    private static void StopRoutinesOf(SceneObject obj)
     {
         foreach (var c in obj.Components)
         {
-            if (c.Routines is null) continue;
-            foreach (var r in c.Routines.ToArray()) yield return r;
+            if (c.Routines is not { Count: > 0 } routines) continue;
+            using var running = Snapshot.Of(routines);
+            foreach (var r in running.Items) r.Stop();
+        }
+    }
+
+    /// <summary>A copy of a list in a pooled array, to walk it while handlers change the list; given back when disposed.</summary>
+    private readonly struct Snapshot<T> : IDisposable where T : class
+    {
+        private readonly T[] _array;
+        private readonly int _count;
+
+        public Snapshot(T[] array, int count)
+        {
+            _array = array;
+            _count = count;
+        }
+
+        public ReadOnlySpan<T> Items => _array.AsSpan(0, _count);
+
+        public void Dispose() => Pooled<T>.Return(_array, _count);
+    }
+
+    private static class Snapshot
+    {
+        public static Snapshot<T> Of<T>(IReadOnlyList<T> list) where T : class
+        {
+            var n = list.Count;
+            if (n == 0) return new Snapshot<T>([], 0);
+            var array = Pooled<T>.Rent(n);
+            for (var i = 0; i < n; i++) array[i] = list[i];
+            return new Snapshot<T>(array, n);
+        }
+
+        public static Snapshot<T> Of<T>(ListView<T> list) where T : class
+        {
+            var n = list.Count;
+            if (n == 0) return new Snapshot<T>([], 0);
+            var array = Pooled<T>.Rent(n);
+            for (var i = 0; i < n; i++) array[i] = list[i];
+            return new Snapshot<T>(array, n);
         }
     }
 
@@ -391,9 +485,9 @@ public sealed class World
     {
         while (_destroyQueue.Count > 0)
         {
-            var batch = _destroyQueue.ToArray();
+            using var batch = Snapshot.Of<object>(_destroyQueue);
             _destroyQueue.Clear();
-            foreach (var target in batch)
+            foreach (var target in batch.Items)
             {
                 if (target is SceneObject o) DestroyNow(o);
                 else if (target is Component c) DestroyComponentNow(c);
@@ -405,13 +499,20 @@ public sealed class World
     {
         if (obj.IsDestroyed) return;
         // children first see their object go inactive, then every component is destroyed
-        foreach (var r in RoutinesOfSubtree(obj)) r.Stop();
-        foreach (var child in obj.Children.ToArray()) DestroyNow(child);
+        StopRoutinesOf(obj);
+        using (var children = Snapshot.Of(obj.Children))
+        {
+            foreach (var child in children.Items) DestroyNow(child);
+        }
         if (obj.ActiveInHierarchy)
         {
-            foreach (var c in obj.Components.ToArray()) Deactivate(c);
+            using var active = Snapshot.Of(obj.Components);
+            foreach (var c in active.Items) Deactivate(c);
         }
-        foreach (var c in obj.Components.ToArray()) Finish(c);
+        using (var components = Snapshot.Of(obj.Components))
+        {
+            foreach (var c in components.Items) Finish(c);
+        }
         obj.IsDestroyed = true;
         obj.SetActiveInHierarchy(false);
         if (obj.Parent is null) _roots.Remove(obj);
@@ -432,6 +533,7 @@ public sealed class World
         c.StopAllRoutines();
         var wasAwake = c.Awoken;
         c.Destroyed = true;
+        if (c.DrawsOrPlaces) c.Object.MarkDrawChanged();
         if (wasAwake) Call(c, static x => x.OnDestroy());
         if (_live.Remove(c)) _liveChanged = true;
     }
@@ -442,20 +544,14 @@ public sealed class World
     {
         if (IsPaused == paused) return;
         IsPaused = paused;
-        foreach (var c in LiveSnapshot())
-        {
-            if (c.IsActiveAndEnabled) Call(c, x => x.OnApplicationPause(paused));
-        }
+        EachLive(paused, static (c, p) => c.OnApplicationPause(p));
     }
 
     public void SetFocus(bool focused)
     {
         if (HasFocus == focused) return;
         HasFocus = focused;
-        foreach (var c in LiveSnapshot())
-        {
-            if (c.IsActiveAndEnabled) Call(c, x => x.OnApplicationFocus(focused));
-        }
+        EachLive(focused, static (c, f) => c.OnApplicationFocus(f));
     }
 
     /// <summary>Asks the app to end; the run loop calls <see cref="Quit"/> at the end of the frame.</summary>
@@ -467,10 +563,7 @@ public sealed class World
         if (IsQuitting) return;
         IsQuitting = true;
         QuitRequested = true;
-        foreach (var c in LiveSnapshot())
-        {
-            if (c.IsActiveAndEnabled) Call(c, static x => x.OnApplicationQuit());
-        }
+        EachLive(0, static (c, _) => c.OnApplicationQuit());
         foreach (var s in _systemsSnapshot) Guard(s, static x => x.Quit());
         StopAllRoutines();
     }

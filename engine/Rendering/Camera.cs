@@ -92,17 +92,69 @@ public sealed class Camera : Component
         }
     }
 
-    /// <summary>The enabled cameras of active objects, in the order they were enabled.</summary>
-    public static IReadOnlyList<Camera> AllCameras => Registry.Enabled.Where(c => c.IsActiveAndEnabled).ToArray();
-
-    public static int AllCamerasCount => Registry.Enabled.Count(c => c.IsActiveAndEnabled);
-
-    /// <summary>The cameras that draw to the screen this frame, in drawing order (depth, then enable order).</summary>
-    public static IReadOnlyList<Camera> ScreenCameras()
+    /// <summary>
+    /// The enabled cameras of active objects, in the order they were enabled. The array is shared and stays the same
+    /// while the answer does, so asking every frame allocates nothing; it must not be changed.
+    /// </summary>
+    public static Camera[] AllCameras
     {
-        var list = Registry.Enabled.Where(c => c.IsActiveAndEnabled && c.TargetTexture is null).ToList();
-        // a stable sort: equal depths keep the order they were enabled in
-        return list.Select((c, i) => (c, i)).OrderBy(p => p.c.Depth).ThenBy(p => p.i).Select(p => p.c).ToArray();
+        get
+        {
+            var registry = Registry;
+            var scratch = registry.Scratch;
+            scratch.Clear();
+            foreach (var c in registry.Enabled)
+            {
+                if (c.IsActiveAndEnabled) scratch.Add(c);
+            }
+            return Same(ref registry.All, scratch);
+        }
+    }
+
+    public static int AllCamerasCount
+    {
+        get
+        {
+            var n = 0;
+            foreach (var c in Registry.Enabled)
+            {
+                if (c.IsActiveAndEnabled) n++;
+            }
+            return n;
+        }
+    }
+
+    /// <summary>
+    /// The cameras that draw to the screen this frame, in drawing order (depth, then enable order). The array is
+    /// shared and stays the same while the answer does, so asking every frame allocates nothing; it must not be changed.
+    /// </summary>
+    public static Camera[] ScreenCameras()
+    {
+        var registry = Registry;
+        var scratch = registry.Scratch;
+        scratch.Clear();
+        foreach (var c in registry.Enabled)
+        {
+            if (!c.IsActiveAndEnabled || c.TargetTexture is not null) continue;
+            // a stable insertion: equal depths keep the order they were enabled in
+            var at = scratch.Count;
+            while (at > 0 && scratch[at - 1].Depth > c.Depth) at--;
+            scratch.Insert(at, c);
+        }
+        return Same(ref registry.Screen, scratch);
+    }
+
+    /// <summary>The kept answer when it holds the same cameras in the same order, else a new one kept in its place.</summary>
+    private static Camera[] Same(ref Camera[] kept, List<Camera> now)
+    {
+        if (kept.Length == now.Count)
+        {
+            var same = true;
+            for (var i = 0; i < kept.Length && same; i++) same = ReferenceEquals(kept[i], now[i]);
+            if (same) return kept;
+        }
+        kept = now.Count == 0 ? [] : now.ToArray();
+        return kept;
     }
 
     /// <summary>Pixels of the whole picture this camera draws into: its target, else the screen.</summary>
@@ -209,11 +261,14 @@ public sealed class Camera : Component
 
     internal override bool WantsFrameCalls => false;
 
-    private static CameraRegistry Registry => World.Current.Service(() => new CameraRegistry());
+    private static CameraRegistry Registry => World.Current.Service(static () => new CameraRegistry());
 
     private sealed class CameraRegistry
     {
         public readonly List<Camera> Enabled = [];
+        public readonly List<Camera> Scratch = [];
+        public Camera[] All = [];
+        public Camera[] Screen = [];
 
         public void Add(Camera c)
         {

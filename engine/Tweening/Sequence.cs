@@ -119,10 +119,12 @@ public sealed class Sequence : Tween
     {
         var from = _position;
         _position = pos;
+        // the items are fixed once the sequence started, so they are walked where they are
         if (pos >= from)
         {
-            foreach (var item in _items.ToArray())
+            for (var i = 0; i < _items.Count; i++)
             {
+                var item = _items[i];
                 if (!IsActive()) return;
                 if (item.Tween is { } t)
                 {
@@ -136,11 +138,10 @@ public sealed class Sequence : Tween
         }
         else
         {
-            var items = _items.ToArray();
-            for (var i = items.Length - 1; i >= 0; i--)
+            for (var i = _items.Count - 1; i >= 0; i--)
             {
                 if (!IsActive()) return;
-                var item = items[i];
+                var item = _items[i];
                 if (item.Tween is { } t)
                 {
                     if (from >= item.At && pos < item.At + Span(t)) t.GotoElapsed(pos - item.At);

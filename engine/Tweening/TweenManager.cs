@@ -8,6 +8,8 @@ public sealed class TweenManager : IFrameSystem
 {
     private readonly World _world;
     private readonly List<Tween> _tweens = [];
+    // the animations of this frame's pass: ones added while it runs wait for the next frame
+    private readonly List<Tween> _pass = [];
 
     internal TweenManager(World world) => _world = world;
 
@@ -17,12 +19,11 @@ public sealed class TweenManager : IFrameSystem
         get
         {
             var world = World.Current;
-            return world.Service(() =>
-            {
-                var m = new TweenManager(world);
-                world.AddSystem(m);
-                return m;
-            });
+            if (world.GetService<TweenManager>() is { } made) return made;
+            var m = new TweenManager(world);
+            world.SetService(m);
+            world.AddSystem(m);
+            return m;
         }
     }
 
@@ -44,7 +45,9 @@ public sealed class TweenManager : IFrameSystem
         if (_tweens.Count == 0) return;
         var clock = _world.Clock;
         var removed = false;
-        foreach (var t in _tweens.ToArray())
+        _pass.Clear();
+        _pass.AddRange(_tweens);
+        foreach (var t in _pass)
         {
             if (!t.IsActive() || t.Parent is not null)
             {
@@ -56,7 +59,25 @@ public sealed class TweenManager : IFrameSystem
             t.GotoElapsed(t.Elapsed + dt);
             if (!t.IsActive()) removed = true;
         }
+        _pass.Clear();
         if (removed) _tweens.RemoveAll(static t => !t.IsActive() || t.Parent is not null);
+    }
+
+    /// <summary>Kills the live top-level animations whose target or id is <paramref name="targetOrId"/>; returns how many.</summary>
+    internal int Kill(object targetOrId, bool complete)
+    {
+        var n = 0;
+        // killing may run handlers that add or kill animations: only those live now are looked at, by index
+        var count = _tweens.Count;
+        for (var i = 0; i < count && i < _tweens.Count; i++)
+        {
+            var t = _tweens[i];
+            if (!t.IsActive() || t.Parent is not null) continue;
+            if (!Equals(t.Target, targetOrId) && !Equals(t.Id, targetOrId)) continue;
+            t.Kill(complete);
+            n++;
+        }
+        return n;
     }
 
     public void Quit() => KillAll(false);
@@ -64,7 +85,9 @@ public sealed class TweenManager : IFrameSystem
     internal int KillAll(bool complete)
     {
         var n = 0;
-        foreach (var t in _tweens.ToArray())
+        _pass.Clear();
+        _pass.AddRange(_tweens);
+        foreach (var t in _pass)
         {
             if (!t.IsActive() || t.Parent is not null) continue;
             t.Kill(complete);

@@ -38,14 +38,7 @@ public static class Tweens
     public static int Kill(object targetOrId, bool complete = false)
     {
         ArgumentNullException.ThrowIfNull(targetOrId);
-        var n = 0;
-        foreach (var t in TweenManager.Current.Live.Where(t => t.Parent is null).ToArray())
-        {
-            if (!Equals(t.Target, targetOrId) && !Equals(t.Id, targetOrId)) continue;
-            t.Kill(complete);
-            n++;
-        }
-        return n;
+        return TweenManager.Current.Kill(targetOrId, complete);
     }
 
     public static int KillAll(bool complete = false) => TweenManager.Current.KillAll(complete);

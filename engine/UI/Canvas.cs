@@ -10,6 +10,8 @@ namespace Engine.UI;
 /// </summary>
 public sealed class Canvas : Component
 {
+    internal override bool DrawsOrPlaces => true;
+
     private int _sortingOrder;
     private bool _overrideSorting;
     private float _scaleFactor = 1f;
@@ -17,13 +19,34 @@ public sealed class Canvas : Component
     [NonCloned] private int _drivenHeight = -1;
     [NonCloned] private float _drivenScale = -1;
 
-    public RenderMode RenderMode { get; set; } = RenderMode.ScreenSpaceOverlay;
+    /// <summary>What the canvas gave in its last walk, given again while nothing under it changed.</summary>
+    [NonCloned] internal UIWalker.Kept? Kept;
+
+    /// <summary>
+    /// Counts the walks that made this root canvas's draw list anew: unchanged between two frames, its draw list (with
+    /// those of the nested canvases that sort on their own) is the one it was.
+    /// </summary>
+    public long DrawListVersion => Kept?.Version ?? 0;
+
+    public RenderMode RenderMode
+    {
+        get;
+        set => SetDrawn(ref field, value);
+    } = RenderMode.ScreenSpaceOverlay;
 
     /// <summary>The display a root canvas is shown on; the window is display 0, so a root canvas meant for another display is neither drawn nor hit.</summary>
-    public int TargetDisplay { get; set; }
+    public int TargetDisplay
+    {
+        get;
+        set => SetDrawn(ref field, value);
+    }
 
     /// <summary>The camera that draws the canvas in <see cref="RenderMode.ScreenSpaceCamera"/> mode.</summary>
-    public Rendering.Camera? WorldCamera { get; set; }
+    public Rendering.Camera? WorldCamera
+    {
+        get;
+        set => SetDrawn(ref field, value);
+    }
 
     /// <summary>How far ahead of its camera a camera canvas stands; kept as a setting, the canvas is drawn over the camera's meshes.</summary>
     public float PlaneDistance { get; set; } = 100f;
@@ -35,14 +58,14 @@ public sealed class Canvas : Component
     public int SortingOrder
     {
         get => _sortingOrder;
-        set => _sortingOrder = value;
+        set => SetDrawn(ref _sortingOrder, value);
     }
 
     /// <summary>A nested canvas with this set sorts by its own order among all canvases.</summary>
     public bool OverrideSorting
     {
         get => _overrideSorting;
-        set => _overrideSorting = value;
+        set => SetDrawn(ref _overrideSorting, value);
     }
 
     private float _referencePixelsPerUnit = 100f;

@@ -29,12 +29,11 @@ public sealed class EventSystem : IFrameSystem
     internal static EventSystem Ensure()
     {
         var world = World.Current;
-        return world.Service(() =>
-        {
-            var es = new EventSystem();
-            world.AddSystem(es);
-            return es;
-        });
+        if (world.GetService<EventSystem>() is { } made) return made;
+        var es = new EventSystem();
+        world.SetService(es);
+        world.AddSystem(es);
+        return es;
     }
 
     public int Order => -100;
@@ -79,20 +78,25 @@ public sealed class EventSystem : IFrameSystem
         results.Clear();
         Canvas.ForceUpdateCanvases();
         var walker = UIWalker.Shared;
-        walker.Walk(draw: false, hits: true);
+        walker.Walk(draw: false, hits: true, UIWalker.CanvasFilter.OnScreen);
         Canvas? lastCanvas = null;
         var lastAllowed = false;
-        foreach (var hit in walker.HitsTopFirst())
+        for (var b = walker.BatchCount - 1; b >= 0; b--)
         {
-            if (!ReferenceEquals(hit.Canvas, lastCanvas))
+            var hits = walker.HitsOf(b);
+            for (var h = hits.Count - 1; h >= 0; h--)
             {
-                lastCanvas = hit.Canvas;
-                lastAllowed = hit.Canvas.Object.GetComponent<GraphicRaycaster>() is { IsActiveAndEnabled: true };
+                var hit = hits[h];
+                if (!ReferenceEquals(hit.Canvas, lastCanvas))
+                {
+                    lastCanvas = hit.Canvas;
+                    lastAllowed = hit.Canvas.Object.GetComponent<GraphicRaycaster>() is { IsActiveAndEnabled: true };
+                }
+                if (!lastAllowed) continue;
+                if (hit.Clipped && !hit.Clip.Contains(screenPoint)) continue;
+                if (!hit.Graphic.Hits(screenPoint, hit.World)) continue;
+                results.Add(new RaycastResult(hit.Graphic.Object, hit.Graphic, hit.Canvas, screenPoint, results.Count));
             }
-            if (!lastAllowed) continue;
-            if (hit.Clipped && !hit.Clip.Contains(screenPoint)) continue;
-            if (!hit.Graphic.Hits(screenPoint, hit.World)) continue;
-            results.Add(new RaycastResult(hit.Graphic.Object, hit.Graphic, hit.Canvas, screenPoint, results.Count));
         }
     }
 
@@ -193,7 +197,7 @@ public sealed class EventSystem : IFrameSystem
         if (Input.GetMouseButton(0)) Drag(data);
         if (data.ScrollDelta != Vector2.Zero)
         {
-            ExecuteEvents.ExecuteHierarchy<IScrollHandler>(current, h => h.OnScroll(data));
+            ExecuteEvents.Execute(ExecuteEvents.GetEventHandler<IScrollHandler>(current), data, static (IScrollHandler h, PointerEventData d) => h.OnScroll(d));
         }
     }
 
@@ -245,26 +249,29 @@ public sealed class EventSystem : IFrameSystem
         if (data.PointerDrag is null || data.PointerDrag.IsDestroyed) return;
         if (!data.Dragging && (data.Position - data.PressPosition).LengthSquared() >= (float)PixelDragThreshold * PixelDragThreshold)
         {
-            ExecuteEvents.Execute<IBeginDragHandler>(data.PointerDrag, h => h.OnBeginDrag(data));
+            ExecuteEvents.Execute(data.PointerDrag, data, static (IBeginDragHandler h, PointerEventData d) => h.OnBeginDrag(d));
             data.Dragging = true;
         }
         if (!data.Dragging) return;
         if (!ReferenceEquals(data.PointerPress, data.PointerDrag))
         {
-            if (data.PointerPress is not null) ExecuteEvents.Execute<IPointerUpHandler>(data.PointerPress, h => h.OnPointerUp(data));
+            if (data.PointerPress is not null) ExecuteEvents.Execute(data.PointerPress, data, static (IPointerUpHandler h, PointerEventData d) => h.OnPointerUp(d));
             data.EligibleForClick = false;
             data.PointerPress = null;
             data.RawPointerPress = null;
         }
-        if (data.IsPointerMoving) ExecuteEvents.Execute<IDragHandler>(data.PointerDrag, h => h.OnDrag(data));
+        if (data.IsPointerMoving) ExecuteEvents.Execute(data.PointerDrag, data, static (IDragHandler h, PointerEventData d) => h.OnDrag(d));
     }
 
     private static void HandleExitAndEnter(PointerEventData data, SceneObject? enter)
     {
         if (enter is null || data.PointerEnter is null)
         {
-            foreach (var o in data.Hovered.ToArray()) ExecuteEvents.Execute<IPointerExitHandler>(o, h => h.OnPointerExit(data));
-            data.Hovered.Clear();
+            if (data.Hovered.Count > 0)
+            {
+                foreach (var o in data.Hovered.ToArray()) ExecuteEvents.Execute(o, data, static (IPointerExitHandler h, PointerEventData d) => h.OnPointerExit(d));
+                data.Hovered.Clear();
+            }
             if (enter is null)
             {
                 data.PointerEnter = null;
@@ -275,13 +282,13 @@ public sealed class EventSystem : IFrameSystem
         var common = CommonRoot(data.PointerEnter, enter);
         for (var t = data.PointerEnter; t is not null && !ReferenceEquals(t, common); t = t.Parent)
         {
-            ExecuteEvents.Execute<IPointerExitHandler>(t, h => h.OnPointerExit(data));
+            ExecuteEvents.Execute(t, data, static (IPointerExitHandler h, PointerEventData d) => h.OnPointerExit(d));
             data.Hovered.Remove(t);
         }
         data.PointerEnter = enter;
         for (var t = enter; t is not null && !ReferenceEquals(t, common); t = t.Parent)
         {
-            ExecuteEvents.Execute<IPointerEnterHandler>(t, h => h.OnPointerEnter(data));
+            ExecuteEvents.Execute(t, data, static (IPointerEnterHandler h, PointerEventData d) => h.OnPointerEnter(d));
             data.Hovered.Add(t);
         }
     }

@@ -9,6 +9,8 @@ namespace Engine.UI;
 /// </summary>
 public abstract class Graphic : Component
 {
+    internal override bool DrawsOrPlaces => true;
+
     private Color _color = Color.white;
     [NonCloned] private Color _rendererColor = Color.white;
     [NonCloned] private readonly UIMesh _mesh = new();
@@ -23,20 +25,30 @@ public abstract class Graphic : Component
     public Color Color
     {
         get => _color;
-        set { if (_color == value) return; _color = value; OnColorChanged(); }
+        set
+        {
+            if (_color == value) return;
+            _color = value;
+            Object?.MarkDrawChanged();
+            OnColorChanged();
+        }
     }
 
     /// <summary>A change of <see cref="Color"/>; the mesh carries the colour, so it is rebuilt.</summary>
     protected virtual void OnColorChanged() => SetVerticesDirty();
 
     /// <summary>Whether pointer raycasts can hit this graphic.</summary>
-    public bool RaycastTarget { get; set; } = true;
+    public bool RaycastTarget
+    {
+        get;
+        set => SetDrawn(ref field, value);
+    } = true;
 
     /// <summary>The tint applied on top of <see cref="Color"/> (transitions, fades, toggle marks).</summary>
     public Color RendererColor
     {
         get => _rendererColor;
-        set => _rendererColor = value;
+        set => SetDrawn(ref _rendererColor, value);
     }
 
     public RectTransform RectTransform => RectTransform.Of(Object);
@@ -70,10 +82,18 @@ public abstract class Graphic : Component
     protected internal override void OnDisable() => SetLayoutDirty();
 
     /// <summary>The mesh is rebuilt before the next draw.</summary>
-    public virtual void SetVerticesDirty() => _verticesDirty = true;
+    public virtual void SetVerticesDirty()
+    {
+        _verticesDirty = true;
+        Object?.MarkDrawChanged();
+    }
 
     /// <summary>The layouts are rebuilt before the next draw or raycast.</summary>
-    public virtual void SetLayoutDirty() => UIRegistry.Current.MarkLayoutDirty();
+    public virtual void SetLayoutDirty()
+    {
+        if (Object is null) UIRegistry.Current.MarkLayoutDirty();
+        else UIRegistry.Current.MarkLayoutDirty(Object);
+    }
 
     public void SetAllDirty()
     {
@@ -106,7 +126,7 @@ public abstract class Graphic : Component
         var fading = UIRegistry.Current.Fading;
         if (duration <= 0 || !IsActiveAndEnabled)
         {
-            _rendererColor = target;
+            RendererColor = target;
             fading.Remove(this);
             return;
         }
@@ -124,7 +144,7 @@ public abstract class Graphic : Component
         if (IsDestroyed) return false;
         FadeElapsed += FadeUnscaled ? unscaledDelta : scaledDelta;
         var t = Math.Clamp(FadeElapsed / FadeDuration, 0f, 1f);
-        _rendererColor = Color.Lerp(FadeFrom, FadeTo, t);
+        RendererColor = Color.Lerp(FadeFrom, FadeTo, t);
         return t < 1f;
     }
 

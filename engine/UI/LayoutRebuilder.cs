@@ -9,8 +9,10 @@ public static class LayoutRebuilder
 {
     private static readonly List<(int Depth, int Kind, int Index, ILayoutController Controller)> Sorted = [];
 
-    /// <summary>Asks for a rebuild before the next draw or raycast.</summary>
-    public static void MarkLayoutForRebuild(RectTransform rect) => UIRegistry.Current.MarkLayoutDirty();
+    /// <summary>Asks for a rebuild of the layouts <paramref name="rect"/> plays a part in before the next draw or raycast.</summary>
+    public static void MarkLayoutForRebuild(RectTransform rect) => UIRegistry.Current.MarkLayoutDirty(rect.Object);
+
+    private static int _rebuild;
 
     /// <summary>Rebuilds now, dirty or not.</summary>
     public static void ForceRebuildLayoutImmediate(RectTransform rect)
@@ -28,9 +30,17 @@ public static class LayoutRebuilder
         {
             Sorted.Clear();
             var index = 0;
+            var all = registry.AllLayoutsDirty;
+            if (!all)
+            {
+                // only the controllers under the layouts marked are rebuilt
+                _rebuild++;
+                foreach (var root in registry.DirtyLayoutRoots) root.LayoutMark = _rebuild;
+            }
             foreach (var c in registry.Controllers)
             {
                 if (c is not Component { IsActiveAndEnabled: true } comp) continue;
+                if (!all && !Under(comp.Object)) continue;
                 var depth = 0;
                 for (var o = comp.Object.Parent; o is not null; o = o.Parent) depth++;
                 // parents before children; at one depth, size fitters before layout groups
@@ -53,5 +63,14 @@ public static class LayoutRebuilder
             registry.Rebuilding = false;
             registry.ClearLayoutDirty();
         }
+    }
+
+    private static bool Under(SceneObject obj)
+    {
+        for (var o = obj; o is not null; o = o.Parent)
+        {
+            if (o.LayoutMark == _rebuild) return true;
+        }
+        return false;
     }
 }

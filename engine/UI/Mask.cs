@@ -6,7 +6,13 @@ namespace Engine.UI;
 /// </summary>
 public sealed class Mask : Component
 {
-    public bool ShowMaskGraphic { get; set; } = true;
+    internal override bool DrawsOrPlaces => true;
+
+    public bool ShowMaskGraphic
+    {
+        get;
+        set => SetDrawn(ref field, value);
+    } = true;
 
     public RectTransform RectTransform => RectTransform.Of(Object);
 

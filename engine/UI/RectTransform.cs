@@ -179,10 +179,10 @@ public class RectTransform : Transform
     protected internal override void OnEnable()
     {
         Place(true);
-        UIRegistry.Current.MarkLayoutDirty();
+        UIRegistry.Current.MarkLayoutDirty(Object);
     }
 
-    protected internal override void OnDisable() => UIRegistry.Current.MarkLayoutDirty();
+    protected internal override void OnDisable() => UIRegistry.Current.MarkLayoutDirty(Object);
 
     /// <summary>A move among the siblings or to another parent changes what a layout group places where.</summary>
     internal override void HierarchyChanged() => UIRegistry.Current.MarkLayoutDirty();
@@ -271,7 +271,9 @@ public class RectTransform : Transform
         var resized = newRect != _rect;
         var sizeChanged = newRect.size != _rect.size;
         _rect = newRect;
-        if (sizeChanged) UIRegistry.Current.MarkLayoutDirty();
+        if (resized) Object.MarkDrawChanged();
+        // a hidden object takes no part in layouts: its showing marks them
+        if (sizeChanged && Object.ActiveInHierarchy) UIRegistry.Current.MarkLayoutDirty(Object);
         if (!resized && !sizeMayChange) return;
         if (!resized) return;
         var children = Object.Children;

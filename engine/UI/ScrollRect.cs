@@ -296,6 +296,8 @@ public class ScrollRect : Component, IInitializePotentialDragHandler, IBeginDrag
         (1 - 1 / (MathF.Abs(overStretching) * 0.55f / viewSize + 1)) * viewSize * MathF.Sign(overStretching);
 
     /// <summary>The view's and the content's bounds in the view's local space; a content smaller than the view counts as the view's size.</summary>
+    [NonCloned] private readonly Vector3[] _corners = new Vector3[4];
+
     private void UpdateBounds()
     {
         var view = ViewRect;
@@ -306,7 +308,7 @@ public class ScrollRect : Component, IInitializePotentialDragHandler, IBeginDrag
             _contentBounds = default;
             return;
         }
-        var corners = new Vector3[4];
+        var corners = _corners;
         Content.GetWorldCorners(corners);
         var toView = view.WorldToLocal;
         var min = new Vector2(float.MaxValue);

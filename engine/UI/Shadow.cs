@@ -8,12 +8,26 @@ namespace Engine.UI;
 /// </summary>
 public class Shadow : Component
 {
-    public Color EffectColor = new(0, 0, 0, 0.5f);
+    internal override bool DrawsOrPlaces => true;
 
-    public Vector2 EffectDistance = new(1, -1);
+    public Color EffectColor
+    {
+        get;
+        set => SetDrawn(ref field, value);
+    } = new(0, 0, 0, 0.5f);
+
+    public Vector2 EffectDistance
+    {
+        get;
+        set => SetDrawn(ref field, value);
+    } = new(1, -1);
 
     /// <summary>The copy fades with the text's own alpha.</summary>
-    public bool UseGraphicAlpha = true;
+    public bool UseGraphicAlpha
+    {
+        get;
+        set => SetDrawn(ref field, value);
+    } = true;
 
     /// <summary>Where the copies are drawn, relative to the text.</summary>
     public virtual IEnumerable<Vector2> Offsets()

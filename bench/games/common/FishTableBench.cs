@@ -1,4 +1,5 @@
 using System.Numerics;
+using Bench.Scenes;
 using Assets.Code.Fenla;
 using BenchmarkDotNet.Attributes;
 using Content.Fenla;
@@ -12,91 +13,29 @@ using Newtonsoft.Json.Linq;
 namespace Bench.Games.Common;
 
 /// <summary>
-/// One frame of a fish table as the game pack builds it: 200 swimming, animating fish and 64 bouncing
-/// bullets of the other seats, their pools, and the hit test every 0.06 s with its nets (bullets that
-/// hit are replaced, so 64 fly in every frame). Goal: under 1 ms of simulation a frame; the allocations
-/// per frame are reported.
+/// One frame of a fish table as the game pack builds it (<see cref="FishTableScene"/>): the simulation alone
+/// (goal: under 1 ms a frame), and the whole frame with the engine's share of its drawing. The allocations per
+/// frame are reported.
 /// </summary>
 [MemoryDiagnoser]
+[BeforeColumn]
 public class FishTableFrameBench
 {
-    private const int FishCount = 200;
-    private const int Bullets = 64;
-
-    private World _world = null!;
-    private FenlaTable _table = null!;
-    private BulletRecord[] _bullets = [];
-    private FishRecord[] _fish = [];
-    private int _frames;
+    private readonly FishTableScene _scene = new();
 
     [GlobalSetup]
-    public void Setup()
-    {
-        _world = World.Reset();
-        Platform.UseFakes();
-        Context_Fenla.OrderID = 0;
-        Context_Fenla.Level = 1;
-        var packs = FenlaPacks.Build();
-        MyResources.BUNDLE[1] = Pack.LoadFromMemory(packs[1].ToBytes(), "10_1.p");
-        var canvas = RectTransform.Create("Canvas");
-        canvas.SizeDelta = FenlaPacks.Field;
-        canvas.Object.AddComponent<Canvas>();
-        var catalogue = canvas.Object.AddComponent<Fenla_NewLoad>();
-        var fill = catalogue.InitSprite();
-        while (fill.MoveNext()) { }
-        new SceneObject(AudioManager.ObjectName).AddComponent<AudioManager>();
+    public void Setup() => _scene.Open();
 
-        var tableObject = catalogue.GetGameLayoutObj();
-        tableObject.SetParent(canvas.Object, false);
-        var layout = tableObject.GetComponent<Fenla_GameLayout>()!;
-        var holder = tableObject.Find(MyResources.TemplateHolderName)!;
-        SceneObject Template(string file) =>
-            MyResources.LoadAsset<Template>((MyResources.MainPath + "1/prefabs/" + file + ".tpl").ToLowerInvariant(), 1)!.Instantiate(holder);
-        layout.BulletPre = Template("bullet");
-        layout.CirclePre = Template("circle");
-        layout.CoinPre = Template("fishcoin");
-        layout.FishPre = Template("fishcontroller");
-        layout.FlowerPre = Template("flower");
-        layout.NetPre = Template("net");
-        layout.ScorePre = Template("score");
-        tableObject.SetActive(true);
-        layout.SetDefault();
-        _world.Step(1f / 60, 3);
-        _table = layout.Table;
-
-        var rnd = new Random(20270101);
-        _fish = Enumerable.Range(0, FishCount).Select(i => new FishRecord(new JObject
-        {
-            ["I"] = rnd.Next(0, 19), ["P"] = 0, ["S"] = rnd.Next(30, 90), ["C"] = 1000 + i, ["A"] = rnd.Next(0, 360), ["AS"] = 40,
-            ["TX"] = rnd.Next(100, 1266), ["TY"] = rnd.Next(100, 668), ["X"] = rnd.Next(60, 1306), ["Y"] = rnd.Next(60, 708),
-        })).ToArray();
-        foreach (var f in _fish) _table.ApplyFishRecord(f);
-        _bullets = Enumerable.Range(0, Bullets).Select(i => new BulletRecord(new JObject
-        {
-            ["C"] = -5, ["O"] = 1 + i % 3, ["SC"] = 1000, ["IsEnergy"] = false, ["X"] = rnd.Next(0, 1366), ["Y"] = rnd.Next(0, 768),
-            ["S"] = 1400, ["A"] = rnd.Next(0, 360), ["LockFishCode"] = -1,
-        })).ToArray();
-        TopUp();
-        _world.Step(1f / 60, 60);
-    }
-
-    private void TopUp()
-    {
-        for (var i = 0; _table.AllBullet.Count < Bullets; i++) _table.ApplyBulletRecord(_bullets[i % Bullets]);
-    }
+    [GlobalCleanup]
+    public void Cleanup() => _scene.Dispose();
 
     [Benchmark]
-    public int TableFrame()
-    {
-        _world.Step(1f / 60);
-        TopUp();
-        // every ten seconds the server sets the fish again, as its fish list does, so they stay on the field
-        if (++_frames % 600 == 0)
-        {
-            foreach (var f in _fish) _table.ApplyFishRecord(f);
-        }
-        return _table.AllBullet.Count;
-    }
+    [Before("90.25 us, 785 B")]
+    public int TableFrame() => _scene.Simulate();
+
+    [Benchmark(Description = "TableFrame + drawing")]
+    [Before("290.81 us, 15160 B")]
+    public void DrawnFrame() => _scene.Frame();
 }
 
 /// <summary>

@@ -4,23 +4,40 @@ namespace Engine.UI;
 public static class ExecuteEvents
 {
     /// <summary>Calls <paramref name="call"/> on each active handler of type <typeparamref name="T"/> on the object; true when there was one.</summary>
-    public static bool Execute<T>(SceneObject? target, Action<T> call) where T : class, IEventSystemHandler
+    public static bool Execute<T>(SceneObject? target, Action<T> call) where T : class, IEventSystemHandler =>
+        Execute(target, call, static (T h, Action<T> c) => c(h));
+
+    /// <summary>As <see cref="Execute{T}(SceneObject?, Action{T})"/>, the call given <paramref name="state"/> (so that it need capture nothing).</summary>
+    public static bool Execute<T, TState>(SceneObject? target, TState state, Action<T, TState> call) where T : class, IEventSystemHandler
     {
         if (target is null || !target.ActiveInHierarchy) return false;
-        var handlers = Handlers<T>(target);
-        if (handlers.Count == 0) return false;
-        foreach (var h in handlers)
+        // the handlers as they are now: a handler may add or remove components
+        var components = target.Components;
+        var handlers = Pooled<T>.Rent(Math.Max(1, components.Count));
+        var n = 0;
+        try
         {
-            try
+            foreach (var c in components)
             {
-                call(h);
+                if (c is T t && c.IsActiveAndEnabled) handlers[n++] = t;
             }
-            catch (Exception ex)
+            for (var i = 0; i < n; i++)
             {
-                Log.Exception(ex, $"UI event {typeof(T).Name} on {target.Path}");
+                try
+                {
+                    call(handlers[i], state);
+                }
+                catch (Exception ex)
+                {
+                    Log.Exception(ex, $"UI event {typeof(T).Name} on {target.Path}");
+                }
             }
         }
-        return true;
+        finally
+        {
+            Pooled<T>.Return(handlers, n);
+        }
+        return n > 0;
     }
 
     /// <summary>Sends the event to the first object from <paramref name="root"/> upwards that handles it; returns that object.</summary>
@@ -50,15 +67,5 @@ public static class ExecuteEvents
             if (c is T && c.IsActiveAndEnabled) return true;
         }
         return false;
-    }
-
-    private static List<T> Handlers<T>(SceneObject obj) where T : class
-    {
-        var list = new List<T>(1);
-        foreach (var c in obj.Components)
-        {
-            if (c is T t && c.IsActiveAndEnabled) list.Add(t);
-        }
-        return list;
     }
 }

@@ -51,6 +51,12 @@ internal sealed class FishDesk
     /// <summary>The share of the room's shot interval a shot may come early, for the network's unevenness.</summary>
     public const double ShotTolerance = 0.25;
 
+    /// <summary>
+    /// The most shot intervals a seat saves up: a shot the network held back earns what the next one, sent
+    /// on time but arriving sooner, needs. Over any stretch a seat still fires no faster than its interval.
+    /// </summary>
+    public const double ShotCreditCap = 1.5;
+
     /// <summary>The most bullets of one seat in flight; the tables fly at most 16.</summary>
     public const int MaxBulletsInFlight = 32;
 
@@ -189,7 +195,10 @@ internal sealed class FishDesk
             throw new FishRefusal(FishServer.BadLevel);
         }
         var now = _host.Clock.GetUtcNow();
-        if (seat.LastShot is { } last && now - last < Mode.ShotInterval(Room) * (1 - ShotTolerance))
+        var credit = seat.CreditAt is { } at
+            ? Math.Min(ShotCreditCap, seat.ShotCredit + (now - at) / Mode.ShotInterval(Room))
+            : seat.ShotCredit;
+        if (credit < 1 - ShotTolerance)
         {
             throw new FishRefusal(FishServer.TooFast);
         }
@@ -206,7 +215,8 @@ internal sealed class FishDesk
         var shot = new FishShot(code, _nextBulletCode++, bet, level, angle, lockFishCode, seat.HasEnergy(Now), reply);
         seat.Bullets[code] = shot;
         seat.Hits.Remove(code);
-        seat.LastShot = now;
+        seat.ShotCredit = credit - 1;
+        seat.CreditAt = now;
         _host.Post(Everyone, FishBroadcasts.BulletCreate, Mode.BulletRecord(seat, shot, after));
         return (JObject)reply.DeepClone();
     }

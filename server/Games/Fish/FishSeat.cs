@@ -27,7 +27,14 @@ internal sealed class FishSeat(FishDesk desk, int index, MessagePeer peer, int a
     /// <summary>The reply of the last hit of each bullet code, until the code is fired again.</summary>
     public Dictionary<int, JObject> Hits { get; } = [];
 
-    public DateTimeOffset? LastShot { get; set; }
+    /// <summary>
+    /// Shots the seat may fire now, counted in shot intervals: each shot spends one, time earns one an
+    /// interval, up to <see cref="FishDesk.ShotCreditCap"/>. A seat sits down with one.
+    /// </summary>
+    public double ShotCredit { get; set; } = 1;
+
+    /// <summary>When <see cref="ShotCredit"/> was last brought up to date; none before the first shot.</summary>
+    public DateTimeOffset? CreditAt { get; set; }
 
     /// <summary>Desk seconds until which the seat's energy card lasts.</summary>
     public double EnergyUntil { get; set; }

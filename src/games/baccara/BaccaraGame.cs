@@ -26,7 +26,8 @@ public static class BaccaraGame
     /// <summary>The jump into the room that the card runs.</summary>
     public const string Jump = "JmpGame('" + BaccaraRoomScene.SceneName + "','" + BaccaraRoomScene.SceneName + "',1)";
 
-    private static readonly Color Face = new(0.1f, 0.42f, 0.26f);
+    /// <summary>The card's picture among the built-in resources.</summary>
+    public const string Picture = "newHallIcon/Games/baccara_on";
 
     /// <summary>Registers the game with the hall (again, when called again).</summary>
     public static void Register()
@@ -37,7 +38,7 @@ public static class BaccaraGame
 
     private static void Card(TemplateBuilder tile)
     {
-        GameCard.Frame(tile, null).Color = Face;
+        GameCard.Frame(tile, Resources.Load<Sprite>(Picture));
         GameCard.Name(tile, Title);
         tile.Child("Sign", t => PanelTemplates.Label(t, "庄 闲", 52, Color.white, new Vector2(180, 80), new Vector2(0, 10)));
         tile.Add<BaccaraCard>(out var card);

@@ -537,13 +537,24 @@ public abstract partial class SlotGameLayout<TGame> : Component where TGame : IS
         toast.OnHide += _ => main?.OnClick_BackExit();
     }
 
+    [NonCloned] private long _goldShown = long.MinValue;
+    [NonCloned] private string? _goldText;
+    [NonCloned] private string? _goldText1;
+
     protected override void Update()
     {
         if (userData is not null)
         {
+            // the balance's texts are made again only when the balance or what they show changed, so that a frame makes no strings
             var gold = Gold;
-            SetText(userData.UserGold, gold.ToString(CultureInfo.InvariantCulture));
-            SetText(userData.UserGold1, Context.GetCoinToMoneyString(gold));
+            if (gold != _goldShown || !ReferenceEquals(userData.UserGold?.Value, _goldText) || !ReferenceEquals(userData.UserGold1?.Value, _goldText1))
+            {
+                _goldText = gold.ToString(CultureInfo.InvariantCulture);
+                _goldText1 = Context.GetCoinToMoneyString(gold);
+                SetText(userData.UserGold, _goldText);
+                SetText(userData.UserGold1, _goldText1);
+                _goldShown = gold;
+            }
         }
         if (IsAutoGame && Input.GetMouseButtonDown(0))
         {

@@ -84,12 +84,18 @@ public class NoticeManager : Component
         ApplyNoticeOrientation();
     }
 
+    /// <summary>
+    /// Whether the strip stands turned (upside down, its height mirrored): in the Fenla scene while the local
+    /// seat is 1 or 2. It depends on nothing else, so it holds before the marquee is shown too.
+    /// </summary>
+    public static bool Turned => SceneManager.ActiveScene.Name == FenlaScene && Context_Fenla.OrderID is 1 or 2;
+
     /// <summary>Turns the strip 180 degrees and mirrors its height at the Fenla table for seats 1 and 2, else upright.</summary>
     public void ApplyNoticeOrientation()
     {
         if (noticePanel is not { IsDestroyed: false } panel || panel.ChildCount == 0) return;
         var strip = panel.GetChild(0).Transform;
-        var turned = SceneManager.ActiveScene.Name == FenlaScene && Context_Fenla.OrderID is 1 or 2;
+        var turned = Turned;
         strip.LocalRotation = turned ? Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI) : Quaternion.Identity;
         var at = strip.LocalPosition;
         strip.LocalPosition = new Vector3(at.X, turned ? -s_stripY : s_stripY, at.Z);

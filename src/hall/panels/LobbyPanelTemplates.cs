@@ -141,7 +141,9 @@ internal static class LobbyPanelTemplates
 
     /// <summary>
     /// The marquee: a panel filling its parent, whose first child is the strip that clips the moving
-    /// texts; the template text (inactive) has its pivot on its left edge, where a notice starts.
+    /// texts; the template text (inactive) has its pivot on its left edge, where a notice starts. The strip
+    /// stands where the hall shows it (below the middle, under the pop-up boxes), also in a scene that keeps
+    /// the resource's own place for it.
     /// </summary>
     private static void BuildNoticePanel(TemplateBuilder root)
     {
@@ -149,7 +151,8 @@ internal static class LobbyPanelTemplates
         root.Add<NoticePanelController>(out var controller);
         root.Child("Strip", strip =>
         {
-            Box(strip, new Vector2(controller.bgWith, 44), Vector2.Zero, new Color(0.08f, 0.08f, 0.12f, 0.7f), catchesTouches: false);
+            Box(strip, new Vector2(controller.bgWith, 44), new Vector2(UseUIConfig.noticePos.X, UseUIConfig.noticePos.Y),
+                new Color(0.08f, 0.08f, 0.12f, 0.7f), catchesTouches: false);
             strip.Add<RectMask2D>();
             strip.Child("Text", t =>
             {

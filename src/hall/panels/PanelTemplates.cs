@@ -183,11 +183,13 @@ public static class PanelTemplates
         root.Add<MessagePanel>(out var panel);
         root.Child("Item", item =>
         {
-            // below the pop-up boxes and the marquee's strip, above the lobby's bottom bar: a toast covers none of them
+            // below the pop-up boxes and the marquee's strip, above the lobby's bottom bar: a toast covers none of
+            // them; it stands on its foot, so that a smaller toast (the games show them at 0.7) shrinks away from the strip
             item.Add<RectTransform>(rt =>
             {
                 rt.SizeDelta = new Vector2(640, 96);
-                rt.AnchoredPosition = new Vector2(0, -200);
+                rt.Pivot = new Vector2(0.5f, 0);
+                rt.AnchoredPosition = new Vector2(0, -248);
             });
             item.Add<Image>(image =>
             {
@@ -247,8 +249,11 @@ public static class PanelTemplates
         });
     }
 
-    /// <summary>Where the busy plate sits: below the middle and the notice marquee, where screens keep room for a toast.</summary>
-    internal static readonly Vector2 BusyAt = new(0, -190);
+    /// <summary>
+    /// Where the busy plate sits: below the middle and below the strip of the notice marquee wherever a scene
+    /// places it (down to 198 under the middle), above the lobby's bottom bar, where screens keep room for a toast.
+    /// </summary>
+    internal static readonly Vector2 BusyAt = new(0, -232);
 
     /// <summary>The dots of the busy ring, and the ring's radius.</summary>
     internal const int BusyDots = 8;
@@ -262,7 +267,7 @@ public static class PanelTemplates
         root.Add<Image>(shade => shade.Color = new Color(0, 0, 0, 0.4f));
         root.Add<LoadingPanel>(out var panel);
         // a dark plate with a turning ring of dots (bright at its head, fading behind it) and the text beside it
-        root.Child("Plate", plate => Box(plate, new Vector2(420, 72), BusyAt, new Color(0.08f, 0.08f, 0.12f, 0.9f), catchesTouches: false));
+        root.Child("Plate", plate => Box(plate, new Vector2(420, 62), BusyAt, new Color(0.08f, 0.08f, 0.12f, 0.9f), catchesTouches: false));
         root.Child("Img", img =>
         {
             img.Add<RectTransform>(rt =>

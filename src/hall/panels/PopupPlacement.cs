@@ -1,6 +1,13 @@
+using System.Runtime.CompilerServices;
 using Engine;
+using Engine.UI;
+using Game.Socket;
 
-/// <summary>Puts pop-ups made from built-in resources under the scene object named "Canvas".</summary>
+/// <summary>
+/// Puts pop-ups made from built-in resources under the scene object named "Canvas". Their boxes stand clear of
+/// the strip of the notice marquee: above it, as the resources lay them out; where the strip stands turned
+/// above the middle (<see cref="NoticeManager.Turned"/>), mirrored below it.
+/// </summary>
 internal static class PopupPlacement
 {
     public const string CanvasName = "Canvas";
@@ -25,7 +32,31 @@ internal static class PopupPlacement
         }
         var made = template.Instantiate(canvas);
         made.SetAsLastSibling();
+        FaceTheMarquee(made);
         return made;
+    }
+
+    // the pop-ups whose boxes stand mirrored now
+    private static readonly ConditionalWeakTable<SceneObject, object> Mirrored = new();
+
+    /// <summary>
+    /// Lays the boxes of a pop-up (its children not stretched over it) out for the marquee's strip as it stands
+    /// in the active scene: as the resource has them, or mirrored about the middle (each box where its mirror image
+    /// stands) while the strip is turned.
+    /// Run again when a kept pop-up shows again.
+    /// </summary>
+    public static void FaceTheMarquee(SceneObject popup)
+    {
+        var mirror = NoticeManager.Turned;
+        if (Mirrored.TryGetValue(popup, out _) == mirror) return;
+        foreach (var child in popup.Children)
+        {
+            if (child.Transform is not RectTransform box || box.AnchorMin != box.AnchorMax) continue;
+            box.AnchoredPosition = box.AnchoredPosition with { Y = -box.AnchoredPosition.Y };
+            box.Pivot = box.Pivot with { Y = 1 - box.Pivot.Y };
+        }
+        if (mirror) Mirrored.Add(popup, popup);
+        else Mirrored.Remove(popup);
     }
 
     /// <summary>

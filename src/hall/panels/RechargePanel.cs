@@ -78,6 +78,7 @@ public class RechargePanel : Component
     private void Show(Vector3 itemScale)
     {
         Object.SetActive(true);
+        PopupPlacement.FaceTheMarquee(Object);
         PopIn(itemScale);
     }
 

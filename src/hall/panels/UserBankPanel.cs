@@ -128,6 +128,7 @@ public class UserBankPanel : Component
         initMain = hallMode;
         Object.SetActive(true);
         Object.SetAsLastSibling();
+        PopupPlacement.FaceTheMarquee(Object);
         Init(false, bankAction, rechargeAction, rechargeScale, messageScale);
         PopIn(bankScale);
     }

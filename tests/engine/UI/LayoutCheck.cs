@@ -293,7 +293,8 @@ public sealed class LayoutCheck
     private bool IsAllowed(SceneObject under, SceneObject over) =>
         _allowed.Any(a => Matches(under, a.A) && Matches(over, a.B));
 
-    private static bool Matches(SceneObject o, string pattern)
+    /// <summary>Whether the object, or an object above it, is the one <paramref name="pattern"/> names (its path, or its path's end after a "/").</summary>
+    public static bool Matches(SceneObject o, string pattern)
     {
         for (var p = o; p is not null; p = p.Parent)
         {

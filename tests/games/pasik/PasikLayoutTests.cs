@@ -4,6 +4,7 @@ using Game.Default;
 using Tests.Engine.UI;
 using Tests.Foundation;
 using Tests.Games.Common.Table;
+using Tests.Hall.Notices;
 using static Tests.Games.Common.Table.FishSceneHost;
 
 namespace Tests.Games.Pasik;
@@ -85,15 +86,10 @@ public sealed class PasikLayoutTests
                 return [h.World.FindObjectsOfType<TipWindowsPanel>().Single(p => !p.IsDestroyed).Object];
             }
         },
-        {
-            "bank panel at the table", h =>
-            {
-                Seated(h);
-                h.Main.ShowBankPanel();
-                h.Run(0.5);
-                return [h.Main.userBankPanel!.Object];
-            }
-        },
+        { "bank panel at the table", h => { Seated(h); return FishTableScreens.Bank(h); } },
+        { "a toast over the bank at the table", h => { Seated(h); return FishTableScreens.BankToast(h); } },
+        { "help at the table", h => { Seated(h); return FishTableScreens.Help(h); } },
+        { "leaving the table", h => { Seated(h); return FishTableScreens.Leaving(h); } },
         {
             "recharge panel at the table", h =>
             {
@@ -130,9 +126,11 @@ public sealed class PasikLayoutTests
             var check = new LayoutCheck();
             foreach (var panel in build(host)) check.Opened(panel);
             host.Step();
+            using var marquee = new RunningMarquee(seconds => host.Run(seconds));
 
             ScreenPicture.Keep("pasik " + what, check);
             check.AssertClean(what);
+            RunningMarquee.AssertNothingUnderTheStrip(what, [.. FishSceneHost.OpenField, "Particle"]); // and the bubbles rising through the water
         }
         finally
         {

@@ -43,18 +43,25 @@ public sealed class RunningMarquee : IDisposable
 
     /// <summary>
     /// The pictures of the screen (graphics other than texts, which the layout check judges by their glyphs)
-    /// that the strip runs over: each one drawn, not the marquee's own, that shares more than a sliver with the
-    /// strip and does not hold the whole strip inside it (a background the strip lies on is no finding).
+    /// that the strip runs over: each one drawn before the strip (what is drawn after it, a cut scene on its
+    /// own canvas over the screen, covers the strip, not the other way round), not the marquee's own, that
+    /// shares more than a sliver with the strip and does not hold the whole strip inside it (a background the
+    /// strip lies on is no finding). <paramref name="field"/> names the open play field the strip may cross
+    /// (the fish that swim in it), by object paths or their ends after a "/", children included.
     /// </summary>
-    public static IReadOnlyList<string> PicturesUnderTheStrip()
+    public static IReadOnlyList<string> PicturesUnderTheStrip(params string[] field)
     {
         var strip = StripOnScreen;
         var panel = NoticeManager.noticePanel!;
+        var drawn = new List<DrawnGraphic>();
+        UIRenderList.CollectWithSources(new List<DrawCommand>(), drawn);
+        var stripAt = drawn.FindIndex(d => d.Graphic.Object == Strip);
         var found = new List<string>();
-        foreach (var g in World.Current.FindObjectsOfType<Graphic>())
+        foreach (var g in drawn.Take(stripAt < 0 ? drawn.Count : stripAt).Select(d => d.Graphic).Distinct())
         {
             if (g is Text || !g.IsActiveAndEnabled || g.Color.a < LayoutCheckFaint || Under(g.Object, panel)) continue;
             if (g is Image { Sprite: null } && g.Color.a <= 0) continue;
+            if (field.Any(f => Tests.Engine.UI.LayoutCheck.Matches(g.Object, f))) continue;
             var box = Visible(g.Object);
             var overlap = Rect.Intersect(box, strip);
             if (overlap.width <= 1 || overlap.height <= 1) continue;
@@ -64,10 +71,10 @@ public sealed class RunningMarquee : IDisposable
         return found;
     }
 
-    /// <summary>Fails with every picture the strip runs over.</summary>
-    public static void AssertNothingUnderTheStrip(string screen)
+    /// <summary>Fails with every picture the strip runs over, but for those of the open play field named by <paramref name="field"/>.</summary>
+    public static void AssertNothingUnderTheStrip(string screen, params string[] field)
     {
-        var under = PicturesUnderTheStrip();
+        var under = PicturesUnderTheStrip(field);
         Assert.True(under.Count == 0, $"{screen}: the marquee runs over\n  " + string.Join("\n  ", under));
     }
 

@@ -16,7 +16,10 @@ using HallCtx = Game.Default.Context;
 
 namespace Tests.Hall.Tiles;
 
-/// <summary>The Dorvo tile's enter sequence against a stand-in game server, and its one-try pack loading.</summary>
+/// <summary>
+/// The Dorvo tile's enter sequence against a stand-in game server, and its one-try pack loading. What every tile
+/// does with a refused, dropped or unanswered enter is in <see cref="TileEnterTests"/>.
+/// </summary>
 [Collection(HallConfigCollection.Name)]
 public sealed class GameItemDorvoTests : PanelTest
 {
@@ -145,38 +148,6 @@ public sealed class GameItemDorvoTests : PanelTest
         Assert.Equal(1, Overlays()); // it goes with the lobby
         Assert.Empty(_http.Gets);
         Assert.Equal(2, _logged.Count(l => l == "资源加载成功"));
-    }
-
-    public enum Failure { ConnectRefused, Refused, Closed }
-
-    [Theory]
-    [InlineData(Failure.ConnectRefused, "连接游戏服务器失败", false)]
-    [InlineData(Failure.Refused, "账号已在游戏中", true)]
-    [InlineData(Failure.Closed, "游戏服务器断开", false)]
-    public void A_failed_entry_closes_the_overlay_shows_why_and_stays_in_the_lobby(Failure failure, string toast, bool open)
-    {
-        switch (failure)
-        {
-            case Failure.ConnectRefused:
-                _peer.Dispose(); // the port now refuses
-                break;
-            case Failure.Refused:
-                AnswerEnter(new JObject { ["Status"] = 2, ["Message"] = "账号已在游戏中" });
-                break;
-            case Failure.Closed:
-                _peer.On(UserCmd.EnterGame, m => m.From.Close());
-                break;
-        }
-        var tile = MakeTile();
-        var routine = tile.StartRoutine(tile.Loading());
-        StepUntil(() => !routine.IsRunning);
-
-        Assert.Equal([toast], Toasts());
-        World.Step(Frame);
-        Assert.Equal(0, Overlays());
-        Assert.Equal(open, NetManager.IsConnected());
-        Assert.Equal("", Jumps);
-        Assert.All(MyResources.BUNDLE, Assert.Null);
     }
 
     [Fact]

@@ -10,7 +10,10 @@ using HallCtx = Game.Default.Context;
 
 namespace Tests.Hall.Tiles;
 
-/// <summary>The Fenla tile's enter sequence against a stand-in game server, and its pack loading with stall watch and retries.</summary>
+/// <summary>
+/// The Fenla tile's enter sequence against a stand-in game server, and its pack loading with stall watch and retries.
+/// What every tile does with a refused, dropped or unanswered enter is in <see cref="TileEnterTests"/>.
+/// </summary>
 [Collection(HallConfigCollection.Name)]
 public sealed class GameItemFenlaTests : FenlaSceneTest
 {
@@ -90,56 +93,6 @@ public sealed class GameItemFenlaTests : FenlaSceneTest
         Assert.True(NetManager.IsConnected()); // the connection carries over into the game
         Assert.Equal(1, Overlays()); // it goes with the lobby
         Assert.Empty(NetManager.CmdMap);
-    }
-
-    public enum Failure { ConnectRefused, Refused, Closed, Silent }
-
-    [Theory]
-    [InlineData(Failure.ConnectRefused, "连接游戏服务器失败，请重试", false)]
-    [InlineData(Failure.Refused, "账号已在游戏中", true)]
-    [InlineData(Failure.Closed, "游戏服务器断开", false)]
-    [InlineData(Failure.Silent, "进入游戏超时，请重试", false)]
-    public void A_failed_entry_closes_the_overlay_shows_why_and_stays_in_the_lobby(Failure failure, string toast, bool leftOpen)
-    {
-        switch (failure)
-        {
-            case Failure.ConnectRefused:
-                var gone = new FenlaPeer();
-                gone.Dispose(); // the port now refuses
-                break;
-            case Failure.Refused:
-                AnswerEnter(new JObject { ["Status"] = 2, ["Message"] = "账号已在游戏中" });
-                break;
-            case Failure.Closed:
-                Server.Peer.On(UserCmd.EnterGame, m => m.From.Close());
-                break;
-            case Failure.Silent:
-                Server.Peer.On(UserCmd.EnterGame, _ => { });
-                break;
-        }
-        var tile = MakeTile();
-        var routine = tile.StartRoutine(tile.Loading());
-        if (failure == Failure.Silent)
-        {
-            WaitForNetwork(() => Server.Connections.Count == 1);
-            StepUntil(() => NetManager.IsConnected());
-            World.Step(0.5f, 29); // 14.5 s after the request
-            Assert.True(routine.IsRunning);
-            World.Step(0.5f, 2);
-        }
-        StepUntil(() => !routine.IsRunning);
-
-        Assert.Equal([toast], Toasts());
-        World.Step(Frame);
-        Assert.Equal(0, Overlays());
-        Assert.Equal(leftOpen, NetManager.IsConnected());
-        Assert.Equal("", Jumps);
-        Assert.Null(MyResources.BUNDLE[0]);
-        if (failure == Failure.Silent)
-        {
-            // a late reply finds no waiting routine
-            Assert.False(NetManager.CmdMap.ContainsKey(UserCmd.EnterGame));
-        }
     }
 
     [Fact]

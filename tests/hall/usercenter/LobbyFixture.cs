@@ -107,6 +107,20 @@ public sealed class LobbyFixture : IDisposable
         Step(3);
     }
 
+    /// <summary>
+    /// Signs the test account in at <paramref name="servers"/> as the sign-in does, enters the lobby and steps until
+    /// the servers' stored notice scrolls in the marquee.
+    /// </summary>
+    public void EnterSignedIn(global::Hall.Server.Hosting.LocalServers servers)
+    {
+        var token = servers.Accounts.Login("test01", "123456")!.Token;
+        SignIn(token, "test01", "玩家一号", gold: 1_234_567, bank: 5_000_000);
+        EnterLobby();
+        var notice = servers.Options.Notices[0];
+        StepUntil(() => World.FindObjectsOfType<NoticePanelController>()
+            .Any(c => c.noticeText.Any(t => t.Object.ActiveInHierarchy && t.Value == notice)));
+    }
+
     public SceneObject? Root => World.Find("Canvas/" + UserCenterTemplate.RootName);
 
     public T Named<T>(string name) where T : class =>

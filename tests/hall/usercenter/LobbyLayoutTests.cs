@@ -143,12 +143,7 @@ public sealed class LobbyLayoutTests : IAsyncLifetime
     [MemberData(nameof(Screens))]
     public void Each_panel_of_the_lobby_passes_the_layout_check(string what, Opening open)
     {
-        var token = _servers.Accounts.Login("test01", "123456")!.Token;
-        _lobby.SignIn(token, "test01", "玩家一号", gold: 1_234_567, bank: 5_000_000);
-        _lobby.EnterLobby();
-        var notice = _servers.Options.Notices[0];
-        _lobby.StepUntil(() => _lobby.World.FindObjectsOfType<NoticePanelController>()
-            .Any(c => c.noticeText.Any(t => t.Object.ActiveInHierarchy && t.Value == notice)));
+        _lobby.EnterSignedIn(_servers);
         _lobby.Step(30);
 
         var check = new LayoutCheck();

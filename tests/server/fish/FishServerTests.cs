@@ -309,6 +309,36 @@ public sealed class FishServerTests : FishServerTest
 
     [Theory]
     [MemberData(nameof(AllGames))]
+    public async Task Shots_sent_at_the_interval_that_the_network_bunches_are_taken_and_a_seat_never_fires_faster_than_its_interval(string name)
+    {
+        var game = Games[name];
+        await using var server = StartFish(game);
+        var token = await NewPlayerAsync();
+        var (client, _) = await SeatAsync(server, game, token);
+        using var _client = client;
+        var interval = game.Mode.ShotInterval(game.Room);
+
+        // sent every interval; the second held back by 40 % of one, so it and the third arrive close together
+        var code = 0;
+        foreach (var gap in new[] { 0.0, 1.4, 0.6, 1.0, 1.3, 0.7 })
+        {
+            Clock.Advance(interval * gap);
+            AssertDone(client.Request(FishServer.Shoot, ShotOf(game, ++code)));
+        }
+
+        // a seat that fires at 80 % of the interval is held to the interval
+        var taken = 0;
+        for (var i = 0; i < 20; i++)
+        {
+            Clock.Advance(interval * 0.8);
+            if (client.Request(FishServer.Shoot, ShotOf(game, ++code))[CmdMessage.Status]!.Value<int>() == 1) taken++;
+        }
+        Assert.InRange(taken, 15, 17);
+        Assert.Equal(StartCoin - ((6 + taken) * game.Bet), await CoinAsync(token));
+    }
+
+    [Theory]
+    [MemberData(nameof(AllGames))]
     public async Task A_shot_sooner_than_the_interval_is_refused_and_a_repeated_shot_is_answered_the_same(string name)
     {
         var game = Games[name];

@@ -88,6 +88,19 @@ public abstract class TableBulletActor : Actor2D, ITableBullet
         AfterRecord(jd);
     }
 
+    // the look the frames were taken for: a bullet from the pool that flies the same look again keeps them
+    [NonCloned] private (int Level, int Seat, IReadOnlyList<Polygon>? Shapes) _framesOf = (-1, -1, null);
+
+    /// <summary>The flight frames and the shape of bullet level <paramref name="level"/> for seat <paramref name="seat"/>.</summary>
+    private void TakeFrames(int level, int seat)
+    {
+        var shapes = Kit.BulletShapes;
+        if (polygon is not null && _framesOf == (level, seat, shapes)) return;
+        Bullet = Kit.Catalogue.BulletFramesOf(level, seat, shapes, out var shape);
+        polygon = shape;
+        _framesOf = (level, seat, shapes);
+    }
+
     /// <summary>Sets a bullet at (x, y) of level <paramref name="id"/> for seat <paramref name="order"/>.</summary>
     public void Init(float x, float y, int id, int order, int speed, float angle, bool isSelf)
     {
@@ -96,8 +109,7 @@ public abstract class TableBulletActor : Actor2D, ITableBullet
         Speed = speed;
         IsSelf = isSelf;
         Angle = angle;
-        Bullet = Kit.Catalogue.BulletFramesOf(id, order, Kit.BulletShapes, out var shape);
-        polygon = shape;
+        TakeFrames(id, order);
         Now = 0;
         ShowFrame();
         Img_Bullet?.SetNativeSize();
@@ -114,8 +126,7 @@ public abstract class TableBulletActor : Actor2D, ITableBullet
         ID = battery.BatteryLv;
         Speed = speed;
         Angle = angle;
-        Bullet = Kit.Catalogue.BulletFramesOf(ID, battery.OrderID, Kit.BulletShapes, out var shape);
-        polygon = shape;
+        TakeFrames(ID, battery.OrderID);
         Now = 0;
         ShowFrame();
         Rotation = Angle;

@@ -31,6 +31,8 @@ public abstract class TableNetActor : Actor2D, ITableNet<TableBulletActor>
 
     protected override void MyInit() { }
 
+    [NonCloned] private (int Level, IReadOnlyList<Polygon>? Shapes) _framesOf = (-1, null);
+
     /// <summary>Opens the net at the bullet, turned with it, and starts its life.</summary>
     public void Init(TableBulletActor bullet)
     {
@@ -39,8 +41,13 @@ public abstract class TableNetActor : Actor2D, ITableNet<TableBulletActor>
         SetPosition(bullet.X, bullet.Y);
         Now = 0;
         ID = bullet.ID;
-        Net = Kit.Catalogue.NetFramesOf(ID, Kit.NetShapes, out var shape).ToList();
-        polygon = shape;
+        // a net from the pool that opens for the same level again keeps its frames
+        if (polygon is null || _framesOf != (ID, Kit.NetShapes))
+        {
+            Net = Kit.Catalogue.NetFramesOf(ID, Kit.NetShapes, out var shape).ToList();
+            polygon = shape;
+            _framesOf = (ID, Kit.NetShapes);
+        }
         Show(0);
         StartRoutine(Play());
     }

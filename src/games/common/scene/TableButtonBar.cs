@@ -74,7 +74,13 @@ public abstract class TableButtonBar : Component
         btnBank?.OnClick.AddListener(BtnBankOnClick);
     }
 
-    public void BtnHelpOnClick() => explainPanel?.SetActive(true);
+    public void BtnHelpOnClick()
+    {
+        if (explainPanel is null) return;
+        // the page stands clear of the marquee's strip, also where the strip stands turned
+        PopupPlacement.FaceTheMarquee(explainPanel);
+        explainPanel.SetActive(true);
+    }
 
     public void BtnExplainCloseOnClick() => explainPanel?.SetActive(false);
 

@@ -7,6 +7,51 @@ namespace Game.FishTable;
 
 public abstract partial class FishTableCore<TFish, TBullet, TCannon, TNet>
 {
+    /// <summary>The broadcasts every fish table handles, in registration order.</summary>
+    private IEnumerable<TableHandler> CommonHandlers() =>
+    [
+        new(FishUserCmd.BroadcastSeatData, UpdateSeatData),
+        new(FishUserCmd.BroadcastBulletCreate, BroadcastBulletCreate),
+        new(FishUserCmd.BroadcastBulletData, BroadcastBulletData),
+        new(FishUserCmd.BroadcastFishData, BroadcastFishData),
+        new(FishUserCmd.BroadcastFishCreate, BroadcastFishCreate),
+        new(FishUserCmd.BroadcastFishDelete, BroadcastFishDelete),
+        new(FishUserCmd.BroadcastFishHit, BroadcastFishHit),
+        new(FishUserCmd.BroadcastFishChange, BroadcastFishChange),
+        new(FishUserCmd.BroadcastChangeScene, null, ChangeScene),
+        new(FishUserCmd.BroadcastCircleDelete, BroadcastCircleDelete),
+    ];
+
+    /// <summary>30001: the fish on the table.</summary>
+    public abstract IEnumerator BroadcastFishData(object?[] obj);
+
+    /// <summary>30005: new fish.</summary>
+    public abstract IEnumerator BroadcastFishCreate(object?[] obj);
+
+    /// <summary>30006: fish that leave the field.</summary>
+    public abstract IEnumerator BroadcastFishDelete(object?[] obj);
+
+    /// <summary>30007: new steering.</summary>
+    public abstract IEnumerator BroadcastFishChange(object?[] obj);
+
+    /// <summary>30008: fish killed.</summary>
+    public abstract IEnumerator BroadcastFishHit(object?[] obj);
+
+    /// <summary>30002: the bullets in flight.</summary>
+    public abstract IEnumerator BroadcastBulletData(object?[] obj);
+
+    /// <summary>30009: a seat fired.</summary>
+    public abstract IEnumerator BroadcastBulletCreate(object?[] obj);
+
+    /// <summary>30014: the fish of a ring taken by a seat.</summary>
+    public abstract IEnumerator BroadcastCircleDelete(object?[] obj);
+
+    /// <summary>30013 (a fast entry): the scene change starts.</summary>
+    protected abstract void ChangeScene(object?[] obj);
+
+    /// <summary>30003: the seat list. A game that keeps more per seat passes its own steps to the seat list below.</summary>
+    public virtual IEnumerator UpdateSeatData(object?[]? obj) => UpdateSeatData(obj, null, null);
+
     /// <summary>The whole message that a queue entry carries as its only element.</summary>
     public static JObject MessageOf(object?[]? obj) =>
         obj is { Length: > 0 } && obj[0] is JObject message ? message : throw new FormatException("the queue entry carries no message");
@@ -124,7 +169,7 @@ public abstract partial class FishTableCore<TFish, TBullet, TCannon, TNet>
     /// whose score is not the wallet's); when it does not, the user record is fetched again from the web
     /// API. <paramref name="seatReset"/> and <paramref name="seatApplied"/> let a game keep more per seat.
     /// </summary>
-    public IEnumerator UpdateSeatData(object?[]? obj, Action<int>? seatReset = null, Action<int, SeatRecord>? seatApplied = null)
+    public IEnumerator UpdateSeatData(object?[]? obj, Action<int>? seatReset, Action<int, SeatRecord>? seatApplied)
     {
         if (obj is not { Length: > 0 } || obj[0] is null) yield break;
         var seats = SeatList(MessageOf(obj));

@@ -73,8 +73,8 @@ public abstract partial class FishTableCore<TFish, TBullet, TCannon, TNet> : Fis
     /// <summary>The template of a named pool.</summary>
     public abstract SceneObject? PoolTemplate(string pool);
 
-    /// <summary>The broadcasts the table handles, in registration order.</summary>
-    protected abstract IEnumerable<TableHandler> Handlers();
+    /// <summary>The broadcasts only this game's table handles, registered after the common ones.</summary>
+    protected virtual IEnumerable<TableHandler> GameHandlers() => [];
 
     /// <summary>Sets a bullet that the own cannon fires (its speed and lead come from the rules).</summary>
     protected abstract void InitOwnBullet(TBullet bullet, TCannon cannon, float angle);
@@ -286,10 +286,13 @@ public abstract partial class FishTableCore<TFish, TBullet, TCannon, TNet> : Fis
         Context.HasAutoShoot = false;
     }
 
-    /// <summary>Registers the game's broadcast handlers: each only enqueues the message and stays registered.</summary>
+    /// <summary>
+    /// Registers the broadcast handlers, the common ones first and then the game's own: each only enqueues
+    /// the message and stays registered.
+    /// </summary>
     public void RegisterHandlers()
     {
-        foreach (var handler in Handlers())
+        foreach (var handler in CommonHandlers().Concat(GameHandlers()))
         {
             var h = handler;
             Net.Add(h.Cmd, message =>

@@ -55,7 +55,18 @@ public sealed record FishTableRules
     public required IReadOnlyList<PoolSpec> Pools { get; init; }
 
     /// <summary>The broadcasts whose handlers the way back to room selection removes.</summary>
-    public required IReadOnlyList<int> LeaveRemoves { get; init; }
+    public IReadOnlyList<int> LeaveRemoves { get; init; } = CommonLeaveRemoves;
+
+    /// <summary>
+    /// What the way back to room selection removes at every fish table: the common broadcasts but the scene
+    /// change (the scene change and a game's own broadcasts stay registered).
+    /// </summary>
+    public static readonly IReadOnlyList<int> CommonLeaveRemoves =
+    [
+        FishUserCmd.BroadcastFishCreate, FishUserCmd.BroadcastBulletCreate, FishUserCmd.BroadcastFishData, FishUserCmd.BroadcastFishChange,
+        FishUserCmd.BroadcastFishDelete, FishUserCmd.BroadcastCircleDelete, FishUserCmd.BroadcastFishHit, FishUserCmd.BroadcastBulletData,
+        FishUserCmd.BroadcastSeatData,
+    ];
 
     /// <summary>Path of the polygon body file below the game's main path, in the game pack.</summary>
     public string BodyFile { get; init; } = "1/FishBody.xml";

@@ -247,7 +247,7 @@ public abstract class FishTableScene<TFish, TBullet, TCannon, TNet> : FishTableC
     }
 
     /// <summary>30013 (a fast entry): the scene change starts.</summary>
-    protected void ChangeScene(object?[] obj)
+    protected override void ChangeScene(object?[] obj)
     {
         var message = TableBroadcast.ChangeScene(MessageOf(obj));
         if (Screen.Scenery.Backgrounds is { } backgrounds && (message.SceneID < 0 || message.SceneID >= backgrounds.Length))
@@ -319,7 +319,7 @@ public abstract class FishTableScene<TFish, TBullet, TCannon, TNet> : FishTableC
     protected virtual void BulletDataFailed(Exception ex) { }
 
     /// <summary>30006: fish that leave the field.</summary>
-    public IEnumerator BroadcastFishDelete(object?[] obj)
+    public override IEnumerator BroadcastFishDelete(object?[] obj)
     {
         foreach (var entry in TableBroadcast.FishDelete(MessageOf(obj)))
         {
@@ -336,14 +336,14 @@ public abstract class FishTableScene<TFish, TBullet, TCannon, TNet> : FishTableC
     }
 
     /// <summary>30007: new steering.</summary>
-    public IEnumerator BroadcastFishChange(object?[] obj)
+    public override IEnumerator BroadcastFishChange(object?[] obj)
     {
         foreach (var entry in TableBroadcast.FishChange(MessageOf(obj))) ChangeFish(entry);
         yield break;
     }
 
     /// <summary>30002: the bullets in flight.</summary>
-    public IEnumerator BroadcastBulletData(object?[] obj)
+    public override IEnumerator BroadcastBulletData(object?[] obj)
     {
         try
         {
@@ -358,7 +358,7 @@ public abstract class FishTableScene<TFish, TBullet, TCannon, TNet> : FishTableC
     }
 
     /// <summary>30009: a seat fired.</summary>
-    public IEnumerator BroadcastBulletCreate(object?[] obj)
+    public override IEnumerator BroadcastBulletCreate(object?[] obj)
     {
         ApplyBulletCreate(TableBroadcast.BulletCreate(MessageOf(obj)));
         yield break;

@@ -6,13 +6,13 @@ namespace Assets.Code.Dorvo;
 public sealed partial class DorvoTable
 {
     /// <summary>30001: the fish on the table, a bare list of fish records.</summary>
-    public IEnumerator BroadcastFishData(object?[] obj) => BroadcastFishCreate(obj);
+    public override IEnumerator BroadcastFishData(object?[] obj) => BroadcastFishCreate(obj);
 
     /// <summary>
     /// 30005 (and 30001): each fish set again in place or made new and shown; a record that cannot be set up
     /// (a kind without frames or shape, a key missing) is refused with a log line and the others come.
     /// </summary>
-    public IEnumerator BroadcastFishCreate(object?[] obj)
+    public override IEnumerator BroadcastFishCreate(object?[] obj)
     {
         foreach (var record in TableBroadcast.FishCreate(MessageOf(obj)))
         {
@@ -36,7 +36,7 @@ public sealed partial class DorvoTable
     /// table leaves play, and either waits for its special kill (an ingot fish shows its ingot at once) or
     /// dies with coins and a score label.
     /// </summary>
-    public IEnumerator BroadcastFishHit(object?[] obj)
+    public override IEnumerator BroadcastFishHit(object?[] obj)
     {
         var batch = TableBroadcast.Kills(MessageOf(obj));
         var entries = batch.Data;
@@ -74,7 +74,7 @@ public sealed partial class DorvoTable
     }
 
     /// <summary>30014: a ring fish took its kind with it: each fish is pulled in by a beam from the catcher's seat.</summary>
-    public IEnumerator BroadcastCircleDelete(object?[] obj)
+    public override IEnumerator BroadcastCircleDelete(object?[] obj)
     {
         var batch = TableBroadcast.Kills(MessageOf(obj));
         var entries = batch.Data;

@@ -50,18 +50,8 @@ public sealed partial class DorvoTable : FishTableScene<Dorvo_FishController, Do
         _ => null,
     };
 
-    protected override IEnumerable<TableHandler> Handlers() =>
+    protected override IEnumerable<TableHandler> GameHandlers() =>
     [
-        new(UserCmd.BroadcastSeatData, obj => UpdateSeatData(obj)),
-        new(UserCmd.BroadcastBulletCreate, BroadcastBulletCreate),
-        new(UserCmd.BroadcastBulletData, BroadcastBulletData),
-        new(UserCmd.BroadcastFishData, BroadcastFishData),
-        new(UserCmd.BroadcastFishCreate, BroadcastFishCreate),
-        new(UserCmd.BroadcastFishDelete, BroadcastFishDelete),
-        new(UserCmd.BroadcastFishHit, BroadcastFishHit),
-        new(UserCmd.BroadcastFishChange, BroadcastFishChange),
-        new(UserCmd.BroadcastChangeScene, null, ChangeScene),
-        new(UserCmd.BroadcastCircleDelete, BroadcastCircleDelete),
         new(UserCmd.BroadcastScreenBoom, BroadcastScreenBoom),
     ];
 

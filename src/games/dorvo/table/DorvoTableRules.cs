@@ -77,11 +77,5 @@ public static class DorvoTableRules
             new PoolSpec("syceePool", 1, 10, 1, 5, 1),
             new PoolSpec("coinPool", 1, 30, 1, 5, 5),
         ],
-        LeaveRemoves =
-        [
-            UserCmd.BroadcastFishCreate, UserCmd.BroadcastBulletCreate, UserCmd.BroadcastFishData, UserCmd.BroadcastFishChange,
-            UserCmd.BroadcastFishDelete, UserCmd.BroadcastCircleDelete, UserCmd.BroadcastFishHit, UserCmd.BroadcastBulletData,
-            UserCmd.BroadcastSeatData,
-        ],
     };
 }

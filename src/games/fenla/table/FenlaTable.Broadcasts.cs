@@ -7,7 +7,7 @@ namespace Assets.Code.Fenla;
 public sealed partial class FenlaTable
 {
     /// <summary>30003: the seat list, with each seat's energy time.</summary>
-    public IEnumerator UpdateSeatData(object?[]? obj) =>
+    public override IEnumerator UpdateSeatData(object?[]? obj) =>
         UpdateSeatData(obj, seat => Energy.EnergyTimeList[seat] = 0, (seat, record) =>
         {
             var energy = record.EnergyTime;
@@ -16,7 +16,7 @@ public sealed partial class FenlaTable
         });
 
     /// <summary>30001: the fish on the table (set again in place or new), or the running tide.</summary>
-    public IEnumerator BroadcastFishData(object?[] obj)
+    public override IEnumerator BroadcastFishData(object?[] obj)
     {
         var data = FenlaBroadcast.FishData(MessageOf(obj));
         if (data.IsFishRoute)
@@ -36,7 +36,7 @@ public sealed partial class FenlaTable
     }
 
     /// <summary>30005: new fish; what the last tide left on the table goes at once.</summary>
-    public IEnumerator BroadcastFishCreate(object?[] obj)
+    public override IEnumerator BroadcastFishCreate(object?[] obj)
     {
         var records = TableBroadcast.FishCreate(MessageOf(obj));
         foreach (var fish in fishTide)
@@ -72,7 +72,7 @@ public sealed partial class FenlaTable
     /// pile; a fish still on the table dies (big fish shake the table), or waits for its special kill;
     /// an energy kill flies the energy card to the seat and adds its seconds.
     /// </summary>
-    public IEnumerator BroadcastFishHit(object?[] obj)
+    public override IEnumerator BroadcastFishHit(object?[] obj)
     {
         var batch = TableBroadcast.Kills(MessageOf(obj));
         var entries = batch.Data;
@@ -112,7 +112,7 @@ public sealed partial class FenlaTable
     private static float GlobalDataEnergy => global::GlobalData.energyTime;
 
     /// <summary>30014: a ring fish killed its group: the fish die where they are, one coin pile for the sum.</summary>
-    public IEnumerator BroadcastCircleDelete(object?[] obj)
+    public override IEnumerator BroadcastCircleDelete(object?[] obj)
     {
         var batch = TableBroadcast.Kills(MessageOf(obj));
         var entries = batch.Data;

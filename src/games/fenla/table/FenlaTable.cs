@@ -98,18 +98,8 @@ public sealed partial class FenlaTable : FishTableScene<Fenla_FishController, Fe
     /// <summary>The layer of the tides' fish.</summary>
     protected override void FindLayers() => _layout.FishTideParent = Layer(_layout.Object, "FishTide");
 
-    protected override IEnumerable<TableHandler> Handlers() =>
+    protected override IEnumerable<TableHandler> GameHandlers() =>
     [
-        new(UserCmd.BroadcastSeatData, UpdateSeatData),
-        new(UserCmd.BroadcastBulletCreate, BroadcastBulletCreate),
-        new(UserCmd.BroadcastBulletData, BroadcastBulletData),
-        new(UserCmd.BroadcastFishData, BroadcastFishData),
-        new(UserCmd.BroadcastFishCreate, BroadcastFishCreate),
-        new(UserCmd.BroadcastFishDelete, BroadcastFishDelete),
-        new(UserCmd.BroadcastFishHit, BroadcastFishHit),
-        new(UserCmd.BroadcastFishChange, BroadcastFishChange),
-        new(UserCmd.BroadcastChangeScene, null, ChangeScene),
-        new(UserCmd.BroadcastCircleDelete, BroadcastCircleDelete),
         new(UserCmd.BroadcastScreenBoom, BroadcastScreenBoom),
         new(UserCmd.BroadcastFishTide, FishTide),
     ];

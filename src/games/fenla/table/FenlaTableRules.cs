@@ -55,11 +55,5 @@ public static class FenlaTableRules
             new PoolSpec("coinPool", 1, 30, 1, 5, 5),
             new PoolSpec("JinBiPool", 4, 25, 4, 4, 4),
         ],
-        LeaveRemoves =
-        [
-            UserCmd.BroadcastFishCreate, UserCmd.BroadcastBulletCreate, UserCmd.BroadcastFishData, UserCmd.BroadcastFishChange,
-            UserCmd.BroadcastFishDelete, UserCmd.BroadcastCircleDelete, UserCmd.BroadcastFishHit, UserCmd.BroadcastBulletData,
-            UserCmd.BroadcastSeatData,
-        ],
     };
 }

@@ -283,11 +283,15 @@ public sealed class 倒计时 : CabinetSingleton<倒计时>
     public static int SpriteTextToNumber(string? spriteText)
     {
         if (string.IsNullOrWhiteSpace(spriteText)) return 0;
-        var digits = new StringBuilder(spriteText.Length);
+        // read digit by digit (no string is made): a number past the 32-bit range is 0, as a failed parse gives
+        var n = 0;
         foreach (var c in spriteText)
         {
-            if (c is >= '0' and <= '9') digits.Append(c);
+            if (c is < '0' or > '9') continue;
+            var d = c - '0';
+            if (n > (int.MaxValue - d) / 10) return 0;
+            n = n * 10 + d;
         }
-        return int.TryParse(digits.ToString(), NumberStyles.None, CultureInfo.InvariantCulture, out var n) ? n : 0;
+        return n;
     }
 }

@@ -7,7 +7,7 @@ namespace Assets.Scritp.Game_Pasik;
 public sealed partial class PasikTable
 {
     /// <summary>30001: the fish on the table, set again in place or new; a bad record ends the list quietly.</summary>
-    public IEnumerator BroadcastFishData(object?[] obj)
+    public override IEnumerator BroadcastFishData(object?[] obj)
     {
         try
         {
@@ -21,7 +21,7 @@ public sealed partial class PasikTable
     }
 
     /// <summary>30005: new fish.</summary>
-    public IEnumerator BroadcastFishCreate(object?[] obj)
+    public override IEnumerator BroadcastFishCreate(object?[] obj)
     {
         foreach (var record in TableBroadcast.FishCreate(MessageOf(obj))) ApplyFishRecord(record);
         yield break;
@@ -32,7 +32,7 @@ public sealed partial class PasikTable
     /// its seat's bubble, or (a special capture) stops under its big bubble or ingot and waits in the seat's
     /// queue; an unlisted one only shows its value on the seat.
     /// </summary>
-    public IEnumerator BroadcastFishHit(object?[] obj)
+    public override IEnumerator BroadcastFishHit(object?[] obj)
     {
         var batch = TableBroadcast.Kills(MessageOf(obj));
         var entries = batch.Data;
@@ -56,7 +56,7 @@ public sealed partial class PasikTable
     }
 
     /// <summary>30014: the fish of a ring taken by a seat, each pulled in by an arrow.</summary>
-    public IEnumerator BroadcastCircleDelete(object?[] obj)
+    public override IEnumerator BroadcastCircleDelete(object?[] obj)
     {
         var batch = TableBroadcast.Kills(MessageOf(obj));
         var entries = batch.Data;

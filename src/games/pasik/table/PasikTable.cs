@@ -55,20 +55,6 @@ public sealed partial class PasikTable : FishTableScene<Pasik_FishController, Pa
         _ => null,
     };
 
-    protected override IEnumerable<TableHandler> Handlers() =>
-    [
-        new(UserCmd.BroadcastSeatData, obj => UpdateSeatData(obj)),
-        new(UserCmd.BroadcastBulletCreate, BroadcastBulletCreate),
-        new(UserCmd.BroadcastBulletData, BroadcastBulletData),
-        new(UserCmd.BroadcastFishData, BroadcastFishData),
-        new(UserCmd.BroadcastFishCreate, BroadcastFishCreate),
-        new(UserCmd.BroadcastFishDelete, BroadcastFishDelete),
-        new(UserCmd.BroadcastFishHit, BroadcastFishHit),
-        new(UserCmd.BroadcastFishChange, BroadcastFishChange),
-        new(UserCmd.BroadcastChangeScene, null, ChangeScene),
-        new(UserCmd.BroadcastCircleDelete, BroadcastCircleDelete),
-    ];
-
     // ---- shooting --------------------------------------------------------------------------------------
 
     protected override string ShotSound => "Music_Shot";

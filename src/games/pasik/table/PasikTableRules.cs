@@ -82,11 +82,5 @@ public static class PasikTableRules
             new PoolSpec("syceePool", 1, 10, 1, 5, 5),
             new PoolSpec("bigFishBubblePool", 1, 10, 1, 5, 2),
         ],
-        LeaveRemoves =
-        [
-            UserCmd.BroadcastFishCreate, UserCmd.BroadcastBulletCreate, UserCmd.BroadcastFishData, UserCmd.BroadcastFishChange,
-            UserCmd.BroadcastFishDelete, UserCmd.BroadcastCircleDelete, UserCmd.BroadcastFishHit, UserCmd.BroadcastBulletData,
-            UserCmd.BroadcastSeatData,
-        ],
     };
 }

@@ -139,12 +139,8 @@ public class ResourcesManager : Component
     /// </summary>
     public static byte[]? LoadLuaFromAssetbundle(string filePath)
     {
-        var marker = filePath.IndexOf(AppConst.luaFile, StringComparison.Ordinal);
-        if (marker < 0)
+        if (!Game.Lua.LuaModuleLoader.TrySplit(filePath, out var pack, out var asset))
             return null;
-        var end = marker + AppConst.luaFile.Length;
-        var pack = filePath[..end];
-        var asset = end + 1 <= filePath.Length ? filePath[Math.Min(end + 1, filePath.Length)..] : "";
         byte[]? kept = null;
         Instance.LoadLuaScript(pack, asset, bytes =>
         {

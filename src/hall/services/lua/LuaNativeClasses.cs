@@ -26,6 +26,7 @@ public static class LuaNativeClasses
         (typeof(global::Assets.LTS.NetManager), null),
         // the dispatcher (by its short name, too), routines for the script side, the event bus, hall state
         (typeof(global::Game.Default.Loom), null),
+        (typeof(global::Game.Default.UserRecordWatch), null),
         (typeof(global::Game.Default.Loom), "Loom"),
         (typeof(global::CoroutineManager), null),
         (typeof(global::IEnumeratorHolder), null),

@@ -72,6 +72,9 @@ public abstract class FishGame
     /// <summary>The lobby tile on <paramref name="parent"/>.</summary>
     public abstract GameItemBase AddTile(SceneObject parent);
 
+    /// <summary>Registers the game with the hall, as the app does: its scene and the store the scene is loaded from.</summary>
+    public abstract void Register();
+
     internal abstract FishMode ServerMode();
 
     public Pack Part(int part) => Pack.LoadFromMemory(Parts[part].Bytes, $"{GameId}_{part}.p");
@@ -112,6 +115,8 @@ public abstract class FishGame
 
         public override GameItemBase AddTile(SceneObject parent) => new SceneObject(Name, parent).AddComponent<GameItem_Fenla>();
 
+        public override void Register() => F.FenlaGame.Register();
+
         internal override FishMode ServerMode() => new FenlaMode();
     }
 
@@ -139,6 +144,8 @@ public abstract class FishGame
         }
 
         public override GameItemBase AddTile(SceneObject parent) => new SceneObject(Name, parent).AddComponent<GameItem_Dorvo>();
+
+        public override void Register() => D.DorvoGame.Register();
 
         internal override FishMode ServerMode() => new DorvoMode();
     }
@@ -178,6 +185,8 @@ public abstract class FishGame
         }
 
         public override GameItemBase AddTile(SceneObject parent) => new SceneObject(Name, parent).AddComponent<GameItem_Pasik>();
+
+        public override void Register() => P.PasikGame.Register();
 
         internal override FishMode ServerMode() => new PasikMode();
     }

@@ -102,6 +102,7 @@ internal sealed class FishPlay(FishGame game) : FishSceneFixture(game), IAsyncDi
     public async ValueTask DisposeAsync()
     {
         Dispose();
+        _answered.Dispose();
         await _fish.DisposeAsync();
         await _servers.DisposeAsync();
     }
@@ -139,8 +140,7 @@ internal sealed class FishPlay(FishGame game) : FishSceneFixture(game), IAsyncDi
 
     /// <summary>
     /// Holds the touch on a fish (following it) until the server's kill of it arrives; the fish. The table's
-    /// clock moves on only once the server has settled every hit report the table sent: the server answers
-    /// in real time, and a clock running ahead would fly bullets on, or end the wait, before it has.
+    /// clock moves on only once the server has handled what the table sent in the frame (<see cref="CaughtUp"/>).
     /// </summary>
     private ITableFish ShootUntilAKill()
     {
@@ -155,15 +155,37 @@ internal sealed class FishPlay(FishGame game) : FishSceneFixture(game), IAsyncDi
             }
             if (aimed is not null) Pointer(new Vector2(aimed.X, aimed.Y), true);
             else Step();
-            WaitReal(ReportsSettled, "the server did not settle the table's hit reports");
+            CaughtUp();
         }
         Pointer(Vector2.Zero, false);
+        CaughtUp();
         Assert.True(aimed is { Running: false }, "no fish was killed");
         return aimed!;
     }
 
-    /// <summary>Every bullet the table no longer flies has been settled on the server (a shot the server has not seen yet counts for nothing).</summary>
-    private bool ReportsSettled() => OpenOnServer() <= Core.BulletsInFlight.Count(b => b.IsSelf);
+    /// <summary>Released once per answer to <see cref="CaughtUp"/>'s request.</summary>
+    private readonly SemaphoreSlim _answered = new(0);
+
+    /// <summary>
+    /// Waits (in real time) until the server has handled every request the table has sent so far, shots and
+    /// hit reports, and the client has received what the server sent back for them: a request sent now on the
+    /// table's own connection has its answer back (the server handles a connection's requests in turn and
+    /// sends a request's reply and broadcasts before it handles the next; the fish tables leave this one's
+    /// reply alone). The server's clock is the table's: while a shot is on its way the clock must not move,
+    /// or the server sees the shots closer together than they were fired (and refuses one as too fast, its
+    /// bet then missing from the seat's score for good), or sees a shot only after the table was left.
+    /// </summary>
+    private void CaughtUp()
+    {
+        // added again each time: a closed connection takes its handlers with it
+        Game.Kit.Add(FishServer.DeskUserData, _ =>
+        {
+            _answered.Release();
+            return false;
+        });
+        Game.Kit.Send(FishServer.DeskUserData, new JObject { [CmdMessage.Token] = _account.Token });
+        Assert.True(_answered.Wait(TimeSpan.FromSeconds(20)), "the server did not answer the table's requests");
+    }
 
     /// <summary>Bullets of the player's seat the server still holds open (fired, their hit not yet reported).</summary>
     private int OpenOnServer()
@@ -176,13 +198,23 @@ internal sealed class FishPlay(FishGame game) : FishSceneFixture(game), IAsyncDi
     }
 
     /// <summary>
-    /// Steps (letting the network run) until the table and the server agree: no bullet of the player's in
-    /// flight on the table nor open on the server, so every hit report has been settled, and the seat
-    /// shows what the account holds, so every kill the server sent back has been applied.
+    /// Steps, each frame once the server has caught up with the table (<see cref="CaughtUp"/>), until the
+    /// table and the server agree: no bullet of the player's in flight on the table nor open on the server,
+    /// so every hit report has been settled, and the seat shows what the account holds, so every kill the
+    /// server sent back has been applied. The 30 s are the table's: the waits for the network are real.
     /// </summary>
-    private void Settle() => RunUntil(() => !Core.BulletsInFlight.Any(b => b.IsSelf) && OpenOnServer() == 0 &&
-                                            OwnSeat.FinalScore == _servers.Accounts.FindById(_account.Id)!.Coin,
-        "the table and the server did not settle");
+    private void Settle()
+    {
+        var end = Now + 30;
+        CaughtUp();
+        while (Core.BulletsInFlight.Any(b => b.IsSelf) || OpenOnServer() != 0 ||
+               OwnSeat.FinalScore != _servers.Accounts.FindById(_account.Id)!.Coin)
+        {
+            Assert.True(Now < end, "the table and the server did not settle");
+            Step();
+            CaughtUp();
+        }
+    }
 
     /// <summary>
     /// Steps for <paramref name="seconds"/>, noting each of <paramref name="coins"/> that stands on

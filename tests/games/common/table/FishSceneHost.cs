@@ -54,6 +54,12 @@ public sealed class FishSceneHost : IDisposable
 
     public FishSceneController Main { get; private set; } = null!;
 
+    /// <summary>
+    /// The layers of a table's open water: the fish with their rings, bullets, nets, and the dying fish with
+    /// their coins and wins, which swim and fly anywhere; what the notice marquee may run over.
+    /// </summary>
+    public static readonly string[] OpenField = [.. global::Content.Fish.FishTableShell.LayersUnderSeats, .. global::Content.Fish.FishTableShell.LayersOverSeats];
+
     public FishSceneHost(FishGame game, long gold = 5_000_000, bool open = true, string token = Token, int userId = UserId)
     {
         Game = game;
@@ -131,12 +137,22 @@ public sealed class FishSceneHost : IDisposable
         Settings.SetInt(GameDownloadService.GameMarker(Game.GameId), 1);
     }
 
-    /// <summary>The scene as the hall's scene loader makes it from the scene pack (slots 0 and 2 loaded).</summary>
+    /// <summary>
+    /// The game's scene as the jump loads it: the hall's scene loader in it copies the scene template out of
+    /// the scene pack (slots 0 and 2 loaded) as "Scene(Clone)", whose canvas the notice marquee finds.
+    /// </summary>
     public void BuildScene()
     {
         if (AudioManager.Instance is null) new SceneObject(AudioManager.ObjectName).AddComponent<AudioManager>();
-        var scene = Game.Part(2).LoadTemplate(Game.ScenePath)!.Instantiate();
-        Main = scene.Find("Canvas")!.GetComponent<FishSceneController>()!;
+        Game.Register();
+        SceneManager.LoadScene(Game.SceneName);
+        var canvas = LoadScene.CopyName + "/" + FishSceneController.CanvasName;
+        for (var frames = 0; World.Find(canvas) is null; frames++)
+        {
+            Assert.True(frames < 5, "the scene loader made no " + canvas);
+            World.Step(Frame);
+        }
+        Main = World.Find(canvas)!.GetComponent<FishSceneController>()!;
         Step();
     }
 

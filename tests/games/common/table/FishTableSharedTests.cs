@@ -12,7 +12,7 @@ namespace Tests.Games.Common.Table;
 /// What every fish table does alike, one row per game: the own bullets in flight, the bullet pool's room
 /// for every seat's bullets, the space bar against the bet, seats the server names outside the table, and
 /// the reconnect after a refused enter, the scene change, fish of unknown kinds or with numbers beyond a single,
-/// and the idle countdown.
+/// the idle countdown, and which broadcasts a table handles before and after it is left.
 /// </summary>
 [Collection(HallConfigCollection.Name)]
 public sealed class FishTableSharedTests
@@ -184,6 +184,32 @@ public sealed class FishTableSharedTests
         Assert.Equal([62], host.Table.FishOnTable.Select(f => f.Code));
         Assert.True(host.Logs("the broadcast's \"" + key + "\" is out of range"));
         Assert.All(host.Table.FishOnTable, f => Assert.True(float.IsFinite(f.X) && float.IsFinite(f.Y)));
+    }
+
+    /// <summary>Each game's own broadcasts beside the ten every table handles.</summary>
+    public static TheoryData<string, int[]> OwnBroadcasts => new()
+    {
+        { "fenla", [30016, 30017] },
+        { "dorvo", [30016] },
+        { "pasik", [] },
+    };
+
+    [Theory]
+    [MemberData(nameof(OwnBroadcasts))]
+    public void A_table_handles_the_common_broadcasts_and_its_own_and_leaving_removes_all_but_the_scene_change_and_its_own(string game, int[] own)
+    {
+        int[] removedOnLeave = [30001, 30002, 30003, 30005, 30006, 30007, 30008, 30009, 30014];
+        using var host = AtTable(game);
+        var kit = host.Game.Kit;
+        var unhandled = new[] { 30004, 30010, 30011, 30012, 30015, 30016, 30017 }.Except(own).ToArray();
+        Assert.All(removedOnLeave.Append(30013).Concat(own), cmd => Assert.True(kit.HasHandler(cmd), $"no handler for {cmd}"));
+        Assert.All(unhandled, cmd => Assert.False(kit.HasHandler(cmd), $"{cmd} is handled"));
+
+        host.Table.autoQuitTIme = 0.01f;
+        host.RunUntil(() => host.Main.SelectRoomLayoutR is not null && host.Main.TableLayout is null, "the table was not left");
+        Assert.All(removedOnLeave, cmd => Assert.False(kit.HasHandler(cmd), $"{cmd} still handled"));
+        Assert.All(own.Append(30013), cmd => Assert.True(kit.HasHandler(cmd), $"the handler of {cmd} went"));
+        Assert.All(unhandled, cmd => Assert.False(kit.HasHandler(cmd), $"{cmd} is handled"));
     }
 
     [Theory]

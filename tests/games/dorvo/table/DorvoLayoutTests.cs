@@ -1,6 +1,8 @@
 using Assets.Code.Dorvo;
 using Engine;
 using Tests.Engine.UI;
+using Tests.Games.Common.Table;
+using Tests.Hall.Notices;
 
 namespace Tests.Games.Dorvo.Table;
 
@@ -46,6 +48,17 @@ public sealed class DorvoLayoutTests : DorvoTableHost
             }
         },
         {
+            // the screen bomb in the middle and the killer's colour bar and prize box
+            "screen bomb", h =>
+            {
+                h.Seated();
+                var bomb = h.Table.AllFish.Single(f => f.ID == 20);
+                h.Apply(UserCmd.BroadcastScreenBoom, Kills(2_250_000, Hit(0, bomb.Code, 500_000)));
+                h.Run(2.3);
+                return [];
+            }
+        },
+        {
             // the floating win of a kill by the own seat near the far seats lands on their panels, and shows over them
             "a win over the far seats' panels", h =>
             {
@@ -66,6 +79,10 @@ public sealed class DorvoLayoutTests : DorvoTableHost
                 return [bar.backGound];
             }
         },
+        { "prizes at every seat", h => { h.Seated(); return FishTableScreens.PrizesAtEverySeat(h.Scene); } },
+        { "help at the table", h => { h.Seated(); return FishTableScreens.Help(h.Scene); } },
+        { "a toast over the bank at the table", h => { h.Seated(); return FishTableScreens.BankToast(h.Scene); } },
+        { "leaving the table", h => { h.Seated(); return FishTableScreens.Leaving(h.Scene); } },
         {
             "leave confirmation", h =>
             {
@@ -95,8 +112,10 @@ public sealed class DorvoLayoutTests : DorvoTableHost
         var check = new LayoutCheck().Allow("Battery", "DeadFish");
         foreach (var panel in build(this)) check.Opened(panel);
         Step();
+        using var marquee = new RunningMarquee(seconds => Run(seconds));
 
         ScreenPicture.Keep("dorvo " + what, check);
         check.AssertClean(what);
+        RunningMarquee.AssertNothingUnderTheStrip(what, FishSceneHost.OpenField);
     }
 }

@@ -3,6 +3,8 @@ using Engine;
 using Engine.Platform;
 using Engine.Platform.Fakes;
 using Tests.Engine.UI;
+using Tests.Games.Common.Table;
+using Tests.Hall.Notices;
 
 namespace Tests.Games.Fenla.Table;
 
@@ -19,13 +21,64 @@ public sealed class FenlaLayoutTests : FenlaTableHost
     public static TheoryData<string, Building> Screens() => new()
     {
         { "room list", _ => [] },
+        {
+            "loading screen", h =>
+            {
+                h.Controller.LoadLayoutR!.Object.SetActive(true);
+                h.Run(2.5);
+                return [h.Controller.LoadLayoutR.Object];
+            }
+        },
         { "table with fish", h => { h.Seated(); return []; } },
+        // at seats 1 and 2 the table is turned, and the marquee with it
+        { "table with fish at a top seat", h => { h.Seated(seat: 1); return []; } },
+        {
+            "room list after a top seat", h =>
+            {
+                h.Seated(seat: 2);
+                h.Table.Btn_Confirm_OnClick();
+                h.RunUntil(() => h.Controller.SelectRoomLayoutR is not null && h.Controller.TableLayout is null, "the room list did not come back", 5);
+                h.Run(0.5);
+                return [];
+            }
+        },
+        { "prizes at every seat", h => { h.Seated(); return FishTableScreens.PrizesAtEverySeat(h.Scene); } },
+        { "prizes at every seat, seen from a top seat", h => { h.Seated(seat: 1); return FishTableScreens.PrizesAtEverySeat(h.Scene); } },
+        { "help at the table", h => { h.Seated(); return FishTableScreens.Help(h.Scene); } },
+        { "help at a top seat", h => { h.Seated(seat: 1); return FishTableScreens.Help(h.Scene); } },
+        { "a toast over the bank at the table", h => { h.Seated(); return FishTableScreens.BankToast(h.Scene); } },
+        { "a toast over the bank at a top seat", h => { h.Seated(seat: 1); return FishTableScreens.BankToast(h.Scene); } },
+        { "leaving the table", h => { h.Seated(); return FishTableScreens.Leaving(h.Scene); } },
+        { "leaving the table at a top seat", h => { h.Seated(seat: 2); return FishTableScreens.Leaving(h.Scene); } },
+        {
+            "leave confirmation at a top seat", h =>
+            {
+                h.Seated(seat: 1);
+                h.Table.Btn_Back_OnClick();
+                h.Run(0.5);
+                return [h.World.FindObjectsOfType<TipWindowsPanel>().Single(p => !p.IsDestroyed).Object];
+            }
+        },
         {
             "table after a kill", h =>
             {
                 var fish = h.Seated();
                 h.Apply(UserCmd.BroadcastFishHit, Batch(1_320_000, 1000, Kill(0, fish.Code, 72_000)));
                 h.Run(0.35);
+                return [];
+            }
+        },
+        {
+            // the piles of big wins (a row of four at the own seat, the newest the tallest) and at the other bottom seat
+            "tall coin piles", h =>
+            {
+                h.Seated(other: 3);
+                h.AddFish(Enumerable.Range(0, 5).Select(i => FishRecord(12, 400 + i, 300 + i * 150, 300)).ToArray());
+                foreach (var (code, win) in new[] { (400, 20_000), (401, 100_000), (402, 400_000) })
+                    h.Apply(UserCmd.BroadcastFishHit, Batch(1_320_000, 1000, Kill(0, code, win)));
+                h.Apply(UserCmd.BroadcastFishHit, Batch(1_320_000, 1000, Kill(0, 403, 1_000_000), Kill(3, 404, 1_000_000)));
+                h.Run(0.2);
+                Assert.Equal((4, 1), (h.Table.moveCoinList[0].Count, h.Table.moveCoinList[3].Count));
                 return [];
             }
         },
@@ -124,10 +177,12 @@ public sealed class FenlaLayoutTests : FenlaTableHost
         },
     };
 
-    private Fenla_FishController Seated()
+    /// <summary>At the table in room 1 at <paramref name="seat"/>, with a second player across (or at <paramref name="other"/>) and fish of many kinds; the fish of kind 14.</summary>
+    private Fenla_FishController Seated(int seat = 0, int? other = null)
     {
+        Seat = seat;
         EnterRoom(1);
-        Seats(1_250_000, (2, 860_000, 99));
+        Seats(1_250_000, (other ?? (seat is 1 or 2 ? 0 : 2), 860_000, 99));
         var kinds = new[] { 0, 2, 4, 5, 7, 8, 9, 10, 11, 12, 13, 14, 15, 16, 17, 18, 19, 20, 21, 25, 26 };
         AddFish(kinds.Select((kind, i) => FishRecord(kind, 100 + i, 130 + i % 7 * 180, 200 + i / 7 * 190, angle: i % 2 * 180, speed: 12)).ToArray());
         Run(0.5);
@@ -154,8 +209,10 @@ public sealed class FenlaLayoutTests : FenlaTableHost
         var check = new LayoutCheck().Allow("Battery", "DeadFish").Allow("Battery", "Spray0").Allow("Battery", "Spray1");
         foreach (var panel in build(this)) check.Opened(panel);
         Step();
+        using var marquee = new RunningMarquee(seconds => Run(seconds));
 
         ScreenPicture.Keep("fenla " + what, check);
         check.AssertClean(what);
+        RunningMarquee.AssertNothingUnderTheStrip(what, FishSceneHost.OpenField);
     }
 }

@@ -145,6 +145,10 @@ function UserCenter.start()
     ui.MusicSlider.OnValueChanged:AddListener(MusicChanged)
     ui.SoundToggle.OnValueChanged:AddListener(SoundChanged)
     ShowUser()
+    -- the record is watched natively: the lobby at rest makes no call into the scripts
+    UserCenter.self.Object:AddComponent(typeof(Game.Default.UserRecordWatch)):Watch(function()
+        if view ~= nil and Changed() then ShowUser() end
+    end)
     Facade.Instance():RegisterMediator(mediator)
     -- the dispatcher object has the push controller and the marquee from the first sign-in on: a sign-in
     -- after a lost login adds no second pair
@@ -152,9 +156,6 @@ function UserCenter.start()
     Game.Socket.NetMessageController.OnHandle()
 end
 
-function UserCenter.update()
-    if view ~= nil and Changed() then ShowUser() end
-end
 
 function UserCenter.ondestroy()
     Facade.Instance():RemoveMediator(MediatorName)

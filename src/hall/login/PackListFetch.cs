@@ -14,27 +14,24 @@ namespace Game.Login;
 /// address, MD5 and size, into the settings store. A part whose MD5 changed loses its old pack file, so
 /// that its tile downloads it anew.
 /// </summary>
-public partial class Login : Component
+public static class PackListFetch
 {
-    public const string UpdatePlatform = "Android";
-    public const double UpdateTimeoutSeconds = 15;
-
     /// <summary>
     /// Asks the web API for the pack list of each game with an update name, one after the other. A failed
     /// request, an empty body or a refusal is logged and the next game is asked; a list that cannot be
     /// stored ends the routine there, before the prefetcher is called.
     /// </summary>
-    public IEnumerator GetUpdateData()
+    public static IEnumerator Run()
     {
         var version = Application.Version;
         var names = Config.UPDATE_GAME_NAME;
         for (var i = 0; i < names.Length; i++)
         {
             if (string.IsNullOrEmpty(names[i])) continue;
-            var url = WebClient.GetUpdateData(names[i], UpdatePlatform, version);
+            var url = WebClient.GetUpdateData(names[i], Login.UpdatePlatform, version);
             Log.Info("[更新请求] 请求地址: " + url);
             HttpResponse? response = null;
-            yield return RecordRequest.Get(url, r => response = r, UpdateTimeoutSeconds);
+            yield return RecordRequest.Get(url, r => response = r, Login.UpdateTimeoutSeconds);
             if (response is not { IsSuccess: true })
             {
                 Log.Error(Format("[更新请求失败] Index: {0}, 错误: {1}", i,
