@@ -64,7 +64,7 @@ public sealed class OrbakCabinetLayout
     private RectTransform? _exitBtnRt;
     private SeatBadge?[]? _badges;
     private float _lastCanvasW = -1, _lastCanvasH = -1;
-    private float _refreshUntil = -1, _lastRefresh = -1;
+    private float _settleUntil = -1, _lastSettleApply = -1;
 
     public OrbakCabinetLayout(OrbakSeating seats, OrbakRoundClock round)
     {
@@ -201,16 +201,16 @@ public sealed class OrbakCabinetLayout
     /// <summary>The layout pass runs again every quarter second for <paramref name="seconds"/> from now (after the start and the seating).</summary>
     public void RefreshFor(float seconds)
     {
-        _refreshUntil = OrbakClock.FrameClock + seconds;
-        _lastRefresh = -1;
+        _settleUntil = OrbakClock.FrameClock + seconds;
+        _lastSettleApply = -1;
     }
 
     /// <summary>Each frame: the layout pass while the early refresh lasts, at most every quarter second and only while seated at a seat.</summary>
     public void RefreshStep()
     {
         var now = OrbakClock.FrameClock;
-        if (now >= _refreshUntil || _seats.MyOrder < 0 || (_lastRefresh >= 0 && now - _lastRefresh < RefreshPeriod)) return;
-        _lastRefresh = now;
+        if (now >= _settleUntil || _seats.MyOrder < 0 || (_lastSettleApply >= 0 && now - _lastSettleApply < RefreshPeriod)) return;
+        _lastSettleApply = now;
         ApplySeatPanelLayout();
     }
 

@@ -10,13 +10,13 @@ namespace Game_Orbak.Client;
 /// </summary>
 public sealed class OrbakRoomToast
 {
-    private Text? _text;
-    private CanvasGroup? _group;
+    private Text? _toastText;
+    private CanvasGroup? _toastCg;
     private RectTransform? _background;
-    private float _until;
+    private float _toastUntil;
 
     /// <summary>The toast's text while it shows; none otherwise.</summary>
-    public string? Showing => _group is { IsDestroyed: false, Alpha: > 0 } && _text is not null ? _text.Value : null;
+    public string? Showing => _toastCg is { IsDestroyed: false, Alpha: > 0 } && _toastText is not null ? _toastText.Value : null;
 
     /// <summary>The toast's background (its height grows with the text's lines).</summary>
     public RectTransform? Background => _background;
@@ -25,19 +25,19 @@ public sealed class OrbakRoomToast
     public void Show(string text, float seconds)
     {
         text ??= "";
-        if (_text is not { IsDestroyed: false }) Build();
-        _text!.Value = text;
+        if (_toastText is not { IsDestroyed: false }) Build();
+        _toastText!.Value = text;
         var lines = text.Count(c => c == '\n');
         _background!.SizeDelta = new Vector2(900, 76 + 46 * lines);
-        _until = OrbakClock.FrameClock + seconds;
-        _group!.Alpha = 1;
+        _toastUntil = OrbakClock.FrameClock + seconds;
+        _toastCg!.Alpha = 1;
         Log.Info("[Orbak] 房间提示:" + text);
     }
 
     /// <summary>Hides a toast whose time has run out.</summary>
     public void Expire()
     {
-        if (_group is { IsDestroyed: false, Alpha: > 0 } group && OrbakClock.FrameClock > _until) group.Alpha = 0;
+        if (_toastCg is { IsDestroyed: false, Alpha: > 0 } group && OrbakClock.FrameClock > _toastUntil) group.Alpha = 0;
     }
 
     private void Build()
@@ -52,16 +52,16 @@ public sealed class OrbakRoomToast
         var image = bg.Object.AddComponent<Image>();
         image.Color = new Color(0, 0, 0, 0.82f);
         image.RaycastTarget = false;
-        _group = bg.Object.AddComponent<CanvasGroup>();
-        _group.Alpha = 0;
-        _group.BlocksRaycasts = false;
+        _toastCg = bg.Object.AddComponent<CanvasGroup>();
+        _toastCg.Alpha = 0;
+        _toastCg.BlocksRaycasts = false;
         var label = RectTransform.Create("ToastText", bg);
         label.Object.Layer = OrbakUi.UiLayer;
         label.AnchorMin = Vector2.Zero;
         label.AnchorMax = Vector2.One;
         label.OffsetMin = new Vector2(16, 4);
         label.OffsetMax = new Vector2(-16, -4);
-        _text = OrbakUi.Label(label.Object, OrbakUi.ZhFont(), 34, new Color(1, 0.87f, 0.35f, 1), TextAnchor.MiddleCenter);
+        _toastText = OrbakUi.Label(label.Object, OrbakUi.ZhFont(), 34, new Color(1, 0.87f, 0.35f, 1), TextAnchor.MiddleCenter);
         _background = bg;
     }
 }
