@@ -6,10 +6,14 @@ namespace Game_Orbak.Client;
 
 /// <summary>
 /// The room toast: one line or a few of text on a dark band near the top of the screen, over the whole
-/// scene, for a given time; a new toast replaces the one showing. Built on first use.
+/// scene, for a given time; a new toast replaces the one showing. Built on first use. It stands just below the
+/// band of the notice marquee's strip, so that neither hides the other.
 /// </summary>
 public sealed class OrbakRoomToast
 {
+    /// <summary>How far below the screen's top the toast's band starts: 8 below the marquee's band.</summary>
+    public const float Top = OrbakScene.MarqueeBandTop + OrbakScene.MarqueeBandHeight + 8;
+
     private Text? _toastText;
     private CanvasGroup? _toastCg;
     private RectTransform? _background;
@@ -47,7 +51,7 @@ public sealed class OrbakRoomToast
         bg.Object.Layer = OrbakUi.UiLayer;
         bg.AnchorMin = bg.AnchorMax = new Vector2(0.5f, 1);
         bg.Pivot = new Vector2(0.5f, 1);
-        bg.AnchoredPosition = new Vector2(0, -140);
+        bg.AnchoredPosition = new Vector2(0, -Top);
         bg.SizeDelta = new Vector2(900, 76);
         var image = bg.Object.AddComponent<Image>();
         image.Color = new Color(0, 0, 0, 0.82f);
