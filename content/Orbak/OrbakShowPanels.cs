@@ -143,7 +143,8 @@ internal static class OrbakShowPanels
         sp.Child("火车", p => Nest(p, 2, inner => Panel(inner, art, CodeNames[7], "火车开动")));
         sp.Child("开心30s", p =>
         {
-            Ui.Picture(p, art.Marker, 300, 70, 0, 420);
+            // above the notice marquee's band across the top of the screen
+            Ui.Picture(p, art.Marker, 300, 70, 0, 440);
             p.Child("字", t => Ui.Label(t, "开心30s 进行中", 32, Color.white, 300, 70));
             p.Active(false);
         });
@@ -229,7 +230,8 @@ internal static class OrbakShowPanels
                     var name = CodeNames[code];
                     titles.Child("标题" + code, t =>
                     {
-                        Ui.Label(t, name, 64, Gold, 700, 100, 0, 300);
+                        // below the notice marquee's band across the top of the screen
+                        Ui.Label(t, name, 64, Gold, 700, 100, 0, 270);
                         t.Active(false);
                     });
                 }

@@ -7,11 +7,20 @@ namespace Game_Orbak.Client;
 /// <summary>The interface pieces the scene controller and the seat bet panels build in code.</summary>
 internal static class OrbakUi
 {
+    /// <summary>The user-interface layer of the objects built in code.</summary>
+    public const int UiLayer = 5;
+
+    /// <summary>The game's Chinese font ("Fonts/QuorvexZhFont"), else the built-in font.</summary>
+    public static Font ZhFont() => Resources.Load<Font>("Fonts/QuorvexZhFont") ?? BuiltInFont();
+
+    /// <summary>The interface's built-in default font.</summary>
+    public static Font BuiltInFont() => Font.Default;
+
     /// <summary>An overlay canvas on the user-interface layer, scaled from 1920 by 1080 (expand, match 0.5).</summary>
     public static RectTransform OverlayCanvas(string name, int sortingOrder, bool takesTouches)
     {
         var root = RectTransform.Create(name);
-        root.Object.Layer = Orbak_Game_Main.UiLayer;
+        root.Object.Layer = UiLayer;
         var canvas = root.Object.AddComponent<Canvas>();
         canvas.RenderMode = RenderMode.ScreenSpaceOverlay;
         canvas.SortingOrder = sortingOrder;
@@ -63,7 +72,7 @@ internal static class OrbakUi
     public static RectTransform Stretched(string name, Transform parent)
     {
         var rt = RectTransform.Create(name, parent);
-        rt.Object.Layer = Orbak_Game_Main.UiLayer;
+        rt.Object.Layer = UiLayer;
         rt.AnchorMin = Vector2.Zero;
         rt.AnchorMax = Vector2.One;
         rt.SizeDelta = Vector2.Zero;

@@ -295,7 +295,7 @@ public sealed class Orbak_BetPanel : Component
             rt.Pivot = from.Pivot;
             rt.AnchoredPosition = from.AnchoredPosition;
             rt.SizeDelta = from.Rect.size + new Vector2(34, 12);
-            _seatNoOverlay = OrbakUi.Label(rt.Object, Orbak_Game_Main.BuiltInFont(), 34, new Color(1, 0.87f, 0.35f, 1), TextAnchor.MiddleCenter);
+            _seatNoOverlay = OrbakUi.Label(rt.Object, OrbakUi.BuiltInFont(), 34, new Color(1, 0.87f, 0.35f, 1), TextAnchor.MiddleCenter);
             OrbakUi.Shadow(rt.Object, new Color(0, 0, 0, 0.9f));
         }
         _seatNoOverlay.Value = (seat + 1).ToString(CultureInfo.InvariantCulture);

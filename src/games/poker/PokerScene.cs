@@ -52,19 +52,7 @@ public static class PokerScene
     /// <summary>Above the machine (order 0), below the double-up (45) and the room screen's layers (40, 50).</summary>
     public const int MarqueeOrder = 5;
 
-    private static void MarqueeHolder()
-    {
-        var names = MarqueeParentPath.Split('/');
-        var root = RectTransform.Create(names[0]).Object;
-        root.AddComponent<Canvas>().SortingOrder = MarqueeOrder;
-        var scaler = root.AddComponent<CanvasScaler>();
-        scaler.UiScaleMode = CanvasScaler.ScaleMode.ScaleWithScreenSize;
-        scaler.ReferenceResolution = Poker_RoomSelect.ReferenceSize;
-        scaler.MatchWidthOrHeight = 0.5f;
-        var holder = RectTransform.Create(names[1], root.Transform);
-        holder.AnchorMin = System.Numerics.Vector2.Zero;
-        holder.AnchorMax = System.Numerics.Vector2.One;
-        holder.SizeDelta = System.Numerics.Vector2.Zero;
-        holder.AnchoredPosition = new System.Numerics.Vector2(0, MarqueeDrop);
-    }
+    private static void MarqueeHolder() =>
+        Game.Common.MarqueeHolder.Create(MarqueeParentPath, Poker_RoomSelect.ReferenceSize, MarqueeOrder, CanvasScaler.ScreenMatchMode.MatchWidthOrHeight)
+            .AnchoredPosition = new System.Numerics.Vector2(0, MarqueeDrop);
 }

@@ -4,12 +4,15 @@ using Engine.UI;
 using Game_Orbak.Client;
 using Newtonsoft.Json.Linq;
 using Tests.Engine.UI;
+using Tests.Hall.Notices;
 
 namespace Tests.Games.Orbak;
 
 /// <summary>The single-screen layout of the cabinet scene, measured in the kept canvas's units.</summary>
 public class OrbakLayoutTests : OrbakSceneTest
 {
+    public OrbakLayoutTests() => PanelTemplates.RegisterAgain();
+
     private const float W = 1.12f * 676, H = 1.12f * 302;
 
     /// <summary>
@@ -140,8 +143,48 @@ public class OrbakLayoutTests : OrbakSceneTest
             .Allow("YaFenBan_L", "YaFenBan_R")
             .Allow("YaFenBan_L", "Orbak_ZoomBlocker")
             .Allow("KaiPaiJiLu_Grp", "Orbak_ZoomBlocker");
+        using var marquee = new RunningMarquee(Step);
         ScreenPicture.Keep($"orbak zoomed {w}x{h}", check);
         check.AssertClean("zoomed");
+        RunningMarquee.AssertNothingUnderTheStrip("zoomed");
+        OrbakWheelLayoutTests.AssertTheWheelClearOfTheStrip("zoomed");
+    }
+
+    [Theory]
+    [InlineData(1920, 1080)]
+    [InlineData(1024, 768)]
+    [InlineData(2400, 1080)]
+    public void The_marquee_runs_on_top_in_the_band_across_the_top_over_nothing_of_the_seated_screen_and_above_the_room_toast(int w, int h)
+    {
+        Screen.SetSize(w, h);
+        Seat();
+        Step(1.1f);
+        Main.ShowRoomToast(Orbak_Game_Main.ExitRefusedText, 30);
+        using var marquee = new RunningMarquee(Step);
+
+        // placed as the hall places it in any scene: under the scene's "Canvas", drawn last of its children
+        var panel = global::Game.Socket.NoticeManager.noticePanel!;
+        Assert.Equal("Orbak_MarqueeCanvas/Canvas", panel.Parent!.Path);
+        Assert.Equal(panel.Parent.ChildCount - 1, panel.SiblingIndex);
+        // the strip in the band 150 to 194 below the top of the 1920 x 1080 reference (its scale on this screen)
+        var scale = MathF.Min(w / 1920f, h / 1080f);
+        var strip = RunningMarquee.StripOnScreen;
+        Assert.Equal(h - 150 * scale, strip.yMax, 0.5f);
+        Assert.Equal(44 * scale, strip.height, 0.5f);
+        // the toast, three lines, starts 8 below it
+        var corners = new Vector3[4];
+        Main.ToastBackground!.GetWorldCorners(corners);
+        Assert.Equal(strip.yMin - 8 * scale, corners.Max(c => c.Y), 0.5f);
+
+        // the cabinet takes touches only on the own seat's panel, which a tap enlarges while betting
+        var check = new LayoutCheck()
+            .Opened(Main.Panels[1]!.Object)
+            .Allow("YaFenBan_R", "Orbak_ZoomCatcher")
+            .Opened(Main.ToastBackground.Object);
+        ScreenPicture.Keep($"orbak seated with the marquee {w}x{h}", check);
+        check.AssertClean("seated");
+        RunningMarquee.AssertNothingUnderTheStrip("seated");
+        OrbakWheelLayoutTests.AssertTheWheelClearOfTheStrip("seated");
     }
 
     [Fact]

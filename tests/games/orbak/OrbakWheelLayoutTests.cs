@@ -1,16 +1,55 @@
+using System.Numerics;
 using Engine;
+using Engine.Rendering;
 using Game_Orbak.Client;
 using Newtonsoft.Json.Linq;
 using Tests.Engine.UI;
+using Tests.Hall.Notices;
 
 namespace Tests.Games.Orbak;
 
 /// <summary>
 /// The cabinet's screens while the wheel shows a draw, each through the layout check at the stand-in server:
-/// the spin, the result in close-up, and the special-prize shows' panels, reveals and banner, one of each kind.
+/// the spin, the result in close-up, and the special-prize shows' panels, reveals and banner, one of each kind;
+/// each with a notice running in the marquee, whose strip covers nothing of the screen, the 3D wheel included.
 /// </summary>
 public class OrbakWheelLayoutTests : OrbakSceneTest
 {
+    public OrbakWheelLayoutTests() => PanelTemplates.RegisterAgain();
+
+    /// <summary>
+    /// Fails with every drawn mesh of the wheel (its disc, lights, pointer, stage and figures: the results) whose
+    /// box on the screen, as the cabinet's camera shows it, reaches into the marquee's strip. The shows' effect
+    /// rings that circle above it are decoration and may pass under the strip.
+    /// </summary>
+    internal static void AssertTheWheelClearOfTheStrip(string screen)
+    {
+        var camera = Camera.Main!;
+        var strip = RunningMarquee.StripOnScreen;
+        var found = new List<string>();
+        foreach (var renderer in World.Current.FindObjectsOfType<MeshRenderer>(false))
+        {
+            if (!renderer.IsActiveAndEnabled || (camera.CullingMask & (1 << renderer.Object.Layer)) == 0) continue;
+            if (!renderer.Object.Path.StartsWith("场景/", StringComparison.Ordinal)) continue;
+            if (renderer.Object.GetComponent<MeshFilter>()?.SharedMesh is not { } mesh || mesh.Vertices.Length == 0) continue;
+            var m = renderer.Object.Transform.LocalToWorld;
+            var points = mesh.Vertices.Select(v => camera.WorldToScreenPoint(Vector3.Transform(v, m))).Where(p => p.Z > 0).ToArray();
+            if (points.Length == 0) continue;
+            var box = Rect.MinMaxRect(points.Min(p => p.X), points.Min(p => p.Y), points.Max(p => p.X), points.Max(p => p.Y));
+            var overlap = Rect.Intersect(box, strip);
+            if (overlap.width > 1 && overlap.height > 1) found.Add(renderer.Object.Path);
+        }
+        Assert.True(found.Count == 0, $"{screen}: the marquee runs over the wheel's\n  " + string.Join("\n  ", found));
+    }
+
+    private static void CheckWithTheMarquee(string what, LayoutCheck check)
+    {
+        using var marquee = new RunningMarquee(Step);
+        ScreenPicture.Keep(what, check);
+        check.AssertClean(what);
+        RunningMarquee.AssertNothingUnderTheStrip(what);
+        AssertTheWheelClearOfTheStrip(what);
+    }
     public enum Moment
     {
         Spinning,
@@ -74,8 +113,7 @@ public class OrbakWheelLayoutTests : OrbakSceneTest
             .Opened(Main.Panels[1]!.Object)
             .Allow("YaFenBan_R", "Orbak_ZoomCatcher")
             .Allow("SP", "SP/横幅");
-        ScreenPicture.Keep($"orbak title {code}", check);
-        check.AssertClean("title " + code);
+        CheckWithTheMarquee($"orbak title {code}", check);
         // when the show has ended, no title stands
         for (var t = 0; t < 400 && 倒计时.DrawChainRunning; t++) Step(1);
         Assert.False(title.ActiveInHierarchy);
@@ -156,7 +194,6 @@ public class OrbakWheelLayoutTests : OrbakSceneTest
                 Assert.True(Shows.大吉大利TF);
                 break;
         }
-        ScreenPicture.Keep("orbak wheel " + moment, check);
-        check.AssertClean(moment.ToString());
+        CheckWithTheMarquee("orbak wheel " + moment, check);
     }
 }

@@ -8,13 +8,16 @@ namespace Game_Orbak.Client;
 public sealed record PendingSettle(long roundNo, float mark, bool noSpin, long[] win, long[] coin, bool[] hasSeat);
 
 /// <summary>
-/// The draw half of the controller: a draw result is shown at once when the show is idle and otherwise kept
+/// The draw and settlement queues: a draw result is shown at once when the show is idle and otherwise kept
 /// for later; a player who enters after the draw began is caught up once a round; a settlement waits until
-/// the wheel stands on the result; and watchdogs reset a show that hangs and re-apply the server's round
-/// state when nothing else did.
+/// the wheel stands on the result; and watchdogs reset a show that hangs. A settlement's arrival and a
+/// forced reset are told through the events.
 /// </summary>
-public sealed partial class Orbak_Game_Main
+public sealed class OrbakDrawQueue
 {
+    /// <summary>The wheel out of its before-draw state for longer than this (seconds) is a hung show.</summary>
+    public const float RevealStuckSec = 60f;
+
     /// <summary>A settlement is applied at the latest after waiting this long.</summary>
     public const float SettleTimeoutSec = 120f;
 
@@ -24,18 +27,34 @@ public sealed partial class Orbak_Game_Main
     /// <summary>The special prizes that are shown instead of the spin.</summary>
     private static readonly int[] NoSpinCodes = [0, 2, 3, 4, 7];
 
-    public int LastDrawGrid;
-    public long LastDrawRoundNo;
-    public long LastSettleWin;
-    public long LastSettleRoundNo;
-    public int DrawTriggerCount;
-    public int CatchUpCount;
+    private readonly OrbakSeating _seats;
     private long _catchUpRoundDone = -1;
     private float _revealStuckSince = -1;
     private long _chainRoundStart = -1;
     private bool _pendingDraw;
     private readonly List<PendingSettle> _settles = new();
-    public int SettleApplyCount;
+
+    public OrbakDrawQueue(OrbakSeating seats) => _seats = seats;
+
+    /// <summary>A settlement arrived (the own bet is settled with it).</summary>
+    public event Action? SettleArrived;
+
+    /// <summary>A hung show was reset.</summary>
+    public event Action? ForcedReset;
+
+    public int LastDrawGrid { get; private set; }
+
+    public long LastDrawRoundNo { get; private set; }
+
+    public long LastSettleWin { get; private set; }
+
+    public long LastSettleRoundNo { get; private set; }
+
+    public int DrawTriggerCount { get; private set; }
+
+    public int CatchUpCount { get; private set; }
+
+    public int SettleApplyCount { get; private set; }
 
     /// <summary>A draw result waits for the show to become idle.</summary>
     public bool DrawPending => _pendingDraw;
@@ -44,20 +63,20 @@ public sealed partial class Orbak_Game_Main
     public IReadOnlyList<PendingSettle> QueuedSettles => _settles;
 
     /// <summary>Both the countdown and the wheel exist.</summary>
-    private static bool CorePresent => 倒计时.Instance is not null && 转盘.Instance is not null;
+    public static bool CorePresent => 倒计时.Instance is not null && 转盘.Instance is not null;
 
     /// <summary>No draw show runs and the wheel stands before a draw.</summary>
-    private static bool ShowIdle => !倒计时.DrawChainRunning && !倒计时.结果态保持中 && 转盘.Instance is not { 开奖前: false };
+    public static bool ShowIdle => !倒计时.DrawChainRunning && !倒计时.结果态保持中 && 转盘.Instance is not { 开奖前: false };
 
     /// <summary>A round whose special prize (0, 2, 3, 4 or 7) is shown without spinning the wheel.</summary>
     private static bool IsNoSpin(int[] res) => res.Length >= 6 && Array.IndexOf(NoSpinCodes, res[5]) >= 0;
 
     /// <summary>Wakes the cabinet's components when the countdown or the wheel is missing, then replays a kept draw once the show is idle.</summary>
-    private void EnsureCoreAndReplay()
+    public void EnsureCoreAndReplay()
     {
         if (倒计时.Instance is null || 转盘.Instance is null)
         {
-            if (FindInScene("工具") is { } tools) ActivateChildren(tools);
+            if (OrbakCanvas.FindInScene("工具") is { } tools) ActivateChildren(tools);
         }
         if (!_pendingDraw || !CorePresent || !ShowIdle) return;
         _pendingDraw = false;
@@ -77,14 +96,14 @@ public sealed partial class Orbak_Game_Main
     }
 
     /// <summary>A draw result (also a round sync's catch-up payload).</summary>
-    private void OnDrawResult(JObject d)
+    public void OnDrawResult(JObject d)
     {
         LastDrawGrid = OrbakRead.Int(d, "grid");
         OrbakFeed.LastGrid = LastDrawGrid;
         var hasRound = OrbakRead.Has(d, "roundNo");
         if (hasRound) LastDrawRoundNo = OrbakRead.Long(d, "roundNo");
         OrbakFeed.DrawBegins(hasRound ? LastDrawRoundNo : null);
-        if (OrbakRead.Has(d, "jackpot")) ShowJackpot(OrbakRead.Long(d, "jackpot"));
+        if (OrbakRead.Has(d, "jackpot")) OrbakRoundClock.ShowJackpot(OrbakRead.Long(d, "jackpot"));
         if (OrbakRead.Ints(d, "res", OrbakFeed.ResLength) is { } res)
         {
             OrbakFeed.CurrentRes = res;
@@ -109,8 +128,8 @@ public sealed partial class Orbak_Game_Main
             }
             else
             {
-                Diag("[catchup] 忽略（链忙或已补放） round=" + LastDrawRoundNo + " 链在跑=" + Bool(倒计时.DrawChainRunning) +
-                     " 开奖前=" + (转盘.Instance is { } w ? Bool(w.开奖前) : "-") + " 已补放=" + _catchUpRoundDone);
+                Orbak_Game_Main.Diag("[catchup] 忽略（链忙或已补放） round=" + LastDrawRoundNo + " 链在跑=" + OrbakCanvas.Bool(倒计时.DrawChainRunning) +
+                                     " 开奖前=" + (转盘.Instance is { } w ? OrbakCanvas.Bool(w.开奖前) : "-") + " 已补放=" + _catchUpRoundDone);
             }
             return;
         }
@@ -129,9 +148,9 @@ public sealed partial class Orbak_Game_Main
     }
 
     /// <summary>A settlement: into the feed at once, and queued for the panels.</summary>
-    private void OnSettle(JObject d)
+    public void OnSettle(JObject d)
     {
-        _myBetPending = false;
+        SettleArrived?.Invoke();
         if (OrbakRead.Has(d, "roundNo")) LastSettleRoundNo = OrbakRead.Long(d, "roundNo");
         Array.Clear(OrbakFeed.SettleWin);
         Array.Clear(OrbakFeed.SettleHasSeat);
@@ -141,8 +160,8 @@ public sealed partial class Orbak_Game_Main
             {
                 var order = OrbakRead.Int(seat, "order");
                 var win = OrbakRead.Long(seat, "win");
-                if (order == MyOrder) LastSettleWin = win;
-                var slot = SlotOfSeat(order);
+                if (order == _seats.MyOrder) LastSettleWin = win;
+                var slot = _seats.SlotOfSeat(order);
                 if (slot < 0) continue;
                 OrbakFeed.SettleWin[slot] = win;
                 OrbakFeed.SettleCoin[slot] = OrbakRead.Long(seat, "coin");
@@ -151,7 +170,7 @@ public sealed partial class Orbak_Game_Main
         }
         OrbakFeed.HasSettle = true;
         OrbakFeed.SettleRoundNo = LastSettleRoundNo;
-        _settles.Add(new PendingSettle(LastSettleRoundNo, Now, IsNoSpin(OrbakFeed.CurrentRes),
+        _settles.Add(new PendingSettle(LastSettleRoundNo, OrbakClock.Now, IsNoSpin(OrbakFeed.CurrentRes),
             (long[])OrbakFeed.SettleWin.Clone(), (long[])OrbakFeed.SettleCoin.Clone(), (bool[])OrbakFeed.SettleHasSeat.Clone()));
     }
 
@@ -160,44 +179,47 @@ public sealed partial class Orbak_Game_Main
     /// flood of settlements never leaves more than <see cref="MaxQueuedSettles"/> waiting: the older ones are
     /// superseded anyway and are applied at once, oldest first.
     /// </summary>
-    private void ApplyDueSettlement()
+    public void ApplyDueSettlement()
     {
         while (_settles.Count > MaxQueuedSettles) ApplyOldestSettlement();
         if (_settles.Count == 0) return;
         var next = _settles[0];
-        var due = _settles.Count > 1 || Now - next.mark > SettleTimeoutSec || (next.noSpin ? !倒计时.DrawChainRunning : 转盘.Instance is { 开奖前: false });
+        var due = _settles.Count > 1 || OrbakClock.Now - next.mark > SettleTimeoutSec || (next.noSpin ? !倒计时.DrawChainRunning : 转盘.Instance is { 开奖前: false });
         if (due) ApplyOldestSettlement();
     }
 
     private void ApplyOldestSettlement()
     {
         var next = _settles[0];
-        var age = Now - next.mark;
+        var age = OrbakClock.Now - next.mark;
         var superseded = _settles.Count > 1;
         var timedOut = age > SettleTimeoutSec;
         var chainIdle = !倒计时.DrawChainRunning;
         var onResult = 转盘.Instance is { 开奖前: false };
         _settles.RemoveAt(0);
         SettleApplyCount++;
-        Log.Info("[Orbak] 结算写入 round=" + next.roundNo + "（不转局=" + Bool(next.noSpin) + " 停格=" + Bool(onResult) + " 链空=" + Bool(chainIdle) +
-                 " 顶替=" + Bool(superseded) + " 超时=" + Bool(timedOut) + " 耗时=" + age.ToString("0.0", CultureInfo.InvariantCulture) + "s）");
-        if (_panels is null) return;
-        for (var i = 0; i < _panels.Length; i++)
+        Log.Info("[Orbak] 结算写入 round=" + next.roundNo + "（不转局=" + OrbakCanvas.Bool(next.noSpin) + " 停格=" + OrbakCanvas.Bool(onResult) + " 链空=" + OrbakCanvas.Bool(chainIdle) +
+                 " 顶替=" + OrbakCanvas.Bool(superseded) + " 超时=" + OrbakCanvas.Bool(timedOut) + " 耗时=" + age.ToString("0.0", CultureInfo.InvariantCulture) + "s）");
+        var panels = _seats.Panels;
+        for (var i = 0; i < panels.Count; i++)
         {
-            if (_panels[i] is not { IsDestroyed: false } panel) continue;
+            if (panels[i] is not { IsDestroyed: false } panel) continue;
             if (i < next.hasSeat.Length && next.hasSeat[i]) panel.OnSettled(next.win[i], next.coin[i]);
             else panel.OnSettledNoCoin(0);
         }
     }
 
-    /// <summary>Resets a show that hangs, re-applies the round state when the show idles, and hides an expired toast.</summary>
-    private void ChainWatchdog()
+    /// <summary>
+    /// Resets a show that hangs: the wheel out of its before-draw state for a minute, or a draw chain running
+    /// across two rounds. False when the countdown or the wheel is missing (nothing else of the watch runs then).
+    /// </summary>
+    public bool ChainWatchdog(long roundNo)
     {
         if (!CorePresent)
         {
             _revealStuckSince = -1;
             _chainRoundStart = -1;
-            return;
+            return false;
         }
         var wheel = 转盘.Instance!;
         if (wheel.开奖前)
@@ -206,17 +228,17 @@ public sealed partial class Orbak_Game_Main
         }
         else if (_revealStuckSince < 0)
         {
-            _revealStuckSince = Now;
+            _revealStuckSince = OrbakClock.Now;
         }
-        else if (Now - _revealStuckSince > RevealStuckSec)
+        else if (OrbakClock.Now - _revealStuckSince > RevealStuckSec)
         {
             Log.Warning("[Orbak] 停格窗口超 " + "60" + "s 未复位（链卡死），强制复位");
             ForceReset();
         }
         if (倒计时.DrawChainRunning)
         {
-            if (_chainRoundStart < 0) _chainRoundStart = RoundNo;
-            else if (RoundNo >= _chainRoundStart + 2)
+            if (_chainRoundStart < 0) _chainRoundStart = roundNo;
+            else if (roundNo >= _chainRoundStart + 2)
             {
                 Log.Warning("[Orbak] 演出链跨两局未结束（链卡死），强制复位");
                 ForceReset();
@@ -226,72 +248,18 @@ public sealed partial class Orbak_Game_Main
         {
             _chainRoundStart = -1;
         }
-        PhaseFallback();
-        ToastExpiry();
+        return true;
     }
 
     private void ForceReset()
     {
-        Diag("[watchdog] 链卡死强制复位 开奖前=" + Bool(转盘.Instance?.开奖前 ?? true) + " 链在跑=" + Bool(倒计时.DrawChainRunning));
+        Orbak_Game_Main.Diag("[watchdog] 链卡死强制复位 开奖前=" + OrbakCanvas.Bool(转盘.Instance?.开奖前 ?? true) + " 链在跑=" + OrbakCanvas.Bool(倒计时.DrawChainRunning));
         转盘.Instance?.强制复位链();
         倒计时.DrawChainRunning = false;
         _pendingDraw = false;
         _revealStuckSince = -1;
         _chainRoundStart = -1;
-        _lastSyncApplyAt = -1;
-    }
-
-    /// <summary>While seated and the show idles, the latest round state goes to the countdown at least every 5 s.</summary>
-    private void PhaseFallback()
-    {
-        if (!_entered || !_syncReceived || !CorePresent || 倒计时.DrawChainRunning || 转盘.Instance is not { 开奖前: true }) return;
-        if (_lastSyncApplyAt >= 0 && Now - _lastSyncApplyAt < SyncFallbackSec) return;
-        var remain = RemainMs / 1000f;
-        倒计时.Instance!.ServerSync(RoundState, remain);
-        _lastSyncApplyAt = Now;
-        Diag("[fallback] 链空闲但久未同步，按最新状态重放 state=" + RoundState + " remain=" + remain.ToString("0.0", CultureInfo.InvariantCulture));
-    }
-
-    /// <summary>Once a second: the hidings again, the layout while seated, and with the diagnostic switch the status lines.</summary>
-    private void OneSecondStep()
-    {
-        HideGlowEffects();
-        HideCenterAnimalFx();
-        if (MyOrder >= 0)
-        {
-            ApplySeatPanelLayout();
-            if (_canvases?[0] is { IsDestroyed: false } canvas)
-            {
-                var size = CanvasRect(canvas).size;
-                _lastCanvasW = size.X;
-                _lastCanvasH = size.Y;
-                RestoreTimeHud(canvas);
-            }
-        }
-        if (!DiagOn) return;
-        if (音乐管理.Instance is { } sound)
-            Diag("[snd] 在播音源=" + sound.源列表.Count(s => s is { IsDestroyed: false, IsPlaying: true }) + "/9");
-        var countdown = 倒计时.Instance;
-        Diag("[1s] state=" + RoundState + " round=" + RoundNo + " remain=" + (RemainMs / 1000f).ToString("0.0", CultureInfo.InvariantCulture) +
-             " 链=" + Bool(倒计时.DrawChainRunning) + " 开奖前=" + (转盘.Instance is { } w ? Bool(w.开奖前) : "-") +
-             " 计时=" + (countdown is null ? "-" : Bool(countdown.IsCounting)) +
-             " 显示=" + (countdown is null ? "-" : countdown.CurrentTime.ToString("0.0", CultureInfo.InvariantCulture)) +
-             " 补放=" + CatchUpCount + " 触发=" + DrawTriggerCount);
-        DiagDumpRecord();
-    }
-
-    /// <summary>When the countdown shows another whole second than the server's time left, the state is applied again.</summary>
-    private void HealCountdown()
-    {
-        // without a connection no server moves the countdown: a draw show that ended meanwhile re-armed it
-        if (_connectionTrouble && !_entered) ShowWaitingCountdown();
-        if (倒计时.Instance is not { } countdown || !_entered || 倒计时.DrawChainRunning || 倒计时.结果态保持中) return;
-        var wanted = RemainMs <= 0 ? 0 : (int)Math.Ceiling(RemainMs / 1000.0);
-        var shown = (int)Math.Round(countdown.CurrentTime, MidpointRounding.ToEven);
-        if (wanted == shown) return;
-        var remain = RemainMs / 1000f;
-        countdown.ServerSync(RoundState, remain);
-        Diag("[heal] 倒计时显示纠偏 " + shown + "→" + wanted + " state=" + RoundState + " remain=" + remain.ToString("0.0", CultureInfo.InvariantCulture));
+        ForcedReset?.Invoke();
     }
 
     /// <summary>A draw and its settlement made up on the spot, for trying the show without a server.</summary>
@@ -300,9 +268,7 @@ public sealed partial class Orbak_Game_Main
         var flags = new JArray(Enumerable.Range(0, 14).Select(i => i == awardIdx ? 1 : 0));
         var res = new JArray(Enumerable.Range(0, OrbakFeed.ResLength).Select(i => i == 0 ? grid : -1));
         OnDrawResult(new JObject { ["grid"] = grid, ["abort"] = false, ["spFlags"] = flags, ["res"] = res });
-        OnSettle(new JObject { ["seats"] = new JArray(new JObject { ["order"] = MyOrder, ["win"] = 1000, ["coin"] = 100000 }) });
+        OnSettle(new JObject { ["seats"] = new JArray(new JObject { ["order"] = _seats.MyOrder, ["win"] = 1000, ["coin"] = 100000 }) });
         Log.Info("[Orbak] DebugSimulateDraw 已执行 grid=" + grid + " award=" + awardIdx);
     }
-
-    private static string Bool(bool value) => value ? "True" : "False";
 }

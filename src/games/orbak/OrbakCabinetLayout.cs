@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Engine;
 using Engine.UI;
+using Game.Default;
 
 namespace Game_Orbak.Client;
 
@@ -15,13 +16,14 @@ public sealed class SeatBadge
 }
 
 /// <summary>
-/// The layout half of the controller. The cabinet scene holds four seat canvases, each meant for a display of
-/// its own; the client keeps the first, shows the own seat on its right bet panel and the partner seat on its
-/// left one, places the panels, the record sheet, the top display, the seat badges and the back button by
+/// The single-screen layout of the cabinet scene. The scene holds four seat canvases, each meant for a display
+/// of its own; the client keeps the first, shows the own seat on its right bet panel and the partner seat on
+/// its left one, places the panels, the record sheet, the top display, the seat badges and the back button by
 /// fixed rules, and switches everything else off. Positions are in the local units of the kept canvas:
-/// origin at its centre, x right, y up.
+/// origin at its centre, x right, y up. The end of a full layout pass and a press of the back button are told
+/// through the events.
 /// </summary>
-public sealed partial class Orbak_Game_Main
+public sealed class OrbakCabinetLayout
 {
     public const float 大板缩放 = 1.12f, 边距 = 10f, 徽章宽 = 150f, 徽章高 = 84f;
 
@@ -31,11 +33,16 @@ public sealed partial class Orbak_Game_Main
     /// <summary>The panel height at the default scale, the board top before both panels are placed.</summary>
     public const float 默认板高 = 375.82224f;
 
+    /// <summary>The early layout passes after the start or the seating run at most this often (seconds).</summary>
+    private const float RefreshPeriod = 0.25f;
+
     public static readonly string[] CanvasNames = ["Canvas1-2", "Canvas3-4", "Canvas5-6", "Canvas7-8"];
 
     private static readonly string[] VisibleRoots = ["场景", "players", "Effect", "UI_Camera", "EventSystem", "工具", "Camera", "Directional Light"];
     private static readonly string[] DuplicateHud = ["KaiPaiJiLu_Grp", "Bonus and Time_Grp", "DeXing", "DeXing_Text (TMP)"];
 
+    private readonly OrbakSeating _seats;
+    private readonly OrbakRoundClock _round;
     private SceneObject?[]? _canvases;
     private int _lastLayoutMask = -1;
     private bool _panelLaidOut;
@@ -47,6 +54,7 @@ public sealed partial class Orbak_Game_Main
     private readonly Rect[] _panelRects = new Rect[8];
     private readonly bool[] _panelRectValid = new bool[8];
     private float _myPanelK = 0.9f, _myPanelParentScale = 0.9f;
+    private float _ownPanelZoom = 1f;
     private SceneObject? _recordGrp;
     private float _recordBandW = 78f;
     private float _recordLaidWidth = -1, _recordLaidHeight = -1;
@@ -56,14 +64,35 @@ public sealed partial class Orbak_Game_Main
     private RectTransform? _exitBtnRt;
     private SeatBadge?[]? _badges;
     private float _lastCanvasW = -1, _lastCanvasH = -1;
+    private float _settleUntil = -1, _lastSettleApply = -1;
+
+    public OrbakCabinetLayout(OrbakSeating seats, OrbakRoundClock round)
+    {
+        _seats = seats;
+        _round = round;
+    }
+
+    /// <summary>A full layout pass ended (one whose signature changed).</summary>
+    public event Action? LaidOut;
+
+    /// <summary>The back button or its enlarged hit area was pressed.</summary>
+    public event Action? ExitPressed;
 
     /// <summary>The four seat canvases; 0 is the one kept.</summary>
     public IReadOnlyList<SceneObject?> Canvases => _canvases ?? [];
+
+    /// <summary>The kept seat canvas, when it is there.</summary>
+    public SceneObject? KeptCanvas => _canvases?[0] is { IsDestroyed: false } canvas ? canvas : null;
 
     /// <summary>The visible rectangle (canvas units) of each placed slot panel; entries 0 and 1 are used.</summary>
     public IReadOnlyList<Rect> PanelRects => _panelRects;
 
     public IReadOnlyList<bool> PanelRectValid => _panelRectValid;
+
+    /// <summary>The local scale the own slot panel got at its last placement, and the scale of its parent.</summary>
+    public float OwnPanelScale => _myPanelK;
+
+    public float OwnPanelParentScale => _myPanelParentScale;
 
     public float RecordBandWidth => _recordBandW;
 
@@ -76,7 +105,7 @@ public sealed partial class Orbak_Game_Main
 
     // ---- entry steps ---------------------------------------------------------------------------
 
-    /// <summary>Switches the scene's listed roots and every child of "工具" on, then the render fixes.</summary>
+    /// <summary>Switches the scene's listed roots and every child of "工具" on.</summary>
     public void SetupSceneVisibility()
     {
         foreach (var root in World.Current.Roots.ToArray())
@@ -84,21 +113,18 @@ public sealed partial class Orbak_Game_Main
             if (root.IsDestroyed) continue;
             if (Array.IndexOf(VisibleRoots, root.Name.Trim('"')) >= 0) root.SetActive(true);
         }
-        if (FindInScene("工具") is { } tools)
+        if (OrbakCanvas.FindInScene("工具") is { } tools)
         {
             foreach (var child in tools.Children.ToArray()) child.SetActive(true);
         }
         Log.Info("[Orbak] 场景可见性初始化完成（清单驱动）");
-        EnableDepthTextureForSoftParticles();
-        HideGlowEffects();
-        HideCenterAnimalFx();
     }
 
     /// <summary>Finds the four seat canvases and binds a bet panel to each seat's panel object.</summary>
     public void InitPanels()
     {
-        _panels = new Orbak_BetPanel?[8];
-        if (FindInScene("players") is not { } players)
+        _seats.NewPanels();
+        if (OrbakCanvas.FindInScene("players") is not { } players)
         {
             Log.Warning("[Orbak] 找不到 players 根节点");
             return;
@@ -106,7 +132,7 @@ public sealed partial class Orbak_Game_Main
         _canvases = new SceneObject?[4];
         for (var i = 0; i < 4; i++)
         {
-            if (FindChild(players, CanvasNames[i]) is not { } canvasObject)
+            if (OrbakCanvas.FindChild(players, CanvasNames[i]) is not { } canvasObject)
             {
                 Log.Warning("[Orbak] 缺画布:" + CanvasNames[i]);
                 continue;
@@ -119,14 +145,7 @@ public sealed partial class Orbak_Game_Main
             }
             if (canvasObject.GetComponent<GraphicRaycaster>() is null) canvasObject.AddComponent<GraphicRaycaster>();
             _canvases[i] = canvasObject;
-            foreach (var side in new[] { "L", "R" })
-            {
-                if (FindChild(canvasObject, "YaFenBan_" + side) is not { } panelObject) continue;
-                var seat = side == "L" ? 2 * i : 2 * i + 1;
-                var panel = panelObject.AddComponent<Orbak_BetPanel>();
-                panel.Bind(seat, side);
-                _panels[seat] = panel;
-            }
+            _seats.BindPanels(canvasObject, i);
         }
     }
 
@@ -137,12 +156,9 @@ public sealed partial class Orbak_Game_Main
         {
             for (var i = 1; i < 4; i++) _canvases[i]?.SetActive(false);
         }
-        if (_panels is not null)
+        foreach (var panel in _seats.Panels)
         {
-            foreach (var panel in _panels)
-            {
-                if (panel is { IsDestroyed: false, Object.ActiveSelf: true }) panel.Object.SetActive(false);
-            }
+            if (panel is { IsDestroyed: false, Object.ActiveSelf: true }) panel.Object.SetActive(false);
         }
         _recordLaidWidth = _recordLaidHeight = -1;
         if (_canvases?[0] is { } canvas) ApplyRecordLayout(canvas);
@@ -160,18 +176,20 @@ public sealed partial class Orbak_Game_Main
         image.PreserveAspect = true;
         var click = button.Object.AddComponent<Button>();
         click.TargetGraphic = image;
-        click.OnClick.AddListener(ExitToLobby);
+        click.OnClick.AddListener(PressExit);
         _exitBtnRt = button;
 
         var hit = Corner(root, "Btn_ExitHit", new Vector2(14, 14), new Vector2(148, 148));
-        OrbakUi.ClickArea(hit.Object, new Color(0, 0, 0, 0), takesTouches: true, ExitToLobby);
-        Log.Info("[Orbak] 返回大厅按钮已创建 sprite=" + Bool(sprite is not null) + " 命中区 148×148");
+        OrbakUi.ClickArea(hit.Object, new Color(0, 0, 0, 0), takesTouches: true, PressExit);
+        Log.Info("[Orbak] 返回大厅按钮已创建 sprite=" + OrbakCanvas.Bool(sprite is not null) + " 命中区 148×148");
     }
+
+    private void PressExit() => ExitPressed?.Invoke();
 
     private static RectTransform Corner(RectTransform parent, string name, Vector2 position, Vector2 size)
     {
         var rt = RectTransform.Create(name, parent);
-        rt.Object.Layer = UiLayer;
+        rt.Object.Layer = OrbakUi.UiLayer;
         rt.AnchorMin = rt.AnchorMax = rt.Pivot = Vector2.One;
         rt.AnchoredPosition = position;
         rt.SizeDelta = size;
@@ -180,10 +198,37 @@ public sealed partial class Orbak_Game_Main
 
     // ---- the layout pass -------------------------------------------------------------------------
 
+    /// <summary>The layout pass runs again every quarter second for <paramref name="seconds"/> from now (after the start and the seating).</summary>
+    public void RefreshFor(float seconds)
+    {
+        _settleUntil = OrbakClock.FrameClock + seconds;
+        _lastSettleApply = -1;
+    }
+
+    /// <summary>Each frame: the layout pass while the early refresh lasts, at most every quarter second and only while seated at a seat.</summary>
+    public void RefreshStep()
+    {
+        var now = OrbakClock.FrameClock;
+        if (now >= _settleUntil || _seats.MyOrder < 0 || (_lastSettleApply >= 0 && now - _lastSettleApply < RefreshPeriod)) return;
+        _lastSettleApply = now;
+        ApplySeatPanelLayout();
+    }
+
+    /// <summary>Once a second while at a seat: the layout pass, the kept canvas measured and the time display restored.</summary>
+    public void EverySecond()
+    {
+        ApplySeatPanelLayout();
+        if (_canvases?[0] is not { IsDestroyed: false } canvas) return;
+        var size = OrbakCanvas.CanvasRect(canvas).size;
+        _lastCanvasW = size.X;
+        _lastCanvasH = size.Y;
+        RestoreTimeHud(canvas);
+    }
+
     /// <summary>Lays the two slot panels, the record sheet, the top display and the badges out; nothing when nothing changed.</summary>
     public void ApplySeatPanelLayout()
     {
-        if (_panels is null || _canvases?[0] is not { IsDestroyed: false } canvas0 || MyOrder < 0) return;
+        if (_seats.Panels.Count == 0 || _canvases?[0] is not { IsDestroyed: false } canvas0 || _seats.MyOrder < 0) return;
         for (var i = 1; i < 4; i++)
         {
             if (_canvases[i] is not { IsDestroyed: false } other) continue;
@@ -207,46 +252,45 @@ public sealed partial class Orbak_Game_Main
         var mask = 0;
         for (var i = 0; i < 8; i++)
         {
-            if (i != MyOrder && _seatHasBet[i]) mask |= 1 << i;
+            if (i != _seats.MyOrder && _seats.SeatHasBet[i]) mask |= 1 << i;
         }
-        PlacePanel(_panels[左槽], canvas0, 大板缩放, 左槽);
-        PlacePanel(_panels[右槽], canvas0, 大板缩放, 右槽);
-        var partner = PartnerSeat;
-        if (partner >= 0 && partner < SeatCount) _panels[左槽]?.SetSeatNo(partner);
-        _panels[右槽]?.SetSeatNo(MyOrder);
+        PlacePanel(_seats.PanelAt(OrbakSeats.PartnerSlot), canvas0, 大板缩放, OrbakSeats.PartnerSlot);
+        PlacePanel(_seats.PanelAt(OrbakSeats.OwnSlot), canvas0, 大板缩放, OrbakSeats.OwnSlot);
+        var partner = _seats.PartnerSeat;
+        if (partner >= 0 && partner < _seats.SeatCount) _seats.PanelAt(OrbakSeats.PartnerSlot)?.SetSeatNo(partner);
+        _seats.PanelAt(OrbakSeats.OwnSlot)?.SetSeatNo(_seats.MyOrder);
         for (var i = 2; i < 8; i++)
         {
-            if (_panels[i] is { IsDestroyed: false, Object.ActiveSelf: true } off) off.Object.SetActive(false);
+            if (_seats.PanelAt(i) is { IsDestroyed: false, Object.ActiveSelf: true } off) off.Object.SetActive(false);
         }
         ApplyRecordLayout(canvas0);
         if (mask != _lastLayoutMask || !_panelLaidOut)
         {
             _lastLayoutMask = mask;
             _panelLaidOut = true;
-            var line = "[Orbak] 押分版排布：本机座" + MyOrder + " 伙伴座" + partner + " 缩放=" + 大板缩放.ToString(CultureInfo.InvariantCulture);
-            if (_panelRectValid[右槽] && _panels[右槽]?.Root is { } rootRt)
+            var line = "[Orbak] 押分版排布：本机座" + _seats.MyOrder + " 伙伴座" + partner + " 缩放=" + 大板缩放.ToString(CultureInfo.InvariantCulture);
+            if (_panelRectValid[OrbakSeats.OwnSlot] && _seats.PanelAt(OrbakSeats.OwnSlot)?.Root is { } rootRt)
                 line += " 右槽root锚点=" + rootRt.AnchoredPosition.X.ToString("0", CultureInfo.InvariantCulture) + "," +
                         rootRt.AnchoredPosition.Y.ToString("0", CultureInfo.InvariantCulture) + " localScale=" + rootRt.LocalScale.X.ToString("0.000", CultureInfo.InvariantCulture);
             Log.Info(line);
         }
         LayoutBadges();
-        EnsureZoomOverlays();
-        TrimRaycastTargets();
+        LaidOut?.Invoke();
     }
 
     /// <summary>What the layout depends on: canvas size, pairing, the slot panels, the record sheet, the badges and the score group.</summary>
     public string ComputeLayoutSig(SceneObject canvas)
     {
-        var size = CanvasRect(canvas).size;
+        var size = OrbakCanvas.CanvasRect(canvas).size;
         var sb = new System.Text.StringBuilder();
-        sb.Append((int)size.X).Append('x').Append((int)size.Y).Append('|').Append(MyOrder).Append('/').Append(PartnerSeat);
+        sb.Append((int)size.X).Append('x').Append((int)size.Y).Append('|').Append(_seats.MyOrder).Append('/').Append(_seats.PartnerSeat);
         for (var slot = 0; slot < 2; slot++)
         {
-            var panel = _panels?[slot];
+            var panel = _seats.PanelAt(slot);
             sb.Append(panel is { IsDestroyed: false, Object.ActiveSelf: true } ? '1' : '0');
             sb.Append(panel?.Object.GetComponent<Animator>() is { Enabled: true } ? '1' : '0');
         }
-        _recordGrp ??= FindChild(canvas, "KaiPaiJiLu_Grp");
+        _recordGrp ??= OrbakCanvas.FindChild(canvas, "KaiPaiJiLu_Grp");
         if (_recordGrp is { IsDestroyed: false } record)
         {
             sb.Append('|').Append(record.GetComponent<Animator>() is { Enabled: true } ? '1' : '0');
@@ -256,7 +300,7 @@ public sealed partial class Orbak_Game_Main
         {
             for (var slot = 0; slot < 2; slot++) sb.Append(_badges[slot] is { Occupied: true } ? '1' : '0');
         }
-        if (_btGrp is { IsDestroyed: false } top && FindChild(top, "ZuoShangJiaoDeFen")?.Transform is RectTransform score)
+        if (_btGrp is { IsDestroyed: false } top && OrbakCanvas.FindChild(top, "ZuoShangJiaoDeFen")?.Transform is RectTransform score)
         {
             sb.Append('|').Append((int)score.AnchoredPosition.X).Append(',').Append((int)score.AnchoredPosition.Y);
         }
@@ -287,13 +331,13 @@ public sealed partial class Orbak_Game_Main
         var g = parent is null ? 0.9f : MathF.Abs(parent.LocalScale.X);
         if (g < 0.01f) g = 0.9f;
         var (b, c) = parent is null ? (0f, 16f) : (parent.AnchoredPosition.X, parent.AnchoredPosition.Y);
-        var z = slot == 右槽 && _myPanelZoomed ? ZoomFactor : 1f;
+        var z = slot == OrbakSeats.OwnSlot ? _ownPanelZoom : 1f;
         var k = n / g * z;
         var w = 板宽 * k;
         var h = 板高 * k;
         var s = panel.Seat % 2 == 1 ? 板侧距 * k : -板侧距 * k;
-        var (halfW, halfH) = HalfSize(canvas);
-        var m = slot == 右槽
+        var (halfW, halfH) = OrbakCanvas.HalfSize(canvas);
+        var m = slot == OrbakSeats.OwnSlot
             ? halfW - 边距 - (z > 1 ? _recordBandW + 8 : 0) - w / 2
             : 边距 - halfW + w / 2;
         var r = 边距 - halfH + h / 2;
@@ -305,7 +349,7 @@ public sealed partial class Orbak_Game_Main
             _placedScale[slot] = k;
             _placedOk[slot] = true;
         }
-        if (slot == 右槽)
+        if (slot == OrbakSeats.OwnSlot)
         {
             _myPanelK = k;
             _myPanelParentScale = g;
@@ -318,10 +362,10 @@ public sealed partial class Orbak_Game_Main
     public void ApplyRecordLayout(SceneObject canvas)
     {
         if (canvas.Transform is not RectTransform) return;
-        _recordGrp ??= FindChild(canvas, "KaiPaiJiLu_Grp");
+        _recordGrp ??= OrbakCanvas.FindChild(canvas, "KaiPaiJiLu_Grp");
         if (_recordGrp is not { IsDestroyed: false } group) return;
-        DisableAnimator(group);
-        var (halfW, halfH) = HalfSize(canvas);
+        OrbakCanvas.DisableAnimator(group);
+        var (halfW, halfH) = OrbakCanvas.HalfSize(canvas);
         _recordLaidWidth = halfW;
         _recordLaidHeight = halfH;
         var boardTop = 边距 - halfH + 默认板高;
@@ -334,8 +378,8 @@ public sealed partial class Orbak_Game_Main
         _recordBandW = icon + 12;
         var leftX = 边距 - halfW + _recordBandW / 2;
         var rightX = halfW - 边距 - _recordBandW / 2;
-        Diag("[rec布局] 半宽=" + F0(halfW) + " 半高=" + F0(halfH) + " 板顶=" + F0(boardTop) + " 列底=" + F0(bottom) + " 上界L=" + F0(upper) +
-             " 上界R=" + F0(upper) + " 行距=" + F1(pitch) + " 图标=" + F1(icon) + " 列x=" + F0(leftX) + "/" + F0(rightX));
+        Orbak_Game_Main.Diag("[rec布局] 半宽=" + OrbakCanvas.F0(halfW) + " 半高=" + OrbakCanvas.F0(halfH) + " 板顶=" + OrbakCanvas.F0(boardTop) + " 列底=" + OrbakCanvas.F0(bottom) + " 上界L=" + OrbakCanvas.F0(upper) +
+             " 上界R=" + OrbakCanvas.F0(upper) + " 行距=" + OrbakCanvas.F1(pitch) + " 图标=" + OrbakCanvas.F1(icon) + " 列x=" + OrbakCanvas.F0(leftX) + "/" + OrbakCanvas.F0(rightX));
         foreach (var column in group.Children.ToArray())
         {
             if (column.Transform is not RectTransform rt) continue;
@@ -350,32 +394,32 @@ public sealed partial class Orbak_Game_Main
     {
         var n = column.ChildCount;
         if (n == 0) return;
-        DisableAnimator(column);
-        设画布尺寸(column, canvas, icon + 12, n * pitch + 8);
-        移到画布点(column, canvas, x, bottom + n * pitch / 2);
+        OrbakCanvas.DisableAnimator(column);
+        OrbakCanvas.设画布尺寸(column, canvas, icon + 12, n * pitch + 8);
+        OrbakCanvas.移到画布点(column, canvas, x, bottom + n * pitch / 2);
         for (var i = 0; i < n; i++)
         {
             var cell = column.GetChild(i);
             if (cell.Transform is not RectTransform) continue;
-            DisableAnimator(cell);
-            设画布尺寸(cell, canvas, icon, icon);
+            OrbakCanvas.DisableAnimator(cell);
+            OrbakCanvas.设画布尺寸(cell, canvas, icon, icon);
             var y = bottom + n * pitch - (i + 0.5f) * pitch;
-            移到画布点(cell, canvas, x, y);
-            foreach (var child in cell.Children.ToArray()) 归一徽记(child, canvas, x, y, icon, 0);
+            OrbakCanvas.移到画布点(cell, canvas, x, y);
+            foreach (var child in cell.Children.ToArray()) OrbakCanvas.归一徽记(child, canvas, x, y, icon, 0);
         }
     }
 
     /// <summary>The top-left score group moved against the left record band and the top edge.</summary>
     private void ApplyBonusLeftAlign(SceneObject canvas, float halfW, float band)
     {
-        if (FindChild(canvas, "Bonus and Time_Grp") is not { } top || FindChild(top, "ZuoShangJiaoDeFen") is not { ChildCount: > 0 } group ||
+        if (OrbakCanvas.FindChild(canvas, "Bonus and Time_Grp") is not { } top || OrbakCanvas.FindChild(top, "ZuoShangJiaoDeFen") is not { ChildCount: > 0 } group ||
             group.Transform is not RectTransform groupRt) return;
         var minX = float.MaxValue;
         var maxY = float.MinValue;
         foreach (var child in group.Children)
         {
             if (child.Transform is not RectTransform rt || !child.ActiveInHierarchy) continue;
-            foreach (var corner in CanvasCorners(rt, canvas))
+            foreach (var corner in OrbakCanvas.CanvasCorners(rt, canvas))
             {
                 minX = MathF.Min(minX, corner.X);
                 maxY = MathF.Max(maxY, corner.Y);
@@ -383,7 +427,7 @@ public sealed partial class Orbak_Game_Main
         }
         if (minX == float.MaxValue) return;
         var targetLeft = 边距 - halfW + band + 8 - 20;
-        var targetTop = CanvasRect(canvas).height / 2 - 边距;
+        var targetTop = OrbakCanvas.CanvasRect(canvas).height / 2 - 边距;
         if (MathF.Abs(targetLeft - minX) <= 0.5f && MathF.Abs(targetTop - maxY) <= 0.5f) return;
         var parentScale = groupRt.ParentRect?.LocalScale ?? Vector3.One;
         var sx = MathF.Abs(parentScale.X) > 0.0001f ? MathF.Abs(parentScale.X) : 1f;
@@ -404,7 +448,7 @@ public sealed partial class Orbak_Game_Main
     /// <summary>The time display shows while the countdown counts, the static logo otherwise.</summary>
     public void RestoreTimeHud(SceneObject canvas)
     {
-        _btGrp ??= FindChild(canvas, "Bonus and Time_Grp");
+        _btGrp ??= OrbakCanvas.FindChild(canvas, "Bonus and Time_Grp");
         if (_btGrp is not { IsDestroyed: false } group) return;
         if (_timeHud is null || _logoHud is null)
         {
@@ -415,16 +459,16 @@ public sealed partial class Orbak_Game_Main
             }
             if (_logoHud is { } logo)
             {
-                DisableAnimator(logo);
+                OrbakCanvas.DisableAnimator(logo);
                 if (logo.GetComponent<Image>() is { } image && Resources.Load<Sprite>("Orbak/orbak_logo_static") is { } still && !ReferenceEquals(image.Sprite, still))
                     image.Sprite = still;
             }
         }
         if (_timeHud is not { IsDestroyed: false } time) return;
-        DisableAnimator(time);
+        OrbakCanvas.DisableAnimator(time);
         if (time.GetComponent<Mask>() is { Enabled: true } mask) mask.Enabled = false;
         if (time.GetComponent<RectMask2D>() is { Enabled: true } rectMask) rectMask.Enabled = false;
-        var counting = 倒计时.Instance is { } countdown ? countdown.IsCounting : RoundState == 0;
+        var counting = 倒计时.Instance is { } countdown ? countdown.IsCounting : _round.RoundState == 0;
         if (time.ActiveSelf != counting) time.SetActive(counting);
         if (_logoHud is { IsDestroyed: false } logoHud && logoHud.ActiveSelf == counting) logoHud.SetActive(!counting);
     }
@@ -434,15 +478,15 @@ public sealed partial class Orbak_Game_Main
         if (_exitBtnRt is null || _btGrp is not { IsDestroyed: false } group) return;
         var time = group.Children.FirstOrDefault(c => c.Name == "Time" && c.Transform is RectTransform);
         if (time is not { ActiveSelf: true } || time.Transform is not RectTransform timeRt || timeRt.ParentRect is not { } parent) return;
-        var width = CanvasRect(canvas).width;
+        var width = OrbakCanvas.CanvasRect(canvas).width;
         if (MathF.Abs(width - _timeAlignCanvasW) > 0.5f)
         {
             var right = float.MinValue;
-            foreach (var corner in CanvasCorners(timeRt, canvas)) right = MathF.Max(right, corner.X);
+            foreach (var corner in OrbakCanvas.CanvasCorners(timeRt, canvas)) right = MathF.Max(right, corner.X);
             foreach (var child in time.Children)
             {
                 if (child.Transform is not RectTransform rt || !child.ActiveInHierarchy) continue;
-                foreach (var corner in CanvasCorners(rt, canvas)) right = MathF.Max(right, corner.X);
+                foreach (var corner in OrbakCanvas.CanvasCorners(rt, canvas)) right = MathF.Max(right, corner.X);
             }
             var canvasScale = MathF.Max(MathF.Abs(canvas.Transform.LossyScale.X), 0.0001f);
             var ratio = MathF.Abs(parent.LossyScale.X) / canvasScale;
@@ -456,24 +500,7 @@ public sealed partial class Orbak_Game_Main
     /// <summary>The record sheet, top display and cabinet texts of a hidden canvas moved out of view.</summary>
     private static void HideDuplicateHud(SceneObject canvas)
     {
-        foreach (var name in DuplicateHud) 隐藏同名子树(canvas, name);
-    }
-
-    private static void 隐藏同名子树(SceneObject node, string name)
-    {
-        if (node.Name == name)
-        {
-            移出视野(node);
-            return;
-        }
-        foreach (var child in node.Children.ToArray()) 隐藏同名子树(child, name);
-    }
-
-    private static void 移出视野(SceneObject node)
-    {
-        foreach (var animator in node.GetComponentsInChildren<Animator>(true)) animator.Enabled = false;
-        if (node.Transform is RectTransform rt && rt.AnchoredPosition.X < 90000) rt.AnchoredPosition += new Vector2(100000, 0);
-        if (node.ActiveSelf) node.SetActive(false);
+        foreach (var name in DuplicateHud) OrbakCanvas.隐藏同名子树(canvas, name);
     }
 
     // ---- seat badges -----------------------------------------------------------------------------
@@ -485,17 +512,17 @@ public sealed partial class Orbak_Game_Main
         _badges ??= new SeatBadge?[2];
         if (_badges[slot] is { } known) return known;
         if (_canvases?[0] is not { IsDestroyed: false } canvas) return null;
-        var font = BuiltInFont();
+        var font = OrbakUi.BuiltInFont();
         var root = RectTransform.Create("SeatBadge_" + slot, canvas.Transform);
-        root.Object.Layer = UiLayer;
+        root.Object.Layer = OrbakUi.UiLayer;
         // beneath the panels: beside them it covers nothing, and the zoomed own panel stays on top
-        if (_panels?[右槽]?.Object is { } own) root.Object.SetSiblingIndex(TopAncestorIndex(own, canvas));
+        if (_seats.PanelAt(OrbakSeats.OwnSlot)?.Object is { } own) root.Object.SetSiblingIndex(TopAncestorIndex(own, canvas));
         root.AnchorMin = root.AnchorMax = root.Pivot = new Vector2(0.5f, 0.5f);
         root.AnchoredPosition = Vector2.Zero;
         root.SizeDelta = new Vector2(徽章宽, 徽章高);
-        var left = slot == 左槽;
+        var left = slot == OrbakSeats.PartnerSlot;
         var avatarRt = RectTransform.Create("Avatar", root);
-        avatarRt.Object.Layer = UiLayer;
+        avatarRt.Object.Layer = OrbakUi.UiLayer;
         avatarRt.AnchorMin = avatarRt.AnchorMax = left ? new Vector2(0, 1) : new Vector2(1, 1);
         avatarRt.Pivot = new Vector2(0.5f, 0.5f);
         avatarRt.AnchoredPosition = left ? new Vector2(26, -26) : new Vector2(-26, -26);
@@ -504,7 +531,7 @@ public sealed partial class Orbak_Game_Main
         avatar.PreserveAspect = true;
         avatar.RaycastTarget = false;
         var nameRt = RectTransform.Create("Name", root);
-        nameRt.Object.Layer = UiLayer;
+        nameRt.Object.Layer = OrbakUi.UiLayer;
         nameRt.AnchorMin = nameRt.AnchorMax = left ? new Vector2(0, 0) : new Vector2(1, 0);
         nameRt.Pivot = left ? new Vector2(0, 0.5f) : new Vector2(1, 0.5f);
         nameRt.AnchoredPosition = new Vector2(0, 15);
@@ -525,18 +552,48 @@ public sealed partial class Orbak_Game_Main
         for (var slot = 0; slot < 2; slot++)
         {
             if (_badges[slot] is not { Root: { IsDestroyed: false } root } badge) continue;
-            var shown = badge.Occupied && _panels?[slot] is { IsDestroyed: false, Object.ActiveSelf: true } && _panelRectValid[slot];
+            var shown = badge.Occupied && _seats.PanelAt(slot) is { IsDestroyed: false, Object.ActiveSelf: true } && _panelRectValid[slot];
             if (root.ActiveSelf != shown) root.SetActive(shown);
             if (!shown || root.Transform is not RectTransform rt) continue;
             var r = _panelRects[slot];
-            var x = slot == 左槽 ? r.x + r.width + 6 + 徽章宽 / 2 : r.x - 6 - 徽章宽 / 2;
+            var x = slot == OrbakSeats.PartnerSlot ? r.x + r.width + 6 + 徽章宽 / 2 : r.x - 6 - 徽章宽 / 2;
             var y = r.y + 6 + 徽章高 / 2;
             var target = new Vector2(x, y);
             if (Vector2.Distance(rt.AnchoredPosition, target) > 0.5f) rt.AnchoredPosition = target;
         }
     }
 
-    // ---- canvas-space helpers ----------------------------------------------------------------------
+    /// <summary>A player sits in the slot: the badge (made when missing) shows the seat's name and avatar.</summary>
+    public void FillBadge(int slot, OrbakSeatInfo seat)
+    {
+        if (EnsureBadge(slot) is not { } badge) return;
+        badge.Occupied = true;
+        if (badge.Name is { IsDestroyed: false } name) name.Value = seat.Nick;
+        if (badge.Avatar is { IsDestroyed: false } avatar && Context.GetUserHead(seat.Head.ToString(CultureInfo.InvariantCulture)) is { } head)
+            avatar.Sprite = head;
+    }
+
+    /// <summary>No player sits in the slot: its badge, when made, is empty.</summary>
+    public void VacateBadge(int slot)
+    {
+        if (Badge(slot) is { } empty) empty.Occupied = false;
+    }
+
+    // ---- the own panel's zoom ----------------------------------------------------------------------
+
+    /// <summary>
+    /// The own slot panel placed again at <paramref name="zoom"/> times its scale (over 1 it also moves clear of
+    /// the right record column), with the badges; false when the own panel or the kept canvas is missing.
+    /// </summary>
+    public bool ZoomOwnPanel(float zoom)
+    {
+        _ownPanelZoom = zoom;
+        _placedOk[OrbakSeats.OwnSlot] = false;
+        if (_seats.PanelAt(OrbakSeats.OwnSlot) is not { IsDestroyed: false } own || _canvases?[0] is not { IsDestroyed: false } canvas) return false;
+        PlacePanel(own, canvas, 大板缩放, OrbakSeats.OwnSlot);
+        LayoutBadges();
+        return true;
+    }
 
     /// <summary>The child index under <paramref name="canvas"/> of the branch that holds <paramref name="node"/>.</summary>
     private static int TopAncestorIndex(SceneObject node, SceneObject canvas)
@@ -545,117 +602,4 @@ public sealed partial class Orbak_Game_Main
         while (o.Parent is { } parent && !ReferenceEquals(parent, canvas)) o = parent;
         return ReferenceEquals(o.Parent, canvas) ? o.SiblingIndex : canvas.ChildCount - 1;
     }
-
-    /// <summary>The node itself when it has the name, else the first match depth-first among its children (inactive ones included).</summary>
-    public static SceneObject? FindChild(SceneObject root, string name)
-    {
-        if (root.Name == name) return root;
-        foreach (var child in root.Children)
-        {
-            if (child.IsDestroyed) continue;
-            if (FindChild(child, name) is { } found) return found;
-        }
-        return null;
-    }
-
-    /// <summary>The first object of the scene with the name, roots in order, depth-first, inactive ones included.</summary>
-    public static SceneObject? FindInScene(string name)
-    {
-        foreach (var root in World.Current.Roots.ToArray())
-        {
-            if (!root.IsDestroyed && FindChild(root, name) is { } found) return found;
-        }
-        return null;
-    }
-
-    private static Rect CanvasRect(SceneObject canvas) => canvas.Transform is RectTransform rt ? rt.Rect : default;
-
-    private static (float HalfW, float HalfH) HalfSize(SceneObject canvas)
-    {
-        var size = CanvasRect(canvas).size;
-        return (size.X > 1 ? size.X / 2 : 960, size.Y > 1 ? size.Y / 2 : 600);
-    }
-
-    /// <summary>A point of the world in the canvas's local units.</summary>
-    private static Vector2 ToCanvas(SceneObject canvas, Vector3 world)
-    {
-        var local = canvas.Transform.InverseTransformPoint(world);
-        return new Vector2(local.X, local.Y);
-    }
-
-    private static Vector2[] CanvasCorners(RectTransform rt, SceneObject canvas)
-    {
-        var corners = new Vector3[4];
-        rt.GetWorldCorners(corners);
-        return corners.Select(c => ToCanvas(canvas, c)).ToArray();
-    }
-
-    /// <summary>The size of a node in canvas units: between its bottom-left and top-right corners; (0, 0) without a rectangle.</summary>
-    public static Vector2 量画布尺寸(SceneObject node, SceneObject canvas)
-    {
-        if (node.Transform is not RectTransform rt || canvas.Transform is not RectTransform) return Vector2.Zero;
-        var corners = CanvasCorners(rt, canvas);
-        return new Vector2(MathF.Abs(corners[2].X - corners[0].X), MathF.Abs(corners[2].Y - corners[0].Y));
-    }
-
-    /// <summary>Scales a node so that it measures <paramref name="w"/> by <paramref name="h"/> canvas units.</summary>
-    public static void 设画布尺寸(SceneObject node, SceneObject canvas, float w, float h)
-    {
-        var measured = 量画布尺寸(node, canvas);
-        if (w <= 0 || h <= 0 || measured.X < 1 || measured.Y < 1) return;
-        var scale = node.Transform.LocalScale;
-        node.Transform.LocalScale = new Vector3(scale.X * w / measured.X, scale.Y * h / measured.Y, scale.Z);
-    }
-
-    /// <summary>Sets a node's scale from its rectangle so that it measures <paramref name="w"/> by <paramref name="h"/> canvas units (for nodes too small to measure).</summary>
-    public static void 钉画布尺寸(SceneObject node, SceneObject canvas, float w, float h)
-    {
-        if (node.Parent is not { } parent || node.Transform is not RectTransform rt) return;
-        var rect = rt.Rect;
-        var ps = parent.Transform.LossyScale;
-        if (rect.width < 0.01f || rect.height < 0.01f || MathF.Abs(ps.X) < 0.0001f || MathF.Abs(ps.Y) < 0.0001f) return;
-        var cs = canvas.Transform.LossyScale;
-        var cx = MathF.Abs(cs.X) > 0.0001f ? MathF.Abs(cs.X) : 1f;
-        var cy = MathF.Abs(cs.Y) > 0.0001f ? MathF.Abs(cs.Y) : cx;
-        node.Transform.LocalScale = new Vector3(w * cx / (MathF.Abs(ps.X) * rect.width), h * cy / (MathF.Abs(ps.Y) * rect.height), 1);
-    }
-
-    /// <summary>Moves a node so that its rectangle's centre stands at (<paramref name="x"/>, <paramref name="y"/>) canvas units.</summary>
-    public static void 移到画布点(SceneObject node, SceneObject canvas, float x, float y)
-    {
-        if (node.Transform is not RectTransform rt) return;
-        if (MathF.Abs(rt.AnchoredPosition.X) > 100000 || MathF.Abs(rt.AnchoredPosition.Y) > 100000) rt.AnchoredPosition = Vector2.Zero;
-        var rect = rt.Rect;
-        var centre = ToCanvas(canvas, rt.TransformPoint(new Vector3(rect.center, 0)));
-        float px = 1, py = 1;
-        for (var a = node.Parent; a is not null && !ReferenceEquals(a, canvas); a = a.Parent)
-        {
-            px *= a.Transform.LocalScale.X;
-            py *= a.Transform.LocalScale.Y;
-        }
-        if (MathF.Abs(px) <= 0.0001f) px = 1;
-        if (MathF.Abs(py) <= 0.0001f) py = 1;
-        rt.AnchoredPosition += new Vector2((x - centre.X) / px, (y - centre.Y) / py);
-    }
-
-    /// <summary>Fits a record icon (and its children, three levels deep) into a square of <paramref name="size"/> centred at (x, y).</summary>
-    public static void 归一徽记(SceneObject? node, SceneObject canvas, float x, float y, float size, int depth)
-    {
-        if (depth > 3 || node is null) return;
-        DisableAnimator(node);
-        var measured = 量画布尺寸(node, canvas);
-        if (measured.X < 0.5f || measured.Y < 0.5f) 钉画布尺寸(node, canvas, size, size);
-        else if (measured.X > 1.1f * size || measured.Y > 1.1f * size) 设画布尺寸(node, canvas, size, size);
-        移到画布点(node, canvas, x, y);
-        foreach (var child in node.Children.ToArray()) 归一徽记(child, canvas, x, y, size, depth + 1);
-    }
-
-    private static void DisableAnimator(SceneObject node)
-    {
-        if (node.GetComponent<Animator>() is { Enabled: true } animator) animator.Enabled = false;
-    }
-
-    private static string F0(float v) => v.ToString("0", CultureInfo.InvariantCulture);
-
-    private static string F1(float v) => v.ToString("0.0", CultureInfo.InvariantCulture);
 }

@@ -8,9 +8,9 @@ namespace Game_Orbak.Client;
 /// The own panel's zoom: a first tap on the small own panel enlarges it 1.6 times and only the enlarged panel
 /// takes bets; beside it stand "续压" and "取消押注", and a press anywhere else shrinks it back. Two invisible
 /// overlays drive it, presses are polled each frame, and pointer hits are switched off on everything the
-/// player must not tap.
+/// player must not tap. The gate of <see cref="OrbakBets"/> decides when the panel may zoom and take bets.
 /// </summary>
-public sealed partial class Orbak_Game_Main
+public sealed class OrbakOwnPanelZoom
 {
     public const float ZoomFactor = 1.6f;
 
@@ -19,11 +19,21 @@ public sealed partial class Orbak_Game_Main
 
     private static readonly string[] KeepNames = ["Orbak_LowFx", "Btn_LowFx", "Btn_ExitHit", "Orbak_ZoomBlocker", "Orbak_ZoomCatcher"];
 
+    private readonly OrbakCabinetLayout _layout;
+    private readonly OrbakSeating _seats;
+    private readonly OrbakBets _bets;
     private bool _myPanelZoomed;
     private SceneObject? _zoomCatcher, _zoomBlocker;
     private RectTransform? _betActionRoot;
     private Button? _btnRepeat, _btnCancel;
     private int _raycastTrimRuns;
+
+    public OrbakOwnPanelZoom(OrbakCabinetLayout layout, OrbakSeating seats, OrbakBets bets)
+    {
+        _layout = layout;
+        _seats = seats;
+        _bets = bets;
+    }
 
     public bool MyPanelZoomed => _myPanelZoomed;
 
@@ -37,10 +47,29 @@ public sealed partial class Orbak_Game_Main
 
     public Button? CancelButton => _btnCancel;
 
+    /// <summary>After a full layout pass: the overlays, then the pointer hit trimming.</summary>
+    public void AfterLayoutPass()
+    {
+        EnsureZoomOverlays();
+        TrimRaycastTargets();
+    }
+
+    /// <summary>The bet gate opened or closed: the catcher offered again, or the panel shrunk and the catcher gone.</summary>
+    public void GateChanged(bool open)
+    {
+        if (open)
+        {
+            if (!_myPanelZoomed && _zoomCatcher is { IsDestroyed: false, ActiveSelf: false }) _zoomCatcher.SetActive(true);
+            return;
+        }
+        if (_myPanelZoomed) SetMyPanelZoom(false);
+        _zoomCatcher?.SetActive(false);
+    }
+
     /// <summary>Makes the catcher over the own panel and the blocker over the canvas when missing, and shows the one the state wants.</summary>
     public void EnsureZoomOverlays()
     {
-        if (_panels is not { Length: >= 2 } || _panels[右槽] is not { IsDestroyed: false } own || own.Root is not { } root) return;
+        if (_seats.Panels.Count < 2 || _seats.PanelAt(OrbakSeats.OwnSlot) is not { IsDestroyed: false } own || own.Root is not { } root) return;
         if (_zoomCatcher is not { IsDestroyed: false })
         {
             var catcher = OrbakUi.Stretched("Orbak_ZoomCatcher", root);
@@ -48,7 +77,7 @@ public sealed partial class Orbak_Game_Main
             catcher.Object.SetAsLastSibling();
             _zoomCatcher = catcher.Object;
         }
-        if (_zoomBlocker is not { IsDestroyed: false } && _canvases?[0] is { IsDestroyed: false } canvas)
+        if (_zoomBlocker is not { IsDestroyed: false } && _layout.KeptCanvas is { } canvas)
         {
             var blocker = OrbakUi.Stretched("Orbak_ZoomBlocker", canvas.Transform);
             OrbakUi.ClickArea(blocker.Object, new Color(0, 0, 0, 0.004f), takesTouches: false, OnZoomBlockerClick);
@@ -57,7 +86,7 @@ public sealed partial class Orbak_Game_Main
             _zoomBlocker = blocker.Object;
         }
         FitZoomCatcher();
-        var catcherOn = !_myPanelZoomed && _betGateOpen;
+        var catcherOn = !_myPanelZoomed && _bets.BetGateOpen;
         if (_zoomCatcher is { } c && c.ActiveSelf != catcherOn) c.SetActive(catcherOn);
         if (_zoomBlocker is { } b && b.ActiveSelf != _myPanelZoomed) b.SetActive(_myPanelZoomed);
     }
@@ -65,17 +94,18 @@ public sealed partial class Orbak_Game_Main
     /// <summary>The catcher covers exactly the panel art as drawn, in the panel root's own units.</summary>
     private void FitZoomCatcher()
     {
-        if (_zoomCatcher?.Transform is not RectTransform rt || _myPanelK < 0.01f || _myPanelK * _myPanelParentScale < 0.0001f) return;
-        var p = _myPanelParentScale;
+        var k = _layout.OwnPanelScale;
+        var p = _layout.OwnPanelParentScale;
+        if (_zoomCatcher?.Transform is not RectTransform rt || k < 0.01f || k * p < 0.0001f) return;
         rt.AnchorMin = rt.AnchorMax = rt.Pivot = new Vector2(0.5f, 0.5f);
-        rt.SizeDelta = new Vector2(板宽 / p, 板高 / p);
-        rt.AnchoredPosition = new Vector2(板侧距 / p, -板下距 / p);
+        rt.SizeDelta = new Vector2(OrbakCabinetLayout.板宽 / p, OrbakCabinetLayout.板高 / p);
+        rt.AnchoredPosition = new Vector2(OrbakCabinetLayout.板侧距 / p, -OrbakCabinetLayout.板下距 / p);
     }
 
     /// <summary>A tap on the small own panel while betting is open enlarges it; the tap places no bet.</summary>
     public void OnZoomCatcherClick()
     {
-        if (_betGateOpen && !_myPanelZoomed) SetMyPanelZoom(true);
+        if (_bets.BetGateOpen && !_myPanelZoomed) SetMyPanelZoom(true);
     }
 
     public void OnZoomBlockerClick()
@@ -89,18 +119,16 @@ public sealed partial class Orbak_Game_Main
     {
         if (on == _myPanelZoomed) return;
         _myPanelZoomed = on;
-        _placedOk[右槽] = false;
         _zoomCatcher?.SetActive(!on);
         _zoomBlocker?.SetActive(on);
         RelayMyPanel();
-        Diag("[zoom] 本机押分版 " + (on ? "放大 ×1.6（版外点击即缩回）" : "缩回初始尺寸"));
+        Orbak_Game_Main.Diag("[zoom] 本机押分版 " + (on ? "放大 ×1.6（版外点击即缩回）" : "缩回初始尺寸"));
     }
 
+    /// <summary>The own panel placed again at the new size, and the catcher kept on top of it.</summary>
     private void RelayMyPanel()
     {
-        if (_panels?[右槽] is not { IsDestroyed: false } own || _canvases?[0] is not { IsDestroyed: false } canvas) return;
-        PlacePanel(own, canvas, 大板缩放, 右槽);
-        LayoutBadges();
+        if (!_layout.ZoomOwnPanel(_myPanelZoomed ? ZoomFactor : 1f)) return;
         if (_zoomCatcher is { IsDestroyed: false } catcher)
         {
             catcher.SetAsLastSibling();
@@ -109,9 +137,9 @@ public sealed partial class Orbak_Game_Main
     }
 
     /// <summary>While zoomed, a press on an action button runs it; a press outside the own panel and the buttons shrinks the panel.</summary>
-    private void CheckZoomOutsideClick()
+    public void CheckZoomOutsideClick()
     {
-        if (!_myPanelZoomed || _canvases?[0] is not { IsDestroyed: false } canvas) return;
+        if (!_myPanelZoomed || _layout.KeptCanvas is not { } canvas) return;
         Vector2 point;
         if (Input.GetMouseButtonDown(0)) point = Input.PointerPosition;
         else if (Input.TouchCount > 0 && Input.GetTouch(0) is { Phase: TouchPhase.Began } touch) point = touch.Position;
@@ -129,11 +157,11 @@ public sealed partial class Orbak_Game_Main
     }
 
     /// <summary>Makes the two action buttons once canvas 0 exists; they stay off until usable.</summary>
-    private void EnsureBetActionButtons()
+    public void EnsureBetActionButtons()
     {
-        if (_betActionRoot is { IsDestroyed: false } || _canvases?[0] is not { IsDestroyed: false } canvas) return;
+        if (_betActionRoot is { IsDestroyed: false } || _layout.KeptCanvas is not { } canvas) return;
         var root = RectTransform.Create("Orbak_BetActions", canvas.Transform);
-        root.Object.Layer = UiLayer;
+        root.Object.Layer = OrbakUi.UiLayer;
         root.AnchorMin = root.AnchorMax = new Vector2(0.5f, 0.5f);
         root.Pivot = new Vector2(1, 0.5f);
         root.SizeDelta = new Vector2(190, 124);
@@ -150,7 +178,7 @@ public sealed partial class Orbak_Game_Main
     private static Button CreateBetActionButton(RectTransform parent, string label, float y, Action onClick)
     {
         var rt = RectTransform.Create("Btn_" + label, parent);
-        rt.Object.Layer = UiLayer;
+        rt.Object.Layer = OrbakUi.UiLayer;
         rt.AnchorMin = rt.AnchorMax = rt.Pivot = new Vector2(1, 0.5f);
         rt.SizeDelta = new Vector2(ActionButtonW, ActionButtonH);
         rt.AnchoredPosition = new Vector2(0, y);
@@ -170,7 +198,7 @@ public sealed partial class Orbak_Game_Main
         };
         button.OnClick.AddListener(onClick);
         var labelRt = OrbakUi.Stretched("Label", rt);
-        OrbakUi.Label(labelRt.Object, ZhFont(), 34, new Color(1, 0.94f, 0.62f, 1), TextAnchor.MiddleCenter).Value = label;
+        OrbakUi.Label(labelRt.Object, OrbakUi.ZhFont(), 34, new Color(1, 0.94f, 0.62f, 1), TextAnchor.MiddleCenter).Value = label;
         var outline = labelRt.Object.AddComponent<Outline>();
         outline.EffectColor = new Color(0, 0, 0, 0.95f);
         outline.EffectDistance = new Vector2(2, -2);
@@ -178,21 +206,21 @@ public sealed partial class Orbak_Game_Main
     }
 
     /// <summary>The action buttons show exactly while usable, 12 units left of the zoomed panel at its middle height.</summary>
-    private void UpdateBetActionLayout()
+    public void UpdateBetActionLayout()
     {
         if (_betActionRoot is not { IsDestroyed: false } root) return;
         var usable = CanUseBetActions();
         if (root.Object.ActiveSelf != usable) root.Object.SetActive(usable);
-        if (!usable || _canvases?[0]?.Transform is not RectTransform canvasRt) return;
+        if (!usable || _layout.Canvases.Count == 0 || _layout.Canvases[0]?.Transform is not RectTransform canvasRt) return;
         Vector3 world;
         if (_zoomCatcher?.Transform is RectTransform catcher)
         {
             var rect = catcher.Rect;
             world = catcher.TransformPoint(new Vector3(rect.xMin, rect.center.Y, 0));
         }
-        else if (_panels?[右槽]?.Root is { } panelRoot)
+        else if (_seats.PanelAt(OrbakSeats.OwnSlot)?.Root is { } panelRoot)
         {
-            var p = _myPanelParentScale > 0.01f ? _myPanelParentScale : 0.9f;
+            var p = _layout.OwnPanelParentScale > 0.01f ? _layout.OwnPanelParentScale : 0.9f;
             world = panelRoot.TransformPoint(new Vector3(130 / p, -329 / p, 0));
         }
         else
@@ -212,8 +240,8 @@ public sealed partial class Orbak_Game_Main
     /// </summary>
     private float ClearOfPartnerPanel(float right, float middle)
     {
-        if (!_panelRectValid[左槽]) return middle;
-        var partner = _panelRects[左槽];
+        if (!_layout.PanelRectValid[OrbakSeats.PartnerSlot]) return middle;
+        var partner = _layout.PanelRects[OrbakSeats.PartnerSlot];
         var half = ActionButtonY + ActionButtonH / 2;
         var buttons = Rect.MinMaxRect(right - ActionButtonW, middle - half, right, middle + half);
         if (!buttons.Overlaps(partner)) return middle;
@@ -239,7 +267,7 @@ public sealed partial class Orbak_Game_Main
         button is { IsDestroyed: false } && button.Object.ActiveInHierarchy && button.Transform is RectTransform rt &&
         RectTransformUtility.RectangleContainsScreenPoint(rt, new Vector2(x, y));
 
-    public bool IsUnderMyPanel(SceneObject? t) => _panels?[右槽]?.Object is { } own && IsUnder(t, own);
+    public bool IsUnderMyPanel(SceneObject? t) => _seats.PanelAt(OrbakSeats.OwnSlot)?.Object is { } own && IsUnder(t, own);
 
     public bool IsUnderBetActions(SceneObject? t) => _betActionRoot?.Object is { } actions && IsUnder(t, actions);
 
@@ -257,8 +285,8 @@ public sealed partial class Orbak_Game_Main
     {
         for (var o = t; o is not null; o = o.Parent)
         {
-            if (_panels?[右槽] is { } own && ReferenceEquals(o, own.Object)) return true;
-            if (_exitBtnRt is not null && ReferenceEquals(o, _exitBtnRt.Object)) return true;
+            if (_seats.PanelAt(OrbakSeats.OwnSlot) is { } own && ReferenceEquals(o, own.Object)) return true;
+            if (_layout.ExitButton is { } exit && ReferenceEquals(o, exit.Object)) return true;
             foreach (var name in KeepNames)
             {
                 if (o.Name.Contains(name, StringComparison.Ordinal)) return true;
@@ -267,8 +295,26 @@ public sealed partial class Orbak_Game_Main
         return false;
     }
 
+    // ---- the bet actions ---------------------------------------------------------------------------
+
+    /// <summary>Whether the bet actions are usable: the own panel zoomed, the gate open, betting allowed, the panel there.</summary>
+    public bool CanUseBetActions() =>
+        _myPanelZoomed && _bets.BetGateOpen && Orbak_BetPanel.CanBetNow && _seats.Panels.Count > 1 && _seats.PanelAt(OrbakSeats.OwnSlot) is { IsDestroyed: false };
+
+    /// <summary>The repeat-bet button: cancels this round's bets first; the cancel reply sends the repeat.</summary>
+    public void OnBetRepeatClick()
+    {
+        if (CanUseBetActions()) _bets.RepeatAfterCancel();
+    }
+
+    /// <summary>The cancel-bet button.</summary>
+    public void OnBetCancelClick()
+    {
+        if (CanUseBetActions()) _bets.Cancel();
+    }
+
     /// <summary>Switches pointer hits off on every graphic of the scene that the player must not tap; at most four runs.</summary>
-    private void TrimRaycastTargets()
+    public void TrimRaycastTargets()
     {
         if (_raycastTrimRuns > 3) return;
         _raycastTrimRuns++;
@@ -279,6 +325,6 @@ public sealed partial class Orbak_Game_Main
             graphic.RaycastTarget = false;
             count++;
         }
-        Diag("[raycast] 关闭非必要射线目标 ×" + count + "（保留：本机押分版/返回钮/诊断钮）");
+        Orbak_Game_Main.Diag("[raycast] 关闭非必要射线目标 ×" + count + "（保留：本机押分版/返回钮/诊断钮）");
     }
 }
