@@ -5,8 +5,9 @@ namespace Tests;
 /// <summary>
 /// Which way the projects depend, read from the assemblies' references: every arrow points down to the
 /// engine; no game references another; the hall and the game kits name no game; the servers and the
-/// transport use nothing of the hall; the engine names no hall, game or platform; nothing of the system
-/// names the window's library.
+/// transport use nothing of the hall nor of the engine (so they load neither it nor ffmpeg's wrapper); the
+/// engine names no hall, game or platform; nothing of the system
+/// names the window's library or the desktop's services.
 /// </summary>
 public sealed class ProjectDependencyTests
 {
@@ -14,32 +15,48 @@ public sealed class ProjectDependencyTests
 
     private static readonly string[] System = ["Foundation", "Hall", "Games.Common", .. Games, "Drivers"];
 
+    private static readonly string[] Platform = ["Engine.Window", "Raylib-cs", "Engine.Desktop", "FFMpegCore"];
+
     private static IReadOnlyList<string> References(string assembly) =>
         Assembly.Load(new AssemblyName(assembly)).GetReferencedAssemblies().Select(a => a.Name!).ToList();
+
+    /// <summary>What loading <paramref name="assembly"/> loads: its references, theirs, and so on, among the program's own files.</summary>
+    private static IReadOnlySet<string> Loads(string assembly)
+    {
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        var next = new Stack<string>([assembly]);
+        while (next.TryPop(out var name))
+        {
+            foreach (var reference in References(name))
+            {
+                if (seen.Add(reference) && File.Exists(Path.Combine(AppContext.BaseDirectory, reference + ".dll"))) next.Push(reference);
+            }
+        }
+        return seen;
+    }
 
     public static TheoryData<string, string[]> Forbidden()
     {
         var rows = new TheoryData<string, string[]>
         {
-            { "Engine", [.. System, "Transport", "Engine.Window", "Raylib-cs"] },
-            { "Foundation", ["Hall", "Games.Common", .. Games, "Drivers", "Engine.Window", "Raylib-cs"] },
-            { "Hall", ["Games.Common", .. Games, "Drivers", "Engine.Window", "Raylib-cs"] },
-            { "Games.Common", [.. Games, "Drivers", "Engine.Window", "Raylib-cs"] },
-            { "Drivers", ["Engine.Window", "Raylib-cs"] },
-            { "Server", [.. System] },
-            { "Transport", [.. System] },
+            { "Engine", [.. System, "Transport", .. Platform] },
+            { "Foundation", ["Hall", "Games.Common", .. Games, "Drivers", .. Platform] },
+            { "Hall", ["Games.Common", .. Games, "Drivers", .. Platform] },
+            { "Games.Common", [.. Games, "Drivers", .. Platform] },
+            { "Drivers", [.. Platform] },
+            { "Server", [.. System, "Engine", .. Platform] },
+            { "Transport", [.. System, "Engine", .. Platform] },
+            { "Engine.Desktop", [.. System, "Transport", "Engine.Window", "Raylib-cs"] },
         };
-        foreach (var game in Games) rows.Add(game, [.. Games.Where(g => g != game), "Drivers", "Engine.Window", "Raylib-cs"]);
+        foreach (var game in Games) rows.Add(game, [.. Games.Where(g => g != game), "Drivers", .. Platform]);
         return rows;
     }
 
     [Theory]
     [MemberData(nameof(Forbidden))]
-    public void No_project_references_one_above_it_or_beside_it(string assembly, string[] forbidden)
+    public void No_project_loads_one_above_it_or_beside_it(string assembly, string[] forbidden)
     {
-        var references = References(assembly);
-
-        Assert.Empty(references.Intersect(forbidden));
+        Assert.Empty(Loads(assembly).Intersect(forbidden));
     }
 
     [Theory]

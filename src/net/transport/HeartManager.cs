@@ -1,4 +1,3 @@
-using Engine;
 
 namespace Brisk_IOCP;
 
@@ -64,7 +63,7 @@ public class HeartManager
     /// </summary>
     public bool WritesOffSender { get; set; }
 
-    /// <summary>Where the warnings of the connections watched here go (a connection cut for its unsent bytes); the hall's log when absent.</summary>
+    /// <summary>Where the warnings of the connections watched here go (a connection cut for its unsent bytes); the transport's log (<see cref="TransportLog"/>) when absent.</summary>
     public Action<string>? Warn { get; set; }
 
     /// <summary>The clock of this manager and of the connections it watches, in milliseconds.</summary>
@@ -98,7 +97,7 @@ public class HeartManager
             if (!_running) return;
             var thread = CheckThread;
             if (thread is not null && thread.IsAlive) return;
-            Log.Info("心跳启动");
+            TransportLog.Info("心跳启动");
             StartHeart();
         }
     }
@@ -141,7 +140,7 @@ public class HeartManager
         }
         catch (Exception ex)
         {
-            Log.Error("关闭心跳管理EX:" + ex);
+            TransportLog.Error("关闭心跳管理EX:" + ex);
         }
     }
 
@@ -237,7 +236,7 @@ public class HeartManager
         }
         catch (Exception ex)
         {
-            Log.Error("心跳检查异常:" + ex.Message);
+            TransportLog.Error("心跳检查异常:" + ex.Message);
             drop = timedOut = overfull = null;
         }
         finally
@@ -259,7 +258,7 @@ public class HeartManager
             }
             catch (Exception ex)
             {
-                Log.Error("心跳检查异常:" + ex.Message);
+                TransportLog.Error("心跳检查异常:" + ex.Message);
             }
         }
     }
@@ -272,7 +271,7 @@ public class HeartManager
         }
         catch (Exception ex)
         {
-            Log.Error("心跳检查异常:" + ex.Message);
+            TransportLog.Error("心跳检查异常:" + ex.Message);
         }
     }
 }
