@@ -35,6 +35,7 @@ public static class Program
         World.Reset();
         var dataFolder = Paths.DataFolderFrom(args);
         Platform.UseDesktop(dataFolder);
+        Game.Default.TransportLogging.UseEngineLog();
         try
         {
             Game.Default.ServerOverrides.Apply(args, dataFolder);

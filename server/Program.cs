@@ -21,8 +21,7 @@ public static class Program
             return error == CommandLine.Usage ? 0 : 2;
         }
         // Standard output carries only the port lines: the transport's own log goes with the servers' log.
-        Engine.Log.RemoveConsole();
-        Engine.Log.Subscribe((_, message) => options.Log(LogText.Escape(message)));
+        Brisk_IOCP.TransportLog.Sink = (_, message) => options.Log(LogText.Escape(message));
         // Taken before anything starts, so a signal that comes while the ports are bound or just printed
         // stops the servers cleanly instead of ending the process the default way.
         var stop = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);

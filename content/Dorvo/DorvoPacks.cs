@@ -22,7 +22,7 @@ public static class DorvoPacks
     };
 
     /// <summary>What Dorvo's packs differ in: three cannon and bullet looks ("Battery_1" is level 0) and four ring frames.</summary>
-    internal static readonly FishPackGame Game = new(GameId, MainPath, "Assets.Code.Dorvo", "Dorvo_", FrameCounts,
+    internal static readonly FishPackGame Game = new(GameId, MainPath, "Assets.Code.Dorvo", "Games.Dorvo", "Dorvo_", FrameCounts,
         CannonLevels: 3, FirstCannon: 1, BulletLooks: 3, Rings: 4);
 
     public static string Type(string name) => Game.Type(name);

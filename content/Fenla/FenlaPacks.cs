@@ -23,7 +23,7 @@ public static class FenlaPacks
     public static readonly Vector2[] GunPoints = FishPackGame.GunPoints;
 
     /// <summary>What Fenla's packs differ in from the other fish games'.</summary>
-    internal static readonly FishPackGame Game = new(GameId, MainPath, "Assets.Code.Fenla", "Fenla_",
+    internal static readonly FishPackGame Game = new(GameId, MainPath, "Assets.Code.Fenla", "Games.Fenla", "Fenla_",
         FishFigures.FrameCounts, CannonLevels: 5, FirstCannon: 0, BulletLooks: 5, Rings: 2);
 
     public static string Type(string name) => Game.Type(name);

@@ -6,7 +6,7 @@ using Engine.UI;
 namespace Content.Fish;
 
 /// <summary>
-/// What a fish game's packs differ in: its game id and asset folder, the namespace and name prefix of its
+/// What a fish game's packs differ in: its game id and asset folder, the namespace, assembly and name prefix of its
 /// components, its fish kinds' frame counts, and its cannon, bullet and ring looks. The fish games share
 /// the field, the gun points, the fish figures and the pictures' styles.
 /// </summary>
@@ -14,6 +14,7 @@ public sealed record FishPackGame(
     int GameId,
     string MainPath,
     string Namespace,
+    string Assembly,
     string Prefix,
     IReadOnlyDictionary<int, (int Swim, int Death)> FrameCounts,
     int CannonLevels,
@@ -28,7 +29,7 @@ public sealed record FishPackGame(
     public static readonly Vector2[] GunPoints = [new(224.75f, 44.1f), new(414.75f, 723.9f), new(1143.8f, 723.9f), new(953.8f, 44.1f)];
 
     /// <summary>A component type as templates store it (the builder does not reference the game).</summary>
-    public string Type(string name) => $"{Namespace}.{name}, Hall";
+    public string Type(string name) => $"{Namespace}.{name}, {Assembly}";
 
     /// <summary>A component type of the game named with its prefix ("Fenla_Net").</summary>
     public string Actor(string name) => Type(Prefix + name);

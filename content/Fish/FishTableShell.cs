@@ -133,7 +133,7 @@ internal static class FishTableShell
         root.Child("Pools", p =>
         {
             Ui.Stretch(p);
-            p.AddNamed("InitPool, Hall");
+            p.AddNamed("InitPool, Games.Common");
         });
     }
 

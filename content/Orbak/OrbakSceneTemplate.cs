@@ -21,7 +21,7 @@ namespace Content.Orbak;
 /// </summary>
 internal static class OrbakSceneTemplate
 {
-    private const string Hall = ", Hall";
+    private const string Asm = ", Games.Orbak";
     private const string Ns = "Game_Orbak.Client.";
 
     public static readonly Vector2 Reference = new(1920, 1080);
@@ -73,7 +73,7 @@ internal static class OrbakSceneTemplate
         scene.Child("Camera", rig =>
         {
             OrbakCabinet.Rig(rig, cabinet);
-            rig.AddNamed(Ns + "运镜" + Hall);
+            rig.AddNamed(Ns + "运镜" + Asm);
         });
         scene.Child("Directional Light");
         scene.Child("工具", tools => Tools(tools, art, wiring, cabinet));
@@ -342,13 +342,13 @@ internal static class OrbakSceneTemplate
     /// <summary>The cabinet's components, each on its own object, wired to the seat canvases.</summary>
     private static void Tools(TemplateBuilder tools, Art art, Wiring wiring, OrbakCabinet.Wiring cabinet)
     {
-        tools.Child("倒计时", t => t.AddNamed(Ns + "倒计时" + Hall, new Dictionary<string, object?>
+        tools.Child("倒计时", t => t.AddNamed(Ns + "倒计时" + Asm, new Dictionary<string, object?>
         {
             ["totalTime"] = 30f,
             ["时间"] = wiring.TimeTexts.ToList(),
             ["倒计时字体"] = wiring.Displays.ToList(),
         }));
-        tools.Child("转盘", t => t.AddNamed(Ns + "转盘" + Hall, new Dictionary<string, object?>
+        tools.Child("转盘", t => t.AddNamed(Ns + "转盘" + Asm, new Dictionary<string, object?>
         {
             ["转盘变换"] = cabinet.Disc,
             ["灯"] = cabinet.Lights,
@@ -360,7 +360,7 @@ internal static class OrbakSceneTemplate
             // the wheel's 24 light positions; the draws name grids 0 to 11
             ["奖品数量"] = OrbakCabinet.LightCount,
         }));
-        tools.Child("映射变换", t => t.AddNamed(Ns + "映射变换" + Hall, new Dictionary<string, object?>
+        tools.Child("映射变换", t => t.AddNamed(Ns + "映射变换" + Asm, new Dictionary<string, object?>
         {
             ["Obj"] = cabinet.Figures.ToArray(),
             ["map"] = OrbakCabinet.FigureMap.ToArray(),
@@ -369,7 +369,7 @@ internal static class OrbakSceneTemplate
         tools.Child("SP", sp =>
         {
             OrbakShowPanels.Build(sp, art.Shows, shows);
-            sp.AddNamed(Ns + "SP" + Hall, new Dictionary<string, object?>
+            sp.AddNamed(Ns + "SP" + Asm, new Dictionary<string, object?>
             {
                 ["XYJP"] = shows.JpCells,
                 ["特效"] = cabinet.Effects,
@@ -379,17 +379,17 @@ internal static class OrbakSceneTemplate
                 ["倒计时字体"] = wiring.Displays.ToList(),
             });
         });
-        tools.Child("押分版控制", t => t.AddNamed(Ns + "押分版控制" + Hall, new Dictionary<string, object?>
+        tools.Child("押分版控制", t => t.AddNamed(Ns + "押分版控制" + Asm, new Dictionary<string, object?>
         {
             ["押分版"] = wiring.Boards.ToArray(),
             ["切换"] = wiring.Switches.ToArray(),
             ["总分赢票"] = wiring.Totals.ToArray(),
         }));
-        tools.Child("结算", t => t.AddNamed(Ns + "结算" + Hall));
-        tools.Child("录单", t => t.AddNamed(Ns + "录单" + Hall, new Dictionary<string, object?> { ["录单框0"] = wiring.Records.ToArray() }));
-        tools.Child("彩金类", t => t.AddNamed(Ns + "彩金类" + Hall, new Dictionary<string, object?> { ["彩金"] = wiring.Jackpots.ToList() }));
-        tools.Child("玩家互动", t => t.AddNamed(Ns + "玩家互动" + Hall, new Dictionary<string, object?> { ["故障显示框"] = wiring.Faults.ToArray() }));
-        tools.Child("滚轮", t => t.AddNamed(Ns + "滚轮" + Hall, new Dictionary<string, object?> { ["滚轮组"] = shows.ReelStrips.ToArray() }));
+        tools.Child("结算", t => t.AddNamed(Ns + "结算" + Asm));
+        tools.Child("录单", t => t.AddNamed(Ns + "录单" + Asm, new Dictionary<string, object?> { ["录单框0"] = wiring.Records.ToArray() }));
+        tools.Child("彩金类", t => t.AddNamed(Ns + "彩金类" + Asm, new Dictionary<string, object?> { ["彩金"] = wiring.Jackpots.ToList() }));
+        tools.Child("玩家互动", t => t.AddNamed(Ns + "玩家互动" + Asm, new Dictionary<string, object?> { ["故障显示框"] = wiring.Faults.ToArray() }));
+        tools.Child("滚轮", t => t.AddNamed(Ns + "滚轮" + Asm, new Dictionary<string, object?> { ["滚轮组"] = shows.ReelStrips.ToArray() }));
         tools.Child("音乐管理", sound =>
         {
             var sources = new List<AudioSource?>();
@@ -402,7 +402,7 @@ internal static class OrbakSceneTemplate
                     sources.Add(source);
                 });
             }
-            sound.AddNamed(Ns + "音乐管理" + Hall, new Dictionary<string, object?>
+            sound.AddNamed(Ns + "音乐管理" + Asm, new Dictionary<string, object?>
             {
                 ["源列表"] = sources,
                 ["音乐列表"] = art.Clips,

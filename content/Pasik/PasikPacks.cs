@@ -36,7 +36,7 @@ public static class PasikPacks
     internal static readonly Color Pale = Ui.Rgb(0xE1F5FE);
     internal static readonly Color GoldText = Ui.Rgb(0xFFD54F);
 
-    public static string Type(string name) => $"Assets.Scritp.Game_Pasik.{name}, Hall";
+    public static string Type(string name) => $"Assets.Scritp.Game_Pasik.{name}, Games.Pasik";
 
     public static IReadOnlyList<PackContents> Build() => [Select(), PasikGamePack.Build(), Scene()];
 

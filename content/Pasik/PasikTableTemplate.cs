@@ -54,7 +54,7 @@ internal static class PasikTableTemplate
         root.Child("Pools", p =>
         {
             Ui.Stretch(p);
-            p.AddNamed("InitPool, Hall");
+            p.AddNamed("InitPool, Games.Common");
         });
         SceneObject? sycee = null;
         root.Child("Templates", holder =>

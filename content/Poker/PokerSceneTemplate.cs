@@ -15,7 +15,7 @@ namespace Content.Poker;
 /// </summary>
 internal static class PokerSceneTemplate
 {
-    private const string Hall = ", Hall";
+    private const string Asm = ", Games.Poker";
     private static readonly Vector2 Reference = new(1920, 1080);
     private static readonly Color Gold = new(1f, 0.85f, 0.2f, 1f);
     private static readonly Color Felt = new(0.05f, 0.32f, 0.18f, 1f);
@@ -33,8 +33,8 @@ internal static class PokerSceneTemplate
             _idleBack = idleBack;
             _back = back;
             root.Child("PokerGame", g => g
-                .AddNamed("PokerMachine.Game" + Hall)
-                .AddNamed("PokerMachine.Init" + Hall));
+                .AddNamed("PokerMachine.Game" + Asm)
+                .AddNamed("PokerMachine.Init" + Asm));
             root.Child("PokerSound", s => SoundPlayer(s, clips, music, roll));
             root.Child("PokerMachine", Machine);
             root.Child("PokerGuess", DoubleUp);
@@ -53,7 +53,7 @@ internal static class PokerSceneTemplate
         loop.Clip = roll;
         loop.Loop = true;
         loop.PlayOnAwake = false;
-        s.AddNamed("PokerMachine.Sound" + Hall, new Dictionary<string, object?>
+        s.AddNamed("PokerMachine.Sound" + Asm, new Dictionary<string, object?>
         {
             ["BGM"] = bgm,
             ["SE"] = se,
@@ -80,7 +80,7 @@ internal static class PokerSceneTemplate
         {
             start = ButtonBox(b, "开始", new Vector2(330, -460), new Vector2(260, 110), new Color(0.75f, 0.1f, 0.1f, 1f), 44);
         });
-        m.AddNamed("PokerMachine.Control" + Hall, new Dictionary<string, object?> { ["StarButton"] = start });
+        m.AddNamed("PokerMachine.Control" + Asm, new Dictionary<string, object?> { ["StarButton"] = start });
     }
 
     private static void Table(TemplateBuilder t)
@@ -101,7 +101,7 @@ internal static class PokerSceneTemplate
             b.Child("BET", v =>
             {
                 Label(v, "10", 44, Color.white, new Vector2(220, 56), new Vector2(0, -14));
-                v.AddNamed("PokerMachine.BetSwitch" + Hall, new Dictionary<string, object?> { ["myButton"] = button });
+                v.AddNamed("PokerMachine.BetSwitch" + Asm, new Dictionary<string, object?> { ["myButton"] = button });
             });
         });
         t.Child("Switch", s =>
@@ -111,12 +111,12 @@ internal static class PokerSceneTemplate
             button.TargetGraphic = s.Get<Image>();
             s.Child("Label", l => Label(l, "STEP", 24, Gold, new Vector2(180, 30), new Vector2(0, 28)));
             s.Child("SwitchNum", v => Label(v, "10", 40, Color.white, new Vector2(180, 56), new Vector2(0, -14)));
-            s.AddNamed("PokerMachine.StepSwitch" + Hall);
+            s.AddNamed("PokerMachine.StepSwitch" + Asm);
         });
         t.Child("CancelBet", c =>
         {
             ButtonBox(c, "清除", new Vector2(820, -485), new Vector2(200, 70), new Color(0.3f, 0.3f, 0.35f, 1f), 34);
-            c.AddNamed("PokerMachine.CancelBet" + Hall);
+            c.AddNamed("PokerMachine.CancelBet" + Asm);
         });
     }
 
@@ -365,7 +365,7 @@ internal static class PokerSceneTemplate
             });
             panel.Active(false);
         });
-        g.AddNamed("PokerMachine.Guess" + Hall);
+        g.AddNamed("PokerMachine.Guess" + Asm);
     }
 
     // ---- small builders ---------------------------------------------------------------------------

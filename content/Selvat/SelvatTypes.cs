@@ -10,7 +10,7 @@ public sealed class SelvatTypes(string scripts, string prefix)
     public static readonly SelvatTypes Selvat = new("Assets.Scritp.Game_Selvat", "Selvat_");
     public static readonly SelvatTypes SelvatHandsel = new("Assets.Scritp.Game_SelvatHandsel", "SelvatHandsel_");
 
-    private string Of(string name) => $"{scripts}.{prefix}{name}, Hall";
+    private string Of(string name) => $"{scripts}.{prefix}{name}, Games.Selvat";
 
     public string GameMain => Of("GameMain");
     public string SelectLayout => Of("SelectLayout");

@@ -1,17 +1,14 @@
-using Engine.Platform.Desktop;
 using Engine.Platform.Fakes;
 
 namespace Engine.Platform;
 
 /// <summary>
-/// The current platform services. The app calls <see cref="UseDesktop"/> at start; tests call
+/// The current platform services. The app puts the desktop services in place at start (<c>UseDesktop</c>, in the desktop project); tests call
 /// <see cref="UseFakes"/> and reach the recording fakes by casting (<c>(FakeHttpService)Platform.Http</c>).
 /// Until either is called the fakes are in place, so that nothing touches the disk by accident.
 /// </summary>
 public static class Platform
 {
-    private static bool _exitHooked;
-
     static Platform() => UseFakes();
 
     public static ISettingsStore Settings { get; set; } = null!;
@@ -46,36 +43,6 @@ public static class Platform
         CommandLine = new CommandLine([]);
         Quit = new FakeQuit();
         Video = new FakeVideoService();
-    }
-
-    /// <summary>
-    /// Puts the desktop services in place over <paramref name="dataFolder"/> (which becomes
-    /// <see cref="Paths.DataFolder"/>). Settings changes not yet saved are saved when the process ends.
-    /// </summary>
-    public static void UseDesktop(string dataFolder)
-    {
-        Paths.DataFolder = dataFolder;
-        var folder = Paths.DataFolder;
-        (Http as IDisposable)?.Dispose();
-        Settings = new FileSettingsStore(folder);
-        Http = new DesktopHttpService();
-        Reachability = new DesktopReachability();
-        DeviceId = new FileDeviceId(folder);
-        Browser = new DesktopBrowser();
-        Clipboard = new ProcessClipboard();
-        Installer = new DesktopInstaller();
-        Gallery = new FolderGallery(folder);
-        Toast = new LogToast();
-        Permissions = new DesktopPermissions();
-        Microphone = new NoMicrophone();
-        CommandLine = Engine.Platform.CommandLine.FromProcess();
-        Quit = new WorldQuit();
-        Video = new FfmpegVideoService();
-        if (!_exitHooked)
-        {
-            _exitHooked = true;
-            AppDomain.CurrentDomain.ProcessExit += (_, _) => SaveSettingsIfChanged();
-        }
     }
 
     /// <summary>Saves the settings store when it holds unsaved changes (the app calls it at quit).</summary>

@@ -170,6 +170,12 @@ public sealed class Template
         return o.AddComponent(component);
     }
 
+    /// <summary>The component types the template names, as stored ("Namespace.Type, Assembly").</summary>
+    internal IEnumerable<string> ComponentTypeNames => _nodes.SelectMany(n => n.Components).Select(c => c.TypeName).Distinct();
+
+    /// <summary>Whether a stored component type name is made when the template is instantiated.</summary>
+    internal static bool IsKnownComponentType(string typeName) => ResolveType(typeName) is not null;
+
     /// <summary>
     /// A component type by name, among the app's own assemblies. Only concrete components with a
     /// public parameterless constructor are made, whatever a file names.

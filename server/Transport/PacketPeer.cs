@@ -66,7 +66,7 @@ public sealed class PacketPeer : IDisposable
     private long LimitNow() => (LimitClock ?? HeartManager.Clock)();
 
     /// <summary>Where the peer's own lines go: unreadable messages, failing handlers, limits that acted.</summary>
-    public Action<string> Log { get; set; } = line => Engine.Log.Warning(line);
+    public Action<string> Log { get; set; } = Brisk_IOCP.TransportLog.Warning;
 
     /// <summary>Take the number from "Action" when a message has no "Cmd" (as the push and chat-room sockets do).</summary>
     public bool ReadAction { get; set; } = true;

@@ -39,7 +39,7 @@ public class GameItem_Fenla : GameItemBase
         var overlay = ShowEnterOverlay();
         var enter = new GameEnter(NetManager.Kit, UserCmd.EnterGame, ReplyWait.TileConnectTimeOut, ReplyWait.TileEnterTimeOut);
         yield return enter.Run(() => NetManager.EnterGame(Context.USER_DATA?.Token));
-        if (EnterFailed(enter, overlay, ConnectFailedText, DisconnectedText, EnterTimedOutText)) yield break;
+        if (EnterFailed(enter.FailureText(ConnectFailedText, DisconnectedText, EnterTimedOutText), overlay)) yield break;
         if (!enter.Enter.Succeeded)
         {
             HideEnterOverlay(overlay);

@@ -41,7 +41,7 @@ public class GameItem_Pasik : GameItemBase
         var overlay = ShowEnterOverlay();
         var enter = new GameEnter(NetManager.Kit, UserCmd.EnterGame, pauseAfterConnect: 0.1);
         yield return enter.Run(() => NetManager.EnterGame(Context.USER_DATA?.Token ?? ""));
-        if (EnterFailed(enter, overlay, ConnectFailedText, DisconnectedText)) yield break;
+        if (EnterFailed(enter.FailureText(ConnectFailedText, DisconnectedText), overlay)) yield break;
 
         var reply = enter.Enter.Data ?? new JObject();
         if (PasikReply.StatusOf(reply, "enter") == 1)

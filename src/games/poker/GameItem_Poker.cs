@@ -41,7 +41,7 @@ public sealed class GameItem_Poker : GameItemBase
         var overlay = ShowEnterOverlay();
         var enter = new GameEnter(Poker_NetManager.Kit, Poker_UserCmd.EnterGame, ConnectLimit, EnterLimit, ConnectSettle);
         yield return enter.Run(() => Poker_NetManager.EnterGame(Context.USER_DATA?.Token));
-        if (EnterFailed(enter, overlay, ConnectFailedText, ClosedText, EnterTimeoutText)) yield break;
+        if (EnterFailed(enter.FailureText(ConnectFailedText, ClosedText, EnterTimeoutText), overlay)) yield break;
 
         var data = enter.Enter.Data;
         if (!IsStatusOne(data))

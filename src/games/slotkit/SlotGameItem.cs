@@ -34,7 +34,7 @@ public abstract class SlotGameItem<TGame> : GameItemBase where TGame : ISlotGame
         var overlay = ShowEnterOverlay();
         var enter = new GameEnter(SlotNetManager<TGame>.Kit, SlotUserCmd.EnterGame, enterTimeOut: EnterTimeout, pauseAfterConnect: 0.1);
         yield return enter.Run(() => SlotNetManager<TGame>.EnterGame(Context.USER_DATA?.Token ?? ""));
-        if (EnterFailed(enter, overlay, ConnectFailedText, DisconnectedText, EnterTimeoutText)) yield break;
+        if (EnterFailed(enter.FailureText(ConnectFailedText, DisconnectedText, EnterTimeoutText), overlay)) yield break;
 
         if (enter.Enter.Succeeded)
         {

@@ -1,4 +1,3 @@
-using Assets.Code.Fenla;
 using Engine;
 using Engine.UI;
 using Game.Default;
@@ -88,7 +87,20 @@ public class NoticeManager : Component
     /// Whether the strip stands turned (upside down, its height mirrored): in the Fenla scene while the local
     /// seat is 1 or 2. It depends on nothing else, so it holds before the marquee is shown too.
     /// </summary>
-    public static bool Turned => SceneManager.ActiveScene.Name == FenlaScene && Context_Fenla.OrderID is 1 or 2;
+    public static bool Turned => s_turnsStrip.TryGetValue(SceneManager.ActiveScene.Name, out var seatTurns) && seatTurns();
+
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, Func<bool>> s_turnsStrip = new(StringComparer.Ordinal);
+
+    /// <summary>
+    /// A game whose table turns the strip for some seats registers, for its scene, whether the local seat
+    /// turns it now (the Fenla table for seats 1 and 2); again, when called again, replaces it.
+    /// </summary>
+    public static void RegisterTurningSeats(string sceneName, Func<bool> seatTurns)
+    {
+        ArgumentNullException.ThrowIfNull(sceneName);
+        ArgumentNullException.ThrowIfNull(seatTurns);
+        s_turnsStrip[sceneName] = seatTurns;
+    }
 
     /// <summary>Turns the strip 180 degrees and mirrors its height at the Fenla table for seats 1 and 2, else upright.</summary>
     public void ApplyNoticeOrientation()

@@ -366,22 +366,15 @@ public abstract class GameItemBase : Component
     }
 
     /// <summary>
-    /// When the enter got no reply, hides the overlay, tells the player why and gives true; false when the
+    /// When the enter got no reply (<paramref name="failureText"/> holds what the player is told then, see
+    /// <c>GameEnter.FailureText</c>), hides the overlay, tells the player why and gives true; false when the
     /// reply came (whether it says success is the caller's to read).
     /// </summary>
-    protected static bool EnterFailed(GameEnter enter, LoadingPanel? overlay, string connectFailedText, string closedText,
-        string timedOutText = GameRequest.NetworkErrorText)
+    protected static bool EnterFailed(string? failureText, LoadingPanel? overlay)
     {
-        var text = enter.Result switch
-        {
-            GameEnterResult.ConnectFailed => connectFailedText,
-            GameEnterResult.Closed => closedText,
-            GameEnterResult.TimedOut => timedOutText,
-            _ => null,
-        };
-        if (text is null) return false;
+        if (failureText is null) return false;
         HideEnterOverlay(overlay);
-        MessagePanel.ShowErrorMessage(text);
+        MessagePanel.ShowErrorMessage(failureText);
         return true;
     }
 

@@ -3,7 +3,6 @@ using System.Buffers.Binary;
 using System.Net;
 using System.Net.Sockets;
 using System.Text;
-using Engine;
 
 namespace Brisk_IOCP;
 
@@ -326,7 +325,7 @@ public class ClientSocket
             }
             catch (Exception ex)
             {
-                Log.Error("ClientSocket send failed: " + ex);
+                TransportLog.Error("ClientSocket send failed: " + ex);
                 connection.EndByTransport();
             }
             finally
@@ -536,7 +535,7 @@ public class ClientSocket
         {
             var line = why();
             if (Heartmanager.Warn is { } warn) warn(line);
-            else Log.Warning(line);
+            else TransportLog.Warning(line);
         }
         Release();
         if (t_heldCloses is { } held) held.Add(this);
@@ -615,7 +614,7 @@ public class ClientSocket
         catch (Exception ex)
         {
             // A failing close handler must not take down the completion or heartbeat thread.
-            Log.Error("ClientSocket close handler failed: " + ex);
+            TransportLog.Error("ClientSocket close handler failed: " + ex);
         }
     }
 
@@ -635,7 +634,7 @@ public class ClientSocket
         catch (Exception ex)
         {
             // Never let a completion thread die with an unhandled exception.
-            Log.Error("ClientSocket completion failed: " + ex);
+            TransportLog.Error("ClientSocket completion failed: " + ex);
             EndByTransport();
         }
     }

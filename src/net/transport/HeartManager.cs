@@ -1,4 +1,3 @@
-using Engine;
 
 namespace Brisk_IOCP;
 
@@ -71,7 +70,7 @@ public class HeartManager
     /// </summary>
     public bool WritesOffSender { get; set; }
 
-    /// <summary>Where the warnings of the connections watched here go (a connection cut for its unsent bytes); the hall's log when absent.</summary>
+    /// <summary>Where the warnings of the connections watched here go (a connection cut for its unsent bytes); the transport's log (<see cref="TransportLog"/>) when absent.</summary>
     public Action<string>? Warn { get; set; }
 
     /// <summary>The clock of this manager and of the connections it watches, in milliseconds.</summary>
@@ -105,7 +104,7 @@ public class HeartManager
             if (!_running) return;
             var thread = CheckThread;
             if (thread is not null && thread.IsAlive) return;
-            Log.Info("心跳启动");
+            TransportLog.Info("心跳启动");
             StartHeart();
         }
     }
@@ -148,7 +147,7 @@ public class HeartManager
         }
         catch (Exception ex)
         {
-            Log.Error("关闭心跳管理EX:" + ex);
+            TransportLog.Error("关闭心跳管理EX:" + ex);
         }
     }
 
@@ -244,7 +243,7 @@ public class HeartManager
         }
         catch (Exception ex)
         {
-            Log.Error("心跳检查异常:" + ex.Message);
+            TransportLog.Error("心跳检查异常:" + ex.Message);
             drop = timedOut = overfull = null;
         }
         finally
@@ -266,7 +265,7 @@ public class HeartManager
             }
             catch (Exception ex)
             {
-                Log.Error("心跳检查异常:" + ex.Message);
+                TransportLog.Error("心跳检查异常:" + ex.Message);
             }
         }
     }
@@ -279,7 +278,7 @@ public class HeartManager
         }
         catch (Exception ex)
         {
-            Log.Error("心跳检查异常:" + ex.Message);
+            TransportLog.Error("心跳检查异常:" + ex.Message);
         }
     }
 }

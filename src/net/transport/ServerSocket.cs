@@ -132,7 +132,7 @@ public class ServerSocket
     {
         if (!Listening(listener)) return;
         var delay = AcceptRetryDelay;
-        Engine.Log.Warning("ServerSocket port " + Port + ": " + what + "; next accept in " + (int)delay.TotalMilliseconds + " ms");
+        TransportLog.Warning("ServerSocket port " + Port + ": " + what + "; next accept in " + (int)delay.TotalMilliseconds + " ms");
         _ = Task.Delay(delay).ContinueWith(_ =>
         {
             if (Listening(listener)) StartAccept(listener, args);
@@ -168,7 +168,7 @@ public class ServerSocket
                 }
                 catch (Exception ex)
                 {
-                    Engine.Log.Error("ServerSocket accept handler failed: " + ex);
+                    TransportLog.Error("ServerSocket accept handler failed: " + ex);
                 }
                 // Only now, so that an owner that takes the connection in on its accept event has it before
                 // the connection's first payload or close event.

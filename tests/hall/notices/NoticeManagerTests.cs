@@ -19,6 +19,7 @@ public sealed class NoticeManagerTests : EngineTest
     public NoticeManagerTests()
     {
         PanelTemplates.RegisterAgain();
+        FenlaScene.Register(); // the Fenla table tells the marquee which seats see it turned, as in the app
         GlobalData.noticeMegs = [];
         NoticeManager.ResetForTests();
     }

@@ -18,6 +18,7 @@ public sealed class PopupPlacementTests : UITest
     public PopupPlacementTests()
     {
         PanelTemplates.RegisterAgain();
+        FenlaScene.Register(); // the Fenla table tells the marquee which seats see it turned, as in the app
         UseUIConfig.SetConfig(0);
     }
 

@@ -77,4 +77,17 @@ public sealed class GameEnter
                 break;
         }
     }
+
+    /// <summary>
+    /// What the player is told when the enter got no reply: the text for how it ended, or null when the
+    /// reply came (whether it says success is the caller's to read).
+    /// </summary>
+    public string? FailureText(string connectFailedText, string closedText, string timedOutText = GameRequest.NetworkErrorText) =>
+        Result switch
+        {
+            GameEnterResult.ConnectFailed => connectFailedText,
+            GameEnterResult.Closed => closedText,
+            GameEnterResult.TimedOut => timedOutText,
+            _ => null,
+        };
 }

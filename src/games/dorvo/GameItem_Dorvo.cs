@@ -35,7 +35,7 @@ public class GameItem_Dorvo : GameItemBase
         var overlay = ShowEnterOverlay();
         var enter = new GameEnter(NetManager.Kit, UserCmd.EnterGame, pauseAfterConnect: AfterConnectSeconds);
         yield return enter.Run(() => NetManager.EnterGame(Context.USER_DATA?.Token ?? ""));
-        if (EnterFailed(enter, overlay, ConnectFailedText, DisconnectedText)) yield break;
+        if (EnterFailed(enter.FailureText(ConnectFailedText, DisconnectedText), overlay)) yield break;
         if (!enter.Enter.Succeeded)
         {
             HideEnterOverlay(overlay);
