@@ -40,7 +40,7 @@ public sealed class GameItemDorvoTests : PanelTest
         ServerOverrides.Reset();
         NetManager.Stop();
         NetManager.Clear();
-        DorvoResourceStoreTests.Reset();
+        DorvoTestStatics.ResetStore();
         Platform.Http = _http;
         HallCtx.USER_DATA = new UserData { Token = "tok-7", NickName = "Nick", Head = "12", ID = 7 };
         LuaProgram.ResetForTests();
@@ -60,7 +60,7 @@ public sealed class GameItemDorvoTests : PanelTest
         NetManager.Clear();
         _peer.Dispose();
         ServerOverrides.Reset();
-        DorvoResourceStoreTests.Reset();
+        DorvoTestStatics.ResetStore();
         HallCtx.USER_DATA = null;
         LuaProgram.ResetForTests();
         Paths.DataFolder = _savedData;
