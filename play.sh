@@ -95,7 +95,8 @@ fi
 books="${XDG_DATA_HOME:-$HOME/.local/share}/hall-server"
 exec 3< <(exec dotnet server/bin/Release/net10.0/Server.dll --packs "$packs" --data "$books" --fenla-tides "$PWD/src/resources/yu_regularList.txt" "${server_args[@]}")
 server=$!
-trap 'kill "$server" 2>/dev/null || true' EXIT
+# on the way out the servers are stopped and waited for, so that their ports are free once the script returns
+trap 'kill "$server" 2>/dev/null && wait "$server" 2>/dev/null || true' EXIT
 
 # The servers take a few seconds at most to start; their list ends with its own line, so nothing is waited for
 # after it.

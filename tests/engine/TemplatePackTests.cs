@@ -389,13 +389,13 @@ public class TemplatePackTests : EngineTest
         var built = Template.Build("Scene", root =>
         {
             root.Child("Game", out var game);
-            game.AddNamed(typeof(Counter).FullName + ", Tests", new Dictionary<string, object?>
+            game.AddNamed(typeof(Counter).FullName + ", " + typeof(Counter).Assembly.GetName().Name, new Dictionary<string, object?>
             {
                 ["Total"] = 4, ["LastName"] = "局", ["Flag"] = true, ["NotAField"] = 1,
             }, out var counter);
             game.AddNamed("Nowhere.Missing, Nowhere");
             root.Add<Holder>(h => { h.Counter = null; h.OnClick.AddPersistentCall(counter, nameof(Counter.Hit)); h.Items = [game.Object]; });
-            root.AddNamed(typeof(Holder).FullName + ", Tests", new Dictionary<string, object?> { ["Target"] = game.Object, ["Counter"] = counter });
+            root.AddNamed(typeof(Holder).FullName + ", " + typeof(Holder).Assembly.GetName().Name, new Dictionary<string, object?> { ["Target"] = game.Object, ["Counter"] = counter });
         });
         var copy = Pack.LoadFromMemory(new PackWriter().AddTemplate("s.tpl", built).ToArray()).LoadTemplate("s.tpl")!.Instantiate();
 

@@ -9,6 +9,7 @@ using Engine.UI;
 using SkiaSharp;
 using Tests.Engine;
 using Tests.Foundation;
+using static Tests.Hall.TestPictures;
 
 namespace Tests.Hall;
 
@@ -51,15 +52,6 @@ public sealed class AsyncImageDownloadTests : EngineTest
     private FakeHttpService Http => (FakeHttpService)Platform.Http;
 
     private static AsyncImageDownload Cache => AsyncImageDownload.Instance;
-
-    internal static byte[] Picture(int w, int h, SKEncodedImageFormat format)
-    {
-        using var bitmap = new SKBitmap(w, h);
-        bitmap.Erase(new SKColor(30, 160, 90));
-        using var image = SKImage.FromBitmap(bitmap);
-        using var data = image.Encode(format, 90);
-        return data.ToArray();
-    }
 
     private static Image Widget(string name = "Head") => RectTransform.Create(name).Object.AddComponent<Image>();
 
@@ -297,21 +289,6 @@ public sealed class AsyncImageDownloadTests : EngineTest
 
         Assert.Same(Builtin("touxiang1"), image.Sprite);
         Assert.False(File.Exists(CacheFile(Address)));
-    }
-
-    /// <summary>
-    /// A JPEG that claims <paramref name="width"/> by <paramref name="height"/> pixels but carries the data
-    /// of an 8 by 8 picture: small to send, huge to decode.
-    /// </summary>
-    internal static byte[] HugeJpeg(int width, int height)
-    {
-        var jpeg = Picture(8, 8, SKEncodedImageFormat.Jpeg);
-        // the frame header: FF C0, its length (2 bytes), the precision (1), then the height and the width
-        var frame = jpeg.AsSpan().IndexOf((ReadOnlySpan<byte>)[0xFF, 0xC0]);
-        Assert.True(frame > 0, "no baseline frame header");
-        System.Buffers.Binary.BinaryPrimitives.WriteUInt16BigEndian(jpeg.AsSpan(frame + 5), checked((ushort)height));
-        System.Buffers.Binary.BinaryPrimitives.WriteUInt16BigEndian(jpeg.AsSpan(frame + 7), checked((ushort)width));
-        return jpeg;
     }
 
     [Theory]

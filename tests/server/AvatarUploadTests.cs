@@ -12,7 +12,7 @@ public sealed class AvatarUploadTests : ServerTest
 
     /// <summary>A picture of that size and format, encoded.</summary>
     internal static byte[] Picture(int width, int height, SKEncodedImageFormat format) =>
-        Tests.Hall.AsyncImageDownloadTests.Picture(width, height, format);
+        Tests.Hall.TestPictures.Picture(width, height, format);
 
     internal static byte[] Png(int width, int height) => Picture(width, height, SKEncodedImageFormat.Png);
 
@@ -77,7 +77,7 @@ public sealed class AvatarUploadTests : ServerTest
         { "{token}", () => Form([0xFF, 0xD8, 0xFF, 0xE0, 1, 2, 3, 4, 5, 0xFF, 0xD9]), HttpStatusCode.UnsupportedMediaType, ApiSite.NotAPicture },
         { "{token}", () => Form(Jpeg[..(Jpeg.Length / 2)]), HttpStatusCode.UnsupportedMediaType, ApiSite.NotAPicture },
         { "{token}", () => Form(Picture(4, 4, SKEncodedImageFormat.Webp)), HttpStatusCode.UnsupportedMediaType, ApiSite.NotAPicture },
-        { "{token}", () => Form(Tests.Hall.AsyncImageDownloadTests.HugeJpeg(5000, 5000)), HttpStatusCode.UnsupportedMediaType, ApiSite.NotAPicture },
+        { "{token}", () => Form(Tests.Hall.TestPictures.HugeJpeg(5000, 5000)), HttpStatusCode.UnsupportedMediaType, ApiSite.NotAPicture },
     };
 
     [Theory]
@@ -134,7 +134,7 @@ public sealed class AvatarUploadTests : ServerTest
     {
         var token = await LoginAsync();
 
-        using var response = await Http.PostAsync($"{Api}/uploadface.ashx?token={token}", Form(Tests.Hall.AsyncImageDownloadTests.HugeJpeg(5000, 5000)));
+        using var response = await Http.PostAsync($"{Api}/uploadface.ashx?token={token}", Form(Tests.Hall.TestPictures.HugeJpeg(5000, 5000)));
 
         Assert.Equal(HttpStatusCode.UnsupportedMediaType, response.StatusCode);
         Assert.Contains(LogLines, l => l.Contains("a picture of 5000x5000 pixels", StringComparison.Ordinal));

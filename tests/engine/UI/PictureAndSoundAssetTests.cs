@@ -5,6 +5,7 @@ using Engine.UI;
 using SkiaSharp;
 using Tests.Engine.Audio;
 using Tests.Foundation;
+using static Tests.Hall.TestPictures;
 
 namespace Tests.Engine.UI;
 
@@ -21,15 +22,6 @@ public class PictureAndSoundAssetTests : EngineTest
         base.Dispose();
     }
 
-    private static byte[] Encode(int w, int h, SKEncodedImageFormat format)
-    {
-        using var bitmap = new SKBitmap(w, h);
-        bitmap.Erase(new SKColor(200, 40, 40));
-        using var image = SKImage.FromBitmap(bitmap);
-        using var data = image.Encode(format, 90);
-        return data.ToArray();
-    }
-
     private static readonly byte[] Wav = AudioClip.Create("x", new float[8000], 1, 8000).Bytes; // one second
     private static readonly byte[] Ogg = AudioTests.OggPage(0, AudioTests.IdentificationPacket(channels: 2, rate: 44100))
         .Concat(AudioTests.OggPage(22050, [1, 2, 3])).ToArray();
@@ -44,8 +36,8 @@ public class PictureAndSoundAssetTests : EngineTest
     [Fact]
     public void A_pack_yields_textures_sprites_with_their_settings_and_clips_and_templates_refer_to_them()
     {
-        var png = Encode(40, 30, SKEncodedImageFormat.Png);
-        var jpeg = Encode(17, 9, SKEncodedImageFormat.Jpeg);
+        var png = Picture(40, 30, SKEncodedImageFormat.Png);
+        var jpeg = Picture(17, 9, SKEncodedImageFormat.Jpeg);
         var icon = new Sprite(Texture2D.FromEncoded(png));
         AssetPaths.Remember(icon, "Assets/UI/Coin.png");
         var hit = AudioClip.FromWav(Wav);
@@ -97,7 +89,7 @@ public class PictureAndSoundAssetTests : EngineTest
     [Fact]
     public void Unreadable_pictures_and_sounds_load_as_nothing_with_an_error_and_bad_sprite_settings_are_left_out()
     {
-        var png = Encode(8, 8, SKEncodedImageFormat.Png);
+        var png = Picture(8, 8, SKEncodedImageFormat.Png);
         var pack = Pack.LoadFromMemory(new PackWriter()
             .AddTexture("a/broken.png", [1, 2, 3, 4])
             .AddAudio("a/broken.wav", [(byte)'R', (byte)'I', (byte)'F', (byte)'F', 0, 0])
@@ -122,8 +114,8 @@ public class PictureAndSoundAssetTests : EngineTest
         try
         {
             Directory.CreateDirectory(_folder.File("res/AB"));
-            File.WriteAllBytes(_folder.File("res/AB/Logo.png"), Encode(12, 6, SKEncodedImageFormat.Png));
-            File.WriteAllBytes(_folder.File("res/AB/Back.jpg"), Encode(5, 4, SKEncodedImageFormat.Jpeg));
+            File.WriteAllBytes(_folder.File("res/AB/Logo.png"), Picture(12, 6, SKEncodedImageFormat.Png));
+            File.WriteAllBytes(_folder.File("res/AB/Back.jpg"), Picture(5, 4, SKEncodedImageFormat.Jpeg));
             File.WriteAllBytes(_folder.File("res/AB/btnSound.wav"), Wav);
             Resources.Root = _folder.File("res");
 

@@ -2,9 +2,12 @@ using Assets.Code.Dorvo;
 
 namespace Tests.Games.Dorvo;
 
-/// <summary>The Dorvo game context as a fresh process has it.</summary>
+/// <summary>The Dorvo game context and store as a fresh process has them.</summary>
 internal static class DorvoTestStatics
 {
+    /// <summary>The Dorvo store and the hall's asset group as a fresh process has them.</summary>
+    public static void ResetStore() => Fenla.FishStoreReset.Reset<MyResources>(MyResources.prefabPathList);
+
     public static void Reset()
     {
         Context_Dorvo.Level = 0;

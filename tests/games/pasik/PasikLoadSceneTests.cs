@@ -10,7 +10,7 @@ public sealed class PasikLoadSceneTests : EngineTest
 {
     public override void Dispose()
     {
-        PasikResourceStoreTests.Reset();
+        PasikPacks.ResetStore();
         base.Dispose();
     }
 

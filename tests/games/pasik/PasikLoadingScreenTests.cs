@@ -16,14 +16,14 @@ public sealed class PasikLoadingScreenTests : EngineTest
 
     public PasikLoadingScreenTests()
     {
-        PasikResourceStoreTests.Reset();
+        PasikPacks.ResetStore();
         Pasik_LoadGameLayout.flareContro = null;
         Pasik_LoadGameLayout.dotContro = null;
     }
 
     public override void Dispose()
     {
-        PasikResourceStoreTests.Reset();
+        PasikPacks.ResetStore();
         base.Dispose();
     }
 

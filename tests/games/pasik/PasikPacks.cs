@@ -1,3 +1,5 @@
+using Assets.Code.Default;
+using Assets.Code.Pasik;
 using Engine;
 using Engine.Audio;
 using SkiaSharp;
@@ -20,6 +22,17 @@ internal static class PasikPacks
         using var image = SKImage.FromBitmap(bitmap);
         using var data = image.Encode(SKEncodedImageFormat.Png, 90);
         return data.ToArray();
+    }
+
+    /// <summary>The Pasik store and the hall's asset group as a fresh process has them.</summary>
+    public static void ResetStore()
+    {
+        MyResources.AllDispose();
+        MyResources.currentIndex = 0;
+        MyResources.allAsset = null;
+        MyResources.PrefabsList.Clear();
+        ResourcesManager.RemoveAssets(Mervo_Resources.ASSETS_NAME);
+        Mervo_Resources.IsInit = false;
     }
 
     public static Template Tpl(string name) => Template.Build(name, root => root.Child("Body"));

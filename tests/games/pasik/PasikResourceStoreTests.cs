@@ -16,28 +16,18 @@ public sealed class PasikResourceStoreTests : EngineTest
     private readonly List<float> _reports = new();
     private readonly LogCapture _log = new();
 
-    public PasikResourceStoreTests() => Reset();
+    public PasikResourceStoreTests() => ResetStore();
 
     public override void Dispose()
     {
         MyResources.NeedAdd -= Report;
         MyResources.NeedAdd -= Report;
-        Reset();
+        ResetStore();
         _log.Dispose();
         base.Dispose();
     }
 
     private void Report(float value) => _reports.Add(value);
-
-    internal static void Reset()
-    {
-        MyResources.AllDispose();
-        MyResources.currentIndex = 0;
-        MyResources.allAsset = null;
-        MyResources.PrefabsList.Clear();
-        ResourcesManager.RemoveAssets(Mervo_Resources.ASSETS_NAME);
-        Mervo_Resources.IsInit = false;
-    }
 
     public static TheoryData<int, int, bool, float[], int> Counts => new()
     {

@@ -31,7 +31,7 @@ public sealed class PasikSelectRoomTests : PasikNetTest
         _canvas = RectTransform.Create("Canvas").Object;
         _canvas.AddComponent<Canvas>();
         Context.USER_DATA = new UserData { Token = "tok", NickName = "Nick", Head = "12", Gold = 123456 };
-        PasikResourceStoreTests.Reset();
+        PasikPacks.ResetStore();
         LuaProgram.ResetForTests();
         LuaProgram.luaEnv!.DoString("jumps = 0 function JmpGame(a, b) jumps = jumps + 1 end", "test");
         Context_Pasik.DeskID = Context_Pasik.OrderID = Context_Pasik.SceneID = Context_Pasik.Level = -1;
@@ -39,7 +39,7 @@ public sealed class PasikSelectRoomTests : PasikNetTest
 
     public override void Dispose()
     {
-        PasikResourceStoreTests.Reset();
+        PasikPacks.ResetStore();
         Context.USER_DATA = null;
         UseUIConfig.Clear();
         LuaProgram.ResetForTests();

@@ -33,14 +33,14 @@ public sealed class PasikTileTests : PasikNetTest
         _canvas = RectTransform.Create("Canvas").Object;
         _canvas.AddComponent<Canvas>();
         Context.USER_DATA = new UserData { Token = "tok" };
-        PasikResourceStoreTests.Reset();
+        PasikPacks.ResetStore();
         LuaProgram.ResetForTests();
         LuaProgram.luaEnv!.DoString("jumps = '' function JmpGame(a, b, c) jumps = jumps .. a .. ',' .. b .. ',' .. tostring(c) .. ';' end", "test");
     }
 
     public override void Dispose()
     {
-        PasikResourceStoreTests.Reset();
+        PasikPacks.ResetStore();
         Context.USER_DATA = null;
         UseUIConfig.Clear();
         LuaProgram.ResetForTests();

@@ -16,7 +16,11 @@ public sealed class Poker_MyResourcesTests : EngineTest
 
     private readonly bool _hallPlayerMade = Assets.Code.Default.Mervo_Resources.IsInit;
 
-    public Poker_MyResourcesTests() => Poker_MyResources.AllDispose();
+    public Poker_MyResourcesTests()
+    {
+        Assets.Code.Default.Mervo_Resources.IsInit = false; // no hall player yet, as in a fresh process
+        Poker_MyResources.AllDispose();
+    }
 
     public override void Dispose()
     {

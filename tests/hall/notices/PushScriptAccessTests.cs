@@ -6,6 +6,9 @@ namespace Tests.Hall.Notices;
 /// <summary>What the scripts reach of the push socket: the start call and the chat constants.</summary>
 public sealed class PushScriptAccessTests : LuaTestHost
 {
+    // the push socket is not wanted yet, as in a fresh process (a test before this one may have started it)
+    public PushScriptAccessTests() => SelfUseApi.isQuiteOrCancel = false;
+
     [Fact]
     public void Scripts_read_the_push_and_chat_constants_and_see_the_start_call()
     {

@@ -18,7 +18,8 @@ namespace Tests.Hall.Tiles;
 
 /// <summary>
 /// The Dorvo tile's enter sequence against a stand-in game server, and its one-try pack loading. What every tile
-/// does with a refused, dropped or unanswered enter is in <see cref="TileEnterTests"/>.
+/// does with a refused, dropped or unanswered enter, its pack addresses and which parts count as loaded are in
+/// <see cref="TileEnterTests"/>.
 /// </summary>
 [Collection(HallConfigCollection.Name)]
 public sealed class GameItemDorvoTests : PanelTest
@@ -40,7 +41,7 @@ public sealed class GameItemDorvoTests : PanelTest
         ServerOverrides.Reset();
         NetManager.Stop();
         NetManager.Clear();
-        DorvoResourceStoreTests.Reset();
+        DorvoTestStatics.ResetStore();
         Platform.Http = _http;
         HallCtx.USER_DATA = new UserData { Token = "tok-7", NickName = "Nick", Head = "12", ID = 7 };
         LuaProgram.ResetForTests();
@@ -60,7 +61,7 @@ public sealed class GameItemDorvoTests : PanelTest
         NetManager.Clear();
         _peer.Dispose();
         ServerOverrides.Reset();
-        DorvoResourceStoreTests.Reset();
+        DorvoTestStatics.ResetStore();
         HallCtx.USER_DATA = null;
         LuaProgram.ResetForTests();
         Paths.DataFolder = _savedData;
@@ -237,25 +238,5 @@ public sealed class GameItemDorvoTests : PanelTest
         if (select) Assert.Same(preloaded[0], MyResources.BUNDLE[0]);
         if (scene) Assert.Same(preloaded[2], MyResources.BUNDLE[2]);
         Assert.Equal("Game_Dorvo|Game_Dorvo|1;", Jumps);
-    }
-
-    [Theory]
-    [InlineData(-1)]
-    [InlineData(0)]
-    [InlineData(1)]
-    [InlineData(5)]
-    public void Every_part_counts_as_loaded_for_the_download_service(int index)
-    {
-        Assert.True(MakeTile().IsPackLoaded(index));
-    }
-
-    [Fact]
-    public void The_pack_addresses_are_the_three_parts_in_the_web_pack_folder()
-    {
-        var tile = MakeTile();
-        tile.GetDownUrl();
-        Assert.Equal(
-            new[] { "dorvo_select.p", "dorvo_game.p", "dorvo_scene.p" }.Select(n => WebClient.ASSETSS_Dorvo + n),
-            tile.DownUrl);
     }
 }

@@ -12,7 +12,8 @@ namespace Tests.Hall.Tiles;
 
 /// <summary>
 /// The Fenla tile's enter sequence against a stand-in game server, and its pack loading with stall watch and retries.
-/// What every tile does with a refused, dropped or unanswered enter is in <see cref="TileEnterTests"/>.
+/// What every tile does with a refused, dropped or unanswered enter, its pack addresses and which parts count as
+/// loaded are in <see cref="TileEnterTests"/>.
 /// </summary>
 [Collection(HallConfigCollection.Name)]
 public sealed class GameItemFenlaTests : FenlaSceneTest
@@ -208,28 +209,5 @@ public sealed class GameItemFenlaTests : FenlaSceneTest
         StepUntil(() => !routine.IsRunning);
         Assert.NotNull(MyResources.BUNDLE[1]);
         Assert.Contains("资源加载成功", Logged);
-    }
-
-    [Theory]
-    [InlineData(-1, false)]
-    [InlineData(0, true)]
-    [InlineData(1, false)]
-    [InlineData(2, true)]
-    [InlineData(3, false)]
-    public void A_part_counts_as_loaded_when_its_slot_holds_a_pack(int index, bool loaded)
-    {
-        MyResources.BUNDLE[0] = Pack.LoadFromMemory(PackBytes("a"));
-        MyResources.BUNDLE[2] = Pack.LoadFromMemory(PackBytes("b"));
-        Assert.Equal(loaded, MakeTile().IsPackLoaded(index));
-    }
-
-    [Fact]
-    public void The_pack_addresses_are_the_three_parts_in_the_web_pack_folder()
-    {
-        var tile = MakeTile();
-        tile.GetDownUrl();
-        Assert.Equal(
-            new[] { "fenla_select.p", "fenla_game.p", "fenla_scene.p" }.Select(n => WebClient.ASSETSS_Fenla + n),
-            tile.DownUrl);
     }
 }

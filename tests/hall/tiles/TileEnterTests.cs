@@ -18,7 +18,8 @@ namespace Tests.Hall.Tiles;
 /// enter request waits, a server that never answers, and (for the fish games Dorvo and Fenla) a server that
 /// refuses the connection or the enter. The tile's failure path runs within the wait's limit, the overlay
 /// goes, the player is told why, no routine is left running and the lobby stays: no pack is loaded and
-/// nothing jumps into the game.
+/// nothing jumps into the game. Then, for Dorvo and Fenla, the tile's pack addresses and which parts count as
+/// loaded for the download service.
 /// </summary>
 [Collection(HallConfigCollection.Name)]
 public sealed class TileEnterTests : PanelTest
@@ -36,7 +37,11 @@ public sealed class TileEnterTests : PanelTest
 
     public override void Dispose()
     {
-        foreach (var game in Games.Values) game.Kit.Reset();
+        foreach (var game in Games.Values)
+        {
+            game.Kit.Reset();
+            Array.Fill(game.Slots(), null);
+        }
         _peer.Dispose();
         ServerOverrides.Reset();
         HallCtx.USER_DATA = null;
@@ -194,6 +199,49 @@ public sealed class TileEnterTests : PanelTest
         Assert.Equal(0, Overlays());
         Assert.Equal(before, World.RunningRoutineCount);
         InTheLobby(game, connected: refusal == Refusal.Enter);
+    }
+
+    public static TheoryData<string, string, string[]> PackAddresses => new()
+    {
+        { "dorvo", WebClient.ASSETSS_Dorvo, ["dorvo_select.p", "dorvo_game.p", "dorvo_scene.p"] },
+        { "fenla", WebClient.ASSETSS_Fenla, ["fenla_select.p", "fenla_game.p", "fenla_scene.p"] },
+    };
+
+    [Theory]
+    [MemberData(nameof(PackAddresses))]
+    public void The_pack_addresses_are_the_three_parts_in_the_web_pack_folder(string name, string folder, string[] files)
+    {
+        var tile = Games[name].Make(RectTransform.Create("Tile", Canvas.Transform).Object);
+        tile.GetDownUrl();
+        Assert.Equal(files.Select(f => folder + f), tile.DownUrl);
+    }
+
+    public static TheoryData<string, int, bool> PackLoaded => new()
+    {
+        // Dorvo: every part counts as loaded for the download service, whatever its slot holds
+        { "dorvo", -1, true },
+        { "dorvo", 0, true },
+        { "dorvo", 1, true },
+        { "dorvo", 5, true },
+        // Fenla: a part counts as loaded when its slot holds a pack
+        { "fenla", -1, false },
+        { "fenla", 0, true },
+        { "fenla", 1, false },
+        { "fenla", 2, true },
+        { "fenla", 3, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(PackLoaded))]
+    public void A_part_counts_as_loaded_for_the_download_service_as_the_game_decides(string name, int index, bool loaded)
+    {
+        var game = Games[name];
+        var slots = game.Slots();
+        Array.Fill(slots, null);
+        slots[0] = Pack.LoadFromMemory(new PackWriter().AddText("a.txt", "a").ToArray());
+        slots[2] = Pack.LoadFromMemory(new PackWriter().AddText("b.txt", "b").ToArray());
+        var tile = game.Make(RectTransform.Create("Tile", Canvas.Transform).Object);
+        Assert.Equal(loaded, tile.IsPackLoaded(index));
     }
 
     /// <summary>After a failed enter: the connection as given, no pack in the game's slots, no jump into the game.</summary>

@@ -137,7 +137,7 @@ public abstract class FishGame
         public override void Reset()
         {
             global::Tests.Games.Dorvo.DorvoTestStatics.Reset();
-            global::Tests.Games.Dorvo.DorvoResourceStoreTests.Reset();
+            global::Tests.Games.Dorvo.DorvoTestStatics.ResetStore();
             D.Dorvo_Load.instance = null;
             D.Dorvo_Bullet.CODE = 0;
             D.Dorvo_GameLayout.FishPolygons.Clear();
@@ -169,7 +169,7 @@ public abstract class FishGame
 
         public override void Reset()
         {
-            global::Tests.Games.Pasik.PasikResourceStoreTests.Reset();
+            global::Tests.Games.Pasik.PasikPacks.ResetStore();
             P.MyResources.ClearNeedAdd();
             P.MyResources.isInit = false;
             PG.Context_Pasik.Level = 0;
