@@ -74,7 +74,8 @@ internal sealed class Occlusion
     private static bool Invisible(in DrawCommand c) =>
         c.HasCornerColors ? c.Color0.a <= 0 && c.Color1.a <= 0 && c.Color2.a <= 0 && c.Color3.a <= 0 : c.Color.a <= 0;
 
-    private static bool Opaque(in DrawCommand c)
+    /// <summary>Whether the quad paints every pixel it covers with an opaque colour.</summary>
+    internal static bool Opaque(in DrawCommand c)
     {
         // what the renderer turns into an alpha of 255
         const float full = 254.5f / 255f;
