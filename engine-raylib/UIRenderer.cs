@@ -17,8 +17,9 @@ internal sealed class UIRenderer(TextureCache textures)
     private bool _blending = true;
 
     /// <summary>
-    /// Whether opaque quads go unblended and textured quads are cut to their pictures' content (on unless turned off
-    /// to compare: the picture must be the same either way).
+    /// Whether the window spares the software rasteriser: opaque quads go unblended, textured quads are cut to their
+    /// pictures' content, and small generated shapes are drawn with fewer triangles (<see cref="SceneRenderer"/>).
+    /// On unless turned off to compare: the picture must look the same either way.
     /// </summary>
     internal static bool Spare { get; set; } = true;
 
