@@ -85,9 +85,9 @@ internal sealed class Occlusion
         return colour && (c.Texture is null || TextureCache.KnownOpaque(c.Texture));
     }
 
-    private static bool Upright(in DrawCommand c) => c.C0.X == c.C1.X && c.C2.X == c.C3.X && c.C0.Y == c.C3.Y && c.C1.Y == c.C2.Y;
+    internal static bool Upright(in DrawCommand c) => c.C0.X == c.C1.X && c.C2.X == c.C3.X && c.C0.Y == c.C3.Y && c.C1.Y == c.C2.Y;
 
-    private static Rect Bounds(in DrawCommand c)
+    internal static Rect Bounds(in DrawCommand c)
     {
         var x0 = MathF.Min(MathF.Min(c.C0.X, c.C1.X), MathF.Min(c.C2.X, c.C3.X));
         var x1 = MathF.Max(MathF.Max(c.C0.X, c.C1.X), MathF.Max(c.C2.X, c.C3.X));

@@ -53,6 +53,7 @@ internal sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
     private static int _sessions;
     private readonly int _session = Interlocked.Increment(ref _sessions);
     private readonly UIRenderer _ui;
+    private readonly Backdrop _backdrop;
     private readonly Func<RaylibFontBackend?> _fonts;
     private readonly Dictionary<Mesh, RL.Mesh> _meshes = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<Mesh, (Vector3 Centre, float Radius)> _bounds = new(ReferenceEqualityComparer.Instance);
@@ -71,6 +72,7 @@ internal sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
     public SceneRenderer(UIRenderer ui, Func<RaylibFontBackend?> fonts)
     {
         _ui = ui;
+        _backdrop = new Backdrop(ui);
         _fonts = fonts;
         var shader = RL.Raylib.LoadShaderFromMemory(VertexShader, FragmentShader);
         _material = RL.Raylib.LoadMaterialDefault();
@@ -134,8 +136,11 @@ internal sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
                 DrawPass(pass);
             }
         }
-        _ui.Draw(frame.Overlays, frame.OverlaySkip, _fonts(), frame.ScreenW, frame.ScreenH);
+        _backdrop.Draw(frame, _fonts());
     }
+
+    /// <summary>The overlays' kept back layers.</summary>
+    internal Backdrop Backdrop => _backdrop;
 
     public void Render(Camera camera)
     {
@@ -394,6 +399,7 @@ internal sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
     {
         if (_disposed) return;
         _disposed = true;
+        _backdrop.Dispose();
         if (!RL.Raylib.IsWindowReady()) return;
         foreach (var m in _meshes.Values) RL.Raylib.UnloadMesh(m);
         _meshes.Clear();

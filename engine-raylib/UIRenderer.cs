@@ -18,22 +18,32 @@ internal sealed class UIRenderer(TextureCache textures)
 
     /// <summary>
     /// Whether the window spares the software rasteriser: opaque quads go unblended, textured quads are cut to their
-    /// pictures' content, and small generated shapes are drawn with fewer triangles (<see cref="SceneRenderer"/>).
+    /// pictures' content, small generated shapes are drawn with fewer triangles (<see cref="SceneRenderer"/>) and the
+    /// overlays' still back layers are kept in a texture (<see cref="Backdrop"/>).
     /// On unless turned off to compare: the picture must look the same either way.
     /// </summary>
     internal static bool Spare { get; set; } = true;
 
     /// <summary>
     /// Draws commands onto the current picture (the screen or a render texture) of the given size, but for those
-    /// that <paramref name="skip"/> marks (covered by later ones; an empty list marks none).
+    /// that <paramref name="skip"/> marks (covered by later ones; an empty list marks none). Only the commands from
+    /// <paramref name="from"/> up to <paramref name="to"/> (all when negative) are drawn, clipped as the commands
+    /// before them left the clip.
     /// </summary>
-    public void Draw(List<DrawCommand> commands, List<bool> skip, RaylibFontBackend? fonts, int width, int height)
+    public void Draw(List<DrawCommand> commands, List<bool> skip, RaylibFontBackend? fonts, int width, int height, int from = 0, int to = -1)
     {
         var scissor = false;
         var marked = skip.Count == commands.Count;
+        if (to < 0 || to > commands.Count) to = commands.Count;
         RL.Rlgl.DrawRenderBatchActive();
         RL.Rlgl.DisableBackfaceCulling(); // cut quads of fills may come in either winding
-        for (var i = 0; i < commands.Count; i++)
+        for (var i = from - 1; i >= 0; i--)
+        {
+            if (commands[i].Kind is not (DrawKind.PushClip or DrawKind.PopClip)) continue;
+            scissor = Clip(commands[i].Clip, width, height, false);
+            break;
+        }
+        for (var i = from; i < to; i++)
         {
             if (marked && skip[i]) continue;
             var cmd = commands[i];

@@ -219,7 +219,7 @@ public static class SceneFrameBench
     {
         foreach (var p in host.LastRecord.Passes)
             Console.WriteLine($"  pass {p.Camera.Object.Name} {p.W}x{p.H} target={p.Target} clear={p.ClearFlags} meshes={p.Meshes.Count} triangles={p.Meshes.Sum(m => m.Mesh.Triangles.Length / 3)} commands={p.Commands.Count}");
-        Console.WriteLine($"  overlays {host.LastRecord.Overlays.Count}");
+        Console.WriteLine($"  overlays {host.LastRecord.Overlays.Count}, back layers kept {host.BackdropCounts}");
         foreach (var p in host.LastRecord.Passes)
             foreach (var g in p.Meshes.GroupBy(m => (m.Mesh.Name, m.Material?.Color)))
                 Console.WriteLine($"    mesh {g.Key.Name} {g.Key.Color} x{g.Count()} tris={g.First().Mesh.Triangles.Length / 3}");

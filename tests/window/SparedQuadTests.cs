@@ -199,4 +199,81 @@ public class SparedQuadTests
             host.Dispose();
         }
     }
+
+    [Fact]
+    public void Still_back_layers_are_kept_in_a_texture_redrawn_when_one_changes_and_the_picture_stays_the_same()
+    {
+        World.Reset();
+        Screen.SetSize(320, 240);
+        var spared = Path.Combine(Path.GetTempPath(), $"backdrop-{Guid.NewGuid():N}.png");
+        var plain = Path.Combine(Path.GetTempPath(), $"backdrop-plain-{Guid.NewGuid():N}.png");
+        var host = new WindowHost(new WindowOptions { Width = 320, Height = 240, Audio = false, Background = Color.black, Rest = false });
+        try
+        {
+            host.Open();
+            var canvas = RectTransform.Create("Canvas");
+            canvas.Object.AddComponent<Canvas>();
+            // an opaque background, half-clear layers and a clipped label over it, then one thing that moves
+            At(canvas, "ground", 0, 0, 320, 240).Object.AddComponent<RawImage>().Texture = Checks(16);
+            var veil = At(canvas, "veil", 20, 20, 280, 200).Object.AddComponent<Image>();
+            veil.Color = new Color(0.1f, 0.2f, 0.6f, 0.5f);
+            var mask = At(canvas, "mask", 30, 150, 120, 40);
+            mask.Object.AddComponent<RectMask2D>();
+            At(mask, "inside", -20, -10, 200, 60).Object.AddComponent<Image>().Color = new Color(0.9f, 0.9f, 0.2f, 0.6f);
+            At(canvas, "disc", 160, 40, 120, 120).Object.AddComponent<RawImage>().Texture = Disc(40, 240, 60, 50);
+            var mover = At(canvas, "mover", 0, 100, 30, 30);
+            mover.Object.AddComponent<Image>().Color = new Color(1, 1, 1, 0.8f);
+
+            byte[] Shoot(string path)
+            {
+                host.RequestScreenshot(path);
+                host.RunFrame();
+                using var bmp = SKBitmap.Decode(path);
+                return bmp.Bytes;
+            }
+            void Frames(int n)
+            {
+                for (var i = 0; i < n; i++)
+                {
+                    mover.AnchoredPosition += new Vector2(3, 0);
+                    host.RunFrame();
+                }
+            }
+            // the first frame has no frame before it; the next starts the run, which must then stay the same
+            Frames(Backdrop.SteadyFrames + 2 + 3);
+            var (redrawn, reused) = host.BackdropCounts;
+            Assert.Equal(1, redrawn);
+            Assert.True(reused >= 3, $"reused {reused} times");
+            var kept = Shoot(spared);
+            UIRenderer.Spare = false;
+            var drawn = Shoot(plain);
+            Assert.True(kept.AsSpan().SequenceEqual(drawn), $"the kept layers drew another picture ({spared}, {plain})");
+
+            // kept again after the plain frames; then a back layer changes: drawn whole until it is still, then kept
+            // anew, in its new colour
+            UIRenderer.Spare = true;
+            Frames(Backdrop.SteadyFrames + 3);
+            Assert.Equal(2, host.BackdropCounts.Redrawn);
+            veil.Color = new Color(0.6f, 0.1f, 0.1f, 0.5f);
+            Frames(Backdrop.SteadyFrames + 3);
+            Assert.Equal(3, host.BackdropCounts.Redrawn);
+            kept = Shoot(spared);
+            UIRenderer.Spare = false;
+            drawn = Shoot(plain);
+            Assert.True(kept.AsSpan().SequenceEqual(drawn), $"the layers kept again drew another picture ({spared}, {plain})");
+
+            // without a background over the whole screen nothing is kept (what is under the layers may change)
+            UIRenderer.Spare = true;
+            ((RectTransform)canvas.Find("ground")!.Transform).SizeDelta = new Vector2(300, 240);
+            Frames(Backdrop.SteadyFrames + 4);
+            Assert.Equal(3, host.BackdropCounts.Redrawn);
+            File.Delete(spared);
+            File.Delete(plain);
+        }
+        finally
+        {
+            UIRenderer.Spare = true;
+            host.Dispose();
+        }
+    }
 }
