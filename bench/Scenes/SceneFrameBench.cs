@@ -141,7 +141,7 @@ public static class SceneFrameBench
                         if (!host.RunFrame()) throw new InvalidOperationException("the window closed");
                     }
                     Measure(host, name, width, height, seconds, compare);
-                    if (shots is not null) Shoot(host, Path.Combine(shots, $"{name.Replace(' ', '-')}-{width}x{height}.png"));
+                    if (shots is not null) Shoot(host, Path.Combine(shots, $"{string.Join('-', name.Split(' ', '(', ')').Where(w => w.Length > 0))}-{width}x{height}.png"));
                 }
                 catch (Exception ex)
                 {

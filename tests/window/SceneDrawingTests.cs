@@ -165,23 +165,19 @@ public class SceneDrawingTests
     public void Small_shapes_are_drawn_with_fewer_triangles_and_look_the_same()
     {
         var host = Open(640, 400);
-        var spared = Path.Combine(Path.GetTempPath(), $"lod-{Guid.NewGuid():N}.png");
-        var plain = Path.Combine(Path.GetTempPath(), $"lod-plain-{Guid.NewGuid():N}.png");
         try
         {
             var cabinet = new Cabinet();
-            (byte[] Pixels, int Triangles) Shoot(string path)
+            var (fewer, all) = SparedQuadTests.BothWays(host);
+            int Triangles(bool spare)
             {
-                host.RequestScreenshot(path);
+                UIRenderer.Spare = spare;
+                cabinet.Disc.Transform.Rotate(new Vector3(0, 1, 0)); // a changed frame: drawn, not rested
                 host.RunFrame();
-                var triangles = host.LastTriangles;
-                host.RunFrame();
-                using var bmp = SKBitmap.Decode(path);
-                return (bmp.Bytes, triangles);
+                return host.LastTriangles;
             }
-            var (fewer, coarse) = Shoot(spared);
-            UIRenderer.Spare = false;
-            var (all, fine) = Shoot(plain);
+            var coarse = Triangles(true);
+            var fine = Triangles(false);
             // the 24 lights (some 20 pixels across) and the four heads need far fewer than the shared sphere's
             Assert.True(coarse < fine * 0.6, $"{coarse} triangles drawn, {fine} without sparing");
             // only pixels on the shapes' outlines (a neighbour of another colour) may flip, a few to a shape; within
@@ -207,10 +203,10 @@ public class SceneDrawingTests
                     }
                     outline++;
                     var edge = new[] { i - 4, i + 4, i - 2560, i + 2560 }.Any(j => Apart(all, i, all, j) > 12);
-                    Assert.True(edge, $"pixel ({x}, {y} from the top) differs by {d} inside a shape ({spared}, {plain})");
+                    Assert.True(edge, $"pixel ({x}, {y} from the top) differs by {d} inside a shape");
                 }
             }
-            Assert.True(outline <= 8 * 28, $"{outline} outline pixels differ ({spared}, {plain})");
+            Assert.True(outline <= 8 * 28, $"{outline} outline pixels differ");
             Assert.True(most <= 12, $"shading differs by {most}");
             // a shape filling much of the screen keeps every triangle
             World.Reset();
@@ -223,8 +219,6 @@ public class SceneDrawingTests
             UIRenderer.Spare = true;
             host.RunFrame();
             Assert.Equal(Mesh.Get(PrimitiveType.Sphere)!.Triangles.Length / 3, host.LastTriangles);
-            File.Delete(spared);
-            File.Delete(plain);
         }
         finally
         {

@@ -88,13 +88,30 @@ public class SparedQuadTests
         Assert.Equal((fan.C0, fan.C2), (q.C0, q.C2));
     }
 
-    private static RectTransform At(Transform parent, string name, float x, float y, float w, float h)
+    /// <summary>
+    /// The next frame's pixels drawn with the rasteriser spared and then drawn plainly (<see cref="UIRenderer.Spare"/>
+    /// off), after <paramref name="frames"/> frames each; sparing is on again after.
+    /// </summary>
+    internal static (byte[] Spared, byte[] Plain) BothWays(WindowHost host, int frames = 2)
     {
-        var rt = RectTransform.Create(name, parent);
-        rt.AnchorMin = rt.AnchorMax = rt.Pivot = Vector2.Zero;
-        rt.AnchoredPosition = new Vector2(x, y);
-        rt.SizeDelta = new Vector2(w, h);
-        return rt;
+        var path = Path.Combine(Path.GetTempPath(), $"spared-{Guid.NewGuid():N}.png");
+        byte[] Shoot(bool spare)
+        {
+            UIRenderer.Spare = spare;
+            host.RequestScreenshot(path);
+            for (var i = 0; i < frames; i++) host.RunFrame();
+            using var bmp = SKBitmap.Decode(path);
+            return bmp.Bytes;
+        }
+        try
+        {
+            return (Shoot(true), Shoot(false));
+        }
+        finally
+        {
+            UIRenderer.Spare = true;
+            File.Delete(path);
+        }
     }
 
     /// <summary>A soft disc with a wide transparent margin, as sprites of the packs have.</summary>
@@ -131,8 +148,6 @@ public class SparedQuadTests
     {
         World.Reset();
         Screen.SetSize(320, 240);
-        var spared = Path.Combine(Path.GetTempPath(), $"spared-{Guid.NewGuid():N}.png");
-        var plain = Path.Combine(Path.GetTempPath(), $"plain-{Guid.NewGuid():N}.png");
         var host = new WindowHost(new WindowOptions { Width = 320, Height = 240, Audio = false, Background = Color.black });
         try
         {
@@ -140,40 +155,30 @@ public class SparedQuadTests
             var canvas = RectTransform.Create("Canvas");
             canvas.Object.AddComponent<Canvas>();
             // an opaque picture under everything, filtered (stretched), then a half-clear veil over part of it
-            At(canvas, "ground", 0, 0, 320, 240).Object.AddComponent<RawImage>().Texture = Checks(16);
-            At(canvas, "veil", 40, 30, 200, 120).Object.AddComponent<Image>().Color = new Color(0.1f, 0.8f, 0.3f, 0.45f);
+            UIDrawingTests.At(canvas, "ground", 0, 0, 320, 240).Object.AddComponent<RawImage>().Texture = Checks(16);
+            UIDrawingTests.At(canvas, "veil", 40, 30, 200, 120).Object.AddComponent<Image>().Color = new Color(0.1f, 0.8f, 0.3f, 0.45f);
             // discs with wide clear margins: stretched, turned, mirrored, half off the screen, a part of one only
             var disc = Disc(40, 240, 60, 50);
-            var big = At(canvas, "big", 30, 40, 130, 110).Object.AddComponent<RawImage>();
+            var big = UIDrawingTests.At(canvas, "big", 30, 40, 130, 110).Object.AddComponent<RawImage>();
             big.Texture = disc;
-            var turned = At(canvas, "turned", 170, 60, 90, 90);
+            var turned = UIDrawingTests.At(canvas, "turned", 170, 60, 90, 90);
             turned.LocalEulerAngles = new Vector3(0, 0, 33);
             turned.Object.AddComponent<RawImage>().Texture = disc;
-            var mirrored = At(canvas, "mirrored", 300, 140, 70, 50);
+            var mirrored = UIDrawingTests.At(canvas, "mirrored", 300, 140, 70, 50);
             mirrored.LocalScale = new Vector3(-1, 1, 1);
             mirrored.Object.AddComponent<RawImage>().Texture = Disc(24, 250, 250, 250);
-            At(canvas, "off", 280, 200, 80, 80).Object.AddComponent<RawImage>().Texture = disc;
-            var part = At(canvas, "part", 10, 160, 60, 60).Object.AddComponent<RawImage>();
+            UIDrawingTests.At(canvas, "off", 280, 200, 80, 80).Object.AddComponent<RawImage>().Texture = disc;
+            var part = UIDrawingTests.At(canvas, "part", 10, 160, 60, 60).Object.AddComponent<RawImage>();
             part.Texture = disc;
             part.UvRect = new Rect(0.4f, 0.1f, 0.6f, 0.5f);
             // an opaque picture drawn half clear is blended still; an opaque one at full alpha over the discs is not
-            var faded = At(canvas, "faded", 100, 100, 80, 60).Object.AddComponent<RawImage>();
+            var faded = UIDrawingTests.At(canvas, "faded", 100, 100, 80, 60).Object.AddComponent<RawImage>();
             faded.Texture = Checks(4);
             faded.Color = new Color(1, 1, 1, 0.5f);
-            At(canvas, "patch", 120, 20, 50, 40).Object.AddComponent<RawImage>().Texture = Checks(4);
-            At(canvas, "dot", 150, 30, 30, 30).Object.AddComponent<RawImage>().Texture = disc;
+            UIDrawingTests.At(canvas, "patch", 120, 20, 50, 40).Object.AddComponent<RawImage>().Texture = Checks(4);
+            UIDrawingTests.At(canvas, "dot", 150, 30, 30, 30).Object.AddComponent<RawImage>().Texture = disc;
 
-            byte[] Shoot(string path)
-            {
-                host.RequestScreenshot(path);
-                host.RunFrame();
-                host.RunFrame();
-                using var bmp = SKBitmap.Decode(path);
-                return bmp.Bytes;
-            }
-            var withSparing = Shoot(spared);
-            UIRenderer.Spare = false;
-            var without = Shoot(plain);
+            var (withSparing, without) = BothWays(host);
             Assert.Equal(without.Length, withSparing.Length);
             // a turned quad cut to its content has corners that round a little differently, so its filtering may land
             // one step of one channel apart in a pixel here and there; anything more is a changed picture
@@ -183,15 +188,13 @@ public class SparedQuadTests
                 var most = 0;
                 for (var c = 0; c < 4; c++) most = Math.Max(most, Math.Abs(without[i + c] - withSparing[i + c]));
                 if (most > 0) apart++;
-                Assert.True(most <= 1, $"pixel ({i / 4 % 320}, {i / 4 / 320} from the top) is {string.Join(",", withSparing[i..(i + 4)])} spared and {string.Join(",", without[i..(i + 4)])} plain ({spared}, {plain})");
+                Assert.True(most <= 1, $"pixel ({i / 4 % 320}, {i / 4 / 320} from the top) is {string.Join(",", withSparing[i..(i + 4)])} spared and {string.Join(",", without[i..(i + 4)])} plain");
             }
-            Assert.True(apart <= 20, $"{apart} pixels one step apart ({spared}, {plain})");
+            Assert.True(apart <= 20, $"{apart} pixels one step apart");
             // the discs are there at all: their red shows at the big one's centre
-            using var bmp = SKBitmap.Decode(spared);
-            var centre = bmp.GetPixel(95, 240 - 1 - 95);
-            Assert.True(centre.Red > 200 && centre.Green < 120, $"the big disc's centre is {centre}");
-            File.Delete(spared);
-            File.Delete(plain);
+            var centre = ((239 - 95) * 320 + 95) * 4;
+            var red = centre + (SKImageInfo.PlatformColorType == SKColorType.Rgba8888 ? 0 : 2);
+            Assert.True(withSparing[red] > 200 && withSparing[centre + 1] < 120, $"the big disc's centre is {string.Join(",", withSparing[centre..(centre + 4)])}");
         }
         finally
         {
@@ -205,8 +208,6 @@ public class SparedQuadTests
     {
         World.Reset();
         Screen.SetSize(320, 240);
-        var spared = Path.Combine(Path.GetTempPath(), $"backdrop-{Guid.NewGuid():N}.png");
-        var plain = Path.Combine(Path.GetTempPath(), $"backdrop-plain-{Guid.NewGuid():N}.png");
         var host = new WindowHost(new WindowOptions { Width = 320, Height = 240, Audio = false, Background = Color.black, Rest = false });
         try
         {
@@ -214,23 +215,16 @@ public class SparedQuadTests
             var canvas = RectTransform.Create("Canvas");
             canvas.Object.AddComponent<Canvas>();
             // an opaque background, half-clear layers and a clipped label over it, then one thing that moves
-            At(canvas, "ground", 0, 0, 320, 240).Object.AddComponent<RawImage>().Texture = Checks(16);
-            var veil = At(canvas, "veil", 20, 20, 280, 200).Object.AddComponent<Image>();
+            UIDrawingTests.At(canvas, "ground", 0, 0, 320, 240).Object.AddComponent<RawImage>().Texture = Checks(16);
+            var veil = UIDrawingTests.At(canvas, "veil", 20, 20, 280, 200).Object.AddComponent<Image>();
             veil.Color = new Color(0.1f, 0.2f, 0.6f, 0.5f);
-            var mask = At(canvas, "mask", 30, 150, 120, 40);
+            var mask = UIDrawingTests.At(canvas, "mask", 30, 150, 120, 40);
             mask.Object.AddComponent<RectMask2D>();
-            At(mask, "inside", -20, -10, 200, 60).Object.AddComponent<Image>().Color = new Color(0.9f, 0.9f, 0.2f, 0.6f);
-            At(canvas, "disc", 160, 40, 120, 120).Object.AddComponent<RawImage>().Texture = Disc(40, 240, 60, 50);
-            var mover = At(canvas, "mover", 0, 100, 30, 30);
+            UIDrawingTests.At(mask, "inside", -20, -10, 200, 60).Object.AddComponent<Image>().Color = new Color(0.9f, 0.9f, 0.2f, 0.6f);
+            UIDrawingTests.At(canvas, "disc", 160, 40, 120, 120).Object.AddComponent<RawImage>().Texture = Disc(40, 240, 60, 50);
+            var mover = UIDrawingTests.At(canvas, "mover", 0, 100, 30, 30);
             mover.Object.AddComponent<Image>().Color = new Color(1, 1, 1, 0.8f);
 
-            byte[] Shoot(string path)
-            {
-                host.RequestScreenshot(path);
-                host.RunFrame();
-                using var bmp = SKBitmap.Decode(path);
-                return bmp.Bytes;
-            }
             void Frames(int n)
             {
                 for (var i = 0; i < n; i++)
@@ -244,31 +238,23 @@ public class SparedQuadTests
             var (redrawn, reused) = host.BackdropCounts;
             Assert.Equal(1, redrawn);
             Assert.True(reused >= 3, $"reused {reused} times");
-            var kept = Shoot(spared);
-            UIRenderer.Spare = false;
-            var drawn = Shoot(plain);
-            Assert.True(kept.AsSpan().SequenceEqual(drawn), $"the kept layers drew another picture ({spared}, {plain})");
+            var (kept, drawn) = BothWays(host, 1);
+            Assert.True(kept.AsSpan().SequenceEqual(drawn), "the kept layers drew another picture");
 
             // kept again after the plain frames; then a back layer changes: drawn whole until it is still, then kept
             // anew, in its new colour
-            UIRenderer.Spare = true;
             Frames(Backdrop.SteadyFrames + 3);
             Assert.Equal(2, host.BackdropCounts.Redrawn);
             veil.Color = new Color(0.6f, 0.1f, 0.1f, 0.5f);
             Frames(Backdrop.SteadyFrames + 3);
             Assert.Equal(3, host.BackdropCounts.Redrawn);
-            kept = Shoot(spared);
-            UIRenderer.Spare = false;
-            drawn = Shoot(plain);
-            Assert.True(kept.AsSpan().SequenceEqual(drawn), $"the layers kept again drew another picture ({spared}, {plain})");
+            (kept, drawn) = BothWays(host, 1);
+            Assert.True(kept.AsSpan().SequenceEqual(drawn), "the layers kept again drew another picture");
 
             // without a background over the whole screen nothing is kept (what is under the layers may change)
-            UIRenderer.Spare = true;
             ((RectTransform)canvas.Find("ground")!.Transform).SizeDelta = new Vector2(300, 240);
             Frames(Backdrop.SteadyFrames + 4);
             Assert.Equal(3, host.BackdropCounts.Redrawn);
-            File.Delete(spared);
-            File.Delete(plain);
         }
         finally
         {
