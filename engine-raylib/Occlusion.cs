@@ -74,7 +74,8 @@ internal sealed class Occlusion
     private static bool Invisible(in DrawCommand c) =>
         c.HasCornerColors ? c.Color0.a <= 0 && c.Color1.a <= 0 && c.Color2.a <= 0 && c.Color3.a <= 0 : c.Color.a <= 0;
 
-    private static bool Opaque(in DrawCommand c)
+    /// <summary>Whether the quad paints every pixel it covers with an opaque colour.</summary>
+    internal static bool Opaque(in DrawCommand c)
     {
         // what the renderer turns into an alpha of 255
         const float full = 254.5f / 255f;
@@ -84,9 +85,9 @@ internal sealed class Occlusion
         return colour && (c.Texture is null || TextureCache.KnownOpaque(c.Texture));
     }
 
-    private static bool Upright(in DrawCommand c) => c.C0.X == c.C1.X && c.C2.X == c.C3.X && c.C0.Y == c.C3.Y && c.C1.Y == c.C2.Y;
+    internal static bool Upright(in DrawCommand c) => c.C0.X == c.C1.X && c.C2.X == c.C3.X && c.C0.Y == c.C3.Y && c.C1.Y == c.C2.Y;
 
-    private static Rect Bounds(in DrawCommand c)
+    internal static Rect Bounds(in DrawCommand c)
     {
         var x0 = MathF.Min(MathF.Min(c.C0.X, c.C1.X), MathF.Min(c.C2.X, c.C3.X));
         var x1 = MathF.Max(MathF.Max(c.C0.X, c.C1.X), MathF.Max(c.C2.X, c.C3.X));

@@ -53,6 +53,7 @@ internal sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
     private static int _sessions;
     private readonly int _session = Interlocked.Increment(ref _sessions);
     private readonly UIRenderer _ui;
+    private readonly Backdrop _backdrop;
     private readonly Func<RaylibFontBackend?> _fonts;
     private readonly Dictionary<Mesh, RL.Mesh> _meshes = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<Mesh, (Vector3 Centre, float Radius)> _bounds = new(ReferenceEqualityComparer.Instance);
@@ -71,6 +72,7 @@ internal sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
     public SceneRenderer(UIRenderer ui, Func<RaylibFontBackend?> fonts)
     {
         _ui = ui;
+        _backdrop = new Backdrop(ui);
         _fonts = fonts;
         var shader = RL.Raylib.LoadShaderFromMemory(VertexShader, FragmentShader);
         _material = RL.Raylib.LoadMaterialDefault();
@@ -88,6 +90,9 @@ internal sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
 
     /// <summary>Meshes drawn in the last camera pass, for tests.</summary>
     public int LastMeshCount { get; private set; }
+
+    /// <summary>Triangles of the meshes the last frame drew (those outside the cameras' views left out).</summary>
+    public int LastTriangles { get; private set; }
 
     /// <summary>
     /// Collects what one frame draws into <paramref name="into"/>: the cameras with a target texture first, then
@@ -111,6 +116,7 @@ internal sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
     public void Draw(FrameRecord frame)
     {
         if (_disposed) return;
+        LastTriangles = 0;
         foreach (var pass in frame.Passes)
         {
             if (pass.Target is { } texture)
@@ -130,8 +136,11 @@ internal sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
                 DrawPass(pass);
             }
         }
-        _ui.Draw(frame.Overlays, frame.OverlaySkip, _fonts(), frame.ScreenW, frame.ScreenH);
+        _backdrop.Draw(frame, _fonts());
     }
+
+    /// <summary>The overlays' kept back layers.</summary>
+    internal Backdrop Backdrop => _backdrop;
 
     public void Render(Camera camera)
     {
@@ -243,14 +252,20 @@ internal sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
             RL.Rlgl.EnableDepthTest();
             RL.Rlgl.EnableBackfaceCulling();
             var maps = _material.Maps;
-            var frustum = Frustum(pass.View * pass.Projection);
+            var viewProjection = pass.View * pass.Projection;
+            var frustum = Frustum(viewProjection);
+            // screen pixels a unit of the camera's depth spans, across and up
+            var perUnit = MathF.Max(MathF.Abs(pass.Projection.M11) * w, MathF.Abs(pass.Projection.M22) * h) / 2;
             for (var i = 0; i < pass.Meshes.Count; i++)
             {
                 var colour = pass.MeshColors[i];
                 if (colour.a <= 0) continue;
-                if (Outside(frustum, pass.Meshes[i].Mesh, pass.Meshes[i].World)) continue;
+                var mesh = pass.Meshes[i].Mesh;
+                if (Outside(frustum, mesh, pass.Meshes[i].World, out var at, out var radius)) continue;
+                if (UIRenderer.Spare) mesh = Fitting(mesh, at, radius, viewProjection, perUnit);
                 maps[(int)RL.MaterialMapIndex.Albedo].Color = UIRenderer.ToRaylib(colour);
-                RL.Raylib.DrawMesh(Upload(pass.Meshes[i].Mesh), _material, Matrix4x4.Transpose(pass.Meshes[i].World));
+                LastTriangles += mesh.Triangles.Length / 3;
+                RL.Raylib.DrawMesh(Upload(mesh), _material, Matrix4x4.Transpose(pass.Meshes[i].World));
             }
             RL.Rlgl.DisableDepthTest();
             RL.Rlgl.SetMatrixProjection(projection);
@@ -305,14 +320,38 @@ internal sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
         private Vector4 _plane;
     }
 
+    /// <summary>Most a coarser mesh's outline may stray from the shape's on the screen, in pixels.</summary>
+    private const float OutlinePixels = 0.25f;
+
+    /// <summary>
+    /// The coarsest mesh of a generated shape whose outline, at the size the shape has on the screen (its bounding
+    /// sphere at <paramref name="at"/> with <paramref name="radius"/>), strays from the true shape by less than
+    /// <see cref="OutlinePixels"/>: the software rasteriser's time goes with the triangles, and a small shape drawn
+    /// with fewer looks the same. Other meshes, and shapes near or behind the camera, are drawn as they are.
+    /// </summary>
+    private static Mesh Fitting(Mesh mesh, Vector3 at, float radius, Matrix4x4 viewProjection, float perUnit)
+    {
+        var coarser = Mesh.CoarserOf(mesh);
+        if (coarser.Count == 0) return mesh;
+        var depth = at.X * viewProjection.M14 + at.Y * viewProjection.M24 + at.Z * viewProjection.M34 + viewProjection.M44;
+        if (!(depth > 1e-3f)) return mesh;
+        var pixels = radius * perUnit / depth;
+        var best = mesh;
+        for (var i = 0; i < coarser.Count; i++)
+        {
+            if (coarser[i].OutlineError * pixels <= OutlinePixels) best = coarser[i]; // indexed: no enumerator to allocate
+        }
+        return best;
+    }
+
     /// <summary>True when the mesh's bounding sphere, placed by <paramref name="world"/>, lies wholly outside a plane: nothing of it would show.</summary>
-    private bool Outside(in FrustumPlanes planes, Mesh mesh, Matrix4x4 world)
+    private bool Outside(in FrustumPlanes planes, Mesh mesh, Matrix4x4 world, out Vector3 at, out float r)
     {
         var (centre, radius) = BoundsOf(mesh);
-        var at = Vector3.Transform(centre, world);
+        at = Vector3.Transform(centre, world);
         var scale = MathF.Sqrt(MathF.Max(new Vector3(world.M11, world.M12, world.M13).LengthSquared(),
             MathF.Max(new Vector3(world.M21, world.M22, world.M23).LengthSquared(), new Vector3(world.M31, world.M32, world.M33).LengthSquared())));
-        var r = radius * scale * 1.001f + 1e-4f;
+        r = radius * scale * 1.001f + 1e-4f;
         if (!float.IsFinite(r) || !float.IsFinite(at.X + at.Y + at.Z)) return false;
         for (var i = 0; i < 6; i++)
         {
@@ -360,6 +399,7 @@ internal sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
     {
         if (_disposed) return;
         _disposed = true;
+        _backdrop.Dispose();
         if (!RL.Raylib.IsWindowReady()) return;
         foreach (var m in _meshes.Values) RL.Raylib.UnloadMesh(m);
         _meshes.Clear();

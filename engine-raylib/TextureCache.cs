@@ -16,8 +16,14 @@ internal sealed unsafe class TextureCache(TextureAtlas atlas) : IDisposable
     private readonly int _session = Interlocked.Increment(ref _sessions);
     private readonly List<RL.Texture2D> _loaded = [];
 
-    /// <summary>Where a texture is: a GL texture and the part of it that holds the picture (GL rows from the top).</summary>
-    public readonly record struct Place(uint Id, Vector4 Area);
+    /// <summary>
+    /// Where a texture is: a GL texture and the part of it that holds the picture (GL rows from the top), and the
+    /// part of the picture that can show anything (<see cref="ContentBounds"/>).
+    /// </summary>
+    public readonly record struct Place(uint Id, Vector4 Area, Vector4 Content);
+
+    /// <summary>The whole picture, in engine texture coordinates (u min, v min, u max, v max; v = 0 at the bottom).</summary>
+    public static readonly Vector4 Whole = new(0, 0, 1, 1);
 
     private sealed class Handle(int session)
     {
@@ -30,6 +36,7 @@ internal sealed unsafe class TextureCache(TextureAtlas atlas) : IDisposable
         public bool Failed;
         public bool Opaque;
         public int OpaqueVersion;
+        public Vector4 Content = Whole;
     }
 
     /// <summary>True when the texture was uploaded and every one of its pixels is opaque (so nothing shows through it).</summary>
@@ -57,6 +64,50 @@ internal sealed unsafe class TextureCache(TextureAtlas atlas) : IDisposable
         return true;
     }
 
+    /// <summary>
+    /// The part of a picture (RGBA, rows from the top) that bilinear filtering can give any alpha from: the box around
+    /// its pixels with alpha, grown by one pixel each side, in engine texture coordinates (u min, v min, u max, v max;
+    /// v = 0 at the bottom). Outside it every sample is fully transparent, so a quad cut to it draws the same picture.
+    /// A picture with no alpha anywhere gives an empty box (min above max).
+    /// </summary>
+    internal static Vector4 ContentBounds(ReadOnlySpan<byte> rgba, int width, int height)
+    {
+        if (width <= 0 || height <= 0 || rgba.Length < width * height * 4) return Whole;
+        var words = System.Runtime.InteropServices.MemoryMarshal.Cast<byte, uint>(rgba);
+        const uint alpha = 0xFF000000;
+        int x0 = width, x1 = -1, y0 = height, y1 = -1;
+        for (var y = 0; y < height; y++)
+        {
+            var row = words.Slice(y * width, width);
+            var first = -1;
+            for (var x = 0; x < width; x++)
+            {
+                if ((row[x] & alpha) == 0) continue;
+                first = x;
+                break;
+            }
+            if (first < 0) continue;
+            var last = first;
+            for (var x = width - 1; x > first; x--)
+            {
+                if ((row[x] & alpha) == 0) continue;
+                last = x;
+                break;
+            }
+            x0 = Math.Min(x0, first);
+            x1 = Math.Max(x1, last);
+            y0 = Math.Min(y0, y);
+            y1 = y;
+        }
+        if (x1 < 0) return new Vector4(1, 1, 0, 0);
+        // one pixel more each side: filtering blends the outermost pixels with alpha into their neighbours
+        x0 = Math.Max(0, x0 - 1);
+        y0 = Math.Max(0, y0 - 1);
+        x1 = Math.Min(width, x1 + 2);
+        y1 = Math.Min(height, y1 + 2);
+        return new Vector4(x0 / (float)width, 1 - y1 / (float)height, x1 / (float)width, 1 - y0 / (float)height);
+    }
+
     /// <summary>The texture's place; <paramref name="tiling"/> asks for a texture of its own. Null: not drawable.</summary>
     public Place? Get(Texture2D texture, bool tiling)
     {
@@ -73,7 +124,9 @@ internal sealed unsafe class TextureCache(TextureAtlas atlas) : IDisposable
             h.Version = texture.Version;
             if (h.OpaqueVersion != texture.Version) h.Opaque = AllOpaque(changed);
             h.OpaqueVersion = texture.Version;
-            return current;
+            h.Content = Whole;
+            h.Own = current with { Content = Whole };
+            return h.Own;
         }
         if (!tiling && h.InAtlas is { } placed)
         {
@@ -91,6 +144,8 @@ internal sealed unsafe class TextureCache(TextureAtlas atlas) : IDisposable
         }
         h.Opaque = AllOpaque(pixels);
         h.OpaqueVersion = texture.Version;
+        // a picture whose pixels change keeps its whole quad; the margins of a fixed one are not drawn
+        h.Content = texture.Version > 0 || h.Opaque ? Whole : ContentBounds(pixels, texture.Width, texture.Height);
         if (!tiling && texture.Width <= TextureAtlas.MaxPicture && texture.Height <= TextureAtlas.MaxPicture)
         {
             var (page, x, y) = atlas.AddRgba(pixels, texture.Width, texture.Height);
@@ -98,11 +153,11 @@ internal sealed unsafe class TextureCache(TextureAtlas atlas) : IDisposable
             h.Page = page;
             // no copy of the pixels is kept: the texture holds its own bytes, decoded again if it is ever drawn tiled
             var id = atlas.Texture(page).Id;
-            h.InAtlas = new Place(id, new Vector4(x / p, y / p, (x + texture.Width) / p, (y + texture.Height) / p));
+            h.InAtlas = new Place(id, new Vector4(x / p, y / p, (x + texture.Width) / p, (y + texture.Height) / p), h.Content);
             return h.InAtlas;
         }
         h.OwnTexture = Upload(pixels, texture.Width, texture.Height);
-        h.Own = new Place(h.OwnTexture.Id, new Vector4(0, 0, 1, 1));
+        h.Own = new Place(h.OwnTexture.Id, new Vector4(0, 0, 1, 1), h.Content);
         h.Version = texture.Version;
         return h.Own;
     }

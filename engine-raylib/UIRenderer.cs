@@ -7,31 +7,53 @@ namespace Engine.Window;
 /// <summary>
 /// Draws UI commands: textured or solid quads, glyphs from the font atlas, and clip rectangles as
 /// scissor areas. Engine screen space has y up; raylib's has y down, so every y is flipped here.
+/// What the software rasteriser is spared without changing a pixel: an opaque quad (a solid colour or an
+/// opaque texture at full alpha) is drawn without blending, and a textured quad is cut to the part of its
+/// picture that has any alpha, so transparent margins are not filled.
 /// </summary>
 internal sealed class UIRenderer(TextureCache textures)
 {
     private const int Quads = 0x0007;
+    private bool _blending = true;
+
+    /// <summary>
+    /// Whether the window spares the software rasteriser: opaque quads go unblended, textured quads are cut to their
+    /// pictures' content, small generated shapes are drawn with fewer triangles (<see cref="SceneRenderer"/>) and the
+    /// overlays' still back layers are kept in a texture (<see cref="Backdrop"/>).
+    /// On unless turned off to compare: the picture must look the same either way.
+    /// </summary>
+    internal static bool Spare { get; set; } = true;
 
     /// <summary>
     /// Draws commands onto the current picture (the screen or a render texture) of the given size, but for those
-    /// that <paramref name="skip"/> marks (covered by later ones; an empty list marks none).
+    /// that <paramref name="skip"/> marks (covered by later ones; an empty list marks none). Only the commands from
+    /// <paramref name="from"/> up to <paramref name="to"/> (all when negative) are drawn, clipped as the commands
+    /// before them left the clip.
     /// </summary>
-    public void Draw(List<DrawCommand> commands, List<bool> skip, RaylibFontBackend? fonts, int width, int height)
+    public void Draw(List<DrawCommand> commands, List<bool> skip, RaylibFontBackend? fonts, int width, int height, int from = 0, int to = -1)
     {
         var scissor = false;
         var marked = skip.Count == commands.Count;
+        if (to < 0 || to > commands.Count) to = commands.Count;
         RL.Rlgl.DrawRenderBatchActive();
         RL.Rlgl.DisableBackfaceCulling(); // cut quads of fills may come in either winding
-        for (var i = 0; i < commands.Count; i++)
+        for (var i = from - 1; i >= 0; i--)
+        {
+            if (commands[i].Kind is not (DrawKind.PushClip or DrawKind.PopClip)) continue;
+            scissor = Clip(commands[i].Clip, width, height, false);
+            break;
+        }
+        for (var i = from; i < to; i++)
         {
             if (marked && skip[i]) continue;
             var cmd = commands[i];
             switch (cmd.Kind)
             {
                 case DrawKind.Quad:
-                    DrawQuad(cmd, textures, height);
+                    DrawQuad(cmd, height);
                     break;
                 case DrawKind.Glyph:
+                    Blend(true);
                     if (fonts is not null) DrawGlyph(cmd, fonts, height);
                     break;
                 case DrawKind.PushClip:
@@ -42,7 +64,18 @@ internal sealed class UIRenderer(TextureCache textures)
         }
         if (scissor) RL.Raylib.EndScissorMode();
         RL.Rlgl.DrawRenderBatchActive();
+        Blend(true);
         RL.Rlgl.EnableBackfaceCulling();
+    }
+
+    /// <summary>Turns blending on or off for what follows, drawing what was batched under the old state first.</summary>
+    private void Blend(bool on)
+    {
+        if (on == _blending) return;
+        RL.Rlgl.DrawRenderBatchActive();
+        if (on) RL.Rlgl.EnableColorBlend();
+        else RL.Rlgl.DisableColorBlend();
+        _blending = on;
     }
 
     private static bool Clip(Rect clip, int width, int height, bool active)
@@ -61,23 +94,67 @@ internal sealed class UIRenderer(TextureCache textures)
         return true;
     }
 
-    private static void DrawQuad(in DrawCommand cmd, TextureCache textures, int height)
+    private void DrawQuad(in DrawCommand cmd, int height)
     {
         if (cmd.HasCornerColors && cmd.Color0.a <= 0 && cmd.Color1.a <= 0 && cmd.Color2.a <= 0 && cmd.Color3.a <= 0) return; // draws nothing
         if (cmd.Texture is null)
         {
             var white = RL.Rlgl.GetTextureIdDefault();
+            Blend(!Spare || !Occlusion.Opaque(cmd));
             if (cmd.HasCornerColors) EmitBlended(white, cmd, height, Vector2.Zero, Vector2.Zero, Vector2.Zero, Vector2.Zero);
             else Emit(white, cmd.Color, height, cmd.C1, Vector2.Zero, cmd.C0, Vector2.Zero, cmd.C3, Vector2.Zero, cmd.C2, Vector2.Zero);
             return;
         }
         var tiling = Outside(cmd.Uv0) || Outside(cmd.Uv1) || Outside(cmd.Uv2) || Outside(cmd.Uv3);
         if (textures.Get(cmd.Texture, tiling) is not { } place) return;
+        var q = cmd;
+        if (Spare && !tiling && !q.HasCornerColors && place.Content != TextureCache.Whole && !Trim(ref q, place.Content)) return;
+        Blend(!Spare || !Occlusion.Opaque(q));
         var a = place.Area;
         // engine v = 0 is the bottom of the image; GL rows start at the top
         Vector2 Map(Vector2 uv) => new(a.X + uv.X * (a.Z - a.X), a.Y + (1 - uv.Y) * (a.W - a.Y));
-        if (cmd.HasCornerColors) EmitBlended(place.Id, cmd, height, Map(cmd.Uv0), Map(cmd.Uv1), Map(cmd.Uv2), Map(cmd.Uv3));
-        else Emit(place.Id, cmd.Color, height, cmd.C1, Map(cmd.Uv1), cmd.C0, Map(cmd.Uv0), cmd.C3, Map(cmd.Uv3), cmd.C2, Map(cmd.Uv2));
+        if (q.HasCornerColors) EmitBlended(place.Id, q, height, Map(q.Uv0), Map(q.Uv1), Map(q.Uv2), Map(q.Uv3));
+        else Emit(place.Id, q.Color, height, q.C1, Map(q.Uv1), q.C0, Map(q.Uv0), q.C3, Map(q.Uv3), q.C2, Map(q.Uv2));
+    }
+
+    /// <summary>
+    /// Cuts an upright-mapped quad (its texture rectangle on its corners, its corners a parallelogram, so the picture
+    /// maps evenly across it) to the part of the texture that <paramref name="content"/> holds (u min, v min, u max,
+    /// v max). Other quads stay whole. False when nothing of the quad would show.
+    /// </summary>
+    internal static bool Trim(ref DrawCommand q, Vector4 content)
+    {
+        const float eps = 1e-6f;
+        float u0 = q.Uv0.X, u1 = q.Uv3.X, v0 = q.Uv0.Y, v1 = q.Uv1.Y;
+        if (MathF.Abs(q.Uv1.X - u0) > eps || MathF.Abs(q.Uv2.X - u1) > eps || MathF.Abs(q.Uv3.Y - v0) > eps || MathF.Abs(q.Uv2.Y - v1) > eps) return true;
+        if (MathF.Abs(u1 - u0) < eps || MathF.Abs(v1 - v0) < eps) return true;
+        var skew = q.C0 + q.C2 - q.C1 - q.C3;
+        if (MathF.Abs(skew.X) > 0.01f || MathF.Abs(skew.Y) > 0.01f) return true;
+        // the part of each axis, as a fraction of the quad's side, whose texture coordinates fall inside the content
+        if (!Span(u0, u1, content.X, content.Z, out var s0, out var s1) || !Span(v0, v1, content.Y, content.W, out var t0, out var t1)) return false;
+        if (s0 <= 0 && s1 >= 1 && t0 <= 0 && t1 >= 1) return true;
+        Vector2 origin = q.C0, across = q.C3 - q.C0, up = q.C1 - q.C0;
+        Vector2 At(float s, float t) => origin + s * across + t * up;
+        Vector2 Uv(float s, float t) => new(u0 + s * (u1 - u0), v0 + t * (v1 - v0));
+        q.C0 = At(s0, t0);
+        q.C1 = At(s0, t1);
+        q.C2 = At(s1, t1);
+        q.C3 = At(s1, t0);
+        q.Uv0 = Uv(s0, t0);
+        q.Uv1 = Uv(s0, t1);
+        q.Uv2 = Uv(s1, t1);
+        q.Uv3 = Uv(s1, t0);
+        return true;
+
+        static bool Span(float from, float to, float min, float max, out float a, out float b)
+        {
+            // from..to may run backwards (a mirrored picture)
+            var lo = (MathF.Max(MathF.Min(from, to), min) - from) / (to - from);
+            var hi = (MathF.Min(MathF.Max(from, to), max) - from) / (to - from);
+            a = MathF.Max(0, MathF.Min(lo, hi));
+            b = MathF.Min(1, MathF.Max(lo, hi));
+            return MathF.Min(from, to) < max && MathF.Max(from, to) > min;
+        }
     }
 
     /// <summary>A quad whose corners have colours of their own, in raylib's order like <see cref="Emit"/>.</summary>

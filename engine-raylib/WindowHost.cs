@@ -68,6 +68,12 @@ public sealed class WindowHost : IDisposable
     /// <summary>What the last drawn frame drew.</summary>
     internal FrameRecord LastRecord => _shown;
 
+    /// <summary>Triangles of the meshes the last drawn frame drew.</summary>
+    internal int LastTriangles => _scene?.LastTriangles ?? 0;
+
+    /// <summary>How often the overlays' kept back layers were drawn again, and how often reused.</summary>
+    internal (int Redrawn, int Reused) BackdropCounts => _scene is { } s ? (s.Backdrop.Redrawn, s.Backdrop.Reused) : (0, 0);
+
     /// <summary>Longest rest without drawing, in seconds.</summary>
     internal double MaxRestSeconds { get; init; } = 1;
 

@@ -26,9 +26,13 @@ namespace Bench.Scenes;
 /// lifted, so the figure is what one drawn frame costs: the median and the 99th percentile over the measured
 /// seconds, the bytes allocated per frame, how many screens the frame's drawn quads cover (overdraw counted), and
 /// the process's processor time per frame (every thread, the rasteriser's too: on a loaded machine it varies less
-/// than the wall-clock figures).
+/// than the wall-clock figures). The first line, an empty window, is the floor: clearing and presenting a frame.
 ///
-///   dotnet run -c Release --project bench -- scenes [--size WxH] [--seconds S] [--only NAME]
+///   dotnet run -c Release --project bench -- scenes [--size WxH] [--seconds S] [--only NAME] [--shots DIR] [--plain | --compare]
+///
+/// --shots saves a picture of each scene after its measurement into DIR (scene-WxH.png). --plain draws as the
+/// renderer did before it spared the rasteriser (every quad blended and whole); --compare takes turns between that
+/// and today's drawing in quarter-second slices and prints a line of each, so both see the same load.
 ///
 /// Needs a display as large as the largest size (DISPLAY; else run it under
 /// <c>xvfb-run -a -s "-screen 0 1920x1200x24"</c>). Without --size each size runs in a process of its own.
@@ -41,8 +45,9 @@ public static class SceneFrameBench
 
     public static int Run(string[] args)
     {
-        string? size = null, only = null;
+        string? size = null, only = null, shots = null;
         var seconds = 5.0;
+        var compare = false;
         for (var i = 0; i < args.Length; i++)
         {
             switch (args[i])
@@ -50,6 +55,9 @@ public static class SceneFrameBench
                 case "--size": size = args[++i]; break;
                 case "--seconds": seconds = double.Parse(args[++i], CultureInfo.InvariantCulture); break;
                 case "--only": only = args[++i]; break;
+                case "--shots": shots = Path.GetFullPath(args[++i]); break;
+                case "--plain": UIRenderer.Spare = false; break;
+                case "--compare": compare = true; break;
             }
         }
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
@@ -74,6 +82,13 @@ public static class SceneFrameBench
                     info.ArgumentList.Add("--only");
                     info.ArgumentList.Add(only);
                 }
+                if (!UIRenderer.Spare) info.ArgumentList.Add("--plain");
+                if (compare) info.ArgumentList.Add("--compare");
+                if (shots is not null)
+                {
+                    info.ArgumentList.Add("--shots");
+                    info.ArgumentList.Add(shots);
+                }
                 using var child = Process.Start(info)!;
                 child.WaitForExit();
                 code = Math.Max(code, child.ExitCode);
@@ -83,13 +98,13 @@ public static class SceneFrameBench
         if (!args.Contains("--no-header")) Header();
         var parts = size.Split('x');
         var (w, h) = (int.Parse(parts[0], CultureInfo.InvariantCulture), int.Parse(parts[1], CultureInfo.InvariantCulture));
-        return RunSize(w, h, seconds, only).GetAwaiter().GetResult();
+        return RunSize(w, h, seconds, only, shots, compare).GetAwaiter().GetResult();
     }
 
     private static void Header() =>
         Console.WriteLine($"{"scene",-22} {"size",-10} {"frames",7} {"median",9} {"p99",9} {"budget",8}  {"B/frame",8} {"screens",8} {"cpu/frame",10}");
 
-    private static async Task<int> RunSize(int width, int height, double seconds, string? only)
+    private static async Task<int> RunSize(int width, int height, double seconds, string? only, string? shots, bool compare)
     {
         Log.Enabled = false;
         var data = Path.Combine(Path.GetTempPath(), $"scenes-{Guid.NewGuid():N}");
@@ -103,6 +118,7 @@ public static class SceneFrameBench
         {
             var scenes = new (string Name, Func<WindowHost, IEnumerable<bool>> Enter)[]
             {
+                ("empty (floor)", host => Empty()),
                 ("login", host => Hall.Login(host, servers, data)),
                 ("lobby", host => Hall.Lobby()),
                 ("fenla table", host => Fish.Table()),
@@ -124,7 +140,8 @@ public static class SceneFrameBench
                         if (DateTime.UtcNow > deadline) throw new TimeoutException("the scene did not come within 60 s");
                         if (!host.RunFrame()) throw new InvalidOperationException("the window closed");
                     }
-                    Measure(host, name, width, height, seconds);
+                    Measure(host, name, width, height, seconds, compare);
+                    if (shots is not null) Shoot(host, Path.Combine(shots, $"{string.Join('-', name.Split(' ', '(', ')').Where(w => w.Length > 0))}-{width}x{height}.png"));
                 }
                 catch (Exception ex)
                 {
@@ -146,41 +163,83 @@ public static class SceneFrameBench
         return failed ? 1 : 0;
     }
 
-    private static void Measure(WindowHost host, string name, int width, int height, double seconds)
+    /// <summary>
+    /// Measures the scene for <paramref name="seconds"/>; with <paramref name="compare"/> the drawing as it was before
+    /// the rasteriser was spared (<see cref="UIRenderer.Spare"/> off) takes turns with today's in short slices, so
+    /// both see the same load, and each gets a line.
+    /// </summary>
+    private static void Measure(WindowHost host, string name, int width, int height, double seconds, bool compare)
     {
-        var stats = new FrameStats();
-        host.Stats = stats;
+        bool[] modes = compare ? [false, true] : [UIRenderer.Spare];
+        var kept = UIRenderer.Spare;
+        var stats = modes.Select(_ => new FrameStats()).ToArray();
+        var cpu = new double[modes.Length];
+        var screens = new double[modes.Length];
+        var frames = new int[modes.Length];
         var clock = Stopwatch.StartNew();
+        host.Stats = stats[0];
         while (clock.Elapsed.TotalSeconds < 1) Frame(host); // warm: glyphs rasterised, textures uploaded
-        stats.Take();
         var process = Process.GetCurrentProcess();
-        var cpu = process.TotalProcessorTime;
         clock.Restart();
-        double screens = 0;
-        var frames = 0;
-        while (clock.Elapsed.TotalSeconds < seconds)
+        for (var slice = 0; clock.Elapsed.TotalSeconds < seconds; slice++)
         {
-            Frame(host);
-            screens += Coverage(host.LastRecord, width, height);
-            frames++;
+            var m = slice % modes.Length;
+            UIRenderer.Spare = modes[m];
+            host.Stats = null;
+            Frame(host); // the first frame after a switch is not counted
+            if (slice < modes.Length) stats[m].Take();
+            host.Stats = stats[m];
+            process.Refresh();
+            var before = process.TotalProcessorTime;
+            var until = clock.Elapsed.TotalSeconds + (compare ? 0.25 : seconds);
+            while (clock.Elapsed.TotalSeconds < until)
+            {
+                Frame(host);
+                screens[m] += Coverage(host.LastRecord, width, height);
+                frames[m]++;
+            }
+            process.Refresh();
+            cpu[m] += (process.TotalProcessorTime - before).TotalMilliseconds;
         }
-        var s = stats.Take();
-        process.Refresh();
-        var cpuPerFrame = (process.TotalProcessorTime - cpu).TotalMilliseconds / Math.Max(1, frames);
         host.Stats = null;
-        if (Environment.GetEnvironmentVariable("SCENES_PASSES") is not null)
+        UIRenderer.Spare = kept;
+        if (Environment.GetEnvironmentVariable("SCENES_PASSES") is not null) Passes(host, width, height);
+        for (var m = 0; m < modes.Length; m++)
         {
-            foreach (var p in host.LastRecord.Passes)
-                Console.WriteLine($"  pass {p.Camera.Object.Name} {p.W}x{p.H} target={p.Target} clear={p.ClearFlags} meshes={p.Meshes.Count} triangles={p.Meshes.Sum(m => m.Mesh.Triangles.Length / 3)} commands={p.Commands.Count}");
-            Console.WriteLine($"  overlays {host.LastRecord.Overlays.Count}");
-            var all = host.LastRecord.Passes.SelectMany(p => p.Commands).Concat(host.LastRecord.Overlays).ToList();
-            var byTex = all.Where(c => c.Kind == DrawKind.Quad).GroupBy(c => c.Texture?.Name ?? "(solid)").Select(g => (g.Key, N: g.Count(), A: g.Sum(c => 0.5 * Math.Abs((c.C2.X - c.C0.X) * (c.C3.Y - c.C1.Y) - (c.C3.X - c.C1.X) * (c.C2.Y - c.C0.Y))) / (width * height), Alpha: g.Average(c => c.Color.a))).OrderByDescending(t => t.A).Take(12);
-            foreach (var t in byTex) Console.WriteLine($"    {t.Key,-40} {t.N,5} quads {t.A:0.00} screens alpha {t.Alpha:0.00}");
-            Console.WriteLine($"    glyphs {all.Count(c => c.Kind == DrawKind.Glyph)}");
+            var s = stats[m].Take();
+            var verdict = s.Median <= BudgetMs ? "ok" : "over";
+            var label = compare && !modes[m] ? name + " (plain)" : name;
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"{label,-22} {width + "x" + height,-10} {s.Drawn,7} {s.Median,6:0.00} ms {s.P99,6:0.00} ms {BudgetMs,5:0} ms {verdict,-4} {s.BytesPerFrame,8:0} {screens[m] / Math.Max(1, frames[m]),8:0.00} {cpu[m] / Math.Max(1, frames[m]),7:0.00} ms"));
         }
-        var verdict = s.Median <= BudgetMs ? "ok" : "over";
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"{name,-22} {width + "x" + height,-10} {s.Drawn,7} {s.Median,6:0.00} ms {s.P99,6:0.00} ms {BudgetMs,5:0} ms {verdict,-4} {s.BytesPerFrame,8:0} {screens / Math.Max(1, frames),8:0.00} {cpuPerFrame,7:0.00} ms"));
+    }
+
+    /// <summary>What the last frame drew, pass by pass and picture by picture (SCENES_PASSES set).</summary>
+    private static void Passes(WindowHost host, int width, int height)
+    {
+        foreach (var p in host.LastRecord.Passes)
+            Console.WriteLine($"  pass {p.Camera.Object.Name} {p.W}x{p.H} target={p.Target} clear={p.ClearFlags} meshes={p.Meshes.Count} triangles={p.Meshes.Sum(m => m.Mesh.Triangles.Length / 3)} commands={p.Commands.Count}");
+        Console.WriteLine($"  overlays {host.LastRecord.Overlays.Count}, back layers kept {host.BackdropCounts}");
+        foreach (var p in host.LastRecord.Passes)
+            foreach (var g in p.Meshes.GroupBy(m => (m.Mesh.Name, m.Material?.Color)))
+                Console.WriteLine($"    mesh {g.Key.Name} {g.Key.Color} x{g.Count()} tris={g.First().Mesh.Triangles.Length / 3}");
+        var all = host.LastRecord.Passes.SelectMany(p => p.Commands).Concat(host.LastRecord.Overlays).ToList();
+        var byTex = all.Where(c => c.Kind == DrawKind.Quad).GroupBy(c => c.Texture?.Name ?? "(solid)").Select(g => (g.Key, N: g.Count(), A: g.Sum(c => 0.5 * Math.Abs((c.C2.X - c.C0.X) * (c.C3.Y - c.C1.Y) - (c.C3.X - c.C1.X) * (c.C2.Y - c.C0.Y))) / (width * height), Alpha: g.Average(c => c.Color.a))).OrderByDescending(t => t.A).Take(12);
+        foreach (var t in byTex) Console.WriteLine($"    {t.Key,-40} {t.N,5} quads {t.A:0.00} screens alpha {t.Alpha:0.00}");
+        Console.WriteLine($"    glyphs {all.Count(c => c.Kind == DrawKind.Glyph)}");
+    }
+
+    /// <summary>The scene's next frame saved as a picture, to look at what was measured.</summary>
+    private static void Shoot(WindowHost host, string path)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        var saved = false;
+        host.RequestScreenshot(path, (_, error) =>
+        {
+            saved = true;
+            if (error is not null) Console.WriteLine($"  screenshot {path}: {error.Message}");
+        });
+        for (var i = 0; i < 10 && !saved; i++) Frame(host);
     }
 
     private static void Frame(WindowHost host)
@@ -261,6 +320,13 @@ public static class SceneFrameBench
             };
             yield return true;
         }
+    }
+
+    /// <summary>Nothing on the screen: what presenting a frame of this size costs before anything is drawn.</summary>
+    private static IEnumerable<bool> Empty()
+    {
+        World.Reset();
+        yield return true;
     }
 
     private sealed class Keeper : Component

@@ -22,6 +22,7 @@ public enum PrimitiveType
 public sealed class Mesh
 {
     private static readonly Dictionary<PrimitiveType, Mesh> Primitives = [];
+    private const int Sides = 32, Segments = 24, Rings = 16;
 
     public Mesh(string name, Vector3[] vertices, Vector3[] normals, int[] triangles)
     {
@@ -66,11 +67,38 @@ public sealed class Mesh
             made = type switch
             {
                 PrimitiveType.Cube => Cube(),
-                PrimitiveType.Cylinder => Cylinder(32),
-                PrimitiveType.Sphere => Sphere(24, 16),
+                PrimitiveType.Cylinder => Cylinder(Sides),
+                PrimitiveType.Sphere => Sphere(Segments, Rings),
                 _ => throw new ArgumentOutOfRangeException(nameof(type), type, "no such shape"),
             };
             Primitives[type] = made;
+            return made;
+        }
+    }
+
+    /// <summary>How far, as a fraction of its radius, a generated shape's outline may stray from the true shape.</summary>
+    public float OutlineError { get; private init; }
+
+    private static readonly Dictionary<PrimitiveType, Mesh[]> Coarse = [];
+
+    /// <summary>
+    /// Coarser meshes of the same generated shape, finest first, each with its <see cref="OutlineError"/>, for a
+    /// renderer to draw in its place where the shape is so small on the screen that the difference is under a pixel.
+    /// Empty for any other mesh.
+    /// </summary>
+    public static IReadOnlyList<Mesh> CoarserOf(Mesh mesh)
+    {
+        var type = PrimitiveType.None;
+        lock (Primitives)
+        {
+            foreach (var (t, m) in Primitives)
+            {
+                if (ReferenceEquals(m, mesh)) type = t;
+            }
+            if (type is not (PrimitiveType.Sphere or PrimitiveType.Cylinder)) return [];
+            if (Coarse.TryGetValue(type, out var made)) return made;
+            made = type == PrimitiveType.Sphere ? [Sphere(16, 10), Sphere(12, 8), Sphere(8, 6)] : [Cylinder(16), Cylinder(12)];
+            Coarse[type] = made;
             return made;
         }
     }
@@ -112,7 +140,7 @@ public sealed class Mesh
             Wind(this, i, k, l);
         }
 
-        public Mesh Build(string name) => new(name, [.. V], [.. N], [.. T]);
+        public Mesh Build(string name, float outlineError = 0) => new(name, [.. V], [.. N], [.. T]) { OutlineError = outlineError };
     }
 
     private static Mesh Cube()
@@ -155,7 +183,8 @@ public sealed class Mesh
             for (var i = 0; i <= sides; i++) b.Add(Rim(i, y), n);
             for (var i = 0; i < sides; i++) Wind(b, centre, first + i, first + i + 1);
         }
-        return b.Build("Cylinder");
+        // the rim's chords fall short of the circle by 1 - cos(half a side's angle)
+        return b.Build("Cylinder", 1 - MathF.Cos(MathF.PI / sides));
     }
 
     private static Mesh Sphere(int segments, int rings)
@@ -182,7 +211,8 @@ public sealed class Mesh
                 if (ring < rings - 1) Wind(b, a, d, e);
             }
         }
-        return b.Build("Sphere");
+        // the outline falls short of the circle between two segments round, and between two rings up
+        return b.Build("Sphere", MathF.Max(1 - MathF.Cos(MathF.PI / segments), 1 - MathF.Cos(MathF.PI / (2 * rings))));
     }
 
     /// <summary>Adds the triangle in the order that makes its cross product point against its vertices' normals.</summary>

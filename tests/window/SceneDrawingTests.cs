@@ -162,6 +162,72 @@ public class SceneDrawingTests
     }
 
     [Fact]
+    public void Small_shapes_are_drawn_with_fewer_triangles_and_look_the_same()
+    {
+        var host = Open(640, 400);
+        try
+        {
+            var cabinet = new Cabinet();
+            var (fewer, all) = SparedQuadTests.BothWays(host);
+            int Triangles(bool spare)
+            {
+                UIRenderer.Spare = spare;
+                cabinet.Disc.Transform.Rotate(new Vector3(0, 1, 0)); // a changed frame: drawn, not rested
+                host.RunFrame();
+                return host.LastTriangles;
+            }
+            var coarse = Triangles(true);
+            var fine = Triangles(false);
+            // the 24 lights (some 20 pixels across) and the four heads need far fewer than the shared sphere's
+            Assert.True(coarse < fine * 0.6, $"{coarse} triangles drawn, {fine} without sparing");
+            // only pixels on the shapes' outlines (a neighbour of another colour) may flip, a few to a shape; within
+            // them the shading differs by a few steps at most
+            int Apart(byte[] a, int i, byte[] b, int j)
+            {
+                var d = 0;
+                for (var c = 0; c < 3; c++) d = Math.Max(d, Math.Abs(a[i + c] - b[j + c]));
+                return d;
+            }
+            var outline = 0;
+            var most = 0;
+            for (var y = 1; y < 399; y++)
+            {
+                for (var x = 1; x < 639; x++)
+                {
+                    var i = ((y * 640) + x) * 4;
+                    var d = Apart(all, i, fewer, i);
+                    if (d <= 12)
+                    {
+                        most = Math.Max(most, d);
+                        continue;
+                    }
+                    outline++;
+                    var edge = new[] { i - 4, i + 4, i - 2560, i + 2560 }.Any(j => Apart(all, i, all, j) > 12);
+                    Assert.True(edge, $"pixel ({x}, {y} from the top) differs by {d} inside a shape");
+                }
+            }
+            Assert.True(outline <= 8 * 28, $"{outline} outline pixels differ");
+            Assert.True(most <= 12, $"shading differs by {most}");
+            // a shape filling much of the screen keeps every triangle
+            World.Reset();
+            var near = new SceneObject("near");
+            near.Transform.LocalPosition = new Vector3(0, 0, 3);
+            near.AddComponent<MeshFilter>().Primitive = PrimitiveType.Sphere;
+            near.AddComponent<MeshRenderer>().SharedMaterial = new Material("near", Red);
+            var cam = new SceneObject("Camera0") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
+            cam.FieldOfView = 50;
+            UIRenderer.Spare = true;
+            host.RunFrame();
+            Assert.Equal(Mesh.Get(PrimitiveType.Sphere)!.Triangles.Length / 3, host.LastTriangles);
+        }
+        finally
+        {
+            UIRenderer.Spare = true;
+            host.Dispose();
+        }
+    }
+
+    [Fact]
     public void A_camera_renders_into_a_texture_of_its_own_size_with_its_camera_canvas_and_reads_back_as_png()
     {
         var host = Open(400, 300);

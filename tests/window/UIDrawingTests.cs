@@ -12,7 +12,7 @@ public class UIDrawingTests
 {
     public UIDrawingTests(XvfbDisplay display) => NativeEnvironment.Set("DISPLAY", display.Display);
 
-    private static RectTransform At(Transform parent, string name, float x, float y, float w, float h)
+    internal static RectTransform At(Transform parent, string name, float x, float y, float w, float h)
     {
         var rt = RectTransform.Create(name, parent);
         rt.AnchorMin = rt.AnchorMax = rt.Pivot = Vector2.Zero;
