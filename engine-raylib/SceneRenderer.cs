@@ -2,9 +2,9 @@ using System.Numerics;
 using System.Runtime.InteropServices;
 using Engine.Rendering;
 using Engine.UI;
-using RL = Raylib_cs;
 using Mesh = Engine.Rendering.Mesh;
 using RenderTexture = Engine.Rendering.RenderTexture;
+using RL = Raylib_cs;
 
 namespace Engine.Window;
 

@@ -1,19 +1,13 @@
 using System.Diagnostics;
 using System.Globalization;
-using System.Numerics;
-using Assets.Code.Fenla;
-using Assets.Code.Default;
 using Assets.Scritp.Game_Selvat;
-using Content.Fenla;
 using Engine;
 using Engine.Platform;
 using Engine.UI;
 using Engine.Window;
 using Game.Default;
 using Game_Orbak.Client;
-using Game.FishTable;
 using Hall.Server.Hosting;
-using Newtonsoft.Json.Linq;
 
 namespace Bench.Scenes;
 

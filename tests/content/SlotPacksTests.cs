@@ -1,8 +1,8 @@
 using Assets.Scritp.Game_Selvat;
 using Engine;
 using Engine.UI;
-using Tests.Engine;
 using SlotKit;
+using Tests.Engine;
 using Tests.Games.SlotKit;
 
 namespace Tests.Content;

@@ -1,11 +1,8 @@
 using System.Diagnostics;
-using Engine;
 using Engine.Platform;
-using Engine.Platform.Desktop;
 using Game.Default;
 using Hall.Server.Hosting;
 using SkiaSharp;
-using Tests.Engine;
 using Tests.Foundation;
 using HallCtx = Game.Default.Context;
 

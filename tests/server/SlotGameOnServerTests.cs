@@ -1,13 +1,11 @@
-using Assets.Code.Default;
 using Engine;
 using Engine.UI;
-using Game.Default;
-using HallCtx = Game.Default.Context;
 using Hall.Server.Hosting;
 using Newtonsoft.Json.Linq;
+using SlotKit;
 using Tests.Foundation;
 using Tests.Games.SlotKit;
-using SlotKit;
+using HallCtx = Game.Default.Context;
 
 namespace Tests.Server;
 

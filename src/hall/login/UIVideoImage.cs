@@ -1,7 +1,7 @@
 using System.Numerics;
 using Engine;
-using Engine.UI;
 using Engine.Rendering;
+using Engine.UI;
 using Engine.Video;
 
 namespace Game.Login;

@@ -1,7 +1,6 @@
 using Assets.Code.Fenla;
 using Engine;
 using Engine.UI;
-using Game.Default;
 
 namespace Game.Socket;
 

@@ -1,4 +1,3 @@
-using Engine;
 using Game_Orbak.Client;
 using Newtonsoft.Json.Linq;
 

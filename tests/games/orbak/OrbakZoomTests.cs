@@ -1,6 +1,5 @@
 using System.Numerics;
 using Engine;
-using Engine.Audio;
 using Engine.UI;
 using Game_Orbak.Client;
 using Newtonsoft.Json.Linq;

@@ -1,10 +1,8 @@
-using System.Collections;
 using Assets.Code.Poker;
 using Engine;
 using Engine.UI;
 using Newtonsoft.Json.Linq;
 using PokerMachine;
-using RoundClient = PokerMachine.Game;
 using EngineScreen = Engine.Screen;
 
 namespace Tests.Games.Poker;

@@ -1,9 +1,9 @@
 using System.Numerics;
 using Engine;
 using Engine.UI;
+using SlotKit;
 using Tests.Engine;
 using Tests.Foundation;
-using SlotKit;
 
 namespace Tests.Games.SlotKit;
 

@@ -1,7 +1,6 @@
 using System.Collections.Concurrent;
 using System.Numerics;
 using Assets.Code.Default;
-using Brisk_IOCP;
 using Engine;
 using Engine.Audio;
 using Engine.Platform;
@@ -11,7 +10,6 @@ using Hall.Server.Transport;
 using Newtonsoft.Json.Linq;
 using SlotKit;
 using Tests.Engine.Audio;
-using Tests.Foundation;
 
 namespace Tests.Games.SlotKit;
 

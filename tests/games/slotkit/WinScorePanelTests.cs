@@ -2,8 +2,8 @@ using System.Numerics;
 using Engine;
 using Engine.UI;
 using Game.Default;
-using Tests.Engine.UI;
 using SlotKit;
+using Tests.Engine.UI;
 
 namespace Tests.Games.SlotKit;
 

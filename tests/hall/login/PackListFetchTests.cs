@@ -1,4 +1,3 @@
-using System.Collections;
 using Engine;
 using Engine.Platform;
 using Engine.Platform.Fakes;

@@ -4,7 +4,6 @@ using Engine.UI;
 using Game.Default;
 using Game.Socket;
 using Newtonsoft.Json.Linq;
-using Tests.Engine;
 using Tests.Foundation;
 using LoginScene = Game.Login.Login;
 

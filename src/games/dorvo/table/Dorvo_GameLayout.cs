@@ -1,5 +1,4 @@
 using System.Collections;
-using Assets.Code;
 using Engine;
 using Engine.Audio;
 using Engine.UI;

@@ -1,5 +1,4 @@
 using System.Collections;
-using Assets.Code.Default;
 using Engine;
 
 namespace Assets.Code.Fenla;

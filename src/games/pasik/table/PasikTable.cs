@@ -1,4 +1,3 @@
-using System.Collections;
 using Assets.Code.Pasik;
 using Engine;
 using Game.FishTable;

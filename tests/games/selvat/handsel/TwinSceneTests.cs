@@ -3,9 +3,7 @@ using Assets.Code.SelvatHandsel;
 using Assets.Scritp.Game_SelvatHandsel;
 using Engine;
 using Engine.UI;
-using Game.Default;
 using Newtonsoft.Json.Linq;
-using SlotKit;
 using Tests.Foundation;
 using Tests.Games.SlotKit;
 
