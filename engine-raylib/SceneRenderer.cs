@@ -93,7 +93,7 @@ internal sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
     /// Collects what one frame draws into <paramref name="into"/>: the cameras with a target texture first, then
     /// the screen cameras in order, then the overlay canvases. Nothing is drawn yet.
     /// </summary>
-    public void Collect(FrameRecord into)
+    public static void Collect(FrameRecord into)
     {
         into.Clear();
         into.ScreenW = Screen.Width;

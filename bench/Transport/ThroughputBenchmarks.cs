@@ -163,7 +163,7 @@ public class ThroughputBenchmarks
         return bytes;
     }
 
-    private void PlainEcho(TcpClient served)
+    private static void PlainEcho(TcpClient served)
     {
         try
         {

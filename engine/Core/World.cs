@@ -366,7 +366,7 @@ public sealed class World
         }
     }
 
-    private void Deactivate(Component comp)
+    private static void Deactivate(Component comp)
     {
         if (!comp.EnabledCalled) return;
         comp.EnabledCalled = false;

@@ -164,7 +164,7 @@ internal sealed class HandClockHall : IAsyncDisposable
     }
 
     /// <summary>Runs a scene jump as the scripts' callers do.</summary>
-    public void Jump(string chunk) => SceneJumps.Run(chunk);
+    public static void Jump(string chunk) => SceneJumps.Run(chunk);
 
     private static void Reset()
     {
@@ -184,7 +184,7 @@ internal sealed class HandClockHall : IAsyncDisposable
     }
 
     /// <summary>True once something asked the app to quit (the driver does at its verdict).</summary>
-    public bool QuitAsked => ((FakeQuit)Platform.Quit).RequestCount > 0;
+    public static bool QuitAsked => ((FakeQuit)Platform.Quit).RequestCount > 0;
 
     /// <summary>Runs frames until the app is asked to quit; fails after <paramref name="maxSeconds"/> of clock time.</summary>
     public void RunToQuit(double maxSeconds) => RunUntil(() => QuitAsked, maxSeconds);

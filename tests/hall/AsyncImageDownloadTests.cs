@@ -47,7 +47,7 @@ public sealed class AsyncImageDownloadTests : EngineTest
         base.Dispose();
     }
 
-    private FakeHttpService Http => (FakeHttpService)Platform.Http;
+    private static FakeHttpService Http => (FakeHttpService)Platform.Http;
 
     private static AsyncImageDownload Cache => AsyncImageDownload.Instance;
 
@@ -62,10 +62,10 @@ public sealed class AsyncImageDownloadTests : EngineTest
 
     private static Image Widget(string name = "Head") => RectTransform.Create(name).Object.AddComponent<Image>();
 
-    private string CacheFile(string address) =>
+    private static string CacheFile(string address) =>
         Cache.ImageCachePath + AsyncImageDownload.KeyText(AsyncImageDownload.KeyOf(address));
 
-    private void Serve(byte[] body) => Http.Handler = _ => HttpResponse.FromBytes(200, body);
+    private static void Serve(byte[] body) => Http.Handler = _ => HttpResponse.FromBytes(200, body);
 
     /// <summary>Steps frames until the condition holds; file reads finish on worker threads.</summary>
     private void StepUntil(Func<bool> done)
@@ -84,7 +84,7 @@ public sealed class AsyncImageDownloadTests : EngineTest
         for (var i = 0; i < frames; i++) World.Step(Frame);
     }
 
-    private Sprite? Builtin(string name) => Resources.Load<Sprite>("newHallIcon/Head/" + name);
+    private static Sprite? Builtin(string name) => Resources.Load<Sprite>("newHallIcon/Head/" + name);
 
     // ---- keys ----------------------------------------------------------------------------------
 

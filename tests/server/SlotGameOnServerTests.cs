@@ -28,7 +28,7 @@ public abstract class SlotGameOnServerTests<TGame> : SlotOnServerTest<TGame> whe
     }
 
     /// <summary>What the two packs would register: the selection screen and logo, the table screens, sounds and sprites.</summary>
-    private void RegisterScreens()
+    private static void RegisterScreens()
     {
         Store.Add("SelectLevelLayout", Template.Build("SelectLevelLayout", b => Add<SlotSelectLayout<TGame>>(b.Object)));
         Store.Add("StartLogo", Template.Build("StartLogo", b => { b.Add<Animator>(); Add<SlotStartLogo<TGame>>(b.Object); }));
@@ -58,7 +58,7 @@ public abstract class SlotGameOnServerTests<TGame> : SlotOnServerTest<TGame> whe
         var token = await SignInAndOpenAsync();
         User.Gold = await CoinAsync(token);
         Request(SlotUserCmd.EnterGame, () => Net.EnterGame(token));
-        RegisterScreens();
+        SlotGameOnServerTests<TGame>.RegisterScreens();
 
         World.Current.Step(Frame);
         var select = Main.selectLayout;

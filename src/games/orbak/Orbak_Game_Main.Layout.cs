@@ -366,7 +366,7 @@ public sealed partial class Orbak_Game_Main
     }
 
     /// <summary>The top-left score group moved against the left record band and the top edge.</summary>
-    private void ApplyBonusLeftAlign(SceneObject canvas, float halfW, float band)
+    private static void ApplyBonusLeftAlign(SceneObject canvas, float halfW, float band)
     {
         if (FindChild(canvas, "Bonus and Time_Grp") is not { } top || FindChild(top, "ZuoShangJiaoDeFen") is not { ChildCount: > 0 } group ||
             group.Transform is not RectTransform groupRt) return;

@@ -91,7 +91,7 @@ public abstract class SlotTableHost<TGame> : SlotTest<TGame>, IDisposable where 
         Peer.Start();
         ServerOverrides.Reset();
         ServerOverrides.SetPort(PortName, Peer.Port);
-        Connect();
+        SlotTableHost<TGame>.Connect();
 
         Main = Add<SlotGameMain<TGame>>(new SceneObject("Scene", Canvas));
         Main.gamingLayout = HiddenScreen<SlotGamingLayout<TGame>>("GamingLayout");
@@ -231,7 +231,7 @@ public abstract class SlotTableHost<TGame> : SlotTest<TGame>, IDisposable where 
         }
     }
 
-    private void Connect()
+    private static void Connect()
     {
         Assert.Equal(true, SlotRow<TGame>.Open(Patience));
     }

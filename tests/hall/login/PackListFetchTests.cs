@@ -61,7 +61,7 @@ public sealed class PackListFetchTests : EngineTest
 
     private static HttpResponse Reply(string text) => HttpResponse.FromText(200, text);
 
-    private Routine Start()
+    private static Routine Start()
     {
         return PackListHost.StartFetch();
     }

@@ -380,7 +380,7 @@ public partial class LuaHelper
     public static void QuitGame() => Platform.Quit.RequestQuit();
 
     /// <summary>Removes every click listener of a button.</summary>
-    internal void Remove(Button button)
+    internal static void Remove(Button button)
     {
         ArgumentNullException.ThrowIfNull(button);
         button.OnClick.RemoveAllListeners();

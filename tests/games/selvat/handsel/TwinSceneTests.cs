@@ -41,7 +41,7 @@ public sealed class TwinSceneTests : SlotScreenTest<SelvatHandselGame>
         MyResources.BUNDLE[0] = Pack.LoadFromMemory(writer.ToArray(), "12_0.p");
     }
 
-    private SelvatHandsel_GameMain Wake()
+    private static SelvatHandsel_GameMain Wake()
     {
         var main = new SceneObject("Scene");
         main.SetActive(false);
