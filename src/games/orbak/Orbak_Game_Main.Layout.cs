@@ -49,7 +49,6 @@ public sealed partial class Orbak_Game_Main
     private float _myPanelK = 0.9f, _myPanelParentScale = 0.9f;
     private SceneObject? _recordGrp;
     private float _recordBandW = 78f;
-    private float _recordLaidWidth = -1, _recordLaidHeight = -1;
     private SceneObject? _btGrp, _timeHud, _logoHud;
     private float _timeAlignCanvasW = -1;
     private Vector2 _timeAlignPos;
@@ -144,7 +143,6 @@ public sealed partial class Orbak_Game_Main
                 if (panel is { IsDestroyed: false, Object.ActiveSelf: true }) panel.Object.SetActive(false);
             }
         }
-        _recordLaidWidth = _recordLaidHeight = -1;
         if (_canvases?[0] is { } canvas) ApplyRecordLayout(canvas);
     }
 
@@ -322,8 +320,6 @@ public sealed partial class Orbak_Game_Main
         if (_recordGrp is not { IsDestroyed: false } group) return;
         DisableAnimator(group);
         var (halfW, halfH) = HalfSize(canvas);
-        _recordLaidWidth = halfW;
-        _recordLaidHeight = halfH;
         var boardTop = 边距 - halfH + 默认板高;
         if (_panelRectValid[0] && _panelRectValid[1])
             boardTop = MathF.Max(_panelRects[0].y + _panelRects[0].height, _panelRects[1].y + _panelRects[1].height);
