@@ -27,7 +27,7 @@ namespace Tests.Drivers;
 /// <summary>
 /// The hall, headless, against the local servers on free ports, everything on one hand-driven clock: each frame
 /// moves the engine clock and the servers' clock by the same step. It starts either from the start scene with a
-/// driver switched on by its command line (<see cref="StartAsync"/>), or signed in with the drivers' account and
+/// driver switched on by its command line (<see cref="StartAsync(Action{LocalServerOptions}?, string[])"/>), or signed in with the drivers' account and
 /// the scripts loaded, as the sign-in leaves the hall (<see cref="StartSignedInAsync"/>). Between frames the run waits, in real time, for what is on its way through
 /// the network (HTTP requests, the room's requests, the servers' broadcasts), stepping zero-length frames so
 /// that arriving replies are handed to the scripts; so nothing depends on how fast this machine is. The

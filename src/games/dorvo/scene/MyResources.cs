@@ -53,7 +53,7 @@ public sealed class MyResources : FishGamePacks<MyResources>, IPackStoreGame
     public static void InitSelect() => Store.InitSelect(selectRoomLayoutListName);
 
     /// <summary>
-    /// Fills <see cref="allAsset"/> from slot 1 when it is empty, then appends to
+    /// Fills <see cref="FishGamePacks{TGame}.allAsset"/> from slot 1 when it is empty, then appends to
     /// <see cref="prefabPathList"/> the game pack's template paths under "1/prefabs" whose file names are
     /// in <see cref="prefabNameList"/>, in the asset-name order. Returns the list; with the game pack's
     /// ten templates its positions 0 to 9 are arrow, bullet, circle, explode, fishcoin, fishcontroller,

@@ -197,7 +197,7 @@ public class Fenla_FishController : TableFishActor
 
     private void Play(string name) => AudioManager.PlaySound(Kit.Clip(name), 1);
 
-    /// <summary>Shows frame <see cref="Now"/>; a composite fish stops at the first part without that frame.</summary>
+    /// <summary>Shows frame <see cref="TableFishActor.Now"/>; a composite fish stops at the first part without that frame.</summary>
     protected override void ShowFrame()
     {
         if (!IsComposite)

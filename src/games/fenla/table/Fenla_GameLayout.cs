@@ -11,7 +11,7 @@ namespace Assets.Code.Fenla;
 /// <summary>
 /// The Fenla table: a table actor on the table's scene object, built from the game pack each time the
 /// player enters a room and destroyed when the player leaves. It owns the shared fish table core
-/// (<see cref="Table"/>, with Fenla's rules, strategies and modules) and offers its operations under
+/// (<see cref="FishTableLayout{TTable, TFish, TBullet, TCannon, TNet}.Table"/>, with Fenla's rules, strategies and modules) and offers its operations under
 /// the names the scene controller, the room selection, the button bar and the actors use.
 /// </summary>
 public partial class Fenla_GameLayout : FishTableLayout<FenlaTable, Fenla_FishController, Fenla_Bullet, Fenla_Battery, Fenla_Net>
