@@ -97,7 +97,7 @@ public static class SceneFrameBench
         {
             var scenes = new (string Name, Func<WindowHost, IEnumerable<bool>> Enter)[]
             {
-                ("login", host => Hall.Login(host, servers, data)),
+                ("login", host => Hall.Login(servers, data)),
                 ("lobby", host => Hall.Lobby()),
                 ("fenla table", host => Fish.Table()),
                 ("slot spinning", host => Slot.Spinning()),
@@ -204,7 +204,7 @@ public static class SceneFrameBench
     /// <summary>The hall's own scenes, as the app runs them against the local servers.</summary>
     private static class Hall
     {
-        public static IEnumerable<bool> Login(WindowHost host, LocalServers servers, string data)
+        public static IEnumerable<bool> Login(LocalServers servers, string data)
         {
             var args = servers.Ports.SelectMany(p => new[] { "--port", p.Key + "=" + p.Value }).ToArray();
             Platform.UseDesktop(Path.Combine(data, "app"));

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 namespace PokerMachine;
 
 /// <summary>
@@ -129,6 +130,7 @@ public sealed class Init : KeptSingleton<Init>, ICreditSettings
     }
 
     /// <summary>Shows the credit again on the machine screen and the double-up panel.</summary>
+    [SuppressMessage("Style", "IDE0060", Justification = "Kept: the signature the hall's callers use.")]
     public void Recycling(int add) => ShowCredit();
 
     private void ShowCredit()

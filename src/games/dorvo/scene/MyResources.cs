@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using Engine;
 
 namespace Assets.Code.Dorvo;
@@ -80,6 +81,7 @@ public sealed class MyResources : FishGamePacks<MyResources>, IPackStoreGame
     }
 
     /// <summary>Before the table's templates load: the asset names of slot 1, once; one frame unless installed.</summary>
+    [SuppressMessage("Style", "IDE0060", Justification = "Kept: the signature the hall's callers use.")]
     public static IEnumerator InitGameLayout(Dorvo_Game_Main gameMain)
     {
         Store.GamePackListing();

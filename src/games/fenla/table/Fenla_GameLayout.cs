@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Engine;
 using Engine.Audio;
@@ -127,6 +128,7 @@ public partial class Fenla_GameLayout : FishTableLayout<FenlaTable, Fenla_FishCo
         RestoreShootMode();
     }
 
+    [SuppressMessage("Style", "IDE0060", Justification = "Kept: the signature the hall's callers use.")]
     public void SetUser(int seat) { }
 
     public void ShakeScreen(float shakeTime) => Table.ShakeScreen(shakeTime);
