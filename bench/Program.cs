@@ -8,7 +8,10 @@ public static class Program
     {
         if (args is ["paired-echo", ..])
         {
-            Transport.PairedEcho.Run(args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 200);
+            int[] Ints(int at, int[] otherwise) => args.Length > at
+                ? args[at].Split(',').Select(a => int.Parse(a, System.Globalization.CultureInfo.InvariantCulture)).ToArray()
+                : otherwise;
+            Transport.PairedEcho.Run(Ints(1, [200])[0], Ints(2, [100, 4096]), Ints(3, [1, 32]));
             return;
         }
         if (args is ["frames", var scene, ..])

@@ -11,12 +11,16 @@ internal static class PairedEcho
 {
     private const int WarmUpRounds = 30;
 
-    public static void Run(int rounds)
+    /// <summary>The share of the plain echo that the transport's 4 KiB echo must reach, on one connection and on many.</summary>
+    internal const double Goal = 0.70;
+    private const int GoalBytes = 4096;
+
+    public static void Run(int rounds, int[] sizes, int[] connectionCounts)
     {
-        Console.WriteLine("bytes  connections  transport (median us)  plain (median us)  share of plain  share per round (10%-90%)");
-        foreach (var size in new[] { 100, 4096 })
+        Console.WriteLine("bytes  connections  transport (median us)  plain (median us)  share of plain  share per round (10%-90%)  goal");
+        foreach (var size in sizes)
         {
-            foreach (var connections in new[] { 1, 32 })
+            foreach (var connections in connectionCounts)
             {
                 var echo = new ThroughputBenchmarks { MessageBytes = size, Connections = connections };
                 echo.Setup();
@@ -71,7 +75,10 @@ internal static class PairedEcho
         var shares = times.Transport.Zip(times.Plain, (t, p) => p / t).Order().ToList();
         var transport = Median(times.Transport);
         var plain = Median(times.Plain);
-        Console.WriteLine($"{size,5}  {connections,11}  {transport,21:F2}  {plain,17:F2}  {plain / transport,14:P0}  {Quantile(shares, 0.1):P0} - {Quantile(shares, 0.9):P0}");
+        var share = plain / transport;
+        var goal = size == GoalBytes ? $"{Goal:P0} {(share >= Goal ? "met" : "MISSED")}" : "-";
+        var band = $"{Quantile(shares, 0.1):P0} - {Quantile(shares, 0.9):P0}";
+        Console.WriteLine($"{size,5}  {connections,11}  {transport,21:F2}  {plain,17:F2}  {share,14:P0}  {band,25}  {goal}");
     }
 
     private static double Median(List<double> values) => Quantile(values.Order().ToList(), 0.5);

@@ -57,8 +57,9 @@ public class ThroughputBenchmarks
         _payload = Message(MessageBytes);
         _perConnection = Messages / Connections;
 
-        // A manager that never ticks: no heartbeats or resends in the measurement.
-        _quiet = new HeartManager(60000, 60000, 3000);
+        // A manager that never ticks: no heartbeats or resends in the measurement. Its writes leave the sending
+        // thread, as those of the shared manager of the app's connections and of the servers' managers do.
+        _quiet = new HeartManager(60000, 60000, 3000) { WritesOffSender = true };
         _server = new ServerSocket("127.0.0.1", 0, 60000, 60000, 3000) { ClientHeartManager = _quiet };
         _server.OnAccept += connection =>
         {
@@ -234,7 +235,7 @@ public class ThroughputBenchmarks
     private sealed class ShareOfPlainColumn : IColumn
     {
         public string Id => "Transport.ShareOfPlain";
-        public string ColumnName => "Of plain";
+        public string ColumnName => "Of plain (goal 70 %)";
         public bool AlwaysShow => true;
         public ColumnCategory Category => ColumnCategory.Custom;
         public int PriorityInCategory => 1;

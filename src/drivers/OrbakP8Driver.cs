@@ -366,10 +366,15 @@ public sealed class OrbakP8Driver : P8Driver
             }
             return;
         }
-        if (!_main.Entered) return;
+        // seated is not yet timed: the seat's round clock comes with the round sync that follows the seating,
+        // and until it has come the controller's round fields stand at their start (round 0, BETTING, 0 ms left)
+        if (!_main.Entered || !RoundKnown(_main)) return;
         Entry(_main);
         Step = "round_wait";
     }
+
+    /// <summary>The controller has had a round sync: its round numbers count from 1, a controller without one reads round 0.</summary>
+    public static bool RoundKnown(Orbak_Game_Main main) => main.RoundNo > 0;
 
     private void Entry(Orbak_Game_Main main)
     {
@@ -539,6 +544,9 @@ public sealed class OrbakP8Driver : P8Driver
     /// <summary>The chip step the own panel shows, read from its chip text; -1 without one.</summary>
     private static int ShownChip(Orbak_Game_Main main) =>
         main.Panels.Count > 1 && main.Panels[1] is { IsDestroyed: false, ChipText: { } text } ? 倒计时.SpriteTextToNumber(text.Value) : -1;
+
+    /// <summary>The driver has clicked a bet and the game has had no reply to it yet.</summary>
+    public bool AwaitingBetReply => Step == "bet_reply" && _main is { IsDestroyed: false } main && main.BetReplyCount <= _betRepliesAtClick;
 
     /// <summary>The game's own reply to the bet: accepted goes on to the draw, refused or unanswered fails the run.</summary>
     private void StepBetReply()

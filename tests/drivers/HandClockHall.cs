@@ -29,7 +29,7 @@ namespace Tests.Drivers;
 /// moves the engine clock and the servers' clock by the same step. It starts either from the start scene with a
 /// driver switched on by its command line (<see cref="StartAsync(Action{LocalServerOptions}?, string[])"/>), or signed in with the drivers' account and
 /// the scripts loaded, as the sign-in leaves the hall (<see cref="StartSignedInAsync"/>). Between frames the run waits, in real time, for what is on its way through
-/// the network (HTTP requests, the room's requests, the servers' broadcasts), stepping zero-length frames so
+/// the network (HTTP requests, the room's requests, the wheel's enter chain and the driver's bets, the servers' broadcasts), stepping zero-length frames so
 /// that arriving replies are handed to the scripts; so nothing depends on how fast this machine is. The
 /// animal-wheel game stands installed in the data folder, as a finished download leaves it, and the drivers'
 /// screenshots go to a temporary folder.
@@ -229,6 +229,8 @@ internal sealed class HandClockHall : IAsyncDisposable
         if (RoomNet() is { Pending: true }) return false;
         if (Wheel() is { } wheel)
         {
+            // the driver's bet on its way: the clock waits for the game's reply to it
+            if (OrbakP8Driver.Instance is { AwaitingBetReply: true }) return false;
             // seated: the round the server plays now; entering: neither the connection nor a reply under way
             if (wheel.Entered) return (wheel.RoundNo, wheel.RoundState) == OrbakPhase();
             return Orbak_NetManager.IsConnected && !wheel.AwaitingEnterReply;

@@ -74,8 +74,14 @@ public class ClientSocket
     // How many whole packets ahead are looked at for ones to sum with the packet being checked.
     private const int SumLookAhead = 64;
 
-    // 1 while a thread-pool work item is due to run the send pump (writes that leave the sender's thread).
+    // 1 while a thread-pool work item is due to run the send pump (writes that leave the sender's thread), and
+    // the number of those work items running: a Close waits for one that has started.
     private int _pumpScheduled;
+    private int _scheduledPumpsRunning;
+
+    // The connection whose scheduled pump this thread runs (a close handler raised from it must not wait for itself).
+    [ThreadStatic]
+    private static ClientSocket? t_runningScheduledPump;
 
     // 1 once the receive path runs: one receive at a time, re-armed by its completion.
     private int _receiving;
@@ -312,16 +318,25 @@ public class ClientSocket
         if (Interlocked.Exchange(ref _pumpScheduled, 1) != 0) return;
         ThreadPool.UnsafeQueueUserWorkItem(static connection =>
         {
-            // Cleared before the pump looks at the queue, so that a packet queued after that look schedules again.
-            Volatile.Write(ref connection._pumpScheduled, 0);
+            // Counted before the work item is marked started, so that a Close that finds it started waits for it.
+            Interlocked.Increment(ref connection._scheduledPumpsRunning);
+            var outer = t_runningScheduledPump;
+            t_runningScheduledPump = connection;
             try
             {
+                // Cleared before the pump looks at the queue, so that a packet queued after that look schedules again.
+                Volatile.Write(ref connection._pumpScheduled, 0);
                 connection.Pump();
             }
             catch (Exception ex)
             {
                 Log.Error("ClientSocket send failed: " + ex);
                 connection.EndByTransport();
+            }
+            finally
+            {
+                t_runningScheduledPump = outer;
+                Interlocked.Decrement(ref connection._scheduledPumpsRunning);
             }
         }, this, preferLocal: false);
     }
@@ -483,13 +498,24 @@ public class ClientSocket
             _sendsHeld = false;
             Pump();
         }
-        // Likewise a message sent just before the close whose write was left to the pool.
-        else if (Volatile.Read(ref _pumpScheduled) != 0 && Volatile.Read(ref _state) == Open)
+        // Likewise a message sent just before the close whose write was left to the pool: written here when
+        // the work item has not started, or handed to the socket by the work item that has. (On a connection
+        // the transport ended already, the pump only puts the packets back in the queue.)
+        else
         {
-            Pump();
+            if (Volatile.Read(ref _pumpScheduled) != 0) Pump();
+            WaitForScheduledPumps();
         }
         Interlocked.Exchange(ref _state, Closed);
         Release();
+    }
+
+    /// <summary>Waits until no scheduled pump of this connection runs, unless this thread runs one.</summary>
+    private void WaitForScheduledPumps()
+    {
+        if (t_runningScheduledPump == this) return;
+        var spin = new SpinWait();
+        while (Volatile.Read(ref _scheduledPumpsRunning) != 0) spin.SpinOnce();
     }
 
     /// <summary>Raises <see cref="OnClose"/> with this connection.</summary>

@@ -15,8 +15,12 @@ public class HeartManager
     /// <summary>Milliseconds of a monotonic clock; the default clock of every manager.</summary>
     public static readonly Func<long> SystemClock = () => Environment.TickCount64;
 
-    /// <summary>The shared manager of every connection: ticks every 500 ms, heartbeats after 5000 ms, time-out after 10000 ms.</summary>
-    public static HeartManager Default { get; } = new(10000, 5000, 3000, true);
+    /// <summary>
+    /// The shared manager of every connection: ticks every 500 ms, heartbeats after 5000 ms, time-out after
+    /// 10000 ms. Its connections' writes leave the sending thread (<see cref="WritesOffSender"/>): a game's
+    /// frame never waits for a socket.
+    /// </summary>
+    public static HeartManager Default { get; } = new(10000, 5000, 3000, true) { WritesOffSender = true };
 
     private readonly Dictionary<ClientSocket, bool> _clients = new();
     private readonly object _startGate = new();
@@ -58,9 +62,12 @@ public class HeartManager
 
     /// <summary>
     /// Whether the writes of the connections watched here leave the thread that sends: a send queues its
-    /// packet and a thread-pool work item writes it, so that a sender holding a lock never writes to a
-    /// peer while it does (a server's broadcasts). The replies that a connection's own receive handlers
-    /// send still leave together at the end of that receive, on its thread. Off: the sender writes.
+    /// packet and a thread-pool work item writes it, with every packet queued by then, so that a sender (a
+    /// game's frame, a server's broadcast under a lock) neither sums checksums nor waits for the socket, and
+    /// a burst leaves in few writes. One connection's packets still leave in the order they were queued, and
+    /// a close writes them first; nothing orders the writes of two connections. The replies that a
+    /// connection's own receive handlers send still leave together at the end of that receive, on its
+    /// thread. Off (a new manager's setting): the sender writes before <c>Send</c> returns.
     /// </summary>
     public bool WritesOffSender { get; set; }
 

@@ -426,17 +426,21 @@ public class ClientSocketTests
     }
 
     /// <summary>
-    /// An owner's thread (the game's frame thread is none of the pool's) writes its packets itself: when Send
-    /// returns they are in the socket, so that what it then sends on any other connection comes after them;
-    /// what it sent before closing leaves first.
+    /// An owner's thread (the game's frame thread is none of the pool's) sends and then closes. Writing its
+    /// packets itself, they are in the socket when Send returns; left to the pool, the close still waits for
+    /// them. Either way they leave in order and before the close.
     /// </summary>
     [Theory]
-    [InlineData(1)]
-    [InlineData(300)]
-    public void Sends_of_a_thread_outside_the_pool_are_written_before_they_return_and_before_its_close(int count)
+    [InlineData(1, false)]
+    [InlineData(300, false)]
+    [InlineData(1, true)]
+    [InlineData(300, true)]
+    public void Sends_of_a_thread_outside_the_pool_leave_in_order_and_before_its_close(int count, bool offSender)
     {
         var clock = new ManualClock();
-        using var pair = Open(ManualManager(clock));
+        var manager = ManualManager(clock);
+        manager.WritesOffSender = offSender;
+        using var pair = Open(manager);
         clock.Advance(7);
         var payload = new string('p', 900);
         (long SendTime, int Queued) afterFirst = default;
@@ -458,7 +462,7 @@ public class ClientSocketTests
         owner.Start();
         Assert.True(owner.Join(Patience), "the owner thread hangs");
         Assert.Null(failed);
-        Assert.Equal((clock.Now, 0), afterFirst);
+        if (!offSender) Assert.Equal((clock.Now, 0), afterFirst);
         for (var i = 1; i <= count; i++) Assert.Equal(Data(i, Text(payload + i)), pair.ReadPacket());
         Assert.Throws<IOException>(() => pair.ReadPacket());
         Assert.Equal(0, pair.CloseCount);

@@ -279,11 +279,19 @@ public class HeartManagerTests
         Assert.True(manager.ExistsClient(replacement));
     }
 
-    [Fact]
-    public void Heartbeat_send_that_fails_at_once_reports_the_close_after_the_table_lock_is_released()
+    /// <summary>
+    /// Written by the heartbeat thread itself, the failing write ends the connection during the tick; left to
+    /// the pool, it ends it soon after. Either way the close handler can take the table's lock.
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Heartbeat_send_that_fails_at_once_reports_the_close_after_the_table_lock_is_released(bool offSender)
     {
         var clock = new ManualClock();
-        using var pair = Open(ManualManager(clock));
+        var manager = ManualManager(clock);
+        manager.WritesOffSender = offSender;
+        using var pair = Open(manager);
         var connection = pair.Connection;
         bool? tableFree = null;
         connection.OnClose += _ => tableFree = Task.Run(() => pair.Manager.ExistsClient(connection)).Wait(Patience / 2);
@@ -292,6 +300,7 @@ public class HeartManagerTests
 
         clock.Advance(5001);
         pair.Manager.Tick();
+        if (offSender) Assert.True(SpinWait.SpinUntil(() => tableFree is not null, Patience), "no close event");
         Assert.Equal(1, pair.CloseCount);
         Assert.True(tableFree, "the close handler could reach the table");
         Assert.False(connection.Connected);
@@ -365,5 +374,6 @@ public class HeartManagerTests
         Assert.Equal(5000, HeartManager.Default.TimeHeart);
         Assert.Equal(3000, HeartManager.Default.TimeResend);
         Assert.Equal(500, HeartManager.Default.TickInterval);
+        Assert.True(HeartManager.Default.WritesOffSender);
     }
 }
