@@ -91,7 +91,7 @@ public abstract class SlotTableHost<TGame> : SlotTest<TGame>, IDisposable where 
         Peer.Start();
         ServerOverrides.Reset();
         ServerOverrides.SetPort(PortName, Peer.Port);
-        SlotTableHost<TGame>.Connect();
+        Connect();
 
         Main = Add<SlotGameMain<TGame>>(new SceneObject("Scene", Canvas));
         Main.gamingLayout = HiddenScreen<SlotGamingLayout<TGame>>("GamingLayout");
@@ -231,9 +231,14 @@ public abstract class SlotTableHost<TGame> : SlotTest<TGame>, IDisposable where 
         }
     }
 
-    private static void Connect()
+    /// <summary>
+    /// Opens the table's connection and waits until the stand-in has taken it in as well: the client's connect
+    /// can complete before the server's accept has run.
+    /// </summary>
+    private void Connect()
     {
         Assert.Equal(true, SlotRow<TGame>.Open(Patience));
+        Assert.True(SpinWait.SpinUntil(() => Peer.Connections.Count == 1, Patience), "the stand-in never took the connection in");
     }
 
     // ---- what the table shows --------------------------------------------------------------------------
