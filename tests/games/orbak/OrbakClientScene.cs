@@ -125,6 +125,38 @@ public sealed class OrbakClientScene : IDisposable
         for (var i = 0; i < frames; i++) World.Current.Step(Frame);
     }
 
+    /// <summary>
+    /// Loads the scene and runs the enter chain against the host until the player is seated and the round state and
+    /// the records have come, then one frame more. The replies are waited for in real time with the game clock
+    /// standing still, and each step of the chain takes one frame: the game time from the scene's start to the round
+    /// state is the same however slowly the machine answers (the countdown's once-a-second heal keeps its phase).
+    /// </summary>
+    public void Seat(OrbakTableHost host)
+    {
+        Load();
+        // the open result, then the enter, room and desk replies: each asked for only once the last one came
+        while (!Main.Entered) RunReplies(1, "the seat");
+        // seated: the round state and the records were asked for together and are run together
+        RunReplies(2, "the round state and the records");
+        Assert.Equal(host.RoundState.Value<long>("roundNo"), Main.RoundNo);
+        World.Current.Step(Frame);
+    }
+
+    /// <summary>
+    /// Waits in real time, the game clock standing still, until at least <paramref name="count"/> messages from the
+    /// server wait for the main thread, then runs them in one frame.
+    /// </summary>
+    public static void RunReplies(int count, string what)
+    {
+        var until = DateTime.UtcNow + Patience;
+        while (Orbak_NetManager.QueuedActions < count)
+        {
+            Assert.True(DateTime.UtcNow < until, "timed out waiting for " + what);
+            Thread.Sleep(1);
+        }
+        World.Current.Step(Frame);
+    }
+
     /// <summary>Frame after frame, giving the network a moment between them, until the condition holds.</summary>
     public static void StepUntil(Func<bool> condition, string what)
     {

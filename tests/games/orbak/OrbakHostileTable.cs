@@ -23,10 +23,7 @@ internal sealed class OrbakHostileTable : IHostileTable
     public OrbakHostileTable()
     {
         _client = new OrbakClientScene(_host.Port);
-        _client.Load();
-        OrbakClientScene.StepUntil(() => Main.Entered, "the seat");
-        OrbakClientScene.StepUntil(() => _host.RequestCommands().Contains(20004) && Main.RoundNo == 7, "the round state");
-        OrbakClientScene.Step(OrbakClientScene.Frame);
+        _client.Seat(_host);
     }
 
     private static Orbak_Game_Main Main => OrbakClientScene.Main;

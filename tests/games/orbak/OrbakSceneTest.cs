@@ -39,13 +39,7 @@ public abstract class OrbakSceneTest : IDisposable
     protected void Load() => Client.Load();
 
     /// <summary>Runs the enter chain against the host until the player is seated and the round state has arrived.</summary>
-    protected void Seat()
-    {
-        Load();
-        StepUntil(() => Main.Entered, "the seat");
-        StepUntil(() => Host.RequestCommands().Contains(20004) && Main.RoundNo == Host.RoundState.Value<long>("roundNo"), "the round state");
-        global::Engine.World.Current.Step(Frame);
-    }
+    protected void Seat() => Client.Seat(Host);
 
     protected static void Step(float seconds) => OrbakClientScene.Step(seconds);
 
