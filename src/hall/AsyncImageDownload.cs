@@ -102,7 +102,7 @@ public sealed class AsyncImageDownload : Component
         var key = KeyOf(url);
         var path = CacheFile(key);
         using var request = PictureRequest.Download(url);
-        yield return Wait.Until(() => request.IsDone);
+        yield return request.Arrival();
         if (request.Error is null)
         {
             try
@@ -149,7 +149,7 @@ public sealed class AsyncImageDownload : Component
             yield break;
         }
         using var request = PictureRequest.ReadFile(CacheFile(key));
-        yield return Wait.Until(() => request.IsDone);
+        yield return request.Arrival();
         if (request.Error is null)
         {
             Sprite sprite;

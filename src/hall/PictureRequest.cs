@@ -1,3 +1,5 @@
+using System.Collections;
+using Engine;
 using Engine.Platform;
 using Engine.UI;
 using SkiaSharp;
@@ -86,6 +88,17 @@ internal sealed class PictureRequest : IDisposable
         });
 
     public bool IsDone => _task.IsCompleted;
+
+    /// <summary>
+    /// Waits in a routine until the request is done, and in any case until the next frame: its result is never
+    /// taken inside the call that started the request, however soon the worker finished, so what the caller does
+    /// right after starting it (such as destroying the widget the picture is for) always comes first.
+    /// </summary>
+    public IEnumerator Arrival()
+    {
+        yield return null;
+        if (!IsDone) yield return Wait.Until(() => IsDone);
+    }
 
     /// <summary>What went wrong; null when the picture was fetched and decoded. Only meaningful once done.</summary>
     public string? Error => _task.IsCompletedSuccessfully ? _task.Result.Error : _task.Exception?.GetBaseException().Message ?? "aborted";

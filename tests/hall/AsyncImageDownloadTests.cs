@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Diagnostics;
 using System.Numerics;
 using Engine;
@@ -552,14 +553,19 @@ public sealed class AsyncImageDownloadTests : EngineTest
         Assert.Empty(Cache.imageCacheDic);
     }
 
-    [Fact]
-    public void Widget_destroyed_before_its_picture_came_is_left_alone()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Widget_destroyed_before_its_picture_came_is_left_alone(bool cached)
     {
         Serve(Picture(5, 5, SKEncodedImageFormat.Png));
-        var file = CacheFile(Address);
-        Directory.CreateDirectory(Cache.ImageCachePath);
-        File.WriteAllBytes(file, Picture(5, 5, SKEncodedImageFormat.Png));
-        File.WriteAllText(file + AsyncImageDownload.AddressFileSuffix, Address);
+        if (cached)
+        {
+            var file = CacheFile(Address);
+            Directory.CreateDirectory(Cache.ImageCachePath);
+            File.WriteAllBytes(file, Picture(5, 5, SKEncodedImageFormat.Png));
+            File.WriteAllText(file + AsyncImageDownload.AddressFileSuffix, Address);
+        }
         var image = Widget();
 
         Cache.SetAsyncImage(Address, image);
@@ -568,6 +574,30 @@ public sealed class AsyncImageDownloadTests : EngineTest
 
         Assert.Null(image.Sprite);
         Assert.DoesNotContain(_log.Texts, t => t.Contains("图片失败", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_picture_read_before_its_routine_waits_is_still_taken_in_the_next_frame()
+    {
+        // the worker may finish before the starting call has got to its wait, as on a busy machine: the picture is
+        // taken in the next frame all the same, never inside the call that asked for it
+        var file = System.IO.Path.Combine(_data.Path, "quick.png");
+        File.WriteAllBytes(file, Picture(4, 4, SKEncodedImageFormat.Png));
+        using var request = PictureRequest.ReadFile(file);
+        var clock = Stopwatch.StartNew();
+        while (!request.IsDone) Assert.True(clock.Elapsed < TimeSpan.FromSeconds(20), "gave up waiting");
+        var taken = false;
+
+        World.StartRoutine(Take());
+        Assert.False(taken);
+        World.Step(Frame);
+        Assert.True(taken);
+
+        IEnumerator Take()
+        {
+            yield return request.Arrival();
+            taken = true;
+        }
     }
 
     // ---- a real download -----------------------------------------------------------------------
