@@ -105,6 +105,7 @@ public abstract class TableCatalogue : Component
     protected void LoadFishFrames()
     {
         FishSprite.Clear();
+        ForgetSharedLooks();
         foreach (var kind in FishLenght.Keys)
         {
             FishSprite[kind] = new Dictionary<int, List<Sprite?>>
@@ -284,8 +285,8 @@ public abstract class TableCatalogue : Component
         return frames;
     }
 
-    // the flight and net frames every bullet and net of a look share: a pooled bullet or net that takes
-    // another look takes these and makes nothing (no one writes into an actor's frames)
+    // the frames every fish, bullet and net of a look share: a pooled actor that takes another look takes these and
+    // makes nothing (no one writes into an actor's frames)
     private readonly Dictionary<(int Level, int Seat, IReadOnlyList<Polygon> Shapes), (Sprite?[] Frames, Polygon Shape)> _bulletLooks = new();
     private readonly Dictionary<(int Level, IReadOnlyList<Polygon> Shapes), (List<Sprite?> Frames, Polygon Shape)> _netLooks = new();
 
@@ -294,6 +295,16 @@ public abstract class TableCatalogue : Component
     {
         _bulletLooks.Clear();
         _netLooks.Clear();
+        _fishLooks.Clear();
+    }
+
+    private readonly Dictionary<(int Kind, int State), List<Sprite?>> _fishLooks = new();
+
+    /// <summary>The swim (state 0) or death (state 1) frames of a kind (<see cref="FishFramesOf"/>), made once and shared by every fish of the kind.</summary>
+    public List<Sprite?> SharedFishFrames(int id, int state)
+    {
+        if (!_fishLooks.TryGetValue((id, state), out var frames)) _fishLooks[(id, state)] = frames = FishFramesOf(id, state).ToList();
+        return frames;
     }
 
     /// <summary>The flight frames and shape of a bullet look (<see cref="BulletFramesOf"/>), made once and shared by every bullet of the look.</summary>

@@ -94,9 +94,6 @@ public abstract class TableNetActor : Actor2D, ITableNet<TableBulletActor>
 
     protected override void Update() => Live();
 
-    // hidden before its end (the table left, the pool emptied): it lives no further
-    protected override void OnDisable() => _life = Life.None;
-
     /// <summary>Places the shared net shape at the net, turned by the bullet's angle + 90.</summary>
     public void NetPolygonPointsMove(TableBulletActor bullet)
     {
