@@ -35,6 +35,9 @@ internal sealed class SilentPeer : IDisposable
         return new SilentPeer(socket);
     }
 
+    /// <summary>The id of the last packet written.</summary>
+    public int LastId => _id;
+
     /// <summary>The port of this end, which the server sees.</summary>
     public int LocalPort => ((IPEndPoint)_socket.LocalEndPoint!).Port;
 

@@ -1,7 +1,6 @@
 using System.Collections.Concurrent;
 using System.Numerics;
 using Assets.Code.Default;
-using Brisk_IOCP;
 using Engine;
 using Engine.Audio;
 using Engine.Platform;
@@ -11,7 +10,6 @@ using Hall.Server.Transport;
 using Newtonsoft.Json.Linq;
 using SlotKit;
 using Tests.Engine.Audio;
-using Tests.Foundation;
 
 namespace Tests.Games.SlotKit;
 
@@ -233,9 +231,14 @@ public abstract class SlotTableHost<TGame> : SlotTest<TGame>, IDisposable where 
         }
     }
 
+    /// <summary>
+    /// Opens the table's connection and waits until the stand-in has taken it in as well: the client's connect
+    /// can complete before the server's accept has run.
+    /// </summary>
     private void Connect()
     {
         Assert.Equal(true, SlotRow<TGame>.Open(Patience));
+        Assert.True(SpinWait.SpinUntil(() => Peer.Connections.Count == 1, Patience), "the stand-in never took the connection in");
     }
 
     // ---- what the table shows --------------------------------------------------------------------------

@@ -1,3 +1,4 @@
+using Brisk_IOCP;
 using Game.Default;
 using Hall.Server.Games.Fish;
 using Hall.Server.Tcp;
@@ -23,9 +24,7 @@ public sealed class FishFlushTests : FishServerTest
     public async Task A_seat_cut_in_the_middle_of_a_broadcast_leaves_and_every_other_seat_gets_each_message_once(string broadcast)
     {
         var game = Games["fenla"];
-        // Joins still on their way when the pile is measured may take it past the usual unsent limit: the test
-        // sets the silent peer's own limit once the pile stands still.
-        await using var server = StartFish(game, Quick, limits: MachineSpeed with { MaxUnsentBytes = 64L << 20 });
+        await using var server = StartFish(game, Quick, limits: MachineSpeed);
         var (good, _) = await SeatAsync(server, game, await NewPlayerAsync());
         using var _good = good;
         var silentToken = await NewPlayerAsync();
@@ -51,6 +50,9 @@ public sealed class FishFlushTests : FishServerTest
                 Assert.True(DateTime.UtcNow < deadline, "the silent peer's answers do not pile up");
                 var before = socket.DataManager.UnsentBytes;
                 silent.Send(FishServer.JoinDesk, silentToken, times: 16);
+                // The next joins go only once the server has these: joins still on their way when the pile is
+                // measured could take it past the usual unsent limit (a cut before the broadcast).
+                Assert.True(SpinWait.SpinUntil(() => Received(socket, silent.LastId), Patience), "the server does not take the joins in");
                 SpinWait.SpinUntil(() => socket.DataManager.UnsentBytes != before, 20);
             }
             do
@@ -60,16 +62,6 @@ public sealed class FishFlushTests : FishServerTest
             while (SpinWait.SpinUntil(() => socket.DataManager.UnsentBytes != settled, 300));
         }
         while (settled < 64 * 1024);
-        // The server handles a connection's requests in order: once the silent peer's shot reaches the good
-        // seat, every join sent before it has been answered, and its unsent answers grow no more.
-        silent.Send(FishServer.Shoot, silentToken, ShotOf(game, code: 99));
-        Assert.True(SpinWait.SpinUntil(() => good.Sync().Any(m => (int)m[CmdMessage.Cmd]! == FishBroadcasts.BulletCreate), Patience),
-            "the silent peer's shot does not reach the desk");
-        do
-        {
-            settled = socket.DataManager.UnsentBytes;
-        }
-        while (SpinWait.SpinUntil(() => socket.DataManager.UnsentBytes != settled, 300));
         // One byte more cuts it.
         socket.Heartmanager.MaxUnsentBytes = settled;
         good.Sync();
@@ -104,6 +96,20 @@ public sealed class FishFlushTests : FishServerTest
         // The desk plays on.
         Clock.Advance(TimeSpan.FromSeconds(0.3));
         AssertDone(good.Request(FishServer.Shoot, ShotOf(game, code: 2)));
+    }
+
+    /// <summary>Whether the server has taken in the packet of that id (it keeps the ids of the last ones it took).</summary>
+    private static bool Received(ClientSocket socket, int id)
+    {
+        try
+        {
+            return socket.DataManager.ReceiverID.Contains(id);
+        }
+        catch (ArgumentException)
+        {
+            // read while the receive thread moves the list on: ask again
+            return false;
+        }
     }
 
     private static MessagePeer? SeatOf(FishServer server, int room, int accountId) =>
