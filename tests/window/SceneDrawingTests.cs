@@ -228,6 +228,95 @@ public class SceneDrawingTests
     }
 
     [Fact]
+    public void The_shared_sphere_with_half_as_many_rings_as_segments_looks_as_the_finer_one_did()
+    {
+        var host = Open(640, 400);
+        try
+        {
+            var cam = new SceneObject("Camera0") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
+            cam.FieldOfView = 50;
+            cam.ClearFlags = CameraClearFlags.SolidColor;
+            cam.BackgroundColor = new Color(0.05f, 0.05f, 0.12f, 1);
+            // spheres as big on the screen as the cabinet's close-up shows its biggest at 1920x1080 (some 65 pixels
+            // across), seen from the side (the outline through the poles, where the rings tell), from a pole (round
+            // the equator, where the segments tell) and slanted between
+            var shapes = new List<MeshFilter>();
+            (Vector3 At, Vector3 Turn, Color Colour)[] placed =
+            [
+                (new Vector3(-2.2f, 0.9f, 8), Vector3.Zero, Red),
+                (new Vector3(0, 0.9f, 8), new Vector3(90, 0, 0), Green),
+                (new Vector3(2.2f, 0.9f, 8), new Vector3(35, 20, 0), Yellow),
+                (new Vector3(-1.1f, -1.3f, 8), new Vector3(0, 0, 60), Yellow),
+                (new Vector3(1.1f, -1.3f, 8), new Vector3(-50, 0, 30), Red),
+            ];
+            foreach (var (at, turn, colour) in placed)
+            {
+                var o = new SceneObject("球");
+                o.Transform.LocalPosition = at;
+                o.Transform.EulerAngles = turn;
+                o.Transform.LocalScale = new Vector3(1.2f);
+                var filter = o.AddComponent<MeshFilter>();
+                filter.Primitive = PrimitiveType.Sphere;
+                o.AddComponent<MeshRenderer>().SharedMaterial = new Material("球", colour);
+                shapes.Add(filter);
+            }
+            var finer = Mesh.Sphere(24, 16);
+            var shared = Mesh.Get(PrimitiveType.Sphere)!;
+            Assert.True(shared.Triangles.Length < finer.Triangles.Length * 0.75, $"{shared} against {finer}");
+            Assert.Equal(finer.OutlineError, shared.OutlineError, 5);
+            var path = Path.Combine(Path.GetTempPath(), $"sphere-{Guid.NewGuid():N}.png");
+            byte[] Shoot(Mesh mesh)
+            {
+                foreach (var f in shapes) f.SharedMesh = mesh;
+                shapes[0].Transform.Rotate(new Vector3(0, 0, 1)); // a changed frame: drawn, not rested
+                shapes[0].Transform.Rotate(new Vector3(0, 0, -1));
+                host.RequestScreenshot(path);
+                host.RunFrame();
+                host.RunFrame();
+                using var bmp = SKBitmap.Decode(path);
+                File.Delete(path);
+                return bmp.Bytes;
+            }
+            var before = Shoot(finer);
+            var after = Shoot(shared);
+            // only pixels on the outlines (a neighbour of another colour) may flip, a few to a shape; within the shapes
+            // the shading, lit per pixel from the normals, differs by a few steps at most (as for the coarser meshes
+            // of small shapes)
+            int Apart(byte[] a, int i, byte[] b, int j)
+            {
+                var d = 0;
+                for (var c = 0; c < 3; c++) d = Math.Max(d, Math.Abs(a[i + c] - b[j + c]));
+                return d;
+            }
+            var outline = 0;
+            var most = 0;
+            for (var y = 1; y < 399; y++)
+            {
+                for (var x = 1; x < 639; x++)
+                {
+                    var i = ((y * 640) + x) * 4;
+                    var d = Apart(before, i, after, i);
+                    if (d <= 12)
+                    {
+                        most = Math.Max(most, d);
+                        continue;
+                    }
+                    outline++;
+                    var edge = new[] { i - 4, i + 4, i - 2560, i + 2560 }.Any(j => Apart(before, i, before, j) > 12);
+                    Assert.True(edge, $"pixel ({x}, {y} from the top) differs by {d} inside a shape");
+                }
+            }
+            // five outlines of some 200 pixels each
+            Assert.True(outline <= 5 * 30, $"{outline} outline pixels differ, shading by {most}");
+            Assert.True(most <= 12, $"shading differs by {most}, {outline} outline pixels");
+        }
+        finally
+        {
+            host.Dispose();
+        }
+    }
+
+    [Fact]
     public void A_camera_renders_into_a_texture_of_its_own_size_with_its_camera_canvas_and_reads_back_as_png()
     {
         var host = Open(400, 300);
