@@ -1,7 +1,7 @@
 using Content.Fenla;
-using Content.Pasik;
 using Content.Orbak;
 using Content.Packs;
+using Content.Pasik;
 using Content.Poker;
 using Content.Selvat;
 

@@ -1,6 +1,6 @@
 using Engine.UI;
-using RL = Raylib_cs;
 using Font = Engine.UI.Font;
+using RL = Raylib_cs;
 
 namespace Engine.Window;
 

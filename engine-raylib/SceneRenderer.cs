@@ -2,9 +2,9 @@ using System.Numerics;
 using System.Runtime.InteropServices;
 using Engine.Rendering;
 using Engine.UI;
-using RL = Raylib_cs;
 using Mesh = Engine.Rendering.Mesh;
 using RenderTexture = Engine.Rendering.RenderTexture;
+using RL = Raylib_cs;
 
 namespace Engine.Window;
 
@@ -98,7 +98,7 @@ internal sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
     /// Collects what one frame draws into <paramref name="into"/>: the cameras with a target texture first, then
     /// the screen cameras in order, then the overlay canvases. Nothing is drawn yet.
     /// </summary>
-    public void Collect(FrameRecord into)
+    public static void Collect(FrameRecord into)
     {
         into.Clear();
         into.ScreenW = Screen.Width;

@@ -198,13 +198,13 @@ public sealed class WindowHost : IDisposable
             _redraw = true; // drawn again once restored
             return false;
         }
-        _scene!.Collect(_frame);
+        SceneRenderer.Collect(_frame);
         var must = _redraw || _screenshotPath is not null || now - _lastDrawn >= MaxRestSeconds || !_options.Rest;
         if (!must && _frame.SameAs(_shown)) return false;
 
         RL.Raylib.BeginDrawing();
         if (_occlusion.Mark(_frame)) RL.Raylib.ClearBackground(UIRenderer.ToRaylib(_options.Background));
-        _scene.Draw(_frame);
+        _scene!.Draw(_frame);
         if (_screenshotPath is not null) SaveScreenshot();
         RL.Rlgl.DrawRenderBatchActive();
         RL.Raylib.SwapScreenBuffer();

@@ -1,6 +1,5 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
-using Engine;
 using Engine.Audio;
 using Engine.UI;
 

@@ -1,5 +1,4 @@
 using Engine;
-using Engine.Platform;
 using Engine.Platform.Desktop;
 using Game.Default;
 using Hall.Server.Hosting;

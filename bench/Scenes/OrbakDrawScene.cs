@@ -1,7 +1,5 @@
 using Engine;
 using Engine.Platform;
-using Engine.Rendering;
-using Engine.UI;
 using Game_Orbak.Client;
 
 namespace Bench.Scenes;

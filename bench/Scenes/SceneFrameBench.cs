@@ -1,19 +1,13 @@
 using System.Diagnostics;
 using System.Globalization;
-using System.Numerics;
-using Assets.Code.Fenla;
-using Assets.Code.Default;
 using Assets.Scritp.Game_Selvat;
-using Content.Fenla;
 using Engine;
 using Engine.Platform;
 using Engine.UI;
 using Engine.Window;
 using Game.Default;
 using Game_Orbak.Client;
-using Game.FishTable;
 using Hall.Server.Hosting;
-using Newtonsoft.Json.Linq;
 
 namespace Bench.Scenes;
 
@@ -119,7 +113,7 @@ public static class SceneFrameBench
             var scenes = new (string Name, Func<WindowHost, IEnumerable<bool>> Enter)[]
             {
                 ("empty (floor)", host => Empty()),
-                ("login", host => Hall.Login(host, servers, data)),
+                ("login", host => Hall.Login(servers, data)),
                 ("lobby", host => Hall.Lobby()),
                 ("fenla table", host => Fish.Table()),
                 ("slot spinning", host => Slot.Spinning()),
@@ -269,7 +263,7 @@ public static class SceneFrameBench
     /// <summary>The hall's own scenes, as the app runs them against the local servers.</summary>
     private static class Hall
     {
-        public static IEnumerable<bool> Login(WindowHost host, LocalServers servers, string data)
+        public static IEnumerable<bool> Login(LocalServers servers, string data)
         {
             var args = servers.Ports.SelectMany(p => new[] { "--port", p.Key + "=" + p.Value }).ToArray();
             Platform.UseDesktop(Path.Combine(data, "app"));

@@ -3,7 +3,6 @@ using Assets.Scritp.Game_Selvat;
 using Engine;
 using Engine.Audio;
 using Engine.Platform;
-using Engine.UI;
 using Game.Default;
 using Hall.Server.Hosting;
 using SlotKit;

@@ -164,7 +164,7 @@ public class ThroughputBenchmarks
         return bytes;
     }
 
-    private void PlainEcho(TcpClient served)
+    private static void PlainEcho(TcpClient served)
     {
         try
         {

@@ -1,4 +1,3 @@
-using Content.Fenla;
 using Content.Fish;
 using Content.Templates;
 using Engine;

@@ -139,7 +139,7 @@ public static class FishFigures
                 }
                 c.DrawCircle(w / 2, h / 2, r, fill);
                 c.DrawCircle(w / 2, h / 2, r, line);
-                Tail(c, k, w / 2 + r - 2, h / 2, w - 2, h * 0.22f, tail, trim, line);
+                Tail(c, w / 2 + r - 2, h / 2, w - 2, h * 0.22f, tail, trim, line);
                 Spots(c, k, new SKRect(w / 2 - r * 0.7f, h / 2 - r * 0.7f, w / 2 + r * 0.7f, h / 2 + r * 0.7f), accent);
                 Eye(c, w / 2 - r * 0.55f, h / 2 - r * 0.2f, r * 0.18f, alpha);
                 break;
@@ -252,7 +252,7 @@ public static class FishFigures
                 dorsal.LineTo(rect.MidX + rect.Width * 0.25f, rect.Top + 3);
                 dorsal.Close();
                 c.DrawPath(dorsal, fin);
-                Tail(c, k, bodyEnd - 4, h / 2, w - 2, h * (longBody ? 0.36f : 0.3f), tail, trim, line);
+                Tail(c, bodyEnd - 4, h / 2, w - 2, h * (longBody ? 0.36f : 0.3f), tail, trim, line);
                 c.DrawOval(rect, fill);
                 if (longBody)
                 {
@@ -288,7 +288,7 @@ public static class FishFigures
         }
     }
 
-    private static void Tail(SKCanvas c, Kind k, float baseX, float y, float tipX, float spread, float swing, SKPaint fill, SKPaint line)
+    private static void Tail(SKCanvas c, float baseX, float y, float tipX, float spread, float swing, SKPaint fill, SKPaint line)
     {
         using var path = new SKPath();
         var off = swing * spread * 0.5f;

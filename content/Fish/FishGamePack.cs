@@ -1,5 +1,4 @@
 using System.Text;
-using Content.Fenla;
 using Content.Packs;
 using Engine;
 

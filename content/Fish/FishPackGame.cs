@@ -1,5 +1,4 @@
 using System.Numerics;
-using Content.Packs;
 using Engine;
 using Engine.UI;
 

@@ -1,4 +1,3 @@
-using Content.Fenla;
 using Content.Packs;
 using Content.Templates;
 using Engine;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Content.Fenla;
 using Content.Packs;
 using Content.Templates;
 using Engine;

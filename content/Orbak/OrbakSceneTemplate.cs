@@ -1,10 +1,8 @@
 using System.Numerics;
-using Content.Packs;
 using Content.Templates;
 using Engine;
 using Engine.Audio;
 using Engine.UI;
-using SkiaSharp;
 
 namespace Content.Orbak;
 

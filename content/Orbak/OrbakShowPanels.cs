@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Numerics;
 using Content.Packs;
 using Content.Templates;
 using Engine;

@@ -1,7 +1,6 @@
-using Content.Fish;
 using System.Numerics;
 using System.Text;
-using Content.Fenla;
+using Content.Fish;
 using Content.Packs;
 using Content.Sound;
 using Content.Templates;

@@ -1,12 +1,12 @@
 using System.Numerics;
+using Content.Fenla;
+using Content.Fish;
 using Content.Packs;
 using Content.Templates;
 using Engine;
 using Engine.UI;
 using SkiaSharp;
 using static Content.Art.Painter;
-using Content.Fenla;
-using Content.Fish;
 
 namespace Content.Pasik;
 

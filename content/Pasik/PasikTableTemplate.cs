@@ -1,5 +1,4 @@
 using System.Numerics;
-using Content.Fenla;
 using Content.Fish;
 using Content.Templates;
 using Engine;

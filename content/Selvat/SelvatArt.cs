@@ -1,4 +1,3 @@
-using Content.Art;
 using Content.Packs;
 using Engine.UI;
 using SkiaSharp;

@@ -4,7 +4,7 @@ namespace Engine;
 
 /// <summary>
 /// The running engine: every scene object, the clock and the frame loop. One world is current per
-/// process; tests make a fresh one with <see cref="Reset"/> and drive it by hand with <see cref="Step"/>.
+/// process; tests make a fresh one with <see cref="Reset"/> and drive it by hand with <see cref="Step(float)"/>.
 /// Everything here runs on the main thread (the thread that made the world).
 /// </summary>
 public sealed class World
@@ -366,7 +366,7 @@ public sealed class World
         }
     }
 
-    private void Deactivate(Component comp)
+    private static void Deactivate(Component comp)
     {
         if (!comp.EnabledCalled) return;
         comp.EnabledCalled = false;

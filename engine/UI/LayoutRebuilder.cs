@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 namespace Engine.UI;
 
 /// <summary>
@@ -15,6 +16,7 @@ public static class LayoutRebuilder
     private static int _rebuild;
 
     /// <summary>Rebuilds now, dirty or not.</summary>
+    [SuppressMessage("Style", "IDE0060", Justification = "Kept: the signature the hall's callers use.")]
     public static void ForceRebuildLayoutImmediate(RectTransform rect)
     {
         UIRegistry.Current.MarkLayoutDirty();

@@ -41,13 +41,13 @@ public static class UIRenderList
     }
 
     /// <summary>
-    /// As <see cref="Collect"/>, every canvas walked anew and nothing kept from earlier walks: what a kept list must
+    /// As <see cref="Collect(List{DrawCommand})"/>, every canvas walked anew and nothing kept from earlier walks: what a kept list must
     /// equal (for tests).
     /// </summary>
     internal static void CollectAnew(List<DrawCommand> into) => Collect(into, fresh: true);
 
     /// <summary>
-    /// As <see cref="Collect"/>, and also lists which graphic drew which of the commands, in drawing order:
+    /// As <see cref="Collect(List{DrawCommand})"/>, and also lists which graphic drew which of the commands, in drawing order:
     /// what a layout check needs to tell who covers whom.
     /// </summary>
     internal static void CollectWithSources(List<DrawCommand> into, List<DrawnGraphic> sources)

@@ -1,5 +1,5 @@
-using Newtonsoft.Json.Linq;
 using Hall.Server.Accounts;
+using Newtonsoft.Json.Linq;
 
 namespace Hall.Server.Web;
 

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Security.Cryptography;
 using System.Text;
 using Engine;
@@ -43,6 +44,7 @@ public static class Utils
     /// object, to the shaders of the same names. This engine draws images without materials, so no
     /// object yields a material and nothing changes; scripts may still call it.
     /// </summary>
+    [SuppressMessage("Style", "IDE0060", Justification = "Kept: the signature the hall's callers use.")]
     public static void ResetShader(object? obj)
     {
     }

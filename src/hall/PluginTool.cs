@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using com.quorvex.clipboard;
 using Engine;
 using Engine.Platform;
@@ -138,6 +139,7 @@ public sealed class PluginTool : Component
     /// request, an error status or no reply within 10 s tells the scripts "Notice" with the error; a refusal of
     /// the login token is a lost login instead (<see cref="LostLogin"/>).
     /// </summary>
+    [SuppressMessage("Style", "IDE0060", Justification = "Kept: the signature the hall's callers use.")]
     public IEnumerator SendImageToSever(string url, byte[] bytes, (int Width, int Height) imageInfo)
     {
         var request = HttpRequest.PostMultipart(url, UploadField, UploadFileName, bytes, "application/octet-stream");

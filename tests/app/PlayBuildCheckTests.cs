@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Tests.Engine;
 
 namespace Tests.App;

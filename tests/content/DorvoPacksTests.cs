@@ -1,7 +1,6 @@
-using Content.Fish;
 using Assets.Code.Dorvo;
 using Content.Dorvo;
-using Content.Fenla;
+using Content.Fish;
 using Engine;
 using Engine.UI;
 using SkiaSharp;

@@ -1,7 +1,7 @@
-using Content.Fish;
 using System.Globalization;
 using Assets.Code.Fenla;
 using Content.Fenla;
+using Content.Fish;
 using Engine;
 using Engine.UI;
 using Game_Pasik.GameManager.Gdx;

@@ -1,5 +1,4 @@
 using Engine;
-using Engine.Audio;
 using Engine.Platform;
 using Engine.UI;
 using Game_Orbak.Client;

@@ -1,7 +1,6 @@
 using Assets.Code.Default;
 using Assets.Code.Poker;
 using Engine;
-using Engine.Audio;
 using Engine.UI;
 using PokerMachine;
 using Tests.Engine;

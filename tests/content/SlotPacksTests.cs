@@ -1,8 +1,8 @@
 using Assets.Scritp.Game_Selvat;
 using Engine;
 using Engine.UI;
-using Tests.Engine;
 using SlotKit;
+using Tests.Engine;
 using Tests.Games.SlotKit;
 
 namespace Tests.Content;
@@ -112,7 +112,7 @@ public abstract class SlotPacksTests<TGame> : EngineTest where TGame : ISlotGame
         }
     }
 
-    private SceneObject Make(int part, string path)
+    private static SceneObject Make(int part, string path)
     {
         var holder = new SceneObject("Holder");
         holder.SetActive(false);
@@ -132,7 +132,7 @@ public abstract class SlotPacksTests<TGame> : EngineTest where TGame : ISlotGame
     [Fact]
     public void The_reel_table_has_its_cells_lines_banner_header_and_wired_buttons()
     {
-        var table = Make(1, "1/prefabs/layouts/gamelayout.tpl");
+        var table = SlotPacksTests<TGame>.Make(1, "1/prefabs/layouts/gamelayout.tpl");
         var layout = table.GetComponent<SlotGameLayout<TGame>>();
         Assert.NotNull(layout);
         Assert.Same(table.Find("Reels/ShowPanel"), layout.ShowPanel);
@@ -182,7 +182,7 @@ public abstract class SlotPacksTests<TGame> : EngineTest where TGame : ISlotGame
     {
         for (var i = 0; i < 9; i++)
         {
-            var anim = Make(1, $"1/prefabs/itemanim{i}.tpl");
+            var anim = SlotPacksTests<TGame>.Make(1, $"1/prefabs/itemanim{i}.tpl");
             Assert.Equal("ItemAnim" + i, anim.Name);
             var item = anim.Find("Item")!;
             Assert.NotNull(item.GetComponent<Animator>());
@@ -193,7 +193,7 @@ public abstract class SlotPacksTests<TGame> : EngineTest where TGame : ISlotGame
     [Fact]
     public void The_dice_game_has_its_figures_choice_panel_dice_and_texts_wired()
     {
-        var screen = Make(1, "1/prefabs/layouts/gaminglayout.tpl");
+        var screen = SlotPacksTests<TGame>.Make(1, "1/prefabs/layouts/gaminglayout.tpl");
         var gaming = screen.GetComponent<SlotGamingLayout<TGame>>()!;
         Assert.Same(screen.Find("Makers")!.GetComponent<Animator>(), gaming.AnimMakers);
         Assert.Same(screen.Find("Left")!.GetComponent<Animator>(), gaming.AnimLeft);
@@ -228,7 +228,7 @@ public abstract class SlotPacksTests<TGame> : EngineTest where TGame : ISlotGame
     [Fact]
     public void The_win_panel_shows_its_count_in_Txt()
     {
-        var panel = Make(1, "1/prefabs/layouts/winscorelayout.tpl").GetComponent<SlotWinScorePanel<TGame>>()!;
+        var panel = SlotPacksTests<TGame>.Make(1, "1/prefabs/layouts/winscorelayout.tpl").GetComponent<SlotWinScorePanel<TGame>>()!;
         Assert.Same(panel.Object.Find("Txt")!.GetComponent<Text>(), panel.Txt);
         Assert.Equal(1f, panel.WaitSecond);
     }
@@ -236,7 +236,7 @@ public abstract class SlotPacksTests<TGame> : EngineTest where TGame : ISlotGame
     [Fact]
     public void The_log_pages_find_their_buttons_page_template_grids_lines_and_texts()
     {
-        var screen = Make(1, "1/prefabs/layouts/historyeffectlayout.tpl");
+        var screen = SlotPacksTests<TGame>.Make(1, "1/prefabs/layouts/historyeffectlayout.tpl");
         var log = screen.GetComponent<SlotHistoryEffectLayout<TGame>>()!;
         log.Init();
         Assert.NotNull(log.btnBack);
@@ -263,7 +263,7 @@ public abstract class SlotPacksTests<TGame> : EngineTest where TGame : ISlotGame
     [Fact]
     public void The_selection_screen_has_the_header_four_room_buttons_the_exit_and_a_four_page_help_pager_and_the_logo_an_animator()
     {
-        var screen = Make(0, "0/prefabs/selectlevellayout.tpl");
+        var screen = SlotPacksTests<TGame>.Make(0, "0/prefabs/selectlevellayout.tpl");
         var select = screen.GetComponent<SlotSelectLayout<TGame>>();
         Assert.NotNull(select);
         Assert.NotNull(screen.Find("UserData")!.GetComponent<SlotUserData<TGame>>());
@@ -281,7 +281,7 @@ public abstract class SlotPacksTests<TGame> : EngineTest where TGame : ISlotGame
         Assert.Same(help.Find("Viewport/Content")!.Transform, scroll.Content);
         Assert.Equal((true, false), (scroll.Horizontal, scroll.Vertical));
         Assert.Equal(["Page0", "Page1", "Page2", "Page3"], ChildNames(help.Find("Viewport/Content")!));
-        var logo = Make(0, "0/prefabs/startlogo.tpl");
+        var logo = SlotPacksTests<TGame>.Make(0, "0/prefabs/startlogo.tpl");
         Assert.Equal("StartLogo", logo.Name);
         Assert.NotNull(logo.GetComponent<Animator>());
     }
@@ -330,7 +330,7 @@ public abstract class SlotPacksTests<TGame> : EngineTest where TGame : ISlotGame
     [Fact]
     public void The_help_names_the_wild_and_the_scatter_by_their_pictures_not_by_numbers()
     {
-        var screen = Make(0, "0/prefabs/selectlevellayout.tpl");
+        var screen = SlotPacksTests<TGame>.Make(0, "0/prefabs/selectlevellayout.tpl");
         var text = screen.Find("Help/Viewport/Content/Page1/Text")!.GetComponent<Text>()!.Value;
         // the twin has no bonus round to win
         Assert.Equal(IsTwin ? "星星可代替任意普通图案" : "星星可代替任意普通图案；三个及以上圆环赢得小玛丽", text);
@@ -353,7 +353,7 @@ public abstract class SlotPacksTests<TGame> : EngineTest where TGame : ISlotGame
     [Fact]
     public void The_scene_template_holds_the_canvas_and_the_scene_controller()
     {
-        var scene = Make(2, "2/scene.tpl");
+        var scene = SlotPacksTests<TGame>.Make(2, "2/scene.tpl");
         Assert.Equal("Scene", scene.Name);
         Assert.NotNull(scene.Find("Canvas")!.GetComponent<Canvas>());
         Assert.NotNull(scene.Find("Canvas/GameMain")!.GetComponent<SlotGameMain<TGame>>());

@@ -1,10 +1,8 @@
 using System.Collections;
-using Assets.Code.Default;
 using Engine;
-using Engine.Audio;
 using Engine.UI;
-using Tests.Foundation;
 using SlotKit;
+using Tests.Foundation;
 using Tests.Games.SlotKit;
 
 namespace Tests.Content;

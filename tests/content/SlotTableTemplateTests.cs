@@ -3,8 +3,8 @@ using Engine;
 using Engine.Platform;
 using Engine.UI;
 using Game.Default;
-using Tests.Foundation;
 using SlotKit;
+using Tests.Foundation;
 using Tests.Games.SlotKit;
 
 namespace Tests.Content;

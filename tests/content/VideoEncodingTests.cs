@@ -1,7 +1,6 @@
 using Content.Video;
 using Engine;
 using Tests.Engine;
-using Tests.Engine.Video;
 using static Tests.Engine.Video.DecodedVideo;
 
 namespace Tests.Content;

@@ -3,32 +3,31 @@ using Engine;
 using Engine.Platform;
 using Engine.Platform.Desktop;
 using Engine.Platform.Fakes;
-using Engine.UI;
 using Game.Baccara;
 using Game.Default;
 using Game.Drivers;
-using Game.Login;
-using Login = Game.Login.Login;
-using Game.Lua;
 using Game.Load;
+using Game.Login;
+using Game.Lua;
 using Game.Socket;
 using Game.Start;
 using Game.UserCenter;
 using Game_Baccara.Client;
 using Game_Orbak.Client;
-using Tests.Games.Orbak;
 using Hall.Server.Games.Baccara;
 using Hall.Server.Hosting;
 using NLua;
 using Tests.Engine;
+using Tests.Games.Orbak;
 using Tests.Server;
+using Login = Game.Login.Login;
 
 namespace Tests.Drivers;
 
 /// <summary>
 /// The hall, headless, against the local servers on free ports, everything on one hand-driven clock: each frame
 /// moves the engine clock and the servers' clock by the same step. It starts either from the start scene with a
-/// driver switched on by its command line (<see cref="StartAsync"/>), or signed in with the drivers' account and
+/// driver switched on by its command line (<see cref="StartAsync(Action{LocalServerOptions}?, string[])"/>), or signed in with the drivers' account and
 /// the scripts loaded, as the sign-in leaves the hall (<see cref="StartSignedInAsync"/>). Between frames the run waits, in real time, for what is on its way through
 /// the network (HTTP requests, the room's requests, the wheel's enter chain and the driver's bets, the servers' broadcasts), stepping zero-length frames so
 /// that arriving replies are handed to the scripts; so nothing depends on how fast this machine is. The
@@ -165,7 +164,7 @@ internal sealed class HandClockHall : IAsyncDisposable
     }
 
     /// <summary>Runs a scene jump as the scripts' callers do.</summary>
-    public void Jump(string chunk) => SceneJumps.Run(chunk);
+    public static void Jump(string chunk) => SceneJumps.Run(chunk);
 
     private static void Reset()
     {
@@ -185,7 +184,7 @@ internal sealed class HandClockHall : IAsyncDisposable
     }
 
     /// <summary>True once something asked the app to quit (the driver does at its verdict).</summary>
-    public bool QuitAsked => ((FakeQuit)Platform.Quit).RequestCount > 0;
+    public static bool QuitAsked => ((FakeQuit)Platform.Quit).RequestCount > 0;
 
     /// <summary>Runs frames until the app is asked to quit; fails after <paramref name="maxSeconds"/> of clock time.</summary>
     public void RunToQuit(double maxSeconds) => RunUntil(() => QuitAsked, maxSeconds);

@@ -90,7 +90,7 @@ public sealed class OrbakDriverChecksTests : EngineTest
         Assert.Equal(verdict, TurnVerdict(angles, sp));
     }
 
-    private OrbakP8Driver Driver(int state, double remainSec, double enterCostSec)
+    private static OrbakP8Driver Driver(int state, double remainSec, double enterCostSec)
     {
         var driver = new SceneObject("driver").AddComponent<OrbakP8Driver>();
         driver.SetClockForTests(state, remainSec, enterCostSec);

@@ -61,7 +61,7 @@ public sealed class P8DriverTests : EngineTest
         public void Conclude(string line, AnomalyCounter anomalies) => EndCounted(line, anomalies);
     }
 
-    private ProbeDriver Probe()
+    private static ProbeDriver Probe()
     {
         var holder = new SceneObject("probe");
         DriverVerdict.Started();

@@ -17,7 +17,7 @@ public class ObjectTreeTests : EngineTest
     //       Row (Marker r2)
     //   Footer (Marker f)
     // Other (Marker o)
-    private (SceneObject Canvas, SceneObject Panel, SceneObject List, SceneObject Footer) Build()
+    private static (SceneObject Canvas, SceneObject Panel, SceneObject List, SceneObject Footer) Build()
     {
         var canvas = new SceneObject("Canvas");
         var panel = new SceneObject("Panel", canvas);

@@ -131,7 +131,7 @@ public class RoutineTests : EngineTest
         Assert.Equal(how == "quit" ? otherBefore : otherBefore + 3, otherSteps);
     }
 
-    private IEnumerator Failing()
+    private static IEnumerator Failing()
     {
         yield return null;
         throw new InvalidOperationException("boom");

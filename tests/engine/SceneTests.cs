@@ -53,7 +53,7 @@ public class SceneTests : EngineTest
         Assert.False(keeper.IsDestroyed);
     }
 
-    private IEnumerator Ticking(string name, List<string> into)
+    private static IEnumerator Ticking(string name, List<string> into)
     {
         try
         {

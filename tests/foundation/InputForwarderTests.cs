@@ -11,7 +11,7 @@ public class InputForwarderTests : UITest
 {
     private readonly List<string> _calls = [];
 
-    private PointerEventData Data(float x, float y) => new(EventSystem.Current) { Position = new Vector2(x, y), PointerId = 3 };
+    private static PointerEventData Data(float x, float y) => new(EventSystem.Current) { Position = new Vector2(x, y), PointerId = 3 };
 
     /// <summary>The hall's NewButton and the chat scenes' one (Game.Default) relay alike; a copy keeps none of the listeners.</summary>
     [Theory]

@@ -4,7 +4,7 @@ using Engine;
 namespace Tests.Foundation;
 
 /// <summary>
-/// Collects the engine log lines written while it is alive; with <paramref name="thisThreadOnly"/> only those of
+/// Collects the engine log lines written while it is alive; with <c>thisThreadOnly</c> only those of
 /// the thread that made it (other tests' threads may log meanwhile).
 /// </summary>
 internal sealed class LogCapture : IDisposable

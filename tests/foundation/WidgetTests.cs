@@ -301,7 +301,7 @@ public class WidgetTests : UITest
         AssertNear(Vector3.UnitY, go.Transform.Forward);
     }
 
-    private CircleImage Circle(float share)
+    private static CircleImage Circle(float share)
     {
         var canvas = MakeCanvas();
         var circle = WithComponent<CircleImage>(canvas.Transform, "avatar", new Vector2(100, 100));

@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Net;
 using System.Numerics;
 using Engine;
 using Engine.Platform;
@@ -49,16 +48,16 @@ public sealed class AsyncImageDownloadTests : EngineTest
         base.Dispose();
     }
 
-    private FakeHttpService Http => (FakeHttpService)Platform.Http;
+    private static FakeHttpService Http => (FakeHttpService)Platform.Http;
 
     private static AsyncImageDownload Cache => AsyncImageDownload.Instance;
 
     private static Image Widget(string name = "Head") => RectTransform.Create(name).Object.AddComponent<Image>();
 
-    private string CacheFile(string address) =>
+    private static string CacheFile(string address) =>
         Cache.ImageCachePath + AsyncImageDownload.KeyText(AsyncImageDownload.KeyOf(address));
 
-    private void Serve(byte[] body) => Http.Handler = _ => HttpResponse.FromBytes(200, body);
+    private static void Serve(byte[] body) => Http.Handler = _ => HttpResponse.FromBytes(200, body);
 
     /// <summary>Steps frames until the condition holds; file reads finish on worker threads.</summary>
     private void StepUntil(Func<bool> done)
@@ -77,7 +76,7 @@ public sealed class AsyncImageDownloadTests : EngineTest
         for (var i = 0; i < frames; i++) World.Step(Frame);
     }
 
-    private Sprite? Builtin(string name) => Resources.Load<Sprite>("newHallIcon/Head/" + name);
+    private static Sprite? Builtin(string name) => Resources.Load<Sprite>("newHallIcon/Head/" + name);
 
     // ---- keys ----------------------------------------------------------------------------------
 

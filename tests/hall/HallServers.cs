@@ -43,7 +43,7 @@ public static class HallServers
         return world;
     }
 
-    /// <summary>Undoes <see cref="ResetWorld"/> and <see cref="StartAsync"/>.</summary>
+    /// <summary>Undoes <see cref="ResetWorld"/> and <see cref="StartAsync(string[])"/>.</summary>
     public static async Task StopAsync(LocalServers servers, IDisposable http)
     {
         Context.USER_DATA = null;

@@ -1,5 +1,4 @@
 using System.Text;
-using com.quorvex.clipboard;
 using Engine;
 using Engine.Platform;
 using Engine.Platform.Fakes;

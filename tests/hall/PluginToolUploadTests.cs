@@ -1,11 +1,8 @@
 using System.Diagnostics;
-using Engine;
 using Engine.Platform;
-using Engine.Platform.Desktop;
 using Game.Default;
 using Hall.Server.Hosting;
 using SkiaSharp;
-using Tests.Engine;
 using Tests.Foundation;
 using HallCtx = Game.Default.Context;
 
@@ -58,7 +55,7 @@ public sealed class PluginToolUploadTests : HallLoopbackTest
     }
 
     /// <summary>Steps until no routine runs on the tool any more.</summary>
-    private void RunToEnd(PluginTool tool, Func<bool>? done = null)
+    private void RunToEnd(Func<bool>? done = null)
     {
         RunUntil(() => done?.Invoke() ?? false);
         // let the last routine finish what it started
@@ -145,7 +142,7 @@ public sealed class PluginToolUploadTests : HallLoopbackTest
 
         // the server takes no file that is no picture
         tool.StartRoutine(tool.SendImageToSever(PluginTool.UploadUrl, [1, 2, 3, 4], (8, 6)));
-        RunToEnd(tool, () => _heard.Count >= 1);
+        RunToEnd(() => _heard.Count >= 1);
 
         var notice = Assert.Single(_heard);
         Assert.Equal(("Notice", (object?)"HTTP 415"), notice);
@@ -164,7 +161,7 @@ public sealed class PluginToolUploadTests : HallLoopbackTest
         try
         {
             tool.GetImagePath(WritePicture("pick.jpg", SKEncodedImageFormat.Jpeg));
-            RunToEnd(tool, () => LostLogin.Pending);
+            RunToEnd(() => LostLogin.Pending);
 
             Assert.Empty(_heard);
             Assert.Equal(new LostLogin.Return(User, LostLogin.StaleLoginText), LostLogin.TakeReturn());
@@ -189,7 +186,7 @@ public sealed class PluginToolUploadTests : HallLoopbackTest
 
         var tool = PluginTool.Instance;
         tool.Message("head.bin");
-        RunToEnd(tool, () => _heard.Count >= 1);
+        RunToEnd(() => _heard.Count >= 1);
 
         var (name, body) = Assert.Single(_heard);
         Assert.Equal("Notice", name);
@@ -207,7 +204,7 @@ public sealed class PluginToolUploadTests : HallLoopbackTest
 
         tool.GetImagePath(path);
         tool.GetImagePath(Path.Combine(_data.Path, "missing.png"));
-        RunToEnd(tool, () => log.StartingWith(PluginTool.ImageErrorLog).Count >= 2);
+        RunToEnd(() => log.StartingWith(PluginTool.ImageErrorLog).Count >= 2);
 
         Assert.Equal(2, log.StartingWith(PluginTool.ImageErrorLog).Count);
         Assert.Empty(_heard);

@@ -4,8 +4,8 @@ using Engine;
 using Game.Default;
 using Microsoft.Data.Sqlite;
 using Tests.Engine;
-using HallCtx = Game.Default.Context;
 using Tests.Foundation;
+using HallCtx = Game.Default.Context;
 
 namespace Tests.Hall;
 

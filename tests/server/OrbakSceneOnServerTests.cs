@@ -1,6 +1,5 @@
 using Engine;
 using Game_Orbak.Client;
-using Tests.Foundation;
 using Tests.Games.Orbak;
 
 namespace Tests.Server;

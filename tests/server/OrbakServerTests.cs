@@ -1,4 +1,3 @@
-using Game.Default;
 using Hall.Server.Games;
 using Hall.Server.Games.Orbak;
 using Hall.Server.Tcp;

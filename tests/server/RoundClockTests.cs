@@ -17,7 +17,7 @@ public sealed class RoundClockTests
         clock = new RoundClock(time, TwoPhases, _gate,
             () =>
             {
-                _calls.Add($"{clock.Round}.{clock.Phase} start {Offset(time, clock)} left {clock.Remaining.TotalSeconds}");
+                _calls.Add($"{clock.Round}.{clock.Phase} start {Offset(clock)} left {clock.Remaining.TotalSeconds}");
                 alsoAtPhase?.Invoke();
             },
             seconds ? () => _calls.Add($"{clock.Round}.{clock.Phase} second left {clock.Remaining.TotalSeconds}") : null,
@@ -27,7 +27,7 @@ public sealed class RoundClockTests
 
     private static readonly DateTimeOffset Origin = new ManualClock().GetUtcNow();
 
-    private static double Offset(TimeProvider time, RoundClock clock) => (clock.PhaseStart - Origin).TotalSeconds;
+    private static double Offset(RoundClock clock) => (clock.PhaseStart - Origin).TotalSeconds;
 
     [Fact]
     public void Phases_start_in_cycle_order_and_every_whole_second_into_a_phase_is_told()

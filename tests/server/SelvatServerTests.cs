@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using Assets.Code.Selvat;
+using Assets.Scritp.Game_Selvat;
 using Game.Default;
 using Hall.Server.Games.Selvat;
 using Hall.Server.Hosting;
@@ -8,7 +9,6 @@ using Hall.Server.Web;
 using Newtonsoft.Json.Linq;
 using Tests.Foundation;
 using Tests.Games.SlotKit;
-using Assets.Scritp.Game_Selvat;
 
 namespace Tests.Server;
 

@@ -1,10 +1,7 @@
 using Engine;
-using Engine.UI;
-using Game.Default;
 using Newtonsoft.Json.Linq;
-using Tests.Foundation;
-using Tests.Games.SlotKit;
 using SlotKit;
+using Tests.Foundation;
 
 namespace Tests.Server;
 

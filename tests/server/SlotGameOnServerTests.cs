@@ -1,13 +1,11 @@
-using Assets.Code.Default;
 using Engine;
 using Engine.UI;
-using Game.Default;
-using HallCtx = Game.Default.Context;
 using Hall.Server.Hosting;
 using Newtonsoft.Json.Linq;
+using SlotKit;
 using Tests.Foundation;
 using Tests.Games.SlotKit;
-using SlotKit;
+using HallCtx = Game.Default.Context;
 
 namespace Tests.Server;
 
@@ -30,7 +28,7 @@ public abstract class SlotGameOnServerTests<TGame> : SlotOnServerTest<TGame> whe
     }
 
     /// <summary>What the two packs would register: the selection screen and logo, the table screens, sounds and sprites.</summary>
-    private void RegisterScreens()
+    private static void RegisterScreens()
     {
         Store.Add("SelectLevelLayout", Template.Build("SelectLevelLayout", b => Add<SlotSelectLayout<TGame>>(b.Object)));
         Store.Add("StartLogo", Template.Build("StartLogo", b => { b.Add<Animator>(); Add<SlotStartLogo<TGame>>(b.Object); }));
@@ -60,7 +58,7 @@ public abstract class SlotGameOnServerTests<TGame> : SlotOnServerTest<TGame> whe
         var token = await SignInAndOpenAsync();
         User.Gold = await CoinAsync(token);
         Request(SlotUserCmd.EnterGame, () => Net.EnterGame(token));
-        RegisterScreens();
+        SlotGameOnServerTests<TGame>.RegisterScreens();
 
         World.Current.Step(Frame);
         var select = Main.selectLayout;

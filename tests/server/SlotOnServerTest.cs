@@ -1,8 +1,8 @@
 using System.Collections.Concurrent;
 using Hall.Server.Hosting;
 using Newtonsoft.Json.Linq;
-using Tests.Games.SlotKit;
 using SlotKit;
+using Tests.Games.SlotKit;
 
 namespace Tests.Server;
 

@@ -1,4 +1,3 @@
-using Engine;
 using Engine.UI;
 using Engine.Window;
 using Game.Baccara;
@@ -26,7 +25,7 @@ public sealed class BaccaraRoomScreenshotTests
         try
         {
             host.Open();
-            hall.Jump("JmpGame('" + BaccaraRoomScene.SceneName + "','" + BaccaraRoomScene.SceneName + "',1)");
+            HandClockHall.Jump("JmpGame('" + BaccaraRoomScene.SceneName + "','" + BaccaraRoomScene.SceneName + "',1)");
             hall.RunUntil(() => hall.Room() is { Entered: true, State: 0 }, maxSeconds: 30);
             var named = hall.World.Find("Canvas/" + BaccaraRoomTemplate.RootName)!.GetComponent<Convenient>()!.array1;
             ((Button)named[BaccaraRoomTemplate.ChipName(50000)]).OnClick.Invoke();

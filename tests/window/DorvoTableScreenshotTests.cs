@@ -1,5 +1,4 @@
 using Assets.Code.Dorvo;
-using Game.FishTable;
 using Tests.Games.Dorvo.Table;
 
 namespace Tests.Window;

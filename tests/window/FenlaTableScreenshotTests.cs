@@ -1,8 +1,6 @@
 using System.Numerics;
 using Assets.Code.Fenla;
-using Engine;
 using Engine.UI;
-using Engine.Window;
 using Newtonsoft.Json.Linq;
 using SkiaSharp;
 using Tests.Games.Fenla.Table;

@@ -7,7 +7,7 @@ namespace Tests.Window;
 /// <summary>
 /// A window of the field's size (1366 by 768 unless given) for a fish table's pictures: each shot is taken with the window's own frames standing
 /// still (the picture shows the scene as the hand-driven clock left it), and points are read in field units,
-/// x to the right and y upwards from the lower left corner. With <paramref name="keepVariable"/> set to a
+/// x to the right and y upwards from the lower left corner. With <c>keepVariable</c> set to a
 /// folder, the pictures are kept there.
 /// </summary>
 internal sealed class FieldShots : IDisposable

@@ -1,4 +1,3 @@
-using Engine.UI;
 using Engine.Window;
 using Font = Engine.UI.Font;
 

@@ -1,8 +1,6 @@
-using Engine;
 using Engine.Platform.Desktop;
-using Engine.UI;
-using Game.Default;
 using Engine.Window;
+using Game.Default;
 using Hall.Server.Hosting;
 using SkiaSharp;
 using Tests.Hall;

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Engine;
 using Engine.Platform;
 using Engine.Platform.Desktop;
@@ -8,9 +7,9 @@ using Game.Default;
 using Game.Lua;
 using Hall.Server.Hosting;
 using SkiaSharp;
-using Tests.Hall;
 using Tests.App;
 using Tests.Engine;
+using Tests.Hall;
 
 namespace Tests.Window;
 

@@ -1,6 +1,5 @@
 using Engine;
 using Engine.UI;
-using Engine.Window;
 using Game_Orbak.Client;
 using Newtonsoft.Json.Linq;
 using SkiaSharp;
@@ -97,7 +96,7 @@ public sealed class OrbakCabinetScreenshotTests
         Assert.True(main.MyPanelZoomed);
         using (cabinet.Shot("zoomed", 5)) { }
 
-        Assert.True(EventSystem.Current.SendClick("Orbak_ZoomBlocker") || PressOutside(host, main));
+        Assert.True(EventSystem.Current.SendClick("Orbak_ZoomBlocker") || PressOutside(main));
         var res = new JArray(Enumerable.Range(0, 50).Select(i => i == 0 ? 4 : -1));
         Deliver(30001, new JObject { ["roundNo"] = 7, ["state"] = 2, ["remainMs"] = 23000 });
         Deliver(30002, new JObject { ["grid"] = 4, ["roundNo"] = 7, ["res"] = res, ["jackpot"] = 12345, ["chainSec"] = 23 });
@@ -114,7 +113,7 @@ public sealed class OrbakCabinetScreenshotTests
         Assert.Equal(9050, 倒计时.SpriteTextToNumber(main.Panels[1]!.CoinText!.Value));
     }
 
-    private static bool PressOutside(WindowHost host, Orbak_Game_Main main) => !main.MyPanelZoomed;
+    private static bool PressOutside(Orbak_Game_Main main) => !main.MyPanelZoomed;
 
     private static void Deliver(int cmd, JObject data) => OrbakWindowCabinet.Deliver(cmd, data);
 

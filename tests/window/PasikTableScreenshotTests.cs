@@ -1,7 +1,4 @@
-using System.Numerics;
 using Assets.Scritp.Game_Pasik;
-using Engine;
-using Engine.Window;
 using SkiaSharp;
 using Tests.Games.Common.Table;
 using static Tests.Games.Common.Table.FishSceneHost;

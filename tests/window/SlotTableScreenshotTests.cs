@@ -4,8 +4,8 @@ using Engine.UI;
 using Engine.Window;
 using Game.Default;
 using SkiaSharp;
-using Tests.Content;
 using SlotKit;
+using Tests.Content;
 using Tests.Games.SlotKit;
 
 namespace Tests.Window;

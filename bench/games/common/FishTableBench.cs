@@ -1,14 +1,9 @@
 using System.Numerics;
 using Bench.Scenes;
-using Assets.Code.Fenla;
 using BenchmarkDotNet.Attributes;
 using Content.Fenla;
-using Engine;
-using Engine.Platform;
-using Engine.UI;
 using Game.FishTable;
 using Game_Pasik.GameManager.Gdx;
-using Newtonsoft.Json.Linq;
 
 namespace Bench.Games.Common;
 

@@ -1,5 +1,5 @@
-using BenchmarkDotNet.Attributes;
 using Bench.Scenes;
+using BenchmarkDotNet.Attributes;
 
 namespace Bench.Games.Selvat;
 

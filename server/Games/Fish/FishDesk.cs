@@ -1,5 +1,4 @@
 using System.Globalization;
-using Game.Default;
 using Hall.Server.Accounts;
 using Hall.Server.Tcp;
 using Newtonsoft.Json.Linq;

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using Game.Default;
 using Hall.Server.Accounts;
@@ -237,6 +238,7 @@ internal sealed class OrbakTable : IDisposable
     }
 
     /// <summary>Seats the player at the first desk with a free seat (its own seat again when it has one).</summary>
+    [SuppressMessage("Style", "IDE0060", Justification = "Handlers all take the player and the request data.")]
     public JObject JoinDesk(OrbakPlayer player, JObject data)
     {
         if (!player.InRoom)
@@ -266,6 +268,7 @@ internal sealed class OrbakTable : IDisposable
         return reply;
     }
 
+    [SuppressMessage("Style", "IDE0060", Justification = "Handlers all take the player and the request data.")]
     public JObject LeaveDesk(OrbakPlayer player, JObject data)
     {
         if (player.Desk is not null)
@@ -287,6 +290,7 @@ internal sealed class OrbakTable : IDisposable
     }
 
     /// <summary>Leaves the game; a seat with bets of this round is held until they are settled.</summary>
+    [SuppressMessage("Style", "IDE0060", Justification = "Handlers all take the player and the request data.")]
     public JObject LeaveGame(OrbakPlayer player, JObject data)
     {
         Detach(player);
@@ -348,6 +352,7 @@ internal sealed class OrbakTable : IDisposable
     }
 
     /// <summary>Takes back every stake of the seat's round and refunds it.</summary>
+    [SuppressMessage("Style", "IDE0060", Justification = "Handlers all take the player and the request data.")]
     public JObject Cancel(OrbakPlayer player, JObject data)
     {
         var desk = Seated(player);
@@ -371,6 +376,7 @@ internal sealed class OrbakTable : IDisposable
     }
 
     /// <summary>Places the stakes of the last round the seat bet in again.</summary>
+    [SuppressMessage("Style", "IDE0060", Justification = "Handlers all take the player and the request data.")]
     public JObject Repeat(OrbakPlayer player, JObject data)
     {
         var desk = Seated(player);
@@ -460,6 +466,7 @@ internal sealed class OrbakTable : IDisposable
     // ---- round state and records ----------------------------------------------------------------
 
     /// <summary>The round now; during DRAWING and SHOWING with the round's draw for a late joiner to catch up.</summary>
+    [SuppressMessage("Style", "IDE0060", Justification = "Handlers all take the player and the request data.")]
     public JObject RoundState(OrbakPlayer player, JObject data)
     {
         var reply = SyncData();
@@ -472,6 +479,7 @@ internal sealed class OrbakTable : IDisposable
     }
 
     /// <summary>The last results, oldest first.</summary>
+    [SuppressMessage("Style", "IDE0060", Justification = "Handlers all take the player and the request data.")]
     public JObject Roads(OrbakPlayer player, JObject data)
     {
         var reply = GameRequests.Ok(DoneText);

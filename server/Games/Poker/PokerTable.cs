@@ -1,6 +1,5 @@
 using Game.Default;
 using Hall.Server.Accounts;
-using Hall.Server.Tcp;
 using Hall.Server.Web;
 using Newtonsoft.Json.Linq;
 

@@ -130,7 +130,7 @@ public sealed class SpawnPool : Component
     }
 
     /// <summary>Destroys surplus hidden instances, earliest first, a limited number per pass.</summary>
-    private IEnumerator Cull(PrefabPool prefabPool)
+    private static IEnumerator Cull(PrefabPool prefabPool)
     {
         try
         {

@@ -1,8 +1,8 @@
 using System.Collections;
-using Game.Download;
 using Assets.Code.Dorvo;
 using Engine;
 using Game.Default;
+using Game.Download;
 using Game.Lua;
 
 /// <summary>

@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Globalization;
-using Assets.Code;
 using Assets.Code.Fenla;
 using Engine;
 using Game.Default;

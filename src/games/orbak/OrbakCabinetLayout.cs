@@ -57,7 +57,6 @@ public sealed class OrbakCabinetLayout
     private float _ownPanelZoom = 1f;
     private SceneObject? _recordGrp;
     private float _recordBandW = 78f;
-    private float _recordLaidWidth = -1, _recordLaidHeight = -1;
     private SceneObject? _btGrp, _timeHud, _logoHud;
     private float _timeAlignCanvasW = -1;
     private Vector2 _timeAlignPos;
@@ -160,7 +159,6 @@ public sealed class OrbakCabinetLayout
         {
             if (panel is { IsDestroyed: false, Object.ActiveSelf: true }) panel.Object.SetActive(false);
         }
-        _recordLaidWidth = _recordLaidHeight = -1;
         if (_canvases?[0] is { } canvas) ApplyRecordLayout(canvas);
     }
 
@@ -366,8 +364,6 @@ public sealed class OrbakCabinetLayout
         if (_recordGrp is not { IsDestroyed: false } group) return;
         OrbakCanvas.DisableAnimator(group);
         var (halfW, halfH) = OrbakCanvas.HalfSize(canvas);
-        _recordLaidWidth = halfW;
-        _recordLaidHeight = halfH;
         var boardTop = 边距 - halfH + 默认板高;
         if (_panelRectValid[0] && _panelRectValid[1])
             boardTop = MathF.Max(_panelRects[0].y + _panelRects[0].height, _panelRects[1].y + _panelRects[1].height);
@@ -410,7 +406,7 @@ public sealed class OrbakCabinetLayout
     }
 
     /// <summary>The top-left score group moved against the left record band and the top edge.</summary>
-    private void ApplyBonusLeftAlign(SceneObject canvas, float halfW, float band)
+    private static void ApplyBonusLeftAlign(SceneObject canvas, float halfW, float band)
     {
         if (OrbakCanvas.FindChild(canvas, "Bonus and Time_Grp") is not { } top || OrbakCanvas.FindChild(top, "ZuoShangJiaoDeFen") is not { ChildCount: > 0 } group ||
             group.Transform is not RectTransform groupRt) return;

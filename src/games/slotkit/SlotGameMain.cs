@@ -2,7 +2,6 @@ using System.Collections;
 using Assets.Code;
 using Assets.Code.Default;
 using Engine;
-using Engine.Audio;
 using Engine.UI;
 using Game.Default;
 using Game.Lua;

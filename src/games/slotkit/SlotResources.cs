@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using Assets.Code;
 using Assets.Code.Default;
@@ -82,6 +83,7 @@ public abstract class SlotResources<TGame> : GamePacks<TGame> where TGame : ISlo
     }
 
     /// <summary>Registers the reel-table layout templates of slot 1, one frame after each. <paramref name="main"/> is not used.</summary>
+    [SuppressMessage("Style", "IDE0060", Justification = "Kept: the signature the hall's callers use.")]
     public static IEnumerator InitGameLayout(SlotGameMain<TGame>? main)
     {
         if (isInit) yield break;
@@ -108,6 +110,7 @@ public abstract class SlotResources<TGame> : GamePacks<TGame> where TGame : ISlo
         });
 
     /// <summary>As <see cref="InitGame(SlotGameMain{TGame})"/>; <paramref name="animItems"/> receives the animated symbol templates by symbol number.</summary>
+    [SuppressMessage("Style", "IDE0060", Justification = "Takes the same game as the public overload, so that the two are called alike.")]
     internal static IEnumerator InitGame(SlotGameMain<TGame>? main, Action<Template?[]> animItems)
     {
         if (isInit) yield break;

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Engine;
 using Engine.Platform;
 
@@ -17,6 +18,7 @@ public class MainActivity
     public void OpenGallery() => Platform.Gallery.OpenGallery();
 
     /// <summary>Adds a file to the media library.</summary>
+    [SuppressMessage("Style", "IDE0060", Justification = "Kept: the signature the hall's callers use.")]
     public void ScanFile(MainActivity activity, string path) => Platform.Gallery.ScanFile(path);
 
     /// <summary>Puts a text on the clipboard.</summary>

@@ -1,7 +1,8 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Engine;
-using Engine.UI;
 using Engine.Rendering;
+using Engine.UI;
 using Engine.Video;
 
 namespace Game.Login;
@@ -89,5 +90,6 @@ public class UIVideoImage : Component
     }
 
     /// <summary>The player's end of the video: raises <see cref="videoPlayerFinished"/>.</summary>
+    [SuppressMessage("Style", "IDE0060", Justification = "The video player's loop-point callback passes the player.")]
     public void OnVideoLoopOrPlayFinished(VideoPlayer vp) => videoPlayerFinished.Invoke();
 }

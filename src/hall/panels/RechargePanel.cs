@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Numerics;
 using Engine;
@@ -43,14 +44,18 @@ public class RechargePanel : Component
         }
     }
 
+    [SuppressMessage("Style", "IDE0060", Justification = "Kept: the signature the hall's callers use.")]
     public static RechargePanel? ShowRechargePanel(Vector3 itemScale, Vector3 messageScale, Action? done) =>
         Make(itemScale);
 
+    [SuppressMessage("Style", "IDE0060", Justification = "Kept: the signature the hall's callers use.")]
     public static RechargePanel? ShowRechargePanel(Vector3 itemScale, Vector3 messageScale,
         Action<int, int, long, Action>? rechargeAction, Action? done) => Make(itemScale);
 
+    [SuppressMessage("Style", "IDE0060", Justification = "Kept: the signature the hall's callers use.")]
     public void ShowPanel(Vector3 itemScale, Vector3 messageScale, Action? done) => Show(itemScale);
 
+    [SuppressMessage("Style", "IDE0060", Justification = "Kept: the signature the hall's callers use.")]
     public void ShowPanel(Vector3 itemScale, Vector3 messageScale, Action<int, int, long, Action>? rechargeAction, Action? done) =>
         Show(itemScale);
 

@@ -99,7 +99,7 @@ public class GameDownloadService : Component
         var service = Inst;
         var task = new DownTask { GameID = gameId, TotalParts = packCount };
         service._tasks[gameId] = task;
-        service.StartRoutine(service.Run(task));
+        service.StartRoutine(Run(task));
         return true;
     }
 
@@ -152,7 +152,7 @@ public class GameDownloadService : Component
     /// <summary>Forgets the probed sizes (tests).</summary>
     internal static void ForgetSizes() => _partSize.Clear();
 
-    private IEnumerator Run(DownTask task)
+    private static IEnumerator Run(DownTask task)
     {
         for (var part = 0; part < task.TotalParts; part++)
         {

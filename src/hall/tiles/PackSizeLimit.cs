@@ -1,5 +1,4 @@
 using System.Globalization;
-using Game.Default;
 
 /// <summary>
 /// How many bytes a pack part may have before its download or load is refused: the size the pack list

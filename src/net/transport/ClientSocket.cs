@@ -1,5 +1,6 @@
 using System.Buffers;
 using System.Buffers.Binary;
+using System.Diagnostics.CodeAnalysis;
 using System.Net;
 using System.Net.Sockets;
 using System.Text;
@@ -115,6 +116,7 @@ public class ClientSocket
     public event MessageEvent? OnClose;
 
     /// <summary>A connection over a connected socket, watched by <see cref="HeartManager.Default"/>; the three times are not used.</summary>
+    [SuppressMessage("Style", "IDE0060", Justification = "Kept: the signature the hall's callers use.")]
     public ClientSocket(Socket socket, int timeOut, int timeHreat, int timeResend)
         : this(socket, HeartManager.Default, null, null, true)
     {
@@ -124,12 +126,14 @@ public class ClientSocket
     /// The same, with the owner's handlers attached before the first receive starts, so that no packet can
     /// arrive before the owner listens.
     /// </summary>
+    [SuppressMessage("Style", "IDE0060", Justification = "Kept: the signature the hall's callers use.")]
     public ClientSocket(Socket socket, int timeOut, int timeHreat, int timeResend, DataEvent? onReceiveData, MessageEvent? onClose)
         : this(socket, HeartManager.Default, onReceiveData, onClose, true)
     {
     }
 
     /// <summary>A connection watched by <see cref="HeartManager.Default"/>; the given manager is not used.</summary>
+    [SuppressMessage("Style", "IDE0060", Justification = "Kept: the signature the hall's callers use.")]
     public ClientSocket(Socket socket, HeartManager heartManager)
         : this(socket, HeartManager.Default, null, null, true)
     {
@@ -514,9 +518,11 @@ public class ClientSocket
     }
 
     /// <summary>Raises <see cref="OnClose"/> with this connection.</summary>
+    [SuppressMessage("Style", "IDE0060", Justification = "Kept: the signature the hall's callers use.")]
     public void HandleClose(string text) => RaiseClose();
 
     /// <summary>Does nothing: resends are driven by the heartbeat manager through <see cref="Brisk_IOCP.DataManager.CheckResend"/>.</summary>
+    [SuppressMessage("Style", "IDE0060", Justification = "Kept: the signature the hall's callers use.")]
     public void CheckResend(int timeResend)
     {
     }

@@ -55,7 +55,7 @@ public class AudioTests : EngineTest
         return AudioClip.Create(name, samples, channels, rate);
     }
 
-    private AudioSource NewSource(AudioClip? clip, bool playOnAwake = false)
+    private static AudioSource NewSource(AudioClip? clip, bool playOnAwake = false)
     {
         var o = new SceneObject("speaker");
         o.SetActive(false);

@@ -55,7 +55,7 @@ public class ControlTests : UITest
         Assert.Equal([true, false, false], toggles.Select(t => t.IsOn));
     }
 
-    private InputField MakeField(int limit, InputField.ContentType type)
+    private static InputField MakeField(int limit, InputField.ContentType type)
     {
         var canvas = MakeCanvas();
         var bg = WithComponent<Image>(canvas.Transform, "Field", new Vector2(300, 40));

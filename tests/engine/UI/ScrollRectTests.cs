@@ -6,7 +6,7 @@ namespace Tests.Engine.UI;
 
 public class ScrollRectTests : UITest
 {
-    private (ScrollRect scroll, RectTransform content, Button button) MakeList(ScrollRect.MovementType movement)
+    private static (ScrollRect scroll, RectTransform content, Button button) MakeList(ScrollRect.MovementType movement)
     {
         var canvas = MakeCanvas();
         var view = WithComponent<Image>(canvas.Transform, "Scroll View", new Vector2(200, 200));

@@ -9,9 +9,9 @@ namespace Tests.Engine.Video;
 /// <summary>The video player on the hand-driven clock, over scripted videos.</summary>
 public class VideoPlayerTests : EngineTest
 {
-    private FakeVideoService Videos => (FakeVideoService)Platform.Video;
+    private static FakeVideoService Videos => (FakeVideoService)Platform.Video;
 
-    private (VideoPlayer Player, List<string> Events) Player(string url, FakeVideo? video)
+    private static (VideoPlayer Player, List<string> Events) Player(string url, FakeVideo? video)
     {
         if (video is not null) Videos.Videos[url] = video;
         var player = new SceneObject("Video").AddComponent<VideoPlayer>();

@@ -33,10 +33,10 @@ public sealed class VideoSoundTests : EngineTest
         base.Dispose();
     }
 
-    private FakeVideoService Videos => (FakeVideoService)Platform.Video;
+    private static FakeVideoService Videos => (FakeVideoService)Platform.Video;
 
     /// <summary>A 2 s video (16 pictures at 8 a second) with a stereo sound track of 1000 frames a second.</summary>
-    private (VideoPlayer Player, List<string> Events) Player(FakeVideo? video = null)
+    private static (VideoPlayer Player, List<string> Events) Player(FakeVideo? video = null)
     {
         Videos.Videos["v.mp4"] = video ?? new FakeVideo { FrameRate = 8, FrameCount = 16, SoundRate = Rate, SoundChannels = 2 };
         var player = new SceneObject("Video").AddComponent<VideoPlayer>();

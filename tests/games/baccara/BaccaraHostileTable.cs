@@ -61,7 +61,7 @@ internal sealed class BaccaraHostileTable : IHostileTable, IAsyncDisposable
         _peer.On(Bet, m => { lock (_bets) _bets.Add(m); });
         _peer.Start();
         ServerOverrides.SetPort("bjl", _peer.Port);
-        _hall.Jump(IntoRoom);
+        HandClockHall.Jump(IntoRoom);
         StepUntil(() => _hall.Room() is { Entered: true, State: 0, Waiting: 0 }, "the room's entry");
         _net = _hall.World.Find("Canvas/" + BaccaraRoomTemplate.RootName)!.GetComponent<Game.NetManager.NetManager>()!;
         _net.Add(Probe, _ => { _probes++; return true; });

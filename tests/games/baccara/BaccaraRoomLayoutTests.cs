@@ -55,7 +55,7 @@ public sealed class BaccaraRoomLayoutTests : IAsyncLifetime
     [MemberData(nameof(Looks))]
     public void Each_look_of_the_room_passes_the_layout_check(string what, Look look)
     {
-        _hall.Jump("JmpGame('" + BaccaraRoomScene.SceneName + "','" + BaccaraRoomScene.SceneName + "',1)");
+        HandClockHall.Jump("JmpGame('" + BaccaraRoomScene.SceneName + "','" + BaccaraRoomScene.SceneName + "',1)");
         _hall.RunUntil(() => _hall.Room() is { Entered: true, State: 0 }, maxSeconds: 30);
 
         var check = new LayoutCheck();

@@ -36,7 +36,7 @@ public sealed class BaccaraRoomTests : IAsyncLifetime
 
     private void EnterRoom()
     {
-        _hall.Jump(IntoRoom);
+        HandClockHall.Jump(IntoRoom);
         _hall.RunUntil(() => _hall.Room() is { Entered: true, State: >= 0 }, maxSeconds: 30);
     }
 
@@ -198,7 +198,7 @@ public sealed class BaccaraRoomTests : IAsyncLifetime
     [Fact]
     public void The_lobby_s_card_leads_into_the_room_and_the_back_button_out_again()
     {
-        _hall.Jump(SceneJumps.BackToLobby);
+        HandClockHall.Jump(SceneJumps.BackToLobby);
         _hall.RunUntil(() => SceneManager.ActiveScene.Name == UserCenterScene.SceneName
                              && _hall.World.Find("Canvas/UserCenter")?.GetComponent<LuaMonobehaviour>() is not null, maxSeconds: 10);
         _hall.Frame();

@@ -1,6 +1,5 @@
 using Assets.Code.Default;
 using Engine;
-using Engine.UI;
 using Tests.Engine;
 using Tests.Games.Fenla;
 using D = Assets.Code.Dorvo;

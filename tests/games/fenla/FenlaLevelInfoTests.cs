@@ -1,5 +1,5 @@
-using Engine;
 using Assets.Code.Fenla;
+using Engine;
 using Newtonsoft.Json.Linq;
 
 namespace Tests.Games.Fenla;

@@ -4,7 +4,6 @@ using Engine;
 using Engine.Platform;
 using Engine.Platform.Fakes;
 using Engine.UI;
-using Game.Default;
 using Newtonsoft.Json.Linq;
 using Tests.Foundation;
 

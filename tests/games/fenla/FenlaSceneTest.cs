@@ -1,12 +1,9 @@
 using System.Collections.Concurrent;
-using Assets.Code.Default;
 using Assets.Code.Fenla;
 using Engine;
-using Engine.Platform;
 using Game.Default;
 using Game.Lua;
 using Tests.Engine;
-using Tests.Foundation;
 using Tests.Hall.Panels;
 
 namespace Tests.Games.Fenla;

@@ -69,10 +69,10 @@ public sealed class GameItem_OrbakTests : IDisposable
 
     private static string Cache(int part) => Context.GetGameSavePath(11, part);
 
-    private string[] Toasts() => World.Current.Roots.SelectMany(r => r.GetComponentsInChildren<MessagePanel>(true))
+    private static string[] Toasts() => World.Current.Roots.SelectMany(r => r.GetComponentsInChildren<MessagePanel>(true))
         .Where(p => p is { IsDestroyed: false, IsDestroy: false }).Select(p => p.Txt?.Value ?? "").ToArray();
 
-    private int Overlays() => World.Current.Roots.SelectMany(r => r.GetComponentsInChildren<LoadingPanel>(true)).Count(p => p is { IsDestroyed: false, IsDestroy: false });
+    private static int Overlays() => World.Current.Roots.SelectMany(r => r.GetComponentsInChildren<LoadingPanel>(true)).Count(p => p is { IsDestroyed: false, IsDestroy: false });
 
     private void Enter() => _tile.StartRoutine(_tile.Loading());
 

@@ -157,7 +157,7 @@ public class OrbakGameMainTests : OrbakSceneTest
         Assert.Equal("本局未下注", Main.ToastShowing);
     }
 
-    private void Zoom()
+    private static void Zoom()
     {
         StepUntil(() => Main.BetGateOpen, "the bet gate");
         Assert.True(EventSystem.Current.SendClick(Main.ZoomCatcher));
@@ -185,7 +185,7 @@ public class OrbakGameMainTests : OrbakSceneTest
         Assert.Equal(2.2f, ToastLeft(), 1);
     }
 
-    private float ToastLeft()
+    private static float ToastLeft()
     {
         var text = Main.ToastShowing;
         var seconds = 0f;

@@ -1,4 +1,3 @@
-using Engine;
 using Game_Orbak.Client;
 using Newtonsoft.Json.Linq;
 
@@ -7,8 +6,8 @@ namespace Tests.Games.Orbak;
 /// <summary>The seat messages reaching the two panels: bets, chips, the seat snapshot and the records reply.</summary>
 public class OrbakSeatDataTests : OrbakSceneTest
 {
-    private Orbak_BetPanel Own => Main.Panels[1]!;
-    private Orbak_BetPanel Partner => Main.Panels[0]!;
+    private static Orbak_BetPanel Own => Main.Panels[1]!;
+    private static Orbak_BetPanel Partner => Main.Panels[0]!;
 
     public static TheoryData<long, long, long> Rates => new()
     {

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Engine;
-using Engine.Audio;
 using Engine.UI;
 using Game_Orbak.Client;
 using Newtonsoft.Json.Linq;
@@ -16,9 +15,9 @@ public class OrbakZoomTests : OrbakSceneTest
     /// <summary>A canvas point as a screen point.</summary>
     private static Vector2 Screen(Vector2 canvas) => canvas + new Vector2(960, 540);
 
-    private Orbak_BetPanel Own => Main.Panels[1]!;
+    private static Orbak_BetPanel Own => Main.Panels[1]!;
 
-    private Vector2 CentreOfButton(Button b) => CentreOf((RectTransform)b.Transform);
+    private static Vector2 CentreOfButton(Button b) => CentreOf((RectTransform)b.Transform);
 
     private void Ready()
     {
@@ -29,7 +28,7 @@ public class OrbakZoomTests : OrbakSceneTest
 
     private int Sent(int cmd) => Host.RequestCommands().Count(c => c == cmd);
 
-    private void Zoom()
+    private static void Zoom()
     {
         Tap(Screen(Main.PanelRects[1].center));
         Assert.True(Main.MyPanelZoomed);

@@ -1,6 +1,5 @@
 using Assets.Code;
 using Assets.Code.Pasik;
-using Brisk_IOCP;
 using Engine;
 using Game.Default;
 using Newtonsoft.Json.Linq;

@@ -42,7 +42,7 @@ public sealed class NetManagerWaitTests : PasikNetTest
         }
     }
 
-    private JoinWaiter Waiter() => new SceneObject("room select").AddComponent<JoinWaiter>();
+    private static JoinWaiter Waiter() => new SceneObject("room select").AddComponent<JoinWaiter>();
 
     private void StepSeconds(double seconds)
     {

@@ -2,7 +2,6 @@ using System.Numerics;
 using Assets.Scritp.Game_Pasik;
 using Engine;
 using Engine.UI;
-using Game.FishTable;
 using Newtonsoft.Json.Linq;
 using Tests.Foundation;
 using Tests.Games.Common.Table;

@@ -1,6 +1,5 @@
 using Assets.Scritp.Game_Pasik;
 using Engine;
-using Game.Default;
 using Tests.Engine.UI;
 using Tests.Foundation;
 using Tests.Games.Common.Table;

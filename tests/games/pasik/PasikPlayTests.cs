@@ -1,5 +1,4 @@
 using System.Numerics;
-using Assets.Code.Pasik;
 using Assets.Scritp.Game_Pasik;
 using Engine;
 using Engine.UI;
@@ -11,7 +10,6 @@ using Newtonsoft.Json.Linq;
 using Tests.Foundation;
 using Tests.Games.Common.Table;
 using Tests.Server;
-using Tests.Server.Fish;
 
 namespace Tests.Games.Pasik;
 

@@ -7,7 +7,6 @@ using Engine.UI;
 using Game.Default;
 using Game.Lua;
 using Newtonsoft.Json.Linq;
-using Tests.Engine;
 using static Tests.Games.Pasik.PasikPacks;
 
 namespace Tests.Games.Pasik;

@@ -1,10 +1,8 @@
-using System.Collections;
 using Assets.Code.Poker;
 using Engine;
 using Engine.UI;
 using Newtonsoft.Json.Linq;
 using PokerMachine;
-using RoundClient = PokerMachine.Game;
 using EngineScreen = Engine.Screen;
 
 namespace Tests.Games.Poker;
@@ -36,7 +34,7 @@ public class ControlTests : PokerMachineTestHost
 
     private int Count(string clip) => _scene.Played().Count(p => p == clip);
 
-    private JObject Deal(int prize, int choose = 1, int[]? flags = null) => Ok(new
+    private static JObject Deal(int prize, int choose = 1, int[]? flags = null) => Ok(new
     {
         Cards = new[] { 1, 14, 27, 40, 13 }, Flags = flags ?? new[] { 1, 0, 0, 1, 0 }, Prize = prize, Choose = choose,
         WinScore = prize == 0 ? 0 : 20, PayTable = Table, Coin = 5000, Credit = 990,

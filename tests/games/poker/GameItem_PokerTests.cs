@@ -3,8 +3,8 @@ using System.Net.Sockets;
 using Assets.Code.Poker;
 using Engine;
 using Engine.UI;
-using Newtonsoft.Json.Linq;
 using Game.Default;
+using Newtonsoft.Json.Linq;
 using Tests.Hall.Tiles;
 using HallCtx = Game.Default.Context;
 

@@ -5,7 +5,6 @@ using Engine;
 using Engine.UI;
 using Newtonsoft.Json.Linq;
 using PokerMachine;
-using RoundClient = PokerMachine.Game;
 
 namespace Tests.Games.Poker;
 

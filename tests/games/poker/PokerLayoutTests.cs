@@ -1,7 +1,6 @@
 using Assets.Code.Poker;
 using Engine;
 using Engine.UI;
-using Game.Default;
 using PokerMachine;
 using Tests.Engine.UI;
 

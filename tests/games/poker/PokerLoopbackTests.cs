@@ -1,13 +1,7 @@
 using Assets.Code.Poker;
 using Engine;
-using Engine.Platform;
-using Engine.UI;
 using Game.Default;
-using Game.Lua;
 using PokerMachine;
-using Tests.Engine;
-using Tests.Foundation;
-using Tests.Server;
 using RoundClient = PokerMachine.Game;
 
 namespace Tests.Games.Poker;

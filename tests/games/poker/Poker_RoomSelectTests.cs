@@ -54,7 +54,7 @@ public sealed class Poker_RoomSelectTests : PokerHallTestHost
 
     private SceneObject Select => _room.selectRoot!;
     private SceneObject InRoom => _room.backBtnRoot!;
-    private string TextOf(SceneObject layer, string path) => layer.Find(path)!.GetComponent<Text>()!.Value;
+    private static string TextOf(SceneObject layer, string path) => layer.Find(path)!.GetComponent<Text>()!.Value;
     private string HoldBar => TextOf(Select, "HoldInfoBar/Bg/Text");
     private bool HoldBarShown => Select.Find("HoldInfoBar")!.ActiveSelf;
 

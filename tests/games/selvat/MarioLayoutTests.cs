@@ -67,7 +67,7 @@ public sealed class MarioLayoutTests : SlotScreenTest<SelvatGame>
         lock (_games) return _requests.Count;
     }
 
-    private MessagePanel? EndToast() =>
+    private static MessagePanel? EndToast() =>
         World.Current.FindObjectsOfType<MessagePanel>().FirstOrDefault(p => p.Txt?.Value.StartsWith("总共赢得", StringComparison.Ordinal) == true);
 
     private bool Lit(int cell) => _ring.gridItems[cell].ActiveSelf;

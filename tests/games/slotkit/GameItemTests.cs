@@ -7,9 +7,9 @@ using Game.Default;
 using Game.Lua;
 using Hall.Server.Transport;
 using Newtonsoft.Json.Linq;
+using SlotKit;
 using Tests.Engine;
 using Tests.Foundation;
-using SlotKit;
 
 namespace Tests.Games.SlotKit;
 

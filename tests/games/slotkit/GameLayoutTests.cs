@@ -2,8 +2,8 @@ using Engine;
 using Game.Default;
 using Hall.Server.Transport;
 using Newtonsoft.Json.Linq;
-using Tests.Foundation;
 using SlotKit;
+using Tests.Foundation;
 
 namespace Tests.Games.SlotKit;
 

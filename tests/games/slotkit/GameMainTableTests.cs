@@ -1,8 +1,5 @@
 using Engine;
-using Engine.UI;
-using Game.Default;
 using Game.Lua;
-using Engine.Platform;
 using Newtonsoft.Json.Linq;
 using SlotKit;
 

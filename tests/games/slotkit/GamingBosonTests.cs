@@ -1,7 +1,7 @@
 using Engine;
 using Engine.UI;
-using Tests.Foundation;
 using SlotKit;
+using Tests.Foundation;
 
 namespace Tests.Games.SlotKit;
 

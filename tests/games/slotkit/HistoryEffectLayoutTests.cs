@@ -1,8 +1,8 @@
 using Engine;
 using Engine.UI;
 using Newtonsoft.Json.Linq;
-using Tests.Foundation;
 using SlotKit;
+using Tests.Foundation;
 
 namespace Tests.Games.SlotKit;
 

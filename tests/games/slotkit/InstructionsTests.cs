@@ -1,9 +1,9 @@
 using System.Numerics;
 using Engine;
 using Engine.UI;
+using SlotKit;
 using Tests.Engine;
 using Tests.Foundation;
-using SlotKit;
 
 namespace Tests.Games.SlotKit;
 
@@ -38,13 +38,13 @@ public abstract class InstructionsTests<TGame> : EngineTest where TGame : ISlotG
         World.Step(Frame);
     }
 
-    private PointerEventData At(float x) => new(EventSystem.Current) { Position = new Vector2(x, 300) };
+    private static PointerEventData At(float x) => new(EventSystem.Current) { Position = new Vector2(x, 300) };
 
     private void Drag(float from, float to, float barAtEnd)
     {
-        _pager.OnBeginDrag(At(from));
+        _pager.OnBeginDrag(InstructionsTests<TGame>.At(from));
         _pager.BarValue = barAtEnd;
-        _pager.OnEndDrag(At(to));
+        _pager.OnEndDrag(InstructionsTests<TGame>.At(to));
     }
 
     [Theory]

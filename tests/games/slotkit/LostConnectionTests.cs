@@ -1,9 +1,7 @@
 using Engine;
-using Engine.UI;
-using Hall.Server.Transport;
 using Newtonsoft.Json.Linq;
-using Tests.Foundation;
 using SlotKit;
+using Tests.Foundation;
 
 namespace Tests.Games.SlotKit;
 

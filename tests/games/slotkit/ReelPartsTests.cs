@@ -1,8 +1,8 @@
 using System.Numerics;
 using Engine;
 using Engine.UI;
-using Tests.Engine.UI;
 using SlotKit;
+using Tests.Engine.UI;
 
 namespace Tests.Games.SlotKit;
 

@@ -3,9 +3,9 @@ using Engine;
 using Engine.Audio;
 using Engine.UI;
 using SkiaSharp;
+using SlotKit;
 using Tests.Engine;
 using Tests.Foundation;
-using SlotKit;
 
 namespace Tests.Games.SlotKit;
 

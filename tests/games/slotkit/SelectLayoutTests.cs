@@ -5,10 +5,9 @@ using Engine.Platform.Fakes;
 using Engine.UI;
 using Game.Default;
 using Game.Lua;
-using Hall.Server.Transport;
 using Newtonsoft.Json.Linq;
-using Tests.Foundation;
 using SlotKit;
+using Tests.Foundation;
 
 namespace Tests.Games.SlotKit;
 

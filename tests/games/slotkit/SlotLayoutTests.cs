@@ -1,15 +1,15 @@
 using Assets.Code.Default;
+using Assets.Scritp.Game_Selvat;
 using Engine;
 using Engine.Audio;
 using Engine.Platform;
 using Engine.UI;
 using Game.Default;
 using Newtonsoft.Json.Linq;
+using SlotKit;
 using Tests.Content;
 using Tests.Engine.UI;
 using Tests.Foundation;
-using Assets.Scritp.Game_Selvat;
-using SlotKit;
 
 namespace Tests.Games.SlotKit;
 

@@ -1,9 +1,9 @@
 using Engine;
 using Engine.Platform;
 using Game.Lua;
-using Tests.Foundation;
-using SlotKit;
 using Game.Socket;
+using SlotKit;
+using Tests.Foundation;
 
 namespace Tests.Games.SlotKit;
 

@@ -7,7 +7,6 @@ using Engine.UI;
 using Game.Default;
 using Hall.Server.Transport;
 using Newtonsoft.Json.Linq;
-using Tests.Foundation;
 using SlotKit;
 
 namespace Tests.Games.SlotKit;

@@ -1,7 +1,6 @@
 using System.Collections.Concurrent;
 using System.Numerics;
 using Assets.Code.Default;
-using Brisk_IOCP;
 using Engine;
 using Engine.Audio;
 using Engine.Platform;
@@ -11,7 +10,6 @@ using Hall.Server.Transport;
 using Newtonsoft.Json.Linq;
 using SlotKit;
 using Tests.Engine.Audio;
-using Tests.Foundation;
 
 namespace Tests.Games.SlotKit;
 
@@ -93,7 +91,7 @@ public abstract class SlotTableHost<TGame> : SlotTest<TGame>, IDisposable where 
         Peer.Start();
         ServerOverrides.Reset();
         ServerOverrides.SetPort(PortName, Peer.Port);
-        Connect();
+        SlotTableHost<TGame>.Connect();
 
         Main = Add<SlotGameMain<TGame>>(new SceneObject("Scene", Canvas));
         Main.gamingLayout = HiddenScreen<SlotGamingLayout<TGame>>("GamingLayout");
@@ -233,7 +231,7 @@ public abstract class SlotTableHost<TGame> : SlotTest<TGame>, IDisposable where 
         }
     }
 
-    private void Connect()
+    private static void Connect()
     {
         Assert.Equal(true, SlotRow<TGame>.Open(Patience));
     }

@@ -2,8 +2,8 @@ using System.Numerics;
 using Engine;
 using Engine.UI;
 using Game.Default;
-using Tests.Engine.UI;
 using SlotKit;
+using Tests.Engine.UI;
 
 namespace Tests.Games.SlotKit;
 
@@ -17,7 +17,7 @@ public abstract class WinScorePanelTests<TGame> : UITest where TGame : ISlotGame
     /// <summary>10 ms and a hair, so that a wait of whole frames ends on its frame.</summary>
     private new const float Frame = 0.0100001f;
 
-    private (SlotWinScorePanel<TGame> Panel, List<int> Chunks, Func<bool> Hidden) Panel(int score, bool autoSub = true, bool hideOnTap = false)
+    private static (SlotWinScorePanel<TGame> Panel, List<int> Chunks, Func<bool> Hidden) Panel(int score, bool autoSub = true, bool hideOnTap = false)
     {
         var canvas = RectTransform.Create("Canvas");
         canvas.Object.AddComponent<Canvas>();
@@ -53,7 +53,7 @@ public abstract class WinScorePanelTests<TGame> : UITest where TGame : ISlotGame
     [MemberData(nameof(Counts))]
     public void A_count_pays_in_twenty_chunks_over_a_second_after_its_delay_and_then_closes(int score, int[] expected)
     {
-        var (panel, chunks, hidden) = Panel(score);
+        var (panel, chunks, hidden) = WinScorePanelTests<TGame>.Panel(score);
         var t0 = World.Clock.Elapsed;
         World.Step(Frame);
         Assert.Equal(Context.GetCoinToMoneyString(score), panel.Txt!.Value);
@@ -73,7 +73,7 @@ public abstract class WinScorePanelTests<TGame> : UITest where TGame : ISlotGame
     [Fact]
     public void A_score_of_zero_or_less_is_ignored()
     {
-        var (panel, _, _) = Panel(500);
+        var (panel, _, _) = WinScorePanelTests<TGame>.Panel(500);
         panel.SetScore(0);
         panel.SetScore(-3);
         Assert.Equal(500, panel.Score);
@@ -82,7 +82,7 @@ public abstract class WinScorePanelTests<TGame> : UITest where TGame : ISlotGame
     [Fact]
     public void A_tap_when_hiding_on_tap_ends_the_count_and_pays_the_rest_at_once()
     {
-        var (panel, chunks, hidden) = Panel(100, hideOnTap: true);
+        var (panel, chunks, hidden) = WinScorePanelTests<TGame>.Panel(100, hideOnTap: true);
         World.Step(Frame);
         while (chunks.Count < 3)
             World.Step(Frame);
@@ -99,7 +99,7 @@ public abstract class WinScorePanelTests<TGame> : UITest where TGame : ISlotGame
     [Fact]
     public void Taps_do_nothing_when_the_panel_does_not_hide_on_tap()
     {
-        var (_, chunks, hidden) = Panel(100);
+        var (_, chunks, hidden) = WinScorePanelTests<TGame>.Panel(100);
         World.Step(Frame);
         Tap();
         Tap();
@@ -112,7 +112,7 @@ public abstract class WinScorePanelTests<TGame> : UITest where TGame : ISlotGame
     [Fact]
     public void Without_the_automatic_start_the_count_begins_at_the_first_release_and_then_without_delay()
     {
-        var (panel, chunks, hidden) = Panel(40, autoSub: false);
+        var (panel, chunks, hidden) = WinScorePanelTests<TGame>.Panel(40, autoSub: false);
         World.Step(Frame, 300);
         Assert.Empty(chunks);
         Assert.False(panel.IsSub);
@@ -131,7 +131,7 @@ public abstract class WinScorePanelTests<TGame> : UITest where TGame : ISlotGame
     [Fact]
     public void Closing_the_panel_early_pays_what_is_left_once()
     {
-        var (panel, chunks, hidden) = Panel(700);
+        var (panel, chunks, hidden) = WinScorePanelTests<TGame>.Panel(700);
         panel.Hide();
         panel.Hide();
         Assert.True(hidden());

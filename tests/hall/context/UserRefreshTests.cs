@@ -4,7 +4,6 @@ using Engine;
 using Engine.Platform;
 using Engine.Platform.Desktop;
 using Engine.Platform.Fakes;
-using Engine.UI;
 using Game.Default;
 using Hall.Server.Hosting;
 using Tests.Foundation;

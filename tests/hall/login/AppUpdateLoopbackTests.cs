@@ -1,12 +1,9 @@
 using System.Diagnostics;
 using Engine;
 using Engine.Platform;
-using Engine.Platform.Desktop;
 using Engine.Platform.Fakes;
-using Game.Default;
 using Game.Lua;
 using Hall.Server.Hosting;
-using Tests.Engine;
 using Tests.Foundation;
 using LoginScreen = Game.Login.Login;
 

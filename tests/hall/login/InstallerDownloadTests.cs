@@ -35,9 +35,9 @@ public sealed class InstallerDownloadTests : LoginTest
 
     private HttpRequest[] InstallerRequests => _http.Requests.Where(r => r.Url == InstallerUrl).ToArray();
 
-    private FakeBrowser Browser => (FakeBrowser)Platform.Browser;
+    private static FakeBrowser Browser => (FakeBrowser)Platform.Browser;
 
-    private FakeInstaller Installed => (FakeInstaller)Platform.Installer;
+    private static FakeInstaller Installed => (FakeInstaller)Platform.Installer;
 
     /// <summary>A reply with the given bytes; without a length it says nothing of its size.</summary>
     private static HttpResponse Reply(int status, byte[] body, bool withLength = true) =>

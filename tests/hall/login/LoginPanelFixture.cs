@@ -4,8 +4,8 @@ using Engine.Platform;
 using Engine.UI;
 using Game.Default;
 using Game.Load;
-using Game.Lua;
 using Game.Login;
+using Game.Lua;
 using Newtonsoft.Json.Linq;
 using Tests.Hall.UserCenter;
 using LoginScene = Game.Login.Login;
@@ -107,7 +107,7 @@ internal sealed class LoginPanelFixture : IDisposable
     }
 
     /// <summary>The scene jumps the scripts were asked for, as "scene|file".</summary>
-    public string Jumps() => (string)LuaProgram.luaEnv!.DoString("return table.concat(jumps, ',')", "test")[0];
+    public static string Jumps() => (string)LuaProgram.luaEnv!.DoString("return table.concat(jumps, ',')", "test")[0];
 
     public static void Click(Button? button) => button!.OnClick.Invoke();
 

@@ -5,8 +5,6 @@ using Engine.Platform;
 using Engine.Platform.Fakes;
 using Game.Lua;
 using Newtonsoft.Json.Linq;
-using Tests.Engine;
-using Tests.Foundation;
 using LoginScreen = Game.Login.Login;
 using Templates = Game.Login.LoginTemplates;
 

@@ -1,7 +1,5 @@
 using Engine;
-using Engine.Platform;
 using Game.Default;
-using Game.Login;
 using Newtonsoft.Json.Linq;
 
 namespace Tests.Hall.Login;

@@ -134,7 +134,7 @@ public sealed class LostLoginLoopbackTests : IAsyncLifetime
         return Login()!;
     }
 
-    private string? Message(LoginComponent login) => login.msgPanel!.ActiveInHierarchy ? login.msg_Text!.Value : null;
+    private static string? Message(LoginComponent login) => login.msgPanel!.ActiveInHierarchy ? login.msg_Text!.Value : null;
 
     /// <summary>Fills the login panel, presses the login button and waits for the lobby with the push socket entered.</summary>
     private void SignIn(LoginComponent login, string name, string pass, bool remember)

@@ -1,4 +1,3 @@
-using System.Collections;
 using Engine;
 using Engine.Platform;
 using Engine.Platform.Fakes;
@@ -62,7 +61,7 @@ public sealed class PackListFetchTests : EngineTest
 
     private static HttpResponse Reply(string text) => HttpResponse.FromText(200, text);
 
-    private Routine Start()
+    private static Routine Start()
     {
         return PackListHost.StartFetch();
     }

@@ -1,14 +1,10 @@
 using System.Diagnostics;
 using System.Security.Cryptography;
 using Engine;
-using Engine.Platform;
-using Engine.Platform.Desktop;
-using Game.Default;
 using Hall.Server.Hosting;
 using Tests.Engine;
 using Tests.Foundation;
 using HallCtx = Game.Default.Context;
-using LoginScene = Game.Login.Login;
 
 namespace Tests.Hall.Login;
 

@@ -1,5 +1,4 @@
 using Engine.Platform;
-using Tests.Engine;
 using LoginScene = Game.Login.Login;
 
 namespace Tests.Hall.Login;

@@ -4,10 +4,10 @@ using System.Text.RegularExpressions;
 using Engine;
 using Engine.Platform;
 using Engine.Platform.Desktop;
+using Engine.UI;
 using Game.Default;
 using Game.Socket;
 using Game.UserCenter;
-using Engine.UI;
 using Hall.Server.Hosting;
 using Tests.Foundation;
 using LoginScene = Game.Login.Login;
@@ -132,7 +132,7 @@ public sealed partial class SignInLoopbackTests : IAsyncLifetime
         Assert.Equal("test01", Context.USER_DATA!.Name);
         Assert.Equal("test01", _servers.Accounts.FindByToken(Context.USER_DATA.Token)?.Name);
         Assert.Equal(1_000_000, Context.USER_DATA.Gold);
-        Assert.Equal("UserCenter_Vasto2|UserCenter_Vasto2", _scene.Jumps());
+        Assert.Equal("UserCenter_Vasto2|UserCenter_Vasto2", LoginPanelFixture.Jumps());
 
         // the next start of the login scene
         _scene.Dispose();

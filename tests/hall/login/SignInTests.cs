@@ -4,7 +4,6 @@ using Engine.UI;
 using Game.Default;
 using Game.Socket;
 using Newtonsoft.Json.Linq;
-using Tests.Engine;
 using Tests.Foundation;
 using LoginScene = Game.Login.Login;
 
@@ -148,7 +147,7 @@ public sealed class SignInTests : LoginPanelTest
         Assert.NotEqual("secret", Settings.GetString("Login_Pass"));
         Assert.Equal(2, Settings.GetInt("PhoneRegion"));
         Assert.Equal(["bob", "alice"], SavedAccounts());
-        Assert.Equal("UserCenter_Vasto2|UserCenter_Vasto2", _scene.Jumps());
+        Assert.Equal("UserCenter_Vasto2|UserCenter_Vasto2", LoginPanelFixture.Jumps());
         Assert.NotNull(_scene.Loom.GetComponent<NetMessageController>());
         Assert.NotNull(_scene.Loom.GetComponent<NoticeManager>());
         Assert.False(Login.login_Again);
@@ -177,7 +176,7 @@ public sealed class SignInTests : LoginPanelTest
         Assert.False(Settings.HasKey(Enc + "alice"));
         Assert.True(Settings.HasKey(Enc + "bob"));
         Assert.Equal(["bob"], SavedAccounts());
-        Assert.Equal("UserCenter_Vasto2|UserCenter_Vasto2", _scene.Jumps());
+        Assert.Equal("UserCenter_Vasto2|UserCenter_Vasto2", LoginPanelFixture.Jumps());
         Assert.Null(_scene.Loom.GetComponent<NetMessageController>());
     }
 
@@ -220,7 +219,7 @@ public sealed class SignInTests : LoginPanelTest
         Assert.Null(Context.USER_DATA);
         Assert.False(Settings.HasKey("Account"));
         Assert.False(Settings.HasKey("LoginAccount"));
-        Assert.Equal("", _scene.Jumps());
+        Assert.Equal("", LoginPanelFixture.Jumps());
 
         Login.user_Input.Text = "alice";
         Login.pass_Input.Text = "secret";
@@ -274,7 +273,7 @@ public sealed class SignInTests : LoginPanelTest
 
         _http.Answer(LoginPanelFixture.Reply(1, "登录成功", Record("alice")));
         Step();
-        Assert.Equal("UserCenter_Vasto2|UserCenter_Vasto2", _scene.Jumps());
+        Assert.Equal("UserCenter_Vasto2|UserCenter_Vasto2", LoginPanelFixture.Jumps());
     }
 
     [Fact]

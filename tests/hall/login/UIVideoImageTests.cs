@@ -1,8 +1,7 @@
 using Engine;
-using Engine.UI;
-using Engine.Rendering;
 using Engine.Platform;
 using Engine.Platform.Fakes;
+using Engine.UI;
 using Engine.Video;
 using Game.Login;
 using Tests.Engine;

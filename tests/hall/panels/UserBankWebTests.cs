@@ -3,7 +3,6 @@ using System.Numerics;
 using Engine;
 using Engine.Platform;
 using Engine.Platform.Desktop;
-using Engine.UI;
 using Game.Default;
 using Hall.Server.Hosting;
 using Tests.Foundation;

@@ -2,15 +2,14 @@ using Engine;
 using Engine.Platform;
 using Engine.Platform.Desktop;
 using Engine.Platform.Fakes;
-using Engine.UI;
 using Game.Chat;
 using Game.Default;
-using HttpDownLoad = Game.Download.HttpDownLoad;
-using AppConst = Game.Download.AppConst;
 using Game.Load;
 using Game.Lua;
 using Tests.Engine;
 using Tests.Hall.Services.Download;
+using AppConst = Game.Download.AppConst;
+using HttpDownLoad = Game.Download.HttpDownLoad;
 
 namespace Tests.Hall.Services;
 

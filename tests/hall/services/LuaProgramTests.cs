@@ -1,6 +1,5 @@
 using Engine;
 using Game.Lua;
-using NLua;
 
 namespace Tests.Hall.Services;
 

@@ -1,5 +1,4 @@
 using System.Collections.Concurrent;
-using Assets.Code.Default;
 using Assets.Code.Dorvo;
 using Engine;
 using Engine.Platform;

@@ -2,7 +2,6 @@ using Assets.Code.Fenla;
 using Engine;
 using Engine.Platform;
 using Engine.UI;
-using Game.Default;
 using Newtonsoft.Json.Linq;
 using Tests.Foundation;
 using Tests.Games.Fenla;

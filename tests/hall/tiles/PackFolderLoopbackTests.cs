@@ -1,9 +1,6 @@
 using System.Diagnostics;
 using Engine;
-using Engine.Platform;
-using Engine.Platform.Desktop;
 using Engine.UI;
-using Game.Default;
 using Hall.Server.Hosting;
 using Tests.Engine;
 using Tests.Foundation;

@@ -1,7 +1,6 @@
 using Assets.Code.Poker;
 using Assets.Scritp.Game_Selvat;
 using Engine;
-using Engine.Platform;
 using Engine.UI;
 using Game.Default;
 using Game.Lua;

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Engine;
-using Engine.Platform;
 using Engine.UI;
 using Game.UserCenter;
 using Tests.Engine;

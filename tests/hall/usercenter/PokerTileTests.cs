@@ -1,6 +1,5 @@
 using Assets.Code.Poker;
 using Engine;
-using Engine.Platform;
 using Engine.UI;
 using Game.UserCenter;
 using Tests.Engine;

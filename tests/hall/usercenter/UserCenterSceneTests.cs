@@ -1,5 +1,4 @@
 using Engine;
-using Engine.Platform;
 using Engine.Platform.Desktop;
 using Engine.UI;
 using Game.Default;

@@ -1,7 +1,7 @@
 using Game.Default;
 using Hall.Server.Accounts;
-using Hall.Server.Tcp;
 using Hall.Server.Games.Fish;
+using Hall.Server.Tcp;
 using Newtonsoft.Json.Linq;
 
 namespace Tests.Server.Fish;

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 namespace Game_Pasik.GameManager.Gdx;
 
 /// <summary>
@@ -14,6 +15,7 @@ public class ObjectPool<T> where T : new()
 
     public ObjectPool(int initialCapacity) : this(initialCapacity, int.MaxValue) { }
 
+    [SuppressMessage("Style", "IDE0060", Justification = "Kept: the signature the hall's callers use.")]
     public ObjectPool(int initialCapacity, int max)
     {
         allObject = new Queue<T>();

@@ -1,7 +1,5 @@
 using System.Net.Sockets;
-using System.Text;
 using Brisk_IOCP;
-using Engine;
 using Game.Default;
 using Newtonsoft.Json.Linq;
 

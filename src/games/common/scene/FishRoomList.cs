@@ -4,8 +4,8 @@ using System.Numerics;
 using Engine;
 using Engine.UI;
 using Game.Default;
-using HallContext = Game.Default.Context;
 using Game.Lua;
+using HallContext = Game.Default.Context;
 
 namespace Game.FishTable;
 

@@ -7,9 +7,9 @@ using Engine.Audio;
 using Engine.Platform;
 using Engine.UI;
 using Game.Default;
-using HallContext = Game.Default.Context;
 using Game.Lua;
 using Newtonsoft.Json.Linq;
+using HallContext = Game.Default.Context;
 
 namespace Game.FishTable;
 

@@ -2,7 +2,6 @@ using System.Collections;
 using Assets.Code;
 using Engine;
 using Engine.UI;
-using Game.Default;
 
 namespace Game.FishTable;
 

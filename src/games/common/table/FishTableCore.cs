@@ -4,8 +4,6 @@ using System.Numerics;
 using Assets.Code;
 using Engine;
 using Engine.UI;
-using Game.Default;
-using Game_Pasik.GameManager.Gdx;
 
 namespace Game.FishTable;
 

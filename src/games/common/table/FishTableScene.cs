@@ -4,7 +4,6 @@ using System.Numerics;
 using Engine;
 using Engine.Tweening;
 using Engine.UI;
-using Game.Default;
 
 namespace Game.FishTable;
 

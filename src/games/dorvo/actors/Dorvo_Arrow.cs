@@ -1,4 +1,3 @@
-using Game.Default;
 using Game.FishTable;
 
 namespace Assets.Code.Dorvo;

@@ -1,9 +1,6 @@
 using System.Collections;
-using System.Numerics;
 using Engine;
-using Engine.Audio;
 using Engine.UI;
-using Game.Default;
 using Game.FishTable;
 
 namespace Assets.Code.Dorvo;

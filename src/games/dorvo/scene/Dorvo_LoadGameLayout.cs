@@ -1,4 +1,3 @@
-using Engine;
 using Game.FishTable;
 
 namespace Assets.Code.Dorvo;

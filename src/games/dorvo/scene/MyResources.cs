@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using Engine;
 
 namespace Assets.Code.Dorvo;
@@ -53,7 +54,7 @@ public sealed class MyResources : FishGamePacks<MyResources>, IPackStoreGame
     public static void InitSelect() => Store.InitSelect(selectRoomLayoutListName);
 
     /// <summary>
-    /// Fills <see cref="allAsset"/> from slot 1 when it is empty, then appends to
+    /// Fills <see cref="FishGamePacks{TGame}.allAsset"/> from slot 1 when it is empty, then appends to
     /// <see cref="prefabPathList"/> the game pack's template paths under "1/prefabs" whose file names are
     /// in <see cref="prefabNameList"/>, in the asset-name order. Returns the list; with the game pack's
     /// ten templates its positions 0 to 9 are arrow, bullet, circle, explode, fishcoin, fishcontroller,
@@ -80,6 +81,7 @@ public sealed class MyResources : FishGamePacks<MyResources>, IPackStoreGame
     }
 
     /// <summary>Before the table's templates load: the asset names of slot 1, once; one frame unless installed.</summary>
+    [SuppressMessage("Style", "IDE0060", Justification = "Kept: the signature the hall's callers use.")]
     public static IEnumerator InitGameLayout(Dorvo_Game_Main gameMain)
     {
         Store.GamePackListing();

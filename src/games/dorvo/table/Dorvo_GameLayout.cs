@@ -1,5 +1,4 @@
 using System.Collections;
-using Assets.Code;
 using Engine;
 using Engine.Audio;
 using Engine.UI;
@@ -11,7 +10,7 @@ namespace Assets.Code.Dorvo;
 /// <summary>
 /// The Dorvo table (see <see cref="FishTableLayout{TTable, TFish, TBullet, TCannon, TNet}"/>): a table
 /// actor on the table's scene object, built from the game pack each time the player enters a room and
-/// destroyed when the player leaves. It owns the shared fish table core (<see cref="Table"/>,
+/// destroyed when the player leaves. It owns the shared fish table core (<see cref="FishTableLayout{TTable, TFish, TBullet, TCannon, TNet}.Table"/>,
 /// with Dorvo's rules and strategies) and runs its main loop once per fixed step.
 /// </summary>
 public class Dorvo_GameLayout : FishTableLayout<DorvoTable, Dorvo_FishController, Dorvo_Bullet, Dorvo_Battery, Dorvo_Net>

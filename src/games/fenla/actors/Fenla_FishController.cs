@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Engine;
 using Engine.UI;
@@ -64,6 +65,7 @@ public class Fenla_FishController : TableFishActor
     protected override void AfterInit() => ChangeTargetId = -1;
 
     /// <summary>Sets a fish of a tide; <paramref name="num"/> is not read. Route 4 heads for the middle of "Canvas".</summary>
+    [SuppressMessage("Style", "IDE0060", Justification = "Kept: the signature the hall's callers use.")]
     public void InitFishTide(int index, int code, int id, int speed, float y, float x, int num)
     {
         ID = id;
@@ -197,7 +199,7 @@ public class Fenla_FishController : TableFishActor
 
     private void Play(string name) => AudioManager.PlaySound(Kit.Clip(name), 1);
 
-    /// <summary>Shows frame <see cref="Now"/>; a composite fish stops at the first part without that frame.</summary>
+    /// <summary>Shows frame <see cref="TableFishActor.Now"/>; a composite fish stops at the first part without that frame.</summary>
     protected override void ShowFrame()
     {
         if (!IsComposite)

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Engine;
 using Engine.Tweening;
@@ -36,6 +37,7 @@ public class Fenla_JinBiObj : Component
     public int MMM;
 
     /// <summary>Builds a pile of <paramref name="num"/> coins labelled <paramref name="fenshu"/>; a pile still landing ignores it. <paramref name="waitTime"/> is not read.</summary>
+    [SuppressMessage("Style", "IDE0060", Justification = "Kept: the signature the hall's callers use.")]
     public void InitJinBi(int num, int time, decimal fenshu, float waitTime, int mmm)
     {
         if (isPlay) return;

@@ -1,5 +1,4 @@
 using System.Collections;
-using Assets.Code.Default;
 using Engine;
 
 namespace Assets.Code.Fenla;
@@ -46,7 +45,7 @@ public sealed class MyResources : FishGamePacks<MyResources>, IPackStoreGame
     public static void InitSelect() => Store.InitSelect(selectRoomLayoutListName);
 
     /// <summary>
-    /// Fills <see cref="allAsset"/> from slot 1 when it is empty, then appends to
+    /// Fills <see cref="FishGamePacks{TGame}.allAsset"/> from slot 1 when it is empty, then appends to
     /// <see cref="prefabPathList"/> the game pack's template paths under "1/prefabs" whose file names are
     /// in <see cref="prefabNameList"/>, in the asset-name order. Returns the list.
     /// </summary>
@@ -55,7 +54,7 @@ public sealed class MyResources : FishGamePacks<MyResources>, IPackStoreGame
 
     /// <summary>
     /// Before the room entry loads the game pack's assets: when nobody listens yet, the scene controller's
-    /// loading bar (on "Canvas") starts listening and <see cref="allAsset"/> takes slot 1's paths.
+    /// loading bar (on "Canvas") starts listening and <see cref="FishGamePacks{TGame}.allAsset"/> takes slot 1's paths.
     /// </summary>
     public static IEnumerator AddListenNeed()
     {

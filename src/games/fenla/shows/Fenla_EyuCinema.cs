@@ -76,7 +76,6 @@ public sealed class Fenla_EyuCinema : Component
     public AudioClip? _tickClip;
     public AudioClip? _caishenClip;
 
-    private RectTransform? _frame;
     private CanvasGroup? _frameGroup;
     private readonly RawImage?[,] _reels = new RawImage?[2, Slots];
     private readonly List<(int Row, int AfterSlot, RawImage Image)> _commas = new();
@@ -251,7 +250,6 @@ public sealed class Fenla_EyuCinema : Component
         var frame = Picture("bonusFrame", Transform, frameTexture, Vector2.Zero, new Vector2(FrameW, FrameH)).RectTransform;
         var scale = FrameScale(Screen.Width, Screen.Height);
         frame.LocalScale = new Vector3(scale, scale, 1);
-        _frame = frame;
         _frameGroup = frame.Object.AddComponent<CanvasGroup>();
         _frameGroup.BlocksRaycasts = false;
         RectTransform? toad = null;

@@ -3,7 +3,6 @@ using System.Numerics;
 using Engine;
 using Engine.Tweening;
 using Engine.UI;
-using Game.Default;
 using Game.FishTable;
 using Newtonsoft.Json.Linq;
 

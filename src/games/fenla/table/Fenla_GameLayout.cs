@@ -1,6 +1,6 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
-using Assets.Code;
 using Engine;
 using Engine.Audio;
 using Engine.UI;
@@ -12,7 +12,7 @@ namespace Assets.Code.Fenla;
 /// <summary>
 /// The Fenla table: a table actor on the table's scene object, built from the game pack each time the
 /// player enters a room and destroyed when the player leaves. It owns the shared fish table core
-/// (<see cref="Table"/>, with Fenla's rules, strategies and modules) and offers its operations under
+/// (<see cref="FishTableLayout{TTable, TFish, TBullet, TCannon, TNet}.Table"/>, with Fenla's rules, strategies and modules) and offers its operations under
 /// the names the scene controller, the room selection, the button bar and the actors use.
 /// </summary>
 public partial class Fenla_GameLayout : FishTableLayout<FenlaTable, Fenla_FishController, Fenla_Bullet, Fenla_Battery, Fenla_Net>
@@ -128,6 +128,7 @@ public partial class Fenla_GameLayout : FishTableLayout<FenlaTable, Fenla_FishCo
         RestoreShootMode();
     }
 
+    [SuppressMessage("Style", "IDE0060", Justification = "Kept: the signature the hall's callers use.")]
     public void SetUser(int seat) { }
 
     public void ShakeScreen(float shakeTime) => Table.ShakeScreen(shakeTime);

@@ -51,7 +51,7 @@ public sealed partial class SP
     /// The opening of a show (6 s): its music and announcer line (naming <paramref name="grid"/> where the code
     /// needs it), <paramref name="effect"/> on, and its intro panel shown for the 6 s.
     /// </summary>
-    private IEnumerator 开场(int[] SpecialPrize, SceneObject? effect, SceneObject? intro, int grid = 0)
+    private static IEnumerator 开场(int[] SpecialPrize, SceneObject? effect, SceneObject? intro, int grid = 0)
     {
         音乐(true, SpecialPrize);
         播报(SpecialPrize, grid);

@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
-using System.Text;
 using Engine;
 using Engine.UI;
 
@@ -77,7 +76,7 @@ public sealed class 倒计时 : CabinetSingleton<倒计时>
         StartRoutine(初始化());
     }
 
-    private IEnumerator 初始化()
+    private static IEnumerator 初始化()
     {
         yield return null;
         押分版控制.Instance?.更新倍率(0, null);
@@ -165,7 +164,7 @@ public sealed class 倒计时 : CabinetSingleton<倒计时>
         yield break;
     }
 
-    private IEnumerator ExecuteCatchUpDraw(float 链剩余秒)
+    private static IEnumerator ExecuteCatchUpDraw(float 链剩余秒)
     {
         DrawChainRunning = true;
         try

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 namespace Game_Orbak.Client;
 
 /// <summary>
@@ -15,6 +16,7 @@ public sealed class 开奖
     /// Fills <paramref name="Bet"/> (8 seats by 12 grids) with the board's bets; true when any is 1 or more.
     /// False, leaving the table alone, while no board is live. <paramref name="Strategy"/> is not read.
     /// </summary>
+    [SuppressMessage("Style", "IDE0060", Justification = "Kept: the signature the hall's callers use.")]
     public bool 获取下注表(int[,] Bet, int[,]? Strategy)
     {
         ArgumentNullException.ThrowIfNull(Bet);
@@ -41,5 +43,6 @@ public sealed class 开奖
     public void Iad() { }
 
     /// <summary>Does nothing: the server keeps the wins.</summary>
+    [SuppressMessage("Style", "IDE0060", Justification = "Kept: the signature the hall's callers use.")]
     public void UpdataLose(int[,] Bet, int[] win) { }
 }

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using Engine;
 using Engine.UI;
 
@@ -267,6 +268,7 @@ public sealed class 押分版控制 : CabinetSingleton<押分版控制>
     }
 
     /// <summary>Does nothing: the board does not fold away.</summary>
+    [SuppressMessage("Style", "IDE0060", Justification = "Kept: the signature the hall's callers use.")]
     public void 收放押分版(int who, int dir) { }
 
     /// <summary>True while the draw flash runs.</summary>

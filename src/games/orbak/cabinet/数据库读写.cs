@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 namespace Game_Orbak.Client;
 
 /// <summary>
@@ -45,14 +46,18 @@ public sealed class 数据库读写
     }
 
     /// <summary>Accepts a round's record; the server keeps the records, so nothing is stored.</summary>
+    [SuppressMessage("Style", "IDE0060", Justification = "Kept: the signature the hall's callers use.")]
     public void 写入游戏记录(int[] record) { }
 
     /// <summary>Accepts the train round's record (winning grid, the seats' bets, wins and the special block); nothing is stored.</summary>
+    [SuppressMessage("Style", "IDE0060", Justification = "Kept: the signature the hall's callers use.")]
     public void 写入游戏记录(int grid, int[,] bets, int[] wins, int[] block) { }
 
     /// <summary>Accepts the seats' ticket table; nothing is stored.</summary>
+    [SuppressMessage("Style", "IDE0060", Justification = "Kept: the signature the hall's callers use.")]
     public void 记录信息(int[,] table) { }
 
     /// <summary>Accepts the board's texts; nothing is stored.</summary>
+    [SuppressMessage("Style", "IDE0060", Justification = "Kept: the signature the hall's callers use.")]
     public void 读取信息(params string[] texts) { }
 }

@@ -1,5 +1,5 @@
 using System.Collections;
-using Engine;
+using System.Diagnostics.CodeAnalysis;
 using Engine.UI;
 
 namespace Game_Orbak.Client;
@@ -65,6 +65,7 @@ public sealed class 结算 : CabinetSingleton<结算>
     }
 
     /// <summary>黄金万两: every seat gains its amount plus the sum of its twelve bets.</summary>
+    [SuppressMessage("Style", "IDE0060", Justification = "Kept: the signature the hall's callers use.")]
     public void 黄金万两结算(int[] amounts, int[]? SpecialPrize)
     {
         if (服务端结算()) return;
@@ -86,6 +87,7 @@ public sealed class 结算 : CabinetSingleton<结算>
     }
 
     /// <summary>动物同中: each listed seat gains its bets on the three colours of the animal times their odds.</summary>
+    [SuppressMessage("Style", "IDE0060", Justification = "Kept: the signature the hall's callers use.")]
     public void 动物同中结算(int[,] Bet, int[] O, IEnumerable<int> seats, int animal, int res, int[]? SpecialPrize)
     {
         if (服务端结算()) return;
@@ -94,6 +96,7 @@ public sealed class 结算 : CabinetSingleton<结算>
     }
 
     /// <summary>颜色同中: each listed seat gains its bets on the four animals of the colour times their odds.</summary>
+    [SuppressMessage("Style", "IDE0060", Justification = "Kept: the signature the hall's callers use.")]
     public void 颜色同中结算(int[,] Bet, int[] O, IEnumerable<int> seats, int colour, int res, int[]? SpecialPrize)
     {
         if (服务端结算()) return;
@@ -102,6 +105,7 @@ public sealed class 结算 : CabinetSingleton<结算>
     }
 
     /// <summary>大满贯: each marked seat gains all its bets times their odds.</summary>
+    [SuppressMessage("Style", "IDE0060", Justification = "Kept: the signature the hall's callers use.")]
     public void 大满贯结算(int[,] Bet, int[] O, bool[] t, int res, int[]? SpecialPrize)
     {
         if (服务端结算()) return;
@@ -170,6 +174,7 @@ public sealed class 结算 : CabinetSingleton<结算>
     }
 
     /// <summary>通通有奖: each marked seat gains <paramref name="B"/> times the sum of its twelve bets.</summary>
+    [SuppressMessage("Style", "IDE0060", Justification = "Kept: the signature the hall's callers use.")]
     public void 通通有奖结算(int[,] Bet, int[] O, bool[] t, int B)
     {
         if (服务端结算()) return;

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Engine;
 using Engine.Rendering;
@@ -311,6 +312,7 @@ public sealed partial class 转盘 : CabinetSingleton<转盘>
     /// after the hop; or switches them off, the glow off first, and hops the figure back. <paramref name="SD"/>
     /// leaves the record sheet alone. <paramref name="special"/> is not read.
     /// </summary>
+    [SuppressMessage("Style", "IDE0060", Justification = "Kept: the signature the hall's callers use.")]
     public IEnumerator 亮起特效控制(int 动物类型值, int special, int 动物标识值, string 颜色, bool 开启, int Number, bool SD)
     {
         var board = 押分版控制.Instance;

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using Engine;
 
@@ -216,6 +217,7 @@ public sealed partial class 转盘
     /// lit and flashed for the seats that bet, a short close-up with <paramref name="X"/> hidden, then the
     /// wheel closed, its lights shuffled and reset. <paramref name="who"/> is not read.
     /// </summary>
+    [SuppressMessage("Style", "IDE0060", Justification = "Kept: the signature the hall's callers use.")]
     public IEnumerator 旋转到奖品(int number, int who, SceneObject? X)
     {
         设置灯光颜色(4);

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Engine;
 using Engine.Audio;
 
@@ -53,12 +54,14 @@ public sealed class 音乐管理 : CabinetSingleton<音乐管理>
     public void 倒计时音效() => Put(压分源, 音乐列表, 倒计时音效Clip, false, true, nameof(倒计时音效));
 
     /// <summary>Plays (looping) or pauses the special music of code <c>SP[0]</c>; <paramref name="res"/> is not read.</summary>
+    [SuppressMessage("Style", "IDE0060", Justification = "Kept: the signature the hall's callers use.")]
     public void 特殊奖项音乐TF(bool t, int[] SP, int res)
     {
         if (First(SP, nameof(特殊奖项音乐TF)) is { } code) Put(特殊音乐源, 特殊奖项音乐, code, true, t, nameof(特殊奖项音乐TF));
     }
 
     /// <summary>The same as <see cref="特殊奖项音乐TF"/> on the second special-music source.</summary>
+    [SuppressMessage("Style", "IDE0060", Justification = "Kept: the signature the hall's callers use.")]
     public void 特殊奖项音乐TF2(bool t, int[] SP, int res)
     {
         if (First(SP, nameof(特殊奖项音乐TF2)) is { } code) Put(特殊音乐源2, 特殊奖项音乐, code, true, t, nameof(特殊奖项音乐TF2));

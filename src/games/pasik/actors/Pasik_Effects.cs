@@ -7,7 +7,7 @@ using Game.FishTable;
 
 namespace Assets.Scritp.Game_Pasik;
 
-/// <summary>The square of <paramref name="times"/> the larger side of a fish's picture.</summary>
+/// <summary>The square of <c>times</c> the larger side of a fish's picture.</summary>
 internal static class FishSize
 {
     public static float Of(TableFishActor fish) =>

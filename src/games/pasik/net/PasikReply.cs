@@ -1,5 +1,4 @@
 using Engine;
-using Game.Default;
 using Newtonsoft.Json.Linq;
 
 namespace Assets.Code.Pasik;

@@ -1,10 +1,9 @@
+using System.Collections;
 using System.Runtime.CompilerServices;
-using Assets.Code.Default;
+using Assets.Scritp.Game_Pasik;
 using Engine;
 using Engine.Audio;
 using Engine.UI;
-using System.Collections;
-using Assets.Scritp.Game_Pasik;
 
 namespace Assets.Code.Pasik;
 

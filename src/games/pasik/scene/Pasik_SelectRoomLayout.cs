@@ -1,9 +1,9 @@
 using System.Collections;
 using System.Globalization;
+using Assets.Code;
 using Assets.Code.Pasik;
 using Engine;
 using Engine.UI;
-using Assets.Code;
 using Game.FishTable;
 
 namespace Assets.Scritp.Game_Pasik;

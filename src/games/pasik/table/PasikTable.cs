@@ -1,4 +1,3 @@
-using System.Collections;
 using Assets.Code.Pasik;
 using Engine;
 using Game.FishTable;
@@ -86,7 +85,7 @@ public sealed partial class PasikTable : FishTableScene<Pasik_FishController, Pa
 
     // ---- bets ------------------------------------------------------------------------------------------
 
-    private PasikTableRules.Bets Bets => PasikTableRules.Table;
+    private static PasikTableRules.Bets Bets => PasikTableRules.Table;
 
     /// <summary>
     /// Bet up while the bet is below the room's maximum and the score covers the current bet: one step, at

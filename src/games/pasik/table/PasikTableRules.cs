@@ -1,5 +1,4 @@
 using System.Numerics;
-using Assets.Code.Pasik;
 using Game.Default;
 using Game.FishTable;
 

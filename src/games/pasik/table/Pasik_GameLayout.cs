@@ -1,6 +1,4 @@
 using System.Collections;
-using System.Numerics;
-using Assets.Code;
 using Engine;
 using Engine.Audio;
 using Engine.UI;

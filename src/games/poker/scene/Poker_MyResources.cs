@@ -111,7 +111,7 @@ public sealed class Poker_MyResources : GamePacks<Poker_MyResources>, IPackStore
 
     /// <summary>
     /// Registers the game pack's pictures (by their path below <see cref="ImageRoot"/>, without the
-    /// extension), sounds and fonts (by file name), once until <see cref="Dispose"/> of slot 1; waits a
+    /// extension), sounds and fonts (by file name), once until <see cref="GamePacks{TGame}.Dispose(int)"/> of slot 1; waits a
     /// frame after every 16th entry.
     /// </summary>
     public static IEnumerator InitGame()

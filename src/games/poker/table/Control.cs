@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
-using Assets.Code.Default;
 using Assets.Code.Poker;
 using Engine;
 using Engine.UI;

@@ -1,5 +1,4 @@
-using Engine;
-
+using System.Diagnostics.CodeAnalysis;
 namespace PokerMachine;
 
 /// <summary>
@@ -131,6 +130,7 @@ public sealed class Init : KeptSingleton<Init>, ICreditSettings
     }
 
     /// <summary>Shows the credit again on the machine screen and the double-up panel.</summary>
+    [SuppressMessage("Style", "IDE0060", Justification = "Kept: the signature the hall's callers use.")]
     public void Recycling(int add) => ShowCredit();
 
     private void ShowCredit()

@@ -32,7 +32,6 @@ public class CheckResManager : FileSetUpdater
     public bool isUpdateDone;
 
     private Routine? _check;
-    private Routine? _watch;
 
     public static CheckResManager Instance
     {
@@ -80,7 +79,7 @@ public class CheckResManager : FileSetUpdater
     {
         if (NetworkReachable)
         {
-            _watch = StartRoutine(WatchNetwork());
+            StartRoutine(WatchNetwork());
             // the run belongs to the launcher: it ends when the launcher goes
             StartRoutine(UpdateFile(Code,
                 OnResourceInited,

@@ -4,7 +4,6 @@ using System.Globalization;
 using Engine;
 using Engine.Audio;
 using Engine.Platform;
-using Engine.UI;
 using Newtonsoft.Json;
 using Newtonsoft.Json.Linq;
 using NLua;

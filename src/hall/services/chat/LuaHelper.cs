@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using Engine;
 using Engine.Audio;
@@ -110,6 +111,7 @@ public partial class LuaHelper
     /// </summary>
     /// <exception cref="InvalidDataException">The bytes are too short, the depth is not 8, 16, 24 or 32
     /// bits, or the channels or rate cannot make a clip.</exception>
+    [SuppressMessage("Style", "IDE0060", Justification = "The Lua scripts call it with this argument.")]
     public static AudioClip ToAudioClip(byte[] fileBytes, int offsetSamples, string name)
     {
         ArgumentNullException.ThrowIfNull(fileBytes);
@@ -193,6 +195,7 @@ public partial class LuaHelper
         SaveZipFile(GetByte(ms, len), path, iszip, level, useFooter);
 
     /// <summary>The same for a byte array.</summary>
+    [SuppressMessage("Style", "IDE0060", Justification = "The Lua scripts call it with this argument.")]
     public static void SaveZipFile(byte[] data, string path, bool iszip, int level, bool useFooter)
     {
         ArgumentNullException.ThrowIfNull(data);
@@ -246,6 +249,7 @@ public partial class LuaHelper
     /// when that fails). Bytes that are not a PNG or JPEG picture give a blank 2 × 2 picture.
     /// </summary>
     /// <remarks><paramref name="noneRead"/> changes nothing here: pictures never hand their pixels back.</remarks>
+    [SuppressMessage("Style", "IDE0060", Justification = "The Lua scripts call it with this argument.")]
     public static Texture2D? LoadImage(MemoryStream ms, int len, bool z, bool noneRead)
     {
         var bytes = GetByte(ms, len);
@@ -380,7 +384,7 @@ public partial class LuaHelper
     public static void QuitGame() => Platform.Quit.RequestQuit();
 
     /// <summary>Removes every click listener of a button.</summary>
-    internal void Remove(Button button)
+    internal static void Remove(Button button)
     {
         ArgumentNullException.ThrowIfNull(button);
         button.OnClick.RemoveAllListeners();

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using System.Text;
 using Engine;
 using Game.Download;
@@ -242,6 +243,7 @@ public class ResourcesManager : Component
 
     // ---- scenes -------------------------------------------------------------------------------
 
+    [SuppressMessage("Style", "IDE0060", Justification = "Kept: the signature the hall's callers use.")]
     public void LoadScene(string abName, string sceneName, Action? func)
     {
         if (!UpdateMode)
@@ -319,6 +321,7 @@ public class ResourcesManager : Component
         Log.Info(name + " has been unloaded successfully");
     }
 
+    [SuppressMessage("Style", "IDE0060", Justification = "Kept: the signature the hall's callers use.")]
     public void UnLoadAllAssetBundleOnChangeScene(bool flag = false)
     {
         Resources.UnloadUnusedAssets();

@@ -159,10 +159,10 @@ public class ShareImage : Component
             Log.Error(NoCanvasLog + url);
             return;
         }
-        share.StartRoutine(share.Download(url, fileName, folderName));
+        share.StartRoutine(Download(url, fileName, folderName));
     }
 
-    private IEnumerator Download(string url, string fileName, string folderName)
+    private static IEnumerator Download(string url, string fileName, string folderName)
     {
         var cancel = new CancellationTokenSource();
         Task<HttpResponse> request;

@@ -1,5 +1,5 @@
-using Game.FishTable;
 using Game.Default;
+using Game.FishTable;
 using Newtonsoft.Json.Linq;
 
 namespace Tests.Games.Common;

@@ -4,8 +4,8 @@ using Engine;
 using Game.FishTable;
 using Hall.Server.Games.Fish;
 using Tests.Content;
-using F = Assets.Code.Fenla;
 using D = Assets.Code.Dorvo;
+using F = Assets.Code.Fenla;
 using P = Assets.Code.Pasik;
 using PG = Assets.Scritp.Game_Pasik;
 

@@ -1,9 +1,9 @@
 using System.Numerics;
 using Assets.Code.Fenla;
-using Game.FishTable;
 using Engine;
 using Engine.UI;
 using Game.Default;
+using Game.FishTable;
 using Hall.Server.Accounts;
 using Hall.Server.Games.Fish;
 using Hall.Server.Hosting;

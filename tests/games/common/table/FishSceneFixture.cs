@@ -1,9 +1,8 @@
 using System.Collections.Concurrent;
 using System.Numerics;
-using Assets.Code.Default;
-using Game.FishTable;
 using Engine;
 using Game.Default;
+using Game.FishTable;
 using Game.Lua;
 using Tests.Foundation;
 

@@ -1,10 +1,8 @@
 using System.Collections.Concurrent;
 using System.Numerics;
-using Assets.Code.Default;
 using Engine;
 using Engine.Audio;
 using Engine.Platform;
-using Engine.UI;
 using Game.Default;
 using Game.FishTable;
 using Game.Lua;
@@ -12,7 +10,6 @@ using Hall.Server.Transport;
 using Newtonsoft.Json.Linq;
 using Tests.Engine;
 using Tests.Engine.Audio;
-using Tests.Foundation;
 using HallCtx = Game.Default.Context;
 
 namespace Tests.Games.Common.Table;

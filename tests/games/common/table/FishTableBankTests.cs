@@ -1,5 +1,4 @@
 using Engine;
-using Engine.UI;
 using Game.FishTable;
 using Hall.Server.Transport;
 using Newtonsoft.Json.Linq;

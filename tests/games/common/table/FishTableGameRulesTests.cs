@@ -1,6 +1,4 @@
 using Engine;
-using Engine.UI;
-using Game.Default;
 using Game.FishTable;
 using Newtonsoft.Json.Linq;
 using Tests.Foundation;

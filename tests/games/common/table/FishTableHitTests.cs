@@ -1,5 +1,4 @@
 using System.Numerics;
-using Engine;
 using Game.FishTable;
 using Newtonsoft.Json.Linq;
 using Tests.Foundation;

@@ -1,4 +1,3 @@
-using Game.FishTable;
 using Hall.Server.Transport;
 using Newtonsoft.Json.Linq;
 

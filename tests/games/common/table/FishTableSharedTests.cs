@@ -1,9 +1,6 @@
-using System.Numerics;
 using Engine;
 using Engine.UI;
-using Game.Default;
 using Game.FishTable;
-using Newtonsoft.Json.Linq;
 using Tests.Foundation;
 
 namespace Tests.Games.Common.Table;

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Assets.Code.Dorvo;
-using Engine;
 using Engine.UI;
 
 namespace Tests.Games.Dorvo.Table;

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Assets.Code.Dorvo;
-using Game.FishTable;
 
 namespace Tests.Games.Dorvo.Table;
 

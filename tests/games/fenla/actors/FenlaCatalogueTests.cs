@@ -1,6 +1,5 @@
 using Assets.Code.Fenla;
 using Engine;
-using Engine.UI;
 using Game_Pasik.GameManager.Gdx;
 
 namespace Tests.Games.Fenla.Actors;

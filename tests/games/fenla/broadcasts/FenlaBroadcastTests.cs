@@ -1,6 +1,6 @@
 using Assets.Code.Fenla;
-using Game.FishTable;
 using Game.Default;
+using Game.FishTable;
 using Newtonsoft.Json.Linq;
 
 namespace Tests.Games.Fenla;

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Assets.Code.Fenla;
-using Engine;
 using Engine.Tweening;
 using Newtonsoft.Json.Linq;
 

@@ -1,8 +1,5 @@
 using Assets.Code.Fenla;
 using Engine;
-using Engine.Platform;
-using Engine.UI;
-using Hall.Server.Transport;
 using Newtonsoft.Json.Linq;
 
 namespace Tests.Games.Fenla.Table;

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Assets.Code.Fenla;
 using Engine.UI;
 

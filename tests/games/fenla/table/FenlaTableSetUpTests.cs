@@ -1,7 +1,4 @@
-using System.Numerics;
 using Assets.Code.Fenla;
-using Engine;
-using Newtonsoft.Json.Linq;
 
 namespace Tests.Games.Fenla.Table;
 

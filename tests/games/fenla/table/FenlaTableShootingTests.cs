@@ -1,7 +1,6 @@
 using System.Numerics;
 using Assets.Code.Fenla;
 using Engine;
-using Engine.Platform;
 using Newtonsoft.Json.Linq;
 
 namespace Tests.Games.Fenla.Table;

@@ -3,10 +3,9 @@ using Assets.Scritp.Game_Selvat;
 using Assets.Scritp.Game_SelvatHandsel;
 using Game.Default;
 using Game.Lua;
-using SlotKit;
 using Tests.Foundation;
-using Twin = Assets.Code.SelvatHandsel;
 using Slot = Assets.Code.Selvat;
+using Twin = Assets.Code.SelvatHandsel;
 
 namespace Tests.Games.Selvat.Handsel;
 

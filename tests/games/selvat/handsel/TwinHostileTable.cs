@@ -1,7 +1,6 @@
 using Assets.Code.SelvatHandsel;
 using Assets.Scritp.Game_SelvatHandsel;
 using Engine;
-using Game.Default;
 using Hall.Server.Transport;
 using SlotKit;
 using Tests.Games.Common;

@@ -3,9 +3,7 @@ using Assets.Code.SelvatHandsel;
 using Assets.Scritp.Game_SelvatHandsel;
 using Engine;
 using Engine.UI;
-using Game.Default;
 using Newtonsoft.Json.Linq;
-using SlotKit;
 using Tests.Foundation;
 using Tests.Games.SlotKit;
 
@@ -43,7 +41,7 @@ public sealed class TwinSceneTests : SlotScreenTest<SelvatHandselGame>
         MyResources.BUNDLE[0] = Pack.LoadFromMemory(writer.ToArray(), "12_0.p");
     }
 
-    private SelvatHandsel_GameMain Wake()
+    private static SelvatHandsel_GameMain Wake()
     {
         var main = new SceneObject("Scene");
         main.SetActive(false);

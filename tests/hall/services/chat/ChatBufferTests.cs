@@ -225,7 +225,7 @@ public sealed class ChatBufferTests : EngineTest
         var clicks = 0;
         button.OnClick.AddListener(() => clicks++);
         button.OnClick.AddListener(() => clicks++);
-        new LuaHelper().Remove(button);
+        LuaHelper.Remove(button);
         button.OnClick.Invoke();
         Assert.Equal(0, clicks);
     }

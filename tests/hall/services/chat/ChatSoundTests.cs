@@ -40,7 +40,7 @@ public sealed class ChatSoundTests : EngineTest
 
     private static FakeMicrophone Mic => (FakeMicrophone)Platform.Microphone;
 
-    private AudioSource NewSource() => new SceneObject("voice").AddComponent<AudioSource>();
+    private static AudioSource NewSource() => new SceneObject("voice").AddComponent<AudioSource>();
 
     [Fact]
     public void PCM_bytes_are_each_value_times_32767_cut_toward_zero_low_byte_first()

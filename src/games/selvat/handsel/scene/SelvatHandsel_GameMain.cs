@@ -1,7 +1,6 @@
 using System.Numerics;
 using Assets.Code.SelvatHandsel;
 using Engine;
-using Game.Default;
 using Newtonsoft.Json.Linq;
 using SlotKit;
 
