@@ -161,6 +161,40 @@ public class SceneDrawingTests
         }
     }
 
+    /// <summary>
+    /// How two shots of one scene differ: the pixels more than 12 steps apart, each of which must lie on an outline
+    /// (a neighbour of another colour in <paramref name="before"/>), and the most any other pixel is apart.
+    /// </summary>
+    private static (int Outline, int Most) OutlineApart(byte[] before, byte[] after, int width, int height)
+    {
+        static int Apart(byte[] a, int i, byte[] b, int j)
+        {
+            var d = 0;
+            for (var c = 0; c < 3; c++) d = Math.Max(d, Math.Abs(a[i + c] - b[j + c]));
+            return d;
+        }
+        var outline = 0;
+        var most = 0;
+        var row = width * 4;
+        for (var y = 1; y < height - 1; y++)
+        {
+            for (var x = 1; x < width - 1; x++)
+            {
+                var i = ((y * width) + x) * 4;
+                var d = Apart(before, i, after, i);
+                if (d <= 12)
+                {
+                    most = Math.Max(most, d);
+                    continue;
+                }
+                outline++;
+                var edge = new[] { i - 4, i + 4, i - row, i + row }.Any(j => Apart(before, i, before, j) > 12);
+                Assert.True(edge, $"pixel ({x}, {y} from the top) differs by {d} inside a shape");
+            }
+        }
+        return (outline, most);
+    }
+
     [Fact]
     public void Small_shapes_are_drawn_with_fewer_triangles_and_look_the_same()
     {
@@ -182,30 +216,7 @@ public class SceneDrawingTests
             Assert.True(coarse < fine * 0.6, $"{coarse} triangles drawn, {fine} without sparing");
             // only pixels on the shapes' outlines (a neighbour of another colour) may flip, a few to a shape; within
             // them the shading differs by a few steps at most
-            int Apart(byte[] a, int i, byte[] b, int j)
-            {
-                var d = 0;
-                for (var c = 0; c < 3; c++) d = Math.Max(d, Math.Abs(a[i + c] - b[j + c]));
-                return d;
-            }
-            var outline = 0;
-            var most = 0;
-            for (var y = 1; y < 399; y++)
-            {
-                for (var x = 1; x < 639; x++)
-                {
-                    var i = ((y * 640) + x) * 4;
-                    var d = Apart(all, i, fewer, i);
-                    if (d <= 12)
-                    {
-                        most = Math.Max(most, d);
-                        continue;
-                    }
-                    outline++;
-                    var edge = new[] { i - 4, i + 4, i - 2560, i + 2560 }.Any(j => Apart(all, i, all, j) > 12);
-                    Assert.True(edge, $"pixel ({x}, {y} from the top) differs by {d} inside a shape");
-                }
-            }
+            var (outline, most) = OutlineApart(all, fewer, 640, 400);
             Assert.True(outline <= 8 * 28, $"{outline} outline pixels differ");
             Assert.True(most <= 12, $"shading differs by {most}");
             // a shape filling much of the screen keeps every triangle
@@ -282,30 +293,7 @@ public class SceneDrawingTests
             // only pixels on the outlines (a neighbour of another colour) may flip, a few to a shape; within the shapes
             // the shading, lit per pixel from the normals, differs by a few steps at most (as for the coarser meshes
             // of small shapes)
-            int Apart(byte[] a, int i, byte[] b, int j)
-            {
-                var d = 0;
-                for (var c = 0; c < 3; c++) d = Math.Max(d, Math.Abs(a[i + c] - b[j + c]));
-                return d;
-            }
-            var outline = 0;
-            var most = 0;
-            for (var y = 1; y < 399; y++)
-            {
-                for (var x = 1; x < 639; x++)
-                {
-                    var i = ((y * 640) + x) * 4;
-                    var d = Apart(before, i, after, i);
-                    if (d <= 12)
-                    {
-                        most = Math.Max(most, d);
-                        continue;
-                    }
-                    outline++;
-                    var edge = new[] { i - 4, i + 4, i - 2560, i + 2560 }.Any(j => Apart(before, i, before, j) > 12);
-                    Assert.True(edge, $"pixel ({x}, {y} from the top) differs by {d} inside a shape");
-                }
-            }
+            var (outline, most) = OutlineApart(before, after, 640, 400);
             // five outlines of some 200 pixels each
             Assert.True(outline <= 5 * 30, $"{outline} outline pixels differ, shading by {most}");
             Assert.True(most <= 12, $"shading differs by {most}, {outline} outline pixels");
