@@ -22,7 +22,7 @@ public enum PrimitiveType
 public sealed class Mesh
 {
     private static readonly Dictionary<PrimitiveType, Mesh> Primitives = [];
-    private const int Sides = 32, Segments = 24, Rings = 16;
+    private const int Sides = 32, Segments = 24;
 
     public Mesh(string name, Vector3[] vertices, Vector3[] normals, int[] triangles)
     {
@@ -68,7 +68,7 @@ public sealed class Mesh
             {
                 PrimitiveType.Cube => Cube(),
                 PrimitiveType.Cylinder => Cylinder(Sides),
-                PrimitiveType.Sphere => Sphere(Segments, Rings),
+                PrimitiveType.Sphere => Sphere(Segments),
                 _ => throw new ArgumentOutOfRangeException(nameof(type), type, "no such shape"),
             };
             Primitives[type] = made;
@@ -97,7 +97,7 @@ public sealed class Mesh
             }
             if (type is not (PrimitiveType.Sphere or PrimitiveType.Cylinder)) return [];
             if (Coarse.TryGetValue(type, out var made)) return made;
-            made = type == PrimitiveType.Sphere ? [Sphere(16, 10), Sphere(12, 8), Sphere(8, 6)] : [Cylinder(16), Cylinder(12)];
+            made = type == PrimitiveType.Sphere ? [Sphere(16), Sphere(12), Sphere(8)] : [Cylinder(16), Cylinder(12)];
             Coarse[type] = made;
             return made;
         }
@@ -187,7 +187,16 @@ public sealed class Mesh
         return b.Build("Cylinder", 1 - MathF.Cos(MathF.PI / sides));
     }
 
-    private static Mesh Sphere(int segments, int rings)
+    /// <summary>
+    /// A sphere of <paramref name="segments"/> round and half as many rings up: a step up a meridian is then the same
+    /// angle as a step round the equator, so the outline's chords fall as short of the circle both ways and its
+    /// <see cref="OutlineError"/> is what the segments give. More rings would only add triangles (the software
+    /// rasteriser's time goes with them) for an outline no nearer than the segments allow.
+    /// </summary>
+    private static Mesh Sphere(int segments) => Sphere(segments, segments / 2);
+
+    /// <summary>A sphere of <paramref name="segments"/> round and <paramref name="rings"/> up.</summary>
+    internal static Mesh Sphere(int segments, int rings)
     {
         var b = new Builder();
         const float r = 0.5f;

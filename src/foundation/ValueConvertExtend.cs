@@ -39,6 +39,9 @@ public static class ValueConvertExtend
     {
         if (value is null || value is DBNull) return defaultValue;
         if (value is T same) return same;
+        // a JSON integer read as an int, the common case of a record read every shot: taken as it is, nothing boxed
+        if (typeof(T) == typeof(int) && value is JValue { Value: long whole } && whole is >= int.MinValue and <= int.MaxValue)
+            return (T)(object)(int)whole;
         if (typeof(T) == typeof(string)) return (T)(object)TextForm(value);
         return (T)ChangeType(value, typeof(T));
     }

@@ -161,6 +161,40 @@ public class SceneDrawingTests
         }
     }
 
+    /// <summary>
+    /// How two shots of one scene differ: the pixels more than 12 steps apart, each of which must lie on an outline
+    /// (a neighbour of another colour in <paramref name="before"/>), and the most any other pixel is apart.
+    /// </summary>
+    private static (int Outline, int Most) OutlineApart(byte[] before, byte[] after, int width, int height)
+    {
+        static int Apart(byte[] a, int i, byte[] b, int j)
+        {
+            var d = 0;
+            for (var c = 0; c < 3; c++) d = Math.Max(d, Math.Abs(a[i + c] - b[j + c]));
+            return d;
+        }
+        var outline = 0;
+        var most = 0;
+        var row = width * 4;
+        for (var y = 1; y < height - 1; y++)
+        {
+            for (var x = 1; x < width - 1; x++)
+            {
+                var i = ((y * width) + x) * 4;
+                var d = Apart(before, i, after, i);
+                if (d <= 12)
+                {
+                    most = Math.Max(most, d);
+                    continue;
+                }
+                outline++;
+                var edge = new[] { i - 4, i + 4, i - row, i + row }.Any(j => Apart(before, i, before, j) > 12);
+                Assert.True(edge, $"pixel ({x}, {y} from the top) differs by {d} inside a shape");
+            }
+        }
+        return (outline, most);
+    }
+
     [Fact]
     public void Small_shapes_are_drawn_with_fewer_triangles_and_look_the_same()
     {
@@ -182,30 +216,7 @@ public class SceneDrawingTests
             Assert.True(coarse < fine * 0.6, $"{coarse} triangles drawn, {fine} without sparing");
             // only pixels on the shapes' outlines (a neighbour of another colour) may flip, a few to a shape; within
             // them the shading differs by a few steps at most
-            int Apart(byte[] a, int i, byte[] b, int j)
-            {
-                var d = 0;
-                for (var c = 0; c < 3; c++) d = Math.Max(d, Math.Abs(a[i + c] - b[j + c]));
-                return d;
-            }
-            var outline = 0;
-            var most = 0;
-            for (var y = 1; y < 399; y++)
-            {
-                for (var x = 1; x < 639; x++)
-                {
-                    var i = ((y * 640) + x) * 4;
-                    var d = Apart(all, i, fewer, i);
-                    if (d <= 12)
-                    {
-                        most = Math.Max(most, d);
-                        continue;
-                    }
-                    outline++;
-                    var edge = new[] { i - 4, i + 4, i - 2560, i + 2560 }.Any(j => Apart(all, i, all, j) > 12);
-                    Assert.True(edge, $"pixel ({x}, {y} from the top) differs by {d} inside a shape");
-                }
-            }
+            var (outline, most) = OutlineApart(all, fewer, 640, 400);
             Assert.True(outline <= 8 * 28, $"{outline} outline pixels differ");
             Assert.True(most <= 12, $"shading differs by {most}");
             // a shape filling much of the screen keeps every triangle
@@ -223,6 +234,72 @@ public class SceneDrawingTests
         finally
         {
             UIRenderer.Spare = true;
+            host.Dispose();
+        }
+    }
+
+    [Fact]
+    public void The_shared_sphere_with_half_as_many_rings_as_segments_looks_as_the_finer_one_did()
+    {
+        var host = Open(640, 400);
+        try
+        {
+            var cam = new SceneObject("Camera0") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
+            cam.FieldOfView = 50;
+            cam.ClearFlags = CameraClearFlags.SolidColor;
+            cam.BackgroundColor = new Color(0.05f, 0.05f, 0.12f, 1);
+            // spheres as big on the screen as the cabinet's close-up shows its biggest at 1920x1080 (some 65 pixels
+            // across), seen from the side (the outline through the poles, where the rings tell), from a pole (round
+            // the equator, where the segments tell) and slanted between
+            var shapes = new List<MeshFilter>();
+            (Vector3 At, Vector3 Turn, Color Colour)[] placed =
+            [
+                (new Vector3(-2.2f, 0.9f, 8), Vector3.Zero, Red),
+                (new Vector3(0, 0.9f, 8), new Vector3(90, 0, 0), Green),
+                (new Vector3(2.2f, 0.9f, 8), new Vector3(35, 20, 0), Yellow),
+                (new Vector3(-1.1f, -1.3f, 8), new Vector3(0, 0, 60), Yellow),
+                (new Vector3(1.1f, -1.3f, 8), new Vector3(-50, 0, 30), Red),
+            ];
+            foreach (var (at, turn, colour) in placed)
+            {
+                var o = new SceneObject("球");
+                o.Transform.LocalPosition = at;
+                o.Transform.EulerAngles = turn;
+                o.Transform.LocalScale = new Vector3(1.2f);
+                var filter = o.AddComponent<MeshFilter>();
+                filter.Primitive = PrimitiveType.Sphere;
+                o.AddComponent<MeshRenderer>().SharedMaterial = new Material("球", colour);
+                shapes.Add(filter);
+            }
+            var finer = Mesh.Sphere(24, 16);
+            var shared = Mesh.Get(PrimitiveType.Sphere)!;
+            Assert.True(shared.Triangles.Length < finer.Triangles.Length * 0.75, $"{shared} against {finer}");
+            Assert.Equal(finer.OutlineError, shared.OutlineError, 5);
+            var path = Path.Combine(Path.GetTempPath(), $"sphere-{Guid.NewGuid():N}.png");
+            byte[] Shoot(Mesh mesh)
+            {
+                foreach (var f in shapes) f.SharedMesh = mesh;
+                shapes[0].Transform.Rotate(new Vector3(0, 0, 1)); // a changed frame: drawn, not rested
+                shapes[0].Transform.Rotate(new Vector3(0, 0, -1));
+                host.RequestScreenshot(path);
+                host.RunFrame();
+                host.RunFrame();
+                using var bmp = SKBitmap.Decode(path);
+                File.Delete(path);
+                return bmp.Bytes;
+            }
+            var before = Shoot(finer);
+            var after = Shoot(shared);
+            // only pixels on the outlines (a neighbour of another colour) may flip, a few to a shape; within the shapes
+            // the shading, lit per pixel from the normals, differs by a few steps at most (as for the coarser meshes
+            // of small shapes)
+            var (outline, most) = OutlineApart(before, after, 640, 400);
+            // five outlines of some 200 pixels each
+            Assert.True(outline <= 5 * 30, $"{outline} outline pixels differ, shading by {most}");
+            Assert.True(most <= 12, $"shading differs by {most}, {outline} outline pixels");
+        }
+        finally
+        {
             host.Dispose();
         }
     }

@@ -25,11 +25,11 @@ public class FishTableFrameBench
     public void Cleanup() => _scene.Dispose();
 
     [Benchmark]
-    [Before("90.25 us, 785 B")]
+    [Before("195.1 us, 3.44 KB")]
     public int TableFrame() => _scene.Simulate();
 
     [Benchmark(Description = "TableFrame + drawing")]
-    [Before("290.81 us, 15160 B")]
+    [Before("268.2 us, 3.45 KB")]
     public void DrawnFrame() => _scene.Frame();
 }
 

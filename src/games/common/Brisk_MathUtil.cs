@@ -46,49 +46,56 @@ public static class Brisk_MathUtil
     /// </summary>
     public static float[] AngleMove(float angle, float len)
     {
+        var step = AngleStep(angle, len);
+        return [step.X, step.Y];
+    }
+
+    /// <summary><see cref="AngleMove"/> as a vector, for the steps taken every frame.</summary>
+    public static Vector2 AngleStep(float angle, float len)
+    {
         var a = angle % 360f;
         if (a < 0) a += 360f;
-        var step = new float[2];
+        var step = Vector2.Zero;
         if (a > 0 && a < 90)
         {
             var b = a % 90f;
-            step[0] = 0 - Cos(b) * len;
-            step[1] = 0 - Sin(b) * len;
+            step.X = 0 - Cos(b) * len;
+            step.Y = 0 - Sin(b) * len;
         }
         else if (a > 90 && a < 180)
         {
             var b = (90 - a % 90f) % 90f;
-            step[0] = Cos(b) * len;
-            step[1] = 0 - Sin(b) * len;
+            step.X = Cos(b) * len;
+            step.Y = 0 - Sin(b) * len;
         }
         else if (a > 180 && a < 270)
         {
             var b = a % 90f % 90f;
-            step[0] = Cos(b) * len;
-            step[1] = Sin(b) * len;
+            step.X = Cos(b) * len;
+            step.Y = Sin(b) * len;
         }
         else if (a > 270 && a < 360)
         {
             var b = (90 - a % 90f) % 90f;
-            step[0] = 0 - Cos(b) * len;
-            step[1] = Sin(b) * len;
+            step.X = 0 - Cos(b) * len;
+            step.Y = Sin(b) * len;
         }
         else if (a == 0 || a == 360)
         {
             // a tiny negative angle lifted by 360 rounds to 360 itself: that is the +x axis as well
-            step[0] = 0 - len;
+            step.X = 0 - len;
         }
         else if (a == 90)
         {
-            step[1] = 0 - len;
+            step.Y = 0 - len;
         }
         else if (a == 180)
         {
-            step[0] = len;
+            step.X = len;
         }
         else if (a == 270)
         {
-            step[1] = len;
+            step.Y = len;
         }
         return step;
     }

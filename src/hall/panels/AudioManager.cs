@@ -86,6 +86,15 @@ public class AudioManager : Component
     public static AudioSource? PlaySound(AudioClip clip, int loop) =>
         Live(nameof(PlaySound)) is { } p ? p._PlaySound(clip, p.Volume, 1f, loop) : null;
 
+    /// <summary>
+    /// Plays a clip once at <see cref="Volume"/> from a kept sound player: one whose sound ended is played again
+    /// (named "Sound:" and the clip's name as <see cref="PlaySound(AudioClip, int)"/> names it), so the sounds a
+    /// table plays at every shot and hit make nothing new. The players stay children of this player, idle between
+    /// sounds, and go with it as the others do.
+    /// </summary>
+    public static AudioSource? PlayShort(AudioClip clip) =>
+        Live(nameof(PlayShort)) is { } p ? p._PlayShort(clip, p.Volume) : null;
+
     /// <summary>Plays at the given volume, not scaled by <see cref="Volume"/>.</summary>
     public static AudioSource? PlaySound(AudioClip clip, float volume, int loop) =>
         Live(nameof(PlaySound))?._PlaySound(clip, volume, 1f, loop);
@@ -236,6 +245,58 @@ public class AudioManager : Component
             source.Loop = true;
             SceneObject.Destroy(child, clip.Length * loop);
         }
+        source.Play();
+        return source;
+    }
+
+    // the kept players of PlayShort, and the child name of each clip they played
+    private readonly List<AudioSource> _short = [];
+    private readonly Dictionary<AudioClip, string> _shortNames = [];
+
+    /// <summary>The name of a kept one-shot player while it plays nothing.</summary>
+    public const string IdleShortName = "Sound (idle)";
+
+    // a kept player whose sound ended takes the idle name again, as a one-shot's player goes when its sound ends
+    protected override void Update()
+    {
+        foreach (var kept in _short)
+        {
+            if (kept.IsPlaying || kept.IsPaused || kept.IsDestroyed || kept.Object.IsDestroyed) continue;
+            if (!ReferenceEquals(kept.Object.Name, IdleShortName)) kept.Object.Name = IdleShortName;
+        }
+    }
+
+    private AudioSource _PlayShort(AudioClip clip, float volume)
+    {
+        AudioSource? source = null;
+        for (var i = _short.Count - 1; i >= 0; i--)
+        {
+            var kept = _short[i];
+            if (kept.IsDestroyed || kept.Object.IsDestroyed)
+            {
+                _short.RemoveAt(i);
+                continue;
+            }
+            if (!kept.IsPlaying && !kept.IsPaused && kept.Object.ActiveSelf)
+            {
+                source = kept;
+                break;
+            }
+        }
+        if (!_shortNames.TryGetValue(clip, out var name)) _shortNames[clip] = name = "Sound:" + clip.Name;
+        if (source is null)
+        {
+            source = Child(name, out _);
+            _short.Add(source);
+        }
+        else
+        {
+            source.Object.Name = name;
+        }
+        source.Clip = clip;
+        source.Volume = volume;
+        source.Pitch = 1f;
+        source.Loop = false;
         source.Play();
         return source;
     }

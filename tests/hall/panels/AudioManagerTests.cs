@@ -102,6 +102,28 @@ public class AudioManagerTests : EngineTest
     }
 
     [Fact]
+    public void A_short_sound_plays_from_a_kept_player_that_ended_and_never_from_one_still_playing()
+    {
+        var player = Player();
+        player.Volume = 0.5f;
+        var first = AudioManager.PlayShort(Tone("net1", 0.5f))!;
+        Assert.Equal(("Sound:net1", 0.5f, false, true), (first.Object.Name, first.Volume, first.Loop, first.IsPlaying));
+        // while the first still plays, another sound takes a player of its own
+        var second = AudioManager.PlayShort(Tone("coin1", 2f))!;
+        Assert.NotSame(first, second);
+        World.Run(0.6);
+        Assert.Equal(["Sound (idle)", "Sound:coin1"], Children(player));
+
+        // the ended player plays the next sound from its start, with that sound's clip, name and the volume of now
+        player.Volume = 0.8f;
+        var again = AudioManager.PlayShort(Tone("boom", 1f))!;
+        Assert.Same(first, again);
+        Assert.Equal(("Sound:boom", "boom", 0.8f, 0f, true), (again.Object.Name, again.Clip!.Name, again.Volume, again.Time, again.IsPlaying));
+        Assert.Equal(["Sound:boom", "Sound:coin1"], Children(player));
+        Assert.Equal(["net1", "coin1", "boom"], _backend.Played);
+    }
+
+    [Fact]
     public void The_sound_forms_scale_their_volume_as_their_call_says()
     {
         Settings.SetFloat("musicValue", 0.5f);

@@ -57,12 +57,15 @@ public sealed class FishFlushTests : FishServerTest
             }
             do
             {
+                Assert.True(DateTime.UtcNow < deadline, "the silent peer's answers never stand still");
                 settled = socket.DataManager.UnsentBytes;
             }
             while (SpinWait.SpinUntil(() => socket.DataManager.UnsentBytes != settled, 300));
         }
         while (settled < 64 * 1024);
-        // One byte more cuts it.
+        // One byte more cuts it. The limit is the server's, for every connection: the good seat first takes in
+        // all that was sent to it (the joins' seat news among it), so that nothing waits unsent for it.
+        good.Sync();
         socket.Heartmanager.MaxUnsentBytes = settled;
         good.Sync();
 

@@ -37,10 +37,13 @@ public abstract class FishGameKit
     public AudioClip Clip(string name) =>
         Catalogue.GetSound(name) ?? throw new InvalidOperationException("the sound " + name + " was not loaded");
 
-    /// <summary>Plays a catalogue clip once at the sound player's volume; a clip the pack did not deliver is skipped.</summary>
+    /// <summary>
+    /// Plays a catalogue clip once at the sound player's volume, from the player's kept one-shot players (a table
+    /// plays these at every shot and hit); a clip the pack did not deliver is skipped.
+    /// </summary>
     public void PlayOnce(string key)
     {
-        if (Catalogue.GetSound(key) is { } clip) AudioManager.PlaySound(clip, 1);
+        if (Catalogue.GetSound(key) is { } clip) AudioManager.PlayShort(clip);
         else Log.Warning($"[{Name}] the sound {key} was not loaded");
     }
 

@@ -96,7 +96,7 @@ public abstract class TableBulletActor : Actor2D, ITableBullet
     {
         var shapes = Kit.BulletShapes;
         if (polygon is not null && _framesOf == (level, seat, shapes)) return;
-        Bullet = Kit.Catalogue.BulletFramesOf(level, seat, shapes, out var shape);
+        Bullet = Kit.Catalogue.SharedBulletFrames(level, seat, shapes, out var shape);
         polygon = shape;
         _framesOf = (level, seat, shapes);
     }
@@ -150,10 +150,10 @@ public abstract class TableBulletActor : Actor2D, ITableBullet
     /// <summary>The unit flight direction of <see cref="Angle"/>.</summary>
     public void ComputeVelocity()
     {
-        var d = Brisk_MathUtil.AngleMove(Angle, 1);
-        var h = Brisk_MathUtil.Hypot(d[0], d[1]);
-        VelocityX = d[0] / h;
-        VelocityY = d[1] / h;
+        var d = Brisk_MathUtil.AngleStep(Angle, 1);
+        var h = Brisk_MathUtil.Hypot(d.X, d.Y);
+        VelocityX = d.X / h;
+        VelocityY = d.Y / h;
     }
 
     protected override void FixedUpdate()

@@ -105,6 +105,7 @@ public abstract class TableCatalogue : Component
     protected void LoadFishFrames()
     {
         FishSprite.Clear();
+        ForgetSharedLooks();
         foreach (var kind in FishLenght.Keys)
         {
             FishSprite[kind] = new Dictionary<int, List<Sprite?>>
@@ -122,6 +123,7 @@ public abstract class TableCatalogue : Component
     protected void LoadBullets()
     {
         BulletSprite.Clear();
+        ForgetSharedLooks();
         for (var look = 1; look <= BulletLooks; look++)
         {
             var seats = new Dictionary<int, List<Sprite?>>();
@@ -135,6 +137,7 @@ public abstract class TableCatalogue : Component
     protected void LoadNets()
     {
         NetSprite.Clear();
+        ForgetSharedLooks();
         for (var look = 1; look <= 5; look++)
         {
             var frames = new List<Sprite?>(4);
@@ -280,6 +283,52 @@ public abstract class TableCatalogue : Component
         for (var i = 0; i < frames.Length; i++) frames[i] = GetNetSprite<Sprite>(level + 1, i);
         polygon = shapes[level > 3 ? 4 : level];
         return frames;
+    }
+
+    // the frames every fish, bullet and net of a look share: a pooled actor that takes another look takes these and
+    // makes nothing (no one writes into an actor's frames)
+    private readonly Dictionary<(int Level, int Seat, IReadOnlyList<Polygon> Shapes), (Sprite?[] Frames, Polygon Shape)> _bulletLooks = new();
+    private readonly Dictionary<(int Level, IReadOnlyList<Polygon> Shapes), (List<Sprite?> Frames, Polygon Shape)> _netLooks = new();
+
+    /// <summary>Drops the shared bullet and net frames: a loader that loads the looks again calls it.</summary>
+    protected void ForgetSharedLooks()
+    {
+        _bulletLooks.Clear();
+        _netLooks.Clear();
+        _fishLooks.Clear();
+    }
+
+    private readonly Dictionary<(int Kind, int State), List<Sprite?>> _fishLooks = new();
+
+    /// <summary>The swim (state 0) or death (state 1) frames of a kind (<see cref="FishFramesOf"/>), made once and shared by every fish of the kind.</summary>
+    public List<Sprite?> SharedFishFrames(int id, int state)
+    {
+        if (!_fishLooks.TryGetValue((id, state), out var frames)) _fishLooks[(id, state)] = frames = FishFramesOf(id, state).ToList();
+        return frames;
+    }
+
+    /// <summary>The flight frames and shape of a bullet look (<see cref="BulletFramesOf"/>), made once and shared by every bullet of the look.</summary>
+    public Sprite?[] SharedBulletFrames(int level, int seat, IReadOnlyList<Polygon> shapes, out Polygon polygon)
+    {
+        if (!_bulletLooks.TryGetValue((level, seat, shapes), out var look))
+        {
+            var frames = BulletFramesOf(level, seat, shapes, out var shape);
+            _bulletLooks[(level, seat, shapes)] = look = (frames, shape);
+        }
+        polygon = look.Shape;
+        return look.Frames;
+    }
+
+    /// <summary>The frames and shape of a net look (<see cref="NetFramesOf"/>), made once and shared by every net of the look.</summary>
+    public List<Sprite?> SharedNetFrames(int level, IReadOnlyList<Polygon> shapes, out Polygon polygon)
+    {
+        if (!_netLooks.TryGetValue((level, shapes), out var look))
+        {
+            var frames = NetFramesOf(level, shapes, out var shape).ToList();
+            _netLooks[(level, shapes)] = look = (frames, shape);
+        }
+        polygon = look.Shape;
+        return look.Frames;
     }
 
     /// <summary>

@@ -186,8 +186,8 @@ public abstract class TableFishActor : Actor2D, ITableFish
         if (isRun)
         {
             ComputeAngle(dt);
-            var step = Brisk_MathUtil.AngleMove(Angle, dt * Speed);
-            SetPosition(X + step[0], Y + step[1]);
+            var step = Brisk_MathUtil.AngleStep(Angle, dt * Speed);
+            SetPosition(X + step.X, Y + step.Y);
         }
         else
         {

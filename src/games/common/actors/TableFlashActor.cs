@@ -29,8 +29,8 @@ public abstract class TableFlashActor : Actor2D
     {
         Angle = angle;
         Rotation = angle + 90;
-        var step = Brisk_MathUtil.AngleMove(angle, Lead);
-        SetPosition(x + step[0], y + step[1]);
+        var step = Brisk_MathUtil.AngleStep(angle, Lead);
+        SetPosition(x + step.X, y + step.Y);
         LoadBF();
     }
 

@@ -1,4 +1,3 @@
-using System.Collections;
 using Engine;
 using Engine.UI;
 using Game_Pasik.GameManager.Gdx;
@@ -41,28 +40,59 @@ public abstract class TableNetActor : Actor2D, ITableNet<TableBulletActor>
         SetPosition(bullet.X, bullet.Y);
         Now = 0;
         ID = bullet.ID;
-        // a net from the pool that opens for the same level again keeps its frames
+        // a net from the pool that opens for another level takes that level's shared frames
         if (polygon is null || _framesOf != (ID, Kit.NetShapes))
         {
-            Net = Kit.Catalogue.NetFramesOf(ID, Kit.NetShapes, out var shape).ToList();
+            Net = Kit.Catalogue.SharedNetFrames(ID, Kit.NetShapes, out var shape);
             polygon = shape;
             _framesOf = (ID, Kit.NetShapes);
         }
         Show(0);
-        StartRoutine(Play());
+        Open();
     }
 
-    /// <summary>The net's life: its frames, then "net1", 0.1 s, and back to the pool.</summary>
-    public virtual IEnumerator Play()
+    private enum Life
+    {
+        None,
+        Opening,
+        Closing,
+    }
+
+    // the net's life runs in its frame calls, not in a routine: a net opens at every hit, and so it makes nothing
+    [NonCloned] private Life _life;
+    [NonCloned] private double _closeAt;
+
+    /// <summary>
+    /// Starts the net's life: its frames, then "net1", 0.1 s, and back to the pool (checked each frame after
+    /// the frame steps). A game whose net lives otherwise starts its own.
+    /// </summary>
+    protected virtual void Open()
     {
         Now = 0;
+        ChangeTime = 0;
         IsPlayAnim = true;
         Transform.LocalScale = System.Numerics.Vector3.One;
-        while (Now < Net.Count - 1) yield return null;
-        Kit.PlayOnce("net1");
-        yield return Wait.Seconds(0.1);
-        FishGameKit.Return(PoolName, this);
+        _life = Life.Opening;
+        Live();
     }
+
+    private void Live()
+    {
+        if (_life == Life.Opening)
+        {
+            if (Now < Net.Count - 1) return;
+            Kit.PlayOnce("net1");
+            _closeAt = Time.Elapsed + 0.1;
+            _life = Life.Closing;
+        }
+        else if (_life == Life.Closing && Time.Elapsed + 1e-9 >= _closeAt)
+        {
+            _life = Life.None;
+            FishGameKit.Return(PoolName, this);
+        }
+    }
+
+    protected override void Update() => Live();
 
     /// <summary>Places the shared net shape at the net, turned by the bullet's angle + 90.</summary>
     public void NetPolygonPointsMove(TableBulletActor bullet)

@@ -42,9 +42,9 @@ public class Fenla_FishController : TableFishActor
     {
         if (!IsComposite)
         {
-            FishSprites = Fenla_Load.LoadFish(ID).ToList();
+            FishSprites = Fenla_Load.SharedFish(ID);
             nomalState = FishSprites;
-            specialState = Fenla_Load.LoadFishOtherState(ID).ToList();
+            specialState = Fenla_Load.SharedFishOtherState(ID);
             Now = 0;
             if (FishSprites.Count == 0) throw new FormatException($"fish kind {ID} has no frames");
             Show(Img_Fish, FishSprites[0]);
@@ -53,8 +53,9 @@ public class Fenla_FishController : TableFishActor
         {
             getObj(ID);
             var parts = IDCom[ID];
-            FishSpritesCom[ID] = [Fenla_Load.LoadFish(parts[0]).ToList(), Fenla_Load.LoadFish(parts[1]).ToList()];
-            specialState = Fenla_Load.LoadFishOtherState(20).ToList();
+            var (first, second) = (Fenla_Load.SharedFish(parts[0]), Fenla_Load.SharedFish(parts[1]));
+            if (!FishSpritesCom.TryGetValue(ID, out var had) || had.Count != 2 || had[0] != first || had[1] != second) FishSpritesCom[ID] = [first, second];
+            specialState = Fenla_Load.SharedFishOtherState(20);
             ShowPart(fish1, FishSpritesCom[ID][0][0]);
             foreach (var part in fish2) ShowPart(part, FishSpritesCom[ID][1][0]);
             Now = 0;
@@ -70,8 +71,8 @@ public class Fenla_FishController : TableFishActor
     {
         ID = id;
         Img_Fish ??= GetComponent<Image>();
-        FishSprites = Fenla_Load.LoadFish(ID).ToList();
-        specialState = Fenla_Load.LoadFishOtherState(ID).ToList();
+        FishSprites = Fenla_Load.SharedFish(ID);
+        specialState = Fenla_Load.SharedFishOtherState(ID);
         Now = 0;
         Show(Img_Fish, FishSprites[0]);
 
@@ -154,7 +155,7 @@ public class Fenla_FishController : TableFishActor
 
     protected override bool StartDeath()
     {
-        if (ID == 20 && ChangeTargetId > 0) specialState = Fenla_Load.LoadFishOtherState(ChangeTargetId).ToList();
+        if (ID == 20 && ChangeTargetId > 0) specialState = Fenla_Load.SharedFishOtherState(ChangeTargetId);
         BeginDeath();
         (IsComposite ? Img_FishMoney : Img_Fish)?.SetNativeSize();
 

@@ -30,6 +30,12 @@ public static class Fenla_Load
     /// <summary>The swim frames of a kind (none for a kind without frame counts).</summary>
     public static Sprite?[] LoadFish(int id) => fenla_NewLoad.FishFramesOf(id, 0);
 
+    /// <summary>The swim frames of a kind that every fish of it shares.</summary>
+    public static List<Sprite?> SharedFish(int id) => fenla_NewLoad.SharedFishFrames(id, 0);
+
+    /// <summary>The death frames of a kind that every fish of it shares.</summary>
+    public static List<Sprite?> SharedFishOtherState(int id) => fenla_NewLoad.SharedFishFrames(id, 1);
+
     /// <summary>The death frames of a kind.</summary>
     public static Sprite?[] LoadFishOtherState(int id) => fenla_NewLoad.FishFramesOf(id, 1);
 

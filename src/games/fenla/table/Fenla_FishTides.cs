@@ -163,8 +163,8 @@ public sealed class Fenla_FishTides : ITableModule<Fenla_FishController, Fenla_B
                     if (advanceTime != 0)
                     {
                         fish.ComputeAngle(advanceTime);
-                        var step = Brisk_MathUtil.AngleMove(fish.Angle, advanceTime * fish.Speed);
-                        fish.SetPosition(fish.X + step[0], fish.Y + step[1]);
+                        var step = Brisk_MathUtil.AngleStep(fish.Angle, advanceTime * fish.Speed);
+                        fish.SetPosition(fish.X + step.X, fish.Y + step.Y);
                     }
                 }
                 else

@@ -13,7 +13,10 @@ public class Pasik_Net : TableNetActor
 
     protected override float FrameTime => 0.04f;
 
-    public override IEnumerator Play()
+    protected override void Open() => StartRoutine(Play());
+
+    /// <summary>The net's life: its frames cycle for 0.4 s, it shrinks away in 0.1 s and goes back to the pool.</summary>
+    public IEnumerator Play()
     {
         IsPlayAnim = true;
         Transform.LocalScale = Vector3.One;

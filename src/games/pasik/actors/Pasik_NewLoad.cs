@@ -126,6 +126,7 @@ public class Pasik_NewLoad : TableCatalogue
         yield return null;
 
         BulletSprite.Clear();
+        ForgetSharedLooks();
         for (var set = 1; set <= 4; set++)
         {
             var s = set;
@@ -134,6 +135,7 @@ public class Pasik_NewLoad : TableCatalogue
         yield return null;
 
         NetSprite.Clear();
+        ForgetSharedLooks();
         for (var set = 1; set <= 5; set++)
         {
             var s = set;

@@ -49,6 +49,43 @@ public sealed class FenlaEffectTests : FenlaActorTest
         Assert.True(InPool(Fenla_Net.PoolName, net.Object));
     }
 
+    [Fact]
+    public void A_net_from_the_pool_lives_as_a_new_one_with_the_frames_of_its_new_level_even_when_it_was_hidden_in_its_life()
+    {
+        string[] Life(Fenla_Net net, int steps)
+        {
+            var seen = new List<string>();
+            for (var i = 0; i < steps; i++)
+            {
+                World.Step(0.02f);
+                seen.Add(InPool(Fenla_Net.PoolName, net.Object) ? "pool" : net.Img_Net!.Sprite!.Name);
+            }
+            return seen.ToArray();
+        }
+        var template = ActorTemplate<Fenla_Net>("Net");
+        var first = Spawn<Fenla_Net>(Fenla_Net.PoolName, template);
+        first.Init(Bullet(2, 300, 200, 45));
+        var fresh = Life(first, 13);
+        Assert.Equal(["net_3_0", "net_3_1", "net_3_1", "net_3_2", "net_3_2", "net_3_3", "net_3_3", "net_3_3", "net_3_3", "net_3_3", "net_3_3", "pool", "pool"], fresh);
+
+        // taken again for another level after four more frames' worth of its frame timer ran in the pool
+        var again = Spawn<Fenla_Net>(Fenla_Net.PoolName, template);
+        Assert.Same(first, again);
+        again.Init(Bullet(0, 100, 100, 0));
+        Assert.Same(Fenla_Load.netPolygonList[0], again.polygon);
+        Assert.Equal(fresh.Select(n => n.Replace("net_3_", "net_1_")), Life(again, 13));
+
+        // hidden in the middle of its life (the pool emptied): taken again, it lives its whole life once more
+        var third = Spawn<Fenla_Net>(Fenla_Net.PoolName, template);
+        third.Init(Bullet(2, 300, 200, 45));
+        Life(third, 7);
+        Pools.Despawner(Fenla_Net.PoolName, third.Transform);
+        var fourth = Spawn<Fenla_Net>(Fenla_Net.PoolName, template);
+        Assert.Same(third, fourth);
+        fourth.Init(Bullet(2, 300, 200, 45));
+        Assert.Equal(fresh, Life(fourth, 13));
+    }
+
     [Theory]
     [InlineData(2, new[] { 200f, 310, 270, 320, 290, 330 }, 1144f, 724f)]
     [InlineData(0, new[] { 400f, 290, 330, 280, 310, 270 }, 224f, 44f)]
