@@ -126,35 +126,36 @@ public sealed class OrbakClientScene : IDisposable
     }
 
     /// <summary>
-    /// Loads the scene and runs the enter chain against the host until the player is seated and the round state and
-    /// the records have come, then one frame more. The replies are waited for in real time with the game clock
-    /// standing still, and each step of the chain takes one frame: the game time from the scene's start to the round
-    /// state is the same however slowly the machine answers (the countdown's once-a-second heal keeps its phase).
+    /// Loads the scene and runs the enter chain against the host until the player is seated and the round state has
+    /// come, then one frame more. The replies are waited for in real time with the game clock standing still, and a
+    /// frame is stepped only once a reply is there: each step of the chain takes one frame however slowly the machine
+    /// answers, so the round state comes at the same moment of the game clock within a frame (the countdown's
+    /// once-a-second heal keeps its phase).
     /// </summary>
     public void Seat(OrbakTableHost host)
     {
         Load();
-        // the open result, then the enter, room and desk replies: each asked for only once the last one came
-        while (!Main.Entered) RunReplies(1, "the seat");
-        // seated: the round state and the records were asked for together and are run together
-        RunReplies(2, "the round state and the records");
-        Assert.Equal(host.RoundState.Value<long>("roundNo"), Main.RoundNo);
+        var round = host.RoundState.Value<long>("roundNo");
+        RunReplies(() => Main.Entered && host.RequestCommands().Contains(20004) && Main.RoundNo == round, "the seat and the round state");
         World.Current.Step(Frame);
     }
 
     /// <summary>
-    /// Waits in real time, the game clock standing still, until at least <paramref name="count"/> messages from the
-    /// server wait for the main thread, then runs them in one frame.
+    /// Until the condition holds: waits in real time, the game clock standing still, for messages from the server,
+    /// and runs those there in one frame.
     /// </summary>
-    public static void RunReplies(int count, string what)
+    public static void RunReplies(Func<bool> condition, string what)
     {
         var until = DateTime.UtcNow + Patience;
-        while (Orbak_NetManager.QueuedActions < count)
+        while (!condition())
         {
-            Assert.True(DateTime.UtcNow < until, "timed out waiting for " + what);
-            Thread.Sleep(1);
+            while (Orbak_NetManager.QueuedActions == 0 && !condition())
+            {
+                Assert.True(DateTime.UtcNow < until, "timed out waiting for " + what);
+                Thread.Sleep(1);
+            }
+            if (!condition()) World.Current.Step(Frame);
         }
-        World.Current.Step(Frame);
     }
 
     /// <summary>Frame after frame, giving the network a moment between them, until the condition holds.</summary>
