@@ -66,6 +66,8 @@ public class CheckResManager : FileSetUpdater
         StartCheck();
     }
 
+    private bool _programStarted;
+
     private static bool NetworkReachable => Platform.Reachability.Current != NetworkReachability.NotReachable;
 
     private void StartCheck()
@@ -150,6 +152,9 @@ public class CheckResManager : FileSetUpdater
     /// <summary>Starts the chat room's Lua program on a Lua host on the root of this hierarchy.</summary>
     public void OnInitialize()
     {
+        // A check started again by a failed one can end before this launcher goes: the program starts once.
+        if (_programStarted) return;
+        _programStarted = true;
         Log.Info("资源初始化结束");
         LuaProgram.luaStartCode = StartCode;
         var root = Object;
