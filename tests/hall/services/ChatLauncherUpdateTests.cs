@@ -157,4 +157,15 @@ public sealed class ChatLauncherUpdateTests : LuaTestHost
         StepUntil(() => _host.Requests.Count(r => r.EndsWith("/files.txt", StringComparison.Ordinal)) == 2);
         Assert.Single(_root.GetComponents<LuaProgram>());
     }
+
+    [Fact]
+    public void The_chat_room_program_starts_once_however_often_a_check_reports_the_set_ready()
+    {
+        var launcher = ChatLauncherTests.Build(_root, l => l.WebUrl = _host.Root);
+
+        launcher.OnInitialize();
+        launcher.OnInitialize();
+
+        Assert.Single(_root.GetComponents<LuaProgram>());
+    }
 }

@@ -116,7 +116,10 @@ public sealed class PacketPeerTests : IDisposable
         var packets = new List<byte[]>();
         var buffer = new byte[16];
         // Acknowledgements and heartbeats are written by different hands: nothing orders one against the other.
-        while (packets.Count(p => Util.ByteToInt4(p[6..10]) == 0) < 2 || packets.Count(p => Util.ByteToInt4(p[6..10]) != 0) < 3)
+        // (Heartbeats keep coming: a missing acknowledgement must end the wait, not prolong it.)
+        var deadline = DateTime.UtcNow + Patience;
+        while ((packets.Count(p => Util.ByteToInt4(p[6..10]) == 0) < 2 || packets.Count(p => Util.ByteToInt4(p[6..10]) != 0) < 3)
+            && DateTime.UtcNow < deadline)
         {
             var read = 0;
             while (read < 16) read += listenerless.Receive(buffer, read, 16 - read, SocketFlags.None);
