@@ -75,6 +75,18 @@ internal sealed unsafe class TextureAtlas : IDisposable
         return (_pages.IndexOf(page), x, y);
     }
 
+    /// <summary>A copy of a picture's pixels (RGBA, rows from the top) from its place on a page.</summary>
+    public byte[] CopyOut(int page, int x, int y, int width, int height)
+    {
+        var pixels = new byte[width * height * 4];
+        var from = _pages[page].Pixels;
+        for (var row = 0; row < height; row++)
+        {
+            from.AsSpan(((y + row) * PageSize + x) * 4, width * 4).CopyTo(pixels.AsSpan(row * width * 4));
+        }
+        return pixels;
+    }
+
     /// <summary>A free place with <paramref name="margin"/> pixels around it; the place is marked for upload.</summary>
     private (Page Page, int X, int Y) Reserve(int width, int height, int margin)
     {

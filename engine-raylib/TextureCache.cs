@@ -8,7 +8,8 @@ namespace Engine.Window;
 /// Uploads engine textures on first draw and keeps where they went in their <c>BackendHandle</c>.
 /// Small textures go into the shared <see cref="TextureAtlas"/>; large ones, any texture drawn
 /// with coordinates outside 0..1 (tiling) and textures whose pixels change (a video's frames) get a
-/// texture of their own, updated when the texture's version moved on.
+/// texture of their own, updated when the texture's version moved on. A picture is decoded once: at its first
+/// draw, or ahead of it on a worker when asked (<see cref="Prepare"/>).
 /// </summary>
 internal sealed unsafe class TextureCache(TextureAtlas atlas) : IDisposable
 {
@@ -33,6 +34,8 @@ internal sealed unsafe class TextureCache(TextureAtlas atlas) : IDisposable
         public RL.Texture2D OwnTexture;
         public int Version;
         public int Page = -1;
+        public int AtlasX, AtlasY;
+        public Task<byte[]?>? Ahead;
         public bool Failed;
         public bool Opaque;
         public int OpaqueVersion;
@@ -108,14 +111,37 @@ internal sealed unsafe class TextureCache(TextureAtlas atlas) : IDisposable
         return new Vector4(x0 / (float)width, 1 - y1 / (float)height, x1 / (float)width, 1 - y0 / (float)height);
     }
 
-    /// <summary>The texture's place; <paramref name="tiling"/> asks for a texture of its own. Null: not drawable.</summary>
-    public Place? Get(Texture2D texture, bool tiling)
+    private int _decodes;
+
+    /// <summary>How many pictures were decoded from their encoded bytes, ahead or at their first draw.</summary>
+    public int Decodes => Volatile.Read(ref _decodes);
+
+    private Handle HandleOf(Texture2D texture)
     {
         if (texture.BackendHandle is not Handle h || h.Session != _session)
         {
             h = new Handle(_session);
             texture.BackendHandle = h;
         }
+        return h;
+    }
+
+    /// <summary>
+    /// Starts decoding a picture on a worker, so that its first draw finds its pixels ready; a picture already
+    /// uploaded or on its way is left alone.
+    /// </summary>
+    public void Prepare(Texture2D texture)
+    {
+        var h = HandleOf(texture);
+        if (h.Failed || h.Ahead is not null || h.InAtlas is not null || h.Own is not null) return;
+        if (texture.Rgba is not null || texture.EncodedBytes is not { } bytes) return;
+        h.Ahead = Task.Run(() => DecodeBytes(bytes, texture.Width, texture.Height));
+    }
+
+    /// <summary>The texture's place; <paramref name="tiling"/> asks for a texture of its own. Null: not drawable.</summary>
+    public Place? Get(Texture2D texture, bool tiling)
+    {
+        var h = HandleOf(texture);
         if (h.Failed) return null;
         if (texture.Version > 0) tiling = true; // changing pixels: a texture of its own
         if (h.Own is { } current && h.Version != texture.Version && texture.Rgba is { } changed)
@@ -134,8 +160,9 @@ internal sealed unsafe class TextureCache(TextureAtlas atlas) : IDisposable
             return placed;
         }
         if (h.Own is { } own) return own;
+        if (h.InAtlas is not null && texture.Rgba is null) return OwnFromAtlas(texture, h);
 
-        var pixels = Decode(texture);
+        var pixels = Pixels(texture, h);
         if (pixels is null)
         {
             h.Failed = true;
@@ -151,7 +178,8 @@ internal sealed unsafe class TextureCache(TextureAtlas atlas) : IDisposable
             var (page, x, y) = atlas.AddRgba(pixels, texture.Width, texture.Height);
             const float p = TextureAtlas.PageSize;
             h.Page = page;
-            // no copy of the pixels is kept: the texture holds its own bytes, decoded again if it is ever drawn tiled
+            (h.AtlasX, h.AtlasY) = (x, y);
+            // no copy of the pixels is kept: drawn tiled later, the picture is copied out of the page
             var id = atlas.Texture(page).Id;
             h.InAtlas = new Place(id, new Vector4(x / p, y / p, (x + texture.Width) / p, (y + texture.Height) / p), h.Content);
             return h.InAtlas;
@@ -160,6 +188,28 @@ internal sealed unsafe class TextureCache(TextureAtlas atlas) : IDisposable
         h.Own = new Place(h.OwnTexture.Id, new Vector4(0, 0, 1, 1), h.Content);
         h.Version = texture.Version;
         return h.Own;
+    }
+
+    /// <summary>A texture of its own for a picture already in the atlas (now drawn tiled): its pixels copied out of the atlas page, not decoded again.</summary>
+    private Place? OwnFromAtlas(Texture2D texture, Handle h)
+    {
+        var pixels = atlas.CopyOut(h.Page, h.AtlasX, h.AtlasY, texture.Width, texture.Height);
+        h.OwnTexture = Upload(pixels, texture.Width, texture.Height);
+        h.Own = new Place(h.OwnTexture.Id, new Vector4(0, 0, 1, 1), h.Content);
+        h.Version = texture.Version;
+        return h.Own;
+    }
+
+    /// <summary>The picture's pixels: raw ones as they are, or those decoded ahead (waited for when not done yet), or decoded now.</summary>
+    private byte[]? Pixels(Texture2D texture, Handle h)
+    {
+        if (texture.Rgba is { } rgba) return rgba;
+        if (h.Ahead is { } ahead)
+        {
+            h.Ahead = null;
+            return ahead.GetAwaiter().GetResult();
+        }
+        return texture.EncodedBytes is { } bytes ? DecodeBytes(bytes, texture.Width, texture.Height) : null;
     }
 
     private RL.Texture2D Upload(byte[] pixels, int w, int h)
@@ -176,11 +226,10 @@ internal sealed unsafe class TextureCache(TextureAtlas atlas) : IDisposable
         return t;
     }
 
-    /// <summary>RGBA pixels, rows from the top; null when encoded bytes cannot be decoded.</summary>
-    private static byte[]? Decode(Texture2D texture)
+    /// <summary>RGBA pixels, rows from the top, of PNG or JPEG bytes; null when they cannot be decoded to that size. Safe on any thread.</summary>
+    private byte[]? DecodeBytes(byte[] bytes, int width, int height)
     {
-        if (texture.Rgba is { } rgba) return rgba;
-        if (texture.EncodedBytes is not { } bytes) return null;
+        Interlocked.Increment(ref _decodes);
         var type = bytes.Length > 2 && bytes[0] == 0xFF && bytes[1] == 0xD8 ? ".jpg" : ".png";
         RL.Image image;
         fixed (byte* data = bytes) image = RL.Raylib.LoadImageFromMemory(type.ToSbyte(), data, bytes.Length);
@@ -188,7 +237,7 @@ internal sealed unsafe class TextureCache(TextureAtlas atlas) : IDisposable
         try
         {
             RL.Raylib.ImageFormat(&image, RL.PixelFormat.UncompressedR8G8B8A8);
-            if (image.Width != texture.Width || image.Height != texture.Height) return null;
+            if (image.Width != width || image.Height != height) return null;
             return new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4).ToArray();
         }
         finally

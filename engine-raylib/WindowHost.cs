@@ -59,6 +59,9 @@ public sealed class WindowHost : IDisposable
     /// <summary>Milliseconds the last frame took, from its start to its picture handed to the display (the frame rate's wait left out).</summary>
     public double LastFrameMilliseconds { get; private set; }
 
+    /// <summary>The window's textures (while it is open).</summary>
+    internal TextureCache? Textures => _textures;
+
     /// <summary>Bytes the last frame allocated on the frame loop's thread.</summary>
     public long LastFrameAllocated { get; private set; }
 
@@ -110,6 +113,7 @@ public sealed class WindowHost : IDisposable
         _atlas = new TextureAtlas();
         _textures = new TextureCache(_atlas);
         _renderer = new UIRenderer(_textures);
+        Texture2D.DecodeAhead = _textures.Prepare;
         _scene = new SceneRenderer(_renderer, () => Fonts);
         Rendering.RenderBackend.Current = _scene;
         try
@@ -354,6 +358,7 @@ public sealed class WindowHost : IDisposable
         }
         if (ReferenceEquals(Rendering.RenderBackend.Current, _scene)) Rendering.RenderBackend.Current = new Rendering.HeadlessRenderBackend();
         _scene?.Dispose();
+        if (_textures is not null && Texture2D.DecodeAhead == _textures.Prepare) Texture2D.DecodeAhead = null;
         _textures?.Dispose();
         _atlas?.Dispose();
         RL.Raylib.CloseWindow();

@@ -30,6 +30,19 @@ public sealed class Texture2D
 
     public object? BackendHandle { get; set; }
 
+    /// <summary>The window's decoding ahead of a first draw (<see cref="Prepare"/>); none without a window.</summary>
+    internal static Action<Texture2D>? DecodeAhead { get; set; }
+
+    /// <summary>
+    /// Has the window decode the picture now, off the frame, so that its first draw only uploads it: a show
+    /// calls it a little before it shows a large picture. Raw pixels, a picture already drawn and a texture
+    /// without a window are left as they are.
+    /// </summary>
+    public void Prepare()
+    {
+        if (EncodedBytes is not null) DecodeAhead?.Invoke(this);
+    }
+
     /// <summary>How often the pixels were replaced since the texture was made.</summary>
     public int Version { get; private set; }
 

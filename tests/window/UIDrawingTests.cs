@@ -58,7 +58,7 @@ public class UIDrawingTests
             // encoded pictures are decoded by the window when first drawn
             var png = Encoded(SKEncodedImageFormat.Png, new SKColor(250, 160, 20));
             At(canvas, "png", 230, 220, 60, 60).Object.AddComponent<RawImage>().Texture = png;
-            // the same picture drawn tiled as well: decoded again for a texture of its own
+            // the same picture drawn tiled as well: a texture of its own, copied from the atlas
             var pngTiled = At(canvas, "png-tiled", 70, 10, 20, 40).Object.AddComponent<RawImage>();
             pngTiled.Texture = png;
             pngTiled.UvRect = new Rect(0, 0, 2, 2);
