@@ -19,6 +19,10 @@ public static class Program
             Scenes.FrameProbe.Run(scene, args.Length > 2 ? int.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture) : 3600, args.Contains("--sample"));
             return;
         }
+        if (args is ["show", ..])
+        {
+            Environment.Exit(Scenes.ShowProbe.Run(args[1..]));
+        }
         if (args is ["scenes", ..])
         {
             Environment.Exit(Scenes.SceneFrameBench.Run(args[1..]));

@@ -61,6 +61,8 @@ public sealed class Fenla_EyuCinema : Component
     /// <summary>The seat angles the beam stops at when the cannon sits at the screen's centre, by seat.</summary>
     private static readonly float[] SeatAngles = [-135, 45, -45, 135];
 
+    private static Task? _compiling;
+
     /// <summary>The running show.</summary>
     public static Fenla_EyuCinema? _instance;
 
@@ -77,8 +79,12 @@ public sealed class Fenla_EyuCinema : Component
     public AudioClip? _caishenClip;
 
     private CanvasGroup? _frameGroup;
+    private RectTransform? _frame;
+    private RectTransform? _toad;
+    private RectTransform? _beam;
     private readonly RawImage?[,] _reels = new RawImage?[2, Slots];
     private readonly List<(int Row, int AfterSlot, RawImage Image)> _commas = new();
+    private bool _commasMade;
     private bool _spinning;
 
     /// <summary>A show exists.</summary>
@@ -122,6 +128,7 @@ public sealed class Fenla_EyuCinema : Component
         rt.AnchorMin = Vector2.Zero;
         rt.AnchorMax = Vector2.One;
         StartRoutine(Main());
+        StartRoutine(Ahead());
     }
 
     protected override void OnDestroy()
@@ -146,6 +153,39 @@ public sealed class Fenla_EyuCinema : Component
         }
     }
 
+    /// <summary>
+    /// While the crocodile dies and the first sequence plays, a piece a frame: the window decodes the first pictures
+    /// of both sequences and the pictures of the bonus frame ahead, and the bonus frame is built hidden with its
+    /// reels and commas, so that neither the first picture nor the frame costs more than a frame when it shows.
+    /// What is not ready by then the bonus frame builds itself; nothing shows earlier than it would.
+    /// </summary>
+    private IEnumerator Ahead()
+    {
+        // the show's own code compiled on a worker, not in the frames where its parts start
+        _compiling ??= CompileAhead.Start(typeof(Fenla_EyuCinema));
+        string[] pictures =
+        [
+            CaishenFrames[0].Stem + Number(CaishenFrames[0].First), FrameTexture, ToadTexture, BeamTexture, GlyphTexture,
+            TexiaoFrames[0].Stem + Number(TexiaoFrames[0].First),
+        ];
+        foreach (var name in pictures)
+        {
+            yield return null;
+            FindTexture(name, quiet: true)?.Prepare();
+        }
+        yield return null;
+        if (FindTexture(FrameTexture, quiet: true) is not { } frameTexture) yield break;
+        var frame = MakeFrame(frameTexture);
+        yield return null;
+        if (FindTexture(ToadTexture, quiet: true) is { } toad) MakeToad(frame, toad);
+        if (FindTexture(BeamTexture, quiet: true) is { } beam) MakeBeam(frame, beam);
+        yield return null;
+        if (FindTexture(GlyphTexture, quiet: true) is not { } glyphs) yield break;
+        MakeReels(frame, glyphs);
+        yield return null;
+        MakeCommas(_totalWin, glyphs);
+    }
+
     private void Shutdown()
     {
         if (ReferenceEquals(_instance, this)) _instance = null;
@@ -155,7 +195,10 @@ public sealed class Fenla_EyuCinema : Component
     // ---- pictures ----------------------------------------------------------------------------------
 
     /// <summary>A texture of the game pack by name; a missing one is logged.</summary>
-    private static Texture2D? LoadTexture(string name)
+    private static Texture2D? LoadTexture(string name) => FindTexture(name, quiet: false);
+
+    /// <summary>A texture of the game pack by name; a missing one is logged unless <paramref name="quiet"/> (looked for ahead: logged when it is due).</summary>
+    private static Texture2D? FindTexture(string name, bool quiet)
     {
         Texture2D? texture = null;
         try
@@ -165,11 +208,13 @@ public sealed class Fenla_EyuCinema : Component
         }
         catch (Exception ex)
         {
-            Log.Error("[EyuCinema] " + name + ": " + ex.Message);
+            if (!quiet) Log.Error("[EyuCinema] " + name + ": " + ex.Message);
         }
-        if (texture is null) Log.Error("[EyuCinema] 资源缺失: " + name);
+        if (texture is null && !quiet) Log.Error("[EyuCinema] 资源缺失: " + name);
         return texture;
     }
+
+    private static string Number(int n) => n.ToString("D3", CultureInfo.InvariantCulture);
 
     private static AudioClip? LoadClip(string name)
     {
@@ -208,27 +253,31 @@ public sealed class Fenla_EyuCinema : Component
 
     /// <summary>
     /// A full-screen frame sequence: each texture found is shown for 1 / fps s; a missing one is skipped, but
-    /// ends the sequence while no picture exists yet. The picture goes at the end.
+    /// ends the sequence while no picture exists yet. The picture goes at the end. While a picture shows, the
+    /// window decodes the next one.
     /// </summary>
     private IEnumerator Sequence(string name, (string Stem, int First, int Last)[] parts, float fps)
     {
+        var names = new List<string>();
+        foreach (var (stem, first, last) in parts)
+        {
+            for (var n = first; n <= last; n++) names.Add(stem + Number(n));
+        }
         RawImage? picture = null;
         try
         {
-            foreach (var (stem, first, last) in parts)
+            for (var i = 0; i < names.Count; i++)
             {
-                for (var n = first; n <= last; n++)
+                var texture = LoadTexture(names[i]);
+                if (texture is null)
                 {
-                    var texture = LoadTexture(stem + n.ToString("D3", CultureInfo.InvariantCulture));
-                    if (texture is null)
-                    {
-                        if (picture is null) yield break;
-                        continue;
-                    }
-                    if (picture is null) picture = FullScreen(name, texture);
-                    else picture.Texture = texture;
-                    yield return Wait.Seconds(1 / fps);
+                    if (picture is null) yield break;
+                    continue;
                 }
+                if (picture is null) picture = FullScreen(name, texture);
+                else picture.Texture = texture;
+                if (i + 1 < names.Count) FindTexture(names[i + 1], quiet: true)?.Prepare();
+                yield return Wait.Seconds(1 / fps);
             }
         }
         finally
@@ -247,21 +296,16 @@ public sealed class Fenla_EyuCinema : Component
     {
         var frameTexture = LoadTexture(FrameTexture);
         if (frameTexture is null) yield break;
-        var frame = Picture("bonusFrame", Transform, frameTexture, Vector2.Zero, new Vector2(FrameW, FrameH)).RectTransform;
+        // built hidden ahead (or now, what is not), shown from here on
+        var frame = MakeFrame(frameTexture);
+        if (LoadTexture(ToadTexture) is { } toadTexture) MakeToad(frame, toadTexture);
+        if (LoadTexture(BeamTexture) is { } beamTexture) MakeBeam(frame, beamTexture);
+        var glyphs = LoadTexture(GlyphTexture);
+        if (glyphs is not null) MakeReels(frame, glyphs);
         var scale = FrameScale(Screen.Width, Screen.Height);
         frame.LocalScale = new Vector3(scale, scale, 1);
-        _frameGroup = frame.Object.AddComponent<CanvasGroup>();
-        _frameGroup.BlocksRaycasts = false;
-        RectTransform? toad = null;
-        if (LoadTexture(ToadTexture) is { } toadTexture) toad = Picture("toad", frame, toadTexture, Vector2.Zero, new Vector2(135, 143)).RectTransform;
-        RectTransform? beam = null;
-        if (LoadTexture(BeamTexture) is { } beamTexture)
-        {
-            beam = Picture("beam", frame, beamTexture, Vector2.Zero, new Vector2(800, 160)).RectTransform;
-            beam.Pivot = new Vector2(0, 0.5f);
-        }
-        var glyphs = LoadTexture(GlyphTexture);
-        if (glyphs is not null) BuildReels(frame, glyphs);
+        frame.Object.SetActive(true);
+        var (toad, beam) = (_toad, _beam);
 
         StopAngle = StopAngleOf(_battery, _order);
         _spinning = true;
@@ -273,13 +317,36 @@ public sealed class Fenla_EyuCinema : Component
         for (var t = 0f; t < FRAME_FADE;)
         {
             t += Time.DeltaTime;
-            _frameGroup.Alpha = Math.Max(0, 1 - t / FRAME_FADE);
+            _frameGroup!.Alpha = Math.Max(0, 1 - t / FRAME_FADE);
             yield return null;
         }
     }
 
-    private void BuildReels(RectTransform frame, Texture2D glyphs)
+    /// <summary>The bonus frame, hidden until the bonus frame routine shows it; made once.</summary>
+    private RectTransform MakeFrame(Texture2D texture)
     {
+        if (_frame is { } made) return made;
+        var frame = Picture("bonusFrame", Transform, texture, Vector2.Zero, new Vector2(FrameW, FrameH)).RectTransform;
+        frame.Object.SetActive(false);
+        _frameGroup = frame.Object.AddComponent<CanvasGroup>();
+        _frameGroup.BlocksRaycasts = false;
+        return _frame = frame;
+    }
+
+    private void MakeToad(RectTransform frame, Texture2D texture) =>
+        _toad ??= Picture("toad", frame, texture, Vector2.Zero, new Vector2(135, 143)).RectTransform;
+
+    private void MakeBeam(RectTransform frame, Texture2D texture)
+    {
+        if (_beam is not null) return;
+        _beam = Picture("beam", frame, texture, Vector2.Zero, new Vector2(800, 160)).RectTransform;
+        _beam.Pivot = new Vector2(0, 0.5f);
+    }
+
+    /// <summary>The two rows of hidden reels; made once.</summary>
+    private void MakeReels(RectTransform frame, Texture2D glyphs)
+    {
+        if (_reels[0, 0] is not null) return;
         for (var row = 0; row < 2; row++)
         {
             var line = RectTransform.Create("wheelRow" + row, frame);
@@ -312,8 +379,11 @@ public sealed class Fenla_EyuCinema : Component
         return places;
     }
 
+    /// <summary>The hidden commas of the amount in both rows; made once.</summary>
     private void MakeCommas(long amount, Texture2D glyphs)
     {
+        if (_commasMade) return;
+        _commasMade = true;
         foreach (var (n, x) in CommaPlaces(amount))
         {
             for (var row = 0; row < 2; row++)
@@ -419,21 +489,34 @@ public sealed class Fenla_EyuCinema : Component
     /// </summary>
     public static long[] StageValues(long amount, IEnumerable<float> drawn)
     {
-        var stages = new List<long>();
-        long v = 0;
-        foreach (var r in drawn.Order())
+        // sorted by hand: the first roll of a show compiles no sorting machinery in its frame
+        var sorted = new List<float>(drawn);
+        for (var i = 1; i < sorted.Count; i++)
         {
-            var b = (long)MathF.Floor(r * (float)amount);
-            v = v < b ? b : v + 1;
-            stages.Add(v);
+            var r = sorted[i];
+            var j = i - 1;
+            for (; j >= 0 && sorted[j] > r; j--) sorted[j + 1] = sorted[j];
+            sorted[j + 1] = r;
         }
-        stages.Add(amount);
-        return stages.ToArray();
+        var stages = new long[sorted.Count + 1];
+        long v = 0;
+        for (var i = 0; i < sorted.Count; i++)
+        {
+            var b = (long)MathF.Floor(sorted[i] * (float)amount);
+            v = v < b ? b : v + 1;
+            stages[i] = v;
+        }
+        stages[^1] = amount;
+        return stages;
     }
 
     /// <summary>Five numbers drawn uniformly from 0.1 to 0.85.</summary>
-    public static float[] DrawStages(Random random) =>
-        Enumerable.Range(0, 5).Select(_ => 0.1f + (float)(random.NextDouble() * 0.75)).ToArray();
+    public static float[] DrawStages(Random random)
+    {
+        var drawn = new float[5];
+        for (var i = 0; i < drawn.Length; i++) drawn[i] = 0.1f + (float)(random.NextDouble() * 0.75);
+        return drawn;
+    }
 
     /// <summary>The digit a reel shows (-1 when hidden), row 1 by default.</summary>
     public int ReelDigit(int slot, int row = 1)

@@ -287,6 +287,49 @@ public sealed class FenlaEyuCinemaTests : FenlaTest
     }
 
     [Fact]
+    public void While_the_crocodile_dies_the_pictures_are_decoded_ahead_and_the_bonus_frame_waits_built_and_hidden_for_its_time()
+    {
+        var asked = new List<string>();
+        var window = Texture2D.DecodeAhead;
+        Texture2D.DecodeAhead = t => asked.Add(t.Name);
+        try
+        {
+            Fenla_EyuCinema.Play(0, 987_654_321, Cannon(224.75f, 44.1f));
+            World.Step(Frame, 30);
+            // half a second in, nothing shows yet
+            Assert.Null(Part("caishen"));
+            string[] first =
+            [
+                "eff_innerbonus_04_001", Fenla_EyuCinema.FrameTexture, Fenla_EyuCinema.ToadTexture, Fenla_EyuCinema.BeamTexture,
+                Fenla_EyuCinema.GlyphTexture, "netjackpot_05_001",
+            ];
+            Assert.All(first, name => Assert.Contains(name, asked));
+            var frame = Part("bonusFrame")!;
+            Assert.False(frame.ActiveSelf);
+            foreach (var part in new[] { "toad", "beam", "wheelRow0/wheel_0_0", "wheelRow1/wheel_1_7", "wheelRow0/comma_0_1", "wheelRow1/comma_1_2" })
+                Assert.False(frame.Find(part)?.ActiveInHierarchy ?? true, part + " is missing or shows");
+
+            // each picture of a sequence is decoded while the one before it shows
+            World.Step(Frame, (int)(1.55f / Frame));
+            var caishen = Part("caishen")!.GetComponent<RawImage>()!;
+            Assert.Equal("eff_innerbonus_04_001", caishen.Texture!.Name);
+            Assert.Contains("eff_innerbonus_04_002", asked);
+            // the frame shows when the first sequence has ended, as it did when it was built then
+            while (Part("caishen") is not null)
+            {
+                Assert.False(frame.ActiveSelf);
+                World.Step(Frame);
+            }
+            Assert.True(frame.ActiveSelf);
+            Assert.Equal(asked.Distinct().Count(), asked.Count);
+        }
+        finally
+        {
+            Texture2D.DecodeAhead = window;
+        }
+    }
+
+    [Fact]
     public void Without_its_frame_the_show_ends_after_the_first_sequence()
     {
         MyResources.BUNDLE[1] = PackWithout(Fenla_EyuCinema.FrameTexture);
@@ -301,7 +344,8 @@ public sealed class FenlaEyuCinemaTests : FenlaTest
         }
         Assert.False(sawFrame);
         Assert.InRange(World.Clock.Elapsed - start, 6 - 0.05, 6 + 0.15);
-        Assert.Contains("[EyuCinema] 资源缺失: eff_innerbonus_01", Logged);
+        // looked for ahead too, but reported once, when the bonus frame is due
+        Assert.Single(Logged, l => l == "[EyuCinema] 资源缺失: eff_innerbonus_01");
     }
 
     [Fact]
