@@ -33,6 +33,7 @@ internal sealed class PictureOutline
     /// smaller than its box. A picture that <paramref name="wraps"/> (a texture of its own, repeated beyond its edges)
     /// is filtered with the texels of its opposite edge at each edge, so those count as its neighbours there.
     /// </summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)] // run once a picture: no slow first tier
     public static PictureOutline? Of(ReadOnlySpan<byte> rgba, int width, int height, bool wraps = false)
     {
         if (width <= 0 || height <= 0 || rgba.Length < width * height * 4) return null;
@@ -144,100 +145,116 @@ internal sealed class PictureOutline
         return MathF.Abs(twice) / 2;
     }
 
-    /// <summary>Whether a texel of a row has alpha; past either end none, or (repeated) the texel at the other end.</summary>
-    private static bool Shows(ReadOnlySpan<uint> row, int x, bool wraps)
-    {
-        if (x < 0 || x >= row.Length)
-        {
-            if (!wraps) return false;
-            x = x < 0 ? row.Length - 1 : 0;
-        }
-        return (row[x] & 0xFF000000) != 0;
-    }
-
     /// <summary>
     /// Lists of disjoint rectangles (texel x min, y min, x max, y max; y down) covering every texel of the box within one
     /// texel of a texel with alpha: bands of 1, 2, 4 ... rows, each cut into the runs of columns that hold such a texel
     /// in any of its rows, a run joined with the same run in the bands below. A list is kept when it holds no more than
     /// <see cref="MaxRects"/>, fewer than the finer lists kept before it, and covers under 85 % of the box.
     /// </summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     private static List<(List<Vector4> Rects, float Area)> Rectangles(ReadOnlySpan<uint> words, int width, int height, int bx0, int by0, int bx1, int by1, bool wraps)
     {
         const uint alpha = 0xFF000000;
-        int w = bx1 - bx0, h = by1 - by0;
+        int w = bx1 - bx0, h = by1 - by0, n = (w + 63) >> 6;
         var lists = new List<(List<Vector4> Rects, float Area)>();
-        // the texels of the box with alpha within one texel: across first, then up and down (repeated, the texels at
-        // one edge are next to those at the other)
-        var near = new bool[w * (h + 2)]; // a row more each side: the box's neighbours
-        for (var y = -1; y <= h; y++)
+        // the box's rows as bits, a row more each side; outside the box no texel has alpha, but for a repeated picture
+        // whose box spans it the rows and columns past one edge are those at the other
+        var (wrapX, wrapY) = (wraps && bx0 == 0 && bx1 == width, wraps && by0 == 0 && by1 == height);
+        var rows = new ulong[(h + 2) * n];
+        var row = new ulong[n];
+        for (var y = 0; y < h; y++)
         {
-            var at = by0 + y;
-            if (at < 0 || at >= height) at = wraps ? (at + height) % height : -1;
-            if (at < 0) continue;
-            var row = words.Slice(at * width, width);
+            var texels = words.Slice(((by0 + y) * width) + bx0, w);
+            Array.Clear(row);
             for (var x = 0; x < w; x++)
             {
-                var c = bx0 + x;
-                near[((y + 1) * w) + x] = Shows(row, c - 1, wraps) || (row[c] & alpha) != 0 || Shows(row, c + 1, wraps);
+                if ((texels[x] & alpha) != 0) row[x >> 6] |= 1UL << (x & 63);
             }
+            // within one texel across
+            var near = rows.AsSpan((y + 1) * n, n);
+            for (var k = 0; k < n; k++)
+            {
+                var left = (row[k] << 1) | (k > 0 ? row[k - 1] >> 63 : 0);
+                var right = (row[k] >> 1) | (k + 1 < n ? row[k + 1] << 63 : 0);
+                near[k] = row[k] | left | right;
+            }
+            if (wrapX && Bit(row, w - 1)) near[0] |= 1;
+            if (wrapX && Bit(row, 0)) near[(w - 1) >> 6] |= 1UL << ((w - 1) & 63);
+            if (w % 64 != 0) near[n - 1] &= (1UL << (w % 64)) - 1;
         }
-        var grown = new bool[w * h];
+        if (wrapY)
+        {
+            rows.AsSpan(h * n, n).CopyTo(rows.AsSpan(0, n));
+            rows.AsSpan(n, n).CopyTo(rows.AsSpan((h + 1) * n, n));
+        }
+        // within one texel up and down
+        var grown = new ulong[h * n];
         var marked = 0;
         for (var i = 0; i < grown.Length; i++)
         {
-            var n = i + w;
-            grown[i] = near[n] || near[n - w] || near[n + w];
-            if (grown[i]) marked++;
+            grown[i] = rows[i] | rows[i + n] | rows[i + (2 * n)];
+            marked += System.Numerics.BitOperations.PopCount(grown[i]);
         }
         var most = 0.85f * w * h;
         if (marked >= most) return lists; // no list can leave out enough
         var fewest = MaxRects + 1;
-        var on = new bool[w];
+        var band = new ulong[n];
         var open = new List<(int From, int To, int Row)>();
         var next = new List<(int From, int To, int Row)>();
-        for (var band = 1; band <= Math.Max(1, h); band *= 2)
+        for (var tall = 1; tall <= Math.Max(1, h); tall *= 2)
         {
             var rects = new List<Vector4>();
             open.Clear();
             var area = 0f;
             for (int top = 0, bottom; rects.Count < fewest; top = bottom)
             {
-                bottom = Math.Min(h, top + band);
-                Array.Clear(on);
+                bottom = Math.Min(h, top + tall);
+                Array.Clear(band);
                 for (var y = top; y < bottom; y++)
                 {
-                    for (var x = 0; x < w; x++) on[x] |= grown[(y * w) + x];
+                    for (var k = 0; k < n; k++) band[k] |= grown[(y * n) + k];
                 }
+                // the band's runs, in order along the row, against the open rectangles' runs, in the same order
                 next.Clear();
-                for (var x = 0; x < w && top < h;)
+                var o = 0;
+                for (var x = Next(band, 0, true, w); x < w; x = Next(band, x, true, w))
                 {
-                    if (!on[x])
-                    {
-                        x++;
-                        continue;
-                    }
-                    var from = x;
-                    while (x < w && on[x]) x++;
-                    var same = open.FindIndex(o => o.From == from && o.To == x);
-                    if (same >= 0)
-                    {
-                        next.Add(open[same]);
-                        open.RemoveAt(same);
-                    }
-                    else next.Add((from, x, top));
+                    var to = Next(band, x, false, w);
+                    while (o < open.Count && open[o].From < x) Close(open[o++], top);
+                    if (o < open.Count && open[o].From == x && open[o].To == to) next.Add(open[o++]);
+                    else next.Add((x, to, top));
+                    x = to;
                 }
-                foreach (var o in open)
-                {
-                    rects.Add(new Vector4(bx0 + o.From, by0 + o.Row, bx0 + o.To, by0 + top));
-                    area += (o.To - o.From) * (float)(top - o.Row);
-                }
+                while (o < open.Count) Close(open[o++], top);
                 (open, next) = (next, open);
                 if (top == h) break;
             }
             if (rects.Count >= fewest || area >= most) continue;
             lists.Add((rects, area));
             fewest = rects.Count;
+
+            void Close((int From, int To, int Row) run, int top)
+            {
+                rects.Add(new Vector4(bx0 + run.From, by0 + run.Row, bx0 + run.To, by0 + top));
+                area += (run.To - run.From) * (float)(top - run.Row);
+            }
         }
         return lists;
+    }
+
+    private static bool Bit(ulong[] bits, int x) => (bits[x >> 6] & (1UL << (x & 63))) != 0;
+
+    /// <summary>The first column from <paramref name="x"/> on whose bit is <paramref name="set"/>; <paramref name="w"/> when none.</summary>
+    private static int Next(ulong[] bits, int x, bool set, int w)
+    {
+        while (x < w)
+        {
+            var word = bits[x >> 6];
+            if (!set) word = ~word;
+            word &= ~0UL << (x & 63);
+            if (word != 0) return Math.Min(w, (x & ~63) + System.Numerics.BitOperations.TrailingZeroCount(word));
+            x = (x & ~63) + 64;
+        }
+        return w;
     }
 }
