@@ -38,26 +38,10 @@ internal sealed class PictureOutline
     {
         if (width <= 0 || height <= 0 || rgba.Length < width * height * 4) return null;
         var words = System.Runtime.InteropServices.MemoryMarshal.Cast<byte, uint>(rgba);
-        const uint alpha = 0xFF000000;
         var e = new Extremes(width, height);
         for (var y = 0; y < height; y++)
         {
-            var row = words.Slice(y * width, width);
-            var first = -1;
-            for (var x = 0; x < width; x++)
-            {
-                if ((row[x] & alpha) == 0) continue;
-                first = x;
-                break;
-            }
-            if (first < 0) continue;
-            var last = first;
-            for (var x = width - 1; x > first; x--)
-            {
-                if ((row[x] & alpha) == 0) continue;
-                last = x;
-                break;
-            }
+            if (!Shown(words.Slice(y * width, width), out var first, out var last)) continue;
             e.Take(first, last, y, wraps);
             // repeated, the first row is also found past the last, and the last before the first
             if (wraps && y == 0) e.Take(first, last, height, true);
@@ -80,6 +64,28 @@ internal sealed class PictureOutline
             PolygonShare = keepPolygon ? polygonArea / boxArea : 1,
             RectLists = lists.Select(l => (l.Rects.Select(r => new Vector4(r.X / (float)width, 1 - (r.W / (float)height), r.Z / (float)width, 1 - (r.Y / (float)height))).ToArray(), l.Area / boxArea)).ToArray(),
         };
+    }
+
+    /// <summary>The first and last texels with alpha of a row of pixels (RGBA words); false when it has none.</summary>
+    internal static bool Shown(ReadOnlySpan<uint> row, out int first, out int last)
+    {
+        const uint alpha = 0xFF000000; // the fourth byte of each pixel, little-endian
+        first = last = -1;
+        for (var x = 0; x < row.Length; x++)
+        {
+            if ((row[x] & alpha) == 0) continue;
+            first = x;
+            break;
+        }
+        if (first < 0) return false;
+        last = first;
+        for (var x = row.Length - 1; x > first; x--)
+        {
+            if ((row[x] & alpha) == 0) continue;
+            last = x;
+            break;
+        }
+        return true;
     }
 
     /// <summary>The box of the texels with alpha and the extremes of their x + y and x - y (texel space, y down).</summary>

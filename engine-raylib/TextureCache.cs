@@ -81,26 +81,10 @@ internal sealed unsafe class TextureCache(TextureAtlas atlas) : IDisposable
     {
         if (width <= 0 || height <= 0 || rgba.Length < width * height * 4) return Whole;
         var words = System.Runtime.InteropServices.MemoryMarshal.Cast<byte, uint>(rgba);
-        const uint alpha = 0xFF000000;
         int x0 = width, x1 = -1, y0 = height, y1 = -1;
         for (var y = 0; y < height; y++)
         {
-            var row = words.Slice(y * width, width);
-            var first = -1;
-            for (var x = 0; x < width; x++)
-            {
-                if ((row[x] & alpha) == 0) continue;
-                first = x;
-                break;
-            }
-            if (first < 0) continue;
-            var last = first;
-            for (var x = width - 1; x > first; x--)
-            {
-                if ((row[x] & alpha) == 0) continue;
-                last = x;
-                break;
-            }
+            if (!PictureOutline.Shown(words.Slice(y * width, width), out var first, out var last)) continue;
             x0 = Math.Min(x0, first);
             x1 = Math.Max(x1, last);
             y0 = Math.Min(y0, y);

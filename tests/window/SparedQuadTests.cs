@@ -118,6 +118,25 @@ public class SparedQuadTests
         }
     }
 
+    /// <summary>
+    /// Two pictures of the same quads drawn two ways alike: a turned quad cut to its content has corners that round a
+    /// little differently, so its filtering may land one step of one channel apart in a pixel here and there; anything
+    /// more is a changed picture.
+    /// </summary>
+    private static void Alike(byte[] one, byte[] other, int width, string oneWay, string otherWay)
+    {
+        Assert.Equal(other.Length, one.Length);
+        var apart = 0;
+        for (var i = 0; i < other.Length; i += 4)
+        {
+            var most = 0;
+            for (var c = 0; c < 4; c++) most = Math.Max(most, Math.Abs(other[i + c] - one[i + c]));
+            if (most > 0) apart++;
+            Assert.True(most <= 1, $"pixel ({i / 4 % width}, {i / 4 / width} from the top) is {string.Join(",", one[i..(i + 4)])} {oneWay} and {string.Join(",", other[i..(i + 4)])} {otherWay}");
+        }
+        Assert.True(apart <= 20, $"{apart} pixels one step apart {oneWay} and {otherWay}");
+    }
+
     /// <summary>A soft disc with a wide transparent margin, as sprites of the packs have.</summary>
     private static Texture2D Disc(int size, byte r, byte g, byte b)
     {
@@ -183,18 +202,7 @@ public class SparedQuadTests
             UIDrawingTests.At(canvas, "dot", 150, 30, 30, 30).Object.AddComponent<RawImage>().Texture = disc;
 
             var (withSparing, without) = BothWays(host);
-            Assert.Equal(without.Length, withSparing.Length);
-            // a turned quad cut to its content has corners that round a little differently, so its filtering may land
-            // one step of one channel apart in a pixel here and there; anything more is a changed picture
-            var apart = 0;
-            for (var i = 0; i < without.Length; i += 4)
-            {
-                var most = 0;
-                for (var c = 0; c < 4; c++) most = Math.Max(most, Math.Abs(without[i + c] - withSparing[i + c]));
-                if (most > 0) apart++;
-                Assert.True(most <= 1, $"pixel ({i / 4 % 320}, {i / 4 / 320} from the top) is {string.Join(",", withSparing[i..(i + 4)])} spared and {string.Join(",", without[i..(i + 4)])} plain");
-            }
-            Assert.True(apart <= 20, $"{apart} pixels one step apart");
+            Alike(withSparing, without, 320, "spared", "plain");
             // the discs are there at all: their red shows at the big one's centre
             var centre = ((239 - 95) * 320 + 95) * 4;
             var red = centre + (SKImageInfo.PlatformColorType == SKColorType.Rgba8888 ? 0 : 2);
@@ -501,19 +509,8 @@ public class SparedQuadTests
                 UIRenderer.QuadPixels = pixels;
                 var (fine, plain) = BothWays(host);
                 var (_, boxed) = BothWays(host, outline: true);
-                foreach (var (other, against) in (ValueTuple<byte[], string>[])[(plain, "whole quads"), (boxed, "quads cut to their boxes")])
-                {
-                    Assert.Equal(other.Length, fine.Length);
-                    var apart = 0;
-                    for (var i = 0; i < other.Length; i += 4)
-                    {
-                        var most = 0;
-                        for (var c = 0; c < 4; c++) most = Math.Max(most, Math.Abs(other[i + c] - fine[i + c]));
-                        if (most > 0) apart++;
-                        Assert.True(most <= 1, $"one more quad worth {pixels} pixels: pixel ({i / 4 % 320}, {i / 4 / 320} from the top) is {string.Join(",", fine[i..(i + 4)])} cut to outlines and {string.Join(",", other[i..(i + 4)])} with {against}");
-                    }
-                    Assert.True(apart <= 20, $"one more quad worth {pixels} pixels: {apart} pixels one step apart from {against}");
-                }
+                Alike(fine, plain, 320, $"cut to outlines (one more quad worth {pixels} pixels)", "whole");
+                Alike(fine, boxed, 320, $"cut to outlines (one more quad worth {pixels} pixels)", "cut to their boxes");
             }
             // and fewer pixels were filled for it
             double Fill(bool outline)
