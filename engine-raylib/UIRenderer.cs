@@ -130,8 +130,7 @@ internal sealed class UIRenderer(TextureCache textures)
         if (textures.Get(cmd.Texture, tiling) is not { } place) return;
         var q = cmd;
         var a = place.Area;
-        // engine v = 0 is the bottom of the image; GL rows start at the top
-        Vector2 Map(Vector2 uv) => new(a.X + uv.X * (a.Z - a.X), a.Y + (1 - uv.Y) * (a.W - a.Y));
+        Vector2 Map(Vector2 uv) => At(a, uv);
         if (Spare && !tiling && !q.HasCornerColors && place.Content != TextureCache.Whole)
         {
             var pieces = 0;
@@ -140,8 +139,7 @@ internal sealed class UIRenderer(TextureCache textures)
             if (cut != OutlineCut.Box)
             {
                 Blend(!Occlusion.Opaque(q));
-                for (var i = 0; i < pieces * 4; i += 4)
-                    Emit(place.Id, q.Color, height, _xy[i], Map(_uv[i]), _xy[i + 1], Map(_uv[i + 1]), _xy[i + 2], Map(_uv[i + 2]), _xy[i + 3], Map(_uv[i + 3]));
+                EmitPieces(place.Id, q.Color, height, pieces, a);
                 return;
             }
             if (!Trim(ref q, place.Content)) return;
@@ -378,6 +376,33 @@ internal sealed class UIRenderer(TextureCache textures)
             c0, new Vector2(u0, v1),
             c3, new Vector2(u1, v1),
             c2, new Vector2(u1, v0));
+    }
+
+    /// <summary>Where a point of a picture (engine v = 0 at its bottom) is in its GL texture, whose rows start at the top.</summary>
+    private static Vector2 At(Vector4 area, Vector2 uv) => new(area.X + uv.X * (area.Z - area.X), area.Y + (1 - uv.Y) * (area.W - area.Y));
+
+    /// <summary>
+    /// The pieces of a cut quad (<see cref="_xy"/>, <see cref="_uv"/>), as quads in <see cref="Emit"/>'s order, with
+    /// the texture, the colour and room in the batch set once for all of them.
+    /// </summary>
+    private void EmitPieces(uint texture, Color color, int height, int pieces, Vector4 area)
+    {
+        var c = ToRaylib(color);
+        if (c.A == 0 || pieces == 0) return;
+        RL.Rlgl.CheckRenderBatchLimit(4 * pieces);
+        RL.Rlgl.SetTexture(texture);
+        RL.Rlgl.Begin(Quads);
+        RL.Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        RL.Rlgl.Normal3f(0, 0, 1);
+        for (var i = 0; i < pieces * 4; i++)
+        {
+            if (i % 4 == 0) Count(_xy[i], _xy[i + 1], _xy[i + 2], _xy[i + 3]);
+            var uv = At(area, _uv[i]);
+            RL.Rlgl.TexCoord2f(uv.X, uv.Y);
+            RL.Rlgl.Vertex2f(_xy[i].X, height - _xy[i].Y);
+        }
+        RL.Rlgl.End();
+        RL.Rlgl.SetTexture(0);
     }
 
     /// <summary>One quad in raylib's order: top-left, bottom-left, bottom-right, top-right.</summary>
