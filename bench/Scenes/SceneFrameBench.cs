@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Numerics;
 using Assets.Scritp.Game_Selvat;
 using Engine;
 using Engine.Platform;
@@ -122,6 +123,7 @@ public static class SceneFrameBench
             var scenes = new (string Name, Func<WindowHost, IEnumerable<bool>> Enter)[]
             {
                 ("empty (floor)", host => Empty()),
+                ("4 screens of fill", host => Fill(4)),
                 ("login", host => Hall.Login(servers, data)),
                 ("lobby", host => Hall.Lobby()),
                 ("fenla table", host => Fish.Table()),
@@ -333,6 +335,29 @@ public static class SceneFrameBench
     private static IEnumerable<bool> Empty()
     {
         World.Reset();
+        yield return true;
+    }
+
+    /// <summary>
+    /// Half-clear pictures over the whole screen, one over another: less the floor and divided by their number, what
+    /// filling one screen costs the rasteriser at this size, to set a scene's screens against.
+    /// </summary>
+    private static IEnumerable<bool> Fill(int layers)
+    {
+        World.Reset();
+        var canvas = RectTransform.Create("Canvas");
+        canvas.Object.AddComponent<Canvas>();
+        var rgba = new byte[64 * 64 * 4];
+        for (var i = 0; i < rgba.Length; i += 4) (rgba[i], rgba[i + 1], rgba[i + 2], rgba[i + 3]) = ((byte)(i % 251), 90, 160, 200);
+        var picture = Texture2D.FromRgba(64, 64, rgba);
+        for (var n = 0; n < layers; n++)
+        {
+            var layer = RectTransform.Create("layer " + n, canvas);
+            layer.AnchorMin = Vector2.Zero;
+            layer.AnchorMax = Vector2.One;
+            layer.SizeDelta = Vector2.Zero;
+            layer.Object.AddComponent<RawImage>().Texture = picture;
+        }
         yield return true;
     }
 

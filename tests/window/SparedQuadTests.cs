@@ -138,7 +138,7 @@ public class SparedQuadTests
     }
 
     /// <summary>A soft disc with a wide transparent margin, as sprites of the packs have.</summary>
-    private static Texture2D Disc(int size, byte r, byte g, byte b)
+    internal static Texture2D Disc(int size, byte r, byte g, byte b)
     {
         var rgba = new byte[size * size * 4];
         var centre = (size - 1) / 2f;
@@ -155,7 +155,7 @@ public class SparedQuadTests
         return Texture2D.FromRgba(size, size, rgba);
     }
 
-    private static Texture2D Checks(int size)
+    internal static Texture2D Checks(int size)
     {
         var rgba = new byte[size * size * 4];
         for (var i = 0; i < size * size; i++)
