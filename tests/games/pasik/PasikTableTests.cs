@@ -64,6 +64,44 @@ public sealed class PasikTableTests
     }
 
     [Fact]
+    public void A_net_shows_whole_for_0_4_s_shrinks_away_in_0_1_s_and_is_back_in_the_pool_having_made_nothing()
+    {
+        using var host = AtTable();
+        // the own seat's highlight blinks by value animations of its own: stopped, so that only the net is measured
+        Own(host).EndUser();
+        host.AddFish(FishRecord(14, 12, 500, 600));
+        var nets = Layout(host).NetParent!.Object;
+        Pasik_Net Hit()
+        {
+            host.Apply(30009, OtherShot(1, 1_000_000, 1000, 500, 900, angle: 90, speed: 1500));
+            host.RunUntil(() => host.Table.BulletsInFlight.Count == 0, "the other seat's bullet hit nothing");
+            return nets.Children.Single(n => n.ActiveSelf).GetComponent<Pasik_Net>()!;
+        }
+        // the first net of the table makes what a first use makes; the second comes from the pool
+        var first = Hit();
+        host.RunUntil(() => !first.Object.ActiveSelf, "the first net stayed");
+        var net = Hit();
+        var opened = host.Now;
+        var life = new List<(double At, float Scale)>();
+        long made = 0;
+        while (net.Object.ActiveSelf)
+        {
+            Assert.True(host.Now - opened < 2, "the net stayed");
+            life.Add((host.Now - opened, net.Transform.LocalScale.X));
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            host.Step();
+            made += GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        Assert.InRange(host.Now - opened, 0.5 - 0.02, 0.5 + 0.02);
+        Assert.All(life.Where(p => p.At < 0.4 - 0.02), p => Assert.Equal(1f, p.Scale));
+        var shrinking = life.Where(p => p.At > 0.4 + 0.02).Select(p => p.Scale).ToList();
+        Assert.NotEmpty(shrinking);
+        Assert.All(shrinking, scale => Assert.InRange(scale, 0f, 0.99f));
+        Assert.Equal(shrinking.OrderByDescending(x => x), shrinking);
+        Assert.Equal(0, made);
+    }
+
+    [Fact]
     public void An_own_bullet_past_its_rebounds_and_off_the_field_reports_no_fish()
     {
         using var host = AtTable();
