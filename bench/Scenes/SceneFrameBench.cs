@@ -22,11 +22,12 @@ namespace Bench.Scenes;
 /// the process's processor time per frame (every thread, the rasteriser's too: on a loaded machine it varies less
 /// than the wall-clock figures). The first line, an empty window, is the floor: clearing and presenting a frame.
 ///
-///   dotnet run -c Release --project bench -- scenes [--size WxH] [--seconds S] [--only NAME] [--shots DIR] [--plain | --compare]
+///   dotnet run -c Release --project bench -- scenes [--size WxH] [--seconds S] [--only NAME] [--shots DIR] [--plain | --compare | --compare-whole]
 ///
 /// --shots saves a picture of each scene after its measurement into DIR (scene-WxH.png). --plain draws as the
-/// renderer did before it spared the rasteriser (every quad blended and whole); --compare takes turns between that
-/// and today's drawing in quarter-second slices and prints a line of each, so both see the same load.
+/// renderer did before it spared the rasteriser (every quad blended and whole, every mesh whole); --compare takes
+/// turns between that and today's drawing in quarter-second slices and prints a line of each, so both see the same
+/// load; --compare-whole does the same with only the wide discs drawn whole (their covered middles filled).
 ///
 /// Needs a display as large as the largest size (DISPLAY; else run it under
 /// <c>xvfb-run -a -s "-screen 0 1920x1200x24"</c>). Without --size each size runs in a process of its own.
@@ -42,6 +43,7 @@ public static class SceneFrameBench
         string? size = null, only = null, shots = null;
         var seconds = 5.0;
         var compare = false;
+        var compareWhole = false;
         for (var i = 0; i < args.Length; i++)
         {
             switch (args[i])
@@ -50,8 +52,12 @@ public static class SceneFrameBench
                 case "--seconds": seconds = double.Parse(args[++i], CultureInfo.InvariantCulture); break;
                 case "--only": only = args[++i]; break;
                 case "--shots": shots = Path.GetFullPath(args[++i]); break;
-                case "--plain": UIRenderer.Spare = false; break;
+                case "--plain":
+                    UIRenderer.Spare = false;
+                    SceneRenderer.SpareCovered = false;
+                    break;
                 case "--compare": compare = true; break;
+                case "--compare-whole": compareWhole = true; break;
             }
         }
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
@@ -78,6 +84,7 @@ public static class SceneFrameBench
                 }
                 if (!UIRenderer.Spare) info.ArgumentList.Add("--plain");
                 if (compare) info.ArgumentList.Add("--compare");
+                if (compareWhole) info.ArgumentList.Add("--compare-whole");
                 if (shots is not null)
                 {
                     info.ArgumentList.Add("--shots");
@@ -92,13 +99,23 @@ public static class SceneFrameBench
         if (!args.Contains("--no-header")) Header();
         var parts = size.Split('x');
         var (w, h) = (int.Parse(parts[0], CultureInfo.InvariantCulture), int.Parse(parts[1], CultureInfo.InvariantCulture));
-        return RunSize(w, h, seconds, only, shots, compare).GetAwaiter().GetResult();
+        (string, Action)[] modes = compare ? [(" (plain)", () => SetSpare(false, false)), ("", () => SetSpare(true, true))]
+            : compareWhole ? [(" (whole)", () => SetSpare(true, false)), ("", () => SetSpare(true, true))]
+            : [("", () => { })];
+        return RunSize(w, h, seconds, only, shots, modes).GetAwaiter().GetResult();
+    }
+
+    /// <summary>The renderers' savings: the 2D ones (and the coarser meshes of small shapes), and the covered middles of wide discs left open.</summary>
+    private static void SetSpare(bool quads, bool covered)
+    {
+        UIRenderer.Spare = quads;
+        SceneRenderer.SpareCovered = covered;
     }
 
     private static void Header() =>
         Console.WriteLine($"{"scene",-22} {"size",-10} {"frames",7} {"median",9} {"p99",9} {"budget",8}  {"B/frame",8} {"screens",8} {"cpu/frame",10}");
 
-    private static async Task<int> RunSize(int width, int height, double seconds, string? only, string? shots, bool compare)
+    private static async Task<int> RunSize(int width, int height, double seconds, string? only, string? shots, (string Label, Action Apply)[] modes)
     {
         Log.Enabled = false;
         var data = Path.Combine(Path.GetTempPath(), $"scenes-{Guid.NewGuid():N}");
@@ -134,7 +151,7 @@ public static class SceneFrameBench
                         if (DateTime.UtcNow > deadline) throw new TimeoutException("the scene did not come within 60 s");
                         if (!host.RunFrame()) throw new InvalidOperationException("the window closed");
                     }
-                    Measure(host, name, width, height, seconds, compare);
+                    Measure(host, name, width, height, seconds, modes);
                     if (shots is not null) Shoot(host, Path.Combine(shots, $"{string.Join('-', name.Split(' ', '(', ')').Where(w => w.Length > 0))}-{width}x{height}.png"));
                 }
                 catch (Exception ex)
@@ -158,14 +175,14 @@ public static class SceneFrameBench
     }
 
     /// <summary>
-    /// Measures the scene for <paramref name="seconds"/>; with <paramref name="compare"/> the drawing as it was before
-    /// the rasteriser was spared (<see cref="UIRenderer.Spare"/> off) takes turns with today's in short slices, so
-    /// both see the same load, and each gets a line.
+    /// Measures the scene for <paramref name="seconds"/>; with more than one of <paramref name="modes"/> (a way of
+    /// drawing, such as before the rasteriser was spared, and today's) they take turns in short slices, so all see
+    /// the same load, and each gets a line, its label after the scene's name.
     /// </summary>
-    private static void Measure(WindowHost host, string name, int width, int height, double seconds, bool compare)
+    private static void Measure(WindowHost host, string name, int width, int height, double seconds, (string Label, Action Apply)[] modes)
     {
-        bool[] modes = compare ? [false, true] : [UIRenderer.Spare];
-        var kept = UIRenderer.Spare;
+        var compare = modes.Length > 1;
+        var (keptQuads, keptCovered) = (UIRenderer.Spare, SceneRenderer.SpareCovered);
         var stats = modes.Select(_ => new FrameStats()).ToArray();
         var cpu = new double[modes.Length];
         var screens = new double[modes.Length];
@@ -178,7 +195,7 @@ public static class SceneFrameBench
         for (var slice = 0; clock.Elapsed.TotalSeconds < seconds; slice++)
         {
             var m = slice % modes.Length;
-            UIRenderer.Spare = modes[m];
+            modes[m].Apply();
             host.Stats = null;
             Frame(host); // the first frame after a switch is not counted
             if (slice < modes.Length) stats[m].Take();
@@ -196,13 +213,13 @@ public static class SceneFrameBench
             cpu[m] += (process.TotalProcessorTime - before).TotalMilliseconds;
         }
         host.Stats = null;
-        UIRenderer.Spare = kept;
+        SetSpare(keptQuads, keptCovered);
         if (Environment.GetEnvironmentVariable("SCENES_PASSES") is not null) Passes(host, width, height);
         for (var m = 0; m < modes.Length; m++)
         {
             var s = stats[m].Take();
             var verdict = s.Median <= BudgetMs ? "ok" : "over";
-            var label = compare && !modes[m] ? name + " (plain)" : name;
+            var label = name + modes[m].Label;
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"{label,-22} {width + "x" + height,-10} {s.Drawn,7} {s.Median,6:0.00} ms {s.P99,6:0.00} ms {BudgetMs,5:0} ms {verdict,-4} {s.BytesPerFrame,8:0} {screens[m] / Math.Max(1, frames[m]),8:0.00} {cpu[m] / Math.Max(1, frames[m]),7:0.00} ms"));
         }
