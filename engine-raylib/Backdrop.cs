@@ -11,7 +11,9 @@ namespace Engine.Window;
 /// size; while a frame starts with the same run, the texture is
 /// copied to the screen unblended and only what follows is drawn. A run is kept only when it covers more than
 /// <see cref="MinScreens"/> screens. The picture is the same: the run's commands are drawn the same way, only into
-/// the texture, and the texture lands pixel for pixel.
+/// the texture, and the texture lands pixel for pixel. A kept run that stayed for <see cref="QuickLife"/> frames
+/// and then shows another picture in one of its places (the same shapes, colours and clips: a layer that turns to its
+/// next frame every few frames, as water does) is drawn into the texture again at once, as it will likely stay again.
 /// </summary>
 internal sealed class Backdrop(UIRenderer ui) : IDisposable
 {
@@ -21,6 +23,12 @@ internal sealed class Backdrop(UIRenderer ui) : IDisposable
     /// <summary>Frames a run must have stayed the same, after the first, before it is kept.</summary>
     internal const int SteadyFrames = 2;
 
+    /// <summary>
+    /// Frames a kept run must have stayed the same before a change of its pictures alone is kept again at once: below
+    /// it the texture would be drawn again more often than it spares a fill.
+    /// </summary>
+    internal const int QuickLife = 4;
+
     private static readonly List<bool> NoSkip = [];
     private int _lastRun = -1;
     private int _steady;
@@ -29,6 +37,7 @@ internal sealed class Backdrop(UIRenderer ui) : IDisposable
     private readonly List<DrawCommand> _held = [];
     private readonly List<int> _heldVersions = [];
     private int _heldFrom = -1;
+    private int _age; // frames the held run has stayed the same
     private RL.RenderTexture2D _texture;
     private bool _hasTexture;
 
@@ -54,7 +63,13 @@ internal sealed class Backdrop(UIRenderer ui) : IDisposable
         }
         var held = _heldFrom == from && _hasTexture && _texture.Texture.Width == w && _texture.Texture.Height == h
             && Matches(commands, frame.OverlayVersions, from, _held, _heldVersions, 0, _held.Count);
-        if (!held)
+        if (!held && _heldFrom == from && _hasTexture && _age >= QuickLife && _texture.Texture.Width == w && _texture.Texture.Height == h
+            && SameShapes(commands, from, _held))
+        {
+            Keep(commands, frame.OverlayVersions, from, _held.Count, fonts, w, h);
+            _age = 1;
+        }
+        else if (!held)
         {
             // the run that did not change since the last frame, from the background on
             var run = 0;
@@ -72,34 +87,56 @@ internal sealed class Backdrop(UIRenderer ui) : IDisposable
                 return;
             }
             Keep(commands, frame.OverlayVersions, from, run, fonts, w, h);
+            _age = SteadyFrames + 1;
         }
         else
         {
             Reused++;
+            _age++;
         }
         Copy(w, h);
         ui.Draw(commands, frame.OverlaySkip, fonts, w, h, from + _held.Count);
         Remember(frame);
     }
 
-    /// <summary>The index of the first thing drawn when it is an opaque quad over the whole screen; else -1.</summary>
+    /// <summary>
+    /// The index of the first thing drawn when it is an opaque quad over every pixel of the screen (the centre of each
+    /// inside it: a picture scaled to the screen may fall a fraction of a pixel short of its edges); else -1.
+    /// </summary>
     private static int Background(FrameRecord frame)
     {
         var commands = frame.Overlays;
         var skip = frame.OverlaySkip;
         var marked = skip.Count == commands.Count;
         var screen = new Rect(0, 0, frame.ScreenW, frame.ScreenH);
+        // the pixel centres at the screen's edges, with room for the rasteriser's rounding of a corner
+        const float inset = 0.5f - (1 / 64f);
+        var centres = Rect.MinMaxRect(inset, inset, frame.ScreenW - inset, frame.ScreenH - inset);
         for (var i = 0; i < commands.Count; i++)
         {
             var c = commands[i];
             if (c.Kind is not (DrawKind.Quad or DrawKind.Glyph) || (marked && skip[i])) continue;
-            return c.Kind == DrawKind.Quad && Occlusion.Opaque(c) && Occlusion.Upright(c) && Contains(Occlusion.Bounds(c), screen) && Contains(c.Clip, screen) ? i : -1;
+            return c.Kind == DrawKind.Quad && Occlusion.Opaque(c) && Occlusion.Upright(c) && Contains(Occlusion.Bounds(c), centres) && Contains(c.Clip, screen) ? i : -1;
         }
         return -1;
     }
 
     private static bool Contains(Rect outer, Rect inner) =>
         outer.xMin <= inner.xMin && outer.yMin <= inner.yMin && outer.xMax >= inner.xMax && outer.yMax >= inner.yMax;
+
+    /// <summary>Whether the commands from <paramref name="at"/> draw the held ones' shapes, colours and clips, whatever their pictures.</summary>
+    private static bool SameShapes(List<DrawCommand> commands, int at, List<DrawCommand> held)
+    {
+        if (at + held.Count > commands.Count) return false;
+        for (var i = 0; i < held.Count; i++)
+        {
+            var c = commands[at + i];
+            var h = held[i];
+            if (c.Kind != DrawKind.Quad || h.Kind != DrawKind.Quad || (c.Texture is null) != (h.Texture is null)) return false;
+            if (!FrameRecord.Same(c, h with { Texture = c.Texture })) return false;
+        }
+        return true;
+    }
 
     private static bool Matches(List<DrawCommand> a, List<int> av, int at, List<DrawCommand> b, List<int> bv, int bAt, int count)
     {

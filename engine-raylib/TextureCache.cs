@@ -20,7 +20,11 @@ internal sealed unsafe class TextureCache(TextureAtlas atlas) : IDisposable
     /// Where a texture is: a GL texture and the part of it that holds the picture (GL rows from the top), and the
     /// part of the picture that can show anything (<see cref="ContentBounds"/>).
     /// </summary>
-    public readonly record struct Place(uint Id, Vector4 Area, Vector4 Content);
+    public readonly record struct Place(uint Id, Vector4 Area, Vector4 Content)
+    {
+        /// <summary>A finer outline of the content than its box, when the picture has one (<see cref="OutlineOf"/>).</summary>
+        public PictureOutline? Outline { get; init; }
+    }
 
     /// <summary>The whole picture, in engine texture coordinates (u min, v min, u max, v max; v = 0 at the bottom).</summary>
     public static readonly Vector4 Whole = new(0, 0, 1, 1);
@@ -37,6 +41,7 @@ internal sealed unsafe class TextureCache(TextureAtlas atlas) : IDisposable
         public bool Opaque;
         public int OpaqueVersion;
         public Vector4 Content = Whole;
+        public PictureOutline? Outline;
     }
 
     /// <summary>True when the texture was uploaded and every one of its pixels is opaque (so nothing shows through it).</summary>
@@ -68,45 +73,46 @@ internal sealed unsafe class TextureCache(TextureAtlas atlas) : IDisposable
     /// The part of a picture (RGBA, rows from the top) that bilinear filtering can give any alpha from: the box around
     /// its pixels with alpha, grown by one pixel each side, in engine texture coordinates (u min, v min, u max, v max;
     /// v = 0 at the bottom). Outside it every sample is fully transparent, so a quad cut to it draws the same picture.
-    /// A picture with no alpha anywhere gives an empty box (min above max).
+    /// A picture with no alpha anywhere gives an empty box (min above max). A picture that <paramref name="wraps"/> (a
+    /// texture of its own, repeated beyond its edges) is filtered with its opposite edge at each edge: alpha at one edge
+    /// keeps the other edge in the box.
     /// </summary>
-    internal static Vector4 ContentBounds(ReadOnlySpan<byte> rgba, int width, int height)
+    internal static Vector4 ContentBounds(ReadOnlySpan<byte> rgba, int width, int height, bool wraps = false)
     {
         if (width <= 0 || height <= 0 || rgba.Length < width * height * 4) return Whole;
         var words = System.Runtime.InteropServices.MemoryMarshal.Cast<byte, uint>(rgba);
-        const uint alpha = 0xFF000000;
         int x0 = width, x1 = -1, y0 = height, y1 = -1;
         for (var y = 0; y < height; y++)
         {
-            var row = words.Slice(y * width, width);
-            var first = -1;
-            for (var x = 0; x < width; x++)
-            {
-                if ((row[x] & alpha) == 0) continue;
-                first = x;
-                break;
-            }
-            if (first < 0) continue;
-            var last = first;
-            for (var x = width - 1; x > first; x--)
-            {
-                if ((row[x] & alpha) == 0) continue;
-                last = x;
-                break;
-            }
+            if (!PictureOutline.Shown(words.Slice(y * width, width), out var first, out var last)) continue;
             x0 = Math.Min(x0, first);
             x1 = Math.Max(x1, last);
             y0 = Math.Min(y0, y);
             y1 = y;
         }
         if (x1 < 0) return new Vector4(1, 1, 0, 0);
+        var (left, right, top, bottom) = (x0 == 0, x1 == width - 1, y0 == 0, y1 == height - 1);
         // one pixel more each side: filtering blends the outermost pixels with alpha into their neighbours
         x0 = Math.Max(0, x0 - 1);
         y0 = Math.Max(0, y0 - 1);
         x1 = Math.Min(width, x1 + 2);
         y1 = Math.Min(height, y1 + 2);
+        if (wraps)
+        {
+            if (left) x1 = width;
+            if (right) x0 = 0;
+            if (top) y1 = height;
+            if (bottom) y0 = 0;
+        }
         return new Vector4(x0 / (float)width, 1 - y1 / (float)height, x1 / (float)width, 1 - y0 / (float)height);
     }
+
+    /// <summary>
+    /// The finer outline of a fixed picture's content (<see cref="PictureOutline"/>); none for a picture drawn whole
+    /// (<paramref name="content"/> the whole picture) or one with nothing to show.
+    /// </summary>
+    internal static PictureOutline? OutlineOf(Vector4 content, ReadOnlySpan<byte> rgba, int width, int height, bool wraps = false) =>
+        content == Whole || content.X >= content.Z || content.Y >= content.W ? null : PictureOutline.Of(rgba, width, height, wraps);
 
     /// <summary>The texture's place; <paramref name="tiling"/> asks for a texture of its own. Null: not drawable.</summary>
     public Place? Get(Texture2D texture, bool tiling)
@@ -125,7 +131,8 @@ internal sealed unsafe class TextureCache(TextureAtlas atlas) : IDisposable
             if (h.OpaqueVersion != texture.Version) h.Opaque = AllOpaque(changed);
             h.OpaqueVersion = texture.Version;
             h.Content = Whole;
-            h.Own = current with { Content = Whole };
+            h.Outline = null;
+            h.Own = current with { Content = Whole, Outline = null };
             return h.Own;
         }
         if (!tiling && h.InAtlas is { } placed)
@@ -145,7 +152,9 @@ internal sealed unsafe class TextureCache(TextureAtlas atlas) : IDisposable
         h.Opaque = AllOpaque(pixels);
         h.OpaqueVersion = texture.Version;
         // a picture whose pixels change keeps its whole quad; the margins of a fixed one are not drawn
-        h.Content = texture.Version > 0 || h.Opaque ? Whole : ContentBounds(pixels, texture.Width, texture.Height);
+        var wraps = tiling || texture.Width > TextureAtlas.MaxPicture || texture.Height > TextureAtlas.MaxPicture; // a texture of its own
+        h.Content = texture.Version > 0 || h.Opaque ? Whole : ContentBounds(pixels, texture.Width, texture.Height, wraps);
+        h.Outline = OutlineOf(h.Content, pixels, texture.Width, texture.Height, wraps);
         if (!tiling && texture.Width <= TextureAtlas.MaxPicture && texture.Height <= TextureAtlas.MaxPicture)
         {
             var (page, x, y) = atlas.AddRgba(pixels, texture.Width, texture.Height);
@@ -153,11 +162,11 @@ internal sealed unsafe class TextureCache(TextureAtlas atlas) : IDisposable
             h.Page = page;
             // no copy of the pixels is kept: the texture holds its own bytes, decoded again if it is ever drawn tiled
             var id = atlas.Texture(page).Id;
-            h.InAtlas = new Place(id, new Vector4(x / p, y / p, (x + texture.Width) / p, (y + texture.Height) / p), h.Content);
+            h.InAtlas = new Place(id, new Vector4(x / p, y / p, (x + texture.Width) / p, (y + texture.Height) / p), h.Content) { Outline = h.Outline };
             return h.InAtlas;
         }
         h.OwnTexture = Upload(pixels, texture.Width, texture.Height);
-        h.Own = new Place(h.OwnTexture.Id, new Vector4(0, 0, 1, 1), h.Content);
+        h.Own = new Place(h.OwnTexture.Id, new Vector4(0, 0, 1, 1), h.Content) { Outline = h.Outline };
         h.Version = texture.Version;
         return h.Own;
     }

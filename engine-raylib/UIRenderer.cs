@@ -25,6 +25,27 @@ internal sealed class UIRenderer(TextureCache textures)
     internal static bool Spare { get; set; } = true;
 
     /// <summary>
+    /// Whether a textured quad, when sparing, is cut to its picture's finer outline (<see cref="PictureOutline"/>) where
+    /// that saves more fill than its extra quads cost; off, it is cut to the content box alone. On unless turned off to
+    /// compare.
+    /// </summary>
+    internal static bool Outline { get; set; } = true;
+
+    /// <summary>The screen pixels the quads drawn so far covered (overdraw counted), since the process began.</summary>
+    internal static double Filled { get; private set; }
+
+    /// <summary>
+    /// How many filled pixels one more quad is worth: its vertices sent and its two triangles set up cost the
+    /// rasteriser and the main thread about as much as filling this many pixels of a textured quad. Settable to try
+    /// every cut on small quads.
+    /// </summary>
+    internal static float QuadPixels { get; set; } = 1024;
+
+    /// <summary>The pieces a quad cut to its outline is drawn as, four corners each in <see cref="Emit"/>'s order.</summary>
+    private readonly Vector2[] _xy = new Vector2[PictureOutline.MaxRects * 4];
+    private readonly Vector2[] _uv = new Vector2[PictureOutline.MaxRects * 4];
+
+    /// <summary>
     /// Draws commands onto the current picture (the screen or a render texture) of the given size, but for those
     /// that <paramref name="skip"/> marks (covered by later ones; an empty list marks none). Only the commands from
     /// <paramref name="from"/> up to <paramref name="to"/> (all when negative) are drawn, clipped as the commands
@@ -108,11 +129,22 @@ internal sealed class UIRenderer(TextureCache textures)
         var tiling = Outside(cmd.Uv0) || Outside(cmd.Uv1) || Outside(cmd.Uv2) || Outside(cmd.Uv3);
         if (textures.Get(cmd.Texture, tiling) is not { } place) return;
         var q = cmd;
-        if (Spare && !tiling && !q.HasCornerColors && place.Content != TextureCache.Whole && !Trim(ref q, place.Content)) return;
-        Blend(!Spare || !Occlusion.Opaque(q));
         var a = place.Area;
-        // engine v = 0 is the bottom of the image; GL rows start at the top
-        Vector2 Map(Vector2 uv) => new(a.X + uv.X * (a.Z - a.X), a.Y + (1 - uv.Y) * (a.W - a.Y));
+        Vector2 Map(Vector2 uv) => At(a, uv);
+        if (Spare && !tiling && !q.HasCornerColors && place.Content != TextureCache.Whole)
+        {
+            var pieces = 0;
+            var cut = Outline && place.Outline is { } outline ? Outlined(q, place.Content, outline, _xy, _uv, out pieces) : OutlineCut.Box;
+            if (cut == OutlineCut.Nothing) return;
+            if (cut != OutlineCut.Box)
+            {
+                Blend(!Occlusion.Opaque(q));
+                EmitPieces(place.Id, q.Color, height, pieces, a);
+                return;
+            }
+            if (!Trim(ref q, place.Content)) return;
+        }
+        Blend(!Spare || !Occlusion.Opaque(q));
         if (q.HasCornerColors) EmitBlended(place.Id, q, height, Map(q.Uv0), Map(q.Uv1), Map(q.Uv2), Map(q.Uv3));
         else Emit(place.Id, q.Color, height, q.C1, Map(q.Uv1), q.C0, Map(q.Uv0), q.C3, Map(q.Uv3), q.C2, Map(q.Uv2));
     }
@@ -157,9 +189,150 @@ internal sealed class UIRenderer(TextureCache textures)
         }
     }
 
+    /// <summary>How a quad is cut to its picture's outline.</summary>
+    internal enum OutlineCut
+    {
+        /// <summary>Nothing of it shows.</summary>
+        Nothing,
+
+        /// <summary>Cut to the content box alone (<see cref="Trim"/>), or left whole when its texture does not map evenly.</summary>
+        Box,
+
+        /// <summary>The outline's convex polygon, as a fan of triangles from its first corner.</summary>
+        Polygon,
+
+        /// <summary>The outline's rectangles: the quad lies square on the screen, so their seams are exact.</summary>
+        Rects,
+    }
+
+    /// <summary>
+    /// Cuts an upright-mapped quad (as <see cref="Trim"/> takes) to its picture's <paramref name="outline"/>: to the
+    /// outline's rectangles when the quad's sides run exactly along the screen's axes (turned by quarter turns or
+    /// mirrored: the rectangles' shared sides then fall on the same rows and columns of pixels, and the rasteriser's
+    /// fill rule gives each pixel to one of them), otherwise to its convex polygon, which has no inner seams a pixel
+    /// could fall through. Either only where the fill it saves is worth its extra quads (<see cref="QuadPixels"/>).
+    /// <paramref name="xy"/> and <paramref name="uv"/> get the pieces' corners, four a piece in <see cref="Emit"/>'s
+    /// order (a fan's quads repeat its first corner); <paramref name="pieces"/> says how many.
+    /// </summary>
+    internal static OutlineCut Outlined(in DrawCommand q, Vector4 content, PictureOutline outline, Span<Vector2> xy, Span<Vector2> uv, out int pieces)
+    {
+        pieces = 0;
+        const float eps = 1e-6f;
+        float u0 = q.Uv0.X, u1 = q.Uv3.X, v0 = q.Uv0.Y, v1 = q.Uv1.Y;
+        if (MathF.Abs(q.Uv1.X - u0) > eps || MathF.Abs(q.Uv2.X - u1) > eps || MathF.Abs(q.Uv3.Y - v0) > eps || MathF.Abs(q.Uv2.Y - v1) > eps) return OutlineCut.Box;
+        if (MathF.Abs(u1 - u0) < eps || MathF.Abs(v1 - v0) < eps) return OutlineCut.Box;
+        var skew = q.C0 + q.C2 - q.C1 - q.C3;
+        if (MathF.Abs(skew.X) > 0.01f || MathF.Abs(skew.Y) > 0.01f) return OutlineCut.Box;
+        float uMin = MathF.Min(u0, u1), uMax = MathF.Max(u0, u1), vMin = MathF.Min(v0, v1), vMax = MathF.Max(v0, v1);
+        // the part of the quad the content box takes, and what that part covers on the screen
+        float bu0 = MathF.Max(uMin, content.X), bu1 = MathF.Min(uMax, content.Z), bv0 = MathF.Max(vMin, content.Y), bv1 = MathF.Min(vMax, content.W);
+        if (bu0 >= bu1 || bv0 >= bv1) return OutlineCut.Nothing;
+        var whole = MathF.Abs(Cross(q.C3 - q.C0, q.C1 - q.C0));
+        var boxed = whole * (bu1 - bu0) / (uMax - uMin) * (bv1 - bv0) / (vMax - vMin);
+        // square on the screen: across runs along x and up along y, or (a quarter turn) across along y and up along x
+        var square = (q.C1.X == q.C0.X && q.C2.X == q.C3.X && q.C3.Y == q.C0.Y && q.C2.Y == q.C1.Y) ||
+                     (q.C1.Y == q.C0.Y && q.C2.Y == q.C3.Y && q.C3.X == q.C0.X && q.C2.X == q.C1.X);
+        // the cheapest way: the box, or a list of rectangles (on a square quad), or the polygon, each one's fill and its
+        // quads beyond the first
+        var cost = boxed;
+        var best = -1;
+        for (var i = 0; square && i < outline.RectLists.Length; i++)
+        {
+            var (list, share) = outline.RectLists[i];
+            var price = (boxed * share) + ((list.Length - 1) * QuadPixels);
+            if (price < cost) (cost, best) = (price, i);
+        }
+        if (best >= 0 && boxed * outline.PolygonShare + (2 * QuadPixels) >= cost)
+        {
+            foreach (var r in outline.RectLists[best].Rects)
+            {
+                float ra = MathF.Max(r.X, uMin), rb = MathF.Min(r.Z, uMax), rc = MathF.Max(r.Y, vMin), rd = MathF.Min(r.W, vMax);
+                if (ra >= rb || rc >= rd) continue;
+                // bottom-left, top-left, top-right, bottom-right of the texture, emitted top-left first
+                var o = pieces++ * 4;
+                Vector2 p0 = new(ra, rc), p1 = new(ra, rd), p2 = new(rb, rd), p3 = new(rb, rc);
+                (uv[o], uv[o + 1], uv[o + 2], uv[o + 3]) = (p1, p0, p3, p2);
+                (xy[o], xy[o + 1], xy[o + 2], xy[o + 3]) = (Square(q, p1), Square(q, p0), Square(q, p3), Square(q, p2));
+            }
+            return pieces == 0 ? OutlineCut.Nothing : OutlineCut.Rects;
+        }
+        if (outline.Polygon.Length < 3) return OutlineCut.Box;
+        // the polygon clipped to the quad's part of the picture: at most four corners more
+        Span<Vector2> a = stackalloc Vector2[outline.Polygon.Length + 4], b = stackalloc Vector2[outline.Polygon.Length + 4];
+        outline.Polygon.CopyTo(a);
+        var n = outline.Polygon.Length;
+        n = Clip(a[..n], b, false, uMin, 1);
+        n = Clip(b[..n], a, false, uMax, -1);
+        n = Clip(a[..n], b, true, vMin, 1);
+        n = Clip(b[..n], a, true, vMax, -1);
+        if (n < 3) return OutlineCut.Nothing;
+        var quads = (n - 1) / 2;
+        if ((PolygonArea(a[..n]) / (uMax - uMin) / (vMax - vMin) * whole) + ((quads - 1) * QuadPixels) >= boxed) return OutlineCut.Box;
+        // a fan from the first corner, two triangles a quad: (0, k, k + 1) and (0, k + 1, k + 2)
+        for (var k = 1; k < n - 1; k += 2)
+        {
+            var o = pieces++ * 4;
+            var last = Math.Min(k + 2, n - 1);
+            (uv[o], uv[o + 1], uv[o + 2], uv[o + 3]) = (a[0], a[k], a[k + 1], a[last]);
+            for (var i = 0; i < 4; i++) xy[o + i] = Mapped(q, uv[o + i]);
+        }
+        return OutlineCut.Polygon;
+
+        static float Cross(Vector2 x, Vector2 y) => (x.X * y.Y) - (x.Y * y.X);
+
+        // where a point of the picture lands: the quad's own corners at its corners
+        Vector2 Mapped(in DrawCommand q, Vector2 p)
+        {
+            float s = (p.X - u0) / (u1 - u0), t = (p.Y - v0) / (v1 - v0);
+            return ((1 - t) * (((1 - s) * q.C0) + (s * q.C3))) + (t * (((1 - s) * q.C1) + (s * q.C2)));
+        }
+
+        // the same for a quad square on the screen: x from one texture axis alone and y from the other, so that the
+        // rectangles' shared sides land on the very same coordinates
+        Vector2 Square(in DrawCommand q, Vector2 p)
+        {
+            float s = (p.X - u0) / (u1 - u0), t = (p.Y - v0) / (v1 - v0);
+            return q.C1.X == q.C0.X
+                ? new Vector2(Lerp(q.C0.X, q.C3.X, s), Lerp(q.C0.Y, q.C1.Y, t))
+                : new Vector2(Lerp(q.C0.X, q.C1.X, t), Lerp(q.C0.Y, q.C3.Y, s));
+        }
+
+        static float Lerp(float from, float to, float f) => f <= 0 ? from : f >= 1 ? to : from + (f * (to - from));
+
+        static float PolygonArea(ReadOnlySpan<Vector2> p)
+        {
+            var twice = 0f;
+            for (var i = 0; i < p.Length; i++) twice += Cross(p[i], p[(i + 1) % p.Length]);
+            return MathF.Abs(twice) / 2;
+        }
+
+        // the part of a convex polygon on one side of a line of u (or v, when along v) = bound: above it (side 1) or below (-1)
+        static int Clip(ReadOnlySpan<Vector2> from, Span<Vector2> to, bool alongV, float bound, float side)
+        {
+            var count = 0;
+            for (var i = 0; i < from.Length; i++)
+            {
+                Vector2 p = from[i], r = from[(i + 1) % from.Length];
+                float dp = side * ((alongV ? p.Y : p.X) - bound), dr = side * ((alongV ? r.Y : r.X) - bound);
+                if (dp >= 0) count = Add(to, count, p);
+                if ((dp < 0 && dr > 0) || (dp > 0 && dr < 0)) count = Add(to, count, p + ((r - p) * (dp / (dp - dr))));
+            }
+            if (count > 1 && to[0] == to[count - 1]) count--;
+            return count;
+        }
+
+        static int Add(Span<Vector2> to, int count, Vector2 p)
+        {
+            if (count > 0 && to[count - 1] == p) return count;
+            to[count] = p;
+            return count + 1;
+        }
+    }
+
     /// <summary>A quad whose corners have colours of their own, in raylib's order like <see cref="Emit"/>.</summary>
     private static void EmitBlended(uint texture, in DrawCommand cmd, int height, Vector2 uv0, Vector2 uv1, Vector2 uv2, Vector2 uv3)
     {
+        Count(cmd.C1, cmd.C0, cmd.C3, cmd.C2);
         RL.Rlgl.CheckRenderBatchLimit(4);
         RL.Rlgl.SetTexture(texture);
         RL.Rlgl.Begin(Quads);
@@ -205,12 +378,40 @@ internal sealed class UIRenderer(TextureCache textures)
             c2, new Vector2(u1, v0));
     }
 
+    /// <summary>Where a point of a picture (engine v = 0 at its bottom) is in its GL texture, whose rows start at the top.</summary>
+    private static Vector2 At(Vector4 area, Vector2 uv) => new(area.X + uv.X * (area.Z - area.X), area.Y + (1 - uv.Y) * (area.W - area.Y));
+
+    /// <summary>
+    /// The pieces of a cut quad (<see cref="_xy"/>, <see cref="_uv"/>), as quads in <see cref="Emit"/>'s order, with
+    /// the texture, the colour and room in the batch set once for all of them.
+    /// </summary>
+    private void EmitPieces(uint texture, Color color, int height, int pieces, Vector4 area)
+    {
+        var c = ToRaylib(color);
+        if (c.A == 0 || pieces == 0) return;
+        RL.Rlgl.CheckRenderBatchLimit(4 * pieces);
+        RL.Rlgl.SetTexture(texture);
+        RL.Rlgl.Begin(Quads);
+        RL.Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        RL.Rlgl.Normal3f(0, 0, 1);
+        for (var i = 0; i < pieces * 4; i++)
+        {
+            if (i % 4 == 0) Count(_xy[i], _xy[i + 1], _xy[i + 2], _xy[i + 3]);
+            var uv = At(area, _uv[i]);
+            RL.Rlgl.TexCoord2f(uv.X, uv.Y);
+            RL.Rlgl.Vertex2f(_xy[i].X, height - _xy[i].Y);
+        }
+        RL.Rlgl.End();
+        RL.Rlgl.SetTexture(0);
+    }
+
     /// <summary>One quad in raylib's order: top-left, bottom-left, bottom-right, top-right.</summary>
     private static void Emit(uint texture, Color color, int height,
         Vector2 tl, Vector2 tlUv, Vector2 bl, Vector2 blUv, Vector2 br, Vector2 brUv, Vector2 tr, Vector2 trUv)
     {
         var c = ToRaylib(color);
         if (c.A == 0) return;
+        Count(tl, bl, br, tr);
         RL.Rlgl.CheckRenderBatchLimit(4);
         RL.Rlgl.SetTexture(texture);
         RL.Rlgl.Begin(Quads);
@@ -226,6 +427,13 @@ internal sealed class UIRenderer(TextureCache textures)
         RL.Rlgl.Vertex2f(tr.X, height - tr.Y);
         RL.Rlgl.End();
         RL.Rlgl.SetTexture(0);
+    }
+
+    /// <summary>Adds a convex quad's area to <see cref="Filled"/> (half the cross product of its diagonals).</summary>
+    private static void Count(Vector2 a, Vector2 b, Vector2 c, Vector2 d)
+    {
+        Vector2 e = c - a, f = d - b;
+        Filled += MathF.Abs((e.X * f.Y) - (e.Y * f.X)) / 2;
     }
 
     public static RL.Color ToRaylib(Color c) => new(

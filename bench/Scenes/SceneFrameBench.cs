@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Numerics;
 using Assets.Scritp.Game_Selvat;
 using Engine;
 using Engine.Platform;
@@ -18,16 +19,19 @@ namespace Bench.Scenes;
 /// under auto-fire gives), the slot game's reels spinning, and the animal wheel spinning, seen from the cabinet's
 /// camera and in its close-up. Every frame is drawn (the rest of an unchanged frame is off) and the frame cap is
 /// lifted, so the figure is what one drawn frame costs: the median and the 99th percentile over the measured
-/// seconds, the bytes allocated per frame, how many screens the frame's drawn quads cover (overdraw counted), and
-/// the process's processor time per frame (every thread, the rasteriser's too: on a loaded machine it varies less
+/// seconds, the bytes allocated per frame, how many screens the frame's quads cover (overdraw counted) as the scene
+/// asks for them and as the renderer fills them (cut to their pictures' content), and the process's processor time
+/// per frame (every thread, the rasteriser's too: on a loaded machine it varies less
 /// than the wall-clock figures). The first line, an empty window, is the floor: clearing and presenting a frame.
 ///
-///   dotnet run -c Release --project bench -- scenes [--size WxH] [--seconds S] [--only NAME] [--shots DIR] [--plain | --compare | --compare-whole]
+///   dotnet run -c Release --project bench -- scenes [--size WxH] [--seconds S] [--only NAME] [--shots DIR] [--plain | --compare | --compare-outline | --compare-whole]
 ///
 /// --shots saves a picture of each scene after its measurement into DIR (scene-WxH.png). --plain draws as the
-/// renderer did before it spared the rasteriser (every quad blended and whole, every mesh whole); --compare takes
-/// turns between that and today's drawing in quarter-second slices and prints a line of each, so both see the same
-/// load; --compare-whole does the same with only the wide discs drawn whole (their covered middles filled).
+/// renderer did before it spared the rasteriser (every quad blended and whole, every mesh whole); --compare takes turns between that
+/// and today's drawing in quarter-second slices and prints a line of each, so both see the same load;
+/// --compare-outline takes turns in the same way between quads cut to their pictures' content box alone
+/// (<see cref="UIRenderer.Outline"/> off) and today's finer outlines; --compare-whole between the wide discs drawn
+/// whole (<see cref="SceneRenderer.SpareCovered"/> off: their covered middles filled) and today's.
 ///
 /// Needs a display as large as the largest size (DISPLAY; else run it under
 /// <c>xvfb-run -a -s "-screen 0 1920x1200x24"</c>). Without --size each size runs in a process of its own.
@@ -43,7 +47,8 @@ public static class SceneFrameBench
         string? size = null, only = null, shots = null;
         var seconds = 5.0;
         var compare = false;
-        var compareWhole = false;
+        var outline = false;
+        var whole = false;
         for (var i = 0; i < args.Length; i++)
         {
             switch (args[i])
@@ -57,7 +62,8 @@ public static class SceneFrameBench
                     SceneRenderer.SpareCovered = false;
                     break;
                 case "--compare": compare = true; break;
-                case "--compare-whole": compareWhole = true; break;
+                case "--compare-outline": outline = true; break;
+                case "--compare-whole": whole = true; break;
             }
         }
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
@@ -84,7 +90,8 @@ public static class SceneFrameBench
                 }
                 if (!UIRenderer.Spare) info.ArgumentList.Add("--plain");
                 if (compare) info.ArgumentList.Add("--compare");
-                if (compareWhole) info.ArgumentList.Add("--compare-whole");
+                if (outline) info.ArgumentList.Add("--compare-outline");
+                if (whole) info.ArgumentList.Add("--compare-whole");
                 if (shots is not null)
                 {
                     info.ArgumentList.Add("--shots");
@@ -99,23 +106,17 @@ public static class SceneFrameBench
         if (!args.Contains("--no-header")) Header();
         var parts = size.Split('x');
         var (w, h) = (int.Parse(parts[0], CultureInfo.InvariantCulture), int.Parse(parts[1], CultureInfo.InvariantCulture));
-        (string, Action)[] modes = compare ? [(" (plain)", () => SetSpare(false, false)), ("", () => SetSpare(true, true))]
-            : compareWhole ? [(" (whole)", () => SetSpare(true, false)), ("", () => SetSpare(true, true))]
-            : [("", () => { })];
+        (bool Spare, bool Outline, bool Covered, string Label)[] modes = compare ? [(false, true, false, " (plain)"), (true, true, true, "")]
+            : outline ? [(true, false, true, " (box)"), (true, true, true, "")]
+            : whole ? [(true, true, false, " (whole)"), (true, true, true, "")]
+            : [(UIRenderer.Spare, UIRenderer.Outline, SceneRenderer.SpareCovered, "")];
         return RunSize(w, h, seconds, only, shots, modes).GetAwaiter().GetResult();
     }
 
-    /// <summary>The renderers' savings: the 2D ones (and the coarser meshes of small shapes), and the covered middles of wide discs left open.</summary>
-    private static void SetSpare(bool quads, bool covered)
-    {
-        UIRenderer.Spare = quads;
-        SceneRenderer.SpareCovered = covered;
-    }
-
     private static void Header() =>
-        Console.WriteLine($"{"scene",-22} {"size",-10} {"frames",7} {"median",9} {"p99",9} {"budget",8}  {"B/frame",8} {"screens",8} {"cpu/frame",10}");
+        Console.WriteLine($"{"scene",-22} {"size",-10} {"frames",7} {"median",9} {"p99",9} {"budget",8}  {"B/frame",8} {"screens",8} {"filled",7} {"cpu/frame",10}");
 
-    private static async Task<int> RunSize(int width, int height, double seconds, string? only, string? shots, (string Label, Action Apply)[] modes)
+    private static async Task<int> RunSize(int width, int height, double seconds, string? only, string? shots, (bool Spare, bool Outline, bool Covered, string Label)[] modes)
     {
         Log.Enabled = false;
         var data = Path.Combine(Path.GetTempPath(), $"scenes-{Guid.NewGuid():N}");
@@ -130,6 +131,7 @@ public static class SceneFrameBench
             var scenes = new (string Name, Func<WindowHost, IEnumerable<bool>> Enter)[]
             {
                 ("empty (floor)", host => Empty()),
+                ("4 screens of fill", host => Fill(4)),
                 ("login", host => Hall.Login(servers, data)),
                 ("lobby", host => Hall.Lobby()),
                 ("fenla table", host => Fish.Table()),
@@ -175,17 +177,20 @@ public static class SceneFrameBench
     }
 
     /// <summary>
-    /// Measures the scene for <paramref name="seconds"/>; with more than one of <paramref name="modes"/> (a way of
-    /// drawing, such as before the rasteriser was spared, and today's) they take turns in short slices, so all see
-    /// the same load, and each gets a line, its label after the scene's name.
+    /// Measures the scene for <paramref name="seconds"/>; with more than one of <paramref name="modes"/> (the drawing as
+    /// it was before the rasteriser was spared, <see cref="UIRenderer.Spare"/> off, or with quads cut to their content
+    /// box alone, <see cref="UIRenderer.Outline"/> off, or the wide discs whole, <see cref="SceneRenderer.SpareCovered"/>
+    /// off) they take turns with today's in short slices, so all see the
+    /// same load, and each gets a line.
     /// </summary>
-    private static void Measure(WindowHost host, string name, int width, int height, double seconds, (string Label, Action Apply)[] modes)
+    private static void Measure(WindowHost host, string name, int width, int height, double seconds, (bool Spare, bool Outline, bool Covered, string Label)[] modes)
     {
         var compare = modes.Length > 1;
-        var (keptQuads, keptCovered) = (UIRenderer.Spare, SceneRenderer.SpareCovered);
+        var (kept, keptOutline, keptCovered) = (UIRenderer.Spare, UIRenderer.Outline, SceneRenderer.SpareCovered);
         var stats = modes.Select(_ => new FrameStats()).ToArray();
         var cpu = new double[modes.Length];
         var screens = new double[modes.Length];
+        var filled = new double[modes.Length];
         var frames = new int[modes.Length];
         var clock = Stopwatch.StartNew();
         host.Stats = stats[0];
@@ -195,7 +200,7 @@ public static class SceneFrameBench
         for (var slice = 0; clock.Elapsed.TotalSeconds < seconds; slice++)
         {
             var m = slice % modes.Length;
-            modes[m].Apply();
+            (UIRenderer.Spare, UIRenderer.Outline, SceneRenderer.SpareCovered) = (modes[m].Spare, modes[m].Outline, modes[m].Covered);
             host.Stats = null;
             Frame(host); // the first frame after a switch is not counted
             if (slice < modes.Length) stats[m].Take();
@@ -205,7 +210,9 @@ public static class SceneFrameBench
             var until = clock.Elapsed.TotalSeconds + (compare ? 0.25 : seconds);
             while (clock.Elapsed.TotalSeconds < until)
             {
+                var was = UIRenderer.Filled;
                 Frame(host);
+                filled[m] += (UIRenderer.Filled - was) / (width * (double)height);
                 screens[m] += Coverage(host.LastRecord, width, height);
                 frames[m]++;
             }
@@ -213,7 +220,7 @@ public static class SceneFrameBench
             cpu[m] += (process.TotalProcessorTime - before).TotalMilliseconds;
         }
         host.Stats = null;
-        SetSpare(keptQuads, keptCovered);
+        (UIRenderer.Spare, UIRenderer.Outline, SceneRenderer.SpareCovered) = (kept, keptOutline, keptCovered);
         if (Environment.GetEnvironmentVariable("SCENES_PASSES") is not null) Passes(host, width, height);
         for (var m = 0; m < modes.Length; m++)
         {
@@ -221,7 +228,7 @@ public static class SceneFrameBench
             var verdict = s.Median <= BudgetMs ? "ok" : "over";
             var label = name + modes[m].Label;
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"{label,-22} {width + "x" + height,-10} {s.Drawn,7} {s.Median,6:0.00} ms {s.P99,6:0.00} ms {BudgetMs,5:0} ms {verdict,-4} {s.BytesPerFrame,8:0} {screens[m] / Math.Max(1, frames[m]),8:0.00} {cpu[m] / Math.Max(1, frames[m]),7:0.00} ms"));
+                $"{label,-22} {width + "x" + height,-10} {s.Drawn,7} {s.Median,6:0.00} ms {s.P99,6:0.00} ms {BudgetMs,5:0} ms {verdict,-4} {s.BytesPerFrame,8:0} {screens[m] / Math.Max(1, frames[m]),8:0.00} {filled[m] / Math.Max(1, frames[m]),7:0.00} {cpu[m] / Math.Max(1, frames[m]),7:0.00} ms"));
         }
     }
 
@@ -337,6 +344,29 @@ public static class SceneFrameBench
     private static IEnumerable<bool> Empty()
     {
         World.Reset();
+        yield return true;
+    }
+
+    /// <summary>
+    /// Half-clear pictures over the whole screen, one over another: less the floor and divided by their number, what
+    /// filling one screen costs the rasteriser at this size, to set a scene's screens against.
+    /// </summary>
+    private static IEnumerable<bool> Fill(int layers)
+    {
+        World.Reset();
+        var canvas = RectTransform.Create("Canvas");
+        canvas.Object.AddComponent<Canvas>();
+        var rgba = new byte[64 * 64 * 4];
+        for (var i = 0; i < rgba.Length; i += 4) (rgba[i], rgba[i + 1], rgba[i + 2], rgba[i + 3]) = ((byte)(i % 251), 90, 160, 200);
+        var picture = Texture2D.FromRgba(64, 64, rgba);
+        for (var n = 0; n < layers; n++)
+        {
+            var layer = RectTransform.Create("layer " + n, canvas);
+            layer.AnchorMin = Vector2.Zero;
+            layer.AnchorMax = Vector2.One;
+            layer.SizeDelta = Vector2.Zero;
+            layer.Object.AddComponent<RawImage>().Texture = picture;
+        }
         yield return true;
     }
 
