@@ -100,7 +100,9 @@ public sealed class Mesh
     /// The fraction of its radius a cylinder's top face is open round its axis: none (0) but where another shape
     /// always covers the middle of the face, from every side it can be seen from (the face lies inside that shape
     /// there), so that the rasteriser does not fill what never shows. The side and the bottom face are whole, and
-    /// the outline and the triangles round the rim are the whole cylinder's, so it is drawn the same.
+    /// the outline and the rim's edges are the whole cylinder's, so it is drawn the same, but for an odd pixel on a
+    /// line where another shape stands on the face: the face's other triangles round its depth otherwise in the last
+    /// bit, and where both lie at one step of the depth buffer the other may show.
     /// </summary>
     public float TopHole { get; private init; }
 
