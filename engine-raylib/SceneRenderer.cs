@@ -260,7 +260,7 @@ internal sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
             {
                 var colour = pass.MeshColors[i];
                 if (colour.a <= 0) continue;
-                var mesh = pass.Meshes[i].Mesh;
+                var mesh = SpareCovered ? pass.Meshes[i].Mesh : Mesh.WholeOf(pass.Meshes[i].Mesh);
                 if (Outside(frustum, mesh, pass.Meshes[i].World, out var at, out var radius)) continue;
                 if (UIRenderer.Spare) mesh = Fitting(mesh, at, radius, viewProjection, perUnit);
                 maps[(int)RL.MaterialMapIndex.Albedo].Color = UIRenderer.ToRaylib(colour);
@@ -275,6 +275,12 @@ internal sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
 
         if (pass.Commands.Count > 0) _ui.Draw(pass.Commands, pass.Skip, _fonts(), width, height);
     }
+
+    /// <summary>
+    /// Off: every cylinder is drawn with its top face whole (<see cref="Mesh.WholeOf"/>), as before the covered middles
+    /// of wide discs were left open; for comparing the two, which look the same.
+    /// </summary>
+    internal static bool SpareCovered { get; set; } = true;
 
     private static void Clear(CameraClearFlags flags, Color background, int x, int y, int w, int h)
     {

@@ -19,6 +19,10 @@ internal static class OrbakCabinet
     public const int LightCount = 24, FigureCount = 24;
     public const float LightRadius = 3.6f, FigureRadius = 1.75f, DiscRadius = 4.3f;
 
+    // The flat cylinders stacked on the wheel's axis: a wide one's top face lies, out to most of its radius, inside
+    // the shape above it, so the middle of that face never shows and is left open (Mesh.TopHole).
+    private const float InnerRadius = 2.8f, BaseRadius = 2.3f, RimRadius = (2 * DiscRadius + 0.5f) / 2, RingRadius = (2 * DiscRadius + 0.3f) / 2, WheelFxRadius = (2 * DiscRadius + 1.4f) / 2;
+
     /// <summary>The disc's rest angle; light i sits 15 i − 181 degrees round the disc, so at rest light 0 is under the pointer.</summary>
     public const float RestAngle = 181f;
 
@@ -83,8 +87,11 @@ internal static class OrbakCabinet
         {
             disc.Rotation(new Vector3(0, RestAngle, 0));
             w.Disc = disc.Object;
-            disc.Child("盘面", p => Shape(p, PrimitiveType.Cylinder, m.Of("disc", "盘面", new Color(0.16f, 0.2f, 0.55f)), Vector3.Zero, new Vector3(2 * DiscRadius, 0.3f, 2 * DiscRadius)));
-            disc.Child("盘心", p => Shape(p, PrimitiveType.Cylinder, m.Of("disc_inner", "盘心", new Color(0.3f, 0.14f, 0.46f)), new Vector3(0, 0.02f, 0), new Vector3(5.6f, 0.3f, 5.6f)));
+            // the disc's top (at 0.15) lies inside the inner disc (-0.13 to 0.17), whose top lies inside the base (0.1 to 0.6)
+            disc.Child("盘面", p => Shape(p, PrimitiveType.Cylinder, m.Of("disc", "盘面", new Color(0.16f, 0.2f, 0.55f)), Vector3.Zero, new Vector3(2 * DiscRadius, 0.3f, 2 * DiscRadius),
+                Mesh.HoleUnder(InnerRadius, DiscRadius)));
+            disc.Child("盘心", p => Shape(p, PrimitiveType.Cylinder, m.Of("disc_inner", "盘心", new Color(0.3f, 0.14f, 0.46f)), new Vector3(0, 0.02f, 0), new Vector3(5.6f, 0.3f, 5.6f),
+                Mesh.HoleUnder(BaseRadius, InnerRadius)));
             disc.Child("灯", lights =>
             {
                 w.Lights = lights.Object;
@@ -110,11 +117,15 @@ internal static class OrbakCabinet
                 }
             });
         });
-        zhuanPan.Child("盘边", p => Shape(p, PrimitiveType.Cylinder, m.Of("rim", "盘边", new Color(0.85f, 0.66f, 0.22f)), new Vector3(0, -0.12f, 0), new Vector3(2 * DiscRadius + 0.5f, 0.2f, 2 * DiscRadius + 0.5f)));
+        // the rim's top (at -0.02) lies inside the disc (-0.15 to 0.15)
+        zhuanPan.Child("盘边", p => Shape(p, PrimitiveType.Cylinder, m.Of("rim", "盘边", new Color(0.85f, 0.66f, 0.22f)), new Vector3(0, -0.12f, 0), new Vector3(2 * DiscRadius + 0.5f, 0.2f, 2 * DiscRadius + 0.5f),
+            Mesh.HoleUnder(DiscRadius, RimRadius)));
         zhuanPan.Child("转盘特效", fx =>
         {
             w.WheelFx = fx.Object;
-            Shape(fx, PrimitiveType.Cylinder, m.Of("wheel_fx", "开盘光环", new Color(1f, 0.9f, 0.45f)), new Vector3(0, -0.2f, 0), new Vector3(2 * DiscRadius + 1.4f, 0.08f, 2 * DiscRadius + 1.4f));
+            // its top (at -0.16) lies inside the rim (-0.22 to -0.02), whose open middle the disc fills
+            Shape(fx, PrimitiveType.Cylinder, m.Of("wheel_fx", "开盘光环", new Color(1f, 0.9f, 0.45f)), new Vector3(0, -0.2f, 0), new Vector3(2 * DiscRadius + 1.4f, 0.08f, 2 * DiscRadius + 1.4f),
+                Mesh.HoleUnder(RimRadius, WheelFxRadius));
             fx.Active(false);
         });
         zhuanPan.Child("灯光颜色", colours =>
@@ -128,7 +139,9 @@ internal static class OrbakCabinet
                 var value = v;
                 colours.Child(names[v], ring =>
                 {
-                    Shape(ring, PrimitiveType.Cylinder, m.Of("ring_" + value, "灯环" + names[value], faces[value]), new Vector3(0, 0.08f, 0), new Vector3(2 * DiscRadius + 0.3f, 0.06f, 2 * DiscRadius + 0.3f));
+                    // its top (at 0.11) lies inside the disc (-0.15 to 0.15)
+                    Shape(ring, PrimitiveType.Cylinder, m.Of("ring_" + value, "灯环" + names[value], faces[value]), new Vector3(0, 0.08f, 0), new Vector3(2 * DiscRadius + 0.3f, 0.06f, 2 * DiscRadius + 0.3f),
+                        Mesh.HoleUnder(DiscRadius, RingRadius));
                     ring.Active(false);
                     animator.Motions.Add(new AnimatorMotion { Parameter = "color", Value = value, Kind = MotionKind.Show, Target = ring.Object });
                     if (value != 4) return;
@@ -330,11 +343,15 @@ internal static class OrbakCabinet
             body.Child("车头", head => Shape(head, PrimitiveType.Cube, m.Of("train_head", "车头", new Color(0.95f, 0.2f, 0.2f)), new Vector3(5.4f * MathF.Sin(66 * MathF.PI / 180), 0.6f, 5.4f * MathF.Cos(66 * MathF.PI / 180)), new Vector3(0.9f, 0.8f, 0.6f)));
         }));
 
-    /// <summary>A mesh part: shape, material, local position and size.</summary>
-    private static TemplateBuilder Shape(TemplateBuilder b, PrimitiveType shape, Material material, Vector3 at, Vector3 size)
+    /// <summary>A mesh part: shape, material, local position and size, and for a cylinder how much of its top is left open.</summary>
+    private static TemplateBuilder Shape(TemplateBuilder b, PrimitiveType shape, Material material, Vector3 at, Vector3 size, float topHole = 0)
     {
         b.Position(at).Scale(size);
-        b.Add<MeshFilter>(f => f.Primitive = shape);
+        b.Add<MeshFilter>(f =>
+        {
+            f.Primitive = shape;
+            f.TopHole = topHole;
+        });
         b.Add<MeshRenderer>(r => r.SharedMaterial = material);
         return b;
     }

@@ -17,12 +17,15 @@ public enum PrimitiveType
 /// <summary>
 /// Triangles with a normal per vertex, in object space (x right, y up, z forward). Front faces wind
 /// clockwise as seen from outside: for a triangle (a, b, c), (b − a) × (c − a) points into the shape.
-/// Generated shapes are shared: <see cref="Get"/> gives the same mesh for the same shape.
+/// Generated shapes are shared: <see cref="Get(PrimitiveType)"/> gives the same mesh for the same shape.
 /// </summary>
 public sealed class Mesh
 {
-    private static readonly Dictionary<PrimitiveType, Mesh> Primitives = [];
+    private static readonly Dictionary<(PrimitiveType Type, float TopHole), Mesh> Primitives = [];
     private const int Sides = 32, Segments = 24;
+
+    /// <summary>The fewest sides round of any generated cylinder (the coarsest of <see cref="CoarserOf"/>).</summary>
+    public const int FewestSides = 12;
 
     public Mesh(string name, Vector3[] vertices, Vector3[] normals, int[] triangles)
     {
@@ -58,47 +61,102 @@ public sealed class Mesh
     public object? BackendHandle { get; set; }
 
     /// <summary>The shared mesh of a generated shape; none for <see cref="PrimitiveType.None"/>.</summary>
-    public static Mesh? Get(PrimitiveType type)
+    public static Mesh? Get(PrimitiveType type) => Get(type, 0);
+
+    /// <summary>
+    /// The shared mesh of a generated shape; a cylinder with a <paramref name="topHole"/> above 0 has the middle of
+    /// its top face left open round its axis, out to that fraction of its radius (see <see cref="TopHole"/>); other
+    /// shapes have no hole.
+    /// </summary>
+    public static Mesh? Get(PrimitiveType type, float topHole)
     {
         if (type == PrimitiveType.None) return null;
+        var hole = HoleOf(type, topHole);
         lock (Primitives)
         {
-            if (Primitives.TryGetValue(type, out var made)) return made;
+            if (Primitives.TryGetValue((type, hole), out var made)) return made;
             made = type switch
             {
                 PrimitiveType.Cube => Cube(),
-                PrimitiveType.Cylinder => Cylinder(Sides),
+                PrimitiveType.Cylinder => Cylinder(Sides, hole),
                 PrimitiveType.Sphere => Sphere(Segments),
                 _ => throw new ArgumentOutOfRangeException(nameof(type), type, "no such shape"),
             };
-            Primitives[type] = made;
+            made._shape = (type, hole);
+            if (hole > 0) made._whole = Get(type, 0);
+            Primitives[(type, hole)] = made;
             return made;
         }
     }
 
+    /// <summary>The hole a shape gets: only a cylinder's, within 0 to 0.99 of its radius (0 for anything not a number).</summary>
+    private static float HoleOf(PrimitiveType type, float topHole) =>
+        type == PrimitiveType.Cylinder && topHole > 0 ? MathF.Min(topHole, 0.99f) : 0;
+
     /// <summary>How far, as a fraction of its radius, a generated shape's outline may stray from the true shape.</summary>
     public float OutlineError { get; private init; }
 
-    private static readonly Dictionary<PrimitiveType, Mesh[]> Coarse = [];
+    /// <summary>
+    /// The fraction of its radius a cylinder's top face is open round its axis: none (0) but where another shape
+    /// always covers the middle of the face, from every side it can be seen from (the face lies inside that shape
+    /// there), so that the rasteriser does not fill what never shows. The side and the bottom face are whole, and
+    /// the outline and the rim's edges are the whole cylinder's, so it is drawn the same, but for an odd pixel on a
+    /// line where another shape stands on the face: the face's other triangles round its depth otherwise in the last
+    /// bit, and where both lie at one step of the depth buffer the other may show.
+    /// </summary>
+    public float TopHole { get; private init; }
 
     /// <summary>
-    /// Coarser meshes of the same generated shape, finest first, each with its <see cref="OutlineError"/>, for a
-    /// renderer to draw in its place where the shape is so small on the screen that the difference is under a pixel.
-    /// Empty for any other mesh.
+    /// The largest <see cref="TopHole"/> that a cylinder of radius <paramref name="radius"/> may have where the
+    /// middle of its top face lies inside an upright cylinder of radius <paramref name="cover"/> on the same axis
+    /// (both measured in the same units): the coverer's outline, drawn with as few sides as any renderer picks
+    /// (<see cref="FewestSides"/>), keeps the circle at cos(180° / sides) of its radius.
+    /// </summary>
+    public static float HoleUnder(float cover, float radius) =>
+        radius > 0 && cover > 0 ? MathF.Min(cover * MathF.Cos(MathF.PI / FewestSides) / radius, 0.99f) : 0;
+
+    /// <summary>The generated shape this mesh is and its hole; none for meshes made in code.</summary>
+    private (PrimitiveType Type, float TopHole) _shape;
+
+    /// <summary>The same generated shape with its top face whole: the cylinder itself for a cylinder with a hole (or its coarser mesh), else the mesh.</summary>
+    public static Mesh WholeOf(Mesh mesh)
+    {
+        ArgumentNullException.ThrowIfNull(mesh);
+        return mesh.TopHole > 0 ? mesh._whole ?? mesh : mesh;
+    }
+
+    private Mesh? _whole;
+
+    private static readonly Dictionary<(PrimitiveType Type, float TopHole), Mesh[]> Coarse = [];
+
+    /// <summary>
+    /// Coarser meshes of the same generated shape (with the same hole), finest first, each with its
+    /// <see cref="OutlineError"/>, for a renderer to draw in its place where the shape is so small on the screen that
+    /// the difference is under a pixel. Empty for any other mesh.
     /// </summary>
     public static IReadOnlyList<Mesh> CoarserOf(Mesh mesh)
     {
-        var type = PrimitiveType.None;
+        ArgumentNullException.ThrowIfNull(mesh);
+        var shape = mesh._shape;
+        if (shape.Type is not (PrimitiveType.Sphere or PrimitiveType.Cylinder)) return [];
         lock (Primitives)
         {
-            foreach (var (t, m) in Primitives)
+            if (!Primitives.TryGetValue(shape, out var shared) || !ReferenceEquals(shared, mesh)) return [];
+            if (Coarse.TryGetValue(shape, out var made)) return made;
+            if (shape.Type == PrimitiveType.Sphere)
             {
-                if (ReferenceEquals(m, mesh)) type = t;
+                made = [Sphere(16), Sphere(12), Sphere(8)];
             }
-            if (type is not (PrimitiveType.Sphere or PrimitiveType.Cylinder)) return [];
-            if (Coarse.TryGetValue(type, out var made)) return made;
-            made = type == PrimitiveType.Sphere ? [Sphere(16), Sphere(12), Sphere(8)] : [Cylinder(16), Cylinder(12)];
-            Coarse[type] = made;
+            else
+            {
+                made = [Cylinder(16, shape.TopHole), Cylinder(FewestSides, shape.TopHole)];
+                if (shape.TopHole > 0)
+                {
+                    var whole = CoarserOf(Get(PrimitiveType.Cylinder)!);
+                    for (var i = 0; i < made.Length; i++) made[i]._whole = whole[i];
+                }
+            }
+            Coarse[shape] = made;
             return made;
         }
     }
@@ -140,7 +198,7 @@ public sealed class Mesh
             Wind(this, i, k, l);
         }
 
-        public Mesh Build(string name, float outlineError = 0) => new(name, [.. V], [.. N], [.. T]) { OutlineError = outlineError };
+        public Mesh Build(string name, float outlineError = 0, float topHole = 0) => new(name, [.. V], [.. N], [.. T]) { OutlineError = outlineError, TopHole = topHole };
     }
 
     private static Mesh Cube()
@@ -158,7 +216,8 @@ public sealed class Mesh
         return b.Build("Cube");
     }
 
-    private static Mesh Cylinder(int sides)
+    /// <summary>A cylinder of <paramref name="sides"/> round, its top face open out to <paramref name="hole"/> of its radius (none at 0).</summary>
+    private static Mesh Cylinder(int sides, float hole)
     {
         var b = new Builder();
         const float r = 0.5f, h = 0.5f;
@@ -178,13 +237,32 @@ public sealed class Mesh
         foreach (var y in new[] { h, -h })
         {
             var n = new Vector3(0, MathF.Sign(y), 0);
+            if (y > 0 && hole > 0)
+            {
+                // a ring of quads between the rim and the hole's edge: the rim's edges are the whole face's
+                var outer = b.V.Count;
+                for (var i = 0; i <= sides; i++) b.Add(Rim(i, y), n);
+                var inner = b.V.Count;
+                for (var i = 0; i <= sides; i++)
+                {
+                    var p = Rim(i, y);
+                    b.Add(new Vector3(p.X * hole, y, p.Z * hole), n);
+                }
+                for (var i = 0; i < sides; i++)
+                {
+                    Wind(b, outer + i, outer + i + 1, inner + i + 1);
+                    Wind(b, outer + i, inner + i + 1, inner + i);
+                }
+                continue;
+            }
             var centre = b.Add(new Vector3(0, y, 0), n);
             var first = b.V.Count;
             for (var i = 0; i <= sides; i++) b.Add(Rim(i, y), n);
             for (var i = 0; i < sides; i++) Wind(b, centre, first + i, first + i + 1);
         }
         // the rim's chords fall short of the circle by 1 - cos(half a side's angle)
-        return b.Build("Cylinder", 1 - MathF.Cos(MathF.PI / sides));
+        var name = hole > 0 ? string.Create(System.Globalization.CultureInfo.InvariantCulture, $"Cylinder open {hole:0.###}") : "Cylinder";
+        return b.Build(name, 1 - MathF.Cos(MathF.PI / sides), hole);
     }
 
     /// <summary>

@@ -9,12 +9,15 @@ public sealed class MeshFilter : Component
 {
     public PrimitiveType Primitive;
 
+    /// <summary>For a cylinder whose top face's middle always lies inside another shape: how much of it is left open (<see cref="Mesh.TopHole"/>).</summary>
+    public float TopHole;
+
     [NonSerialized]
     private Mesh? _mesh;
 
     public Mesh? SharedMesh
     {
-        get => _mesh ?? Mesh.Get(Primitive);
+        get => _mesh ?? Mesh.Get(Primitive, TopHole);
         set => _mesh = value;
     }
 

@@ -151,10 +151,11 @@ public class SceneRenderListTests : EngineTest
     [InlineData(PrimitiveType.Cube)]
     [InlineData(PrimitiveType.Cylinder)]
     [InlineData(PrimitiveType.Sphere)]
-    public void Shapes_fit_the_unit_box_with_outward_normals_and_front_faces_wound_one_way(PrimitiveType type)
+    [InlineData(PrimitiveType.Cylinder, 0.9f)]
+    public void Shapes_fit_the_unit_box_with_outward_normals_and_front_faces_wound_one_way(PrimitiveType type, float topHole = 0)
     {
-        var mesh = Mesh.Get(type)!;
-        Assert.Same(mesh, Mesh.Get(type));
+        var mesh = Mesh.Get(type, topHole)!;
+        Assert.Same(mesh, Mesh.Get(type, topHole));
         Assert.Equal((new Vector3(-0.5f), new Vector3(0.5f)), mesh.Bounds);
         Assert.All(mesh.Normals, n => Assert.Equal(1f, n.Length(), 3));
         var faces = 0;
