@@ -141,12 +141,26 @@ public sealed class ChatLauncherUpdateTests : LuaTestHost
         Assert.Equal(content, File.ReadAllBytes(Folder + "lua/scripts.p"));
     }
 
-    [Fact]
-    public void A_list_that_cannot_be_fetched_starts_the_check_again_and_the_chat_room_starts_without_the_update()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_list_that_cannot_be_fetched_starts_the_check_again_and_the_chat_room_starts_without_the_update(bool answeredAtOnce)
     {
         // no list is published; the set's manifest is already in place from an earlier update
         Directory.CreateDirectory(Folder);
         File.WriteAllBytes(Folder + CheckResManager.Code + "_manifest", Manifest());
+        Func<int> listRequests = () => _host.Requests.Count(r => r.EndsWith("/files.txt", StringComparison.Ordinal));
+        if (answeredAtOnce)
+        {
+            // the refusal is there before the request call returns (as a loopback reply can be on a busy
+            // machine); a third request would be a check started again inside the failing one
+            var http = new FakeHttpService();
+            http.Handler = request => http.Requests.Count <= 2
+                ? HttpResponse.FromText(404, "")
+                : throw new InvalidOperationException("a third list request: " + request.Url);
+            Platform.Http = http;
+            listRequests = () => http.Requests.Count;
+        }
         var launcher = Launcher();
 
         StepUntil(() => launcher.IsDestroyed);
@@ -154,7 +168,8 @@ public sealed class ChatLauncherUpdateTests : LuaTestHost
         Assert.Equal(CheckResManager.StartCode, LuaProgram.luaStartCode);
         Assert.Single(_root.GetComponents<LuaProgram>());
         // the error started a second check, whose run ended with the launcher
-        StepUntil(() => _host.Requests.Count(r => r.EndsWith("/files.txt", StringComparison.Ordinal)) == 2);
+        StepUntil(() => listRequests() >= 2);
+        Assert.Equal(2, listRequests());
         Assert.Single(_root.GetComponents<LuaProgram>());
     }
 

@@ -276,12 +276,16 @@ internal sealed class UpdateRun
         if (_logs)
             Log.Info("更新地址" + address);
         var fetch = Platform.Http.SendAsync(HttpRequest.Get(address));
-        while (!fetch.IsCompleted)
+        // The reply is taken in a later frame even when it is there at once, so that no callback runs inside
+        // the call that starts the run: a caller that starts a new run from the error callback would else
+        // start it inside the failing one, again and again within the frame while replies keep coming at once.
+        do
         {
             yield return null;
             if (OwnerGone)
                 yield break;
         }
+        while (!fetch.IsCompleted);
         var reply = fetch.Result;
         if (!reply.IsSuccess)
         {
