@@ -687,9 +687,11 @@ public class ClientSocket
         }
         if (_waitingForData)
         {
-            // Data (or the end of the stream) is there: the next receive reads it into a buffer.
+            // Data (or the end of the stream) is there: the next receive reads it into a buffer. The socket
+            // layer can also end the wait with nothing there (a readiness left over from bytes the last read
+            // took): then the next receive waits again, without a buffer, rather than hold one until data comes.
             _waitingForData = false;
-            _dataReady = true;
+            _dataReady = SomethingToRead();
             return true;
         }
         var count = e.BytesTransferred;
@@ -708,6 +710,20 @@ public class ClientSocket
         {
             // A close that another thread found while this receive was being cut.
             RaiseOwedClose();
+        }
+    }
+
+    /// <summary>Whether a read would return at once: bytes wait in the socket, or the stream ended or failed.</summary>
+    private bool SomethingToRead()
+    {
+        try
+        {
+            return Volatile.Read(ref _bindSocket)?.Poll(0, SelectMode.SelectRead) ?? true;
+        }
+        catch (Exception ex) when (ex is ObjectDisposedException or SocketException)
+        {
+            // the read that follows finds the socket closed and ends the connection
+            return true;
         }
     }
 
