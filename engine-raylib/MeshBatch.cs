@@ -74,7 +74,7 @@ internal sealed class MeshBatch
         _meshes[k] = mesh;
         var at = _collected.AsSpan(k * 32, 32);
         Instance(Matrix4x4.Transpose(world), _view, _projection, colour, at);
-        var box = _boxes[k] = ScreenBox(Vector3.Transform(centre, world), radius * Scale(world) * 1.001f + 1e-4f);
+        var box = _boxes[k] = ScreenBox(Vector3.Transform(centre, world), Reach(radius, world));
         _next[k] = -1;
 
         // join the last run of this mesh if no draw collected after it shares a pixel with this one
@@ -122,9 +122,10 @@ internal sealed class MeshBatch
         }
     }
 
-    private static float Scale(Matrix4x4 world) =>
-        MathF.Sqrt(MathF.Max(new Vector3(world.M11, world.M12, world.M13).LengthSquared(),
-            MathF.Max(new Vector3(world.M21, world.M22, world.M23).LengthSquared(), new Vector3(world.M31, world.M32, world.M33).LengthSquared())));
+    /// <summary>The radius of a mesh's bounding sphere once <paramref name="world"/> places it: scaled by its largest axis, a little to spare.</summary>
+    internal static float Reach(float radius, Matrix4x4 world) =>
+        radius * MathF.Sqrt(MathF.Max(new Vector3(world.M11, world.M12, world.M13).LengthSquared(),
+            MathF.Max(new Vector3(world.M21, world.M22, world.M23).LengthSquared(), new Vector3(world.M31, world.M32, world.M33).LengthSquared()))) * 1.001f + 1e-4f;
 
     /// <summary>
     /// The pixels a sphere can cover (the box of the projected corners of a cube round it, and a margin); all the

@@ -476,9 +476,7 @@ internal sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
     {
         var (centre, radius) = BoundsOf(mesh);
         at = Vector3.Transform(centre, world);
-        var scale = MathF.Sqrt(MathF.Max(new Vector3(world.M11, world.M12, world.M13).LengthSquared(),
-            MathF.Max(new Vector3(world.M21, world.M22, world.M23).LengthSquared(), new Vector3(world.M31, world.M32, world.M33).LengthSquared())));
-        r = radius * scale * 1.001f + 1e-4f;
+        r = MeshBatch.Reach(radius, world);
         if (!float.IsFinite(r) || !float.IsFinite(at.X + at.Y + at.Z)) return false;
         for (var i = 0; i < 6; i++)
         {
