@@ -200,6 +200,7 @@ internal sealed class Backdrop(UIRenderer ui) : IDisposable
     private void Copy(int w, int h)
     {
         RL.Rlgl.DrawRenderBatchActive();
+        UIRenderer.CountFilled(w * (double)h);
         RL.Rlgl.DisableColorBlend();
         RL.Rlgl.SetTexture(_texture.Texture.Id);
         RL.Rlgl.Begin(0x0007);

@@ -42,6 +42,51 @@ internal sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
         }
         """;
 
+    /// <summary>
+    /// The same lighting for a run of one mesh drawn as instances: each instance brings the matrices and the colour the
+    /// single draw sets as uniforms (the model-view-projection, the normal matrix's first three columns, the colour).
+    /// </summary>
+    private const string InstancedVertexShader = """
+        #version 330
+        layout(location = 0) in vec3 vertexPosition;
+        layout(location = 2) in vec3 vertexNormal;
+        layout(location = 8) in mat4 instanceMvp;
+        layout(location = 12) in vec4 instanceNormal0;
+        layout(location = 13) in vec4 instanceNormal1;
+        layout(location = 14) in vec4 instanceNormal2;
+        layout(location = 15) in vec4 instanceColour;
+        out vec3 fragNormal;
+        flat out vec4 fragColour;
+        void main()
+        {
+            mat4 matNormal = mat4(instanceNormal0, instanceNormal1, instanceNormal2, vec4(0.0, 0.0, 0.0, 1.0));
+            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            fragColour = instanceColour;
+            gl_Position = instanceMvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string InstancedFragmentShader = """
+        #version 330
+        in vec3 fragNormal;
+        flat in vec4 fragColour;
+        uniform vec3 lightDirection;
+        out vec4 finalColor;
+        void main()
+        {
+            float light = max(dot(normalize(fragNormal), lightDirection), 0.0);
+            finalColor = vec4(fragColour.rgb * (0.45 + 0.6 * light), fragColour.a);
+        }
+        """;
+
+    /// <summary>Floats an instance takes: the model-view-projection (16), three columns of the normal matrix (12), the colour (4).</summary>
+    private const int InstanceFloats = 32;
+
+    /// <summary>The first attribute location of the instance's data; eight locations from here.</summary>
+    private const uint InstanceLocation = 8;
+
+    private const int GlFloat = 0x1406;
+
     /// <summary>Towards the light: above, a little to the right and in front of a camera looking along +z.</summary>
     internal static readonly Vector3 LightDirection = Vector3.Normalize(new Vector3(0.35f, 1f, -0.55f));
 
@@ -60,6 +105,10 @@ internal sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
     private readonly List<TargetHandle> _targets = [];
     private readonly FrameRecord _single = new(); // a camera rendered on its own, outside the frame
     private RL.Material _material;
+    private RL.Shader _instanced;
+    private uint _instanceBuffer;
+    private int _instanceCapacity; // instances the GL buffer holds
+    private readonly MeshBatch _batch = new();
     private bool _disposed;
 
     private sealed class TargetHandle(int session, RL.RenderTexture2D target)
@@ -85,6 +134,17 @@ internal sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
         else
         {
             Log.Error("3D: the lighting shader could not be made; meshes are drawn unlit");
+        }
+        var instanced = RL.Raylib.LoadShaderFromMemory(InstancedVertexShader, InstancedFragmentShader);
+        if (RL.Raylib.IsShaderValid(instanced) && instanced.Id != RL.Rlgl.GetShaderIdDefault() && _material.Shader.Id == shader.Id)
+        {
+            _instanced = instanced;
+            RL.Raylib.SetShaderValue(instanced, RL.Raylib.GetShaderLocation(instanced, "lightDirection"), LightDirection, RL.ShaderUniformDataType.Vec3);
+        }
+        else
+        {
+            if (RL.Raylib.IsShaderValid(instanced) && instanced.Id != RL.Rlgl.GetShaderIdDefault()) RL.Raylib.UnloadShader(instanced);
+            Log.Warning("3D: the instancing shader could not be made; each mesh is drawn on its own");
         }
     }
 
@@ -117,6 +177,7 @@ internal sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
     {
         if (_disposed) return;
         LastTriangles = 0;
+        LastDrawCalls = 0;
         foreach (var pass in frame.Passes)
         {
             if (pass.Target is { } texture)
@@ -146,6 +207,7 @@ internal sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
     {
         ArgumentNullException.ThrowIfNull(camera);
         if (_disposed) return;
+        LastDrawCalls = 0;
         _single.Clear();
         CollectPass(camera, _single);
         var pass = _single.Passes[0];
@@ -256,6 +318,8 @@ internal sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
             var frustum = Frustum(viewProjection);
             // screen pixels a unit of the camera's depth spans, across and up
             var perUnit = MathF.Max(MathF.Abs(pass.Projection.M11) * w, MathF.Abs(pass.Projection.M22) * h) / 2;
+            var batched = Batched && _instanced.Id != 0;
+            if (batched) _batch.Begin(pass.Meshes.Count, Matrix4x4.Transpose(pass.View), Matrix4x4.Transpose(pass.Projection), viewProjection, w, h);
             for (var i = 0; i < pass.Meshes.Count; i++)
             {
                 var colour = pass.MeshColors[i];
@@ -263,10 +327,18 @@ internal sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
                 var mesh = SpareCovered ? pass.Meshes[i].Mesh : Mesh.WholeOf(pass.Meshes[i].Mesh);
                 if (Outside(frustum, mesh, pass.Meshes[i].World, out var at, out var radius)) continue;
                 if (UIRenderer.Spare) mesh = Fitting(mesh, at, radius, viewProjection, perUnit);
-                maps[(int)RL.MaterialMapIndex.Albedo].Color = UIRenderer.ToRaylib(colour);
                 LastTriangles += mesh.Triangles.Length / 3;
+                if (batched)
+                {
+                    var (centre, r) = BoundsOf(mesh);
+                    _batch.Add(mesh, Upload(mesh), pass.Meshes[i].World, UIRenderer.ToRaylib(colour), centre, r);
+                    continue;
+                }
+                maps[(int)RL.MaterialMapIndex.Albedo].Color = UIRenderer.ToRaylib(colour);
+                LastDrawCalls++;
                 RL.Raylib.DrawMesh(Upload(mesh), _material, Matrix4x4.Transpose(pass.Meshes[i].World));
             }
+            if (batched) DrawBatch();
             RL.Rlgl.DisableDepthTest();
             RL.Rlgl.SetMatrixProjection(projection);
             RL.Rlgl.SetMatrixModelView(modelView);
@@ -274,6 +346,55 @@ internal sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
         }
 
         if (pass.Commands.Count > 0) _ui.Draw(pass.Commands, pass.Skip, _fonts(), width, height);
+    }
+
+    /// <summary>
+    /// Off: each mesh is drawn on its own (<see cref="RL.Raylib.DrawMesh"/>), as before runs of one mesh were drawn as
+    /// instances of one draw; for comparing the two, which look the same.
+    /// </summary>
+    internal static bool Batched { get; set; } = true;
+
+    /// <summary>Draws in the last frame's passes, one per run of a mesh, for tests.</summary>
+    public int LastDrawCalls { get; private set; }
+
+    /// <summary>
+    /// The collected pass drawn run by run: the instances laid out in the order drawn into the one GL buffer, then one
+    /// instanced draw a run, its instance attributes pointed at the run's part of the buffer.
+    /// </summary>
+    private void DrawBatch()
+    {
+        var b = _batch;
+        var count = b.Order(out var data);
+        if (count == 0) return;
+        RL.Rlgl.DrawRenderBatchActive();
+        if (count > _instanceCapacity)
+        {
+            if (_instanceBuffer != 0) RL.Rlgl.UnloadVertexBuffer(_instanceBuffer);
+            _instanceCapacity = Math.Max(count, Math.Max(64, _instanceCapacity * 2));
+            _instanceBuffer = RL.Rlgl.LoadVertexBuffer(null, _instanceCapacity * InstanceFloats * sizeof(float), true);
+        }
+        fixed (float* p = data) RL.Rlgl.UpdateVertexBuffer(_instanceBuffer, p, count * InstanceFloats * sizeof(float), 0);
+        RL.Rlgl.EnableShader(_instanced.Id);
+        const int stride = InstanceFloats * sizeof(float);
+        var first = 0;
+        foreach (var (mesh, instances) in b.Runs)
+        {
+            RL.Rlgl.EnableVertexArray(mesh.VaoId);
+            RL.Rlgl.EnableVertexBuffer(_instanceBuffer);
+            for (uint k = 0; k < 8; k++)
+            {
+                RL.Rlgl.EnableVertexAttribute(InstanceLocation + k);
+                RL.Rlgl.SetVertexAttribute(InstanceLocation + k, 4, GlFloat, false, stride, first * stride + (int)k * 4 * sizeof(float));
+                RL.Rlgl.SetVertexAttributeDivisor(InstanceLocation + k, 1);
+            }
+            RL.Rlgl.DrawVertexArrayElementsInstanced(0, mesh.TriangleCount * 3, null, instances);
+            for (uint k = 0; k < 8; k++) RL.Rlgl.DisableVertexAttribute(InstanceLocation + k);
+            first += instances;
+            LastDrawCalls++;
+        }
+        RL.Rlgl.DisableVertexBuffer();
+        RL.Rlgl.DisableVertexArray();
+        RL.Rlgl.DisableShader();
     }
 
     /// <summary>
@@ -355,9 +476,7 @@ internal sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
     {
         var (centre, radius) = BoundsOf(mesh);
         at = Vector3.Transform(centre, world);
-        var scale = MathF.Sqrt(MathF.Max(new Vector3(world.M11, world.M12, world.M13).LengthSquared(),
-            MathF.Max(new Vector3(world.M21, world.M22, world.M23).LengthSquared(), new Vector3(world.M31, world.M32, world.M33).LengthSquared())));
-        r = radius * scale * 1.001f + 1e-4f;
+        r = MeshBatch.Reach(radius, world);
         if (!float.IsFinite(r) || !float.IsFinite(at.X + at.Y + at.Z)) return false;
         for (var i = 0; i < 6; i++)
         {
@@ -415,6 +534,8 @@ internal sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
             RL.Raylib.UnloadRenderTexture(t.Target);
         }
         _targets.Clear();
+        if (_instanceBuffer != 0) RL.Rlgl.UnloadVertexBuffer(_instanceBuffer);
+        if (_instanced.Id != 0) RL.Raylib.UnloadShader(_instanced);
         RL.Raylib.UnloadMaterial(_material);
     }
 }

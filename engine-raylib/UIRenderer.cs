@@ -429,6 +429,9 @@ internal sealed class UIRenderer(TextureCache textures)
         RL.Rlgl.SetTexture(0);
     }
 
+    /// <summary>Adds an area filled outside the commands (a kept picture copied to the screen) to <see cref="Filled"/>.</summary>
+    internal static void CountFilled(double area) => Filled += area;
+
     /// <summary>Adds a convex quad's area to <see cref="Filled"/> (half the cross product of its diagonals).</summary>
     private static void Count(Vector2 a, Vector2 b, Vector2 c, Vector2 d)
     {

@@ -24,14 +24,15 @@ namespace Bench.Scenes;
 /// per frame (every thread, the rasteriser's too: on a loaded machine it varies less
 /// than the wall-clock figures). The first line, an empty window, is the floor: clearing and presenting a frame.
 ///
-///   dotnet run -c Release --project bench -- scenes [--size WxH] [--seconds S] [--only NAME] [--shots DIR] [--plain | --compare | --compare-outline | --compare-whole]
+///   dotnet run -c Release --project bench -- scenes [--size WxH] [--seconds S] [--only NAME] [--shots DIR] [--plain | --compare | --compare-outline | --compare-whole | --compare-batch]
 ///
 /// --shots saves a picture of each scene after its measurement into DIR (scene-WxH.png). --plain draws as the
 /// renderer did before it spared the rasteriser (every quad blended and whole, every mesh whole); --compare takes turns between that
 /// and today's drawing in quarter-second slices and prints a line of each, so both see the same load;
 /// --compare-outline takes turns in the same way between quads cut to their pictures' content box alone
 /// (<see cref="UIRenderer.Outline"/> off) and today's finer outlines; --compare-whole between the wide discs drawn
-/// whole (<see cref="SceneRenderer.SpareCovered"/> off: their covered middles filled) and today's.
+/// whole (<see cref="SceneRenderer.SpareCovered"/> off: their covered middles filled) and today's; --compare-batch between
+/// each mesh drawn on its own (<see cref="SceneRenderer.Batched"/> off) and today's runs of one mesh drawn as instances.
 ///
 /// Needs a display as large as the largest size (DISPLAY; else run it under
 /// <c>xvfb-run -a -s "-screen 0 1920x1200x24"</c>). Without --size each size runs in a process of its own.
@@ -49,6 +50,7 @@ public static class SceneFrameBench
         var compare = false;
         var outline = false;
         var whole = false;
+        var batch = false;
         for (var i = 0; i < args.Length; i++)
         {
             switch (args[i])
@@ -60,10 +62,12 @@ public static class SceneFrameBench
                 case "--plain":
                     UIRenderer.Spare = false;
                     SceneRenderer.SpareCovered = false;
+                    SceneRenderer.Batched = false;
                     break;
                 case "--compare": compare = true; break;
                 case "--compare-outline": outline = true; break;
                 case "--compare-whole": whole = true; break;
+                case "--compare-batch": batch = true; break;
             }
         }
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
@@ -92,6 +96,7 @@ public static class SceneFrameBench
                 if (compare) info.ArgumentList.Add("--compare");
                 if (outline) info.ArgumentList.Add("--compare-outline");
                 if (whole) info.ArgumentList.Add("--compare-whole");
+                if (batch) info.ArgumentList.Add("--compare-batch");
                 if (shots is not null)
                 {
                     info.ArgumentList.Add("--shots");
@@ -106,17 +111,26 @@ public static class SceneFrameBench
         if (!args.Contains("--no-header")) Header();
         var parts = size.Split('x');
         var (w, h) = (int.Parse(parts[0], CultureInfo.InvariantCulture), int.Parse(parts[1], CultureInfo.InvariantCulture));
-        (bool Spare, bool Outline, bool Covered, string Label)[] modes = compare ? [(false, true, false, " (plain)"), (true, true, true, "")]
-            : outline ? [(true, false, true, " (box)"), (true, true, true, "")]
-            : whole ? [(true, true, false, " (whole)"), (true, true, true, "")]
-            : [(UIRenderer.Spare, UIRenderer.Outline, SceneRenderer.SpareCovered, "")];
+        Mode[] modes = compare ? [new(false, true, false, false, " (plain)"), new(true, true, true, true, "")]
+            : outline ? [new(true, false, true, true, " (box)"), new(true, true, true, true, "")]
+            : whole ? [new(true, true, false, true, " (whole)"), new(true, true, true, true, "")]
+            : batch ? [new(true, true, true, false, " (alone)"), new(true, true, true, true, "")]
+            : [new(UIRenderer.Spare, UIRenderer.Outline, SceneRenderer.SpareCovered, SceneRenderer.Batched, "")];
         return RunSize(w, h, seconds, only, shots, modes).GetAwaiter().GetResult();
+    }
+
+    /// <summary>A way of drawing measured: the renderer's switches as they are set for it, and the label of its line.</summary>
+    private readonly record struct Mode(bool Spare, bool Outline, bool Covered, bool Batched, string Label)
+    {
+        public static Mode Now => new(UIRenderer.Spare, UIRenderer.Outline, SceneRenderer.SpareCovered, SceneRenderer.Batched, "");
+
+        public void Set() => (UIRenderer.Spare, UIRenderer.Outline, SceneRenderer.SpareCovered, SceneRenderer.Batched) = (Spare, Outline, Covered, Batched);
     }
 
     private static void Header() =>
         Console.WriteLine($"{"scene",-22} {"size",-10} {"frames",7} {"median",9} {"p99",9} {"budget",8}  {"B/frame",8} {"screens",8} {"filled",7} {"cpu/frame",10}");
 
-    private static async Task<int> RunSize(int width, int height, double seconds, string? only, string? shots, (bool Spare, bool Outline, bool Covered, string Label)[] modes)
+    private static async Task<int> RunSize(int width, int height, double seconds, string? only, string? shots, Mode[] modes)
     {
         Log.Enabled = false;
         var data = Path.Combine(Path.GetTempPath(), $"scenes-{Guid.NewGuid():N}");
@@ -180,13 +194,13 @@ public static class SceneFrameBench
     /// Measures the scene for <paramref name="seconds"/>; with more than one of <paramref name="modes"/> (the drawing as
     /// it was before the rasteriser was spared, <see cref="UIRenderer.Spare"/> off, or with quads cut to their content
     /// box alone, <see cref="UIRenderer.Outline"/> off, or the wide discs whole, <see cref="SceneRenderer.SpareCovered"/>
-    /// off) they take turns with today's in short slices, so all see the
+    /// off, or each mesh drawn alone, <see cref="SceneRenderer.Batched"/> off) they take turns with today's in short slices, so all see the
     /// same load, and each gets a line.
     /// </summary>
-    private static void Measure(WindowHost host, string name, int width, int height, double seconds, (bool Spare, bool Outline, bool Covered, string Label)[] modes)
+    private static void Measure(WindowHost host, string name, int width, int height, double seconds, Mode[] modes)
     {
         var compare = modes.Length > 1;
-        var (kept, keptOutline, keptCovered) = (UIRenderer.Spare, UIRenderer.Outline, SceneRenderer.SpareCovered);
+        var kept = Mode.Now;
         var stats = modes.Select(_ => new FrameStats()).ToArray();
         var cpu = new double[modes.Length];
         var screens = new double[modes.Length];
@@ -200,7 +214,7 @@ public static class SceneFrameBench
         for (var slice = 0; clock.Elapsed.TotalSeconds < seconds; slice++)
         {
             var m = slice % modes.Length;
-            (UIRenderer.Spare, UIRenderer.Outline, SceneRenderer.SpareCovered) = (modes[m].Spare, modes[m].Outline, modes[m].Covered);
+            modes[m].Set();
             host.Stats = null;
             Frame(host); // the first frame after a switch is not counted
             if (slice < modes.Length) stats[m].Take();
@@ -220,7 +234,7 @@ public static class SceneFrameBench
             cpu[m] += (process.TotalProcessorTime - before).TotalMilliseconds;
         }
         host.Stats = null;
-        (UIRenderer.Spare, UIRenderer.Outline, SceneRenderer.SpareCovered) = (kept, keptOutline, keptCovered);
+        kept.Set();
         if (Environment.GetEnvironmentVariable("SCENES_PASSES") is not null) Passes(host, width, height);
         for (var m = 0; m < modes.Length; m++)
         {

@@ -12,6 +12,7 @@ namespace Tests.Window;
 /// 1920x1080, pose by pose, with the covered middles of the wide discs' tops left open and with every disc whole, as
 /// it was drawn before: the two look the same, from the cabinet's camera and from the close-up's and between, with
 /// the disc and the middle turned, the wheel open, lights lit, each light-colour ring shown and a figure on the stage.
+/// Likewise the meshes drawn in runs of one mesh, as instances of one draw, against each mesh drawn on its own.
 /// With ORBAK_SCREENSHOT set to a folder, each pose's picture at 1920x1080 is kept there.
 /// </summary>
 [Collection(WindowCollection.Name)]
@@ -41,30 +42,89 @@ public sealed class OrbakWheelPictureTests
         new("close-up, turned", 1, 278.8f, 19.9f, Ring: 4, Open: true, Lit: [1, 12, 23], Hop: true),
     ];
 
+    /// <summary>What a comparison of two ways of drawing sets before each picture (true: the new way).</summary>
+    private delegate void Way(bool now);
+
     [Fact]
     public void The_wheel_is_drawn_as_before_with_the_covered_middles_of_its_discs_left_open()
     {
         using var cabinet = new OrbakWindowCabinet("orbak-picture");
         cabinet.Seat();
+        try
+        {
+            var (mismatched, _) = EachPose(cabinet, now => SceneRenderer.SpareCovered = now, MostTied, keep: true);
+            Assert.True(mismatched.Count == 0, string.Join("; ", mismatched));
+
+            // the comparison sees a hole: with the turning disc taken away, the rim's open middle shows
+            var target = new RenderTexture(1366, 768, 24);
+            try
+            {
+                Place(运镜.Instance!, 0);
+                转盘.Instance!.转盘变换!.Transform.Find("盘面")!.Object.SetActive(false);
+                var (uncovered, _) = Apart(Picture(target, () => SceneRenderer.SpareCovered = false), Picture(target, () => SceneRenderer.SpareCovered = true), target.Width, target.Height);
+                Assert.True(uncovered > 1000, $"{uncovered} pixels differ with the disc away");
+            }
+            finally
+            {
+                target.Release();
+            }
+        }
+        finally
+        {
+            SceneRenderer.SpareCovered = true;
+        }
+    }
+
+    /// <summary>
+    /// Runs of one mesh drawn as instances of one draw, and draws moved ahead to join their mesh's run where their boxes
+    /// on the screen meet nothing they pass, give the picture of every mesh drawn on its own, pose by pose: the
+    /// matrices, the normal matrix and the colour of each instance are the single draw's.
+    /// </summary>
+    [Fact]
+    public void The_wheel_drawn_in_runs_of_one_mesh_is_the_wheel_drawn_mesh_by_mesh()
+    {
+        using var cabinet = new OrbakWindowCabinet("orbak-batch");
+        cabinet.Seat();
+        try
+        {
+            var (mismatched, draws) = EachPose(cabinet, now => SceneRenderer.Batched = now, MostMoved, keep: false);
+            Assert.True(mismatched.Count == 0, string.Join("; ", mismatched));
+            // the runs are real: far fewer draws than meshes in every pose
+            Assert.All(draws, d => Assert.True(d.Batched * 2 < d.Single, $"{d.Pose}: {d.Batched} draws in runs, {d.Single} alone"));
+        }
+        finally
+        {
+            SceneRenderer.Batched = true;
+        }
+    }
+
+    private static byte[] Picture(RenderTexture target, Action set)
+    {
+        set();
+        var camera = Camera.Main!;
+        camera.TargetTexture = target;
+        camera.Render();
+        camera.TargetTexture = null;
+        return target.ReadPixels().Rgba!;
+    }
+
+    /// <summary>
+    /// Each pose drawn at both sizes the old way and the new; the poses whose pictures differ more than
+    /// <paramref name="most"/> pixels or anywhere not on a line where two shapes meet, and the draws each way took.
+    /// </summary>
+    private static (List<string> Mismatched, List<(string Pose, int Single, int Batched)> Draws) EachPose(OrbakWindowCabinet cabinet, Way way, int most, bool keep)
+    {
         var wheel = 转盘.Instance!;
         var rig = 运镜.Instance!;
-        var camera = Camera.Main!;
         var lights = wheel.灯!;
         var hopper = wheel.获取图形(0, 0)!;
         var hopperAt = hopper.Transform.LocalPosition;
+        var renderer = (SceneRenderer)RenderBackend.Current;
         RenderTexture[] targets = [new(1366, 768, 24), new(1920, 1080, 24)];
+        var mismatched = new List<string>();
+        var draws = new List<(string, int, int)>();
         try
         {
-            byte[] Picture(RenderTexture target, bool spare)
-            {
-                SceneRenderer.SpareCovered = spare;
-                camera.TargetTexture = target;
-                camera.Render();
-                camera.TargetTexture = null;
-                return target.ReadPixels().Rgba!;
-            }
-
-            var mismatched = new List<string>();
             foreach (var pose in Poses)
             {
                 Place(rig, pose.CloseUp);
@@ -80,30 +140,25 @@ public sealed class OrbakWheelPictureTests
 
                 foreach (var target in targets)
                 {
-                    var before = Picture(target, spare: false);
-                    var after = Picture(target, spare: true);
+                    var before = Picture(target, () => way(false));
+                    var single = renderer.LastDrawCalls;
+                    var after = Picture(target, () => way(true));
+                    draws.Add(($"{pose.Name} at {target.Width}x{target.Height}", single, renderer.LastDrawCalls));
                     var (differ, strange) = Apart(before, after, target.Width, target.Height);
-                    if (strange is { } at || differ > MostTied) mismatched.Add($"{pose.Name} at {target.Width}x{target.Height}: {differ} pixels differ, {(strange is null ? "each where two shapes meet" : "one of them not where two shapes meet: " + strange)}");
-                    if (target.Width == 1920)
+                    if (strange is { } at || differ > most) mismatched.Add($"{pose.Name} at {target.Width}x{target.Height}: {differ} pixels differ, {(strange is null ? "each where two shapes meet" : "one of them not where two shapes meet: " + strange)}");
+                    if (keep && target.Width == 1920)
                     {
                         File.WriteAllBytes(Path.Combine(cabinet.Folder, "picture_" + pose.Name.Replace(",", "").Replace(' ', '_') + ".png"),
                             Texture2D.FromRgba(target.Width, target.Height, after).EncodeToPng(false));
                     }
                 }
             }
-            Assert.True(mismatched.Count == 0, string.Join("; ", mismatched));
-
-            // the comparison sees a hole: with the turning disc taken away, the rim's open middle shows
-            Place(rig, 0);
-            wheel.转盘变换!.Transform.Find("盘面")!.Object.SetActive(false);
-            var (uncovered, _) = Apart(Picture(targets[0], spare: false), Picture(targets[0], spare: true), targets[0].Width, targets[0].Height);
-            Assert.True(uncovered > 1000, $"{uncovered} pixels differ with the disc away");
         }
         finally
         {
-            SceneRenderer.SpareCovered = true;
             foreach (var target in targets) target.Release();
         }
+        return (mismatched, draws);
     }
 
     /// <summary>
@@ -113,6 +168,13 @@ public sealed class OrbakWheelPictureTests
     /// bit, so an odd pixel on such a line may show the other of the two. Measured: none to four a picture.
     /// </summary>
     private const int MostTied = 12;
+
+    /// <summary>
+    /// Most pixels of a picture that may differ between the meshes drawn in runs and one by one. The instances carry the
+    /// single draws' own matrices, so the vertices land where they did; measured: none in every pose. An edge pixel
+    /// taking its neighbour's colour is allowed, a few a picture; more is a changed picture.
+    /// </summary>
+    private const int MostMoved = 4;
 
     /// <summary>The rig's cameras a fraction of the way from the cabinet's pose to the close-up, as its move places them.</summary>
     private static void Place(运镜 rig, float t)
