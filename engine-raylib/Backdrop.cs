@@ -61,10 +61,10 @@ internal sealed class Backdrop(UIRenderer ui) : IDisposable
             Remember(frame);
             return;
         }
-        var held = _heldFrom == from && _hasTexture && _texture.Texture.Width == w && _texture.Texture.Height == h
-            && Matches(commands, frame.OverlayVersions, from, _held, _heldVersions, 0, _held.Count);
-        if (!held && _heldFrom == from && _hasTexture && _age >= QuickLife && _texture.Texture.Width == w && _texture.Texture.Height == h
-            && SameShapes(commands, from, _held))
+        // a texture of this screen's size holds a run that starts where this frame's does
+        var holds = _heldFrom == from && _hasTexture && _texture.Texture.Width == w && _texture.Texture.Height == h;
+        var held = holds && Matches(commands, frame.OverlayVersions, from, _held, _heldVersions, 0, _held.Count);
+        if (!held && holds && _age >= QuickLife && SameShapes(commands, from, _held))
         {
             Keep(commands, frame.OverlayVersions, from, _held.Count, fonts, w, h);
             _age = 1;

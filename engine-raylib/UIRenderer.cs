@@ -156,12 +156,7 @@ internal sealed class UIRenderer(TextureCache textures)
     /// </summary>
     internal static bool Trim(ref DrawCommand q, Vector4 content)
     {
-        const float eps = 1e-6f;
-        float u0 = q.Uv0.X, u1 = q.Uv3.X, v0 = q.Uv0.Y, v1 = q.Uv1.Y;
-        if (MathF.Abs(q.Uv1.X - u0) > eps || MathF.Abs(q.Uv2.X - u1) > eps || MathF.Abs(q.Uv3.Y - v0) > eps || MathF.Abs(q.Uv2.Y - v1) > eps) return true;
-        if (MathF.Abs(u1 - u0) < eps || MathF.Abs(v1 - v0) < eps) return true;
-        var skew = q.C0 + q.C2 - q.C1 - q.C3;
-        if (MathF.Abs(skew.X) > 0.01f || MathF.Abs(skew.Y) > 0.01f) return true;
+        if (!EvenlyMapped(q, out var u0, out var u1, out var v0, out var v1)) return true;
         // the part of each axis, as a fraction of the quad's side, whose texture coordinates fall inside the content
         if (!Span(u0, u1, content.X, content.Z, out var s0, out var s1) || !Span(v0, v1, content.Y, content.W, out var t0, out var t1)) return false;
         if (s0 <= 0 && s1 >= 1 && t0 <= 0 && t1 >= 1) return true;
@@ -187,6 +182,20 @@ internal sealed class UIRenderer(TextureCache textures)
             b = MathF.Min(1, MathF.Max(lo, hi));
             return MathF.Min(from, to) < max && MathF.Max(from, to) > min;
         }
+    }
+
+    /// <summary>
+    /// Whether the quad's texture rectangle lies on its corners (u0..u1 across, v0..v1 up, neither empty) and its
+    /// corners make a parallelogram, so the picture maps evenly across it and a part of it can be cut out.
+    /// </summary>
+    private static bool EvenlyMapped(in DrawCommand q, out float u0, out float u1, out float v0, out float v1)
+    {
+        const float eps = 1e-6f;
+        (u0, u1, v0, v1) = (q.Uv0.X, q.Uv3.X, q.Uv0.Y, q.Uv1.Y);
+        if (MathF.Abs(q.Uv1.X - u0) > eps || MathF.Abs(q.Uv2.X - u1) > eps || MathF.Abs(q.Uv3.Y - v0) > eps || MathF.Abs(q.Uv2.Y - v1) > eps) return false;
+        if (MathF.Abs(u1 - u0) < eps || MathF.Abs(v1 - v0) < eps) return false;
+        var skew = q.C0 + q.C2 - q.C1 - q.C3;
+        return MathF.Abs(skew.X) <= 0.01f && MathF.Abs(skew.Y) <= 0.01f;
     }
 
     /// <summary>How a quad is cut to its picture's outline.</summary>
@@ -217,12 +226,7 @@ internal sealed class UIRenderer(TextureCache textures)
     internal static OutlineCut Outlined(in DrawCommand q, Vector4 content, PictureOutline outline, Span<Vector2> xy, Span<Vector2> uv, out int pieces)
     {
         pieces = 0;
-        const float eps = 1e-6f;
-        float u0 = q.Uv0.X, u1 = q.Uv3.X, v0 = q.Uv0.Y, v1 = q.Uv1.Y;
-        if (MathF.Abs(q.Uv1.X - u0) > eps || MathF.Abs(q.Uv2.X - u1) > eps || MathF.Abs(q.Uv3.Y - v0) > eps || MathF.Abs(q.Uv2.Y - v1) > eps) return OutlineCut.Box;
-        if (MathF.Abs(u1 - u0) < eps || MathF.Abs(v1 - v0) < eps) return OutlineCut.Box;
-        var skew = q.C0 + q.C2 - q.C1 - q.C3;
-        if (MathF.Abs(skew.X) > 0.01f || MathF.Abs(skew.Y) > 0.01f) return OutlineCut.Box;
+        if (!EvenlyMapped(q, out var u0, out var u1, out var v0, out var v1)) return OutlineCut.Box;
         float uMin = MathF.Min(u0, u1), uMax = MathF.Max(u0, u1), vMin = MathF.Min(v0, v1), vMax = MathF.Max(v0, v1);
         // the part of the quad the content box takes, and what that part covers on the screen
         float bu0 = MathF.Max(uMin, content.X), bu1 = MathF.Min(uMax, content.Z), bv0 = MathF.Max(vMin, content.Y), bv1 = MathF.Min(vMax, content.W);
